@@ -1,0 +1,8 @@
+namespace Homeward.Engine.Core;
+
+/// <summary>The current world's debug log.</summary>
+public static class Log
+{
+    public static void Info(string message) => World.Current.Log.Info(message);
+    public static void Warning(string message) => World.Current.Log.Warning(message);
+}

@@ -1,0 +1,242 @@
+using Homeward.Engine.Audio;
+using Homeward.Engine.Input;
+using Homeward.Engine.Physics;
+using Homeward.Engine.Rendering;
+using Homeward.Engine.Sequences;
+using Homeward.Engine.Storage;
+using Homeward.Engine.Tweening;
+using Homeward.Engine.Ui;
+
+namespace Homeward.Engine.Core;
+
+/// <summary>
+/// One running game: its objects, clock, random source, settings, input, UI, audio and physics.
+/// Class-wide game state is stored here, reached through <see cref="Current"/>, so several worlds
+/// can run side by side, each on its own thread.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? current;
+
+    private readonly List<GameObject> objects = new();
+    private readonly List<GameObject> pendingDestroy = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> pendingAwake = new();
+    private readonly Dictionary<int, object?> slots = new();
+    private int buildDepth;
+    private int? pendingScene;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = new DebugLog(options.DevLog, options.LogToStandardError);
+        Random = new GameRandom(options.Seed);
+        Settings = new SettingsStore(options.SettingsDirectory, Log);
+        Clipboard = options.Clipboard ?? new MemoryClipboard();
+        Audio = new AudioSystem(options.AudioOutput ?? new RecordingAudioOutput());
+        Screen = new ScreenInfo();
+        Input = new InputState(Screen);
+        Ui = new UiSystem(this);
+        Scenes = new SceneManager(this);
+        Sequences = new SequenceScheduler(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld();
+        Render = new RenderSettings();
+    }
+
+    /// <summary>The world running on this thread.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world is entered on this thread.");
+    public static World? CurrentOrNull => current;
+
+    public Clock Clock { get; } = new();
+    public DebugLog Log { get; }
+    public GameRandom Random { get; }
+    public SettingsStore Settings { get; }
+    public IClipboard Clipboard { get; set; }
+    public AudioSystem Audio { get; }
+    public ScreenInfo Screen { get; }
+    public InputState Input { get; }
+    public UiSystem Ui { get; }
+    public SceneManager Scenes { get; }
+    public SequenceScheduler Sequences { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld Physics { get; private set; }
+    public RenderSettings Render { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public int? QuitCode { get; private set; }
+
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Makes this world the current one on the calling thread until the scope is disposed.</summary>
+    public Scope Enter()
+    {
+        var previous = current;
+        current = this;
+        return new Scope(previous);
+    }
+
+    public void Quit(int code = 0)
+    {
+        QuitRequested = true;
+        QuitCode ??= code;
+    }
+
+    // ---- class-wide state -------------------------------------------------------------------
+
+    internal T? GetSlot<T>(int id) => slots.TryGetValue(id, out var v) ? (T?)v : default;
+    internal void SetSlot<T>(int id, T? value) => slots[id] = value;
+    internal bool HasSlot(int id) => slots.ContainsKey(id);
+
+    // ---- objects ----------------------------------------------------------------------------
+
+    internal void Register(GameObject go) => objects.Add(go);
+
+    internal void QueueDestroy(GameObject go)
+    {
+        if (!pendingDestroy.Contains(go)) pendingDestroy.Add(go);
+    }
+
+    /// <summary>Defers the creation hooks of components made inside the scope until it ends, so
+    /// that a builder can wire references first (as when a scene or template is built).</summary>
+    public BuildScope BeginBuild()
+    {
+        buildDepth++;
+        return new BuildScope(this);
+    }
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        while (pendingAwake.Count > 0)
+        {
+            var batch = pendingAwake.ToArray();
+            pendingAwake.Clear();
+            foreach (var c in batch) c.RunAwake();
+            foreach (var c in batch) c.RefreshEnabledState();
+        }
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        pendingStart.Add(c);
+        if (buildDepth > 0) { pendingAwake.Add(c); return; }
+        c.RunAwake();
+        c.RefreshEnabledState();
+    }
+
+    // ---- the frame --------------------------------------------------------------------------
+
+    /// <summary>First half of a frame: time, input to UI, start-up hooks, per-frame hooks,
+    /// physics, sequences and tweens. The host draws after it and then calls <see cref="EndFrame"/>.</summary>
+    public void Update(float realDelta)
+    {
+        Clock.Advance(realDelta);
+        Ui.ProcessInput();
+        RunPendingStarts();
+        Physics.Advance(Clock.DeltaTime);
+        foreach (var go in objects.ToArray())
+        {
+            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
+            foreach (var c in go.ComponentsSnapshot())
+                if (c.IsRunning && c.Started) c.Update();
+        }
+        Sequences.Step(endOfFrame: false);
+        Tweens.Step();
+        foreach (var go in objects.ToArray())
+        {
+            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
+            foreach (var c in go.ComponentsSnapshot())
+                if (c.IsRunning && c.Started) c.LateUpdate();
+        }
+        Ui.Animate();
+    }
+
+    /// <summary>Second half: end-of-frame waits, deferred destruction and a requested scene load.</summary>
+    public void EndFrame()
+    {
+        Sequences.Step(endOfFrame: true);
+        FlushDestroyed();
+        if (pendingScene is int n)
+        {
+            pendingScene = null;
+            LoadSceneNow(n);
+        }
+        Input.EndFrame();
+        Clock.EndFrame();
+    }
+
+    /// <summary>Runs one whole frame; what the headless host does.</summary>
+    public void Frame(float realDelta)
+    {
+        Update(realDelta);
+        EndFrame();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start hooks may add components; those start on the next frame, as they would in play.
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.IsDestroyed) continue;
+            if (!c.IsRunning) { pendingStart.Add(c); continue; }
+            c.RunStart();
+        }
+    }
+
+    internal void FlushDestroyed()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var go in batch) go.DestroyNow();
+        }
+    }
+
+    internal void Unregister(GameObject go)
+    {
+        objects.Remove(go);
+        pendingStart.RemoveAll(c => c.GameObject == go);
+    }
+
+    // ---- scenes -----------------------------------------------------------------------------
+
+    internal void RequestScene(int index) => pendingScene = index;
+
+    internal void LoadSceneNow(int index)
+    {
+        var builder = Scenes.GetBuilder(index);
+        foreach (var go in objects.ToArray())
+            if (go.Parent is null && !go.SurvivesLoads) go.DestroyNow();
+        FlushDestroyed();
+        Physics.Dispose();
+        Physics = new PhysicsWorld();
+        Render = new RenderSettings();
+        Scenes.SetActive(index);
+        using (BeginBuild()) builder(this);
+        Scenes.RaiseLoaded(index);
+    }
+
+    public void Dispose()
+    {
+        foreach (var go in objects.ToArray()) if (go.Parent is null) go.DestroyNow();
+        Physics.Dispose();
+        Audio.Dispose();
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly World? previous;
+        internal Scope(World? previous) => this.previous = previous;
+        public void Dispose() => current = previous;
+    }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly World world;
+        internal BuildScope(World world) => this.world = world;
+        public void Dispose() => world.EndBuild();
+    }
+}

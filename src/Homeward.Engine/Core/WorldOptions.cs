@@ -1,0 +1,16 @@
+using Homeward.Engine.Audio;
+using Homeward.Engine.Ui;
+
+namespace Homeward.Engine.Core;
+
+public sealed class WorldOptions
+{
+    public int? Seed { get; init; }
+    /// <summary>Folder of the stored settings file; null keeps the settings in memory only.</summary>
+    public string? SettingsDirectory { get; init; }
+    /// <summary>Keep debug-log step messages (a development build).</summary>
+    public bool DevLog { get; init; }
+    public bool LogToStandardError { get; init; }
+    public IAudioOutput? AudioOutput { get; init; }
+    public IClipboard? Clipboard { get; init; }
+}

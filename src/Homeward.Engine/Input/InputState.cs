@@ -1,0 +1,105 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+
+namespace Homeward.Engine.Input;
+
+/// <summary>
+/// Input of the current frame. Hosts feed <see cref="RawInput"/>; on a desktop the left mouse
+/// button becomes touch 0 and the wheel a two-finger pinch around the pointer.
+/// </summary>
+public sealed class InputState
+{
+    private const float PinchPixelsPerNotch = 40f;
+    private readonly ScreenInfo screen;
+    private readonly List<Touch> touches = new();
+    private readonly Dictionary<int, Vector2> lastTouch = new();
+    private readonly bool[] buttons = new bool[3];
+    private readonly bool[] buttonsPrev = new bool[3];
+    private readonly HashSet<Key> keys = new();
+    private readonly HashSet<Key> keysPrev = new();
+    private readonly HashSet<Key> pressedThisFrame = new();
+    private Vector2 lastMouse;
+
+    internal InputState(ScreenInfo screen) => this.screen = screen;
+
+    public int TouchCount => touches.Count;
+    public IReadOnlyList<Touch> Touches => touches;
+    public Touch GetTouch(int index) => touches[index];
+    public Vector2 MousePosition { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
+    public float ScrollDelta { get; private set; }
+    public string TypedText { get; private set; } = "";
+
+    public bool GetMouseButton(int button) => buttons[button];
+    public bool GetMouseButtonDown(int button) => buttons[button] && !buttonsPrev[button];
+    public bool GetMouseButtonUp(int button) => !buttons[button] && buttonsPrev[button];
+    public bool GetKey(Key key) => keys.Contains(key);
+    public bool GetKeyDown(Key key) => pressedThisFrame.Contains(key);
+    public bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
+    public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+
+    public void Feed(RawInput raw)
+    {
+        Array.Copy(buttons, buttonsPrev, 3);
+        Array.Copy(raw.MouseButtons, buttons, 3);
+        MouseDelta = raw.MousePosition - lastMouse;
+        lastMouse = MousePosition = raw.MousePosition;
+        ScrollDelta = raw.Wheel;
+        keysPrev.Clear();
+        keysPrev.UnionWith(keys);
+        keys.Clear();
+        keys.UnionWith(raw.KeysDown);
+        pressedThisFrame.Clear();
+        foreach (var k in raw.KeysPressed) pressedThisFrame.Add(k);
+        foreach (var k in keys) if (!keysPrev.Contains(k)) pressedThisFrame.Add(k);
+        TypedText = raw.TypedText;
+        BuildTouches(raw);
+    }
+
+    private void BuildTouches(RawInput raw)
+    {
+        var previous = touches.ToDictionary(t => t.FingerId);
+        touches.Clear();
+        var now = new List<(int Id, Vector2 Pos)>(raw.Touches);
+        bool mouseAsTouch = now.Count == 0;
+        if (mouseAsTouch && (buttons[0] || buttonsPrev[0])) now.Add((0, raw.MousePosition));
+
+        foreach (var (id, pos) in now)
+        {
+            bool held = mouseAsTouch ? buttons[0] : true;
+            bool wasHeld = previous.TryGetValue(id, out var before) && before.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+            Vector2 last = lastTouch.TryGetValue(id, out var l) ? l : pos;
+            TouchPhase phase = !wasHeld ? TouchPhase.Began
+                : !held ? TouchPhase.Ended
+                : pos != last ? TouchPhase.Moved : TouchPhase.Stationary;
+            touches.Add(new Touch(id, pos, wasHeld ? pos - last : Vector2.Zero, phase));
+            lastTouch[id] = pos;
+        }
+        if (!mouseAsTouch)
+            foreach (var (id, t) in previous)
+                if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled) && now.All(n => n.Id != id))
+                    touches.Add(t with { Phase = TouchPhase.Ended, DeltaPosition = Vector2.Zero });
+
+        // The wheel stands in for a pinch: two fingers around the pointer moving apart (wheel up) or together.
+        if (raw.Wheel != 0 && touches.Count == 0)
+        {
+            var c = raw.MousePosition;
+            float d1 = 150f, d0 = MathF.Max(10f, d1 - raw.Wheel * PinchPixelsPerNotch);
+            var a = new Vector2(d1 / 2, 0);
+            var a0 = new Vector2(d0 / 2, 0);
+            touches.Add(new Touch(100, c - a, (c - a) - (c - a0), TouchPhase.Moved));
+            touches.Add(new Touch(101, c + a, (c + a) - (c + a0), TouchPhase.Moved));
+        }
+    }
+
+    internal void EndFrame()
+    {
+        TypedText = "";
+        pressedThisFrame.Clear();
+        ScrollDelta = 0;
+    }
+
+    /// <summary>Pointer position for UI: the first touch, else the mouse.</summary>
+    public Vector2 PointerPosition => touches.Count > 0 ? touches[0].Position : MousePosition;
+    public Vector2 ScreenSize => screen.Size;
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Homeward.Engine.Rendering;
+
+public readonly record struct Bounds(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Center => (Min + Max) / 2;
+    public Vector3 Size => Max - Min;
+}

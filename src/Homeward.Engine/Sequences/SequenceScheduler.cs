@@ -1,0 +1,131 @@
+using Homeward.Engine.Core;
+
+namespace Homeward.Engine.Sequences;
+
+/// <summary>Runs the timed sequences of a world once per frame, after the per-frame hooks.</summary>
+public sealed class SequenceScheduler
+{
+    // Guards against a sequence that keeps yielding already-finished waits within one step.
+    private const int MaxStepsPerFrame = 10_000;
+    private const double Epsilon = 1e-6;
+    private readonly World world;
+    private readonly List<SequenceHandle> running = new();
+
+    internal SequenceScheduler(World world) => this.world = world;
+
+    public int Count => running.Count;
+
+    public SequenceHandle Start(Component owner, IEnumerator<object?> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var handle = new SequenceHandle(owner, routine);
+        if (!owner.IsRunning && !(owner.Awoken && owner.GameObject.ActiveInHierarchy && !owner.IsDestroyed))
+        {
+            // Like starting a sequence on an inactive object: nothing runs.
+            handle.IsRunning = false;
+            return handle;
+        }
+        running.Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    public void Stop(SequenceHandle handle)
+    {
+        if (!handle.IsRunning) return;
+        handle.IsRunning = false;
+        foreach (var e in handle.Stack) e.Dispose();
+        handle.Stack.Clear();
+        running.Remove(handle);
+    }
+
+    public void StopAllOf(Component owner)
+    {
+        foreach (var h in running.ToArray())
+            if (h.Owner == owner) Stop(h);
+    }
+
+    internal void Step(bool endOfFrame)
+    {
+        int frame = world.Clock.FrameCount;
+        foreach (var h in running.ToArray())
+        {
+            if (!h.IsRunning) continue;
+            bool isEndWait = h.Waiting is Wait.EndOfFrameWait;
+            if (isEndWait != endOfFrame) continue;
+            if (!isEndWait && h.LastStepFrame == frame) continue; // started or resumed this frame already
+            if (!Ready(h)) continue;
+            Advance(h);
+        }
+    }
+
+    private bool Ready(SequenceHandle h) => h.Waiting switch
+    {
+        null => true,
+        Wait.SecondsWait s => (s.Real ? world.Clock.RealTime : world.Clock.Time) + Epsilon >= h.ResumeAt,
+        Wait.UntilWait u => u.Condition(),
+        Wait.EndOfFrameWait => true,
+        SequenceHandle other => !other.IsRunning,
+        _ => true,
+    };
+
+    private void Advance(SequenceHandle h)
+    {
+        h.LastStepFrame = world.Clock.FrameCount;
+        for (int guard = 0; guard < MaxStepsPerFrame; guard++)
+        {
+            if (h.Stack.Count == 0) { Finish(h); return; }
+            var top = h.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                world.Log.Warning($"sequence of {h.Owner.GetType().Name} on '{h.Owner.GameObject.Name}' failed: {ex}");
+                Stop(h);
+                return;
+            }
+            if (!h.IsRunning) return; // stopped itself
+            if (!moved)
+            {
+                h.Stack.Pop().Dispose();
+                h.Waiting = null;
+                if (h.Stack.Count == 0) { Finish(h); return; }
+                continue; // the outer routine resumes right away, as a nested call would
+            }
+            var y = top.Current;
+            switch (y)
+            {
+                case IEnumerator<object?> nested:
+                    h.Stack.Push(nested);
+                    continue;
+                case Wait.SecondsWait s:
+                    h.Waiting = s;
+                    h.ResumeAt = (s.Real ? world.Clock.RealTime : world.Clock.Time) + s.Duration;
+                    if (s.Duration <= 0) { h.Waiting = null; }
+                    return;
+                case Wait.UntilWait u:
+                    h.Waiting = u;
+                    if (u.Condition()) continue;
+                    return;
+                case SequenceHandle other:
+                    h.Waiting = other;
+                    if (!other.IsRunning) continue;
+                    return;
+                default:
+                    h.Waiting = y;
+                    return;
+            }
+        }
+        world.Log.Warning($"sequence of {h.Owner.GetType().Name} yielded too often in one frame; stopped");
+        Stop(h);
+    }
+
+    private void Finish(SequenceHandle h)
+    {
+        h.IsRunning = false;
+        running.Remove(h);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Homeward.Engine.Tweening;
+
+public enum LoopType
+{
+    /// <summary>Each loop starts again from the start value.</summary>
+    Restart,
+    /// <summary>Loops alternate forwards and backwards (a pulse).</summary>
+    Yoyo,
+}

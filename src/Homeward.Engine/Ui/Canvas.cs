@@ -1,0 +1,37 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+
+namespace Homeward.Engine.Ui;
+
+public enum CanvasMode
+{
+    /// <summary>Drawn over the 3D view, laid out on the reference size and scaled to the window.</summary>
+    Screen,
+    /// <summary>A panel in the 3D world, placed by its object's transform, facing its -Z side.</summary>
+    World,
+}
+
+/// <summary>Root of a UI tree.</summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+
+    public CanvasMode Mode { get; set; } = CanvasMode.Screen;
+    public int SortOrder { get; set; }
+    /// <summary>World canvases: size of the panel in canvas pixels.</summary>
+    public Vector2 Size { get; set; } = new(200, 100);
+    /// <summary>World canvases: canvas pixels per world unit.</summary>
+    public float PixelsPerUnit { get; set; } = 100f;
+
+    /// <summary>Window pixels per canvas pixel (screen canvases).</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+    /// <summary>The canvas's own rectangle in canvas pixels.</summary>
+    public UiRectangle Rect { get; internal set; }
+
+    /// <summary>World position of a canvas pixel (world canvases).</summary>
+    public Vector3 CanvasToWorld(Vector2 p)
+    {
+        var local = new Vector3((p.X - Size.X / 2) / PixelsPerUnit, -(p.Y - Size.Y / 2) / PixelsPerUnit, 0);
+        return Transform.TransformPoint(local);
+    }
+}

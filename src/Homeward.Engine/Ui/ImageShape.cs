@@ -1,0 +1,3 @@
+namespace Homeward.Engine.Ui;
+
+public enum ImageShape { RoundedRect, Rect, Circle, Ring, Icon }

@@ -1,0 +1,27 @@
+using Homeward.Engine.Core;
+
+namespace Homeward.Engine.Ui;
+
+/// <summary>An element the pointer can press: buttons, tick boxes and text inputs.</summary>
+public abstract class Selectable : Component
+{
+    public bool Interactable { get; set; } = true;
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+    /// <summary>Real seconds since the last press began (drives the press animation).</summary>
+    public float SincePress { get; internal set; } = 10f;
+
+    /// <summary>Interactable here and in every enclosing canvas group.</summary>
+    public bool IsInteractableInHierarchy
+    {
+        get
+        {
+            if (!Interactable || !IsRunning) return false;
+            for (var go = GameObject; go is not null; go = go.Parent)
+                if (go.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
+            return true;
+        }
+    }
+
+    internal abstract void Click();
+}

@@ -1,0 +1,4 @@
+namespace Homeward.Engine.Ui;
+
+public enum TextAlign { Left, Center, Right }
+public enum TextVerticalAlign { Top, Middle, Bottom }

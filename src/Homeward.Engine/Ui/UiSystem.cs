@@ -1,0 +1,230 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Input;
+using Homeward.Engine.Rendering;
+
+namespace Homeward.Engine.Ui;
+
+/// <summary>
+/// Lays out the canvases, answers "is the pointer over UI", and turns pointer and keyboard input
+/// into clicks, focus and text editing. Runs before the per-frame hooks.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly World world;
+    private readonly List<UiNode> nodes = new();
+    private readonly List<Canvas> canvases = new();
+    private Selectable? pressed;
+    private TextInput? focused;
+
+    internal UiSystem(World world) => this.world = world;
+
+    /// <summary>Elements of the last layout, world canvases first, then screen canvases by sort order.</summary>
+    public IReadOnlyList<UiNode> Nodes => nodes;
+    public IReadOnlyList<Canvas> Canvases => canvases;
+    public TextInput? Focused => focused is { IsRunning: true } ? focused : null;
+
+    /// <summary>Recomputes every rectangle; call after changing UI in the same frame to hit-test it.</summary>
+    public void Layout()
+    {
+        nodes.Clear();
+        canvases.Clear();
+        foreach (var go in world.Objects)
+            if (go.ActiveInHierarchy && go.GetComponent<Canvas>() is { IsRunning: true } c && !HasCanvasAncestor(go))
+                canvases.Add(c);
+        canvases.Sort((a, b) => a.Mode != b.Mode ? (a.Mode == CanvasMode.World ? -1 : 1) : a.SortOrder.CompareTo(b.SortOrder));
+        var screen = world.Screen.Size;
+        foreach (var c in canvases)
+        {
+            if (c.Mode == CanvasMode.Screen)
+            {
+                float s = MathF.Min(screen.X / Canvas.ReferenceResolution.X, screen.Y / Canvas.ReferenceResolution.Y);
+                c.ScaleFactor = s <= 0 ? 1 : s;
+                c.Rect = new UiRectangle(0, 0, screen.X / c.ScaleFactor, screen.Y / c.ScaleFactor);
+            }
+            else
+            {
+                c.ScaleFactor = 1;
+                c.Rect = new UiRectangle(0, 0, c.Size.X, c.Size.Y);
+            }
+            Walk(c.GameObject, c, c.Rect, 1f, true, true, 0);
+        }
+    }
+
+    private static bool HasCanvasAncestor(GameObject go)
+    {
+        for (var p = go.Parent; p is not null; p = p.Parent)
+            if (p.GetComponent<Canvas>() is not null) return true;
+        return false;
+    }
+
+    private void Walk(GameObject go, Canvas canvas, UiRectangle parent, float alpha, bool interactable, bool blocks, int depth)
+    {
+        var rect = parent;
+        if (go.GetComponent<CanvasGroup>() is { IsRunning: true } g)
+        {
+            alpha *= g.Alpha;
+            interactable &= g.Interactable;
+            blocks &= g.BlocksRaycasts;
+        }
+        if (go.GetComponent<UiRect>() is { } r && go.GetComponent<Canvas>() is null)
+        {
+            rect = r.Compute(parent);
+            r.Rect = rect;
+            nodes.Add(new UiNode(r, canvas, rect, alpha, interactable, blocks, depth));
+        }
+        foreach (var child in go.Children)
+            if (child.ActiveInHierarchy) Walk(child, canvas, rect, alpha, interactable, blocks, depth + 1);
+    }
+
+    /// <summary>Canvas pixel under a window pixel, or null when the pointer misses a world canvas.</summary>
+    public Vector2? ToCanvas(Canvas c, Vector2 windowPoint)
+    {
+        if (c.Mode == CanvasMode.Screen) return windowPoint / c.ScaleFactor;
+        if (Camera.Main is not { } cam) return null;
+        var ray = cam.ScreenPointToRay(windowPoint, world.Screen.Size);
+        var n = c.Transform.Forward;
+        float denom = Vector3.Dot(ray.Direction, n);
+        if (MathF.Abs(denom) < 1e-6f) return null;
+        float t = Vector3.Dot(c.Transform.Position - ray.Origin, n) / denom;
+        if (t < 0) return null;
+        var local = c.Transform.InverseTransformPoint(ray.GetPoint(t));
+        return new Vector2(local.X * c.PixelsPerUnit + c.Size.X / 2, -local.Y * c.PixelsPerUnit + c.Size.Y / 2);
+    }
+
+    /// <summary>The topmost element that takes the pointer at a window point.</summary>
+    public UiNode? HitTest(Vector2 windowPoint)
+    {
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            var node = nodes[i];
+            if (!node.BlocksRaycasts || node.Alpha <= 0.001f) continue;
+            var go = node.Rect.GameObject;
+            bool target = go.GetComponent<Graphic>() is { RaycastTarget: true } || go.GetComponent<Selectable>() is not null;
+            if (!target) continue;
+            if (ToCanvas(node.Canvas, windowPoint) is { } p && node.Bounds.Contains(p)) return node;
+        }
+        return null;
+    }
+
+    public bool IsPointerOverUi(Vector2 windowPoint) => HitTest(windowPoint) is not null;
+    public bool IsPointerOverUi() => IsPointerOverUi(world.Input.PointerPosition);
+
+    /// <summary>The active, named button of the scene (any depth), or null.</summary>
+    public Button? FindButton(string name)
+    {
+        foreach (var go in world.Objects)
+            if (go.Name == name && go.ActiveInHierarchy && go.GetComponent<Button>() is { } b) return b;
+        return null;
+    }
+
+    public void Focus(TextInput? input)
+    {
+        if (focused == input) return;
+        var old = focused;
+        focused = input;
+        if (old is not null)
+        {
+            old.IsFocused = false;
+            old.NotifyEndEdit();
+        }
+        if (input is not null)
+        {
+            input.IsFocused = true;
+            input.MoveCaret(input.Text.Length, extend: false);
+            input.SelectAll();
+        }
+    }
+
+    internal void ProcessInput()
+    {
+        Layout();
+        var input = world.Input;
+        var pointer = input.PointerPosition;
+        var hit = HitTest(pointer);
+        var over = hit?.Rect.GameObject is { } hgo ? SelectableOf(hgo) : null;
+
+        foreach (var n in nodes)
+            if (n.Rect.GetComponent<Selectable>() is { } s)
+            {
+                s.IsHovered = s == over && n.Interactable;
+                s.SincePress += world.Clock.UnscaledDeltaTime;
+            }
+
+        bool down = input.TouchCount > 0 ? input.GetTouch(0).Phase == TouchPhase.Began : input.GetMouseButtonDown(0);
+        bool up = input.TouchCount > 0
+            ? input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled
+            : input.GetMouseButtonUp(0);
+
+        if (down)
+        {
+            pressed = over is not null && over.IsInteractableInHierarchy && NodeInteractable(over) ? over : null;
+            if (pressed is not null)
+            {
+                pressed.IsPressed = true;
+                pressed.SincePress = 0;
+            }
+            if (pressed is TextInput ti) Focus(ti);
+            else if (focused is not null && hit is not null) Focus(null);
+            else if (focused is not null && hit is null) Focus(null);
+        }
+        if (up && pressed is not null)
+        {
+            var p = pressed;
+            pressed = null;
+            p.IsPressed = false;
+            if (p == over && p.IsInteractableInHierarchy && p is not TextInput) p.Click();
+        }
+
+        if (Focused is { } f) EditText(f, input);
+        else if (focused is not null) Focus(null);
+    }
+
+    private bool NodeInteractable(Selectable s)
+    {
+        foreach (var n in nodes) if (n.Rect.GameObject == s.GameObject) return n.Interactable;
+        return true;
+    }
+
+    private static Selectable? SelectableOf(GameObject go)
+    {
+        for (var g = go; g is not null; g = g.Parent)
+        {
+            if (g.GetComponent<Selectable>() is { } s) return s;
+            if (g.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    private void EditText(TextInput f, InputState input)
+    {
+        f.CaretBlink += world.Clock.UnscaledDeltaTime;
+        bool ctrl = input.Control, shift = input.Shift;
+        if (ctrl && input.GetKeyDown(Key.A)) f.SelectAll();
+        else if (ctrl && input.GetKeyDown(Key.C)) { if (f.HasSelection) world.Clipboard.SetText(SelectedText(f)); }
+        else if (ctrl && input.GetKeyDown(Key.X)) { if (f.HasSelection) { world.Clipboard.SetText(SelectedText(f)); f.Insert(""); } }
+        else if (ctrl && input.GetKeyDown(Key.V)) f.Insert(world.Clipboard.GetText());
+        else if (input.TypedText.Length > 0) f.Insert(input.TypedText);
+        if (input.GetKeyDown(Key.Backspace)) f.Backspace(forward: false);
+        if (input.GetKeyDown(Key.Delete)) f.Backspace(forward: true);
+        if (input.GetKeyDown(Key.Left)) f.MoveCaret(!shift && f.HasSelection ? f.Selection.Start : f.Caret - 1, shift);
+        if (input.GetKeyDown(Key.Right)) f.MoveCaret(!shift && f.HasSelection ? f.Selection.End : f.Caret + 1, shift);
+        if (input.GetKeyDown(Key.Home)) f.MoveCaret(0, shift);
+        if (input.GetKeyDown(Key.End)) f.MoveCaret(f.Text.Length, shift);
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) Focus(null);
+    }
+
+    private static string SelectedText(TextInput f)
+    {
+        var (a, b) = f.Selection;
+        return f.Text[a..b];
+    }
+
+    /// <summary>Per-frame UI motion that is not a tween: cross-fades.</summary>
+    internal void Animate()
+    {
+        foreach (var go in world.Objects)
+            foreach (var c in go.Components)
+                if (c is Graphic g && c.IsRunning) g.AnimateCrossFade(world.Clock);
+    }
+}
