@@ -67,6 +67,9 @@ public sealed class World : IDisposable
 
     public IReadOnlyList<GameObject> Objects => objects;
 
+    /// <summary>Between the start of <see cref="Update"/> and the end of <see cref="EndFrame"/>.</summary>
+    internal bool InFrame { get; private set; }
+
     /// <summary>Makes this world the current one on the calling thread until the scope is disposed.</summary>
     public Scope Enter()
     {
@@ -130,6 +133,7 @@ public sealed class World : IDisposable
     /// physics, sequences and tweens. The host draws after it and then calls <see cref="EndFrame"/>.</summary>
     public void Update(float realDelta)
     {
+        InFrame = true;
         Clock.Advance(realDelta);
         Ui.ProcessInput();
         RunPendingStarts();
@@ -138,7 +142,7 @@ public sealed class World : IDisposable
         {
             if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
             foreach (var c in go.ComponentsSnapshot())
-                if (c.IsRunning && c.Started) c.Update();
+                if (c.IsRunning && c.Started) c.RunUpdate();
         }
         Sequences.Step(endOfFrame: false);
         Tweens.Step();
@@ -146,7 +150,7 @@ public sealed class World : IDisposable
         {
             if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
             foreach (var c in go.ComponentsSnapshot())
-                if (c.IsRunning && c.Started) c.LateUpdate();
+                if (c.IsRunning && c.Started) c.RunLateUpdate();
         }
         Ui.Animate();
     }
@@ -163,6 +167,7 @@ public sealed class World : IDisposable
         }
         Input.EndFrame();
         Clock.EndFrame();
+        InFrame = false;
     }
 
     /// <summary>Runs one whole frame; what the headless host does.</summary>
