@@ -6,8 +6,9 @@ namespace Homeward.Engine.Core;
 /// </summary>
 public sealed class WorldSlot<T>
 {
-    private static int nextId;
-    private readonly int id = Interlocked.Increment(ref nextId);
+    // One counter for every T: a static field of a generic class would count per type and let
+    // slots of different types share an id.
+    private readonly int id = WorldSlotIds.Next();
     private readonly Func<T>? initial;
 
     public WorldSlot(Func<T>? initial = null) => this.initial = initial;
@@ -25,4 +26,10 @@ public sealed class WorldSlot<T>
         }
         set => World.Current.SetSlot(id, value);
     }
+}
+
+internal static class WorldSlotIds
+{
+    private static int last;
+    public static int Next() => Interlocked.Increment(ref last);
 }
