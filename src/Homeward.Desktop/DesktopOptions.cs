@@ -1,0 +1,23 @@
+namespace Homeward.Desktop;
+
+/// <summary>How <see cref="DesktopHost.Run"/> runs the window.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Quit after this many frames; null runs until the window closes or the world quits.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame as a PNG here before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Print frame-time figures at the end; runs without a frame cap.</summary>
+    public bool Bench { get; init; }
+    /// <summary>60 frames a second with vsync (ignored when benchmarking).</summary>
+    public bool Vsync { get; init; } = true;
+    /// <summary>Called once per frame before the world's update (script runners, tests).</summary>
+    public Action? BeforeFrame { get; init; }
+    /// <summary>Called once per frame after drawing, before the world's end of frame (tests).</summary>
+    public Action? AfterDraw { get; init; }
+    public string Title { get; init; } = "Homeward";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Where the bench report goes; standard output when null.</summary>
+    public TextWriter? BenchOutput { get; init; }
+}

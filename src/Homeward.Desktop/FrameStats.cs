@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Homeward.Desktop;
+
+/// <summary>Frame times of a bench run and the report printed at its end.</summary>
+internal sealed class FrameStats(int capacity)
+{
+    private readonly List<double> frames = new(capacity);
+    private readonly List<double> work = new(capacity);
+
+    public void Add(double frameMs, double workMs)
+    {
+        frames.Add(frameMs);
+        work.Add(workMs);
+    }
+
+    public void Print(TextWriter output, int frameCount, double firstFrameSeconds, int drawCalls)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Format(inv,
+            "bench desktop frame: frames {0}, median {1:F3} ms, p95 {2:F3} ms, max {3:F3} ms (update+draw before swap: median {4:F3} ms, p95 {5:F3} ms)",
+            frameCount, Pct(frames, 0.5), Pct(frames, 0.95), Max(frames), Pct(work, 0.5), Pct(work, 0.95)));
+        output.WriteLine(string.Format(inv,
+            "bench desktop start: first frame {0:F3} s after process start; peak resident memory {1:F1} MB; mesh draw calls last frame {2}",
+            firstFrameSeconds, PeakResidentBytes() / (1024.0 * 1024.0), drawCalls));
+    }
+
+    private static double Pct(List<double> values, double p)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+
+    private static double Max(List<double> values) => values.Count == 0 ? double.NaN : values.Max();
+
+    /// <summary>VmHWM on Linux (the kernel's high-water mark), the process peak working set elsewhere.</summary>
+    private static long PeakResidentBytes()
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                        return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) * 1024;
+            using var p = Process.GetCurrentProcess();
+            return p.PeakWorkingSet64;
+        }
+        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Text;
+using Homeward.Engine.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Homeward.Desktop.Input;
+
+/// <summary>Reads raylib's mouse and keyboard into the engine's <see cref="RawInput"/> once per frame.</summary>
+internal sealed class InputReader
+{
+    private static readonly (KeyboardKey Raylib, Key Key)[] Map =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X),
+        (KeyboardKey.D, Key.D), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S), (KeyboardKey.T, Key.T), (KeyboardKey.P, Key.P),
+        (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7),
+        (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.Kp0, Key.Digit0), (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4), (KeyboardKey.Kp5, Key.Digit5), (KeyboardKey.Kp6, Key.Digit6), (KeyboardKey.Kp7, Key.Digit7),
+        (KeyboardKey.Kp8, Key.Digit8), (KeyboardKey.Kp9, Key.Digit9),
+        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
+        (KeyboardKey.F5, Key.F5), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.Equal, Key.Plus), (KeyboardKey.KpAdd, Key.Plus), (KeyboardKey.Minus, Key.Minus), (KeyboardKey.KpSubtract, Key.Minus),
+    };
+
+    /// <summary>Keys that repeat while held (text editing).</summary>
+    private static readonly KeyboardKey[] Repeating =
+        { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right };
+
+    private static readonly Dictionary<int, Key> ByCode = BuildByCode();
+    private readonly RawInput raw = new();
+    private readonly StringBuilder typed = new();
+
+    private static Dictionary<int, Key> BuildByCode()
+    {
+        var d = new Dictionary<int, Key>();
+        foreach (var (r, k) in Map) d.TryAdd((int)r, k);
+        return d;
+    }
+
+    public RawInput Read()
+    {
+        raw.MousePosition = GetMousePosition();
+        raw.MouseButtons[0] = IsMouseButtonDown(MouseButton.Left);
+        raw.MouseButtons[1] = IsMouseButtonDown(MouseButton.Right);
+        raw.MouseButtons[2] = IsMouseButtonDown(MouseButton.Middle);
+        raw.Wheel = GetMouseWheelMove();
+
+        raw.KeysDown.Clear();
+        foreach (var (r, k) in Map) if (IsKeyDown(r)) raw.KeysDown.Add(k);
+
+        // The queue sees keys pressed and released within one frame, which IsKeyDown misses.
+        raw.KeysPressed.Clear();
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            if (ByCode.TryGetValue(code, out var k)) raw.KeysPressed.Add(k);
+        foreach (var r in Repeating)
+            if (IsKeyPressedRepeat(r) && ByCode.TryGetValue((int)r, out var k)) raw.KeysPressed.Add(k);
+
+        typed.Clear();
+        for (int ch = GetCharPressed(); ch != 0; ch = GetCharPressed())
+            if (ch >= 32) typed.Append(char.ConvertFromUtf32(ch));
+        raw.TypedText = typed.Length == 0 ? "" : typed.ToString();
+        return raw;
+    }
+}

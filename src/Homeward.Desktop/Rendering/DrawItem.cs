@@ -1,0 +1,16 @@
+using System.Numerics;
+using Homeward.Engine.Rendering;
+
+namespace Homeward.Desktop.Rendering;
+
+/// <summary>One mesh renderer to draw this frame.</summary>
+internal struct DrawItem
+{
+    public MeshRenderer Renderer;
+    public Material Material;
+    public GpuMesh Mesh;
+    /// <summary>Local to world in raylib's axes, row-vector convention.</summary>
+    public Matrix4x4 Model;
+    public float Depth;
+    public int SortKey;
+}

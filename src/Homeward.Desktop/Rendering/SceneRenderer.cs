@@ -1,0 +1,344 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Homeward.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using Material = Homeward.Engine.Rendering.Material;
+
+namespace Homeward.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's render model: opaque meshes (lit, unlit, dissolve), blob shadows, transparent
+/// meshes back to front, additive meshes and particle bursts.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int MaxLights = 3;
+    private readonly SceneShader lit, unlit, dissolve;
+    private readonly SceneShader[] all;
+    private readonly MeshCache meshes = new();
+    private readonly List<DrawItem> opaque = new(), transparent = new(), additive = new();
+    private readonly List<MeshRenderer> shadowCasters = new();
+    private readonly List<ParticleBurst> bursts = new();
+    private readonly Vector3[] lightDirs = new Vector3[MaxLights], lightColors = new Vector3[MaxLights];
+    private readonly Texture2D shadowTexture;
+    private static readonly Comparison<DrawItem> ByKey = (a, b) => a.SortKey.CompareTo(b.SortKey);
+    private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Depth.CompareTo(a.Depth);
+    private Matrix4x4 viewProj;
+    private Vector3 camPos, camForward, camRightGl, camUpGl;
+
+    public SceneRenderer()
+    {
+        lit = new SceneShader(ShaderSource.Vertex, ShaderSource.Lit, "lit");
+        unlit = new SceneShader(ShaderSource.Vertex, ShaderSource.Unlit, "unlit");
+        dissolve = new SceneShader(ShaderSource.Vertex, ShaderSource.Dissolve, "dissolve");
+        all = new[] { lit, unlit, dissolve };
+        shadowTexture = MakeShadowTexture();
+    }
+
+    public int DrawCalls { get; private set; }
+    public int CachedMeshes => meshes.Count;
+
+    /// <summary>Raylib camera for the engine camera (mirrored into raylib's axes).</summary>
+    public static Camera3D ToCamera3D(Camera cam)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        return new Camera3D(Axes.ToGl(pos), Axes.ToGl(pos + t.Forward), Axes.ToGl(t.Up), cam.FieldOfView, CameraProjection.Perspective);
+    }
+
+    /// <summary>Draws the 3D scene; call inside BeginDrawing with the screen cleared. Leaves 3D mode active
+    /// so world canvases can be drawn with the same camera; the caller ends it.</summary>
+    public void Begin(World world, Camera cam)
+    {
+        DrawCalls = 0;
+        var t = cam.Transform;
+        camPos = t.Position;
+        camForward = t.Forward;
+        camRightGl = Axes.ToGl(t.Right);
+        camUpGl = Axes.ToGl(t.Up);
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        BeginMode3D(ToCamera3D(cam));
+        var view = Matrix4x4.Transpose(Rlgl.GetMatrixModelview());
+        var proj = Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+        viewProj = view * proj;
+    }
+
+    public void DrawScene(World world)
+    {
+        Collect(world);
+        SetFrameUniforms(world);
+
+        // Opaque, grouped by shader and mesh.
+        opaque.Sort(ByKey);
+        foreach (ref var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque)) Draw(in item);
+
+        DrawShadows();
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(BackToFront);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            BeginBlendMode(BlendMode.Alpha);
+            foreach (ref var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent)) Draw(in item);
+            EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+        if (additive.Count > 0 || bursts.Count > 0)
+        {
+            additive.Sort(BackToFront);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            BeginBlendMode(BlendMode.Additive);
+            foreach (ref var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(additive)) Draw(in item);
+            EndBlendMode();
+            Rlgl.EnableDepthMask();
+            DrawParticles();
+        }
+        meshes.EndFrame();
+    }
+
+    private void Collect(World world)
+    {
+        opaque.Clear(); transparent.Clear(); additive.Clear(); shadowCasters.Clear(); bursts.Clear();
+        int lights = 0;
+        var objects = world.Objects;
+        for (int o = 0; o < objects.Count; o++)
+        {
+            var go = objects[o];
+            if (!go.ActiveInHierarchy) continue;
+            var comps = go.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                switch (comps[c])
+                {
+                    case MeshRenderer { IsRunning: true, Mesh: { } mesh, Material: { } mat } r:
+                        if (mesh.Indices.Length == 0) break;
+                        var gpu = meshes.Get(mesh);
+                        var model = Axes.ToGl(go.Transform.WorldMatrix);
+                        var item = new DrawItem { Renderer = r, Material = mat, Mesh = gpu, Model = model };
+                        switch (mat.Shader)
+                        {
+                            case ShaderKind.Transparent:
+                                item.Depth = Vector3.Dot(go.Transform.Position - camPos, camForward);
+                                transparent.Add(item);
+                                break;
+                            case ShaderKind.Additive:
+                                item.Depth = Vector3.Dot(go.Transform.Position - camPos, camForward);
+                                additive.Add(item);
+                                break;
+                            default:
+                                item.SortKey = ((int)mat.Shader << 24) | (mesh.Id & 0xFFFFFF);
+                                opaque.Add(item);
+                                break;
+                        }
+                        if (r.ShadowRadius > 0) shadowCasters.Add(r);
+                        break;
+                    case Light { IsRunning: true } l when lights < MaxLights:
+                        lightDirs[lights] = Vector3.Normalize(Axes.ToGl(l.Transform.Forward));
+                        lightColors[lights] = Axes.Rgb(l.Color) * l.Intensity;
+                        lights++;
+                        break;
+                    case ParticleBurst { IsRunning: true, IsAlive: true } b:
+                        bursts.Add(b);
+                        break;
+                }
+            }
+        }
+        lightCount = lights;
+    }
+
+    private int lightCount;
+
+    private void SetFrameUniforms(World world)
+    {
+        var rs = world.Render;
+        var view = Axes.ToGl(camPos);
+        foreach (var s in all)
+        {
+            s.Set(s.ViewPos, view);
+            s.Set(s.AmbientSky, Axes.Rgb(rs.AmbientSky));
+            s.Set(s.AmbientGround, Axes.Rgb(rs.AmbientGround));
+            s.Set(s.LightCount, lightCount);
+            s.SetArray(s.LightDir, lightDirs, lightCount);
+            s.SetArray(s.LightColor, lightColors, lightCount);
+            s.Set(s.EdgeWidth, 0.08f);
+        }
+    }
+
+    private void Draw(in DrawItem item)
+    {
+        var mat = item.Material;
+        var shader = mat.Shader switch
+        {
+            ShaderKind.Unlit or ShaderKind.Additive => unlit,
+            ShaderKind.Dissolve => dissolve,
+            _ => lit,
+        };
+        Rlgl.EnableShader(shader.Id);
+        var m = item.Model;
+        shader.SetMatrix(shader.Mvp, Matrix4x4.Transpose(m * viewProj));
+        shader.SetMatrix(shader.MatModel, Matrix4x4.Transpose(m));
+        if (shader.MatNormal >= 0)
+        {
+            // Normal matrix (inverse transpose) in raylib's layout is the plain inverse of the row-vector matrix.
+            Matrix4x4.Invert(m, out var inv);
+            shader.SetMatrix(shader.MatNormal, inv);
+        }
+        shader.Set(shader.ColDiffuse, mat.Color.ToVector4());
+        shader.Set(shader.Emission, mat.IsKeywordEnabled(Material.EmissionKeyword) ? Axes.Rgb(mat.GetColor(Material.EmissionColor)) : Vector3.Zero);
+        if (shader != unlit)
+        {
+            float smooth = mat.HasProperty(Material.Smoothness) ? Math.Clamp(mat.GetFloat(Material.Smoothness), 0, 1) : 0.5f;
+            shader.Set(shader.Shininess, 4f + smooth * 60f);
+            shader.Set(shader.SpecStrength, 0.06f + smooth * 0.3f);
+        }
+        bool twoSided = mat.DoubleSided || mat.Shader == ShaderKind.Dissolve;
+        if (shader == dissolve)
+        {
+            var (bottom, top) = WorldHeightRange(item.Renderer);
+            float h = mat.GetFloat(Material.Height);
+            shader.Set(shader.DissolveAmount, Math.Clamp(mat.GetFloat(Material.DissolveAmount), 0, 1));
+            shader.Set(shader.BaseY, bottom);
+            shader.Set(shader.Height, h > 0 ? h : MathF.Max(top - bottom, 1e-3f));
+            var edge = mat.HasProperty(Material.EdgeColor) ? mat.GetColor(Material.EdgeColor) : new EColor(1f, 0.6f, 0.2f);
+            shader.Set(shader.EdgeColor, edge.ToVector4());
+        }
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        var gpu = item.Mesh;
+        if (!Rlgl.EnableVertexArray(gpu.Mesh.VaoId)) return;
+        unsafe
+        {
+            if (gpu.Indexed) Rlgl.DrawVertexArrayElements(0, gpu.ElementCount, null);
+            else Rlgl.DrawVertexArray(0, gpu.ElementCount);
+        }
+        Rlgl.DisableVertexArray();
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    /// <summary>World Y range of a renderer's mesh bounds (the dissolve cut runs from the top down).</summary>
+    private static (float Bottom, float Top) WorldHeightRange(MeshRenderer r)
+    {
+        var b = r.Mesh!.Bounds;
+        var m = r.Transform.WorldMatrix;
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            float y = Vector3.Transform(p, m).Y;
+            lo = MathF.Min(lo, y);
+            hi = MathF.Max(hi, y);
+        }
+        return (lo, hi);
+    }
+
+    private void DrawShadows()
+    {
+        if (shadowCasters.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        BeginBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(shadowTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var r in shadowCasters)
+        {
+            var p = r.Transform.Position;
+            float lift = MathF.Max(0, p.Y - r.ShadowGroundY);
+            // Darker and tighter the lower the object.
+            float k = Math.Clamp(lift / (1.5f + r.ShadowRadius * 2f), 0f, 1f);
+            float radius = r.ShadowRadius * (1f + 0.6f * k);
+            byte a = (byte)(255 * 0.55f * (1f - 0.75f * k));
+            var c = Axes.ToGl(new Vector3(p.X, r.ShadowGroundY + 0.004f, p.Z));
+            Rlgl.Color4ub(0, 0, 0, a);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - radius, c.Y, c.Z - radius);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - radius, c.Y, c.Z + radius);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + radius, c.Y, c.Z + radius);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + radius, c.Y, c.Z - radius);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles()
+    {
+        if (bursts.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var b in bursts)
+        {
+            BeginBlendMode(b.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.Begin(DrawMode.Quads);
+            var ps = b.Particles;
+            for (int i = 0; i < ps.Count; i++)
+            {
+                var p = ps[i];
+                float life = p.Life > 0 ? Math.Clamp(1f - p.Age / p.Life, 0, 1) : 0;
+                var col = Axes.ToRl(p.Color.WithAlpha(p.Color.A * life));
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                var c = Axes.ToGl(p.Position);
+                Vector3 ax, ay;
+                if (b.Shape == ParticleBurst.ParticleShape.Spark && p.Velocity.LengthSquared() > 1e-6f)
+                {
+                    // A streak along the velocity, facing the camera.
+                    var v = Axes.ToGl(p.Velocity);
+                    float len = p.Size * 0.5f + v.Length() * 0.035f;
+                    ax = Vector3.Normalize(v) * len;
+                    var side = Vector3.Cross(ax, Vector3.Normalize(Axes.ToGl(camPos) - c));
+                    ay = side.LengthSquared() > 1e-9f ? Vector3.Normalize(side) * (p.Size * 0.22f) : camUpGl * (p.Size * 0.22f);
+                }
+                else
+                {
+                    float ang = p.Spin * p.Age, s = p.Size * 0.5f;
+                    float cs = MathF.Cos(ang), sn = MathF.Sin(ang);
+                    ax = (camRightGl * cs + camUpGl * sn) * s;
+                    ay = (camUpGl * cs - camRightGl * sn) * s;
+                }
+                Vertex(c - ax - ay); Vertex(c + ax - ay); Vertex(c + ax + ay); Vertex(c - ax + ay);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            EndBlendMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    private static Texture2D MakeShadowTexture()
+    {
+        const int n = 64;
+        var img = GenImageColor(n, n, new RlColor(255, 255, 255, 0));
+        for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            // Soft disc: full in the middle, smooth fall-off towards the rim.
+            float a = 1f - Math.Clamp((d - 0.25f) / 0.75f, 0, 1);
+            a = a * a * (3 - 2 * a);
+            ImageDrawPixel(ref img, x, y, new RlColor((byte)255, (byte)255, (byte)255, (byte)(a * 255)));
+        }
+        var tex = LoadTextureFromImage(img);
+        UnloadImage(img);
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        foreach (var s in all) s.Dispose();
+        UnloadTexture(shadowTexture);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Homeward.Desktop.Ui;
+
+/// <summary>Vector icons drawn with raylib shapes in a square around a centre. Unknown names draw nothing.</summary>
+internal static class Icons
+{
+    public static readonly string[] Names =
+    {
+        "gear", "sound-on", "sound-off", "camera", "close", "info", "menu", "dice", "check", "back", "copy", "exit", "play", "star", "crown",
+    };
+
+    /// <returns>False for an unknown name.</returns>
+    public static bool Draw(string name, Vector2 c, float s, RlColor col)
+    {
+        float t = MathF.Max(1.5f, s * 0.09f); // stroke width
+        switch (name)
+        {
+            case "gear":
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * 45f;
+                    DrawRectanglePro(new Rectangle(c.X, c.Y, s * 0.2f, s * 0.9f), new Vector2(s * 0.1f, s * 0.45f), a, col);
+                }
+                DrawRing(c, s * 0.13f, s * 0.36f, 0, 360, 40, col);
+                return true;
+            case "sound-on":
+                Speaker(c, s, col);
+                DrawRing(c + new Vector2(s * 0.02f, 0), s * 0.2f, s * 0.2f + t, -50, 50, 16, col);
+                DrawRing(c + new Vector2(s * 0.02f, 0), s * 0.36f, s * 0.36f + t, -50, 50, 20, col);
+                return true;
+            case "sound-off":
+                Speaker(c, s, col);
+                Line(c + new Vector2(s * 0.12f, -s * 0.14f), c + new Vector2(s * 0.40f, s * 0.14f), t, col);
+                Line(c + new Vector2(s * 0.12f, s * 0.14f), c + new Vector2(s * 0.40f, -s * 0.14f), t, col);
+                return true;
+            case "camera":
+                DrawRectangleRounded(new Rectangle(c.X - s * 0.42f, c.Y - s * 0.24f, s * 0.84f, s * 0.56f), 0.3f, 6, col);
+                DrawRectangleRounded(new Rectangle(c.X - s * 0.16f, c.Y - s * 0.34f, s * 0.32f, s * 0.16f), 0.4f, 4, col);
+                DrawRing(c + new Vector2(0, s * 0.04f), s * 0.1f, s * 0.18f, 0, 360, 32, Darken(col));
+                return true;
+            case "close":
+                Line(c + new Vector2(-s * 0.3f, -s * 0.3f), c + new Vector2(s * 0.3f, s * 0.3f), t * 1.3f, col);
+                Line(c + new Vector2(-s * 0.3f, s * 0.3f), c + new Vector2(s * 0.3f, -s * 0.3f), t * 1.3f, col);
+                return true;
+            case "info":
+                DrawRing(c, s * 0.42f - t, s * 0.42f, 0, 360, 40, col);
+                DrawCircleV(c + new Vector2(0, -s * 0.19f), t * 0.75f, col);
+                DrawRectangleRec(new Rectangle(c.X - t / 2, c.Y - s * 0.07f, t, s * 0.3f), col);
+                return true;
+            case "menu":
+                for (int i = -1; i <= 1; i++)
+                    DrawRectangleRounded(new Rectangle(c.X - s * 0.36f, c.Y + i * s * 0.24f - t * 0.6f, s * 0.72f, t * 1.2f), 1f, 4, col);
+                return true;
+            case "dice":
+            {
+                var r = new Rectangle(c.X - s * 0.38f, c.Y - s * 0.38f, s * 0.76f, s * 0.76f);
+                DrawRectangleRoundedLinesEx(Inset(r, t), 0.3f, 6, t, col);
+                float p = s * 0.18f, d = MathF.Max(1.2f, s * 0.065f);
+                foreach (var o in new[] { new Vector2(-p, -p), new Vector2(p, -p), Vector2.Zero, new Vector2(-p, p), new Vector2(p, p) })
+                    DrawCircleV(c + o, d, col);
+                return true;
+            }
+            case "check":
+                Line(c + new Vector2(-s * 0.32f, s * 0.02f), c + new Vector2(-s * 0.1f, s * 0.25f), t * 1.3f, col);
+                Line(c + new Vector2(-s * 0.1f, s * 0.25f), c + new Vector2(s * 0.34f, -s * 0.24f), t * 1.3f, col);
+                return true;
+            case "back":
+                Line(c + new Vector2(-s * 0.32f, 0), c + new Vector2(s * 0.32f, 0), t * 1.2f, col);
+                Line(c + new Vector2(-s * 0.32f, 0), c + new Vector2(-s * 0.06f, -s * 0.26f), t * 1.2f, col);
+                Line(c + new Vector2(-s * 0.32f, 0), c + new Vector2(-s * 0.06f, s * 0.26f), t * 1.2f, col);
+                return true;
+            case "copy":
+                DrawRectangleRoundedLinesEx(Inset(new Rectangle(c.X - s * 0.36f, c.Y - s * 0.36f, s * 0.48f, s * 0.56f), t), 0.25f, 4, t, col);
+                DrawRectangleRounded(new Rectangle(c.X - s * 0.12f, c.Y - s * 0.2f, s * 0.48f, s * 0.56f), 0.25f, 4, col);
+                return true;
+            case "exit":
+                Line(c + new Vector2(-s * 0.05f, -s * 0.36f), c + new Vector2(-s * 0.36f, -s * 0.36f), t, col);
+                Line(c + new Vector2(-s * 0.36f, -s * 0.36f), c + new Vector2(-s * 0.36f, s * 0.36f), t, col);
+                Line(c + new Vector2(-s * 0.36f, s * 0.36f), c + new Vector2(-s * 0.05f, s * 0.36f), t, col);
+                Line(c + new Vector2(-s * 0.14f, 0), c + new Vector2(s * 0.38f, 0), t, col);
+                Line(c + new Vector2(s * 0.38f, 0), c + new Vector2(s * 0.2f, -s * 0.18f), t, col);
+                Line(c + new Vector2(s * 0.38f, 0), c + new Vector2(s * 0.2f, s * 0.18f), t, col);
+                return true;
+            case "play":
+                Tri(c + new Vector2(-s * 0.24f, -s * 0.34f), c + new Vector2(-s * 0.24f, s * 0.34f), c + new Vector2(s * 0.36f, 0), col);
+                return true;
+            case "star":
+                Star(c, s * 0.46f, s * 0.19f, col);
+                return true;
+            case "crown":
+            {
+                float y0 = c.Y + s * 0.26f, y1 = c.Y - s * 0.02f;
+                DrawRectangleRec(new Rectangle(c.X - s * 0.38f, c.Y + s * 0.14f, s * 0.76f, s * 0.14f), col);
+                Tri(new Vector2(c.X - s * 0.38f, y0 - s * 0.1f), new Vector2(c.X - s * 0.38f, c.Y - s * 0.3f), new Vector2(c.X - s * 0.08f, y1), col);
+                Tri(new Vector2(c.X - s * 0.38f, y0 - s * 0.1f), new Vector2(c.X - s * 0.08f, y1), new Vector2(c.X + s * 0.38f, y0 - s * 0.1f), col);
+                Tri(new Vector2(c.X - s * 0.16f, y1 + s * 0.04f), new Vector2(c.X, c.Y - s * 0.36f), new Vector2(c.X + s * 0.16f, y1 + s * 0.04f), col);
+                Tri(new Vector2(c.X + s * 0.08f, y1), new Vector2(c.X + s * 0.38f, c.Y - s * 0.3f), new Vector2(c.X + s * 0.38f, y0 - s * 0.1f), col);
+                DrawCircleV(new Vector2(c.X - s * 0.38f, c.Y - s * 0.3f), t * 0.8f, col);
+                DrawCircleV(new Vector2(c.X, c.Y - s * 0.36f), t * 0.8f, col);
+                DrawCircleV(new Vector2(c.X + s * 0.38f, c.Y - s * 0.3f), t * 0.8f, col);
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+
+    private static void Speaker(Vector2 c, float s, RlColor col)
+    {
+        DrawRectangleRec(new Rectangle(c.X - s * 0.4f, c.Y - s * 0.12f, s * 0.16f, s * 0.24f), col);
+        Tri(new Vector2(c.X - s * 0.26f, c.Y - s * 0.12f), new Vector2(c.X + s * 0.04f, c.Y - s * 0.34f), new Vector2(c.X + s * 0.04f, c.Y + s * 0.34f), col);
+        Tri(new Vector2(c.X - s * 0.26f, c.Y - s * 0.12f), new Vector2(c.X + s * 0.04f, c.Y + s * 0.34f), new Vector2(c.X - s * 0.26f, c.Y + s * 0.12f), col);
+    }
+
+    private static void Star(Vector2 c, float outer, float inner, RlColor col)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            float a0 = MathF.PI * i / 5f - MathF.PI / 2, a1 = MathF.PI * (i + 1) / 5f - MathF.PI / 2;
+            float r0 = i % 2 == 0 ? outer : inner, r1 = i % 2 == 0 ? inner : outer;
+            Tri(c, c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r0, c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r1, col);
+        }
+    }
+
+    /// <summary>Line with round caps.</summary>
+    private static void Line(Vector2 a, Vector2 b, float t, RlColor col)
+    {
+        DrawLineEx(a, b, t, col);
+        DrawCircleV(a, t / 2, col);
+        DrawCircleV(b, t / 2, col);
+    }
+
+    /// <summary>Filled triangle in either winding (raylib wants counter-clockwise as seen on screen).</summary>
+    public static void Tri(Vector2 a, Vector2 b, Vector2 c, RlColor col)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) DrawTriangle(a, c, b, col);
+        else DrawTriangle(a, b, c, col);
+    }
+
+    private static Rectangle Inset(Rectangle r, float d) => new(r.X + d, r.Y + d, r.Width - 2 * d, r.Height - 2 * d);
+
+    private static RlColor Darken(RlColor c) => new((byte)(c.R * 0.25f), (byte)(c.G * 0.25f), (byte)(c.B * 0.25f), c.A);
+}

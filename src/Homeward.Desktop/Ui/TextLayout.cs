@@ -1,0 +1,50 @@
+namespace Homeward.Desktop.Ui;
+
+/// <summary>A label's text broken into lines at one size and width; kept until any of them changes.</summary>
+internal sealed class TextLayout
+{
+    public string Text = "";
+    public float Size, Width;
+    public bool Bold, Wrap;
+    public readonly List<(int Start, int Length, float Width)> Lines = new();
+
+    public bool Matches(string text, float size, float width, bool bold, bool wrap) =>
+        ReferenceEquals(text, Text) || text == Text
+            ? Size == size && Bold == bold && Wrap == wrap && (!wrap || MathF.Abs(Width - width) < 0.5f)
+            : false;
+
+    public void Build(FontFace face, string text, float size, float width, bool bold, bool wrap)
+    {
+        Text = text; Size = size; Width = width; Bold = bold; Wrap = wrap;
+        Lines.Clear();
+        int lineStart = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            AddParagraph(face, text, lineStart, i - lineStart, size, width, wrap);
+            lineStart = i + 1;
+        }
+    }
+
+    private void AddParagraph(FontFace face, string text, int start, int length, float size, float width, bool wrap)
+    {
+        if (!wrap || face.Measure(text, start, length, size) <= width)
+        {
+            Lines.Add((start, length, face.Measure(text, start, length, size)));
+            return;
+        }
+        // Greedy word wrap; a single word longer than the line overflows it.
+        int end = start + length, lineStart = start, lastBreak = -1;
+        for (int i = start; i <= end; i++)
+        {
+            if (i < end && text[i] != ' ') continue;
+            if (lastBreak >= lineStart && face.Measure(text, lineStart, i - lineStart, size) > width)
+            {
+                Lines.Add((lineStart, lastBreak - lineStart, face.Measure(text, lineStart, lastBreak - lineStart, size)));
+                lineStart = lastBreak + 1;
+            }
+            lastBreak = i;
+        }
+        if (lineStart <= end) Lines.Add((lineStart, end - lineStart, face.Measure(text, lineStart, end - lineStart, size)));
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Homeward.Desktop.Rendering;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Homeward.Engine.Ui;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Homeward.Desktop.Ui;
+
+/// <summary>
+/// World-space canvases: each is drawn into its own render texture (at up to twice its pixel size,
+/// so text stays sharp), which is then drawn as a quad at the canvas's transform, readable from
+/// its -Z side.
+/// </summary>
+internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
+{
+    private const int MaxTextureSide = 1024;
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+    private readonly Dictionary<Canvas, Target> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Canvas> drawn = new(), stale = new();
+    private readonly List<(Canvas Canvas, float Depth)> order = new();
+    private static readonly Comparison<(Canvas Canvas, float Depth)> BackToFront = (a, b) => b.Depth.CompareTo(a.Depth);
+
+    private sealed class Target
+    {
+        public RenderTexture2D Texture;
+        public int Width, Height;
+        public float Scale;
+        public int LastFrame;
+    }
+
+    private int frame;
+
+    /// <summary>Fills every world canvas's texture; call before the 3D pass.</summary>
+    public void RenderTextures(World world)
+    {
+        frame++;
+        drawn.Clear();
+        foreach (var c in world.Ui.Canvases)
+        {
+            if (c.Mode != CanvasMode.World || c.Size.X < 1 || c.Size.Y < 1) continue;
+            var t = TargetFor(c);
+            t.LastFrame = frame;
+            BeginTextureMode(t.Texture);
+            ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            // Colour blends normally; alpha accumulates so the texture ends up premultiplied.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            BeginBlendMode(BlendMode.CustomSeparate);
+            ui.DrawCanvas(world, c, t.Scale);
+            EndBlendMode();
+            EndTextureMode();
+            drawn.Add(c);
+        }
+        if (frame % 60 == 0) DropUnused();
+    }
+
+    private Target TargetFor(Canvas c)
+    {
+        float scale = MathF.Min(2f, MaxTextureSide / MathF.Max(c.Size.X, c.Size.Y));
+        int w = Math.Max(1, (int)MathF.Ceiling(c.Size.X * scale)), h = Math.Max(1, (int)MathF.Ceiling(c.Size.Y * scale));
+        if (targets.TryGetValue(c, out var t) && t.Width == w && t.Height == h) return t;
+        if (t is not null) UnloadRenderTexture(t.Texture);
+        t = new Target { Texture = LoadRenderTexture(w, h), Width = w, Height = h, Scale = scale };
+        SetTextureFilter(t.Texture.Texture, TextureFilter.Bilinear);
+        targets[c] = t;
+        return t;
+    }
+
+    private void DropUnused()
+    {
+        stale.Clear();
+        foreach (var (c, t) in targets) if (frame - t.LastFrame > 30) stale.Add(c);
+        foreach (var c in stale)
+        {
+            UnloadRenderTexture(targets[c].Texture);
+            targets.Remove(c);
+        }
+    }
+
+    /// <summary>Draws the canvases as quads in 3D mode, back to front, after the scene.</summary>
+    public void DrawInScene(World world, Camera cam)
+    {
+        if (drawn.Count == 0) return;
+        order.Clear();
+        var eye = cam.Transform.Position;
+        var fwd = cam.Transform.Forward;
+        foreach (var c in drawn) order.Add((c, Vector3.Dot(c.Transform.Position - eye, fwd)));
+        order.Sort(BackToFront);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var (c, _) in order)
+        {
+            var t = targets[c];
+            var s = c.Size;
+            var tl = Axes.ToGl(c.CanvasToWorld(Vector2.Zero));
+            var tr = Axes.ToGl(c.CanvasToWorld(new Vector2(s.X, 0)));
+            var br = Axes.ToGl(c.CanvasToWorld(s));
+            var bl = Axes.ToGl(c.CanvasToWorld(new Vector2(0, s.Y)));
+            Rlgl.SetTexture(t.Texture.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            // Render textures are stored bottom row first: canvas top is v = 1.
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetTexture(0);
+        EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in targets.Values) UnloadRenderTexture(t.Texture);
+        targets.Clear();
+    }
+}
