@@ -4,6 +4,8 @@ using Homeward.Game.Board;
 
 namespace Homeward.Game.Art;
 
+using Board = Homeward.Game.Board.Board;
+
 /// <summary>
 /// The board's geometry. Everything that never moves is merged into a few big vertex-coloured
 /// meshes; the meshes are constant, so one copy serves every scene and world.
@@ -65,7 +67,7 @@ public static class BoardMeshes
         var coloured = Enum.GetValues<PlayerName>()
             .ToDictionary(c => c, c => Shift(MeshPaint.TopAndSides(tileShape, Palette.Player(c), Palette.PlayerDark(c)), -TileThickness / 2));
         var star = Meshes.Star(0.3f, 0.13f);
-        for (int t = 0; t < Board.Board.TileCount; t++)
+        for (int t = 0; t < Board.TileCount; t++)
         {
             if (IsMovingTile(t) || IsFinishingTile(t)) continue;
             var at = BoardLayout.TilePosition(t) with { Y = TileTop };
@@ -73,7 +75,7 @@ public static class BoardMeshes
             var colour = TileColour(t);
             MeshPaint.Put(b, colour is { } c ? coloured[c] : plainTile, at);
 
-            if (Board.Board.IsSafezone(t))
+            if (Board.IsSafezone(t))
             {
                 var owner = Enum.GetValues<PlayerName>().Where(p => TileManager.GetFirstTiles(p) == t).Cast<PlayerName?>().FirstOrDefault();
                 var mark = owner is { } o ? Palette.PlayerDark(o) : Palette.SafeMark;

@@ -44,7 +44,7 @@ public static class StartScreen
             }
         }
         BoardBuilder.AddKeyLight();
-        var (rig, camera) = BoardBuilder.AddCameraRig(BoardLayout.CameraYaw(PlayerName.Red), 42f, 23f, 45f);
+        var (rig, camera) = BoardBuilder.AddCameraRig(BoardLayout.CameraYaw(PlayerName.Red), 42f, 25f, 45f);
         // Off-centre so the board turns beside the panel rather than behind it.
         camera.Transform.LocalPosition += new Vector3(-5.5f, 0, 0);
         rig.AddComponent<Turntable>();
