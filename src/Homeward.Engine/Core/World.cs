@@ -226,6 +226,8 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        // Destroy hooks read class-wide state, so they run inside this world.
+        using var _ = Enter();
         foreach (var go in objects.ToArray()) if (go.Parent is null) go.DestroyNow();
         Physics.Dispose();
         Audio.Dispose();

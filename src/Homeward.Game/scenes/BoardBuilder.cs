@@ -14,7 +14,7 @@ using Base = Homeward.Game.Board.Base;
 public static class BoardBuilder
 {
     public const float CameraPitch = 65f;
-    public const float CameraDistance = 30f;
+    public const float CameraDistance = 24f;
     public const float CameraFieldOfView = 50f;
 
     /// <summary>Builds the whole board with all four colours; call inside a scene builder.</summary>
@@ -87,7 +87,8 @@ public static class BoardBuilder
         var rig = new GameObject("CameraRig");
         rig.Transform.EulerAngles = new Vector3(pitch, yaw, 0);
         var camGo = new GameObject("MainCamera", rig);
-        camGo.Transform.LocalPosition = new Vector3(0, 0, -distance);
+        // Lowered along the rig's up axis so the player's own near corner stays in view.
+        camGo.Transform.LocalPosition = new Vector3(0, -distance * 0.09f, -distance);
         var camera = camGo.AddComponent<Camera>();
         camera.FieldOfView = fieldOfView;
         camera.Far = 300f;
