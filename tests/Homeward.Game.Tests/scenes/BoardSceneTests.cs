@@ -119,9 +119,10 @@ public class BoardSceneTests
         Assert.True(MathF.Abs(EulerMath.DeltaAngle(65, rig.Transform.EulerAngles.X)) < 0.01f);
         Assert.True(Vector3.Distance(Vector3.Zero, rig.Transform.Position) < 1e-4f);
         Assert.InRange(camera.FieldOfView, 45, 60);
-        // Behind and above the centre, looking straight at it.
+        // Behind and above the centre, looking the rig's way and passing close over the centre.
         Assert.True(camera.Transform.Position.Y > 0);
-        Assert.True(Vector3.Dot(Vector3.Normalize(-camera.Transform.Position), camera.Transform.Forward) > 0.9999f);
+        Assert.True(Vector3.Dot(rig.Transform.Forward, camera.Transform.Forward) > 0.9999f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(-camera.Transform.Position), camera.Transform.Forward) > 0.99f);
 
         var size = new Vector2(1280, 720);
         float edge = BoardMeshes.BoardHalfWidth + BoardMeshes.FrameWidth;
