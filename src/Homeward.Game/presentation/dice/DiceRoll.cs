@@ -7,17 +7,28 @@ public sealed class DiceRoll : Component
 {
     public const string SoundName = "Dice";
 
+    private DiceAnimation? die;
     private DiceAnimation? listening;
 
     /// <summary>The die to listen to; the one on this object when not set.</summary>
-    public DiceAnimation? Die { get; set; }
+    public DiceAnimation? Die
+    {
+        get => die;
+        set
+        {
+            die = value;
+            if (!IsRunning) return;
+            OnDisable();
+            OnEnable();
+        }
+    }
 
     /// <summary>Plays a sound by name; connected to the game's sound manager. Silent when unset.</summary>
     public Action<string>? PlaySound { get; set; }
 
     protected override void OnEnable()
     {
-        listening = Die ?? GetComponent<DiceAnimation>();
+        listening = die ?? GetComponent<DiceAnimation>();
         if (listening is not null) listening.Touched += OnTouched;
     }
 
