@@ -14,6 +14,9 @@ public static class DiceThrowSimulator
 {
     private const float RestSpeed = 0.05f;
     private const float RestSpin = 0.1f;
+    // Rocking on an edge this slowly means the solver is holding it there.
+    private const float StuckSpeed = 0.2f;
+    private const float StuckSpin = 0.6f;
     private const float RestFlatness = 0.995f;
     private const int RestSteps = 10;
     private const int MaxNudges = 3;
@@ -55,18 +58,24 @@ public static class DiceThrowSimulator
         int blendSteps = Math.Max(1, (int)MathF.Round(arena.FallbackBlend / arena.Step));
         int fallbackFrom = Math.Max(0, lastStep - blendSteps);
         var poses = new List<DicePose>(lastStep + 1) { PoseOf(die) };
-        int still = 0, nudges = 0;
+        int still = 0, stuck = 0, nudges = 0;
         while (stepIndex < fallbackFrom)
         {
             stepIndex++;
             world.Step(arena.Step, multiThread: false);
             poses.Add(PoseOf(die));
-            still = IsSlow(die, arena) ? still + 1 : 0;
-            if (still < RestSteps) continue;
-            if (IsFlat(die)) return new DiceThrow(arena.Step, poses.ToArray(), contacts.ToArray(), settledByFallback: false);
+            bool flat = IsFlat(die);
+            still = flat && IsSlow(die, arena, RestSpeed, RestSpin) ? still + 1 : 0;
+            if (still >= RestSteps)
+                return new DiceThrow(arena.Step, poses.ToArray(), contacts.ToArray(), settledByFallback: false);
             // Cocked on an edge or leaning on a wall, as real dice sometimes are: tip it over.
-            if (nudges++ < MaxNudges) TipTowardsNearestFace(die, arena);
-            still = 0;
+            stuck = !flat && IsSlow(die, arena, StuckSpeed, StuckSpin) ? stuck + 1 : 0;
+            if (stuck >= RestSteps && nudges < MaxNudges)
+            {
+                TipTowardsNearestFace(die);
+                nudges++;
+                stuck = 0;
+            }
         }
 
         AppendEaseOntoFace(poses, arena, blendSteps);
@@ -96,15 +105,15 @@ public static class DiceThrowSimulator
         body.MotionType = MotionType.Static;
     }
 
-    private static bool IsSlow(RigidBody die, DiceArena arena) =>
-        die.Velocity.Length() < RestSpeed
-        && die.AngularVelocity.Length() < RestSpin
-        && die.Position.Y < arena.SurfaceY + arena.DieSize;
+    private static bool IsSlow(RigidBody die, DiceArena arena, float speed, float spin) =>
+        die.Velocity.Length() < speed
+        && die.AngularVelocity.Length() < spin
+        && MathF.Abs(die.Position.Y - (arena.SurfaceY + arena.DieSize / 2)) < arena.DieSize / 2;
 
     private static bool IsFlat(RigidBody die) => DieFaces.Flatness(ToQ(die.Orientation)) > RestFlatness;
 
     /// <summary>Turns the die about the floor towards the face nearest to up, and away from the walls.</summary>
-    private static void TipTowardsNearestFace(RigidBody die, DiceArena arena)
+    private static void TipTowardsNearestFace(RigidBody die)
     {
         var rotation = ToQ(die.Orientation);
         var faceUp = Vector3.Transform(DieFaces.Normal(DieFaces.ValueOnTop(rotation)), rotation);
