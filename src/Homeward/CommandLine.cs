@@ -16,6 +16,7 @@ internal sealed record CommandLine
     public string? SettingsDir { get; init; }
     public bool Bench { get; init; }
     public bool Help { get; init; }
+    public int? DiceCheck { get; init; }
 
     public const string Usage = """
         Usage: Homeward [options]
@@ -29,6 +30,7 @@ internal sealed record CommandLine
           --script FILE      feed commands to the running scenes, one a line
           --settings-dir DIR keep the settings file in DIR (also HOMEWARD_SETTINGS_DIR)
           --bench            print frame-time figures at the end
+          --dice-check N     throw the die N times for each face, headless, and report how each ended
           --help             show this text
         """;
 
@@ -68,6 +70,10 @@ internal sealed record CommandLine
                 case "--settings-dir":
                     if (NonEmpty(Value()) is not { } dir) return (null, "--settings-dir needs a folder");
                     o = o with { SettingsDir = dir };
+                    break;
+                case "--dice-check":
+                    if (Int(Value()) is not int n || n < 1) return (null, "--dice-check needs a count of at least 1");
+                    o = o with { DiceCheck = n };
                     break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--dev": o = o with { Dev = true }; break;

@@ -19,6 +19,8 @@ if (options.Help)
     return 0;
 }
 
+if (options.DiceCheck is int throwsPerFace) return DiceCheck.Run(throwsPerFace, Console.Out);
+
 string[]? script = null;
 if (options.ScriptPath is { } scriptPath)
 {

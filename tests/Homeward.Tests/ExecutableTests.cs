@@ -61,6 +61,14 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void Dice_check_reports_every_face_on_top()
+    {
+        var (code, stdout, err) = Run("--dice-check", "3");
+        Assert.True(code == 0, err + stdout);
+        for (int face = 1; face <= 6; face++) Assert.Contains(face.ToString(), stdout);
+    }
+
+    [Fact]
     public void A_bad_script_line_stops_with_code_2_and_names_the_line()
     {
         var script = Path.Combine(settings, "bad.txt");

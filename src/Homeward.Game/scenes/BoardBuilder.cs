@@ -3,6 +3,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Game.Art;
 using Homeward.Game.Board;
+using Homeward.Game.Presentation.Dice;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Scenes;
@@ -37,7 +38,8 @@ public static class BoardBuilder
 
         var light = AddKeyLight();
         var (rig, camera) = AddCameraRig(BoardLayout.CameraYaw(PlayerName.Red), CameraPitch, CameraDistance, CameraFieldOfView);
-        return new BoardScene(board, bases, pegs, rig, camera, light);
+        var die = DieFactory.Create(world, BoardMeshes.PlatformTop);
+        return new BoardScene(board, bases, pegs, rig, camera, light) { Die = die };
     }
 
     /// <summary>Background and the cool sky and ground ambient under the warm key light.</summary>

@@ -14,4 +14,8 @@ public sealed record BoardScene(
     IReadOnlyList<Peg> Pegs,
     GameObject CameraRig,
     Camera Camera,
-    Light KeyLight);
+    Light KeyLight)
+{
+    /// <summary>The physical die resting in the home area.</summary>
+    public GameObject? Die { get; init; }
+}
