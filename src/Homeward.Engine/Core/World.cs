@@ -226,6 +226,8 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        // Destroy hooks reach class-wide state through the current world.
+        using var _ = Enter();
         foreach (var go in objects.ToArray()) if (go.Parent is null) go.DestroyNow();
         Physics.Dispose();
         Audio.Dispose();

@@ -20,6 +20,11 @@ public static class GameScenes
             play.AddComponent<Image>();
             play.AddComponent<Button>().Clicked += () => w.Scenes.Load(OfflineGame);
         });
-        for (int i = 1; i <= 3; i++) world.Scenes.Register(i, _ => new GameObject("scene-root"));
+        world.Scenes.Register(OfflineGame, w =>
+        {
+            var board = PlainBoard.Build(w);
+            TurnFlowBuilder.Build(w, board.Board, board.Pegs, board.CameraRig, board.Camera);
+        });
+        for (int i = 2; i <= 3; i++) world.Scenes.Register(i, _ => new GameObject("scene-root"));
     }
 }
