@@ -1,4 +1,5 @@
 using Homeward.Engine.Core;
+using Homeward.Game.Frontend.Audio;
 
 namespace Homeward.Game.Scenes;
 
@@ -13,10 +14,21 @@ public static class GameScenes
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(Start, StartScreen.Build);
+        Add(world, Start, StartScreen.Build);
         // The three game scenes share one board; the turn flow, online and tutorial parts come on top.
-        world.Scenes.Register(Offline, w => BoardBuilder.Build(w));
-        world.Scenes.Register(Online, w => BoardBuilder.Build(w));
-        world.Scenes.Register(Tutorial, w => BoardBuilder.Build(w));
+        Add(world, Offline, w => BoardBuilder.Build(w));
+        Add(world, Online, w => BoardBuilder.Build(w));
+        Add(world, Tutorial, w => BoardBuilder.Build(w));
+    }
+
+    // The sound manager comes first in every scene: the first one made survives every load, and its
+    // start-up must run before any screen plays music.
+    private static void Add(World world, int scene, Action<World> build)
+    {
+        world.Scenes.Register(scene, w =>
+        {
+            AudioManagerFactory.Create(w);
+            build(w);
+        });
     }
 }
