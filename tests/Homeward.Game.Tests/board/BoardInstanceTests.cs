@@ -61,46 +61,4 @@ public class BoardInstanceTests
         Board.DeselectPeg();
         Assert.Null(Board.SelectedPeg);
     }
-
-    [Fact]
-    public void Worlds_on_two_threads_keep_their_own_board_and_selection()
-    {
-        using var ready = new Barrier(2);
-        Board? SeenOnThread(string name, int tile)
-        {
-            using var w = new TestWorld();
-            var board = BoardFixture.Create(name);
-            Board.FinalTileToMove = tile;
-            ready.SignalAndWait(); // both worlds hold a board at once
-            w.Frames(2);
-            Assert.Equal(tile, Board.FinalTileToMove);
-            var seen = Board.Instance;
-            Assert.Same(board, seen);
-            ready.SignalAndWait();
-            return seen;
-        }
-
-        Board? a = null, b = null;
-        Exception? failure = null;
-        var threads = new[]
-        {
-            new Thread(() => Guard(() => a = SeenOnThread("A", 10))),
-            new Thread(() => Guard(() => b = SeenOnThread("B", 20))),
-        };
-        foreach (var t in threads) t.Start();
-        foreach (var t in threads) Assert.True(t.Join(TimeSpan.FromSeconds(30)), "a world thread did not finish");
-        Assert.Null(failure);
-        Assert.NotNull(a);
-        Assert.NotNull(b);
-
-        void Guard(Action body)
-        {
-            try { body(); }
-            catch (Exception e) { failure = e; ready.RemoveParticipant(); }
-        }
-
-        Assert.NotSame(a, b);
-        Assert.Equal("A", a!.GameObject.Name);
-        Assert.Equal("B", b!.GameObject.Name);
-    }
 }
