@@ -15,6 +15,8 @@ internal sealed record CommandLine
     public string? ScriptPath { get; init; }
     public string? SettingsDir { get; init; }
     public bool Bench { get; init; }
+    public bool AutoPlay { get; init; }
+    public bool UntilEnd { get; init; }
     public bool Help { get; init; }
     public int? DiceCheck { get; init; }
 
@@ -29,6 +31,8 @@ internal sealed record CommandLine
           --screenshot PATH  save the last frame as a PNG before quitting (window only)
           --script FILE      feed commands to the running scenes, one a line
           --settings-dir DIR keep the settings file in DIR (also HOMEWARD_SETTINGS_DIR)
+          --autoplay         every colour rolls and picks a movable peg by itself
+          --until-end        run until the standings show, print the state line and quit
           --bench            print frame-time figures at the end
           --dice-check N     throw the die N times for each face, headless, and report how each ended
           --help             show this text
@@ -78,6 +82,8 @@ internal sealed record CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
+                case "--autoplay": o = o with { AutoPlay = true }; break;
+                case "--until-end": o = o with { UntilEnd = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: return (null, $"unknown option '{a}'");
             }

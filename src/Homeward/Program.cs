@@ -54,11 +54,13 @@ using var world = new World(new WorldOptions
 using (world.Enter())
 {
     GameLaunch.Configure(world, options.Players);
+    TurnLaunch.Configure(world, options.AutoPlay);
     GameScenes.Register(world);
     world.Scenes.LoadNow(options.Scene);
 }
 
 var runner = script is null ? null : new ScriptRunner(world, script, Console.Out, Console.Error);
+var untilEnd = options.UntilEnd ? new UntilEnd(world, Console.Out) : null;
 int code;
 if (options.Headless)
 {
@@ -72,7 +74,9 @@ if (options.Headless)
             if (frameTimes is not null && watch.IsRunning) frameTimes.Add(watch.Elapsed.TotalMilliseconds);
             watch.Restart();
             runner?.BeforeFrame();
-            if (runner is { Finished: true } && options.Frames is null) world.Quit(0);
+            untilEnd?.BeforeFrame();
+            // With --until-end the game's end stops the run, not the script's.
+            if (runner is { Finished: true } && options.Frames is null && untilEnd is null) world.Quit(0);
         },
     });
     if (frameTimes is not null) BenchReport.Print(Console.Out, "headless frame", frameTimes);

@@ -84,6 +84,16 @@ public sealed class Board : Component
 
     public static void DeselectPeg() => SelectedPeg = null;
 
+    /// <summary>Selects <paramref name="peg"/> and computes its target with the current throw.</summary>
+    public static void SelectPegAndCalculatePossibleMovement(Peg peg)
+    {
+        SelectedPeg = peg;
+        FinalTileToMove = PegMovement.PossibleMovement(peg);
+    }
+
+    /// <summary>Whether the selected peg can move with the current throw.</summary>
+    public static bool IsPegMovable() => FinalTileToMove >= 0;
+
     private static Dictionary<int, bool> BuildSafezoneDict()
     {
         var dict = new Dictionary<int, bool>();

@@ -1,4 +1,6 @@
 using System.Collections.ObjectModel;
+using Homeward.Engine.Core;
+using Homeward.Game.Turns;
 
 namespace Homeward.Game.Board;
 
@@ -22,6 +24,28 @@ public static class TileManager
     public static int GetFirstTilesOfHomeColumn(PlayerName playerName) => FirstTilesOfHomeColumn[playerName];
     public static int GetHomeColumnEntryTile(PlayerName playerName) => HomeColumnEntryTile[playerName];
     public static int GetFinishingTile(PlayerName playerName) => FirstTilesOfHomeColumn[playerName] + FinishOffset;
+
+    /// <summary>
+    /// The peg that <paramref name="peg"/> sends home on tile <paramref name="tileNumber"/>, or null.
+    /// After a move the mover is already the tile's last entry, so a lone opposing peg makes two;
+    /// as a look-ahead the mover is not there yet, so a lone opposing peg is one.
+    /// </summary>
+    public static Peg? ToKill(int tileNumber, Peg peg, bool afterMovement)
+    {
+        var held = (Board.Instance ?? throw new InvalidOperationException("There is no board in this scene.")).Tiles[tileNumber].PegsHeld;
+        if (held.Count == 2)
+        {
+            if (Board.IsSafezone(tileNumber)) return null;
+            Log.Info("ToKill false hai from Tile manager no of peg 2");
+            var first = held[0];
+            if (first.playerName == peg.playerName) return null;
+            Log.Info("ToKill true hai from Tile manager");
+            return first;
+        }
+        if (held.Count == 1 && !afterMovement)
+            return held[0].playerName != peg.playerName ? held[0] : null;
+        return null;
+    }
 
     private static IReadOnlyDictionary<PlayerName, int> ByColour(int red, int green, int yellow, int blue) =>
         new ReadOnlyDictionary<PlayerName, int>(new Dictionary<PlayerName, int>
