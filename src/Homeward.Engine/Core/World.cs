@@ -23,6 +23,11 @@ public sealed class World : IDisposable
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> pendingAwake = new();
     private readonly Dictionary<int, object?> slots = new();
+    // Only components that override a per-frame hook are visited each frame.
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Graphic> graphics = new();
+    private static readonly Dictionary<Type, (bool Update, bool Late)> hooksByType = new();
     private int buildDepth;
     private int? pendingScene;
 
@@ -121,6 +126,10 @@ public sealed class World : IDisposable
 
     internal void ComponentAdded(Component c)
     {
+        var (update, late) = HooksOf(c.GetType());
+        if (update) updaters.Add(c);
+        if (late) lateUpdaters.Add(c);
+        if (c is Graphic g) graphics.Add(g);
         pendingStart.Add(c);
         if (buildDepth > 0) { pendingAwake.Add(c); return; }
         c.RunAwake();
@@ -138,21 +147,11 @@ public sealed class World : IDisposable
         Ui.ProcessInput();
         RunPendingStarts();
         Physics.Advance(Clock.DeltaTime);
-        foreach (var go in objects.ToArray())
-        {
-            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
-            foreach (var c in go.ComponentsSnapshot())
-                if (c.IsRunning && c.Started) c.RunUpdate();
-        }
+        RunHook(updaters, late: false);
         Sequences.Step(endOfFrame: false);
         Tweens.Step();
-        foreach (var go in objects.ToArray())
-        {
-            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
-            foreach (var c in go.ComponentsSnapshot())
-                if (c.IsRunning && c.Started) c.RunLateUpdate();
-        }
-        Ui.Animate();
+        RunHook(lateUpdaters, late: true);
+        Ui.Animate(graphics);
     }
 
     /// <summary>Second half: end-of-frame waits, deferred destruction and a requested scene load.</summary>
@@ -175,6 +174,34 @@ public sealed class World : IDisposable
     {
         Update(realDelta);
         EndFrame();
+    }
+
+    private static void RunHook(List<Component> list, bool late)
+    {
+        // Components added during the loop have not started, so the count taken first is enough.
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsRunning && c.Started)
+            {
+                if (late) c.RunLateUpdate(); else c.RunUpdate();
+            }
+        }
+        list.RemoveAll(c => c.IsDestroyed);
+    }
+
+    private static (bool Update, bool Late) HooksOf(Type type)
+    {
+        lock (hooksByType)
+        {
+            if (hooksByType.TryGetValue(type, out var hooks)) return hooks;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+            bool Overrides(string name) => type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            hooks = (Overrides("Update"), Overrides("LateUpdate"));
+            hooksByType[type] = hooks;
+            return hooks;
+        }
     }
 
     private void RunPendingStarts()
@@ -203,6 +230,7 @@ public sealed class World : IDisposable
     internal void Unregister(GameObject go)
     {
         objects.Remove(go);
+        graphics.RemoveAll(g => g.GameObject == go);
         pendingStart.RemoveAll(c => c.GameObject == go);
     }
 

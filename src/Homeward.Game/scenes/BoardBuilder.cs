@@ -3,6 +3,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Game.Art;
 using Homeward.Game.Board;
+using Homeward.Game.Frontend.Audio;
 using Homeward.Game.Presentation.Dice;
 using Homeward.Game.Turns;
 
@@ -39,6 +40,7 @@ public static class BoardBuilder
         var light = AddKeyLight();
         var (rig, camera) = AddCameraRig(BoardLayout.CameraYaw(PlayerName.Red), CameraPitch, CameraDistance, CameraFieldOfView);
         var die = DieFactory.Create(world, BoardMeshes.PlatformTop);
+        die.GetComponent<DiceRoll>()!.PlaySound = name => AudioManager.Instance?.Play(name);
         return new BoardScene(board, bases, pegs, rig, camera, light) { Die = die };
     }
 

@@ -36,6 +36,9 @@ public sealed class TouchManager : Component
     public void IsTouched()
     {
         var input = World.Input;
+        // A touch that ends over a panel it opened must still end the touch, or the next drag
+        // on the board would not turn the camera.
+        if (input.TouchCount == 1 && input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled) notTouchingOnGui = true;
         if (input.TouchCount == 1 && !World.Ui.IsPointerOverUi(input.GetTouch(0).Position))
         {
             var touch = input.GetTouch(0);
