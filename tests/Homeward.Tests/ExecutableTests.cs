@@ -51,7 +51,9 @@ public sealed class ExecutableTests : IDisposable
     {
         var script = Path.Combine(settings, "s.txt");
         Directory.CreateDirectory(settings);
-        File.WriteAllLines(script, new[] { "# the start screen's play button loads the board", "press pass-and-play", "frames 2", "dump", "wait 0.5", "quit" });
+        // A player who has had the first start: the menu stays up instead of opening the tutorial.
+        File.WriteAllText(Path.Combine(settings, "settings.json"), """{"FirstTimeOpen":1}""");
+        File.WriteAllLines(script, new[] { "# pass and play, then start, loads the board", "press pass-and-play", "press start", "frames 2", "dump", "wait 0.5", "quit" });
         var (code, stdout, err) = Run("--headless", "--scene", "0", "--script", script, "--settings-dir", settings);
         Assert.True(code == 0, err);
         var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single(l => l.StartsWith('{'));

@@ -14,7 +14,7 @@ public static class GameScenes
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Add(world, Start, StartScreen.Build);
+        Add(world, Start, MainMenuScene.Build);
         // The three game scenes share one board; the turn flow, online and tutorial parts come on top.
         Add(world, Offline, w => BoardBuilder.Build(w));
         Add(world, Online, w => BoardBuilder.Build(w));
