@@ -12,9 +12,9 @@ namespace Homeward.Game.Scenes;
 /// </summary>
 internal static class LineUpBuilder
 {
-    public const float FigureScale = 2.6f;
-    public const float Spacing = 1.45f;
-    private static readonly MeshData stand = Meshes.Cylinder(0.36f, 0.06f, 32);
+    public const float FigureScale = 3.2f;
+    public const float Spacing = 2.1f;
+    private static readonly MeshData stand = Meshes.Cylinder(0.32f, 0.04f, 32);
 
     /// <param name="centre">Where the middle of the row stands, on the surface.</param>
     /// <param name="facingYaw">The heading the figures face (towards the camera).</param>
@@ -36,7 +36,7 @@ internal static class LineUpBuilder
             spot.Transform.LocalScale = new Vector3(FigureScale);
 
             var standGo = new GameObject("Stand", spot);
-            standGo.Transform.LocalPosition = new Vector3(0, -0.03f, 0);
+            standGo.Transform.LocalPosition = new Vector3(0, -0.02f, 0);
             var r = standGo.AddComponent<MeshRenderer>();
             r.Mesh = stand;
             r.Material = new Material(ShaderKind.Lit, Palette.PlayerDark(colour)) { Name = $"stand-{colour}" };

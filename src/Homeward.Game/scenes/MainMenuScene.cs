@@ -46,7 +46,8 @@ public static class MainMenuScene
         Stand(online.GameObject, views[CameraMover.SetUpViewpoint], OnlineScreenBuilder.Size, mover, CameraMover.SetUpViewpoint);
 
         var setUp = views[CameraMover.SetUpViewpoint];
-        var rowCentre = setUp.InView(2.9f, 0, 11f) with { Y = Art.BoardMeshes.PlatformTop };
+        // The figures stand across the middle of the board, where only empty home columns lie.
+        var rowCentre = new Vector3(0, Art.BoardMeshes.PlatformTop, 0);
         var across = Vector3.Normalize(setUp.Right with { Y = 0 });
         offline.offlinePlayerSelectionMenu.pegDisplayHandler = LineUpBuilder.Build(offline.GameObject, rowCentre, across, setUp.EulerAngles.Y + 180f);
 
@@ -64,7 +65,7 @@ public static class MainMenuScene
         views[CameraMover.HomeViewpoint] = Beside(45f, 36f, 26f, 4.5f);
         views[CameraMover.OptionsViewpoint] = Beside(-45f, 36f, 26f, 4.5f);
         views[CameraMover.ExitViewpoint] = Beside(135f, 40f, 28f, 4.5f);
-        views[CameraMover.SetUpViewpoint] = Beside(225f, 22f, 21f, 2.5f);
+        views[CameraMover.SetUpViewpoint] = Beside(225f, 25f, 19f, 4.9f);
         return views;
     }
 
