@@ -1,0 +1,75 @@
+using Homeward.Desktop;
+using Homeward.Engine.Core;
+using Homeward.Engine.Ui;
+using Homeward.Game.Frontend;
+using Homeward.Game.Scenes;
+using Raylib_cs;
+
+namespace Homeward.Tests;
+
+/// <summary>The main menu in a real window: the home and options screens are drawn, not blank.</summary>
+[Collection(GameWindowCollection.Name)]
+public sealed class MenuWindowTests
+{
+    private static void RequireDisplay()
+    {
+        if (!DesktopHost.HasDisplay())
+            Assert.Fail("No display: run the tests with ./test.sh, which starts Xvfb, or under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+    }
+
+    [Theory]
+    [InlineData("home", null)]
+    [InlineData("options", MenuButtons.Options)]
+    [InlineData("set-up", MenuButtons.PassAndPlay)]
+    public void A_menu_screen_draws_its_panel_with_text_beside_the_board(string screen, string? press)
+    {
+        RequireDisplay();
+        var settings = Directory.CreateTempSubdirectory("homeward-menu-win-").FullName;
+        var shot = Path.Combine(Path.GetTempPath(), $"homeward-menu-{screen}-{Environment.ProcessId}.png");
+        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = settings });
+        using (world.Enter())
+        {
+            world.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
+            GameScenes.Register(world);
+            world.Scenes.LoadNow(GameScenes.Start);
+        }
+        int frame = 0;
+        int code = DesktopHost.Run(world, new DesktopOptions
+        {
+            Frames = 160,
+            ScreenshotPath = shot,
+            BeforeFrame = () =>
+            {
+                if (++frame == 5 && press is not null) world.Ui.FindButton(press)!.Press();
+            },
+        });
+        Assert.Equal(0, code);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            int panel = 0, white = 0, distinct;
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 3)
+            for (int x = 0; x < image.Width; x += 3)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                colours.Add(c.R << 16 | c.G << 8 | c.B);
+                // The panel and its text sit in the left half of the frame.
+                if (x >= image.Width / 2) continue;
+                if (c.R > 235 && c.G > 235 && c.B > 235) white++;
+                if (Math.Abs(c.R - 0x22) < 14 && Math.Abs(c.G - 0x27) < 14 && Math.Abs(c.B - 0x33) < 16) panel++;
+            }
+            distinct = colours.Count;
+            Assert.True(distinct > 500, $"only {distinct} colours in the {screen} frame: blank or flat");
+            Assert.True(panel > 4000, $"the {screen} panel is missing from the left half ({panel} panel-coloured samples)");
+            Assert.True(white > 150, $"too little white text on the {screen} panel ({white} samples)");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            File.Delete(shot);
+            Directory.Delete(settings, true);
+        }
+    }
+}
