@@ -18,7 +18,7 @@ public static class GameScenes
         // The three game scenes share one board; the turn flow, online and tutorial parts come on top.
         Add(world, Offline, w => BoardBuilder.Build(w));
         Add(world, Online, w => BoardBuilder.Build(w));
-        Add(world, Tutorial, w => BoardBuilder.Build(w));
+        Add(world, Tutorial, TutorialStandIn.Build);
     }
 
     // The sound manager comes first in every scene: the first one made survives every load, and its

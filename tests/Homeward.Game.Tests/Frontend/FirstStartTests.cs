@@ -18,8 +18,11 @@ public class FirstStartTests
         Assert.Equal(1, menu.World.Settings.GetInt(StoredSettings.FirstTimeOpen, 0));
         Assert.Equal([SoundNames.ButtonClick, SoundNames.MenuMusic], menu.Audio.Played.Take(2));
 
-        // The next visit to the menu (a later start keeps the same settings) stays there.
-        menu.World.Scenes.Load(GameScenes.Start);
+        // Until the tutorial is built, its scene says so and leads back to the menu, which now stays up.
+        Assert.Contains(menu.World.Objects, o => o.Name == "TutorialNote");
+        int mark = menu.Audio.Played.Count;
+        menu.Press(MenuButtons.MainMenu);
+        Assert.Equal([SoundNames.ButtonClick], menu.PlayedSince(mark));
         menu.Frames(5);
         Assert.Equal(GameScenes.Start, menu.Scene);
     }

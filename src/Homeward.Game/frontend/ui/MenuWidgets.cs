@@ -65,11 +65,16 @@ public static class MenuWidgets
         image.Color = colour;
         image.CornerRadius = MenuStyle.Corner;
         var button = go.AddComponent<Button>();
-        var label = Element("Caption", go).Stretch().AddComponent<Label>();
+        var captionRect = Element("Caption", go).Stretch();
+        var label = captionRect.AddComponent<Label>();
         Style(label, caption, captionSize, bold: true, MenuStyle.Text);
         if (icon is not null)
         {
-            // The icon sits at the left; the caption stays centred on the whole button.
+            // The icon sits at the left. A wide button keeps its caption centred on the whole button
+            // (room for the icon on both sides); a narrow one centres it in the space right of the icon.
+            float left = 60, right = rect.SizeDelta.X >= 300 ? 60 : 14;
+            captionRect.SizeDelta = new Vector2(-(left + right), 0);
+            captionRect.AnchoredPosition = new Vector2((left - right) / 2, 0);
             var iconRect = Element("Icon", go).Place(new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(22, 0), new Vector2(0, 0.5f));
             var img = iconRect.AddComponent<Image>();
             img.Shape = ImageShape.Icon;
