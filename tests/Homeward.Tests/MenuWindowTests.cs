@@ -18,10 +18,12 @@ public sealed class MenuWindowTests
     }
 
     [Theory]
-    [InlineData("home", null)]
-    [InlineData("options", MenuButtons.Options)]
-    [InlineData("set-up", MenuButtons.PassAndPlay)]
-    public void A_menu_screen_draws_its_panel_with_text_beside_the_board(string screen, string? press)
+    [InlineData("home", null, 1280, 720)]
+    [InlineData("options", MenuButtons.Options, 1280, 720)]
+    [InlineData("set-up", MenuButtons.PassAndPlay, 1280, 720)]
+    [InlineData("home-full-hd", null, 1920, 1080)]
+    [InlineData("options-four-by-three", MenuButtons.Options, 1024, 768)]
+    public void A_menu_screen_draws_its_panel_with_text_beside_the_board(string screen, string? press, int width, int height)
     {
         RequireDisplay();
         var settings = Directory.CreateTempSubdirectory("homeward-menu-win-").FullName;
@@ -37,6 +39,8 @@ public sealed class MenuWindowTests
         int code = DesktopHost.Run(world, new DesktopOptions
         {
             Frames = 160,
+            Width = width,
+            Height = height,
             ScreenshotPath = shot,
             BeforeFrame = () =>
             {
@@ -48,6 +52,7 @@ public sealed class MenuWindowTests
         var image = Raylib.LoadImage(shot);
         try
         {
+            Assert.Equal(width, image.Width);
             int panel = 0, white = 0, distinct;
             var colours = new HashSet<int>();
             for (int y = 0; y < image.Height; y += 3)
@@ -62,13 +67,18 @@ public sealed class MenuWindowTests
             }
             distinct = colours.Count;
             Assert.True(distinct > 500, $"only {distinct} colours in the {screen} frame: blank or flat");
+            // Counts are of every third pixel in both directions, scaled to a 1280x720 frame.
+            float scale = 1280f * 720f / (image.Width * image.Height);
+            panel = (int)(panel * scale);
+            white = (int)(white * scale);
             Assert.True(panel > 4000, $"the {screen} panel is missing from the left half ({panel} panel-coloured samples)");
             Assert.True(white > 150, $"too little white text on the {screen} panel ({white} samples)");
         }
         finally
         {
             Raylib.UnloadImage(image);
-            File.Delete(shot);
+            // Set HOMEWARD_KEEP_SHOTS=1 to keep the frames for a look.
+            if (Environment.GetEnvironmentVariable("HOMEWARD_KEEP_SHOTS") != "1") File.Delete(shot);
             Directory.Delete(settings, true);
         }
     }

@@ -28,6 +28,7 @@ public static class MainMenuScene
         var camera = cameraGo.AddComponent<Camera>();
         camera.FieldOfView = FieldOfView;
         camera.Far = 300f;
+        cameraGo.AddComponent<CameraAspectFit>().designFieldOfView = FieldOfView;
         var mover = cameraGo.AddComponent<CameraMover>();
         mover.wayPoints = views.Select((v, i) => v.Marker($"Viewpoint {i}", markers)).ToArray();
         mover.JumpTo(CameraMover.HomeViewpoint);
