@@ -7,14 +7,14 @@ using Homeward.Game.Frontend;
 namespace Homeward.Game.Scenes;
 
 /// <summary>
-/// The row of four figures beside the set-up screen, one per colour, each on a small stand in its
+/// The row of four figures beside the set-up screen, one per colour, each on a ring in its
 /// colour's dark shade so an empty place still says whose it is. Figures start hidden.
 /// </summary>
 internal static class LineUpBuilder
 {
     public const float FigureScale = 3.2f;
     public const float Spacing = 2.1f;
-    private static readonly MeshData stand = Meshes.Cylinder(0.32f, 0.04f, 32);
+    private static readonly MeshData stand = Meshes.Torus(0.27f, 0.028f, 40, 10);
 
     /// <param name="centre">Where the middle of the row stands, on the surface.</param>
     /// <param name="facingYaw">The heading the figures face (towards the camera).</param>
@@ -36,7 +36,7 @@ internal static class LineUpBuilder
             spot.Transform.LocalScale = new Vector3(FigureScale);
 
             var standGo = new GameObject("Stand", spot);
-            standGo.Transform.LocalPosition = new Vector3(0, -0.02f, 0);
+            standGo.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
             var r = standGo.AddComponent<MeshRenderer>();
             r.Mesh = stand;
             r.Material = new Material(ShaderKind.Lit, Palette.PlayerDark(colour)) { Name = $"stand-{colour}" };
