@@ -3,6 +3,8 @@ using Homeward.Game.Turns;
 
 namespace Homeward.Game.Tests.Turns;
 
+using Dice = Homeward.Game.Turns.Dice;
+
 public sealed class DiceTests
 {
     [Theory]
