@@ -15,7 +15,11 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(Start, StartScreen.Build);
         // The three game scenes share one board; the turn flow, online and tutorial parts come on top.
-        world.Scenes.Register(Offline, w => BoardBuilder.Build(w));
+        world.Scenes.Register(Offline, w =>
+        {
+            var board = BoardBuilder.Build(w);
+            TurnFlowBuilder.Build(w, board.Board, board.Pegs, board.CameraRig, board.Camera);
+        });
         world.Scenes.Register(Online, w => BoardBuilder.Build(w));
         world.Scenes.Register(Tutorial, w => BoardBuilder.Build(w));
     }
