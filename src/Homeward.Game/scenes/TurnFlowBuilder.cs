@@ -45,7 +45,7 @@ public static class TurnFlowBuilder
     /// (colour × 4 + number). Call inside the scene builder, after the board is built.
     /// <paramref name="players"/> overrides the count carried from the menu.
     /// </summary>
-    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null)
+    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null, IDiceThrower? thrower = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(board);
@@ -85,7 +85,7 @@ public static class TurnFlowBuilder
         turns.baseHighlight = baseHighlights;
         turns.winUI = standings;
 
-        var (dice, button) = BuildDice(hud);
+        var (dice, button) = BuildDice(hud, thrower);
         var touch = cameraRig.AddComponent<TouchManager>();
         touch.mainCamera = camera;
 
@@ -170,14 +170,19 @@ public static class TurnFlowBuilder
         return image;
     }
 
-    private static (DiceManager, Button) BuildDice(GameObject hud)
+    private static (DiceManager, Button) BuildDice(GameObject hud, IDiceThrower? physical)
     {
         var go = new GameObject("DiceManager");
-        var thrower = go.AddComponent<TimedDiceThrower>();
         var dice = go.AddComponent<DiceManager>();
         dice.biasingProbability = BiasingProbability;
-        dice.diceAnimation = thrower;
-        DieView.Build(go, thrower);
+        if (physical is not null) dice.diceAnimation = physical;
+        else
+        {
+            // Boards without the physical die (plain test boards) get a timed stand-in.
+            var timed = go.AddComponent<TimedDiceThrower>();
+            dice.diceAnimation = timed;
+            DieView.Build(go, timed);
+        }
 
         var baseGo = new GameObject("DiceBase", hud);
         baseGo.AddComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(150, 150), new Vector2(-40, -40));
