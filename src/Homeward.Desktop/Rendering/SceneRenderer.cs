@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Raylib_cs;
@@ -16,10 +17,11 @@ namespace Homeward.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private const int MaxLights = 3;
-    private readonly SceneShader lit, unlit, dissolve;
+    private readonly SceneShader lit, shiny, unlit, dissolve;
     private readonly SceneShader[] all;
     private readonly MeshCache meshes = new();
-    private readonly List<DrawItem> opaque = new(), transparent = new(), additive = new();
+    private readonly List<DrawItem> opaque = new(), dissolving = new(), transparent = new(), additive = new();
+    private readonly InstanceBuffer instances = new();
     private readonly List<MeshRenderer> shadowCasters = new();
     private readonly List<ParticleBurst> bursts = new();
     private readonly Vector3[] lightDirs = new Vector3[MaxLights], lightColors = new Vector3[MaxLights];
@@ -31,10 +33,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        lit = new SceneShader(ShaderSource.Vertex, ShaderSource.Lit, "lit");
-        unlit = new SceneShader(ShaderSource.Vertex, ShaderSource.Unlit, "unlit");
+        lit = new SceneShader(ShaderSource.VertexLitVertex, ShaderSource.ColorFragment, "lit");
+        shiny = new SceneShader(ShaderSource.ShinyVertex, ShaderSource.ShinyFragment, "shiny lit");
+        unlit = new SceneShader(ShaderSource.UnlitVertex, ShaderSource.ColorFragment, "unlit");
         dissolve = new SceneShader(ShaderSource.Vertex, ShaderSource.Dissolve, "dissolve");
-        all = new[] { lit, unlit, dissolve };
+        all = new[] { lit, shiny, unlit, dissolve };
         shadowTexture = MakeShadowTexture();
     }
 
@@ -68,42 +71,84 @@ internal sealed class SceneRenderer : IDisposable
 
     public void DrawScene(World world)
     {
+        Profiler.Start();
         Collect(world);
         SetFrameUniforms(world);
-
-        // Opaque, grouped by shader and mesh.
         opaque.Sort(ByKey);
-        foreach (ref var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque)) Draw(in item);
+        transparent.Sort(BackToFront);
+        additive.Sort(BackToFront);
+        // One upload of every instance for the frame: opaque runs, then the sorted transparent and additive ones.
+        instances.Begin(opaque.Count + transparent.Count + additive.Count);
+        Fill(opaque);
+        Fill(transparent);
+        Fill(additive);
+        instances.Upload();
+        Profiler.Mark("collect+upload");
+
+        // raylib leaves blending on; opaque surfaces do not need the read-modify-write (costly in software).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawRuns(opaque);
+        Profiler.Mark("opaque");
+        foreach (ref var item in CollectionsMarshal.AsSpan(dissolving)) DrawDissolve(in item);
+        Rlgl.EnableColorBlend();
+        Profiler.Mark("dissolve");
 
         DrawShadows();
+        Profiler.Mark("shadows");
 
         if (transparent.Count > 0)
         {
-            transparent.Sort(BackToFront);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             BeginBlendMode(BlendMode.Alpha);
-            foreach (ref var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent)) Draw(in item);
+            foreach (ref var item in CollectionsMarshal.AsSpan(transparent)) DrawInstanced(in item, 1);
             EndBlendMode();
             Rlgl.EnableDepthMask();
         }
         if (additive.Count > 0 || bursts.Count > 0)
         {
-            additive.Sort(BackToFront);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             BeginBlendMode(BlendMode.Additive);
-            foreach (ref var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(additive)) Draw(in item);
+            foreach (ref var item in CollectionsMarshal.AsSpan(additive)) DrawInstanced(in item, 1);
             EndBlendMode();
             Rlgl.EnableDepthMask();
             DrawParticles();
         }
+        Profiler.Mark("transparent+additive+particles");
+        Rlgl.DisableShader();
         meshes.EndFrame();
+    }
+
+    private void Fill(List<DrawItem> items)
+    {
+        foreach (ref var item in CollectionsMarshal.AsSpan(items))
+        {
+            var mat = item.Material;
+            var emission = mat.IsKeywordEnabled(Material.EmissionKeyword) ? Axes.Rgb(mat.GetColor(Material.EmissionColor)) : Vector3.Zero;
+            float smooth = mat.HasProperty(Material.Smoothness) ? Math.Clamp(mat.GetFloat(Material.Smoothness), 0, 1) : 0.5f;
+            item.Instance = instances.Add(item.Model, mat.Color.ToVector4(), new Vector4(emission, smooth));
+        }
+    }
+
+    /// <summary>Opaque items are sorted by shader, sidedness and mesh: each run is one instanced draw.</summary>
+    private void DrawRuns(List<DrawItem> items)
+    {
+        var span = CollectionsMarshal.AsSpan(items);
+        int i = 0;
+        while (i < span.Length)
+        {
+            int j = i + 1;
+            while (j < span.Length && span[j].SortKey == span[i].SortKey && span[j].Mesh == span[i].Mesh) j++;
+            DrawInstanced(in span[i], j - i);
+            i = j;
+        }
     }
 
     private void Collect(World world)
     {
-        opaque.Clear(); transparent.Clear(); additive.Clear(); shadowCasters.Clear(); bursts.Clear();
+        opaque.Clear(); dissolving.Clear(); transparent.Clear(); additive.Clear(); shadowCasters.Clear(); bursts.Clear();
         int lights = 0;
         var objects = world.Objects;
         for (int o = 0; o < objects.Count; o++)
@@ -130,8 +175,11 @@ internal sealed class SceneRenderer : IDisposable
                                 item.Depth = Vector3.Dot(go.Transform.Position - camPos, camForward);
                                 additive.Add(item);
                                 break;
+                            case ShaderKind.Dissolve:
+                                dissolving.Add(item);
+                                break;
                             default:
-                                item.SortKey = ((int)mat.Shader << 24) | (mesh.Id & 0xFFFFFF);
+                                item.SortKey = ((int)mat.Shader << 26) | (IsShiny(mat) ? 1 << 25 : 0) | (mat.DoubleSided ? 1 << 24 : 0) | (mesh.Id & 0xFFFFFF);
                                 opaque.Add(item);
                                 break;
                         }
@@ -166,58 +214,71 @@ internal sealed class SceneRenderer : IDisposable
             s.SetArray(s.LightDir, lightDirs, lightCount);
             s.SetArray(s.LightColor, lightColors, lightCount);
             s.Set(s.EdgeWidth, 0.08f);
+            s.SetMatrix(s.ViewProj, Matrix4x4.Transpose(viewProj));
         }
     }
 
-    private void Draw(in DrawItem item)
+    private void DrawInstanced(in DrawItem item, int count)
     {
         var mat = item.Material;
-        var shader = mat.Shader switch
+        var shader = mat.Shader is ShaderKind.Unlit or ShaderKind.Additive ? unlit : IsShiny(mat) ? shiny : lit;
+        Rlgl.EnableShader(shader.Id);
+        bool twoSided = mat.DoubleSided;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        var gpu = item.Mesh;
+        if (Rlgl.EnableVertexArray(gpu.Mesh.VaoId))
         {
-            ShaderKind.Unlit or ShaderKind.Additive => unlit,
-            ShaderKind.Dissolve => dissolve,
-            _ => lit,
-        };
+            instances.Bind(item.Instance);
+            unsafe
+            {
+                if (gpu.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.ElementCount, null, count);
+                else Rlgl.DrawVertexArrayInstanced(0, gpu.ElementCount, count);
+            }
+            Rlgl.DisableVertexArray();
+            DrawCalls++;
+        }
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Shiny materials get per-pixel specular; the rest is lit per vertex (cheaper on big surfaces).</summary>
+    private static bool IsShiny(Material m) => m.HasProperty(Material.Smoothness) && m.GetFloat(Material.Smoothness) >= 0.6f;
+
+    /// <summary>Dissolving objects are few and need their own cut plane: one plain draw each.</summary>
+    private void DrawDissolve(in DrawItem item)
+    {
+        var mat = item.Material;
+        var shader = dissolve;
         Rlgl.EnableShader(shader.Id);
         var m = item.Model;
         shader.SetMatrix(shader.Mvp, Matrix4x4.Transpose(m * viewProj));
         shader.SetMatrix(shader.MatModel, Matrix4x4.Transpose(m));
-        if (shader.MatNormal >= 0)
-        {
-            // Normal matrix (inverse transpose) in raylib's layout is the plain inverse of the row-vector matrix.
-            Matrix4x4.Invert(m, out var inv);
-            shader.SetMatrix(shader.MatNormal, inv);
-        }
+        // Normal matrix (inverse transpose) in raylib's layout is the plain inverse of the row-vector matrix.
+        Matrix4x4.Invert(m, out var inv);
+        shader.SetMatrix(shader.MatNormal, inv);
         shader.Set(shader.ColDiffuse, mat.Color.ToVector4());
         shader.Set(shader.Emission, mat.IsKeywordEnabled(Material.EmissionKeyword) ? Axes.Rgb(mat.GetColor(Material.EmissionColor)) : Vector3.Zero);
-        if (shader != unlit)
-        {
-            float smooth = mat.HasProperty(Material.Smoothness) ? Math.Clamp(mat.GetFloat(Material.Smoothness), 0, 1) : 0.5f;
-            shader.Set(shader.Shininess, 4f + smooth * 60f);
-            shader.Set(shader.SpecStrength, 0.06f + smooth * 0.3f);
-        }
-        bool twoSided = mat.DoubleSided || mat.Shader == ShaderKind.Dissolve;
-        if (shader == dissolve)
-        {
-            var (bottom, top) = WorldHeightRange(item.Renderer);
-            float h = mat.GetFloat(Material.Height);
-            shader.Set(shader.DissolveAmount, Math.Clamp(mat.GetFloat(Material.DissolveAmount), 0, 1));
-            shader.Set(shader.BaseY, bottom);
-            shader.Set(shader.Height, h > 0 ? h : MathF.Max(top - bottom, 1e-3f));
-            var edge = mat.HasProperty(Material.EdgeColor) ? mat.GetColor(Material.EdgeColor) : new EColor(1f, 0.6f, 0.2f);
-            shader.Set(shader.EdgeColor, edge.ToVector4());
-        }
-        if (twoSided) Rlgl.DisableBackfaceCulling();
+        shader.Set(shader.Smoothness, mat.HasProperty(Material.Smoothness) ? Math.Clamp(mat.GetFloat(Material.Smoothness), 0, 1) : 0.5f);
+        var (bottom, top) = WorldHeightRange(item.Renderer);
+        float h = mat.GetFloat(Material.Height);
+        shader.Set(shader.DissolveAmount, Math.Clamp(mat.GetFloat(Material.DissolveAmount), 0, 1));
+        shader.Set(shader.BaseY, bottom);
+        shader.Set(shader.Height, h > 0 ? h : MathF.Max(top - bottom, 1e-3f));
+        var edge = mat.HasProperty(Material.EdgeColor) ? mat.GetColor(Material.EdgeColor) : new EColor(1f, 0.6f, 0.2f);
+        shader.Set(shader.EdgeColor, edge.ToVector4());
+        // Both sides, so the inside shows through the cut.
+        Rlgl.DisableBackfaceCulling();
         var gpu = item.Mesh;
-        if (!Rlgl.EnableVertexArray(gpu.Mesh.VaoId)) return;
-        unsafe
+        if (Rlgl.EnableVertexArray(gpu.Mesh.VaoId))
         {
-            if (gpu.Indexed) Rlgl.DrawVertexArrayElements(0, gpu.ElementCount, null);
-            else Rlgl.DrawVertexArray(0, gpu.ElementCount);
+            unsafe
+            {
+                if (gpu.Indexed) Rlgl.DrawVertexArrayElements(0, gpu.ElementCount, null);
+                else Rlgl.DrawVertexArray(0, gpu.ElementCount);
+            }
+            Rlgl.DisableVertexArray();
+            DrawCalls++;
         }
-        Rlgl.DisableVertexArray();
-        if (twoSided) Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>World Y range of a renderer's mesh bounds (the dissolve cut runs from the top down).</summary>
@@ -338,6 +399,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        instances.Dispose();
         foreach (var s in all) s.Dispose();
         UnloadTexture(shadowTexture);
     }
