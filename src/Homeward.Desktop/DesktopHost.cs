@@ -49,6 +49,7 @@ public static class DesktopHost
 
     private static int RunWindow(World world, DesktopOptions options)
     {
+        long runStart = Stopwatch.GetTimestamp();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync && !options.Bench) flags |= ConfigFlags.VSyncHint;
@@ -110,7 +111,8 @@ public static class DesktopHost
             }
             Profiler.Print(Console.Error);
             if (stats is not null)
-                stats.Print(options.BenchOutput ?? Console.Out, frames, FirstFrameSeconds(firstFrameTicks), scene.DrawCalls);
+                stats.Print(options.BenchOutput ?? Console.Out, frames, FirstFrameSeconds(firstFrameTicks),
+                    Stopwatch.GetElapsedTime(runStart, firstFrameTicks).TotalSeconds, scene.DrawCalls);
             return world.QuitCode ?? 0;
         }
         finally

@@ -11,7 +11,8 @@ public sealed class BoardTests(ITestOutputHelper output)
     {
         Display.Require();
         int frames = int.TryParse(Environment.GetEnvironmentVariable("HOMEWARD_BENCH_FRAMES"), out var n) ? n : 30;
-        var world = BoardScene.Build();
+        // HOMEWARD_BENCH_SCENE=empty measures the floor: a camera and nothing else (clear + swap).
+        var world = Environment.GetEnvironmentVariable("HOMEWARD_BENCH_SCENE") == "empty" ? EmptyScene() : BoardScene.Build();
         var path = Display.TempPng("board");
         var report = new StringWriter();
         var size = (Environment.GetEnvironmentVariable("HOMEWARD_BENCH_SIZE") ?? "1280x720").Split('x').Select(int.Parse).ToArray();
@@ -20,5 +21,12 @@ public sealed class BoardTests(ITestOutputHelper output)
         File.WriteAllText(Path.ChangeExtension(path, ".txt"), report.ToString());
         Assert.Contains("median", report.ToString());
         Assert.True(File.Exists(path));
+    }
+
+    private static Homeward.Engine.Core.World EmptyScene()
+    {
+        var world = TestScenes.NewWorld();
+        using (world.Enter()) TestScenes.Camera(new System.Numerics.Vector3(0, 5, -5), System.Numerics.Vector3.Zero);
+        return world;
     }
 }

@@ -179,7 +179,9 @@ internal sealed class SceneRenderer : IDisposable
                                 dissolving.Add(item);
                                 break;
                             default:
-                                item.SortKey = ((int)mat.Shader << 26) | (IsShiny(mat) ? 1 << 25 : 0) | (mat.DoubleSided ? 1 << 24 : 0) | (mesh.Id & 0xFFFFFF);
+                                // Small meshes first, the table and frame last: their hidden pixels then fail the depth test early.
+                                item.SortKey = ((int)mat.Shader << 28) | (IsShiny(mat) ? 1 << 27 : 0) | (mat.DoubleSided ? 1 << 26 : 0)
+                                               | (SizeClass(mesh, go.Transform) << 20) | (mesh.Id & 0xFFFFF);
                                 opaque.Add(item);
                                 break;
                         }
@@ -238,6 +240,14 @@ internal sealed class SceneRenderer : IDisposable
             DrawCalls++;
         }
         if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>0..63 by the world footprint of the mesh's bounds (log scale).</summary>
+    private static int SizeClass(MeshData mesh, Homeward.Engine.Core.Transform t)
+    {
+        var size = mesh.Bounds.Size * Vector3.Abs(t.LossyScale);
+        float area = MathF.Max(size.X * size.Z, MathF.Max(size.X * size.Y, size.Y * size.Z));
+        return Math.Clamp((int)(MathF.Log2(area + 1e-3f) * 3f) + 24, 0, 63);
     }
 
     /// <summary>Shiny materials get per-pixel specular; the rest is lit per vertex (cheaper on big surfaces).</summary>
