@@ -34,5 +34,5 @@ public sealed class AudioSource : Component
         voice = -1;
     }
 
-    protected internal override void OnDestroy() => Stop();
+    protected override void OnDestroy() => Stop();
 }

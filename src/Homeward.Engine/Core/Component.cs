@@ -79,13 +79,16 @@ public abstract class Component
         if (Awoken) OnDestroy();
     }
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>Starts a timed sequence owned by this component; it runs to its first wait now.</summary>
     public SequenceHandle StartSequence(IEnumerator<object?> routine) => World.Sequences.Start(this, routine);

@@ -23,6 +23,11 @@ public sealed class World : IDisposable
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> pendingAwake = new();
     private readonly Dictionary<int, object?> slots = new();
+    // Only components that override a per-frame hook are visited each frame.
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Graphic> graphics = new();
+    private static readonly Dictionary<Type, (bool Update, bool Late)> hooksByType = new();
     private int buildDepth;
     private int? pendingScene;
 
@@ -66,6 +71,9 @@ public sealed class World : IDisposable
     public int? QuitCode { get; private set; }
 
     public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Between the start of <see cref="Update"/> and the end of <see cref="EndFrame"/>.</summary>
+    internal bool InFrame { get; private set; }
 
     /// <summary>Makes this world the current one on the calling thread until the scope is disposed.</summary>
     public Scope Enter()
@@ -118,6 +126,10 @@ public sealed class World : IDisposable
 
     internal void ComponentAdded(Component c)
     {
+        var (update, late) = HooksOf(c.GetType());
+        if (update) updaters.Add(c);
+        if (late) lateUpdaters.Add(c);
+        if (c is Graphic g) graphics.Add(g);
         pendingStart.Add(c);
         if (buildDepth > 0) { pendingAwake.Add(c); return; }
         c.RunAwake();
@@ -130,25 +142,16 @@ public sealed class World : IDisposable
     /// physics, sequences and tweens. The host draws after it and then calls <see cref="EndFrame"/>.</summary>
     public void Update(float realDelta)
     {
+        InFrame = true;
         Clock.Advance(realDelta);
         Ui.ProcessInput();
         RunPendingStarts();
         Physics.Advance(Clock.DeltaTime);
-        foreach (var go in objects.ToArray())
-        {
-            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
-            foreach (var c in go.ComponentsSnapshot())
-                if (c.IsRunning && c.Started) c.Update();
-        }
+        RunHook(updaters, late: false);
         Sequences.Step(endOfFrame: false);
         Tweens.Step();
-        foreach (var go in objects.ToArray())
-        {
-            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
-            foreach (var c in go.ComponentsSnapshot())
-                if (c.IsRunning && c.Started) c.LateUpdate();
-        }
-        Ui.Animate();
+        RunHook(lateUpdaters, late: true);
+        Ui.Animate(graphics);
     }
 
     /// <summary>Second half: end-of-frame waits, deferred destruction and a requested scene load.</summary>
@@ -163,6 +166,7 @@ public sealed class World : IDisposable
         }
         Input.EndFrame();
         Clock.EndFrame();
+        InFrame = false;
     }
 
     /// <summary>Runs one whole frame; what the headless host does.</summary>
@@ -170,6 +174,34 @@ public sealed class World : IDisposable
     {
         Update(realDelta);
         EndFrame();
+    }
+
+    private static void RunHook(List<Component> list, bool late)
+    {
+        // Components added during the loop have not started, so the count taken first is enough.
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsRunning && c.Started)
+            {
+                if (late) c.RunLateUpdate(); else c.RunUpdate();
+            }
+        }
+        list.RemoveAll(c => c.IsDestroyed);
+    }
+
+    private static (bool Update, bool Late) HooksOf(Type type)
+    {
+        lock (hooksByType)
+        {
+            if (hooksByType.TryGetValue(type, out var hooks)) return hooks;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+            bool Overrides(string name) => type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            hooks = (Overrides("Update"), Overrides("LateUpdate"));
+            hooksByType[type] = hooks;
+            return hooks;
+        }
     }
 
     private void RunPendingStarts()
@@ -198,6 +230,7 @@ public sealed class World : IDisposable
     internal void Unregister(GameObject go)
     {
         objects.Remove(go);
+        graphics.RemoveAll(g => g.GameObject == go);
         pendingStart.RemoveAll(c => c.GameObject == go);
     }
 
@@ -221,6 +254,8 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        // Destroy hooks read class-wide state, so they run inside this world.
+        using var _ = Enter();
         foreach (var go in objects.ToArray()) if (go.Parent is null) go.DestroyNow();
         Physics.Dispose();
         Audio.Dispose();

@@ -6,8 +6,7 @@ namespace Homeward.Engine.Core;
 /// </summary>
 public sealed class WorldSlot<T>
 {
-    private static int nextId;
-    private readonly int id = Interlocked.Increment(ref nextId);
+    private readonly int id = WorldSlotIds.Next();
     private readonly Func<T>? initial;
 
     public WorldSlot(Func<T>? initial = null) => this.initial = initial;
@@ -25,4 +24,11 @@ public sealed class WorldSlot<T>
         }
         set => World.Current.SetSlot(id, value);
     }
+}
+
+internal static class WorldSlotIds
+{
+    // One counter for every slot type: a counter inside the generic class would repeat per T.
+    private static int next;
+    public static int Next() => Interlocked.Increment(ref next);
 }

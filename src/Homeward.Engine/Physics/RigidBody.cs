@@ -65,7 +65,7 @@ public sealed class RigidBody : Component
         body.AngularVelocity = JVector.Zero;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var physics = World.Physics;
         body = physics.Jitter.CreateRigidBody();
@@ -105,7 +105,7 @@ public sealed class RigidBody : Component
         Transform.Rotation = new Quaternion(o.X, o.Y, o.Z, o.W);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (body is null) return;
         World.Physics.Remove(this);

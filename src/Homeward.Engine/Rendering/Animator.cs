@@ -39,7 +39,7 @@ public sealed class Animator : Component
         StateTime = 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         StateTime += World.Clock.DeltaTime * Speed;
         if (Current.Length > 0 && StateTime >= Current.Length)

@@ -15,9 +15,9 @@ public sealed class Camera : Component
 
     public static Camera? Main => main.Value is { IsRunning: true } c ? c : null;
 
-    protected internal override void OnEnable() => main.Value ??= this;
+    protected override void OnEnable() => main.Value ??= this;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (main.Value == this) main.Value = null;
     }

@@ -47,7 +47,7 @@ public sealed class ParticleBurst : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = RealTime ? World.Clock.UnscaledDeltaTime : World.Clock.DeltaTime;
         for (int i = particles.Count - 1; i >= 0; i--)

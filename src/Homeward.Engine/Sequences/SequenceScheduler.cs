@@ -71,7 +71,8 @@ public sealed class SequenceScheduler
 
     private void Advance(SequenceHandle h)
     {
-        h.LastStepFrame = world.Clock.FrameCount;
+        // Started between frames, it resumes in the very next frame; inside a frame, in the one after.
+        h.LastStepFrame = world.InFrame ? world.Clock.FrameCount : world.Clock.FrameCount - 1;
         for (int guard = 0; guard < MaxStepsPerFrame; guard++)
         {
             if (h.Stack.Count == 0) { Finish(h); return; }

@@ -70,7 +70,7 @@ public sealed class Tween
         while (true)
         {
             float p = Duration <= 0 ? 1f : local / Duration;
-            if (p < 1f)
+            if (p < 1f - 1e-5f)
             {
                 bool backwards = LoopType == LoopType.Yoyo && loopsDone % 2 == 1;
                 apply(Easing.Apply(Ease, backwards ? 1f - p : p));

@@ -221,10 +221,9 @@ public sealed class UiSystem
     }
 
     /// <summary>Per-frame UI motion that is not a tween: cross-fades.</summary>
-    internal void Animate()
+    internal void Animate(List<Graphic> graphics)
     {
-        foreach (var go in world.Objects)
-            foreach (var c in go.Components)
-                if (c is Graphic g && c.IsRunning) g.AnimateCrossFade(world.Clock);
+        foreach (var g in graphics)
+            if (g.IsRunning) g.AnimateCrossFade(world.Clock);
     }
 }

@@ -1,0 +1,22 @@
+using Homeward.Engine.Core;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.DevTools;
+
+/// <summary>Plays every colour: presses the dice button when a throw is due and taps a movable peg when a pick is due.</summary>
+public sealed class AutoPlayer : Component
+{
+    protected override void Update()
+    {
+        if (TurnManager.Instance is not { GameOver: false, currentPlayer: { IsMoving: false } player }) return;
+        if (DiceManager.IsDiceBeingThrown) return;
+        if (!DiceManager.IsDiceRolled)
+        {
+            World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)?.Press();
+            return;
+        }
+        var movable = player.pegs.Where(p => PegMovement.PossibleMovement(p) >= 0).ToList();
+        if (movable.Count > 0) movable[Rand.Range(0, movable.Count)].OnPegClick();
+    }
+}

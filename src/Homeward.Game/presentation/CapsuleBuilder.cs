@@ -1,0 +1,24 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+
+namespace Homeward.Game.Presentation;
+
+/// <summary>The glowing socket a peg waits on in its base.</summary>
+public static class CapsuleBuilder
+{
+    private static readonly MeshData pad = Meshes.Cylinder(0.3f, 0.04f, 24);
+
+    public static MeshRenderer Build(GameObject? parent, Vector3 worldPosition, Color colour)
+    {
+        var go = new GameObject("Capsule", parent);
+        go.Transform.Position = worldPosition + new Vector3(0, 0.005f, 0);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = pad;
+        var material = new Material(ShaderKind.Lit, Color.Lerp(colour, Color.White, 0.35f)) { Name = "capsule" };
+        material.SetColor(Material.EmissionColor, colour.Scaled(0.8f));
+        material.EnableKeyword(Material.EmissionKeyword);
+        r.Material = material;
+        return r;
+    }
+}

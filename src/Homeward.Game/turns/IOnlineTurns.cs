@@ -1,0 +1,11 @@
+namespace Homeward.Game.Turns;
+
+/// <summary>What the turn flow needs of an online match.</summary>
+public interface IOnlineTurns
+{
+    bool IsConnected { get; }
+    /// <summary>Sends a thrown value to every device of the room, this one included.</summary>
+    void TriggerDiceAnimationEvent(int roll);
+    /// <summary>Sends a peg pick (its peg-list index) to every device of the room, this one included.</summary>
+    void TriggerOnPegClick(int pegIndex);
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+
+namespace Homeward.Game.Turns;
+
+/// <summary>One colour at the table: its pegs still in play, their markers and its power-up panel.</summary>
+public sealed class Player : Component
+{
+    /// <summary>The pegs not yet home, in the scene's order.</summary>
+    public List<Peg> pegs = new();
+    public PlayerName name;
+    public Color Color = Color.White;
+    /// <summary>Where an opened peg is put.</summary>
+    public Vector3 startPositionInTransform;
+    public IPowerupManager powerupManager = new PowerupStock();
+    public IRankBadge? playerWonCanvas;
+    public GameObject? powerupCanvasObject;
+    public bool isPowerupCanvasHidden = true;
+
+    /// <summary>One of its pegs is carrying out a move; taps wait meanwhile.</summary>
+    public bool IsMoving { get; set; }
+
+    /// <summary>Online: a pick has been sent and has not come back yet.</summary>
+    public bool IsPegBeingClicked { get; set; }
+
+    /// <summary>Whether <paramref name="peg"/> can move with the current throw, leaving the selection alone.</summary>
+    public bool IsPegMovable(Peg peg)
+    {
+        int roll = DiceManager.Instance?.CurrentDiceRoll ?? 0;
+        if (roll + peg.NoOfTilesMoved > 57 || peg.TileNumber < 0) return peg.TileNumber == -1 && roll == 6;
+        return true;
+    }
+
+    public void HighlightPegs(bool onlyIfMovable)
+    {
+        foreach (var peg in pegs)
+        {
+            if (onlyIfMovable && DiceManager.IsDiceRolled && !IsPegMovable(peg)) continue;
+            if (peg.rotatePegHighlightUi is not { } marker) continue;
+            marker.Show();
+            marker.StartRotation();
+        }
+    }
+
+    public void UnHighlightPegs(Peg? exceptThisPeg)
+    {
+        foreach (var peg in pegs)
+        {
+            if (peg.rotatePegHighlightUi is not { } marker) continue;
+            marker.StopRotation();
+            marker.Hide();
+        }
+        exceptThisPeg?.rotatePegHighlightUi?.Show();
+    }
+
+    public void PowerupUIInteraction()
+    {
+        if (isPowerupCanvasHidden) ShowPowerupUI();
+        else DeactivatePowerUpUiIfActivated();
+        isPowerupCanvasHidden = !isPowerupCanvasHidden;
+    }
+
+    public void ShowPowerupUI()
+    {
+        Sfx.Play("PowerUpUI");
+        powerupCanvasObject?.SetActive(true);
+        powerupManager.UpdatePowerUpCount();
+        powerupManager.CalculatePowerupsForSelectedPeg();
+    }
+
+    public void DeactivatePowerUpUiIfActivated()
+    {
+        if (powerupCanvasObject is not { ActiveSelf: true } panel) return;
+        Sfx.Play("PowerUpUI_Close");
+        panel.SetActive(false);
+    }
+
+    public void PegWins(Peg peg)
+    {
+        if (!pegs.Remove(peg)) return;
+        if (pegs.Count == 0) Win();
+    }
+
+    public void Win() => TurnManager.Instance?.PlayerWon(this);
+
+    public void ActivatePlayerWonCanvas(int rank) => playerWonCanvas?.ActivatePlayerWonCanvas(rank);
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace Homeward;
+
+/// <summary>Options of the executable. <see cref="Parse"/> never throws: it returns an error text instead.</summary>
+internal sealed record CommandLine
+{
+    public int Scene { get; init; }
+    public int? Players { get; init; }
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    public bool Dev { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? ScriptPath { get; init; }
+    public string? SettingsDir { get; init; }
+    public bool Bench { get; init; }
+    public bool AutoPlay { get; init; }
+    public bool UntilEnd { get; init; }
+    public bool Help { get; init; }
+    public int? DiceCheck { get; init; }
+
+    public const string Usage = """
+        Usage: Homeward [options]
+          --scene N          start in scene N (0 main menu, 1 offline game, 2 online game, 3 tutorial)
+          --players N        colours of an offline game, 2 to 4
+          --headless         no window: a fixed 1/60 s step, as fast as the machine goes
+          --seed N           seed every random source
+          --dev              development build: debug log to standard error (also HOMEWARD_DEV=1)
+          --frames N         quit after N frames
+          --screenshot PATH  save the last frame as a PNG before quitting (window only)
+          --script FILE      feed commands to the running scenes, one a line
+          --settings-dir DIR keep the settings file in DIR (also HOMEWARD_SETTINGS_DIR)
+          --autoplay         every colour rolls and picks a movable peg by itself
+          --until-end        run until the standings show, print the state line and quit
+          --bench            print frame-time figures at the end
+          --dice-check N     throw the die N times for each face, headless, and report how each ended
+          --help             show this text
+        """;
+
+    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value() => i + 1 < args.Count ? args[++i] : null;
+            switch (a)
+            {
+                case "--scene":
+                    if (Int(Value()) is not int s || s is < 0 or > 3) return (null, "--scene needs a scene number from 0 to 3");
+                    o = o with { Scene = s };
+                    break;
+                case "--players":
+                    if (Int(Value()) is not int p || p is < 2 or > 4) return (null, "--players needs a number from 2 to 4");
+                    o = o with { Players = p };
+                    break;
+                case "--seed":
+                    if (Int(Value(), allowNegative: true) is not int seed) return (null, "--seed needs a whole number");
+                    o = o with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (Int(Value()) is not int f || f < 1) return (null, "--frames needs a count of at least 1");
+                    o = o with { Frames = f };
+                    break;
+                case "--screenshot":
+                    if (NonEmpty(Value()) is not { } shot) return (null, "--screenshot needs a file path");
+                    o = o with { ScreenshotPath = shot };
+                    break;
+                case "--script":
+                    if (NonEmpty(Value()) is not { } script) return (null, "--script needs a file path");
+                    o = o with { ScriptPath = script };
+                    break;
+                case "--settings-dir":
+                    if (NonEmpty(Value()) is not { } dir) return (null, "--settings-dir needs a folder");
+                    o = o with { SettingsDir = dir };
+                    break;
+                case "--dice-check":
+                    if (Int(Value()) is not int n || n < 1) return (null, "--dice-check needs a count of at least 1");
+                    o = o with { DiceCheck = n };
+                    break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
+                case "--bench": o = o with { Bench = true }; break;
+                case "--autoplay": o = o with { AutoPlay = true }; break;
+                case "--until-end": o = o with { UntilEnd = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                default: return (null, $"unknown option '{a}'");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath is not null) return (null, "--screenshot needs the window; leave out --headless");
+        return (o, null);
+    }
+
+    private static int? Int(string? s, bool allowNegative = false) =>
+        int.TryParse(s, allowNegative ? NumberStyles.AllowLeadingSign : NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : null;
+
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+}

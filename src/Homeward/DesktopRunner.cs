@@ -1,0 +1,27 @@
+using Homeward.Desktop;
+using Homeward.Engine.Audio;
+using Homeward.Engine.Core;
+using Homeward.Game.DevTools;
+
+namespace Homeward;
+
+/// <summary>Runs a world in the desktop window.</summary>
+internal static class DesktopRunner
+{
+    public static bool HasDisplay() => DesktopHost.HasDisplay();
+
+    public static IAudioOutput CreateAudioOutput() => new RaylibAudioOutput();
+
+    public static int Run(World world, CommandLine options, ScriptRunner? runner) =>
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Bench = options.Bench,
+            BeforeFrame = () =>
+            {
+                runner?.BeforeFrame();
+                if (runner is { Finished: true } && options.Frames is null && options.ScreenshotPath is null) world.Quit(0);
+            },
+        });
+}

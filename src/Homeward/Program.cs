@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Homeward;
+using Homeward.Engine.Core;
+using Homeward.Engine.Hosting;
+using Homeward.Engine.Storage;
+using Homeward.Game.DevTools;
+using Homeward.Game.Scenes;
+
+var (options, error) = CommandLine.Parse(args);
+if (options is null)
+{
+    Console.Error.WriteLine($"Homeward: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+if (options.DiceCheck is int throwsPerFace) return DiceCheck.Run(throwsPerFace, Console.Out);
+
+string[]? script = null;
+if (options.ScriptPath is { } scriptPath)
+{
+    try { script = File.ReadAllLines(scriptPath); }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Homeward: cannot read script {scriptPath}: {ex.Message}");
+        return 2;
+    }
+}
+
+if (!options.Headless && !DesktopRunner.HasDisplay())
+{
+    Console.Error.WriteLine("Homeward: no display found. Run it in a desktop session, under xvfb-run, or with --headless.");
+    return 1;
+}
+
+Func<string, string?> env = Environment.GetEnvironmentVariable;
+bool dev = options.Dev || env("HOMEWARD_DEV") == "1";
+string settingsDir = options.SettingsDir ?? NonEmpty(env("HOMEWARD_SETTINGS_DIR")) ?? SettingsStore.DefaultDirectory();
+
+using var world = new World(new WorldOptions
+{
+    Seed = options.Seed,
+    SettingsDirectory = settingsDir,
+    DevLog = dev,
+    LogToStandardError = true,
+    AudioOutput = options.Headless ? null : DesktopRunner.CreateAudioOutput(),
+});
+
+using (world.Enter())
+{
+    GameLaunch.Configure(world, options.Players);
+    TurnLaunch.Configure(world, options.AutoPlay);
+    GameScenes.Register(world);
+    world.Scenes.LoadNow(options.Scene);
+}
+
+var runner = script is null ? null : new ScriptRunner(world, script, Console.Out, Console.Error);
+var untilEnd = options.UntilEnd ? new UntilEnd(world, Console.Out) : null;
+int code;
+if (options.Headless)
+{
+    var frameTimes = options.Bench ? new List<double>() : null;
+    var watch = new Stopwatch();
+    code = HeadlessHost.Run(world, new HeadlessOptions
+    {
+        Frames = options.Frames,
+        BeforeFrame = () =>
+        {
+            if (frameTimes is not null && watch.IsRunning) frameTimes.Add(watch.Elapsed.TotalMilliseconds);
+            watch.Restart();
+            runner?.BeforeFrame();
+            untilEnd?.BeforeFrame();
+            // With --until-end the game's end stops the run, not the script's.
+            if (runner is { Finished: true } && options.Frames is null && untilEnd is null) world.Quit(0);
+        },
+    });
+    if (frameTimes is not null) BenchReport.Print(Console.Out, "headless frame", frameTimes);
+}
+else
+{
+    code = DesktopRunner.Run(world, options, runner);
+}
+return runner?.FailureCode ?? code;
+
+static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;

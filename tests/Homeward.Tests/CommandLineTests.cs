@@ -1,0 +1,34 @@
+namespace Homeward.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new string[0], 0, false)]
+    [InlineData(new[] { "--scene", "3", "--headless" }, 3, true)]
+    [InlineData(new[] { "--headless", "--scene", "1", "--frames", "600", "--seed", "-4", "--dev", "--bench" }, 1, true)]
+    public void Good_command_lines_parse(string[] args, int scene, bool headless)
+    {
+        var (o, error) = CommandLine.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(scene, o!.Scene);
+        Assert.Equal(headless, o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--scene", "4")]
+    [InlineData("--scene", "-1")]
+    [InlineData("--scene", "one")]
+    [InlineData("--scene")]
+    [InlineData("--frames", "0")]
+    [InlineData("--players", "5")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--screenshot", "a.png", "--headless")]
+    [InlineData("--settings-dir", " ")]
+    public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
+    {
+        var (o, error) = CommandLine.Parse(args);
+        Assert.Null(o);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}

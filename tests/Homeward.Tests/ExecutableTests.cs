@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Homeward.Tests;
+
+/// <summary>Runs the built executable as a user would, headless.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string settings = Path.Combine(Path.GetTempPath(), "homeward-exe-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(settings)) Directory.Delete(settings, true);
+    }
+
+    internal static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Homeward.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("Homeward did not exit"); }
+        return (p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_scene_runs_headless_and_exits_cleanly(int scene)
+    {
+        var (code, _, err) = Run("--headless", "--scene", scene.ToString(), "--frames", "120", "--settings-dir", settings);
+        Assert.True(code == 0, err);
+    }
+
+    [Theory]
+    [InlineData("--nope")]
+    [InlineData("--scene", "9")]
+    public void Usage_errors_exit_with_code_2_and_print_the_usage(params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage: Homeward", err);
+    }
+
+    [Fact]
+    public void A_script_drives_the_scene_and_dumps_the_state_line()
+    {
+        var script = Path.Combine(settings, "s.txt");
+        Directory.CreateDirectory(settings);
+        File.WriteAllLines(script, new[] { "# the start screen's play button loads the board", "press pass-and-play", "frames 2", "dump", "wait 0.5", "quit" });
+        var (code, stdout, err) = Run("--headless", "--scene", "0", "--script", script, "--settings-dir", settings);
+        Assert.True(code == 0, err);
+        var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single(l => l.StartsWith('{'));
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        Assert.Equal(1, doc.RootElement.GetProperty("scene").GetInt32());
+        Assert.True(doc.RootElement.TryGetProperty("timeScale", out _));
+    }
+
+    [Fact]
+    public void Dice_check_reports_every_face_on_top()
+    {
+        var (code, stdout, err) = Run("--dice-check", "3");
+        Assert.True(code == 0, err + stdout);
+        for (int face = 1; face <= 6; face++) Assert.Contains(face.ToString(), stdout);
+    }
+
+    [Fact]
+    public void A_bad_script_line_stops_with_code_2_and_names_the_line()
+    {
+        var script = Path.Combine(settings, "bad.txt");
+        Directory.CreateDirectory(settings);
+        File.WriteAllLines(script, new[] { "frames 1", "fly away" });
+        var (code, _, err) = Run("--headless", "--script", script, "--settings-dir", settings);
+        Assert.Equal(2, code);
+        Assert.Contains("line 2", err);
+        var (missing, _, err2) = Run("--headless", "--script", Path.Combine(settings, "none.txt"));
+        Assert.Equal(2, missing);
+        Assert.Contains("cannot read script", err2);
+    }
+}

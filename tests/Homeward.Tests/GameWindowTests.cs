@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Numerics;
+using Homeward.Desktop;
+using Homeward.Engine.Core;
+using Homeward.Engine.Input;
+using Homeward.Engine.Rendering;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
+using Raylib_cs;
+
+namespace Homeward.Tests;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameWindowCollection
+{
+    public const string Name = "game window";
+}
+
+/// <summary>The board in a real window: what it shows and what a real mouse click picks.</summary>
+[Collection(GameWindowCollection.Name)]
+public sealed class GameWindowTests
+{
+    /// <summary>Ray-casts every fresh touch from the main camera, the way tapping a peg will.</summary>
+    private sealed class PickProbe : Component
+    {
+        public Peg? Picked { get; private set; }
+
+        protected override void Update()
+        {
+            var input = World.Input;
+            if (input.TouchCount != 1 || input.GetTouch(0).Phase != TouchPhase.Began || Camera.Main is not { } cam) return;
+            var ray = cam.ScreenPointToRay(input.GetTouch(0).Position);
+            if (Raycaster.Raycast(ray, 100, out var hit))
+                for (var go = hit.Collider.GameObject; go is not null && Picked is null; go = go.Parent)
+                    Picked = go.GetComponent<Peg>();
+        }
+    }
+
+    private static void RequireDisplay()
+    {
+        if (!DesktopHost.HasDisplay())
+            Assert.Fail("No display: run the tests with ./test.sh, which starts Xvfb, or under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+    }
+
+    private static World NewWorld(string settings)
+    {
+        var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = settings });
+        using (world.Enter())
+        {
+            GameScenes.Register(world);
+            world.Scenes.LoadNow(GameScenes.Offline);
+        }
+        return world;
+    }
+
+    [Fact]
+    public void The_board_scene_draws_the_board_in_its_colours()
+    {
+        RequireDisplay();
+        var shot = Path.Combine(Path.GetTempPath(), $"homeward-board-{Environment.ProcessId}.png");
+        var settings = Directory.CreateTempSubdirectory("homeward-win-").FullName;
+        using var world = NewWorld(settings);
+        Assert.Equal(0, DesktopHost.Run(world, new DesktopOptions { Frames = 20, ScreenshotPath = shot }));
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            var counts = new Dictionary<string, int>();
+            var distinct = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 4)
+            for (int x = 0; x < image.Width; x += 4)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                distinct.Add(c.R << 16 | c.G << 8 | c.B);
+                if (Classify(c) is { } name) counts[name] = counts.GetValueOrDefault(name) + 1;
+            }
+            Assert.True(distinct.Count > 500, $"only {distinct.Count} colours: a blank or flat frame");
+            foreach (var colour in new[] { "red", "green", "yellow", "blue", "cream" })
+                Assert.True(counts.GetValueOrDefault(colour) > 200, $"too little {colour} on screen: {string.Join(", ", counts)}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            File.Delete(shot);
+        }
+    }
+
+    // Rough hue buckets for the palette; lit shading moves values, not the dominant channel.
+    private static string? Classify(Raylib_cs.Color c)
+    {
+        int r = c.R, g = c.G, b = c.B;
+        if (r > 200 && g > 190 && b > 175 && Math.Abs(r - b) < 40) return "cream";
+        if (r > 150 && g < 110 && b < 110) return "red";
+        if (g > 120 && r < 110 && b < 150 && g > b) return "green";
+        if (r > 180 && g > 150 && b < 90) return "yellow";
+        if (b > 170 && r < 120 && g < 170) return "blue";
+        return null;
+    }
+
+    [Fact]
+    public async Task A_mouse_click_on_a_peg_picks_that_peg_by_ray_cast()
+    {
+        RequireDisplay();
+        if (!OnPath("xdotool")) Assert.Fail("xdotool is needed to click in the window (apt-get install xdotool; .ci/run installs it).");
+        var settings = Directory.CreateTempSubdirectory("homeward-win-").FullName;
+        using var world = NewWorld(settings);
+        PickProbe probe;
+        Peg target;
+        using (world.Enter())
+        {
+            probe = new GameObject("pick-probe").AddComponent<PickProbe>();
+            target = world.Objects.Select(o => o.GetComponent<Peg>()).OfType<Peg>().Single(p => p.playerName == Game.PlayerName.Yellow && p.pegNumber == 2);
+        }
+
+        Task? click = null;
+        int frame = 0;
+        int code = DesktopHost.Run(world, new DesktopOptions
+        {
+            Frames = 600,
+            BeforeFrame = () =>
+            {
+                frame++;
+                if (frame == 30)
+                {
+                    var p = Camera.Main!.WorldToScreenPoint(target.Transform.Position + new Vector3(0, 0.3f, 0));
+                    click = Task.Run(() => Click((int)p.X, (int)p.Y));
+                }
+                if (probe.Picked is not null || click is { IsCompleted: true } && frame > 200) world.Quit(0);
+            },
+        });
+        Assert.Equal(0, code);
+        if (click is not null) await click;
+        Assert.Same(target, probe.Picked);
+    }
+
+    private static void Click(int x, int y)
+    {
+        string window = XdoTool("search", "--sync", "--name", "^Homeward$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
+        // Held across several frames: a press and release inside one frame is not seen.
+        XdoTool("mousedown", "1");
+        Thread.Sleep(150);
+        XdoTool("mouseup", "1");
+    }
+
+    private static string XdoTool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output;
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+}
