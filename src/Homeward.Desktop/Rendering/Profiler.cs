@@ -32,9 +32,15 @@ internal static partial class Profiler
         last = now;
     }
 
+    private static readonly Dictionary<string, int> Counts = new();
+
+    /// <summary>Triangles per instanced run (last frame's value is kept).</summary>
+    public static void Count(string what, int triangles) => Counts[what] = triangles;
+
     public static void Print(TextWriter o)
     {
         if (!On) return;
+        foreach (var (k, v) in Counts.OrderByDescending(kv => kv.Value).Take(12)) o.WriteLine($"profile {k}: {v} triangles");
         foreach (var (k, v) in Times)
         {
             v.Sort();

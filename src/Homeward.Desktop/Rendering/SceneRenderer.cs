@@ -22,7 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly List<DrawItem> opaque = new(), dissolving = new(), transparent = new(), additive = new();
     private readonly InstanceBuffer instances = new();
-    private readonly List<MeshRenderer> shadowCasters = new();
+    private readonly List<(MeshRenderer Renderer, float Fade)> shadowCasters = new();
     private readonly List<ParticleBurst> bursts = new();
     private readonly Vector3[] lightDirs = new Vector3[MaxLights], lightColors = new Vector3[MaxLights];
     private readonly Texture2D shadowTexture;
@@ -142,6 +142,7 @@ internal sealed class SceneRenderer : IDisposable
             int j = i + 1;
             while (j < span.Length && span[j].SortKey == span[i].SortKey && span[j].Mesh == span[i].Mesh) j++;
             DrawInstanced(in span[i], j - i);
+            if (Profiler.On) Profiler.Count($"run {(IsShiny(span[i].Material) ? "shiny" : "lit")} {span[i].Renderer.Mesh!.Name} x{j - i}", (j - i) * span[i].Renderer.Mesh!.TriangleCount);
             i = j;
         }
     }
@@ -162,10 +163,20 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     case MeshRenderer { IsRunning: true, Mesh: { } mesh, Material: { } mat } r:
                         if (mesh.Indices.Length == 0) break;
+                        var kind = mat.Shader;
+                        float shadowFade = 1f;
+                        if (kind == ShaderKind.Dissolve)
+                        {
+                            // Untouched dissolvers draw like any lit object (batched, cheap); eaten ones not at all.
+                            float amount = mat.GetFloat(Material.DissolveAmount);
+                            if (amount >= 0.999f) break;
+                            if (amount <= 0.001f) kind = ShaderKind.Lit;
+                            shadowFade = 1f - Math.Clamp(amount, 0f, 1f);
+                        }
                         var gpu = meshes.Get(mesh);
                         var model = Axes.ToGl(go.Transform.WorldMatrix);
                         var item = new DrawItem { Renderer = r, Material = mat, Mesh = gpu, Model = model };
-                        switch (mat.Shader)
+                        switch (kind)
                         {
                             case ShaderKind.Transparent:
                                 item.Depth = Vector3.Dot(go.Transform.Position - camPos, camForward);
@@ -180,12 +191,12 @@ internal sealed class SceneRenderer : IDisposable
                                 break;
                             default:
                                 // Small meshes first, the table and frame last: their hidden pixels then fail the depth test early.
-                                item.SortKey = ((int)mat.Shader << 28) | (IsShiny(mat) ? 1 << 27 : 0) | (mat.DoubleSided ? 1 << 26 : 0)
+                                item.SortKey = ((int)kind << 28) | (IsShiny(mat) ? 1 << 27 : 0) | (mat.DoubleSided ? 1 << 26 : 0)
                                                | (SizeClass(mesh, go.Transform) << 20) | (mesh.Id & 0xFFFFF);
                                 opaque.Add(item);
                                 break;
                         }
-                        if (r.ShadowRadius > 0) shadowCasters.Add(r);
+                        if (r.ShadowRadius > 0) shadowCasters.Add((r, shadowFade));
                         break;
                     case Light { IsRunning: true } l when lights < MaxLights:
                         lightDirs[lights] = Vector3.Normalize(Axes.ToGl(l.Transform.Forward));
@@ -316,14 +327,14 @@ internal sealed class SceneRenderer : IDisposable
         BeginBlendMode(BlendMode.Alpha);
         Rlgl.SetTexture(shadowTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var r in shadowCasters)
+        foreach (var (r, fade) in shadowCasters)
         {
             var p = r.Transform.Position;
             float lift = MathF.Max(0, p.Y - r.ShadowGroundY);
             // Darker and tighter the lower the object.
             float k = Math.Clamp(lift / (1.5f + r.ShadowRadius * 2f), 0f, 1f);
             float radius = r.ShadowRadius * (1f + 0.6f * k);
-            byte a = (byte)(255 * 0.55f * (1f - 0.75f * k));
+            byte a = (byte)(255 * 0.55f * (1f - 0.75f * k) * fade);
             var c = Axes.ToGl(new Vector3(p.X, r.ShadowGroundY + 0.004f, p.Z));
             Rlgl.Color4ub(0, 0, 0, a);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - radius, c.Y, c.Z - radius);
