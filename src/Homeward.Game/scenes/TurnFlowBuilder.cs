@@ -153,16 +153,18 @@ public static class TurnFlowBuilder
         var go = new GameObject($"BaseHighlight {colour}", boardRoot);
         go.Transform.Position = BoardLayout.BaseCentre(colour) + new Vector3(0, 0.2f, 0);
         // Lying flat, face up: a world canvas shows its -Z side.
-        go.Transform.EulerAngles = new Vector3(90, BoardLayout.CameraYaw(colour), 0);
+        go.Transform.EulerAngles = new Vector3(90, 90f * (int)colour, 0);
         var canvas = go.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
-        canvas.Size = new Vector2(560, 560);
+        canvas.Size = new Vector2(620, 620);
         canvas.PixelsPerUnit = 100;
         var ring = new GameObject("Glow", go);
         ring.AddComponent<UiRect>().Stretch();
         var image = ring.AddComponent<Image>();
-        image.Shape = ImageShape.RoundedRect;
-        image.CornerRadius = 60;
+        // A glowing band round the tray, so the pulse never hides the pegs inside it.
+        image.Shape = ImageShape.RoundedFrame;
+        image.RingWidth = 26;
+        image.CornerRadius = 40;
         image.OutlineColor = Color.Clear;
         image.Color = PlayerColour(colour).WithAlpha(0.1f);
         image.FadeFactor = 0;
