@@ -49,6 +49,7 @@ public static class DesktopHost
 
     private static int RunWindow(World world, DesktopOptions options)
     {
+        long runStart = Stopwatch.GetTimestamp();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync && !options.Bench) flags |= ConfigFlags.VSyncHint;
@@ -108,8 +109,10 @@ public static class DesktopHost
                 DrawFrame(world, scene, ui, worldUi, options.ScreenshotPath, null);
                 EndDrawing();
             }
+            Profiler.Print(Console.Error);
             if (stats is not null)
-                stats.Print(options.BenchOutput ?? Console.Out, frames, FirstFrameSeconds(firstFrameTicks), scene.DrawCalls);
+                stats.Print(options.BenchOutput ?? Console.Out, frames, FirstFrameSeconds(firstFrameTicks),
+                    Stopwatch.GetElapsedTime(runStart, firstFrameTicks).TotalSeconds, scene.DrawCalls);
             return world.QuitCode ?? 0;
         }
         finally
@@ -127,16 +130,21 @@ public static class DesktopHost
         BeginDrawing();
         // The update may have changed the UI; lay it out again so what is drawn is current.
         world.Ui.Layout();
+        Profiler.Start();
         worldUi.RenderTextures(world);
+        Profiler.Mark("world canvases");
         ClearBackground(Axes.ToRl(world.Render.Background with { A = 1 }));
+        Profiler.Mark("clear");
         if (Camera.Main is { } cam)
         {
             scene.Begin(world, cam);
             scene.DrawScene(world);
             worldUi.DrawInScene(world, cam);
             EndMode3D();
+            Profiler.Mark("world canvas quads");
         }
         ui.DrawScreenCanvases(world);
+        Profiler.Mark("screen ui");
         afterDraw?.Invoke();
         if (screenshot is not null) SaveScreen(screenshot);
     }

@@ -15,15 +15,15 @@ internal sealed class FrameStats(int capacity)
         work.Add(workMs);
     }
 
-    public void Print(TextWriter output, int frameCount, double firstFrameSeconds, int drawCalls)
+    public void Print(TextWriter output, int frameCount, double firstFrameSeconds, double firstFrameAfterRun, int drawCalls)
     {
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(inv,
             "bench desktop frame: frames {0}, median {1:F3} ms, p95 {2:F3} ms, max {3:F3} ms (update+draw before swap: median {4:F3} ms, p95 {5:F3} ms)",
             frameCount, Pct(frames, 0.5), Pct(frames, 0.95), Max(frames), Pct(work, 0.5), Pct(work, 0.95)));
         output.WriteLine(string.Format(inv,
-            "bench desktop start: first frame {0:F3} s after process start; peak resident memory {1:F1} MB; mesh draw calls last frame {2}",
-            firstFrameSeconds, PeakResidentBytes() / (1024.0 * 1024.0), drawCalls));
+            "bench desktop start: first frame {0:F3} s after process start ({1:F3} s after the window was asked for); peak resident memory {2:F1} MB; mesh draw calls last frame {3}",
+            firstFrameSeconds, firstFrameAfterRun, PeakResidentBytes() / (1024.0 * 1024.0), drawCalls));
     }
 
     private static double Pct(List<double> values, double p)

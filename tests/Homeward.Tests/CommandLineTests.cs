@@ -31,4 +31,16 @@ public class CommandLineTests
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
+
+    [Fact]
+    public void Autoplay_until_end_and_players_parse_together()
+    {
+        var (o, error) = CommandLine.Parse(new[] { "--headless", "--scene", "1", "--players", "3", "--autoplay", "--until-end" });
+        Assert.True(o is not null, error);
+        Assert.True(o.AutoPlay);
+        Assert.True(o.UntilEnd);
+        Assert.Equal(3, o.Players);
+        var (plain, _) = CommandLine.Parse(Array.Empty<string>());
+        Assert.False(plain!.AutoPlay || plain.UntilEnd);
+    }
 }

@@ -83,4 +83,16 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(2, missing);
         Assert.Contains("cannot read script", err2);
     }
+
+    [Fact]
+    public void An_autoplayed_game_runs_until_the_standings_and_prints_them()
+    {
+        var (code, stdout, err) = Run("--headless", "--scene", "1", "--players", "2", "--autoplay", "--until-end", "--seed", "3", "--settings-dir", settings);
+        Assert.True(code == 0, err);
+        var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single(l => l.StartsWith('{'));
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        var standings = doc.RootElement.GetProperty("standings").EnumerateArray().Select(e => e.GetString()).ToList();
+        Assert.Equal(new[] { "Red", "Yellow" }, standings.Order());
+        Assert.Single(doc.RootElement.GetProperty("players").EnumerateArray());
+    }
 }

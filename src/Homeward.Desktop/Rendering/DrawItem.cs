@@ -13,4 +13,6 @@ internal struct DrawItem
     public Matrix4x4 Model;
     public float Depth;
     public int SortKey;
+    /// <summary>Index of its data in the frame's instance buffer.</summary>
+    public int Instance;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Raylib_cs;
@@ -16,11 +17,12 @@ namespace Homeward.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private const int MaxLights = 3;
-    private readonly SceneShader lit, unlit, dissolve;
+    private readonly SceneShader lit, shiny, unlit, dissolve;
     private readonly SceneShader[] all;
     private readonly MeshCache meshes = new();
-    private readonly List<DrawItem> opaque = new(), transparent = new(), additive = new();
-    private readonly List<MeshRenderer> shadowCasters = new();
+    private readonly List<DrawItem> opaque = new(), dissolving = new(), transparent = new(), additive = new();
+    private readonly InstanceBuffer instances = new();
+    private readonly List<(MeshRenderer Renderer, float Fade)> shadowCasters = new();
     private readonly List<ParticleBurst> bursts = new();
     private readonly Vector3[] lightDirs = new Vector3[MaxLights], lightColors = new Vector3[MaxLights];
     private readonly Texture2D shadowTexture;
@@ -31,10 +33,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        lit = new SceneShader(ShaderSource.Vertex, ShaderSource.Lit, "lit");
-        unlit = new SceneShader(ShaderSource.Vertex, ShaderSource.Unlit, "unlit");
+        lit = new SceneShader(ShaderSource.VertexLitVertex, ShaderSource.ColorFragment, "lit");
+        shiny = new SceneShader(ShaderSource.ShinyVertex, ShaderSource.ShinyFragment, "shiny lit");
+        unlit = new SceneShader(ShaderSource.UnlitVertex, ShaderSource.ColorFragment, "unlit");
         dissolve = new SceneShader(ShaderSource.Vertex, ShaderSource.Dissolve, "dissolve");
-        all = new[] { lit, unlit, dissolve };
+        all = new[] { lit, shiny, unlit, dissolve };
         shadowTexture = MakeShadowTexture();
     }
 
@@ -68,42 +71,85 @@ internal sealed class SceneRenderer : IDisposable
 
     public void DrawScene(World world)
     {
+        Profiler.Start();
         Collect(world);
         SetFrameUniforms(world);
-
-        // Opaque, grouped by shader and mesh.
         opaque.Sort(ByKey);
-        foreach (ref var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque)) Draw(in item);
+        transparent.Sort(BackToFront);
+        additive.Sort(BackToFront);
+        // One upload of every instance for the frame: opaque runs, then the sorted transparent and additive ones.
+        instances.Begin(opaque.Count + transparent.Count + additive.Count);
+        Fill(opaque);
+        Fill(transparent);
+        Fill(additive);
+        instances.Upload();
+        Profiler.Mark("collect+upload");
+
+        // raylib leaves blending on; opaque surfaces do not need the read-modify-write (costly in software).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawRuns(opaque);
+        Profiler.Mark("opaque");
+        foreach (ref var item in CollectionsMarshal.AsSpan(dissolving)) DrawDissolve(in item);
+        Rlgl.EnableColorBlend();
+        Profiler.Mark("dissolve");
 
         DrawShadows();
+        Profiler.Mark("shadows");
 
         if (transparent.Count > 0)
         {
-            transparent.Sort(BackToFront);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             BeginBlendMode(BlendMode.Alpha);
-            foreach (ref var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent)) Draw(in item);
+            foreach (ref var item in CollectionsMarshal.AsSpan(transparent)) DrawInstanced(in item, 1);
             EndBlendMode();
             Rlgl.EnableDepthMask();
         }
         if (additive.Count > 0 || bursts.Count > 0)
         {
-            additive.Sort(BackToFront);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             BeginBlendMode(BlendMode.Additive);
-            foreach (ref var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(additive)) Draw(in item);
+            foreach (ref var item in CollectionsMarshal.AsSpan(additive)) DrawInstanced(in item, 1);
             EndBlendMode();
             Rlgl.EnableDepthMask();
             DrawParticles();
         }
+        Profiler.Mark("transparent+additive+particles");
+        Rlgl.DisableShader();
         meshes.EndFrame();
+    }
+
+    private void Fill(List<DrawItem> items)
+    {
+        foreach (ref var item in CollectionsMarshal.AsSpan(items))
+        {
+            var mat = item.Material;
+            var emission = mat.IsKeywordEnabled(Material.EmissionKeyword) ? Axes.Rgb(mat.GetColor(Material.EmissionColor)) : Vector3.Zero;
+            float smooth = mat.HasProperty(Material.Smoothness) ? Math.Clamp(mat.GetFloat(Material.Smoothness), 0, 1) : 0.5f;
+            item.Instance = instances.Add(item.Model, mat.Color.ToVector4(), new Vector4(emission, smooth));
+        }
+    }
+
+    /// <summary>Opaque items are sorted by shader, sidedness and mesh: each run is one instanced draw.</summary>
+    private void DrawRuns(List<DrawItem> items)
+    {
+        var span = CollectionsMarshal.AsSpan(items);
+        int i = 0;
+        while (i < span.Length)
+        {
+            int j = i + 1;
+            while (j < span.Length && span[j].SortKey == span[i].SortKey && span[j].Mesh == span[i].Mesh) j++;
+            DrawInstanced(in span[i], j - i);
+            if (Profiler.On) Profiler.Count($"run {(IsShiny(span[i].Material) ? "shiny" : "lit")} {span[i].Renderer.Mesh!.Name} x{j - i}", (j - i) * span[i].Renderer.Mesh!.TriangleCount);
+            i = j;
+        }
     }
 
     private void Collect(World world)
     {
-        opaque.Clear(); transparent.Clear(); additive.Clear(); shadowCasters.Clear(); bursts.Clear();
+        opaque.Clear(); dissolving.Clear(); transparent.Clear(); additive.Clear(); shadowCasters.Clear(); bursts.Clear();
         int lights = 0;
         var objects = world.Objects;
         for (int o = 0; o < objects.Count; o++)
@@ -117,10 +163,20 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     case MeshRenderer { IsRunning: true, Mesh: { } mesh, Material: { } mat } r:
                         if (mesh.Indices.Length == 0) break;
+                        var kind = mat.Shader;
+                        float shadowFade = 1f;
+                        if (kind == ShaderKind.Dissolve)
+                        {
+                            // Untouched dissolvers draw like any lit object (batched, cheap); eaten ones not at all.
+                            float amount = mat.GetFloat(Material.DissolveAmount);
+                            if (amount >= 0.999f) break;
+                            if (amount <= 0.001f) kind = ShaderKind.Lit;
+                            shadowFade = 1f - Math.Clamp(amount, 0f, 1f);
+                        }
                         var gpu = meshes.Get(mesh);
                         var model = Axes.ToGl(go.Transform.WorldMatrix);
                         var item = new DrawItem { Renderer = r, Material = mat, Mesh = gpu, Model = model };
-                        switch (mat.Shader)
+                        switch (kind)
                         {
                             case ShaderKind.Transparent:
                                 item.Depth = Vector3.Dot(go.Transform.Position - camPos, camForward);
@@ -130,12 +186,17 @@ internal sealed class SceneRenderer : IDisposable
                                 item.Depth = Vector3.Dot(go.Transform.Position - camPos, camForward);
                                 additive.Add(item);
                                 break;
+                            case ShaderKind.Dissolve:
+                                dissolving.Add(item);
+                                break;
                             default:
-                                item.SortKey = ((int)mat.Shader << 24) | (mesh.Id & 0xFFFFFF);
+                                // Small meshes first, the table and frame last: their hidden pixels then fail the depth test early.
+                                item.SortKey = ((int)kind << 28) | (IsShiny(mat) ? 1 << 27 : 0) | (mat.DoubleSided ? 1 << 26 : 0)
+                                               | (SizeClass(mesh, go.Transform) << 20) | (mesh.Id & 0xFFFFF);
                                 opaque.Add(item);
                                 break;
                         }
-                        if (r.ShadowRadius > 0) shadowCasters.Add(r);
+                        if (r.ShadowRadius > 0) shadowCasters.Add((r, shadowFade));
                         break;
                     case Light { IsRunning: true } l when lights < MaxLights:
                         lightDirs[lights] = Vector3.Normalize(Axes.ToGl(l.Transform.Forward));
@@ -166,58 +227,79 @@ internal sealed class SceneRenderer : IDisposable
             s.SetArray(s.LightDir, lightDirs, lightCount);
             s.SetArray(s.LightColor, lightColors, lightCount);
             s.Set(s.EdgeWidth, 0.08f);
+            s.SetMatrix(s.ViewProj, Matrix4x4.Transpose(viewProj));
         }
     }
 
-    private void Draw(in DrawItem item)
+    private void DrawInstanced(in DrawItem item, int count)
     {
         var mat = item.Material;
-        var shader = mat.Shader switch
+        var shader = mat.Shader is ShaderKind.Unlit or ShaderKind.Additive ? unlit : IsShiny(mat) ? shiny : lit;
+        Rlgl.EnableShader(shader.Id);
+        bool twoSided = mat.DoubleSided;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        var gpu = item.Mesh;
+        if (Rlgl.EnableVertexArray(gpu.Mesh.VaoId))
         {
-            ShaderKind.Unlit or ShaderKind.Additive => unlit,
-            ShaderKind.Dissolve => dissolve,
-            _ => lit,
-        };
+            instances.Bind(item.Instance);
+            unsafe
+            {
+                if (gpu.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.ElementCount, null, count);
+                else Rlgl.DrawVertexArrayInstanced(0, gpu.ElementCount, count);
+            }
+            Rlgl.DisableVertexArray();
+            DrawCalls++;
+        }
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>0..63 by the world footprint of the mesh's bounds (log scale).</summary>
+    private static int SizeClass(MeshData mesh, Homeward.Engine.Core.Transform t)
+    {
+        var size = mesh.Bounds.Size * Vector3.Abs(t.LossyScale);
+        float area = MathF.Max(size.X * size.Z, MathF.Max(size.X * size.Y, size.Y * size.Z));
+        return Math.Clamp((int)(MathF.Log2(area + 1e-3f) * 3f) + 24, 0, 63);
+    }
+
+    /// <summary>Shiny materials get per-pixel specular; the rest is lit per vertex (cheaper on big surfaces).</summary>
+    private static bool IsShiny(Material m) => m.HasProperty(Material.Smoothness) && m.GetFloat(Material.Smoothness) >= 0.6f;
+
+    /// <summary>Dissolving objects are few and need their own cut plane: one plain draw each.</summary>
+    private void DrawDissolve(in DrawItem item)
+    {
+        var mat = item.Material;
+        var shader = dissolve;
         Rlgl.EnableShader(shader.Id);
         var m = item.Model;
         shader.SetMatrix(shader.Mvp, Matrix4x4.Transpose(m * viewProj));
         shader.SetMatrix(shader.MatModel, Matrix4x4.Transpose(m));
-        if (shader.MatNormal >= 0)
-        {
-            // Normal matrix (inverse transpose) in raylib's layout is the plain inverse of the row-vector matrix.
-            Matrix4x4.Invert(m, out var inv);
-            shader.SetMatrix(shader.MatNormal, inv);
-        }
+        // Normal matrix (inverse transpose) in raylib's layout is the plain inverse of the row-vector matrix.
+        Matrix4x4.Invert(m, out var inv);
+        shader.SetMatrix(shader.MatNormal, inv);
         shader.Set(shader.ColDiffuse, mat.Color.ToVector4());
         shader.Set(shader.Emission, mat.IsKeywordEnabled(Material.EmissionKeyword) ? Axes.Rgb(mat.GetColor(Material.EmissionColor)) : Vector3.Zero);
-        if (shader != unlit)
-        {
-            float smooth = mat.HasProperty(Material.Smoothness) ? Math.Clamp(mat.GetFloat(Material.Smoothness), 0, 1) : 0.5f;
-            shader.Set(shader.Shininess, 4f + smooth * 60f);
-            shader.Set(shader.SpecStrength, 0.06f + smooth * 0.3f);
-        }
-        bool twoSided = mat.DoubleSided || mat.Shader == ShaderKind.Dissolve;
-        if (shader == dissolve)
-        {
-            var (bottom, top) = WorldHeightRange(item.Renderer);
-            float h = mat.GetFloat(Material.Height);
-            shader.Set(shader.DissolveAmount, Math.Clamp(mat.GetFloat(Material.DissolveAmount), 0, 1));
-            shader.Set(shader.BaseY, bottom);
-            shader.Set(shader.Height, h > 0 ? h : MathF.Max(top - bottom, 1e-3f));
-            var edge = mat.HasProperty(Material.EdgeColor) ? mat.GetColor(Material.EdgeColor) : new EColor(1f, 0.6f, 0.2f);
-            shader.Set(shader.EdgeColor, edge.ToVector4());
-        }
-        if (twoSided) Rlgl.DisableBackfaceCulling();
+        shader.Set(shader.Smoothness, mat.HasProperty(Material.Smoothness) ? Math.Clamp(mat.GetFloat(Material.Smoothness), 0, 1) : 0.5f);
+        var (bottom, top) = WorldHeightRange(item.Renderer);
+        float h = mat.GetFloat(Material.Height);
+        shader.Set(shader.DissolveAmount, Math.Clamp(mat.GetFloat(Material.DissolveAmount), 0, 1));
+        shader.Set(shader.BaseY, bottom);
+        shader.Set(shader.Height, h > 0 ? h : MathF.Max(top - bottom, 1e-3f));
+        var edge = mat.HasProperty(Material.EdgeColor) ? mat.GetColor(Material.EdgeColor) : new EColor(1f, 0.6f, 0.2f);
+        shader.Set(shader.EdgeColor, edge.ToVector4());
+        // Both sides, so the inside shows through the cut.
+        Rlgl.DisableBackfaceCulling();
         var gpu = item.Mesh;
-        if (!Rlgl.EnableVertexArray(gpu.Mesh.VaoId)) return;
-        unsafe
+        if (Rlgl.EnableVertexArray(gpu.Mesh.VaoId))
         {
-            if (gpu.Indexed) Rlgl.DrawVertexArrayElements(0, gpu.ElementCount, null);
-            else Rlgl.DrawVertexArray(0, gpu.ElementCount);
+            unsafe
+            {
+                if (gpu.Indexed) Rlgl.DrawVertexArrayElements(0, gpu.ElementCount, null);
+                else Rlgl.DrawVertexArray(0, gpu.ElementCount);
+            }
+            Rlgl.DisableVertexArray();
+            DrawCalls++;
         }
-        Rlgl.DisableVertexArray();
-        if (twoSided) Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>World Y range of a renderer's mesh bounds (the dissolve cut runs from the top down).</summary>
@@ -245,14 +327,14 @@ internal sealed class SceneRenderer : IDisposable
         BeginBlendMode(BlendMode.Alpha);
         Rlgl.SetTexture(shadowTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var r in shadowCasters)
+        foreach (var (r, fade) in shadowCasters)
         {
             var p = r.Transform.Position;
             float lift = MathF.Max(0, p.Y - r.ShadowGroundY);
             // Darker and tighter the lower the object.
             float k = Math.Clamp(lift / (1.5f + r.ShadowRadius * 2f), 0f, 1f);
             float radius = r.ShadowRadius * (1f + 0.6f * k);
-            byte a = (byte)(255 * 0.55f * (1f - 0.75f * k));
+            byte a = (byte)(255 * 0.55f * (1f - 0.75f * k) * fade);
             var c = Axes.ToGl(new Vector3(p.X, r.ShadowGroundY + 0.004f, p.Z));
             Rlgl.Color4ub(0, 0, 0, a);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - radius, c.Y, c.Z - radius);
@@ -338,6 +420,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        instances.Dispose();
         foreach (var s in all) s.Dispose();
         UnloadTexture(shadowTexture);
     }

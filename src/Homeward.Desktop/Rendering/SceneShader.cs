@@ -9,7 +9,7 @@ internal sealed class SceneShader : IDisposable
 {
     public readonly Shader Shader;
     public readonly int Mvp, MatModel, MatNormal, ColDiffuse, Emission, ViewPos, AmbientSky, AmbientGround,
-        LightCount, LightDir, LightColor, Shininess, SpecStrength,
+        LightCount, LightDir, LightColor, Smoothness, ViewProj,
         DissolveAmount, BaseY, Height, EdgeWidth, EdgeColor;
 
     public SceneShader(string vs, string fs, string name)
@@ -27,8 +27,8 @@ internal sealed class SceneShader : IDisposable
         LightCount = Loc("lightCount");
         LightDir = Loc("lightDir");
         LightColor = Loc("lightColor");
-        Shininess = Loc("shininess");
-        SpecStrength = Loc("specStrength");
+        Smoothness = Loc("smoothness");
+        ViewProj = Loc("viewProj");
         DissolveAmount = Loc("dissolveAmount");
         BaseY = Loc("baseY");
         Height = Loc("height");

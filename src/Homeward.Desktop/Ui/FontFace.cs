@@ -59,13 +59,10 @@ internal sealed unsafe class FontFace : IDisposable
     public float Measure(string text, int start, int length, float size)
     {
         var f = FontAt(TierFor(size), out var adv);
-        float scale = size / f.BaseSize, spacing = Spacing(size), w = 0;
+        float scale = size / f.BaseSize, w = 0;
         for (int i = start; i < start + length; i++)
-        {
-            w += (adv.TryGetValue(text[i], out var a) ? a : adv.GetValueOrDefault('?', f.BaseSize * 0.5f)) * scale;
-            if (i < start + length - 1) w += spacing;
-        }
-        return w;
+            w += adv.TryGetValue(text[i], out var a) ? a : adv.GetValueOrDefault('?', f.BaseSize * 0.5f);
+        return w * scale;
     }
 
     public float Measure(string text, float size) => Measure(text, 0, text.Length, size);
@@ -74,18 +71,16 @@ internal sealed unsafe class FontFace : IDisposable
     public void Draw(string text, int start, int length, Vector2 pos, float size, Raylib_cs.Color color)
     {
         var f = FontAt(TierFor(size), out var adv);
-        float scale = size / f.BaseSize, spacing = Spacing(size);
+        float scale = size / f.BaseSize;
         float x = pos.X;
         for (int i = start; i < start + length; i++)
         {
             int cp = text[i];
             if (!adv.TryGetValue(cp, out var a)) { cp = '?'; a = adv.GetValueOrDefault('?', f.BaseSize * 0.5f); }
             if (cp != ' ') DrawTextCodepoint(f, cp, new Vector2(x, pos.Y), size, color);
-            x += a * scale + spacing;
+            x += a * scale;
         }
     }
-
-    private static float Spacing(float size) => 0f * size;
 
     public void Dispose()
     {

@@ -9,9 +9,8 @@ internal sealed class TextLayout
     public readonly List<(int Start, int Length, float Width)> Lines = new();
 
     public bool Matches(string text, float size, float width, bool bold, bool wrap) =>
-        ReferenceEquals(text, Text) || text == Text
-            ? Size == size && Bold == bold && Wrap == wrap && (!wrap || MathF.Abs(Width - width) < 0.5f)
-            : false;
+        (ReferenceEquals(text, Text) || text == Text)
+        && Size == size && Bold == bold && Wrap == wrap && (!wrap || MathF.Abs(Width - width) < 0.5f);
 
     public void Build(FontFace face, string text, float size, float width, bool bold, bool wrap)
     {

@@ -142,6 +142,9 @@ internal sealed class UiRenderer : IDisposable
                 if (col.A > 0) DrawRing(center, MathF.Max(0, rad - img.RingWidth * scale), rad, 0, 360, Segments(rad), col);
                 break;
             }
+            case ImageShape.RoundedFrame:
+                if (col.A > 0) RoundedOutline(r, img.CornerRadius * scale, img.RingWidth * scale, col);
+                break;
             case ImageShape.Icon:
                 if (col.A > 0) Icons.Draw(img.Icon, center, MathF.Min(r.Width, r.Height), col);
                 break;

@@ -27,6 +27,7 @@ public sealed class World : IDisposable
     private readonly List<Component> updaters = new();
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Graphic> graphics = new();
+    private readonly List<Canvas> canvasComponents = new();
     private static readonly Dictionary<Type, (bool Update, bool Late)> hooksByType = new();
     private int buildDepth;
     private int? pendingScene;
@@ -71,6 +72,7 @@ public sealed class World : IDisposable
     public int? QuitCode { get; private set; }
 
     public IReadOnlyList<GameObject> Objects => objects;
+    internal IReadOnlyList<Canvas> CanvasComponents => canvasComponents;
 
     /// <summary>Between the start of <see cref="Update"/> and the end of <see cref="EndFrame"/>.</summary>
     internal bool InFrame { get; private set; }
@@ -130,6 +132,7 @@ public sealed class World : IDisposable
         if (update) updaters.Add(c);
         if (late) lateUpdaters.Add(c);
         if (c is Graphic g) graphics.Add(g);
+        if (c is Canvas canvas) canvasComponents.Add(canvas);
         pendingStart.Add(c);
         if (buildDepth > 0) { pendingAwake.Add(c); return; }
         c.RunAwake();
@@ -231,6 +234,7 @@ public sealed class World : IDisposable
     {
         objects.Remove(go);
         graphics.RemoveAll(g => g.GameObject == go);
+        canvasComponents.RemoveAll(c => c.GameObject == go);
         pendingStart.RemoveAll(c => c.GameObject == go);
     }
 

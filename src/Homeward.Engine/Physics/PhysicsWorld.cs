@@ -36,6 +36,12 @@ public sealed class PhysicsWorld : IDisposable
     internal void Advance(float gameDelta)
     {
         if (world is null || bodies.Count == 0) return;
+        // Static and kinematic bodies alone have nothing to simulate; stepping them costs a lot of frames.
+        if (!bodies.Exists(b => !b.IsStatic && !b.IsKinematic))
+        {
+            accumulator = 0;
+            return;
+        }
         accumulator += gameDelta;
         int steps = 0;
         while (accumulator >= FixedStep && steps < MaxStepsPerFrame)

@@ -29,8 +29,8 @@ public sealed class UiSystem
     {
         nodes.Clear();
         canvases.Clear();
-        foreach (var go in world.Objects)
-            if (go.ActiveInHierarchy && go.GetComponent<Canvas>() is { IsRunning: true } c && !HasCanvasAncestor(go))
+        foreach (var c in world.CanvasComponents)
+            if (c.IsRunning && !HasCanvasAncestor(c.GameObject))
                 canvases.Add(c);
         canvases.Sort((a, b) => a.Mode != b.Mode ? (a.Mode == CanvasMode.World ? -1 : 1) : a.SortOrder.CompareTo(b.SortOrder));
         var screen = world.Screen.Size;

@@ -17,6 +17,7 @@ public sealed class ScriptRunner
     private readonly TextWriter errors;
     private int next;
     private Func<bool>? holding;
+    private int lastLoadFrame;
 
     public ScriptRunner(World world, IEnumerable<string> lines, TextWriter output, TextWriter errors)
     {
@@ -24,7 +25,13 @@ public sealed class ScriptRunner
         this.lines = lines.ToArray();
         this.output = output;
         this.errors = errors;
+        // The first scene was loaded before any frame, as if at the end of frame -1.
+        lastLoadFrame = world.Clock.FrameCount - 1;
+        world.Scenes.SceneLoaded += _ => lastLoadFrame = world.Clock.FrameCount;
     }
+
+    // Commands act on a scene only after its start-up hooks have run: one frame after the load.
+    private bool SceneStarted => world.Clock.FrameCount >= lastLoadFrame + 2;
 
     public bool Finished => next >= lines.Length && holding is null;
     public int? FailureCode { get; private set; }
@@ -32,7 +39,7 @@ public sealed class ScriptRunner
     /// <summary>Runs commands until one has to wait for frames to pass. Call before each frame.</summary>
     public void BeforeFrame()
     {
-        if (FailureCode is not null) return;
+        if (FailureCode is not null || !SceneStarted) return;
         if (holding is not null)
         {
             if (!holding()) return;

@@ -59,14 +59,17 @@ public sealed class PegMovementGFX : Component
         return null;
     }
 
-    // Every figure part shares one dissolve material; this peg gets its own copy so that its
-    // dissolve does not show on the other pegs.
+    // Every figure part shares one dissolve material. When that material is shared with other
+    // pegs too, this peg takes its own copy, so that its dissolve does not show on the others.
     private Material? TakeOwnDissolveMaterial()
     {
         var renderers = GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
             .Where(r => r.Material is { Shader: ShaderKind.Dissolve }).ToList();
         if (renderers.Count == 0) return null;
         var original = renderers[0].Material!;
+        bool sharedElsewhere = World.Objects.Any(go => go.GetComponent<MeshRenderer>() is { } r
+            && r.Material == original && !renderers.Contains(r));
+        if (!sharedElsewhere) return original;
         var own = original.Clone();
         foreach (var r in renderers)
             if (r.Material == original) r.Material = own;

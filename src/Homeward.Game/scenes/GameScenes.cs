@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Frontend.Audio;
+using Homeward.Game.Presentation.Dice;
 
 namespace Homeward.Game.Scenes;
 
@@ -16,9 +17,17 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(world);
         Add(world, Start, MainMenuScene.Build);
         // The three game scenes share one board; the turn flow, online and tutorial parts come on top.
-        Add(world, Offline, w => BoardBuilder.Build(w));
+        Add(world, Offline, w => BuildGame(w));
         Add(world, Online, w => BoardBuilder.Build(w));
         Add(world, Tutorial, TutorialStandIn.Build);
+    }
+
+    /// <summary>The board with the whole turn flow on it, thrown with the physical die.</summary>
+    public static TurnFlowScene BuildGame(World world, int? players = null)
+    {
+        var board = BoardBuilder.Build(world);
+        return TurnFlowBuilder.Build(world, board.Board, board.Pegs, board.CameraRig, board.Camera, players,
+            board.Die?.GetComponent<DiceAnimation>());
     }
 
     // The sound manager comes first in every scene: the first one made survives every load, and its
@@ -28,6 +37,7 @@ public static class GameScenes
         world.Scenes.Register(scene, w =>
         {
             AudioManagerFactory.Create(w);
+            Sfx.Connect(name => AudioManager.Instance?.Play(name), name => AudioManager.Instance?.Stop(name));
             build(w);
         });
     }

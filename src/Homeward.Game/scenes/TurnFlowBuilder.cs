@@ -45,7 +45,7 @@ public static class TurnFlowBuilder
     /// (colour × 4 + number). Call inside the scene builder, after the board is built.
     /// <paramref name="players"/> overrides the count carried from the menu.
     /// </summary>
-    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null)
+    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null, IDiceThrower? thrower = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(board);
@@ -85,7 +85,7 @@ public static class TurnFlowBuilder
         turns.baseHighlight = baseHighlights;
         turns.winUI = standings;
 
-        var (dice, button) = BuildDice(hud);
+        var (dice, button) = BuildDice(hud, thrower);
         var touch = cameraRig.AddComponent<TouchManager>();
         touch.mainCamera = camera;
 
@@ -153,16 +153,18 @@ public static class TurnFlowBuilder
         var go = new GameObject($"BaseHighlight {colour}", boardRoot);
         go.Transform.Position = BoardLayout.BaseCentre(colour) + new Vector3(0, 0.2f, 0);
         // Lying flat, face up: a world canvas shows its -Z side.
-        go.Transform.EulerAngles = new Vector3(90, BoardLayout.CameraYaw(colour), 0);
+        go.Transform.EulerAngles = new Vector3(90, 90f * (int)colour, 0);
         var canvas = go.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
-        canvas.Size = new Vector2(560, 560);
+        canvas.Size = new Vector2(620, 620);
         canvas.PixelsPerUnit = 100;
         var ring = new GameObject("Glow", go);
         ring.AddComponent<UiRect>().Stretch();
         var image = ring.AddComponent<Image>();
-        image.Shape = ImageShape.RoundedRect;
-        image.CornerRadius = 60;
+        // A glowing band round the tray, so the pulse never hides the pegs inside it.
+        image.Shape = ImageShape.RoundedFrame;
+        image.RingWidth = 26;
+        image.CornerRadius = 40;
         image.OutlineColor = Color.Clear;
         image.Color = PlayerColour(colour).WithAlpha(0.1f);
         image.FadeFactor = 0;
@@ -170,14 +172,19 @@ public static class TurnFlowBuilder
         return image;
     }
 
-    private static (DiceManager, Button) BuildDice(GameObject hud)
+    private static (DiceManager, Button) BuildDice(GameObject hud, IDiceThrower? physical)
     {
         var go = new GameObject("DiceManager");
-        var thrower = go.AddComponent<TimedDiceThrower>();
         var dice = go.AddComponent<DiceManager>();
         dice.biasingProbability = BiasingProbability;
-        dice.diceAnimation = thrower;
-        DieView.Build(go, thrower);
+        if (physical is not null) dice.diceAnimation = physical;
+        else
+        {
+            // Boards without the physical die (plain test boards) get a timed stand-in.
+            var timed = go.AddComponent<TimedDiceThrower>();
+            dice.diceAnimation = timed;
+            DieView.Build(go, timed);
+        }
 
         var baseGo = new GameObject("DiceBase", hud);
         baseGo.AddComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(150, 150), new Vector2(-40, -40));

@@ -16,6 +16,8 @@ public class BoardSceneTests
     private static TestWorld LoadGame(int scene = GameScenes.Offline)
     {
         var w = new TestWorld();
+        // All four colours, so that the turn flow keeps every peg on the board.
+        GameLaunch.Configure(w.World, 4);
         GameScenes.Register(w.World);
         w.World.Scenes.LoadNow(scene);
         w.Frames(2);
@@ -153,8 +155,9 @@ public class BoardSceneTests
     {
         using var w = LoadGame();
         var renderers = All<MeshRenderer>(w.World);
-        // Pegs (five parts each), four trays, the dipping tiles and a couple of merged meshes.
-        Assert.InRange(renderers.Count, 16 * 5 + 4 + 8, 100);
+        // Pegs (five parts each), four trays, the dipping tiles and a couple of merged meshes; the turn
+        // flow adds a marker and a capsule per peg, the cage's piston, inner piston and three lasers, and the die.
+        Assert.InRange(renderers.Count, 16 * 5 + 4 + 8, 100 + 16 * 2 + 6);
         var board = Board.Instance!;
         for (int t = 0; t < 76; t++)
         {

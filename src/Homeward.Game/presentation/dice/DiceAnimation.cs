@@ -2,6 +2,8 @@ using System.Numerics;
 using Homeward.Engine.Core;
 using RigidBody = Homeward.Engine.Physics.RigidBody;
 
+using Homeward.Game.Turns;
+
 namespace Homeward.Game.Presentation.Dice;
 
 /// <summary>
@@ -9,7 +11,7 @@ namespace Homeward.Game.Presentation.Dice;
 /// in a private physics world, the die's faces are turned (one of the cube's own symmetries) so
 /// that the rolled value lands on top, and the recorded tumble is played back in game time.
 /// </summary>
-public sealed class DiceAnimation : Component
+public sealed class DiceAnimation : Component, IDiceThrower
 {
     /// <summary>The die's body in the scene. It follows the played-back throw (kinematic), so other
     /// bodies meet the die where it is seen while the outcome stays the worked-out one.</summary>

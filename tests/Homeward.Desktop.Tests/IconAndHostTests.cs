@@ -1,0 +1,89 @@
+using System.Numerics;
+using Homeward.Desktop.Ui;
+using Homeward.Engine.Audio;
+using static Raylib_cs.Raylib;
+
+namespace Homeward.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class IconAndHostTests
+{
+    [Fact]
+    public void Every_icon_draws_and_unknown_names_draw_nothing()
+    {
+        Display.Require();
+        var world = TestScenes.NewWorld();
+        var results = new Dictionary<string, bool>();
+        bool unknown = true;
+        var path = Display.TempPng("icons");
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            Frames = 3,
+            ScreenshotPath = path,
+            AfterDraw = () =>
+            {
+                for (int i = 0; i < Icons.Names.Length; i++)
+                    results[Icons.Names[i]] = Icons.Draw(Icons.Names[i], Cell(i), 64, Raylib_cs.Color.White);
+                unknown = Icons.Draw("no-such-icon", Cell(Icons.Names.Length), 64, Raylib_cs.Color.White);
+            },
+        });
+        Assert.All(Icons.Names, n => Assert.True(results[n], n));
+        Assert.False(unknown);
+        var px = new Pixels(path);
+        for (int i = 0; i < Icons.Names.Length; i++)
+        {
+            var c = Cell(i);
+            int lit = px.Count((int)c.X - 40, (int)c.Y - 40, 80, 80, Pixels.Whitish);
+            Assert.True(lit > 150, $"{Icons.Names[i]}: {lit} white pixels");
+        }
+        var u = Cell(Icons.Names.Length);
+        Assert.Equal(0, px.Count((int)u.X - 40, (int)u.Y - 40, 80, 80, Pixels.Whitish));
+
+        static Vector2 Cell(int i) => new(80 + (i % 8) * 150, 120 + (i / 8) * 180);
+    }
+
+    [Fact]
+    public void Without_a_display_run_fails_with_a_message_instead_of_crashing()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            if (!OperatingSystem.IsLinux()) return;
+            Assert.False(DesktopHost.HasDisplay());
+            var ex = Assert.Throws<InvalidOperationException>(() => DesktopHost.Run(TestScenes.NewWorld(), new DesktopOptions { Frames = 1 }));
+            Assert.Contains("xvfb-run", ex.Message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    [Fact]
+    public void Audio_output_without_a_device_is_silent_and_harmless()
+    {
+        using var output = new RaylibAudioOutput();
+        var clip = new AudioClip("beep", Enumerable.Range(0, 4410).Select(i => MathF.Sin(i * 0.06f) * 0.5f).ToArray());
+        int voice = output.Play(clip, 0.8f, 1.2f, loop: true);
+        output.Update();
+        if (!output.IsAvailable)
+        {
+            Assert.Equal(-1, voice);
+            Assert.False(output.IsPlaying(voice));
+        }
+        else
+        {
+            Assert.True(voice > 0);
+            Assert.True(output.IsPlaying(voice), "a looping voice plays until stopped");
+            int second = output.Play(clip, 0.5f, 1f, loop: false);
+            Assert.NotEqual(voice, second);
+        }
+        output.SetVolume(voice, 0.3f);
+        output.Stop(voice);
+        Assert.False(output.IsPlaying(voice));
+    }
+}
