@@ -13,12 +13,11 @@ internal sealed class MenuFixture : IDisposable
     private readonly World.Scope scope;
 
     /// <param name="firstStartDone">Whether this device has had its first start (and its trip to the tutorial).</param>
-    /// <param name="scenes">Registers the scenes; the game's own by default.</param>
-    public MenuFixture(bool firstStartDone = true, Action<World>? scenes = null)
+    public MenuFixture(bool firstStartDone = true)
     {
         World = new World(new WorldOptions { Seed = 1, DevLog = true, AudioOutput = Audio });
         scope = World.Enter();
-        (scenes ?? GameScenes.Register)(World);
+        GameScenes.Register(World);
         if (firstStartDone) World.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
         World.Scenes.LoadNow(GameScenes.Start);
         Frames(1);

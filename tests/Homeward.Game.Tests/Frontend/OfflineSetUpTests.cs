@@ -10,9 +10,9 @@ namespace Homeward.Game.Tests.Frontend;
 
 public class OfflineSetUpTests
 {
-    private static MenuFixture AtSetUp(Action<World>? scenes = null)
+    private static MenuFixture AtSetUp()
     {
-        var menu = new MenuFixture(scenes: scenes);
+        var menu = new MenuFixture();
         menu.Press(MenuButtons.PassAndPlay);
         return menu;
     }
@@ -109,24 +109,13 @@ public class OfflineSetUpTests
         Assert.Equal(CameraMover.HomeViewpoint, menu.Camera.Target);
     }
 
-    private static MenuFixture AtSetUpWithTurns() => AtSetUp(world =>
-    {
-        // The game scene as the turn flow builds it, reading the count the menu passed.
-        GameScenes.Register(world);
-        world.Scenes.Register(GameScenes.Offline, w =>
-        {
-            var board = PlainBoard.Build(w);
-            TurnFlowBuilder.Build(w, board.Board, board.Pegs, board.CameraRig, board.Camera);
-        });
-    });
-
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
     public void Start_carries_the_choice_into_the_game_without_a_click(int choice)
     {
-        using var menu = AtSetUpWithTurns();
+        using var menu = AtSetUp();
         menu.Press(MenuButtons.Players(choice));
         int mark = menu.Audio.Played.Count;
         menu.Press(MenuButtons.Start);
@@ -141,7 +130,7 @@ public class OfflineSetUpTests
     [Fact]
     public void Start_without_a_choice_passes_nought_unchanged()
     {
-        using var menu = AtSetUpWithTurns();
+        using var menu = AtSetUp();
         menu.Press(MenuButtons.Players(3));
         menu.Press(MenuButtons.Back);
         // A new visit to the menu forgets the choice; the holder keeps the last count until Start.
