@@ -66,11 +66,7 @@ public sealed class TurnManager : Component
     public void SetNumberOfPlayers(int count)
     {
         Log.Info("Count of players : " + count);
-        if (count is < 2 or > 4)
-        {
-            Log.Warning($"a game needs 2 to 4 colours, not {count}; playing with 2");
-            count = 2;
-        }
+        // Only 2 and 3 take colours away: 0 (Start without a choice) and anything else play all four.
         if (playerList.Count < 4) return;
         if (count == 3) DestroyPlayer(3);
         else if (count == 2)

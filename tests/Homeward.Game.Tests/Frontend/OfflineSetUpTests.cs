@@ -128,7 +128,7 @@ public class OfflineSetUpTests
     }
 
     [Fact]
-    public void Start_without_a_choice_passes_nought_unchanged()
+    public void Start_without_a_choice_plays_all_four_colours()
     {
         using var menu = AtSetUp();
         menu.Press(MenuButtons.Players(3));
@@ -142,6 +142,8 @@ public class OfflineSetUpTests
         Assert.Equal(0, ColorDataPasser.Instance!.offlineNumOfPlayers);
         menu.Frames(2);
         Assert.Equal(GameScenes.Offline, menu.Scene);
+        Assert.Equal(new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue },
+            TurnManager.Instance!.playerList.Select(p => p.name));
     }
 
     [Fact]
