@@ -28,6 +28,8 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
         public int Width, Height;
         public float Scale;
         public int LastFrame;
+        public int Signature;
+        public bool Filled;
     }
 
     private int frame;
@@ -40,8 +42,15 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
         foreach (var c in world.Ui.Canvases)
         {
             if (c.Mode != CanvasMode.World || c.Size.X < 1 || c.Size.Y < 1) continue;
+            var (visible, signature) = Inspect(world, c);
+            // Fully faded panels (idle highlights) cost nothing; unchanged ones keep last frame's texture.
+            if (!visible) continue;
             var t = TargetFor(c);
             t.LastFrame = frame;
+            drawn.Add(c);
+            if (t.Filled && t.Signature == signature) continue;
+            t.Signature = signature;
+            t.Filled = true;
             BeginTextureMode(t.Texture);
             ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             // Colour blends normally; alpha accumulates so the texture ends up premultiplied.
@@ -50,9 +59,51 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
             ui.DrawCanvas(world, c, t.Scale);
             EndBlendMode();
             EndTextureMode();
-            drawn.Add(c);
         }
         if (frame % 60 == 0) DropUnused();
+    }
+
+    /// <summary>Whether anything on the canvas shows, and a hash of everything that decides its pixels.</summary>
+    private static (bool Visible, int Signature) Inspect(World world, Canvas c)
+    {
+        var h = new HashCode();
+        bool visible = false;
+        foreach (var n in world.Ui.Nodes)
+        {
+            if (n.Canvas != c) continue;
+            h.Add(n.Bounds);
+            h.Add(n.Alpha);
+            h.Add(n.Interactable);
+            foreach (var comp in n.Rect.GameObject.Components)
+            {
+                switch (comp)
+                {
+                    case Homeward.Engine.Ui.Image img:
+                        h.Add(img.Color); h.Add(img.FadeFactor); h.Add(img.CrossFadeValue); h.Add(img.Shape);
+                        h.Add(img.OutlineColor); h.Add(img.OutlineWidth); h.Add(img.Icon); h.Add(img.RingWidth); h.Add(img.CornerRadius);
+                        if (n.Alpha > 0.003f && (img.OwnAlpha > 0.003f || img.OutlineColor.A * img.FadeFactor * img.CrossFadeValue > 0.003f)) visible = true;
+                        break;
+                    case Label label:
+                        h.Add(label.Text); h.Add(label.Color); h.Add(label.FadeFactor); h.Add(label.CrossFadeValue); h.Add(label.FontSize);
+                        h.Add(label.Bold); h.Add(label.Align); h.Add(label.VerticalAlign); h.Add(label.Wrap);
+                        if (n.Alpha > 0.003f && label.OwnAlpha > 0.003f && label.Text.Length > 0) visible = true;
+                        break;
+                    case TextInput input:
+                        h.Add(input.Text); h.Add(input.Caret); h.Add(input.SelectionAnchor); h.Add(input.IsFocused); h.Add((int)(input.CaretBlink * 2));
+                        visible |= n.Alpha > 0.003f;
+                        break;
+                    case TickBox tick:
+                        h.Add(tick.IsOn);
+                        visible |= n.Alpha > 0.003f;
+                        break;
+                }
+                if (comp is Selectable sel)
+                {
+                    h.Add(sel.IsHovered); h.Add(sel.IsPressed); h.Add(sel.Interactable); h.Add(sel.SincePress < 0.2f ? sel.SincePress : 1f);
+                }
+            }
+        }
+        return (visible, h.ToHashCode());
     }
 
     private Target TargetFor(Canvas c)
