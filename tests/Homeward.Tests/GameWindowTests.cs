@@ -134,6 +134,47 @@ public sealed class GameWindowTests
         Assert.Same(target, probe.Picked);
     }
 
+    [Fact]
+    public async Task After_a_six_a_click_on_a_peg_of_the_current_player_brings_it_out()
+    {
+        RequireDisplay();
+        if (!OnPath("xdotool")) Assert.Fail("xdotool is needed to click in the window (apt-get install xdotool; .ci/run installs it).");
+        var settings = Directory.CreateTempSubdirectory("homeward-win-").FullName;
+        using var world = NewWorld(settings);
+        Peg target;
+        using (world.Enter())
+            target = world.Objects.Select(o => o.GetComponent<Peg>()).OfType<Peg>().Single(p => p.playerName == Game.PlayerName.Red && p.pegNumber == 1);
+
+        Task? click = null;
+        int frame = 0, settledAt = -1;
+        int code = DesktopHost.Run(world, new DesktopOptions
+        {
+            Frames = 900,
+            BeforeFrame = () =>
+            {
+                frame++;
+                if (frame == 10)
+                {
+                    DiceManager.DiceToBeRolled = 6;
+                    Assert.True(world.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press());
+                }
+                // Four pegs could open with the six, so the game waits for a pick.
+                if (settledAt < 0 && frame > 10 && DiceManager.IsDiceRolled && !DiceManager.IsDiceBeingThrown) settledAt = frame;
+                if (settledAt > 0 && frame == settledAt + 5)
+                {
+                    var p = Camera.Main!.WorldToScreenPoint(target.Transform.Position + new Vector3(0, 0.3f, 0));
+                    click = Task.Run(() => Click((int)p.X, (int)p.Y));
+                }
+                if (target.TileNumber == 1 || click is { IsCompleted: true } && frame > settledAt + 300) world.Quit(0);
+            },
+        });
+        Assert.Equal(0, code);
+        if (click is not null) await click;
+        Assert.True(settledAt > 0, "the throw never settled");
+        Assert.Equal(1, target.TileNumber);
+        Assert.Equal(1, target.NoOfTilesMoved);
+    }
+
     private static void Click(int x, int y)
     {
         string window = XdoTool("search", "--sync", "--name", "^Homeward$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
