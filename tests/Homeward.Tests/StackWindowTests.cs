@@ -88,7 +88,7 @@ public sealed class StackWindowTests
     {
         var display = tile.canvas!.GetComponent<TileCanvas>()!;
         var rect = display.buttonImages[(int)colour]!.GetComponent<UiRect>()!.Rect;
-        var world = display.GetComponent<Canvas>()!.CanvasToWorld(rect.Position + rect.Size / 2);
+        var world = display.panel!.CanvasToWorld(rect.Position + rect.Size / 2);
         var p = Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Tweening;
@@ -10,8 +11,9 @@ namespace Homeward.Game.Board;
 
 /// <summary>
 /// The stack display over a tile holding two or more pegs: a count per colour and a button per
-/// colour, the only way to pick one peg out of the pile. It turns to face the camera every frame
-/// and never shrinks below a readable size on screen.
+/// colour, the only way to pick one peg out of the pile. It turns to face the camera every frame,
+/// never shrinks below a readable size on screen, and its panel rises by a panel's height per
+/// level, since the world height of a level alone hardly shows when the camera looks down.
 /// </summary>
 public sealed class TileCanvas : Component
 {
@@ -19,6 +21,8 @@ public sealed class TileCanvas : Component
     public const float LevelStep = 0.4f;
     /// <summary>Smallest on-screen height of the panel at a 720-pixel-high window.</summary>
     public const float MinScreenHeight = 38f;
+    /// <summary>Panel heights between the panels of two levels on screen.</summary>
+    public const float LevelSpacing = 1.1f;
     private const float FadeInSeconds = 0.2f;
 
     public Tile? myTile;
@@ -34,6 +38,8 @@ public sealed class TileCanvas : Component
     /// <summary>Colour of a count of 0; set with the template.</summary>
     public Color dimColor = Palette.TextSecondary.WithAlpha(0.3f);
     public CanvasGroup? group;
+    /// <summary>The panel itself, a child, so that its level can also lift it on screen.</summary>
+    public Canvas? panel;
     private bool removed;
 
     public int Level { get; set; }
@@ -163,19 +169,21 @@ public sealed class TileCanvas : Component
         GameObject.Destroy();
     }
 
-    /// <summary>Turns the readable side to the camera, upright on screen, and keeps it large enough to read.</summary>
+    /// <summary>Turns the readable side to the camera, upright on screen, keeps it large enough to
+    /// read, and lifts the panel clear of the lower levels' panels.</summary>
     public void FaceCamera()
     {
-        if (Camera.Main is not { } cam || GetComponent<Canvas>() is not { } canvas) return;
+        if (Camera.Main is not { } cam || panel is null) return;
         var camTransform = cam.Transform;
         Transform.Rotation = EulerMath.LookRotation(camTransform.Forward, camTransform.Up);
 
-        float depth = System.Numerics.Vector3.Dot(Transform.Position - camTransform.Position, camTransform.Forward);
+        float panelHeight = panel.Size.Y / panel.PixelsPerUnit;
+        panel.Transform.LocalPosition = new Vector3(0, Level * panelHeight * LevelSpacing, 0);
+        float depth = Vector3.Dot(Transform.Position - camTransform.Position, camTransform.Forward);
         float screenHeight = World.Screen.Height;
         if (depth <= 0.01f || screenHeight <= 0) return;
         float pixelsPerUnit = screenHeight / (2f * depth * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
-        float nativeHeight = canvas.Size.Y / canvas.PixelsPerUnit * pixelsPerUnit;
         float wanted = MinScreenHeight * screenHeight / 720f;
-        Transform.LocalScale = new System.Numerics.Vector3(MathF.Max(1f, wanted / nativeHeight));
+        Transform.LocalScale = new Vector3(MathF.Max(1f, wanted / (panelHeight * pixelsPerUnit)));
     }
 }

@@ -26,16 +26,17 @@ public static class TileCanvasTemplate
     public static GameObject Create()
     {
         var root = new GameObject("TileCanvas");
-        var canvas = root.AddComponent<Canvas>();
+        var display = root.AddComponent<TileCanvas>();
+        var view = new GameObject("Canvas", root);
+        var canvas = view.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
         canvas.Size = Size;
         canvas.PixelsPerUnit = PixelsPerUnit;
-        var group = root.AddComponent<CanvasGroup>();
-        var display = root.AddComponent<TileCanvas>();
-        display.group = group;
+        display.panel = canvas;
+        display.group = view.AddComponent<CanvasGroup>();
 
         // The panel takes the pointer too: a click between two buttons must not reach the pegs below.
-        var panel = new GameObject("Panel", root);
+        var panel = new GameObject("Panel", view);
         panel.AddComponent<UiRect>().Stretch();
         var back = panel.AddComponent<Image>();
         back.Color = Palette.Panel;

@@ -40,7 +40,7 @@ internal static class StackBoard
     /// <summary>Window point of a canvas pixel of a display, through the main camera.</summary>
     public static Vector2 OnScreen(GameFixture g, TileCanvas display, Vector2 canvasPixel)
     {
-        var canvas = display.GetComponent<Homeward.Engine.Ui.Canvas>()!;
+        var canvas = display.panel!;
         var p = g.Scene.Touch.mainCamera!.WorldToScreenPoint(canvas.CanvasToWorld(canvasPixel));
         return new Vector2(p.X, p.Y);
     }
