@@ -32,7 +32,15 @@ public sealed class UiSystem
         foreach (var c in world.CanvasComponents)
             if (c.IsRunning && !HasCanvasAncestor(c.GameObject))
                 canvases.Add(c);
-        canvases.Sort((a, b) => a.Mode != b.Mode ? (a.Mode == CanvasMode.World ? -1 : 1) : a.SortOrder.CompareTo(b.SortOrder));
+        // World canvases of one sort order go far to near, as they are drawn, so the nearest of
+        // two overlapping panels is the one a click hits.
+        var eye = Camera.Main?.Transform;
+        float Depth(Canvas c) => eye is null ? 0 : Vector3.Dot(c.Transform.Position - eye.Position, eye.Forward);
+        canvases.Sort((a, b) =>
+            a.Mode != b.Mode ? (a.Mode == CanvasMode.World ? -1 : 1)
+            : a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
+            : a.Mode == CanvasMode.World ? Depth(b).CompareTo(Depth(a))
+            : 0);
         var screen = world.Screen.Size;
         foreach (var c in canvases)
         {

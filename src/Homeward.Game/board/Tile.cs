@@ -1,3 +1,4 @@
+using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
@@ -26,10 +27,6 @@ public sealed class Tile : Component
     /// <summary>The coin object lying here.</summary>
     public GameObject? PowerUpObject { get; set; }
 
-    /// <summary>Refreshes the stack display after the tile's pegs have changed; the display itself
-    /// comes with the stack-display work, so for now there is nothing to refresh.</summary>
-    public Action<Tile>? StackDisplayRefresher { get; set; }
-
     protected override void Awake()
     {
         canvas = null;
@@ -37,7 +34,20 @@ public sealed class Tile : Component
         restHeight = Transform.Position.Y;
     }
 
-    public void CheckForTileCanvas() => StackDisplayRefresher?.Invoke(this);
+    /// <summary>Creates, refreshes or removes the stack display after the tile's pegs have changed.</summary>
+    public void CheckForTileCanvas()
+    {
+        if (PegsHeld.Count > 1 && canvas is null)
+        {
+            if (Board.Instance?.TileCanvas is not { } template) return;
+            var display = template();
+            display.SetParent(GameObject);
+            display.Transform.Position = Transform.Position + Vector3.UnitY * TileCanvas.BaseHeight;
+            display.Transform.EulerAngles = new Vector3(90, Transform.EulerAngles.Y - 90, 0);
+            canvas = display;
+        }
+        else if (canvas?.GetComponent<TileCanvas>() is { } existing) existing.CalculateColorwisePegCountAndDisplay();
+    }
 
     /// <summary>The dip of this tile and the next one under a peg hopping across a corner.</summary>
     public SequenceHandle MoveUpAndDown() => StartSequence(Dip());

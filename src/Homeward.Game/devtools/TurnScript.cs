@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Homeward.Engine.Core;
+using Homeward.Game.Board;
 using Homeward.Game.Presentation;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
@@ -94,14 +95,22 @@ public static class TurnScript
         o["standings"] = new JsonArray(turns.standings.Select(p => (JsonNode?)JsonValue.Create(p.name.ToString())).ToArray());
         var coins = new JsonArray();
         var tiles = new JsonObject();
+        var displays = new JsonObject();
         if (Board.Instance is { } board)
             foreach (var tile in board.Tiles)
             {
                 if (tile.PowerUp != -1) coins.Add(new JsonArray(tile.Number, tile.PowerUp));
                 if (tile.PegsHeld.Count > 0)
                     tiles[tile.Number.ToString(CultureInfo.InvariantCulture)] = new JsonArray(tile.PegsHeld.Select(p => (JsonNode?)JsonValue.Create(p.Index)).ToArray());
+                if (tile.canvas?.GetComponent<TileCanvas>() is { } display)
+                    displays[tile.Number.ToString(CultureInfo.InvariantCulture)] = new JsonObject
+                    {
+                        ["level"] = display.Level,
+                        ["counts"] = new JsonArray(display.Counts.Select(c => (JsonNode?)JsonValue.Create(c)).ToArray()),
+                    };
             }
         o["coins"] = coins;
         o["tiles"] = tiles;
+        o["displays"] = displays;
     }
 }

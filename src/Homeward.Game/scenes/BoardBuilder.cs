@@ -27,6 +27,7 @@ public static class BoardBuilder
         var board = root.AddComponent<Board>();
         BuildLooks(root);
         board.Tiles = BuildTiles(root);
+        board.TileCanvas = TileCanvasTemplate.Create;
 
         var bases = new List<Base>();
         var pegs = new List<Peg>();

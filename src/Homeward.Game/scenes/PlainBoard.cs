@@ -44,6 +44,7 @@ public static class PlainBoard
             tiles[t] = go.AddComponent<Tile>();
         }
         board.Tiles = tiles;
+        board.TileCanvas = TileCanvasTemplate.Create;
 
         var pegs = new List<Peg>();
         foreach (var colour in Enum.GetValues<PlayerName>())

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Numerics;
+using Homeward.Desktop;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Homeward.Engine.Ui;
+using Homeward.Game;
+using Homeward.Game.Board;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
+
+namespace Homeward.Tests;
+
+using Board = Homeward.Game.Board.Board;
+
+/// <summary>A stack display in a real window, clicked with the real mouse.</summary>
+[Collection(GameWindowCollection.Name)]
+public sealed class StackWindowTests
+{
+    [Fact]
+    public async Task A_click_on_a_colour_button_of_a_stack_display_moves_the_earliest_peg_of_that_colour()
+    {
+        if (!DesktopHost.HasDisplay()) Assert.Fail("No display: run the tests with ./test.sh, which starts Xvfb.");
+        if (!OnPath("xdotool")) Assert.Fail("xdotool is needed to click in the window (apt-get install xdotool; .ci/run installs it).");
+        var settings = Directory.CreateTempSubdirectory("homeward-win-").FullName;
+        var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = settings });
+        using var _ = world;
+        using (world.Enter())
+        {
+            GameLaunch.Configure(world, 4);
+            GameScenes.Register(world);
+            world.Scenes.LoadNow(GameScenes.Offline);
+        }
+
+        Task? click = null;
+        Peg? first = null, second = null;
+        int frame = 0, rolledAt = -1;
+        int code = DesktopHost.Run(world, new DesktopOptions
+        {
+            Frames = 900,
+            BeforeFrame = () =>
+            {
+                frame++;
+                var turns = TurnManager.Instance;
+                if (turns is null) return;
+                if (frame == 5)
+                {
+                    // Peg 1 reaches the tile before peg 0, so it is the one the red button takes.
+                    first = turns.pegList[1];
+                    second = turns.pegList[0];
+                    foreach (var peg in new[] { first, second }) Open(peg);
+                }
+                if (frame == 10)
+                {
+                    DiceManager.DiceToBeRolled = 2;
+                    world.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press();
+                }
+                if (rolledAt < 0 && frame > 10 && DiceManager.IsDiceRolled && !DiceManager.IsDiceBeingThrown) rolledAt = frame;
+                // A few frames more, so the display has eased in before the click.
+                if (click is null && rolledAt > 0 && frame >= rolledAt + 20)
+                {
+                    var at = ButtonOnScreen(Board.Instance!.Tiles[1], PlayerName.Red);
+                    click = Task.Run(() => Click((int)at.X, (int)at.Y));
+                }
+                if (first is { TileNumber: 3 } || click is { IsCompleted: true } && frame > rolledAt + 200) world.Quit(0);
+            },
+        });
+        Assert.Equal(0, code);
+        if (click is not null) await click;
+        Assert.NotNull(click);
+        Assert.Equal(3, first!.TileNumber);
+        Assert.Equal(1, second!.TileNumber);
+    }
+
+    /// <summary>Brings a peg out of its base onto its first tile, as an opening leaves it.</summary>
+    private static void Open(Peg peg)
+    {
+        var board = Board.Instance!;
+        int tile = TileManager.GetFirstTiles(peg.playerName);
+        Board.PlacePegOnTile(peg, tile);
+        peg.NoOfTilesMoved = 1;
+        peg.DeactivateMyCapsule();
+        peg.Transform.Position = board.Tiles[tile].Transform.Position;
+        board.Tiles[tile].CheckForTileCanvas();
+    }
+
+    private static Vector2 ButtonOnScreen(Tile tile, PlayerName colour)
+    {
+        var display = tile.canvas!.GetComponent<TileCanvas>()!;
+        var rect = display.buttonImages[(int)colour]!.GetComponent<UiRect>()!.Rect;
+        var world = display.panel!.CanvasToWorld(rect.Position + rect.Size / 2);
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static void Click(int x, int y)
+    {
+        string window = XdoTool("search", "--sync", "--name", "^Homeward$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
+        // Held across several frames: a press and release inside one frame is not seen.
+        XdoTool("mousedown", "1");
+        Thread.Sleep(150);
+        XdoTool("mouseup", "1");
+    }
+
+    private static string XdoTool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output;
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+}
