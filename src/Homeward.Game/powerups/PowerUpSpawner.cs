@@ -59,7 +59,7 @@ public sealed class PowerUpSpawner : Component
         else OfflinePowerupSpawner();
     }
 
-    private IEnumerator<object?> WaitForOnlineSetup()
+    internal IEnumerator<object?> WaitForOnlineSetup()
     {
         Log.Info("chal !!!!!!!!!!!!");
         while (PowerupNetwork.Current is null) yield return Wait.Seconds(OnlinePollSeconds);
