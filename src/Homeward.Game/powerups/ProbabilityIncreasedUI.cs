@@ -58,8 +58,6 @@ public sealed class ProbabilityIncreasedUI : Component
         if (moving is { IsRunning: true })
         {
             StopSequence(moving);
-            World.Tweens.KillAllOf(textObject);
-            World.Tweens.KillAllOf(text.GameObject);
             ResetText();
         }
         textObject.SetActive(true);
@@ -90,6 +88,9 @@ public sealed class ProbabilityIncreasedUI : Component
 
     private void ResetText()
     {
+        // The rise and the growth end on the same frame as the sequence; they must not land after the reset.
+        World.Tweens.KillAllOf(textObject!);
+        World.Tweens.KillAllOf(text!.GameObject);
         var t = textObject!.Transform;
         t.LocalScale = Vector3.One;
         text!.FadeFactor = 1f;
