@@ -1,4 +1,5 @@
 using Homeward.Engine.Core;
+using Homeward.Game.Powerups;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
 
@@ -13,6 +14,7 @@ public sealed class AutoPlayer : Component
         if (DiceManager.IsDiceBeingThrown) return;
         if (!DiceManager.IsDiceRolled)
         {
+            PowerupAutoUse.MaybeUse(player);
             World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)?.Press();
             return;
         }

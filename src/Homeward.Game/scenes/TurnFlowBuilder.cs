@@ -4,6 +4,7 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Board;
 using Homeward.Game.DevTools;
+using Homeward.Game.Powerups;
 using Homeward.Game.Presentation;
 using Homeward.Game.Screens;
 using Homeward.Game.Turns;
@@ -21,7 +22,13 @@ public sealed record TurnFlowScene(
     IReadOnlyList<Peg> Pegs,
     CageMovement Cage,
     Button DiceButton,
-    StandingsPanel Standings);
+    StandingsPanel Standings)
+{
+    /// <summary>The coin spawner, the floating probability text and the online message panel.</summary>
+    public PowerUpSpawner? Spawner { get; init; }
+    public ProbabilityIncreasedUI? ProbabilityText { get; init; }
+    public PowerUpUsed? PowerUpUsed { get; init; }
+}
 
 /// <summary>
 /// Puts the game on a built board: the four players with their pegs' movers, animations, markers
@@ -43,9 +50,10 @@ public static class TurnFlowBuilder
     /// <summary>
     /// Adds the turn flow to a board whose sixteen pegs stand in their bases, in peg-list order
     /// (colour × 4 + number). Call inside the scene builder, after the board is built.
-    /// <paramref name="players"/> overrides the count carried from the menu.
+    /// <paramref name="players"/> overrides the count carried from the menu; <paramref name="stocks"/>
+    /// are the power-ups every player starts with (one of each unless given; the tutorial gives two Six).
     /// </summary>
-    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null, IDiceThrower? thrower = null)
+    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null, IDiceThrower? thrower = null, StartingStocks? stocks = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(board);
@@ -64,19 +72,24 @@ public static class TurnFlowBuilder
 
         var hud = new GameObject("Hud");
         hud.AddComponent<Canvas>().SortOrder = 10;
+        // Before the panels: each power-up manager takes the scene's one floating text.
+        var probabilityText = ProbabilityIncreasedUI.Build(new Vector3(0, 2.2f, 0));
+        var startingStocks = stocks ?? StartingStocks.OneOfEach;
 
         var playerList = new List<Player>();
         var baseHighlights = new Image?[4];
         foreach (var colour in Enum.GetValues<PlayerName>())
         {
             var colourPegs = ordered.Where(p => p.playerName == colour).ToList();
-            var player = BuildPlayer(board, colour, colourPegs, hud);
+            var player = BuildPlayer(board, colour, colourPegs, hud, startingStocks);
             playerList.Add(player);
             foreach (var peg in colourPegs) WirePeg(peg, player, effects, cage);
             baseHighlights[(int)colour] = BuildBaseHighlight(boardRoot, colour, colourPegs);
         }
 
         var standings = StandingsPanel.Build(hud);
+        var powerUpUsed = PowerUpUsed.Build(hud);
+        var spawner = new GameObject("PowerUpSpawner").AddComponent<PowerUpSpawner>();
 
         var turnsGo = new GameObject("TurnManager");
         var turns = turnsGo.AddComponent<TurnManager>();
@@ -90,7 +103,12 @@ public static class TurnFlowBuilder
         touch.mainCamera = camera;
 
         if (TurnLaunch.AutoPlay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
-        return new TurnFlowScene(turns, dice, touch, playerList, ordered, cage, button, standings);
+        return new TurnFlowScene(turns, dice, touch, playerList, ordered, cage, button, standings)
+        {
+            Spawner = spawner,
+            ProbabilityText = probabilityText,
+            PowerUpUsed = powerUpUsed,
+        };
     }
 
     private static void PreparePlayerCount(int? players)
@@ -102,7 +120,7 @@ public static class TurnFlowBuilder
         else if (fresh && GameLaunch.Players is int fromLaunch) passer.SetNumberOfPlayers(fromLaunch);
     }
 
-    private static Player BuildPlayer(Board board, PlayerName colour, List<Peg> pegs, GameObject hud)
+    private static Player BuildPlayer(Board board, PlayerName colour, List<Peg> pegs, GameObject hud, StartingStocks stocks)
     {
         var go = new GameObject($"Player {colour}");
         var player = go.AddComponent<Player>();
@@ -111,9 +129,9 @@ public static class TurnFlowBuilder
         player.pegs = new List<Peg>(pegs);
         int first = TileManager.GetFirstTiles(colour);
         player.startPositionInTransform = board.Tiles.Length > first ? board.Tiles[first].Transform.Position : BoardLayout.TilePosition(first);
-        var (panel, buttons) = PowerupPanelView.Build(hud, colour, player.Color);
+        var (panel, manager) = PowerupPanelBuilder.Build(hud, player, player.Color, stocks);
         player.powerupCanvasObject = panel;
-        player.powerupManager = new PowerupStock(buttons);
+        player.powerupManager = manager;
         var anchor = BoardLayout.BaseCentre(colour);
         player.playerWonCanvas = RankBadge.Build(go, anchor, BoardLayout.CameraYaw(colour), player.Color);
         return player;

@@ -171,8 +171,10 @@ public sealed class TurnScenarioTests
         Assert.True(g.Peg(1).rotatePegHighlightUi!.GameObject.ActiveSelf);
         Assert.False(g.Peg(1).rotatePegHighlightUi!.IsRevolving);
         Assert.False(g.Peg(0).rotatePegHighlightUi!.GameObject.ActiveSelf);
-        // Nothing is on offer until the power-up rules decide.
-        Assert.All(red.powerupCanvasObject.GetComponentsInChildren<Homeward.Engine.Ui.Button>(), b => Assert.False(b.Interactable));
+        // A peg in its base can only use the Six power-up.
+        var offered = red.powerupCanvasObject.GetComponentsInChildren<Homeward.Engine.Ui.Button>()
+            .Where(b => b.GameObject.Name is "six" or "kill" or "safezone" && b.Interactable).Select(b => b.GameObject.Name);
+        Assert.Equal(new[] { "six" }, offered);
         Assert.Contains("PowerUpUI", g.Played);
 
         g.Peg(3).OnPegClick();

@@ -44,10 +44,13 @@ public sealed class TurnScriptTests
         Assert.Equal("Red", red.GetProperty("name").GetString());
         var peg = red.GetProperty("pegs").EnumerateArray().Single(p => p.GetProperty("n").GetInt32() == 1);
         Assert.Equal((1, 1), (peg.GetProperty("tile").GetInt32(), peg.GetProperty("moved").GetInt32()));
-        Assert.Equal(0, red.GetProperty("six").GetInt32());
+        // Every player starts with one of each power-up; twelve coins lie on the ring, none on a first tile.
+        Assert.Equal(1, red.GetProperty("six").GetInt32());
+        Assert.Equal(1, red.GetProperty("kill").GetInt32());
+        Assert.Equal(1, red.GetProperty("safezone").GetInt32());
         Assert.False(red.GetProperty("isMoving").GetBoolean());
         Assert.Equal("[1]", opened.GetProperty("tiles").GetProperty("1").GetRawText());
-        Assert.Equal(0, opened.GetProperty("coins").GetArrayLength());
+        Assert.Equal(12, opened.GetProperty("coins").GetArrayLength());
         Assert.Equal(0, opened.GetProperty("standings").GetArrayLength());
         Assert.Equal(2, opened.GetProperty("players").GetArrayLength());
 
