@@ -29,7 +29,7 @@ public static class CoinTemplates
     private static readonly Lazy<MeshData> safezoneMesh = new(BuildSafezone);
     private static readonly Lazy<MeshData> killMesh = new(BuildKill);
 
-    /// <summary>The templates in coin-kind order (the order binds; Part 3.1).</summary>
+    /// <summary>The templates in coin-kind order (the order binds: coins are laid and sent by kind number).</summary>
     public static Func<GameObject>[] All() => new Func<GameObject>[] { SixCoin, SafezoneCoin, KillCoin };
 
     public static MeshData MeshOf(int kind) => kind switch

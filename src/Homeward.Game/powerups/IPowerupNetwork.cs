@@ -4,8 +4,8 @@ namespace Homeward.Game.Powerups;
 
 /// <summary>
 /// What the power-ups need of an online match. Set in <see cref="PowerupNetwork.Current"/> by the
-/// online match once its network set-up is complete (the spec's "InGameNetworkManager.Instance
-/// exists"); null offline, in the tutorial and while an online game is still connecting.
+/// online match once its network set-up is complete (when the online match manager
+/// exists); null offline, in the tutorial and while an online game is still connecting.
 /// </summary>
 public interface IPowerupNetwork
 {

@@ -71,7 +71,7 @@ public static class PowerupPanelBuilder
         image.Color = colour;
         image.CornerRadius = 14;
         var button = go.AddComponent<Button>();
-        // The spec's colours say how a greyed button looks; no further dimming on top.
+        // The panel's own colours say how a greyed button looks; no further dimming on top.
         button.DisabledAlpha = 1f;
         button.Interactable = false;
         button.Clicked += onClick;

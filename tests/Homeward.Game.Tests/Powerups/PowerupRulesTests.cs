@@ -7,7 +7,7 @@ namespace Homeward.Game.Tests.Powerups;
 using Board = Homeward.Game.Board.Board;
 using Rules = Homeward.Game.Powerups.Powerups;
 
-/// <summary>The rules of Part 3.2 as tables: targets, applicability, bias, and stocks that fall only on apply.</summary>
+/// <summary>The power-up rules as tables: targets, applicability, bias, and stocks that fall only on apply.</summary>
 public sealed class PowerupRulesTests
 {
     private static PowerupManager Manager(GameFixture g, PlayerName colour) => (PowerupManager)g.Player(colour).powerupManager;
