@@ -1,0 +1,247 @@
+using System.Buffers;
+using System.Net.WebSockets;
+using System.Threading.Channels;
+using Homeward.Rooms.Protocol;
+
+namespace Homeward.Rooms;
+
+/// <summary>
+/// One WebSocket connection of a <see cref="RoomClient"/>: the send, receive and ping loops. It runs off the
+/// game thread and only talks to the game through the report queue, so nothing here is shared with it.
+/// </summary>
+internal sealed class RoomConnection
+{
+    readonly RoomClientOptions _options;
+    readonly TimeProvider _time;
+    readonly ChannelWriter<PendingReport> _reports;
+    readonly Func<long> _lastPoll;
+    readonly Func<TimeSpan> _keepAliveInBackground;
+    readonly ClientWebSocket _socket = new();
+    readonly Channel<byte[]> _outgoing;
+    readonly CancellationTokenSource _stop = new();
+    readonly RoomTracker _tracker;
+    int _ended;
+    volatile bool _ready;
+    DisconnectCause? _localCause;
+
+    public RoomConnection(RoomClientOptions options, TimeProvider time, ChannelWriter<PendingReport> reports, Func<long> lastPoll, Func<TimeSpan> keepAliveInBackground)
+    {
+        _options = options;
+        _time = time;
+        _reports = reports;
+        _lastPoll = lastPoll;
+        _keepAliveInBackground = keepAliveInBackground;
+        _outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(options.SendQueueLength) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+        _tracker = new RoomTracker(reports);
+        _socket.Options.AddSubProtocol(options.Subprotocol);
+        _socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
+        _socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(15);
+    }
+
+    /// <summary>True once the server accepted the connection and until it ends.</summary>
+    public bool IsReady => _ready && Volatile.Read(ref _ended) == 0;
+
+    public bool IsEnded => Volatile.Read(ref _ended) != 0;
+
+    /// <summary>Round trip of the last answered ping.</summary>
+    public TimeSpan? LastRoundTrip { get; private set; }
+
+    /// <summary>Queues a frame; false when the connection is gone or its queue is full.</summary>
+    public bool Send(ClientFrame frame)
+    {
+        if (IsEnded)
+            return false;
+        return _outgoing.Writer.TryWrite(Wire.Encode(frame));
+    }
+
+    public async Task RunAsync(Uri server, string nickName, string appVersion)
+    {
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+            timeout.CancelAfter(_options.ConnectTimeout);
+            await _socket.ConnectAsync(server, timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or HttpRequestException or IOException)
+        {
+            End(_localCause ?? DisconnectCause.ConnectFailed, _localCause is null ? $"{ex.GetType().Name}: {ex.Message}" : "");
+            return;
+        }
+
+        if (_socket.SubProtocol != _options.Subprotocol)
+        {
+            End(DisconnectCause.ProtocolMismatch, $"server answered subprotocol '{_socket.SubProtocol}', this client speaks '{_options.Subprotocol}'");
+            return;
+        }
+
+        Send(new ConnectRequest(appVersion, nickName));
+        var sending = SendLoopAsync();
+        var pinging = PingLoopAsync();
+        await ReceiveLoopAsync().ConfigureAwait(false);
+        _stop.Cancel();
+        await Task.WhenAll(sending, pinging).ConfigureAwait(false);
+        _socket.Dispose();
+    }
+
+    /// <summary>Ends the connection from this side; the cause is reported once.</summary>
+    public void Close(DisconnectCause cause)
+    {
+        _localCause ??= cause;
+        _ = CloseAsync(cause);
+    }
+
+    async Task CloseAsync(DisconnectCause cause)
+    {
+        try
+        {
+            if (_socket.State == WebSocketState.Open)
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, cause.ToString(), timeout.Token).ConfigureAwait(false);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+        {
+            // Closing politely is a courtesy; the abort below ends it either way.
+        }
+        finally
+        {
+            End(cause, "");
+            _stop.Cancel();
+            _socket.Abort();
+        }
+    }
+
+    async Task SendLoopAsync()
+    {
+        try
+        {
+            while (await _outgoing.Reader.WaitToReadAsync(_stop.Token).ConfigureAwait(false))
+            {
+                while (_outgoing.Reader.TryRead(out var frame))
+                    await _socket.SendAsync(frame, WebSocketMessageType.Binary, true, _stop.Token).ConfigureAwait(false);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or IOException or InvalidOperationException)
+        {
+            End(_localCause ?? DisconnectCause.ConnectionLost, $"ExceptionOnSend: {ex.GetType().Name}");
+            _socket.Abort();
+        }
+    }
+
+    async Task PingLoopAsync()
+    {
+        using var timer = new PeriodicTimer(_options.PingInterval, _time);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stop.Token).ConfigureAwait(false))
+            {
+                if (_time.GetElapsedTime(_lastPoll()) > _keepAliveInBackground())
+                {
+                    Close(DisconnectCause.ClientTimeoutInBackground);
+                    return;
+                }
+                Send(new PingRequest(_time.GetTimestamp()));
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    async Task ReceiveLoopAsync()
+    {
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        try
+        {
+            while (true)
+            {
+                buffer.ResetWrittenCount();
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    if (buffer.WrittenCount >= _options.MaxReceiveFrameBytes)
+                    {
+                        End(DisconnectCause.ProtocolError, "frame from the server is too big");
+                        _socket.Abort();
+                        return;
+                    }
+                    result = await _socket.ReceiveAsync(buffer.GetMemory(4096), _stop.Token).ConfigureAwait(false);
+                    buffer.Advance(result.Count);
+                }
+                while (!result.EndOfMessage);
+
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    OnServerClose(_socket.CloseStatusDescription ?? "");
+                    return;
+                }
+
+                ServerFrame frame;
+                try
+                {
+                    frame = Wire.DecodeServer(buffer.WrittenMemory);
+                }
+                catch (MessagePack.MessagePackSerializationException ex)
+                {
+                    End(DisconnectCause.ProtocolError, $"undecodable frame: {ex.Message}");
+                    _socket.Abort();
+                    return;
+                }
+                if (!Handle(frame))
+                    return;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            End(_localCause ?? DisconnectCause.ClientDisconnect, "");
+        }
+        catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or IOException or InvalidOperationException)
+        {
+            End(_localCause ?? DisconnectCause.ConnectionLost, $"ExceptionOnReceive: {ex.GetType().Name}");
+        }
+    }
+
+    void OnServerClose(string description)
+    {
+        var cause = description.StartsWith(CloseReasons.ProtocolMismatch, StringComparison.Ordinal) ? DisconnectCause.ProtocolMismatch
+            : description == CloseReasons.ServerShutdown ? DisconnectCause.ServerShutdown
+            : DisconnectCause.ClosedByServer;
+        End(_localCause ?? cause, description);
+        _ = CloseAsync(_localCause ?? cause);
+    }
+
+    /// <summary>Turns one frame into reports; false when the frame ended the connection.</summary>
+    bool Handle(ServerFrame frame)
+    {
+        switch (frame)
+        {
+            case ConnectedFrame connected:
+                _tracker.UserId = connected.UserId;
+                _ready = true;
+                _reports.TryWrite(new PendingReport(new Connected(connected.UserId)));
+                return true;
+            case PongFrame pong:
+                LastRoundTrip = _time.GetElapsedTime(pong.Token);
+                return true;
+            default:
+                var fault = _tracker.Apply(frame);
+                if (fault is null)
+                    return true;
+                End(DisconnectCause.ProtocolError, fault);
+                _socket.Abort();
+                return false;
+        }
+    }
+
+    void End(DisconnectCause cause, string detail)
+    {
+        if (Interlocked.Exchange(ref _ended, 1) != 0)
+            return;
+        _outgoing.Writer.TryComplete();
+        _reports.TryWrite(new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
+    }
+}
