@@ -21,6 +21,9 @@ public sealed class TestClient : IDisposable
 
     public string Name { get; }
 
+    /// <summary>The app version it connected with.</summary>
+    public string Version { get; private set; } = "";
+
     public RoomClient Client { get; }
 
     public string UserId => Client.UserId ?? throw new InvalidOperationException($"{Name} is not connected");
@@ -32,7 +35,7 @@ public sealed class TestClient : IDisposable
 
     public static async Task<TestClient> ConnectAsync(Uri server, string name, string appVersion, RoomClientOptions? options = null)
     {
-        var client = new TestClient(name, options);
+        var client = new TestClient(name, options) { Version = appVersion };
         Assert.True(client.Client.Connect(server, name, appVersion));
         await client.NextAsync<Connected>("connect");
         return client;
