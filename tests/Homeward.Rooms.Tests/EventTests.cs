@@ -83,6 +83,7 @@ public sealed class EventTests(ServerFixture server)
         ann.Client.RaiseEvent(2, new IntValue(99), EventReceivers.Others, addToCache: false);
         ann.Client.RaiseEvent(3, new IntValue(3), EventReceivers.Others, addToCache: true);
         await RoomTraffic.BarrierAsync(ann, ann, bob);
+        await RoomTraffic.BarrierAsync(bob, ann, bob);
 
         using var cid = await TestClient.ConnectAsync(server.RoomsUri, "Cid", VersionOf(ann));
         cid.Client.JoinRoom("room");

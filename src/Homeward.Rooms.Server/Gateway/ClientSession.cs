@@ -250,11 +250,13 @@ internal sealed class ClientSession
         }
         catch (Exception ex) when (ex is OperationCanceledException or WebSocketException or ObjectDisposedException)
         {
+            _stop.Cancel();
         }
         finally
         {
+            // After a clean close the read loop waits for the client's answer (bounded by RequestClose);
+            // cancelling it now would reset the connection before the close frame is read.
             _open = false;
-            _stop.Cancel();
         }
     }
 
