@@ -15,6 +15,9 @@ public static class RoomServerHost
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.AddSimpleConsole();
         configure?.Invoke(builder);
+        // One command must work without settings files: loopback on the game's usual port.
+        if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+            builder.WebHost.UseUrls("http://127.0.0.1:5055");
 
         var config = builder.Configuration;
         var clustering = config.GetSection("Rooms:Clustering").Get<ClusteringSettings>() ?? new ClusteringSettings();
@@ -70,6 +73,8 @@ public static class RoomServerHost
 
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(15) });
         app.MapGet("/health", () => Results.Text("ok"));
+        app.MapGet("/health/silos", (IClusterMembershipService membership) =>
+            Results.Text(membership.CurrentSnapshot.Members.Count(m => m.Value.Status == SiloStatus.Active).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         app.Map("/rooms", context => AcceptAsync(context, registry));
         return app;
     }
