@@ -81,6 +81,8 @@ public sealed class ScaleOutTests : IAsyncLifetime
 
         cid.Client.RaiseEvent(1, new IntValue(42), EventReceivers.Others);
         Assert.Equal(new IntValue(42), (await dee.NextAsync<EventReceived>("west room after east died")).Payload);
+        // New rooms need the cluster to have noticed: part of the grain directory lived on east.
+        await WaitForSilosAsync(_west!, _westUri, 1);
         bob.Client.CreateRoom("after", new RoomOptions { MaxPlayers = 2, IsListed = false });
         await bob.NextAsync<RoomJoined>("a new room on the survivor");
     }
@@ -112,8 +114,8 @@ public sealed class ScaleOutTests : IAsyncLifetime
 
     static Uri Rooms(Uri http) => new UriBuilder(http) { Scheme = "ws", Path = "/rooms" }.Uri;
 
-    /// <summary>Until the process answers that both silos are active (bounded; a start-up readiness check, not a timing).</summary>
-    async Task WaitForSilosAsync(ChildProcess process, Uri http)
+    /// <summary>Until the process sees this many active silos (bounded; a readiness check, not a timing).</summary>
+    async Task WaitForSilosAsync(ChildProcess process, Uri http, int silos = 2)
     {
         var deadline = DateTimeOffset.UtcNow + StartTimeout;
         while (DateTimeOffset.UtcNow < deadline)
@@ -122,7 +124,7 @@ public sealed class ScaleOutTests : IAsyncLifetime
                 throw new InvalidOperationException($"a server process exited during start-up:\n{process.Output}");
             try
             {
-                if (await _http.GetStringAsync(new Uri(http, "/health/silos")) == "2")
+                if (await _http.GetStringAsync(new Uri(http, "/health/silos")) == silos.ToString())
                     return;
             }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
@@ -130,7 +132,7 @@ public sealed class ScaleOutTests : IAsyncLifetime
             }
             await Task.Delay(100);
         }
-        throw new TimeoutException($"the servers did not form a cluster of two within {StartTimeout}:\n{process.Output}");
+        throw new TimeoutException($"the server did not see {silos} active silos within {StartTimeout}:\n{process.Output}");
     }
 
     static async Task WaitForPortAsync(int port, ChildProcess process, string name)
