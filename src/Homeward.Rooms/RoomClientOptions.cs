@@ -7,7 +7,7 @@ public sealed record RoomClientOptions
     public TimeSpan KeepAliveInBackground { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>How often the client pings the server.</summary>
-    public TimeSpan PingInterval { get; init; } = TimeSpan.FromSeconds(2);
+    public TimeSpan PingInterval { get; init; } = TimeSpan.FromSeconds(5);
 
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(10);
 

@@ -13,6 +13,12 @@ public sealed record BenchOptions
     public int Idle { get; init; }
     public bool SkipLoad { get; init; }
 
+    /// <summary>Extra settings for the server process, such as "--Rooms:Limits:RoomHeartbeat=00:00:05".</summary>
+    public IReadOnlyList<string> ServerArgs { get; init; } = [];
+
+    /// <summary>Where the server's build lives (for example a ReadyToRun publish); the bench's own folder by default.</summary>
+    public string ServerDirectory { get; init; } = AppContext.BaseDirectory;
+
     /// <summary>Parses "--name value" pairs; throws with the usage on anything unknown or out of bounds.</summary>
     public static BenchOptions Parse(string[] args)
     {
@@ -29,6 +35,8 @@ public sealed record BenchOptions
                 "--warmup" => o with { WarmupSeconds = Bounded(Next(), 0, 30, "--warmup") },
                 "--idle" => o with { Idle = Bounded(Next(), 0, 15000, "--idle") },
                 "--no-load" => o with { SkipLoad = true },
+                "--server-arg" => o with { ServerArgs = [.. o.ServerArgs, Next()] },
+                "--server-dir" => o with { ServerDirectory = Next() },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
@@ -37,7 +45,7 @@ public sealed record BenchOptions
         return o;
     }
 
-    public const string Usage = "rooms [--rooms N<=2000] [--size 2..16] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load]";
+    public const string Usage = "rooms [--rooms N<=2000] [--size 2..16] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load] [--server-arg SETTING]... [--server-dir DIR]";
 
     static int Bounded(string text, int min, int max, string name)
     {

@@ -26,7 +26,7 @@ public static class RoomsBenchmark
         }
         ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), 64);
 
-        using var server = await ServerProcess.StartAsync();
+        using var server = await ServerProcess.StartAsync(options.ServerDirectory, options.ServerArgs);
         Console.WriteLine($"cold start to /health: {server.ColdStart.TotalMilliseconds:F0} ms");
         var ok = true;
         if (options.Idle > 0)
@@ -95,8 +95,7 @@ public static class RoomsBenchmark
         var cpuBefore = server.CpuTime();
         var period = TimeSpan.FromSeconds(1 / o.Rate);
         using var stop = new CancellationTokenSource();
-        var random = new Random(8);
-        var senders = all.Select(c => SendLoopAsync(c, period, TimeSpan.FromTicks((long)(random.NextDouble() * period.Ticks)), stop.Token)).ToArray();
+        var sending = Task.Run(() => SendLoopAsync(all, period, stop.Token));
         await Task.Delay(TimeSpan.FromSeconds(o.WarmupSeconds));
         foreach (var c in all)
             c.RecordFromNow();
@@ -104,7 +103,7 @@ public static class RoomsBenchmark
         var cpuMeasured = server.CpuTime();
         await Task.Delay(TimeSpan.FromSeconds(o.Seconds));
         stop.Cancel();
-        await Task.WhenAll(senders);
+        await sending;
         var seconds = measured.Elapsed.TotalSeconds;
         var cpu = (server.CpuTime() - cpuMeasured).TotalSeconds / seconds;
 
@@ -123,6 +122,7 @@ public static class RoomsBenchmark
         Console.WriteLine($"events raised: {raised} in total; delivered per second (measured window): {latencies.Count / seconds:F0}");
         Console.WriteLine($"delivery latency sender to each member: {Percentiles(latencies)}");
         Console.WriteLine($"round trip of own events: {Percentiles(roundTrips)}");
+        Console.WriteLine($"keep-alive ping round trip (last per client, no room involved): {Percentiles([.. all.Select(c => c.Client.LastRoundTrip).OfType<TimeSpan>().Select(t => t.TotalMilliseconds)])}");
         Console.WriteLine($"lost: {missing}, out of order: {outOfOrder}");
         Console.WriteLine($"server CPU during the measured window: {cpu:F2} cores; memory {server.ResidentBytes() / 1048576.0:F0} MB");
         foreach (var failure in failures)
@@ -153,20 +153,34 @@ public static class RoomsBenchmark
         return members;
     }
 
-    static async Task SendLoopAsync(BenchClient client, TimeSpan period, TimeSpan offset, CancellationToken stop)
+    /// <summary>
+    /// One sender for all clients, each at its own phase within the period: thousands of timers would
+    /// load the machine the server shares with us more than the sends themselves.
+    /// </summary>
+    static async Task SendLoopAsync(BenchClient[] clients, TimeSpan period, CancellationToken stop)
     {
-        try
+        var random = new Random(8);
+        var periodTicks = (long)(period.TotalSeconds * Stopwatch.Frequency);
+        var start = Stopwatch.GetTimestamp();
+        var due = new PriorityQueue<BenchClient, long>(clients.Length);
+        foreach (var client in clients)
+            due.Enqueue(client, start + (long)(random.NextDouble() * periodTicks));
+        while (!stop.IsCancellationRequested)
         {
-            await Task.Delay(offset, stop);
-            using var timer = new PeriodicTimer(period);
-            do
+            var now = Stopwatch.GetTimestamp();
+            while (due.TryPeek(out var client, out var at) && at <= now)
             {
+                due.Dequeue();
                 client.Raise();
+                due.Enqueue(client, at + periodTicks);
             }
-            while (await timer.WaitForNextTickAsync(stop));
-        }
-        catch (OperationCanceledException)
-        {
+            try
+            {
+                await Task.Delay(1, stop);
+            }
+            catch (OperationCanceledException)
+            {
+            }
         }
     }
 

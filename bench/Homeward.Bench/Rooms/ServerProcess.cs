@@ -24,9 +24,9 @@ public sealed class ServerProcess : IDisposable
     /// <summary>From spawning the process to the first answered /health.</summary>
     public TimeSpan ColdStart { get; }
 
-    public static async Task<ServerProcess> StartAsync()
+    public static async Task<ServerProcess> StartAsync(string directory, IEnumerable<string> extraArgs)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Homeward.Rooms.Server.dll");
+        var dll = Path.Combine(directory, "Homeward.Rooms.Server.dll");
         var http = new Uri($"http://127.0.0.1:{FreePort()}");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[]
@@ -34,7 +34,7 @@ public sealed class ServerProcess : IDisposable
             dll, "--urls", http.ToString(),
             $"--Rooms:Clustering:SiloPort={FreePort()}", $"--Rooms:Clustering:GatewayPort={FreePort()}",
             "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orleans=Error",
-        })
+        }.Concat(extraArgs))
             info.ArgumentList.Add(a);
 
         using var http1 = new HttpClient { Timeout = TimeSpan.FromSeconds(1) };

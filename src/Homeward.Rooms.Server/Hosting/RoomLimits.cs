@@ -44,7 +44,7 @@ public sealed class RoomLimits
     public TimeSpan SilenceTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>How often a connection checks that its room still knows it (a room is lost with its silo).</summary>
-    public TimeSpan RoomHeartbeat { get; set; } = TimeSpan.FromSeconds(2);
+    public TimeSpan RoomHeartbeat { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>How often rooms run their time-to-lives.</summary>
     public TimeSpan RoomTimerPeriod { get; set; } = TimeSpan.FromSeconds(1);
