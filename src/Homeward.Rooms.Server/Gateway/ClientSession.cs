@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Buffers.Text;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Grains;
 using Homeward.Rooms.Server.Hosting;
@@ -24,7 +24,10 @@ internal sealed class ClientSession
     readonly RoomLimits _limits;
     readonly TimeProvider _time;
     readonly ILogger _logger;
-    readonly Channel<byte[]> _outgoing;
+    readonly ConcurrentQueue<byte[]> _outgoing = new();
+    readonly TaskCompletionSource _writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    int _queued;
+    int _writing;
     readonly SemaphoreSlim _gate = new(1, 1);
     readonly CancellationTokenSource _stop = new();
     readonly TokenBucket _events;
@@ -48,7 +51,6 @@ internal sealed class ClientSession
         _limits = limits;
         _time = time;
         _logger = logger;
-        _outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(limits.SendQueueLength) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
         _events = new TokenBucket(time, limits.EventsPerSecond, limits.EventsPerSecond);
         _roomRequests = new TokenBucket(time, limits.RoomsPerConnectionPerMinute, limits.RoomsPerConnectionPerMinute / 60.0);
         _lastReceived = _lastHeartbeat = time.GetTimestamp();
@@ -58,32 +60,46 @@ internal sealed class ClientSession
 
     public string? UserId => _userId;
 
-    /// <summary>Queues a frame for the writer; a client too slow to take its frames is cut off.</summary>
+    /// <summary>
+    /// Queues a frame and, when no send is under way, sends at once on the calling thread: a send to a
+    /// socket with room in its buffer completes synchronously, which saves a thread hop per frame.
+    /// A client too slow to take its frames is cut off.
+    /// </summary>
     public void Enqueue(byte[] frame)
     {
-        if (!_open || _outgoing.Writer.TryWrite(frame))
+        if (!_open || _closeStatus is not null)
             return;
-        _logger.LogWarning("Connection {UserId} does not keep up with its frames; closing it", _userId);
-        _open = false;
-        _socket.Abort();
+        if (Interlocked.Increment(ref _queued) > _limits.SendQueueLength)
+        {
+            _logger.LogWarning("Connection {UserId} does not keep up with its frames; closing it", _userId);
+            _open = false;
+            _socket.Abort();
+            return;
+        }
+        _outgoing.Enqueue(frame);
+        if (Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
+            _ = DrainAsync();
     }
 
     /// <summary>Asks the writer to close the connection with a reason once the queued frames are out.</summary>
     public void RequestClose(WebSocketCloseStatus status, string reason)
     {
-        if (_closeStatus is not null)
-            return;
-        _closeStatus = status;
-        _closeReason = reason;
-        _outgoing.Writer.TryComplete();
+        lock (_outgoing)
+        {
+            if (_closeStatus is not null)
+                return;
+            _closeReason = reason;
+            _closeStatus = status;
+        }
         // A client that never answers the close must not hold the connection.
         _stop.CancelAfter(TimeSpan.FromSeconds(3));
+        if (Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
+            _ = DrainAsync();
     }
 
     public async Task RunAsync(CancellationToken requestAborted)
     {
         using var link = requestAborted.Register(() => _stop.Cancel());
-        var writing = WriteLoopAsync();
         try
         {
             await ReadLoopAsync().ConfigureAwait(false);
@@ -92,7 +108,7 @@ internal sealed class ClientSession
         {
             _open = false;
             RequestClose(WebSocketCloseStatus.NormalClosure, "");
-            await writing.ConfigureAwait(false);
+            await _writerDone.Task.ConfigureAwait(false);
             await LeaveOnCloseAsync().ConfigureAwait(false);
             _stop.Dispose();
         }
@@ -235,28 +251,38 @@ internal sealed class ClientSession
         return (length, false);
     }
 
-    async Task WriteLoopAsync()
+    /// <summary>The only sender on the socket (sends must not overlap): whoever wins <see cref="_writing"/> drains the queue.</summary>
+    async Task DrainAsync()
     {
         try
         {
-            var reader = _outgoing.Reader;
-            while (await reader.WaitToReadAsync(_stop.Token).ConfigureAwait(false))
+            while (true)
             {
-                while (reader.TryRead(out var frame))
+                while (_outgoing.TryDequeue(out var frame))
+                {
+                    Interlocked.Decrement(ref _queued);
                     await _socket.SendAsync(frame, WebSocketMessageType.Binary, true, _stop.Token).ConfigureAwait(false);
+                }
+                if (_closeStatus is { } status)
+                {
+                    // Keeps _writing taken: nothing is sent after the close.
+                    if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                        await _socket.CloseOutputAsync(status, _closeReason, _stop.Token).ConfigureAwait(false);
+                    _open = false;
+                    _writerDone.TrySetResult();
+                    return;
+                }
+                Volatile.Write(ref _writing, 0);
+                // A frame or a close that came in while releasing must not be left behind.
+                if ((_outgoing.IsEmpty && _closeStatus is null) || Interlocked.CompareExchange(ref _writing, 1, 0) != 0)
+                    return;
             }
-            if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
-                await _socket.CloseOutputAsync(_closeStatus ?? WebSocketCloseStatus.NormalClosure, _closeReason, _stop.Token).ConfigureAwait(false);
         }
-        catch (Exception ex) when (ex is OperationCanceledException or WebSocketException or ObjectDisposedException)
+        catch (Exception ex) when (ex is OperationCanceledException or WebSocketException or ObjectDisposedException or IOException)
         {
-            _stop.Cancel();
-        }
-        finally
-        {
-            // After a clean close the read loop waits for the client's answer (bounded by RequestClose);
-            // cancelling it now would reset the connection before the close frame is read.
             _open = false;
+            _stop.Cancel();
+            _writerDone.TrySetResult();
         }
     }
 
