@@ -17,6 +17,9 @@ public sealed record RoomClientOptions
     /// <summary>Frames waiting to be sent before further sends are refused.</summary>
     public int SendQueueLength { get; init; } = 4096;
 
+    /// <summary>Checks the server's certificate for wss; null keeps the system's check. Tests trust their own certificate with it.</summary>
+    internal System.Net.Security.RemoteCertificateValidationCallback? CertificateValidation { get; init; }
+
     /// <summary>The subprotocol offered; tests change it to play a client of another version.</summary>
     internal string Subprotocol { get; init; } = Protocol.Wire.Subprotocol;
 }

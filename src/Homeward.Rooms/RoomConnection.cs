@@ -36,6 +36,8 @@ internal sealed class RoomConnection
         _socket.Options.AddSubProtocol(options.Subprotocol);
         _socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
         _socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(15);
+        if (options.CertificateValidation is { } validation)
+            _socket.Options.RemoteCertificateValidationCallback = validation;
     }
 
     /// <summary>True once the server accepted the connection and until it ends.</summary>

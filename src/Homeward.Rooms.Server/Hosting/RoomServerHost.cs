@@ -28,6 +28,8 @@ public static class RoomServerHost
         builder.Services.AddHostedService(sp => sp.GetRequiredService<SessionRegistry>());
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
 
+        if (!string.IsNullOrEmpty(tls.CertificatePath))
+            builder.WebHost.UseKestrelHttpsConfiguration();
         var maxConnections = config.GetSection("Rooms:Limits").Get<RoomLimits>()?.MaxConnections ?? new RoomLimits().MaxConnections;
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
