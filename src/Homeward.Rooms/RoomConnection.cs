@@ -20,6 +20,7 @@ internal sealed class RoomConnection
     readonly Channel<byte[]> _outgoing;
     readonly CancellationTokenSource _stop = new();
     readonly RoomTracker _tracker;
+    readonly Lock _endLock = new();
     int _ended;
     volatile bool _ready;
     DisconnectCause? _localCause;
@@ -32,7 +33,7 @@ internal sealed class RoomConnection
         _lastPoll = lastPoll;
         _keepAliveInBackground = keepAliveInBackground;
         _outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(options.SendQueueLength) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-        _tracker = new RoomTracker(reports);
+        _tracker = new RoomTracker(Emit);
         _socket.Options.AddSubProtocol(options.Subprotocol);
         _socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
         _socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(15);
@@ -224,7 +225,7 @@ internal sealed class RoomConnection
             case ConnectedFrame connected:
                 _tracker.UserId = connected.UserId;
                 _ready = true;
-                _reports.TryWrite(new PendingReport(new Connected(connected.UserId)));
+                Emit(new PendingReport(new Connected(connected.UserId)));
                 return true;
             case PongFrame pong:
                 LastRoundTrip = _time.GetElapsedTime(pong.Token);
@@ -239,11 +240,25 @@ internal sealed class RoomConnection
         }
     }
 
+    /// <summary>Queues a report unless the connection has ended: nothing may follow its Disconnected.</summary>
+    void Emit(PendingReport report)
+    {
+        lock (_endLock)
+        {
+            if (_ended == 0)
+                _reports.TryWrite(report);
+        }
+    }
+
     void End(DisconnectCause cause, string detail)
     {
-        if (Interlocked.Exchange(ref _ended, 1) != 0)
-            return;
+        lock (_endLock)
+        {
+            if (_ended != 0)
+                return;
+            _reports.TryWrite(new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
+            Volatile.Write(ref _ended, 1);
+        }
         _outgoing.Writer.TryComplete();
-        _reports.TryWrite(new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
     }
 }

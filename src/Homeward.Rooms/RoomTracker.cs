@@ -1,5 +1,4 @@
 using System.Collections.Immutable;
-using System.Threading.Channels;
 using Homeward.Rooms.Protocol;
 
 namespace Homeward.Rooms;
@@ -8,7 +7,7 @@ namespace Homeward.Rooms;
 /// Follows the room on the network side: checks the room sequence, keeps the current snapshot and turns
 /// room frames into reports. Runs on the receive loop only.
 /// </summary>
-internal sealed class RoomTracker(ChannelWriter<PendingReport> reports)
+internal sealed class RoomTracker(Action<PendingReport> emit)
 {
     RoomState? _room;
     long _expectedSeq;
@@ -38,7 +37,7 @@ internal sealed class RoomTracker(ChannelWriter<PendingReport> reports)
                 if (_room is null)
                     return null;
                 _room = null;
-                reports.TryWrite(new PendingReport(new LeftRoom(left.Reason), null, SetsRoom: true));
+                emit(new PendingReport(new LeftRoom(left.Reason), null, SetsRoom: true));
                 // Back in the lobby: the game treats this like a fresh connection.
                 Emit(new Connected(UserId));
                 return null;
@@ -96,7 +95,7 @@ internal sealed class RoomTracker(ChannelWriter<PendingReport> reports)
         _expectedSeq = joined.Seq + 1;
         if (joined.Created)
             Emit(new RoomCreated(room.Name));
-        reports.TryWrite(new PendingReport(new RoomJoined(room.Name), room, SetsRoom: true));
+        emit(new PendingReport(new RoomJoined(room.Name), room, SetsRoom: true));
         if (room.Scene is { } scene)
             Emit(new SceneToLoad(scene));
         foreach (var cached in joined.CachedEvents)
@@ -154,11 +153,11 @@ internal sealed class RoomTracker(ChannelWriter<PendingReport> reports)
     string? Change(RoomReport report, RoomState room)
     {
         _room = room;
-        reports.TryWrite(new PendingReport(report, room, SetsRoom: true));
+        emit(new PendingReport(report, room, SetsRoom: true));
         return null;
     }
 
-    void Emit(RoomReport report) => reports.TryWrite(new PendingReport(report));
+    void Emit(RoomReport report) => emit(new PendingReport(report));
 
     static bool TryUnpackAll(Dictionary<string, byte[]> packed, out Dictionary<string, RoomValue?> values)
     {
