@@ -100,7 +100,6 @@ public sealed class ScaleOutTests : IAsyncLifetime
             $"--Rooms:Clustering:ClusterId={clusterId}",
             $"--Rooms:Clustering:SiloPort={FreePorts.Next()}",
             $"--Rooms:Clustering:GatewayPort={FreePorts.Next()}",
-            "--Rooms:Limits:RoomHeartbeat=00:00:01",
             "--Logging:LogLevel:Default=Warning",
         ]));
         return (process, http);

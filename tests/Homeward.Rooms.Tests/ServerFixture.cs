@@ -27,7 +27,6 @@ public sealed class ServerFixture : IAsyncLifetime
         "--Rooms:Limits:MaxProperties=8",
         "--Rooms:Limits:SilenceTimeout=00:00:03",
         "--Rooms:Limits:RoomTimerPeriod=00:00:00.100",
-        "--Rooms:Limits:RoomHeartbeat=00:00:01",
         "--Logging:LogLevel:Default=Warning",
         "--Logging:LogLevel:Orleans=Error",
         .. extra,

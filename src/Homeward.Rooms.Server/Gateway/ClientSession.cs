@@ -18,6 +18,7 @@ namespace Homeward.Rooms.Server.Gateway;
 internal sealed class ClientSession
 {
     const int MaxRandomCandidates = 8;
+    static readonly TimeSpan HeartbeatRetry = TimeSpan.FromSeconds(2);
 
     readonly WebSocket _socket;
     readonly IGrainFactory _grains;
@@ -38,6 +39,8 @@ internal sealed class ClientSession
     Membership? _membership;
     long _lastReceived;
     long _lastHeartbeat;
+    volatile bool _checkRoom;
+    int _heartbeatFailures;
     WebSocketCloseStatus? _closeStatus;
     string _closeReason = "";
     volatile bool _open = true;
@@ -125,12 +128,16 @@ internal sealed class ClientSession
             RequestClose(WebSocketCloseStatus.PolicyViolation, CloseReasons.Silent);
             return;
         }
-        if (_membership is not null && _time.GetElapsedTime(_lastHeartbeat) >= _limits.RoomHeartbeat)
+        if (_membership is not null && (_checkRoom || _time.GetElapsedTime(_lastHeartbeat) >= _limits.RoomHeartbeat))
         {
+            _checkRoom = false;
             _lastHeartbeat = _time.GetTimestamp();
             _ = HeartbeatAsync();
         }
     }
+
+    /// <summary>A silo left the cluster: check at the next tick whether the room went with it.</summary>
+    public void CheckRoomSoon() => _checkRoom = true;
 
     async Task HeartbeatAsync()
     {
@@ -144,10 +151,19 @@ internal sealed class ClientSession
             try
             {
                 member = await membership.Room.IsMemberAsync(_userId!).ConfigureAwait(false);
+                _heartbeatFailures = 0;
             }
             catch (Exception ex)
             {
-                _logger.LogInformation(ex, "Room {Room} of {UserId} did not answer its heartbeat", membership.RoomName, _userId);
+                // While the cluster recovers from a lost silo, calls can fail for a moment; only a
+                // run of failures, or the room saying no, means the room is gone.
+                if (++_heartbeatFailures < 3)
+                {
+                    _logger.LogInformation(ex, "Room {Room} of {UserId} did not answer its heartbeat; asking again soon", membership.RoomName, _userId);
+                    _lastHeartbeat = _time.GetTimestamp() - (long)((_limits.RoomHeartbeat - HeartbeatRetry).TotalSeconds * _time.TimestampFrequency);
+                    return;
+                }
+                _logger.LogWarning(ex, "Room {Room} of {UserId} did not answer {Failures} heartbeats", membership.RoomName, _userId, _heartbeatFailures);
                 member = false;
             }
             if (!member && _membership == membership)
@@ -474,7 +490,8 @@ internal sealed class ClientSession
             return code;
         }
         _membership = new Membership(name, room, link, reference);
-        _lastHeartbeat = _time.GetTimestamp();
+        // A random phase spreads the heartbeats of many connections over the interval.
+        _lastHeartbeat = _time.GetTimestamp() - (long)(Random.Shared.NextDouble() * _limits.RoomHeartbeat.TotalSeconds * _time.TimestampFrequency);
         return 0;
     }
 

@@ -6,10 +6,11 @@ using Microsoft.Extensions.Options;
 namespace Homeward.Rooms.Server.Gateway;
 
 /// <summary>
-/// All open connections: runs each one, ticks them once a second (silence, room heartbeat) from one
-/// timer rather than one per connection, and tells them all when the server stops.
+/// All open connections: runs each one, ticks them (silence, room heartbeat) from one timer rather
+/// than one per connection, has them check their rooms when a silo leaves, and tells them all when the
+/// server stops.
 /// </summary>
-internal sealed class SessionRegistry(IGrainFactory grains, IOptions<RoomLimits> limits, TimeProvider time, ILoggerFactory loggers) : BackgroundService
+internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipService membership, IOptions<RoomLimits> limits, TimeProvider time, ILoggerFactory loggers) : BackgroundService
 {
     readonly ConcurrentDictionary<ClientSession, byte> _sessions = new();
     readonly ILogger _logger = loggers.CreateLogger("Homeward.Rooms.Server.Connections");
@@ -49,15 +50,42 @@ internal sealed class SessionRegistry(IGrainFactory grains, IOptions<RoomLimits>
             session.RequestClose(WebSocketCloseStatus.EndpointUnavailable, CloseReasons.ServerShutdown);
     }
 
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    protected override Task ExecuteAsync(CancellationToken stoppingToken) => Task.WhenAll(TickAsync(stoppingToken), WatchSilosAsync(stoppingToken));
+
+    async Task TickAsync(CancellationToken stoppingToken)
     {
-        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1), time);
+        // Short ticks keep each burst of due heartbeats small.
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(250), time);
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken).ConfigureAwait(false))
             {
                 foreach (var session in _sessions.Keys)
                     session.Tick();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    async Task WatchSilosAsync(CancellationToken stoppingToken)
+    {
+        var gone = new HashSet<SiloAddress>();
+        try
+        {
+            await foreach (var snapshot in membership.MembershipUpdates.WithCancellation(stoppingToken).ConfigureAwait(false))
+            {
+                var left = snapshot.Members.Values
+                    .Where(m => m.Status is SiloStatus.Dead or SiloStatus.ShuttingDown or SiloStatus.Stopping)
+                    .Select(m => m.SiloAddress)
+                    .Where(gone.Add)
+                    .ToList();
+                if (left.Count == 0)
+                    continue;
+                _logger.LogWarning("Silos {Silos} left the cluster; connections check their rooms", string.Join(", ", left));
+                foreach (var session in _sessions.Keys)
+                    session.CheckRoomSoon();
             }
         }
         catch (OperationCanceledException)

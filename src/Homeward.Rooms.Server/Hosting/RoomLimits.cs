@@ -43,8 +43,11 @@ public sealed class RoomLimits
     /// <summary>A client that sends nothing (not even its pings) for this long is disconnected.</summary>
     public TimeSpan SilenceTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>How often a connection checks that its room still knows it (a room is lost with its silo).</summary>
-    public TimeSpan RoomHeartbeat { get; set; } = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// How often a connection checks that its room still knows it, as a safety net: when a silo leaves
+    /// the cluster (and its rooms with it), every connection checks at once anyway.
+    /// </summary>
+    public TimeSpan RoomHeartbeat { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>How often rooms run their time-to-lives.</summary>
     public TimeSpan RoomTimerPeriod { get; set; } = TimeSpan.FromSeconds(1);

@@ -49,6 +49,11 @@ public static class RoomServerHost
                 o.ClusterId = clustering.ClusterId;
                 o.ServiceId = clustering.ServiceId;
             });
+            // The default directory may lose a room's entry with a dead silo and start a second copy of
+            // a room that still lives elsewhere; the strongly consistent one recovers entries instead.
+#pragma warning disable ORLEANSEXP003 // marked for evaluation; it is what keeps one copy of each room
+            silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
             switch (clustering.Mode.ToLowerInvariant())
             {
                 case "localhost":
