@@ -65,9 +65,11 @@ internal sealed class RoomConnection
             timeout.CancelAfter(_options.ConnectTimeout);
             await _socket.ConnectAsync(server, timeout.Token).ConfigureAwait(false);
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or HttpRequestException or IOException)
+        catch (Exception ex)
         {
+            // Anything at all (no server, a refused upgrade, a bad address) is a failed connection, never a throw.
             End(_localCause ?? DisconnectCause.ConnectFailed, _localCause is null ? $"{ex.GetType().Name}: {ex.Message}" : "");
+            _socket.Dispose();
             return;
         }
 
@@ -80,7 +82,15 @@ internal sealed class RoomConnection
         Send(new ConnectRequest(appVersion, nickName));
         var sending = SendLoopAsync();
         var pinging = PingLoopAsync();
-        await ReceiveLoopAsync().ConfigureAwait(false);
+        try
+        {
+            await ReceiveLoopAsync().ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            End(_localCause ?? DisconnectCause.ProtocolError, $"{ex.GetType().Name}: {ex.Message}");
+            _socket.Abort();
+        }
         _stop.Cancel();
         await Task.WhenAll(sending, pinging).ConfigureAwait(false);
         _socket.Dispose();

@@ -25,11 +25,12 @@ public sealed class ConnectionTests(ServerFixture server)
     }
 
     [Fact]
-    public async Task No_server_or_not_a_room_server_is_a_failed_connection()
+    public async Task No_server_a_foreign_server_or_a_bad_address_is_a_failed_connection()
     {
         var nobody = new UriBuilder(server.RoomsUri) { Port = FreePorts.Next() }.Uri;
         var health = new UriBuilder(server.RoomsUri) { Path = "/health" }.Uri;
-        foreach (var uri in new[] { nobody, health })
+        var notWebSocket = new UriBuilder(server.RoomsUri) { Scheme = "http" }.Uri;
+        foreach (var uri in new[] { nobody, health, notWebSocket })
         {
             using var client = new TestClient("Ann");
             Assert.True(client.Client.Connect(uri, "Ann", "0.6"));

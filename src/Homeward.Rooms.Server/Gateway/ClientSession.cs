@@ -237,6 +237,12 @@ internal sealed class ClientSession
         {
             // The client went away; cleanup runs in RunAsync.
         }
+        catch (Exception ex)
+        {
+            // A fault of ours must cost this connection only, never the server.
+            _logger.LogError(ex, "Connection {UserId} failed; closing it", _userId);
+            RequestClose(WebSocketCloseStatus.InternalServerError, "ServerError");
+        }
     }
 
     /// <summary>Reads one message; length -1 when it broke a rule (the close is requested), ended when the client closed.</summary>
