@@ -49,6 +49,7 @@ public sealed class BadInputTests(ServerFixture server)
         { "a payload over the size limit", () => new RaiseEventRequest(1, Wire.Pack(new StringValue(new string('x', 5000))), true, false), RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded },
         { "a property that is no value", () => new SetPropertiesRequest(new() { ["k"] = [0x92, 0x01] }), RoomOperation.SetProperties, ErrorCodes.InvalidArgument },
         { "a property key with a control character", () => new SetPropertiesRequest(new() { ["k\n"] = Wire.Pack(new IntValue(1)) }), RoomOperation.SetProperties, ErrorCodes.InvalidArgument },
+        { "properties over the size limit", () => new SetPropertiesRequest(new() { ["big"] = Wire.Pack(new StringValue(new string('x', 9000))) }), RoomOperation.SetProperties, ErrorCodes.LimitExceeded },
         { "too many properties", () => new SetPropertiesRequest(Enumerable.Range(0, 9).ToDictionary(i => i.ToString(), _ => Wire.Pack(new IntValue(1)))), RoomOperation.SetProperties, ErrorCodes.LimitExceeded },
         { "a second connect", () => new ConnectRequest("v", "Nick"), RoomOperation.Connect, ErrorCodes.InvalidState },
         { "a negative player time-to-live", () => new SetRoomOptionsRequest(null, null, -1, null), RoomOperation.SetRoomOptions, ErrorCodes.InvalidArgument },

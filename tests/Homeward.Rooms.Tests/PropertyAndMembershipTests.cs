@@ -38,6 +38,23 @@ public sealed class PropertyAndMembershipTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task A_room_s_properties_stay_within_their_total_size()
+    {
+        var (ann, bob) = await RoomTraffic.RoomAsync(server, Options, "Ann", "Bob") switch { var c => (c[0], c[1]) };
+        ann.Client.SetProperties(new Dictionary<string, RoomValue?> { ["a"] = new StringValue(new string('a', 5000)) });
+        await ann.ExpectAsync<PropertiesChanged>("first half");
+        ann.Client.SetProperties(new Dictionary<string, RoomValue?> { ["b"] = new StringValue(new string('b', 5000)) });
+        var refused = await ann.ExpectAsync<OperationFailed>("second half goes over the room's total");
+        Assert.Equal(ErrorCodes.LimitExceeded, refused.Code);
+
+        // Replacing a value counts its new size only.
+        ann.Client.SetProperties(new Dictionary<string, RoomValue?> { ["a"] = new StringValue(new string('c', 6000)) });
+        await ann.ExpectAsync<PropertiesChanged>("replace within the limit");
+        await RoomTraffic.BarrierAsync(ann, bob);
+        Assert.Equal(["a"], bob.Room.Properties.Keys);
+    }
+
+    [Fact]
     public async Task Without_changes_to_all_the_changer_hears_nothing_but_the_others_do()
     {
         var (ann, bob) = await RoomTraffic.RoomAsync(server, Options with { PropertiesToAll = false }, "Ann", "Bob") switch { var c => (c[0], c[1]) };
