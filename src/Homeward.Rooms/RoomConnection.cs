@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
+using System.Collections.Concurrent;
 using System.Threading.Channels;
 using Homeward.Rooms.Protocol;
 
@@ -17,7 +18,9 @@ internal sealed class RoomConnection
     readonly Func<long> _lastPoll;
     readonly Func<TimeSpan> _keepAliveInBackground;
     readonly ClientWebSocket _socket = new();
-    readonly Channel<byte[]> _outgoing;
+    readonly ConcurrentQueue<byte[]> _outgoing = new();
+    int _queued;
+    int _writing;
     readonly CancellationTokenSource _stop = new();
     readonly RoomTracker _tracker;
     readonly Lock _endLock = new();
@@ -32,7 +35,6 @@ internal sealed class RoomConnection
         _reports = reports;
         _lastPoll = lastPoll;
         _keepAliveInBackground = keepAliveInBackground;
-        _outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(options.SendQueueLength) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
         _tracker = new RoomTracker(Emit);
         _socket.Options.AddSubProtocol(options.Subprotocol);
         _socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
@@ -49,12 +51,24 @@ internal sealed class RoomConnection
     /// <summary>Round trip of the last answered ping.</summary>
     public TimeSpan? LastRoundTrip { get; private set; }
 
-    /// <summary>Queues a frame; false when the connection is gone or its queue is full.</summary>
+    /// <summary>
+    /// Queues a frame and, when no send is under way, starts sending it on the calling thread (a socket
+    /// send with buffer room completes at once, and never blocks). False when the connection is gone or
+    /// its queue is full.
+    /// </summary>
     public bool Send(ClientFrame frame)
     {
         if (IsEnded)
             return false;
-        return _outgoing.Writer.TryWrite(Wire.Encode(frame));
+        if (Interlocked.Increment(ref _queued) > _options.SendQueueLength)
+        {
+            Interlocked.Decrement(ref _queued);
+            return false;
+        }
+        _outgoing.Enqueue(Wire.Encode(frame));
+        if (Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
+            _ = DrainAsync();
+        return true;
     }
 
     public async Task RunAsync(Uri server, string nickName, string appVersion)
@@ -80,7 +94,6 @@ internal sealed class RoomConnection
         }
 
         Send(new ConnectRequest(appVersion, nickName));
-        var sending = SendLoopAsync();
         var pinging = PingLoopAsync();
         try
         {
@@ -92,7 +105,7 @@ internal sealed class RoomConnection
             _socket.Abort();
         }
         _stop.Cancel();
-        await Task.WhenAll(sending, pinging).ConfigureAwait(false);
+        await pinging.ConfigureAwait(false);
         _socket.Dispose();
     }
 
@@ -107,7 +120,7 @@ internal sealed class RoomConnection
     {
         try
         {
-            if (_socket.State == WebSocketState.Open)
+            if (_socket.State == WebSocketState.Open && Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
             {
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
                 await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, cause.ToString(), timeout.Token).ConfigureAwait(false);
@@ -125,14 +138,21 @@ internal sealed class RoomConnection
         }
     }
 
-    async Task SendLoopAsync()
+    /// <summary>The only sender on the socket: whoever wins <see cref="_writing"/> drains the queue.</summary>
+    async Task DrainAsync()
     {
         try
         {
-            while (await _outgoing.Reader.WaitToReadAsync(_stop.Token).ConfigureAwait(false))
+            while (true)
             {
-                while (_outgoing.Reader.TryRead(out var frame))
+                while (_outgoing.TryDequeue(out var frame))
+                {
+                    Interlocked.Decrement(ref _queued);
                     await _socket.SendAsync(frame, WebSocketMessageType.Binary, true, _stop.Token).ConfigureAwait(false);
+                }
+                Volatile.Write(ref _writing, 0);
+                if (_outgoing.IsEmpty || IsEnded || Interlocked.CompareExchange(ref _writing, 1, 0) != 0)
+                    return;
             }
         }
         catch (OperationCanceledException)
@@ -269,6 +289,5 @@ internal sealed class RoomConnection
             _reports.TryWrite(new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
             Volatile.Write(ref _ended, 1);
         }
-        _outgoing.Writer.TryComplete();
     }
 }

@@ -8,7 +8,7 @@ namespace Homeward.Rooms.Tests;
 /// </summary>
 public sealed class ScaleOutTests : IAsyncLifetime
 {
-    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
 
     readonly List<ChildProcess> _processes = [];
     readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(2) };
@@ -27,10 +27,12 @@ public sealed class ScaleOutTests : IAsyncLifetime
         await WaitForPortAsync(redisPort, _redis, "redis-server");
 
         var clusterId = "test-" + Guid.NewGuid().ToString("N")[..8];
+        // One after the other: two silos joining at the same moment on a busy machine can time out each other's probes.
         (_east, _eastUri) = StartServer(redisPort, clusterId);
+        await WaitForSilosAsync(_east, _eastUri, 1);
         (_west, _westUri) = StartServer(redisPort, clusterId);
-        await WaitForSilosAsync(_east, _eastUri);
         await WaitForSilosAsync(_west, _westUri);
+        await WaitForSilosAsync(_east, _eastUri);
     }
 
     public Task DisposeAsync()
