@@ -183,6 +183,22 @@ public sealed class RoomFlowTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task A_changed_nick_name_is_used_in_the_rooms_entered_after_it()
+    {
+        var (ann, bob) = await ConnectAsync(NewVersion(), "Ann", "Bob") switch { var c => (c[0], c[1]) };
+        Assert.True(ann.Client.SetNickName("Annie"));
+        ann.Client.SetNickName("bad\nname");
+        var refused = await ann.ExpectAsync<OperationFailed>("a nick name with a control character");
+        Assert.Equal((RoomOperation.SetNickName, ErrorCodes.InvalidArgument), (refused.Operation, refused.Code));
+
+        ann.Client.CreateRoom("named", Private);
+        await ann.NextAsync<RoomJoined>("create");
+        bob.Client.JoinRoom("named");
+        await bob.NextAsync<RoomJoined>("join");
+        Assert.Equal(["Annie", "Bob"], bob.Room.Members.Select(m => m.NickName));
+    }
+
+    [Fact]
     public async Task Without_published_user_ids_members_see_aliases_everywhere()
     {
         var (ann, bob) = await ConnectAsync(NewVersion(), "Ann", "Bob") switch { var c => (c[0], c[1]) };
