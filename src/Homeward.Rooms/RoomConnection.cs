@@ -1,14 +1,14 @@
 using System.Buffers;
-using System.Net.WebSockets;
 using System.Collections.Concurrent;
+using System.Net.WebSockets;
 using System.Threading.Channels;
 using Homeward.Rooms.Protocol;
 
 namespace Homeward.Rooms;
 
 /// <summary>
-/// One WebSocket connection of a <see cref="RoomClient"/>: the send, receive and ping loops. It runs off the
-/// game thread and only talks to the game through the report queue, so nothing here is shared with it.
+/// One WebSocket connection of a <see cref="RoomClient"/>: the outgoing queue, the receive and ping loops.
+/// Apart from queueing a frame, it runs off the game thread and talks to the game only through the report queue.
 /// </summary>
 internal sealed class RoomConnection
 {
@@ -49,7 +49,10 @@ internal sealed class RoomConnection
     public bool IsEnded => Volatile.Read(ref _ended) != 0;
 
     /// <summary>Round trip of the last answered ping.</summary>
-    public TimeSpan? LastRoundTrip { get; private set; }
+    public TimeSpan? LastRoundTrip => Interlocked.Read(ref _lastRoundTripTicks) is var ticks and >= 0 ? TimeSpan.FromTicks(ticks) : null;
+
+    // Read by the game thread while the receive loop writes it; -1 until a pong came back.
+    long _lastRoundTripTicks = -1;
 
     /// <summary>
     /// Queues a frame and, when no send is under way, starts sending it on the calling thread (a socket
@@ -258,7 +261,7 @@ internal sealed class RoomConnection
                 Emit(new PendingReport(new Connected(connected.UserId)));
                 return true;
             case PongFrame pong:
-                LastRoundTrip = _time.GetElapsedTime(pong.Token);
+                Interlocked.Exchange(ref _lastRoundTripTicks, _time.GetElapsedTime(pong.Token).Ticks);
                 return true;
             default:
                 var fault = _tracker.Apply(frame);

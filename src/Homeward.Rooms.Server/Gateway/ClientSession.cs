@@ -1,8 +1,8 @@
 using System.Buffers;
 using System.Buffers.Text;
+using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
-using System.Collections.Concurrent;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Grains;
 using Homeward.Rooms.Server.Hosting;
@@ -11,9 +11,9 @@ using MessagePack;
 namespace Homeward.Rooms.Server.Gateway;
 
 /// <summary>
-/// One client's WebSocket: a read loop that handles requests one at a time, and a single writer loop
-/// (WebSocket sends must not overlap). Room state of the session is changed under <see cref="_gate"/>,
-/// which the read loop and the room heartbeat share.
+/// One client's WebSocket: a read loop that handles requests one at a time, and one sender at a time
+/// draining the outgoing queue (WebSocket sends must not overlap). Room state of the session is changed
+/// under <see cref="_gate"/>, which the read loop and the room heartbeat share.
 /// </summary>
 internal sealed class ClientSession
 {
@@ -117,7 +117,7 @@ internal sealed class ClientSession
         }
     }
 
-    /// <summary>Called about once a second: cuts silent clients and checks the room still holds this member.</summary>
+    /// <summary>Called a few times a second: cuts silent clients and checks, now and then, that the room still holds this member.</summary>
     public void Tick()
     {
         if (!_open)
