@@ -151,7 +151,8 @@ internal sealed class RoomConnection
                 while (_outgoing.TryDequeue(out var frame))
                 {
                     Interlocked.Decrement(ref _queued);
-                    await _socket.SendAsync(frame, WebSocketMessageType.Binary, true, _stop.Token).ConfigureAwait(false);
+                    // No token: a cancellable send takes the socket's slow path; closing aborts a stuck one.
+                    await _socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None).ConfigureAwait(false);
                 }
                 Volatile.Write(ref _writing, 0);
                 if (_outgoing.IsEmpty || IsEnded || Interlocked.CompareExchange(ref _writing, 1, 0) != 0)

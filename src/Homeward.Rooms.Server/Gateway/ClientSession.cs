@@ -103,6 +103,7 @@ internal sealed class ClientSession
     public async Task RunAsync(CancellationToken requestAborted)
     {
         using var link = requestAborted.Register(() => _stop.Cancel());
+        using var abort = _stop.Token.Register(() => _socket.Abort());
         try
         {
             await ReadLoopAsync().ConfigureAwait(false);
@@ -283,7 +284,8 @@ internal sealed class ClientSession
                 while (_outgoing.TryDequeue(out var frame))
                 {
                     Interlocked.Decrement(ref _queued);
-                    await _socket.SendAsync(frame, WebSocketMessageType.Binary, true, _stop.Token).ConfigureAwait(false);
+                    // No token: a cancellable send takes the socket's slow path. A stuck send ends by the abort on _stop.
+                    await _socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None).ConfigureAwait(false);
                 }
                 if (_closeStatus is { } status)
                 {
