@@ -10,7 +10,7 @@ namespace Homeward.Rooms.Server.Gateway;
 /// than one per connection, has them check their rooms when a silo leaves, and tells them all when the
 /// server stops.
 /// </summary>
-internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipService membership, IOptions<RoomLimits> limits, TimeProvider time, ILoggerFactory loggers) : BackgroundService
+internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipService membership, ILocalSiloDetails localSilo, IOptions<RoomLimits> limits, TimeProvider time, ILoggerFactory loggers) : BackgroundService
 {
     readonly ConcurrentDictionary<ClientSession, byte> _sessions = new();
     readonly ILogger _logger = loggers.CreateLogger("Homeward.Rooms.Server.Connections");
@@ -79,7 +79,7 @@ internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipSe
                 var left = snapshot.Members.Values
                     .Where(m => m.Status is SiloStatus.Dead or SiloStatus.ShuttingDown or SiloStatus.Stopping)
                     .Select(m => m.SiloAddress)
-                    .Where(gone.Add)
+                    .Where(address => !address.Equals(localSilo.SiloAddress) && gone.Add(address))
                     .ToList();
                 if (left.Count == 0)
                     continue;
