@@ -20,6 +20,20 @@ public sealed class ScaleOutTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
+        try
+        {
+            await StartClusterAsync();
+        }
+        catch
+        {
+            // A failed start-up gets no DisposeAsync call: don't leave the processes behind.
+            await DisposeAsync();
+            throw;
+        }
+    }
+
+    async Task StartClusterAsync()
+    {
         var redisServer = ChildProcess.FindOnPath("redis-server")
             ?? throw new InvalidOperationException("redis-server is not on PATH: install the Debian package redis-server to run the scale-out test.");
         var redisPort = FreePorts.Next();
