@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Homeward.Bench.Rooms;
+
+/// <summary>The room server as a child process on loopback, with its memory and CPU read from /proc.</summary>
+public sealed class ServerProcess : IDisposable
+{
+    readonly Process _process;
+
+    ServerProcess(Process process, Uri http, TimeSpan coldStart)
+    {
+        _process = process;
+        Http = http;
+        ColdStart = coldStart;
+    }
+
+    public Uri Http { get; }
+
+    public Uri Rooms => new UriBuilder(Http) { Scheme = "ws", Path = "/rooms" }.Uri;
+
+    /// <summary>From spawning the process to the first answered /health.</summary>
+    public TimeSpan ColdStart { get; }
+
+    public static async Task<ServerProcess> StartAsync(string directory, IEnumerable<string> extraArgs)
+    {
+        var dll = Path.Combine(directory, "Homeward.Rooms.Server.dll");
+        var http = new Uri($"http://127.0.0.1:{FreePort()}");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[]
+        {
+            dll, "--urls", http.ToString(),
+            $"--Rooms:Clustering:SiloPort={FreePort()}", $"--Rooms:Clustering:GatewayPort={FreePort()}",
+            "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orleans=Error",
+        }.Concat(extraArgs))
+            info.ArgumentList.Add(a);
+
+        using var http1 = new HttpClient { Timeout = TimeSpan.FromSeconds(1) };
+        var clock = Stopwatch.StartNew();
+        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the server");
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("server: " + e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (process.HasExited)
+                throw new InvalidOperationException("the server exited during start-up");
+            try
+            {
+                if ((await http1.GetAsync(new Uri(http, "/health"))).IsSuccessStatusCode)
+                    return new ServerProcess(process, http, clock.Elapsed);
+            }
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+            {
+            }
+            await Task.Delay(5);
+        }
+        process.Kill(true);
+        throw new TimeoutException("the server did not answer /health within 30 s");
+    }
+
+    /// <summary>Resident memory in bytes.</summary>
+    public long ResidentBytes()
+    {
+        foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+        }
+        return 0;
+    }
+
+    /// <summary>CPU time used so far (user + system).</summary>
+    public TimeSpan CpuTime()
+    {
+        _process.Refresh();
+        return _process.TotalProcessorTime;
+    }
+
+    /// <summary>Stops with SIGINT, as Ctrl-C would; returns how long the stop took.</summary>
+    public async Task<TimeSpan> StopAsync()
+    {
+        var clock = Stopwatch.StartNew();
+        using (var kill = Process.Start("kill", ["-INT", _process.Id.ToString(CultureInfo.InvariantCulture)]))
+            await kill.WaitForExitAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        try
+        {
+            await _process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            _process.Kill(true);
+        }
+        return clock.Elapsed;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+            _process.Kill(true);
+        _process.Dispose();
+    }
+
+    static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}

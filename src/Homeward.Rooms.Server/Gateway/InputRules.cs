@@ -1,0 +1,50 @@
+using Homeward.Rooms.Protocol;
+using Homeward.Rooms.Server.Grains;
+using Homeward.Rooms.Server.Hosting;
+
+namespace Homeward.Rooms.Server.Gateway;
+
+/// <summary>Checks of what clients send, before anything reaches a room.</summary>
+internal static class InputRules
+{
+    /// <summary>Non-empty, not too long, no control characters.</summary>
+    public static bool IsValidName(string? text, int maxLength) =>
+        !string.IsNullOrEmpty(text) && text.Length <= maxLength && !text.Any(char.IsControl);
+
+    public static bool IsValidAppVersion(string? text, int maxLength) =>
+        IsValidName(text, maxLength) && !text!.Contains(RoomKeys.Separator);
+
+    /// <summary>Every value unpacks to one value of a known kind (empty means "remove").</summary>
+    public static bool AreValidValues(Dictionary<string, byte[]>? values, int maxKeyLength)
+    {
+        if (values is null)
+            return false;
+        foreach (var (key, bytes) in values)
+        {
+            if (!IsValidName(key, maxKeyLength) || bytes is null || !Wire.TryUnpack(bytes, out _))
+                return false;
+        }
+        return true;
+    }
+
+    public static int PropertyBytes(Dictionary<string, byte[]> values) => values.Sum(p => p.Key.Length + p.Value.Length);
+
+    /// <summary>An error message for options that cannot be, or null.</summary>
+    public static string? CheckOptions(WireRoomOptions? o, RoomLimits limits)
+    {
+        if (o is null)
+            return "options are missing";
+        if (o.MaxPlayers < 1 || o.MaxPlayers > limits.MaxPlayersPerRoom)
+            return $"maximum players must be 1 to {limits.MaxPlayersPerRoom}";
+        return CheckTtls(o.PlayerTtlMs, o.EmptyRoomTtlMs, limits);
+    }
+
+    public static string? CheckTtls(int? playerTtlMs, int? emptyRoomTtlMs, RoomLimits limits)
+    {
+        if (playerTtlMs is < 0 || playerTtlMs > limits.MaxPlayerTtlMs)
+            return $"player time-to-live must be 0 to {limits.MaxPlayerTtlMs} ms";
+        if (emptyRoomTtlMs is < 0 || emptyRoomTtlMs > limits.MaxEmptyRoomTtlMs)
+            return $"empty-room time-to-live must be 0 to {limits.MaxEmptyRoomTtlMs} ms";
+        return null;
+    }
+}

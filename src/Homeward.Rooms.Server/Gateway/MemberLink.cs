@@ -1,0 +1,26 @@
+using Homeward.Rooms.Server.Grains;
+using Orleans.Concurrency;
+
+namespace Homeward.Rooms.Server.Gateway;
+
+/// <summary>
+/// The observer a room delivers to, one per room membership. Once the member leaves, the link is cut, so
+/// late frames of the old room never reach the client after its "left room" report.
+/// </summary>
+internal sealed class MemberLink(ClientSession session) : IRoomObserver
+{
+    volatile bool _cut;
+
+    public void Cut() => _cut = true;
+
+    public Task DeliverAsync(Immutable<byte[][]> frames)
+    {
+        if (_cut)
+            return Task.CompletedTask;
+        if (!session.IsOpen)
+            throw new InvalidOperationException("The connection is closed.");
+        foreach (var frame in frames.Value)
+            session.Enqueue(frame);
+        return Task.CompletedTask;
+    }
+}

@@ -1,0 +1,10 @@
+using Orleans.Concurrency;
+
+namespace Homeward.Rooms.Server.Grains;
+
+/// <summary>A member's connection as its room sees it. The room awaits each delivery before the next, which keeps the order.</summary>
+public interface IRoomObserver : IGrainObserver
+{
+    /// <summary>Encoded server frames, in room order.</summary>
+    Task DeliverAsync(Immutable<byte[][]> frames);
+}

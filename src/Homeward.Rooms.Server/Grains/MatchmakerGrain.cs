@@ -1,0 +1,36 @@
+namespace Homeward.Rooms.Server.Grains;
+
+/// <summary>
+/// Keeps the listed rooms of one app version and size. Rooms re-publish every few seconds, so a room
+/// lost with its silo drops out when its listing goes stale.
+/// </summary>
+public sealed class MatchmakerGrain(TimeProvider time) : Grain, IMatchmakerGrain
+{
+    static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(15);
+
+    readonly Dictionary<string, (RoomListing Listing, long SeenAt)> _rooms = new(StringComparer.Ordinal);
+
+    public Task PublishAsync(RoomListing listing)
+    {
+        if (_rooms.TryGetValue(listing.Name, out var known) && known.Listing.Version > listing.Version)
+            return Task.CompletedTask;
+        // Unjoinable listings stay as markers until stale, so a late older listing cannot revive the room.
+        _rooms[listing.Name] = (listing, time.GetTimestamp());
+        return Task.CompletedTask;
+    }
+
+    public Task<string[]> FindAsync(int count)
+    {
+        var stale = _rooms.Where(r => time.GetElapsedTime(r.Value.SeenAt) > StaleAfter).Select(r => r.Key).ToList();
+        foreach (var name in stale)
+            _rooms.Remove(name);
+        var names = _rooms.Values
+            .Where(r => r.Listing.Joinable)
+            .OrderByDescending(r => r.Listing.Members)
+            .ThenBy(r => r.SeenAt)
+            .Take(count)
+            .Select(r => r.Listing.Name)
+            .ToArray();
+        return Task.FromResult(names);
+    }
+}

@@ -1,0 +1,24 @@
+namespace Homeward.Rooms.Server.Grains;
+
+/// <summary>A member as the room grain holds it, with its ordered outbox.</summary>
+internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomObserver observer)
+{
+    public string UserId { get; } = profile.UserId;
+
+    /// <summary>The id other members see: the user id, or an alias when user ids are not published.</summary>
+    public string PublicId { get; } = publicId;
+
+    public string NickName { get; } = profile.NickName;
+
+    public bool IsActive => Observer is not null;
+
+    /// <summary>Null once the member is inactive: nothing is sent to a connection that is gone.</summary>
+    public IRoomObserver? Observer { get; set; } = observer;
+
+    public long InactiveSince { get; set; }
+
+    /// <summary>Frames waiting while a delivery is in flight.</summary>
+    public Queue<byte[]> Outbox { get; } = new();
+
+    public bool Sending { get; set; }
+}

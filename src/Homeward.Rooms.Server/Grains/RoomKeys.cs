@@ -1,0 +1,17 @@
+namespace Homeward.Rooms.Server.Grains;
+
+/// <summary>Grain keys. App versions cannot hold the separator, so keys of different versions never meet.</summary>
+public static class RoomKeys
+{
+    public const char Separator = '|';
+
+    public static string Room(string appVersion, string name) => appVersion + Separator + name;
+
+    public static string Matchmaker(string appVersion, int maxPlayers) => appVersion + Separator + maxPlayers.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static (string AppVersion, string Name) Split(string key)
+    {
+        var at = key.IndexOf(Separator, StringComparison.Ordinal);
+        return at < 0 ? ("", key) : (key[..at], key[(at + 1)..]);
+    }
+}

@@ -1,0 +1,14 @@
+namespace Homeward.Rooms.Server.Grains;
+
+/// <summary>Options of a room as the room grain keeps them; property values are packed.</summary>
+[GenerateSerializer, Immutable]
+public sealed record RoomSettings(
+    [property: Id(0)] int MaxPlayers,
+    [property: Id(1)] bool IsListed,
+    [property: Id(2)] bool IsOpen,
+    [property: Id(3)] int PlayerTtlMs,
+    [property: Id(4)] int EmptyRoomTtlMs,
+    [property: Id(5)] bool CleanupCacheOnLeave,
+    [property: Id(6)] bool PropertiesToAll,
+    [property: Id(7)] bool PublishUserIds,
+    [property: Id(8)] Dictionary<string, byte[]> InitialProperties);

@@ -1,0 +1,22 @@
+namespace Homeward.Rooms.Server.Hosting;
+
+/// <summary>How the silo finds its peers; bound from "Rooms:Clustering".</summary>
+public sealed class ClusteringSettings
+{
+    /// <summary>"localhost" (one process, nothing else needed) or "redis" (several processes form one cluster).</summary>
+    public string Mode { get; set; } = "localhost";
+
+    /// <summary>Redis connection string for the "redis" mode; may hold a password, so it is never logged.</summary>
+    public string RedisConnectionString { get; set; } = "";
+
+    public string ClusterId { get; set; } = "homeward-rooms";
+
+    public string ServiceId { get; set; } = "homeward-rooms";
+
+    public int SiloPort { get; set; } = 11111;
+
+    public int GatewayPort { get; set; } = 30000;
+
+    /// <summary>The address other silos reach this one at.</summary>
+    public string AdvertisedAddress { get; set; } = "127.0.0.1";
+}

@@ -1,0 +1,122 @@
+using System.Net;
+using System.Security.Cryptography.X509Certificates;
+using Homeward.Rooms.Protocol;
+using Homeward.Rooms.Server.Gateway;
+using Microsoft.Extensions.Options;
+using Orleans.Configuration;
+
+namespace Homeward.Rooms.Server.Hosting;
+
+/// <summary>Builds the server: Kestrel with the /rooms WebSocket and /health, and the Orleans silo in the same process.</summary>
+public static class RoomServerHost
+{
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.AddSimpleConsole();
+        configure?.Invoke(builder);
+        // One command must work without settings files: loopback on the game's usual port.
+        if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+            builder.WebHost.UseUrls("http://127.0.0.1:5055");
+
+        var config = builder.Configuration;
+        var clustering = config.GetSection("Rooms:Clustering").Get<ClusteringSettings>() ?? new ClusteringSettings();
+        var tls = config.GetSection("Rooms:Tls").Get<TlsSettings>() ?? new TlsSettings();
+        builder.Services.Configure<RoomLimits>(config.GetSection("Rooms:Limits"));
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<SessionRegistry>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<SessionRegistry>());
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
+
+        if (!string.IsNullOrEmpty(tls.CertificatePath))
+            builder.WebHost.UseKestrelHttpsConfiguration();
+        var maxConnections = config.GetSection("Rooms:Limits").Get<RoomLimits>()?.MaxConnections ?? new RoomLimits().MaxConnections;
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            // WebSockets count against the upgraded limit, which is unbounded unless set.
+            kestrel.Limits.MaxConcurrentUpgradedConnections = maxConnections;
+            if (!string.IsNullOrEmpty(tls.CertificatePath))
+            {
+                var certificate = X509CertificateLoader.LoadPkcs12FromFile(tls.CertificatePath, tls.CertificatePassword);
+                kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
+            }
+        });
+
+        builder.UseOrleans(silo =>
+        {
+            silo.Configure<ClusterOptions>(o =>
+            {
+                o.ClusterId = clustering.ClusterId;
+                o.ServiceId = clustering.ServiceId;
+            });
+            // The default directory may lose a room's entry with a dead silo and start a second copy of
+            // a room that still lives elsewhere; the strongly consistent one recovers entries instead.
+#pragma warning disable ORLEANSEXP003 // marked for evaluation; it is what keeps one copy of each room
+            silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
+            switch (clustering.Mode.ToLowerInvariant())
+            {
+                case "localhost":
+                    silo.UseLocalhostClustering(clustering.SiloPort, clustering.GatewayPort, serviceId: clustering.ServiceId, clusterId: clustering.ClusterId);
+                    break;
+                case "redis":
+                    if (string.IsNullOrWhiteSpace(clustering.RedisConnectionString))
+                        throw new InvalidOperationException("Rooms:Clustering:Mode is redis but Rooms:Clustering:RedisConnectionString is empty.");
+                    silo.UseRedisClustering(clustering.RedisConnectionString);
+                    silo.ConfigureEndpoints(IPAddress.Parse(clustering.AdvertisedAddress), clustering.SiloPort, clustering.GatewayPort, listenOnAnyHostAddress: false);
+                    break;
+                default:
+                    throw new InvalidOperationException($"Rooms:Clustering:Mode must be localhost or redis, not '{clustering.Mode}'.");
+            }
+        });
+
+        var app = builder.Build();
+        var registry = app.Services.GetRequiredService<SessionRegistry>();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Homeward.Rooms.Server");
+        app.Lifetime.ApplicationStopping.Register(registry.CloseAll);
+        app.Lifetime.ApplicationStarted.Register(() =>
+            log.LogInformation("Room server listening on {Urls} with {Clustering} clustering, protocol {Protocol}",
+                string.Join(", ", app.Urls), clustering.Mode, Wire.ProtocolVersion));
+
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(15) });
+        app.MapGet("/health", () => Results.Text("ok"));
+        app.MapGet("/health/silos", (IClusterMembershipService membership) =>
+            Results.Text(membership.CurrentSnapshot.Members.Count(m => m.Value.Status == SiloStatus.Active).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        app.Map("/rooms", context => AcceptAsync(context, registry));
+        return app;
+    }
+
+    static async Task AcceptAsync(HttpContext context, SessionRegistry registry)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        var offered = context.WebSockets.WebSocketRequestedProtocols;
+        if (offered.Contains(Wire.Subprotocol))
+        {
+            using var socket = await context.WebSockets.AcceptWebSocketAsync(Wire.Subprotocol);
+            await registry.RunAsync(socket, context.RequestAborted);
+            return;
+        }
+        var other = offered.FirstOrDefault(p => p.StartsWith(Wire.SubprotocolPrefix, StringComparison.Ordinal));
+        if (other is null)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        // Accept just to say why: a client of another protocol gets a clear cause, not a failed handshake.
+        using var mismatched = await context.WebSockets.AcceptWebSocketAsync(other);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        timeout.CancelAfter(TimeSpan.FromSeconds(5));
+        try
+        {
+            await mismatched.CloseAsync(System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation,
+                $"{CloseReasons.ProtocolMismatch}: the server speaks {Wire.Subprotocol}", timeout.Token);
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or System.Net.WebSockets.WebSocketException)
+        {
+        }
+    }
+}

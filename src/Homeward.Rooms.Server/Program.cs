@@ -1,0 +1,4 @@
+using Homeward.Rooms.Server.Hosting;
+
+var app = RoomServerHost.Build(args);
+await app.RunAsync();

@@ -1,0 +1,15 @@
+namespace Homeward.Rooms;
+
+/// <summary>Descriptions the server puts on the WebSocket close frame; the client turns them into causes.</summary>
+public static class CloseReasons
+{
+    public const string ProtocolMismatch = "ProtocolMismatch";
+    public const string ServerShutdown = "ServerShutdown";
+    public const string FrameTooBig = "FrameTooBig";
+    public const string BadFrame = "BadFrame";
+    public const string NotConnected = "NotConnected";
+    public const string InvalidConnect = "InvalidConnect";
+    public const string SendQueueFull = "SendQueueFull";
+    public const string Silent = "ClientSilent";
+    public const string TooManyConnections = "TooManyConnections";
+}

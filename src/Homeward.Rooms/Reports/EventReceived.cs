@@ -1,0 +1,4 @@
+namespace Homeward.Rooms;
+
+/// <summary>A room event, with the sender stamped by the server.</summary>
+public sealed record EventReceived(byte Code, string SenderId, RoomValue? Payload) : RoomReport;

@@ -1,0 +1,4 @@
+namespace Homeward.Rooms;
+
+/// <summary>Joining by name failed, for example with <see cref="ErrorCodes.NoRoomByThatName"/>.</summary>
+public sealed record JoinRoomFailed(int Code, string Message) : RoomReport;

@@ -1,0 +1,4 @@
+namespace Homeward.Rooms;
+
+/// <summary>This client is no longer in its room (it left, or the room was lost).</summary>
+public sealed record LeftRoom(string Reason) : RoomReport;

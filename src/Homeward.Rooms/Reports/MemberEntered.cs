@@ -1,0 +1,4 @@
+namespace Homeward.Rooms;
+
+/// <summary>Another member entered the room.</summary>
+public sealed record MemberEntered(RoomMember Member) : RoomReport;

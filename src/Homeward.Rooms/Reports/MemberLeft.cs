@@ -1,0 +1,4 @@
+namespace Homeward.Rooms;
+
+/// <summary>A member was removed from the room.</summary>
+public sealed record MemberLeft(RoomMember Member) : RoomReport;

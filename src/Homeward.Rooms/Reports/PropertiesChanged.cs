@@ -1,0 +1,4 @@
+namespace Homeward.Rooms;
+
+/// <summary>Room properties changed: the changed entries, null for a removed key.</summary>
+public sealed record PropertiesChanged(string ChangedBy, IReadOnlyDictionary<string, RoomValue?> Changed) : RoomReport;

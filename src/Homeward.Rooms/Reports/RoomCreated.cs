@@ -1,0 +1,4 @@
+namespace Homeward.Rooms;
+
+/// <summary>This client created the room; <see cref="RoomJoined"/> follows.</summary>
+public sealed record RoomCreated(string RoomName) : RoomReport;

@@ -1,0 +1,4 @@
+namespace Homeward.Rooms;
+
+/// <summary>This client is in the room; <see cref="RoomClient.Room"/> holds its state. Cached events follow.</summary>
+public sealed record RoomJoined(string RoomName) : RoomReport;

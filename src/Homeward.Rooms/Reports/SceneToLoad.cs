@@ -1,0 +1,4 @@
+namespace Homeward.Rooms;
+
+/// <summary>The master loaded this scene: load it too.</summary>
+public sealed record SceneToLoad(int Scene) : RoomReport;

@@ -1,0 +1,33 @@
+using System.Collections.Immutable;
+
+namespace Homeward.Rooms;
+
+/// <summary>
+/// The room as this client last saw it. Each state-changing report carries a new snapshot, which
+/// <see cref="RoomClient.Poll"/> puts in place as it hands that report over, so state and reports agree.
+/// </summary>
+public sealed record RoomState
+{
+    public required string Name { get; init; }
+
+    public required RoomOptions Options { get; init; }
+
+    /// <summary>Members in join order, inactive ones included.</summary>
+    public required ImmutableList<RoomMember> Members { get; init; }
+
+    public required string? MasterId { get; init; }
+
+    /// <summary>This client's id in the room (its user id, or its alias when user ids are not published).</summary>
+    public required string MyId { get; init; }
+
+    public required ImmutableDictionary<string, RoomValue> Properties { get; init; }
+
+    /// <summary>The scene the master loaded last, if any.</summary>
+    public int? Scene { get; init; }
+
+    public bool IsMaster => MasterId is not null && MasterId == MyId;
+
+    public int MemberCount => Members.Count;
+
+    public RoomMember? FindMember(string userId) => Members.Find(m => m.UserId == userId);
+}

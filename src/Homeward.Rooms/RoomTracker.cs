@@ -1,0 +1,187 @@
+using System.Collections.Immutable;
+using Homeward.Rooms.Protocol;
+
+namespace Homeward.Rooms;
+
+/// <summary>
+/// Follows the room on the network side: checks the room sequence, keeps the current snapshot and turns
+/// room frames into reports. Runs on the receive loop only.
+/// </summary>
+internal sealed class RoomTracker(Action<PendingReport> emit)
+{
+    RoomState? _room;
+    long _expectedSeq;
+
+    public string UserId { get; set; } = "";
+
+    /// <summary>Applies a frame; returns a fault description when the server broke the protocol.</summary>
+    public string? Apply(ServerFrame frame)
+    {
+        switch (frame)
+        {
+            case JoinedFrame joined:
+                return OnJoined(joined);
+            case CreateFailedFrame f:
+                Emit(new CreateRoomFailed(f.Code, f.Message));
+                return null;
+            case JoinFailedFrame f:
+                Emit(new JoinRoomFailed(f.Code, f.Message));
+                return null;
+            case RandomJoinFailedFrame f:
+                Emit(new JoinRandomRoomFailed(f.Code, f.Message));
+                return null;
+            case ErrorFrame f:
+                Emit(new OperationFailed((RoomOperation)f.Operation, f.Code, f.Message));
+                return null;
+            case LeftRoomFrame left:
+                if (_room is null)
+                    return null;
+                _room = null;
+                emit(new PendingReport(new LeftRoom(left.Reason), null, SetsRoom: true));
+                // Back in the lobby: the game treats this like a fresh connection.
+                Emit(new Connected(UserId));
+                return null;
+        }
+
+        if (_room is null)
+            return null; // the tail of a room already left
+        var seq = SeqOf(frame);
+        if (seq != _expectedSeq)
+            return $"room sequence gap: expected {_expectedSeq}, got {seq}";
+        _expectedSeq++;
+        return frame switch
+        {
+            MemberEnteredFrame f => OnMemberEntered(f),
+            MemberInactiveFrame f => OnMemberInactive(f),
+            MemberLeftFrame f => OnMemberLeft(f),
+            MasterSwitchedFrame f => Change(new MasterSwitched(f.MasterId), _room with { MasterId = f.MasterId }),
+            PropertiesChangedFrame f => OnPropertiesChanged(f),
+            EventFrame f => OnEvent(f),
+            SceneFrame f => Change(new SceneToLoad(f.Scene), _room with { Scene = f.Scene }),
+            SkipFrame => null,
+            _ => $"unexpected frame {frame.GetType().Name}",
+        };
+    }
+
+    static long SeqOf(ServerFrame frame) => frame switch
+    {
+        MemberEnteredFrame f => f.Seq,
+        MemberInactiveFrame f => f.Seq,
+        MemberLeftFrame f => f.Seq,
+        MasterSwitchedFrame f => f.Seq,
+        PropertiesChangedFrame f => f.Seq,
+        EventFrame f => f.Seq,
+        SceneFrame f => f.Seq,
+        SkipFrame f => f.Seq,
+        _ => -1,
+    };
+
+    string? OnJoined(JoinedFrame joined)
+    {
+        var wire = joined.Room;
+        if (!TryUnpackAll(wire.Properties, out var props))
+            return "undecodable room property";
+        var room = new RoomState
+        {
+            Name = wire.Name,
+            Options = ToOptions(wire.Options),
+            Members = [.. wire.Members.Select(ToMember)],
+            MasterId = wire.MasterId,
+            MyId = wire.YourId,
+            Properties = props.Where(p => p.Value is not null).ToImmutableDictionary(p => p.Key, p => p.Value!),
+            Scene = wire.Scene,
+        };
+        _room = room;
+        _expectedSeq = joined.Seq + 1;
+        if (joined.Created)
+            Emit(new RoomCreated(room.Name));
+        emit(new PendingReport(new RoomJoined(room.Name), room, SetsRoom: true));
+        if (room.Scene is { } scene)
+            Emit(new SceneToLoad(scene));
+        foreach (var cached in joined.CachedEvents)
+        {
+            var fault = OnEvent(cached);
+            if (fault is not null)
+                return fault;
+        }
+        return null;
+    }
+
+    string? OnMemberEntered(MemberEnteredFrame f)
+    {
+        var member = ToMember(f.Member);
+        return Change(new MemberEntered(member), _room! with { Members = _room.Members.Add(member) });
+    }
+
+    string? OnMemberInactive(MemberInactiveFrame f)
+    {
+        var member = _room!.FindMember(f.UserId) ?? new RoomMember(f.UserId, "", false);
+        var inactive = member with { IsActive = false };
+        var members = _room.Members.Replace(member, inactive);
+        return Change(new MemberInactive(inactive), _room with { Members = members });
+    }
+
+    string? OnMemberLeft(MemberLeftFrame f)
+    {
+        var member = _room!.FindMember(f.UserId) ?? new RoomMember(f.UserId, "", false);
+        return Change(new MemberLeft(member), _room with { Members = _room.Members.Remove(member) });
+    }
+
+    string? OnPropertiesChanged(PropertiesChangedFrame f)
+    {
+        if (!TryUnpackAll(f.Changed, out var changed))
+            return "undecodable room property";
+        var props = _room!.Properties.ToBuilder();
+        foreach (var (key, value) in changed)
+        {
+            if (value is null)
+                props.Remove(key);
+            else
+                props[key] = value;
+        }
+        return Change(new PropertiesChanged(f.ChangedBy, changed), _room with { Properties = props.ToImmutable() });
+    }
+
+    string? OnEvent(EventFrame f)
+    {
+        if (!Wire.TryUnpack(f.Payload ?? [], out var payload))
+            return "undecodable event payload";
+        Emit(new EventReceived(f.Code, f.SenderId, payload));
+        return null;
+    }
+
+    string? Change(RoomReport report, RoomState room)
+    {
+        _room = room;
+        emit(new PendingReport(report, room, SetsRoom: true));
+        return null;
+    }
+
+    void Emit(RoomReport report) => emit(new PendingReport(report));
+
+    static bool TryUnpackAll(Dictionary<string, byte[]> packed, out Dictionary<string, RoomValue?> values)
+    {
+        values = new Dictionary<string, RoomValue?>(packed.Count);
+        foreach (var (key, bytes) in packed)
+        {
+            if (!Wire.TryUnpack(bytes, out var value))
+                return false;
+            values[key] = value;
+        }
+        return true;
+    }
+
+    static RoomMember ToMember(WireMember m) => new(m.UserId, m.NickName, m.IsActive);
+
+    static RoomOptions ToOptions(WireRoomOptions o) => new()
+    {
+        MaxPlayers = o.MaxPlayers,
+        IsListed = o.IsListed,
+        IsOpen = o.IsOpen,
+        PlayerTtlMs = o.PlayerTtlMs,
+        EmptyRoomTtlMs = o.EmptyRoomTtlMs,
+        CleanupCacheOnLeave = o.CleanupCacheOnLeave,
+        PropertiesToAll = o.PropertiesToAll,
+        PublishUserIds = o.PublishUserIds,
+    };
+}

@@ -1,0 +1,7 @@
+using MessagePack;
+
+namespace Homeward.Rooms;
+
+/// <summary>A 32-bit float.</summary>
+[MessagePackObject]
+public sealed record FloatValue([property: Key(0)] float Value) : RoomValue;

@@ -1,0 +1,7 @@
+using MessagePack;
+
+namespace Homeward.Rooms;
+
+/// <summary>A 32-bit signed integer.</summary>
+[MessagePackObject]
+public sealed record IntValue([property: Key(0)] int Value) : RoomValue;

@@ -1,0 +1,7 @@
+using MessagePack;
+
+namespace Homeward.Rooms;
+
+/// <summary>An array of texts.</summary>
+[MessagePackObject]
+public sealed record StringArrayValue([property: Key(0)] string[] Values) : RoomValue;

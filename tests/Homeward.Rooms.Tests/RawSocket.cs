@@ -1,0 +1,52 @@
+using System.Net.WebSockets;
+using Homeward.Rooms.Protocol;
+
+namespace Homeward.Rooms.Tests;
+
+/// <summary>A bare WebSocket to the server, for sending what a well-behaved client never would.</summary>
+internal sealed class RawSocket : IDisposable
+{
+    readonly ClientWebSocket _socket = new();
+
+    public static async Task<RawSocket> OpenAsync(Uri server)
+    {
+        var raw = new RawSocket();
+        raw._socket.Options.AddSubProtocol(Wire.Subprotocol);
+        await raw._socket.ConnectAsync(server, CancellationToken.None);
+        return raw;
+    }
+
+    public Task SendAsync(ClientFrame frame) => SendBytesAsync(Wire.Encode(frame));
+
+    public Task SendBytesAsync(byte[] bytes, WebSocketMessageType type = WebSocketMessageType.Binary) =>
+        _socket.SendAsync(bytes, type, true, CancellationToken.None);
+
+    /// <summary>The next frame, or null once the server closed (see <see cref="CloseDescription"/>).</summary>
+    public async Task<ServerFrame?> ReceiveAsync()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+        var buffer = new byte[1 << 20];
+        var length = 0;
+        ValueWebSocketReceiveResult result;
+        do
+        {
+            result = await _socket.ReceiveAsync(buffer.AsMemory(length), timeout.Token);
+            length += result.Count;
+        }
+        while (!result.EndOfMessage);
+        return result.MessageType == WebSocketMessageType.Close ? null : Wire.DecodeServer(buffer.AsMemory(0, length));
+    }
+
+    /// <summary>Reads frames until the server closes; returns its close description.</summary>
+    public async Task<string> ClosedAsync()
+    {
+        while (await ReceiveAsync() is not null)
+        {
+        }
+        return _socket.CloseStatusDescription ?? "";
+    }
+
+    public string? CloseDescription => _socket.CloseStatusDescription;
+
+    public void Dispose() => _socket.Dispose();
+}

@@ -1,0 +1,35 @@
+namespace Homeward.Rooms.Tests;
+
+/// <summary>Sets up a room of connected test clients: the first creates it, the rest join in order.</summary>
+internal static class RoomTraffic
+{
+    public static string NewVersion() => "t-" + Guid.NewGuid().ToString("N")[..10];
+
+    public static async Task<TestClient[]> RoomAsync(ServerFixture server, RoomOptions options, params string[] names)
+    {
+        var version = NewVersion();
+        var clients = new TestClient[names.Length];
+        for (var i = 0; i < names.Length; i++)
+            clients[i] = await TestClient.ConnectAsync(server.RoomsUri, names[i], version);
+        clients[0].Client.CreateRoom("room", options);
+        await clients[0].NextAsync<RoomJoined>("create");
+        for (var i = 1; i < clients.Length; i++)
+        {
+            clients[i].Client.JoinRoom("room");
+            await clients[i].NextAsync<RoomJoined>($"{names[i]} joins");
+            for (var j = 0; j < i; j++)
+                await clients[j].NextAsync<MemberEntered>($"{names[i]} joins, seen by {names[j]}");
+        }
+        return clients;
+    }
+
+    /// <summary>A marker event to all from <paramref name="from"/>: once each client has it, everything the room ordered before it has arrived.</summary>
+    public static async Task BarrierAsync(TestClient from, params TestClient[] clients)
+    {
+        const byte marker = 199;
+        var token = Guid.NewGuid().ToString("N");
+        Assert.True(from.Client.RaiseEvent(marker, new StringValue(token), EventReceivers.All));
+        foreach (var client in clients)
+            await client.NextAsync<EventReceived>($"barrier at {client.Name}", e => e.Code == marker && e.Payload is StringValue s && s.Value == token);
+    }
+}

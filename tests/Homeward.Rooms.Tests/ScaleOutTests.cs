@@ -1,0 +1,173 @@
+using System.Net.Sockets;
+
+namespace Homeward.Rooms.Tests;
+
+/// <summary>
+/// Two server processes on a local Redis form one cluster: a room made through one is joined through
+/// the other, events flow both ways, and when one process dies the other's rooms carry on.
+/// </summary>
+public sealed class ScaleOutTests : IAsyncLifetime
+{
+    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
+
+    readonly List<ChildProcess> _processes = [];
+    readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(2) };
+    ChildProcess? _redis;
+    ChildProcess? _east;
+    ChildProcess? _west;
+    Uri _eastUri = null!;
+    Uri _westUri = null!;
+
+    public async Task InitializeAsync()
+    {
+        try
+        {
+            await StartClusterAsync();
+        }
+        catch
+        {
+            // A failed start-up gets no DisposeAsync call: don't leave the processes behind.
+            await DisposeAsync();
+            throw;
+        }
+    }
+
+    async Task StartClusterAsync()
+    {
+        var redisServer = ChildProcess.FindOnPath("redis-server")
+            ?? throw new InvalidOperationException("redis-server is not on PATH: install the Debian package redis-server to run the scale-out test.");
+        var redisPort = FreePorts.Next();
+        _redis = Track(ChildProcess.Start(redisServer, ["--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"]));
+        await WaitForPortAsync(redisPort, _redis, "redis-server");
+
+        var clusterId = "test-" + Guid.NewGuid().ToString("N")[..8];
+        // One after the other: two silos joining at the same moment on a busy machine can time out each other's probes.
+        (_east, _eastUri) = StartServer(redisPort, clusterId);
+        await WaitForSilosAsync(_east, _eastUri, 1);
+        (_west, _westUri) = StartServer(redisPort, clusterId);
+        await WaitForSilosAsync(_west, _westUri);
+        await WaitForSilosAsync(_east, _eastUri);
+    }
+
+    public Task DisposeAsync()
+    {
+        foreach (var process in Enumerable.Reverse(_processes))
+            process.Dispose();
+        _http.Dispose();
+        return Task.CompletedTask;
+    }
+
+    [Fact]
+    public async Task Two_processes_share_rooms_and_the_survivor_carries_on_when_one_dies()
+    {
+        var version = RoomTraffic.NewVersion();
+        using var ann = await TestClient.ConnectAsync(Rooms(_eastUri), "Ann", version);
+        using var bob = await TestClient.ConnectAsync(Rooms(_westUri), "Bob", version);
+        using var cid = await TestClient.ConnectAsync(Rooms(_westUri), "Cid", version);
+        using var dee = await TestClient.ConnectAsync(Rooms(_westUri), "Dee", version);
+
+        // A room made through the east process, joined through the west one.
+        ann.Client.CreateRoom("shared", new RoomOptions { MaxPlayers = 2, IsListed = false });
+        await ann.NextAsync<RoomJoined>("create on east");
+        bob.Client.JoinRoom("shared");
+        await bob.ExpectAsync<RoomJoined>("join from west");
+        Assert.Equal([ann.UserId, bob.UserId], bob.Room.Members.Select(m => m.UserId));
+        await ann.NextAsync<MemberEntered>("bob enters");
+
+        for (var i = 0; i < 5; i++)
+        {
+            ann.Client.RaiseEvent(1, new IntValue(i), EventReceivers.All);
+            bob.Client.RaiseEvent(4, new IntValue(i), EventReceivers.All);
+        }
+        var atAnn = await ann.CollectAsync<EventReceived>("events at ann", 10);
+        var atBob = await bob.CollectAsync<EventReceived>("events at bob", 10);
+        Assert.Equal(atAnn, atBob);
+        Assert.Equal(5, atBob.Count(e => e.SenderId == ann.UserId));
+
+        // A second room lives on the west process.
+        cid.Client.CreateRoom("west-room", new RoomOptions { MaxPlayers = 2, IsListed = false });
+        await cid.NextAsync<RoomJoined>("create on west");
+        dee.Client.JoinRoom("west-room");
+        await dee.NextAsync<RoomJoined>("join on west");
+
+        _east!.Kill();
+        Assert.Equal(DisconnectCause.ConnectionLost, (await ann.NextAsync<Disconnected>("east dies")).Cause);
+        // Bob's room was on east: once the cluster notices, its heartbeat finds the room gone.
+        Assert.Equal("RoomLost", (await bob.NextAsync<LeftRoom>("east dies", timeout: TimeSpan.FromSeconds(90))).Reason);
+
+        cid.Client.RaiseEvent(1, new IntValue(42), EventReceivers.Others);
+        Assert.Equal(new IntValue(42), (await dee.NextAsync<EventReceived>("west room after east died")).Payload);
+        // New rooms need the cluster to have noticed: part of the grain directory lived on east.
+        await WaitForSilosAsync(_west!, _westUri, 1);
+        bob.Client.CreateRoom("after", new RoomOptions { MaxPlayers = 2, IsListed = false });
+        await bob.NextAsync<RoomJoined>("a new room on the survivor");
+    }
+
+    (ChildProcess Process, Uri Http) StartServer(int redisPort, string clusterId)
+    {
+        var http = new Uri($"http://127.0.0.1:{FreePorts.Next()}");
+        var dll = Path.Combine(AppContext.BaseDirectory, "Homeward.Rooms.Server.dll");
+        var process = Track(ChildProcess.Start("dotnet",
+        [
+            dll,
+            "--urls", http.ToString(),
+            "--Rooms:Clustering:Mode=redis",
+            $"--Rooms:Clustering:RedisConnectionString=127.0.0.1:{redisPort}",
+            $"--Rooms:Clustering:ClusterId={clusterId}",
+            $"--Rooms:Clustering:SiloPort={FreePorts.Next()}",
+            $"--Rooms:Clustering:GatewayPort={FreePorts.Next()}",
+            "--Logging:LogLevel:Default=Warning",
+        ]));
+        return (process, http);
+    }
+
+    ChildProcess Track(ChildProcess process)
+    {
+        _processes.Add(process);
+        return process;
+    }
+
+    static Uri Rooms(Uri http) => new UriBuilder(http) { Scheme = "ws", Path = "/rooms" }.Uri;
+
+    /// <summary>Until the process sees this many active silos (bounded; a readiness check, not a timing).</summary>
+    async Task WaitForSilosAsync(ChildProcess process, Uri http, int silos = 2)
+    {
+        var deadline = DateTimeOffset.UtcNow + StartTimeout;
+        while (DateTimeOffset.UtcNow < deadline)
+        {
+            if (process.HasExited)
+                throw new InvalidOperationException($"a server process exited during start-up:\n{process.Output}");
+            try
+            {
+                if (await _http.GetStringAsync(new Uri(http, "/health/silos")) == silos.ToString())
+                    return;
+            }
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+            {
+            }
+            await Task.Delay(100);
+        }
+        throw new TimeoutException($"the server did not see {silos} active silos within {StartTimeout}:\n{process.Output}");
+    }
+
+    static async Task WaitForPortAsync(int port, ChildProcess process, string name)
+    {
+        var deadline = DateTimeOffset.UtcNow + StartTimeout;
+        while (DateTimeOffset.UtcNow < deadline)
+        {
+            if (process.HasExited)
+                throw new InvalidOperationException($"{name} exited during start-up:\n{process.Output}");
+            try
+            {
+                using var client = new TcpClient();
+                await client.ConnectAsync("127.0.0.1", port);
+                return;
+            }
+            catch (SocketException)
+            {
+                await Task.Delay(50);
+            }
+        }
+        throw new TimeoutException($"{name} did not listen on {port}:\n{process.Output}");
+    }
+}

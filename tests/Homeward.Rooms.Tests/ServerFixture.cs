@@ -1,0 +1,52 @@
+using Homeward.Rooms.Server.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Homeward.Rooms.Tests;
+
+/// <summary>The real server in the test process: Kestrel on an ephemeral loopback port, a silo on ports of its own.</summary>
+public sealed class ServerFixture : IAsyncLifetime
+{
+    WebApplication? _app;
+
+    public Uri RoomsUri { get; private set; } = null!;
+
+    public Uri HttpUri { get; private set; } = null!;
+
+    /// <summary>Limits kept small so tests can reach them; clients ping often enough to stay under the silence timeout.</summary>
+    public static string[] Arguments(params string[] extra) =>
+    [
+        "--urls", "http://127.0.0.1:0",
+        $"--Rooms:Clustering:SiloPort={FreePorts.Next()}",
+        $"--Rooms:Clustering:GatewayPort={FreePorts.Next()}",
+        "--Rooms:Limits:MaxCachedEvents=20",
+        "--Rooms:Limits:EventsPerSecond=200",
+        "--Rooms:Limits:RoomsPerConnectionPerMinute=40",
+        "--Rooms:Limits:MaxProperties=8",
+        "--Rooms:Limits:SilenceTimeout=00:00:03",
+        "--Rooms:Limits:RoomTimerPeriod=00:00:00.100",
+        "--Logging:LogLevel:Default=Warning",
+        "--Logging:LogLevel:Orleans=Error",
+        .. extra,
+    ];
+
+    public async Task InitializeAsync()
+    {
+        _app = RoomServerHost.Build(Arguments());
+        await _app.StartAsync();
+        var address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        HttpUri = new Uri(address);
+        RoomsUri = new UriBuilder(HttpUri) { Scheme = "ws", Path = "/rooms" }.Uri;
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_app is not null)
+        {
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+        }
+    }
+}
