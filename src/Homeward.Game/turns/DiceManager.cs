@@ -113,7 +113,25 @@ public sealed class DiceManager : Component
     /// <summary>Throws the die showing <paramref name="roll"/> and waits for it, without recording the value.</summary>
     public void PlayDiceAnimationOn(int roll)
     {
-        float waitingTime = (diceAnimation ?? DefaultThrower()).PlayDiceAnimation(Math.Min(roll, 6));
+        // A value the die cannot show (a bad event from another device) is refused here, before the
+        // die moves, and the throw is called off so the player can roll again.
+        if (roll < 1)
+        {
+            Log.Warning($"a throw of {roll} cannot be shown; ignored");
+            IsDiceBeingThrown = false;
+            return;
+        }
+        float waitingTime;
+        try
+        {
+            waitingTime = (diceAnimation ?? DefaultThrower()).PlayDiceAnimation(Math.Min(roll, 6));
+        }
+        catch (ArgumentOutOfRangeException ex)
+        {
+            Log.Warning($"the die refused a throw of {roll}: {ex.Message}");
+            IsDiceBeingThrown = false;
+            return;
+        }
         StartSequence(SetCurrentDiceRoll(waitingTime, roll));
     }
 

@@ -32,6 +32,22 @@ public sealed class TurnScenarioTests
         Assert.Contains("Peg_Open2", g.Played);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void A_value_the_die_cannot_show_is_refused_before_the_throw_and_the_player_rolls_again(int bad)
+    {
+        using var g = new GameFixture(players: 2);
+        g.Dice.PlayDiceAnimationAndStartSetCurrentDiceRollRoutine(bad);
+        Assert.False(DiceManager.IsDiceBeingThrown);
+        Assert.Contains(g.World.Log.Lines, l => l.StartsWith("warning:") && l.Contains(bad.ToString()));
+        g.RunFor(4);
+        Assert.False(DiceManager.IsDiceRolled);
+        Assert.Equal(PlayerName.Red, g.Current.name);
+        g.RollAndSettle(6);
+        Assert.True(DiceManager.IsDiceRolled);
+    }
+
     [Fact]
     public void The_third_six_of_a_turn_is_not_played_and_passes_the_turn()
     {
