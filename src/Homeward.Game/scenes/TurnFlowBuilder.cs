@@ -21,12 +21,13 @@ public sealed record TurnFlowScene(
     IReadOnlyList<Peg> Pegs,
     CageMovement Cage,
     Button DiceButton,
-    StandingsPanel Standings);
+    PlayerWinUI Standings,
+    GameCanvas Menu);
 
 /// <summary>
 /// Puts the game on a built board: the four players with their pegs' movers, animations, markers
 /// and capsules, the turn manager, the dice with its button and pulsing base, the touch manager on
-/// the camera rig, the cage of the home area, and the minimal rank and standings displays.
+/// the camera rig, the cage of the home area, the rank badges, the in-game menu and the standings screen.
 /// </summary>
 public static class TurnFlowBuilder
 {
@@ -76,7 +77,8 @@ public static class TurnFlowBuilder
             baseHighlights[(int)colour] = BuildBaseHighlight(boardRoot, colour, colourPegs);
         }
 
-        var standings = StandingsPanel.Build(hud);
+        var standings = PlayerWinUI.Build();
+        var menu = GameCanvasView.Build();
 
         var turnsGo = new GameObject("TurnManager");
         var turns = turnsGo.AddComponent<TurnManager>();
@@ -90,7 +92,8 @@ public static class TurnFlowBuilder
         touch.mainCamera = camera;
 
         if (TurnLaunch.AutoPlay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
-        return new TurnFlowScene(turns, dice, touch, playerList, ordered, cage, button, standings);
+        DevKeys.AddTo(world);
+        return new TurnFlowScene(turns, dice, touch, playerList, ordered, cage, button, standings, menu);
     }
 
     private static void PreparePlayerCount(int? players)
@@ -115,7 +118,7 @@ public static class TurnFlowBuilder
         player.powerupCanvasObject = panel;
         player.powerupManager = new PowerupStock(buttons);
         var anchor = BoardLayout.BaseCentre(colour);
-        player.playerWonCanvas = RankBadge.Build(go, anchor, BoardLayout.CameraYaw(colour), player.Color);
+        player.playerWonCanvas = PlayerWonCanvas.Build(go, anchor, colour);
         return player;
     }
 
