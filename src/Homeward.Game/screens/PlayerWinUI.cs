@@ -13,6 +13,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
 {
     public const string ExitButtonName = "exit";
     public const int RowCount = 4;
+    private const float FirstRowY = 152, RowPitch = 64, FooterHeight = 116;
 
     private static readonly WorldSlot<PlayerWinUI?> instance = new();
 
@@ -55,6 +56,12 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             group.Alpha = 0;
             group.Fade(1, 0.35f).SetEase(Ease.OutCubic).SetRealTime();
         }
+        if (content?.GetComponent<UiRect>() is { } rect)
+        {
+            // The panel holds the places of this game, so a game of two has no empty strips.
+            int places = Math.Clamp(standings.Count, 1, RowCount);
+            rect.SizeDelta = rect.SizeDelta with { Y = FirstRowY + RowPitch * places + FooterHeight };
+        }
         if (content is not null) ScreenStyle.Appear(content, rise: 40);
     }
 
@@ -78,16 +85,16 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         dimImage.Shape = ImageShape.Rect;
         dimImage.Color = ScreenStyle.Backdrop.WithAlpha(0.6f);
 
-        var panel = ScreenStyle.Node("StandingsPanel", go, new Vector2(0.5f), new Vector2(520, 500));
+        var panel = ScreenStyle.Node("StandingsPanel", go, new Vector2(0.5f), new Vector2(520, FirstRowY + RowPitch * RowCount + FooterHeight));
         ScreenStyle.Panel(panel);
         ui.content = panel;
-        ScreenStyle.Icon(panel, "Crown", "crown", new Vector2(0.5f, 0), new Vector2(64, 48), new Vector2(0, 28), ScreenStyle.Gold)
+        ScreenStyle.Icon(panel, "Crown", "crown", new Vector2(0.5f, 0), new Vector2(64, 48), new Vector2(0, 24), ScreenStyle.Gold)
             .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
-        ScreenStyle.Text(panel, "Title", "Standings", ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(440, 56), new Vector2(0, 112));
+        ScreenStyle.Text(panel, "Title", "Standings", ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(440, 56), new Vector2(0, 80));
 
         for (int i = 0; i < RowCount; i++)
         {
-            var strip = ScreenStyle.Node($"Row {i + 1}", panel, new Vector2(0.5f, 0), new Vector2(440, 56), new Vector2(0, 178 + 64 * i));
+            var strip = ScreenStyle.Node($"Row {i + 1}", panel, new Vector2(0.5f, 0), new Vector2(440, 56), new Vector2(0, FirstRowY + RowPitch * i));
             var face = strip.AddComponent<Image>();
             face.Color = ScreenStyle.RowFace;
             face.CornerRadius = 10;
@@ -96,7 +103,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             ui.rowStrips.Add(strip);
             // The rows sit on the panel, not in the strips, so an empty place keeps its text field.
             var row = ScreenStyle.Text(panel, $"RowText {i + 1}", "", ScreenStyle.LargeSize, bold: true,
-                new Vector2(0.5f, 0), new Vector2(392, 56), new Vector2(0, 178 + 64 * i));
+                new Vector2(0.5f, 0), new Vector2(392, 56), new Vector2(0, FirstRowY + RowPitch * i));
             row.Align = TextAlign.Left;
             ui.textFields.Add(row);
         }

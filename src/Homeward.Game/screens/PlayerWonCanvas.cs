@@ -56,12 +56,12 @@ public sealed class PlayerWonCanvas : Component, IRankBadge
         go.Transform.Position = anchor + new Vector3(0, Height, 0);
         var canvas = go.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
-        canvas.Size = new Vector2(220, 280);
-        canvas.PixelsPerUnit = 110;
+        canvas.Size = new Vector2(220, 300);
+        canvas.PixelsPerUnit = 80;
         go.AddComponent<CanvasGroup>();
         var badge = go.AddComponent<PlayerWonCanvas>();
 
-        var crown = ScreenStyle.Icon(go, "Crown", "crown", new Vector2(0.5f, 0), new Vector2(84, 64), new Vector2(0, 4), ScreenStyle.Gold);
+        var crown = ScreenStyle.Icon(go, "Crown", "crown", new Vector2(0.5f, 0), new Vector2(120, 84), new Vector2(0, 4), ScreenStyle.Gold);
         crown.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
         badge.crown = crown.GameObject;
 
