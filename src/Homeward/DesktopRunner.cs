@@ -12,7 +12,7 @@ internal static class DesktopRunner
 
     public static IAudioOutput CreateAudioOutput() => new RaylibAudioOutput();
 
-    public static int Run(World world, CommandLine options, ScriptRunner? runner) =>
+    public static int Run(World world, CommandLine options, ScriptRunner? runner, UntilEnd? untilEnd) =>
         DesktopHost.Run(world, new DesktopOptions
         {
             Frames = options.Frames,
@@ -21,7 +21,8 @@ internal static class DesktopRunner
             BeforeFrame = () =>
             {
                 runner?.BeforeFrame();
-                if (runner is { Finished: true } && options.Frames is null && options.ScreenshotPath is null) world.Quit(0);
+                untilEnd?.BeforeFrame();
+                if (runner is { Finished: true } && options.Frames is null && options.ScreenshotPath is null && untilEnd is null) world.Quit(0);
             },
         });
 }

@@ -83,7 +83,7 @@ if (options.Headless)
 }
 else
 {
-    code = DesktopRunner.Run(world, options, runner);
+    code = DesktopRunner.Run(world, options, runner, untilEnd);
 }
 return runner?.FailureCode ?? code;
 

@@ -84,6 +84,29 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("cannot read script", err2);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Quitting_a_game_through_the_menu_returns_to_the_main_menu_at_normal_speed(bool dev)
+    {
+        var script = Path.Combine(settings, "quit.txt");
+        Directory.CreateDirectory(settings);
+        // A returning player: the menu stays the menu instead of sending a first-timer to the tutorial.
+        File.WriteAllText(Path.Combine(settings, "settings.json"), """{"FirstTimeOpen":1}""");
+        File.WriteAllLines(script, new[] { "frames 5", "dump", "press menu", "press quit", "press quit-yes", "frames 2", "dump", "quit" });
+        var args = new List<string> { "--headless", "--scene", "1", "--players", "3", "--script", script, "--settings-dir", settings };
+        if (dev) args.Add("--dev");
+        var (code, stdout, err) = Run(args.ToArray());
+        Assert.True(code == 0, err);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith('{')).ToList();
+        Assert.Equal(2, lines.Count);
+        using var inGame = System.Text.Json.JsonDocument.Parse(lines[0]);
+        using var after = System.Text.Json.JsonDocument.Parse(lines[1]);
+        Assert.Equal(2, inGame.RootElement.GetProperty("timeScale").GetSingle());
+        Assert.Equal(0, after.RootElement.GetProperty("scene").GetInt32());
+        Assert.Equal(1, after.RootElement.GetProperty("timeScale").GetSingle());
+    }
+
     [Fact]
     public void An_autoplayed_game_runs_until_the_standings_and_prints_them()
     {

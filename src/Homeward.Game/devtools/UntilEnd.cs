@@ -1,9 +1,10 @@
 using Homeward.Engine.Core;
+using Homeward.Game.Screens;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.DevTools;
 
-/// <summary>Watches for the standings and then prints the state line and ends the run.</summary>
+/// <summary>Watches for the standings screen to be fully up, then prints the state line and ends the run.</summary>
 public sealed class UntilEnd
 {
     private readonly World world;
@@ -23,6 +24,8 @@ public sealed class UntilEnd
         if (Done) return;
         using var _ = world.Enter();
         if (TurnManager.Instance is not { GameOver: true }) return;
+        // The run ends on the standings screen, not on its first faint frame.
+        if (PlayerWinUI.Instance is { IsFullyShown: false }) return;
         Done = true;
         output.WriteLine(new ScriptRunner(world, Array.Empty<string>(), output, TextWriter.Null).StateLine().ToJsonString());
         output.Flush();

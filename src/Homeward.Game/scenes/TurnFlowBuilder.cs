@@ -22,7 +22,8 @@ public sealed record TurnFlowScene(
     IReadOnlyList<Peg> Pegs,
     CageMovement Cage,
     Button DiceButton,
-    StandingsPanel Standings)
+    PlayerWinUI Standings,
+    GameCanvas Menu)
 {
     /// <summary>The coin spawner, the floating probability text and the online message panel.</summary>
     public PowerUpSpawner? Spawner { get; init; }
@@ -33,7 +34,7 @@ public sealed record TurnFlowScene(
 /// <summary>
 /// Puts the game on a built board: the four players with their pegs' movers, animations, markers
 /// and capsules, the turn manager, the dice with its button and pulsing base, the touch manager on
-/// the camera rig, the cage of the home area, and the minimal rank and standings displays.
+/// the camera rig, the cage of the home area, the rank badges, the in-game menu and the standings screen.
 /// </summary>
 public static class TurnFlowBuilder
 {
@@ -87,7 +88,8 @@ public static class TurnFlowBuilder
             baseHighlights[(int)colour] = BuildBaseHighlight(boardRoot, colour, colourPegs);
         }
 
-        var standings = StandingsPanel.Build(hud);
+        var standings = PlayerWinUI.Build();
+        var menu = GameCanvasView.Build();
         var powerUpUsed = PowerUpUsed.Build(hud);
         var spawner = new GameObject("PowerUpSpawner").AddComponent<PowerUpSpawner>();
 
@@ -103,7 +105,8 @@ public static class TurnFlowBuilder
         touch.mainCamera = camera;
 
         if (TurnLaunch.AutoPlay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
-        return new TurnFlowScene(turns, dice, touch, playerList, ordered, cage, button, standings)
+        DevKeys.AddTo(world);
+        return new TurnFlowScene(turns, dice, touch, playerList, ordered, cage, button, standings, menu)
         {
             Spawner = spawner,
             ProbabilityText = probabilityText,
@@ -133,7 +136,7 @@ public static class TurnFlowBuilder
         player.powerupCanvasObject = panel;
         player.powerupManager = manager;
         var anchor = BoardLayout.BaseCentre(colour);
-        player.playerWonCanvas = RankBadge.Build(go, anchor, BoardLayout.CameraYaw(colour), player.Color);
+        player.playerWonCanvas = PlayerWonCanvas.Build(go, anchor, colour);
         return player;
     }
 

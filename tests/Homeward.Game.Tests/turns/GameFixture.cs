@@ -14,9 +14,9 @@ internal sealed class GameFixture : IDisposable
     public const float Step = 1f / 60;
     private readonly World.Scope scope;
 
-    public GameFixture(int players = 4, int seed = 1)
+    public GameFixture(int players = 4, int seed = 1, bool dev = true)
     {
-        World = new World(new WorldOptions { Seed = seed, DevLog = true });
+        World = new World(new WorldOptions { Seed = seed, DevLog = dev });
         scope = World.Enter();
         Sfx.Connect(Played.Add, Stopped.Add);
         using (World.BeginBuild())

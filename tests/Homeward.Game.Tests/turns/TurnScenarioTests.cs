@@ -306,7 +306,7 @@ public sealed class TurnScenarioTests
         Assert.Equal(PlayerName.Green, g.Current.name);
         g.RollAndSettle(1);
         Assert.Equal(new[] { green }, g.Turns.standings);
-        Assert.Equal(1, ((Homeward.Game.Screens.RankBadge)green.playerWonCanvas!).Rank);
+        Assert.Equal(1, ((Homeward.Game.Screens.PlayerWonCanvas)green.playerWonCanvas!).Rank);
         Assert.Equal(PlayerName.Yellow, g.Current.name);
         var order = new List<PlayerName>();
         for (int i = 0; i < 4; i++)
@@ -329,7 +329,7 @@ public sealed class TurnScenarioTests
         Assert.True(g.Turns.GameOver);
         Assert.Equal(new[] { PlayerName.Yellow, PlayerName.Red, PlayerName.Blue, PlayerName.Green }, g.Turns.standings.Select(p => p.name));
         Assert.Equal(g.Turns.standings, g.Scene.Standings.Shown);
-        Assert.True(g.Scene.Standings.panel!.ActiveSelf);
+        Assert.True(g.Scene.Standings.GameObject.ActiveSelf);
     }
 
     [Fact]
