@@ -79,7 +79,11 @@ if (options.Headless)
             if (runner is { Finished: true } && options.Frames is null && untilEnd is null) world.Quit(0);
         },
     });
-    if (frameTimes is not null) BenchReport.Print(Console.Out, "headless frame", frameTimes);
+    if (frameTimes is not null)
+    {
+        BenchReport.Print(Console.Out, "headless frame", frameTimes);
+        Console.Out.WriteLine($"bench headless world: {world.Objects.Count} objects, {world.Sequences.Count} timed sequences, {world.Tweens.Count} tweens running at the end");
+    }
 }
 else
 {

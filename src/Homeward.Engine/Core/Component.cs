@@ -56,6 +56,7 @@ public abstract class Component
         bool should = enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
         if (should == running) return;
         running = should;
+        if (should && !Started) World.QueueStart(this);
         if (should) OnEnable();
         else
         {

@@ -133,7 +133,6 @@ public sealed class World : IDisposable
         if (late) lateUpdaters.Add(c);
         if (c is Graphic g) graphics.Add(g);
         if (c is Canvas canvas) canvasComponents.Add(canvas);
-        pendingStart.Add(c);
         if (buildDepth > 0) { pendingAwake.Add(c); return; }
         c.RunAwake();
         c.RefreshEnabledState();
@@ -210,12 +209,13 @@ public sealed class World : IDisposable
     private void RunPendingStarts()
     {
         // Start hooks may add components; those start on the next frame, as they would in play.
+        if (pendingStart.Count == 0) return;
         var batch = pendingStart.ToArray();
         pendingStart.Clear();
         foreach (var c in batch)
         {
-            if (c.IsDestroyed) continue;
-            if (!c.IsRunning) { pendingStart.Add(c); continue; }
+            // A component switched off again before its first frame is queued anew when it next runs.
+            if (c.IsDestroyed || !c.IsRunning) continue;
             c.RunStart();
         }
     }
@@ -229,6 +229,9 @@ public sealed class World : IDisposable
             foreach (var go in batch) go.DestroyNow();
         }
     }
+
+    /// <summary>Components queue their start-up hook when they first run (enabled on an active object).</summary>
+    internal void QueueStart(Component c) => pendingStart.Add(c);
 
     internal void Unregister(GameObject go)
     {

@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly ScreenInfo screen;
     private readonly List<Touch> touches = new();
     private readonly Dictionary<int, Vector2> lastTouch = new();
+    private readonly Dictionary<int, Touch> previous = new();
+    private readonly List<(int Id, Vector2 Pos)> now = new();
     private readonly bool[] buttons = new bool[3];
     private readonly bool[] buttonsPrev = new bool[3];
     private readonly HashSet<Key> keys = new();
@@ -58,9 +60,12 @@ public sealed class InputState
 
     private void BuildTouches(RawInput raw)
     {
-        var previous = touches.ToDictionary(t => t.FingerId);
+        // Reused collections: this runs every frame, also headless where nothing touches.
+        previous.Clear();
+        foreach (var t in touches) previous[t.FingerId] = t;
         touches.Clear();
-        var now = new List<(int Id, Vector2 Pos)>(raw.Touches);
+        now.Clear();
+        now.AddRange(raw.Touches);
         bool mouseAsTouch = now.Count == 0;
         if (mouseAsTouch && (buttons[0] || buttonsPrev[0])) now.Add((0, raw.MousePosition));
 

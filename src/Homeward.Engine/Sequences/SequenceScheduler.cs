@@ -10,6 +10,9 @@ public sealed class SequenceScheduler
     private const double Epsilon = 1e-6;
     private readonly World world;
     private readonly List<SequenceHandle> running = new();
+    private readonly List<SequenceHandle> scratch = new();
+    // Most frames have no end-of-frame waits; the second pass is skipped then.
+    private bool endOfFrameWaiting;
 
     internal SequenceScheduler(World world) => this.world = world;
 
@@ -47,8 +50,15 @@ public sealed class SequenceScheduler
 
     internal void Step(bool endOfFrame)
     {
+        if (endOfFrame)
+        {
+            if (!endOfFrameWaiting) return;
+            endOfFrameWaiting = false;
+        }
         int frame = world.Clock.FrameCount;
-        foreach (var h in running.ToArray())
+        scratch.Clear();
+        scratch.AddRange(running);
+        foreach (var h in scratch)
         {
             if (!h.IsRunning) continue;
             bool isEndWait = h.Waiting is Wait.EndOfFrameWait;
@@ -57,6 +67,7 @@ public sealed class SequenceScheduler
             if (!Ready(h)) continue;
             Advance(h);
         }
+        scratch.Clear();
     }
 
     private bool Ready(SequenceHandle h) => h.Waiting switch
@@ -117,6 +128,7 @@ public sealed class SequenceScheduler
                     return;
                 default:
                     h.Waiting = y;
+                    if (y is Wait.EndOfFrameWait) endOfFrameWaiting = true;
                     return;
             }
         }
