@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Homeward.Desktop;
 using Homeward.Engine.Core;
@@ -36,11 +35,6 @@ public sealed class GameWindowTests
         }
     }
 
-    private static void RequireDisplay()
-    {
-        if (!DesktopHost.HasDisplay())
-            Assert.Fail("No display: run the tests with ./test.sh, which starts Xvfb, or under xvfb-run -a -s \"-screen 0 1280x720x24\".");
-    }
 
     private static World NewWorld(string settings)
     {
@@ -56,7 +50,7 @@ public sealed class GameWindowTests
     [Fact]
     public void The_board_scene_draws_the_board_in_its_colours()
     {
-        RequireDisplay();
+        WindowDriver.RequireDisplay();
         var shot = Path.Combine(Path.GetTempPath(), $"homeward-board-{Environment.ProcessId}.png");
         var settings = Directory.CreateTempSubdirectory("homeward-win-").FullName;
         using var world = NewWorld(settings);
@@ -101,8 +95,7 @@ public sealed class GameWindowTests
     [Fact]
     public async Task A_mouse_click_on_a_peg_picks_that_peg_by_ray_cast()
     {
-        RequireDisplay();
-        if (!OnPath("xdotool")) Assert.Fail("xdotool is needed to click in the window (apt-get install xdotool; .ci/run installs it).");
+        WindowDriver.RequireMouse();
         var settings = Directory.CreateTempSubdirectory("homeward-win-").FullName;
         using var world = NewWorld(settings);
         PickProbe probe;
@@ -124,7 +117,7 @@ public sealed class GameWindowTests
                 if (frame == 30)
                 {
                     var p = Camera.Main!.WorldToScreenPoint(target.Transform.Position + new Vector3(0, 0.3f, 0));
-                    click = Task.Run(() => Click((int)p.X, (int)p.Y));
+                    click = Task.Run(() => WindowDriver.Click((int)p.X, (int)p.Y));
                 }
                 if (probe.Picked is not null || click is { IsCompleted: true } && frame > 200) world.Quit(0);
             },
@@ -137,8 +130,7 @@ public sealed class GameWindowTests
     [Fact]
     public async Task After_a_six_a_click_on_a_peg_of_the_current_player_brings_it_out()
     {
-        RequireDisplay();
-        if (!OnPath("xdotool")) Assert.Fail("xdotool is needed to click in the window (apt-get install xdotool; .ci/run installs it).");
+        WindowDriver.RequireMouse();
         var settings = Directory.CreateTempSubdirectory("homeward-win-").FullName;
         using var world = NewWorld(settings);
         Peg target;
@@ -163,7 +155,7 @@ public sealed class GameWindowTests
                 if (settledAt > 0 && frame == settledAt + 5)
                 {
                     var p = Camera.Main!.WorldToScreenPoint(target.Transform.Position + new Vector3(0, 0.3f, 0));
-                    click = Task.Run(() => Click((int)p.X, (int)p.Y));
+                    click = Task.Run(() => WindowDriver.Click((int)p.X, (int)p.Y));
                 }
                 if (target.TileNumber == 1 || click is { IsCompleted: true } && frame > settledAt + 300) world.Quit(0);
             },
@@ -175,26 +167,6 @@ public sealed class GameWindowTests
         Assert.Equal(1, target.NoOfTilesMoved);
     }
 
-    private static void Click(int x, int y)
-    {
-        string window = XdoTool("search", "--sync", "--name", "^Homeward$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
-        XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
-        // Held across several frames: a press and release inside one frame is not seen.
-        XdoTool("mousedown", "1");
-        Thread.Sleep(150);
-        XdoTool("mouseup", "1");
-    }
 
-    private static string XdoTool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output;
-    }
 
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
 }

@@ -11,11 +11,6 @@ namespace Homeward.Tests;
 [Collection(GameWindowCollection.Name)]
 public sealed class MenuWindowTests
 {
-    private static void RequireDisplay()
-    {
-        if (!DesktopHost.HasDisplay())
-            Assert.Fail("No display: run the tests with ./test.sh, which starts Xvfb, or under xvfb-run -a -s \"-screen 0 1280x720x24\".");
-    }
 
     [Theory]
     [InlineData("home", null, 1280, 720)]
@@ -25,7 +20,7 @@ public sealed class MenuWindowTests
     [InlineData("options-four-by-three", MenuButtons.Options, 1024, 768)]
     public void A_menu_screen_draws_its_panel_with_text_beside_the_board(string screen, string? press, int width, int height)
     {
-        RequireDisplay();
+        WindowDriver.RequireDisplay();
         var settings = Directory.CreateTempSubdirectory("homeward-menu-win-").FullName;
         var shot = Path.Combine(Path.GetTempPath(), $"homeward-menu-{screen}-{Environment.ProcessId}.png");
         using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = settings });

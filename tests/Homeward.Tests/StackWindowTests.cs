@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Homeward.Desktop;
 using Homeward.Engine.Core;
@@ -20,8 +19,7 @@ public sealed class StackWindowTests
     [Fact]
     public async Task A_click_on_a_colour_button_of_a_stack_display_moves_the_earliest_peg_of_that_colour()
     {
-        if (!DesktopHost.HasDisplay()) Assert.Fail("No display: run the tests with ./test.sh, which starts Xvfb.");
-        if (!OnPath("xdotool")) Assert.Fail("xdotool is needed to click in the window (apt-get install xdotool; .ci/run installs it).");
+        WindowDriver.RequireMouse();
         var settings = Directory.CreateTempSubdirectory("homeward-win-").FullName;
         var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = settings });
         using var _ = world;
@@ -60,7 +58,7 @@ public sealed class StackWindowTests
                 if (click is null && rolledAt > 0 && frame >= rolledAt + 20)
                 {
                     var at = ButtonOnScreen(Board.Instance!.Tiles[1], PlayerName.Red);
-                    click = Task.Run(() => Click((int)at.X, (int)at.Y));
+                    click = Task.Run(() => WindowDriver.Click((int)at.X, (int)at.Y));
                 }
                 if (first is { TileNumber: 3 } || click is { IsCompleted: true } && frame > rolledAt + 200) world.Quit(0);
             },
@@ -93,26 +91,6 @@ public sealed class StackWindowTests
         return new Vector2(p.X, p.Y);
     }
 
-    private static void Click(int x, int y)
-    {
-        string window = XdoTool("search", "--sync", "--name", "^Homeward$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
-        XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
-        // Held across several frames: a press and release inside one frame is not seen.
-        XdoTool("mousedown", "1");
-        Thread.Sleep(150);
-        XdoTool("mouseup", "1");
-    }
 
-    private static string XdoTool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output;
-    }
 
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
 }
