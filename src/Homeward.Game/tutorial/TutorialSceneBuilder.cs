@@ -65,7 +65,7 @@ public static class TutorialSceneBuilder
         arrow.transformList = new List<Transform>
         {
             PegTarget(targets, "Target0 Peg", peg.BasePosition),
-            ScreenTarget(targets, "Target1 Six", six.GetComponent<UiRect>()!, new Vector2(0, 70), pointUp: true),
+            ScreenTarget(targets, "Target1 Six", six.GetComponent<UiRect>()!, new Vector2(0, -72), pointUp: false),
             ScreenTarget(targets, "Target2 Roll", diceButton, new Vector2(0, -66), pointUp: false),
             PegTarget(targets, "Target3 Peg", peg.BasePosition),
             ScreenTarget(targets, "Target4 Roll", diceButton, new Vector2(0, -66), pointUp: false),
@@ -93,7 +93,7 @@ public static class TutorialSceneBuilder
 
     private static (GameObject, TextBox) BuildTextBox(GameObject hud)
     {
-        var go = MenuWidgets.Element("TextBox", hud).Place(new Vector2(0.5f, 1f), new Vector2(720, 112), new Vector2(0, -28), new Vector2(0.5f, 1f)).GameObject;
+        var go = MenuWidgets.Element("TextBox", hud).Place(new Vector2(0.5f, 0f), new Vector2(720, 112), new Vector2(0, 24), new Vector2(0.5f, 0f)).GameObject;
         go.AddComponent<CanvasGroup>();
         var back = MenuWidgets.Background(go);
         back.OutlineColor = TurnFlowBuilder.PlayerColour(PlayerName.Red).WithAlpha(0.6f);
@@ -109,7 +109,7 @@ public static class TutorialSceneBuilder
 
     private static GameObject BuildTipPanel(GameObject hud)
     {
-        var go = MenuWidgets.Element("panel", hud).Place(new Vector2(0.5f, 1f), new Vector2(560, 52), new Vector2(0, -152), new Vector2(0.5f, 1f)).GameObject;
+        var go = MenuWidgets.Element("panel", hud).Place(new Vector2(0.5f, 0f), new Vector2(560, 52), new Vector2(0, 148), new Vector2(0.5f, 0f)).GameObject;
         go.AddComponent<CanvasGroup>();
         MenuWidgets.Background(go);
         var icon = MenuWidgets.Element("Icon", go).Place(new Vector2(0, 0.5f), new Vector2(24, 24), new Vector2(18, 0), new Vector2(0, 0.5f)).AddComponent<Image>();
