@@ -42,6 +42,8 @@ public sealed class GameWindowTests
         using (world.Enter())
         {
             GameScenes.Register(world);
+            // These look at the bare board: the camera gesture card is not wanted here.
+            world.Settings.SetInt(Homeward.Game.Frontend.StoredSettings.ToSkip, 1);
             world.Scenes.LoadNow(GameScenes.Offline);
         }
         return world;

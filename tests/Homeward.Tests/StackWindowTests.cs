@@ -27,6 +27,8 @@ public sealed class StackWindowTests
         {
             GameLaunch.Configure(world, 4);
             GameScenes.Register(world);
+            // These look at the bare board: the camera gesture card is not wanted here.
+            world.Settings.SetInt(Homeward.Game.Frontend.StoredSettings.ToSkip, 1);
             world.Scenes.LoadNow(GameScenes.Offline);
         }
 

@@ -5,6 +5,7 @@ using Homeward.Game.Board;
 using Homeward.Game.Presentation;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
+using Homeward.Game.Tutorial;
 
 namespace Homeward.Game.DevTools;
 
@@ -68,6 +69,7 @@ public static class TurnScript
 
     private static void AddState(JsonObject o)
     {
+        if (Tutorial.Tutorial.Instance is { } tutorial) o["tutorialStep"] = tutorial.Step;
         if (TurnManager.Instance is not { } turns) return;
         o["current"] = turns.currentPlayer?.name.ToString();
         o["sixCount"] = TurnManager.sixCountForCurrentTurn;

@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Frontend.Audio;
 using Homeward.Game.Presentation.Dice;
+using Homeward.Game.Tutorial;
 
 namespace Homeward.Game.Scenes;
 
@@ -17,9 +18,14 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(world);
         Add(world, Start, MainMenuScene.Build);
         // The three game scenes share one board; the turn flow, online and tutorial parts come on top.
-        Add(world, Offline, w => BuildGame(w));
+        Add(world, Offline, w =>
+        {
+            BuildGame(w);
+            // The gesture card belongs where the camera can be turned: the tutorial keeps it fixed.
+            InstructionOverlayBuilder.Build(w);
+        });
         Add(world, Online, w => BoardBuilder.Build(w));
-        Add(world, Tutorial, TutorialStandIn.Build);
+        Add(world, Tutorial, w => TutorialSceneBuilder.Build(w));
     }
 
     /// <summary>The board with the whole turn flow on it, thrown with the physical die.</summary>

@@ -18,13 +18,9 @@ public class FirstStartTests
         Assert.Equal(1, menu.World.Settings.GetInt(StoredSettings.FirstTimeOpen, 0));
         Assert.Equal([SoundNames.ButtonClick, SoundNames.MenuMusic], menu.Audio.Played.Take(2));
 
-        // Until the tutorial is built, its scene says so and leads back to the menu, which now stays up.
-        Assert.Contains(menu.World.Objects, o => o.Name == "TutorialNote");
-        int mark = menu.Audio.Played.Count;
-        menu.Press(MenuButtons.MainMenu);
-        Assert.Equal([SoundNames.ButtonClick], menu.PlayedSince(mark));
-        menu.Frames(5);
-        Assert.Equal(GameScenes.Start, menu.Scene);
+        // The first start lands in the guided game.
+        menu.Frames(2);
+        Assert.NotNull(Homeward.Game.Tutorial.Tutorial.Instance);
     }
 
     [Fact]

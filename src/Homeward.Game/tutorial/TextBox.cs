@@ -1,0 +1,41 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Tweening;
+using Homeward.Engine.Ui;
+
+namespace Homeward.Game.Tutorial;
+
+/// <summary>Shows the tutorial's instruction texts one after the other.</summary>
+public sealed class TextBox : Component
+{
+    public List<string> textList = new();
+    public List<string> altTextList = new();
+    public Label? textLabel;
+    public int i;
+    public int iAlt;
+
+    public void SetTextToNext()
+    {
+        Show(textList[i]);
+        i++;
+    }
+
+    public void SetTextToAltNext()
+    {
+        Show(altTextList[iAlt]);
+        iAlt++;
+    }
+
+    public void SetiTo(int value) => i = value;
+
+    public void SetAltiToZero() => iAlt = 0;
+
+    private void Show(string text)
+    {
+        Log.Info(text);
+        if (textLabel is null) return;
+        textLabel.Text = text;
+        // A new instruction fades in, so the player sees that something changed.
+        textLabel.FadeFactor = 0f;
+        textLabel.Fade(1f, 0.25f).SetEase(Ease.OutQuad).SetRealTime();
+    }
+}

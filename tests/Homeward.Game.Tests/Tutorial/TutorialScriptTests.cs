@@ -1,0 +1,200 @@
+using System.Text.Json;
+using Homeward.Engine.Core;
+using Homeward.Game.DevTools;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
+using Homeward.Game.Tutorial;
+
+namespace Homeward.Game.Tests.Tutorial;
+
+public sealed class TutorialScriptTests
+{
+    private static readonly string[] WholeRun =
+    {
+        "frames 40", "dump", "tap 0", "frames 40", "dump", "press six", "frames 40", "dump", "press close", "frames 40", "dump",
+        "roll", "settle", "frames 20", "dump", "tap 0", "settle", "frames 20", "dump", "roll", "settle", "frames 60", "dump",
+    };
+
+    [Fact]
+    public void The_script_plays_the_tutorial_to_its_frozen_finish_on_the_real_scene_and_leaves_for_the_menu()
+    {
+        var world = new World(new WorldOptions { Seed = 3, DevLog = true });
+        using var scope = world.Enter();
+        GameScenes.Register(world);
+        world.Settings.SetInt(Homeward.Game.Frontend.StoredSettings.FirstTimeOpen, 1);
+        world.Scenes.LoadNow(GameScenes.Tutorial);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var runner = new ScriptRunner(world, WholeRun, output, errors);
+        for (int frame = 0; frame < 20_000 && !runner.Finished; frame++)
+        {
+            runner.BeforeFrame();
+            world.Frame(1f / 60);
+        }
+        Assert.True(runner.FailureCode is null, errors.ToString());
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 5, 6 }, lines.Select(l => l.GetProperty("tutorialStep").GetInt32()));
+        Assert.Equal(new[] { 2.0, 2, 2, 2, 2, 2, 0 }, lines.Select(l => l.GetProperty("timeScale").GetDouble()));
+        var red = lines[^1].GetProperty("players")[0];
+        Assert.Equal(1, red.GetProperty("six").GetInt32());
+        Assert.Equal(4, red.GetProperty("pegs")[0].GetProperty("tile").GetInt32());
+
+        var log = world.Log.Lines.ToList();
+        string[] inOrder = { TutorialTexts.Steps[0], "SetTransformToNext()", "count : 0", "SIX WILL BE ROLLED!!!",
+            "DiceManager.CurrentDiceRoll == 6", "Count : 1", "OnPegComesOut", TutorialTexts.Steps[5], "Finish Tutorial" };
+        int at = -1;
+        foreach (var line in inOrder)
+        {
+            int found = log.FindIndex(at + 1, l => l == line);
+            Assert.True(found > at, $"'{line}' missing or out of order");
+            at = found;
+        }
+
+        // Frozen, yet the black fade and the details screen come on in real time.
+        var tutorial = Homeward.Game.Tutorial.Tutorial.Instance!;
+        for (int i = 0; i < 70; i++) world.Frame(1f / 60);
+        Assert.Equal(Homeward.Game.Tutorial.Tutorial.BlackFadeTarget, tutorial.blackPanel!.CrossFadeValue, 3);
+        Assert.True(tutorial.PowerupDetailsCanvas!.ActiveInHierarchy);
+        Assert.False(tutorial.arrowObject!.ActiveSelf);
+        Assert.False(tutorial.textBoxObject!.ActiveSelf);
+        Assert.False(tutorial.panel!.ActiveSelf);
+
+        world.Ui.Layout();
+        Assert.True(world.Ui.FindButton(PowerupDetailsBuilder.MenuButtonName)!.Press());
+        Assert.Equal(1f, world.Clock.TimeScale);
+        for (int i = 0; i < 3; i++) world.Frame(1f / 60);
+        Assert.Equal(GameScenes.Start, world.Scenes.ActiveScene);
+        world.Dispose();
+    }
+
+    [Fact]
+    public void The_pointer_jumps_half_a_second_after_each_request_to_its_next_target_and_bobs_there()
+    {
+        using var t = new TutorialFixture();
+        var arrow = t.Scene.Arrow;
+        // 0.5 s of game time at the game's double speed is fifteen frames.
+        t.Frames(12);
+        Assert.Equal(0, arrow.i);
+        t.Frames(5);
+        Assert.Equal(1, arrow.i);
+        var target = arrow.transformList[0].Position;
+        // On a peg the pointer stands upright: it bobs straight up and down over its target.
+        Assert.Equal((target.X, target.Z), (arrow.Transform.Position.X, arrow.Transform.Position.Z));
+        Assert.InRange(arrow.Transform.Position.Y - target.Y, 0f, 0.5f);
+        t.Frames(10);
+        Assert.True(arrow.Transform.Position.Y > target.Y + 0.2f, "the pointer rises from its target");
+        // Up for half a second, down for half a second: back over the target after one full bob.
+        t.Frames(20);
+        Assert.InRange(Vector3Distance(arrow.Transform.Position, target), 0f, 0.35f);
+    }
+
+    private static float Vector3Distance(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b);
+
+    [Fact]
+    public void Step_two_passes_only_on_the_count_one_and_opening_the_panel_alone_does_not()
+    {
+        using var t = new TutorialFixture();
+        t.Peg.OnPegClick();
+        t.Frames(3);
+        Assert.Equal(2, t.StepNo);
+        // The panel is open showing "2": not yet.
+        Assert.Equal("2", t.Script.countText!.Text);
+        t.Script.countText.Text = "11";
+        t.Frames(3);
+        Assert.Equal(2, t.StepNo);
+        t.Script.countText.Text = "1";
+        t.Frames(1);
+        Assert.Equal(3, t.StepNo);
+        Assert.Equal(1, t.Script.count);
+        Assert.False(t.Script.arrowObject!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void Closing_the_panel_by_rolling_is_not_forced_and_the_next_roll_is_the_six(int closingRoll)
+    {
+        using var t = new TutorialFixture();
+        t.ApplySix();
+        DiceManager.DiceToBeRolled = closingRoll;
+        t.Scene.Game.DiceButton.Press();
+        t.Frames(2);
+        Assert.False(t.Script.Canvas!.ActiveInHierarchy);
+        Assert.True(t.Script.isScripted);
+        // The closing roll took the value it had; the six waits for the next one.
+        Assert.Equal(6, DiceManager.DiceToBeRolled);
+        Assert.Equal(closingRoll, t.Scene.Game.Dice.CurrentDiceRoll);
+        if (closingRoll == 6)
+        {
+            Assert.Equal(5, t.StepNo);
+            return;
+        }
+        Assert.Equal(4, t.StepNo);
+        t.RunUntil(() => !TurnScript.IsBusy() && !DiceManager.IsDiceRolled, "the turn to come back to Red");
+        Assert.Equal(4, t.StepNo);
+        Assert.Same(t.Red, t.Scene.Game.Turns.currentPlayer);
+        t.Scene.Game.DiceButton.Press();
+        t.Frames(1);
+        Assert.Equal(6, t.Scene.Game.Dice.CurrentDiceRoll);
+        Assert.Equal(5, t.StepNo);
+    }
+
+    [Fact]
+    public void Step_five_waits_for_the_peg_to_stop_on_tile_one_and_then_on_tile_four()
+    {
+        using var t = new TutorialFixture();
+        t.ApplySix();
+        t.Press("close");
+        t.Frames(2);
+        t.Scene.Game.DiceButton.Press();
+        t.RunUntil(() => DiceManager.IsDiceRolled, "the six");
+        Assert.Equal(5, t.StepNo);
+        Assert.True(t.Script.panel!.ActiveSelf);
+        t.Peg.OnPegClick();
+        t.RunUntil(() => t.Peg.TileNumber == 1, "the peg on tile 1");
+        Assert.True(t.Red.IsMoving);
+        t.Frames(1);
+        Assert.Equal(0, DiceManager.DiceToBeRolled);
+        Assert.Equal(1, t.Script.count);
+        t.RunUntil(() => !t.Red.IsMoving, "the opening to end");
+        t.Frames(1);
+        Assert.Equal(2, t.Script.count);
+        Assert.Equal(3, DiceManager.DiceToBeRolled);
+        Assert.False(t.Script.panel.ActiveSelf);
+
+        t.RunUntil(() => !TurnScript.IsBusy(), "the board to settle");
+        t.Scene.Game.DiceButton.Press();
+        t.RunUntil(() => t.Peg.TileNumber == 4, "the peg on tile 4");
+        Assert.True(t.Red.IsMoving);
+        t.Frames(1);
+        Assert.Equal(5, t.StepNo);
+        t.RunUntil(() => t.StepNo == Homeward.Game.Tutorial.Tutorial.Finished, "the finish");
+        Assert.False(t.Red.IsMoving);
+        Assert.Equal(0f, t.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Tutorial_taps_click_the_tutorial_peg_only_and_never_move_the_camera()
+    {
+        using var t = new TutorialFixture();
+        var camera = t.Scene.Game.Touch.mainCamera!;
+        var rig = t.Scene.Game.Touch.Transform.Rotation;
+        float fov = camera.FieldOfView;
+        var other = t.Red.pegs[1];
+        t.Scene.Touch.Tap(Screen(camera, other.Transform.Position));
+        t.Frames(1);
+        Assert.Equal(1, t.StepNo);
+        t.Scene.Touch.Tap(Screen(camera, t.Peg.Transform.Position));
+        t.Frames(1);
+        Assert.Equal(2, t.StepNo);
+        Assert.Equal(rig, t.Scene.Game.Touch.Transform.Rotation);
+        Assert.Equal(fov, camera.FieldOfView);
+        Assert.False(t.Scene.Game.Touch.Enabled);
+    }
+
+    private static System.Numerics.Vector2 Screen(Homeward.Engine.Rendering.Camera camera, System.Numerics.Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world + new System.Numerics.Vector3(0, 0.35f, 0));
+        return new System.Numerics.Vector2(p.X, p.Y);
+    }
+}
