@@ -23,6 +23,8 @@ public sealed class StandingsWindowTests
         using (world.Enter())
         {
             GameScenes.Register(world);
+            // The gesture hints would cover the standings in a first game.
+            world.Settings.SetInt(Homeward.Game.Frontend.StoredSettings.ToSkip, 1);
             GameLaunch.Configure(world, 3);
             world.Scenes.LoadNow(GameScenes.Offline);
         }

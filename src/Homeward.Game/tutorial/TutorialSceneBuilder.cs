@@ -2,6 +2,7 @@ using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
+using Homeward.Game.DevTools;
 using Homeward.Game.Frontend.Ui;
 using Homeward.Game.Powerups;
 using Homeward.Game.Presentation.Dice;
@@ -37,6 +38,9 @@ public static class TutorialSceneBuilder
     public static TutorialScene Wire(World world, TurnFlowScene game, Camera camera)
     {
         ArgumentNullException.ThrowIfNull(game);
+        // The tutorial freezes the game at its finish; a developer's held speed would undo that.
+        foreach (var go in world.Objects)
+            if (go.Name == DevKeys.ObjectName && go.GetComponent<ChangeGameSpeed>() is { } speed) speed.Enabled = false;
         // Red alone: whatever the first roll does, the next throw is Red's again.
         for (int colour = game.Turns.playerList.Count - 1; colour > 0; colour--) game.Turns.DestroyPlayer(colour);
         var red = game.Players[(int)PlayerName.Red];
