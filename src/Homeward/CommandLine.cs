@@ -19,6 +19,7 @@ internal sealed record CommandLine
     public bool UntilEnd { get; init; }
     public bool Help { get; init; }
     public int? DiceCheck { get; init; }
+    public Uri? Server { get; init; }
 
     public const string Usage = """
         Usage: Homeward [options]
@@ -35,6 +36,8 @@ internal sealed record CommandLine
           --until-end        run until the standings show, print the state line and quit
           --bench            print frame-time figures at the end
           --dice-check N     throw the die N times for each face, headless, and report how each ended
+          --server URL       the room server for online play, ws:// or wss:// (also HOMEWARD_SERVER;
+                             default ws://127.0.0.1:5055/rooms)
           --help             show this text
         """;
 
@@ -79,6 +82,10 @@ internal sealed record CommandLine
                     if (Int(Value()) is not int n || n < 1) return (null, "--dice-check needs a count of at least 1");
                     o = o with { DiceCheck = n };
                     break;
+                case "--server":
+                    if (ServerUri(Value()) is not { } server) return (null, "--server needs a ws:// or wss:// address");
+                    o = o with { Server = server };
+                    break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
@@ -94,6 +101,10 @@ internal sealed record CommandLine
 
     private static int? Int(string? s, bool allowNegative = false) =>
         int.TryParse(s, allowNegative ? NumberStyles.AllowLeadingSign : NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : null;
+
+    /// <summary>An absolute ws or wss address, or null.</summary>
+    public static Uri? ServerUri(string? s) =>
+        Uri.TryCreate(s, UriKind.Absolute, out var uri) && uri.Scheme is "ws" or "wss" ? uri : null;
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

@@ -40,6 +40,16 @@ if (!options.Headless && !DesktopRunner.HasDisplay())
 
 Func<string, string?> env = Environment.GetEnvironmentVariable;
 bool dev = options.Dev || env("HOMEWARD_DEV") == "1";
+Uri? server = options.Server;
+if (server is null && NonEmpty(env("HOMEWARD_SERVER")) is { } serverText)
+{
+    server = CommandLine.ServerUri(serverText);
+    if (server is null)
+    {
+        Console.Error.WriteLine("Homeward: HOMEWARD_SERVER needs a ws:// or wss:// address");
+        return 2;
+    }
+}
 string settingsDir = options.SettingsDir ?? NonEmpty(env("HOMEWARD_SETTINGS_DIR")) ?? SettingsStore.DefaultDirectory();
 
 using var world = new World(new WorldOptions
@@ -53,6 +63,7 @@ using var world = new World(new WorldOptions
 
 using (world.Enter())
 {
+    if (server is not null) Homeward.Game.Online.OnlineSession.Server = server;
     GameLaunch.Configure(world, options.Players);
     TurnLaunch.Configure(world, options.AutoPlay);
     GameScenes.Register(world);

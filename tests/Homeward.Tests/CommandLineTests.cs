@@ -25,6 +25,9 @@ public class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--screenshot", "a.png", "--headless")]
     [InlineData("--settings-dir", " ")]
+    [InlineData("--server")]
+    [InlineData("--server", "http://127.0.0.1:5055/rooms")]
+    [InlineData("--server", "rooms")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (o, error) = CommandLine.Parse(args);
@@ -42,5 +45,16 @@ public class CommandLineTests
         Assert.Equal(3, o.Players);
         var (plain, _) = CommandLine.Parse(Array.Empty<string>());
         Assert.False(plain!.AutoPlay || plain.UntilEnd);
+    }
+
+    [Theory]
+    [InlineData("ws://127.0.0.1:5055/rooms")]
+    [InlineData("wss://rooms.example.org/rooms")]
+    public void A_room_server_address_parses_and_none_leaves_the_default(string address)
+    {
+        var (o, error) = CommandLine.Parse(new[] { "--server", address });
+        Assert.True(o is not null, error);
+        Assert.Equal(new Uri(address), o.Server);
+        Assert.Null(CommandLine.Parse(Array.Empty<string>()).Options!.Server);
     }
 }

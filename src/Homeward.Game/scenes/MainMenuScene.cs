@@ -39,6 +39,7 @@ public static class MainMenuScene
         var offline = OfflineSetUpBuilder.Build(PixelsPerUnit);
         var online = OnlineScreenBuilder.Build(PixelsPerUnit);
         new GameObject("ApplicationManager").AddComponent<ApplicationManager>();
+        new GameObject("NetworkManager").AddComponent<Online.NetworkManager>();
 
         Stand(home.GameObject, views[CameraMover.HomeViewpoint], HomeScreenBuilder.Size, mover, CameraMover.HomeViewpoint);
         Stand(options.GameObject, views[CameraMover.OptionsViewpoint], OptionsScreenBuilder.Size, mover, CameraMover.OptionsViewpoint);

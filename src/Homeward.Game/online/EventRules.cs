@@ -1,0 +1,46 @@
+using Homeward.Rooms;
+
+namespace Homeward.Game.Online;
+
+/// <summary>
+/// Which received game events a device acts on. The server stamps each event with its sender, so a
+/// roll, a pick or a power-up counts only from the member who plays the current colour, and the coin
+/// list only from the master; values outside what the game can show are refused too.
+/// </summary>
+public static class EventRules
+{
+    public const byte DiceRoll = 1;
+    public const byte CoinList = 2;
+    public const byte PowerUpUsed = 3;
+    public const byte PegClick = 4;
+
+    /// <summary>Null when the event may be acted on; otherwise why it is ignored.</summary>
+    /// <param name="currentColor">The colour whose turn it is, or null before the first turn.</param>
+    /// <param name="currentPlayerId">The user id of the member who plays it, or null when nobody does.</param>
+    public static string? Refusal(EventReceived e, string? masterId, PlayerName? currentColor, string? currentPlayerId)
+    {
+        switch (e.Code)
+        {
+            case DiceRoll:
+                if (e.Payload is not IntValue roll) return "a dice roll that is not a whole number";
+                if (roll.Value is < 1 or > 6) return $"a dice roll of {roll.Value}";
+                return FromCurrentPlayer(e, currentPlayerId);
+            case CoinList:
+                if (e.Payload is not Vec2ArrayValue) return "a coin list that is not a list of vectors";
+                return masterId is not null && e.SenderId == masterId ? null : "a coin list from a member who is not the master";
+            case PowerUpUsed:
+                if (e.Payload is not IntValue) return "a power-up that is not a whole number";
+                return FromCurrentPlayer(e, currentPlayerId);
+            case PegClick:
+                if (e.Payload is not IntValue peg) return "a peg pick that is not a whole number";
+                if (currentColor is not { } color || peg.Value / 4 != (int)color || peg.Value < 0 || peg.Value >= 16)
+                    return $"a pick of peg {peg.Value}, which is not the current colour's";
+                return FromCurrentPlayer(e, currentPlayerId);
+            default:
+                return "an event of a code this game does not use";
+        }
+    }
+
+    private static string? FromCurrentPlayer(EventReceived e, string? currentPlayerId) =>
+        currentPlayerId is not null && e.SenderId == currentPlayerId ? null : "an event from a member whose turn it is not";
+}

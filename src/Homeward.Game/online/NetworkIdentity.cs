@@ -1,0 +1,122 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Game.Powerups;
+using Homeward.Game.Turns;
+using Homeward.Rooms;
+
+namespace Homeward.Game.Online;
+
+/// <summary>
+/// Keeps the devices of an online game in step: the rolling device's dice value and peg pick, the
+/// master's coin list and a power-up use travel as room events, and each device acts on them when
+/// they arrive, its own rolls and picks included, so every device applies the same inputs in order.
+/// </summary>
+public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
+{
+    public const byte DiceAnimationEventCode = EventRules.DiceRoll;
+    public const byte PowerUpSpawnerEventCode = EventRules.CoinList;
+    public const byte PowerUpUsedEventCode = EventRules.PowerUpUsed;
+    public const byte OnPegClickEventCode = EventRules.PegClick;
+
+    private static readonly WorldSlot<NetworkIdentity?> myInstance = new();
+    private OnlineSession? session;
+
+    public static NetworkIdentity? MyInstance => myInstance.Value;
+
+    public DiceManager? diceManager;
+
+    private RoomClient? Client => session?.Client;
+
+    public bool IsConnected => Client is { IsConnected: true, InRoom: true };
+
+    public bool IsMaster => Client?.Room?.IsMaster ?? false;
+
+    protected override void Awake()
+    {
+        if (!Singleton.Claim(myInstance, this)) return;
+        session = OnlineSession.Instance;
+    }
+
+    protected override void OnEnable()
+    {
+        if (session is not null && MyInstance == this) session.Reported += OnReport;
+    }
+
+    protected override void OnDisable()
+    {
+        if (session is not null) session.Reported -= OnReport;
+    }
+
+    protected override void OnDestroy() => Singleton.Release(myInstance, this);
+
+    protected override void Start()
+    {
+        if (MyInstance != this) return;
+        World.Screen.KeepAwake = true;
+        diceManager = DiceManager.Instance;
+    }
+
+    public void TriggerDiceAnimationEvent(int num)
+    {
+        if (!Raise(DiceAnimationEventCode, new IntValue(num), EventReceivers.All))
+            Log.Warning("NETWORK SUCKS || Dice roll event not sent.");
+    }
+
+    public void TriggerOnPegClick(int num)
+    {
+        if (!Raise(OnPegClickEventCode, new IntValue(num), EventReceivers.All))
+            Log.Warning("NETWORK SUCKS || Peg click event not sent.");
+    }
+
+    public void TriggerPowerUpSpawner(IReadOnlyList<Vector2> content)
+    {
+        var coins = new Vec2[content.Count];
+        for (int i = 0; i < coins.Length; i++) coins[i] = new Vec2(content[i].X, content[i].Y);
+        Log.Info("#7. Host ne trigger send kiya ......");
+        Raise(PowerUpSpawnerEventCode, new Vec2ArrayValue(coins), EventReceivers.Others);
+    }
+
+    public void TriggerPowerUpUsed(int powerUp) => Raise(PowerUpUsedEventCode, new IntValue(powerUp), EventReceivers.Others);
+
+    private bool Raise(byte code, RoomValue payload, EventReceivers receivers) =>
+        Client?.RaiseEvent(code, payload, receivers, addToCache: true) ?? false;
+
+    private void OnReport(RoomReport report)
+    {
+        if (report is not EventReceived e || e.Code is < DiceAnimationEventCode or > OnPegClickEventCode) return;
+        var room = Client?.Room;
+        var turns = TurnManager.Instance;
+        PlayerName? current = turns?.currentPlayer?.name;
+        string? currentId = room is not null && current is { } c ? RoomSlots.UserIdOf(c, room) : null;
+        if (EventRules.Refusal(e, room?.MasterId, current, currentId) is { } why)
+        {
+            Log.Warning($"ignored event {e.Code} from {e.SenderId}: {why}");
+            return;
+        }
+        switch (e.Code, e.Payload)
+        {
+            case (DiceAnimationEventCode, IntValue roll):
+                Log.Info("DiceAnimationEventCode");
+                StartSequence(DiceAnimationWaiter(roll.Value));
+                break;
+            case (PowerUpSpawnerEventCode, Vec2ArrayValue coins):
+                PowerUpSpawner.Instance?.GetPowerUpMessage(coins.Values.Select(v => new Vector2(v.X, v.Y)).ToList());
+                break;
+            case (PowerUpUsedEventCode, IntValue powerUp):
+                PowerUpUsed.Instance?.ShowPowerUpUsedPanel(powerUp.Value);
+                break;
+            case (OnPegClickEventCode, IntValue peg):
+                Log.Info("||||||||||| Peg Click Event Recvd |||||||||||");
+                turns?.OnlineOnPegClickHandler(peg.Value);
+                break;
+        }
+    }
+
+    /// <summary>Holds a roll until the current player's move has ended, so no roll lands mid-walk.</summary>
+    public IEnumerator<object?> DiceAnimationWaiter(int roll)
+    {
+        while (TurnManager.Instance?.currentPlayer is { IsMoving: true }) yield return null;
+        (diceManager ?? DiceManager.Instance)?.PlayDiceAnimationAndStartSetCurrentDiceRollRoutine(roll);
+        yield return null;
+    }
+}

@@ -1,0 +1,83 @@
+using Homeward.Engine.Core;
+using Homeward.Rooms;
+
+namespace Homeward.Game.Online;
+
+/// <summary>
+/// This device's connection to the room server. It outlives scene loads, so a room survives the
+/// trip from the menu to the game, and hands the server's reports to the components of the scene
+/// once per frame, in arrival order.
+/// </summary>
+public sealed class OnlineSession : Component
+{
+    public const string AppVersion = "0.6";
+    public static readonly Uri DefaultServer = new("ws://127.0.0.1:5055/rooms");
+
+    private static readonly WorldSlot<OnlineSession?> instance = new();
+    private static readonly WorldSlot<Uri?> server = new();
+
+    private bool holdForScene;
+
+    public static OnlineSession? Instance => instance.Value;
+
+    /// <summary>Where this device finds the room server (the command line may change it before the first connection).</summary>
+    public static Uri Server
+    {
+        get => server.Value ?? DefaultServer;
+        set => server.Value = value;
+    }
+
+    public RoomClient Client { get; } = new();
+
+    /// <summary>When the master loads a scene, load it here too.</summary>
+    public bool AutomaticallySyncScene { get; set; } = true;
+
+    /// <summary>Every report of the server, in arrival order, on the game thread.</summary>
+    public event Action<RoomReport>? Reported;
+
+    /// <summary>The session of this world, made on first use.</summary>
+    public static OnlineSession Ensure()
+    {
+        if (Instance is { IsDestroyed: false } existing) return existing;
+        var go = new GameObject("OnlineSession") { SurvivesLoads = true };
+        return go.AddComponent<OnlineSession>();
+    }
+
+    protected override void Awake()
+    {
+        if (!Singleton.Claim(instance, this)) return;
+        World.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance != this) return;
+        World.Scenes.SceneLoaded -= OnSceneLoaded;
+        Client.Dispose();
+        Singleton.Release(instance, this);
+    }
+
+    protected override void Update()
+    {
+        // Reports that follow a scene change belong to the next scene's components, so they wait for it.
+        while (!holdForScene && Client.TryPoll(out var report))
+        {
+            if (report is SceneToLoad load && AutomaticallySyncScene && World.Scenes.IsRegistered(load.Scene))
+            {
+                World.Scenes.Load(load.Scene);
+                holdForScene = true;
+            }
+            Reported?.Invoke(report);
+        }
+    }
+
+    /// <summary>The master loads a scene for the whole room: here at the end of the frame, elsewhere by scene synchronisation.</summary>
+    public void LoadSceneForRoom(int scene)
+    {
+        Client.LoadScene(scene);
+        World.Scenes.Load(scene);
+        holdForScene = true;
+    }
+
+    private void OnSceneLoaded(int scene) => holdForScene = false;
+}

@@ -1,0 +1,46 @@
+using System.Net;
+using System.Net.Sockets;
+using Homeward.Rooms.Server.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Homeward.Game.Tests.Online;
+
+/// <summary>The real room server in the test process, on an ephemeral loopback port.</summary>
+public sealed class RoomServer : IAsyncLifetime
+{
+    private WebApplication? app;
+
+    public Uri RoomsUri { get; private set; } = null!;
+
+    public async Task InitializeAsync()
+    {
+        app = RoomServerHost.Build(
+        [
+            "--urls", "http://127.0.0.1:0",
+            $"--Rooms:Clustering:SiloPort={FreePort()}",
+            $"--Rooms:Clustering:GatewayPort={FreePort()}",
+            "--Logging:LogLevel:Default=Warning",
+            "--Logging:LogLevel:Orleans=Error",
+        ]);
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        RoomsUri = new UriBuilder(new Uri(address)) { Scheme = "ws", Path = "/rooms" }.Uri;
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (app is null) return;
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
