@@ -80,7 +80,12 @@ public sealed class TurnManager : Component
     {
         var player = playerList[playerNumber];
         // The pegs stand in their bases, not under the player, so they go one by one.
-        foreach (var peg in player.pegs) peg.GameObject.Destroy();
+        foreach (var peg in player.pegs)
+        {
+            // The glowing socket stands beside the peg in the base; it goes with it.
+            peg.capsuleMeshRenderer?.GameObject.Destroy();
+            peg.GameObject.Destroy();
+        }
         player.GameObject.Destroy();
         playerList.RemoveAt(playerNumber);
     }

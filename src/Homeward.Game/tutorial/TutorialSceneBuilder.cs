@@ -68,10 +68,10 @@ public static class TutorialSceneBuilder
         var arrow = arrowRoot.AddComponent<Arrow>();
         arrow.transformList = new List<Transform>
         {
-            PegTarget(targets, "Target0 Peg", peg.BasePosition),
+            PegTarget(targets, "Target0 Peg", peg.BasePosition, camera),
             ScreenTarget(targets, "Target1 Six", six.GetComponent<UiRect>()!, new Vector2(0, -72), pointUp: false),
             ScreenTarget(targets, "Target2 Roll", diceButton, new Vector2(0, -66), pointUp: false),
-            PegTarget(targets, "Target3 Peg", peg.BasePosition),
+            PegTarget(targets, "Target3 Peg", peg.BasePosition, camera),
             ScreenTarget(targets, "Target4 Roll", diceButton, new Vector2(0, -66), pointUp: false),
         };
 
@@ -158,10 +158,12 @@ public static class TutorialSceneBuilder
         return (root, visual);
     }
 
-    private static Transform PegTarget(GameObject parent, string name, Vector3 pegPosition)
+    private static Transform PegTarget(GameObject parent, string name, Vector3 pegPosition, Camera camera)
     {
         var go = new GameObject(name, parent);
         go.Transform.Position = pegPosition + new Vector3(0, PegPointerHeight, 0);
+        // Upright on screen: seen from the steep game camera a vertical arrow shows only its tip.
+        go.Transform.Rotation = camera.Transform.Rotation;
         go.Transform.LocalScale = new Vector3(PegPointerScale);
         return go.Transform;
     }

@@ -78,11 +78,15 @@ public sealed class TutorialScriptTests
         t.Frames(5);
         Assert.Equal(1, arrow.i);
         var target = arrow.transformList[0].Position;
-        // On a peg the pointer stands upright: it bobs straight up and down over its target.
-        Assert.Equal((target.X, target.Z), (arrow.Transform.Position.X, arrow.Transform.Position.Z));
-        Assert.InRange(arrow.Transform.Position.Y - target.Y, 0f, 0.5f);
+        // Over a peg the pointer stands upright on screen and bobs along its own up axis.
+        var up = arrow.transformList[0].Up;
+        Assert.True(up.Y > 0.3f, "the pointer leans back towards the camera, not over");
+        float Along() => System.Numerics.Vector3.Dot(arrow.Transform.Position - target, up);
+        float Off() => (arrow.Transform.Position - target - up * Along()).Length();
+        Assert.True(Off() < 1e-3f, $"the pointer left its bob line by {Off()}");
+        Assert.InRange(Along(), 0f, 0.5f);
         t.Frames(10);
-        Assert.True(arrow.Transform.Position.Y > target.Y + 0.2f, "the pointer rises from its target");
+        Assert.True(Along() > 0.2f, "the pointer rises from its target");
         // Up for half a second, down for half a second: back over the target after one full bob.
         t.Frames(20);
         Assert.InRange(Vector3Distance(arrow.Transform.Position, target), 0f, 0.35f);
