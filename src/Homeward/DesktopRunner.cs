@@ -22,7 +22,8 @@ internal static class DesktopRunner
             {
                 runner?.BeforeFrame();
                 untilEnd?.BeforeFrame();
-                if (runner is { Finished: true } && options.Frames is null && options.ScreenshotPath is null && untilEnd is null) world.Quit(0);
+                // The screenshot, if asked for, is taken of the frame the run ends on.
+                if (runner is { Finished: true } && options.Frames is null && untilEnd is null) world.Quit(0);
             },
         });
 }

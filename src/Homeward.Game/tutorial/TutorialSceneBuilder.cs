@@ -69,7 +69,7 @@ public static class TutorialSceneBuilder
         arrow.transformList = new List<Transform>
         {
             PegTarget(targets, "Target0 Peg", peg.BasePosition, camera),
-            ScreenTarget(targets, "Target1 Six", six.GetComponent<UiRect>()!, new Vector2(0, -72), pointUp: false),
+            ScreenTarget(targets, "Target1 Six", six.GetComponent<UiRect>()!, new Vector2(0, -118), pointUp: false),
             ScreenTarget(targets, "Target2 Roll", diceButton, new Vector2(0, -66), pointUp: false),
             PegTarget(targets, "Target3 Peg", peg.BasePosition, camera),
             ScreenTarget(targets, "Target4 Roll", diceButton, new Vector2(0, -66), pointUp: false),
