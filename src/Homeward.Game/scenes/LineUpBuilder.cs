@@ -19,7 +19,9 @@ internal static class LineUpBuilder
     private static readonly MeshData stand = Meshes.Torus(0.27f, 0.028f, 40, 10);
 
     public const float PlateHeight = 2.75f;
-    public static readonly Vector2 PlateSize = new(220, 48);
+    public static readonly Vector2 PlateSize = new(180, 44);
+    /// <summary>Plates are read from across the board, so they are drawn larger than the panels.</summary>
+    public const float PlatePixelsPerUnit = 90f;
 
     /// <param name="centre">Where the middle of the row stands, on the surface.</param>
     /// <param name="facingYaw">The heading the figures face (towards the camera).</param>
@@ -32,7 +34,7 @@ internal static class LineUpBuilder
     }
 
     /// <summary>The online row: the same figures, each with a name plate over its head turned to <paramref name="view"/>.</summary>
-    public static PegDisplayHandler BuildOnline(Vector3 centre, Vector3 across, float facingYaw, MenuViewpoint view, float pixelsPerUnit)
+    public static PegDisplayHandler BuildOnline(Vector3 centre, Vector3 across, float facingYaw, MenuViewpoint view)
     {
         var root = new GameObject("OnlineLineUp");
         var handler = root.AddComponent<PegDisplayHandler>();
@@ -41,13 +43,13 @@ internal static class LineUpBuilder
         foreach (var colour in Enum.GetValues<PlayerName>())
         {
             var spot = handler.pegAnimators[(int)colour].GameObject;
-            handler.pegNames[(int)colour] = Plate(root, colour, spot.Transform.Position + Vector3.UnitY * PlateHeight, view, pixelsPerUnit);
+            handler.pegNames[(int)colour] = Plate(root, colour, spot.Transform.Position + Vector3.UnitY * PlateHeight, view);
         }
         return handler;
     }
 
     // Plate, then its card, then the name: the display finds the text as the first child of the first child.
-    private static GameObject Plate(GameObject parent, PlayerName colour, Vector3 at, MenuViewpoint view, float pixelsPerUnit)
+    private static GameObject Plate(GameObject parent, PlayerName colour, Vector3 at, MenuViewpoint view)
     {
         var plate = new GameObject($"Plate {colour}", parent);
         plate.Transform.Position = at;
@@ -55,7 +57,7 @@ internal static class LineUpBuilder
         var canvas = plate.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
         canvas.Size = PlateSize;
-        canvas.PixelsPerUnit = pixelsPerUnit;
+        canvas.PixelsPerUnit = PlatePixelsPerUnit;
         var card = MenuWidgets.Element("Card", plate).Stretch();
         var look = card.AddComponent<Image>();
         look.Color = MenuStyle.Panel;

@@ -62,7 +62,7 @@ public static class MainMenuScene
         var rowCentre = new Vector3(0, Art.BoardMeshes.PlatformTop, 0);
         var across = Vector3.Normalize(setUp.Right with { Y = 0 });
         offline.offlinePlayerSelectionMenu.pegDisplayHandler = LineUpBuilder.Build(offline.GameObject, rowCentre, across, setUp.EulerAngles.Y + 180f);
-        var lineUp = LineUpBuilder.BuildOnline(rowCentre, across, setUp.EulerAngles.Y + 180f, setUp, PixelsPerUnit);
+        var lineUp = LineUpBuilder.BuildOnline(rowCentre, across, setUp.EulerAngles.Y + 180f, setUp);
         LinkOnline(network, online, prompts, inRoom, lineUp);
         OnlineScript.Register(world);
 
