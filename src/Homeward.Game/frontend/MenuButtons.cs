@@ -29,8 +29,24 @@ public static class MenuButtons
     public const string Back = "back";
 
     // Online screen
-    public const string OnlineMainMenu = "online-main-menu";
+    public const string OnlineWorld = "online-world";
+    public const string OnlineCreate = "online-create";
+    public const string OnlineJoin = "online-join";
+    public const string OnlineBack = "online-back";
+
+    // Online sub-menus and the room
+    public const string RoomPlay = "room-play";
+    public const string RoomCreate = "room-create";
+    public const string RoomCopy = "room-copy";
+    public const string RoomJoin = "room-join";
+    public const string RoomReset = "room-reset";
+    public const string RoomBack = "room-back";
+    public const string RoomStart = "room-start";
+    public const string RoomLeave = "room-leave";
 
     /// <summary>The button that presses the count <paramref name="players"/> (2 to 4).</summary>
     public static string Players(int players) => $"players-{players}";
+
+    /// <summary>The room-size button for <paramref name="players"/> (2 to 4) in the online sub-menus.</summary>
+    public static string RoomPlayers(int players) => $"room-players-{players}";
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
+using Homeward.Game.DevTools;
 using Homeward.Game.Frontend;
 using Homeward.Game.Turns;
 
@@ -39,24 +40,61 @@ public static class MainMenuScene
         var offline = OfflineSetUpBuilder.Build(PixelsPerUnit);
         var online = OnlineScreenBuilder.Build(PixelsPerUnit);
         new GameObject("ApplicationManager").AddComponent<ApplicationManager>();
-        new GameObject("NetworkManager").AddComponent<Online.NetworkManager>();
+        var waiting = OnlineStatusBuilder.BuildWaiting(PixelsPerUnit);
+        var prompts = OnlineStatusBuilder.BuildPrompts(PixelsPerUnit, waiting);
+        var inRoom = RoomScreenBuilder.Build(PixelsPerUnit);
+        online.waiting = waiting;
+        waiting.backButton!.GetComponent<Engine.Ui.Button>()!.Clicked += online.OnClick_MainMenu;
+        var network = new GameObject("NetworkManager").AddComponent<Online.NetworkManager>();
 
         Stand(home.GameObject, views[CameraMover.HomeViewpoint], HomeScreenBuilder.Size, mover, CameraMover.HomeViewpoint);
         Stand(options.GameObject, views[CameraMover.OptionsViewpoint], OptionsScreenBuilder.Size, mover, CameraMover.OptionsViewpoint);
         Stand(exit.GameObject, views[CameraMover.ExitViewpoint], ExitScreenBuilder.Size, mover, CameraMover.ExitViewpoint);
         Stand(offline.GameObject, views[CameraMover.SetUpViewpoint], OfflineSetUpBuilder.Size, mover, CameraMover.SetUpViewpoint);
         Stand(online.GameObject, views[CameraMover.SetUpViewpoint], OnlineScreenBuilder.Size, mover, CameraMover.SetUpViewpoint);
+        Stand(inRoom.GameObject, views[CameraMover.SetUpViewpoint], RoomScreenBuilder.Size, mover, CameraMover.SetUpViewpoint);
+        Stand(waiting.GameObject, views[CameraMover.SetUpViewpoint], OnlineStatusBuilder.WaitingSize, mover, CameraMover.SetUpViewpoint);
+        // The prompts stand just before the online screen, over the band it keeps free for them.
+        Stand(prompts.GameObject, views[CameraMover.SetUpViewpoint], OnlineScreenBuilder.Size, mover, CameraMover.SetUpViewpoint, PanelDepth - 0.05f);
 
         var setUp = views[CameraMover.SetUpViewpoint];
         // The figures stand across the middle of the board, where only empty home columns lie.
         var rowCentre = new Vector3(0, Art.BoardMeshes.PlatformTop, 0);
         var across = Vector3.Normalize(setUp.Right with { Y = 0 });
         offline.offlinePlayerSelectionMenu.pegDisplayHandler = LineUpBuilder.Build(offline.GameObject, rowCentre, across, setUp.EulerAngles.Y + 180f);
+        var lineUp = LineUpBuilder.BuildOnline(rowCentre, across, setUp.EulerAngles.Y + 180f, setUp);
+        LinkOnline(network, online, prompts, inRoom, lineUp);
+        OnlineScript.Register(world);
 
         home.camMover = options.camMover = exit.camMover = offline.camMover = online.camMover = mover;
         home.offlineCanvas = offline;
         home.onlineCanvas = online;
         home.optionsCanvas = options;
+    }
+
+    // The lobby tells, the menus show: every answer of the server reaches the screens through here.
+    private static void LinkOnline(Online.NetworkManager network, OnlineCanvas online, Prompts prompts, InRoomManager inRoom, PegDisplayHandler lineUp)
+    {
+        network.MenusShown += online.OnMenusShown;
+        network.MenusHidden += online.OnMenusHidden;
+        network.PromptShown += prompts.Show;
+        network.RoomEntered += () =>
+        {
+            online.OnRoomEntered();
+            inRoom.Enable();
+        };
+        network.RoomLeft += () =>
+        {
+            inRoom.Disable();
+            lineUp.AllPegsDeactivator();
+        };
+        network.StartButtonToggled += inRoom.StartButtonToggle;
+        network.LineUpChanged += () =>
+        {
+            if (network.Room is null) return;
+            lineUp.Show(network.LineUp);
+            inRoom.Refresh();
+        };
     }
 
     /// <summary>Home, options and exit look at the board from three of its sides; the set-up
@@ -78,14 +116,14 @@ public static class MainMenuScene
         return v with { Position = v.Position - v.Right * shift };
     }
 
-    private static void Stand(GameObject panel, MenuViewpoint view, Vector2 size, CameraMover mover, int viewpoint)
+    private static void Stand(GameObject panel, MenuViewpoint view, Vector2 size, CameraMover mover, int viewpoint, float depth = PanelDepth)
     {
         float halfHeight = PanelDepth * MathF.Tan(FieldOfView * MathF.PI / 360f);
         // The panel's left edge a little in from the left of a 16:9 view; vertically centred.
         float halfWidth = halfHeight * 16f / 9f;
         float width = size.X / PixelsPerUnit;
         float x = -halfWidth + 0.75f + width / 2;
-        view.PlacePanel(panel.Transform, x, 0.1f, PanelDepth, -7f);
+        view.PlacePanel(panel.Transform, x, 0.1f, depth, -7f);
         var screen = panel.AddComponent<MenuScreen>();
         screen.camMover = mover;
         screen.viewpoint = viewpoint;

@@ -103,7 +103,8 @@ public class OptionsTests
         var offline = menu.Get<OfflineCanvas>();
         if (viewpoint == CameraMover.SetUpViewpoint)
         {
-            Assert.True(online.GameObject.ActiveSelf);
+            // No server answers here: the online screen waits for it.
+            Assert.True(menu.Get<WaitingForServerPrompt>().IsShown);
             Assert.False(offline.GameObject.ActiveSelf);
             Assert.False(menu.Options.IsEditing);
             Assert.Equal([SoundNames.ButtonClick], menu.PlayedSince(mark));
@@ -138,8 +139,9 @@ public class OptionsTests
         using var menu = new MenuFixture();
         menu.World.Settings.SetString(StoredSettings.PlayerName, "Ann");
         menu.Press(MenuButtons.Online);
-        menu.Press(MenuButtons.OnlineMainMenu);
+        menu.Press(MenuButtons.OnlineBack);
         Assert.False(menu.Get<OnlineCanvas>().GameObject.ActiveSelf);
+        Assert.False(menu.Get<WaitingForServerPrompt>().IsShown);
         Assert.Equal(CameraMover.HomeViewpoint, menu.Camera.Target);
     }
 

@@ -88,6 +88,22 @@ public static class MenuWidgets
     public static Button RowButton(GameObject parent, string name, float y, float width, string caption, Color colour, string? icon = null, float height = MenuStyle.ButtonHeight) =>
         Button(Row(name, parent, y, new Vector2(width, height)), caption, colour, icon);
 
+    /// <summary>A one-line text field on a dark well with the accent outline.</summary>
+    public static TextInput Input(GameObject parent, string name, float y, float width, string placeholder, int limit, float height = 56)
+    {
+        var field = Row(name, parent, y, new Vector2(width, height));
+        var look = field.AddComponent<Image>();
+        look.Color = MenuStyle.Field;
+        look.CornerRadius = MenuStyle.Corner;
+        look.OutlineColor = MenuStyle.Primary;
+        look.OutlineWidth = 2;
+        Style(field.AddComponent<Label>(), "", MenuStyle.Heading, bold: false, MenuStyle.Text, TextAlign.Left);
+        var input = field.AddComponent<TextInput>();
+        input.CharacterLimit = limit;
+        input.Placeholder = placeholder;
+        return input;
+    }
+
     public static Image Dot(GameObject parent, string name, Vector2 centreFromTop, float diameter, Color colour)
     {
         var img = Element(name, parent).Place(new Vector2(0.5f, 0), new Vector2(diameter), centreFromTop, new Vector2(0.5f, 0.5f)).AddComponent<Image>();
