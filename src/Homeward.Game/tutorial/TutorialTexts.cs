@@ -7,7 +7,7 @@ public static class TutorialTexts
     {
         "Welcome to Homeward! Tap the red peg the arrow points at to pick it.",
         "This is your power-up panel. Tap SIX: it makes a 6 more likely on your next roll.",
-        "Your Six is ready. Now close the panel with the \u00d7 in its lower right corner.",
+        "Your Six is ready. Now close the panel with the \u00d7 in its top right corner.",
         "Only a 6 brings a peg out of its base. Tap ROLL to throw the dice.",
         "A six! Tap your peg to bring it out onto its start tile.",
         "A six also earns another throw. Tap ROLL again and watch your peg walk.",
