@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Frontend.Audio;
+using Homeward.Game.Online;
 using Homeward.Game.Presentation.Dice;
 using Homeward.Game.Tutorial;
 
@@ -24,7 +25,7 @@ public static class GameScenes
             // The gesture card belongs where the camera can be turned: the tutorial keeps it fixed.
             InstructionOverlayBuilder.Build(w);
         });
-        Add(world, Online, w => BoardBuilder.Build(w));
+        Add(world, Online, w => BuildOnlineGame(w));
         Add(world, Tutorial, w => TutorialSceneBuilder.Build(w));
     }
 
@@ -34,6 +35,17 @@ public static class GameScenes
         var board = BoardBuilder.Build(world);
         return TurnFlowBuilder.Build(world, board.Board, board.Pegs, board.CameraRig, board.Camera, players,
             board.Die?.GetComponent<DiceAnimation>());
+    }
+
+    /// <summary>The game board with the room's event component and match component on it.</summary>
+    public static TurnFlowScene BuildOnlineGame(World world)
+    {
+        var game = BuildGame(world);
+        var online = new GameObject("Online");
+        // The event component first: the match component connects it when both wake.
+        online.AddComponent<NetworkIdentity>();
+        online.AddComponent<InGameNetworkManager>();
+        return game;
     }
 
     // The sound manager comes first in every scene: the first one made survives every load, and its

@@ -1,0 +1,105 @@
+using Homeward.Engine.Core;
+using Homeward.Game.Powerups;
+using Homeward.Game.Screens;
+using Homeward.Game.Turns;
+using Homeward.Rooms;
+
+namespace Homeward.Game.Online;
+
+/// <summary>
+/// The online game scene's room component: its presence marks the game as online. When the scene
+/// starts it seats the room's slot table on the board and connects the turn flow, the power-ups and
+/// the screens to the room.
+/// </summary>
+public sealed class InGameNetworkManager : Component, IOnlineScreens
+{
+    public const int PlayerTtlMs = 2000;
+    public static readonly TimeSpan BackgroundKeepAlive = TimeSpan.FromSeconds(2);
+
+    private static readonly WorldSlot<InGameNetworkManager?> instance = new();
+    private OnlineSession? session;
+    private NetworkIdentity? identity;
+
+    public static InGameNetworkManager? Instance => instance.Value;
+
+    private RoomState? Room => session?.Client.Room;
+
+    // Awake runs once the scene is built and before any Start, so the turn manager's own start-up
+    // already finds the seams set and the colours seated.
+    protected override void Awake()
+    {
+        if (!Singleton.Claim(instance, this)) return;
+        session = OnlineSession.Instance;
+        identity = NetworkIdentity.MyInstance;
+        if (session is null || identity is null)
+        {
+            Log.Warning("online game without a room connection");
+            return;
+        }
+        if (Room is { IsMaster: true }) session.Client.SetRoomOptions(playerTtlMs: PlayerTtlMs);
+        session.Client.KeepAliveInBackground = BackgroundKeepAlive;
+        SeatPlayers();
+        OnlineTurns.Current = identity;
+        PowerupNetwork.Current = identity;
+        OnlineScreens.Current = this;
+    }
+
+    protected override void OnEnable()
+    {
+        if (session is not null && Instance == this) session.Reported += OnReport;
+    }
+
+    protected override void OnDisable()
+    {
+        if (session is not null) session.Reported -= OnReport;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance != this) return;
+        // The seams outlive the scene; the menu and later offline games must find them empty.
+        if (ReferenceEquals(OnlineTurns.Current, identity)) OnlineTurns.Current = null;
+        if (ReferenceEquals(PowerupNetwork.Current, identity)) PowerupNetwork.Current = null;
+        if (ReferenceEquals(OnlineScreens.Current, this)) OnlineScreens.Current = null;
+        Singleton.Release(instance, this);
+    }
+
+    /// <summary>Reduces the board to the room's size and takes this device's colour from its slot.</summary>
+    private void SeatPlayers()
+    {
+        if (TurnManager.Instance is not { } turns || Room is not { } room) return;
+        int max = room.Options.MaxPlayers;
+        turns.SetNumberOfPlayers(max);
+        foreach (var (slot, userId) in RoomSlots.Read(room.Properties, max))
+        {
+            if (userId != room.MyId) continue;
+            var colour = RoomSlots.ColorOf(slot, max);
+            turns.LocalPlayerColorIndex = (int)colour;
+            Log.Info("my color : " + colour);
+        }
+        PowerUpUsed.Instance?.SetPlayerNames(turns.playerList.Select(p => (string?)NickNameOf(p)));
+    }
+
+    public string NickNameOf(Player player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (Room is not { } room || RoomSlots.UserIdOf(player.name, room) is not { } userId) return NetworkManager.NoNickNameFound;
+        return NetworkManager.FindRespectiveNickNameOfPlayer(userId, room.Members);
+    }
+
+    public void LeaveRoom()
+    {
+        Log.Info("leaving...");
+        session?.Client.LeaveRoom(becomeInactive: true);
+    }
+
+    private void OnReport(RoomReport report)
+    {
+        if (report is LeftRoom)
+        {
+            Log.Info("OnLeftRoom");
+            Time.TimeScale = 1f;
+            World.Scenes.Load(MainMenuReturn.MainMenuScene);
+        }
+    }
+}

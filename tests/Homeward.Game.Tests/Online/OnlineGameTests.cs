@@ -1,0 +1,92 @@
+using System.Text.Json.Nodes;
+using Homeward.Engine.Core;
+using Homeward.Game.DevTools;
+using Homeward.Game.Online;
+using Homeward.Game.Powerups;
+using Homeward.Game.Scenes;
+using Homeward.Game.Screens;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Tests.Online;
+
+using Board = Homeward.Game.Board.Board;
+
+[Collection(OnlineCollection.Name)]
+public class OnlineGameTests(RoomServer server)
+{
+    // Fields that say which device a line comes from; everything else must agree.
+    private static readonly string[] deviceFields = ["online", "localColor", "isMaster"];
+
+    private Device Online(string name)
+    {
+        var device = new Device(name, server.RoomsUri);
+        device.GoOnline();
+        return device;
+    }
+
+    private static string GameLine(Device device) => device.Do(() =>
+    {
+        JsonObject line = new ScriptRunner(device.World, [], TextWriter.Null, TextWriter.Null).StateLine();
+        foreach (var field in deviceFields) line.Remove(field);
+        return line.ToJsonString();
+    });
+
+    private static List<(int Tile, int Kind)> Coins(Device device) => device.Do(() =>
+        Board.Instance!.Tiles.Where(t => t.PowerUp != -1).Select(t => (t.Number, t.PowerUp)).ToList());
+
+    private static void PressDice(Device device, int forced) => device.Do(() =>
+    {
+        DiceManager.DiceToBeRolled = forced;
+        device.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press();
+        DiceManager.DiceToBeRolled = 0;
+    });
+
+    [Fact]
+    public void Two_devices_start_the_online_game_seated_by_the_slot_table_and_see_the_same_roll_and_move()
+    {
+        string room = $"game-{Guid.NewGuid():N}";
+        using var ada = Online("Ada");
+        using var bo = Online("Bo");
+        ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 2));
+        ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+        bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+        foreach (var device in new[] { ada, bo })
+            device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
+
+        Assert.True(ada.Do(() => NetworkManager.Instance!.StartGame()));
+        var devices = new[] { ada, bo };
+        foreach (var device in devices)
+            device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && InGameNetworkManager.Instance is not null
+                && TurnManager.Instance?.currentPlayer?.name == PlayerName.Red, "Red's first turn in the online game");
+
+        Assert.Equal((int)PlayerName.Red, ada.Do(() => TurnManager.Instance!.LocalPlayerColorIndex));
+        Assert.Equal((int)PlayerName.Yellow, bo.Do(() => TurnManager.Instance!.LocalPlayerColorIndex));
+        foreach (var device in devices)
+        {
+            Assert.Equal([PlayerName.Red, PlayerName.Yellow], device.Do(() => TurnManager.Instance!.playerList.Select(p => p.name).ToList()));
+            Assert.True(device.Do(() => OnlineTurns.Current is NetworkIdentity && PowerupNetwork.Current is NetworkIdentity && OnlineScreens.Current is InGameNetworkManager));
+            Assert.Equal("Bo", device.Do(() => OnlineScreens.Current!.NickNameOf(TurnManager.Instance!.playerList[1])));
+        }
+
+        // The master lays the coins and the other device lays the same ones from its event.
+        ada.Until(() => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == 12, "the master's coins");
+        bo.Until(() => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == 12, "the coins from the master");
+        Assert.Equal(Coins(ada), Coins(bo));
+
+        // Yellow's device may not roll in Red's turn.
+        PressDice(bo, 5);
+        Assert.False(bo.Do(() => DiceManager.IsDiceBeingThrown));
+
+        PressDice(ada, 6);
+        foreach (var device in devices)
+            device.Until(() => DiceManager.IsDiceRolled && DiceManager.Instance!.CurrentDiceRoll == 6, "Red's six");
+        // Every peg may leave the base on a six: Red's device picks one and both move it.
+        ada.Do(() => TurnManager.Instance!.pegList[0].OnPegClick());
+        foreach (var device in devices)
+            device.Until(() => TurnManager.Instance!.pegList[0].TileNumber >= 0 && !TurnScript.IsBusy() && !DiceManager.IsDiceRolled, "the peg out of its base");
+
+        Assert.Equal(GameLine(ada), GameLine(bo));
+        Assert.Equal(1, bo.Do(() => bo.World.Log.Lines.Count(l => l.StartsWith("ROLL  :", StringComparison.Ordinal))));
+        Assert.Equal("Red", ada.Do(() => TurnManager.Instance!.currentPlayer!.name.ToString()));
+    }
+}
