@@ -1,10 +1,13 @@
 using Homeward.Engine.Core;
+using Homeward.Game.Board;
 using Homeward.Game.Powerups;
 using Homeward.Game.Screens;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
 
 namespace Homeward.Game.Online;
+
+using Board = Homeward.Game.Board.Board;
 
 /// <summary>
 /// The online game scene's room component: its presence marks the game as online. When the scene
@@ -19,6 +22,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     private static readonly WorldSlot<InGameNetworkManager?> instance = new();
     private OnlineSession? session;
     private NetworkIdentity? identity;
+    // Who plays each colour, read once from the slot table when the game starts.
+    private readonly Dictionary<PlayerName, string> seats = new();
 
     public static InGameNetworkManager? Instance => instance.Value;
 
@@ -72,8 +77,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         turns.SetNumberOfPlayers(max);
         foreach (var (slot, userId) in RoomSlots.Read(room.Properties, max))
         {
-            if (userId != room.MyId) continue;
             var colour = RoomSlots.ColorOf(slot, max);
+            seats[colour] = userId;
+            if (userId != room.MyId) continue;
             turns.LocalPlayerColorIndex = (int)colour;
             Log.Info("my color : " + colour);
         }
@@ -95,11 +101,61 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
 
     private void OnReport(RoomReport report)
     {
-        if (report is LeftRoom)
+        switch (report)
         {
-            Log.Info("OnLeftRoom");
-            Time.TimeScale = 1f;
-            World.Scenes.Load(MainMenuReturn.MainMenuScene);
+            case LeftRoom:
+                Log.Info("OnLeftRoom");
+                Time.TimeScale = 1f;
+                World.Scenes.Load(MainMenuReturn.MainMenuScene);
+                break;
+            case MemberLeft left:
+                OnPlayerLeftRoom(left.Member);
+                break;
+        }
+    }
+
+    private void OnPlayerLeftRoom(RoomMember member)
+    {
+        Log.Info("OnPlayerLeftRoom " + member.NickName);
+        // A departure after the standings are up changes nothing.
+        if (TurnManager.Instance is not { GameOver: false } turns) return;
+        var player = turns.playerList.FirstOrDefault(p => seats.TryGetValue(p.name, out var id) && id == member.UserId);
+        if (player is not null)
+        {
+            Log.Info("player " + player.name + " left.");
+            PlayerLeftRoom(player);
+        }
+        if (turns.playerList.Count == 1)
+        {
+            Log.Info("OnPlayerLeftRoom: SIngle guy left");
+            turns.GameEnds();
+        }
+    }
+
+    /// <summary>Takes a departed colour out of the game, passing its turn first.</summary>
+    public void PlayerLeftRoom(Player player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (TurnManager.Instance is not { } turns) return;
+        // While the player is still in the list, so the turn goes to the one after it.
+        if (player == turns.currentPlayer && turns.playerList.Count > 1) turns.NextTurn();
+        RemovePegsFromAnyLists(player);
+        int index = turns.playerList.IndexOf(player);
+        if (index >= 0) turns.DestroyPlayer(index);
+    }
+
+    /// <summary>Takes the player's pegs off the tiles they stand on, refreshing those tiles' stack displays.</summary>
+    public static void RemovePegsFromAnyLists(Player player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (Board.Instance is not { } board) return;
+        foreach (var peg in player.pegs)
+        {
+            if (peg.TileNumber == -1) continue;
+            var tile = board.Tiles.FirstOrDefault(t => t.Number == peg.TileNumber);
+            if (tile is null) continue;
+            tile.PegsHeld.RemoveAll(p => p.Player == player);
+            tile.canvas?.GetComponent<TileCanvas>()?.CalculateColorwisePegCountAndDisplay();
         }
     }
 }

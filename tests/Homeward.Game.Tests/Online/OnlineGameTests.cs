@@ -41,12 +41,10 @@ public class OnlineGameTests(RoomServer server)
         DiceManager.DiceToBeRolled = 0;
     });
 
-    [Fact]
-    public void Two_devices_start_the_online_game_seated_by_the_slot_table_and_see_the_same_roll_and_move()
+    // Meets in a private room through the lobby, starts on the master and waits for Red's first turn everywhere.
+    private static Device[] StartInRoomOfTwo(Device ada, Device bo)
     {
         string room = $"game-{Guid.NewGuid():N}";
-        using var ada = Online("Ada");
-        using var bo = Online("Bo");
         ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 2));
         ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
         bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
@@ -58,6 +56,16 @@ public class OnlineGameTests(RoomServer server)
         foreach (var device in devices)
             device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && InGameNetworkManager.Instance is not null
                 && TurnManager.Instance?.currentPlayer?.name == PlayerName.Red, "Red's first turn in the online game");
+
+        return devices;
+    }
+
+    [Fact]
+    public void Two_devices_start_the_online_game_seated_by_the_slot_table_and_see_the_same_roll_and_move()
+    {
+        using var ada = Online("Ada");
+        using var bo = Online("Bo");
+        var devices = StartInRoomOfTwo(ada, bo);
 
         Assert.Equal((int)PlayerName.Red, ada.Do(() => TurnManager.Instance!.LocalPlayerColorIndex));
         Assert.Equal((int)PlayerName.Yellow, bo.Do(() => TurnManager.Instance!.LocalPlayerColorIndex));
@@ -88,5 +96,39 @@ public class OnlineGameTests(RoomServer server)
         Assert.Equal(GameLine(ada), GameLine(bo));
         Assert.Equal(1, bo.Do(() => bo.World.Log.Lines.Count(l => l.StartsWith("ROLL  :", StringComparison.Ordinal))));
         Assert.Equal("Red", ada.Do(() => TurnManager.Instance!.currentPlayer!.name.ToString()));
+    }
+
+    [Fact]
+    public void A_member_who_leaves_mid_game_is_taken_off_the_other_board_and_the_last_colour_gets_the_standings()
+    {
+        using var ada = Online("Ada");
+        using var bo = Online("Bo");
+        var devices = StartInRoomOfTwo(ada, bo);
+        foreach (var device in devices)
+            device.Until(() => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == 12, "the coins");
+
+        // Red's three moves nothing and passes; Yellow's six brings a peg out and keeps the turn.
+        PressDice(ada, 3);
+        foreach (var device in devices)
+            device.Until(() => TurnManager.Instance!.currentPlayer?.name == PlayerName.Yellow && !TurnScript.IsBusy(), "Yellow's turn");
+        PressDice(bo, 6);
+        foreach (var device in devices)
+            device.Until(() => DiceManager.IsDiceRolled && DiceManager.Instance!.CurrentDiceRoll == 6, "Yellow's six");
+        bo.Do(() => TurnManager.Instance!.pegList[8].OnPegClick());
+        foreach (var device in devices)
+            device.Until(() => TurnManager.Instance!.pegList[8].TileNumber >= 0 && !TurnScript.IsBusy() && !DiceManager.IsDiceRolled, "Yellow's peg on the board");
+        int tile = ada.Do(() => TurnManager.Instance!.pegList[8].TileNumber);
+        Assert.True(ada.Do(() => Board.Instance!.Tiles.Single(t => t.Number == tile).PegsHeld.Any(p => p.Index == 8)));
+
+        bo.Do(() => OnlineScreens.Current!.LeaveRoom());
+        bo.Until(() => bo.World.Scenes.ActiveScene == GameScenes.Start, "the main menu after leaving");
+        // The menu finds the game's seams empty again.
+        Assert.True(bo.Do(() => OnlineTurns.Current is null && PowerupNetwork.Current is null && OnlineScreens.Current is null));
+        ada.Until(() => TurnManager.Instance!.GameOver, "the standings after the other left");
+
+        Assert.Equal([PlayerName.Red], ada.Do(() => TurnManager.Instance!.playerList.Select(p => p.name).ToList()));
+        Assert.Equal([PlayerName.Red], ada.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList()));
+        Assert.False(ada.Do(() => Board.Instance!.Tiles.Any(t => t.PegsHeld.Any(p => p.Index is >= 8 and < 12))));
+        Assert.Equal(1, ada.Do(() => ada.World.Log.Lines.Count(l => l.Contains("player Yellow left.", StringComparison.Ordinal))));
     }
 }
