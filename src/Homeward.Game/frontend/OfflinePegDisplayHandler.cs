@@ -76,16 +76,7 @@ public sealed class OfflinePegDisplayHandler : Component
         var figure = Figure(color);
         figure.SetActive(true);
         var material = figure.GetComponent<PegFigure>()!.Material;
-        material.SetFloat(DissolveAmount, 1f);
-        float level = 1f;
-        while (level >= 0)
-        {
-            material.SetFloat(DissolveAmount, level);
-            level -= World.Clock.DeltaTime;
-            yield return null;
-        }
-        material.SetFloat(DissolveAmount, 0f);
-        yield return null;
+        yield return LineUpFade.DissolveIn(material, World.Clock);
     }
 
     // Leaving is immediate: nothing dissolves on the way out.

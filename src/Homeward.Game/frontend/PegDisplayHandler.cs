@@ -68,16 +68,7 @@ public sealed class PegDisplayHandler : Component
         var material = figure.GetComponent<PegFigure>()!.Material;
         pegNames[(int)color].SetActive(true);
         Plate(color).Text = playerName;
-        material.SetFloat(DissolveAmount, 1f);
-        float level = 1f;
-        while (level >= 0)
-        {
-            material.SetFloat(DissolveAmount, level);
-            level -= World.Clock.DeltaTime;
-            yield return null;
-        }
-        material.SetFloat(DissolveAmount, 0f);
-        yield return null;
+        yield return LineUpFade.DissolveIn(material, World.Clock);
     }
 
     private IEnumerator<object?> Hide(PlayerName color)
