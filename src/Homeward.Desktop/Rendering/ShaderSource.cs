@@ -70,12 +70,8 @@ internal static class ShaderSource
         }
         """;
 
-    /// <summary>
-    /// Instanced lit, everything per vertex into one varying: llvmpipe is fill-bound, and each varying and
-    /// each fragment instruction costs on every pixel of the board. Per instance: the model matrix (the
-    /// row-vector matrix's rows are GL's columns), colour, and emission with smoothness in w.
-    /// </summary>
-    public const string VertexLitVertex = """
+    /// <summary>What both instanced vertex shaders take in: mesh attributes, per-instance data and the lights.</summary>
+    private const string InstancedInputs = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
@@ -91,6 +87,15 @@ internal static class ShaderSource
         uniform vec3 lightDir[3];
         uniform vec3 lightColor[3];
         out vec4 fragColor;
+
+        """;
+
+    /// <summary>
+    /// Instanced lit, everything per vertex into one varying: llvmpipe is fill-bound, and each varying and
+    /// each fragment instruction costs on every pixel of the board. Per instance: the model matrix (the
+    /// row-vector matrix's rows are GL's columns), colour, and emission with smoothness in w.
+    /// </summary>
+    public const string VertexLitVertex = InstancedInputs + """
         void main()
         {
             vec4 wp = instModel * vec4(vertexPosition, 1.0);
@@ -118,22 +123,7 @@ internal static class ShaderSource
 
     /// <summary>Instanced lit for shiny materials (smoothness ≥ 0.6: die, pegs): ambient and diffuse per
     /// vertex, the key light's specular and the rim per pixel. The fragment stage reads no uniforms.</summary>
-    public const string ShinyVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 2) in vec3 vertexNormal;
-        layout(location = 3) in vec4 vertexColor;
-        layout(location = 8) in mat4 instModel;
-        layout(location = 12) in vec4 instColor;
-        layout(location = 13) in vec4 instEmission;
-        uniform mat4 viewProj;
-        uniform vec3 viewPos;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform int lightCount;
-        uniform vec3 lightDir[3];
-        uniform vec3 lightColor[3];
-        out vec4 fragColor;
+    public const string ShinyVertex = InstancedInputs + """
         out vec3 fragNormal;
         out vec3 fragView;
         out vec3 fragKeyDir;
