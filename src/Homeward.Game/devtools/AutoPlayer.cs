@@ -5,13 +5,17 @@ using Homeward.Game.Turns;
 
 namespace Homeward.Game.DevTools;
 
-/// <summary>Plays every colour: presses the dice button when a throw is due and taps a movable peg when a pick is due.</summary>
+/// <summary>
+/// Plays every colour offline, and only this device's own colour online: presses the dice button when
+/// a throw is due and taps a movable peg when a pick is due.
+/// </summary>
 public sealed class AutoPlayer : Component
 {
     protected override void Update()
     {
-        if (TurnManager.Instance is not { GameOver: false, currentPlayer: { IsMoving: false } player }) return;
+        if (TurnManager.Instance is not { GameOver: false, currentPlayer: { IsMoving: false } player } turns) return;
         if (DiceManager.IsDiceBeingThrown) return;
+        if (OnlineTurns.Current is not null && (!turns.IsMyTurn() || player.IsPegBeingClicked)) return;
         if (!DiceManager.IsDiceRolled)
         {
             PowerupAutoUse.MaybeUse(player);
