@@ -84,6 +84,7 @@ public static class DesktopHost
                 long start = Stopwatch.GetTimestamp();
                 world.Screen.Width = Math.Max(1, GetScreenWidth());
                 world.Screen.Height = Math.Max(1, GetScreenHeight());
+                world.Screen.HasFocus = IsWindowFocused();
                 world.Input.Feed(input.Read());
                 world.Update(GetFrameTime());
                 audio?.Update();

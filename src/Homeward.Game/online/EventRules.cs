@@ -13,11 +13,14 @@ public static class EventRules
     public const byte CoinList = 2;
     public const byte PowerUpUsed = 3;
     public const byte PegClick = 4;
+    /// <summary>Our own addition: a device's window lost (1) or regained (0) the focus.</summary>
+    public const byte Focus = 5;
 
     /// <summary>Null when the event may be acted on; otherwise why it is ignored.</summary>
     /// <param name="currentColor">The colour whose turn it is, or null before the first turn.</param>
     /// <param name="currentPlayerId">The user id of the member who plays it, or null when nobody does.</param>
-    public static string? Refusal(EventReceived e, string? masterId, PlayerName? currentColor, string? currentPlayerId)
+    /// <param name="senderColor">The colour in play of the event's sender, or null when it plays none.</param>
+    public static string? Refusal(EventReceived e, string? masterId, PlayerName? currentColor, string? currentPlayerId, PlayerName? senderColor = null)
     {
         switch (e.Code)
         {
@@ -36,6 +39,9 @@ public static class EventRules
                 if (currentColor is not { } color || peg.Value / 4 != (int)color || peg.Value < 0 || peg.Value >= 16)
                     return $"a pick of peg {peg.Value}, which is not the current colour's";
                 return FromCurrentPlayer(e, currentPlayerId);
+            case Focus:
+                if (e.Payload is not IntValue { Value: 0 or 1 }) return "a focus report that is not 0 or 1";
+                return senderColor is null ? "a focus report from a member who plays no colour" : null;
             default:
                 return "an event of a code this game does not use";
         }

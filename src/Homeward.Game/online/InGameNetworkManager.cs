@@ -22,8 +22,6 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     private static readonly WorldSlot<InGameNetworkManager?> instance = new();
     private OnlineSession? session;
     private NetworkIdentity? identity;
-    // Who plays each colour, read once from the slot table when the game starts.
-    private readonly Dictionary<PlayerName, string> seats = new();
 
     public static InGameNetworkManager? Instance => instance.Value;
 
@@ -69,7 +67,10 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         Singleton.Release(instance, this);
     }
 
-    /// <summary>Reduces the board to the room's size and takes this device's colour from its slot.</summary>
+    /// <summary>
+    /// Reduces the board to the room's size, gives every occupied slot's colour its member and takes
+    /// this device's colour from its slot; then the names go up.
+    /// </summary>
     private void SeatPlayers()
     {
         if (TurnManager.Instance is not { } turns || Room is not { } room) return;
@@ -78,19 +79,20 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         foreach (var (slot, userId) in RoomSlots.Read(room.Properties, max))
         {
             var colour = RoomSlots.ColorOf(slot, max);
-            seats[colour] = userId;
+            if (turns.playerList.FirstOrDefault(p => p.name == colour) is { } player)
+                player.onlinePlayer = new OnlinePlayer(userId, room.Members);
             if (userId != room.MyId) continue;
             turns.LocalPlayerColorIndex = (int)colour;
             Log.Info("my color : " + colour);
         }
+        OnlinePlayerNames.Instance?.SetAllPlayersName(turns.playerList);
         PowerUpUsed.Instance?.SetPlayerNames(turns.playerList.Select(p => (string?)NickNameOf(p)));
     }
 
     public string NickNameOf(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        if (Room is not { } room || RoomSlots.UserIdOf(player.name, room) is not { } userId) return NetworkManager.NoNickNameFound;
-        return NetworkManager.FindRespectiveNickNameOfPlayer(userId, room.Members);
+        return player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound;
     }
 
     public void LeaveRoom()
@@ -119,7 +121,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         Log.Info("OnPlayerLeftRoom " + member.NickName);
         // A departure after the standings are up changes nothing.
         if (TurnManager.Instance is not { GameOver: false } turns) return;
-        var player = turns.playerList.FirstOrDefault(p => seats.TryGetValue(p.name, out var id) && id == member.UserId);
+        var player = turns.playerList.FirstOrDefault(p => p.onlinePlayer?.ID == member.UserId);
         if (player is not null)
         {
             Log.Info("player " + player.name + " left.");
@@ -140,6 +142,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         // While the player is still in the list, so the turn goes to the one after it.
         if (player == turns.currentPlayer && turns.playerList.Count > 1) turns.NextTurn();
         RemovePegsFromAnyLists(player);
+        ApplicationFocusManager.Instance?.Forget(player);
+        OnlinePlayerNames.Instance?.MarkLeft(player.name);
         int index = turns.playerList.IndexOf(player);
         if (index >= 0) turns.DestroyPlayer(index);
     }

@@ -17,6 +17,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     public const byte PowerUpSpawnerEventCode = EventRules.CoinList;
     public const byte PowerUpUsedEventCode = EventRules.PowerUpUsed;
     public const byte OnPegClickEventCode = EventRules.PegClick;
+    public const byte FocusEventCode = EventRules.Focus;
 
     private static readonly WorldSlot<NetworkIdentity?> myInstance = new();
     private OnlineSession? session;
@@ -78,17 +79,25 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     public void TriggerPowerUpUsed(int powerUp) => Raise(PowerUpUsedEventCode, new IntValue(powerUp), EventReceivers.Others);
 
+    /// <summary>Tells the others this window lost (or regained) the focus; a passing state, so not kept in the room.</summary>
+    public void TriggerFocusEvent(bool lost) =>
+        Client?.RaiseEvent(FocusEventCode, new IntValue(lost ? 1 : 0), EventReceivers.Others, addToCache: false);
+
     private bool Raise(byte code, RoomValue payload, EventReceivers receivers) =>
         Client?.RaiseEvent(code, payload, receivers, addToCache: true) ?? false;
 
+    // The member who plays a colour: seated with the game, or read from the room's slot table.
+    private static string? UserIdOf(Player player, RoomState room) => player.onlinePlayer?.ID ?? RoomSlots.UserIdOf(player.name, room);
+
     private void OnReport(RoomReport report)
     {
-        if (report is not EventReceived e || e.Code is < DiceAnimationEventCode or > OnPegClickEventCode) return;
+        if (report is not EventReceived e || e.Code is < DiceAnimationEventCode or > FocusEventCode) return;
         var room = Client?.Room;
         var turns = TurnManager.Instance;
         PlayerName? current = turns?.currentPlayer?.name;
-        string? currentId = room is not null && current is { } c ? RoomSlots.UserIdOf(c, room) : null;
-        if (EventRules.Refusal(e, room?.MasterId, current, currentId) is { } why)
+        string? currentId = room is not null && turns?.currentPlayer is { } cp ? UserIdOf(cp, room) : null;
+        PlayerName? senderColor = room is null ? null : turns?.playerList.FirstOrDefault(p => UserIdOf(p, room) == e.SenderId)?.name;
+        if (EventRules.Refusal(e, room?.MasterId, current, currentId, senderColor) is { } why)
         {
             Log.Warning($"ignored event {e.Code} from {e.SenderId}: {why}");
             return;
@@ -108,6 +117,10 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
             case (OnPegClickEventCode, IntValue peg):
                 Log.Info("||||||||||| Peg Click Event Recvd |||||||||||");
                 turns?.OnlineOnPegClickHandler(peg.Value);
+                break;
+            case (FocusEventCode, IntValue lost) when senderColor is { } colour:
+                if (lost.Value == 1) ApplicationFocusManager.Instance?.PlayerFocusLost((int)colour);
+                else ApplicationFocusManager.Instance?.PlayerFocusGained((int)colour);
                 break;
         }
     }

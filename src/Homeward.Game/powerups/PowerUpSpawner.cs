@@ -122,9 +122,13 @@ public sealed class PowerUpSpawner : Component
         return (4 * i, i == StretchCount - 1 ? LastCoinTile + 1 : 4 * i + 4);
     }
 
+    /// <summary>This device's coins are on the board: laid by itself, or from the master's list online.</summary>
+    public bool CoinsLaid { get; private set; }
+
     /// <summary>Lays a coin for every entry of <see cref="TileNumberWithPowerUp"/> (at most twelve).</summary>
     public void AddPowerUpsToTiles()
     {
+        CoinsLaid = true;
         int n = Math.Min(StretchCount, TileNumberWithPowerUp.Count);
         for (int i = 0; i < n; i++)
         {

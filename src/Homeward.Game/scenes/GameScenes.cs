@@ -44,6 +44,10 @@ public static class GameScenes
         var online = new GameObject("Online");
         // The event component first: the match component connects it when both wake.
         online.AddComponent<NetworkIdentity>();
+        online.AddComponent<ApplicationFocusManager>();
+        // The names card wakes before the match component, which writes the names into it.
+        OnlinePlayerNames.Build();
+        OnlineGameLoadingUI.Build();
         online.AddComponent<InGameNetworkManager>();
         return game;
     }

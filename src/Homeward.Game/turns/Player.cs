@@ -1,6 +1,7 @@
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
+using Homeward.Game.Online;
 
 namespace Homeward.Game.Turns;
 
@@ -17,6 +18,8 @@ public sealed class Player : Component
     public IRankBadge? playerWonCanvas;
     public GameObject? powerupCanvasObject;
     public bool isPowerupCanvasHidden = true;
+    /// <summary>Online: the member who plays this colour; null offline and for colours nobody took.</summary>
+    public OnlinePlayer? onlinePlayer;
 
     /// <summary>One of its pegs is carrying out a move; taps wait meanwhile.</summary>
     public bool IsMoving { get; set; }

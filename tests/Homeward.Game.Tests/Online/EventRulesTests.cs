@@ -30,8 +30,26 @@ public class EventRulesTests
         { 4, Current, new IntValue(12), false },
         { 4, Current, new IntValue(-1), false },
         { 4, Master, new IntValue(9), false },
-        { 5, Current, new IntValue(1), false },
+        { 6, Current, new IntValue(1), false },
     };
+
+    // A focus report may come from any member who plays, in or out of turn, but carries only 0 or 1.
+    public static TheoryData<RoomValue?, PlayerName?, bool> FocusCases => new()
+    {
+        { new IntValue(1), PlayerName.Red, true },
+        { new IntValue(0), PlayerName.Yellow, true },
+        { new IntValue(1), null, false },
+        { new IntValue(2), PlayerName.Red, false },
+        { new StringValue("1"), PlayerName.Red, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FocusCases))]
+    public void A_focus_report_counts_only_from_a_member_who_plays_and_only_as_lost_or_back(RoomValue? payload, PlayerName? sender, bool accepted)
+    {
+        var e = new EventReceived(EventRules.Focus, Master, payload);
+        Assert.Equal(accepted, EventRules.Refusal(e, Master, PlayerName.Yellow, Current, sender) is null);
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

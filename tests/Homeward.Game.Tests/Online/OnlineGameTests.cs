@@ -76,10 +76,22 @@ public class OnlineGameTests(RoomServer server)
             Assert.Equal("Bo", device.Do(() => OnlineScreens.Current!.NickNameOf(TurnManager.Instance!.playerList[1])));
         }
 
-        // The master lays the coins and the other device lays the same ones from its event.
+        // Names go into the Red and Yellow fields only, and each device marks its own colour.
+        foreach (var device in devices)
+        {
+            Assert.Equal(["Ada", "", "Bo", ""], device.Do(() => OnlinePlayerNames.Instance!.playerNamesText.Select(l => l!.Text).ToArray()));
+            Assert.Equal([true, false, true, false], device.Do(() => OnlinePlayerNames.Instance!.rows.Select(r => r!.GameObject.ActiveSelf).ToArray()));
+        }
+        Assert.Equal([true, false, false, false], ada.Do(() => OnlinePlayerNames.Instance!.youMarks.Select(m => m!.GameObject.ActiveSelf).ToArray()));
+        Assert.Equal([false, false, true, false], bo.Do(() => OnlinePlayerNames.Instance!.youMarks.Select(m => m!.GameObject.ActiveSelf).ToArray()));
+
+        // The board stays covered until this device's coins are down: the master's own, the others' from its event.
+        Assert.True(bo.Do(() => OnlineGameLoadingUI.Instance is { IsLoading: true } || PowerUpSpawner.Instance!.CoinsLaid));
         ada.Until(() => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == 12, "the master's coins");
         bo.Until(() => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == 12, "the coins from the master");
         Assert.Equal(Coins(ada), Coins(bo));
+        foreach (var device in devices)
+            device.Until(() => OnlineGameLoadingUI.Instance is null, "the loading cover gone");
 
         // Yellow's device may not roll in Red's turn.
         PressDice(bo, 5);
@@ -96,6 +108,35 @@ public class OnlineGameTests(RoomServer server)
         Assert.Equal(GameLine(ada), GameLine(bo));
         Assert.Equal(1, bo.Do(() => bo.World.Log.Lines.Count(l => l.StartsWith("ROLL  :", StringComparison.Ordinal))));
         Assert.Equal("Red", ada.Do(() => TurnManager.Instance!.currentPlayer!.name.ToString()));
+    }
+
+    [Fact]
+    public void A_window_that_loses_the_focus_is_listed_on_the_others_pause_panel_until_it_comes_back()
+    {
+        using var ada = Online("Ada");
+        using var bo = Online("Bo");
+        var devices = StartInRoomOfTwo(ada, bo);
+        static bool PanelShown() => GameCanvas.Instance!.pauseUICanvas!.GameObject.ActiveSelf;
+        static string FirstRow() => GameCanvas.Instance!.pauseUICanvas!.textFields[0].Text;
+
+        bo.Do(() => bo.World.Screen.HasFocus = false);
+        ada.Until(() => PanelShown() && FirstRow() == "1   Bo", "Bo listed as away");
+        Assert.Equal([PlayerName.Yellow], ada.Do(() => ApplicationFocusManager.Instance!.lostFocusPlayers.Select(p => p.name).ToList()));
+        // The away device does not list itself.
+        Assert.False(bo.Do(PanelShown));
+
+        bo.Do(() => bo.World.Screen.HasFocus = true);
+        ada.Until(() => !PanelShown(), "the panel gone when Bo is back");
+        Assert.Empty(ada.Do(() => ApplicationFocusManager.Instance!.lostFocusPlayers));
+
+        // A player who is away and then leaves is waited for no longer.
+        bo.Do(() => bo.World.Screen.HasFocus = false);
+        ada.Until(PanelShown, "Bo away again");
+        bo.Do(() => OnlineScreens.Current!.LeaveRoom());
+        ada.Until(() => TurnManager.Instance!.GameOver, "the standings after Bo left");
+        Assert.Empty(ada.Do(() => ApplicationFocusManager.Instance!.lostFocusPlayers));
+        Assert.Equal(OnlinePlayerNames.LeftMark, ada.Do(() => OnlinePlayerNames.Instance!.youMarks[(int)PlayerName.Yellow]!.Text));
+        Assert.All(devices, d => Assert.True(d.Do(() => d.World.Log.Lines.All(l => !l.Contains("ignored event 5", StringComparison.Ordinal)))));
     }
 
     [Fact]
