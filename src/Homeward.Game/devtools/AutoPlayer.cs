@@ -1,4 +1,5 @@
 using Homeward.Engine.Core;
+using Homeward.Game.Online;
 using Homeward.Game.Powerups;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
@@ -16,6 +17,8 @@ public sealed class AutoPlayer : Component
         if (TurnManager.Instance is not { GameOver: false, currentPlayer: { IsMoving: false } player } turns) return;
         if (DiceManager.IsDiceBeingThrown) return;
         if (OnlineTurns.Current is not null && (!turns.IsMyTurn() || player.IsPegBeingClicked)) return;
+        // As a player's clicks do, wait until the loading cover is off this device's board.
+        if (OnlineGameLoadingUI.Instance is { IsLoading: true }) return;
         if (!DiceManager.IsDiceRolled)
         {
             PowerupAutoUse.MaybeUse(player);
