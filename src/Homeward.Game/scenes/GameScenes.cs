@@ -45,6 +45,7 @@ public static class GameScenes
         // The event component first: the match component connects it when both wake.
         online.AddComponent<NetworkIdentity>();
         online.AddComponent<ApplicationFocusManager>();
+        online.AddComponent<OnlineDiceButton>();
         // The names card wakes before the match component, which writes the names into it.
         OnlinePlayerNames.Build();
         OnlineGameLoadingUI.Build();

@@ -93,7 +93,9 @@ public class OnlineGameTests(RoomServer server)
         foreach (var device in devices)
             device.Until(() => OnlineGameLoadingUI.Instance is null, "the loading cover gone");
 
-        // Yellow's device may not roll in Red's turn.
+        // Yellow's device may not roll in Red's turn, and its dice button says so.
+        Assert.False(bo.Do(() => bo.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Interactable));
+        Assert.True(ada.Do(() => ada.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Interactable));
         PressDice(bo, 5);
         Assert.False(bo.Do(() => DiceManager.IsDiceBeingThrown));
 

@@ -1,0 +1,21 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Ui;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Online;
+
+/// <summary>Greys the dice button out while another device's colour has the turn: only the turn's own device rolls.</summary>
+public sealed class OnlineDiceButton : Component
+{
+    public Button? diceButton;
+
+    protected override void Start() => diceButton ??= World.Ui.FindButton(TurnFlowBuilder.DiceButtonName);
+
+    protected override void Update()
+    {
+        if (diceButton is null) return;
+        bool mine = TurnManager.Instance is { GameOver: false } turns && turns.IsMyTurn();
+        if (diceButton.Interactable != mine) diceButton.Interactable = mine;
+    }
+}
