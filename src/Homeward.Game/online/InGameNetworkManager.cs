@@ -113,6 +113,14 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             case MemberLeft left:
                 OnPlayerLeftRoom(left.Member);
                 break;
+            case MemberInactive inactive:
+                // Its connection dropped: it is waited for, like a window in the background, until it is dropped from the room.
+                if (PlayerOf(inactive.Member) is { } away) ApplicationFocusManager.Instance?.PlayerFocusLost((int)away.name);
+                break;
+            case Disconnected gone:
+                Log.Warning("connection lost during the game: " + gone.Cause);
+                if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.Show();
+                break;
         }
     }
 
@@ -121,7 +129,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         Log.Info("OnPlayerLeftRoom " + member.NickName);
         // A departure after the standings are up changes nothing.
         if (TurnManager.Instance is not { GameOver: false } turns) return;
-        var player = turns.playerList.FirstOrDefault(p => p.onlinePlayer?.ID == member.UserId);
+        var player = PlayerOf(member);
         if (player is not null)
         {
             Log.Info("player " + player.name + " left.");
@@ -133,6 +141,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             turns.GameEnds();
         }
     }
+
+    private static Player? PlayerOf(RoomMember member) =>
+        TurnManager.Instance?.playerList.FirstOrDefault(p => p.onlinePlayer?.ID == member.UserId);
 
     /// <summary>Takes a departed colour out of the game, passing its turn first.</summary>
     public void PlayerLeftRoom(Player player)

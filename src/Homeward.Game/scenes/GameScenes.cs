@@ -49,6 +49,7 @@ public static class GameScenes
         // The names card wakes before the match component, which writes the names into it.
         OnlinePlayerNames.Build();
         OnlineGameLoadingUI.Build();
+        ConnectionLostPanel.Build();
         online.AddComponent<InGameNetworkManager>();
         return game;
     }

@@ -142,6 +142,27 @@ public class OnlineGameTests(RoomServer server)
     }
 
     [Fact]
+    public void A_dropped_connection_is_told_on_its_own_device_and_waited_for_on_the_others_until_the_room_lets_it_go()
+    {
+        using var ada = Online("Ada");
+        using var bo = Online("Bo");
+        StartInRoomOfTwo(ada, bo);
+
+        bo.Do(() => OnlineSession.Instance!.Client.Disconnect());
+        bo.Until(() => ConnectionLostPanel.Instance!.IsShown, "the connection-lost notice");
+        Assert.NotNull(bo.Do(() => bo.World.Ui.FindButton(ConnectionLostPanel.MenuButtonName)));
+
+        // Bo is first listed as away, then, once the room lets Bo go, taken out and Ada has the standings.
+        ada.Until(() => ApplicationFocusManager.Instance!.lostFocusPlayers.Any(p => p.name == PlayerName.Yellow), "Bo waited for");
+        ada.Until(() => TurnManager.Instance!.GameOver, "the standings once Bo is dropped");
+        Assert.Empty(ada.Do(() => ApplicationFocusManager.Instance!.lostFocusPlayers));
+        Assert.False(ada.Do(() => ConnectionLostPanel.Instance!.IsShown));
+
+        bo.Do(() => bo.World.Ui.FindButton(ConnectionLostPanel.MenuButtonName)!.Press());
+        bo.Until(() => bo.World.Scenes.ActiveScene == GameScenes.Start, "the main menu");
+    }
+
+    [Fact]
     public void A_member_who_leaves_mid_game_is_taken_off_the_other_board_and_the_last_colour_gets_the_standings()
     {
         using var ada = Online("Ada");
