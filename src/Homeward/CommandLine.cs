@@ -32,7 +32,8 @@ internal sealed record CommandLine
           --screenshot PATH  save the last frame as a PNG before quitting (window only)
           --script FILE      feed commands to the running scenes, one a line
           --settings-dir DIR keep the settings file in DIR (also HOMEWARD_SETTINGS_DIR)
-          --autoplay         every colour rolls and picks a movable peg by itself
+          --autoplay         roll and pick a movable peg by itself: every colour offline,
+                             this device's own colour online
           --until-end        run until the standings show, print the state line and quit
           --bench            print frame-time figures at the end
           --dice-check N     throw the die N times for each face, headless, and report how each ended

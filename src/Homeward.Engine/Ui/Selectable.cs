@@ -6,6 +6,8 @@ namespace Homeward.Engine.Ui;
 public abstract class Selectable : Component
 {
     public bool Interactable { get; set; } = true;
+    /// <summary>A further condition, asked whenever the element is pressed or drawn, for state that changes mid-frame.</summary>
+    public Func<bool>? InteractableIf { get; set; }
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
     /// <summary>Real seconds since the last press began (drives the press animation).</summary>
@@ -16,7 +18,7 @@ public abstract class Selectable : Component
     {
         get
         {
-            if (!Interactable || !IsRunning) return false;
+            if (!Interactable || !IsRunning || InteractableIf?.Invoke() == false) return false;
             for (var go = GameObject; go is not null; go = go.Parent)
                 if (go.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
             return true;

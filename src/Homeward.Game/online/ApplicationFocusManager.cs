@@ -40,7 +40,8 @@ public sealed class ApplicationFocusManager : Component
 
     public void PlayerFocusLost(int colorCode)
     {
-        if (Find(colorCode) is not { } player) return;
+        // A window in the background that then drops its connection is still one player to wait for.
+        if (Find(colorCode) is not { } player || lostFocusPlayers.Contains(player)) return;
         lostFocusPlayers.Add(player);
         foreach (var p in lostFocusPlayers) Log.Info(p.name.ToString());
         Log.Info("NEW Color " + player.name + " lost its focus.");

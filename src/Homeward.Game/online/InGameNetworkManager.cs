@@ -114,6 +114,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 OnPlayerLeftRoom(left.Member);
                 break;
             case MemberInactive inactive:
+                Log.Info("OnPlayerInactive " + inactive.Member.NickName);
                 // Its connection dropped: it is waited for, like a window in the background, until it is dropped from the room.
                 if (PlayerOf(inactive.Member) is { } away) ApplicationFocusManager.Instance?.PlayerFocusLost((int)away.name);
                 break;

@@ -10,12 +10,16 @@ public sealed class OnlineDiceButton : Component
 {
     public Button? diceButton;
 
-    protected override void Start() => diceButton ??= World.Ui.FindButton(TurnFlowBuilder.DiceButtonName);
-
-    protected override void Update()
+    protected override void Start()
     {
-        if (diceButton is null) return;
-        bool mine = TurnManager.Instance is { GameOver: false } turns && turns.IsMyTurn();
-        if (diceButton.Interactable != mine) diceButton.Interactable = mine;
+        diceButton ??= World.Ui.FindButton(TurnFlowBuilder.DiceButtonName);
+        if (diceButton is not null) diceButton.InteractableIf = IsMyTurn;
     }
+
+    protected override void OnDestroy()
+    {
+        if (diceButton is not null && diceButton.InteractableIf == IsMyTurn) diceButton.InteractableIf = null;
+    }
+
+    private static bool IsMyTurn() => TurnManager.Instance is { GameOver: false } turns && turns.IsMyTurn();
 }

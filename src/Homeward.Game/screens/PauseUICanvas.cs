@@ -23,13 +23,18 @@ public sealed class PauseUICanvas : Component
             row.Color = Color.White;
         }
         var online = OnlineScreens.Current;
-        for (int i = 0; i < players.Count && i < textFields.Count; i++)
+        int shown = Math.Min(players.Count, textFields.Count);
+        for (int i = 0; i < shown; i++)
         {
             var player = players[i];
             textFields[i].Text = StandingRow.Format(i + 1, online?.NickNameOf(player) ?? player.name.ToString());
             textFields[i].Color = player.Color.WithAlpha(1f);
         }
+        // The card fits the rows it lists.
+        if (GameObject.GetComponent<UiRect>() is { } rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, HeightFor(Math.Max(1, shown)));
     }
+
+    public static float HeightFor(int rows) => 76 + 40 * rows;
 
     public void Enable()
     {
@@ -41,7 +46,7 @@ public sealed class PauseUICanvas : Component
     /// <summary>The panel at the top left under the menu button, hidden until someone is away.</summary>
     public static PauseUICanvas Build(GameObject canvasRoot)
     {
-        var go = ScreenStyle.Node("PauseUICanvas", canvasRoot, new Vector2(0, 0), new Vector2(300, 92 + 40 * RowCount), new Vector2(24, 104));
+        var go = ScreenStyle.Node("PauseUICanvas", canvasRoot, new Vector2(0, 0), new Vector2(300, HeightFor(1)), new Vector2(24, 104));
         ScreenStyle.Panel(go);
         var pause = go.AddComponent<PauseUICanvas>();
         ScreenStyle.Icon(go, "Icon", "info", new Vector2(0, 0), new Vector2(24, 24), new Vector2(20, 22), Palette.TextSecondary)

@@ -94,8 +94,8 @@ public class OnlineGameTests(RoomServer server)
             device.Until(() => OnlineGameLoadingUI.Instance is null, "the loading cover gone");
 
         // Yellow's device may not roll in Red's turn, and its dice button says so.
-        Assert.False(bo.Do(() => bo.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Interactable));
-        Assert.True(ada.Do(() => ada.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Interactable));
+        Assert.False(bo.Do(() => bo.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.IsInteractableInHierarchy));
+        Assert.True(ada.Do(() => ada.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.IsInteractableInHierarchy));
         PressDice(bo, 5);
         Assert.False(bo.Do(() => DiceManager.IsDiceBeingThrown));
 
@@ -148,12 +148,16 @@ public class OnlineGameTests(RoomServer server)
         using var bo = Online("Bo");
         StartInRoomOfTwo(ada, bo);
 
+        // Away first, then the connection drops too: still one player to wait for.
+        bo.Do(() => bo.World.Screen.HasFocus = false);
+        ada.Until(() => ApplicationFocusManager.Instance!.lostFocusPlayers.Count == 1, "Bo away");
         bo.Do(() => OnlineSession.Instance!.Client.Disconnect());
         bo.Until(() => ConnectionLostPanel.Instance!.IsShown, "the connection-lost notice");
         Assert.NotNull(bo.Do(() => bo.World.Ui.FindButton(ConnectionLostPanel.MenuButtonName)));
 
         // Bo is first listed as away, then, once the room lets Bo go, taken out and Ada has the standings.
-        ada.Until(() => ApplicationFocusManager.Instance!.lostFocusPlayers.Any(p => p.name == PlayerName.Yellow), "Bo waited for");
+        ada.Until(() => ada.World.Log.Lines.Any(l => l.StartsWith("OnPlayerInactive Bo", StringComparison.Ordinal)), "Bo's connection gone");
+        Assert.True(ada.Do(() => GameCanvas.Instance!.pauseUICanvas!.textFields.Count(f => f.Text.Length > 0) <= 1));
         ada.Until(() => TurnManager.Instance!.GameOver, "the standings once Bo is dropped");
         Assert.Empty(ada.Do(() => ApplicationFocusManager.Instance!.lostFocusPlayers));
         Assert.False(ada.Do(() => ConnectionLostPanel.Instance!.IsShown));
