@@ -114,7 +114,9 @@ internal sealed class ClientSession
             RequestClose(WebSocketCloseStatus.NormalClosure, "");
             await _writerDone.Task.ConfigureAwait(false);
             await LeaveOnCloseAsync().ConfigureAwait(false);
-            _stop.Dispose();
+            // _stop is not disposed: a late abort of the request, a kick or the close timer may still
+            // cancel it from another thread, and cancelling a disposed source throws. It holds no
+            // more than its timer, which goes when it fires.
         }
     }
 
