@@ -105,7 +105,8 @@ public sealed class ServerProcess : IDisposable
         _process.Dispose();
     }
 
-    static int FreePort()
+    /// <summary>A loopback port free at the moment of asking.</summary>
+    internal static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
