@@ -22,14 +22,7 @@ public sealed class InProcessServer : IAsyncDisposable
 
     public static async Task<InProcessServer> StartAsync()
     {
-        var app = RoomServerHost.Build(
-        [
-            "--urls", "http://127.0.0.1:0",
-            $"--Rooms:Clustering:SiloPort={ServerProcess.FreePort()}",
-            $"--Rooms:Clustering:GatewayPort={ServerProcess.FreePort()}",
-            "--Logging:LogLevel:Default=Warning",
-            "--Logging:LogLevel:Orleans=Error",
-        ]);
+        var app = RoomServerHost.Build(["--urls", "http://127.0.0.1:0", .. ServerProcess.LoopbackSettings()]);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new InProcessServer(app, new UriBuilder(new Uri(address)) { Scheme = "ws", Path = "/rooms" }.Uri);
