@@ -1,9 +1,11 @@
+using Homeward.Bench.Online;
 using Homeward.Bench.Rooms;
 
 // Each benchmark is a mode named by the first argument; the rest of the arguments are the mode's own.
 var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.OrdinalIgnoreCase)
 {
     ["rooms"] = RoomsBenchmark.RunAsync,
+    ["online"] = OnlineBenchmark.RunAsync,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

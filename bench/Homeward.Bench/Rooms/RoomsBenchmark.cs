@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Homeward.Rooms;
+using static Homeward.Bench.Stats;
 
 namespace Homeward.Bench.Rooms;
 
@@ -193,16 +194,5 @@ public static class RoomsBenchmark
                 foreach (var sender in room)
                     missing += Math.Max(0, sender.Sent - Volatile.Read(ref receiver.ReceivedFrom[sender.Member]));
         return missing;
-    }
-
-    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-
-    static string Percentiles(List<double> values)
-    {
-        if (values.Count == 0)
-            return "no samples";
-        values.Sort();
-        double At(double q) => values[Math.Min(values.Count - 1, (int)(q * values.Count))];
-        return $"p50 {At(0.5):F2} ms, p99 {At(0.99):F2} ms, max {values[^1]:F2} ms ({values.Count} samples)";
     }
 }

@@ -29,12 +29,7 @@ public sealed class ServerProcess : IDisposable
         var dll = Path.Combine(directory, "Homeward.Rooms.Server.dll");
         var http = new Uri($"http://127.0.0.1:{FreePort()}");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[]
-        {
-            dll, "--urls", http.ToString(),
-            $"--Rooms:Clustering:SiloPort={FreePort()}", $"--Rooms:Clustering:GatewayPort={FreePort()}",
-            "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orleans=Error",
-        }.Concat(extraArgs))
+        foreach (var a in new[] { dll, "--urls", http.ToString() }.Concat(LoopbackSettings()).Concat(extraArgs))
             info.ArgumentList.Add(a);
 
         using var http1 = new HttpClient { Timeout = TimeSpan.FromSeconds(1) };
@@ -105,6 +100,14 @@ public sealed class ServerProcess : IDisposable
         _process.Dispose();
     }
 
+    /// <summary>A single silo on free loopback ports, logging only warnings and Orleans' errors.</summary>
+    internal static string[] LoopbackSettings() =>
+    [
+        $"--Rooms:Clustering:SiloPort={FreePort()}", $"--Rooms:Clustering:GatewayPort={FreePort()}",
+        "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orleans=Error",
+    ];
+
+    /// <summary>A loopback port free at the moment of asking.</summary>
     static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);

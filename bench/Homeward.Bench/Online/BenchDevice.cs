@@ -1,0 +1,235 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Homeward.Engine.Core;
+using Homeward.Game.DevTools;
+using Homeward.Game.Frontend;
+using Homeward.Game.Online;
+using Homeward.Game.Scenes;
+
+namespace Homeward.Bench.Online;
+
+/// <summary>
+/// One player's machine for timing: a real game world with autoplay on a thread of its own, started in
+/// the main menu and pointed at the server. It steps fixed 1/60 s frames at the slots of a
+/// <see cref="FrameGrid"/>, and stamps every moment it watches on its own thread, at the frame or log
+/// line where it happens.
+/// </summary>
+/// <remarks>
+/// Frames keep to the grid rather than running freely, so the devices of a game keep pace with each
+/// other as real machines at one frame rate do: a device whose frames ran slower would fall ever further
+/// behind. A frame that overruns its slots drops them rather than catching up back to back: catching up
+/// would act on a report that came in during the long frame at an earlier slot than its arrival,
+/// putting that device ahead of the others.
+/// </remarks>
+public sealed class BenchDevice : IDisposable
+{
+    public const float Step = 1f / 60;
+
+    // The dice manager's own log lines mark the two moments of a roll to the instant: the press that
+    // sends the roll to the room, and the start of a throw (whichever device it came from). The event's
+    // arrival in the game is marked too, to tell the network's part from the wait for a move to end.
+    const string SendLine = "TriggerDiceAnimationEvent CALLER called.";
+    const string ThrowPrefix = "ROLL  :";
+    const string ArrivalLine = "DiceAnimationEventCode";
+
+    readonly ConcurrentQueue<Action> _work = new();
+    readonly List<(Func<bool> Condition, TaskCompletionSource<Moment> Met)> _watches = [];
+    readonly Thread _thread;
+    readonly FrameGrid _grid;
+    readonly double _phase;
+    volatile bool _stopping;
+    World _world = null!;
+    TurnState _state = TurnState.None;
+    TurnGate? _gate;
+    long _frames, _dropped, _busyTicks, _longestFrame, _countFrom;
+
+    public BenchDevice(string name, Uri server, int seed, FrameGrid grid, double phase)
+    {
+        Name = name;
+        _grid = grid;
+        _phase = phase;
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _thread = new Thread(() => Run(name, server, seed, ready)) { IsBackground = true, Name = "bench device " + name };
+        _thread.Start();
+        ready.Task.GetAwaiter().GetResult();
+    }
+
+    public string Name { get; }
+
+    /// <summary>Where this device's game stood after its last frame.</summary>
+    public TurnState State { get => Volatile.Read(ref _state); private set => Volatile.Write(ref _state, value); }
+
+    /// <summary>Set once every device of the game is made; null lets every frame through.</summary>
+    public TurnGate? Gate { get => Volatile.Read(ref _gate); set => Volatile.Write(ref _gate, value); }
+
+    /// <summary>What stopped this device's frames, if anything did.</summary>
+    public Exception? Failure { get; private set; }
+
+    /// <summary>Stamps of this device's presses that sent a roll (read between frames, through <see cref="Do{T}"/>).</summary>
+    public List<long> Sends { get; } = [];
+
+    /// <summary>Stamps and values of every throw started here, in order.</summary>
+    public List<(long At, int Value)> Throws { get; } = [];
+
+    /// <summary>Stamps of every dice event handed to the game here, in order.</summary>
+    public List<long> Arrivals { get; } = [];
+
+    /// <summary>A stamp, and the frames stepped since <see cref="CountFramesFromNow"/>.</summary>
+    public readonly record struct Moment(long At, long Frame);
+
+    /// <summary>Frames stepped and slots dropped, the frames' summed work and the longest one, since <see cref="CountFramesFromNow"/>.</summary>
+    public readonly record struct FrameCounts(long Frames, long Dropped, long BusyTicks, long LongestTicks, long SinceTicks);
+
+    void Run(string name, Uri server, int seed, TaskCompletionSource ready)
+    {
+        try
+        {
+            _world = new World(new WorldOptions { Seed = seed, DevLog = true });
+            using var scope = _world.Enter();
+            GameScenes.Register(_world);
+            TurnLaunch.Configure(_world, autoplay: true);
+            _world.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
+            _world.Settings.SetString(StoredSettings.PlayerName, name);
+            _world.Log.LineWritten += OnLine;
+            OnlineSession.Server = server;
+            _world.Scenes.LoadNow(GameScenes.Start);
+            _world.Frame(Step);
+            ready.SetResult();
+        }
+        catch (Exception ex)
+        {
+            ready.SetException(ex);
+            return;
+        }
+        using (_world.Enter())
+        {
+            try
+            {
+                var slot = _grid.LatestDue(_phase) + 1;
+                long heldSince = 0;
+                while (!_stopping)
+                {
+                    while (_work.TryDequeue(out var item))
+                        item();
+                    if (!_grid.WaitFor(slot, _phase))
+                        continue;
+                    if (Gate is { } gate && !gate.MayStep(this, ref heldSince))
+                    {
+                        // Held like a player who has not reacted yet: the slots pass without frames.
+                        slot = _grid.LatestDue(_phase) + 1;
+                        continue;
+                    }
+                    var start = Stopwatch.GetTimestamp();
+                    _world.Frame(Step);
+                    var took = Stopwatch.GetTimestamp() - start;
+                    var late = _grid.LatestDue(_phase);
+                    _dropped += Math.Max(0, late - slot - 1);
+                    slot = Math.Max(slot + 1, late);
+                    _frames++;
+                    _busyTicks += took;
+                    _longestFrame = Math.Max(_longestFrame, took);
+                    State = TurnState.Read();
+                    CheckWatches();
+                }
+            }
+            catch (Exception ex)
+            {
+                Failure = ex;
+                foreach (var (_, met) in _watches)
+                    met.TrySetException(ex);
+            }
+            _world.Dispose();
+        }
+    }
+
+    void OnLine(string line)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (line == SendLine)
+            Sends.Add(now);
+        else if (line == ArrivalLine)
+            Arrivals.Add(now);
+        else if (line.StartsWith(ThrowPrefix, StringComparison.Ordinal)
+            && int.TryParse(line.AsSpan(ThrowPrefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            Throws.Add((now, value));
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the device's thread, inside its world, between two frames.</summary>
+    public T Do<T>(Func<T> action)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _work.Enqueue(() =>
+        {
+            try
+            {
+                done.SetResult(action());
+            }
+            catch (Exception ex)
+            {
+                done.SetException(ex);
+            }
+        });
+        var patience = Stopwatch.StartNew();
+        while (Task.WaitAny([done.Task], 100) < 0)
+        {
+            if (Failure is { } failure)
+                throw new InvalidOperationException($"{Name}: its frames stopped", failure);
+            if (patience.Elapsed > TimeSpan.FromSeconds(30))
+                throw new TimeoutException($"{Name}: no frame for 30 s");
+        }
+        return done.Task.GetAwaiter().GetResult();
+    }
+
+    public void Do(Action action) => Do(() => { action(); return 0; });
+
+    /// <summary>The first frame after which <paramref name="condition"/> holds, stamped when that frame ended.</summary>
+    public Task<Moment> When(Func<bool> condition)
+    {
+        var met = new TaskCompletionSource<Moment>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Do(() => _watches.Add((condition, met)));
+        return met.Task;
+    }
+
+    /// <summary>Waits for <paramref name="condition"/>; throws naming <paramref name="what"/> after <paramref name="patience"/>.</summary>
+    public Moment Until(Func<bool> condition, string what, TimeSpan patience)
+    {
+        var task = When(condition);
+        if (Task.WaitAny([task], patience) < 0)
+            throw new TimeoutException($"{Name}: never saw {what} within {patience.TotalSeconds:F0} s");
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void CountFramesFromNow() => Do(() =>
+    {
+        _frames = _dropped = _busyTicks = _longestFrame = 0;
+        _countFrom = Stopwatch.GetTimestamp();
+    });
+
+    public FrameCounts Frames => Do(() => new FrameCounts(_frames, _dropped, _busyTicks, _longestFrame, Stopwatch.GetTimestamp() - _countFrom));
+
+    void CheckWatches()
+    {
+        for (var i = _watches.Count - 1; i >= 0; i--)
+        {
+            var (condition, met) = _watches[i];
+            try
+            {
+                if (!condition())
+                    continue;
+                met.TrySetResult(new Moment(Stopwatch.GetTimestamp(), _frames));
+            }
+            catch (Exception ex)
+            {
+                met.TrySetException(ex);
+            }
+            _watches.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        _stopping = true;
+        _thread.Join(TimeSpan.FromSeconds(10));
+    }
+}

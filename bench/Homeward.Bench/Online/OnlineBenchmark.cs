@@ -1,0 +1,272 @@
+using System.Diagnostics;
+using Homeward.Engine.Core;
+using Homeward.Game;
+using Homeward.Game.Online;
+using Homeward.Game.Scenes;
+using Homeward.Game.Screens;
+using Homeward.Game.Turns;
+using static Homeward.Bench.Stats;
+
+namespace Homeward.Bench.Online;
+
+/// <summary>
+/// Online play as the players feel it, on loopback: several devices meet in a private room, the
+/// master presses Start, and autoplay plays the game. Measured: from the master's Start to each
+/// device's first turn, and from a roll on one device to the throw starting on every other.
+/// </summary>
+public static class OnlineBenchmark
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    // No throw anywhere for this long is a stalled game, not a slow one.
+    static readonly TimeSpan StallAfter = TimeSpan.FromSeconds(30);
+    static readonly TimeSpan GameLimit = TimeSpan.FromMinutes(15);
+
+    sealed record GameResult(
+        string[] Colours,
+        double[] FirstTurnMs,
+        long[] FirstTurnFrames,
+        int Rolls,
+        bool Finished,
+        List<double> ToOthers,
+        List<double> ArrivalToOthers,
+        List<double> ToSelf,
+        List<double> Holds,
+        BenchDevice.FrameCounts[] Frames,
+        double WallSeconds)
+    {
+        public double Slowest => FirstTurnMs.Max();
+    }
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        OnlineOptions options;
+        try
+        {
+            options = OnlineOptions.Parse(args);
+        }
+        catch (Exception ex) when (ex is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine($"{ex.Message}\nusage: {OnlineOptions.Usage}");
+            return 2;
+        }
+
+        await using var local = options.Server is null ? await InProcessServer.StartAsync() : null;
+        var server = options.Server ?? local!.Rooms;
+        Console.WriteLine($"online play: {options.Devices} devices a game, {options.Games} games, "
+            + (options.Rolls is { } cap ? $"the first {cap} rolls of each game" : "every game to its standings")
+            + $"; server {(local is null ? "external" : "in this process")} at {server}");
+        Console.WriteLine($"each device: a game world with autoplay on its own thread, stepping fixed 1/60 s frames at {options.Speed}x real time "
+            + $"(a frame every {new FrameGrid(options.Speed).PeriodMs:F2} ms, each device at its own phase)");
+        Console.WriteLine();
+
+        var results = new List<GameResult>();
+        string? failure = null;
+        for (var game = 1; game <= options.Games && failure is null; game++)
+        {
+            try
+            {
+                var result = await Task.Run(() => PlayGame(server, game, options));
+                if (results.Count == 0)
+                    PrintHeader(result.Colours);
+                results.Add(result);
+                PrintRow(game, result);
+            }
+            catch (Exception ex) when (ex is TimeoutException or InvalidOperationException)
+            {
+                failure = $"game {game}: {ex.Message}";
+            }
+        }
+        if (results.Count > 0)
+            PrintSummary(results);
+        if (failure is not null)
+        {
+            Console.WriteLine($"failed: {failure}");
+            return 1;
+        }
+        return 0;
+    }
+
+    static GameResult PlayGame(Uri server, int game, OnlineOptions options)
+    {
+        var devices = new List<BenchDevice>();
+        var grid = new FrameGrid(options.Speed);
+        var phases = new Random(game);
+        try
+        {
+            for (var d = 0; d < options.Devices; d++)
+                devices.Add(new BenchDevice($"Bench{d + 1}", server, seed: 1000 * game + d, grid, phases.NextDouble()));
+            var gate = new TurnGate(devices);
+            foreach (var device in devices)
+                device.Gate = gate;
+            var started = MeetAndStart(devices);
+            var clock = Stopwatch.StartNew();
+            var finished = PlayOn(devices, options.Rolls);
+            var result = Measure(devices, started, options.Rolls, finished, gate.Holds(), clock.Elapsed.TotalSeconds);
+            Leave(devices);
+            return result;
+        }
+        finally
+        {
+            Parallel.ForEach(devices, d => d.Dispose());
+        }
+    }
+
+    /// <summary>Everyone leaves the room the way the in-game menu does, before their connections close.</summary>
+    static void Leave(List<BenchDevice> devices)
+    {
+        foreach (var device in devices)
+        {
+            device.Do(() => OnlineScreens.Current?.LeaveRoom());
+            device.Until(() => World.Current.Scenes.ActiveScene == GameScenes.Start, "the main menu after leaving", Patience);
+        }
+    }
+
+    /// <summary>Connects, seats everyone in a new private room and has the master start; returns the first turns.</summary>
+    static (long StartedAt, BenchDevice.Moment[] FirstTurns) MeetAndStart(List<BenchDevice> devices)
+    {
+        var master = devices[0];
+        foreach (var device in devices)
+            device.Do(() => NetworkManager.Instance!.Connect());
+        foreach (var device in devices)
+            device.Until(() => NetworkManager.Instance!.State == OnlineState.Connected, "the connection", Patience);
+
+        var room = $"bench-{Guid.NewGuid():N}";
+        master.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, devices.Count));
+        master.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its new room", Patience);
+        // One at a time, so the seats (and colours) follow the devices' order in every game.
+        foreach (var device in devices.Skip(1))
+        {
+            device.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+            device.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "the room", Patience);
+        }
+        foreach (var device in devices)
+            device.Until(() => NetworkManager.Instance!.LineUp.Count == devices.Count, "everyone seated", Patience);
+        master.Until(() => NetworkManager.Instance!.StartAllowed, "the Start button", Patience);
+
+        var firstTurns = devices.Select(d => d.When(IsFirstTurn)).ToArray();
+        foreach (var device in devices)
+            device.CountFramesFromNow();
+        var startedAt = master.Do(() =>
+        {
+            var now = Stopwatch.GetTimestamp();
+            return NetworkManager.Instance!.StartGame() ? now : throw new InvalidOperationException("the master's Start was refused");
+        });
+        if (!Task.WaitAll(firstTurns, Patience))
+            throw new TimeoutException($"not every device reached Red's first turn within {Patience.TotalSeconds:F0} s");
+        return (startedAt, [.. firstTurns.Select(t => t.Result)]);
+    }
+
+    static bool IsFirstTurn() =>
+        World.Current.Scenes.ActiveScene == GameScenes.Online && InGameNetworkManager.Instance is not null
+        && TurnManager.Instance?.currentPlayer?.name == PlayerName.Red;
+
+    /// <summary>Lets autoplay play until every device shows the standings or has thrown <paramref name="cap"/> rolls; true when the game ended.</summary>
+    static bool PlayOn(List<BenchDevice> devices, int? cap)
+    {
+        var clock = Stopwatch.StartNew();
+        var lastThrows = -1;
+        var lastChange = TimeSpan.Zero;
+        while (true)
+        {
+            Thread.Sleep(20);
+            var states = devices.Select(d => d.Do(() => (Throws: d.Throws.Count, Over: TurnManager.Instance?.GameOver ?? false))).ToArray();
+            var fewest = states.Min(s => s.Throws);
+            if (cap is { } rolls && fewest >= rolls)
+                return false;
+            if (states.All(s => s.Over) && states.All(s => s.Throws == states[0].Throws))
+                return true;
+            var most = states.Max(s => s.Throws);
+            if (most != lastThrows)
+            {
+                lastThrows = most;
+                lastChange = clock.Elapsed;
+            }
+            if (clock.Elapsed - lastChange > StallAfter)
+                throw new TimeoutException($"no throw for {StallAfter.TotalSeconds:F0} s after {most} rolls; throws per device {string.Join(", ", states.Select(s => s.Throws))}{LastWarnings(devices)}");
+            if (clock.Elapsed > GameLimit)
+                throw new TimeoutException($"the game took longer than {GameLimit.TotalMinutes:F0} min");
+        }
+    }
+
+    static string LastWarnings(List<BenchDevice> devices) => string.Concat(devices.Select(d => d.Do(() =>
+        string.Concat(World.Current.Log.Lines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).TakeLast(3).Select(l => $"\n  {d.Name}: {l}")))));
+
+    /// <summary>Matches every roll's press to its throw on each device by order: every device throws the same rolls in the same order.</summary>
+    static GameResult Measure(List<BenchDevice> devices, (long StartedAt, BenchDevice.Moment[] FirstTurns) start, int? cap, bool finished,
+        List<double> holds, double wallSeconds)
+    {
+        var colours = devices.Select(d => d.Do(() => ((PlayerName)TurnManager.Instance!.LocalPlayerColorIndex).ToString())).ToArray();
+        var frames = devices.Select(d => d.Frames).ToArray();
+        var sends = devices.SelectMany((d, i) => d.Do(() => d.Sends.Select(at => (At: at, Device: i)).ToList())).OrderBy(s => s.At).ToList();
+        var throws = devices.Select(d => d.Do(() => d.Throws.ToList())).ToArray();
+        var arrivals = devices.Select(d => d.Do(() => d.Arrivals.ToList())).ToArray();
+
+        var rolls = cap ?? sends.Count;
+        if (sends.Count < rolls || throws.Any(t => t.Count < rolls) || (finished && throws.Any(t => t.Count != sends.Count)))
+            throw new InvalidOperationException($"rolls sent {sends.Count} but thrown {string.Join(", ", throws.Select(t => t.Count))} on the devices");
+        if (rolls == 0)
+            throw new InvalidOperationException("no roll was seen: have the dice manager's log lines changed?");
+        var toOthers = new List<double>(rolls * devices.Count);
+        var arrivalToOthers = new List<double>(rolls * devices.Count);
+        var toSelf = new List<double>(rolls);
+        var arrivalsComplete = arrivals.All(a => a.Count >= rolls);
+        for (var i = 0; i < rolls; i++)
+        {
+            var (sentAt, sender) = sends[i];
+            for (var d = 0; d < devices.Count; d++)
+            {
+                if (throws[d][i].Value != throws[sender][i].Value)
+                    throw new InvalidOperationException($"roll {i + 1}: {devices[d].Name} threw {throws[d][i].Value}, the roller {throws[sender][i].Value}");
+                var delay = Ms(throws[d][i].At - sentAt);
+                if (d == sender)
+                {
+                    toSelf.Add(delay);
+                    continue;
+                }
+                toOthers.Add(delay);
+                if (arrivalsComplete)
+                    arrivalToOthers.Add(Ms(arrivals[d][i] - sentAt));
+            }
+        }
+        return new GameResult(colours, [.. start.FirstTurns.Select(m => Ms(m.At - start.StartedAt))], [.. start.FirstTurns.Select(m => m.Frame)],
+            rolls, finished, toOthers, arrivalToOthers, toSelf, holds, frames, wallSeconds);
+    }
+
+    static void PrintHeader(string[] colours)
+    {
+        Console.WriteLine("per game: ms from the master's Start to each device's first turn (by its colour), the slowest and its frames since Start;");
+        Console.WriteLine("          rolls measured; ms from a roll to its throw starting on each other device (p50, p99, max); seconds of play");
+        Console.WriteLine($"{"game",4}  {string.Join("  ", colours.Select(c => $"{c,8}"))}  {"slowest",8} {"frames",6}  {"rolls",5}  {"p50",6} {"p99",6} {"max",6}  {"wall s",6}");
+    }
+
+    static void PrintRow(int game, GameResult r)
+    {
+        var delays = r.ToOthers.Order().ToList();
+        var slowest = Array.IndexOf(r.FirstTurnMs, r.Slowest);
+        Console.WriteLine($"{game,4}  {string.Join("  ", r.FirstTurnMs.Select(ms => $"{ms,8:F1}"))}  {r.Slowest,8:F1} {r.FirstTurnFrames[slowest],6}  "
+            + $"{r.Rolls,5}{(r.Finished ? " " : "+")} {At(delays, 0.5),6:F2} {At(delays, 0.99),6:F2} {delays[^1],6:F2}  {r.WallSeconds,6:F1}");
+    }
+
+    static void PrintSummary(List<GameResult> results)
+    {
+        if (results.Any(r => !r.Finished))
+            Console.WriteLine("  (+ after the rolls: the game was left there, not played to its standings)");
+        Console.WriteLine("  (the first game includes compiling the game's code, which the devices of this one process share)");
+        Console.WriteLine();
+        Console.WriteLine($"master's Start to every device's first turn, slowest device of each game ({results.Count} games): {Percentiles([.. results.Select(r => r.Slowest)])}");
+        Console.WriteLine($"  every device of every game: {Percentiles([.. results.SelectMany(r => r.FirstTurnMs)])}");
+        Console.WriteLine($"roll pressed on one device to the throw starting on each other device: {Percentiles([.. results.SelectMany(r => r.ToOthers)])}");
+        if (results.All(r => r.ArrivalToOthers.Count == r.ToOthers.Count))
+            Console.WriteLine($"  of which to the roll's arrival in the game there: {Percentiles([.. results.SelectMany(r => r.ArrivalToOthers)])}");
+        Console.WriteLine($"roll pressed to the throw starting on the rolling device itself (round trip): {Percentiles([.. results.SelectMany(r => r.ToSelf)])}");
+        var holds = results.SelectMany(r => r.Holds).ToList();
+        Console.WriteLine($"rolls and picks held until every device had come to that point of the turn: {holds.Count} over {results.Sum(r => r.Rolls)} rolls; held {Percentiles(holds)}");
+        var frames = results.SelectMany(r => r.Frames).ToList();
+        var count = frames.Sum(f => f.Frames);
+        Console.WriteLine($"device frames: {count} stepped, one every {Ms(frames.Sum(f => f.SinceTicks)) / count:F2} ms on average, "
+            + $"work {Ms(frames.Sum(f => f.BusyTicks)) / count:F2} ms average, {Ms(frames.Max(f => f.LongestTicks)):F1} ms longest; "
+            + $"{frames.Sum(f => f.Dropped)} slots dropped behind long frames (the scene load's among them)");
+        Console.WriteLine($"rolls: {results.Sum(r => r.Rolls)} in {results.Sum(r => r.WallSeconds):F0} s of play");
+    }
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace Homeward.Bench.Online;
+
+/// <summary>Options of the online-play benchmark, each bounded so a run ends by itself.</summary>
+public sealed record OnlineOptions
+{
+    public int Games { get; init; } = 5;
+    public int Devices { get; init; } = 4;
+
+    /// <summary>Rolls measured in each game before it is left; null plays every game to its standings (a minute or more each).</summary>
+    public int? Rolls { get; init; } = 100;
+
+    /// <summary>Game seconds per real second on every device: 1 is a real machine's 60 frames a second.</summary>
+    public int Speed { get; init; } = 16;
+
+    /// <summary>An external room server; null starts one in this process.</summary>
+    public Uri? Server { get; init; }
+
+    /// <summary>Parses "--name value" pairs; throws with the reason on anything unknown or out of bounds.</summary>
+    public static OnlineOptions Parse(string[] args)
+    {
+        var o = new OnlineOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            o = args[i] switch
+            {
+                "--games" => o with { Games = Bounded(Next(), 1, 100, "--games") },
+                "--devices" => o with { Devices = Bounded(Next(), 2, 4, "--devices") },
+                "--rolls" => o with { Rolls = Next() is var rolls && rolls == "all" ? null : Bounded(rolls, 1, 5000, "--rolls") },
+                "--speed" => o with { Speed = Bounded(Next(), 1, 20, "--speed") },
+                "--server" => o with { Server = RoomsUri(Next()) },
+                _ => throw new ArgumentException($"unknown option {args[i]}"),
+            };
+        }
+        return o;
+    }
+
+    public const string Usage = "online [--games 1..100 (5)] [--devices 2..4 (4)] [--rolls 1..5000 per game (100) | all] [--speed 1..20 game seconds per real second (16)] [--server ws://HOST:PORT/rooms]";
+
+    static Uri RoomsUri(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "ws" or "wss"
+            ? uri
+            : throw new ArgumentException("--server must be a ws:// or wss:// address");
+
+    static int Bounded(string text, int min, int max, string name)
+    {
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max
+            ? value
+            : throw new ArgumentException($"{name} must be a whole number from {min} to {max}");
+    }
+}
