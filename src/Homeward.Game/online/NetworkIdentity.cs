@@ -103,6 +103,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
                 PowerUpSpawner.Instance?.GetPowerUpMessage(coins.Values.Select(v => new Vector2(v.X, v.Y)).ToList());
                 break;
             case (PowerUpUsedEventCode, IntValue powerUp):
+                RemotePowerupUse.Spend(turns?.currentPlayer, powerUp.Value);
                 PowerUpUsed.Instance?.ShowPowerUpUsedPanel(powerUp.Value);
                 break;
             case (OnPegClickEventCode, IntValue peg):
