@@ -32,6 +32,10 @@ public sealed class PowerUpSpawner : Component
     /// <summary>The coin templates by coin kind: 0 Six, 1 Safezone, 2 Kill.</summary>
     public Func<GameObject>[] powerUpCoins = CoinTemplates.All();
 
+    // Online, whether this device lays the coins is settled when the game starts: a member named
+    // master later, because the first one left, must not lay a set of its own.
+    private bool? masterAtStart;
+
     public static PowerUpSpawner? Instance => instance.Value;
 
     protected override void Awake() => Singleton.Claim(instance, this);
@@ -43,6 +47,7 @@ public sealed class PowerUpSpawner : Component
         if (Instance != this) return;
         TileNumberWithPowerUp = new List<Vector2>();
         board = Board.Instance;
+        masterAtStart = PowerupNetwork.Current?.IsMaster;
         StartSequence(After(StartDelay, GeneratePowerUpRandomly));
     }
 
@@ -63,7 +68,7 @@ public sealed class PowerUpSpawner : Component
     {
         Log.Info("chal !!!!!!!!!!!!");
         while (PowerupNetwork.Current is null) yield return Wait.Seconds(OnlinePollSeconds);
-        if (PowerupNetwork.Current is { IsMaster: true })
+        if (masterAtStart ?? (PowerupNetwork.Current is { IsMaster: true }))
         {
             Log.Info("#4. Generating PowerUpRandomly Host");
             OnlinePowerupSpawnerHost();
