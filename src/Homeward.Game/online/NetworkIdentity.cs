@@ -35,6 +35,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     {
         if (!Singleton.Claim(myInstance, this)) return;
         session = OnlineSession.Instance;
+        if (TurnInputQueue.Instance is null) AddComponent<TurnInputQueue>();
     }
 
     protected override void OnEnable()
@@ -84,6 +85,14 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     private void OnReport(RoomReport report)
     {
         if (report is not EventReceived e || e.Code is < DiceAnimationEventCode or > OnPegClickEventCode) return;
+        // Rolls, picks and power-up notices wait behind what this device is still showing (and are
+        // checked against the turn they land in); the coin list is laid at once.
+        if (e.Code != PowerUpSpawnerEventCode && TurnInputQueue.Instance is { } inputs) inputs.Enqueue(() => Act(e));
+        else Act(e);
+    }
+
+    private void Act(EventReceived e)
+    {
         var room = Client?.Room;
         var turns = TurnManager.Instance;
         PlayerName? current = turns?.currentPlayer?.name;
