@@ -79,8 +79,10 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     public void TriggerPowerUpUsed(int powerUp) => Raise(PowerUpUsedEventCode, new IntValue(powerUp), EventReceivers.Others);
 
+    // Only the coin list is kept for members who enter later: a room keeps a bounded number of
+    // events and refuses any beyond it, and a long game raises more rolls and picks than that.
     private bool Raise(byte code, RoomValue payload, EventReceivers receivers) =>
-        Client?.RaiseEvent(code, payload, receivers, addToCache: true) ?? false;
+        Client?.RaiseEvent(code, payload, receivers, addToCache: code == PowerUpSpawnerEventCode) ?? false;
 
     private void OnReport(RoomReport report)
     {

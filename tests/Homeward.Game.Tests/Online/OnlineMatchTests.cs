@@ -32,7 +32,9 @@ public class OnlineMatchTests(RoomServer server)
     /// from a device's own random numbers shows up as a difference between the devices.
     /// </summary>
     /// <param name="onArrival">Done to each device in the first frames of its game.</param>
-    private Device[] Meet(int count, bool autoplay, Action<Device>? onArrival = null)
+    private Device[] Meet(int count, bool autoplay, Action<Device>? onArrival = null) => Meet(server, count, autoplay, onArrival);
+
+    private static Device[] Meet(RoomServer server, int count, bool autoplay, Action<Device>? onArrival = null)
     {
         var devices = new Device[count];
         try
@@ -150,6 +152,34 @@ public class OnlineMatchTests(RoomServer server)
         finally
         {
             Leave(devices);
+        }
+    }
+
+    [Fact]
+    public async Task A_game_goes_on_past_the_number_of_events_a_room_keeps_for_latecomers()
+    {
+        // A long game raises more rolls and picks than any room keeps; only the coin list is worth keeping.
+        var small = RoomServer.With("--Rooms:Limits:MaxCachedEvents=20");
+        await small.InitializeAsync();
+        try
+        {
+            var devices = Meet(small, 2, autoplay: true);
+            try
+            {
+                foreach (var device in devices)
+                    device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
+                Assert.True(devices[0].Moves.Count > 20);
+                AssertSameMoves(devices[0], devices[1]);
+                foreach (var device in devices) AssertCleanLog(device);
+            }
+            finally
+            {
+                Leave(devices);
+            }
+        }
+        finally
+        {
+            await small.DisposeAsync();
         }
     }
 
