@@ -13,8 +13,8 @@ using Board = Homeward.Game.Board.Board;
 public class OnlineMatchTests(RoomServer server)
 {
     private static readonly string[] names = ["Ada", "Bo", "Cy", "Di"];
-    // A whole game takes tens of thousands of frames on every device; on a loaded machine that is
-    // far longer than one step of a game needs.
+    // A whole game is tens of thousands of frames on every device: seconds on a quiet machine, much
+    // more on a loaded one, and far more than any single step of a game needs.
     private static readonly TimeSpan WholeGame = TimeSpan.FromSeconds(50);
 
     private static readonly PlayerName[][] coloursOf =
@@ -341,8 +341,8 @@ public class OnlineMatchTests(RoomServer server)
     [InlineData(3)]
     public void When_the_master_leaves_before_sending_the_coins_no_device_lays_any(int count)
     {
-        // Everyone stands still inside the first second of the game, before any coin is due; the
-        // master leaves from there, and the others learn of it before their own second is up.
+        // Everyone stands still inside the first second of the game, before any coin is due, and the
+        // master leaves from there: the others hear of it while their own first second is still running.
         var devices = Meet(count, autoplay: false, onArrival: device => device.Pause());
         var master = devices[0];
         var staying = devices.Skip(1).ToArray();
