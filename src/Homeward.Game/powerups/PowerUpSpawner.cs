@@ -38,6 +38,9 @@ public sealed class PowerUpSpawner : Component
 
     public static PowerUpSpawner? Instance => instance.Value;
 
+    /// <summary>This device's coins are down: laid here, or taken from the master's list.</summary>
+    public bool CoinsLaid { get; private set; }
+
     protected override void Awake() => Singleton.Claim(instance, this);
 
     protected override void OnDestroy() => Singleton.Release(instance, this);
@@ -130,6 +133,7 @@ public sealed class PowerUpSpawner : Component
     /// <summary>Lays a coin for every entry of <see cref="TileNumberWithPowerUp"/> (at most twelve).</summary>
     public void AddPowerUpsToTiles()
     {
+        CoinsLaid = true;
         int n = Math.Min(StretchCount, TileNumberWithPowerUp.Count);
         for (int i = 0; i < n; i++)
         {

@@ -184,6 +184,33 @@ public class OnlineMatchTests(RoomServer server)
     }
 
     [Fact]
+    public void A_throw_made_before_the_coins_are_down_is_played_after_them_on_every_device()
+    {
+        var devices = Meet(2, autoplay: false, onArrival: device => device.Pause());
+        var (ada, bo) = (devices[0], devices[1]);
+        try
+        {
+            // Red throws a three at once; its device then stands still, before its coins are due.
+            Roll(ada, 3);
+            double from = bo.Do(() => bo.World.Clock.Time);
+            bo.Resume();
+            bo.Until(() => bo.World.Clock.Time > from + 2 * TimedDiceThrower.WaitingTimeForDice, "time for a throw to settle");
+            Assert.Equal(0, LogLines(bo, "ROLL  :"));
+            Assert.Equal(PlayerName.Red, Current(bo));
+
+            ada.Resume();
+            AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Yellow, "Yellow's turn");
+            Assert.All(devices, d => Assert.Equal(PowerUpSpawner.StretchCount, Coins(d)));
+            Assert.Equal(ada.Moves, bo.Moves);
+            foreach (var device in devices) AssertCleanLog(device);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    [Fact]
     public void A_device_that_falls_behind_plays_the_others_throws_and_picks_where_they_were_made()
     {
         var devices = Meet(3, autoplay: false);
