@@ -14,8 +14,10 @@ public sealed class AutoPlayer : Component
 {
     protected override void Update()
     {
-        if (TurnManager.Instance is not { GameOver: false, currentPlayer: { IsMoving: false } player } turns) return;
-        if (DiceManager.IsDiceBeingThrown) return;
+        if (TurnManager.Instance is not { GameOver: false, currentPlayer: { } player } turns) return;
+        // It waits for the board to settle (a hit peg back in its base, a finished peg gone), so what it
+        // does never overlaps the end of a move, on this device or on another that is further behind.
+        if (DiceManager.IsDiceBeingThrown || !turns.IsAtRest()) return;
         if (OnlineTurns.Current is not null && (!turns.IsMyTurn() || player.IsPegBeingClicked)) return;
         // As a player's clicks do, wait until the loading cover is off this device's board.
         if (OnlineGameLoadingUI.Instance is { IsLoading: true }) return;

@@ -111,7 +111,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 World.Scenes.Load(MainMenuReturn.MainMenuScene);
                 break;
             case MemberLeft left:
-                OnPlayerLeftRoom(left.Member);
+                // A departure lands where the inputs before it have played out, as on every device.
+                if (TurnInputQueue.Instance is { } inputs) inputs.Enqueue(() => OnPlayerLeftRoom(left.Member));
+                else OnPlayerLeftRoom(left.Member);
                 break;
             case MemberInactive inactive:
                 Log.Info("OnPlayerInactive " + inactive.Member.NickName);

@@ -36,6 +36,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     {
         if (!Singleton.Claim(myInstance, this)) return;
         session = OnlineSession.Instance;
+        if (TurnInputQueue.Instance is null) AddComponent<TurnInputQueue>();
     }
 
     protected override void OnEnable()
@@ -83,8 +84,10 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     public void TriggerFocusEvent(bool lost) =>
         Client?.RaiseEvent(FocusEventCode, new IntValue(lost ? 1 : 0), EventReceivers.Others, addToCache: false);
 
+    // Only the coin list is kept for members who enter later: a room keeps a bounded number of
+    // events and refuses any beyond it, and a long game raises more rolls and picks than that.
     private bool Raise(byte code, RoomValue payload, EventReceivers receivers) =>
-        Client?.RaiseEvent(code, payload, receivers, addToCache: true) ?? false;
+        Client?.RaiseEvent(code, payload, receivers, addToCache: code == PowerUpSpawnerEventCode) ?? false;
 
     // The member who plays a colour: seated with the game, or read from the room's slot table.
     private static string? UserIdOf(Player player, RoomState room) => player.onlinePlayer?.ID ?? RoomSlots.UserIdOf(player.name, room);
@@ -92,6 +95,14 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     private void OnReport(RoomReport report)
     {
         if (report is not EventReceived e || e.Code is < DiceAnimationEventCode or > FocusEventCode) return;
+        // Rolls, picks and power-up notices wait behind what this device is still showing (and are
+        // checked against the turn they land in); the coin list and focus reports act at once.
+        if (e.Code is not (PowerUpSpawnerEventCode or FocusEventCode) && TurnInputQueue.Instance is { } inputs) inputs.Enqueue(() => Act(e));
+        else Act(e);
+    }
+
+    private void Act(EventReceived e)
+    {
         var room = Client?.Room;
         var turns = TurnManager.Instance;
         PlayerName? current = turns?.currentPlayer?.name;
@@ -112,6 +123,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
                 PowerUpSpawner.Instance?.GetPowerUpMessage(coins.Values.Select(v => new Vector2(v.X, v.Y)).ToList());
                 break;
             case (PowerUpUsedEventCode, IntValue powerUp):
+                RemotePowerupUse.Spend(turns?.currentPlayer, powerUp.Value);
                 PowerUpUsed.Instance?.ShowPowerUpUsedPanel(powerUp.Value);
                 break;
             case (OnPegClickEventCode, IntValue peg):

@@ -32,7 +32,14 @@ public sealed class PowerUpSpawner : Component
     /// <summary>The coin templates by coin kind: 0 Six, 1 Safezone, 2 Kill.</summary>
     public Func<GameObject>[] powerUpCoins = CoinTemplates.All();
 
+    // Online, whether this device lays the coins is settled when the game starts: a member named
+    // master later, because the first one left, must not lay a set of its own.
+    private bool? masterAtStart;
+
     public static PowerUpSpawner? Instance => instance.Value;
+
+    /// <summary>This device's coins are down: laid here, or taken from the master's list.</summary>
+    public bool CoinsLaid { get; private set; }
 
     protected override void Awake() => Singleton.Claim(instance, this);
 
@@ -43,6 +50,7 @@ public sealed class PowerUpSpawner : Component
         if (Instance != this) return;
         TileNumberWithPowerUp = new List<Vector2>();
         board = Board.Instance;
+        masterAtStart = PowerupNetwork.Current?.IsMaster;
         StartSequence(After(StartDelay, GeneratePowerUpRandomly));
     }
 
@@ -63,7 +71,7 @@ public sealed class PowerUpSpawner : Component
     {
         Log.Info("chal !!!!!!!!!!!!");
         while (PowerupNetwork.Current is null) yield return Wait.Seconds(OnlinePollSeconds);
-        if (PowerupNetwork.Current is { IsMaster: true })
+        if (masterAtStart ?? (PowerupNetwork.Current is { IsMaster: true }))
         {
             Log.Info("#4. Generating PowerUpRandomly Host");
             OnlinePowerupSpawnerHost();
@@ -121,9 +129,6 @@ public sealed class PowerUpSpawner : Component
         if (i is < 0 or >= StretchCount) throw new ArgumentOutOfRangeException(nameof(i), i, "Stretches run from 0 to 11.");
         return (4 * i, i == StretchCount - 1 ? LastCoinTile + 1 : 4 * i + 4);
     }
-
-    /// <summary>This device's coins are on the board: laid by itself, or from the master's list online.</summary>
-    public bool CoinsLaid { get; private set; }
 
     /// <summary>Lays a coin for every entry of <see cref="TileNumberWithPowerUp"/> (at most twelve).</summary>
     public void AddPowerUpsToTiles()

@@ -22,6 +22,7 @@ public sealed class DiceManager : Component
     private static readonly WorldSlot<int> diceToBeRolled = new();
 
     private SequenceHandle? baseHighlight;
+    private SequenceHandle? settling;
     private int movablePegsCount;
     private Peg? movablePeg;
 
@@ -35,6 +36,9 @@ public sealed class DiceManager : Component
 
     /// <summary>A roll is under way, from the press until its value has been acted on.</summary>
     public static bool IsDiceBeingThrown { get => isDiceBeingThrown.Value; set => isDiceBeingThrown.Value = value; }
+
+    /// <summary>A thrown die is still on its way to rest; its value has not been acted on yet.</summary>
+    public bool IsSettling => settling is { IsRunning: true };
 
     /// <summary>A value forced on the next roll; 0 for none.</summary>
     public static int DiceToBeRolled { get => diceToBeRolled.Value; set => diceToBeRolled.Value = value; }
@@ -132,7 +136,7 @@ public sealed class DiceManager : Component
             IsDiceBeingThrown = false;
             return;
         }
-        StartSequence(SetCurrentDiceRoll(waitingTime, roll));
+        settling = StartSequence(SetCurrentDiceRoll(waitingTime, roll));
     }
 
     private IDiceThrower DefaultThrower() => diceAnimation = AddComponent<TimedDiceThrower>();

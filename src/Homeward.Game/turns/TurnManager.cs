@@ -2,6 +2,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
+using Homeward.Game.Presentation;
 
 namespace Homeward.Game.Turns;
 
@@ -62,6 +63,23 @@ public sealed class TurnManager : Component
     }
 
     public bool IsMyTurn() => currentPlayer is not null && LocalPlayerColorIndex == (int)currentPlayer.name;
+
+    /// <summary>
+    /// Nothing is under way that the next roll, pick or departure could land in the middle of: no die
+    /// settling, no peg walking, opening, going home or leaving. A roll pressed but not yet thrown
+    /// does not count, so a device may wait here for its own throw to come back.
+    /// </summary>
+    public bool IsAtRest()
+    {
+        if (DiceManager.Instance is { IsSettling: true }) return false;
+        foreach (var peg in pegList)
+        {
+            if (peg is not { IsDestroyed: false }) continue;
+            if (peg.Player is { IsDestroyed: false, IsMoving: true }) return false;
+            if (peg.GetComponent<PegMovementGFX>() is { IsBusy: true }) return false;
+        }
+        return true;
+    }
 
     public void SetNumberOfPlayers(int count)
     {

@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
 using Homeward.Engine.Core;
+using Homeward.Game.DevTools;
 using Homeward.Game.Frontend;
 using Homeward.Game.Online;
 using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
 
 namespace Homeward.Game.Tests.Online;
 
@@ -16,15 +19,27 @@ internal sealed class Device : IDisposable
     public const float Step = 1f / 60;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
+    // Fields of the state line that describe this device or its view of the room, not the game:
+    // the member list follows the server's reports as they arrive, not the moves.
+    private static readonly string[] deviceFields = ["online", "localColor", "isMaster", "members"];
+
     private readonly ConcurrentQueue<Action> work = new();
     private readonly List<(Func<bool> Condition, TaskCompletionSource Met)> waits = new();
+    private readonly List<string> moves = new();
+    private readonly bool autoplay;
     private volatile bool stopping;
+    private volatile bool paused;
     private readonly Thread thread;
     private World world = null!;
+    private ScriptRunner lines = null!;
+    private bool wasAtRest = true;
 
-    public Device(string name, Uri server, Action<World>? extraScenes = null, int seed = 1)
+    /// <param name="autoplay">The game's own bot plays this device's colour; frames then follow each
+    /// other without a pause, so a whole game takes seconds, not minutes.</param>
+    public Device(string name, Uri server, Action<World>? extraScenes = null, int seed = 1, bool autoplay = false)
     {
         Name = name;
+        this.autoplay = autoplay;
         var ready = new TaskCompletionSource();
         thread = new Thread(() =>
         {
@@ -36,6 +51,8 @@ internal sealed class Device : IDisposable
                 extraScenes?.Invoke(world);
                 world.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
                 world.Settings.SetString(StoredSettings.PlayerName, name);
+                TurnLaunch.Configure(world, autoplay);
+                lines = new ScriptRunner(world, [], TextWriter.Null, TextWriter.Null);
                 OnlineSession.Server = server;
                 world.Scenes.LoadNow(GameScenes.Start);
                 world.Frame(Step);
@@ -51,10 +68,17 @@ internal sealed class Device : IDisposable
                 while (!stopping)
                 {
                     while (work.TryDequeue(out var item)) item();
+                    if (paused)
+                    {
+                        Thread.Sleep(1);
+                        continue;
+                    }
                     world.Frame(Step);
+                    RecordMove();
                     CheckWaits();
                     // Lets the network threads run; nothing depends on how long this takes.
-                    Thread.Sleep(1);
+                    if (autoplay) Thread.Yield();
+                    else Thread.Sleep(1);
                 }
                 world.Dispose();
             }
@@ -71,9 +95,48 @@ internal sealed class Device : IDisposable
 
     public string UserId => Do(() => OnlineSession.Instance!.Client.UserId!);
 
+    /// <summary>
+    /// The state line each time the turn flow of the online game has come to rest after a throw or a
+    /// move: the same points on every device, whatever their speed, since every device applies the
+    /// same inputs in the same order and each input is applied only at rest.
+    /// </summary>
+    public IReadOnlyList<string> Moves => Do(() => moves.ToList());
+
+    /// <summary>The state line of the game now, without the fields that belong to the device.</summary>
+    public string GameLine() => Do(GameLineNow);
+
+    /// <summary>Stops the frames (work handed over still runs): the game clock stands still, and no report is read.</summary>
+    public void Pause()
+    {
+        // The client hangs up on a game that stops reading for a while, as a game sent to the background does.
+        Do(() =>
+        {
+            if (OnlineSession.Instance is { } session) session.Client.KeepAliveInBackground = TimeSpan.FromMinutes(1);
+        });
+        paused = true;
+    }
+
+    public void Resume() => paused = false;
+
+    private string GameLineNow()
+    {
+        JsonObject line = lines.StateLine();
+        foreach (var field in deviceFields) line.Remove(field);
+        return line.ToJsonString();
+    }
+
+    private void RecordMove()
+    {
+        bool atRest = world.Scenes.ActiveScene != GameScenes.Online || TurnManager.Instance is not { } turns || turns.IsAtRest();
+        if (atRest && !wasAtRest) moves.Add(GameLineNow());
+        wasAtRest = atRest;
+    }
+
     /// <summary>Runs <paramref name="action"/> on the device's thread, inside its world.</summary>
     public T Do<T>(Func<T> action)
     {
+        // A condition of Until already runs there; waiting for the device's own loop would never end.
+        if (Thread.CurrentThread == thread) return action();
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         work.Enqueue(() =>
         {
@@ -86,11 +149,11 @@ internal sealed class Device : IDisposable
     public void Do(Action action) => Do(() => { action(); return 0; });
 
     /// <summary>Waits until <paramref name="condition"/> holds after a frame of the device; fails after a generous wait.</summary>
-    public void Until(Func<bool> condition, string what)
+    public void Until(Func<bool> condition, string what, TimeSpan? patience = null)
     {
         var met = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Do(() => waits.Add((condition, met)));
-        bool done = met.Task.Wait(Patience);
+        bool done = met.Task.Wait(patience ?? Patience);
         if (!done) Do(() => waits.RemoveAll(w => w.Met == met));
         Assert.True(done, $"{Name}: never saw {what}");
     }

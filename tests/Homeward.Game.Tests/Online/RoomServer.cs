@@ -11,7 +11,15 @@ namespace Homeward.Game.Tests.Online;
 /// <summary>The real room server in the test process, on an ephemeral loopback port.</summary>
 public sealed class RoomServer : IAsyncLifetime
 {
+    private readonly string[] settings;
     private WebApplication? app;
+
+    public RoomServer() : this([]) { }
+
+    private RoomServer(string[] settings) => this.settings = settings;
+
+    /// <summary>A server of its own with further settings, such as limits ("--Rooms:Limits:...=N"); start it with <see cref="InitializeAsync"/>.</summary>
+    public static RoomServer With(params string[] settings) => new(settings);
 
     public Uri RoomsUri { get; private set; } = null!;
 
@@ -24,6 +32,7 @@ public sealed class RoomServer : IAsyncLifetime
             $"--Rooms:Clustering:GatewayPort={FreePort()}",
             "--Logging:LogLevel:Default=Warning",
             "--Logging:LogLevel:Orleans=Error",
+            .. settings,
         ]);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Homeward.Engine.Core;
 using Homeward.Game.Powerups;
 using Homeward.Game.Tests.Turns;
 
@@ -171,6 +172,37 @@ public sealed class PowerUpSpawnerTests
             Assert.Empty(net.Sent);
             Assert.DoesNotContain("#4. Generating PowerUpRandomly Host", g.World.Log.Lines);
         }
+        PowerupNetwork.Current = null;
+    }
+
+    private sealed class SwitchingNetwork : IPowerupNetwork
+    {
+        public bool IsMaster { get; set; }
+        public List<IReadOnlyList<Vector2>> Sent { get; } = new();
+        public void TriggerPowerUpSpawner(IReadOnlyList<Vector2> coins) => Sent.Add(coins);
+        public void TriggerPowerUpUsed(int coinKind) { }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Online_only_the_member_who_was_master_when_the_game_started_lays_the_coins(bool masterAtStart)
+    {
+        using var g = new GameFixture(players: 2);
+        var net = new SwitchingNetwork { IsMaster = masterAtStart };
+        PowerupNetwork.Current = net;
+        // A spawner that starts with the room in place, as in scene 2.
+        PowerUpSpawner.Instance!.GameObject.Destroy();
+        g.Frames(1);
+        var spawner = new GameObject("Spawner").AddComponent<PowerUpSpawner>();
+        g.Frames(1);
+        // By the time the coins are due this device is master either way: the first master may have left.
+        net.IsMaster = true;
+        spawner.StartSequence(StartOnline(spawner));
+        g.Frames(2);
+
+        Assert.Equal(masterAtStart ? 1 : 0, net.Sent.Count);
+        Assert.Equal(masterAtStart ? PowerUpSpawner.StretchCount : 0, g.Board.Tiles.Count(t => t.PowerUp != -1));
         PowerupNetwork.Current = null;
     }
 

@@ -1,0 +1,417 @@
+using Homeward.Game.Online;
+using Homeward.Game.Powerups;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
+using Homeward.Rooms;
+
+namespace Homeward.Game.Tests.Online;
+
+using Board = Homeward.Game.Board.Board;
+
+/// <summary>Whole online games between two, three and four devices, and devices that go away during one.</summary>
+[Collection(OnlineCollection.Name)]
+public class OnlineMatchTests(RoomServer server)
+{
+    private static readonly string[] names = ["Ada", "Bo", "Cy", "Di"];
+    // A whole game is tens of thousands of frames on every device: seconds on a quiet machine, much
+    // more on a loaded one, and far more than any single step of a game needs.
+    private static readonly TimeSpan WholeGame = TimeSpan.FromSeconds(50);
+
+    private static readonly PlayerName[][] coloursOf =
+    [
+        [],
+        [],
+        [PlayerName.Red, PlayerName.Yellow],
+        [PlayerName.Red, PlayerName.Green, PlayerName.Yellow],
+        [PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue],
+    ];
+
+    /// <summary>
+    /// Seats <paramref name="count"/> devices in a new private room through the lobby, the first as its
+    /// master, and starts the game there. Every device has its own random seed, so a decision taken
+    /// from a device's own random numbers shows up as a difference between the devices.
+    /// </summary>
+    /// <param name="onArrival">Done to each device in the first frames of its game.</param>
+    private Device[] Meet(int count, bool autoplay, Action<Device>? onArrival = null) => Meet(server, count, autoplay, onArrival);
+
+    private static Device[] Meet(RoomServer server, int count, bool autoplay, Action<Device>? onArrival = null)
+    {
+        var devices = new Device[count];
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                devices[i] = new Device(names[i], server.RoomsUri, seed: 101 + 17 * i, autoplay: autoplay);
+                devices[i].GoOnline();
+            }
+            string room = $"match-{Guid.NewGuid():N}";
+            devices[0].Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, count));
+            devices[0].Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+            // One after another, so each takes the next slot: device i plays colour i of the room.
+            for (int i = 1; i < count; i++)
+            {
+                devices[i].Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+                int seated = i + 1;
+                devices[0].Until(() => NetworkManager.Instance!.LineUp.Count == seated, $"{names[i]} seated");
+            }
+            foreach (var device in devices) device.Until(() => NetworkManager.Instance!.LineUp.Count == count, "everyone seated");
+            Assert.True(devices[0].Do(() => NetworkManager.Instance!.StartGame()));
+            for (int i = 0; i < count; i++)
+            {
+                var (device, colour) = (devices[i], coloursOf[count][i]);
+                device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && InGameNetworkManager.Instance is not null
+                    && TurnManager.Instance is { currentPlayer: not null } turns && turns.LocalPlayerColorIndex == (int)colour, $"the online game as {colour}");
+                onArrival?.Invoke(device);
+            }
+            return devices;
+        }
+        catch
+        {
+            foreach (var device in devices) device?.Dispose();
+            throw;
+        }
+    }
+
+    private static void Leave(Device[] devices)
+    {
+        foreach (var device in devices) device.Dispose();
+    }
+
+    private static List<PlayerName> Colours(Device device) => device.Do(() => TurnManager.Instance!.playerList.Select(p => p.name).ToList());
+
+    private static List<PlayerName> Standings(Device device) => device.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList());
+
+    private static PlayerName? Current(Device device) => device.Do(() => TurnManager.Instance!.currentPlayer?.name);
+
+    private static int Coins(Device device) => device.Do(() => Board.Instance!.Tiles.Count(t => t.PowerUp != -1));
+
+    private static int LogLines(Device device, string text) =>
+        device.Do(() => device.World.Log.Lines.Count(l => l.Contains(text, StringComparison.Ordinal)));
+
+    /// <summary>The roll of the device whose turn it is, with the value forced, as the script's <c>roll N</c> does.</summary>
+    private static void Roll(Device device, int value) => device.Do(() =>
+    {
+        DiceManager.DiceToBeRolled = value;
+        device.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press();
+        DiceManager.DiceToBeRolled = 0;
+    });
+
+    private static void Pick(Device device, int peg) => device.Do(() => TurnManager.Instance!.pegList[peg].OnPegClick());
+
+    /// <summary>Waits on every device until the turn flow rests with <paramref name="condition"/> holding.</summary>
+    private static void AllAtRest(IEnumerable<Device> devices, Func<bool> condition, string what)
+    {
+        foreach (var device in devices)
+            device.Until(() => TurnManager.Instance!.IsAtRest() && !DiceManager.IsDiceBeingThrown && condition(), what);
+    }
+
+    private static void AssertSameMoves(Device reference, Device other)
+    {
+        var expected = reference.Moves;
+        var actual = other.Moves;
+        int n = Math.Min(expected.Count, actual.Count);
+        for (int i = 0; i < n; i++)
+            if (expected[i] != actual[i])
+                Assert.Fail($"move {i + 1} differs between {reference.Name} and {other.Name}:\n{expected[i]}\n{actual[i]}\nthe move before:\n{(i > 0 ? expected[i - 1] : "(none)")}");
+        Assert.True(expected.Count == actual.Count, $"{reference.Name} saw {expected.Count} moves, {other.Name} {actual.Count}");
+    }
+
+    // Things a device only writes to its log when the game went wrong: a refused input, a sequence
+    // that threw, a throw that could not be shown.
+    private static void AssertCleanLog(Device device)
+    {
+        var faults = device.Do(() => device.World.Log.Lines
+            .Where(l => l.Contains("ignored event", StringComparison.Ordinal) || l.Contains("failed:", StringComparison.Ordinal)
+                || l.Contains("NETWORK SUCKS", StringComparison.Ordinal) || l.Contains("cannot be shown", StringComparison.Ordinal))
+            .ToList());
+        Assert.True(faults.Count == 0, $"{device.Name}: {string.Join("\n", faults)}");
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Autoplayed_games_play_out_alike_on_every_device_to_the_same_standings(int count)
+    {
+        var devices = Meet(count, autoplay: true);
+        try
+        {
+            foreach (var device in devices)
+                device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
+
+            Assert.NotEmpty(devices[0].Moves);
+            foreach (var device in devices.Skip(1)) AssertSameMoves(devices[0], device);
+            var standings = Standings(devices[0]);
+            Assert.Equal(coloursOf[count].Order(), standings.Order());
+            foreach (var device in devices)
+            {
+                Assert.Equal(standings, Standings(device));
+                AssertCleanLog(device);
+            }
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    [Fact]
+    public async Task A_game_goes_on_past_the_number_of_events_a_room_keeps_for_latecomers()
+    {
+        // A long game raises more rolls and picks than any room keeps; only the coin list is worth keeping.
+        var small = RoomServer.With("--Rooms:Limits:MaxCachedEvents=20");
+        await small.InitializeAsync();
+        try
+        {
+            var devices = Meet(small, 2, autoplay: true);
+            try
+            {
+                foreach (var device in devices)
+                    device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
+                Assert.True(devices[0].Moves.Count > 20);
+                AssertSameMoves(devices[0], devices[1]);
+                foreach (var device in devices) AssertCleanLog(device);
+            }
+            finally
+            {
+                Leave(devices);
+            }
+        }
+        finally
+        {
+            await small.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public void A_throw_made_before_the_coins_are_down_is_played_after_them_on_every_device()
+    {
+        var devices = Meet(2, autoplay: false, onArrival: device => device.Pause());
+        var (ada, bo) = (devices[0], devices[1]);
+        try
+        {
+            // Red throws a three at once; its device then stands still, before its coins are due.
+            Roll(ada, 3);
+            double from = bo.Do(() => bo.World.Clock.Time);
+            bo.Resume();
+            bo.Until(() => bo.World.Clock.Time > from + 2 * TimedDiceThrower.WaitingTimeForDice, "time for a throw to settle");
+            Assert.Equal(0, LogLines(bo, "ROLL  :"));
+            Assert.Equal(PlayerName.Red, Current(bo));
+
+            ada.Resume();
+            AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Yellow, "Yellow's turn");
+            Assert.All(devices, d => Assert.Equal(PowerUpSpawner.StretchCount, Coins(d)));
+            Assert.Equal(ada.Moves, bo.Moves);
+            foreach (var device in devices) AssertCleanLog(device);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    [Fact]
+    public void A_device_that_falls_behind_plays_the_others_throws_and_picks_where_they_were_made()
+    {
+        var devices = Meet(3, autoplay: false);
+        var (ada, bo, cy) = (devices[0], devices[1], devices[2]);
+        try
+        {
+            AllAtRest(devices, () => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == PowerUpSpawner.StretchCount, "the coins");
+            // Cy stops reading the room while Red and Green play a turn each: Red's three passes,
+            // Green opens a peg with a six and moves it two.
+            cy.Pause();
+            var playing = new[] { ada, bo };
+            Roll(ada, 3);
+            AllAtRest(playing, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Green, "Green's turn");
+            Roll(bo, 6);
+            AllAtRest(playing, () => DiceManager.IsDiceRolled, "Green's six");
+            Pick(bo, 4);
+            AllAtRest(playing, () => TurnManager.Instance!.pegList[4].TileNumber == 14, "Green's peg out");
+            Roll(bo, 2);
+            AllAtRest(playing, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Yellow, "Yellow's turn");
+
+            // Cy then reads all four inputs at once, and plays each at the point where it was made.
+            cy.Resume();
+            AllAtRest([cy], () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Yellow, "Yellow's turn on Cy");
+            Assert.Equal(16, cy.Do(() => TurnManager.Instance!.pegList[4].TileNumber));
+            Assert.Equal(ada.GameLine(), cy.GameLine());
+            AssertSameMoves(ada, cy);
+            AssertSameMoves(ada, bo);
+            foreach (var device in devices) AssertCleanLog(device);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    private static bool SeesInactive(string userId) =>
+        OnlineSession.Instance!.Client.Room?.FindMember(userId) is { IsActive: false };
+
+    [Fact]
+    public void A_device_that_drops_out_of_a_game_of_two_is_taken_off_the_board_after_the_time_to_live_and_the_other_gets_the_standings()
+    {
+        var devices = Meet(2, autoplay: true);
+        var (ada, bo) = (devices[0], devices[1]);
+        try
+        {
+            ada.Until(() => ada.Moves.Count >= 20, "a game well under way", WholeGame);
+            string boId = bo.UserId;
+            // The connection goes, with no word to the room: the room keeps the member, inactive, for its time-to-live.
+            bo.Do(() => OnlineSession.Instance!.Client.Disconnect());
+            bo.Dispose();
+
+            ada.Until(() => SeesInactive(boId), "Bo inactive");
+            Assert.Contains(PlayerName.Yellow, Colours(ada));
+            ada.Until(() => TurnManager.Instance!.GameOver, "the standings once Bo's time was up");
+            Assert.Equal([PlayerName.Red], Colours(ada));
+            Assert.Equal([PlayerName.Red], Standings(ada));
+            Assert.False(ada.Do(() => Board.Instance!.Tiles.Any(t => t.PegsHeld.Any(p => p.playerName == PlayerName.Yellow))));
+            Assert.Equal(1, LogLines(ada, "player Yellow left."));
+            AssertCleanLog(ada);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    [Fact]
+    public void When_the_device_whose_turn_it_is_drops_out_of_three_the_turn_goes_on_to_the_next_colour_once_its_time_is_up()
+    {
+        var devices = Meet(3, autoplay: false);
+        var (ada, bo, cy) = (devices[0], devices[1], devices[2]);
+        var staying = new[] { ada, cy };
+        try
+        {
+            AllAtRest(devices, () => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == PowerUpSpawner.StretchCount, "the coins");
+            // Red's three moves nothing: Green (Bo) has the turn when Bo's connection goes.
+            Roll(ada, 3);
+            AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Green, "Green's turn");
+            string boId = bo.UserId;
+            bo.Do(() => OnlineSession.Instance!.Client.Disconnect());
+            bo.Dispose();
+
+            foreach (var device in staying)
+            {
+                device.Until(() => SeesInactive(boId), "Bo inactive");
+                Assert.Equal([PlayerName.Red, PlayerName.Green, PlayerName.Yellow], Colours(device));
+                Assert.Equal(PlayerName.Green, Current(device));
+            }
+            AllAtRest(staying, () => TurnManager.Instance!.playerList.Count == 2, "Green taken off the board");
+            foreach (var device in staying)
+            {
+                Assert.Equal([PlayerName.Red, PlayerName.Yellow], Colours(device));
+                Assert.Equal(PlayerName.Yellow, Current(device));
+                Assert.False(device.Do(() => TurnManager.Instance!.GameOver));
+            }
+
+            // The two play on: Yellow, Red, Yellow.
+            Roll(cy, 3);
+            AllAtRest(staying, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red, "Red's turn after Yellow's");
+            Roll(ada, 6);
+            AllAtRest(staying, () => DiceManager.IsDiceRolled, "Red's six");
+            Pick(ada, 1);
+            AllAtRest(staying, () => TurnManager.Instance!.pegList[1].TileNumber == 1, "Red's peg out, Red to throw again");
+            Roll(ada, 2);
+            AllAtRest(staying, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Yellow, "Yellow's turn after Red's two");
+            Assert.Equal(ada.GameLine(), cy.GameLine());
+            foreach (var device in staying) AssertCleanLog(device);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    [Fact]
+    public void A_member_who_leaves_while_its_throw_is_still_rolling_has_that_throw_played_out_before_it_is_taken_off()
+    {
+        var devices = Meet(3, autoplay: false);
+        var (ada, bo, cy) = (devices[0], devices[1], devices[2]);
+        var staying = new[] { ada, cy };
+        try
+        {
+            AllAtRest(devices, () => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == PowerUpSpawner.StretchCount, "the coins");
+            Roll(ada, 3);
+            AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Green, "Green's turn");
+
+            // Both staying devices take Green's throw and Green's departure from one read of the room,
+            // so the departure comes while the die is still rolling there.
+            foreach (var device in staying) device.Pause();
+            Roll(bo, 3);
+            bo.Until(() => DiceManager.Instance!.IsSettling, "Green's own throw");
+            bo.Do(() => OnlineSession.Instance!.Client.LeaveRoom(becomeInactive: false));
+            bo.Until(() => OnlineSession.Instance!.Client.Room is null, "Green out of the room");
+            foreach (var device in staying) device.Resume();
+
+            // Green's three moved nothing and passed the turn to Yellow; then Green went. Yellow keeps its turn.
+            AllAtRest(staying, () => TurnManager.Instance!.playerList.Count == 2, "Green taken off the board");
+            foreach (var device in staying)
+            {
+                Assert.Equal([PlayerName.Red, PlayerName.Yellow], Colours(device));
+                Assert.Equal(PlayerName.Yellow, Current(device));
+                Assert.Equal(2, LogLines(device, "ROLL  :3"));
+                AssertCleanLog(device);
+            }
+            Assert.Equal(ada.GameLine(), cy.GameLine());
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void When_the_master_leaves_before_sending_the_coins_no_device_lays_any(int count)
+    {
+        // Everyone stands still inside the first second of the game, before any coin is due, and the
+        // master leaves from there: the others hear of it while their own first second is still running.
+        var devices = Meet(count, autoplay: false, onArrival: device => device.Pause());
+        var master = devices[0];
+        var staying = devices.Skip(1).ToArray();
+        try
+        {
+            Assert.All(devices, d => Assert.Equal(0, Coins(d)));
+            string masterId = master.UserId;
+            master.Do(() => InGameNetworkManager.Instance!.LeaveRoom());
+            master.Resume();
+            master.Until(() => master.World.Scenes.ActiveScene == GameScenes.Start, "the main menu after leaving");
+            foreach (var device in staying) device.Resume();
+
+            foreach (var device in staying)
+            {
+                device.Until(() => SeesInactive(masterId) && OnlineSession.Instance!.Client.Room!.MasterId != masterId, "a new master");
+                // Past the moment the coins were due.
+                device.Until(() => device.World.Log.Lines.Any(l => l.StartsWith("#3. Generating PowerUpRandomly", StringComparison.Ordinal)), "the coin check");
+            }
+            AllAtRest(staying, () => !TurnManager.Instance!.playerList.Any(p => p.name == PlayerName.Red), "Red taken off the board");
+            Assert.Single(staying, d => d.Do(() => OnlineSession.Instance!.Client.Room!.IsMaster));
+            Assert.All(staying, d => Assert.Equal(0, Coins(d)));
+
+            if (count == 2)
+            {
+                Assert.Equal([PlayerName.Yellow], Standings(staying[0]));
+                return;
+            }
+            // Three: Green and Yellow play on, on a board without coins.
+            Assert.All(staying, d => Assert.Equal(PlayerName.Green, Current(d)));
+            Roll(staying[0], 6);
+            AllAtRest(staying, () => DiceManager.IsDiceRolled, "Green's six");
+            Pick(staying[0], 4);
+            AllAtRest(staying, () => TurnManager.Instance!.pegList[4].TileNumber == 14, "Green's peg out");
+            Roll(staying[0], 5);
+            AllAtRest(staying, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Yellow, "Yellow's turn");
+            Assert.All(staying, d => Assert.Equal(0, Coins(d)));
+            Assert.Equal(staying[0].GameLine(), staying[1].GameLine());
+            foreach (var device in staying) AssertCleanLog(device);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+}
