@@ -40,8 +40,6 @@ public sealed class BenchDevice : IDisposable
     readonly double _phase;
     volatile bool _stopping;
     World _world = null!;
-    TurnState _state = TurnState.None;
-    TurnGate? _gate;
     long _frames, _dropped, _busyTicks, _longestFrame, _countFrom;
 
     public BenchDevice(string name, Uri server, int seed, FrameGrid grid, double phase)
@@ -56,12 +54,6 @@ public sealed class BenchDevice : IDisposable
     }
 
     public string Name { get; }
-
-    /// <summary>Where this device's game stood after its last frame.</summary>
-    public TurnState State { get => Volatile.Read(ref _state); private set => Volatile.Write(ref _state, value); }
-
-    /// <summary>Set once every device of the game is made; null lets every frame through.</summary>
-    public TurnGate? Gate { get => Volatile.Read(ref _gate); set => Volatile.Write(ref _gate, value); }
 
     /// <summary>What stopped this device's frames, if anything did.</summary>
     public Exception? Failure { get; private set; }
@@ -107,19 +99,12 @@ public sealed class BenchDevice : IDisposable
             try
             {
                 var slot = _grid.LatestDue(_phase) + 1;
-                long heldSince = 0;
                 while (!_stopping)
                 {
                     while (_work.TryDequeue(out var item))
                         item();
                     if (!_grid.WaitFor(slot, _phase))
                         continue;
-                    if (Gate is { } gate && !gate.MayStep(this, ref heldSince))
-                    {
-                        // Held like a player who has not reacted yet: the slots pass without frames.
-                        slot = _grid.LatestDue(_phase) + 1;
-                        continue;
-                    }
                     var start = Stopwatch.GetTimestamp();
                     _world.Frame(Step);
                     var took = Stopwatch.GetTimestamp() - start;
@@ -129,7 +114,6 @@ public sealed class BenchDevice : IDisposable
                     _frames++;
                     _busyTicks += took;
                     _longestFrame = Math.Max(_longestFrame, took);
-                    State = TurnState.Read();
                     CheckWatches();
                 }
             }

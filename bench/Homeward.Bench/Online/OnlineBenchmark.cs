@@ -31,7 +31,6 @@ public static class OnlineBenchmark
         List<double> ToOthers,
         List<double> ArrivalToOthers,
         List<double> ToSelf,
-        List<double> Holds,
         BenchDevice.FrameCounts[] Frames,
         double WallSeconds)
     {
@@ -96,13 +95,10 @@ public static class OnlineBenchmark
         {
             for (var d = 0; d < options.Devices; d++)
                 devices.Add(new BenchDevice($"Bench{d + 1}", server, seed: 1000 * game + d, grid, phases.NextDouble()));
-            var gate = new TurnGate(devices);
-            foreach (var device in devices)
-                device.Gate = gate;
             var started = MeetAndStart(devices);
             var clock = Stopwatch.StartNew();
             var finished = PlayOn(devices, options.Rolls);
-            var result = Measure(devices, started, options.Rolls, finished, gate.Holds(), clock.Elapsed.TotalSeconds);
+            var result = Measure(devices, started, options.Rolls, finished, clock.Elapsed.TotalSeconds);
             Leave(devices);
             return result;
         }
@@ -194,7 +190,7 @@ public static class OnlineBenchmark
 
     /// <summary>Matches every roll's press to its throw on each device by order: every device throws the same rolls in the same order.</summary>
     static GameResult Measure(List<BenchDevice> devices, (long StartedAt, BenchDevice.Moment[] FirstTurns) start, int? cap, bool finished,
-        List<double> holds, double wallSeconds)
+        double wallSeconds)
     {
         var colours = devices.Select(d => d.Do(() => ((PlayerName)TurnManager.Instance!.LocalPlayerColorIndex).ToString())).ToArray();
         var frames = devices.Select(d => d.Frames).ToArray();
@@ -230,7 +226,7 @@ public static class OnlineBenchmark
             }
         }
         return new GameResult(colours, [.. start.FirstTurns.Select(m => Ms(m.At - start.StartedAt))], [.. start.FirstTurns.Select(m => m.Frame)],
-            rolls, finished, toOthers, arrivalToOthers, toSelf, holds, frames, wallSeconds);
+            rolls, finished, toOthers, arrivalToOthers, toSelf, frames, wallSeconds);
     }
 
     static void PrintHeader(string[] colours)
@@ -260,8 +256,6 @@ public static class OnlineBenchmark
         if (results.All(r => r.ArrivalToOthers.Count == r.ToOthers.Count))
             Console.WriteLine($"  of which to the roll's arrival in the game there: {Percentiles([.. results.SelectMany(r => r.ArrivalToOthers)])}");
         Console.WriteLine($"roll pressed to the throw starting on the rolling device itself (round trip): {Percentiles([.. results.SelectMany(r => r.ToSelf)])}");
-        var holds = results.SelectMany(r => r.Holds).ToList();
-        Console.WriteLine($"rolls and picks held until every device had come to that point of the turn: {holds.Count} over {results.Sum(r => r.Rolls)} rolls; held {Percentiles(holds)}");
         var frames = results.SelectMany(r => r.Frames).ToList();
         var count = frames.Sum(f => f.Frames);
         Console.WriteLine($"device frames: {count} stepped, one every {Ms(frames.Sum(f => f.SinceTicks)) / count:F2} ms on average, "
