@@ -47,10 +47,10 @@ public sealed class ConnectionLostPanel : Component
         dim.Shape = ImageShape.Rect;
         dim.Color = ScreenStyle.Backdrop.WithAlpha(0.7f);
 
-        var card = ScreenStyle.Node("Card", cover, new Vector2(0.5f), new Vector2(520, 250));
+        var card = ScreenStyle.Node("Card", cover, new Vector2(0.5f), new Vector2(520, 290));
         ScreenStyle.Panel(card);
         ScreenStyle.Text(card, "Title", Title, ScreenStyle.LargeSize, bold: true, new Vector2(0.5f, 0), new Vector2(460, 44), new Vector2(0, 52));
-        var note = ScreenStyle.Text(card, "Note", Message, ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(460, 60), new Vector2(0, 110));
+        var note = ScreenStyle.Text(card, "Note", Message, ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(460, 64), new Vector2(0, 104));
         note.Color = Palette.TextSecondary;
         var menu = ScreenStyle.TextButton(card, MenuButtonName, "Main menu", ScreenStyle.Accent, new Vector2(0.5f, 1), new Vector2(220, 60), new Vector2(0, -28), icon: "back");
         menu.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
