@@ -77,8 +77,10 @@ public sealed class OnlineGameLoadingUI : Component
     protected override void Update()
     {
         if (!_isLoading) return;
-        // Coins down, or nobody left to play with: the standings must not sit under the cover.
-        if (PowerUpSpawner.Instance is { CoinsLaid: true } || TurnManager.Instance is { GameOver: true })
+        // Coins down, or none to come because their sender has gone, or nobody left to play with:
+        // the board and the standings must not sit under the cover.
+        if (PowerUpSpawner.Instance is { CoinsLaid: true } || TurnInputQueue.Instance is { CoinsSettled: true }
+            || TurnManager.Instance is { GameOver: true })
         {
             StopLoading();
             return;

@@ -47,14 +47,17 @@ public sealed class TurnInputQueue : Component
         while (pending.Count > 0 && IsReady()) pending.Dequeue()();
     }
 
-    private bool IsReady() => (TurnManager.Instance?.IsAtRest() ?? true) && CoinsSettled();
+    private bool IsReady() => (TurnManager.Instance?.IsAtRest() ?? true) && CoinsSettled;
 
     // The master may throw before its coins are due, and a device further on may play that throw
     // before the coin list reaches it. Once the coins' sender is gone no list can follow (the room
     // takes no events from an inactive member), and play goes on without.
-    private bool CoinsSettled()
+    public bool CoinsSettled
     {
-        if (PowerUpSpawner.Instance is not { } spawner || spawner.CoinsLaid) return true;
-        return coinSender is null || session?.Client.Room?.FindMember(coinSender) is not { IsActive: true };
+        get
+        {
+            if (PowerUpSpawner.Instance is not { } spawner || spawner.CoinsLaid) return true;
+            return coinSender is null || session?.Client.Room?.FindMember(coinSender) is not { IsActive: true };
+        }
     }
 }

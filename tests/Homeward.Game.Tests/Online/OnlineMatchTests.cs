@@ -397,7 +397,10 @@ public class OnlineMatchTests(RoomServer server)
                 Assert.Equal([PlayerName.Yellow], Standings(staying[0]));
                 return;
             }
-            // Three: Green and Yellow play on, on a board without coins.
+            // Three: Green and Yellow play on, on a board without coins, uncovered at once rather than after the cover gives up.
+            foreach (var device in staying)
+                device.Until(() => OnlineGameLoadingUI.Instance is not { IsLoading: true }, "the loading cover lifted");
+            Assert.All(staying, d => Assert.True(d.Do(() => !d.World.Log.Lines.Any(l => l.Contains("no coins arrived", StringComparison.Ordinal)))));
             Assert.All(staying, d => Assert.Equal(PlayerName.Green, Current(d)));
             Roll(staying[0], 6);
             AllAtRest(staying, () => DiceManager.IsDiceRolled, "Green's six");
