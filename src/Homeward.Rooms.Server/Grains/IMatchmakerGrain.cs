@@ -9,6 +9,9 @@ public interface IMatchmakerGrain : IGrainWithStringKey
     [OneWay]
     Task PublishAsync(RoomListing listing);
 
+    /// <summary>As <see cref="PublishAsync"/>, answered once the listing is in, for a room that must be findable before its creator hears of it.</summary>
+    Task ListAsync(RoomListing listing);
+
     /// <summary>Names of joinable rooms, fullest first.</summary>
     Task<string[]> FindAsync(int count);
 }

@@ -19,6 +19,8 @@ public sealed class MatchmakerGrain(TimeProvider time) : Grain, IMatchmakerGrain
         return Task.CompletedTask;
     }
 
+    public Task ListAsync(RoomListing listing) => PublishAsync(listing);
+
     public Task<string[]> FindAsync(int count)
     {
         var stale = _rooms.Where(r => time.GetElapsedTime(r.Value.SeenAt) > StaleAfter).Select(r => r.Key).ToList();

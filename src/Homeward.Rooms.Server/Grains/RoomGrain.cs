@@ -37,17 +37,32 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
         return Task.CompletedTask;
     }
 
-    public Task<int> CreateAsync(RoomSettings settings, MemberProfile creator, IRoomObserver observer)
+    public async Task<int> CreateAsync(RoomSettings settings, MemberProfile creator, IRoomObserver observer)
     {
         if (_settings is not null)
-            return Task.FromResult(ErrorCodes.NameExists);
+            return ErrorCodes.NameExists;
         _settings = settings;
         foreach (var (key, value) in settings.InitialProperties)
             _properties[key] = value;
         _timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(_limits.RoomTimerPeriod, _limits.RoomTimerPeriod) { KeepAlive = true });
         logger.LogInformation("Room {Room} of version {AppVersion} created by {UserId} for {MaxPlayers} players", _name, _appVersion, creator.UserId, settings.MaxPlayers);
+        // A listed room is in the matchmaker's list before its creator hears it is made, so the
+        // next asker of that size finds it rather than making a second room of its own.
+        if (settings.IsListed)
+        {
+            _publishedAt = time.GetTimestamp();
+            try
+            {
+                await Matchmaker().ListAsync(new RoomListing(_name, 1, settings.IsOpen && settings.MaxPlayers > 1, _publishedAt));
+            }
+            catch (Exception ex)
+            {
+                // The room still opens; the listing follows with the next publish.
+                logger.LogWarning(ex, "Room {Room} could not be listed at once", _name);
+            }
+        }
         Admit(creator, observer, created: true);
-        return Task.FromResult(0);
+        return 0;
     }
 
     public Task<int> JoinAsync(MemberProfile member, IRoomObserver observer)
@@ -263,10 +278,11 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
             return;
         _publishedAt = time.GetTimestamp();
         var joinable = _settings.IsListed && _settings.IsOpen && _members.Count < _settings.MaxPlayers;
-        var matchmaker = GrainFactory.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(_appVersion, _settings.MaxPlayers));
         // Versions order the listings, so a one-way call that overtakes another does no harm.
-        _ = matchmaker.PublishAsync(new RoomListing(_name, _members.Count, joinable, _publishedAt));
+        _ = Matchmaker().PublishAsync(new RoomListing(_name, _members.Count, joinable, _publishedAt));
     }
+
+    IMatchmakerGrain Matchmaker() => GrainFactory.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(_appVersion, _settings!.MaxPlayers));
 
     /// <summary>Queues a frame for every active member; <paramref name="skip"/> gets a skip marker instead.</summary>
     void Broadcast(byte[] frame, MemberSlot? skip)
