@@ -37,7 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private int frameNo, viewStableFrames;
     private FrameKey lastKey;
     /// <summary>Frames an object and the view must stay unchanged before they go into the static layer.</summary>
-    private const int StableFrames = 30, ViewStableFrames = 10;
+    private const int StableFrames = 10, ViewStableFrames = 5;
     /// <summary>Below this many resting triangles the copy costs more than it saves.</summary>
     private const int MinLayerTriangles = 4000;
     private Vector3 camPos, camForward, camRightGl, camUpGl;
