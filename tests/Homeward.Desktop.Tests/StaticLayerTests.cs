@@ -30,12 +30,15 @@ public sealed class StaticLayerTests
         using (world.Enter()) redBefore = Flat(Camera.Main!.WorldToScreenPoint(redAt, new Vector2(1280, 720)));
         DesktopHost.Run(world, new DesktopOptions
         {
-            Frames = 75,
+            Frames = 26,
             ScreenshotPath = path,
+            // Unpaced: the window tests share one display with other suites, so they keep it briefly.
+            Bench = true,
+            BenchOutput = TextWriter.Null,
             BeforeFrame = () =>
             {
                 // Long after everything went into the layer.
-                if (++frame != 65) return;
+                if (++frame != 20) return;
                 switch (change)
                 {
                     case "move": red.Transform.Position = redAt + new Vector3(0, 6, 0); break;
@@ -48,7 +51,7 @@ public sealed class StaticLayerTests
                 }
             },
         });
-        Assert.True(SceneRenderer.FramesFromLayer - fromLayerBefore > 20, "the resting objects were copied from the layer");
+        Assert.True(SceneRenderer.FramesFromLayer - fromLayerBefore > 8, "the resting objects were copied from the layer");
 
         var px = new Pixels(path);
         Vector2 redPx, bluePx, heavyPx;

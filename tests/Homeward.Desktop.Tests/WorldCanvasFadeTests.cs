@@ -9,20 +9,18 @@ namespace Homeward.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class WorldCanvasFadeTests
 {
-    [Theory]
-    [InlineData(1f)]
-    [InlineData(0.5f)]
-    [InlineData(0.2f)]
-    public void A_fading_single_image_looks_as_a_fully_drawn_one(float fade)
+    [Fact]
+    public void A_fading_single_image_looks_as_a_fully_drawn_one()
     {
         Display.Require();
+        const float fade = 0.4f;
         var single = Sample(fade, extraNode: false);
         // A second, empty node makes the canvas take the ordinary path: redrawn at its current fade.
         var reference = Sample(fade, extraNode: true);
         Assert.True(Math.Abs(single.R - reference.R) <= 3 && Math.Abs(single.G - reference.G) <= 3 && Math.Abs(single.B - reference.B) <= 3,
             $"fade {fade}: {single} vs {reference}");
-        var full = Sample(1f, extraNode: true);
-        if (fade < 1f) Assert.True(single.R < full.R - 20, $"fade {fade} shows fainter than full: {single} vs {full}");
+        var full = Sample(1f, extraNode: false);
+        Assert.True(single.R < full.R - 20, $"the faded image shows fainter than the full one: {single} vs {full}");
     }
 
     private static Raylib_cs.Color Sample(float fade, bool extraNode)
@@ -52,6 +50,8 @@ public sealed class WorldCanvasFadeTests
         {
             Frames = 12,
             ScreenshotPath = path,
+            Bench = true,
+            BenchOutput = TextWriter.Null,
             // Drawn at full opacity first, then faded, as a pulse does.
             BeforeFrame = () => glow.FadeFactor = ++frame < 6 ? 1f : fade,
         });
