@@ -15,4 +15,6 @@ internal struct DrawItem
     public int SortKey;
     /// <summary>Index of its data in the frame's instance buffer.</summary>
     public int Instance;
+    /// <summary>Held in the static layer: copied back with it, not drawn.</summary>
+    public bool InLayer;
 }

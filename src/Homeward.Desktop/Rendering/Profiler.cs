@@ -44,7 +44,7 @@ internal static partial class Profiler
         foreach (var (k, v) in Times)
         {
             v.Sort();
-            o.WriteLine($"profile {k}: median {v[v.Count / 2]:F3} ms");
+            o.WriteLine($"profile {k}: median {v[v.Count / 2]:F3} ms ({v.Count} frames)");
         }
     }
 }

@@ -20,7 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneShader lit, shiny, unlit, dissolve;
     private readonly SceneShader[] all;
     private readonly MeshCache meshes = new();
-    private readonly List<DrawItem> opaque = new(), dissolving = new(), transparent = new(), additive = new();
+    private readonly List<DrawItem> opaque = new(), live = new(), layered = new(), dissolving = new(), transparent = new(), additive = new();
     private readonly InstanceBuffer instances = new();
     private readonly List<(MeshRenderer Renderer, float Fade)> shadowCasters = new();
     private readonly List<ParticleBurst> bursts = new();
@@ -29,6 +29,17 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> ByKey = (a, b) => a.SortKey.CompareTo(b.SortKey);
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Depth.CompareTo(a.Depth);
     private Matrix4x4 viewProj;
+    private Camera3D camera3D;
+    private readonly StaticLayer layer = new();
+    private readonly Dictionary<MeshRenderer, Track> tracks = new();
+    private readonly List<Track> layerMembers = new();
+    private bool layerValid;
+    private int frameNo, viewStableFrames;
+    private FrameKey lastKey;
+    /// <summary>Frames an object and the view must stay unchanged before they go into the static layer.</summary>
+    private const int StableFrames = 10, ViewStableFrames = 5;
+    /// <summary>Below this many resting triangles the copy costs more than it saves.</summary>
+    private const int MinLayerTriangles = 4000;
     private Vector3 camPos, camForward, camRightGl, camUpGl;
 
     public SceneRenderer()
@@ -42,6 +53,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Frames (in this process) whose resting objects came from the static layer; for tests.</summary>
+    internal static int FramesFromLayer { get; private set; }
     public int CachedMeshes => meshes.Count;
 
     /// <summary>Raylib camera for the engine camera (mirrored into raylib's axes).</summary>
@@ -63,7 +77,8 @@ internal sealed class SceneRenderer : IDisposable
         camRightGl = Axes.ToGl(t.Right);
         camUpGl = Axes.ToGl(t.Up);
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
-        BeginMode3D(ToCamera3D(cam));
+        camera3D = ToCamera3D(cam);
+        BeginMode3D(camera3D);
         var view = Matrix4x4.Transpose(Rlgl.GetMatrixModelview());
         var proj = Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
         viewProj = view * proj;
@@ -77,9 +92,11 @@ internal sealed class SceneRenderer : IDisposable
         opaque.Sort(ByKey);
         transparent.Sort(BackToFront);
         additive.Sort(BackToFront);
+        bool capture = UpdateLayer(world);
         // One upload of every instance for the frame: opaque runs, then the sorted transparent and additive ones.
         instances.Begin(opaque.Count + transparent.Count + additive.Count);
-        Fill(opaque);
+        Fill(live);
+        if (capture) Fill(layered);
         Fill(transparent);
         Fill(additive);
         instances.Upload();
@@ -88,7 +105,28 @@ internal sealed class SceneRenderer : IDisposable
         // raylib leaves blending on; opaque surfaces do not need the read-modify-write (costly in software).
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        DrawRuns(opaque);
+        if (capture)
+        {
+            int rw = GetRenderWidth(), rh = GetRenderHeight();
+            if (layer.BeginCapture(rw, rh, Axes.ToRl(world.Render.Background with { A = 1 })))
+            {
+                DrawRuns(layered);
+                layer.EndCapture(rw, rh);
+                layerValid = true;
+            }
+            else DrawRuns(layered);
+            Profiler.Mark("static layer capture");
+        }
+        if (layerValid)
+        {
+            EndMode3D();
+            layer.DrawToScreen(GetScreenWidth(), GetScreenHeight());
+            FramesFromLayer++;
+            BeginMode3D(camera3D);
+            Rlgl.DisableColorBlend();
+            Profiler.Mark("static layer copy");
+        }
+        DrawRuns(live);
         Profiler.Mark("opaque");
         foreach (ref var item in CollectionsMarshal.AsSpan(dissolving)) DrawDissolve(in item);
         Rlgl.EnableColorBlend();
@@ -125,11 +163,114 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (ref var item in CollectionsMarshal.AsSpan(items))
         {
-            var mat = item.Material;
-            var emission = mat.IsKeywordEnabled(Material.EmissionKeyword) ? Axes.Rgb(mat.GetColor(Material.EmissionColor)) : Vector3.Zero;
-            float smooth = mat.HasProperty(Material.Smoothness) ? Math.Clamp(mat.GetFloat(Material.Smoothness), 0, 1) : 0.5f;
-            item.Instance = instances.Add(item.Model, mat.Color.ToVector4(), new Vector4(emission, smooth));
+            var (color, emission) = InstanceColors(item.Material);
+            item.Instance = instances.Add(item.Model, color, emission);
         }
+    }
+
+    /// <summary>Colour, and emission with smoothness in w, as the instanced shaders take them.</summary>
+    private static (Vector4 Color, Vector4 Emission) InstanceColors(Material mat)
+    {
+        var emission = mat.IsKeywordEnabled(Material.EmissionKeyword) ? Axes.Rgb(mat.GetColor(Material.EmissionColor)) : Vector3.Zero;
+        float smooth = mat.HasProperty(Material.Smoothness) ? Math.Clamp(mat.GetFloat(Material.Smoothness), 0, 1) : 0.5f;
+        return (mat.Color.ToVector4(), new Vector4(emission, smooth));
+    }
+
+    /// <summary>What an opaque object last looked like, and for how many frames it has not changed.</summary>
+    private sealed class Track
+    {
+        public Matrix4x4 Model;
+        public Vector4 Color, Emission;
+        public GpuMesh? Mesh;
+        public int SortKey, Stable, Seen, Triangles;
+        public bool InLayer;
+    }
+
+    /// <summary>Everything besides the objects themselves that the layer's picture depends on.</summary>
+    private record struct FrameKey(Matrix4x4 ViewProj, Vector3 Light0, Vector3 Color0, Vector3 Light1, Vector3 Color1,
+        Vector3 Light2, Vector3 Color2, int Lights, EColor Sky, EColor Ground, EColor Background, int Width, int Height);
+
+    /// <summary>
+    /// Splits the sorted opaque items into those the static layer holds and those drawn live, and drops
+    /// the layer when anything in it moved, changed or went away, or the view changed. Returns true
+    /// when the layer is to be drawn again this frame (its items are then in <see cref="layered"/>).
+    /// </summary>
+    private bool UpdateLayer(World world)
+    {
+        frameNo++;
+        live.Clear();
+        layered.Clear();
+        var rs = world.Render;
+        var key = new FrameKey(viewProj, lightDirs[0], lightColors[0], lightDirs[1], lightColors[1], lightDirs[2], lightColors[2],
+            lightCount, rs.AmbientSky, rs.AmbientGround, rs.Background, GetRenderWidth(), GetRenderHeight());
+        bool dirty = key != lastKey;
+        viewStableFrames = dirty ? 0 : viewStableFrames + 1;
+        lastKey = key;
+        // Multi-sampled screens would get hard edges from a single-sampled copy.
+        bool usable = layer.Available && !rs.Msaa;
+
+        foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
+        {
+            if (!tracks.TryGetValue(item.Renderer, out var t)) tracks[item.Renderer] = t = new Track { Stable = -1 };
+            var (color, emission) = InstanceColors(item.Material);
+            if (t.Model == item.Model && t.Color == color && t.Emission == emission && t.Mesh == item.Mesh && t.SortKey == item.SortKey)
+                t.Stable++;
+            else
+            {
+                if (t.InLayer) dirty = true;
+                t.Model = item.Model; t.Color = color; t.Emission = emission; t.Mesh = item.Mesh; t.SortKey = item.SortKey;
+                t.Triangles = item.Mesh.ElementCount / 3;
+                t.Stable = 0;
+            }
+            t.Seen = frameNo;
+        }
+        foreach (var t in layerMembers) if (t.Seen != frameNo) dirty = true;
+        if (dirty || !usable) DropLayer();
+
+        bool capture = false;
+        if (!layerValid && usable && viewStableFrames >= ViewStableFrames)
+        {
+            int triangles = 0;
+            foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
+            {
+                var t = tracks[item.Renderer];
+                if (t.Stable >= StableFrames) triangles += t.Triangles;
+            }
+            if (triangles >= MinLayerTriangles)
+            {
+                capture = true;
+                foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
+                {
+                    var t = tracks[item.Renderer];
+                    if (t.Stable < StableFrames) continue;
+                    t.InLayer = true;
+                    layerMembers.Add(t);
+                }
+            }
+        }
+        foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
+        {
+            item.InLayer = tracks[item.Renderer].InLayer;
+            (item.InLayer ? layered : live).Add(item);
+        }
+        if (frameNo % 120 == 0) PruneTracks();
+        return capture;
+    }
+
+    private void DropLayer()
+    {
+        foreach (var t in layerMembers) t.InLayer = false;
+        layerMembers.Clear();
+        layerValid = false;
+    }
+
+    private readonly List<MeshRenderer> prune = new();
+
+    private void PruneTracks()
+    {
+        prune.Clear();
+        foreach (var (r, t) in tracks) if (frameNo - t.Seen > 120) prune.Add(r);
+        foreach (var r in prune) tracks.Remove(r);
     }
 
     /// <summary>Opaque items are sorted by shader, sidedness and mesh: each run is one instanced draw.</summary>
@@ -421,6 +562,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         instances.Dispose();
+        layer.Dispose();
         foreach (var s in all) s.Dispose();
         UnloadTexture(shadowTexture);
     }

@@ -38,17 +38,18 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>The nodes of one canvas at <paramref name="scale"/> target pixels per canvas pixel.</summary>
-    public void DrawCanvas(World world, Canvas canvas, float scale)
+    /// <param name="alphaScale">Multiplies every node's opacity (a canvas drawn at full opacity and faded later).</param>
+    public void DrawCanvas(World world, Canvas canvas, float scale, float alphaScale = 1f)
     {
         var nodes = world.Ui.Nodes;
         for (int i = 0; i < nodes.Count; i++)
-            if (nodes[i].Canvas == canvas) DrawNode(nodes[i], scale);
+            if (nodes[i].Canvas == canvas) DrawNode(nodes[i], scale, alphaScale);
     }
 
-    public void DrawNode(in UiNode node, float scale)
+    public void DrawNode(in UiNode node, float scale, float alphaScale = 1f)
     {
         var go = node.Rect.GameObject;
-        float alpha = node.Alpha;
+        float alpha = node.Alpha * alphaScale;
         if (alpha <= 0.001f) return;
 
         // The nearest selectable (this element or an enclosing button) shrinks, greys out and tints.

@@ -30,6 +30,8 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
         public int LastFrame;
         public int Signature;
         public bool Filled;
+        /// <summary>Opacity applied when the quad is drawn (the texture holds the canvas at full opacity).</summary>
+        public float Fade = 1f;
     }
 
     private int frame;
@@ -42,11 +44,12 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
         foreach (var c in world.Ui.Canvases)
         {
             if (c.Mode != CanvasMode.World || c.Size.X < 1 || c.Size.Y < 1) continue;
-            var (visible, signature) = Inspect(world, c);
+            var (visible, signature, fade) = Inspect(world, c);
             // Fully faded panels (idle highlights) cost nothing; unchanged ones keep last frame's texture.
             if (!visible) continue;
             var t = TargetFor(c);
             t.LastFrame = frame;
+            t.Fade = fade;
             drawn.Add(c);
             if (t.Filled && t.Signature == signature) continue;
             t.Signature = signature;
@@ -56,30 +59,54 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
             // Colour blends normally; alpha accumulates so the texture ends up premultiplied.
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             BeginBlendMode(BlendMode.CustomSeparate);
-            ui.DrawCanvas(world, c, t.Scale);
+            ui.DrawCanvas(world, c, t.Scale, 1f / fade);
             EndBlendMode();
             EndTextureMode();
         }
         if (frame % 60 == 0) DropUnused();
     }
 
-    /// <summary>Whether anything on the canvas shows, and a hash of everything that decides its pixels.</summary>
-    private static (bool Visible, int Signature) Inspect(World world, Canvas c)
+    /// <summary>
+    /// Whether anything on the canvas shows, a hash of everything that decides its pixels, and the opacity
+    /// to draw it with. A canvas of one plain image (a pulsing highlight) is kept at full opacity and faded
+    /// as a whole when drawn, so its pulse does not redraw a large texture every frame.
+    /// </summary>
+    private static (bool Visible, int Signature, float Fade) Inspect(World world, Canvas c)
     {
         var h = new HashCode();
         bool visible = false;
+        int nodes = 0;
+        float fade = 1f;
+        bool single = true;
+        foreach (var n in world.Ui.Nodes)
+        {
+            if (n.Canvas != c) continue;
+            nodes++;
+            Homeward.Engine.Ui.Image? only = null;
+            foreach (var comp in n.Rect.GameObject.Components)
+            {
+                if (comp is Homeward.Engine.Ui.Image { IsRunning: true } im && only is null) only = im;
+                else if (comp is Label or TickBox or TextInput or Selectable or Homeward.Engine.Ui.Image) single = false;
+            }
+            // One layer of paint fades linearly; an outline over the fill would not.
+            if (only is null || (only.OutlineWidth > 0 && only.OutlineColor.A > 0)) single = false;
+            else fade = only.FadeFactor * only.CrossFadeValue * n.Alpha;
+        }
+        single &= nodes == 1 && fade > 0.003f;
+        if (!single) fade = 1f;
         foreach (var n in world.Ui.Nodes)
         {
             if (n.Canvas != c) continue;
             h.Add(n.Bounds);
-            h.Add(n.Alpha);
+            if (!single) h.Add(n.Alpha);
             h.Add(n.Interactable);
             foreach (var comp in n.Rect.GameObject.Components)
             {
                 switch (comp)
                 {
                     case Homeward.Engine.Ui.Image img:
-                        h.Add(img.Color); h.Add(img.FadeFactor); h.Add(img.CrossFadeValue); h.Add(img.Shape);
+                        h.Add(img.Color); h.Add(img.Shape);
+                        if (!single) { h.Add(img.FadeFactor); h.Add(img.CrossFadeValue); }
                         h.Add(img.OutlineColor); h.Add(img.OutlineWidth); h.Add(img.Icon); h.Add(img.RingWidth); h.Add(img.CornerRadius);
                         if (n.Alpha > 0.003f && (img.OwnAlpha > 0.003f || img.OutlineColor.A * img.FadeFactor * img.CrossFadeValue > 0.003f)) visible = true;
                         break;
@@ -103,7 +130,7 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
                 }
             }
         }
-        return (visible, h.ToHashCode());
+        return (visible, h.ToHashCode(), fade);
     }
 
     private Target TargetFor(Canvas c)
@@ -152,7 +179,9 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
             var bl = Axes.ToGl(c.CanvasToWorld(new Vector2(0, s.Y)));
             Rlgl.SetTexture(t.Texture.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(255, 255, 255, 255);
+            // Premultiplied: scaling all four channels fades it.
+            byte f = (byte)Math.Clamp(MathF.Round(t.Fade * 255f), 0, 255);
+            Rlgl.Color4ub(f, f, f, f);
             // Render textures are stored bottom row first: canvas top is v = 1.
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
