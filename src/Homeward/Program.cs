@@ -6,6 +6,7 @@ using Homeward.Engine.Storage;
 using Homeward.Game.DevTools;
 using Homeward.Game.Scenes;
 
+var sinceMain = Stopwatch.StartNew();
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
 {
@@ -77,6 +78,9 @@ if (options.Headless)
 {
     var frameTimes = options.Bench ? new List<double>() : null;
     var watch = new Stopwatch();
+    var setUp = sinceMain.Elapsed;
+    long allocatedBefore = GC.GetTotalAllocatedBytes();
+    int collectionsBefore = GC.CollectionCount(0);
     code = HeadlessHost.Run(world, new HeadlessOptions
     {
         Frames = options.Frames,
@@ -90,9 +94,14 @@ if (options.Headless)
             if (runner is { Finished: true } && options.Frames is null && untilEnd is null) world.Quit(0);
         },
     });
+    var ran = sinceMain.Elapsed - setUp;
+    long allocated = GC.GetTotalAllocatedBytes() - allocatedBefore;
+    int collections = GC.CollectionCount(0) - collectionsBefore;
     if (frameTimes is not null)
     {
         BenchReport.Print(Console.Out, "headless frame", frameTimes);
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"bench headless run: set-up {setUp.TotalMilliseconds:F0} ms, frames {ran.TotalMilliseconds:F0} ms, {allocated / 1048576.0:F1} MB allocated in the frames, {collections} collections"));
         Console.Out.WriteLine($"bench headless world: {world.Objects.Count} objects, {world.Sequences.Count} timed sequences, {world.Tweens.Count} tweens running at the end");
     }
 }
