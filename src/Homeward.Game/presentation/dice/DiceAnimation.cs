@@ -80,8 +80,18 @@ public sealed class DiceAnimation : Component, IDiceThrower
     /// <summary>Works out all twelve throws now, so that the first throw costs no more than the rest.</summary>
     public void Prepare()
     {
+        var missing = new List<(int Value, int Spin)>();
         for (int value = 1; value <= 6; value++)
-            for (int spin = 0; spin < 2; spin++) Worked(value, spin);
+            for (int spin = 0; spin < 2; spin++)
+                if (!worked.ContainsKey((value, spin))) missing.Add((value, spin));
+        // Each throw runs in a physics world of its own, so they can be worked out side by side
+        // and come out as they would one after another.
+        var arena = Arena;
+        var start = topPosition;
+        var torques = TorqueNumber;
+        var made = new DiceThrow[missing.Count];
+        Parallel.For(0, missing.Count, i => made[i] = DiceThrowSimulator.Simulate(arena, start, torques[missing[i].Value - 1][missing[i].Spin]));
+        for (int i = 0; i < missing.Count; i++) worked[missing[i]] = made[i];
     }
 
     protected override void Start() => Prepare();
