@@ -127,6 +127,9 @@ public sealed class UiSystem
     /// <summary>The topmost element that takes the pointer at a window point.</summary>
     public UiNode? HitTest(Vector2 windowPoint)
     {
+        // A canvas's elements sit together in the list, so the point on it is worked out once per canvas.
+        Canvas? projectedOn = null;
+        Vector2? projected = null;
         for (int i = nodes.Count - 1; i >= 0; i--)
         {
             var node = nodes[i];
@@ -134,7 +137,12 @@ public sealed class UiSystem
             var go = node.Rect.GameObject;
             bool target = go.GetComponent<Graphic>() is { RaycastTarget: true } || go.GetComponent<Selectable>() is not null;
             if (!target) continue;
-            if (ToCanvas(node.Canvas, windowPoint) is { } p && node.Bounds.Contains(p)) return node;
+            if (node.Canvas != projectedOn)
+            {
+                projectedOn = node.Canvas;
+                projected = ToCanvas(node.Canvas, windowPoint);
+            }
+            if (projected is { } p && node.Bounds.Contains(p)) return node;
         }
         return null;
     }
