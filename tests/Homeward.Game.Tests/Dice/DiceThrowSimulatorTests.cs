@@ -48,7 +48,7 @@ public class DiceThrowSimulatorTests
     [Fact]
     public void The_twelve_throws_worked_out_side_by_side_are_those_worked_out_one_by_one()
     {
-        using var scene = new DieScene(); // its first frame has prepared the throws
+        using var scene = new DieScene(); // its first frame has set the throws going
         for (int face = 1; face <= 6; face++)
             for (int spin = 0; spin < 2; spin++)
             {
