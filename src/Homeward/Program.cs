@@ -4,8 +4,10 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Hosting;
 using Homeward.Engine.Storage;
 using Homeward.Game.DevTools;
+using Homeward.Game.Frontend.Audio;
 using Homeward.Game.Scenes;
 
+var sinceMain = Stopwatch.StartNew();
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
 {
@@ -20,6 +22,10 @@ if (options.Help)
 }
 
 if (options.DiceCheck is int throwsPerFace) return DiceCheck.Run(throwsPerFace, Console.Out);
+
+// The sounds are pure and shared by every world: they are made on other cores while the world and
+// the first scene are set up, and the scene's audio waits for them only if they are not done yet.
+_ = Task.Run(() => SoundLibrary.Clips);
 
 string[]? script = null;
 if (options.ScriptPath is { } scriptPath)
@@ -77,6 +83,9 @@ if (options.Headless)
 {
     var frameTimes = options.Bench ? new List<double>() : null;
     var watch = new Stopwatch();
+    var setUp = sinceMain.Elapsed;
+    long allocatedBefore = GC.GetTotalAllocatedBytes();
+    int collectionsBefore = GC.CollectionCount(0);
     code = HeadlessHost.Run(world, new HeadlessOptions
     {
         Frames = options.Frames,
@@ -90,9 +99,14 @@ if (options.Headless)
             if (runner is { Finished: true } && options.Frames is null && untilEnd is null) world.Quit(0);
         },
     });
+    var ran = sinceMain.Elapsed - setUp;
+    long allocated = GC.GetTotalAllocatedBytes() - allocatedBefore;
+    int collections = GC.CollectionCount(0) - collectionsBefore;
     if (frameTimes is not null)
     {
         BenchReport.Print(Console.Out, "headless frame", frameTimes);
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"bench headless run: set-up {setUp.TotalMilliseconds:F0} ms, frames {ran.TotalMilliseconds:F0} ms, {allocated / 1048576.0:F1} MB allocated in the frames, {collections} collections"));
         Console.Out.WriteLine($"bench headless world: {world.Objects.Count} objects, {world.Sequences.Count} timed sequences, {world.Tweens.Count} tweens running at the end");
     }
 }

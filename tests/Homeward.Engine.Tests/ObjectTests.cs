@@ -148,4 +148,39 @@ public class ObjectTests
         Assert.Equal(-10f, cam.Transform.Position.X, 4);
         Assert.Equal(-15f, cam.Transform.LocalPosition.X, 4);
     }
+
+    // Moves (m: root, n: middle, l: leaf) and reads (r: read the leaf's world position) in orders
+    // where a part is moved while parts above or below it were read or left unread.
+    [Theory]
+    [InlineData("mnl r")]
+    [InlineData("r m r")]
+    [InlineData("n r m r l r")]
+    [InlineData("l r n m r")]
+    [InlineData("mm nn r ll m r")]
+    [InlineData("r l m r n r m l r")]
+    public void A_moved_part_moves_everything_below_it_however_reads_and_moves_interleave(string steps)
+    {
+        using var tw = new TestWorld();
+        var root = new GameObject("root");
+        var middle = new GameObject("middle", root);
+        var leaf = new GameObject("leaf", middle);
+        var offsets = new Dictionary<char, Vector3>();
+        var parts = new Dictionary<char, GameObject> { ['m'] = root, ['n'] = middle, ['l'] = leaf };
+        int moves = 0;
+        foreach (char step in steps)
+        {
+            if (parts.TryGetValue(step, out var part))
+            {
+                moves++;
+                offsets[step] = new Vector3(moves, 10 * moves, 100 * moves);
+                part.Transform.LocalPosition = offsets[step];
+            }
+            else if (step == 'r')
+            {
+                var expected = offsets.Values.Aggregate(Vector3.Zero, (a, b) => a + b);
+                Assert.Equal(expected, leaf.Transform.Position);
+                Assert.Equal(expected - offsets.GetValueOrDefault('l'), middle.Transform.Position);
+            }
+        }
+    }
 }

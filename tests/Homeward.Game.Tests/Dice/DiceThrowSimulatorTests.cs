@@ -44,4 +44,19 @@ public class DiceThrowSimulatorTests
         Assert.Equal((t.Poses[10].Position + t.Poses[11].Position) / 2, between);
         Assert.Equal(t.FinalPose, t.Sample(t.RestTime + 5));
     }
+
+    [Fact]
+    public void The_twelve_throws_worked_out_side_by_side_are_those_worked_out_one_by_one()
+    {
+        using var scene = new DieScene(); // its first frame has set the throws going
+        for (int face = 1; face <= 6; face++)
+            for (int spin = 0; spin < 2; spin++)
+            {
+                var alone = DiceThrowSimulator.Simulate(scene.Die.Arena, scene.Die.topPosition, scene.Die.TorqueNumber[face - 1][spin]);
+                scene.Die.PlayDiceAnimation(face, spin);
+                var prepared = scene.Die.LastThrow!;
+                Assert.Equal(alone.Poses, prepared.Poses);
+                Assert.Equal(alone.ContactSteps, prepared.ContactSteps);
+            }
+    }
 }

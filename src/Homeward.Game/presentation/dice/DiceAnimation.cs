@@ -29,7 +29,7 @@ public sealed class DiceAnimation : Component, IDiceThrower
     /// <summary>Let the spin run unchecked for the whole tumble.</summary>
     public const float MaxSpin = 10000f;
 
-    private readonly Dictionary<(int Value, int Spin), DiceThrow> worked = new();
+    private readonly Dictionary<(int Value, int Spin), Lazy<DiceThrow>> worked = new();
     private DiceThrow? playing;
     private float elapsed;
     private int nextContact;
@@ -77,11 +77,22 @@ public sealed class DiceAnimation : Component, IDiceThrower
         return Throw(num, spin);
     }
 
-    /// <summary>Works out all twelve throws now, so that the first throw costs no more than the rest.</summary>
+    /// <summary>Begins working out all twelve throws, so that the first throw costs no more than the rest.</summary>
     public void Prepare()
     {
+        var pending = new List<Lazy<DiceThrow>>();
         for (int value = 1; value <= 6; value++)
-            for (int spin = 0; spin < 2; spin++) Worked(value, spin);
+            for (int spin = 0; spin < 2; spin++)
+                if (!worked.ContainsKey((value, spin)))
+                {
+                    var t = NewThrow(value, spin);
+                    worked[(value, spin)] = t;
+                    pending.Add(t);
+                }
+        // Each throw runs in a physics world of its own, so they are worked out side by side on
+        // other cores while the first frames run, and come out as they would one after another.
+        // A throw wanted before it is ready is finished by the one who wants it.
+        _ = Task.Run(() => Parallel.ForEach(pending, t => _ = t.Value));
     }
 
     protected override void Start() => Prepare();
@@ -125,10 +136,19 @@ public sealed class DiceAnimation : Component, IDiceThrower
     {
         if (!worked.TryGetValue((value, spin), out var t))
         {
-            t = DiceThrowSimulator.Simulate(Arena, topPosition, TorqueNumber[value - 1][spin]);
+            t = NewThrow(value, spin);
             worked[(value, spin)] = t;
         }
-        return t;
+        return t.Value;
+    }
+
+    // The arena and spin are taken now: a throw is worked out in the set-up it was asked for in.
+    private Lazy<DiceThrow> NewThrow(int value, int spin)
+    {
+        var arena = Arena;
+        var start = topPosition;
+        var torque = TorqueNumber[value - 1][spin];
+        return new Lazy<DiceThrow>(() => DiceThrowSimulator.Simulate(arena, start, torque), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     private void Apply(DicePose pose)
