@@ -32,6 +32,9 @@ public sealed class RoomServer : IAsyncLifetime
             $"--Rooms:Clustering:GatewayPort={FreePort()}",
             "--Logging:LogLevel:Default=Warning",
             "--Logging:LogLevel:Orleans=Error",
+            // Autoplayed devices roll and pick at machine speed, far past any player's pace and the
+            // server's per-connection event rate, which its own tests cover.
+            "--Rooms:Limits:EventsPerSecond=100000",
             .. settings,
         ]);
         await app.StartAsync();
