@@ -22,6 +22,8 @@ public sealed class GameObject
     public Transform Transform { get; }
     public GameObject? Parent { get; private set; }
     public IReadOnlyList<GameObject> Children => children;
+    internal List<GameObject> ChildList => children;
+    internal List<Component> ComponentList => components;
     public IReadOnlyList<Component> Components => components;
     public bool IsDestroyed { get; private set; }
     internal bool DestroyQueued { get; private set; }

@@ -95,7 +95,11 @@ public sealed class Transform
 
     internal void MarkDirty()
     {
+        // A matrix is only worked out after its parent's, so below a dirty transform every one is
+        // dirty already: the walk can stop there. Posed figures set several parts each frame.
+        if (dirty) return;
         dirty = true;
-        foreach (var child in GameObject.Children) child.Transform.MarkDirty();
+        var children = GameObject.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
 }

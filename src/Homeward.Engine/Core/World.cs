@@ -72,7 +72,7 @@ public sealed class World : IDisposable
     public int? QuitCode { get; private set; }
 
     public IReadOnlyList<GameObject> Objects => objects;
-    internal IReadOnlyList<Canvas> CanvasComponents => canvasComponents;
+    internal List<Canvas> CanvasComponents => canvasComponents;
 
     /// <summary>Between the start of <see cref="Update"/> and the end of <see cref="EndFrame"/>.</summary>
     internal bool InFrame { get; private set; }

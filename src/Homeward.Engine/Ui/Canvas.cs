@@ -28,6 +28,9 @@ public sealed class Canvas : Component
     /// <summary>The canvas's own rectangle in canvas pixels.</summary>
     public UiRectangle Rect { get; internal set; }
 
+    // Distance along the camera's view, set by each layout to order world canvases.
+    internal float SortDepth { get; set; }
+
     /// <summary>World position of a canvas pixel (world canvases).</summary>
     public Vector3 CanvasToWorld(Vector2 p)
     {

@@ -29,18 +29,18 @@ public sealed class UiSystem
     {
         nodes.Clear();
         canvases.Clear();
-        foreach (var c in world.CanvasComponents)
-            if (c.IsRunning && !HasCanvasAncestor(c.GameObject))
-                canvases.Add(c);
+        var all = world.CanvasComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsRunning && !HasCanvasAncestor(all[i].GameObject))
+                canvases.Add(all[i]);
         // World canvases of one sort order go far to near, as they are drawn, so the nearest of
-        // two overlapping panels is the one a click hits.
+        // two overlapping panels is the one a click hits. Each depth is worked out once, not per comparison.
         var eye = Camera.Main?.Transform;
-        float Depth(Canvas c) => eye is null ? 0 : Vector3.Dot(c.Transform.Position - eye.Position, eye.Forward);
-        canvases.Sort((a, b) =>
-            a.Mode != b.Mode ? (a.Mode == CanvasMode.World ? -1 : 1)
-            : a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
-            : a.Mode == CanvasMode.World ? Depth(b).CompareTo(Depth(a))
-            : 0);
+        var eyePosition = eye?.Position ?? default;
+        var eyeForward = eye?.Forward ?? default;
+        foreach (var c in canvases)
+            c.SortDepth = eye is null || c.Mode != CanvasMode.World ? 0 : Vector3.Dot(c.Transform.Position - eyePosition, eyeForward);
+        canvases.Sort(drawOrder);
         var screen = world.Screen.Size;
         foreach (var c in canvases)
         {
@@ -55,9 +55,15 @@ public sealed class UiSystem
                 c.ScaleFactor = 1;
                 c.Rect = new UiRectangle(0, 0, c.Size.X, c.Size.Y);
             }
-            Walk(c.GameObject, c, c.Rect, 1f, true, true, 0);
+            Walk(c.GameObject, c.GameObject.ActiveInHierarchy, c, c.Rect, 1f, true, true, 0);
         }
     }
+
+    private static readonly Comparison<Canvas> drawOrder = (a, b) =>
+        a.Mode != b.Mode ? (a.Mode == CanvasMode.World ? -1 : 1)
+        : a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
+        : a.Mode == CanvasMode.World ? b.SortDepth.CompareTo(a.SortDepth)
+        : 0;
 
     private static bool HasCanvasAncestor(GameObject go)
     {
@@ -66,23 +72,41 @@ public sealed class UiSystem
         return false;
     }
 
-    private void Walk(GameObject go, Canvas canvas, UiRectangle parent, float alpha, bool interactable, bool blocks, int depth)
+    // Walked only into active children, so a child is active in the hierarchy when it is active itself.
+    private void Walk(GameObject go, bool active, Canvas canvas, UiRectangle parent, float alpha, bool interactable, bool blocks, int depth)
     {
         var rect = parent;
-        if (go.GetComponent<CanvasGroup>() is { IsRunning: true } g)
+        CanvasGroup? group = null;
+        UiRect? uiRect = null;
+        bool isCanvas = false;
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            alpha *= g.Alpha;
-            interactable &= g.Interactable;
-            blocks &= g.BlocksRaycasts;
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (group is null && c is CanvasGroup g) group = g;
+            else if (uiRect is null && c is UiRect r) uiRect = r;
+            else if (c is Canvas) isCanvas = true;
         }
-        if (go.GetComponent<UiRect>() is { } r && go.GetComponent<Canvas>() is null)
+        if (group is { IsRunning: true })
         {
-            rect = r.Compute(parent);
-            r.Rect = rect;
-            nodes.Add(new UiNode(r, canvas, rect, alpha, interactable, blocks, depth));
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+            blocks &= group.BlocksRaycasts;
         }
-        foreach (var child in go.Children)
-            if (child.ActiveInHierarchy) Walk(child, canvas, rect, alpha, interactable, blocks, depth + 1);
+        if (uiRect is not null && !isCanvas)
+        {
+            rect = uiRect.Compute(parent);
+            uiRect.Rect = rect;
+            nodes.Add(new UiNode(uiRect, canvas, rect, alpha, interactable, blocks, depth));
+        }
+        if (!active) return;
+        var children = go.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && !child.IsDestroyed) Walk(child, true, canvas, rect, alpha, interactable, blocks, depth + 1);
+        }
     }
 
     /// <summary>Canvas pixel under a window pixel, or null when the pointer misses a world canvas.</summary>
@@ -103,6 +127,9 @@ public sealed class UiSystem
     /// <summary>The topmost element that takes the pointer at a window point.</summary>
     public UiNode? HitTest(Vector2 windowPoint)
     {
+        // A canvas's elements sit together in the list, so the point on it is worked out once per canvas.
+        Canvas? projectedOn = null;
+        Vector2? projected = null;
         for (int i = nodes.Count - 1; i >= 0; i--)
         {
             var node = nodes[i];
@@ -110,7 +137,12 @@ public sealed class UiSystem
             var go = node.Rect.GameObject;
             bool target = go.GetComponent<Graphic>() is { RaycastTarget: true } || go.GetComponent<Selectable>() is not null;
             if (!target) continue;
-            if (ToCanvas(node.Canvas, windowPoint) is { } p && node.Bounds.Contains(p)) return node;
+            if (node.Canvas != projectedOn)
+            {
+                projectedOn = node.Canvas;
+                projected = ToCanvas(node.Canvas, windowPoint);
+            }
+            if (projected is { } p && node.Bounds.Contains(p)) return node;
         }
         return null;
     }
