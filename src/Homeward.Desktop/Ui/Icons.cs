@@ -93,12 +93,12 @@ internal static class Icons
                 return true;
             case "crown":
             {
-                float y0 = c.Y + s * 0.26f, y1 = c.Y - s * 0.02f;
-                DrawRectangleRec(new Rectangle(c.X - s * 0.38f, c.Y + s * 0.14f, s * 0.76f, s * 0.14f), col);
-                Tri(new Vector2(c.X - s * 0.38f, y0 - s * 0.1f), new Vector2(c.X - s * 0.38f, c.Y - s * 0.3f), new Vector2(c.X - s * 0.08f, y1), col);
-                Tri(new Vector2(c.X - s * 0.38f, y0 - s * 0.1f), new Vector2(c.X - s * 0.08f, y1), new Vector2(c.X + s * 0.38f, y0 - s * 0.1f), col);
+                // One band under the valleys and three peaks on it, so no seam shows between pieces.
+                float y1 = c.Y - s * 0.02f;
+                DrawRectangleRec(new Rectangle(c.X - s * 0.38f, y1, s * 0.76f, c.Y + s * 0.28f - y1), col);
+                Tri(new Vector2(c.X - s * 0.38f, y1), new Vector2(c.X - s * 0.38f, c.Y - s * 0.3f), new Vector2(c.X - s * 0.08f, y1), col);
                 Tri(new Vector2(c.X - s * 0.16f, y1 + s * 0.04f), new Vector2(c.X, c.Y - s * 0.36f), new Vector2(c.X + s * 0.16f, y1 + s * 0.04f), col);
-                Tri(new Vector2(c.X + s * 0.08f, y1), new Vector2(c.X + s * 0.38f, c.Y - s * 0.3f), new Vector2(c.X + s * 0.38f, y0 - s * 0.1f), col);
+                Tri(new Vector2(c.X + s * 0.08f, y1), new Vector2(c.X + s * 0.38f, c.Y - s * 0.3f), new Vector2(c.X + s * 0.38f, y1), col);
                 DrawCircleV(new Vector2(c.X - s * 0.38f, c.Y - s * 0.3f), t * 0.8f, col);
                 DrawCircleV(new Vector2(c.X, c.Y - s * 0.36f), t * 0.8f, col);
                 DrawCircleV(new Vector2(c.X + s * 0.38f, c.Y - s * 0.3f), t * 0.8f, col);
