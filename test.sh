@@ -1,7 +1,49 @@
 #!/usr/bin/env bash
-# Runs every test project. Window tests need a display: without one, Xvfb provides it.
+# Runs every test project. Installs what the window and server tests need when it can (root or
+# passwordless sudo with apt); otherwise names what is missing and how to install it, and stops.
+# Window tests need a display: without one, Xvfb provides it.
 set -euo pipefail
 cd "$(dirname "$0")"
+
+missing_packages() {
+  local need=()
+  command -v dotnet >/dev/null 2>&1 || { echo "dotnet"; return; }
+  command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+  command -v xauth >/dev/null 2>&1 || need+=(xauth)
+  command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+  command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
+  compgen -G "/usr/lib/*-linux-gnu/dri/swrast_dri.so" >/dev/null || need+=(libgl1 libgl1-mesa-dri libglx-mesa0)
+  [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
+  # The window library loads these X client libraries at start.
+  for lib in libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1; do
+    compgen -G "/usr/lib/*-linux-gnu/$lib" >/dev/null || { need+=(libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1); break; }
+  done
+  echo "${need[@]}"
+}
+
+if [ "$(uname -s)" = "Linux" ] && [ -z "${HOMEWARD_SKIP_SETUP:-}" ]; then
+  need=$(missing_packages)
+  if [ "$need" = "dotnet" ]; then
+    echo "test.sh: the .NET 10 SDK is missing: install it from https://dot.net (dotnet-sdk-10.0)" >&2
+    exit 1
+  fi
+  if [ -n "$need" ]; then
+    sudo=()
+    if [ "$(id -u)" -ne 0 ]; then
+      if command -v sudo >/dev/null 2>&1 && sudo -n true 2>/dev/null; then sudo=(sudo -n); else sudo=(none); fi
+    fi
+    if [ "${sudo[0]:-}" = "none" ] || ! command -v apt-get >/dev/null 2>&1; then
+      echo "test.sh: missing $need; install them with: sudo apt-get install -y $need" >&2
+      exit 1
+    fi
+    echo "test.sh: installing $need" >&2
+    export DEBIAN_FRONTEND=noninteractive
+    "${sudo[@]}" apt-get update -qq
+    # shellcheck disable=SC2086
+    "${sudo[@]}" apt-get install -y -qq --no-install-recommends $need >/dev/null
+  fi
+fi
+
 cmd=(dotnet test Homeward.slnx --nologo -v minimal "$@")
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   exec xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}"

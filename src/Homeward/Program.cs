@@ -4,7 +4,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Hosting;
 using Homeward.Engine.Storage;
 using Homeward.Game.DevTools;
-using Homeward.Game.Frontend.Audio;
+using Homeward.Game.Audio;
 using Homeward.Game.Scenes;
 
 var sinceMain = Stopwatch.StartNew();

@@ -43,7 +43,7 @@ public sealed class GameWindowTests
         {
             GameScenes.Register(world);
             // These look at the bare board: the camera gesture card is not wanted here.
-            world.Settings.SetInt(Homeward.Game.Frontend.StoredSettings.ToSkip, 1);
+            world.Settings.SetInt(Homeward.Game.Menus.StoredSettings.ToSkip, 1);
             world.Scenes.LoadNow(GameScenes.Offline);
         }
         return world;

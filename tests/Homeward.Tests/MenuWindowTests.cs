@@ -1,7 +1,7 @@
 using Homeward.Desktop;
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
-using Homeward.Game.Frontend;
+using Homeward.Game.Menus;
 using Homeward.Game.Scenes;
 using Raylib_cs;
 

@@ -4,13 +4,12 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game;
-using Homeward.Game.Board;
+using Homeward.Game.Boards;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
 
 namespace Homeward.Tests;
 
-using Board = Homeward.Game.Board.Board;
 
 /// <summary>A stack display in a real window, clicked with the real mouse.</summary>
 [Collection(GameWindowCollection.Name)]
@@ -28,7 +27,7 @@ public sealed class StackWindowTests
             GameLaunch.Configure(world, 4);
             GameScenes.Register(world);
             // These look at the bare board: the camera gesture card is not wanted here.
-            world.Settings.SetInt(Homeward.Game.Frontend.StoredSettings.ToSkip, 1);
+            world.Settings.SetInt(Homeward.Game.Menus.StoredSettings.ToSkip, 1);
             world.Scenes.LoadNow(GameScenes.Offline);
         }
 

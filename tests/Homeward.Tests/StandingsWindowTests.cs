@@ -24,7 +24,7 @@ public sealed class StandingsWindowTests
         {
             GameScenes.Register(world);
             // The gesture hints would cover the standings in a first game.
-            world.Settings.SetInt(Homeward.Game.Frontend.StoredSettings.ToSkip, 1);
+            world.Settings.SetInt(Homeward.Game.Menus.StoredSettings.ToSkip, 1);
             GameLaunch.Configure(world, 3);
             world.Scenes.LoadNow(GameScenes.Offline);
         }

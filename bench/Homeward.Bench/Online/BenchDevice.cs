@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Homeward.Engine.Core;
 using Homeward.Game.DevTools;
-using Homeward.Game.Frontend;
+using Homeward.Game.Menus;
 using Homeward.Game.Online;
 using Homeward.Game.Scenes;
 

@@ -3,7 +3,7 @@ using Homeward.Engine.Core;
 using Homeward.Game;
 using Homeward.Game.Online;
 using Homeward.Game.Scenes;
-using Homeward.Game.Screens;
+using Homeward.Game.Hud;
 using Homeward.Game.Turns;
 using static Homeward.Bench.Stats;
 

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using Homeward.Engine.Core;
 using Homeward.Game.DevTools;
-using Homeward.Game.Frontend;
+using Homeward.Game.Menus;
 using Homeward.Game.Online;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;

@@ -1,15 +1,15 @@
+using Homeward.Game.Boards;
 using System.Text.Json.Nodes;
 using Homeward.Engine.Core;
 using Homeward.Game.DevTools;
 using Homeward.Game.Online;
-using Homeward.Game.Powerups;
+using Homeward.Game.PowerUps;
 using Homeward.Game.Scenes;
-using Homeward.Game.Screens;
+using Homeward.Game.Hud;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Tests.Online;
 
-using Board = Homeward.Game.Board.Board;
 
 [Collection(OnlineCollection.Name)]
 public class OnlineGameTests(RoomServer server)

@@ -1,12 +1,12 @@
+using Homeward.Game.Boards;
 using Homeward.Game.Online;
-using Homeward.Game.Powerups;
+using Homeward.Game.PowerUps;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
 
 namespace Homeward.Game.Tests.Online;
 
-using Board = Homeward.Game.Board.Board;
 
 /// <summary>Whole online games between two, three and four devices, and devices that go away during one.</summary>
 [Collection(OnlineCollection.Name)]

@@ -1,6 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Game.DevTools;
-using Homeward.Game.Frontend;
+using Homeward.Game.Menus;
 using Homeward.Game.Online;
 
 namespace Homeward.Game.Tests.Online;

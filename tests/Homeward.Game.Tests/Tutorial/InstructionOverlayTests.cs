@@ -1,5 +1,5 @@
 using Homeward.Engine.Core;
-using Homeward.Game.Frontend;
+using Homeward.Game.Menus;
 using Homeward.Game.Tutorial;
 
 namespace Homeward.Game.Tests.Tutorial;

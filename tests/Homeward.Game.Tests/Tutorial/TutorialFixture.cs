@@ -18,7 +18,7 @@ internal sealed class TutorialFixture : IDisposable
         using (World.BeginBuild())
         {
             var board = PlainBoard.Build(World);
-            var game = TurnFlowBuilder.Build(World, board.Board, board.Pegs, board.CameraRig, board.Camera, stocks: Homeward.Game.Powerups.StartingStocks.Tutorial);
+            var game = TurnFlowBuilder.Build(World, board.Board, board.Pegs, board.CameraRig, board.Camera, stocks: Homeward.Game.PowerUps.StartingStocks.Tutorial);
             Scene = TutorialSceneBuilder.Wire(World, game, board.Camera);
         }
         World.Frame(Step);

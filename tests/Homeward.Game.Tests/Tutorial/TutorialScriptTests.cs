@@ -21,7 +21,7 @@ public sealed class TutorialScriptTests
         var world = new World(new WorldOptions { Seed = 3, DevLog = true });
         using var scope = world.Enter();
         GameScenes.Register(world);
-        world.Settings.SetInt(Homeward.Game.Frontend.StoredSettings.FirstTimeOpen, 1);
+        world.Settings.SetInt(Homeward.Game.Menus.StoredSettings.FirstTimeOpen, 1);
         world.Scenes.LoadNow(GameScenes.Tutorial);
         var output = new StringWriter();
         var errors = new StringWriter();

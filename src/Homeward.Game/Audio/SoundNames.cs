@@ -1,0 +1,30 @@
+namespace Homeward.Game.Audio;
+
+/// <summary>Every name the game plays or stops through <see cref="AudioManager"/>; the names are fixed
+/// (they are the clips' names), so callers should use these constants rather than retype them.</summary>
+public static class SoundNames
+{
+    public const string ButtonClick = "ButtonClick";
+    public const string MenuMusic = "lanternbay-menu-loop";
+    public const string SoundButton = "SoundButton";
+    public const string Dice = "Dice";
+    public const string DiceHit = "dice_hit";
+    public const string TurnChange = "TurnChange";
+    public const string Walk = "Walk";
+    public const string PegOpen = "Peg_Open2";
+    public const string LaserKill = "LaserKill";
+    public const string PegWin = "pegwin";
+    public const string CoinCollect = "coincollect";
+    public const string PowerUpUI = "PowerUpUI";
+    public const string PowerUpUIClose = "PowerUpUI_Close";
+    public const string Six = "Six";
+    public const string KillPowerUp = "KillPowerUp";
+    public const string SafeZonePowerUp = "SafeZonePowerUp";
+    public const string TileUIClick = "Tile_UI_Click";
+
+    public static IReadOnlyList<string> All { get; } =
+    [
+        ButtonClick, MenuMusic, SoundButton, Dice, DiceHit, TurnChange, Walk, PegOpen, LaserKill,
+        PegWin, CoinCollect, PowerUpUI, PowerUpUIClose, Six, KillPowerUp, SafeZonePowerUp, TileUIClick,
+    ];
+}

@@ -1,0 +1,9 @@
+namespace Homeward.Game.Audio.Synthesis;
+
+internal enum FilterKind
+{
+    None,
+    Lowpass,
+    Bandpass,
+    Highpass,
+}

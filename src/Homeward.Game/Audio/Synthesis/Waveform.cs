@@ -1,0 +1,9 @@
+namespace Homeward.Game.Audio.Synthesis;
+
+internal enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}

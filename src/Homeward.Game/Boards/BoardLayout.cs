@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Homeward.Game.Boards;
+
+/// <summary>
+/// Where every tile lies and which way the walk faces on it, found by walking the path with the
+/// same turns a peg makes: a straight step of one unit, a right turn after the step from a
+/// <see cref="TileManager.MoveRight"/> tile, a diagonal hop between two half turns left from a
+/// <see cref="TileManager.MoveLeft"/> tile, and a right turn into a colour's home column after the
+/// step onto its entry tile. Headings are yaw degrees (0 faces +Z, 90 faces +X).
+/// </summary>
+public static class BoardLayout
+{
+    public const float StepLength = 1f;
+    public const float DiagonalStepLength = 1.4142135f;
+
+    /// <summary>The board is 15 by 15 tiles centred on the origin.</summary>
+    public const int GridHalfSize = 7;
+
+    // Red's arm runs along -Z, so Red's base sits in the (-X, -Z) corner, the one nearest a camera
+    // rig turned to yaw 45; walking clockwise from there puts every other colour in its corner.
+    private static readonly Vector3 ringStart = new(-1, 0, -7);
+    private const float RingStartHeading = 0;
+
+    private static readonly Vector3[] positions = new Vector3[Board.TileCount];
+    private static readonly float[] headings = new float[Board.TileCount];
+
+    static BoardLayout()
+    {
+        var pose = new WalkPose(ringStart, RingStartHeading);
+        for (int tile = 0; tile < TilesPathArray.RingLength; tile++)
+        {
+            Store(tile, pose);
+            pose = RingStep(tile, pose);
+        }
+        foreach (var colour in Enum.GetValues<PlayerName>())
+        {
+            int entry = TileManager.GetHomeColumnEntryTile(colour);
+            // On its own path a colour turns right after stepping onto its entry tile.
+            var home = new WalkPose(positions[entry], headings[entry]).Turn(90);
+            int first = TileManager.GetFirstTilesOfHomeColumn(colour);
+            for (int i = 0; i <= TileManager.FinishOffset; i++)
+            {
+                home = home.Straight();
+                Store(first + i, home);
+            }
+        }
+    }
+
+    public static IReadOnlyList<Vector3> TilePositions => positions;
+    public static IReadOnlyList<float> TileHeadings => headings;
+
+    public static Vector3 TilePosition(int tileNumber) => positions[tileNumber];
+    public static float TileHeading(int tileNumber) => headings[tileNumber];
+
+    /// <summary>Unit direction of a yaw in degrees.</summary>
+    public static Vector3 Forward(float yawDegrees)
+    {
+        float r = yawDegrees * MathF.PI / 180f;
+        return new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
+    }
+
+    /// <summary>Yaw of the camera rig that faces a colour's side of the board.</summary>
+    public static float CameraYaw(PlayerName colour) => 90f * (int)colour + 45f;
+
+    /// <summary>Centre of a colour's 6 by 6 base corner.</summary>
+    public static Vector3 BaseCentre(PlayerName colour) => RotateQuarter(new Vector3(-4.5f, 0, -4.5f), colour);
+
+    /// <summary>Spacing of the four sockets of a base, centre to centre.</summary>
+    public const float SocketSpacing = 2.2f;
+
+    /// <summary>Socket <paramref name="pegNumber"/> of a colour's base: four on a square about its centre.</summary>
+    public static Vector3 SocketPosition(PlayerName colour, int pegNumber)
+    {
+        if ((uint)pegNumber > 3) throw new ArgumentOutOfRangeException(nameof(pegNumber), pegNumber, "A base has sockets 0 to 3.");
+        float h = SocketSpacing / 2;
+        var offset = pegNumber switch
+        {
+            0 => new Vector3(-h, 0, h),
+            1 => new Vector3(h, 0, h),
+            2 => new Vector3(-h, 0, -h),
+            _ => new Vector3(h, 0, -h),
+        };
+        return BaseCentre(colour) + RotateQuarter(offset, colour);
+    }
+
+    /// <summary>Pegs wait in their base looking out at their own player.</summary>
+    public static float BaseHeading(PlayerName colour) => CameraYaw(colour) + 180f;
+
+    /// <summary>Turns a point on Red's side of the board to the same place on another colour's side.</summary>
+    public static Vector3 RotateQuarter(Vector3 p, PlayerName colour) =>
+        Vector3.Transform(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 * (int)colour));
+
+    private static WalkPose RingStep(int tile, WalkPose pose)
+    {
+        if (TileManager.MoveLeft.ContainsKey(tile)) return pose.Turn(-45).Move(DiagonalStepLength).Turn(-45);
+        pose = pose.Straight();
+        return TileManager.MoveRight.ContainsKey(tile) ? pose.Turn(90) : pose;
+    }
+
+    private static void Store(int tile, WalkPose pose)
+    {
+        // The walk lands on whole units; rounding drops the float noise of the diagonal hops.
+        var p = pose.Position;
+        positions[tile] = new Vector3(MathF.Round(p.X) + 0f, 0, MathF.Round(p.Z) + 0f); // + 0 turns -0 into 0
+        headings[tile] = Wrap(MathF.Round(pose.Heading));
+    }
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        return degrees < 0 ? degrees + 360f : degrees;
+    }
+
+    private readonly record struct WalkPose(Vector3 Position, float Heading)
+    {
+        public WalkPose Straight() => Move(StepLength);
+        public WalkPose Move(float distance) => this with { Position = Position + Forward(Heading) * distance };
+        public WalkPose Turn(float degrees) => this with { Heading = Heading + degrees };
+    }
+}

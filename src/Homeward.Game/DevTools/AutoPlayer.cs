@@ -1,0 +1,33 @@
+using Homeward.Engine.Core;
+using Homeward.Game.Online;
+using Homeward.Game.PowerUps;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.DevTools;
+
+/// <summary>
+/// Plays every colour offline, and only this device's own colour online: presses the dice button when
+/// a throw is due and taps a movable peg when a pick is due.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    protected override void Update()
+    {
+        if (TurnManager.Instance is not { GameOver: false, currentPlayer: { } player } turns) return;
+        // It waits for the board to settle (a hit peg back in its base, a finished peg gone), so what it
+        // does never overlaps the end of a move, on this device or on another that is further behind.
+        if (DiceManager.IsDiceBeingThrown || !turns.IsAtRest()) return;
+        if (OnlineTurns.Current is not null && (!turns.IsMyTurn() || player.IsPegBeingClicked)) return;
+        // As a player's clicks do, wait until the loading cover is off this device's board.
+        if (OnlineGameLoadingUI.Instance is { IsLoading: true }) return;
+        if (!DiceManager.IsDiceRolled)
+        {
+            PowerupAutoUse.MaybeUse(player);
+            World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)?.Press();
+            return;
+        }
+        var movable = player.pegs.Where(p => PegMovement.PossibleMovement(p) >= 0).ToList();
+        if (movable.Count > 0) movable[Rand.Range(0, movable.Count)].OnPegClick();
+    }
+}

@@ -1,0 +1,171 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Input;
+using Homeward.Engine.Sequences;
+using Homeward.Engine.Ui;
+using Homeward.Game.Turns;
+using AudioManager = Homeward.Game.Audio.AudioManager;
+
+namespace Homeward.Game.Hud;
+
+/// <summary>
+/// The in-game menu over the board: its button, the dimmed background, the sound and camera
+/// switches, the quit dialog, and the panel of players who are away. Opening it does not pause the game.
+/// </summary>
+public sealed class GameCanvas : Component
+{
+    public const float BackgroundAlpha = 0.7f;
+    public const float HiddenAlpha = 0.05f;
+    // The background reaches its alpha in about 0.175 s, as it would in game time at the game's speed,
+    // but in real time so a slowed or stopped game cannot hold the menu back.
+    public const float FadeRate = 2f * TurnManager.GameTimeScale;
+
+    private static readonly WorldSlot<GameCanvas?> instance = new();
+    // Only one fade runs: a fade-out left running would hide the background of a menu opened again.
+    private SequenceHandle? fade;
+
+    public static GameCanvas? Instance => instance.Value;
+
+    public GameObject? MenuBackgroundPanel;
+    public Image? panel;
+    public GameObject? MenuPanel;
+    public GameObject? QuitPanel;
+    public bool isMenuOpen;
+    public PauseUICanvas? pauseUICanvas;
+    /// <summary>The round button that opens and closes the menu.</summary>
+    public GameObject? menuButton;
+    public Image? menuButtonIcon;
+    public MenuSwitch? soundSwitch;
+    public MenuSwitch? cameraSwitch;
+
+    protected override void Awake() => Singleton.Claim(instance, this);
+
+    protected override void OnDestroy() => Singleton.Release(instance, this);
+
+    protected override void Start()
+    {
+        if (MenuBackgroundPanel is not null) panel ??= MenuBackgroundPanel.GetComponent<Image>();
+        isMenuOpen = false;
+    }
+
+    protected override void Update()
+    {
+        if (!World.Input.GetKeyDown(Key.Escape) || menuButton is not { ActiveInHierarchy: true }) return;
+        // Escape backs out one step, as it does in the menus.
+        if (QuitPanel is { ActiveSelf: true }) OnQuitNoClick();
+        else
+        {
+            Sfx.Play("ButtonClick");
+            OnMenuClick();
+        }
+    }
+
+    public void OnMenuClick()
+    {
+        if (isMenuOpen)
+        {
+            StartFade(UnFadeBackground());
+            if (MenuPanel is not null) ScreenStyle.Hide(MenuPanel);
+            // A quit dialog left open would float over the board without its background.
+            if (QuitPanel is not null) ScreenStyle.Hide(QuitPanel);
+        }
+        else
+        {
+            StartFade(FadeBackground());
+            RefreshSwitches(animate: false);
+            if (MenuPanel is not null) ScreenStyle.Appear(MenuPanel);
+        }
+        isMenuOpen = !isMenuOpen;
+        if (menuButtonIcon is not null) menuButtonIcon.Icon = isMenuOpen ? "close" : "menu";
+    }
+
+    public void OnSoundToggleClick()
+    {
+        AudioManager.Instance?.ToggleSound();
+        RefreshSwitches(animate: true);
+    }
+
+    public void CameraRotationClick()
+    {
+        if (TouchManager.Instance is { } touch) touch.toRotateCamera = !touch.toRotateCamera;
+        RefreshSwitches(animate: true);
+    }
+
+    public void OnQuitOptionCLick()
+    {
+        if (MenuPanel is not null) ScreenStyle.Hide(MenuPanel);
+        if (QuitPanel is not null) ScreenStyle.Appear(QuitPanel);
+    }
+
+    public void OnQuitNoClick()
+    {
+        if (MenuPanel is not null) ScreenStyle.Appear(MenuPanel);
+        if (QuitPanel is not null) ScreenStyle.Hide(QuitPanel);
+    }
+
+    public void OnQuitYesClick() => MainMenuReturn.Go("OnQuitYesClick");
+
+    public void UpdateInfoInPauseMenu(IReadOnlyList<Player> players)
+    {
+        if (pauseUICanvas is null) return;
+        pauseUICanvas.Show(players);
+        if (players.Count > 0) pauseUICanvas.Enable();
+        else pauseUICanvas.Disable();
+    }
+
+    /// <summary>The standings take over the screen: the menu closes at once and its button goes.</summary>
+    public void HideForStandings()
+    {
+        StopSequence(fade);
+        if (MenuPanel is not null) ScreenStyle.Hide(MenuPanel);
+        if (QuitPanel is not null) ScreenStyle.Hide(QuitPanel);
+        MenuBackgroundPanel?.SetActive(false);
+        if (panel is not null) panel.Color = panel.Color.WithAlpha(0);
+        isMenuOpen = false;
+        menuButton?.SetActive(false);
+    }
+
+    private void RefreshSwitches(bool animate)
+    {
+        soundSwitch?.Show(!(AudioManager.Instance?.IsMuted ?? false), animate);
+        cameraSwitch?.Show(TouchManager.Instance?.toRotateCamera ?? true, animate);
+    }
+
+    private void StartFade(IEnumerator<object?> routine)
+    {
+        StopSequence(fade);
+        fade = StartSequence(routine);
+    }
+
+    private IEnumerator<object?> FadeBackground()
+    {
+        MenuBackgroundPanel?.SetActive(true);
+        float opacity = 0;
+        while (opacity < BackgroundAlpha)
+        {
+            SetAlpha(opacity);
+            opacity += FadeRate * World.Clock.UnscaledDeltaTime;
+            yield return null;
+        }
+        SetAlpha(BackgroundAlpha);
+        yield return null;
+    }
+
+    private IEnumerator<object?> UnFadeBackground()
+    {
+        float opacity = panel?.Color.A ?? 0;
+        while (opacity > HiddenAlpha)
+        {
+            SetAlpha(opacity);
+            opacity -= FadeRate * World.Clock.UnscaledDeltaTime;
+            yield return null;
+        }
+        MenuBackgroundPanel?.SetActive(false);
+        SetAlpha(0);
+        yield return null;
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        if (panel is not null) panel.Color = panel.Color.WithAlpha(alpha);
+    }
+}

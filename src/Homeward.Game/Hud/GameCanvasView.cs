@@ -1,0 +1,97 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Ui;
+using Homeward.Game.Art;
+
+namespace Homeward.Game.Hud;
+
+/// <summary>Builds the in-game menu canvas and wires its buttons to <see cref="GameCanvas"/>.</summary>
+public static class GameCanvasView
+{
+    public const string MenuButtonName = "menu";
+    public const string ResumeButtonName = "resume";
+    public const string SoundButtonName = "sound";
+    public const string CameraButtonName = "camera";
+    public const string QuitButtonName = "quit";
+    public const string QuitYesButtonName = "quit-yes";
+    public const string QuitNoButtonName = "quit-no";
+
+    public static GameCanvas Build()
+    {
+        var root = new GameObject("GameCanvas");
+        root.AddComponent<Canvas>().SortOrder = 20;
+        var game = root.AddComponent<GameCanvas>();
+
+        var background = new GameObject("MenuBackgroundPanel", root);
+        background.AddComponent<UiRect>().Stretch();
+        var dim = background.AddComponent<Image>();
+        dim.Shape = ImageShape.Rect;
+        dim.Color = ScreenStyle.Backdrop.WithAlpha(0);
+        background.SetActive(false);
+        game.MenuBackgroundPanel = background;
+        game.panel = dim;
+
+        game.pauseUICanvas = PauseUICanvas.Build(root);
+
+        var (menu, icon) = ScreenStyle.IconButton(root, MenuButtonName, "menu", Vector2.Zero, 64, new Vector2(24, 24));
+        menu.Clicked += () => Click(game.OnMenuClick);
+        game.menuButton = menu.GameObject;
+        game.menuButtonIcon = icon;
+
+        game.MenuPanel = BuildMenuPanel(root, game);
+        game.QuitPanel = BuildQuitPanel(root, game);
+        return game;
+    }
+
+    private static GameObject BuildMenuPanel(GameObject root, GameCanvas game)
+    {
+        var panel = ScreenStyle.Node("MenuPanel", root, new Vector2(0.5f), new Vector2(420, 412));
+        ScreenStyle.Panel(panel);
+        ScreenStyle.Text(panel, "Title", "Menu", ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 24))
+            .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
+        var resume = ScreenStyle.TextButton(panel, ResumeButtonName, "Resume", ScreenStyle.Accent, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 104), icon: "play");
+        resume.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
+        resume.Clicked += () => Click(game.OnMenuClick);
+        game.soundSwitch = Switch(panel, SoundButtonName, "Sound", "sound-on", 176, "sound-off");
+        // The sound switch plays its own cue when sound comes back on, so no click here.
+        game.soundSwitch.button!.Clicked += game.OnSoundToggleClick;
+        game.cameraSwitch = Switch(panel, CameraButtonName, "Rotate camera", "camera", 248);
+        game.cameraSwitch.button!.Clicked += () => Click(game.CameraRotationClick);
+        var quit = ScreenStyle.TextButton(panel, QuitButtonName, "Quit game", ScreenStyle.ButtonFace, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 328), icon: "exit");
+        quit.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
+        quit.Clicked += () => Click(game.OnQuitOptionCLick);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static MenuSwitch Switch(GameObject panel, string name, string text, string icon, float y, string? offIcon = null)
+    {
+        var sw = MenuSwitch.Build(panel, name, text, icon, new Vector2(0, y), offIcon);
+        sw.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
+        return sw;
+    }
+
+    private static GameObject BuildQuitPanel(GameObject root, GameCanvas game)
+    {
+        var panel = ScreenStyle.Node("QuitPanel", root, new Vector2(0.5f), new Vector2(460, 250));
+        ScreenStyle.Panel(panel);
+        ScreenStyle.Text(panel, "Title", "Quit the game?", ScreenStyle.LargeSize, bold: true, new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, 52));
+        var note = ScreenStyle.Text(panel, "Note", "This game will end and cannot be resumed.", ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(400, 32), new Vector2(0, 100));
+        note.Color = Palette.TextSecondary;
+        var yes = ScreenStyle.TextButton(panel, QuitYesButtonName, "Yes", ScreenStyle.Danger, new Vector2(0.5f, 1), new Vector2(180, 60), new Vector2(-100, -28));
+        yes.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
+        yes.Clicked += () => Click(game.OnQuitYesClick);
+        var no = ScreenStyle.TextButton(panel, QuitNoButtonName, "No", ScreenStyle.ButtonFace, new Vector2(0.5f, 1), new Vector2(180, 60), new Vector2(100, -28));
+        no.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
+        no.Clicked += () => Click(game.OnQuitNoClick);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    // Every menu button clicks before it acts.
+    private static void Click(Action act)
+    {
+        Sfx.Play("ButtonClick");
+        act();
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Homeward.Engine.Tweening;
+using Homeward.Engine.Ui;
+using Homeward.Game.Art;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Hud;
+
+/// <summary>The standings screen at the end of a game: the players in finishing order and the way back to the menu.</summary>
+public sealed class PlayerWinUI : Component, IStandingsScreen
+{
+    public const string ExitButtonName = "exit";
+    public const int RowCount = 4;
+    private const float FirstRowY = 152, RowPitch = 64, FooterHeight = 116;
+
+    private static readonly WorldSlot<PlayerWinUI?> instance = new();
+
+    public static PlayerWinUI? Instance => instance.Value;
+
+    /// <summary>The rows, one per place.</summary>
+    public List<Label> textFields = new();
+    /// <summary>The strip behind each row, shown for the places that are filled.</summary>
+    public List<GameObject> rowStrips = new();
+    public GameObject? content;
+
+    /// <summary>The standings last shown.</summary>
+    public IReadOnlyList<Player> Shown { get; private set; } = Array.Empty<Player>();
+
+    /// <summary>The screen is up and its entrance has finished.</summary>
+    public bool IsFullyShown => GameObject.ActiveInHierarchy && (GetComponent<CanvasGroup>()?.Alpha ?? 1f) >= 1f;
+
+    protected override void Awake() => Singleton.Claim(instance, this);
+
+    protected override void OnDestroy() => Singleton.Release(instance, this);
+
+    public void Enable(IReadOnlyList<Player> standings)
+    {
+        Shown = standings.ToArray();
+        GameCanvas.Instance?.HideForStandings();
+        var online = OnlineScreens.Current;
+        for (int i = 0; i < standings.Count && i < textFields.Count; i++)
+        {
+            var player = standings[i];
+            var row = textFields[i];
+            row.Text = StandingRow.Format(i + 1, online is null ? player.name.ToString() : online.NickNameOf(player));
+            row.Color = player.Color.WithAlpha(1f);
+            if (i < rowStrips.Count) rowStrips[i].SetActive(true);
+        }
+        GameObject.SetActive(true);
+        World.Tweens.KillAllOf(GameObject, complete: true);
+        var group = GetComponent<CanvasGroup>();
+        if (group is not null)
+        {
+            group.Alpha = 0;
+            group.Fade(1, 0.35f).SetEase(Ease.OutCubic).SetRealTime();
+        }
+        if (content?.GetComponent<UiRect>() is { } rect)
+        {
+            // The panel holds the places of this game, so a game of two has no empty strips.
+            int places = Math.Clamp(standings.Count, 1, RowCount);
+            rect.SizeDelta = rect.SizeDelta with { Y = FirstRowY + RowPitch * places + FooterHeight };
+        }
+        if (content is not null) ScreenStyle.Appear(content, rise: 40);
+    }
+
+    public void OnExitClick()
+    {
+        Sfx.Play("ButtonClick");
+        MainMenuReturn.Go("OnExitClick");
+    }
+
+    /// <summary>The screen, hidden until the game ends.</summary>
+    public static PlayerWinUI Build()
+    {
+        var go = new GameObject("PlayerWinUI");
+        go.AddComponent<Canvas>().SortOrder = 30;
+        go.AddComponent<CanvasGroup>();
+        var ui = go.AddComponent<PlayerWinUI>();
+
+        var dim = new GameObject("Backdrop", go);
+        dim.AddComponent<UiRect>().Stretch();
+        var dimImage = dim.AddComponent<Image>();
+        dimImage.Shape = ImageShape.Rect;
+        dimImage.Color = ScreenStyle.Backdrop.WithAlpha(0.6f);
+
+        var panel = ScreenStyle.Node("StandingsPanel", go, new Vector2(0.5f), new Vector2(520, FirstRowY + RowPitch * RowCount + FooterHeight));
+        ScreenStyle.Panel(panel);
+        ui.content = panel;
+        ScreenStyle.Icon(panel, "Crown", "crown", new Vector2(0.5f, 0), new Vector2(64, 48), new Vector2(0, 24), ScreenStyle.Gold)
+            .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
+        ScreenStyle.Text(panel, "Title", "Standings", ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(440, 56), new Vector2(0, 80));
+
+        for (int i = 0; i < RowCount; i++)
+        {
+            var strip = ScreenStyle.Node($"Row {i + 1}", panel, new Vector2(0.5f, 0), new Vector2(440, 56), new Vector2(0, FirstRowY + RowPitch * i));
+            var face = strip.AddComponent<Image>();
+            face.Color = ScreenStyle.RowFace;
+            face.CornerRadius = 10;
+            face.RaycastTarget = false;
+            strip.SetActive(false);
+            ui.rowStrips.Add(strip);
+            // The rows sit on the panel, not in the strips, so an empty place keeps its text field.
+            var row = ScreenStyle.Text(panel, $"RowText {i + 1}", "", ScreenStyle.LargeSize, bold: true,
+                new Vector2(0.5f, 0), new Vector2(392, 56), new Vector2(0, FirstRowY + RowPitch * i));
+            row.Align = TextAlign.Left;
+            ui.textFields.Add(row);
+        }
+
+        var exit = ScreenStyle.TextButton(panel, ExitButtonName, "Main menu", ScreenStyle.Accent,
+            new Vector2(0.5f, 1), new Vector2(240, 60), new Vector2(0, -28), icon: "exit");
+        exit.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
+        exit.Clicked += ui.OnExitClick;
+
+        go.SetActive(false);
+        return ui;
+    }
+}

@@ -1,0 +1,12 @@
+using System.Globalization;
+
+namespace Homeward.Game.Hud;
+
+/// <summary>The text of one row of a player list: its place from 1, three spaces, the name.</summary>
+public static class StandingRow
+{
+    public const string Gap = "   ";
+
+    public static string Format(int position, string name) =>
+        position.ToString(CultureInfo.InvariantCulture) + Gap + name;
+}

@@ -1,0 +1,57 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Sequences;
+using Homeward.Engine.Ui;
+using Homeward.Game.Online;
+
+namespace Homeward.Game.Menus;
+
+/// <summary>A new hidden room under a name the player chooses and shares with friends.</summary>
+public sealed class CreatePrivateRoomMenu : RoomMenu
+{
+    public const float CopiedSeconds = 1.5f;
+
+    public TextInput roomNameInput = null!;
+    public NoOfPlayersMenu noOfPlayersMenu = null!;
+    /// <summary>The Copy button's caption, which confirms the copy for a moment.</summary>
+    public Label? copyCaption;
+    private SequenceHandle? copied;
+
+    public int GetNumOfPlayers() => noOfPlayersMenu.GetNumOfPlayers();
+
+    protected override TextInput? NameInput => roomNameInput;
+
+    /// <summary>The name goes out as typed; only an empty one is refused (spaces are a name).</summary>
+    public void OnClick_CreateRoomClick()
+    {
+        var name = roomNameInput.Text;
+        if (name == "")
+        {
+            Prompts.Instance?.EnterRoomName();
+            return;
+        }
+        NetworkManager.Instance?.CreatePrivateRoom(name, GetNumOfPlayers());
+    }
+
+    public void OnClick_Copy()
+    {
+        World.Clipboard.SetText(roomNameInput.Text);
+        if (copyCaption is null) return;
+        StopSequence(copied);
+        copied = StartSequence(ShowCopied());
+    }
+
+    private IEnumerator<object?> ShowCopied()
+    {
+        copyCaption!.Text = "Copied";
+        yield return Wait.RealSeconds(CopiedSeconds);
+        copyCaption.Text = "Copy";
+        copied = null;
+    }
+
+    protected override void OnDisable()
+    {
+        // A hidden menu stops its sequences; the caption must not stay at "Copied".
+        if (copyCaption is not null) copyCaption.Text = "Copy";
+        copied = null;
+    }
+}

@@ -1,0 +1,34 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Ui;
+using Homeward.Game.Online;
+
+namespace Homeward.Game.Menus;
+
+/// <summary>An existing private room, found by its name.</summary>
+public sealed class JoinPrivateRoomMenu : RoomMenu
+{
+    public TextInput roomNameInput = null!;
+
+    protected override TextInput? NameInput => roomNameInput;
+
+    public void OnClick_Join()
+    {
+        Log.Info("joining...");
+        MenuSound.Click();
+        var name = roomNameInput.Text;
+        Log.Info("room name : " + name);
+        if (name == "")
+        {
+            Prompts.Instance?.EnterRoomName();
+            return;
+        }
+        NetworkManager.Instance?.JoinPrivateRoom(name);
+    }
+
+    public void OnClick_Reset()
+    {
+        MenuSound.Click();
+        roomNameInput.Text = "";
+        roomNameInput.Focus();
+    }
+}

@@ -1,0 +1,69 @@
+using Homeward.Engine.Core;
+using Homeward.Game.Audio;
+
+namespace Homeward.Game.Menus;
+
+/// <summary>The home screen: tutorial, pass and play, online, options and exit; and the first-start rule.</summary>
+public sealed class MainMenuCanvas : Component
+{
+    public const int TutorialScene = 3;
+
+    public CameraMover camMover = null!;
+    public OfflineCanvas offlineCanvas = null!;
+    public OnlineCanvas onlineCanvas = null!;
+    public OptionsCanvas optionsCanvas = null!;
+
+    protected override void Start()
+    {
+        // A new player learns the game before anything else; the key is written once and never removed.
+        if (!World.Settings.HasKey(StoredSettings.FirstTimeOpen))
+        {
+            World.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
+            OnClick_Tutorial();
+        }
+        MenuSound.Play(SoundNames.MenuMusic);
+    }
+
+    public void OnClick_Tutorial()
+    {
+        MenuSound.Click();
+        World.Scenes.Load(TutorialScene);
+    }
+
+    public void OnClick_PassAndPlay()
+    {
+        MenuSound.Click();
+        camMover.MoveToTransform(CameraMover.SetUpViewpoint);
+        offlineCanvas.Enable();
+        onlineCanvas.Disable();
+    }
+
+    /// <summary>Online play needs a name: without one the player is taken to the name editor instead.</summary>
+    public void OnClick_OnlineMultiplayer()
+    {
+        MenuSound.Click();
+        if (World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.NoName) != StoredSettings.NoName)
+        {
+            camMover.MoveToTransform(CameraMover.SetUpViewpoint);
+            onlineCanvas.Enable();
+            offlineCanvas.Disable();
+        }
+        else
+        {
+            camMover.MoveToTransform(CameraMover.OptionsViewpoint);
+            optionsCanvas.OnEditClick();
+        }
+    }
+
+    public void OnClick_Options()
+    {
+        MenuSound.Click();
+        camMover.MoveToTransform(CameraMover.OptionsViewpoint);
+    }
+
+    public void OnClick_Exit()
+    {
+        MenuSound.Click();
+        camMover.MoveToTransform(CameraMover.ExitViewpoint);
+    }
+}

@@ -1,0 +1,52 @@
+namespace Homeward.Game.Menus;
+
+/// <summary>Object names of the menu buttons; scripts press them with <c>press NAME</c>.</summary>
+public static class MenuButtons
+{
+    // Home screen
+    public const string Tutorial = "tutorial";
+    public const string PassAndPlay = "pass-and-play";
+    public const string Online = "online";
+    public const string Options = "options";
+    public const string Exit = "exit";
+
+    // Options
+    public const string MainMenu = "main-menu";
+    public const string Sound = "sound";
+    public const string Edit = "edit";
+    public const string Save = "save";
+    public const string Reset = "reset";
+
+    // Exit confirmation
+    public const string Yes = "yes";
+    public const string No = "no";
+
+    // Offline set-up
+    public const string Players2 = "players-2";
+    public const string Players3 = "players-3";
+    public const string Players4 = "players-4";
+    public const string Start = "start";
+    public const string Back = "back";
+
+    // Online screen
+    public const string OnlineWorld = "online-world";
+    public const string OnlineCreate = "online-create";
+    public const string OnlineJoin = "online-join";
+    public const string OnlineBack = "online-back";
+
+    // Online sub-menus and the room
+    public const string RoomPlay = "room-play";
+    public const string RoomCreate = "room-create";
+    public const string RoomCopy = "room-copy";
+    public const string RoomJoin = "room-join";
+    public const string RoomReset = "room-reset";
+    public const string RoomBack = "room-back";
+    public const string RoomStart = "room-start";
+    public const string RoomLeave = "room-leave";
+
+    /// <summary>The button that presses the count <paramref name="players"/> (2 to 4).</summary>
+    public static string Players(int players) => $"players-{players}";
+
+    /// <summary>The room-size button for <paramref name="players"/> (2 to 4) in the online sub-menus.</summary>
+    public static string RoomPlayers(int players) => $"room-players-{players}";
+}

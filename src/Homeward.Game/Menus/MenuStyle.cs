@@ -1,0 +1,26 @@
+using Homeward.Engine.Rendering;
+using Homeward.Game.Art;
+
+namespace Homeward.Game.Menus;
+
+/// <summary>The menus' few firm choices: panel and button colours, type sizes and spacing.</summary>
+public static class MenuStyle
+{
+    public static readonly Color Panel = Palette.Panel;
+    public static readonly Color PanelEdge = Color.FromHex("#FFFFFF").WithAlpha(0.07f);
+    public static readonly Color Primary = Color.FromHex("#3E7BFA");
+    public static readonly Color Quiet = Color.FromHex("#2E3544");
+    public static readonly Color Danger = Color.FromHex("#E5484D");
+    public static readonly Color Field = Color.FromHex("#151922");
+    public static readonly Color Marker = Color.FromHex("#F5C400");
+    public static readonly Color Text = Palette.Text;
+    public static readonly Color TextSecondary = Palette.TextSecondary;
+
+    public const float Title = 44f;
+    public const float Heading = 28f;
+    public const float Body = 20f;
+    public const float Small = 16f;
+
+    public const float Corner = 12f;
+    public const float ButtonHeight = 60f;
+}

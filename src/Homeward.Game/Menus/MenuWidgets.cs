@@ -1,0 +1,115 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Homeward.Engine.Ui;
+
+namespace Homeward.Game.Menus;
+
+/// <summary>Builds the menus' panels, texts and buttons in one look. Rows are placed from the top of
+/// their parent: <c>y</c> is the distance of the element's top edge from the parent's top.</summary>
+public static class MenuWidgets
+{
+    /// <summary>A panel standing in the 3D room: a world canvas of <paramref name="size"/> canvas pixels
+    /// on a rounded background, readable from a camera looking along its +Z.</summary>
+    public static GameObject WorldPanel(string name, Vector2 size, float pixelsPerUnit)
+    {
+        var go = new GameObject(name);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.Size = size;
+        canvas.PixelsPerUnit = pixelsPerUnit;
+        go.AddComponent<CanvasGroup>();
+        Background(go);
+        return go;
+    }
+
+    public static Image Background(GameObject parent)
+    {
+        var image = Element("Background", parent).Stretch().AddComponent<Image>();
+        image.Color = MenuStyle.Panel;
+        image.CornerRadius = MenuStyle.Corner;
+        image.OutlineColor = MenuStyle.PanelEdge;
+        image.OutlineWidth = 1.5f;
+        return image;
+    }
+
+    public static UiRect Element(string name, GameObject parent) => new GameObject(name, parent).AddComponent<UiRect>();
+
+    /// <summary>A row centred across its parent, its top <paramref name="y"/> pixels below the parent's top.</summary>
+    public static UiRect Row(string name, GameObject parent, float y, Vector2 size, float x = 0) =>
+        Element(name, parent).Place(new Vector2(0.5f, 0), size, new Vector2(x, y), new Vector2(0.5f, 0));
+
+    public static Label Text(GameObject parent, string name, string text, float size, float y, float width, float height,
+        bool bold = false, Color? colour = null, TextAlign align = TextAlign.Center, float x = 0)
+    {
+        var label = Row(name, parent, y, new Vector2(width, height), x).AddComponent<Label>();
+        Style(label, text, size, bold, colour ?? MenuStyle.Text, align);
+        return label;
+    }
+
+    public static Label Style(Label label, string text, float size, bool bold, Color colour, TextAlign align = TextAlign.Center)
+    {
+        label.Text = text;
+        label.FontSize = size;
+        label.Bold = bold;
+        label.Color = colour;
+        label.Align = align;
+        return label;
+    }
+
+    /// <summary>A rounded button with a caption and, when given, an icon before it.</summary>
+    public static Button Button(UiRect rect, string caption, Color colour, string? icon = null, float captionSize = MenuStyle.Heading)
+    {
+        var go = rect.GameObject;
+        var image = go.AddComponent<Image>();
+        image.Color = colour;
+        image.CornerRadius = MenuStyle.Corner;
+        var button = go.AddComponent<Button>();
+        var captionRect = Element("Caption", go).Stretch();
+        var label = captionRect.AddComponent<Label>();
+        Style(label, caption, captionSize, bold: true, MenuStyle.Text);
+        if (icon is not null)
+        {
+            // The icon sits at the left. A wide button keeps its caption centred on the whole button
+            // (room for the icon on both sides); a narrow one centres it in the space right of the icon.
+            float left = 60, right = rect.SizeDelta.X >= 300 ? 60 : 14;
+            captionRect.SizeDelta = new Vector2(-(left + right), 0);
+            captionRect.AnchoredPosition = new Vector2((left - right) / 2, 0);
+            var iconRect = Element("Icon", go).Place(new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(22, 0), new Vector2(0, 0.5f));
+            var img = iconRect.AddComponent<Image>();
+            img.Shape = ImageShape.Icon;
+            img.Icon = icon;
+            img.Color = MenuStyle.Text;
+            img.RaycastTarget = false;
+        }
+        return button;
+    }
+
+    public static Button RowButton(GameObject parent, string name, float y, float width, string caption, Color colour, string? icon = null, float height = MenuStyle.ButtonHeight) =>
+        Button(Row(name, parent, y, new Vector2(width, height)), caption, colour, icon);
+
+    /// <summary>A one-line text field on a dark well with the accent outline.</summary>
+    public static TextInput Input(GameObject parent, string name, float y, float width, string placeholder, int limit, float height = 56)
+    {
+        var field = Row(name, parent, y, new Vector2(width, height));
+        var look = field.AddComponent<Image>();
+        look.Color = MenuStyle.Field;
+        look.CornerRadius = MenuStyle.Corner;
+        look.OutlineColor = MenuStyle.Primary;
+        look.OutlineWidth = 2;
+        Style(field.AddComponent<Label>(), "", MenuStyle.Heading, bold: false, MenuStyle.Text, TextAlign.Left);
+        var input = field.AddComponent<TextInput>();
+        input.CharacterLimit = limit;
+        input.Placeholder = placeholder;
+        return input;
+    }
+
+    public static Image Dot(GameObject parent, string name, Vector2 centreFromTop, float diameter, Color colour)
+    {
+        var img = Element(name, parent).Place(new Vector2(0.5f, 0), new Vector2(diameter), centreFromTop, new Vector2(0.5f, 0.5f)).AddComponent<Image>();
+        img.Shape = ImageShape.Circle;
+        img.Color = colour;
+        img.RaycastTarget = false;
+        return img;
+    }
+}

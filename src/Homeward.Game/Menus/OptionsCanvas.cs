@@ -1,0 +1,101 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Ui;
+using Homeward.Game.Audio;
+
+namespace Homeward.Game.Menus;
+
+/// <summary>The options screen: the player's name with its editor, and the sound switch.</summary>
+public sealed class OptionsCanvas : Component
+{
+    public CameraMover camMover = null!;
+    /// <summary>Where a new name is typed.</summary>
+    public TextInput inputField = null!;
+    /// <summary>Holds the input and its Save and Reset buttons; shown only while editing.</summary>
+    public GameObject inputFieldParent = null!;
+    /// <summary>Shows the stored name; hidden while editing.</summary>
+    public Label PlayerName = null!;
+    /// <summary>The Edit button's object; hidden while editing.</summary>
+    public GameObject EditNameButton = null!;
+    /// <summary>The sound button's icon and caption, kept in step with the switch.</summary>
+    public Image? soundIcon;
+    public Label? soundCaption;
+
+    /// <summary>Raised with the name to use on the multiplayer service after a name was saved.</summary>
+    public event Action<string>? NicknameChanged;
+
+    public bool IsEditing => inputFieldParent.ActiveSelf;
+
+    protected override void Start()
+    {
+        PlayerName.Text = World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName);
+        ShowSoundState();
+    }
+
+    // The switch is stored, and the sound manager resets it at launch, so the button follows the store.
+    protected override void LateUpdate() => ShowSoundState();
+
+    public void OnMainMenuClick()
+    {
+        MenuSound.Click();
+        camMover.MoveToTransform(CameraMover.HomeViewpoint);
+    }
+
+    /// <summary>Off plays the click first; on is confirmed by the switch's own cue instead (the click is
+    /// dropped while sound is still off).</summary>
+    public void ToggleSound()
+    {
+        MenuSound.Click();
+        AudioManager.Instance?.ToggleSound();
+        ShowSoundState();
+    }
+
+    public void OnEditClick()
+    {
+        MenuSound.Click();
+        EditingEnabled(true);
+    }
+
+    /// <summary>The same as Edit, for scene controls that open the editor.</summary>
+    public void FirstTimeNameEntry() => OnEditClick();
+
+    /// <summary>Stores the typed name as typed; a name that is empty or only white space is refused and the editor stays open.</summary>
+    public void OnSaveClick()
+    {
+        MenuSound.Click();
+        var typed = inputField.Text;
+        if (string.IsNullOrWhiteSpace(typed)) return;
+        World.Settings.SetString(StoredSettings.PlayerName, typed);
+        PlayerName.Text = World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName);
+        NicknameChanged?.Invoke(World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName));
+        EditingEnabled(false);
+    }
+
+    public void OnResetClick()
+    {
+        MenuSound.Click();
+        inputField.Text = "";
+    }
+
+    /// <summary>Switches between showing the name (label and Edit) and editing it (input, Save and Reset).</summary>
+    public void EditingEnabled(bool b)
+    {
+        inputFieldParent.SetActive(b);
+        EditNameButton.SetActive(!b);
+        PlayerName.GameObject.SetActive(!b);
+        if (b)
+        {
+            // Start from the saved name so a small fix needs no retyping; focus selects it all.
+            var stored = World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.NoName);
+            inputField.Text = stored == StoredSettings.NoName ? "" : stored;
+            inputField.Focus();
+        }
+        else if (inputField.IsFocused) World.Ui.Focus(null);
+    }
+
+    private void ShowSoundState()
+    {
+        bool on = AudioManager.Instance is not { IsMuted: true };
+        if (soundIcon is not null) soundIcon.Icon = on ? "sound-on" : "sound-off";
+        if (soundCaption is not null) soundCaption.Text = on ? "Sound on" : "Sound off";
+    }
+}

@@ -1,0 +1,14 @@
+using Homeward.Game.Online;
+
+namespace Homeward.Game.Menus;
+
+/// <summary>A random room of the chosen size: the server matches players who ask for the same size.</summary>
+public sealed class PlayAgainstWorldMenu : RoomMenu
+{
+    public NoOfPlayersMenu noOfPlayersMenu = null!;
+
+    public int GetNumOfPlayers() => noOfPlayersMenu.GetNumOfPlayers();
+
+    /// <summary>No click of its own: the waiting circle answers the press.</summary>
+    public void OnClick_Play() => NetworkManager.Instance?.CreateOrJoinRandomRoom(GetNumOfPlayers());
+}

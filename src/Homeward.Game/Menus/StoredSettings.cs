@@ -1,0 +1,23 @@
+namespace Homeward.Game.Menus;
+
+/// <summary>Every key the game keeps on the device, with the defaults its readers use.</summary>
+public static class StoredSettings
+{
+    /// <summary>Integer; only its presence matters: absent until the first start has sent the player to the tutorial.</summary>
+    public const string FirstTimeOpen = "FirstTimeOpen";
+
+    /// <summary>String; the name the player saved in the options.</summary>
+    public const string PlayerName = "PlayerName";
+
+    /// <summary>Integer, 0 or 1; 1 while sound is off. The sound manager resets it at every launch.</summary>
+    public const string Muted = "Muted";
+
+    /// <summary>Integer; 1 when the player asked to skip the tutorial's instructions next time.</summary>
+    public const string ToSkip = "toSkip";
+
+    /// <summary>Read where the game asks whether a name was chosen: this value means "no name".</summary>
+    public const string NoName = "NoName";
+
+    /// <summary>Read where a name is shown or sent and none was saved.</summary>
+    public const string DefaultShownName = "Player";
+}

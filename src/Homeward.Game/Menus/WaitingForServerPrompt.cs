@@ -1,0 +1,35 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Ui;
+
+namespace Homeward.Game.Menus;
+
+/// <summary>The card with the waiting circle, shown at the online screen while the server has not answered.</summary>
+public sealed class WaitingForServerPrompt : Component
+{
+    public const string Connecting = "Connecting to the server…";
+    public const string Finding = "Finding your room…";
+
+    public GameObject prompt = null!;
+    public ResponseWaiter responseWaiter = null!;
+    public Label? message;
+    /// <summary>The way home, offered only while connecting: a room request is answered in a moment.</summary>
+    public GameObject? backButton;
+
+    public bool IsShown => prompt.ActiveSelf;
+
+    public void Enable() => Enable(Connecting, canGoBack: true);
+
+    public void Enable(string text, bool canGoBack)
+    {
+        if (message is not null) message.Text = text;
+        backButton?.SetActive(canGoBack);
+        prompt.SetActive(true);
+        if (!responseWaiter.IsTurning) responseWaiter.Enable();
+    }
+
+    public void Disable()
+    {
+        responseWaiter.Disable();
+        prompt.SetActive(false);
+    }
+}

@@ -1,0 +1,69 @@
+using Homeward.Engine.Core;
+using Homeward.Game.Hud;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Online;
+
+/// <summary>
+/// Tells the room when this window loses or regains the focus, and lists the players whose windows
+/// are away on the pause panel, so the others know why a turn waits.
+/// </summary>
+public sealed class ApplicationFocusManager : Component
+{
+    private static readonly WorldSlot<ApplicationFocusManager?> instance = new();
+
+    public static ApplicationFocusManager? Instance => instance.Value;
+
+    /// <summary>The players whose devices are away, in the order reported.</summary>
+    public List<Player> lostFocusPlayers = new();
+
+    protected override void Awake() => Singleton.Claim(instance, this);
+
+    protected override void OnDestroy() => Singleton.Release(instance, this);
+
+    protected override void OnEnable()
+    {
+        if (Instance == this) World.Screen.FocusChanged += OnApplicationFocus;
+    }
+
+    protected override void OnDisable() => World.Screen.FocusChanged -= OnApplicationFocus;
+
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        lostFocusPlayers = new List<Player>();
+        // A window that starts in the background is away from the first frame.
+        if (!World.Screen.HasFocus) OnApplicationFocus(false);
+    }
+
+    private void OnApplicationFocus(bool hasFocus) => NetworkIdentity.MyInstance?.TriggerFocusEvent(!hasFocus);
+
+    public void PlayerFocusLost(int colorCode)
+    {
+        // A window in the background that then drops its connection is still one player to wait for.
+        if (Find(colorCode) is not { } player || lostFocusPlayers.Contains(player)) return;
+        lostFocusPlayers.Add(player);
+        foreach (var p in lostFocusPlayers) Log.Info(p.name.ToString());
+        Log.Info("NEW Color " + player.name + " lost its focus.");
+        Refresh();
+    }
+
+    public void PlayerFocusGained(int colorCode)
+    {
+        if (Find(colorCode) is not { } player) return;
+        lostFocusPlayers.Remove(player);
+        Log.Info("NEW Color " + player.name + " gained its focus.");
+        Refresh();
+    }
+
+    /// <summary>A player who left the game is waited for no longer.</summary>
+    public void Forget(Player player)
+    {
+        if (lostFocusPlayers.RemoveAll(p => p == player) > 0) Refresh();
+    }
+
+    private static Player? Find(int colorCode) =>
+        TurnManager.Instance?.playerList.FirstOrDefault(p => (int)p.name == colorCode);
+
+    private void Refresh() => GameCanvas.Instance?.UpdateInfoInPauseMenu(lostFocusPlayers);
+}

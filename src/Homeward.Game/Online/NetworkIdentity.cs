@@ -1,0 +1,147 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Game.PowerUps;
+using Homeward.Game.Turns;
+using Homeward.Rooms;
+
+namespace Homeward.Game.Online;
+
+/// <summary>
+/// Keeps the devices of an online game in step: the rolling device's dice value and peg pick, the
+/// master's coin list and a power-up use travel as room events, and each device acts on them when
+/// they arrive, its own rolls and picks included, so every device applies the same inputs in order.
+/// </summary>
+public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
+{
+    public const byte DiceAnimationEventCode = EventRules.DiceRoll;
+    public const byte PowerUpSpawnerEventCode = EventRules.CoinList;
+    public const byte PowerUpUsedEventCode = EventRules.PowerUpUsed;
+    public const byte OnPegClickEventCode = EventRules.PegClick;
+    public const byte FocusEventCode = EventRules.Focus;
+
+    private static readonly WorldSlot<NetworkIdentity?> myInstance = new();
+    private OnlineSession? session;
+
+    public static NetworkIdentity? MyInstance => myInstance.Value;
+
+    public DiceManager? diceManager;
+
+    private RoomClient? Client => session?.Client;
+
+    public bool IsConnected => Client is { IsConnected: true, InRoom: true };
+
+    public bool IsMaster => Client?.Room?.IsMaster ?? false;
+
+    protected override void Awake()
+    {
+        if (!Singleton.Claim(myInstance, this)) return;
+        session = OnlineSession.Instance;
+        if (TurnInputQueue.Instance is null) AddComponent<TurnInputQueue>();
+    }
+
+    protected override void OnEnable()
+    {
+        if (session is not null && MyInstance == this) session.Reported += OnReport;
+    }
+
+    protected override void OnDisable()
+    {
+        if (session is not null) session.Reported -= OnReport;
+    }
+
+    protected override void OnDestroy() => Singleton.Release(myInstance, this);
+
+    protected override void Start()
+    {
+        if (MyInstance != this) return;
+        World.Screen.KeepAwake = true;
+        diceManager = DiceManager.Instance;
+    }
+
+    public void TriggerDiceAnimationEvent(int num)
+    {
+        if (!Raise(DiceAnimationEventCode, new IntValue(num), EventReceivers.All))
+            Log.Warning("NETWORK SUCKS || Dice roll event not sent.");
+    }
+
+    public void TriggerOnPegClick(int num)
+    {
+        if (!Raise(OnPegClickEventCode, new IntValue(num), EventReceivers.All))
+            Log.Warning("NETWORK SUCKS || Peg click event not sent.");
+    }
+
+    public void TriggerPowerUpSpawner(IReadOnlyList<Vector2> content)
+    {
+        var coins = new Vec2[content.Count];
+        for (int i = 0; i < coins.Length; i++) coins[i] = new Vec2(content[i].X, content[i].Y);
+        Log.Info("#7. Host ne trigger send kiya ......");
+        Raise(PowerUpSpawnerEventCode, new Vec2ArrayValue(coins), EventReceivers.Others);
+    }
+
+    public void TriggerPowerUpUsed(int powerUp) => Raise(PowerUpUsedEventCode, new IntValue(powerUp), EventReceivers.Others);
+
+    /// <summary>Tells the others this window lost (or regained) the focus; a passing state, so not kept in the room.</summary>
+    public void TriggerFocusEvent(bool lost) =>
+        Client?.RaiseEvent(FocusEventCode, new IntValue(lost ? 1 : 0), EventReceivers.Others, addToCache: false);
+
+    // Only the coin list is kept for members who enter later: a room keeps a bounded number of
+    // events and refuses any beyond it, and a long game raises more rolls and picks than that.
+    private bool Raise(byte code, RoomValue payload, EventReceivers receivers) =>
+        Client?.RaiseEvent(code, payload, receivers, addToCache: code == PowerUpSpawnerEventCode) ?? false;
+
+    // The member who plays a colour: seated with the game, or read from the room's slot table.
+    private static string? UserIdOf(Player player, RoomState room) => player.onlinePlayer?.ID ?? RoomSlots.UserIdOf(player.name, room);
+
+    private void OnReport(RoomReport report)
+    {
+        if (report is not EventReceived e || e.Code is < DiceAnimationEventCode or > FocusEventCode) return;
+        // Rolls, picks and power-up notices wait behind what this device is still showing (and are
+        // checked against the turn they land in); the coin list and focus reports act at once.
+        if (e.Code is not (PowerUpSpawnerEventCode or FocusEventCode) && TurnInputQueue.Instance is { } inputs) inputs.Enqueue(() => Act(e));
+        else Act(e);
+    }
+
+    private void Act(EventReceived e)
+    {
+        var room = Client?.Room;
+        var turns = TurnManager.Instance;
+        PlayerName? current = turns?.currentPlayer?.name;
+        string? currentId = room is not null && turns?.currentPlayer is { } cp ? UserIdOf(cp, room) : null;
+        PlayerName? senderColor = room is null ? null : turns?.playerList.FirstOrDefault(p => UserIdOf(p, room) == e.SenderId)?.name;
+        if (EventRules.Refusal(e, room?.MasterId, current, currentId, senderColor) is { } why)
+        {
+            Log.Warning($"ignored event {e.Code} from {e.SenderId}: {why}");
+            return;
+        }
+        switch (e.Code, e.Payload)
+        {
+            case (DiceAnimationEventCode, IntValue roll):
+                Log.Info("DiceAnimationEventCode");
+                StartSequence(DiceAnimationWaiter(roll.Value));
+                break;
+            case (PowerUpSpawnerEventCode, Vec2ArrayValue coins):
+                PowerUpSpawner.Instance?.GetPowerUpMessage(coins.Values.Select(v => new Vector2(v.X, v.Y)).ToList());
+                break;
+            case (PowerUpUsedEventCode, IntValue powerUp):
+                RemotePowerupUse.Spend(turns?.currentPlayer, powerUp.Value);
+                PowerUpUsed.Instance?.ShowPowerUpUsedPanel(powerUp.Value);
+                break;
+            case (OnPegClickEventCode, IntValue peg):
+                Log.Info("||||||||||| Peg Click Event Recvd |||||||||||");
+                turns?.OnlineOnPegClickHandler(peg.Value);
+                break;
+            case (FocusEventCode, IntValue lost) when senderColor is { } colour:
+                if (lost.Value == 1) ApplicationFocusManager.Instance?.PlayerFocusLost((int)colour);
+                else ApplicationFocusManager.Instance?.PlayerFocusGained((int)colour);
+                break;
+        }
+    }
+
+    /// <summary>Holds a roll until the current player's move has ended, so no roll lands mid-walk.</summary>
+    public IEnumerator<object?> DiceAnimationWaiter(int roll)
+    {
+        while (TurnManager.Instance?.currentPlayer is { IsMoving: true }) yield return null;
+        (diceManager ?? DiceManager.Instance)?.PlayDiceAnimationAndStartSetCurrentDiceRollRoutine(roll);
+        yield return null;
+    }
+}

@@ -1,0 +1,358 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Sequences;
+using Homeward.Game.Menus;
+using Homeward.Game.Scenes;
+using Homeward.Rooms;
+
+namespace Homeward.Game.Online;
+
+/// <summary>
+/// The lobby side of online play in the main menu: connects under the player's name, asks for rooms,
+/// keeps the room's slot table on the master and tells the menus what to show. The menus listen to
+/// its events; it never reaches into them.
+/// </summary>
+public sealed class NetworkManager : Component
+{
+    public const string NoNickNameFound = "NoNickNameFound";
+
+    private static readonly WorldSlot<NetworkManager?> instance = new();
+
+    // The master's own copy of the table: it changes at once, before the server echoes it, so two
+    // members entering close together never get the same slot.
+    private SortedDictionary<int, string> slotTable = new();
+    private readonly Dictionary<PlayerName, string> lineUp = new();
+    private OnlineSession session = null!;
+    private SequenceHandle? reconnecting;
+    private int reconnectAttempt;
+    private bool claimFirstSlot;
+    private int randomRoomSize = 4;
+
+    public static NetworkManager? Instance => instance.Value;
+
+    /// <summary>A menu object of the scene, hidden when the room is left.</summary>
+    public GameObject? multiplayerMenu;
+
+    public OnlineState State { get; private set; }
+
+    /// <summary>The colours shown in the room's line-up, with their players' nick names.</summary>
+    public IReadOnlyDictionary<PlayerName, string> LineUp => lineUp;
+
+    /// <summary>The master may start: shown only on the master while the room is full.</summary>
+    public bool StartAllowed { get; private set; }
+
+    public RoomState? Room => session.Client.Room;
+
+    /// <summary>The online menus show (connected, or a request failed).</summary>
+    public event Action? MenusShown;
+    /// <summary>The online menus hide (a request is out, or the connection is being made again).</summary>
+    public event Action? MenusHidden;
+    public event Action<OnlinePrompt>? PromptShown;
+    /// <summary>This device is in a room: the in-room panel opens.</summary>
+    public event Action? RoomEntered;
+    /// <summary>This device is out of its room: the in-room panel and the line-up clear.</summary>
+    public event Action? RoomLeft;
+    public event Action<bool>? StartButtonToggled;
+    public event Action? LineUpChanged;
+
+    protected override void Awake()
+    {
+        if (!Singleton.Claim(instance, this)) return;
+        session = OnlineSession.Ensure();
+        session.AutomaticallySyncScene = true;
+    }
+
+    protected override void OnEnable()
+    {
+        if (Instance == this) session.Reported += OnReport;
+    }
+
+    protected override void OnDisable()
+    {
+        if (session is not null) session.Reported -= OnReport;
+    }
+
+    protected override void OnDestroy() => Singleton.Release(instance, this);
+
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        // Back from a game: the connection is still up; a room left behind is left now.
+        if (session.Client.InRoom) LeaveRoom();
+        else if (session.Client.IsConnected) State = OnlineState.Connected;
+    }
+
+    public bool IsOnline() => session.Client.IsConnected;
+
+    public void Connect()
+    {
+        StopSequence(reconnecting);
+        reconnecting = null;
+        string nick = World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.NoName);
+        Log.Info("connecting to server");
+        State = OnlineState.Connecting;
+        if (!session.Client.Connect(OnlineSession.Server, nick, OnlineSession.AppVersion) && session.Client.IsConnected)
+            State = OnlineState.Connected;
+    }
+
+    public static void ChangeNickname(string nickName) => OnlineSession.Instance?.Client.SetNickName(nickName);
+
+    public void Disconnect()
+    {
+        Log.Info("disconnecting to server");
+        StopSequence(reconnecting);
+        reconnecting = null;
+        session.Client.Disconnect();
+    }
+
+    public void CreatePrivateRoom(string roomName, int maxPlayers)
+    {
+        if (!IsOnline()) return;
+        Ask(() => session.Client.CreateRoom(roomName, Options(maxPlayers, listed: false)));
+    }
+
+    public void JoinPrivateRoom(string roomName)
+    {
+        if (!IsOnline()) return;
+        Ask(() => session.Client.JoinRoom(roomName));
+    }
+
+    public void CreateOrJoinRandomRoom(int maxPlayers)
+    {
+        if (!IsOnline()) return;
+        randomRoomSize = Math.Clamp(maxPlayers, 2, 4);
+        Ask(() => session.Client.JoinRandomRoom(randomRoomSize));
+    }
+
+    public void CreatePublicRoom()
+    {
+        if (!IsOnline()) return;
+        Ask(() => session.Client.CreateRoom(null, Options(randomRoomSize, listed: true)));
+    }
+
+    public void LeaveRoom()
+    {
+        Log.Info("leaving...");
+        session.Client.LeaveRoom(becomeInactive: true);
+    }
+
+    public bool ToAllowRoomStart()
+    {
+        if (Room is not { } room) return false;
+        Log.Info("playerCount : " + room.MemberCount);
+        Log.Info("max Players : " + room.Options.MaxPlayers);
+        return room.MemberCount == room.Options.MaxPlayers;
+    }
+
+    /// <summary>The master's Start: closes the room to newcomers and takes everyone to the online game.</summary>
+    public bool StartGame()
+    {
+        if (Room is not { IsMaster: true } || !ToAllowRoomStart()) return false;
+        // Nobody may wander into a running game without a colour.
+        session.Client.SetRoomOptions(isOpen: false, isListed: false);
+        session.LoadSceneForRoom(GameScenes.Online);
+        return true;
+    }
+
+    public static string FindRespectiveNickNameOfPlayer(string userID, IEnumerable<RoomMember> players) =>
+        players.FirstOrDefault(p => p.UserId == userID)?.NickName ?? NoNickNameFound;
+
+    /// <summary>Gives the newcomer the lowest free slot; nothing when every slot is taken or it has one.</summary>
+    public static void AddNewPlayerToRoomProps(string userId, int maxPlayers, SortedDictionary<int, string> table)
+    {
+        if (table.ContainsValue(userId)) return;
+        for (int i = 0; i < Math.Min(maxPlayers, RoomSlots.MaxSlots); i++)
+        {
+            if (table.ContainsKey(i)) continue;
+            table[i] = userId;
+            return;
+        }
+    }
+
+    public static SortedDictionary<int, string> RemovePlayerWhoLeftFromRoomProps(string userId, SortedDictionary<int, string> table)
+    {
+        Log.Info("Master is removing a player ");
+        foreach (var (slot, id) in table)
+        {
+            Log.Info("key : " + RoomSlots.Key(slot));
+            if (id != userId) continue;
+            table.Remove(slot);
+            Log.Info("REMOVING key : " + RoomSlots.Key(slot));
+            break;
+        }
+        return table;
+    }
+
+    internal static RoomOptions Options(int maxPlayers, bool listed) => new()
+    {
+        MaxPlayers = Math.Clamp(maxPlayers, 2, 4),
+        IsListed = listed,
+        IsOpen = true,
+        PlayerTtlMs = 0,
+        EmptyRoomTtlMs = 0,
+        CleanupCacheOnLeave = true,
+        PropertiesToAll = true,
+        PublishUserIds = true,
+        InitialProperties = new Dictionary<string, RoomValue>(),
+    };
+
+    private void Ask(Func<bool> send)
+    {
+        State = OnlineState.CreatingOrJoining;
+        MenusHidden?.Invoke();
+        // Refused before it left (the connection went): back to the menus rather than waiting for nothing.
+        if (!send()) ShowMenus();
+    }
+
+    private void ShowMenus()
+    {
+        State = IsOnline() ? OnlineState.Connected : OnlineState.Connecting;
+        MenusShown?.Invoke();
+    }
+
+    private void OnReport(RoomReport report)
+    {
+        switch (report)
+        {
+            case Connected:
+                Log.Info("Connected to server");
+                reconnectAttempt = 0;
+                ChangeNickname(World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName));
+                ShowMenus();
+                break;
+            case Disconnected lost:
+                Log.Info("Disconnected because " + lost.Cause);
+                if (State == OnlineState.InRoom) LeftTheRoom();
+                if (lost.Cause == DisconnectCause.ClientDisconnect)
+                {
+                    State = OnlineState.NotConnected;
+                    break;
+                }
+                Log.Info("In menu disconneceted");
+                State = OnlineState.Connecting;
+                MenusHidden?.Invoke();
+                reconnecting ??= StartSequence(ReconnectLater());
+                break;
+            case RoomCreated:
+                Log.Info("OnCreatedRoom");
+                claimFirstSlot = true;
+                break;
+            case CreateRoomFailed failed:
+                Log.Info($"{failed.Code} {failed.Message}");
+                if (failed.Code == ErrorCodes.NameExists) PromptShown?.Invoke(OnlinePrompt.RoomAlreadyExists);
+                ShowMenus();
+                break;
+            case JoinRoomFailed failed:
+                Log.Info($"{failed.Code} {failed.Message}");
+                if (failed.Code == ErrorCodes.NoRoomByThatName) PromptShown?.Invoke(OnlinePrompt.RoomNotFound);
+                ShowMenus();
+                break;
+            case JoinRandomRoomFailed:
+                CreatePublicRoom();
+                break;
+            case RoomJoined:
+                State = OnlineState.InRoom;
+                MenusHidden?.Invoke();
+                RoomEntered?.Invoke();
+                slotTable = Room is { } joined ? RoomSlots.Read(joined.Properties, joined.Options.MaxPlayers) : new();
+                if (claimFirstSlot && Room is { } created)
+                {
+                    claimFirstSlot = false;
+                    slotTable = new SortedDictionary<int, string> { [0] = created.MyId };
+                    PublishSlots();
+                }
+                UpdateLineUp();
+                break;
+            case MemberEntered entered when Room is { IsMaster: true } room:
+                AddNewPlayerToRoomProps(entered.Member.UserId, room.Options.MaxPlayers, slotTable);
+                PublishSlots();
+                break;
+            case PropertiesChanged:
+                bool allowed = ToAllowRoomStart();
+                Log.Info("ToAllowRoomStart(): " + (allowed ? "True" : "False"));
+                if (Room is { IsMaster: true }) ToggleStart(allowed);
+                UpdateLineUp();
+                break;
+            case MemberLeft left:
+                Log.Info("OnPlayerLeftRoom");
+                if (Room is { IsMaster: true })
+                {
+                    RemovePlayerWhoLeftFromRoomProps(left.Member.UserId, slotTable);
+                    PublishSlots();
+                    ToggleStart(ToAllowRoomStart());
+                }
+                break;
+            case MasterSwitched when Room is { IsMaster: true }:
+                TakeOverSlots();
+                break;
+            case LeftRoom:
+                Log.Info("OnLeftRoom");
+                LeftTheRoom();
+                break;
+        }
+    }
+
+    private void LeftTheRoom()
+    {
+        State = IsOnline() ? OnlineState.Connected : OnlineState.NotConnected;
+        slotTable = new();
+        claimFirstSlot = false;
+        ToggleStart(false);
+        multiplayerMenu?.SetActive(false);
+        lineUp.Clear();
+        RoomLeft?.Invoke();
+        LineUpChanged?.Invoke();
+    }
+
+    // A new master rebuilds the table from what the room holds, so a slot that the old master was
+    // about to free or give away is settled once more.
+    private void TakeOverSlots()
+    {
+        if (Room is not { } room) return;
+        slotTable = RoomSlots.Read(room.Properties, room.Options.MaxPlayers);
+        foreach (var (slot, id) in slotTable.ToList())
+            if (room.FindMember(id) is null) slotTable.Remove(slot);
+        foreach (var member in room.Members)
+            AddNewPlayerToRoomProps(member.UserId, room.Options.MaxPlayers, slotTable);
+        PublishSlots();
+        ToggleStart(ToAllowRoomStart());
+    }
+
+    // Every slot of the room goes out, a freed one as a removal, so all devices hold the same table.
+    private void PublishSlots()
+    {
+        if (Room is not { } room) return;
+        var changes = new Dictionary<string, RoomValue?>();
+        for (int i = 0; i < Math.Min(room.Options.MaxPlayers, RoomSlots.MaxSlots); i++)
+            changes[RoomSlots.Key(i)] = slotTable.TryGetValue(i, out var id) ? new StringValue(id) : null;
+        if (!session.Client.SetProperties(changes)) Log.Warning("the slot table could not be sent");
+    }
+
+    private void ToggleStart(bool allowed)
+    {
+        if (StartAllowed == allowed) return;
+        StartAllowed = allowed;
+        StartButtonToggled?.Invoke(allowed);
+    }
+
+    private void UpdateLineUp()
+    {
+        lineUp.Clear();
+        if (Room is { } room)
+        {
+            foreach (var (slot, id) in RoomSlots.Read(room.Properties, room.Options.MaxPlayers))
+            {
+                Log.Info("i : " + slot);
+                lineUp[RoomSlots.ColorOf(slot, room.Options.MaxPlayers)] = FindRespectiveNickNameOfPlayer(id, room.Members);
+            }
+        }
+        LineUpChanged?.Invoke();
+    }
+
+    private IEnumerator<object?> ReconnectLater()
+    {
+        float delay = ReconnectDelay.Seconds(reconnectAttempt++, World.Random.Value());
+        yield return Wait.RealSeconds(delay);
+        reconnecting = null;
+        if (!IsOnline()) Connect();
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Sequences;
+using Homeward.Engine.Ui;
+using Homeward.Game.Art;
+using Homeward.Game.PowerUps;
+using Homeward.Game.Hud;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Online;
+
+/// <summary>
+/// Covers the board while the online game is set up: a breathing backdrop and a turning circle. It
+/// ends when this device's coins are on the board, or after a while without them (a master that left
+/// before sending them), so nobody can roll onto a board that another device sees differently.
+/// </summary>
+public sealed class OnlineGameLoadingUI : Component
+{
+    public const float GiveUpSeconds = 10f;
+    public const float DegreesPerFrame = -2f;
+    public const float FadeOutSeconds = 0.25f;
+    public const int Dots = 8;
+
+    private static readonly WorldSlot<OnlineGameLoadingUI?> instance = new();
+    private float waited;
+
+    public static OnlineGameLoadingUI? Instance => instance.Value;
+
+    public bool _isLoading = true;
+    public Image? backGroundPanel;
+    /// <summary>The circle; UI rectangles do not rotate, so its turn lays the dots out at its angle.</summary>
+    public UiRect? loadingCircle;
+    public UiRect[] dots = [];
+    public float radius = 30f;
+
+    /// <summary>The circle's turn about its forward axis, degrees.</summary>
+    public float Angle { get; private set; }
+
+    public bool IsLoading => _isLoading;
+
+    protected override void Awake() => Singleton.Claim(instance, this);
+
+    protected override void OnDestroy() => Singleton.Release(instance, this);
+
+    protected override void Start()
+    {
+        if (Instance == this) StartLoading();
+    }
+
+    public void StartLoading()
+    {
+        Log.Info("Loading Started in starting");
+        _isLoading = true;
+        StartSequence(BlinkBackground());
+        StartSequence(SpinCircle());
+    }
+
+    public void StopLoading()
+    {
+        if (!_isLoading) return;
+        Log.Info("Loading Stopped");
+        _isLoading = false;
+        // The board is free at once; the cover fades rather than waiting for its blink to come round.
+        if (backGroundPanel is not null) backGroundPanel.RaycastTarget = false;
+        StopAllSequences();
+        StartSequence(FadeOut());
+    }
+
+    /// <summary>Stops once every colour in play reports its coins laid.</summary>
+    public void IsPowerUpSpawnedInAllDevices(IReadOnlyCollection<int> powerUpSpawnedPlayers)
+    {
+        ArgumentNullException.ThrowIfNull(powerUpSpawnedPlayers);
+        Log.Info("Checking for Loading to stop....");
+        if (TurnManager.Instance is { } turns && powerUpSpawnedPlayers.Count == turns.playerList.Count) StopLoading();
+    }
+
+    protected override void Update()
+    {
+        if (!_isLoading) return;
+        // Coins down, or none to come because their sender has gone, or nobody left to play with:
+        // the board and the standings must not sit under the cover.
+        if (PowerUpSpawner.Instance is { CoinsLaid: true } || TurnInputQueue.Instance is { CoinsSettled: true }
+            || TurnManager.Instance is { GameOver: true })
+        {
+            StopLoading();
+            return;
+        }
+        waited += World.Clock.UnscaledDeltaTime;
+        if (waited < GiveUpSeconds) return;
+        Log.Warning("no coins arrived; the game goes on without them");
+        StopLoading();
+    }
+
+    private IEnumerator<object?> BlinkBackground()
+    {
+        while (_isLoading)
+        {
+            if (backGroundPanel is { } panel)
+            {
+                panel.Color = panel.Color.WithAlpha(0.1f);
+                // The alpha multiplies the colour's 0.1, so 10 is a fully covered board.
+                panel.CrossFadeAlpha(10f, 0.8f, ignoreTimeScale: true);
+            }
+            yield return Wait.Seconds(1.2f);
+            backGroundPanel?.CrossFadeAlpha(0.2f, 0.5f, ignoreTimeScale: true);
+            yield return null;
+        }
+        GameObject.Destroy();
+    }
+
+    private IEnumerator<object?> SpinCircle()
+    {
+        while (_isLoading)
+        {
+            Angle = (Angle + DegreesPerFrame) % 360f;
+            Lay();
+            yield return null;
+        }
+    }
+
+    private IEnumerator<object?> FadeOut()
+    {
+        var graphics = GameObject.GetComponentsInChildren<Graphic>().ToList();
+        foreach (var g in graphics) g.CrossFadeAlpha(0, FadeOutSeconds, ignoreTimeScale: true);
+        yield return Wait.RealSeconds(FadeOutSeconds);
+        GameObject.Destroy();
+    }
+
+    private void Lay()
+    {
+        for (int i = 0; i < dots.Length; i++)
+        {
+            // Canvas y grows downwards, so the head runs clockwise as the angle falls; the rest trail it.
+            float a = (-Angle - i * 360f / dots.Length) * MathF.PI / 180f;
+            dots[i].AnchoredPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+    }
+
+    /// <summary>The cover over the whole game screen and its menus.</summary>
+    public static OnlineGameLoadingUI Build()
+    {
+        var root = new GameObject("OnlineGameLoadingUI");
+        root.AddComponent<Canvas>().SortOrder = 30;
+        var loading = root.AddComponent<OnlineGameLoadingUI>();
+
+        var background = new GameObject("Background", root);
+        background.AddComponent<UiRect>().Stretch();
+        var cover = background.AddComponent<Image>();
+        cover.Shape = ImageShape.Rect;
+        cover.Color = ScreenStyle.Backdrop.WithAlpha(0.1f);
+        loading.backGroundPanel = cover;
+
+        var card = ScreenStyle.Node("Card", root, new Vector2(0.5f), new Vector2(360, 200));
+        ScreenStyle.Panel(card).RaycastTarget = false;
+        var circle = ScreenStyle.Node("Circle", card, new Vector2(0.5f, 0), new Vector2(80, 80), new Vector2(0, 28), pivot: new Vector2(0.5f, 0));
+        loading.loadingCircle = circle.GetComponent<UiRect>();
+        loading.dots = new UiRect[Dots];
+        for (int i = 0; i < Dots; i++)
+        {
+            var dot = ScreenStyle.Node($"Dot {i}", circle, new Vector2(0.5f), new Vector2(14 - i));
+            var image = dot.AddComponent<Image>();
+            image.Shape = ImageShape.Circle;
+            image.Color = ScreenStyle.Accent.WithAlpha(1f - i * 0.11f);
+            image.RaycastTarget = false;
+            loading.dots[i] = dot.GetComponent<UiRect>()!;
+        }
+        loading.Lay();
+        var text = ScreenStyle.Text(card, "Text", "Setting up the board…", ScreenStyle.TextSize, bold: true, new Vector2(0.5f, 1), new Vector2(320, 40), new Vector2(0, -28));
+        text.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
+        text.Color = Palette.Text;
+        return loading;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Homeward.Engine.Ui;
+using Homeward.Game.Art;
+using Homeward.Game.Hud;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Online;
+
+/// <summary>
+/// The card of who plays which colour in an online game, one row per colour in colour order; the row
+/// whose colour has the turn is lit, and this device's own colour is marked.
+/// </summary>
+public sealed class OnlinePlayerNames : Component
+{
+    public const float RowHeight = 40, Width = 280, Padding = 12;
+    public const string YouMark = "you", LeftMark = "left";
+
+    private static readonly WorldSlot<OnlinePlayerNames?> instance = new();
+    private PlayerName? litColour;
+
+    public static OnlinePlayerNames? Instance => instance.Value;
+
+    /// <summary>The name of each colour, indexed by colour.</summary>
+    public Label?[] playerNamesText = new Label?[4];
+    /// <summary>The row behind each name: shown once the colour has a name.</summary>
+    public Image?[] rows = new Image?[4];
+    public Label?[] youMarks = new Label?[4];
+    public UiRect? card;
+
+    protected override void Awake() => Singleton.Claim(instance, this);
+
+    protected override void OnDestroy() => Singleton.Release(instance, this);
+
+    /// <summary>
+    /// Writes each player's nick name into its colour's field; in a game of two the second player
+    /// plays Yellow. Fields of colours nobody plays keep what they had.
+    /// </summary>
+    public void SetAllPlayersName(IReadOnlyList<Player> players)
+    {
+        ArgumentNullException.ThrowIfNull(players);
+        for (int i = 0; i < players.Count && i < playerNamesText.Length; i++)
+        {
+            if (players.Count == 2 && i == 1)
+            {
+                Write(PlayerName.Yellow, players[1]);
+                break;
+            }
+            Write((PlayerName)i, players[i]);
+        }
+        Arrange();
+    }
+
+    private void Write(PlayerName colour, Player player)
+    {
+        int c = (int)colour;
+        if (playerNamesText[c] is { } field) field.Text = player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound;
+        rows[c]?.GameObject.SetActive(true);
+        bool mine = TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c;
+        youMarks[c]?.GameObject.SetActive(mine);
+    }
+
+    /// <summary>Greys out a colour whose member has left the game.</summary>
+    public void MarkLeft(PlayerName colour)
+    {
+        int c = (int)colour;
+        if (playerNamesText[c] is { } field) field.Color = Palette.TextSecondary.WithAlpha(0.5f);
+        if (youMarks[c] is { } mark)
+        {
+            mark.Text = LeftMark;
+            mark.GameObject.SetActive(true);
+        }
+    }
+
+    protected override void Update()
+    {
+        var current = TurnManager.Instance is { GameOver: false } turns ? turns.currentPlayer?.name : null;
+        if (current == litColour) return;
+        litColour = current;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            if (rows[i] is not { } row) continue;
+            bool lit = current is { } c && (int)c == i;
+            row.Color = lit ? Palette.Player((PlayerName)i).WithAlpha(0.28f) : Color.Clear;
+            row.OutlineColor = lit ? Palette.Player((PlayerName)i) : Color.Clear;
+        }
+    }
+
+    // Shown rows stack from the top in colour order and the card fits them.
+    private void Arrange()
+    {
+        int shown = 0;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            if (rows[i] is not { GameObject.ActiveSelf: true } row) continue;
+            row.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, Padding + shown * RowHeight);
+            shown++;
+        }
+        if (card is null) return;
+        card.SizeDelta = new Vector2(Width, 2 * Padding + Math.Max(1, shown) * RowHeight);
+        card.GameObject.SetActive(shown > 0);
+    }
+
+    /// <summary>The card at the top right of the game screen, hidden until names are written.</summary>
+    public static OnlinePlayerNames Build()
+    {
+        var root = new GameObject("OnlinePlayerNames");
+        root.AddComponent<Canvas>().SortOrder = 15;
+        var names = root.AddComponent<OnlinePlayerNames>();
+        var card = ScreenStyle.Node("Card", root, new Vector2(1, 0), new Vector2(Width, 2 * Padding + RowHeight), new Vector2(-24, 24), pivot: new Vector2(1, 0));
+        ScreenStyle.Panel(card).RaycastTarget = false;
+        names.card = card.GetComponent<UiRect>();
+        for (int i = 0; i < 4; i++)
+        {
+            var colour = (PlayerName)i;
+            var row = ScreenStyle.Node(colour.ToString(), card, new Vector2(0.5f, 0), new Vector2(Width - 2 * Padding + 4, RowHeight - 4), pivot: new Vector2(0.5f, 0));
+            var face = row.AddComponent<Image>();
+            face.Color = Color.Clear;
+            face.CornerRadius = 8;
+            face.OutlineWidth = 2;
+            face.RaycastTarget = false;
+            names.rows[i] = face;
+
+            var dot = ScreenStyle.Node("Dot", row, new Vector2(0, 0.5f), new Vector2(16, 16), new Vector2(14, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
+            dot.Shape = ImageShape.Circle;
+            dot.Color = Palette.Player(colour);
+            dot.RaycastTarget = false;
+
+            var name = ScreenStyle.Text(row, "Name", "", ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(170, RowHeight - 4), new Vector2(42, 0));
+            name.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
+            name.Align = TextAlign.Left;
+            name.Wrap = false;
+            names.playerNamesText[i] = name;
+
+            var you = ScreenStyle.Text(row, "You", YouMark, ScreenStyle.SmallSize, bold: false, new Vector2(1, 0.5f), new Vector2(44, RowHeight - 4), new Vector2(-10, 0));
+            you.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0.5f);
+            you.Align = TextAlign.Right;
+            you.Color = Palette.TextSecondary;
+            you.GameObject.SetActive(false);
+            names.youMarks[i] = you;
+
+            row.SetActive(false);
+        }
+        card.SetActive(false);
+        return names;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+
+namespace Homeward.Game.PowerUps;
+
+/// <summary>
+/// The three coin templates, indexed by coin kind: 0 a gold coin with a six-pip face, 1 a silver
+/// shield with a star, 2 a red badge with crossed swords. Each copy gets its own material.
+/// </summary>
+public static class CoinTemplates
+{
+    /// <summary>How far the model floats above the coin's bobbing origin.</summary>
+    public const float ModelLift = 0.32f;
+    private const float Thickness = 0.055f;
+
+    private static readonly Color gold = Color.FromHex("#E8B830");
+    private static readonly Color darkGold = Color.FromHex("#B8860B");
+    private static readonly Color pip = Color.FromHex("#5A3A0A");
+    private static readonly Color silver = Color.FromHex("#C9D1DC");
+    private static readonly Color darkSilver = Color.FromHex("#7D8796");
+    private static readonly Color slate = Color.FromHex("#3E5A8A");
+    private static readonly Color red = Color.FromHex("#D23A40");
+    private static readonly Color darkRed = Color.FromHex("#8E1F25");
+    private static readonly Color steel = Color.FromHex("#EEF1F5");
+    private static readonly Color hilt = Color.FromHex("#F0C040");
+
+    private static readonly Lazy<MeshData> sixMesh = new(BuildSix);
+    private static readonly Lazy<MeshData> safezoneMesh = new(BuildSafezone);
+    private static readonly Lazy<MeshData> killMesh = new(BuildKill);
+
+    /// <summary>The templates in coin-kind order (the order binds: coins are laid and sent by kind number).</summary>
+    public static Func<GameObject>[] All() => new Func<GameObject>[] { SixCoin, SafezoneCoin, KillCoin };
+
+    public static MeshData MeshOf(int kind) => kind switch
+    {
+        CoinKind.Six => sixMesh.Value,
+        CoinKind.Safezone => safezoneMesh.Value,
+        CoinKind.Kill => killMesh.Value,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No coin has that kind."),
+    };
+
+    public static GameObject SixCoin() => Make("SixCoin", CoinKind.Six);
+    public static GameObject SafezoneCoin() => Make("SafezoneCoin", CoinKind.Safezone);
+    public static GameObject KillCoin() => Make("KillCoin", CoinKind.Kill);
+
+    private static GameObject Make(string name, int kind)
+    {
+        var root = new GameObject(name);
+        var model = new GameObject("Model", root);
+        model.Transform.LocalPosition = new Vector3(0, ModelLift, 0);
+        var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 22f * MathF.PI / 180f);
+        model.Transform.LocalRotation = lean;
+        var r = model.AddComponent<MeshRenderer>();
+        r.Mesh = MeshOf(kind);
+        var m = new Material(ShaderKind.Lit, Color.White) { Name = $"coin-{kind}" };
+        m.SetFloat(Material.Smoothness, 0.8f);
+        r.Material = m;
+        r.ShadowRadius = 0.3f;
+        var coin = root.AddComponent<Coins>();
+        coin.model = model;
+        coin.lean = lean;
+        return root;
+    }
+
+    private static void Put(MeshBuilder b, MeshData mesh, Color colour, Matrix4x4 m)
+    {
+        b.CurrentColor = colour;
+        b.Append(mesh, m);
+        b.CurrentColor = Color.White;
+    }
+
+    private static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
+    private static Matrix4x4 Yaw(float degrees) => Matrix4x4.CreateRotationY(degrees * MathF.PI / 180f);
+
+    // A disc of the given radius centred on y = 0, with a rim, faces up and down.
+    private static void CoinBody(MeshBuilder b, float radius, Color face, Color rim)
+    {
+        Put(b, Meshes.Cylinder(radius, Thickness, 32), face, At(0, -Thickness / 2, 0));
+        Put(b, Meshes.Torus(radius, Thickness * 0.55f, 32, 8), rim, Matrix4x4.Identity);
+    }
+
+    private static MeshData BuildSix()
+    {
+        var b = new MeshBuilder();
+        CoinBody(b, 0.26f, gold, darkGold);
+        var dot = Meshes.Disc(0.036f, 14);
+        float top = Thickness / 2 + 0.003f;
+        foreach (float z in new[] { -0.1f, 0f, 0.1f })
+            foreach (float x in new[] { -0.07f, 0.07f })
+            {
+                Put(b, dot, pip, At(x, top, z));
+                // The same face underneath, so the coin reads whichever way it turns.
+                Put(b, dot, pip, Matrix4x4.CreateRotationX(MathF.PI) * At(x, -top, z));
+            }
+        return b.Build("coin-six");
+    }
+
+    private static MeshData BuildSafezone()
+    {
+        var b = new MeshBuilder();
+        // A shield: a rounded upper plate and a point below, made of a block and a block turned by 45 degrees.
+        Put(b, Meshes.RoundedBox(new Vector3(0.42f, Thickness, 0.26f), 0.02f), silver, At(0, 0, 0.07f));
+        Put(b, Meshes.RoundedBox(new Vector3(0.3f, Thickness, 0.3f), 0.02f), silver, Yaw(45) * At(0, 0, -0.06f));
+        Put(b, Meshes.RoundedBox(new Vector3(0.46f, Thickness * 0.8f, 0.04f), 0.015f), darkSilver, At(0, 0, 0.21f));
+        var star = Meshes.Star(0.1f, 0.045f);
+        float top = Thickness / 2 + 0.004f;
+        Put(b, star, slate, At(0, top, 0.02f));
+        Put(b, star, slate, Matrix4x4.CreateRotationX(MathF.PI) * At(0, -top, 0.02f));
+        return b.Build("coin-safezone");
+    }
+
+    private static MeshData BuildKill()
+    {
+        var b = new MeshBuilder();
+        CoinBody(b, 0.25f, red, darkRed);
+        var blade = Meshes.Box(new Vector3(0.035f, 0.018f, 0.3f));
+        var guard = Meshes.Box(new Vector3(0.12f, 0.02f, 0.028f));
+        var grip = Meshes.Box(new Vector3(0.028f, 0.02f, 0.07f));
+        foreach (float side in new[] { 1f, -1f })
+        {
+            float top = side * (Thickness / 2 + 0.01f);
+            var flip = side > 0 ? Matrix4x4.Identity : Matrix4x4.CreateRotationX(MathF.PI);
+            foreach (float angle in new[] { 45f, -45f })
+            {
+                var turn = Yaw(angle);
+                Put(b, blade, steel, flip * At(0, 0, 0.02f) * turn * At(0, top, 0));
+                Put(b, guard, hilt, flip * At(0, 0, -0.14f) * turn * At(0, top, 0));
+                Put(b, grip, darkRed, flip * At(0, 0, -0.19f) * turn * At(0, top, 0));
+            }
+        }
+        return b.Build("coin-kill");
+    }
+}

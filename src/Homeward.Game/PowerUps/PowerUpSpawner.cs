@@ -1,0 +1,221 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Sequences;
+using Homeward.Game.Boards;
+
+namespace Homeward.Game.PowerUps;
+
+
+/// <summary>
+/// Lays the twelve coins on the ring, one per stretch, 1 s after the scene starts. Online only the
+/// room's master draws them; it lays its own and sends the list (event 2), and the other devices
+/// lay exactly what arrives.
+/// </summary>
+public sealed class PowerUpSpawner : Component
+{
+    public const int StretchCount = 12;
+    public const int OnlineScene = 2;
+    public const float StartDelay = 1f;
+    public const float OnlinePollSeconds = 0.3f;
+    /// <summary>The highest tile a coin may lie on (tile 51 is in no stretch).</summary>
+    public const int LastCoinTile = 50;
+
+    private static readonly WorldSlot<PowerUpSpawner?> instance = new();
+
+    /// <summary>The first tiles of the four colours, where an opened peg lands: never a coin.</summary>
+    public static readonly IReadOnlyList<int> ExcludedTiles = new[] { 1, 14, 27, 40 };
+
+    /// <summary>One entry per coin in stretch order: x the tile number, y the coin kind.</summary>
+    public List<Vector2> TileNumberWithPowerUp = new();
+    public Board? board;
+    /// <summary>The coin templates by coin kind: 0 Six, 1 Safezone, 2 Kill.</summary>
+    public Func<GameObject>[] powerUpCoins = CoinTemplates.All();
+
+    // Online, whether this device lays the coins is settled when the game starts: a member named
+    // master later, because the first one left, must not lay a set of its own.
+    private bool? masterAtStart;
+
+    public static PowerUpSpawner? Instance => instance.Value;
+
+    /// <summary>This device's coins are down: laid here, or taken from the master's list.</summary>
+    public bool CoinsLaid { get; private set; }
+
+    protected override void Awake() => Singleton.Claim(instance, this);
+
+    protected override void OnDestroy() => Singleton.Release(instance, this);
+
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        TileNumberWithPowerUp = new List<Vector2>();
+        board = Board.Instance;
+        masterAtStart = PowerupNetwork.Current?.IsMaster;
+        StartSequence(After(StartDelay, GeneratePowerUpRandomly));
+    }
+
+    private static IEnumerator<object?> After(float seconds, Action action)
+    {
+        yield return Wait.Seconds(seconds);
+        action();
+    }
+
+    public void GeneratePowerUpRandomly()
+    {
+        Log.Info("#2. Generating PowerUpRandomly ( Common on all devices )");
+        if (World.Scenes.ActiveScene == OnlineScene) StartSequence(WaitForOnlineSetup());
+        else OfflinePowerupSpawner();
+    }
+
+    internal IEnumerator<object?> WaitForOnlineSetup()
+    {
+        Log.Info("chal !!!!!!!!!!!!");
+        while (PowerupNetwork.Current is null) yield return Wait.Seconds(OnlinePollSeconds);
+        if (masterAtStart ?? (PowerupNetwork.Current is { IsMaster: true }))
+        {
+            Log.Info("#4. Generating PowerUpRandomly Host");
+            OnlinePowerupSpawnerHost();
+        }
+        Log.Info("#3. Generating PowerUpRandomly ( Common on all devices )");
+    }
+
+    private void OnlinePowerupSpawnerHost()
+    {
+        Log.Info("#5. Generating PowerUpRandomly Host");
+        RandomPowerUpOnRandomTilesGenerator();
+        AddPowerUpsToTiles();
+        SetPowerUpToMessage();
+    }
+
+    private void SetPowerUpToMessage()
+    {
+        Log.Info(" #(Last of host).Host is sending powerUp tiles message");
+        PowerupNetwork.Current?.TriggerPowerUpSpawner(TileNumberWithPowerUp.ToArray());
+    }
+
+    private void OfflinePowerupSpawner()
+    {
+        RandomPowerUpOnRandomTilesGenerator();
+        AddPowerUpsToTiles();
+        Log.Info("Offline Powerup Spawning");
+    }
+
+    /// <summary>Draws one tile and one kind per stretch, all tile draws of a stretch before its kind draw.</summary>
+    public void RandomPowerUpOnRandomTilesGenerator()
+    {
+        var homeNum = ExcludedTiles;
+        TileNumberWithPowerUp.Clear();
+        for (int i = 0; i < StretchCount; i++)
+        {
+            int tile = GetTileForPowerupSpawn(i, homeNum);
+            int kind = Rand.Range(0, CoinKind.Count);
+            TileNumberWithPowerUp.Add(new Vector2(tile, kind));
+        }
+    }
+
+    /// <summary>A uniformly drawn tile of stretch <paramref name="i"/> that is not in <paramref name="homeNum"/>.</summary>
+    public static int GetTileForPowerupSpawn(int i, IReadOnlyList<int> homeNum)
+    {
+        ArgumentNullException.ThrowIfNull(homeNum);
+        var (lower, upper) = Stretch(i);
+        int t = Rand.Range(lower, upper);
+        while (homeNum.Contains(t)) t = Rand.Range(lower, upper);
+        return t;
+    }
+
+    /// <summary>The half-open tile range [lower, upper) of stretch <paramref name="i"/> (0 to 11).</summary>
+    public static (int Lower, int Upper) Stretch(int i)
+    {
+        if (i is < 0 or >= StretchCount) throw new ArgumentOutOfRangeException(nameof(i), i, "Stretches run from 0 to 11.");
+        return (4 * i, i == StretchCount - 1 ? LastCoinTile + 1 : 4 * i + 4);
+    }
+
+    /// <summary>Lays a coin for every entry of <see cref="TileNumberWithPowerUp"/> (at most twelve).</summary>
+    public void AddPowerUpsToTiles()
+    {
+        CoinsLaid = true;
+        int n = Math.Min(StretchCount, TileNumberWithPowerUp.Count);
+        for (int i = 0; i < n; i++)
+        {
+            var entry = TileNumberWithPowerUp[i];
+            Lay((int)entry.X, (int)entry.Y);
+        }
+    }
+
+    private void Lay(int tileNumber, int kind)
+    {
+        var tiles = (board ??= Board.Instance)?.Tiles;
+        if (tiles is null || (uint)tileNumber >= (uint)tiles.Length || !CoinKind.IsValid(kind) || kind >= powerUpCoins.Length) return;
+        var tile = tiles[tileNumber];
+        tile.PowerUp = kind;
+        // Laying writes over the tile; a coin object already there would otherwise float on unowned.
+        tile.PowerUpObject?.Destroy();
+        var coin = powerUpCoins[kind]();
+        coin.SetParent(tile.GameObject, keepWorld: false);
+        coin.Transform.Position = tile.Transform.Position;
+        coin.Transform.Rotation = Transform.Rotation;
+        tile.PowerUpObject = coin;
+    }
+
+    /// <summary>
+    /// Event 2 arrived: lays exactly the coins of the list. Only well-formed entries are used (tile
+    /// 0 to 50, kind 0 to 2 after truncation, at most the first twelve); the rest are skipped with a warning.
+    /// </summary>
+    public void GetPowerUpMessage(IReadOnlyList<Vector2>? obj)
+    {
+        Log.Info("2. Getting PowerUp Message ( Clients ) ");
+        TileNumberWithPowerUp = Validate(obj);
+        AddPowerUpsToTiles();
+    }
+
+    /// <summary>The entries of a received list that may be laid, in order.</summary>
+    public static List<Vector2> Validate(IReadOnlyList<Vector2>? obj)
+    {
+        var valid = new List<Vector2>();
+        if (obj is null)
+        {
+            Log.Warning("power-up message without a coin list; no coins laid");
+            return valid;
+        }
+        if (obj.Count > StretchCount) Log.Warning($"power-up message holds {obj.Count} entries; only the first {StretchCount} are used");
+        if (obj.Count < StretchCount) Log.Warning($"power-up message holds only {obj.Count} entries");
+        var seen = new HashSet<int>();
+        for (int i = 0; i < Math.Min(obj.Count, StretchCount); i++)
+        {
+            var e = obj[i];
+            if (!InRange(e.X, 0, LastCoinTile) || !InRange(e.Y, 0, CoinKind.Count - 1))
+            {
+                Log.Warning($"power-up message entry {i} ({e.X}, {e.Y}) skipped: needs a tile 0 to {LastCoinTile} and a kind 0 to 2");
+                continue;
+            }
+            if (!seen.Add((int)e.X))
+            {
+                Log.Warning($"power-up message entry {i} skipped: tile {(int)e.X} already has a coin in this message");
+                continue;
+            }
+            valid.Add(new Vector2((int)e.X, (int)e.Y));
+        }
+        return valid;
+    }
+
+    // Both values travel as floats and are read back by truncation, as the laying does.
+    private static bool InRange(float v, int min, int max) => float.IsFinite(v) && MathF.Truncate(v) >= min && MathF.Truncate(v) <= max;
+
+    /// <summary>Lays one coin of a random kind on the tile if it has none.</summary>
+    public void AddPowerUp(int tileNum)
+    {
+        var tiles = Board.Instance?.Tiles;
+        if (tiles is null || (uint)tileNum >= (uint)tiles.Length) return;
+        var tile = tiles[tileNum];
+        if (tile.PowerUp != CoinKind.None) return;
+        int kind = Rand.Range(0, CoinKind.Count);
+        Lay(tileNum, kind);
+    }
+
+    /// <summary>Marks the tile as holding no coin; the coin object stays where it is.</summary>
+    public void RemovePowerUp(int tileNum)
+    {
+        var tiles = (board ??= Board.Instance)?.Tiles;
+        if (tiles is null || (uint)tileNum >= (uint)tiles.Length) return;
+        tiles[tileNum].PowerUp = CoinKind.None;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Sequences;
+using Homeward.Engine.Tweening;
+using Homeward.Engine.Ui;
+
+namespace Homeward.Game.PowerUps;
+
+/// <summary>One button of the power-up panel: shows its stock and spins a ring round it when the stock changes.</summary>
+public sealed class PowerupButton : Component
+{
+    public Powerup powerup;
+    /// <summary>The count shown; the scene sets a whole number first and only <see cref="UpdateValue"/> writes it after.</summary>
+    public Label? powerUpCount;
+    /// <summary>The ring round the count.</summary>
+    public GameObject? circle;
+    /// <summary>Degrees of one spin.</summary>
+    public float rotationAngle = 360f;
+    /// <summary>A spin lasts 1 ÷ this, as a whole-number division, in seconds.</summary>
+    public int rotationSpeed = 1;
+    public PowerupManager? powerupManager;
+
+    private SequenceHandle? spin;
+
+    public bool IsSpinning => spin is { IsRunning: true };
+
+    public void UpdateValue()
+    {
+        if (powerupManager is null || powerUpCount is null) return;
+        // An unreadable label counts as different, so the next update rewrites it.
+        bool readable = short.TryParse(powerUpCount.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out short shown);
+        int count = powerupManager.GetPowerupsLeft(powerup);
+        if (readable && shown == count) return;
+        StopSequence(spin);
+        spin = StartSequence(UpdateValueEnumerator());
+    }
+
+    private IEnumerator<object?> UpdateValueEnumerator()
+    {
+        int t = rotationSpeed == 0 ? 0 : 1 / rotationSpeed;
+        if (circle is not null)
+        {
+            float by = rotationAngle + circle.Transform.Rotation.Z;
+            if (t > 0) circle.Transform.LocalRotateBy(new Vector3(0, 0, by), t).SetEase(Ease.InOutCubic);
+            else circle.Transform.Rotate(new Vector3(0, 0, by));
+        }
+        if (t > 0) yield return Wait.Seconds(t);
+        Log.Info("count : " + (powerupManager?.SixPowerups ?? 0));
+        if (powerUpCount is not null && powerupManager is not null)
+            powerUpCount.Text = powerupManager.GetPowerupsLeft(powerup).ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Homeward.Engine.Ui;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.PowerUps;
+
+/// <summary>Builds a player's power-up panel: three buttons with counts and rings, the close control and the info sheet.</summary>
+public static class PowerupPanelBuilder
+{
+    public const string SixButtonName = "six";
+    public const string KillButtonName = "kill";
+    public const string SafezoneButtonName = "safezone";
+    public const string CloseButtonName = "close";
+    public const string InfoButtonName = "info";
+    public const string InfoCloseButtonName = "info-close";
+    public const float RotationAngle = 360f;
+    public const int RotationSpeed = 1;
+
+    public static readonly Color SixColour = Color.FromHex("#D9A520");
+    public static readonly Color KillColour = Color.FromHex("#C8373D");
+    public static readonly Color SafezoneColour = Color.FromHex("#8E9AAB");
+
+    public const string InfoSheetText =
+        "Coins on the board give power-ups. Pick a peg before you roll, then:\n" +
+        "SIX makes a 6 more likely.\n" +
+        "KILL makes the number that lands on a lone opposing peg more likely.\n" +
+        "SAFE makes the number that reaches the nearest safe tile more likely.\n" +
+        "One power-up per roll; the number then comes up 60 % of the time.";
+
+    /// <summary>The panel (hidden) with its manager, for <paramref name="player"/>, holding <paramref name="stocks"/>.</summary>
+    public static (GameObject Panel, PowerupManager Manager) Build(GameObject hud, Player player, Color accent, StartingStocks stocks)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var panel = new GameObject($"PowerupPanel {player.name}", hud);
+        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(520, 168), new Vector2(0, -24), new Vector2(0.5f, 1f));
+        var back = panel.AddComponent<Image>();
+        back.Color = Color.FromHex("#1F2430").WithAlpha(0.88f);
+        back.OutlineColor = accent;
+        back.OutlineWidth = 2;
+
+        var manager = panel.AddComponent<PowerupManager>();
+        manager.SixPowerups = stocks.Six;
+        manager.KillPowerups = stocks.Kill;
+        manager.SafezonePowerups = stocks.Safezone;
+        var ui = panel.AddComponent<PowerupUI>();
+        ui.player = player;
+        ui.powerupManager = manager;
+        manager.powerupUI = ui;
+
+        (ui.UISixPowerupButton, ui.SixPowerupButtonText) = BuildButton(panel, SixButtonName, "SIX", SixColour, 0, Powerup.Six, manager, ui.OnSixPowerupButtonClick);
+        (ui.UIKillPowerupButton, ui.KillPowerupButtonText) = BuildButton(panel, KillButtonName, "KILL", KillColour, 1, Powerup.Kill, manager, ui.OnKillPowerupButtonClick);
+        (ui.UISafezonePowerupButton, ui.SafezonePowerupButtonText) = BuildButton(panel, SafezoneButtonName, "SAFE", SafezoneColour, 2, Powerup.Safezone, manager, ui.OnSafezonePowerupButtonClick);
+
+        IconButton(panel, CloseButtonName, "close", new Vector2(1, 0), new Vector2(-6, 6)).Clicked += ui.DeactivatePowerUpUI;
+        IconButton(panel, InfoButtonName, "info", new Vector2(0, 0), new Vector2(6, 6)).Clicked += ui.OnInfoButtonClick;
+        ui.InfoText = BuildInfoSheet(panel, ui);
+        ui.Wire();
+
+        panel.SetActive(false);
+        return (panel, manager);
+    }
+
+    private static (Button, Label) BuildButton(GameObject panel, string name, string caption, Color colour, int slot, Powerup powerup, PowerupManager manager, Action onClick)
+    {
+        var go = new GameObject(name, panel);
+        go.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(128, 124), new Vector2(-142 + 142 * slot, -14), new Vector2(0.5f, 1f));
+        var image = go.AddComponent<Image>();
+        image.Color = colour;
+        image.CornerRadius = 14;
+        var button = go.AddComponent<Button>();
+        // The panel's own colours say how a greyed button looks; no further dimming on top.
+        button.DisabledAlpha = 1f;
+        button.Interactable = false;
+        button.Clicked += onClick;
+
+        var title = new GameObject("Label", go);
+        title.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(120, 34), new Vector2(0, 6), new Vector2(0.5f, 0f));
+        var label = title.AddComponent<Label>();
+        label.Text = caption;
+        label.Bold = true;
+        label.FontSize = 22;
+
+        var ringGo = new GameObject("Circle", go);
+        ringGo.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(64, 64), new Vector2(0, -12), new Vector2(0.5f, 1f));
+        var ring = ringGo.AddComponent<Image>();
+        ring.Shape = ImageShape.Ring;
+        ring.RingWidth = 4;
+        ring.Color = Color.White.WithAlpha(0.85f);
+        ring.RaycastTarget = false;
+        var dotGo = new GameObject("Bead", ringGo);
+        dotGo.AddComponent<UiRect>().Place(new Vector2(0.5f), new Vector2(10, 10));
+        var dot = dotGo.AddComponent<Image>();
+        dot.Shape = ImageShape.Circle;
+        dot.Color = Color.White;
+        dot.RaycastTarget = false;
+        var spinDot = dotGo.AddComponent<RingSpinDot>();
+        spinDot.circle = ringGo;
+        spinDot.radius = 28;
+
+        var countGo = new GameObject("Count", ringGo);
+        countGo.AddComponent<UiRect>().Stretch();
+        var count = countGo.AddComponent<Label>();
+        count.Bold = true;
+        count.FontSize = 28;
+        count.Text = manager.GetPowerupsLeft(powerup).ToString(CultureInfo.InvariantCulture);
+
+        var pb = go.AddComponent<PowerupButton>();
+        pb.powerup = powerup;
+        pb.powerUpCount = count;
+        pb.circle = ringGo;
+        pb.rotationAngle = RotationAngle;
+        pb.rotationSpeed = RotationSpeed;
+        pb.powerupManager = manager;
+        return (button, label);
+    }
+
+    private static Button IconButton(GameObject parent, string name, string icon, Vector2 corner, Vector2 offset)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<UiRect>().Place(corner, new Vector2(30, 30), offset, corner);
+        var plate = go.AddComponent<Image>();
+        plate.Shape = ImageShape.Circle;
+        plate.Color = Color.FromHex("#2B3140");
+        var glyphGo = new GameObject("Icon", go);
+        glyphGo.AddComponent<UiRect>().Stretch(7);
+        var glyph = glyphGo.AddComponent<Image>();
+        glyph.Shape = ImageShape.Icon;
+        glyph.Icon = icon;
+        glyph.Color = Color.FromHex("#B8C0CC");
+        glyph.RaycastTarget = false;
+        return go.AddComponent<Button>();
+    }
+
+    private static GameObject BuildInfoSheet(GameObject panel, PowerupUI ui)
+    {
+        var sheet = new GameObject("InfoText", panel);
+        sheet.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(560, 230), new Vector2(0, -14), new Vector2(0.5f, 1f));
+        var back = sheet.AddComponent<Image>();
+        back.Color = Color.FromHex("#1F2430").WithAlpha(0.95f);
+        var textGo = new GameObject("Text", sheet);
+        textGo.AddComponent<UiRect>().Stretch(18);
+        var text = textGo.AddComponent<Label>();
+        text.Text = InfoSheetText;
+        text.FontSize = 16;
+        text.Align = TextAlign.Left;
+        text.Color = Color.FromHex("#FFFFFF");
+        IconButton(sheet, InfoCloseButtonName, "close", new Vector2(1, 0), new Vector2(-6, 6)).Clicked += ui.CloseInfo;
+        sheet.SetActive(false);
+        return sheet;
+    }
+}

@@ -1,0 +1,26 @@
+using Homeward.Engine.Core;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.PowerUps;
+
+/// <summary>
+/// A power-up used on another device (event 3). The device that used it has already taken it from its
+/// stock; the others take it too, or their stocks would drift apart and with them what the panel offers.
+/// </summary>
+public static class RemotePowerupUse
+{
+    /// <summary>Takes one power-up of <paramref name="coinKind"/> from <paramref name="player"/>'s stock; an empty stock stays at 0.</summary>
+    public static void Spend(Player? player, int coinKind)
+    {
+        if (player?.powerupManager is not { } stock) return;
+        switch (coinKind)
+        {
+            case CoinKind.Six when stock.SixPowerups > 0: stock.SixPowerups--; break;
+            case CoinKind.Safezone when stock.SafezonePowerups > 0: stock.SafezonePowerups--; break;
+            case CoinKind.Kill when stock.KillPowerups > 0: stock.KillPowerups--; break;
+            default:
+                Log.Warning($"power-up {coinKind} used by {player.name} is not in its stock here; nothing taken");
+                break;
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Homeward.Engine.Core;
+using Homeward.Game.Audio;
+using Homeward.Game.Online;
+using Homeward.Game.Presentation.Dice;
+using Homeward.Game.Tutorial;
+
+namespace Homeward.Game.Scenes;
+
+/// <summary>Registers the game's scenes by number: 0 start screen, 1 offline, 2 online, 3 tutorial.</summary>
+public static class GameScenes
+{
+    public const int Start = 0;
+    public const int Offline = 1;
+    public const int Online = 2;
+    public const int Tutorial = 3;
+
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Add(world, Start, MainMenuScene.Build);
+        // The three game scenes share one board; the turn flow, online and tutorial parts come on top.
+        Add(world, Offline, w =>
+        {
+            BuildGame(w);
+            // The gesture card belongs where the camera can be turned: the tutorial keeps it fixed.
+            InstructionOverlayBuilder.Build(w);
+        });
+        Add(world, Online, w => BuildOnlineGame(w));
+        Add(world, Tutorial, w => TutorialSceneBuilder.Build(w));
+    }
+
+    /// <summary>The board with the whole turn flow on it, thrown with the physical die.</summary>
+    public static TurnFlowScene BuildGame(World world, int? players = null)
+    {
+        var board = BoardBuilder.Build(world);
+        return TurnFlowBuilder.Build(world, board.Board, board.Pegs, board.CameraRig, board.Camera, players,
+            board.Die?.GetComponent<DiceAnimation>());
+    }
+
+    /// <summary>The game board with the room's event component and match component on it.</summary>
+    public static TurnFlowScene BuildOnlineGame(World world)
+    {
+        var game = BuildGame(world);
+        var online = new GameObject("Online");
+        // The event component first: the match component connects it when both wake.
+        online.AddComponent<NetworkIdentity>();
+        online.AddComponent<ApplicationFocusManager>();
+        online.AddComponent<OnlineDiceButton>();
+        // The names card wakes before the match component, which writes the names into it.
+        OnlinePlayerNames.Build();
+        OnlineGameLoadingUI.Build();
+        ConnectionLostPanel.Build();
+        online.AddComponent<InGameNetworkManager>();
+        return game;
+    }
+
+    // The sound manager comes first in every scene: the first one made survives every load, and its
+    // start-up must run before any screen plays music.
+    private static void Add(World world, int scene, Action<World> build)
+    {
+        world.Scenes.Register(scene, w =>
+        {
+            AudioManagerFactory.Create(w);
+            Sfx.Connect(name => AudioManager.Instance?.Play(name), name => AudioManager.Instance?.Stop(name));
+            build(w);
+        });
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Game.Art;
+using Homeward.Game.Menus;
+
+namespace Homeward.Game.Scenes;
+
+/// <summary>The home screen: the title and the five ways on.</summary>
+internal static class HomeScreenBuilder
+{
+    public static readonly Vector2 Size = new(520, 640);
+
+    public static MainMenuCanvas Build(float pixelsPerUnit)
+    {
+        var go = MenuWidgets.WorldPanel("MainMenuCanvas", Size, pixelsPerUnit);
+        var home = go.AddComponent<MainMenuCanvas>();
+
+        MenuWidgets.Text(go, "Title", "Homeward", MenuStyle.Title, 44, 440, 60, bold: true);
+        MenuWidgets.Text(go, "Subtitle", "Race your four pegs round the board and home.", MenuStyle.Body, 108, 440, 30, colour: MenuStyle.TextSecondary);
+        foreach (var colour in Enum.GetValues<PlayerName>())
+            MenuWidgets.Dot(go, $"Dot {colour}", new Vector2(-57 + 38 * (int)colour, 170), 20, Palette.Player(colour));
+
+        float y = 214, step = 80, width = 420;
+        MenuWidgets.RowButton(go, MenuButtons.PassAndPlay, y, width, "Pass and play", MenuStyle.Primary, "play").Clicked += home.OnClick_PassAndPlay;
+        MenuWidgets.RowButton(go, MenuButtons.Online, y += step, width, "Online multiplayer", MenuStyle.Quiet, "crown").Clicked += home.OnClick_OnlineMultiplayer;
+        MenuWidgets.RowButton(go, MenuButtons.Tutorial, y += step, width, "Tutorial", MenuStyle.Quiet, "info").Clicked += home.OnClick_Tutorial;
+        MenuWidgets.RowButton(go, MenuButtons.Options, y += step, width, "Options", MenuStyle.Quiet, "gear").Clicked += home.OnClick_Options;
+        MenuWidgets.RowButton(go, MenuButtons.Exit, y += step, width, "Exit", MenuStyle.Quiet, "exit").Clicked += home.OnClick_Exit;
+        return home;
+    }
+}

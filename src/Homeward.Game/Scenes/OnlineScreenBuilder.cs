@@ -1,0 +1,106 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Ui;
+using Homeward.Game.Menus;
+
+namespace Homeward.Game.Scenes;
+
+/// <summary>The online screen: the main panel with the three ways to a room, and the three sub-menus in the same frame.</summary>
+internal static class OnlineScreenBuilder
+{
+    public static readonly Vector2 Size = new(520, 600);
+    public const int RoomNameLength = 24;
+    /// <summary>Where a prompt stands on the screen: the band every panel keeps free above its Back button.</summary>
+    public const float PromptTop = 420;
+    private const float Width = 440;
+    private const float BackTop = 500;
+
+    public static OnlineCanvas Build(float pixelsPerUnit)
+    {
+        var go = MenuWidgets.WorldPanel("OnlineCanvas", Size, pixelsPerUnit);
+        var online = go.AddComponent<OnlineCanvas>();
+
+        var main = Page(go, "MainMultiplayerUI");
+        MenuWidgets.Text(main, "Title", "Online", MenuStyle.Title, 40, Width, 60, bold: true);
+        online.playingAs = MenuWidgets.Text(main, "PlayingAs", "", MenuStyle.Body, 104, Width, 30, colour: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(main, MenuButtons.OnlineWorld, 156, Width, "Play against the world", MenuStyle.Primary, "crown").Clicked += online.OnClick_PlayAgainstWorld;
+        MenuWidgets.RowButton(main, MenuButtons.OnlineCreate, 232, Width, "Create private room", MenuStyle.Quiet, "star").Clicked += online.OnClick_CreatePrivateRoom;
+        MenuWidgets.RowButton(main, MenuButtons.OnlineJoin, 308, Width, "Join private room", MenuStyle.Quiet, "play").Clicked += online.OnClick_JoinPrivateRoom;
+        MenuWidgets.Text(main, "Hint", "A private room is found by its name: share it with your friends.", MenuStyle.Small, 380, Width, 40, colour: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(main, MenuButtons.OnlineBack, BackTop, Width, "Main menu", MenuStyle.Quiet, "back").Clicked += online.OnClick_MainMenu;
+
+        online.mainMultiplayerUI = main;
+        online.playAgainstWorldMenu = RandomRoom(go, main);
+        online.createPrivateRoomMenu = CreateRoom(go, main);
+        online.joinPrivateRoomMenu = JoinRoom(go, main);
+        go.SetActive(false);
+        return online;
+    }
+
+    private static PlayAgainstWorldMenu RandomRoom(GameObject canvas, GameObject main)
+    {
+        var page = Page(canvas, "PlayAgainstWorldMenu");
+        var menu = page.AddComponent<PlayAgainstWorldMenu>();
+        menu.mainMultiplayerUI = main;
+        MenuWidgets.Text(page, "Title", "Random room", MenuStyle.Title, 40, Width, 60, bold: true);
+        MenuWidgets.Text(page, "Question", "How many players?", MenuStyle.Body, 104, Width, 30, colour: MenuStyle.TextSecondary);
+        menu.noOfPlayersMenu = Sizes(page, 154, 106);
+        MenuWidgets.Text(page, "Hint", "You meet players who chose the same size.", MenuStyle.Small, 282, Width, 30, colour: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(page, MenuButtons.RoomPlay, 330, Width, "Play", MenuStyle.Primary, "play").Clicked += menu.OnClick_Play;
+        MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, "Back", MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
+        page.SetActive(false);
+        return menu;
+    }
+
+    private static CreatePrivateRoomMenu CreateRoom(GameObject canvas, GameObject main)
+    {
+        var page = Page(canvas, "CreatePrivateRoomMenu");
+        var menu = page.AddComponent<CreatePrivateRoomMenu>();
+        menu.mainMultiplayerUI = main;
+        MenuWidgets.Text(page, "Title", "Private room", MenuStyle.Title, 40, Width, 60, bold: true);
+        MenuWidgets.Text(page, "Question", "How many players?", MenuStyle.Small, 98, Width, 24, colour: MenuStyle.TextSecondary, align: TextAlign.Left);
+        menu.noOfPlayersMenu = Sizes(page, 136, 92);
+        MenuWidgets.Text(page, "NameHeading", "Room name", MenuStyle.Small, 246, Width, 24, colour: MenuStyle.TextSecondary, align: TextAlign.Left);
+        menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 272, Width, "Name your room", RoomNameLength);
+        float half = (Width - 16) / 2;
+        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCreate, page, 344, new Vector2(half, 60), -(half + 16) / 2), "Create", MenuStyle.Primary, "check", MenuStyle.Body)
+            .Clicked += menu.OnClick_CreateRoomClick;
+        var copy = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCopy, page, 344, new Vector2(half, 60), (half + 16) / 2), "Copy", MenuStyle.Quiet, "copy", MenuStyle.Body);
+        copy.Clicked += menu.OnClick_Copy;
+        menu.copyCaption = copy.GameObject.FindChild("Caption")!.GetComponent<Label>();
+        MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, "Back", MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
+        page.SetActive(false);
+        return menu;
+    }
+
+    private static JoinPrivateRoomMenu JoinRoom(GameObject canvas, GameObject main)
+    {
+        var page = Page(canvas, "JoinPrivateRoomMenu");
+        var menu = page.AddComponent<JoinPrivateRoomMenu>();
+        menu.mainMultiplayerUI = main;
+        MenuWidgets.Text(page, "Title", "Join a room", MenuStyle.Title, 40, Width, 60, bold: true);
+        MenuWidgets.Text(page, "Question", "Type the name the room's creator gave you.", MenuStyle.Body, 104, Width, 56, colour: MenuStyle.TextSecondary);
+        MenuWidgets.Text(page, "NameHeading", "Room name", MenuStyle.Small, 190, Width, 24, colour: MenuStyle.TextSecondary, align: TextAlign.Left);
+        menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 216, Width, "Room name", RoomNameLength);
+        float half = (Width - 16) / 2;
+        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomJoin, page, 288, new Vector2(half, 60), -(half + 16) / 2), "Join", MenuStyle.Primary, "play", MenuStyle.Body)
+            .Clicked += menu.OnClick_Join;
+        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomReset, page, 288, new Vector2(half, 60), (half + 16) / 2), "Reset", MenuStyle.Quiet, "close", MenuStyle.Body)
+            .Clicked += menu.OnClick_Reset;
+        MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, "Back", MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
+        page.SetActive(false);
+        return menu;
+    }
+
+    // A page fills the whole panel; only one of them shows at a time.
+    private static GameObject Page(GameObject canvas, string name) => MenuWidgets.Element(name, canvas).Stretch().GameObject;
+
+    private static NoOfPlayersMenu Sizes(GameObject page, float y, float height)
+    {
+        var sizes = page.AddComponent<NoOfPlayersMenu>();
+        sizes.arrows = CountChooserBuilder.Build(page, y, height, MenuButtons.RoomPlayers, sizes.OnNoOfPlayersClick);
+        // Four until the player picks, and the marker says so from the start.
+        sizes.arrows[sizes.numOfPlayers - 2].SetActive(true);
+        return sizes;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Homeward.Engine.Ui;
+using Homeward.Game.Menus;
+
+namespace Homeward.Game.Scenes;
+
+/// <summary>The in-room panel: the room's name, a row per seat, what happens next, Start and Leave.</summary>
+internal static class RoomScreenBuilder
+{
+    public static readonly Vector2 Size = OnlineScreenBuilder.Size;
+    private const float Width = 440;
+    private const float SeatHeight = 48;
+
+    public static InRoomManager Build(float pixelsPerUnit)
+    {
+        var go = MenuWidgets.WorldPanel("InRoomPanel", Size, pixelsPerUnit);
+        var room = go.AddComponent<InRoomManager>();
+        room.title = MenuWidgets.Text(go, "Title", "Private room", MenuStyle.Title, 40, Width, 60, bold: true);
+        room.roomName = MenuWidgets.Text(go, "RoomName", "", MenuStyle.Body, 102, Width, 30, colour: MenuStyle.TextSecondary);
+        room.roomName.Wrap = false;
+
+        room.seats = new RoomSeatRow[4];
+        for (int slot = 0; slot < room.seats.Length; slot++)
+        {
+            var rect = MenuWidgets.Row($"Seat {slot}", go, 148 + slot * (SeatHeight + 8), new Vector2(Width, SeatHeight));
+            var well = rect.AddComponent<Image>();
+            well.Color = MenuStyle.Field.WithAlpha(0.7f);
+            well.CornerRadius = MenuStyle.Corner;
+            well.RaycastTarget = false;
+            var seat = rect.AddComponent<RoomSeatRow>();
+            seat.dot = MenuWidgets.Dot(rect.GameObject, "Dot", new Vector2(-Width / 2 + 30, SeatHeight / 2), 22, MenuStyle.Text);
+            seat.dot.RingWidth = 4;
+            seat.nameLabel = MenuWidgets.Text(rect.GameObject, "Name", "", MenuStyle.Body, 0, Width - 80, SeatHeight, align: TextAlign.Left, x: 24);
+            seat.nameLabel.Wrap = false;
+            room.seats[slot] = seat;
+        }
+
+        room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 376, Width, 26, colour: MenuStyle.TextSecondary);
+        var start = MenuWidgets.RowButton(go, MenuButtons.RoomStart, 414, Width, "Start", MenuStyle.Primary, "play");
+        start.Clicked += room.OnClick_Start;
+        room.StartButton = start.GameObject;
+        start.GameObject.SetActive(false);
+        var leave = MenuWidgets.RowButton(go, MenuButtons.RoomLeave, 500, Width, "Leave room", MenuStyle.Quiet, "back");
+        leave.Clicked += room.OnClick_Leave;
+        room.LeaveButton = leave.GameObject;
+        go.SetActive(false);
+        return room;
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Homeward.Engine.Ui;
+using Homeward.Game.Boards;
+using Homeward.Game.DevTools;
+using Homeward.Game.PowerUps;
+using Homeward.Game.Presentation;
+using Homeward.Game.Hud;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Scenes;
+
+
+/// <summary>What <see cref="TurnFlowBuilder.Build"/> added to a board scene.</summary>
+public sealed record TurnFlowScene(
+    TurnManager Turns,
+    DiceManager Dice,
+    TouchManager Touch,
+    IReadOnlyList<Player> Players,
+    IReadOnlyList<Peg> Pegs,
+    CageMovement Cage,
+    Button DiceButton,
+    PlayerWinUI Standings,
+    GameCanvas Menu)
+{
+    /// <summary>The coin spawner, the floating probability text and the online message panel.</summary>
+    public PowerUpSpawner? Spawner { get; init; }
+    public ProbabilityIncreasedUI? ProbabilityText { get; init; }
+    public PowerUpUsed? PowerUpUsed { get; init; }
+}
+
+/// <summary>
+/// Puts the game on a built board: the four players with their pegs' movers, animations, markers
+/// and capsules, the turn manager, the dice with its button and pulsing base, the touch manager on
+/// the camera rig, the cage of the home area, the rank badges, the in-game menu and the standings screen.
+/// </summary>
+public static class TurnFlowBuilder
+{
+    public const string DiceButtonName = "dice";
+    public const float BiasingProbability = 0.6f;
+
+    private static readonly Color[] colours =
+    {
+        Color.FromHex("#E5484D"), Color.FromHex("#30A46C"), Color.FromHex("#F5C400"), Color.FromHex("#3E7BFA"),
+    };
+
+    public static Color PlayerColour(PlayerName colour) => colours[(int)colour];
+
+    /// <summary>
+    /// Adds the turn flow to a board whose sixteen pegs stand in their bases, in peg-list order
+    /// (colour × 4 + number). Call inside the scene builder, after the board is built.
+    /// <paramref name="players"/> overrides the count carried from the menu; <paramref name="stocks"/>
+    /// are the power-ups every player starts with (one of each unless given; the tutorial gives two Six).
+    /// </summary>
+    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null, IDiceThrower? thrower = null, StartingStocks? stocks = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(board);
+        if (pegs.Count != 16) throw new ArgumentException("The board needs sixteen pegs.", nameof(pegs));
+        var ordered = pegs.OrderBy(p => p.Index).ToList();
+        if (ordered.Select(p => p.Index).Distinct().Count() != 16 || ordered[0].Index != 0 || ordered[15].Index != 15)
+            throw new ArgumentException("The pegs must be four of each colour, numbered 0 to 3.", nameof(pegs));
+
+        PreparePlayerCount(players);
+        TurnScript.Register(world);
+
+        var boardRoot = board.GameObject;
+        var effects = boardRoot.GetComponent<PegEffects>() ?? boardRoot.AddComponent<PegEffects>();
+        effects.WithDefaults();
+        var cage = CageBuilder.Build(boardRoot);
+
+        var hud = new GameObject("Hud");
+        hud.AddComponent<Canvas>().SortOrder = 10;
+        // Before the panels: each power-up manager takes the scene's one floating text.
+        var probabilityText = ProbabilityIncreasedUI.Build(new Vector3(0, 2.2f, 0));
+        var startingStocks = stocks ?? StartingStocks.OneOfEach;
+
+        var playerList = new List<Player>();
+        var baseHighlights = new Image?[4];
+        foreach (var colour in Enum.GetValues<PlayerName>())
+        {
+            var colourPegs = ordered.Where(p => p.playerName == colour).ToList();
+            var player = BuildPlayer(board, colour, colourPegs, hud, startingStocks);
+            playerList.Add(player);
+            foreach (var peg in colourPegs) WirePeg(peg, player, effects, cage);
+            baseHighlights[(int)colour] = BuildBaseHighlight(boardRoot, colour, colourPegs);
+        }
+
+        var standings = PlayerWinUI.Build();
+        var menu = GameCanvasView.Build();
+        var powerUpUsed = PowerUpUsed.Build(hud);
+        var spawner = new GameObject("PowerUpSpawner").AddComponent<PowerUpSpawner>();
+
+        var turnsGo = new GameObject("TurnManager");
+        var turns = turnsGo.AddComponent<TurnManager>();
+        turns.playerList = playerList;
+        turns.pegList = ordered;
+        turns.baseHighlight = baseHighlights;
+        turns.winUI = standings;
+
+        var (dice, button) = BuildDice(hud, thrower);
+        var touch = cameraRig.AddComponent<TouchManager>();
+        touch.mainCamera = camera;
+
+        if (TurnLaunch.AutoPlay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        DevKeys.AddTo(world);
+        return new TurnFlowScene(turns, dice, touch, playerList, ordered, cage, button, standings, menu)
+        {
+            Spawner = spawner,
+            ProbabilityText = probabilityText,
+            PowerUpUsed = powerUpUsed,
+        };
+    }
+
+    private static void PreparePlayerCount(int? players)
+    {
+        bool fresh = ColorDataPasser.Instance is null;
+        var passer = ColorDataPasser.Ensure();
+        // A count from the command line stands in for the offline set-up's choice.
+        if (players is int n) passer.SetNumberOfPlayers(n);
+        else if (fresh && GameLaunch.Players is int fromLaunch) passer.SetNumberOfPlayers(fromLaunch);
+    }
+
+    private static Player BuildPlayer(Board board, PlayerName colour, List<Peg> pegs, GameObject hud, StartingStocks stocks)
+    {
+        var go = new GameObject($"Player {colour}");
+        var player = go.AddComponent<Player>();
+        player.name = colour;
+        player.Color = PlayerColour(colour);
+        player.pegs = new List<Peg>(pegs);
+        int first = TileManager.GetFirstTiles(colour);
+        player.startPositionInTransform = board.Tiles.Length > first ? board.Tiles[first].Transform.Position : BoardLayout.TilePosition(first);
+        var (panel, manager) = PowerupPanelBuilder.Build(hud, player, player.Color, stocks);
+        player.powerupCanvasObject = panel;
+        player.powerupManager = manager;
+        var anchor = BoardLayout.BaseCentre(colour);
+        player.playerWonCanvas = PlayerWonCanvas.Build(go, anchor, colour);
+        return player;
+    }
+
+    private static void WirePeg(Peg peg, Player player, PegEffects effects, CageMovement cage)
+    {
+        var go = peg.GameObject;
+        peg.Player = player;
+        if (go.GetComponent<Collider>() is null)
+        {
+            var box = go.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, 0.37f, 0);
+            box.Size = new Vector3(0.56f, 0.76f, 0.56f);
+        }
+        var animator = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
+        PegPoses.AddStates(animator);
+        go.AddComponent<PegPoser>().glowColour = player.Color;
+        var gfx = go.AddComponent<PegMovementGFX>();
+        gfx.cageMovement = cage;
+        gfx.pegEffects = effects;
+        gfx.animator = animator;
+        peg.pegMovementManager = go.AddComponent<PegMovementManager>();
+
+        var marker = effects.PegHighlightUI!();
+        marker.SetParent(go, keepWorld: false);
+        marker.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        EffectTint.Apply(marker, player.Color);
+        peg.rotatePegHighlightUi = marker.GetComponent<RotatePegHighlightUI>();
+        marker.SetActive(false);
+
+        peg.capsuleMeshRenderer = CapsuleBuilder.Build(go.Parent, peg.BasePosition, player.Color);
+    }
+
+    private static Image BuildBaseHighlight(GameObject boardRoot, PlayerName colour, List<Peg> pegs)
+    {
+        var go = new GameObject($"BaseHighlight {colour}", boardRoot);
+        go.Transform.Position = BoardLayout.BaseCentre(colour) + new Vector3(0, 0.2f, 0);
+        // Lying flat, face up: a world canvas shows its -Z side.
+        go.Transform.EulerAngles = new Vector3(90, 90f * (int)colour, 0);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.Size = new Vector2(620, 620);
+        canvas.PixelsPerUnit = 100;
+        var ring = new GameObject("Glow", go);
+        ring.AddComponent<UiRect>().Stretch();
+        var image = ring.AddComponent<Image>();
+        // A glowing band round the tray, so the pulse never hides the pegs inside it.
+        image.Shape = ImageShape.RoundedFrame;
+        image.RingWidth = 26;
+        image.CornerRadius = 40;
+        image.OutlineColor = Color.Clear;
+        image.Color = PlayerColour(colour).WithAlpha(0.1f);
+        image.FadeFactor = 0;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static (DiceManager, Button) BuildDice(GameObject hud, IDiceThrower? physical)
+    {
+        var go = new GameObject("DiceManager");
+        var dice = go.AddComponent<DiceManager>();
+        dice.biasingProbability = BiasingProbability;
+        if (physical is not null) dice.diceAnimation = physical;
+        else
+        {
+            // Boards without the physical die (plain test boards) get a timed stand-in.
+            var timed = go.AddComponent<TimedDiceThrower>();
+            dice.diceAnimation = timed;
+            DieView.Build(go, timed);
+        }
+
+        var baseGo = new GameObject("DiceBase", hud);
+        baseGo.AddComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(150, 150), new Vector2(-40, -40));
+        var baseImage = baseGo.AddComponent<Image>();
+        baseImage.Shape = ImageShape.Circle;
+        baseImage.Color = new Color(1, 0, 0, 0);
+        baseImage.RaycastTarget = false;
+        dice.Dice_Base = baseImage;
+
+        var buttonGo = new GameObject(DiceButtonName, baseGo);
+        buttonGo.AddComponent<UiRect>().Place(new Vector2(0.5f), new Vector2(104, 104));
+        var face = buttonGo.AddComponent<Image>();
+        face.Color = Color.FromHex("#F4EFE6");
+        face.CornerRadius = 22;
+        var button = buttonGo.AddComponent<Button>();
+        button.Clicked += () => DiceManager.Instance?.Roll();
+        var label = new GameObject("Label", buttonGo);
+        label.AddComponent<UiRect>().Stretch();
+        var text = label.AddComponent<Label>();
+        text.Text = "ROLL";
+        text.Bold = true;
+        text.FontSize = 24;
+        text.Color = Color.FromHex("#2B2F3A");
+        return (dice, button);
+    }
+}

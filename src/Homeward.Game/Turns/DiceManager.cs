@@ -1,0 +1,215 @@
+using Homeward.Game.Boards;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Homeward.Engine.Sequences;
+using Homeward.Engine.Tweening;
+using Homeward.Engine.Ui;
+
+namespace Homeward.Game.Turns;
+
+
+/// <summary>
+/// Turns a press of the dice button into the value the current player moves by: guards the press,
+/// draws the value, has the die thrown, and once it has settled applies the six rule and moves the
+/// only movable peg or passes the turn.
+/// </summary>
+public sealed class DiceManager : Component
+{
+    private static readonly WorldSlot<DiceManager?> instance = new();
+    private static readonly WorldSlot<int> biasingNo = new();
+    private static readonly WorldSlot<bool> isDiceRolled = new();
+    private static readonly WorldSlot<bool> isDiceBeingThrown = new();
+    private static readonly WorldSlot<int> diceToBeRolled = new();
+
+    private SequenceHandle? baseHighlight;
+    private SequenceHandle? settling;
+    private int movablePegsCount;
+    private Peg? movablePeg;
+
+    public static DiceManager? Instance => instance.Value;
+
+    /// <summary>Face to favour at the next roll; 0 for none.</summary>
+    public static int BiasingNo { get => biasingNo.Value; set => biasingNo.Value = value; }
+
+    /// <summary>The value of the current throw is known and a peg may move with it.</summary>
+    public static bool IsDiceRolled { get => isDiceRolled.Value; set => isDiceRolled.Value = value; }
+
+    /// <summary>A roll is under way, from the press until its value has been acted on.</summary>
+    public static bool IsDiceBeingThrown { get => isDiceBeingThrown.Value; set => isDiceBeingThrown.Value = value; }
+
+    /// <summary>A thrown die is still on its way to rest; its value has not been acted on yet.</summary>
+    public bool IsSettling => settling is { IsRunning: true };
+
+    /// <summary>A value forced on the next roll; 0 for none.</summary>
+    public static int DiceToBeRolled { get => diceToBeRolled.Value; set => diceToBeRolled.Value = value; }
+
+    /// <summary>The value in force for the current throw.</summary>
+    public int CurrentDiceRoll { get; set; }
+
+    /// <summary>Chance of the favoured face in a biased roll; below 5/9 the draw could miss every face.</summary>
+    public float biasingProbability = 0.6f;
+
+    /// <summary>The dice base whose highlight pulses while the player still has to roll.</summary>
+    public Image? Dice_Base;
+
+    public IDiceThrower? diceAnimation;
+
+    /// <summary>The peg the last look for movable pegs found.</summary>
+    public Peg? MovablePeg => movablePeg;
+
+    protected override void Awake()
+    {
+        if (!Singleton.Claim(instance, this)) return;
+        IsDiceRolled = false;
+        IsDiceBeingThrown = false;
+        DiceToBeRolled = 0;
+        BiasingNo = 0;
+        diceAnimation ??= GetComponent<IDiceThrower>();
+    }
+
+    protected override void Start()
+    {
+        if (Instance == this) StartDiceBaseHighlight();
+    }
+
+    protected override void OnDestroy() => Singleton.Release(instance, this);
+
+    /// <summary>Whether this device may roll: offline always, online only in its own turn.</summary>
+    public bool LocallyRolling() => OnlineTurns.Current is null || (TurnManager.Instance?.IsMyTurn() ?? false);
+
+    /// <summary>The dice button's action.</summary>
+    public void Roll()
+    {
+        Log.Info("Rolled");
+        if (!LocallyRolling()) return;
+        if (IsDiceBeingThrown || IsDiceRolled) return;
+        if (TurnManager.Instance?.currentPlayer is not { } current) return;
+        IsDiceBeingThrown = true;
+        int roll = BiasingNo != 0 ? Dice.RollBiased(BiasingNo, biasingProbability) : Dice.RollUnbiased();
+        // A probability set too low can make the biased draw miss every face; the die cannot show 0.
+        if (roll < 1) roll = Dice.RollUnbiased();
+        BiasingNo = 0;
+        current.UnHighlightPegs(null);
+        if (Board.SelectedPeg?.Player is { } selectedOwner && !current.isPowerupCanvasHidden)
+            selectedOwner.PowerupUIInteraction();
+        if (DiceToBeRolled >= 1)
+        {
+            roll = DiceToBeRolled;
+            DiceToBeRolled = 0;
+        }
+        if (OnlineTurns.Current is { } online)
+        {
+            Log.Info("TriggerDiceAnimationEvent CALLER called.");
+            online.TriggerDiceAnimationEvent(roll);
+            return;
+        }
+        PlayDiceAnimationAndStartSetCurrentDiceRollRoutine(roll);
+    }
+
+    public void PlayDiceAnimationAndStartSetCurrentDiceRollRoutine(int roll)
+    {
+        Log.Info("ROLL  :" + roll);
+        CurrentDiceRoll = roll;
+        IsDiceBeingThrown = true;
+        PlayDiceAnimationOn(roll);
+    }
+
+    /// <summary>Throws the die showing <paramref name="roll"/> and waits for it, without recording the value.</summary>
+    public void PlayDiceAnimationOn(int roll)
+    {
+        // A value the die cannot show (a bad event from another device) is refused here, before the
+        // die moves, and the throw is called off so the player can roll again.
+        if (roll < 1)
+        {
+            Log.Warning($"a throw of {roll} cannot be shown; ignored");
+            IsDiceBeingThrown = false;
+            return;
+        }
+        float waitingTime;
+        try
+        {
+            waitingTime = (diceAnimation ?? DefaultThrower()).PlayDiceAnimation(Math.Min(roll, 6));
+        }
+        catch (ArgumentOutOfRangeException ex)
+        {
+            Log.Warning($"the die refused a throw of {roll}: {ex.Message}");
+            IsDiceBeingThrown = false;
+            return;
+        }
+        settling = StartSequence(SetCurrentDiceRoll(waitingTime, roll));
+    }
+
+    private IDiceThrower DefaultThrower() => diceAnimation = AddComponent<TimedDiceThrower>();
+
+    /// <summary>The settle sequence: the value counts once the die has come to rest.</summary>
+    public IEnumerator<object?> SetCurrentDiceRoll(float waitingTime, int roll)
+    {
+        yield return Wait.Seconds(waitingTime);
+        IsDiceRolled = true;
+        if (TurnManager.Instance is not { } turns) yield break;
+        if (roll != 6 || turns.ManageSixCount())
+        {
+            turns.currentPlayer?.HighlightPegs(onlyIfMovable: true);
+            AutomateTurn();
+        }
+    }
+
+    /// <summary>Moves the only movable peg, passes the turn when none can move, or waits for a pick.</summary>
+    public void AutomateTurn()
+    {
+        var turns = TurnManager.Instance;
+        var player = turns?.currentPlayer;
+        Log.Info("||||||||||| AUTOMATE TURN: " + player?.name + "|||||||||||");
+        if (turns is null || player is null) return;
+        foreach (var peg in player.pegs)
+        {
+            Board.SelectPegAndCalculatePossibleMovement(peg);
+            if (Board.FinalTileToMove >= 0)
+            {
+                movablePegsCount++;
+                movablePeg = peg;
+            }
+        }
+        if (movablePegsCount == 1) movablePeg!.ExecuteTurn();
+        else if (movablePegsCount == 0)
+        {
+            Log.Info("Next Turn Called from Automate turn ->");
+            turns.NextTurn();
+        }
+        IsDiceBeingThrown = false;
+        movablePegsCount = 0;
+    }
+
+    public void StartDiceBaseHighlight() => baseHighlight = StartSequence(DiceBaseHighlight());
+
+    public void StopDiceBaseHighlight() => StopSequence(baseHighlight);
+
+    private IEnumerator<object?> DiceBaseHighlight()
+    {
+        var colour = TurnManager.Instance?.currentPlayer?.Color ?? new Color(1, 0, 0, 1);
+        var image = Dice_Base;
+        while (true)
+        {
+            if (IsDiceRolled || IsDiceBeingThrown)
+            {
+                if (image is not null) image.Color = colour.WithAlpha(0);
+                yield return null;
+                yield break;
+            }
+            if (image is not null)
+            {
+                image.Color = colour.WithAlpha(0.1f);
+                image.Fade(10f, 0.8f).SetRealTime();
+            }
+            yield return Wait.Seconds(1.2f);
+            image?.Fade(0.2f, 0.5f).SetRealTime();
+            if (IsDiceRolled || IsDiceBeingThrown)
+            {
+                if (image is not null) image.Color = colour.WithAlpha(0);
+                yield return null;
+                yield break;
+            }
+            yield return Wait.Seconds(1.2f);
+        }
+    }
+}

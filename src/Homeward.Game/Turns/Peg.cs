@@ -1,0 +1,123 @@
+using Homeward.Game.Boards;
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Homeward.Game.Presentation;
+
+namespace Homeward.Game.Turns;
+
+
+/// <summary>One playing piece: where it stands, and what a tap on it means.</summary>
+public sealed class Peg : Component
+{
+    public PlayerName playerName;
+
+    /// <summary>0 to 3 within its colour.</summary>
+    public int pegNumber;
+
+    /// <summary>The owner; set with the scene.</summary>
+    public Player? Player { get; set; }
+
+    /// <summary>The tile it stands on, or -1 while it is in its base.</summary>
+    public int TileNumber { get; set; } = -1;
+
+    /// <summary>Tiles moved along its path: 0 in base, 1 on its first tile, 57 on its finishing tile.</summary>
+    public int NoOfTilesMoved { get; set; }
+
+    /// <summary>World position of its socket in the base.</summary>
+    public Vector3 BasePosition { get; set; }
+
+    public PegMovementManager? pegMovementManager;
+    public RotatePegHighlightUI? rotatePegHighlightUi;
+    /// <summary>The capsule under the peg's socket, glowing while the peg waits in its base.</summary>
+    public MeshRenderer? capsuleMeshRenderer;
+
+    /// <summary>Index in the peg list and in peg-pick events.</summary>
+    public int Index => (int)playerName * 4 + pegNumber;
+
+    protected override void Awake() => pegMovementManager ??= GetComponent<PegMovementManager>();
+
+    public void SetTileNumber(int tileNumber) => TileNumber = tileNumber;
+    public void SetNoOfTilesMoved(int noOfTilesMoved) => NoOfTilesMoved = noOfTilesMoved;
+
+    public bool IsTurnOfClickedPeg() => Player is not null && Player == TurnManager.Instance?.currentPlayer;
+
+    public bool IsValidInput()
+    {
+        if (OnlineTurns.Current is { IsConnected: true })
+            return TurnManager.Instance is { } tm && tm.IsMyTurn() && IsTurnOfClickedPeg() && !Player!.IsPegBeingClicked;
+        return IsTurnOfClickedPeg();
+    }
+
+    /// <summary>A tap on the peg: before the throw it picks the peg for a power-up, after it moves the peg.</summary>
+    public void OnPegClick()
+    {
+        Log.Info("OnPegClick called on : ");
+        if (!IsValidInput() || Player!.IsMoving) return;
+        if (DiceManager.IsDiceBeingThrown) return;
+        if (DiceManager.IsDiceRolled)
+        {
+            if (PegMovement.PossibleMovement(this) < 0) return;
+            Log.Info("DiceRolled");
+            if (OnlineTurns.Current is { } online)
+            {
+                Player.IsPegBeingClicked = true;
+                online.TriggerOnPegClick(Index);
+                return;
+            }
+            Log.Info("offline");
+            ExecuteTurn();
+            return;
+        }
+        if (Board.SelectedPeg is null || Board.SelectedPeg.Player is not { } selectedOwner || selectedOwner.isPowerupCanvasHidden)
+        {
+            Log.Info("movin peg");
+            Board.SelectPegAndCalculatePossibleMovement(this);
+            Player.UnHighlightPegs(this);
+            Player.PowerupUIInteraction();
+        }
+        else
+        {
+            Log.Info(" pehle se koi aur peg selected");
+            Player.HighlightPegs(onlyIfMovable: false);
+            Board.DeselectPeg();
+            selectedOwner.PowerupUIInteraction();
+        }
+    }
+
+    /// <summary>Carries out this peg's move with the value in force.</summary>
+    public void ExecuteTurn()
+    {
+        if (Player is null) return;
+        Player.IsMoving = true;
+        Player.IsPegBeingClicked = false;
+        Log.Info("Executing Turn of peg -> " + GameObject.Name + " " + playerName);
+        Move();
+        Player.UnHighlightPegs(null);
+        Player.DeactivatePowerUpUiIfActivated();
+    }
+
+    public void Move()
+    {
+        Board.SelectPegAndCalculatePossibleMovement(this);
+        if (!Board.IsPegMovable())
+        {
+            // Nothing will run to clear the flag, and a stuck flag would block every later tap.
+            if (Player is not null) Player.IsMoving = false;
+            return;
+        }
+        pegMovementManager?.StartMovement();
+    }
+
+    /// <summary>The peg has reached its finishing tile and leaves the board.</summary>
+    public void Win()
+    {
+        if (Board.Instance is { } board && (uint)TileNumber < (uint)board.Tiles.Length)
+            board.Tiles[TileNumber].PegsHeld.Remove(this);
+        Player?.PegWins(this);
+    }
+
+    public void ActivateMyCapsule() => capsuleMeshRenderer?.Material?.EnableKeyword(Material.EmissionKeyword);
+
+    public void DeactivateMyCapsule() => capsuleMeshRenderer?.Material?.DisableKeyword(Material.EmissionKeyword);
+}

@@ -1,0 +1,188 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Sequences;
+using Homeward.Game.Boards;
+using Homeward.Game.Presentation;
+
+namespace Homeward.Game.Turns;
+
+
+/// <summary>
+/// Turns a decided move into what happens on the board: opens the peg, or walks it tile by tile
+/// with the right turn at each corner, collects a coin on its last tile, has an opposing peg sent
+/// home, and at the end gives the same player another throw or passes the turn.
+/// </summary>
+public sealed class PegMovementManager : Component
+{
+    public Peg peg = null!;
+    public Player? player;
+    public PlayerName playerName;
+    public PegMovementGFX pegMovementGfx = null!;
+    public System.Numerics.Vector3 startTransform;
+    public int pegHomeNum;
+    public int homeColumnBeginTile;
+    public int totalTilesToMove;
+    /// <summary>The tile the peg stands on before each step of a walk.</summary>
+    public int currentTileNum;
+    public bool ToKill;
+    public bool ToPlayKillGFX;
+    public Peg? pegToKill;
+    /// <summary>This peg has been hit and goes home at its next <see cref="StartMovement"/>.</summary>
+    public bool toBeKilled;
+    public bool pegWin;
+
+    protected override void Awake()
+    {
+        pegWin = false;
+        peg = GetComponent<Peg>() ?? throw new InvalidOperationException("A peg movement manager needs a peg on its object.");
+        pegMovementGfx = GetComponent<PegMovementGFX>() ?? AddComponent<PegMovementGFX>();
+        player = peg.Player;
+        playerName = peg.playerName;
+        if (player is not null) startTransform = player.startPositionInTransform;
+        pegHomeNum = TileManager.GetHomeColumnEntryTile(playerName);
+        homeColumnBeginTile = TileManager.GetFirstTilesOfHomeColumn(playerName);
+    }
+
+    public Peg? GetPegToKill() => pegToKill;
+
+    public void StopPeg()
+    {
+        if (player is not null) player.IsMoving = false;
+    }
+
+    /// <summary>Starts the move held in <see cref="Board.FinalTileToMove"/>, or the trip home of a hit peg.</summary>
+    public void StartMovement()
+    {
+        if (Board.FinalTileToMove == TileManager.GetFirstTiles(playerName) && !toBeKilled)
+        {
+            Open();
+            return;
+        }
+        if (toBeKilled)
+        {
+            pegMovementGfx.Die();
+            toBeKilled = false;
+            return;
+        }
+        totalTilesToMove = DiceManager.Instance!.CurrentDiceRoll;
+        int final = Board.FinalTileToMove;
+        int start = peg.TileNumber;
+        PegMovement.Move(peg);
+        if (TileManager.ToKill(final, peg, afterMovement: true) is { } victim) Kill(victim);
+        StartSequence(CheckForMovementType(final, start));
+    }
+
+    public void Kill(Peg victim)
+    {
+        pegToKill = victim;
+        if (victim.pegMovementManager is { } victimManager) victimManager.toBeKilled = true;
+        ToKill = true;
+    }
+
+    public void Open()
+    {
+        pegMovementGfx.StartSequence(pegMovementGfx.OpenPegAnimationPlayer(startTransform));
+        int tile = TileManager.GetFirstTiles(playerName);
+        Board.PlacePegOnTile(peg, tile);
+        peg.NoOfTilesMoved = 1;
+        Board.Instance!.Tiles[tile].CheckForTileCanvas();
+    }
+
+    private IEnumerator<object?> CheckForMovementType(int final, int current)
+    {
+        Log.Info("** CheckForMovementType **");
+        yield return pegMovementGfx.StartSequence(pegMovementGfx.Walk());
+        var tiles = Board.Instance!.Tiles;
+        tiles[current].CheckForTileCanvas();
+        while (current != final)
+        {
+            currentTileNum = current;
+            bool lastStep = final == current + 1 || (current == 51 && final == 0);
+            if (lastStep && tiles[final].PowerUp != -1) PowerUpCoinDestroyer(tiles[final]);
+            if (!pegMovementGfx.isWalking)
+            {
+                yield return pegMovementGfx.StartSequence(pegMovementGfx.Walk());
+                pegMovementGfx.isWalking = true;
+            }
+            if (totalTilesToMove == 1)
+            {
+                if (ToKill) ToPlayKillGFX = true;
+                else tiles[final].CheckForTileCanvas();
+            }
+            totalTilesToMove--;
+
+            if (current == homeColumnBeginTile + 4)
+            {
+                yield return pegMovementGfx.StartSequence(pegMovementGfx.Win());
+                current++;
+                pegWin = true;
+            }
+            else if (current == pegHomeNum)
+            {
+                yield return Step(0);
+                current = homeColumnBeginTile;
+            }
+            else if (current == pegHomeNum - 1)
+            {
+                yield return Step(90);
+                current++;
+            }
+            else if (TileManager.MoveRight.ContainsKey(current))
+            {
+                yield return Step(90);
+                current = current == 51 ? 0 : current + 1;
+            }
+            else if (TileManager.MoveLeft.ContainsKey(current))
+            {
+                yield return Step(-45);
+                current++;
+            }
+            else
+            {
+                yield return Step(0);
+                current++;
+            }
+        }
+        AfterMovement();
+        yield return null;
+    }
+
+    private SequenceHandle Step(float angle) =>
+        pegMovementGfx.StartSequence(pegMovementGfx.PegAnimationCaller(angle, GameObject));
+
+    private void PowerUpCoinDestroyer(Tile tile)
+    {
+        Sfx.Play("coincollect");
+        if (player is not null)
+        {
+            var stock = player.powerupManager;
+            switch (tile.PowerUp)
+            {
+                case 0: stock.SixPowerups++; break;
+                case 1: stock.SafezonePowerups++; break;
+                case 2: stock.KillPowerups++; break;
+            }
+        }
+        tile.PowerUp = -1;
+        Log.Info("Destroying coin on : " + tile.Number);
+        tile.PowerUpObject?.Destroy();
+        tile.PowerUpObject = null;
+    }
+
+    private void AfterMovement()
+    {
+        StopPeg();
+        pegMovementGfx.Idle();
+        var dice = DiceManager.Instance!;
+        if (dice.CurrentDiceRoll == 6 || ToKill || pegWin)
+        {
+            ToKill = false;
+            pegWin = false;
+            DiceManager.IsDiceRolled = false;
+            TurnManager.Instance?.currentPlayer?.HighlightPegs(onlyIfMovable: false);
+            dice.StartDiceBaseHighlight();
+            return;
+        }
+        Log.Info("Next Turn Called from After Movement of ->" + GameObject.Name + " " + playerName);
+        TurnManager.Instance?.NextTurn();
+    }
+}

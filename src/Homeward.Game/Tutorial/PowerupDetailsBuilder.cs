@@ -1,0 +1,50 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Homeward.Engine.Ui;
+using Homeward.Game.Menus;
+using Homeward.Game.PowerUps;
+
+namespace Homeward.Game.Tutorial;
+
+/// <summary>The closing screen of the tutorial: the three power-ups in plain words and the way to the menu.</summary>
+public static class PowerupDetailsBuilder
+{
+    public const string MenuButtonName = "tutorial-menu";
+
+    public static GameObject Build(GameObject canvas)
+    {
+        var root = MenuWidgets.Element("PowerupDetailsCanvas", canvas).Place(new Vector2(0.5f), new Vector2(920, 500)).GameObject;
+        root.AddComponent<CanvasGroup>();
+        MenuWidgets.Background(root);
+        MenuWidgets.Text(root, "Title", TutorialTexts.DetailsTitle, MenuStyle.Title, 28, 840, 56, bold: true);
+        MenuWidgets.Text(root, "Intro", TutorialTexts.DetailsIntro, MenuStyle.Body, 92, 780, 56, colour: MenuStyle.TextSecondary);
+        Card(root, "SixCard", "SIX", PowerupPanelBuilder.SixColour, "star", TutorialTexts.SixDetails, -290);
+        Card(root, "KillCard", "KILL", PowerupPanelBuilder.KillColour, "close", TutorialTexts.KillDetails, 0);
+        Card(root, "SafeCard", "SAFE", PowerupPanelBuilder.SafezoneColour, "check", TutorialTexts.SafeDetails, 290);
+        MenuWidgets.Text(root, "Footer", TutorialTexts.DetailsFooter, MenuStyle.Body, 370, 780, 28);
+        var menu = MenuWidgets.Button(MenuWidgets.Row(MenuButtonName, root, 414, new Vector2(260, 60)), "Main menu", MenuStyle.Primary, "back", MenuStyle.Body);
+        menu.Clicked += TutorialExit.Leave;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static void Card(GameObject parent, string name, string caption, Color colour, string icon, string text, float x)
+    {
+        var card = MenuWidgets.Row(name, parent, 160, new Vector2(270, 190), x).GameObject;
+        var back = card.AddComponent<Image>();
+        back.Color = MenuStyle.Quiet;
+        back.CornerRadius = MenuStyle.Corner;
+        back.OutlineColor = colour;
+        back.OutlineWidth = 2f;
+        back.RaycastTarget = false;
+        var badge = MenuWidgets.Dot(card, "Badge", new Vector2(0, 34), 46, colour);
+        var glyph = MenuWidgets.Element("Icon", badge.GameObject).Stretch(11).AddComponent<Image>();
+        glyph.Shape = ImageShape.Icon;
+        glyph.Icon = icon;
+        glyph.Color = MenuStyle.Text;
+        glyph.RaycastTarget = false;
+        MenuWidgets.Text(card, "Caption", caption, MenuStyle.Body, 62, 240, 28, bold: true, colour: colour);
+        MenuWidgets.Text(card, "Text", text, MenuStyle.Small, 94, 236, 86, colour: MenuStyle.Text);
+    }
+}

@@ -1,9 +1,0 @@
-namespace Homeward.Game.Frontend.Audio.Synthesis;
-
-internal enum FilterKind
-{
-    None,
-    Lowpass,
-    Bandpass,
-    Highpass,
-}

@@ -1,0 +1,90 @@
+using Homeward.Engine.Rendering;
+using Homeward.Game.Hud;
+using Homeward.Game.Tests.Turns;
+
+namespace Homeward.Game.Tests.Hud;
+
+public sealed class StandingsScreenTests
+{
+    [Fact]
+    public void An_offline_game_of_three_lists_the_colours_in_finishing_order_in_their_colours()
+    {
+        using var g = new GameFixture(players: 3);
+        var ui = g.Scene.Standings;
+        Assert.False(ui.GameObject.ActiveSelf);
+
+        g.Finish(PlayerName.Green, PlayerName.Red);
+
+        Assert.True(g.Turns.GameOver);
+        Assert.True(ui.GameObject.ActiveSelf);
+        Assert.Equal(new[] { "1   Green", "2   Red", "3   Yellow" }, ui.textFields.Take(3).Select(r => r.Text));
+        Assert.Equal(new[] { Palette(PlayerName.Green), Palette(PlayerName.Red), Palette(PlayerName.Yellow) },
+            ui.textFields.Take(3).Select(r => r.Color));
+        // The fourth row keeps what the scene gave it, and its strip stays hidden.
+        Assert.Equal("", ui.textFields[3].Text);
+        Assert.Equal(new[] { true, true, true, false }, ui.rowStrips.Select(s => s.ActiveSelf));
+    }
+
+    [Fact]
+    public void Online_the_rows_show_nick_names_and_a_missing_one_as_not_found()
+    {
+        using var g = new GameFixture(players: 2);
+        var online = new FakeOnline { Names = { [PlayerName.Yellow] = "Mira" } };
+        OnlineScreens.Current = online;
+
+        g.Finish(PlayerName.Yellow);
+
+        Assert.Equal(new[] { "1   Mira", "2   NoNickNameFound" }, g.Scene.Standings.textFields.Take(2).Select(r => r.Text));
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Exit_restores_normal_speed_and_loads_the_main_menu_leaving_the_room_online(bool online, int leaves)
+    {
+        using var g = new GameFixture(players: 2);
+        g.RegisterMainMenu();
+        var match = new FakeOnline();
+        if (online) OnlineScreens.Current = match;
+        g.Finish(PlayerName.Red);
+        g.Frames(30);
+        Assert.True(g.Scene.Standings.IsFullyShown);
+        // The menu's button goes with the standings; only the exit leads on.
+        Assert.False(g.Press(GameCanvasView.MenuButtonName));
+
+        Assert.True(g.Press(PlayerWinUI.ExitButtonName));
+        g.Frames(1);
+
+        Assert.Equal(1f, g.World.Clock.TimeScale);
+        Assert.Equal(MainMenuReturn.MainMenuScene, g.World.Scenes.ActiveScene);
+        Assert.Contains(g.World.Objects, o => o.Name == ScreenTesting.MenuStub);
+        Assert.Equal(leaves, match.Left);
+        Assert.Equal(online, g.World.Log.Contains("OnExitClick"));
+        Assert.Contains("ButtonClick", g.Played);
+    }
+
+    [Fact]
+    public void Finishers_get_their_rank_badge_and_the_others_none()
+    {
+        using var g = new GameFixture(players: 4);
+        g.Finish(PlayerName.Blue, PlayerName.Green);
+        g.Frames(20);
+
+        var blue = Badge(g, PlayerName.Blue);
+        var green = Badge(g, PlayerName.Green);
+        Assert.True(blue.GameObject.ActiveSelf);
+        Assert.Equal("1", blue.text!.Text);
+        Assert.True(blue.crown!.ActiveSelf);
+        Assert.Equal("2", green.text!.Text);
+        Assert.False(green.crown!.ActiveSelf);
+        Assert.Equal(1f, green.Transform.LocalScale.X, 3);
+        Assert.False(Badge(g, PlayerName.Red).GameObject.ActiveSelf);
+        Assert.False(Badge(g, PlayerName.Yellow).GameObject.ActiveSelf);
+        // Turned to the camera, so it reads from wherever the camera has swung.
+        Assert.Equal(g.Scene.Touch.mainCamera!.Transform.Rotation, blue.Transform.Rotation);
+    }
+
+    private static PlayerWonCanvas Badge(GameFixture g, PlayerName colour) => (PlayerWonCanvas)g.PlayerOf(colour).playerWonCanvas!;
+
+    private static Color Palette(PlayerName colour) => Art.Palette.Player(colour).WithAlpha(1f);
+}

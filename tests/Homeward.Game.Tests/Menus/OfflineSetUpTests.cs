@@ -1,0 +1,170 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Homeward.Game.Art;
+using Homeward.Game.Menus;
+using Homeward.Game.Audio;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Tests.Menus;
+
+public class OfflineSetUpTests
+{
+    private static MenuFixture AtSetUp()
+    {
+        var menu = new MenuFixture();
+        menu.Press(MenuButtons.PassAndPlay);
+        return menu;
+    }
+
+    private static OfflinePegDisplayHandler LineUp(MenuFixture menu) => menu.Get<OfflinePegDisplayHandler>();
+
+    private static PlayerName[] Shown(MenuFixture menu) =>
+        Enum.GetValues<PlayerName>().Where(LineUp(menu).IsShown).ToArray();
+
+    private static string[] ShownMarkers(MenuFixture menu) =>
+        menu.Get<OfflinePlayerSelectionMenu>().arrows.Where(a => a.ActiveSelf).Select(a => a.Name).ToArray();
+
+    [Fact]
+    public void The_set_up_opens_without_a_choice_no_marker_and_no_figure()
+    {
+        using var menu = AtSetUp();
+        Assert.True(menu.Get<OfflineCanvas>().GameObject.ActiveSelf);
+        Assert.Equal(0, menu.Get<OfflinePlayerSelectionMenu>().GetNumOfPlayers());
+        Assert.Empty(ShownMarkers(menu));
+        Assert.Empty(Shown(menu));
+    }
+
+    [Theory]
+    [InlineData(new[] { 2 }, "marker-2", new[] { PlayerName.Red, PlayerName.Yellow })]
+    [InlineData(new[] { 3 }, "marker-3", new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow })]
+    [InlineData(new[] { 4 }, "marker-4", new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue })]
+    [InlineData(new[] { 3, 2 }, "marker-2", new[] { PlayerName.Red, PlayerName.Yellow })]
+    [InlineData(new[] { 4, 3 }, "marker-3", new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow })]
+    [InlineData(new[] { 2, 4 }, "marker-4", new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue })]
+    public void A_choice_shows_only_its_marker_and_the_figures_of_the_colours_that_play(int[] choices, string marker, PlayerName[] shown)
+    {
+        using var menu = AtSetUp();
+        foreach (var n in choices)
+        {
+            int mark = menu.Audio.Played.Count;
+            menu.Press(MenuButtons.Players(n));
+            Assert.Equal([SoundNames.ButtonClick], menu.PlayedSince(mark));
+        }
+        Assert.Equal([marker], ShownMarkers(menu));
+        Assert.Equal(shown, Shown(menu));
+        Assert.Equal(choices[^1], menu.Get<OfflinePlayerSelectionMenu>().GetNumOfPlayers());
+    }
+
+    [Fact]
+    public void A_figure_dissolves_in_over_one_second_with_one_of_the_three_moves_and_leaves_at_once()
+    {
+        using var menu = AtSetUp();
+        menu.Press(MenuButtons.Players2);
+        var red = LineUp(menu).pegAnimators[(int)PlayerName.Red];
+        var figure = red.GameObject.Children[1].GetComponent<PegFigure>()!;
+        Assert.Equal(1f, figure.Material.GetFloat(Material.DissolveAmount));
+        Assert.Contains(red.TriggerHistory.Single(), LineUp(menu).animsList);
+
+        menu.Seconds(0.5f);
+        Assert.InRange(figure.Material.GetFloat(Material.DissolveAmount), 0.4f, 0.6f);
+        menu.Seconds(0.6f);
+        Assert.Equal(0f, figure.Material.GetFloat(Material.DissolveAmount));
+
+        // Choosing two again changes nothing for a colour already shown.
+        menu.Press(MenuButtons.Players2);
+        Assert.Single(red.TriggerHistory);
+
+        menu.Press(MenuButtons.Players3);
+        menu.Press(MenuButtons.Players2);
+        Assert.False(LineUp(menu).IsShown(PlayerName.Green));
+    }
+
+    [Fact]
+    public void The_three_moves_are_picked_at_random_and_each_returns_to_idle()
+    {
+        var seen = new HashSet<string>();
+        using var menu = AtSetUp();
+        var lineUp = LineUp(menu);
+        for (int round = 0; round < 12; round++)
+        {
+            lineUp.AllPegsDeactivator();
+            menu.Frames(1);
+            lineUp.DisplayPegs(4, 4);
+            foreach (var a in lineUp.pegAnimators) seen.Add(a.Current.Name);
+        }
+        Assert.Equal(new HashSet<string>(lineUp.animsList), seen);
+        menu.Seconds(3f);
+        Assert.All(lineUp.pegAnimators, a => Assert.Equal(LineUpMoves.Idle, a.Current.Name));
+    }
+
+    [Fact]
+    public void Back_hides_the_set_up_and_flies_home_without_a_click()
+    {
+        using var menu = AtSetUp();
+        int mark = menu.Audio.Played.Count;
+        menu.Press(MenuButtons.Back);
+        Assert.Empty(menu.PlayedSince(mark));
+        Assert.False(menu.Get<OfflineCanvas>().GameObject.ActiveSelf);
+        Assert.Equal(CameraMover.HomeViewpoint, menu.Camera.Target);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Start_carries_the_choice_into_the_game_without_a_click(int choice)
+    {
+        using var menu = AtSetUp();
+        menu.Press(MenuButtons.Players(choice));
+        int mark = menu.Audio.Played.Count;
+        menu.Press(MenuButtons.Start);
+
+        Assert.Empty(menu.PlayedSince(mark));
+        Assert.Equal(choice, ColorDataPasser.Instance!.offlineNumOfPlayers);
+        menu.Frames(2);
+        Assert.Equal(GameScenes.Offline, menu.Scene);
+        Assert.Equal(choice, TurnManager.Instance!.playerList.Count);
+    }
+
+    [Fact]
+    public void Start_without_a_choice_plays_all_four_colours()
+    {
+        using var menu = AtSetUp();
+        menu.Press(MenuButtons.Players(3));
+        menu.Press(MenuButtons.Back);
+        // A new visit to the menu forgets the choice; the holder keeps the last count until Start.
+        menu.World.Scenes.Load(GameScenes.Start);
+        menu.Frames(1);
+        menu.Press(MenuButtons.PassAndPlay);
+        menu.Press(MenuButtons.Start);
+
+        Assert.Equal(0, ColorDataPasser.Instance!.offlineNumOfPlayers);
+        menu.Frames(2);
+        Assert.Equal(GameScenes.Offline, menu.Scene);
+        Assert.Equal(new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue },
+            TurnManager.Instance!.playerList.Select(p => p.name));
+    }
+
+    [Fact]
+    public void The_online_room_chooser_starts_at_four_and_shows_only_the_chosen_marker()
+    {
+        using var menu = new MenuFixture();
+        NoOfPlayersMenu chooser;
+        var markers = new GameObject[3];
+        using (menu.World.BeginBuild())
+        {
+            var go = new GameObject("room-size");
+            for (int i = 0; i < 3; i++) markers[i] = new GameObject($"marker {i}", go);
+            chooser = go.AddComponent<NoOfPlayersMenu>();
+            chooser.arrows = markers;
+        }
+        Assert.Equal(4, chooser.GetNumOfPlayers());
+        int mark = menu.Audio.Played.Count;
+        chooser.OnNoOfPlayersClick(3);
+        Assert.Equal(3, chooser.GetNumOfPlayers());
+        Assert.Equal([false, true, false], markers.Select(m => m.ActiveSelf));
+        Assert.Equal([SoundNames.ButtonClick], menu.PlayedSince(mark));
+        Assert.Throws<ArgumentOutOfRangeException>(() => chooser.OnNoOfPlayersClick(5));
+    }
+}

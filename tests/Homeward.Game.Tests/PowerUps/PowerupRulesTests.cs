@@ -1,0 +1,180 @@
+using Homeward.Game.Boards;
+using Homeward.Game.PowerUps;
+using Homeward.Game.Tests.Turns;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Tests.PowerUps;
+
+using Rules = Homeward.Game.PowerUps.Powerups;
+
+/// <summary>The power-up rules as tables: targets, applicability, bias, and stocks that fall only on apply.</summary>
+public sealed class PowerupRulesTests
+{
+    private static PowerupManager Manager(GameFixture g, PlayerName colour) => (PowerupManager)g.Player(colour).powerupManager;
+
+    private static PowerupManager Open(GameFixture g, Peg peg)
+    {
+        peg.OnPegClick();
+        Assert.False(peg.Player!.isPowerupCanvasHidden);
+        return Manager(g, peg.playerName);
+    }
+
+    // Red's path: moved m stands on tile (m) for m <= 51 (first tile 1).
+    [Theory]
+    [InlineData(0, 5)]    // in base: tile 5 (Get(-1 + 6))
+    [InlineData(10, 16)]
+    [InlineData(46, 0)]   // tile 46: Get(52) is tile 0, which means none
+    [InlineData(47, 1)]
+    [InlineData(50, 4)]
+    [InlineData(51, 0)]   // home-column entry tile: no Six
+    [InlineData(53, 0)]
+    public void Six_target_by_position(int moved, int expected)
+    {
+        using var g = new GameFixture(players: 2);
+        var peg = g.Peg(0);
+        if (moved > 0) g.Place(peg, moved);
+        Assert.Equal(expected, Rules.CalculateTile(Powerup.Six, peg));
+    }
+
+    [Theory]
+    [InlineData(5, 9)]    // nearest safe tile ahead of 5 is 9
+    [InlineData(9, 14)]
+    [InlineData(2, 0)]    // 3..8: none
+    [InlineData(45, 48)]
+    [InlineData(49, 1)]   // wraps: 50, 51, 0, 1
+    public void Safezone_target_is_the_nearest_safe_tile_within_six(int tile, int expected)
+    {
+        using var w = new TestWorld();
+        Assert.Equal(expected, Rules.CalculateSafeZonePowerup(tile));
+    }
+
+    [Fact]
+    public void Kill_follows_ToKill_as_a_look_ahead_and_never_picks_a_safe_tile()
+    {
+        using var g = new GameFixture(players: 2);
+        var red = g.Peg(0);
+        g.Place(red, 49);                       // tile 49
+        var yellow = g.Peg(8);
+        // Yellow starts on 27: moved m stands on (26 + m) % 52. Tile 0 is m = 26, tile 2 is m = 28.
+        g.Place(yellow, 26);
+        Assert.Equal(0, yellow.TileNumber);
+        // Tile 0 counts as "no target": a lone peg three steps ahead is no Kill target.
+        Assert.Equal(0, Rules.CalculateTile(Powerup.Kill, red));
+        g.Place(yellow, 28);
+        Assert.Equal(2, yellow.TileNumber);
+        Assert.Equal(2, Rules.CalculateTile(Powerup.Kill, red));
+        Assert.Equal(5, Rules.StepsTo(2, red.TileNumber));
+
+        // A lone opposing peg on safe tile 9, within reach of a peg on 5: no target.
+        g.Place(red, 5);
+        g.Place(yellow, 35);
+        Assert.Equal(9, yellow.TileNumber);
+        Assert.Equal(0, Rules.CalculateTile(Powerup.Kill, red));
+
+        // Two pegs on a tile that is not safe: the earliest is the one that would be hit.
+        var yellow2 = g.Peg(9);
+        g.Place(yellow, 33);                    // tile 7
+        g.Place(yellow2, 33);
+        Assert.Equal(new[] { yellow, yellow2 }, g.Board.Tiles[7].PegsHeld);
+        Assert.Equal(yellow, Homeward.Game.Boards.TileManager.ToKill(7, red, afterMovement: false));
+        Assert.Equal(7, Rules.CalculateTile(Powerup.Kill, red));
+
+        // Own pegs are never a target; and a peg in base has no Kill target at all.
+        g.Place(yellow, 20);
+        g.Place(yellow2, 20);
+        g.Place(g.Peg(1), 8);
+        Assert.Equal(0, Rules.CalculateTile(Powerup.Kill, red));
+        Assert.Equal(0, Rules.CalculateTile(Powerup.Kill, g.Peg(2)));
+        Assert.Equal(0, Rules.CalculateTile(Powerup.Safezone, g.Peg(2)));
+    }
+
+    [Fact]
+    public void Defence_has_no_target_and_no_count()
+    {
+        using var g = new GameFixture(players: 2);
+        Assert.Equal(0, Rules.CalculateTile(Powerup.Defence, g.Peg(0)));
+        Assert.Equal(-1, Manager(g, PlayerName.Red).GetPowerupsLeft(Powerup.Defence));
+    }
+
+    // moved: Red's peg position; expected applicability of Six, Kill, Safezone; an opposing Yellow peg at yellowMoved (0 none).
+    [Theory]
+    [InlineData(0, 0, true, false, false)]    // base: Six only
+    [InlineData(5, 0, true, false, true)]     // tile 5: Safezone 9
+    [InlineData(46, 0, false, false, true)]   // tile 46: no Six; safe 48 ahead
+    [InlineData(51, 0, false, false, true)]   // entry tile: no Six, the ring ahead still searched (tile 1 is safe)
+    [InlineData(53, 0, false, false, false)]  // home column: nothing
+    [InlineData(5, 33, true, true, true)]     // Yellow alone on tile 7
+    public void The_panel_offers_what_the_peg_can_reach(int moved, int yellowMoved, bool six, bool kill, bool safezone)
+    {
+        using var g = new GameFixture(players: 2);
+        var peg = g.Peg(0);
+        if (moved > 0) g.Place(peg, moved);
+        if (yellowMoved > 0) g.Place(g.Peg(8), yellowMoved);
+        var m = Open(g, peg);
+        var ui = m.powerupUI!;
+        Assert.Equal(six, ui.IsButtonApplicable(Powerup.Six));
+        Assert.Equal(kill, ui.IsButtonApplicable(Powerup.Kill));
+        Assert.Equal(safezone, ui.IsButtonApplicable(Powerup.Safezone));
+        Assert.Equal((1, 1, 1), (m.SixPowerups, m.KillPowerups, m.SafezonePowerups));
+        Assert.Contains("CalculatePowerupsForSelectedPeg()", g.World.Log.Lines);
+    }
+
+    // Which button, from which Red position (Yellow alone on tile 7 for Kill), gives which bias.
+    [Theory]
+    [InlineData("six", 0, 6)]
+    [InlineData("six", 10, 6)]
+    [InlineData("safezone", 5, 4)]
+    [InlineData("kill", 5, 2)]
+    [InlineData("kill", 3, 4)]
+    public void Applying_sets_the_bias_and_spends_one(string button, int moved, int bias)
+    {
+        using var g = new GameFixture(players: 2);
+        var peg = g.Peg(0);
+        if (moved > 0) g.Place(peg, moved);
+        g.Place(g.Peg(8), 33);
+        var m = Open(g, peg);
+        Assert.True(g.World.Ui.FindButton(button)!.Press());
+        Assert.Equal(bias, DiceManager.BiasingNo);
+        int left = button switch { "six" => m.SixPowerups, "kill" => m.KillPowerups, _ => m.SafezonePowerups };
+        Assert.Equal(0, left);
+        Assert.Equal(2, m.SixPowerups + m.KillPowerups + m.SafezonePowerups);
+        // After one application nothing is offered until the roll.
+        foreach (var p in new[] { Powerup.Six, Powerup.Kill, Powerup.Safezone })
+            Assert.False(m.powerupUI!.IsButtonApplicable(p));
+        Assert.False(g.World.Ui.FindButton("six")!.Press());
+        Assert.False(g.World.Ui.FindButton("safezone")!.Press());
+        Assert.Equal(2, m.SixPowerups + m.KillPowerups + m.SafezonePowerups);
+        Assert.Contains(g.Played, s => s is "Six" or "KillPowerUp" or "SafeZonePowerUp");
+    }
+
+    [Fact]
+    public void Stocks_only_fall_on_apply_and_a_stock_of_zero_is_not_applicable()
+    {
+        using var g = new GameFixture(players: 2);
+        var m = Manager(g, PlayerName.Red);
+        m.SixPowerups = 0;
+        var peg = g.Peg(0);
+        Open(g, peg);
+        Assert.False(m.powerupUI!.IsButtonApplicable(Powerup.Six));
+        // Opening and closing the panel spends nothing.
+        Assert.True(g.World.Ui.FindButton("close")!.Press());
+        Assert.True(g.Current.isPowerupCanvasHidden);
+        Assert.Null(Board.SelectedPeg);
+        Assert.Equal((0, 1, 1), (m.SixPowerups, m.KillPowerups, m.SafezonePowerups));
+        Assert.Equal(0, DiceManager.BiasingNo);
+    }
+
+    [Fact]
+    public void Safezone_apply_writes_its_three_lines()
+    {
+        using var g = new GameFixture(players: 2);
+        g.Place(g.Peg(0), 5);
+        Open(g, g.Peg(0));
+        g.World.Ui.FindButton("safezone")!.Press();
+        var lines = g.World.Log.Lines.ToList();
+        Assert.Contains("Calculated Nearby safezone : 9", lines);
+        Assert.Contains("Nearby safezone : 9", lines);
+        Assert.Contains("Nearby safezone : 5", lines);
+        Assert.Contains("biasingNo : 4", lines);
+    }
+}

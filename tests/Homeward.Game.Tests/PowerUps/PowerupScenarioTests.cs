@@ -1,0 +1,198 @@
+using Homeward.Game.Boards;
+using System.Numerics;
+using Homeward.Game.PowerUps;
+using Homeward.Game.Tests.Turns;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Tests.PowerUps;
+
+
+/// <summary>Power-ups in a running scene: collecting coins, applying from the panel, the biased roll, the messages.</summary>
+public sealed class PowerupScenarioTests
+{
+    private static PowerupManager Manager(GameFixture g, PlayerName colour) => (PowerupManager)g.Player(colour).powerupManager;
+
+    private static void Clear(GameFixture g)
+    {
+        g.RunFor(1.1f);
+        foreach (var t in g.Board.Tiles) { t.PowerUp = -1; t.PowerUpObject?.Destroy(); t.PowerUpObject = null; }
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0, 0)]   // coin kind 0: Six
+    [InlineData(1, 0, 0, 1)]   // coin kind 1: Safezone
+    [InlineData(2, 0, 1, 0)]   // coin kind 2: Kill
+    public void A_peg_ending_on_a_coin_collects_it_into_the_stock_of_its_coin_kind(int kind, int six, int kill, int safezone)
+    {
+        using var g = new GameFixture(players: 2);
+        Clear(g);
+        PowerUpSpawner.Instance!.GetPowerUpMessage(new[] { new Vector2(6, kind), new Vector2(4, 0) });
+        g.Place(g.Peg(0), 2);                    // tile 2
+        var m = Manager(g, PlayerName.Red);
+        g.RollAndSettle(4);                      // passes 4, ends on 6
+        Assert.Equal(6, g.Peg(0).TileNumber);
+        Assert.Equal((1 + six, 1 + kill, 1 + safezone), (m.SixPowerups, m.KillPowerups, m.SafezonePowerups));
+        Assert.Equal(-1, g.Board.Tiles[6].PowerUp);
+        Assert.Null(g.Board.Tiles[6].PowerUpObject);
+        Assert.Equal(0, g.Board.Tiles[4].PowerUp);   // passed over, not collected
+        Assert.Contains("coincollect", g.Played);
+    }
+
+    [Fact]
+    public void Applying_six_shows_the_text_spins_the_count_and_biases_the_next_roll_once()
+    {
+        using var g = new GameFixture(players: 2);
+        Clear(g);
+        var m = Manager(g, PlayerName.Red);
+        m.SixPowerups = 2;
+        g.Place(g.Peg(0), 10);
+        g.Peg(0).OnPegClick();
+        var ui = m.powerupUI!;
+        var count = ui.SixPowerupButton!.powerUpCount!;
+        // Opening refreshes the counts: the label catches up with the stock after a spin.
+        Assert.Equal("1", count.Text);
+        g.RunFor(1.05f);
+        Assert.Equal("2", count.Text);
+        Assert.True(ui.IsButtonApplicable(Powerup.Six));
+        Assert.Equal(PowerupUI.ApplicableLabel, ui.SixPowerupButtonText!.Color);
+
+        Assert.True(g.World.Ui.FindButton("six")!.Press());
+        Assert.Equal(6, DiceManager.BiasingNo);
+        Assert.Equal(1, m.SixPowerups);
+        Assert.Contains("OnSixPowerupButtonClick()", g.World.Log.Lines);
+        Assert.Contains("Six", g.Played);
+        // The label keeps the old number until the spin has ended (1 s for rotation speed 1).
+        Assert.Equal("2", count.Text);
+        Assert.True(ui.SixPowerupButton.IsSpinning);
+        foreach (var p in new[] { Powerup.Six, Powerup.Kill, Powerup.Safezone })
+        {
+            Assert.False(ui.IsButtonApplicable(p));
+        }
+        Assert.Equal(PowerupUI.NotApplicableLabel, ui.SixPowerupButtonText.Color);
+        var text = ProbabilityIncreasedUI.Instance!;
+        Assert.True(text.TextObject!.ActiveSelf);
+        Assert.Equal(" Probability of 6 increased to 60 %", text.text!.Text);
+        float startY = text.TextObject.Transform.Position.Y;
+        g.RunFor(1.05f);
+        Assert.Equal("1", count.Text);
+        Assert.Contains("count : 1", g.World.Log.Lines);
+        Assert.True(text.TextObject.Transform.Position.Y > startY + 0.5f);
+        Assert.True(text.TextObject.Transform.LocalScale.X > 1.1f);
+        g.RunFor(2.1f);
+        Assert.False(text.TextObject.ActiveSelf);
+        Assert.Equal(startY, text.TextObject.Transform.Position.Y, 0.01f);
+        Assert.Equal(1f, text.TextObject.Transform.LocalScale.X, 0.01f);
+
+        // The panel stays open until the roll closes it; the roll uses the bias once.
+        Assert.False(g.Current.isPowerupCanvasHidden);
+        g.Scene.DiceButton.Press();
+        Assert.Equal(0, DiceManager.BiasingNo);
+        Assert.True(g.Current.isPowerupCanvasHidden);
+        Assert.False(m.GameObject.ActiveSelf);
+        g.Settle();
+    }
+
+    [Fact]
+    public void A_biased_roll_shows_the_number_about_sixty_percent_of_the_time()
+    {
+        using var g = new GameFixture(players: 2, seed: 3);
+        int hits = 0;
+        for (int i = 0; i < 2000; i++) if (Homeward.Game.Turns.Dice.RollBiased(4, g.Dice.biasingProbability) == 4) hits++;
+        Assert.Equal(0.6f, g.Dice.biasingProbability);
+        Assert.InRange(hits / 2000f, 0.55f, 0.68f);
+    }
+
+    [Fact]
+    public void Applying_safezone_and_kill_use_the_coin_kind_in_the_message_to_other_devices()
+    {
+        using var g = new GameFixture(players: 2);
+        Clear(g);
+        var net = new Net();
+        PowerupNetwork.Current = net;
+        try
+        {
+            g.Place(g.Peg(0), 5);
+            g.Peg(0).OnPegClick();
+            g.World.Ui.FindButton("safezone")!.Press();
+            Assert.Equal(new[] { 1 }, net.Used);
+            // A press the panel does not allow sends nothing.
+            g.World.Ui.FindButton("kill")?.Press();
+            Assert.Equal(new[] { 1 }, net.Used);
+        }
+        finally { PowerupNetwork.Current = null; }
+    }
+
+    private sealed class Net : IPowerupNetwork
+    {
+        public bool IsMaster => true;
+        public List<int> Used { get; } = new();
+        public void TriggerPowerUpSpawner(IReadOnlyList<Vector2> coins) { }
+        public void TriggerPowerUpUsed(int coinKind) => Used.Add(coinKind);
+    }
+
+    [Fact]
+    public void The_close_control_and_the_info_sheet()
+    {
+        using var g = new GameFixture(players: 2);
+        g.Peg(1).OnPegClick();
+        var ui = Manager(g, PlayerName.Red).powerupUI!;
+        Assert.True(g.World.Ui.FindButton("info")!.Press());
+        Assert.True(ui.InfoText!.ActiveSelf);
+        Assert.True(g.World.Ui.FindButton("info-close")!.Press());
+        Assert.False(ui.InfoText.ActiveSelf);
+        Assert.True(g.World.Ui.FindButton("close")!.Press());
+        Assert.True(g.Current.isPowerupCanvasHidden);
+        Assert.Null(Board.SelectedPeg);
+        Assert.All(g.Current.pegs, p => Assert.True(p.rotatePegHighlightUi!.IsRevolving));
+        Assert.Contains("PowerUpUI_Close", g.Played);
+        Assert.Null(g.World.Ui.FindButton("six"));
+    }
+
+    [Fact]
+    public void An_unchanged_count_does_not_spin()
+    {
+        using var g = new GameFixture(players: 2);
+        g.Peg(1).OnPegClick();
+        var button = Manager(g, PlayerName.Red).powerupUI!.KillPowerupButton!;
+        button.UpdateValue();
+        Assert.False(button.IsSpinning);
+    }
+
+    [Fact]
+    public void The_message_panel_names_the_player_and_the_power_up_and_ignores_values_out_of_range()
+    {
+        using var g = new GameFixture(players: 2);
+        var used = PowerUpUsed.Instance!;
+        used.SetPlayerNames(new[] { "Ann", "Bo" });
+        Assert.Contains("3. Sb shi hai abhi tk to", g.World.Log.Lines);
+        g.RollAndSettle(3);                      // Yellow's turn
+        Assert.Equal(PlayerName.Yellow, g.Current.name);
+        used.ShowPowerUpUsedPanel(1);
+        Assert.True(used.canvas!.ActiveSelf);
+        Assert.Equal("Bo", used.nameText!.Text);
+        Assert.Equal("used SafeZone powerup", used.powerUpText!.Text);
+        g.RunFor(2f);
+        used.ShowPowerUpUsedPanel(2);
+        Assert.Equal("used Kill powerup", used.powerUpText.Text);
+        g.RunFor(2.1f);
+        // Hidden 4 s after the first message.
+        Assert.False(used.canvas.ActiveSelf);
+
+        foreach (int bad in new[] { -1, 3, 200, int.MinValue })
+        {
+            used.ShowPowerUpUsedPanel(bad);
+            Assert.False(used.canvas.ActiveSelf);
+        }
+        used.SetPlayerNames(Array.Empty<string>());
+        used.ShowPowerUpUsedPanel(0);
+        Assert.False(used.canvas.ActiveSelf);
+        Assert.Contains(g.World.Log.Lines, l => l.StartsWith("warning: power-up used message ignored"));
+    }
+
+    [Fact]
+    public void The_tutorial_setting_starts_with_two_six_power_ups()
+    {
+        Assert.Equal(2, StartingStocks.Tutorial.Six);
+        Assert.Equal(new StartingStocks(1, 1, 1), StartingStocks.OneOfEach);
+    }
+}
