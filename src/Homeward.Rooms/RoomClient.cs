@@ -11,23 +11,23 @@ namespace Homeward.Rooms;
 /// </summary>
 public sealed class RoomClient : IDisposable
 {
-    readonly RoomClientOptions _options;
-    readonly TimeProvider _time;
-    readonly Channel<PendingReport> _reports = Channel.CreateUnbounded<PendingReport>(new UnboundedChannelOptions { SingleReader = true });
-    RoomConnection? _connection;
-    long _lastPoll;
-    long _keepAliveTicks;
+    private readonly RoomClientOptions options;
+    private readonly TimeProvider time;
+    private readonly Channel<PendingReport> reports = Channel.CreateUnbounded<PendingReport>(new UnboundedChannelOptions { SingleReader = true });
+    private RoomConnection? connection;
+    private long lastPoll;
+    private long keepAliveTicks;
 
     public RoomClient(RoomClientOptions? options = null, TimeProvider? time = null)
     {
-        _options = options ?? new RoomClientOptions();
-        _time = time ?? TimeProvider.System;
-        _lastPoll = _time.GetTimestamp();
-        _keepAliveTicks = _options.KeepAliveInBackground.Ticks;
+        this.options = options ?? new RoomClientOptions();
+        this.time = time ?? TimeProvider.System;
+        lastPoll = this.time.GetTimestamp();
+        keepAliveTicks = this.options.KeepAliveInBackground.Ticks;
     }
 
     /// <summary>True while a connection is accepted by the server.</summary>
-    public bool IsConnected => _connection?.IsReady == true;
+    public bool IsConnected => connection?.IsReady == true;
 
     /// <summary>The user id the server assigned, as of the last polled <see cref="Connected"/>.</summary>
     public string? UserId { get; private set; }
@@ -40,27 +40,27 @@ public sealed class RoomClient : IDisposable
     /// <summary>How long the client keeps the connection while <see cref="Poll"/> is not called.</summary>
     public TimeSpan KeepAliveInBackground
     {
-        get => TimeSpan.FromTicks(Interlocked.Read(ref _keepAliveTicks));
-        set => Interlocked.Exchange(ref _keepAliveTicks, value.Ticks);
+        get => TimeSpan.FromTicks(Interlocked.Read(ref keepAliveTicks));
+        set => Interlocked.Exchange(ref keepAliveTicks, value.Ticks);
     }
 
     /// <summary>Round trip of the last answered keep-alive ping.</summary>
-    public TimeSpan? LastRoundTrip => _connection?.LastRoundTrip;
+    public TimeSpan? LastRoundTrip => connection?.LastRoundTrip;
 
     /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows. False when a connection is already up or under way.</summary>
     public bool Connect(Uri server, string nickName, string appVersion)
     {
-        if (_connection is { IsEnded: false })
+        if (this.connection is { IsEnded: false })
             return false;
-        Interlocked.Exchange(ref _lastPoll, _time.GetTimestamp());
-        var connection = new RoomConnection(_options, _time, _reports.Writer, () => Interlocked.Read(ref _lastPoll), () => KeepAliveInBackground);
-        _connection = connection;
+        Interlocked.Exchange(ref lastPoll, time.GetTimestamp());
+        var connection = new RoomConnection(options, time, reports.Writer, () => Interlocked.Read(ref lastPoll), () => KeepAliveInBackground);
+        this.connection = connection;
         _ = Task.Run(() => connection.RunAsync(server, nickName, appVersion));
         return true;
     }
 
     /// <summary>Ends the connection; <see cref="Disconnected"/> with <see cref="DisconnectCause.ClientDisconnect"/> follows.</summary>
-    public void Disconnect() => _connection?.Close(DisconnectCause.ClientDisconnect);
+    public void Disconnect() => connection?.Close(DisconnectCause.ClientDisconnect);
 
     /// <summary>Changes the nick name used for rooms entered from now on.</summary>
     public bool SetNickName(string nickName) => Send(new SetNickNameRequest(nickName));
@@ -112,8 +112,8 @@ public sealed class RoomClient : IDisposable
     /// <summary>Takes the next report, if any, and puts the room state it carries in place. Call on the game thread.</summary>
     public bool TryPoll([NotNullWhen(true)] out RoomReport? report)
     {
-        Interlocked.Exchange(ref _lastPoll, _time.GetTimestamp());
-        if (!_reports.Reader.TryRead(out var pending))
+        Interlocked.Exchange(ref lastPoll, time.GetTimestamp());
+        if (!reports.Reader.TryRead(out var pending))
         {
             report = null;
             return false;
@@ -139,9 +139,9 @@ public sealed class RoomClient : IDisposable
     }
 
     /// <summary>Completes when a report is waiting (for tools and tests that have no frame loop).</summary>
-    public ValueTask<bool> WaitForReportAsync(CancellationToken cancellationToken = default) => _reports.Reader.WaitToReadAsync(cancellationToken);
+    public ValueTask<bool> WaitForReportAsync(CancellationToken cancellationToken = default) => reports.Reader.WaitToReadAsync(cancellationToken);
 
     public void Dispose() => Disconnect();
 
-    bool Send(ClientFrame frame) => _connection is { IsReady: true } connection && connection.Send(frame);
+    private bool Send(ClientFrame frame) => connection is { IsReady: true } ready && ready.Send(frame);
 }

@@ -12,47 +12,47 @@ namespace Homeward.Rooms;
 /// </summary>
 internal sealed class RoomConnection
 {
-    readonly RoomClientOptions _options;
-    readonly TimeProvider _time;
-    readonly ChannelWriter<PendingReport> _reports;
-    readonly Func<long> _lastPoll;
-    readonly Func<TimeSpan> _keepAliveInBackground;
-    readonly ClientWebSocket _socket = new();
-    readonly ConcurrentQueue<byte[]> _outgoing = new();
-    int _queued;
-    int _writing;
-    readonly CancellationTokenSource _stop = new();
-    readonly RoomTracker _tracker;
-    readonly Lock _endLock = new();
-    int _ended;
-    volatile bool _ready;
-    DisconnectCause? _localCause;
+    private readonly RoomClientOptions options;
+    private readonly TimeProvider time;
+    private readonly ChannelWriter<PendingReport> reports;
+    private readonly Func<long> lastPoll;
+    private readonly Func<TimeSpan> keepAliveInBackground;
+    private readonly ClientWebSocket socket = new();
+    private readonly ConcurrentQueue<byte[]> outgoing = new();
+    private int queued;
+    private int writing;
+    private readonly CancellationTokenSource stop = new();
+    private readonly RoomTracker tracker;
+    private readonly Lock endLock = new();
+    private int ended;
+    private volatile bool ready;
+    private DisconnectCause? localCause;
 
     public RoomConnection(RoomClientOptions options, TimeProvider time, ChannelWriter<PendingReport> reports, Func<long> lastPoll, Func<TimeSpan> keepAliveInBackground)
     {
-        _options = options;
-        _time = time;
-        _reports = reports;
-        _lastPoll = lastPoll;
-        _keepAliveInBackground = keepAliveInBackground;
-        _tracker = new RoomTracker(Emit);
-        _socket.Options.AddSubProtocol(options.Subprotocol);
-        _socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
-        _socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(15);
+        this.options = options;
+        this.time = time;
+        this.reports = reports;
+        this.lastPoll = lastPoll;
+        this.keepAliveInBackground = keepAliveInBackground;
+        tracker = new RoomTracker(Emit);
+        socket.Options.AddSubProtocol(options.Subprotocol);
+        socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
+        socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(15);
         if (options.CertificateValidation is { } validation)
-            _socket.Options.RemoteCertificateValidationCallback = validation;
+            socket.Options.RemoteCertificateValidationCallback = validation;
     }
 
     /// <summary>True once the server accepted the connection and until it ends.</summary>
-    public bool IsReady => _ready && Volatile.Read(ref _ended) == 0;
+    public bool IsReady => ready && Volatile.Read(ref ended) == 0;
 
-    public bool IsEnded => Volatile.Read(ref _ended) != 0;
+    public bool IsEnded => Volatile.Read(ref ended) != 0;
 
     /// <summary>Round trip of the last answered ping.</summary>
-    public TimeSpan? LastRoundTrip => Interlocked.Read(ref _lastRoundTripTicks) is var ticks and >= 0 ? TimeSpan.FromTicks(ticks) : null;
+    public TimeSpan? LastRoundTrip => Interlocked.Read(ref lastRoundTripTicks) is var ticks and >= 0 ? TimeSpan.FromTicks(ticks) : null;
 
     // Read by the game thread while the receive loop writes it; -1 until a pong came back.
-    long _lastRoundTripTicks = -1;
+    private long lastRoundTripTicks = -1;
 
     /// <summary>
     /// Queues a frame and, when no send is under way, starts sending it on the calling thread (a socket
@@ -63,13 +63,13 @@ internal sealed class RoomConnection
     {
         if (IsEnded)
             return false;
-        if (Interlocked.Increment(ref _queued) > _options.SendQueueLength)
+        if (Interlocked.Increment(ref queued) > options.SendQueueLength)
         {
-            Interlocked.Decrement(ref _queued);
+            Interlocked.Decrement(ref queued);
             return false;
         }
-        _outgoing.Enqueue(Wire.Encode(frame));
-        if (Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
+        outgoing.Enqueue(Wire.Encode(frame));
+        if (Interlocked.CompareExchange(ref writing, 1, 0) == 0)
             _ = DrainAsync();
         return true;
     }
@@ -78,21 +78,21 @@ internal sealed class RoomConnection
     {
         try
         {
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-            timeout.CancelAfter(_options.ConnectTimeout);
-            await _socket.ConnectAsync(server, timeout.Token).ConfigureAwait(false);
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+            timeout.CancelAfter(options.ConnectTimeout);
+            await socket.ConnectAsync(server, timeout.Token).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
             // Anything at all (no server, a refused upgrade, a bad address) is a failed connection, never a throw.
-            End(_localCause ?? DisconnectCause.ConnectFailed, _localCause is null ? $"{ex.GetType().Name}: {ex.Message}" : "");
-            _socket.Dispose();
+            End(localCause ?? DisconnectCause.ConnectFailed, localCause is null ? $"{ex.GetType().Name}: {ex.Message}" : "");
+            socket.Dispose();
             return;
         }
 
-        if (_socket.SubProtocol != _options.Subprotocol)
+        if (socket.SubProtocol != options.Subprotocol)
         {
-            End(DisconnectCause.ProtocolMismatch, $"server answered subprotocol '{_socket.SubProtocol}', this client speaks '{_options.Subprotocol}'");
+            End(DisconnectCause.ProtocolMismatch, $"server answered subprotocol '{socket.SubProtocol}', this client speaks '{options.Subprotocol}'");
             return;
         }
 
@@ -104,29 +104,29 @@ internal sealed class RoomConnection
         }
         catch (Exception ex)
         {
-            End(_localCause ?? DisconnectCause.ProtocolError, $"{ex.GetType().Name}: {ex.Message}");
-            _socket.Abort();
+            End(localCause ?? DisconnectCause.ProtocolError, $"{ex.GetType().Name}: {ex.Message}");
+            socket.Abort();
         }
-        _stop.Cancel();
+        stop.Cancel();
         await pinging.ConfigureAwait(false);
-        _socket.Dispose();
+        socket.Dispose();
     }
 
     /// <summary>Ends the connection from this side; the cause is reported once.</summary>
     public void Close(DisconnectCause cause)
     {
-        _localCause ??= cause;
+        localCause ??= cause;
         _ = CloseAsync(cause);
     }
 
-    async Task CloseAsync(DisconnectCause cause)
+    private async Task CloseAsync(DisconnectCause cause)
     {
         try
         {
-            if (_socket.State == WebSocketState.Open && Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
+            if (socket.State == WebSocketState.Open && Interlocked.CompareExchange(ref writing, 1, 0) == 0)
             {
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, cause.ToString(), timeout.Token).ConfigureAwait(false);
+                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, cause.ToString(), timeout.Token).ConfigureAwait(false);
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
@@ -136,26 +136,26 @@ internal sealed class RoomConnection
         finally
         {
             End(cause, "");
-            _stop.Cancel();
-            _socket.Abort();
+            stop.Cancel();
+            socket.Abort();
         }
     }
 
-    /// <summary>The only sender on the socket: whoever wins <see cref="_writing"/> drains the queue.</summary>
-    async Task DrainAsync()
+    /// <summary>The only sender on the socket: whoever wins <see cref="writing"/> drains the queue.</summary>
+    private async Task DrainAsync()
     {
         try
         {
             while (true)
             {
-                while (_outgoing.TryDequeue(out var frame))
+                while (outgoing.TryDequeue(out var frame))
                 {
-                    Interlocked.Decrement(ref _queued);
+                    Interlocked.Decrement(ref queued);
                     // No token: a cancellable send takes the socket's slow path; closing aborts a stuck one.
-                    await _socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None).ConfigureAwait(false);
+                    await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None).ConfigureAwait(false);
                 }
-                Volatile.Write(ref _writing, 0);
-                if (_outgoing.IsEmpty || IsEnded || Interlocked.CompareExchange(ref _writing, 1, 0) != 0)
+                Volatile.Write(ref writing, 0);
+                if (outgoing.IsEmpty || IsEnded || Interlocked.CompareExchange(ref writing, 1, 0) != 0)
                     return;
             }
         }
@@ -164,24 +164,24 @@ internal sealed class RoomConnection
         }
         catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or IOException or InvalidOperationException)
         {
-            End(_localCause ?? DisconnectCause.ConnectionLost, $"ExceptionOnSend: {ex.GetType().Name}");
-            _socket.Abort();
+            End(localCause ?? DisconnectCause.ConnectionLost, $"ExceptionOnSend: {ex.GetType().Name}");
+            socket.Abort();
         }
     }
 
-    async Task PingLoopAsync()
+    private async Task PingLoopAsync()
     {
-        using var timer = new PeriodicTimer(_options.PingInterval, _time);
+        using var timer = new PeriodicTimer(options.PingInterval, time);
         try
         {
-            while (await timer.WaitForNextTickAsync(_stop.Token).ConfigureAwait(false))
+            while (await timer.WaitForNextTickAsync(stop.Token).ConfigureAwait(false))
             {
-                if (_time.GetElapsedTime(_lastPoll()) > _keepAliveInBackground())
+                if (time.GetElapsedTime(lastPoll()) > keepAliveInBackground())
                 {
                     Close(DisconnectCause.ClientTimeoutInBackground);
                     return;
                 }
-                Send(new PingRequest(_time.GetTimestamp()));
+                Send(new PingRequest(time.GetTimestamp()));
             }
         }
         catch (OperationCanceledException)
@@ -189,7 +189,7 @@ internal sealed class RoomConnection
         }
     }
 
-    async Task ReceiveLoopAsync()
+    private async Task ReceiveLoopAsync()
     {
         var buffer = new ArrayBufferWriter<byte>(4096);
         try
@@ -200,20 +200,20 @@ internal sealed class RoomConnection
                 ValueWebSocketReceiveResult result;
                 do
                 {
-                    if (buffer.WrittenCount >= _options.MaxReceiveFrameBytes)
+                    if (buffer.WrittenCount >= options.MaxReceiveFrameBytes)
                     {
                         End(DisconnectCause.ProtocolError, "frame from the server is too big");
-                        _socket.Abort();
+                        socket.Abort();
                         return;
                     }
-                    result = await _socket.ReceiveAsync(buffer.GetMemory(4096), _stop.Token).ConfigureAwait(false);
+                    result = await socket.ReceiveAsync(buffer.GetMemory(4096), stop.Token).ConfigureAwait(false);
                     buffer.Advance(result.Count);
                 }
                 while (!result.EndOfMessage);
 
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
-                    OnServerClose(_socket.CloseStatusDescription ?? "");
+                    OnServerClose(socket.CloseStatusDescription ?? "");
                     return;
                 }
 
@@ -225,7 +225,7 @@ internal sealed class RoomConnection
                 catch (MessagePack.MessagePackSerializationException ex)
                 {
                     End(DisconnectCause.ProtocolError, $"undecodable frame: {ex.Message}");
-                    _socket.Abort();
+                    socket.Abort();
                     return;
                 }
                 if (!Handle(frame))
@@ -234,64 +234,64 @@ internal sealed class RoomConnection
         }
         catch (OperationCanceledException)
         {
-            End(_localCause ?? DisconnectCause.ClientDisconnect, "");
+            End(localCause ?? DisconnectCause.ClientDisconnect, "");
         }
         catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or IOException or InvalidOperationException)
         {
-            End(_localCause ?? DisconnectCause.ConnectionLost, $"ExceptionOnReceive: {ex.GetType().Name}");
+            End(localCause ?? DisconnectCause.ConnectionLost, $"ExceptionOnReceive: {ex.GetType().Name}");
         }
     }
 
-    void OnServerClose(string description)
+    private void OnServerClose(string description)
     {
         var cause = description.StartsWith(CloseReasons.ProtocolMismatch, StringComparison.Ordinal) ? DisconnectCause.ProtocolMismatch
             : description == CloseReasons.ServerShutdown ? DisconnectCause.ServerShutdown
             : DisconnectCause.ClosedByServer;
-        End(_localCause ?? cause, description);
-        _ = CloseAsync(_localCause ?? cause);
+        End(localCause ?? cause, description);
+        _ = CloseAsync(localCause ?? cause);
     }
 
     /// <summary>Turns one frame into reports; false when the frame ended the connection.</summary>
-    bool Handle(ServerFrame frame)
+    private bool Handle(ServerFrame frame)
     {
         switch (frame)
         {
             case ConnectedFrame connected:
-                _tracker.UserId = connected.UserId;
-                _ready = true;
+                tracker.UserId = connected.UserId;
+                ready = true;
                 Emit(new PendingReport(new Connected(connected.UserId)));
                 return true;
             case PongFrame pong:
-                Interlocked.Exchange(ref _lastRoundTripTicks, _time.GetElapsedTime(pong.Token).Ticks);
+                Interlocked.Exchange(ref lastRoundTripTicks, time.GetElapsedTime(pong.Token).Ticks);
                 return true;
             default:
-                var fault = _tracker.Apply(frame);
+                var fault = tracker.Apply(frame);
                 if (fault is null)
                     return true;
                 End(DisconnectCause.ProtocolError, fault);
-                _socket.Abort();
+                socket.Abort();
                 return false;
         }
     }
 
     /// <summary>Queues a report unless the connection has ended: nothing may follow its Disconnected.</summary>
-    void Emit(PendingReport report)
+    private void Emit(PendingReport report)
     {
-        lock (_endLock)
+        lock (endLock)
         {
-            if (_ended == 0)
-                _reports.TryWrite(report);
+            if (ended == 0)
+                reports.TryWrite(report);
         }
     }
 
-    void End(DisconnectCause cause, string detail)
+    private void End(DisconnectCause cause, string detail)
     {
-        lock (_endLock)
+        lock (endLock)
         {
-            if (_ended != 0)
+            if (ended != 0)
                 return;
-            _reports.TryWrite(new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
-            Volatile.Write(ref _ended, 1);
+            reports.TryWrite(new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
+            Volatile.Write(ref ended, 1);
         }
     }
 }

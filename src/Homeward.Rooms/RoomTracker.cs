@@ -9,8 +9,8 @@ namespace Homeward.Rooms;
 /// </summary>
 internal sealed class RoomTracker(Action<PendingReport> emit)
 {
-    RoomState? _room;
-    long _expectedSeq;
+    private RoomState? room;
+    private long expectedSeq;
 
     public string UserId { get; set; } = "";
 
@@ -34,36 +34,36 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
                 Emit(new OperationFailed((RoomOperation)f.Operation, f.Code, f.Message));
                 return null;
             case LeftRoomFrame left:
-                if (_room is null)
+                if (room is null)
                     return null;
-                _room = null;
+                room = null;
                 emit(new PendingReport(new LeftRoom(left.Reason), null, SetsRoom: true));
                 // Back in the lobby: the game treats this like a fresh connection.
                 Emit(new Connected(UserId));
                 return null;
         }
 
-        if (_room is null)
+        if (room is null)
             return null; // the tail of a room already left
         var seq = SeqOf(frame);
-        if (seq != _expectedSeq)
-            return $"room sequence gap: expected {_expectedSeq}, got {seq}";
-        _expectedSeq++;
+        if (seq != expectedSeq)
+            return $"room sequence gap: expected {expectedSeq}, got {seq}";
+        expectedSeq++;
         return frame switch
         {
             MemberEnteredFrame f => OnMemberEntered(f),
             MemberInactiveFrame f => OnMemberInactive(f),
             MemberLeftFrame f => OnMemberLeft(f),
-            MasterSwitchedFrame f => Change(new MasterSwitched(f.MasterId), _room with { MasterId = f.MasterId }),
+            MasterSwitchedFrame f => Change(new MasterSwitched(f.MasterId), room with { MasterId = f.MasterId }),
             PropertiesChangedFrame f => OnPropertiesChanged(f),
             EventFrame f => OnEvent(f),
-            SceneFrame f => Change(new SceneToLoad(f.Scene), _room with { Scene = f.Scene }),
+            SceneFrame f => Change(new SceneToLoad(f.Scene), room with { Scene = f.Scene }),
             SkipFrame => null,
             _ => $"unexpected frame {frame.GetType().Name}",
         };
     }
 
-    static long SeqOf(ServerFrame frame) => frame switch
+    private static long SeqOf(ServerFrame frame) => frame switch
     {
         MemberEnteredFrame f => f.Seq,
         MemberInactiveFrame f => f.Seq,
@@ -76,7 +76,7 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
         _ => -1,
     };
 
-    string? OnJoined(JoinedFrame joined)
+    private string? OnJoined(JoinedFrame joined)
     {
         var wire = joined.Room;
         if (!TryUnpackAll(wire.Properties, out var props))
@@ -91,8 +91,8 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
             Properties = props.Where(p => p.Value is not null).ToImmutableDictionary(p => p.Key, p => p.Value!),
             Scene = wire.Scene,
         };
-        _room = room;
-        _expectedSeq = joined.Seq + 1;
+        this.room = room;
+        expectedSeq = joined.Seq + 1;
         if (joined.Created)
             Emit(new RoomCreated(room.Name));
         emit(new PendingReport(new RoomJoined(room.Name), room, SetsRoom: true));
@@ -107,31 +107,31 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
         return null;
     }
 
-    string? OnMemberEntered(MemberEnteredFrame f)
+    private string? OnMemberEntered(MemberEnteredFrame f)
     {
         var member = ToMember(f.Member);
-        return Change(new MemberEntered(member), _room! with { Members = _room.Members.Add(member) });
+        return Change(new MemberEntered(member), room! with { Members = room.Members.Add(member) });
     }
 
-    string? OnMemberInactive(MemberInactiveFrame f)
+    private string? OnMemberInactive(MemberInactiveFrame f)
     {
-        var member = _room!.FindMember(f.UserId) ?? new RoomMember(f.UserId, "", false);
+        var member = room!.FindMember(f.UserId) ?? new RoomMember(f.UserId, "", false);
         var inactive = member with { IsActive = false };
-        var members = _room.Members.Replace(member, inactive);
-        return Change(new MemberInactive(inactive), _room with { Members = members });
+        var members = room.Members.Replace(member, inactive);
+        return Change(new MemberInactive(inactive), room with { Members = members });
     }
 
-    string? OnMemberLeft(MemberLeftFrame f)
+    private string? OnMemberLeft(MemberLeftFrame f)
     {
-        var member = _room!.FindMember(f.UserId) ?? new RoomMember(f.UserId, "", false);
-        return Change(new MemberLeft(member), _room with { Members = _room.Members.Remove(member) });
+        var member = room!.FindMember(f.UserId) ?? new RoomMember(f.UserId, "", false);
+        return Change(new MemberLeft(member), room with { Members = room.Members.Remove(member) });
     }
 
-    string? OnPropertiesChanged(PropertiesChangedFrame f)
+    private string? OnPropertiesChanged(PropertiesChangedFrame f)
     {
         if (!TryUnpackAll(f.Changed, out var changed))
             return "undecodable room property";
-        var props = _room!.Properties.ToBuilder();
+        var props = room!.Properties.ToBuilder();
         foreach (var (key, value) in changed)
         {
             if (value is null)
@@ -139,10 +139,10 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
             else
                 props[key] = value;
         }
-        return Change(new PropertiesChanged(f.ChangedBy, changed), _room with { Properties = props.ToImmutable() });
+        return Change(new PropertiesChanged(f.ChangedBy, changed), room with { Properties = props.ToImmutable() });
     }
 
-    string? OnEvent(EventFrame f)
+    private string? OnEvent(EventFrame f)
     {
         if (!Wire.TryUnpack(f.Payload ?? [], out var payload))
             return "undecodable event payload";
@@ -150,16 +150,16 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
         return null;
     }
 
-    string? Change(RoomReport report, RoomState room)
+    private string? Change(RoomReport report, RoomState room)
     {
-        _room = room;
+        this.room = room;
         emit(new PendingReport(report, room, SetsRoom: true));
         return null;
     }
 
-    void Emit(RoomReport report) => emit(new PendingReport(report));
+    private void Emit(RoomReport report) => emit(new PendingReport(report));
 
-    static bool TryUnpackAll(Dictionary<string, byte[]> packed, out Dictionary<string, RoomValue?> values)
+    private static bool TryUnpackAll(Dictionary<string, byte[]> packed, out Dictionary<string, RoomValue?> values)
     {
         values = new Dictionary<string, RoomValue?>(packed.Count);
         foreach (var (key, bytes) in packed)
@@ -171,9 +171,9 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
         return true;
     }
 
-    static RoomMember ToMember(WireMember m) => new(m.UserId, m.NickName, m.IsActive);
+    private static RoomMember ToMember(WireMember m) => new(m.UserId, m.NickName, m.IsActive);
 
-    static RoomOptions ToOptions(WireRoomOptions o) => new()
+    private static RoomOptions ToOptions(WireRoomOptions o) => new()
     {
         MaxPlayers = o.MaxPlayers,
         IsListed = o.IsListed,

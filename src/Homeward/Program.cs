@@ -3,8 +3,8 @@ using Homeward;
 using Homeward.Engine.Core;
 using Homeward.Engine.Hosting;
 using Homeward.Engine.Storage;
-using Homeward.Game.DevTools;
 using Homeward.Game.Audio;
+using Homeward.Game.DevTools;
 using Homeward.Game.Scenes;
 
 var sinceMain = Stopwatch.StartNew();

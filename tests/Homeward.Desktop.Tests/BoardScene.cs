@@ -1,8 +1,8 @@
 using System.Numerics;
+using Homeward.Desktop.Ui;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
-using Homeward.Desktop.Ui;
 using static Homeward.Desktop.Tests.TestScenes;
 
 namespace Homeward.Desktop.Tests;

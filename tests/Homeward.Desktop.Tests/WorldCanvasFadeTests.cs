@@ -13,12 +13,12 @@ public sealed class WorldCanvasFadeTests
     public void A_fading_single_image_looks_as_a_fully_drawn_one()
     {
         Display.Require();
-        const float fade = 0.4f;
-        var single = Sample(fade, extraNode: false);
+        const float Fade = 0.4f;
+        var single = Sample(Fade, extraNode: false);
         // A second, empty node makes the canvas take the ordinary path: redrawn at its current fade.
-        var reference = Sample(fade, extraNode: true);
+        var reference = Sample(Fade, extraNode: true);
         Assert.True(Math.Abs(single.R - reference.R) <= 3 && Math.Abs(single.G - reference.G) <= 3 && Math.Abs(single.B - reference.B) <= 3,
-            $"fade {fade}: {single} vs {reference}");
+            $"fade {Fade}: {single} vs {reference}");
         var full = Sample(1f, extraNode: false);
         Assert.True(single.R < full.R - 20, $"the faded image shows fainter than the full one: {single} vs {full}");
     }

@@ -11,7 +11,7 @@ namespace Homeward.Rooms.Tests;
 [Collection(ServerCollection.Name)]
 public sealed class BadInputTests(ServerFixture server)
 {
-    static readonly RoomOptions Options = new() { MaxPlayers = 4, IsListed = false };
+    private static readonly RoomOptions Options = new() { MaxPlayers = 4, IsListed = false };
 
     public static TheoryData<string, Func<string, byte[]>, WebSocketMessageType, string> Closing() => new()
     {
@@ -104,18 +104,18 @@ public sealed class BadInputTests(ServerFixture server)
     public async Task Events_over_the_rate_are_refused_and_every_accepted_one_arrives()
     {
         var (ann, bob) = await RoomTraffic.RoomAsync(server, Options, "Ann", "Bob") switch { var c => (c[0], c[1]) };
-        const int sent = 300;
-        for (var i = 0; i < sent; i++)
+        const int Sent = 300;
+        for (var i = 0; i < Sent; i++)
             Assert.True(ann.Client.RaiseEvent(1, new IntValue(i), EventReceivers.All));
 
         // Each send comes back to Ann either as her own event or as a refusal.
         var answers = new List<RoomReport>();
-        while (answers.Count < sent)
-            answers.Add(await ann.NextReportAsync($"answer {answers.Count + 1} of {sent}"));
+        while (answers.Count < Sent)
+            answers.Add(await ann.NextReportAsync($"answer {answers.Count + 1} of {Sent}"));
         var accepted = answers.OfType<EventReceived>().Select(e => ((IntValue)e.Payload!).Value).ToList();
         var refused = answers.OfType<OperationFailed>().Count(f => f is { Operation: RoomOperation.RaiseEvent, Code: ErrorCodes.LimitExceeded });
         Assert.True(refused > 0, "300 events at once went over 200 a second, yet none was refused");
-        Assert.Equal(sent, accepted.Count + refused);
+        Assert.Equal(Sent, accepted.Count + refused);
 
         var arrived = await bob.CollectAsync<EventReceived>("accepted events at bob", accepted.Count);
         Assert.Equal(accepted, arrived.Select(e => ((IntValue)e.Payload!).Value));

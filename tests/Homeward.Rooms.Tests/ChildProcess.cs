@@ -6,28 +6,28 @@ namespace Homeward.Rooms.Tests;
 /// <summary>A process started by a test, with its output kept for failure messages and a kill on dispose.</summary>
 internal sealed class ChildProcess : IDisposable
 {
-    readonly Process _process;
-    readonly StringBuilder _output = new();
+    private readonly Process process;
+    private readonly StringBuilder output = new();
 
-    ChildProcess(Process process)
+    private ChildProcess(Process process)
     {
-        _process = process;
-        _process.OutputDataReceived += (_, e) => Append(e.Data);
-        _process.ErrorDataReceived += (_, e) => Append(e.Data);
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        this.process = process;
+        this.process.OutputDataReceived += (_, e) => Append(e.Data);
+        this.process.ErrorDataReceived += (_, e) => Append(e.Data);
+        this.process.BeginOutputReadLine();
+        this.process.BeginErrorReadLine();
     }
 
     public string Output
     {
         get
         {
-            lock (_output)
-                return _output.ToString();
+            lock (output)
+                return output.ToString();
         }
     }
 
-    public bool HasExited => _process.HasExited;
+    public bool HasExited => process.HasExited;
 
     public static ChildProcess Start(string fileName, IEnumerable<string> arguments)
     {
@@ -51,27 +51,27 @@ internal sealed class ChildProcess : IDisposable
 
     public void Kill()
     {
-        if (!_process.HasExited)
+        if (!process.HasExited)
         {
-            _process.Kill(entireProcessTree: true);
-            _process.WaitForExit(10_000);
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(10_000);
         }
     }
 
     public void Dispose()
     {
         Kill();
-        _process.Dispose();
+        process.Dispose();
     }
 
-    void Append(string? line)
+    private void Append(string? line)
     {
         if (line is null)
             return;
-        lock (_output)
+        lock (output)
         {
-            if (_output.Length < 200_000)
-                _output.AppendLine(line);
+            if (output.Length < 200_000)
+                output.AppendLine(line);
         }
     }
 }

@@ -106,12 +106,12 @@ public sealed class ConnectionTests(ServerFixture server)
         Assert.Equal(eventsBefore, client.Seen.OfType<EventReceived>().Count());
     }
 
-    static WireRoom Room() => new("room", new WireRoomOptions(4, false, true, 0, 0, true, true, true, null), [], null, [], null, "me");
+    private static WireRoom Room() => new("room", new WireRoomOptions(4, false, true, 0, 0, true, true, true, null), [], null, [], null, "me");
 
-    static Uri Address(WebApplication app) => new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+    private static Uri Address(WebApplication app) => new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
 
     /// <summary>A server that accepts, says "connected", then sends the given frames and waits.</summary>
-    sealed class FakeServer(WebApplication app) : IAsyncDisposable
+    private sealed class FakeServer(WebApplication app) : IAsyncDisposable
     {
         public Uri Uri { get; } = new UriBuilder(Address(app)) { Scheme = "ws", Path = "/rooms" }.Uri;
 

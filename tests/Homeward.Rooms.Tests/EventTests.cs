@@ -4,7 +4,7 @@ namespace Homeward.Rooms.Tests;
 [Collection(ServerCollection.Name)]
 public sealed class EventTests(ServerFixture server)
 {
-    static readonly RoomOptions Options = new() { MaxPlayers = 4, IsListed = false };
+    private static readonly RoomOptions Options = new() { MaxPlayers = 4, IsListed = false };
 
     public static TheoryData<RoomValue?> Payloads() =>
     [
@@ -52,26 +52,26 @@ public sealed class EventTests(ServerFixture server)
     [Fact]
     public async Task Concurrent_senders_are_seen_in_one_order_by_every_member()
     {
-        const int perSender = 50;
+        const int PerSender = 50;
         var clients = await RoomTraffic.RoomAsync(server, Options, "Ann", "Bob", "Cid", "Dee");
 
         // Every client sends from its own thread at once.
         await Task.WhenAll(clients.Select((c, index) => Task.Run(() =>
         {
-            for (var n = 0; n < perSender; n++)
+            for (var n = 0; n < PerSender; n++)
                 Assert.True(c.Client.RaiseEvent(4, new IntArrayValue([index, n]), EventReceivers.All));
         })));
 
         var orders = new List<List<(string Sender, int N)>>();
         foreach (var c in clients)
         {
-            var events = await c.CollectAsync<EventReceived>($"events at {c.Name}", clients.Length * perSender);
+            var events = await c.CollectAsync<EventReceived>($"events at {c.Name}", clients.Length * PerSender);
             orders.Add([.. events.Select(e => (e.SenderId, ((IntArrayValue)e.Payload!).Values[1]))]);
         }
         foreach (var order in orders.Skip(1))
             Assert.Equal(orders[0], order);
         foreach (var sender in clients)
-            Assert.Equal(Enumerable.Range(0, perSender), orders[0].Where(e => e.Sender == sender.UserId).Select(e => e.N));
+            Assert.Equal(Enumerable.Range(0, PerSender), orders[0].Where(e => e.Sender == sender.UserId).Select(e => e.N));
     }
 
     [Fact]
@@ -143,11 +143,11 @@ public sealed class EventTests(ServerFixture server)
         Assert.False(never.IsConnected);
     }
 
-    static (int Code, string Sender, int Value) Key(EventReceived e) => (e.Code, e.SenderId, ((IntValue)e.Payload!).Value);
+    private static (int Code, string Sender, int Value) Key(EventReceived e) => (e.Code, e.SenderId, ((IntValue)e.Payload!).Value);
 
-    static string VersionOf(TestClient client) => client.Version;
+    private static string VersionOf(TestClient client) => client.Version;
 
-    static string Describe(RoomValue? value) => value switch
+    private static string Describe(RoomValue? value) => value switch
     {
         null => "null",
         IntArrayValue a => "ints " + string.Join(",", a.Values),

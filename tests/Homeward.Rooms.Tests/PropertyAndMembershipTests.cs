@@ -4,7 +4,7 @@ namespace Homeward.Rooms.Tests;
 [Collection(ServerCollection.Name)]
 public sealed class PropertyAndMembershipTests(ServerFixture server)
 {
-    static readonly RoomOptions Options = new() { MaxPlayers = 4, IsListed = false };
+    private static readonly RoomOptions Options = new() { MaxPlayers = 4, IsListed = false };
 
     [Fact]
     public async Task The_master_s_property_changes_reach_everyone_and_others_are_refused()

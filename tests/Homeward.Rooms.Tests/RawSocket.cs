@@ -6,20 +6,20 @@ namespace Homeward.Rooms.Tests;
 /// <summary>A bare WebSocket to the server, for sending what a well-behaved client never would.</summary>
 internal sealed class RawSocket : IDisposable
 {
-    readonly ClientWebSocket _socket = new();
+    private readonly ClientWebSocket socket = new();
 
     public static async Task<RawSocket> OpenAsync(Uri server)
     {
         var raw = new RawSocket();
-        raw._socket.Options.AddSubProtocol(Wire.Subprotocol);
-        await raw._socket.ConnectAsync(server, CancellationToken.None);
+        raw.socket.Options.AddSubProtocol(Wire.Subprotocol);
+        await raw.socket.ConnectAsync(server, CancellationToken.None);
         return raw;
     }
 
     public Task SendAsync(ClientFrame frame) => SendBytesAsync(Wire.Encode(frame));
 
     public Task SendBytesAsync(byte[] bytes, WebSocketMessageType type = WebSocketMessageType.Binary) =>
-        _socket.SendAsync(bytes, type, true, CancellationToken.None);
+        socket.SendAsync(bytes, type, true, CancellationToken.None);
 
     /// <summary>The next frame, or null once the server closed (see <see cref="CloseDescription"/>).</summary>
     public async Task<ServerFrame?> ReceiveAsync()
@@ -30,7 +30,7 @@ internal sealed class RawSocket : IDisposable
         ValueWebSocketReceiveResult result;
         do
         {
-            result = await _socket.ReceiveAsync(buffer.AsMemory(length), timeout.Token);
+            result = await socket.ReceiveAsync(buffer.AsMemory(length), timeout.Token);
             length += result.Count;
         }
         while (!result.EndOfMessage);
@@ -43,10 +43,10 @@ internal sealed class RawSocket : IDisposable
         while (await ReceiveAsync() is not null)
         {
         }
-        return _socket.CloseStatusDescription ?? "";
+        return socket.CloseStatusDescription ?? "";
     }
 
-    public string? CloseDescription => _socket.CloseStatusDescription;
+    public string? CloseDescription => socket.CloseStatusDescription;
 
-    public void Dispose() => _socket.Dispose();
+    public void Dispose() => socket.Dispose();
 }

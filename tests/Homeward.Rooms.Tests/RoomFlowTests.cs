@@ -4,11 +4,11 @@ namespace Homeward.Rooms.Tests;
 [Collection(ServerCollection.Name)]
 public sealed class RoomFlowTests(ServerFixture server)
 {
-    static readonly RoomOptions Private = new() { MaxPlayers = 3, IsListed = false };
+    private static readonly RoomOptions Private = new() { MaxPlayers = 3, IsListed = false };
 
-    static string NewVersion() => "t-" + Guid.NewGuid().ToString("N")[..10];
+    private static string NewVersion() => "t-" + Guid.NewGuid().ToString("N")[..10];
 
-    async Task<TestClient[]> ConnectAsync(string version, params string[] names)
+    private async Task<TestClient[]> ConnectAsync(string version, params string[] names)
     {
         var clients = new TestClient[names.Length];
         for (var i = 0; i < names.Length; i++)

@@ -26,10 +26,10 @@ internal static class RoomTraffic
     /// <summary>A marker event to all from <paramref name="from"/>: once each client has it, everything the room ordered before it has arrived.</summary>
     public static async Task BarrierAsync(TestClient from, params TestClient[] clients)
     {
-        const byte marker = 199;
+        const byte Marker = 199;
         var token = Guid.NewGuid().ToString("N");
-        Assert.True(from.Client.RaiseEvent(marker, new StringValue(token), EventReceivers.All));
+        Assert.True(from.Client.RaiseEvent(Marker, new StringValue(token), EventReceivers.All));
         foreach (var client in clients)
-            await client.NextAsync<EventReceived>($"barrier at {client.Name}", e => e.Code == marker && e.Payload is StringValue s && s.Value == token);
+            await client.NextAsync<EventReceived>($"barrier at {client.Name}", e => e.Code == Marker && e.Payload is StringValue s && s.Value == token);
     }
 }

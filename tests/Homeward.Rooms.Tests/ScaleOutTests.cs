@@ -8,15 +8,15 @@ namespace Homeward.Rooms.Tests;
 /// </summary>
 public sealed class ScaleOutTests : IAsyncLifetime
 {
-    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
 
-    readonly List<ChildProcess> _processes = [];
-    readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(2) };
-    ChildProcess? _redis;
-    ChildProcess? _east;
-    ChildProcess? _west;
-    Uri _eastUri = null!;
-    Uri _westUri = null!;
+    private readonly List<ChildProcess> processes = [];
+    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(2) };
+    private ChildProcess? redis;
+    private ChildProcess? east;
+    private ChildProcess? west;
+    private Uri eastUri = null!;
+    private Uri westUri = null!;
 
     public async Task InitializeAsync()
     {
@@ -32,28 +32,28 @@ public sealed class ScaleOutTests : IAsyncLifetime
         }
     }
 
-    async Task StartClusterAsync()
+    private async Task StartClusterAsync()
     {
         var redisServer = ChildProcess.FindOnPath("redis-server")
             ?? throw new InvalidOperationException("redis-server is not on PATH: install the Debian package redis-server to run the scale-out test.");
         var redisPort = FreePorts.Next();
-        _redis = Track(ChildProcess.Start(redisServer, ["--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"]));
-        await WaitForPortAsync(redisPort, _redis, "redis-server");
+        redis = Track(ChildProcess.Start(redisServer, ["--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"]));
+        await WaitForPortAsync(redisPort, redis, "redis-server");
 
         var clusterId = "test-" + Guid.NewGuid().ToString("N")[..8];
         // One after the other: two silos joining at the same moment on a busy machine can time out each other's probes.
-        (_east, _eastUri) = StartServer(redisPort, clusterId);
-        await WaitForSilosAsync(_east, _eastUri, 1);
-        (_west, _westUri) = StartServer(redisPort, clusterId);
-        await WaitForSilosAsync(_west, _westUri);
-        await WaitForSilosAsync(_east, _eastUri);
+        (east, eastUri) = StartServer(redisPort, clusterId);
+        await WaitForSilosAsync(east, eastUri, 1);
+        (west, westUri) = StartServer(redisPort, clusterId);
+        await WaitForSilosAsync(west, westUri);
+        await WaitForSilosAsync(east, eastUri);
     }
 
     public Task DisposeAsync()
     {
-        foreach (var process in Enumerable.Reverse(_processes))
+        foreach (var process in Enumerable.Reverse(processes))
             process.Dispose();
-        _http.Dispose();
+        http.Dispose();
         return Task.CompletedTask;
     }
 
@@ -61,10 +61,10 @@ public sealed class ScaleOutTests : IAsyncLifetime
     public async Task Two_processes_share_rooms_and_the_survivor_carries_on_when_one_dies()
     {
         var version = RoomTraffic.NewVersion();
-        using var ann = await TestClient.ConnectAsync(Rooms(_eastUri), "Ann", version);
-        using var bob = await TestClient.ConnectAsync(Rooms(_westUri), "Bob", version);
-        using var cid = await TestClient.ConnectAsync(Rooms(_westUri), "Cid", version);
-        using var dee = await TestClient.ConnectAsync(Rooms(_westUri), "Dee", version);
+        using var ann = await TestClient.ConnectAsync(Rooms(eastUri), "Ann", version);
+        using var bob = await TestClient.ConnectAsync(Rooms(westUri), "Bob", version);
+        using var cid = await TestClient.ConnectAsync(Rooms(westUri), "Cid", version);
+        using var dee = await TestClient.ConnectAsync(Rooms(westUri), "Dee", version);
 
         // A room made through the east process, joined through the west one.
         ann.Client.CreateRoom("shared", new RoomOptions { MaxPlayers = 2, IsListed = false });
@@ -90,7 +90,7 @@ public sealed class ScaleOutTests : IAsyncLifetime
         dee.Client.JoinRoom("west-room");
         await dee.NextAsync<RoomJoined>("join on west");
 
-        _east!.Kill();
+        east!.Kill();
         Assert.Equal(DisconnectCause.ConnectionLost, (await ann.NextAsync<Disconnected>("east dies")).Cause);
         // Bob's room was on east: once the cluster notices, its heartbeat finds the room gone.
         Assert.Equal("RoomLost", (await bob.NextAsync<LeftRoom>("east dies", timeout: TimeSpan.FromSeconds(90))).Reason);
@@ -98,12 +98,12 @@ public sealed class ScaleOutTests : IAsyncLifetime
         cid.Client.RaiseEvent(1, new IntValue(42), EventReceivers.Others);
         Assert.Equal(new IntValue(42), (await dee.NextAsync<EventReceived>("west room after east died")).Payload);
         // New rooms need the cluster to have noticed: part of the grain directory lived on east.
-        await WaitForSilosAsync(_west!, _westUri, 1);
+        await WaitForSilosAsync(west!, westUri, 1);
         bob.Client.CreateRoom("after", new RoomOptions { MaxPlayers = 2, IsListed = false });
         await bob.NextAsync<RoomJoined>("a new room on the survivor");
     }
 
-    (ChildProcess Process, Uri Http) StartServer(int redisPort, string clusterId)
+    private (ChildProcess Process, Uri Http) StartServer(int redisPort, string clusterId)
     {
         var http = new Uri($"http://127.0.0.1:{FreePorts.Next()}");
         var dll = Path.Combine(AppContext.BaseDirectory, "Homeward.Rooms.Server.dll");
@@ -121,16 +121,16 @@ public sealed class ScaleOutTests : IAsyncLifetime
         return (process, http);
     }
 
-    ChildProcess Track(ChildProcess process)
+    private ChildProcess Track(ChildProcess process)
     {
-        _processes.Add(process);
+        processes.Add(process);
         return process;
     }
 
-    static Uri Rooms(Uri http) => new UriBuilder(http) { Scheme = "ws", Path = "/rooms" }.Uri;
+    private static Uri Rooms(Uri http) => new UriBuilder(http) { Scheme = "ws", Path = "/rooms" }.Uri;
 
     /// <summary>Until the process sees this many active silos (bounded; a readiness check, not a timing).</summary>
-    async Task WaitForSilosAsync(ChildProcess process, Uri http, int silos = 2)
+    private async Task WaitForSilosAsync(ChildProcess process, Uri http, int silos = 2)
     {
         var deadline = DateTimeOffset.UtcNow + StartTimeout;
         while (DateTimeOffset.UtcNow < deadline)
@@ -139,7 +139,7 @@ public sealed class ScaleOutTests : IAsyncLifetime
                 throw new InvalidOperationException($"a server process exited during start-up:\n{process.Output}");
             try
             {
-                if (await _http.GetStringAsync(new Uri(http, "/health/silos")) == silos.ToString())
+                if (await this.http.GetStringAsync(new Uri(http, "/health/silos")) == silos.ToString())
                     return;
             }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
@@ -150,7 +150,7 @@ public sealed class ScaleOutTests : IAsyncLifetime
         throw new TimeoutException($"the server did not see {silos} active silos within {StartTimeout}:\n{process.Output}");
     }
 
-    static async Task WaitForPortAsync(int port, ChildProcess process, string name)
+    private static async Task WaitForPortAsync(int port, ChildProcess process, string name)
     {
         var deadline = DateTimeOffset.UtcNow + StartTimeout;
         while (DateTimeOffset.UtcNow < deadline)

@@ -9,7 +9,7 @@ namespace Homeward.Rooms.Tests;
 /// <summary>The real server in the test process: Kestrel on an ephemeral loopback port, a silo on ports of its own.</summary>
 public sealed class ServerFixture : IAsyncLifetime
 {
-    WebApplication? _app;
+    private WebApplication? app;
 
     public Uri RoomsUri { get; private set; } = null!;
 
@@ -34,19 +34,19 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _app = RoomServerHost.Build(Arguments());
-        await _app.StartAsync();
-        var address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        app = RoomServerHost.Build(Arguments());
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         HttpUri = new Uri(address);
         RoomsUri = new UriBuilder(HttpUri) { Scheme = "ws", Path = "/rooms" }.Uri;
     }
 
     public async Task DisposeAsync()
     {
-        if (_app is not null)
+        if (app is not null)
         {
-            await _app.StopAsync();
-            await _app.DisposeAsync();
+            await app.StopAsync();
+            await app.DisposeAsync();
         }
     }
 }

@@ -8,10 +8,10 @@ namespace Homeward.Rooms.Tests;
 /// </summary>
 public sealed class TestClient : IDisposable
 {
-    static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
 
-    readonly List<RoomReport> _seen = [];
-    int _cursor;
+    private readonly List<RoomReport> seen = [];
+    private int cursor;
 
     public TestClient(string name, RoomClientOptions? options = null)
     {
@@ -31,7 +31,7 @@ public sealed class TestClient : IDisposable
     public RoomState Room => Client.Room ?? throw new InvalidOperationException($"{Name} is in no room");
 
     /// <summary>Every report polled so far.</summary>
-    public IReadOnlyList<RoomReport> Seen => _seen;
+    public IReadOnlyList<RoomReport> Seen => seen;
 
     public static async Task<TestClient> ConnectAsync(Uri server, string name, string appVersion, RoomClientOptions? options = null)
     {
@@ -47,9 +47,9 @@ public sealed class TestClient : IDisposable
         using var cts = new CancellationTokenSource(timeout ?? DefaultTimeout);
         while (true)
         {
-            while (_cursor < _seen.Count)
+            while (cursor < seen.Count)
             {
-                if (_seen[_cursor++] is T report && (match is null || match(report)))
+                if (seen[cursor++] is T report && (match is null || match(report)))
                     return report;
             }
             await FillAsync(phase, typeof(T).Name, cts.Token);
@@ -60,9 +60,9 @@ public sealed class TestClient : IDisposable
     public async Task<RoomReport> NextReportAsync(string phase, TimeSpan? timeout = null)
     {
         using var cts = new CancellationTokenSource(timeout ?? DefaultTimeout);
-        while (_cursor >= _seen.Count)
+        while (cursor >= seen.Count)
             await FillAsync(phase, "any report", cts.Token);
-        return _seen[_cursor++];
+        return seen[cursor++];
     }
 
     /// <summary>The very next report, which must be a <typeparamref name="T"/>.</summary>
@@ -81,7 +81,7 @@ public sealed class TestClient : IDisposable
         return list;
     }
 
-    async Task FillAsync(string phase, string wanted, CancellationToken token)
+    private async Task FillAsync(string phase, string wanted, CancellationToken token)
     {
         try
         {
@@ -89,11 +89,11 @@ public sealed class TestClient : IDisposable
         }
         catch (OperationCanceledException)
         {
-            var recent = string.Join("; ", _seen.Skip(Math.Max(0, _seen.Count - 8)));
+            var recent = string.Join("; ", seen.Skip(Math.Max(0, seen.Count - 8)));
             throw new XunitException($"{Name}, {phase}: no {wanted} arrived. Last reports: {recent}");
         }
         while (Client.TryPoll(out var report))
-            _seen.Add(report);
+            seen.Add(report);
     }
 
     public void Dispose() => Client.Dispose();

@@ -29,27 +29,27 @@ public sealed class BenchDevice : IDisposable
     // The dice manager's own log lines mark the two moments of a roll to the instant: the press that
     // sends the roll to the room, and the start of a throw (whichever device it came from). The event's
     // arrival in the game is marked too, to tell the network's part from the wait for a move to end.
-    const string SendLine = "TriggerDiceAnimationEvent CALLER called.";
-    const string ThrowPrefix = "ROLL  :";
-    const string ArrivalLine = "DiceAnimationEventCode";
+    private const string SendLine = "TriggerDiceAnimationEvent CALLER called.";
+    private const string ThrowPrefix = "ROLL  :";
+    private const string ArrivalLine = "DiceAnimationEventCode";
 
-    readonly ConcurrentQueue<Action> _work = new();
-    readonly List<(Func<bool> Condition, TaskCompletionSource<Moment> Met)> _watches = [];
-    readonly Thread _thread;
-    readonly FrameGrid _grid;
-    readonly double _phase;
-    volatile bool _stopping;
-    World _world = null!;
-    long _frames, _dropped, _busyTicks, _longestFrame, _countFrom;
+    private readonly ConcurrentQueue<Action> work = new();
+    private readonly List<(Func<bool> Condition, TaskCompletionSource<Moment> Met)> watches = [];
+    private readonly Thread thread;
+    private readonly FrameGrid grid;
+    private readonly double phase;
+    private volatile bool stopping;
+    private World world = null!;
+    private long frames, dropped, busyTicks, longestFrame, countFrom;
 
     public BenchDevice(string name, Uri server, int seed, FrameGrid grid, double phase)
     {
         Name = name;
-        _grid = grid;
-        _phase = phase;
+        this.grid = grid;
+        this.phase = phase;
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _thread = new Thread(() => Run(name, server, seed, ready)) { IsBackground = true, Name = "bench device " + name };
-        _thread.Start();
+        thread = new Thread(() => Run(name, server, seed, ready)) { IsBackground = true, Name = "bench device " + name };
+        thread.Start();
         ready.Task.GetAwaiter().GetResult();
     }
 
@@ -73,20 +73,20 @@ public sealed class BenchDevice : IDisposable
     /// <summary>Frames stepped and slots dropped, the frames' summed work and the longest one, since <see cref="CountFramesFromNow"/>.</summary>
     public readonly record struct FrameCounts(long Frames, long Dropped, long BusyTicks, long LongestTicks, long SinceTicks);
 
-    void Run(string name, Uri server, int seed, TaskCompletionSource ready)
+    private void Run(string name, Uri server, int seed, TaskCompletionSource ready)
     {
         try
         {
-            _world = new World(new WorldOptions { Seed = seed, DevLog = true });
-            using var scope = _world.Enter();
-            GameScenes.Register(_world);
-            TurnLaunch.Configure(_world, autoplay: true);
-            _world.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
-            _world.Settings.SetString(StoredSettings.PlayerName, name);
-            _world.Log.LineWritten += OnLine;
+            world = new World(new WorldOptions { Seed = seed, DevLog = true });
+            using var scope = world.Enter();
+            GameScenes.Register(world);
+            TurnLaunch.Configure(world, autoplay: true);
+            world.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
+            world.Settings.SetString(StoredSettings.PlayerName, name);
+            world.Log.LineWritten += OnLine;
             OnlineSession.Server = server;
-            _world.Scenes.LoadNow(GameScenes.Start);
-            _world.Frame(Step);
+            world.Scenes.LoadNow(GameScenes.Start);
+            world.Frame(Step);
             ready.SetResult();
         }
         catch (Exception ex)
@@ -94,40 +94,40 @@ public sealed class BenchDevice : IDisposable
             ready.SetException(ex);
             return;
         }
-        using (_world.Enter())
+        using (world.Enter())
         {
             try
             {
-                var slot = _grid.LatestDue(_phase) + 1;
-                while (!_stopping)
+                var slot = grid.LatestDue(phase) + 1;
+                while (!stopping)
                 {
-                    while (_work.TryDequeue(out var item))
+                    while (work.TryDequeue(out var item))
                         item();
-                    if (!_grid.WaitFor(slot, _phase))
+                    if (!grid.WaitFor(slot, phase))
                         continue;
                     var start = Stopwatch.GetTimestamp();
-                    _world.Frame(Step);
+                    world.Frame(Step);
                     var took = Stopwatch.GetTimestamp() - start;
-                    var late = _grid.LatestDue(_phase);
-                    _dropped += Math.Max(0, late - slot - 1);
+                    var late = grid.LatestDue(phase);
+                    dropped += Math.Max(0, late - slot - 1);
                     slot = Math.Max(slot + 1, late);
-                    _frames++;
-                    _busyTicks += took;
-                    _longestFrame = Math.Max(_longestFrame, took);
+                    frames++;
+                    busyTicks += took;
+                    longestFrame = Math.Max(longestFrame, took);
                     CheckWatches();
                 }
             }
             catch (Exception ex)
             {
                 Failure = ex;
-                foreach (var (_, met) in _watches)
+                foreach (var (_, met) in watches)
                     met.TrySetException(ex);
             }
-            _world.Dispose();
+            world.Dispose();
         }
     }
 
-    void OnLine(string line)
+    private void OnLine(string line)
     {
         var now = Stopwatch.GetTimestamp();
         if (line == SendLine)
@@ -143,7 +143,7 @@ public sealed class BenchDevice : IDisposable
     public T Do<T>(Func<T> action)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _work.Enqueue(() =>
+        work.Enqueue(() =>
         {
             try
             {
@@ -171,7 +171,7 @@ public sealed class BenchDevice : IDisposable
     public Task<Moment> When(Func<bool> condition)
     {
         var met = new TaskCompletionSource<Moment>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Do(() => _watches.Add((condition, met)));
+        Do(() => watches.Add((condition, met)));
         return met.Task;
     }
 
@@ -186,34 +186,34 @@ public sealed class BenchDevice : IDisposable
 
     public void CountFramesFromNow() => Do(() =>
     {
-        _frames = _dropped = _busyTicks = _longestFrame = 0;
-        _countFrom = Stopwatch.GetTimestamp();
+        frames = dropped = busyTicks = longestFrame = 0;
+        countFrom = Stopwatch.GetTimestamp();
     });
 
-    public FrameCounts Frames => Do(() => new FrameCounts(_frames, _dropped, _busyTicks, _longestFrame, Stopwatch.GetTimestamp() - _countFrom));
+    public FrameCounts Frames => Do(() => new FrameCounts(frames, dropped, busyTicks, longestFrame, Stopwatch.GetTimestamp() - countFrom));
 
-    void CheckWatches()
+    private void CheckWatches()
     {
-        for (var i = _watches.Count - 1; i >= 0; i--)
+        for (var i = watches.Count - 1; i >= 0; i--)
         {
-            var (condition, met) = _watches[i];
+            var (condition, met) = watches[i];
             try
             {
                 if (!condition())
                     continue;
-                met.TrySetResult(new Moment(Stopwatch.GetTimestamp(), _frames));
+                met.TrySetResult(new Moment(Stopwatch.GetTimestamp(), frames));
             }
             catch (Exception ex)
             {
                 met.TrySetException(ex);
             }
-            _watches.RemoveAt(i);
+            watches.RemoveAt(i);
         }
     }
 
     public void Dispose()
     {
-        _stopping = true;
-        _thread.Join(TimeSpan.FromSeconds(10));
+        stopping = true;
+        thread.Join(TimeSpan.FromSeconds(10));
     }
 }

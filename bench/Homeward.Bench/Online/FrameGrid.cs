@@ -10,16 +10,16 @@ namespace Homeward.Bench.Online;
 /// </summary>
 public sealed class FrameGrid(double speed)
 {
-    readonly long _epoch = Stopwatch.GetTimestamp();
-    readonly double _period = Stopwatch.Frequency / (60 * speed);
+    private readonly long epoch = Stopwatch.GetTimestamp();
+    private readonly double period = Stopwatch.Frequency / (60 * speed);
 
     /// <summary>Real milliseconds between two frames.</summary>
-    public double PeriodMs => _period * 1000 / Stopwatch.Frequency;
+    public double PeriodMs => period * 1000 / Stopwatch.Frequency;
 
     /// <summary>The last slot of a device of <paramref name="phase"/> that is already due.</summary>
-    public long LatestDue(double phase) => (long)Math.Floor((Stopwatch.GetTimestamp() - _epoch) / _period - phase);
+    public long LatestDue(double phase) => (long)Math.Floor((Stopwatch.GetTimestamp() - epoch) / period - phase);
 
-    long Due(long slot, double phase) => _epoch + (long)((slot + phase) * _period);
+    private long Due(long slot, double phase) => epoch + (long)((slot + phase) * period);
 
     /// <summary>
     /// Waits a little towards <paramref name="slot"/>; true once it is due. Returns false now and then

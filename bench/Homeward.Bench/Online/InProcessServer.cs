@@ -10,11 +10,11 @@ namespace Homeward.Bench.Online;
 /// <summary>The real room server in this process, on an ephemeral loopback port.</summary>
 public sealed class InProcessServer : IAsyncDisposable
 {
-    readonly WebApplication _app;
+    private readonly WebApplication app;
 
-    InProcessServer(WebApplication app, Uri rooms)
+    private InProcessServer(WebApplication app, Uri rooms)
     {
-        _app = app;
+        this.app = app;
         Rooms = rooms;
     }
 
@@ -30,7 +30,7 @@ public sealed class InProcessServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        await app.StopAsync();
+        await app.DisposeAsync();
     }
 }

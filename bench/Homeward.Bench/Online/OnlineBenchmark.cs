@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Homeward.Engine.Core;
 using Homeward.Game;
+using Homeward.Game.Hud;
 using Homeward.Game.Online;
 using Homeward.Game.Scenes;
-using Homeward.Game.Hud;
 using Homeward.Game.Turns;
 using static Homeward.Bench.Stats;
 
@@ -16,13 +16,13 @@ namespace Homeward.Bench.Online;
 /// </summary>
 public static class OnlineBenchmark
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     // No throw anywhere for this long is a stalled game, not a slow one.
-    static readonly TimeSpan StallAfter = TimeSpan.FromSeconds(30);
-    static readonly TimeSpan GameLimit = TimeSpan.FromMinutes(15);
+    private static readonly TimeSpan StallAfter = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan GameLimit = TimeSpan.FromMinutes(15);
 
-    sealed record GameResult(
+    private sealed record GameResult(
         string[] Colours,
         double[] FirstTurnMs,
         long[] FirstTurnFrames,
@@ -86,7 +86,7 @@ public static class OnlineBenchmark
         return 0;
     }
 
-    static GameResult PlayGame(Uri server, int game, OnlineOptions options)
+    private static GameResult PlayGame(Uri server, int game, OnlineOptions options)
     {
         var devices = new List<BenchDevice>();
         var grid = new FrameGrid(options.Speed);
@@ -109,7 +109,7 @@ public static class OnlineBenchmark
     }
 
     /// <summary>Everyone leaves the room the way the in-game menu does, before their connections close.</summary>
-    static void Leave(List<BenchDevice> devices)
+    private static void Leave(List<BenchDevice> devices)
     {
         foreach (var device in devices)
         {
@@ -119,7 +119,7 @@ public static class OnlineBenchmark
     }
 
     /// <summary>Connects, seats everyone in a new private room and has the master start; returns the first turns.</summary>
-    static (long StartedAt, BenchDevice.Moment[] FirstTurns) MeetAndStart(List<BenchDevice> devices)
+    private static (long StartedAt, BenchDevice.Moment[] FirstTurns) MeetAndStart(List<BenchDevice> devices)
     {
         var master = devices[0];
         foreach (var device in devices)
@@ -153,12 +153,12 @@ public static class OnlineBenchmark
         return (startedAt, [.. firstTurns.Select(t => t.Result)]);
     }
 
-    static bool IsFirstTurn() =>
+    private static bool IsFirstTurn() =>
         World.Current.Scenes.ActiveScene == GameScenes.Online && InGameNetworkManager.Instance is not null
         && TurnManager.Instance?.currentPlayer?.name == PlayerName.Red;
 
     /// <summary>Lets autoplay play until every device shows the standings or has thrown <paramref name="cap"/> rolls; true when the game ended.</summary>
-    static bool PlayOn(List<BenchDevice> devices, int? cap)
+    private static bool PlayOn(List<BenchDevice> devices, int? cap)
     {
         var clock = Stopwatch.StartNew();
         var lastThrows = -1;
@@ -185,11 +185,11 @@ public static class OnlineBenchmark
         }
     }
 
-    static string LastWarnings(List<BenchDevice> devices) => string.Concat(devices.Select(d => d.Do(() =>
+    private static string LastWarnings(List<BenchDevice> devices) => string.Concat(devices.Select(d => d.Do(() =>
         string.Concat(World.Current.Log.Lines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).TakeLast(3).Select(l => $"\n  {d.Name}: {l}")))));
 
     /// <summary>Matches every roll's press to its throw on each device by order: every device throws the same rolls in the same order.</summary>
-    static GameResult Measure(List<BenchDevice> devices, (long StartedAt, BenchDevice.Moment[] FirstTurns) start, int? cap, bool finished,
+    private static GameResult Measure(List<BenchDevice> devices, (long StartedAt, BenchDevice.Moment[] FirstTurns) start, int? cap, bool finished,
         double wallSeconds)
     {
         var colours = devices.Select(d => d.Do(() => ((PlayerName)TurnManager.Instance!.LocalPlayerColorIndex).ToString())).ToArray();
@@ -229,14 +229,14 @@ public static class OnlineBenchmark
             rolls, finished, toOthers, arrivalToOthers, toSelf, frames, wallSeconds);
     }
 
-    static void PrintHeader(string[] colours)
+    private static void PrintHeader(string[] colours)
     {
         Console.WriteLine("per game: ms from the master's Start to each device's first turn (by its colour), the slowest and its frames since Start;");
         Console.WriteLine("          rolls measured; ms from a roll to its throw starting on each other device (p50, p99, max); seconds of play");
         Console.WriteLine($"{"game",4}  {string.Join("  ", colours.Select(c => $"{c,8}"))}  {"slowest",8} {"frames",6}  {"rolls",5}  {"p50",6} {"p99",6} {"max",6}  {"wall s",6}");
     }
 
-    static void PrintRow(int game, GameResult r)
+    private static void PrintRow(int game, GameResult r)
     {
         var delays = r.ToOthers.Order().ToList();
         var slowest = Array.IndexOf(r.FirstTurnMs, r.Slowest);
@@ -244,7 +244,7 @@ public static class OnlineBenchmark
             + $"{r.Rolls,5}{(r.Finished ? " " : "+")} {At(delays, 0.5),6:F2} {At(delays, 0.99),6:F2} {delays[^1],6:F2}  {r.WallSeconds,6:F1}");
     }
 
-    static void PrintSummary(List<GameResult> results)
+    private static void PrintSummary(List<GameResult> results)
     {
         if (results.Any(r => !r.Finished))
             Console.WriteLine("  (+ after the rolls: the game was left there, not played to its standings)");

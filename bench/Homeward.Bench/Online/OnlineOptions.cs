@@ -39,12 +39,12 @@ public sealed record OnlineOptions
 
     public const string Usage = "online [--games 1..100 (5)] [--devices 2..4 (4)] [--rolls 1..5000 per game (100) | all] [--speed 1..20 game seconds per real second (16)] [--server ws://HOST:PORT/rooms]";
 
-    static Uri RoomsUri(string text) =>
+    private static Uri RoomsUri(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "ws" or "wss"
             ? uri
             : throw new ArgumentException("--server must be a ws:// or wss:// address");
 
-    static int Bounded(string text, int min, int max, string name)
+    private static int Bounded(string text, int min, int max, string name)
     {
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max
             ? value

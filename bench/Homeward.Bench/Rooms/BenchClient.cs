@@ -9,14 +9,14 @@ namespace Homeward.Bench.Rooms;
 /// </summary>
 public sealed class BenchClient(int member, int roomSize) : IDisposable
 {
-    const byte Code = 1;
+    private const byte Code = 1;
 
-    readonly int[] _nextFrom = new int[roomSize];
-    readonly CancellationTokenSource _stop = new();
-    readonly TaskCompletionSource _connected = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    readonly TaskCompletionSource _joined = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    Task _loop = Task.CompletedTask;
-    long _recordFrom = long.MaxValue;
+    private readonly int[] nextFrom = new int[roomSize];
+    private readonly CancellationTokenSource stop = new();
+    private readonly TaskCompletionSource connected = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource joined = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Task loop = Task.CompletedTask;
+    private long recordFrom = long.MaxValue;
 
     public RoomClient Client { get; } = new(new RoomClientOptions { KeepAliveInBackground = TimeSpan.FromMinutes(10) });
 
@@ -33,18 +33,18 @@ public sealed class BenchClient(int member, int roomSize) : IDisposable
     public int OutOfOrder;
     public string? Failure;
 
-    public Task ConnectedTask => _connected.Task;
+    public Task ConnectedTask => connected.Task;
 
-    public Task JoinedTask => _joined.Task;
+    public Task JoinedTask => joined.Task;
 
     public void Start(Uri server, string nickName, string version)
     {
         Client.Connect(server, nickName, version);
-        _loop = Task.Run(ReportLoopAsync);
+        loop = Task.Run(ReportLoopAsync);
     }
 
     /// <summary>Only events sent from now on count for latency (the warm-up is left out).</summary>
-    public void RecordFromNow() => Interlocked.Exchange(ref _recordFrom, Stopwatch.GetTimestamp());
+    public void RecordFromNow() => Interlocked.Exchange(ref recordFrom, Stopwatch.GetTimestamp());
 
     public bool Raise()
     {
@@ -56,11 +56,11 @@ public sealed class BenchClient(int member, int roomSize) : IDisposable
         return true;
     }
 
-    async Task ReportLoopAsync()
+    private async Task ReportLoopAsync()
     {
         try
         {
-            while (await Client.WaitForReportAsync(_stop.Token))
+            while (await Client.WaitForReportAsync(stop.Token))
             {
                 while (Client.TryPoll(out var report))
                     Handle(report);
@@ -71,29 +71,29 @@ public sealed class BenchClient(int member, int roomSize) : IDisposable
         }
     }
 
-    void Handle(RoomReport report)
+    private void Handle(RoomReport report)
     {
         switch (report)
         {
             case Connected:
-                _connected.TrySetResult();
+                connected.TrySetResult();
                 break;
             case RoomJoined:
-                _joined.TrySetResult();
+                joined.TrySetResult();
                 break;
             case CreateRoomFailed or JoinRoomFailed or OperationFailed or Disconnected:
                 Failure ??= report.ToString();
-                _connected.TrySetException(new InvalidOperationException(report.ToString()));
-                _joined.TrySetException(new InvalidOperationException(report.ToString()));
+                connected.TrySetException(new InvalidOperationException(report.ToString()));
+                joined.TrySetException(new InvalidOperationException(report.ToString()));
                 break;
             case EventReceived { Code: Code, Payload: IntArrayValue { Values: [var from, var counter, var lo, var hi] } }:
                 var now = Stopwatch.GetTimestamp();
                 var sentAt = ((long)hi << 32) | (uint)lo;
-                if (counter != _nextFrom[from])
+                if (counter != nextFrom[from])
                     Interlocked.Increment(ref OutOfOrder);
-                _nextFrom[from] = counter + 1;
+                nextFrom[from] = counter + 1;
                 Interlocked.Increment(ref ReceivedFrom[from]);
-                if (sentAt >= Interlocked.Read(ref _recordFrom))
+                if (sentAt >= Interlocked.Read(ref recordFrom))
                 {
                     Latencies.Add(now - sentAt);
                     if (from == member)
@@ -105,7 +105,7 @@ public sealed class BenchClient(int member, int roomSize) : IDisposable
 
     public void Dispose()
     {
-        _stop.Cancel();
+        stop.Cancel();
         Client.Dispose();
     }
 }

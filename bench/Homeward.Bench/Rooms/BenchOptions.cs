@@ -47,13 +47,13 @@ public sealed record BenchOptions
 
     public const string Usage = "rooms [--rooms N<=2000] [--size 2..16] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load] [--server-arg SETTING]... [--server-dir DIR]";
 
-    static int Bounded(string text, int min, int max, string name)
+    private static int Bounded(string text, int min, int max, string name)
     {
         var value = int.Parse(text, CultureInfo.InvariantCulture);
         return value < min || value > max ? throw new ArgumentException($"{name} must be {min} to {max}") : value;
     }
 
-    static double BoundedDouble(string text, double min, double max, string name)
+    private static double BoundedDouble(string text, double min, double max, string name)
     {
         var value = double.Parse(text, CultureInfo.InvariantCulture);
         return value < min || value > max ? throw new ArgumentException($"{name} must be {min} to {max}") : value;

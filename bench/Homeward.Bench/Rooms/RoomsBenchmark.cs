@@ -11,7 +11,7 @@ namespace Homeward.Bench.Rooms;
 /// </summary>
 public static class RoomsBenchmark
 {
-    const int ConnectConcurrency = 100;
+    private const int ConnectConcurrency = 100;
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -39,7 +39,7 @@ public static class RoomsBenchmark
         return ok ? 0 : 1;
     }
 
-    static async Task IdleAsync(ServerProcess server, int count)
+    private static async Task IdleAsync(ServerProcess server, int count)
     {
         await Task.Delay(1000);
         var before = server.ResidentBytes();
@@ -71,7 +71,7 @@ public static class RoomsBenchmark
         await Task.Delay(2000);
     }
 
-    static async Task<bool> LoadAsync(ServerProcess server, BenchOptions o)
+    private static async Task<bool> LoadAsync(ServerProcess server, BenchOptions o)
     {
         var version = "bench-" + Guid.NewGuid().ToString("N")[..8];
         var rooms = new BenchClient[o.Rooms][];
@@ -134,7 +134,7 @@ public static class RoomsBenchmark
         return missing == 0 && outOfOrder == 0 && failures.Count == 0;
     }
 
-    static async Task<BenchClient[]> FillRoomAsync(Uri server, string version, string name, int size, List<double> joinTimes)
+    private static async Task<BenchClient[]> FillRoomAsync(Uri server, string version, string name, int size, List<double> joinTimes)
     {
         var members = new BenchClient[size];
         for (var m = 0; m < size; m++)
@@ -158,7 +158,7 @@ public static class RoomsBenchmark
     /// One sender for all clients, each at its own phase within the period: thousands of timers would
     /// load the machine the server shares with us more than the sends themselves.
     /// </summary>
-    static async Task SendLoopAsync(BenchClient[] clients, TimeSpan period, CancellationToken stop)
+    private static async Task SendLoopAsync(BenchClient[] clients, TimeSpan period, CancellationToken stop)
     {
         var random = new Random(8);
         var periodTicks = (long)(period.TotalSeconds * Stopwatch.Frequency);
@@ -186,7 +186,7 @@ public static class RoomsBenchmark
     }
 
     /// <summary>Deliveries still owed: each member should have every event each member of its room sent.</summary>
-    static long Missing(BenchClient[][] rooms)
+    private static long Missing(BenchClient[][] rooms)
     {
         long missing = 0;
         foreach (var room in rooms)

@@ -8,11 +8,11 @@ namespace Homeward.Bench.Rooms;
 /// <summary>The room server as a child process on loopback, with its memory and CPU read from /proc.</summary>
 public sealed class ServerProcess : IDisposable
 {
-    readonly Process _process;
+    private readonly Process process;
 
-    ServerProcess(Process process, Uri http, TimeSpan coldStart)
+    private ServerProcess(Process process, Uri http, TimeSpan coldStart)
     {
-        _process = process;
+        this.process = process;
         Http = http;
         ColdStart = coldStart;
     }
@@ -60,7 +60,7 @@ public sealed class ServerProcess : IDisposable
     /// <summary>Resident memory in bytes.</summary>
     public long ResidentBytes()
     {
-        foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
+        foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
         {
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
                 return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
@@ -71,33 +71,33 @@ public sealed class ServerProcess : IDisposable
     /// <summary>CPU time used so far (user + system).</summary>
     public TimeSpan CpuTime()
     {
-        _process.Refresh();
-        return _process.TotalProcessorTime;
+        process.Refresh();
+        return process.TotalProcessorTime;
     }
 
     /// <summary>Stops with SIGINT, as Ctrl-C would; returns how long the stop took.</summary>
     public async Task<TimeSpan> StopAsync()
     {
         var clock = Stopwatch.StartNew();
-        using (var kill = Process.Start("kill", ["-INT", _process.Id.ToString(CultureInfo.InvariantCulture)]))
+        using (var kill = Process.Start("kill", ["-INT", process.Id.ToString(CultureInfo.InvariantCulture)]))
             await kill.WaitForExitAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
         try
         {
-            await _process.WaitForExitAsync(timeout.Token);
+            await process.WaitForExitAsync(timeout.Token);
         }
         catch (OperationCanceledException)
         {
-            _process.Kill(true);
+            process.Kill(true);
         }
         return clock.Elapsed;
     }
 
     public void Dispose()
     {
-        if (!_process.HasExited)
-            _process.Kill(true);
-        _process.Dispose();
+        if (!process.HasExited)
+            process.Kill(true);
+        process.Dispose();
     }
 
     /// <summary>A single silo on free loopback ports, logging only warnings and Orleans' errors.</summary>
@@ -108,7 +108,7 @@ public sealed class ServerProcess : IDisposable
     ];
 
     /// <summary>A loopback port free at the moment of asking.</summary>
-    static int FreePort()
+    private static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

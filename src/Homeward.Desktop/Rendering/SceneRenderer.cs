@@ -5,8 +5,8 @@ using Homeward.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EColor = Homeward.Engine.Rendering.Color;
-using RlColor = Raylib_cs.Color;
 using Material = Homeward.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
 
 namespace Homeward.Desktop.Rendering;
 
@@ -111,7 +111,7 @@ internal sealed class SceneRenderer : IDisposable
             if (layer.BeginCapture(rw, rh, Axes.ToRl(world.Render.Background with { A = 1 })))
             {
                 DrawRuns(layered);
-                layer.EndCapture(rw, rh);
+                StaticLayer.EndCapture(rw, rh);
                 layerValid = true;
             }
             else DrawRuns(layered);
@@ -368,7 +368,7 @@ internal sealed class SceneRenderer : IDisposable
             s.SetArray(s.LightDir, lightDirs, lightCount);
             s.SetArray(s.LightColor, lightColors, lightCount);
             s.Set(s.EdgeWidth, 0.08f);
-            s.SetMatrix(s.ViewProj, Matrix4x4.Transpose(viewProj));
+            SceneShader.SetMatrix(s.ViewProj, Matrix4x4.Transpose(viewProj));
         }
     }
 
@@ -412,11 +412,11 @@ internal sealed class SceneRenderer : IDisposable
         var shader = dissolve;
         Rlgl.EnableShader(shader.Id);
         var m = item.Model;
-        shader.SetMatrix(shader.Mvp, Matrix4x4.Transpose(m * viewProj));
-        shader.SetMatrix(shader.MatModel, Matrix4x4.Transpose(m));
+        SceneShader.SetMatrix(shader.Mvp, Matrix4x4.Transpose(m * viewProj));
+        SceneShader.SetMatrix(shader.MatModel, Matrix4x4.Transpose(m));
         // Normal matrix (inverse transpose) in raylib's layout is the plain inverse of the row-vector matrix.
         Matrix4x4.Invert(m, out var inv);
-        shader.SetMatrix(shader.MatNormal, inv);
+        SceneShader.SetMatrix(shader.MatNormal, inv);
         shader.Set(shader.ColDiffuse, mat.Color.ToVector4());
         shader.Set(shader.Emission, mat.IsKeywordEnabled(Material.EmissionKeyword) ? Axes.Rgb(mat.GetColor(Material.EmissionColor)) : Vector3.Zero);
         shader.Set(shader.Smoothness, mat.HasProperty(Material.Smoothness) ? Math.Clamp(mat.GetFloat(Material.Smoothness), 0, 1) : 0.5f);
@@ -540,12 +540,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Texture2D MakeShadowTexture()
     {
-        const int n = 64;
-        var img = GenImageColor(n, n, new RlColor(255, 255, 255, 0));
-        for (int y = 0; y < n; y++)
-        for (int x = 0; x < n; x++)
+        const int N = 64;
+        var img = GenImageColor(N, N, new RlColor(255, 255, 255, 0));
+        for (int y = 0; y < N; y++)
+        for (int x = 0; x < N; x++)
         {
-            float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+            float dx = (x + 0.5f) / N * 2 - 1, dy = (y + 0.5f) / N * 2 - 1;
             float d = MathF.Sqrt(dx * dx + dy * dy);
             // Soft disc: full in the middle, smooth fall-off towards the rim.
             float a = 1f - Math.Clamp((d - 0.25f) / 0.75f, 0, 1);

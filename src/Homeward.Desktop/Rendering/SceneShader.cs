@@ -45,7 +45,7 @@ internal sealed class SceneShader : IDisposable
     public void Set(int loc, Vector3 v) { if (loc >= 0) SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
     public void Set(int loc, Vector4 v) { if (loc >= 0) SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
     public void SetArray(int loc, Vector3[] v, int count) { if (loc >= 0 && count > 0) SetShaderValueV(Shader, loc, v, ShaderUniformDataType.Vec3, count); }
-    public void SetMatrix(int loc, Matrix4x4 raylibLayout) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, raylibLayout); }
+    public static void SetMatrix(int loc, Matrix4x4 raylibLayout) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, raylibLayout); }
 
     public void Dispose() => UnloadShader(Shader);
 }

@@ -61,7 +61,7 @@ internal sealed class StaticLayer : IDisposable
         return true;
     }
 
-    public void EndCapture(int renderWidth, int renderHeight)
+    public static void EndCapture(int renderWidth, int renderHeight)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();

@@ -22,7 +22,7 @@ internal sealed unsafe class FontFace : IDisposable
 
     public bool IsFallback => path is null || fellBack;
 
-    private int TierFor(float size)
+    private static int TierFor(float size)
     {
         for (int i = 0; i < Tiers.Length; i++) if (Tiers[i] >= size * 0.95f) return i;
         return Tiers.Length - 1;

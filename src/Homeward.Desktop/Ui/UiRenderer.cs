@@ -6,8 +6,8 @@ using Homeward.Engine.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EColor = Homeward.Engine.Rendering.Color;
-using RlColor = Raylib_cs.Color;
 using Image = Homeward.Engine.Ui.Image;
+using RlColor = Raylib_cs.Color;
 
 namespace Homeward.Desktop.Ui;
 

@@ -198,8 +198,8 @@ public sealed class World : IDisposable
         lock (hooksByType)
         {
             if (hooksByType.TryGetValue(type, out var hooks)) return hooks;
-            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-            bool Overrides(string name) => type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+            bool Overrides(string name) => type.GetMethod(name, Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
             hooks = (Overrides("Update"), Overrides("LateUpdate"));
             hooksByType[type] = hooks;
             return hooks;

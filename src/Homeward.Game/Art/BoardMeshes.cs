@@ -138,9 +138,9 @@ public static class BoardMeshes
 
     private static void AddHomeArea(MeshBuilder b)
     {
-        const float half = 1.46f;
-        Box(b, new Vector3(2 * half, PlatformTop - FloorTop, 2 * half), new Vector3(0, (PlatformTop + FloorTop) / 2, 0), Palette.Cream, Palette.TileEdge, 0.04f);
-        var corners = new[] { new Vector3(-half, 0, -half), new Vector3(-half, 0, half), new Vector3(half, 0, half), new Vector3(half, 0, -half) };
+        const float Half = 1.46f;
+        Box(b, new Vector3(2 * Half, PlatformTop - FloorTop, 2 * Half), new Vector3(0, (PlatformTop + FloorTop) / 2, 0), Palette.Cream, Palette.TileEdge, 0.04f);
+        var corners = new[] { new Vector3(-Half, 0, -Half), new Vector3(-Half, 0, Half), new Vector3(Half, 0, Half), new Vector3(Half, 0, -Half) };
         float y = PlatformTop + InlayLift;
         foreach (var c in Enum.GetValues<PlayerName>())
         {

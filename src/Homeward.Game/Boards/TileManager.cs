@@ -47,7 +47,7 @@ public static class TileManager
         return null;
     }
 
-    private static IReadOnlyDictionary<PlayerName, int> ByColour(int red, int green, int yellow, int blue) =>
+    private static ReadOnlyDictionary<PlayerName, int> ByColour(int red, int green, int yellow, int blue) =>
         new ReadOnlyDictionary<PlayerName, int>(new Dictionary<PlayerName, int>
         {
             [PlayerName.Red] = red,
@@ -56,6 +56,6 @@ public static class TileManager
             [PlayerName.Blue] = blue,
         });
 
-    private static IReadOnlyDictionary<int, bool> Set(params int[] tiles) =>
+    private static ReadOnlyDictionary<int, bool> Set(params int[] tiles) =>
         new ReadOnlyDictionary<int, bool>(tiles.ToDictionary(t => t, _ => true));
 }

@@ -1,7 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Boards;
-using Homeward.Game.PowerUps;
 using Homeward.Game.Hud;
+using Homeward.Game.PowerUps;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
 
@@ -111,7 +111,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 break;
             case MemberLeft left:
                 // A departure lands where the inputs before it have played out, as on every device.
-                if (TurnInputQueue.Instance is { } inputs) inputs.Enqueue(() => OnPlayerLeftRoom(left.Member));
+                if (TurnInputs.Instance is { } inputs) inputs.Enqueue(() => OnPlayerLeftRoom(left.Member));
                 else OnPlayerLeftRoom(left.Member);
                 break;
             case MemberInactive inactive:

@@ -36,7 +36,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     {
         if (!Singleton.Claim(myInstance, this)) return;
         session = OnlineSession.Instance;
-        if (TurnInputQueue.Instance is null) AddComponent<TurnInputQueue>();
+        if (TurnInputs.Instance is null) AddComponent<TurnInputs>();
     }
 
     protected override void OnEnable()
@@ -58,27 +58,27 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         diceManager = DiceManager.Instance;
     }
 
-    public void TriggerDiceAnimationEvent(int num)
+    public void TriggerDiceAnimationEvent(int roll)
     {
-        if (!Raise(DiceAnimationEventCode, new IntValue(num), EventReceivers.All))
+        if (!Raise(DiceAnimationEventCode, new IntValue(roll), EventReceivers.All))
             Log.Warning("NETWORK SUCKS || Dice roll event not sent.");
     }
 
-    public void TriggerOnPegClick(int num)
+    public void TriggerOnPegClick(int pegIndex)
     {
-        if (!Raise(OnPegClickEventCode, new IntValue(num), EventReceivers.All))
+        if (!Raise(OnPegClickEventCode, new IntValue(pegIndex), EventReceivers.All))
             Log.Warning("NETWORK SUCKS || Peg click event not sent.");
     }
 
-    public void TriggerPowerUpSpawner(IReadOnlyList<Vector2> content)
+    public void TriggerPowerUpSpawner(IReadOnlyList<Vector2> coins)
     {
-        var coins = new Vec2[content.Count];
-        for (int i = 0; i < coins.Length; i++) coins[i] = new Vec2(content[i].X, content[i].Y);
+        var payload = new Vec2[coins.Count];
+        for (int i = 0; i < payload.Length; i++) payload[i] = new Vec2(coins[i].X, coins[i].Y);
         Log.Info("#7. Host ne trigger send kiya ......");
-        Raise(PowerUpSpawnerEventCode, new Vec2ArrayValue(coins), EventReceivers.Others);
+        Raise(PowerUpSpawnerEventCode, new Vec2ArrayValue(payload), EventReceivers.Others);
     }
 
-    public void TriggerPowerUpUsed(int powerUp) => Raise(PowerUpUsedEventCode, new IntValue(powerUp), EventReceivers.Others);
+    public void TriggerPowerUpUsed(int coinKind) => Raise(PowerUpUsedEventCode, new IntValue(coinKind), EventReceivers.Others);
 
     /// <summary>Tells the others this window lost (or regained) the focus; a passing state, so not kept in the room.</summary>
     public void TriggerFocusEvent(bool lost) =>
@@ -97,7 +97,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         if (report is not EventReceived e || e.Code is < DiceAnimationEventCode or > FocusEventCode) return;
         // Rolls, picks and power-up notices wait behind what this device is still showing (and are
         // checked against the turn they land in); the coin list and focus reports act at once.
-        if (e.Code is not (PowerUpSpawnerEventCode or FocusEventCode) && TurnInputQueue.Instance is { } inputs) inputs.Enqueue(() => Act(e));
+        if (e.Code is not (PowerUpSpawnerEventCode or FocusEventCode) && TurnInputs.Instance is { } inputs) inputs.Enqueue(() => Act(e));
         else Act(e);
     }
 

@@ -3,8 +3,8 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
-using Homeward.Game.PowerUps;
 using Homeward.Game.Hud;
+using Homeward.Game.PowerUps;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Online;
@@ -30,7 +30,7 @@ public sealed class OnlineGameLoadingUI : Component
     public Image? backGroundPanel;
     /// <summary>The circle; UI rectangles do not rotate, so its turn lays the dots out at its angle.</summary>
     public UiRect? loadingCircle;
-    public UiRect[] dots = [];
+    public UiRect[] dotRects = [];
     public float radius = 30f;
 
     /// <summary>The circle's turn about its forward axis, degrees.</summary>
@@ -79,7 +79,7 @@ public sealed class OnlineGameLoadingUI : Component
         if (!_isLoading) return;
         // Coins down, or none to come because their sender has gone, or nobody left to play with:
         // the board and the standings must not sit under the cover.
-        if (PowerUpSpawner.Instance is { CoinsLaid: true } || TurnInputQueue.Instance is { CoinsSettled: true }
+        if (PowerUpSpawner.Instance is { CoinsLaid: true } || TurnInputs.Instance is { CoinsSettled: true }
             || TurnManager.Instance is { GameOver: true })
         {
             StopLoading();
@@ -128,11 +128,11 @@ public sealed class OnlineGameLoadingUI : Component
 
     private void Lay()
     {
-        for (int i = 0; i < dots.Length; i++)
+        for (int i = 0; i < dotRects.Length; i++)
         {
             // Canvas y grows downwards, so the head runs clockwise as the angle falls; the rest trail it.
-            float a = (-Angle - i * 360f / dots.Length) * MathF.PI / 180f;
-            dots[i].AnchoredPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            float a = (-Angle - i * 360f / dotRects.Length) * MathF.PI / 180f;
+            dotRects[i].AnchoredPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
         }
     }
 
@@ -154,7 +154,7 @@ public sealed class OnlineGameLoadingUI : Component
         ScreenStyle.Panel(card).RaycastTarget = false;
         var circle = ScreenStyle.Node("Circle", card, new Vector2(0.5f, 0), new Vector2(80, 80), new Vector2(0, 28), pivot: new Vector2(0.5f, 0));
         loading.loadingCircle = circle.GetComponent<UiRect>();
-        loading.dots = new UiRect[Dots];
+        loading.dotRects = new UiRect[Dots];
         for (int i = 0; i < Dots; i++)
         {
             var dot = ScreenStyle.Node($"Dot {i}", circle, new Vector2(0.5f), new Vector2(14 - i));
@@ -162,7 +162,7 @@ public sealed class OnlineGameLoadingUI : Component
             image.Shape = ImageShape.Circle;
             image.Color = ScreenStyle.Accent.WithAlpha(1f - i * 0.11f);
             image.RaycastTarget = false;
-            loading.dots[i] = dot.GetComponent<UiRect>()!;
+            loading.dotRects[i] = dot.GetComponent<UiRect>()!;
         }
         loading.Lay();
         var text = ScreenStyle.Text(card, "Text", "Setting up the board…", ScreenStyle.TextSize, bold: true, new Vector2(0.5f, 1), new Vector2(320, 40), new Vector2(0, -28));

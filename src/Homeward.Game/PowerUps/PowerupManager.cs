@@ -56,19 +56,19 @@ public sealed class PowerupManager : Component, IPowerupManager
             Decide(Powerup.Six, false);
             return;
         }
-        int T = peg.TileNumber;
-        int H = TileManager.GetFirstTilesOfHomeColumn(peg.playerName);
+        int tile = peg.TileNumber;
+        int homeStart = TileManager.GetFirstTilesOfHomeColumn(peg.playerName);
         bool unbiased = DiceManager.BiasingNo == 0;
 
         if (SafezonePowerups > 0 && unbiased)
         {
             nearbySafezone = Powerups.CalculateTile(Powerup.Safezone, peg);
             Log.Info("Calculated Nearby safezone : " + nearbySafezone);
-            Decide(Powerup.Safezone, nearbySafezone != 0 && T < H);
+            Decide(Powerup.Safezone, nearbySafezone != 0 && tile < homeStart);
         }
         else Decide(Powerup.Safezone, false);
 
-        if (KillPowerups > 0 && unbiased && T < H)
+        if (KillPowerups > 0 && unbiased && tile < homeStart)
         {
             nearbyKill = Powerups.CalculateTile(Powerup.Kill, peg);
             Log.Info("Calculated nearby kill : " + nearbyKill);
@@ -76,7 +76,7 @@ public sealed class PowerupManager : Component, IPowerupManager
         }
         else Decide(Powerup.Kill, false);
 
-        if (SixPowerups > 0 && unbiased && T < H)
+        if (SixPowerups > 0 && unbiased && tile < homeStart)
         {
             sixTile = Powerups.CalculateTile(Powerup.Six, peg);
             Log.Info("Calculated sixTile : " + sixTile);

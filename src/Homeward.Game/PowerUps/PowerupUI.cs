@@ -1,7 +1,7 @@
-using Homeward.Game.Boards;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
+using Homeward.Game.Boards;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.PowerUps;

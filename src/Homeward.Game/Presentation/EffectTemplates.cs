@@ -102,10 +102,10 @@ public static class EffectTemplates
         for (int i = 0; i < dashes; i++)
         {
             float a0 = MathF.Tau * i / dashes;
-            const int steps = 4;
-            for (int s = 0; s < steps; s++)
+            const int Steps = 4;
+            for (int s = 0; s < Steps; s++)
             {
-                float u = a0 + arc * s / steps, v = a0 + arc * (s + 1) / steps;
+                float u = a0 + arc * s / Steps, v = a0 + arc * (s + 1) / Steps;
                 var d0 = new Vector3(MathF.Sin(u), 0, MathF.Cos(u));
                 var d1 = new Vector3(MathF.Sin(v), 0, MathF.Cos(v));
                 int k = b.AddVertex(d0 * inner, Vector3.UnitY);

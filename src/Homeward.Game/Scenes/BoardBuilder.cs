@@ -2,8 +2,8 @@ using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Game.Art;
-using Homeward.Game.Boards;
 using Homeward.Game.Audio;
+using Homeward.Game.Boards;
 using Homeward.Game.Presentation.Dice;
 using Homeward.Game.Turns;
 

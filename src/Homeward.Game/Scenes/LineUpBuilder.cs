@@ -1,8 +1,8 @@
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
-using Homeward.Game.Art;
 using Homeward.Engine.Ui;
+using Homeward.Game.Art;
 using Homeward.Game.Menus;
 
 namespace Homeward.Game.Scenes;

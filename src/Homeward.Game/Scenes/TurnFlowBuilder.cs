@@ -4,9 +4,9 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
 using Homeward.Game.DevTools;
+using Homeward.Game.Hud;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Presentation;
-using Homeward.Game.Hud;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Scenes;

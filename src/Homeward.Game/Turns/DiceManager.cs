@@ -1,9 +1,9 @@
-using Homeward.Game.Boards;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
+using Homeward.Game.Boards;
 
 namespace Homeward.Game.Turns;
 

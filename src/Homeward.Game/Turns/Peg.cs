@@ -1,7 +1,7 @@
-using Homeward.Game.Boards;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
+using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
 
 namespace Homeward.Game.Turns;

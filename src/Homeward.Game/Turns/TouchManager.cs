@@ -1,9 +1,9 @@
-using Homeward.Game.Boards;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Input;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Tweening;
+using Homeward.Game.Boards;
 
 namespace Homeward.Game.Turns;
 

@@ -1,8 +1,8 @@
-using Homeward.Game.Boards;
 using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
+using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
 
 namespace Homeward.Game.Turns;

@@ -1,8 +1,8 @@
-using Homeward.Game.Boards;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Input;
 using Homeward.Engine.Rendering;
+using Homeward.Game.Boards;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Tutorial;

@@ -13,55 +13,55 @@ namespace Homeward.Rooms.Server.Gateway;
 /// <summary>
 /// One client's WebSocket: a read loop that handles requests one at a time, and one sender at a time
 /// draining the outgoing queue (WebSocket sends must not overlap). Room state of the session is changed
-/// under <see cref="_gate"/>, which the read loop and the room heartbeat share.
+/// under <see cref="gate"/>, which the read loop and the room heartbeat share.
 /// </summary>
 internal sealed class ClientSession
 {
-    const int MaxRandomCandidates = 8;
-    static readonly TimeSpan HeartbeatRetry = TimeSpan.FromSeconds(2);
+    private const int MaxRandomCandidates = 8;
+    private static readonly TimeSpan HeartbeatRetry = TimeSpan.FromSeconds(2);
 
-    readonly WebSocket _socket;
-    readonly IGrainFactory _grains;
-    readonly RoomLimits _limits;
-    readonly TimeProvider _time;
-    readonly ILogger _logger;
-    readonly ConcurrentQueue<byte[]> _outgoing = new();
-    readonly TaskCompletionSource _writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    int _queued;
-    int _writing;
-    readonly SemaphoreSlim _gate = new(1, 1);
-    readonly CancellationTokenSource _stop = new();
-    readonly TokenBucket _events;
-    readonly TokenBucket _roomRequests;
-    string? _userId;
-    string _nickName = "";
-    string _appVersion = "";
-    Membership? _membership;
-    long _lastReceived;
-    long _lastHeartbeat;
-    volatile bool _checkRoom;
-    int _heartbeatFailures;
-    WebSocketCloseStatus? _closeStatus;
-    string _closeReason = "";
-    volatile bool _open = true;
+    private readonly WebSocket socket;
+    private readonly IGrainFactory grains;
+    private readonly RoomLimits limits;
+    private readonly TimeProvider time;
+    private readonly ILogger logger;
+    private readonly ConcurrentQueue<byte[]> outgoing = new();
+    private readonly TaskCompletionSource writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int queued;
+    private int writing;
+    private readonly SemaphoreSlim gate = new(1, 1);
+    private readonly CancellationTokenSource stop = new();
+    private readonly TokenBucket events;
+    private readonly TokenBucket roomRequests;
+    private string? userId;
+    private string nickName = "";
+    private string appVersion = "";
+    private Membership? joined;
+    private long lastReceived;
+    private long lastHeartbeat;
+    private volatile bool checkRoom;
+    private int heartbeatFailures;
+    private WebSocketCloseStatus? closeStatus;
+    private string closeReason = "";
+    private volatile bool open = true;
 
-    sealed record Membership(string RoomName, IRoomGrain Room, MemberLink Link, IRoomObserver Reference);
+    private sealed record Membership(string RoomName, IRoomGrain Room, MemberLink Link, IRoomObserver Reference);
 
     public ClientSession(WebSocket socket, IGrainFactory grains, RoomLimits limits, TimeProvider time, ILogger logger)
     {
-        _socket = socket;
-        _grains = grains;
-        _limits = limits;
-        _time = time;
-        _logger = logger;
-        _events = new TokenBucket(time, limits.EventsPerSecond, limits.EventsPerSecond);
-        _roomRequests = new TokenBucket(time, limits.RoomsPerConnectionPerMinute, limits.RoomsPerConnectionPerMinute / 60.0);
-        _lastReceived = _lastHeartbeat = time.GetTimestamp();
+        this.socket = socket;
+        this.grains = grains;
+        this.limits = limits;
+        this.time = time;
+        this.logger = logger;
+        events = new TokenBucket(time, limits.EventsPerSecond, limits.EventsPerSecond);
+        roomRequests = new TokenBucket(time, limits.RoomsPerConnectionPerMinute, limits.RoomsPerConnectionPerMinute / 60.0);
+        lastReceived = lastHeartbeat = time.GetTimestamp();
     }
 
-    public bool IsOpen => _open;
+    public bool IsOpen => open;
 
-    public string? UserId => _userId;
+    public string? UserId => userId;
 
     /// <summary>
     /// Queues a frame and, when no send is under way, sends at once on the calling thread: a send to a
@@ -70,49 +70,49 @@ internal sealed class ClientSession
     /// </summary>
     public void Enqueue(byte[] frame)
     {
-        if (!_open || _closeStatus is not null)
+        if (!open || closeStatus is not null)
             return;
-        if (Interlocked.Increment(ref _queued) > _limits.SendQueueLength)
+        if (Interlocked.Increment(ref queued) > limits.SendQueueLength)
         {
-            _logger.LogWarning("Connection {UserId} does not keep up with its frames; closing it", _userId);
-            _open = false;
-            _socket.Abort();
+            logger.LogWarning("Connection {UserId} does not keep up with its frames; closing it", userId);
+            open = false;
+            socket.Abort();
             return;
         }
-        _outgoing.Enqueue(frame);
-        if (Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
+        outgoing.Enqueue(frame);
+        if (Interlocked.CompareExchange(ref writing, 1, 0) == 0)
             _ = DrainAsync();
     }
 
     /// <summary>Asks the writer to close the connection with a reason once the queued frames are out.</summary>
     public void RequestClose(WebSocketCloseStatus status, string reason)
     {
-        lock (_outgoing)
+        lock (outgoing)
         {
-            if (_closeStatus is not null)
+            if (closeStatus is not null)
                 return;
-            _closeReason = reason;
-            _closeStatus = status;
+            closeReason = reason;
+            closeStatus = status;
         }
         // A client that never answers the close must not hold the connection.
-        _stop.CancelAfter(TimeSpan.FromSeconds(3));
-        if (Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
+        stop.CancelAfter(TimeSpan.FromSeconds(3));
+        if (Interlocked.CompareExchange(ref writing, 1, 0) == 0)
             _ = DrainAsync();
     }
 
     public async Task RunAsync(CancellationToken requestAborted)
     {
-        using var link = requestAborted.Register(() => _stop.Cancel());
-        using var abort = _stop.Token.Register(() => _socket.Abort());
+        using var link = requestAborted.Register(() => stop.Cancel());
+        using var abort = stop.Token.Register(() => socket.Abort());
         try
         {
             await ReadLoopAsync().ConfigureAwait(false);
         }
         finally
         {
-            _open = false;
+            open = false;
             RequestClose(WebSocketCloseStatus.NormalClosure, "");
-            await _writerDone.Task.ConfigureAwait(false);
+            await writerDone.Task.ConfigureAwait(false);
             await LeaveOnCloseAsync().ConfigureAwait(false);
             // _stop is not disposed: a late abort of the request, a kick or the close timer may still
             // cancel it from another thread, and cancelling a disposed source throws. It holds no
@@ -123,82 +123,82 @@ internal sealed class ClientSession
     /// <summary>Called a few times a second: cuts silent clients and checks, now and then, that the room still holds this member.</summary>
     public void Tick()
     {
-        if (!_open)
+        if (!open)
             return;
-        if (_time.GetElapsedTime(Interlocked.Read(ref _lastReceived)) > _limits.SilenceTimeout)
+        if (time.GetElapsedTime(Interlocked.Read(ref lastReceived)) > limits.SilenceTimeout)
         {
-            _logger.LogInformation("Connection {UserId} was silent for longer than {Timeout}; closing it", _userId, _limits.SilenceTimeout);
+            logger.LogInformation("Connection {UserId} was silent for longer than {Timeout}; closing it", userId, limits.SilenceTimeout);
             RequestClose(WebSocketCloseStatus.PolicyViolation, CloseReasons.Silent);
             return;
         }
-        if (_membership is not null && (_checkRoom || _time.GetElapsedTime(_lastHeartbeat) >= _limits.RoomHeartbeat))
+        if (joined is not null && (checkRoom || time.GetElapsedTime(lastHeartbeat) >= limits.RoomHeartbeat))
         {
-            _checkRoom = false;
-            _lastHeartbeat = _time.GetTimestamp();
+            checkRoom = false;
+            lastHeartbeat = time.GetTimestamp();
             _ = HeartbeatAsync();
         }
     }
 
     /// <summary>A silo left the cluster: check at the next tick whether the room went with it.</summary>
-    public void CheckRoomSoon() => _checkRoom = true;
+    public void CheckRoomSoon() => checkRoom = true;
 
-    async Task HeartbeatAsync()
+    private async Task HeartbeatAsync()
     {
-        if (!await _gate.WaitAsync(0).ConfigureAwait(false))
+        if (!await gate.WaitAsync(0).ConfigureAwait(false))
             return; // a request is being handled; the next tick checks
         try
         {
-            if (_membership is not { } membership)
+            if (joined is not { } membership)
                 return;
             bool member;
             try
             {
-                member = await membership.Room.IsMemberAsync(_userId!).ConfigureAwait(false);
-                _heartbeatFailures = 0;
+                member = await membership.Room.IsMemberAsync(userId!).ConfigureAwait(false);
+                heartbeatFailures = 0;
             }
             catch (Exception ex)
             {
                 // While the cluster recovers from a lost silo, calls can fail for a moment; only a
                 // run of failures, or the room saying no, means the room is gone.
-                if (++_heartbeatFailures < 3)
+                if (++heartbeatFailures < 3)
                 {
-                    _logger.LogInformation(ex, "Room {Room} of {UserId} did not answer its heartbeat; asking again soon", membership.RoomName, _userId);
-                    _lastHeartbeat = _time.GetTimestamp() - (long)((_limits.RoomHeartbeat - HeartbeatRetry).TotalSeconds * _time.TimestampFrequency);
+                    logger.LogInformation(ex, "Room {Room} of {UserId} did not answer its heartbeat; asking again soon", membership.RoomName, userId);
+                    lastHeartbeat = time.GetTimestamp() - (long)((limits.RoomHeartbeat - HeartbeatRetry).TotalSeconds * time.TimestampFrequency);
                     return;
                 }
-                _logger.LogWarning(ex, "Room {Room} of {UserId} did not answer {Failures} heartbeats", membership.RoomName, _userId, _heartbeatFailures);
+                logger.LogWarning(ex, "Room {Room} of {UserId} did not answer {Failures} heartbeats", membership.RoomName, userId, heartbeatFailures);
                 member = false;
             }
-            if (!member && _membership == membership)
+            if (!member && joined == membership)
             {
-                _logger.LogInformation("Room {Room} of {UserId} is lost", membership.RoomName, _userId);
+                logger.LogInformation("Room {Room} of {UserId} is lost", membership.RoomName, userId);
                 Detach();
                 Enqueue(Wire.Encode(new LeftRoomFrame("RoomLost")));
             }
         }
         finally
         {
-            _gate.Release();
+            gate.Release();
         }
     }
 
-    async Task ReadLoopAsync()
+    private async Task ReadLoopAsync()
     {
         try
         {
-            while (_socket.State == WebSocketState.Open)
+            while (socket.State == WebSocketState.Open)
             {
                 // Wait for data without holding a buffer: idle connections then cost little memory.
-                var peek = await _socket.ReceiveAsync(Memory<byte>.Empty, _stop.Token).ConfigureAwait(false);
+                var peek = await socket.ReceiveAsync(Memory<byte>.Empty, stop.Token).ConfigureAwait(false);
                 if (peek.MessageType == WebSocketMessageType.Close)
                     return;
-                var buffer = ArrayPool<byte>.Shared.Rent(_limits.MaxFrameBytes + 1);
+                var buffer = ArrayPool<byte>.Shared.Rent(limits.MaxFrameBytes + 1);
                 try
                 {
                     var (length, ended) = await ReadMessageAsync(buffer, peek).ConfigureAwait(false);
                     if (ended)
                         return;
-                    Interlocked.Exchange(ref _lastReceived, _time.GetTimestamp());
+                    Interlocked.Exchange(ref lastReceived, time.GetTimestamp());
                     if (length < 0)
                         return;
                     ClientFrame? frame;
@@ -212,11 +212,11 @@ internal sealed class ClientSession
                     }
                     if (frame is null)
                     {
-                        _logger.LogInformation("Connection {UserId} sent a frame that does not decode; closing it", _userId);
+                        logger.LogInformation("Connection {UserId} sent a frame that does not decode; closing it", userId);
                         RequestClose(WebSocketCloseStatus.InvalidPayloadData, CloseReasons.BadFrame);
                         return;
                     }
-                    await _gate.WaitAsync(_stop.Token).ConfigureAwait(false);
+                    await gate.WaitAsync(stop.Token).ConfigureAwait(false);
                     try
                     {
                         if (!await HandleAsync(frame).ConfigureAwait(false))
@@ -224,7 +224,7 @@ internal sealed class ClientSession
                     }
                     finally
                     {
-                        _gate.Release();
+                        gate.Release();
                     }
                 }
                 finally
@@ -243,79 +243,79 @@ internal sealed class ClientSession
         catch (Exception ex)
         {
             // A fault of ours must cost this connection only, never the server.
-            _logger.LogError(ex, "Connection {UserId} failed; closing it", _userId);
+            logger.LogError(ex, "Connection {UserId} failed; closing it", userId);
             RequestClose(WebSocketCloseStatus.InternalServerError, "ServerError");
         }
     }
 
     /// <summary>Reads one message; length -1 when it broke a rule (the close is requested), ended when the client closed.</summary>
-    async Task<(int Length, bool Ended)> ReadMessageAsync(byte[] buffer, ValueWebSocketReceiveResult peek)
+    private async Task<(int Length, bool Ended)> ReadMessageAsync(byte[] buffer, ValueWebSocketReceiveResult peek)
     {
-        var capacity = _limits.MaxFrameBytes + 1;
+        var capacity = limits.MaxFrameBytes + 1;
         var length = 0;
         var result = peek;
         while (!result.EndOfMessage && length < capacity)
         {
-            result = await _socket.ReceiveAsync(buffer.AsMemory(length, capacity - length), _stop.Token).ConfigureAwait(false);
+            result = await socket.ReceiveAsync(buffer.AsMemory(length, capacity - length), stop.Token).ConfigureAwait(false);
             if (result.MessageType == WebSocketMessageType.Close)
                 return (0, true);
             length += result.Count;
         }
-        if (length > _limits.MaxFrameBytes)
+        if (length > limits.MaxFrameBytes)
         {
-            _logger.LogInformation("Connection {UserId} sent a frame over {Limit} bytes; closing it", _userId, _limits.MaxFrameBytes);
+            logger.LogInformation("Connection {UserId} sent a frame over {Limit} bytes; closing it", userId, limits.MaxFrameBytes);
             RequestClose(WebSocketCloseStatus.MessageTooBig, CloseReasons.FrameTooBig);
             return (-1, false);
         }
         if (result.MessageType != WebSocketMessageType.Binary || length == 0)
         {
-            _logger.LogInformation("Connection {UserId} sent an empty or text frame; closing it", _userId);
+            logger.LogInformation("Connection {UserId} sent an empty or text frame; closing it", userId);
             RequestClose(WebSocketCloseStatus.InvalidPayloadData, CloseReasons.BadFrame);
             return (-1, false);
         }
         return (length, false);
     }
 
-    /// <summary>The only sender on the socket (sends must not overlap): whoever wins <see cref="_writing"/> drains the queue.</summary>
-    async Task DrainAsync()
+    /// <summary>The only sender on the socket (sends must not overlap): whoever wins <see cref="writing"/> drains the queue.</summary>
+    private async Task DrainAsync()
     {
         try
         {
             while (true)
             {
-                while (_outgoing.TryDequeue(out var frame))
+                while (outgoing.TryDequeue(out var frame))
                 {
-                    Interlocked.Decrement(ref _queued);
+                    Interlocked.Decrement(ref queued);
                     // No token: a cancellable send takes the socket's slow path. A stuck send ends by the abort on _stop.
-                    await _socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None).ConfigureAwait(false);
+                    await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None).ConfigureAwait(false);
                 }
-                if (_closeStatus is { } status)
+                if (closeStatus is { } status)
                 {
                     // Keeps _writing taken: nothing is sent after the close.
-                    if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
-                        await _socket.CloseOutputAsync(status, _closeReason, _stop.Token).ConfigureAwait(false);
-                    _open = false;
-                    _writerDone.TrySetResult();
+                    if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                        await socket.CloseOutputAsync(status, closeReason, stop.Token).ConfigureAwait(false);
+                    open = false;
+                    writerDone.TrySetResult();
                     return;
                 }
-                Volatile.Write(ref _writing, 0);
+                Volatile.Write(ref writing, 0);
                 // A frame or a close that came in while releasing must not be left behind.
-                if ((_outgoing.IsEmpty && _closeStatus is null) || Interlocked.CompareExchange(ref _writing, 1, 0) != 0)
+                if ((outgoing.IsEmpty && closeStatus is null) || Interlocked.CompareExchange(ref writing, 1, 0) != 0)
                     return;
             }
         }
         catch (Exception ex) when (ex is OperationCanceledException or WebSocketException or ObjectDisposedException or IOException)
         {
-            _open = false;
-            _stop.Cancel();
-            _writerDone.TrySetResult();
+            open = false;
+            stop.Cancel();
+            writerDone.TrySetResult();
         }
     }
 
     /// <summary>Handles one request; false when the connection must end.</summary>
-    async Task<bool> HandleAsync(ClientFrame frame)
+    private async Task<bool> HandleAsync(ClientFrame frame)
     {
-        if (_userId is null)
+        if (userId is null)
         {
             if (frame is not ConnectRequest connect)
             {
@@ -334,8 +334,8 @@ internal sealed class ClientSession
                 Enqueue(Wire.Encode(new PongFrame(ping.Token)));
                 return true;
             case SetNickNameRequest nick:
-                if (InputRules.IsValidName(nick.NickName, _limits.MaxNickNameLength))
-                    _nickName = nick.NickName;
+                if (InputRules.IsValidName(nick.NickName, limits.MaxNickNameLength))
+                    nickName = nick.NickName;
                 else
                     Fail(RoomOperation.SetNickName, ErrorCodes.InvalidArgument, "nick name is empty, too long or has control characters");
                 return true;
@@ -358,16 +358,16 @@ internal sealed class ClientSession
                 await OnRaiseEventAsync(raise).ConfigureAwait(false);
                 return true;
             case LoadSceneRequest scene:
-                await InRoomAsync(RoomOperation.LoadScene, room => room.LoadSceneAsync(_userId, scene.Scene)).ConfigureAwait(false);
+                await InRoomAsync(RoomOperation.LoadScene, room => room.LoadSceneAsync(userId, scene.Scene)).ConfigureAwait(false);
                 return true;
             case SetRoomOptionsRequest options:
-                if (InputRules.CheckTtls(options.PlayerTtlMs, options.EmptyRoomTtlMs, _limits) is { } problem)
+                if (InputRules.CheckTtls(options.PlayerTtlMs, options.EmptyRoomTtlMs, limits) is { } problem)
                 {
                     Fail(RoomOperation.SetRoomOptions, ErrorCodes.InvalidArgument, problem);
                     return true;
                 }
                 var change = new RoomOptionsChange(options.IsOpen, options.IsListed, options.PlayerTtlMs, options.EmptyRoomTtlMs);
-                await InRoomAsync(RoomOperation.SetRoomOptions, room => room.SetOptionsAsync(_userId, change)).ConfigureAwait(false);
+                await InRoomAsync(RoomOperation.SetRoomOptions, room => room.SetOptionsAsync(userId, change)).ConfigureAwait(false);
                 return true;
             default:
                 RequestClose(WebSocketCloseStatus.InvalidPayloadData, CloseReasons.BadFrame);
@@ -375,42 +375,42 @@ internal sealed class ClientSession
         }
     }
 
-    bool OnConnect(ConnectRequest connect)
+    private bool OnConnect(ConnectRequest connect)
     {
-        if (!InputRules.IsValidAppVersion(connect.AppVersion, _limits.MaxAppVersionLength) || !InputRules.IsValidName(connect.NickName, _limits.MaxNickNameLength))
+        if (!InputRules.IsValidAppVersion(connect.AppVersion, limits.MaxAppVersionLength) || !InputRules.IsValidName(connect.NickName, limits.MaxNickNameLength))
         {
             RequestClose(WebSocketCloseStatus.PolicyViolation, CloseReasons.InvalidConnect);
             return false;
         }
         // Unguessable, so an id seen in a room gives no handle on its owner.
-        _userId = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(16));
-        _appVersion = connect.AppVersion;
-        _nickName = connect.NickName;
-        _logger.LogInformation("Connection {UserId} connected with version {AppVersion}", _userId, _appVersion);
-        Enqueue(Wire.Encode(new ConnectedFrame(_userId)));
+        userId = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(16));
+        appVersion = connect.AppVersion;
+        nickName = connect.NickName;
+        logger.LogInformation("Connection {UserId} connected with version {AppVersion}", userId, appVersion);
+        Enqueue(Wire.Encode(new ConnectedFrame(userId)));
         return true;
     }
 
-    async Task OnCreateAsync(CreateRoomRequest create)
+    private async Task OnCreateAsync(CreateRoomRequest create)
     {
         var name = create.Name ?? Guid.NewGuid().ToString("N");
-        string? problem = _membership is not null ? "already in a room"
-            : !InputRules.IsValidName(name, _limits.MaxRoomNameLength) ? "room name is empty, too long or has control characters"
-            : InputRules.CheckOptions(create.Options, _limits);
+        string? problem = joined is not null ? "already in a room"
+            : !InputRules.IsValidName(name, limits.MaxRoomNameLength) ? "room name is empty, too long or has control characters"
+            : InputRules.CheckOptions(create.Options, limits);
         var initial = create.Options?.InitialProperties ?? [];
-        if (problem is null && !InputRules.AreValidValues(initial, _limits.MaxPropertiesBytes))
+        if (problem is null && !InputRules.AreValidValues(initial, limits.MaxPropertiesBytes))
             problem = "an initial property is not a valid value";
-        if (problem is null && (initial.Count > _limits.MaxProperties || InputRules.PropertyBytes(initial) > _limits.MaxPropertiesBytes))
+        if (problem is null && (initial.Count > limits.MaxProperties || InputRules.PropertyBytes(initial) > limits.MaxPropertiesBytes))
         {
             Enqueue(Wire.Encode(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many or too big initial properties")));
             return;
         }
         if (problem is not null)
         {
-            Enqueue(Wire.Encode(new CreateFailedFrame(_membership is not null ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, problem)));
+            Enqueue(Wire.Encode(new CreateFailedFrame(joined is not null ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, problem)));
             return;
         }
-        if (!_roomRequests.TryTake())
+        if (!roomRequests.TryTake())
         {
             Enqueue(Wire.Encode(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
             return;
@@ -423,19 +423,19 @@ internal sealed class ClientSession
             Enqueue(Wire.Encode(new CreateFailedFrame(code, code == ErrorCodes.NameExists ? "a room of that name exists" : "the room could not be created")));
     }
 
-    async Task OnJoinAsync(JoinRoomRequest join)
+    private async Task OnJoinAsync(JoinRoomRequest join)
     {
-        if (_membership is not null)
+        if (joined is not null)
         {
             Enqueue(Wire.Encode(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room")));
             return;
         }
-        if (!InputRules.IsValidName(join.Name, _limits.MaxRoomNameLength))
+        if (!InputRules.IsValidName(join.Name, limits.MaxRoomNameLength))
         {
             Enqueue(Wire.Encode(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty, too long or has control characters")));
             return;
         }
-        if (!_roomRequests.TryTake())
+        if (!roomRequests.TryTake())
         {
             Enqueue(Wire.Encode(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
             return;
@@ -445,15 +445,15 @@ internal sealed class ClientSession
             Enqueue(Wire.Encode(new JoinFailedFrame(code, JoinMessage(code))));
     }
 
-    async Task OnJoinRandomAsync(JoinRandomRoomRequest random)
+    private async Task OnJoinRandomAsync(JoinRandomRoomRequest random)
     {
-        if (_membership is not null || random.MaxPlayers < 1 || random.MaxPlayers > _limits.MaxPlayersPerRoom)
+        if (joined is not null || random.MaxPlayers < 1 || random.MaxPlayers > limits.MaxPlayersPerRoom)
         {
-            Enqueue(Wire.Encode(new RandomJoinFailedFrame(_membership is not null ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument,
-                _membership is not null ? "already in a room" : "no rooms of that size")));
+            Enqueue(Wire.Encode(new RandomJoinFailedFrame(joined is not null ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument,
+                joined is not null ? "already in a room" : "no rooms of that size")));
             return;
         }
-        if (!_roomRequests.TryTake())
+        if (!roomRequests.TryTake())
         {
             Enqueue(Wire.Encode(new RandomJoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
             return;
@@ -461,11 +461,11 @@ internal sealed class ClientSession
         string[] candidates;
         try
         {
-            candidates = await _grains.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(_appVersion, random.MaxPlayers)).FindAsync(MaxRandomCandidates).ConfigureAwait(false);
+            candidates = await grains.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, random.MaxPlayers)).FindAsync(MaxRandomCandidates).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
-            _logger.LogWarning(ex, "Matchmaking for {UserId} failed", _userId);
+            logger.LogWarning(ex, "Matchmaking for {UserId} failed", userId);
             candidates = [];
         }
         // A listed room can fill up or close before we get there; try the next.
@@ -478,69 +478,69 @@ internal sealed class ClientSession
     }
 
     /// <summary>Makes an observer for the room and asks to enter; the membership holds it on success.</summary>
-    async Task<int> TryEnterAsync(string name, Func<IRoomGrain, MemberProfile, IRoomObserver, Task<int>> enter)
+    private async Task<int> TryEnterAsync(string name, Func<IRoomGrain, MemberProfile, IRoomObserver, Task<int>> enter)
     {
-        var room = _grains.GetGrain<IRoomGrain>(RoomKeys.Room(_appVersion, name));
+        var room = grains.GetGrain<IRoomGrain>(RoomKeys.Room(appVersion, name));
         var link = new MemberLink(this);
-        var reference = _grains.CreateObjectReference<IRoomObserver>(link);
+        var reference = grains.CreateObjectReference<IRoomObserver>(link);
         int code;
         try
         {
-            code = await enter(room, new MemberProfile(_userId!, _nickName), reference).ConfigureAwait(false);
+            code = await enter(room, new MemberProfile(userId!, nickName), reference).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
-            _logger.LogWarning(ex, "Room {Room} did not answer {UserId}", name, _userId);
+            logger.LogWarning(ex, "Room {Room} did not answer {UserId}", name, userId);
             code = ErrorCodes.InvalidState;
         }
         if (code != 0)
         {
             link.Cut();
-            _grains.DeleteObjectReference<IRoomObserver>(reference);
+            grains.DeleteObjectReference<IRoomObserver>(reference);
             return code;
         }
-        _membership = new Membership(name, room, link, reference);
+        joined = new Membership(name, room, link, reference);
         // A random phase spreads the heartbeats of many connections over the interval.
-        _lastHeartbeat = _time.GetTimestamp() - (long)(Random.Shared.NextDouble() * _limits.RoomHeartbeat.TotalSeconds * _time.TimestampFrequency);
+        lastHeartbeat = time.GetTimestamp() - (long)(Random.Shared.NextDouble() * limits.RoomHeartbeat.TotalSeconds * time.TimestampFrequency);
         return 0;
     }
 
-    async Task OnLeaveAsync(LeaveRoomRequest leave)
+    private async Task OnLeaveAsync(LeaveRoomRequest leave)
     {
-        if (_membership is not { } membership)
+        if (joined is not { } membership)
         {
             Fail(RoomOperation.LeaveRoom, ErrorCodes.InvalidState, "not in a room");
             return;
         }
         try
         {
-            await membership.Room.LeaveAsync(_userId!, leave.BecomeInactive).ConfigureAwait(false);
+            await membership.Room.LeaveAsync(userId!, leave.BecomeInactive).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
-            _logger.LogWarning(ex, "Room {Room} did not answer the leave of {UserId}", membership.RoomName, _userId);
+            logger.LogWarning(ex, "Room {Room} did not answer the leave of {UserId}", membership.RoomName, userId);
         }
         Detach();
         Enqueue(Wire.Encode(new LeftRoomFrame("Left")));
     }
 
-    async Task OnSetPropertiesAsync(SetPropertiesRequest request)
+    private async Task OnSetPropertiesAsync(SetPropertiesRequest request)
     {
         var props = request.Properties;
-        if (!InputRules.AreValidValues(props, _limits.MaxPropertiesBytes))
+        if (!InputRules.AreValidValues(props, limits.MaxPropertiesBytes))
         {
             Fail(RoomOperation.SetProperties, ErrorCodes.InvalidArgument, "a property is not a valid value");
             return;
         }
-        if (props.Count > _limits.MaxProperties || InputRules.PropertyBytes(props) > _limits.MaxPropertiesBytes)
+        if (props.Count > limits.MaxProperties || InputRules.PropertyBytes(props) > limits.MaxPropertiesBytes)
         {
             Fail(RoomOperation.SetProperties, ErrorCodes.LimitExceeded, "too many or too big properties");
             return;
         }
-        await InRoomAsync(RoomOperation.SetProperties, room => room.SetPropertiesAsync(_userId!, props)).ConfigureAwait(false);
+        await InRoomAsync(RoomOperation.SetProperties, room => room.SetPropertiesAsync(userId!, props)).ConfigureAwait(false);
     }
 
-    async Task OnRaiseEventAsync(RaiseEventRequest raise)
+    private async Task OnRaiseEventAsync(RaiseEventRequest raise)
     {
         if (raise.Code is < 1 or > 199)
         {
@@ -548,9 +548,9 @@ internal sealed class ClientSession
             return;
         }
         var payload = raise.Payload is { Length: > 0 } bytes ? bytes : null;
-        if (payload is not null && payload.Length > _limits.MaxEventPayloadBytes)
+        if (payload is not null && payload.Length > limits.MaxEventPayloadBytes)
         {
-            Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"event payloads are at most {_limits.MaxEventPayloadBytes} bytes");
+            Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"event payloads are at most {limits.MaxEventPayloadBytes} bytes");
             return;
         }
         if (payload is not null && !Wire.TryUnpack(payload, out _))
@@ -558,17 +558,17 @@ internal sealed class ClientSession
             Fail(RoomOperation.RaiseEvent, ErrorCodes.InvalidArgument, "the payload is not a valid value");
             return;
         }
-        if (!_events.TryTake())
+        if (!events.TryTake())
         {
-            Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"at most {_limits.EventsPerSecond} events a second");
+            Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"at most {limits.EventsPerSecond} events a second");
             return;
         }
-        await InRoomAsync(RoomOperation.RaiseEvent, room => room.RaiseEventAsync(_userId!, raise.Code, payload, raise.ToAll, raise.AddToCache)).ConfigureAwait(false);
+        await InRoomAsync(RoomOperation.RaiseEvent, room => room.RaiseEventAsync(userId!, raise.Code, payload, raise.ToAll, raise.AddToCache)).ConfigureAwait(false);
     }
 
-    async Task InRoomAsync(RoomOperation operation, Func<IRoomGrain, Task<int>> call)
+    private async Task InRoomAsync(RoomOperation operation, Func<IRoomGrain, Task<int>> call)
     {
-        if (_membership is not { } membership)
+        if (joined is not { } membership)
         {
             Fail(operation, ErrorCodes.InvalidState, "not in a room");
             return;
@@ -580,7 +580,7 @@ internal sealed class ClientSession
         }
         catch (Exception ex)
         {
-            _logger.LogWarning(ex, "Room {Room} failed {Operation} of {UserId}", membership.RoomName, operation, _userId);
+            logger.LogWarning(ex, "Room {Room} failed {Operation} of {UserId}", membership.RoomName, operation, userId);
             code = ErrorCodes.InvalidState;
         }
         if (code != 0)
@@ -592,9 +592,9 @@ internal sealed class ClientSession
             });
     }
 
-    void Fail(RoomOperation operation, int code, string message) => Enqueue(Wire.Encode(new ErrorFrame((int)operation, code, message)));
+    private void Fail(RoomOperation operation, int code, string message) => Enqueue(Wire.Encode(new ErrorFrame((int)operation, code, message)));
 
-    static string JoinMessage(int code) => code switch
+    private static string JoinMessage(int code) => code switch
     {
         ErrorCodes.NoRoomByThatName => "no room has that name",
         ErrorCodes.RoomFull => "the room is full",
@@ -602,36 +602,36 @@ internal sealed class ClientSession
         _ => "the room could not be joined",
     };
 
-    void Detach()
+    private void Detach()
     {
-        if (_membership is not { } membership)
+        if (joined is not { } membership)
             return;
-        _membership = null;
+        joined = null;
         membership.Link.Cut();
-        _grains.DeleteObjectReference<IRoomObserver>(membership.Reference);
+        grains.DeleteObjectReference<IRoomObserver>(membership.Reference);
     }
 
-    async Task LeaveOnCloseAsync()
+    private async Task LeaveOnCloseAsync()
     {
-        await _gate.WaitAsync().ConfigureAwait(false);
+        await gate.WaitAsync().ConfigureAwait(false);
         try
         {
-            if (_membership is not { } membership)
+            if (joined is not { } membership)
                 return;
             try
             {
-                await membership.Room.DisconnectedAsync(_userId!).ConfigureAwait(false);
+                await membership.Room.DisconnectedAsync(userId!).ConfigureAwait(false);
             }
             catch (Exception ex)
             {
-                _logger.LogInformation(ex, "Room {Room} did not hear that {UserId} disconnected", membership.RoomName, _userId);
+                logger.LogInformation(ex, "Room {Room} did not hear that {UserId} disconnected", membership.RoomName, userId);
             }
             Detach();
         }
         finally
         {
-            _gate.Release();
+            gate.Release();
         }
-        _logger.LogInformation("Connection {UserId} closed", _userId);
+        logger.LogInformation("Connection {UserId} closed", userId);
     }
 }

@@ -9,13 +9,13 @@ namespace Homeward.Rooms.Server.Gateway;
 /// </summary>
 internal sealed class MemberLink(ClientSession session) : IRoomObserver
 {
-    volatile bool _cut;
+    private volatile bool cut;
 
-    public void Cut() => _cut = true;
+    public void Cut() => cut = true;
 
     public Task DeliverAsync(Immutable<byte[][]> frames)
     {
-        if (_cut)
+        if (cut)
             return Task.CompletedTask;
         if (!session.IsOpen)
             throw new InvalidOperationException("The connection is closed.");

@@ -12,47 +12,47 @@ namespace Homeward.Rooms.Server.Gateway;
 /// </summary>
 internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipService membership, ILocalSiloDetails localSilo, IOptions<RoomLimits> limits, TimeProvider time, ILoggerFactory loggers) : BackgroundService
 {
-    readonly ConcurrentDictionary<ClientSession, byte> _sessions = new();
-    readonly ILogger _logger = loggers.CreateLogger("Homeward.Rooms.Server.Connections");
-    volatile bool _stopping;
-    int _count;
+    private readonly ConcurrentDictionary<ClientSession, byte> sessions = new();
+    private readonly ILogger logger = loggers.CreateLogger("Homeward.Rooms.Server.Connections");
+    private volatile bool stopping;
+    private int count;
 
-    public int Count => Volatile.Read(ref _count);
+    public int Count => Volatile.Read(ref count);
 
     public async Task RunAsync(WebSocket socket, CancellationToken requestAborted)
     {
-        var session = new ClientSession(socket, grains, limits.Value, time, _logger);
-        if (_stopping || Interlocked.Increment(ref _count) > limits.Value.MaxConnections)
+        var session = new ClientSession(socket, grains, limits.Value, time, logger);
+        if (stopping || Interlocked.Increment(ref count) > limits.Value.MaxConnections)
         {
-            if (!_stopping)
-                Interlocked.Decrement(ref _count);
-            await socket.CloseAsync(WebSocketCloseStatus.EndpointUnavailable, _stopping ? CloseReasons.ServerShutdown : CloseReasons.TooManyConnections, requestAborted).ConfigureAwait(false);
+            if (!stopping)
+                Interlocked.Decrement(ref count);
+            await socket.CloseAsync(WebSocketCloseStatus.EndpointUnavailable, stopping ? CloseReasons.ServerShutdown : CloseReasons.TooManyConnections, requestAborted).ConfigureAwait(false);
             return;
         }
-        _sessions.TryAdd(session, 0);
+        sessions.TryAdd(session, 0);
         try
         {
             await session.RunAsync(requestAborted).ConfigureAwait(false);
         }
         finally
         {
-            _sessions.TryRemove(session, out _);
-            Interlocked.Decrement(ref _count);
+            sessions.TryRemove(session, out _);
+            Interlocked.Decrement(ref count);
         }
     }
 
     /// <summary>Closes every connection with the shutdown reason; their requests end and the host can stop.</summary>
     public void CloseAll()
     {
-        _stopping = true;
-        _logger.LogInformation("Server stopping; closing {Count} connections", _sessions.Count);
-        foreach (var session in _sessions.Keys)
+        stopping = true;
+        logger.LogInformation("Server stopping; closing {Count} connections", sessions.Count);
+        foreach (var session in sessions.Keys)
             session.RequestClose(WebSocketCloseStatus.EndpointUnavailable, CloseReasons.ServerShutdown);
     }
 
     protected override Task ExecuteAsync(CancellationToken stoppingToken) => Task.WhenAll(TickAsync(stoppingToken), WatchSilosAsync(stoppingToken));
 
-    async Task TickAsync(CancellationToken stoppingToken)
+    private async Task TickAsync(CancellationToken stoppingToken)
     {
         // Short ticks keep each burst of due heartbeats small.
         using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(250), time);
@@ -60,7 +60,7 @@ internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipSe
         {
             while (await timer.WaitForNextTickAsync(stoppingToken).ConfigureAwait(false))
             {
-                foreach (var session in _sessions.Keys)
+                foreach (var session in sessions.Keys)
                     session.Tick();
             }
         }
@@ -69,7 +69,7 @@ internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipSe
         }
     }
 
-    async Task WatchSilosAsync(CancellationToken stoppingToken)
+    private async Task WatchSilosAsync(CancellationToken stoppingToken)
     {
         var gone = new HashSet<SiloAddress>();
         try
@@ -83,8 +83,8 @@ internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipSe
                     .ToList();
                 if (left.Count == 0)
                     continue;
-                _logger.LogWarning("Silos {Silos} left the cluster; connections check their rooms", string.Join(", ", left));
-                foreach (var session in _sessions.Keys)
+                logger.LogWarning("Silos {Silos} left the cluster; connections check their rooms", string.Join(", ", left));
+                foreach (var session in sessions.Keys)
                     session.CheckRoomSoon();
             }
         }

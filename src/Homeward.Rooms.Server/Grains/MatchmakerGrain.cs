@@ -6,16 +6,16 @@ namespace Homeward.Rooms.Server.Grains;
 /// </summary>
 public sealed class MatchmakerGrain(TimeProvider time) : Grain, IMatchmakerGrain
 {
-    static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(15);
 
-    readonly Dictionary<string, (RoomListing Listing, long SeenAt)> _rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (RoomListing Listing, long SeenAt)> rooms = new(StringComparer.Ordinal);
 
     public Task PublishAsync(RoomListing listing)
     {
-        if (_rooms.TryGetValue(listing.Name, out var known) && known.Listing.Version > listing.Version)
+        if (rooms.TryGetValue(listing.Name, out var known) && known.Listing.Version > listing.Version)
             return Task.CompletedTask;
         // Unjoinable listings stay as markers until stale, so a late older listing cannot revive the room.
-        _rooms[listing.Name] = (listing, time.GetTimestamp());
+        rooms[listing.Name] = (listing, time.GetTimestamp());
         return Task.CompletedTask;
     }
 
@@ -23,10 +23,10 @@ public sealed class MatchmakerGrain(TimeProvider time) : Grain, IMatchmakerGrain
 
     public Task<string[]> FindAsync(int count)
     {
-        var stale = _rooms.Where(r => time.GetElapsedTime(r.Value.SeenAt) > StaleAfter).Select(r => r.Key).ToList();
+        var stale = rooms.Where(r => time.GetElapsedTime(r.Value.SeenAt) > StaleAfter).Select(r => r.Key).ToList();
         foreach (var name in stale)
-            _rooms.Remove(name);
-        var names = _rooms.Values
+            rooms.Remove(name);
+        var names = rooms.Values
             .Where(r => r.Listing.Joinable)
             .OrderByDescending(r => r.Listing.Members)
             .ThenBy(r => r.SeenAt)

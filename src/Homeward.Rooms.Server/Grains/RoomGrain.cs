@@ -14,51 +14,51 @@ namespace Homeward.Rooms.Server.Grains;
 [Orleans.Placement.PreferLocalPlacement]
 public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOptions<RoomLimits> limits) : Grain, IRoomGrain
 {
-    static readonly TimeSpan RepublishEvery = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan RepublishEvery = TimeSpan.FromSeconds(5);
 
-    readonly RoomLimits _limits = limits.Value;
-    readonly List<MemberSlot> _members = [];
-    readonly Dictionary<string, byte[]> _properties = new(StringComparer.Ordinal);
-    readonly List<CachedEvent> _cache = [];
-    string _appVersion = "";
-    string _name = "";
-    RoomSettings? _settings;
-    MemberSlot? _master;
-    int? _scene;
-    long _seq;
-    int _aliases;
-    long _emptySince;
-    long _publishedAt;
-    IGrainTimer? _timer;
+    private readonly RoomLimits limits = limits.Value;
+    private readonly List<MemberSlot> members = [];
+    private readonly Dictionary<string, byte[]> properties = new(StringComparer.Ordinal);
+    private readonly List<CachedEvent> cache = [];
+    private string appVersion = "";
+    private string name = "";
+    private RoomSettings? settings;
+    private MemberSlot? master;
+    private int? scene;
+    private long seq;
+    private int aliases;
+    private long emptySince;
+    private long publishedAt;
+    private IGrainTimer? timer;
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
-        (_appVersion, _name) = RoomKeys.Split(this.GetPrimaryKeyString());
+        (appVersion, name) = RoomKeys.Split(this.GetPrimaryKeyString());
         return Task.CompletedTask;
     }
 
     public async Task<int> CreateAsync(RoomSettings settings, MemberProfile creator, IRoomObserver observer)
     {
-        if (_settings is not null)
+        if (this.settings is not null)
             return ErrorCodes.NameExists;
-        _settings = settings;
+        this.settings = settings;
         foreach (var (key, value) in settings.InitialProperties)
-            _properties[key] = value;
-        _timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(_limits.RoomTimerPeriod, _limits.RoomTimerPeriod) { KeepAlive = true });
-        logger.LogInformation("Room {Room} of version {AppVersion} created by {UserId} for {MaxPlayers} players", _name, _appVersion, creator.UserId, settings.MaxPlayers);
+            properties[key] = value;
+        timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(limits.RoomTimerPeriod, limits.RoomTimerPeriod) { KeepAlive = true });
+        logger.LogInformation("Room {Room} of version {AppVersion} created by {UserId} for {MaxPlayers} players", name, appVersion, creator.UserId, settings.MaxPlayers);
         // A listed room is in the matchmaker's list before its creator hears it is made, so the
         // next asker of that size finds it rather than making a second room of its own.
         if (settings.IsListed)
         {
-            _publishedAt = time.GetTimestamp();
+            publishedAt = time.GetTimestamp();
             try
             {
-                await Matchmaker().ListAsync(new RoomListing(_name, 1, settings.IsOpen && settings.MaxPlayers > 1, _publishedAt));
+                await Matchmaker().ListAsync(new RoomListing(name, 1, settings.IsOpen && settings.MaxPlayers > 1, publishedAt));
             }
             catch (Exception ex)
             {
                 // The room still opens; the listing follows with the next publish.
-                logger.LogWarning(ex, "Room {Room} could not be listed at once", _name);
+                logger.LogWarning(ex, "Room {Room} could not be listed at once", name);
             }
         }
         Admit(creator, observer, created: true);
@@ -67,7 +67,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
 
     public Task<int> JoinAsync(MemberProfile member, IRoomObserver observer)
     {
-        if (_settings is null)
+        if (settings is null)
         {
             // Asking made an activation; don't keep an empty one around.
             DeactivateOnIdle();
@@ -75,9 +75,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
         }
         if (Find(member.UserId) is not null)
             return Task.FromResult(ErrorCodes.InvalidState);
-        if (!_settings.IsOpen)
+        if (!settings.IsOpen)
             return Task.FromResult(ErrorCodes.RoomClosed);
-        if (_members.Count >= _settings.MaxPlayers)
+        if (members.Count >= settings.MaxPlayers)
             return Task.FromResult(ErrorCodes.RoomFull);
         Admit(member, observer, created: false);
         return Task.FromResult(0);
@@ -87,7 +87,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
     {
         if (Find(userId) is { } member)
         {
-            if (becomeInactive && _settings!.PlayerTtlMs > 0)
+            if (becomeInactive && settings!.PlayerTtlMs > 0)
             {
                 if (member.IsActive)
                     MakeInactive(member);
@@ -106,11 +106,11 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
     {
         if (Check(userId, masterOnly: true) is var code and not 0)
             return Task.FromResult(code);
-        var count = _properties.Count;
-        var bytes = PropertyBytes(_properties);
+        var count = this.properties.Count;
+        var bytes = PropertyBytes(this.properties);
         foreach (var (key, value) in properties)
         {
-            var had = _properties.TryGetValue(key, out var old);
+            var had = this.properties.TryGetValue(key, out var old);
             if (had)
             {
                 count--;
@@ -122,19 +122,19 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
                 bytes += key.Length + value.Length;
             }
         }
-        if (count > _limits.MaxProperties || bytes > _limits.MaxPropertiesBytes)
+        if (count > limits.MaxProperties || bytes > limits.MaxPropertiesBytes)
             return Task.FromResult(ErrorCodes.LimitExceeded);
 
         foreach (var (key, value) in properties)
         {
             if (value.Length == 0)
-                _properties.Remove(key);
+                this.properties.Remove(key);
             else
-                _properties[key] = value;
+                this.properties[key] = value;
         }
         var changer = Find(userId)!;
-        var frame = Wire.Encode(new PropertiesChangedFrame(++_seq, changer.PublicId, properties));
-        Broadcast(frame, _settings!.PropertiesToAll ? null : changer);
+        var frame = Wire.Encode(new PropertiesChangedFrame(++seq, changer.PublicId, properties));
+        Broadcast(frame, settings!.PropertiesToAll ? null : changer);
         return Task.FromResult(0);
     }
 
@@ -142,13 +142,13 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
     {
         if (Check(userId, masterOnly: false) is var error and not 0)
             return Task.FromResult(error);
-        if (addToCache && _cache.Count >= _limits.MaxCachedEvents)
+        if (addToCache && cache.Count >= limits.MaxCachedEvents)
             return Task.FromResult(ErrorCodes.LimitExceeded);
         var sender = Find(userId)!;
-        var frame = new EventFrame(++_seq, code, sender.PublicId, payload);
+        var frame = new EventFrame(++seq, code, sender.PublicId, payload);
         Broadcast(Wire.Encode(frame), toAll ? null : sender);
         if (addToCache)
-            _cache.Add(new CachedEvent(userId, frame));
+            cache.Add(new CachedEvent(userId, frame));
         return Task.FromResult(0);
     }
 
@@ -156,8 +156,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
     {
         if (Check(userId, masterOnly: true) is var code and not 0)
             return Task.FromResult(code);
-        _scene = scene;
-        Broadcast(Wire.Encode(new SceneFrame(++_seq, scene)), _master);
+        this.scene = scene;
+        Broadcast(Wire.Encode(new SceneFrame(++seq, scene)), master);
         return Task.FromResult(0);
     }
 
@@ -165,8 +165,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
     {
         if (Check(userId, masterOnly: true) is var code and not 0)
             return Task.FromResult(code);
-        var s = _settings!;
-        _settings = s with
+        var s = settings!;
+        settings = s with
         {
             IsOpen = change.IsOpen ?? s.IsOpen,
             IsListed = change.IsListed ?? s.IsListed,
@@ -177,51 +177,51 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
         return Task.FromResult(0);
     }
 
-    public Task<bool> IsMemberAsync(string userId) => Task.FromResult(_settings is not null && Find(userId) is { IsActive: true });
+    public Task<bool> IsMemberAsync(string userId) => Task.FromResult(settings is not null && Find(userId) is { IsActive: true });
 
-    int Check(string userId, bool masterOnly)
+    private int Check(string userId, bool masterOnly)
     {
-        if (_settings is null || Find(userId) is not { IsActive: true } member)
+        if (settings is null || Find(userId) is not { IsActive: true } member)
             return ErrorCodes.InvalidState;
-        return masterOnly && member != _master ? ErrorCodes.NotMaster : 0;
+        return masterOnly && member != master ? ErrorCodes.NotMaster : 0;
     }
 
-    void Admit(MemberProfile profile, IRoomObserver observer, bool created)
+    private void Admit(MemberProfile profile, IRoomObserver observer, bool created)
     {
-        var publicId = _settings!.PublishUserIds ? profile.UserId : "#" + (++_aliases).ToString(CultureInfo.InvariantCulture);
+        var publicId = settings!.PublishUserIds ? profile.UserId : "#" + (++aliases).ToString(CultureInfo.InvariantCulture);
         var member = new MemberSlot(profile, publicId, observer);
         if (!created)
-            Broadcast(Wire.Encode(new MemberEnteredFrame(++_seq, ToWire(member))), null);
-        _members.Add(member);
-        _master ??= member;
-        var snapshot = new WireRoom(_name, ToWire(_settings), [.. _members.Select(ToWire)], _master?.PublicId,
-            new Dictionary<string, byte[]>(_properties), _scene, publicId);
-        Enqueue(member, Wire.Encode(new JoinedFrame(_seq, created, snapshot, [.. _cache.Select(c => c.Frame)])));
+            Broadcast(Wire.Encode(new MemberEnteredFrame(++seq, ToWire(member))), null);
+        members.Add(member);
+        master ??= member;
+        var snapshot = new WireRoom(name, ToWire(settings), [.. members.Select(ToWire)], master?.PublicId,
+            new Dictionary<string, byte[]>(properties), scene, publicId);
+        Enqueue(member, Wire.Encode(new JoinedFrame(seq, created, snapshot, [.. cache.Select(c => c.Frame)])));
         Publish();
     }
 
-    void MakeInactive(MemberSlot member)
+    private void MakeInactive(MemberSlot member)
     {
         member.Observer = null;
         member.Outbox.Clear();
         member.InactiveSince = time.GetTimestamp();
-        Broadcast(Wire.Encode(new MemberInactiveFrame(++_seq, member.PublicId)), null);
+        Broadcast(Wire.Encode(new MemberInactiveFrame(++seq, member.PublicId)), null);
         ElectMaster();
     }
 
-    void Remove(MemberSlot member)
+    private void Remove(MemberSlot member)
     {
         member.Observer = null;
         member.Outbox.Clear();
-        _members.Remove(member);
-        if (_settings!.CleanupCacheOnLeave)
-            _cache.RemoveAll(c => c.SenderUserId == member.UserId);
-        Broadcast(Wire.Encode(new MemberLeftFrame(++_seq, member.PublicId)), null);
+        members.Remove(member);
+        if (settings!.CleanupCacheOnLeave)
+            cache.RemoveAll(c => c.SenderUserId == member.UserId);
+        Broadcast(Wire.Encode(new MemberLeftFrame(++seq, member.PublicId)), null);
         ElectMaster();
-        if (_members.Count == 0)
+        if (members.Count == 0)
         {
-            _emptySince = time.GetTimestamp();
-            if (_settings.EmptyRoomTtlMs <= 0)
+            emptySince = time.GetTimestamp();
+            if (settings.EmptyRoomTtlMs <= 0)
             {
                 Close();
                 return;
@@ -231,81 +231,81 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
     }
 
     /// <summary>The master is the first active member; a change is told to everyone.</summary>
-    void ElectMaster()
+    private void ElectMaster()
     {
-        var next = _members.Find(m => m.IsActive);
-        if (next == _master)
+        var next = members.Find(m => m.IsActive);
+        if (next == master)
             return;
-        _master = next;
-        Broadcast(Wire.Encode(new MasterSwitchedFrame(++_seq, next?.PublicId)), null);
+        master = next;
+        Broadcast(Wire.Encode(new MasterSwitchedFrame(++seq, next?.PublicId)), null);
     }
 
-    void Close()
+    private void Close()
     {
-        logger.LogInformation("Room {Room} of version {AppVersion} closed", _name, _appVersion);
-        _settings = _settings! with { IsOpen = false };
+        logger.LogInformation("Room {Room} of version {AppVersion} closed", name, appVersion);
+        settings = settings! with { IsOpen = false };
         Publish();
-        _settings = null;
-        _timer?.Dispose();
-        _timer = null;
+        settings = null;
+        timer?.Dispose();
+        timer = null;
         DeactivateOnIdle();
     }
 
-    Task OnTimerAsync(CancellationToken cancellationToken)
+    private Task OnTimerAsync(CancellationToken cancellationToken)
     {
-        if (_settings is null)
+        if (settings is null)
             return Task.CompletedTask;
-        var ttl = TimeSpan.FromMilliseconds(_settings.PlayerTtlMs);
-        foreach (var member in _members.Where(m => !m.IsActive && time.GetElapsedTime(m.InactiveSince) >= ttl).ToList())
+        var ttl = TimeSpan.FromMilliseconds(settings.PlayerTtlMs);
+        foreach (var member in members.Where(m => !m.IsActive && time.GetElapsedTime(m.InactiveSince) >= ttl).ToList())
         {
             Remove(member);
-            if (_settings is null)
+            if (settings is null)
                 return Task.CompletedTask;
         }
-        if (_members.Count == 0 && time.GetElapsedTime(_emptySince) >= TimeSpan.FromMilliseconds(_settings.EmptyRoomTtlMs))
+        if (members.Count == 0 && time.GetElapsedTime(emptySince) >= TimeSpan.FromMilliseconds(settings.EmptyRoomTtlMs))
         {
             Close();
             return Task.CompletedTask;
         }
-        if (time.GetElapsedTime(_publishedAt) >= RepublishEvery)
+        if (time.GetElapsedTime(publishedAt) >= RepublishEvery)
             Publish();
         return Task.CompletedTask;
     }
 
-    void Publish()
+    private void Publish()
     {
-        if (_settings is null)
+        if (settings is null)
             return;
-        _publishedAt = time.GetTimestamp();
-        var joinable = _settings.IsListed && _settings.IsOpen && _members.Count < _settings.MaxPlayers;
+        publishedAt = time.GetTimestamp();
+        var joinable = settings.IsListed && settings.IsOpen && members.Count < settings.MaxPlayers;
         // Versions order the listings, so a one-way call that overtakes another does no harm.
-        _ = Matchmaker().PublishAsync(new RoomListing(_name, _members.Count, joinable, _publishedAt));
+        _ = Matchmaker().PublishAsync(new RoomListing(name, members.Count, joinable, publishedAt));
     }
 
-    IMatchmakerGrain Matchmaker() => GrainFactory.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(_appVersion, _settings!.MaxPlayers));
+    private IMatchmakerGrain Matchmaker() => GrainFactory.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, settings!.MaxPlayers));
 
     /// <summary>Queues a frame for every active member; <paramref name="skip"/> gets a skip marker instead.</summary>
-    void Broadcast(byte[] frame, MemberSlot? skip)
+    private void Broadcast(byte[] frame, MemberSlot? skip)
     {
         byte[]? marker = null;
-        foreach (var member in _members)
+        foreach (var member in members)
         {
             if (!member.IsActive)
                 continue;
             if (member == skip)
-                Enqueue(member, marker ??= Wire.Encode(new SkipFrame(_seq)));
+                Enqueue(member, marker ??= Wire.Encode(new SkipFrame(seq)));
             else
                 Enqueue(member, frame);
         }
     }
 
-    void Enqueue(MemberSlot member, byte[] frame)
+    private void Enqueue(MemberSlot member, byte[] frame)
     {
         if (member.Observer is not { } observer)
             return;
-        if (member.Outbox.Count >= _limits.SendQueueLength)
+        if (member.Outbox.Count >= limits.SendQueueLength)
         {
-            logger.LogWarning("Member {UserId} of room {Room} is too slow to keep up; dropping it", member.UserId, _name);
+            logger.LogWarning("Member {UserId} of room {Room} is too slow to keep up; dropping it", member.UserId, name);
             OnDeliveryFailed(member);
             return;
         }
@@ -318,7 +318,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
     }
 
     /// <summary>Sends a member's outbox one awaited batch at a time; runs on the grain's scheduler.</summary>
-    async Task PumpAsync(MemberSlot member, IRoomObserver observer)
+    private async Task PumpAsync(MemberSlot member, IRoomObserver observer)
     {
         try
         {
@@ -331,7 +331,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
         }
         catch (Exception ex)
         {
-            logger.LogInformation(ex, "Delivery to member {UserId} of room {Room} failed; the member is gone", member.UserId, _name);
+            logger.LogInformation(ex, "Delivery to member {UserId} of room {Room} failed; the member is gone", member.UserId, name);
             if (member.Observer == observer)
                 OnDeliveryFailed(member);
         }
@@ -341,22 +341,22 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
         }
     }
 
-    void OnDeliveryFailed(MemberSlot member)
+    private void OnDeliveryFailed(MemberSlot member)
     {
-        if (_settings is null || !_members.Contains(member))
+        if (settings is null || !members.Contains(member))
             return;
-        if (_settings.PlayerTtlMs > 0)
+        if (settings.PlayerTtlMs > 0)
             MakeInactive(member);
         else
             Remove(member);
     }
 
-    MemberSlot? Find(string userId) => _members.Find(m => m.UserId == userId);
+    private MemberSlot? Find(string userId) => members.Find(m => m.UserId == userId);
 
-    static int PropertyBytes(Dictionary<string, byte[]> properties) => properties.Sum(p => p.Key.Length + p.Value.Length);
+    private static int PropertyBytes(Dictionary<string, byte[]> properties) => properties.Sum(p => p.Key.Length + p.Value.Length);
 
-    static WireMember ToWire(MemberSlot m) => new(m.PublicId, m.NickName, m.IsActive);
+    private static WireMember ToWire(MemberSlot m) => new(m.PublicId, m.NickName, m.IsActive);
 
-    static WireRoomOptions ToWire(RoomSettings s) => new(s.MaxPlayers, s.IsListed, s.IsOpen, s.PlayerTtlMs, s.EmptyRoomTtlMs,
+    private static WireRoomOptions ToWire(RoomSettings s) => new(s.MaxPlayers, s.IsListed, s.IsOpen, s.PlayerTtlMs, s.EmptyRoomTtlMs,
         s.CleanupCacheOnLeave, s.PropertiesToAll, s.PublishUserIds, null);
 }

@@ -86,7 +86,7 @@ public static class RoomServerHost
         return app;
     }
 
-    static async Task AcceptAsync(HttpContext context, SessionRegistry registry)
+    private static async Task AcceptAsync(HttpContext context, SessionRegistry registry)
     {
         if (!context.WebSockets.IsWebSocketRequest)
         {

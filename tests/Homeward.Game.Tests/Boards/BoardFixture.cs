@@ -1,5 +1,5 @@
-using Homeward.Game.Boards;
 using Homeward.Engine.Core;
+using Homeward.Game.Boards;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Tests.Boards;

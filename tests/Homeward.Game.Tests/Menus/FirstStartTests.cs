@@ -1,7 +1,7 @@
-using Homeward.Game.Boards;
 using Homeward.Engine.Rendering;
-using Homeward.Game.Menus;
 using Homeward.Game.Audio;
+using Homeward.Game.Boards;
+using Homeward.Game.Menus;
 using Homeward.Game.Scenes;
 
 namespace Homeward.Game.Tests.Menus;

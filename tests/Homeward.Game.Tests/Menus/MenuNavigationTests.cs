@@ -1,7 +1,7 @@
 using System.Numerics;
 using Homeward.Engine.Core;
-using Homeward.Game.Menus;
 using Homeward.Game.Audio;
+using Homeward.Game.Menus;
 
 namespace Homeward.Game.Tests.Menus;
 

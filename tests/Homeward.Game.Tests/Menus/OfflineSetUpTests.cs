@@ -1,8 +1,8 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Game.Art;
-using Homeward.Game.Menus;
 using Homeward.Game.Audio;
+using Homeward.Game.Menus;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
 

@@ -1,6 +1,6 @@
 using Homeward.Engine.Core;
-using Homeward.Game.Menus;
 using Homeward.Game.Audio;
+using Homeward.Game.Menus;
 
 namespace Homeward.Game.Tests.Menus;
 

@@ -1,11 +1,11 @@
-using Homeward.Game.Boards;
 using System.Text.Json.Nodes;
 using Homeward.Engine.Core;
+using Homeward.Game.Boards;
 using Homeward.Game.DevTools;
+using Homeward.Game.Hud;
 using Homeward.Game.Online;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Scenes;
-using Homeward.Game.Hud;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Tests.Online;

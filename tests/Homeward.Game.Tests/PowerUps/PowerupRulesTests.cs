@@ -3,10 +3,9 @@ using Homeward.Game.PowerUps;
 using Homeward.Game.Tests.Turns;
 using Homeward.Game.Turns;
 
-namespace Homeward.Game.Tests.PowerUps;
-
 using Rules = Homeward.Game.PowerUps.Powerups;
 
+namespace Homeward.Game.Tests.PowerUps;
 /// <summary>The power-up rules as tables: targets, applicability, bias, and stocks that fall only on apply.</summary>
 public sealed class PowerupRulesTests
 {

@@ -1,5 +1,5 @@
-using Homeward.Game.Boards;
 using System.Numerics;
+using Homeward.Game.Boards;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Tests.Turns;
 using Homeward.Game.Turns;

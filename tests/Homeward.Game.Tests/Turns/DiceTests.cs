@@ -1,10 +1,9 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Turns;
 
-namespace Homeward.Game.Tests.Turns;
-
 using Dice = Homeward.Game.Turns.Dice;
 
+namespace Homeward.Game.Tests.Turns;
 public sealed class DiceTests
 {
     [Theory]
@@ -40,9 +39,9 @@ public sealed class DiceTests
         var expected = table.Split(' ').Select(e => e.Split(':')).ToDictionary(e => int.Parse(e[0]), e => int.Parse(e[1]));
         var world = new World(new WorldOptions { Seed = 7 });
         using var _ = world.Enter();
-        const int draws = 20_000;
+        const int Draws = 20_000;
         var counts = new int[7];
-        for (int i = 0; i < draws; i++)
+        for (int i = 0; i < Draws; i++)
         {
             int face = Dice.RollBiased(favoured, 0.6f);
             Assert.Equal(face, Dice.roll);
@@ -51,7 +50,7 @@ public sealed class DiceTests
         for (int face = 0; face <= 6; face++)
         {
             if (!expected.TryGetValue(face, out var percent)) Assert.True(counts[face] == 0, $"face {face} came up {counts[face]} times");
-            else Assert.InRange(counts[face] * 100.0 / draws, percent - 1.5, percent + 1.5);
+            else Assert.InRange(counts[face] * 100.0 / Draws, percent - 1.5, percent + 1.5);
         }
     }
 

@@ -1,5 +1,5 @@
-using Homeward.Game.Boards;
 using Homeward.Engine.Core;
+using Homeward.Game.Boards;
 using Homeward.Game.Tests.Boards;
 using Homeward.Game.Turns;
 
@@ -83,8 +83,8 @@ public sealed class MovementRulesTests
     public void Selecting_a_peg_keeps_its_target_and_move_carries_it_out()
     {
         var (world, scope, _) = BareGame(5);
-        using var _w = world;
-        using var _s = scope;
+        using var ownedWorld = world;
+        using var ownedScope = scope;
         var red = At(PlayerName.Red, 0, 49);
         Board.SelectPegAndCalculatePossibleMovement(red);
         Assert.Same(red, Board.SelectedPeg);
@@ -113,8 +113,8 @@ public sealed class MovementRulesTests
     public void After_a_move_a_lone_opposing_peg_off_the_safe_tiles_is_sent_home(int tile, string standing, int victim)
     {
         var (world, scope, _) = BareGame(1);
-        using var _w = world;
-        using var _s = scope;
+        using var ownedWorld = world;
+        using var ownedScope = scope;
         var there = standing.Split(',').Select((c, i) => PlaceOn(Enum.Parse<PlayerName>(c), i + 1, tile)).ToList();
         var mover = PlaceOn(PlayerName.Red, 0, tile);
         var result = TileManager.ToKill(tile, mover, afterMovement: true);
@@ -136,8 +136,8 @@ public sealed class MovementRulesTests
     public void As_a_look_ahead_one_opposing_peg_or_an_opposing_earliest_of_two_counts(int tile, string standing, int victim)
     {
         var (world, scope, _) = BareGame(1);
-        using var _w = world;
-        using var _s = scope;
+        using var ownedWorld = world;
+        using var ownedScope = scope;
         var there = standing.Split(',').Select((c, i) => PlaceOn(Enum.Parse<PlayerName>(c), i + 1, tile)).ToList();
         var asking = BoardFixture.Peg(PlayerName.Red, 0);
         Assert.Same(victim < 0 ? null : there[victim], TileManager.ToKill(tile, asking, afterMovement: false));
@@ -147,8 +147,8 @@ public sealed class MovementRulesTests
     public void Nobody_is_sent_home_on_an_empty_tile_or_by_a_peg_alone_after_its_move()
     {
         var (world, scope, _) = BareGame(1);
-        using var _w = world;
-        using var _s = scope;
+        using var ownedWorld = world;
+        using var ownedScope = scope;
         var mover = BoardFixture.Peg(PlayerName.Red, 0);
         Assert.Null(TileManager.ToKill(30, mover, afterMovement: false));
         Board.PlacePegOnTile(mover, 30);

@@ -82,7 +82,7 @@ public sealed class TurnScriptTests
     public void A_line_that_cannot_be_read_stops_the_script_with_its_number(string bad)
     {
         var (_, failure, errors, g) = Run(2, "dump", bad, "dump");
-        using var _g = g;
+        using var ownedGame = g;
         Assert.Equal(2, failure);
         Assert.StartsWith("script line 2:", errors);
     }

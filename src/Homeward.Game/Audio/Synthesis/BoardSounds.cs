@@ -55,12 +55,12 @@ internal static class BoardSounds
     public static AudioClip PegOpen()
     {
         var b = new SampleBuffer(0.8);
-        const double pop = 0.32;
-        b.Noise(0, pop + 0.03, 0.9, new Envelope(pop * 0.9, 0.02, 0, 0.03), FilterKind.Bandpass, 300, 4200, q: 3, seed: 61);
-        b.Tone(0, pop, 220, 0.2, Envelope.Swell(pop * 0.8, 0.03), Waveform.Triangle, glideTo: 880, cutoff: 3000);
-        b.Tone(pop, 0.08, 320, 0.9, Envelope.Pluck(0.018, 0.001), glideTo: 1100);
+        const double Pop = 0.32;
+        b.Noise(0, Pop + 0.03, 0.9, new Envelope(Pop * 0.9, 0.02, 0, 0.03), FilterKind.Bandpass, 300, 4200, q: 3, seed: 61);
+        b.Tone(0, Pop, 220, 0.2, Envelope.Swell(Pop * 0.8, 0.03), Waveform.Triangle, glideTo: 880, cutoff: 3000);
+        b.Tone(Pop, 0.08, 320, 0.9, Envelope.Pluck(0.018, 0.001), glideTo: 1100);
         int[] sparkle = [93, 96, 100, 103];
-        for (int i = 0; i < sparkle.Length; i++) b.Bell(pop + 0.03 + i * 0.045, Pitch.Hz(sparkle[i]), 0.22, 0.07, 0.5);
+        for (int i = 0; i < sparkle.Length; i++) b.Bell(Pop + 0.03 + i * 0.045, Pitch.Hz(sparkle[i]), 0.22, 0.07, 0.5);
         return b.ToClip(SoundNames.PegOpen, 0.75f);
     }
 

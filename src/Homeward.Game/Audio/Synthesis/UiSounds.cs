@@ -43,12 +43,12 @@ internal static class UiSounds
     // Open and close mirror each other, so the pair reads as one panel going up and down.
     private static AudioClip Swish(string name, bool rising)
     {
-        const double length = 0.26;
+        const double Length = 0.26;
         double lowHz = 500, highHz = 3600;
-        var b = new SampleBuffer(length + 0.02);
-        b.Noise(0, length, 0.9, new Envelope(length * (rising ? 0.55 : 0.25), length * 0.3, 0, length * 0.3),
+        var b = new SampleBuffer(Length + 0.02);
+        b.Noise(0, Length, 0.9, new Envelope(Length * (rising ? 0.55 : 0.25), Length * 0.3, 0, Length * 0.3),
             FilterKind.Bandpass, rising ? lowHz : highHz, rising ? highHz : lowHz, q: 2.2, seed: rising ? 21u : 22u);
-        b.Tone(0.02, length - 0.04, rising ? 380 : 900, 0.18, Envelope.Swell(0.06, 0.12), Waveform.Triangle,
+        b.Tone(0.02, Length - 0.04, rising ? 380 : 900, 0.18, Envelope.Swell(0.06, 0.12), Waveform.Triangle,
             glideTo: rising ? 900 : 380, cutoff: 2500);
         return b.ToClip(name, 0.6f);
     }

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Homeward.Engine.Core;
-using RigidBody = Homeward.Engine.Physics.RigidBody;
-
 using Homeward.Game.Turns;
+using RigidBody = Homeward.Engine.Physics.RigidBody;
 
 namespace Homeward.Game.Presentation.Dice;
 

@@ -19,7 +19,7 @@ public sealed record DiceArena
     public float Friction { get; init; } = 0.4f;
     public float Restitution { get; init; } = 0.25f;
     /// <summary>Slippery walls let a die leaning on one slide down instead of sticking.</summary>
-    public float WallFriction { get; init; } = 0f;
+    public float WallFriction { get; init; }
     public float WallRestitution { get; init; } = 0.25f;
     public float LinearDamping { get; init; } = 0.002f;
     public float AngularDamping { get; init; } = 0.005f;

@@ -9,8 +9,8 @@ public class DieMeshTests
     [Fact]
     public void Each_face_carries_as_many_pips_as_its_value_inside_the_flat_of_the_face()
     {
-        const float size = 0.7f;
-        var mesh = DieMesh.Build(size);
+        const float Size = 0.7f;
+        var mesh = DieMesh.Build(Size);
         Assert.NotNull(mesh.Colors);
         for (int value = 1; value <= 6; value++)
         {
@@ -19,11 +19,11 @@ public class DieMeshTests
                 .Where(i => mesh.Colors![i] == DieMesh.Pip && Vector3.Dot(mesh.Normals[i], n) > 0.99f)
                 .Select(i => mesh.Positions[i])
                 .ToList();
-            Assert.All(pipPoints, p => Assert.True(Vector3.Dot(p, n) > size / 2, "a pip lies on the face, not inside it"));
-            Assert.All(pipPoints, p => Assert.True((p - n * Vector3.Dot(p, n)).Length() < size * 0.5f, "a pip stays off the rounded edge"));
+            Assert.All(pipPoints, p => Assert.True(Vector3.Dot(p, n) > Size / 2, "a pip lies on the face, not inside it"));
+            Assert.All(pipPoints, p => Assert.True((p - n * Vector3.Dot(p, n)).Length() < Size * 0.5f, "a pip stays off the rounded edge"));
             Assert.Equal(value, PipCount(mesh, n));
         }
-        Assert.True(mesh.Bounds.Size.X <= size + 0.01f);
+        Assert.True(mesh.Bounds.Size.X <= Size + 0.01f);
     }
 
     /// <summary>Pips are separate patches of dark triangles: count the patches facing <paramref name="n"/>.</summary>

@@ -11,16 +11,16 @@ namespace Homeward.Game.Online;
 /// earlier throw or walk, or before the master's coin list, and applied then it would land at another
 /// point of the game than on the device that sent it.
 /// </summary>
-public sealed class TurnInputQueue : Component
+public sealed class TurnInputs : Component
 {
-    private static readonly WorldSlot<TurnInputQueue?> instance = new();
+    private static readonly WorldSlot<TurnInputs?> instance = new();
 
     private readonly Queue<Action> pending = new();
     private OnlineSession? session;
     // Who lays the coins: the master when the game starts (a later master never does).
     private string? coinSender;
 
-    public static TurnInputQueue? Instance => instance.Value;
+    public static TurnInputs? Instance => instance.Value;
 
     protected override void Awake()
     {
