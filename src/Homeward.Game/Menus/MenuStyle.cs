@@ -1,3 +1,4 @@
+using Homeward.Game.Hud;
 using Homeward.Engine.Rendering;
 using Homeward.Game.Art;
 
@@ -7,12 +8,12 @@ namespace Homeward.Game.Menus;
 public static class MenuStyle
 {
     public static readonly Color Panel = Palette.Panel;
-    public static readonly Color PanelEdge = Color.FromHex("#FFFFFF").WithAlpha(0.07f);
-    public static readonly Color Primary = Color.FromHex("#3E7BFA");
+    public static readonly Color PanelEdge = Color.White.WithAlpha(0.07f);
+    public static readonly Color Primary = ScreenStyle.Accent;
     public static readonly Color Quiet = Color.FromHex("#2E3544");
-    public static readonly Color Danger = Color.FromHex("#E5484D");
+    public static readonly Color Danger = ScreenStyle.Danger;
     public static readonly Color Field = Color.FromHex("#151922");
-    public static readonly Color Marker = Color.FromHex("#F5C400");
+    public static readonly Color Marker = ScreenStyle.Gold;
     public static readonly Color Text = Palette.Text;
     public static readonly Color TextSecondary = Palette.TextSecondary;
 
