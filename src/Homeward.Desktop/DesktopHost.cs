@@ -62,6 +62,7 @@ public static class DesktopHost
         SceneRenderer? scene = null;
         UiRenderer? ui = null;
         WorldCanvasRenderer? worldUi = null;
+        InputReader? input = null;
         try
         {
             SetExitKey(KeyboardKey.Null); // Escape belongs to the game (dialogs, text fields).
@@ -70,7 +71,7 @@ public static class DesktopHost
             scene = new SceneRenderer();
             ui = new UiRenderer(FontSet.Load());
             worldUi = new WorldCanvasRenderer(ui);
-            var input = new InputReader();
+            input = new InputReader();
             var stats = options.Bench ? new FrameStats(options.Frames ?? 1024) : null;
             var audio = world.Audio.Output as RaylibAudioOutput;
             int frames = 0;
@@ -119,6 +120,7 @@ public static class DesktopHost
         finally
         {
             world.Clipboard = previousClipboard is RaylibClipboard ? new MemoryClipboard() : previousClipboard;
+            input?.Dispose();
             worldUi?.Dispose();
             ui?.Dispose();
             scene?.Dispose();
