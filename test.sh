@@ -46,6 +46,24 @@ fi
 
 cmd=(dotnet test Homeward.slnx --nologo -v minimal "$@")
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  exec xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}"
+  # Every test project gets an X display of its own, so the window tests of one can neither move
+  # another's pointer nor take its keys. Built once, then run side by side.
+  dotnet build Homeward.slnx --nologo -v quiet
+  pids=() logs=()
+  for project in tests/*/*.csproj; do
+    log=$(mktemp)
+    logs+=("$log")
+    xvfb-run -a -s "-screen 0 1280x720x24" dotnet test "$project" --no-build --nologo -v minimal "$@" >"$log" 2>&1 &
+    pids+=($!)
+    # xvfb-run -a picks a free display by its lock file; a pause lets each server take its own.
+    sleep 2
+  done
+  status=0
+  for i in "${!pids[@]}"; do
+    wait "${pids[$i]}" || status=1
+    cat "${logs[$i]}"
+    rm -f "${logs[$i]}"
+  done
+  exit "$status"
 fi
 exec "${cmd[@]}"

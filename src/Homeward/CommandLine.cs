@@ -20,6 +20,8 @@ internal sealed record CommandLine
     public bool Help { get; init; }
     public int? DiceCheck { get; init; }
     public Uri? Server { get; init; }
+    /// <summary>Window size in pixels, from <c>--size WxH</c>.</summary>
+    public (int Width, int Height)? Size { get; init; }
 
     public const string Usage = """
         Usage: Homeward [options]
@@ -39,6 +41,7 @@ internal sealed record CommandLine
           --dice-check N     throw the die N times for each face, headless, and report how each ended
           --server URL       the room server for online play, ws:// or wss:// (also HOMEWARD_SERVER;
                              default ws://127.0.0.1:5055/rooms)
+          --size WxH         open the window at this size, e.g. 800x600
           --help             show this text
         """;
 
@@ -87,6 +90,10 @@ internal sealed record CommandLine
                     if (ServerUri(Value()) is not { } server) return (null, "--server needs a ws:// or wss:// address");
                     o = o with { Server = server };
                     break;
+                case "--size":
+                    if (WindowSize(Value()) is not { } size) return (null, "--size needs a width and height such as 800x600");
+                    o = o with { Size = size };
+                    break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
@@ -106,6 +113,12 @@ internal sealed record CommandLine
     /// <summary>An absolute ws or wss address, or null.</summary>
     public static Uri? ServerUri(string? s) =>
         Uri.TryCreate(s, UriKind.Absolute, out var uri) && uri.Scheme is "ws" or "wss" ? uri : null;
+
+    private static (int, int)? WindowSize(string? s)
+    {
+        var parts = (s ?? "").Split('x');
+        return parts.Length == 2 && Int(parts[0]) is int w && Int(parts[1]) is int h && w >= 320 && h >= 240 && w <= 16384 && h <= 16384 ? (w, h) : null;
+    }
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

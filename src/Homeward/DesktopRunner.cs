@@ -16,6 +16,8 @@ internal static class DesktopRunner
         DesktopHost.Run(world, new DesktopOptions
         {
             Frames = options.Frames,
+            Width = options.Size?.Width ?? 1280,
+            Height = options.Size?.Height ?? 720,
             ScreenshotPath = options.ScreenshotPath,
             Bench = options.Bench,
             BeforeFrame = () =>

@@ -66,6 +66,7 @@ public static class MainMenuScene
         LinkOnline(network, online, prompts, inRoom, lineUp);
         OnlineScript.Register(world);
 
+        new GameObject("MenuKeys").AddComponent<MenuKeys>().options = options;
         home.camMover = options.camMover = exit.camMover = offline.camMover = online.camMover = mover;
         home.offlineCanvas = offline;
         home.onlineCanvas = online;
