@@ -1,3 +1,4 @@
+using Homeward.Bench.Frames;
 using Homeward.Bench.Online;
 using Homeward.Bench.Rooms;
 
@@ -6,6 +7,13 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
 {
     ["rooms"] = RoomsBenchmark.RunAsync,
     ["online"] = OnlineBenchmark.RunAsync,
+    ["frame"] = FrameBenchmark.RunAsync,
+    ["start"] = StartBenchmark.RunAsync,
+    ["headless"] = HeadlessBenchmark.RunAsync,
+    ["scene"] = BareScene.RunAsync,
+    ["shot"] = ShotCommand.RunAsync,
+    // The runtime's own start-up and exit: the baseline of the headless figures.
+    ["hello"] = _ => { Console.WriteLine("hello"); return Task.FromResult(0); },
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

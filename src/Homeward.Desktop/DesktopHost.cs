@@ -67,7 +67,7 @@ public static class DesktopHost
             SetExitKey(KeyboardKey.Null); // Escape belongs to the game (dialogs, text fields).
             SetTargetFPS(options.Bench ? 0 : 60);
             world.Clipboard = new RaylibClipboard();
-            scene = new SceneRenderer();
+            scene = new SceneRenderer(options.RenderStats);
             ui = new UiRenderer(FontSet.Load());
             worldUi = new WorldCanvasRenderer(ui);
             var input = new InputReader();
@@ -112,7 +112,7 @@ public static class DesktopHost
             }
             Profiler.Print(Console.Error);
             if (stats is not null)
-                stats.Print(options.BenchOutput ?? Console.Out, frames, FirstFrameSeconds(firstFrameTicks),
+                stats.Print(options.BenchOutput ?? Console.Out, frames, FrameStats.SecondsSinceProcessStart(firstFrameTicks),
                     Stopwatch.GetElapsedTime(runStart, firstFrameTicks).TotalSeconds, scene.DrawCalls);
             return world.QuitCode ?? 0;
         }
@@ -164,20 +164,6 @@ public static class DesktopHost
         finally
         {
             UnloadImage(img);
-        }
-    }
-
-    private static double FirstFrameSeconds(long firstFrameTicks)
-    {
-        try
-        {
-            using var p = Process.GetCurrentProcess();
-            var elapsedSinceFirst = Stopwatch.GetElapsedTime(firstFrameTicks);
-            return (DateTime.Now - p.StartTime - elapsedSinceFirst).TotalSeconds;
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return double.NaN;
         }
     }
 }

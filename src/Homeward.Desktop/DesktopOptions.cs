@@ -18,6 +18,8 @@ public sealed class DesktopOptions
     public string Title { get; init; } = "Homeward";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>Filled with the renderer's figures of this run (frames from the static layer, draw calls); tests read them.</summary>
+    public Rendering.RenderStats? RenderStats { get; init; }
     /// <summary>Where the bench report goes; standard output when null.</summary>
     public TextWriter? BenchOutput { get; init; }
 }
