@@ -134,16 +134,16 @@ public static class DesktopHost
         Profiler.Start();
         worldUi.RenderTextures(world);
         Profiler.Mark("world canvases");
-        ClearBackground(Axes.ToRl(world.Render.Background with { A = 1 }));
-        Profiler.Mark("clear");
         if (Camera.Main is { } cam)
         {
+            // The scene clears the screen itself, or puts its static layer in place of the clear.
             scene.Begin(world, cam);
             scene.DrawScene(world);
             worldUi.DrawInScene(world, cam);
             EndMode3D();
             Profiler.Mark("world canvas quads");
         }
+        else ClearBackground(Axes.ToRl(world.Render.Background with { A = 1 }));
         ui.DrawScreenCanvases(world);
         Profiler.Mark("screen ui");
         afterDraw?.Invoke();

@@ -6,8 +6,10 @@ using RlColor = Raylib_cs.Color;
 namespace Homeward.Desktop.Rendering;
 
 /// <summary>The offscreen colour and depth target that holds the static layer's picture.</summary>
-internal sealed class LayerTarget : IDisposable
+internal sealed partial class LayerTarget : IDisposable
 {
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
     private const string CopyFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -25,6 +27,8 @@ internal sealed class LayerTarget : IDisposable
     private readonly int depthLoc;
     private uint fbo, colorId, depthId;
     private bool broken;
+    /// <summary>Null until the first blit shows whether the driver takes it (depth formats must match the screen's).</summary>
+    private bool? blits;
 
     public LayerTarget()
     {
@@ -63,7 +67,51 @@ internal sealed class LayerTarget : IDisposable
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
     }
 
-    /// <summary>Copies colour and depth over the whole screen; call in screen (2D) mode.</summary>
+    /// <summary>
+    /// Replaces the screen's colour and depth with the picture by a framebuffer blit: no clear and no
+    /// full-screen shader pass. False when the driver refused it; then clear and <see cref="DrawToScreen"/>.
+    /// </summary>
+    public bool Blit(int renderWidth, int renderHeight)
+    {
+        if (blits == false || renderWidth != Width || renderHeight != Height) return false;
+        Rlgl.DrawRenderBatchActive();
+        if (blits is null) GlErrors();
+        Rlgl.BindFramebuffer(ReadFramebuffer, fbo);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        rlBlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit | DepthBufferBit);
+        Rlgl.BindFramebuffer(AnyFramebuffer, 0);
+        if (blits is null) blits = GlErrors() == 0;
+        return blits.Value;
+    }
+
+    /// <summary>Reads and clears the driver's error flags; 0 when there were none (or they cannot be read here).</summary>
+    private static int GlErrors()
+    {
+        int first = 0;
+        try
+        {
+            for (int i = 0; i < 16; i++)
+            {
+                int e = glGetError();
+                if (e == 0) break;
+                if (first == 0) first = e;
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+        return first;
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1")]
+    private static partial int glGetError();
+
+    // The binding's own BlitFramebuffer takes no arguments; raylib's takes these.
+    [System.Runtime.InteropServices.LibraryImport("raylib")]
+    private static partial void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>Copies colour and depth over the whole screen with a shader pass; call in screen (2D) mode on a cleared screen.</summary>
     public void DrawToScreen(int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();

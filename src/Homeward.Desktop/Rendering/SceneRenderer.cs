@@ -57,7 +57,8 @@ internal sealed class SceneRenderer : IDisposable
         return new Camera3D(Axes.ToGl(pos), Axes.ToGl(pos + t.Forward), Axes.ToGl(t.Up), cam.FieldOfView, CameraProjection.Perspective);
     }
 
-    /// <summary>Draws the 3D scene; call inside BeginDrawing with the screen cleared. Leaves 3D mode active
+    /// <summary>Draws the 3D scene; call inside BeginDrawing. The screen is cleared here (or replaced by the
+    /// static layer's picture), so the caller does not clear it. Leaves 3D mode active
     /// so world canvases can be drawn with the same camera; the caller ends it.</summary>
     public void Begin(World world, Camera cam)
     {
@@ -100,27 +101,36 @@ internal sealed class SceneRenderer : IDisposable
         // raylib leaves blending on; opaque surfaces do not need the read-modify-write (costly in software).
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        var background = Axes.ToRl(world.Render.Background with { A = 1 });
+        bool layeredDrawn = false;
         if (capture)
         {
             int rw = GetRenderWidth(), rh = GetRenderHeight();
-            if (layer.BeginCapture(rw, rh, Axes.ToRl(world.Render.Background with { A = 1 })))
+            if (layer.BeginCapture(rw, rh, background))
             {
                 DrawRuns(layered);
                 layer.EndCapture(rw, rh);
                 Stats.LayerCaptures++;
             }
-            else DrawRuns(layered);
+            else layeredDrawn = true;
             Profiler.Mark("static layer capture");
         }
-        if (layer.Valid)
+        int renderW = GetRenderWidth(), renderH = GetRenderHeight();
+        if (!layer.Valid) ClearBackground(background);
+        else
         {
-            EndMode3D();
-            layer.CopyToScreen(GetScreenWidth(), GetScreenHeight());
+            if (!layer.BlitToScreen(renderW, renderH))
+            {
+                ClearBackground(background);
+                EndMode3D();
+                layer.DrawOverScreen(GetScreenWidth(), GetScreenHeight());
+                BeginMode3D(camera3D);
+                Rlgl.DisableColorBlend();
+            }
             Stats.FramesFromLayer++;
-            BeginMode3D(camera3D);
-            Rlgl.DisableColorBlend();
-            Profiler.Mark("static layer copy");
         }
+        Profiler.Mark(layer.Valid ? "static layer copy" : "clear");
+        if (layeredDrawn) DrawRuns(layered);
         DrawRuns(live);
         Profiler.Mark("opaque");
         foreach (ref var item in CollectionsMarshal.AsSpan(dissolving)) DrawDissolve(in item);

@@ -119,8 +119,12 @@ internal sealed class StaticLayer : IDisposable
         Valid = true;
     }
 
-    /// <summary>Copies the picture, colour and depth, over the whole screen; call in screen (2D) mode.</summary>
-    public void CopyToScreen(int screenWidth, int screenHeight) => target.DrawToScreen(screenWidth, screenHeight);
+    /// <summary>Puts the picture, colour and depth, on the whole screen in place of a clear; false when the
+    /// caller must clear and then <see cref="DrawOverScreen"/>.</summary>
+    public bool BlitToScreen(int renderWidth, int renderHeight) => target.Blit(renderWidth, renderHeight);
+
+    /// <summary>Copies the picture over the cleared screen with a shader pass; call in screen (2D) mode.</summary>
+    public void DrawOverScreen(int screenWidth, int screenHeight) => target.DrawToScreen(screenWidth, screenHeight);
 
     private void Drop()
     {
