@@ -1,4 +1,6 @@
 using System.Net.Sockets;
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Rooms.Tests;
 
