@@ -129,7 +129,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         var o = create.Options!;
         var settings = new RoomSettings(o.MaxPlayers, o.IsListed, o.IsOpen, o.PlayerTtlMs, o.EmptyRoomTtlMs, o.CleanupCacheOnLeave,
-            o.PropertiesToAll, o.PublishUserIds, initial.Where(p => p.Value.Length > 0).ToDictionary());
+            o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)));
         var code = await EnterAsync(name, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
         if (code != 0)
             session.Send(Wire.Encode(new CreateFailedFrame(code, code == ErrorCodes.NameExists ? "a room of that name exists" : "the room could not be created")));
@@ -224,7 +224,8 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Fail(RoomOperation.SetProperties, ErrorCodes.LimitExceeded, "too many or too big properties");
             return;
         }
-        await InRoomAsync(RoomOperation.SetProperties, room => room.SetPropertiesAsync(UserId!, props)).ConfigureAwait(false);
+        var plain = InputRules.Plain(props);
+        await InRoomAsync(RoomOperation.SetProperties, room => room.SetPropertiesAsync(UserId!, plain)).ConfigureAwait(false);
     }
 
     private async Task OnRaiseEventAsync(RaiseEventRequest raise)
