@@ -24,7 +24,7 @@ internal sealed record CommandLine
     public const string Usage = """
         Usage: Homeward [options]
           --scene N          start in scene N (0 main menu, 1 offline game, 2 online game, 3 tutorial)
-          --players N        colours of an offline game, 2 to 4
+          --players N        colors of an offline game, 2 to 4
           --headless         no window: a fixed 1/60 s step, as fast as the machine goes
           --seed N           seed every random source
           --dev              development build: debug log to standard error (also HOMEWARD_DEV=1)
@@ -32,8 +32,8 @@ internal sealed record CommandLine
           --screenshot PATH  save the last frame as a PNG before quitting (window only)
           --script FILE      feed commands to the running scenes, one a line
           --settings-dir DIR keep the settings file in DIR (also HOMEWARD_SETTINGS_DIR)
-          --autoplay         roll and pick a movable peg by itself: every colour offline,
-                             this device's own colour online
+          --autoplay         roll and pick a movable peg by itself: every color offline,
+                             this device's own color online
           --until-end        run until the standings show, print the state line and quit
           --bench            print frame-time figures at the end
           --dice-check N     throw the die N times for each face, headless, and report how each ended

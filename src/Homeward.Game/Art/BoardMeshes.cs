@@ -50,7 +50,7 @@ public static class BoardMeshes
         tile >= TilesPathArray.RingLength && (tile - TilesPathArray.RingLength) % 6 == TileManager.FinishOffset;
 
     /// <summary>The colour a tile is filled with: its colour's first tile and home column, else none.</summary>
-    public static PlayerName? TileColour(int tile)
+    public static PlayerName? TileColor(int tile)
     {
         foreach (var c in Enum.GetValues<PlayerName>())
         {
@@ -63,7 +63,7 @@ public static class BoardMeshes
     private static MeshData BuildTiles()
     {
         var b = new MeshBuilder();
-        var coloured = Enum.GetValues<PlayerName>()
+        var colored = Enum.GetValues<PlayerName>()
             .ToDictionary(c => c, c => Shift(MeshPaint.TopAndSides(tileShape, Palette.Player(c), Palette.PlayerDark(c)), -TileThickness / 2));
         var star = Meshes.Star(0.3f, 0.13f);
         for (int t = 0; t < Board.TileCount; t++)
@@ -71,8 +71,8 @@ public static class BoardMeshes
             if (IsMovingTile(t) || IsFinishingTile(t)) continue;
             var at = BoardLayout.TilePosition(t) with { Y = TileTop };
             float yaw = BoardLayout.TileHeading(t);
-            var colour = TileColour(t);
-            MeshPaint.Put(b, colour is { } c ? coloured[c] : plainTile, at);
+            var color = TileColor(t);
+            MeshPaint.Put(b, color is { } c ? colored[c] : plainTile, at);
 
             if (Board.IsSafezone(t))
             {

@@ -24,7 +24,7 @@ public sealed class PegFigure : Component
     private static readonly MeshData[] rings = Enum.GetValues<PlayerName>().Select(c => MeshPaint.Tinted(RingShape, Palette.PlayerDark(c), $"peg-ring-{c}")).ToArray();
     private static readonly MeshData eye = BuildEye();
 
-    public PlayerName Colour { get; private set; }
+    public PlayerName Player { get; private set; }
     public GameObject Body { get; private set; } = null!;
     public GameObject Ring { get; private set; } = null!;
     public GameObject Head { get; private set; } = null!;
@@ -35,21 +35,21 @@ public sealed class PegFigure : Component
     public IReadOnlyList<MeshRenderer> Renderers { get; private set; } = Array.Empty<MeshRenderer>();
 
     /// <summary>Builds a figure in a colour under <paramref name="parent"/>, feet at its origin, facing its +Z.</summary>
-    public static PegFigure Build(GameObject parent, PlayerName colour)
+    public static PegFigure Build(GameObject parent, PlayerName color)
     {
         var root = new GameObject("Figure", parent);
         var figure = root.AddComponent<PegFigure>();
-        figure.Colour = colour;
-        var material = new Material(ShaderKind.Dissolve, Color.White) { Name = $"peg-{colour}" };
+        figure.Player = color;
+        var material = new Material(ShaderKind.Dissolve, Color.White) { Name = $"peg-{color}" };
         material.SetFloat(Material.DissolveAmount, 0);
         material.SetFloat(Material.Smoothness, 0.6f);
-        material.SetColor(Material.EdgeColor, Palette.Player(colour));
+        material.SetColor(Material.EdgeColor, Palette.Player(color));
         figure.Material = material;
 
         var renderers = new List<MeshRenderer>();
-        figure.Ring = Part("Ring", root, rings[(int)colour], Vector3.Zero);
-        figure.Body = Part("Body", root, bodies[(int)colour], Vector3.Zero);
-        figure.Head = Part("Head", root, heads[(int)colour], new Vector3(0, HeadCentre, 0));
+        figure.Ring = Part("Ring", root, rings[(int)color], Vector3.Zero);
+        figure.Body = Part("Body", root, bodies[(int)color], Vector3.Zero);
+        figure.Head = Part("Head", root, heads[(int)color], new Vector3(0, HeadCentre, 0));
         figure.EyeLeft = Part("EyeLeft", figure.Head, eye, new Vector3(-0.066f, 0.03f, 0.155f));
         figure.EyeRight = Part("EyeRight", figure.Head, eye, new Vector3(0.066f, 0.03f, 0.155f));
         // One soft shadow for the whole figure, cast from its body.

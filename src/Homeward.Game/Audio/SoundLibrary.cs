@@ -31,8 +31,8 @@ public static class SoundLibrary
         {
             UiSounds.ButtonClick, MenuTheme.Build, UiSounds.SoundButton, BoardSounds.Dice, BoardSounds.TurnThud,
             BoardSounds.TurnChime, BoardSounds.Walk, BoardSounds.PegOpen, BoardSounds.Laser, BoardSounds.Fanfare,
-            BoardSounds.Coin, UiSounds.PanelOpen, UiSounds.PanelClose, PowerUpSounds.Six, PowerUpSounds.Kill,
-            PowerUpSounds.SafeZone, UiSounds.TileClick,
+            BoardSounds.Coin, UiSounds.PanelOpen, UiSounds.PanelClose, PowerupSounds.Six, PowerupSounds.Kill,
+            PowerupSounds.Safezone, UiSounds.TileClick,
         };
         var made = new AudioClip[recipes.Length];
         Parallel.For(0, recipes.Length, i => made[i] = recipes[i]());

@@ -7,9 +7,9 @@ namespace Homeward.Game.Boards;
 /// <summary>Per-colour entry and exit tiles of the ring, and the tiles where the walk turns.</summary>
 public static class TileManager
 {
-    public static readonly IReadOnlyDictionary<PlayerName, int> FirstTiles = ByColour(1, 14, 27, 40);
-    public static readonly IReadOnlyDictionary<PlayerName, int> HomeColumnEntryTile = ByColour(51, 12, 25, 38);
-    public static readonly IReadOnlyDictionary<PlayerName, int> FirstTilesOfHomeColumn = ByColour(52, 58, 64, 70);
+    public static readonly IReadOnlyDictionary<PlayerName, int> FirstTiles = ByColor(1, 14, 27, 40);
+    public static readonly IReadOnlyDictionary<PlayerName, int> HomeColumnEntryTile = ByColor(51, 12, 25, 38);
+    public static readonly IReadOnlyDictionary<PlayerName, int> FirstTilesOfHomeColumn = ByColor(52, 58, 64, 70);
 
     /// <summary>Tiles after whose step the walk turns 90 degrees right.</summary>
     public static readonly IReadOnlyDictionary<int, bool> MoveRight = Set(10, 12, 23, 25, 36, 38, 49, 51);
@@ -36,10 +36,10 @@ public static class TileManager
         if (held.Count == 2)
         {
             if (Board.IsSafezone(tileNumber)) return null;
-            Log.Info("ToKill false hai from Tile manager no of peg 2");
+            Log.Info(LogLines.NoKillPairProtects);
             var first = held[0];
             if (first.playerName == peg.playerName) return null;
-            Log.Info("ToKill true hai from Tile manager");
+            Log.Info(LogLines.KillSinglePeg);
             return first;
         }
         if (held.Count == 1 && !afterMovement)
@@ -47,7 +47,7 @@ public static class TileManager
         return null;
     }
 
-    private static ReadOnlyDictionary<PlayerName, int> ByColour(int red, int green, int yellow, int blue) =>
+    private static ReadOnlyDictionary<PlayerName, int> ByColor(int red, int green, int yellow, int blue) =>
         new ReadOnlyDictionary<PlayerName, int>(new Dictionary<PlayerName, int>
         {
             [PlayerName.Red] = red,

@@ -4,6 +4,7 @@ using Homeward.Game.Hud;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
+using Homeward.Rooms.Reports;
 
 namespace Homeward.Game.Online;
 
@@ -77,12 +78,12 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         turns.SetNumberOfPlayers(max);
         foreach (var (slot, userId) in RoomSlots.Read(room.Properties, max))
         {
-            var colour = RoomSlots.ColorOf(slot, max);
-            if (turns.playerList.FirstOrDefault(p => p.name == colour) is { } player)
+            var color = RoomSlots.ColorOf(slot, max);
+            if (turns.playerList.FirstOrDefault(p => p.name == color) is { } player)
                 player.onlinePlayer = new OnlinePlayer(userId, room.Members);
             if (userId != room.MyId) continue;
-            turns.LocalPlayerColorIndex = (int)colour;
-            Log.Info("my color : " + colour);
+            turns.LocalPlayerColorIndex = (int)color;
+            Log.Info(LogLines.MyColor + color);
         }
         OnlinePlayerNames.Instance?.SetAllPlayersName(turns.playerList);
         PowerUpUsed.Instance?.SetPlayerNames(turns.playerList.Select(p => (string?)NickNameOf(p)));
@@ -96,7 +97,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
 
     public void LeaveRoom()
     {
-        Log.Info("leaving...");
+        Log.Info(LogLines.LeavingRoom);
         session?.Client.LeaveRoom(becomeInactive: true);
     }
 
@@ -105,7 +106,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         switch (report)
         {
             case LeftRoom:
-                Log.Info("OnLeftRoom");
+                Log.Info(LogLines.OnLeftRoom);
                 Time.TimeScale = 1f;
                 World.Scenes.Load(MainMenuReturn.MainMenuScene);
                 break;
@@ -115,12 +116,12 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 else OnPlayerLeftRoom(left.Member);
                 break;
             case MemberInactive inactive:
-                Log.Info("OnPlayerInactive " + inactive.Member.NickName);
+                Log.Info("OnPlayerInactive {Member}", inactive.Member.NickName);
                 // Its connection dropped: it is waited for, like a window in the background, until it is dropped from the room.
                 if (PlayerOf(inactive.Member) is { } away) ApplicationFocusManager.Instance?.PlayerFocusLost((int)away.name);
                 break;
             case Disconnected gone:
-                Log.Warning("connection lost during the game: " + gone.Cause);
+                Log.Warning("connection lost during the game: {Cause}", gone.Cause);
                 if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.Show();
                 break;
         }
@@ -128,18 +129,18 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
 
     private void OnPlayerLeftRoom(RoomMember member)
     {
-        Log.Info("OnPlayerLeftRoom " + member.NickName);
+        Log.Info(LogLines.OnPlayerLeftRoom + member.NickName);
         // A departure after the standings are up changes nothing.
         if (TurnManager.Instance is not { GameOver: false } turns) return;
         var player = PlayerOf(member);
         if (player is not null)
         {
-            Log.Info("player " + player.name + " left.");
+            Log.Info(LogLines.DepartedColor + player.name + " left.");
             PlayerLeftRoom(player);
         }
         if (turns.playerList.Count == 1)
         {
-            Log.Info("OnPlayerLeftRoom: SIngle guy left");
+            Log.Info(LogLines.SingleColorLeft);
             turns.GameEnds();
         }
     }

@@ -1,3 +1,4 @@
+using Homeward.Game.Art;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -16,16 +17,16 @@ public static class CoinTemplates
     // A coin is 20 to 60 pixels across: finer facets do not show, and every triangle costs in software rendering.
     private const int RimSegments = 20, RimSides = 6, PipSlices = 10;
 
-    private static readonly Color gold = Color.FromHex("#E8B830");
-    private static readonly Color darkGold = Color.FromHex("#B8860B");
-    private static readonly Color pip = Color.FromHex("#5A3A0A");
-    private static readonly Color silver = Color.FromHex("#C9D1DC");
-    private static readonly Color darkSilver = Color.FromHex("#7D8796");
-    private static readonly Color slate = Color.FromHex("#3E5A8A");
-    private static readonly Color red = Color.FromHex("#D23A40");
-    private static readonly Color darkRed = Color.FromHex("#8E1F25");
-    private static readonly Color steel = Color.FromHex("#EEF1F5");
-    private static readonly Color hilt = Color.FromHex("#F0C040");
+    private static readonly Color gold = Palette.CoinGold;
+    private static readonly Color darkGold = Palette.CoinGoldDark;
+    private static readonly Color pip = Palette.CoinPip;
+    private static readonly Color silver = Palette.CoinSilver;
+    private static readonly Color darkSilver = Palette.CoinSilverDark;
+    private static readonly Color slate = Palette.CoinSlate;
+    private static readonly Color red = Palette.CoinRed;
+    private static readonly Color darkRed = Palette.CoinRedDark;
+    private static readonly Color steel = Palette.CoinSteel;
+    private static readonly Color hilt = Palette.CoinHilt;
 
     private static readonly Lazy<MeshData> sixMesh = new(BuildSix);
     private static readonly Lazy<MeshData> safezoneMesh = new(BuildSafezone);
@@ -65,9 +66,9 @@ public static class CoinTemplates
         return root;
     }
 
-    private static void Put(MeshBuilder b, MeshData mesh, Color colour, Matrix4x4 m)
+    private static void Put(MeshBuilder b, MeshData mesh, Color color, Matrix4x4 m)
     {
-        b.CurrentColor = colour;
+        b.CurrentColor = color;
         b.Append(mesh, m);
         b.CurrentColor = Color.White;
     }

@@ -46,7 +46,7 @@ public sealed class PowerupManager : Component, IPowerupManager
 
     public void CalculatePowerupsForSelectedPeg()
     {
-        Log.Info("CalculatePowerupsForSelectedPeg()");
+        Log.Info(LogLines.CalculatePowerupsForSelectedPeg);
         var peg = Board.SelectedPeg;
         if (peg is null)
         {
@@ -63,7 +63,7 @@ public sealed class PowerupManager : Component, IPowerupManager
         if (SafezonePowerups > 0 && unbiased)
         {
             nearbySafezone = Powerups.CalculateTile(Powerup.Safezone, peg);
-            Log.Info("Calculated Nearby safezone : " + nearbySafezone);
+            Log.Info(LogLines.CalculatedNearbySafezone + nearbySafezone);
             Decide(Powerup.Safezone, nearbySafezone != 0 && tile < homeStart);
         }
         else Decide(Powerup.Safezone, false);
@@ -71,7 +71,7 @@ public sealed class PowerupManager : Component, IPowerupManager
         if (KillPowerups > 0 && unbiased && tile < homeStart)
         {
             nearbyKill = Powerups.CalculateTile(Powerup.Kill, peg);
-            Log.Info("Calculated nearby kill : " + nearbyKill);
+            Log.Info(LogLines.CalculatedNearbyKill + nearbyKill);
             Decide(Powerup.Kill, nearbyKill != 0);
         }
         else Decide(Powerup.Kill, false);
@@ -79,7 +79,7 @@ public sealed class PowerupManager : Component, IPowerupManager
         if (SixPowerups > 0 && unbiased && tile < homeStart)
         {
             sixTile = Powerups.CalculateTile(Powerup.Six, peg);
-            Log.Info("Calculated sixTile : " + sixTile);
+            Log.Info(LogLines.CalculatedSixTile + sixTile);
             Decide(Powerup.Six, sixTile != 0);
         }
         else Decide(Powerup.Six, false);
@@ -130,9 +130,9 @@ public sealed class PowerupManager : Component, IPowerupManager
         int target = nearbySafezone;
         SafezonePowerups--;
         int num = Powerups.StepsTo(target, peg.TileNumber);
-        Log.Info("Nearby safezone : " + target);
-        Log.Info("Nearby safezone : " + peg.TileNumber);
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "biasingNo : {0}", num));
+        Log.Info(LogLines.NearbySafezone + target);
+        Log.Info(LogLines.NearbySafezone + peg.TileNumber);
+        Log.Info("biasingNo : {BiasingNo}", num);
         SetBias(num);
     }
 

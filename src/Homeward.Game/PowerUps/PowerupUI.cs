@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
@@ -32,7 +33,7 @@ public sealed class PowerupUI : Component
     public Player? player;
 
     // Our images are plain shapes, not sprites: the appearance tint multiplies each button's own colour.
-    private readonly Dictionary<Powerup, Color> baseColours = new();
+    private readonly Dictionary<Powerup, Color> baseColors = new();
 
     protected override void Awake() => Wire();
 
@@ -53,7 +54,7 @@ public sealed class PowerupUI : Component
 
     private void Remember(Powerup p, Image? image)
     {
-        if (image is not null) baseColours.TryAdd(p, image.Color);
+        if (image is not null) baseColors.TryAdd(p, image.Color);
     }
 
     public Button? ButtonOf(Powerup p) => p switch
@@ -94,7 +95,7 @@ public sealed class PowerupUI : Component
         if (ImageOf(p) is { } image)
         {
             var tint = applicable ? ApplicableImage : NotApplicableImage;
-            var own = baseColours.TryGetValue(p, out var c) ? c : Color.White;
+            var own = baseColors.TryGetValue(p, out var c) ? c : Color.White;
             image.Color = new Color(own.R * tint.R, own.G * tint.G, own.B * tint.B, own.A * tint.A);
         }
         if (LabelOf(p) is { } label) label.Color = applicable ? ApplicableLabel : NotApplicableLabel;
@@ -102,15 +103,15 @@ public sealed class PowerupUI : Component
 
     public void OnSixPowerupButtonClick()
     {
-        Log.Info("OnSixPowerupButtonClick()");
-        Press(Powerup.Six, "Six", m => m.ApplySixPowerup(), SixPowerupButton);
+        Log.Info(LogLines.OnSixPowerupButtonClick);
+        Press(Powerup.Six, SoundNames.Six, m => m.ApplySixPowerup(), SixPowerupButton);
     }
 
     public void OnSafezonePowerupButtonClick() =>
-        Press(Powerup.Safezone, "SafeZonePowerUp", m => m.ApplySafezonePowerup(), SafezonePowerupButton);
+        Press(Powerup.Safezone, SoundNames.SafezonePowerup, m => m.ApplySafezonePowerup(), SafezonePowerupButton);
 
     public void OnKillPowerupButtonClick() =>
-        Press(Powerup.Kill, "KillPowerUp", m => m.ApplyKillPowerup(), KillPowerupButton);
+        Press(Powerup.Kill, SoundNames.KillPowerup, m => m.ApplyKillPowerup(), KillPowerupButton);
 
     private void Press(Powerup powerup, string sound, Action<PowerupManager> apply, PowerupButton? button)
     {

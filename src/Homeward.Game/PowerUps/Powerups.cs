@@ -24,7 +24,7 @@ public static class Powerups
         {
             case Powerup.Kill:
                 int t = CalculateKillPowerup(peg, peg.TileNumber);
-                Log.Info("tile : " + t);
+                Log.Info(LogLines.PowerupTargetTile + t);
                 return t;
             case Powerup.Safezone:
                 return CalculateSafeZonePowerup(peg.TileNumber);

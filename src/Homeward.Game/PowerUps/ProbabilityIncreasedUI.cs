@@ -1,3 +1,4 @@
+using Homeward.Game.Hud;
 using System.Globalization;
 using System.Numerics;
 using Homeward.Engine.Core;
@@ -110,7 +111,7 @@ public sealed class ProbabilityIncreasedUI : Component
         var labelGo = new GameObject("Label", go);
         labelGo.AddComponent<UiRect>().Stretch();
         var back = labelGo.AddComponent<Image>();
-        back.Color = Color.FromHex("#1F2430").WithAlpha(0.75f);
+        back.Color = ScreenStyle.PanelAt(0.75f);
         back.CornerRadius = 26;
         back.RaycastTarget = false;
         var textGo = new GameObject("Message", labelGo);
@@ -118,7 +119,7 @@ public sealed class ProbabilityIncreasedUI : Component
         var label = textGo.AddComponent<Label>();
         label.FontSize = 44;
         label.Bold = true;
-        label.Color = Color.FromHex("#FFD166");
+        label.Color = ScreenStyle.Highlight;
         go.SetActive(false);
         var ui = root.AddComponent<ProbabilityIncreasedUI>();
         ui.text = label;

@@ -19,7 +19,7 @@ public static class RemotePowerupUse
             case CoinKind.Safezone when stock.SafezonePowerups > 0: stock.SafezonePowerups--; break;
             case CoinKind.Kill when stock.KillPowerups > 0: stock.KillPowerups--; break;
             default:
-                Log.Warning($"power-up {coinKind} used by {player.name} is not in its stock here; nothing taken");
+                Log.Warning("power-up {CoinKind} used by {Name} is not in its stock here; nothing taken", coinKind, player.name);
                 break;
         }
     }

@@ -16,7 +16,7 @@ public sealed class PegPoser : Component
 
     public Animator? animator;
     public Material? glowMaterial;
-    public Color glowColour = Color.White;
+    public Color glowColor = Color.White;
 
     private GameObject? figure, head, eyeLeft, eyeRight;
     private Vector3 headRest, eyeLeftScale = Vector3.One, eyeRightScale = Vector3.One;
@@ -77,7 +77,7 @@ public sealed class PegPoser : Component
             if (p.Glow > 0.01f)
             {
                 m.EnableKeyword(Material.EmissionKeyword);
-                m.SetColor(Material.EmissionColor, glowColour.Scaled(1.5f * p.Glow));
+                m.SetColor(Material.EmissionColor, glowColor.Scaled(1.5f * p.Glow));
             }
             else m.DisableKeyword(Material.EmissionKeyword);
         }

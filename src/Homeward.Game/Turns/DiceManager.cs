@@ -80,7 +80,7 @@ public sealed class DiceManager : Component
     /// <summary>The dice button's action.</summary>
     public void Roll()
     {
-        Log.Info("Rolled");
+        Log.Info(LogLines.Rolled);
         if (!LocallyRolling()) return;
         if (IsDiceBeingThrown || IsDiceRolled) return;
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
@@ -99,7 +99,7 @@ public sealed class DiceManager : Component
         }
         if (OnlineTurns.Current is { } online)
         {
-            Log.Info("TriggerDiceAnimationEvent CALLER called.");
+            Log.Info(LogLines.SendingRoll);
             online.TriggerDiceAnimationEvent(roll);
             return;
         }
@@ -108,7 +108,7 @@ public sealed class DiceManager : Component
 
     public void PlayDiceAnimationAndStartSetCurrentDiceRollRoutine(int roll)
     {
-        Log.Info("ROLL  :" + roll);
+        Log.Info(LogLines.RollValue + roll);
         CurrentDiceRoll = roll;
         IsDiceBeingThrown = true;
         PlayDiceAnimationOn(roll);
@@ -121,7 +121,7 @@ public sealed class DiceManager : Component
         // die moves, and the throw is called off so the player can roll again.
         if (roll < 1)
         {
-            Log.Warning($"a throw of {roll} cannot be shown; ignored");
+            Log.Warning("a throw of {Roll} cannot be shown; ignored", roll);
             IsDiceBeingThrown = false;
             return;
         }
@@ -132,7 +132,7 @@ public sealed class DiceManager : Component
         }
         catch (ArgumentOutOfRangeException ex)
         {
-            Log.Warning($"the die refused a throw of {roll}: {ex.Message}");
+            Log.Warning("the die refused a throw of {Roll}: {Message}", roll, ex.Message);
             IsDiceBeingThrown = false;
             return;
         }
@@ -159,7 +159,7 @@ public sealed class DiceManager : Component
     {
         var turns = TurnManager.Instance;
         var player = turns?.currentPlayer;
-        Log.Info("||||||||||| AUTOMATE TURN: " + player?.name + "|||||||||||");
+        Log.Info(LogLines.AutomateTurn + player?.name + "|||||||||||");
         if (turns is null || player is null) return;
         foreach (var peg in player.pegs)
         {
@@ -173,7 +173,7 @@ public sealed class DiceManager : Component
         if (movablePegsCount == 1) movablePeg!.ExecuteTurn();
         else if (movablePegsCount == 0)
         {
-            Log.Info("Next Turn Called from Automate turn ->");
+            Log.Info(LogLines.NextTurnCalledFromAutomateTurn);
             turns.NextTurn();
         }
         IsDiceBeingThrown = false;
@@ -186,26 +186,26 @@ public sealed class DiceManager : Component
 
     private IEnumerator<object?> DiceBaseHighlight()
     {
-        var colour = TurnManager.Instance?.currentPlayer?.Color ?? new Color(1, 0, 0, 1);
+        var color = TurnManager.Instance?.currentPlayer?.Color ?? new Color(1, 0, 0, 1);
         var image = Dice_Base;
         while (true)
         {
             if (IsDiceRolled || IsDiceBeingThrown)
             {
-                if (image is not null) image.Color = colour.WithAlpha(0);
+                if (image is not null) image.Color = color.WithAlpha(0);
                 yield return null;
                 yield break;
             }
             if (image is not null)
             {
-                image.Color = colour.WithAlpha(0.1f);
+                image.Color = color.WithAlpha(0.1f);
                 image.Fade(10f, 0.8f).SetRealTime();
             }
             yield return Wait.Seconds(1.2f);
             image?.Fade(0.2f, 0.5f).SetRealTime();
             if (IsDiceRolled || IsDiceBeingThrown)
             {
-                if (image is not null) image.Color = colour.WithAlpha(0);
+                if (image is not null) image.Color = color.WithAlpha(0);
                 yield return null;
                 yield break;
             }

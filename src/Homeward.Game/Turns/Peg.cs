@@ -52,33 +52,33 @@ public sealed class Peg : Component
     /// <summary>A tap on the peg: before the throw it picks the peg for a power-up, after it moves the peg.</summary>
     public void OnPegClick()
     {
-        Log.Info("OnPegClick called on : ");
+        Log.Info(LogLines.OnPegClickCalledOn);
         if (!IsValidInput() || Player!.IsMoving) return;
         if (DiceManager.IsDiceBeingThrown) return;
         if (DiceManager.IsDiceRolled)
         {
             if (PegMovement.PossibleMovement(this) < 0) return;
-            Log.Info("DiceRolled");
+            Log.Info(LogLines.DiceRolled);
             if (OnlineTurns.Current is { } online)
             {
                 Player.IsPegBeingClicked = true;
                 online.TriggerOnPegClick(Index);
                 return;
             }
-            Log.Info("offline");
+            Log.Info(LogLines.TapOffline);
             ExecuteTurn();
             return;
         }
         if (Board.SelectedPeg is null || Board.SelectedPeg.Player is not { } selectedOwner || selectedOwner.isPowerupCanvasHidden)
         {
-            Log.Info("movin peg");
+            Log.Info(LogLines.MovingPeg);
             Board.SelectPegAndCalculatePossibleMovement(this);
             Player.UnHighlightPegs(this);
             Player.PowerupUIInteraction();
         }
         else
         {
-            Log.Info(" pehle se koi aur peg selected");
+            Log.Info(LogLines.AnotherPegSelected);
             Player.HighlightPegs(onlyIfMovable: false);
             Board.DeselectPeg();
             selectedOwner.PowerupUIInteraction();
@@ -91,7 +91,7 @@ public sealed class Peg : Component
         if (Player is null) return;
         Player.IsMoving = true;
         Player.IsPegBeingClicked = false;
-        Log.Info("Executing Turn of peg -> " + GameObject.Name + " " + playerName);
+        Log.Info(LogLines.ExecutingTurnOfPeg + GameObject.Name + " " + playerName);
         Move();
         Player.UnHighlightPegs(null);
         Player.DeactivatePowerUpUiIfActivated();

@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Game.Boards;
@@ -89,7 +90,7 @@ public sealed class PegMovementManager : Component
 
     private IEnumerator<object?> CheckForMovementType(int final, int current)
     {
-        Log.Info("** CheckForMovementType **");
+        Log.Info(LogLines.CheckForMovementType);
         yield return pegMovementGfx.StartSequence(pegMovementGfx.Walk());
         var tiles = Board.Instance!.Tiles;
         tiles[current].CheckForTileCanvas();
@@ -151,7 +152,7 @@ public sealed class PegMovementManager : Component
 
     private void PowerUpCoinDestroyer(Tile tile)
     {
-        Sfx.Play("coincollect");
+        Sfx.Play(SoundNames.CoinCollect);
         if (player is not null)
         {
             var stock = player.powerupManager;
@@ -163,7 +164,7 @@ public sealed class PegMovementManager : Component
             }
         }
         tile.PowerUp = -1;
-        Log.Info("Destroying coin on : " + tile.Number);
+        Log.Info(LogLines.DestroyingCoinOn + tile.Number);
         tile.PowerUpObject?.Destroy();
         tile.PowerUpObject = null;
     }
@@ -182,7 +183,7 @@ public sealed class PegMovementManager : Component
             dice.StartDiceBaseHighlight();
             return;
         }
-        Log.Info("Next Turn Called from After Movement of ->" + GameObject.Name + " " + playerName);
+        Log.Info(LogLines.NextTurnCalledFromAfterMovementOf + GameObject.Name + " " + playerName);
         TurnManager.Instance?.NextTurn();
     }
 }

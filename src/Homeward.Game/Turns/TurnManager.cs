@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
@@ -57,7 +58,7 @@ public sealed class TurnManager : Component
     {
         if (Instance != this) return;
         standings = new List<Player>();
-        Sfx.Stop("lanternbay-menu-loop");
+        Sfx.Stop(SoundNames.MenuMusic);
         if (OnlineTurns.Current is null) SetNumberOfPlayers(ColorDataPasser.Instance?.offlineNumOfPlayers ?? 2);
         SetFirstTurn();
     }
@@ -83,7 +84,7 @@ public sealed class TurnManager : Component
 
     public void SetNumberOfPlayers(int count)
     {
-        Log.Info("Count of players : " + count);
+        Log.Info(LogLines.CountOfPlayers + count);
         // Only 2 and 3 take colours away: 0 (Start without a choice) and anything else play all four.
         if (playerList.Count < 4) return;
         if (count == 3) DestroyPlayer(3);
@@ -112,14 +113,14 @@ public sealed class TurnManager : Component
     {
         if (playerList.Count == 0) return;
         currentPlayer = playerList[0];
-        Log.Info("pehla color hai ye :" + currentPlayer.name);
+        Log.Info(LogLines.FirstColor + currentPlayer.name);
         currentPlayer.HighlightPegs(onlyIfMovable: false);
         baseHighlighting = StartSequence(BaseHighlighting());
     }
 
     public void NextTurn()
     {
-        Log.Info("NextTurn");
+        Log.Info(LogLines.NextTurn);
         if (currentPlayer is null || playerList.Count == 0) return;
         currentPlayer.UnHighlightPegs(null);
         StopSequence(baseHighlighting);
@@ -144,12 +145,12 @@ public sealed class TurnManager : Component
 
     public void IncrementTurn()
     {
-        Sfx.Play("dice_hit");
+        Sfx.Play(SoundNames.DiceHit);
         int i = currentPlayer is null ? -1 : playerList.IndexOf(currentPlayer);
         int next = i >= 0 ? CheckIfTurnCameAFullCircle(i + 1)
             : finishedPlayerIndex >= 0 && finishedPlayerIndex < playerList.Count ? finishedPlayerIndex : 0;
         finishedPlayerIndex = -1;
-        Sfx.Play("TurnChange");
+        Sfx.Play(SoundNames.TurnChange);
         currentPlayer = playerList[next];
     }
 
@@ -159,9 +160,9 @@ public sealed class TurnManager : Component
     public bool ManageSixCount()
     {
         sixCountForCurrentTurn++;
-        Log.Info("Six Count : " + sixCountForCurrentTurn);
+        Log.Info(LogLines.SixCount + sixCountForCurrentTurn);
         if (sixCountForCurrentTurn <= maxSixCountAllowed) return true;
-        Log.Info("sixCountForCurrentTurn : " + sixCountForCurrentTurn);
+        Log.Info(LogLines.SixCountForCurrentTurn + sixCountForCurrentTurn);
         NextTurn();
         return false;
     }
@@ -202,13 +203,13 @@ public sealed class TurnManager : Component
     {
         var player = currentPlayer;
         if (player is null) yield break;
-        Log.Info("current player : " + player.name);
+        Log.Info(LogLines.CurrentPlayer + player.name);
         var image = baseHighlight[(int)player.name];
         if (image is null) yield break;
-        var baseColour = image.Color;
+        var baseColor = image.Color;
         while (true)
         {
-            image.Color = baseColour.WithAlpha(0.1f);
+            image.Color = baseColor.WithAlpha(0.1f);
             image.Fade(10f, 0.6f).SetRealTime();
             yield return Wait.Seconds(0.9f);
             image.Fade(0f, 0.3f).SetRealTime();

@@ -9,7 +9,7 @@ namespace Homeward.Game.Tests.PowerUps;
 /// <summary>The power-up rules as tables: targets, applicability, bias, and stocks that fall only on apply.</summary>
 public sealed class PowerupRulesTests
 {
-    private static PowerupManager Manager(GameFixture g, PlayerName colour) => (PowerupManager)g.Player(colour).powerupManager;
+    private static PowerupManager Manager(GameFixture g, PlayerName color) => (PowerupManager)g.Player(color).powerupManager;
 
     private static PowerupManager Open(GameFixture g, Peg peg)
     {

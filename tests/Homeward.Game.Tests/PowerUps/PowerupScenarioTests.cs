@@ -10,7 +10,7 @@ namespace Homeward.Game.Tests.PowerUps;
 /// <summary>Power-ups in a running scene: collecting coins, applying from the panel, the biased roll, the messages.</summary>
 public sealed class PowerupScenarioTests
 {
-    private static PowerupManager Manager(GameFixture g, PlayerName colour) => (PowerupManager)g.Player(colour).powerupManager;
+    private static PowerupManager Manager(GameFixture g, PlayerName color) => (PowerupManager)g.Player(color).powerupManager;
 
     private static void Clear(GameFixture g)
     {

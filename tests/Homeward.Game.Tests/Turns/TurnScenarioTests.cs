@@ -321,11 +321,11 @@ public sealed class TurnScenarioTests
     public void When_the_third_of_four_finishes_the_standings_hold_everyone()
     {
         using var g = new GameFixture(players: 4);
-        var byColour = Enum.GetValues<PlayerName>().Select(g.Player).ToList();
-        g.Turns.PlayerWon(byColour[2]);
-        g.Turns.PlayerWon(byColour[0]);
+        var byColor = Enum.GetValues<PlayerName>().Select(g.Player).ToList();
+        g.Turns.PlayerWon(byColor[2]);
+        g.Turns.PlayerWon(byColor[0]);
         Assert.False(g.Turns.GameOver);
-        g.Turns.PlayerWon(byColour[3]);
+        g.Turns.PlayerWon(byColor[3]);
         Assert.True(g.Turns.GameOver);
         Assert.Equal(new[] { PlayerName.Yellow, PlayerName.Red, PlayerName.Blue, PlayerName.Green }, g.Turns.standings.Select(p => p.name));
         Assert.Equal(g.Turns.standings, g.Scene.Standings.Shown);
@@ -343,7 +343,7 @@ public sealed class TurnScenarioTests
         g.Frames(2);
         g.World.Scenes.Register(1, w =>
         {
-            var board = Homeward.Game.Scenes.PlainBoard.Build(w);
+            var board = PlainBoard.Build(w);
             Homeward.Game.Scenes.TurnFlowBuilder.Build(w, board.Board, board.Pegs, board.CameraRig, board.Camera);
         });
         g.World.Scenes.LoadNow(1);
