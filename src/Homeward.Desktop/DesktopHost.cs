@@ -98,7 +98,11 @@ public static class DesktopHost
                 world.EndFrame();
 
                 long now = Stopwatch.GetTimestamp();
-                if (frames == 0) firstFrameTicks = now;
+                if (frames == 0)
+                {
+                    firstFrameTicks = now;
+                    options.AfterFirstFrame?.Invoke();
+                }
                 else stats?.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, Stopwatch.GetElapsedTime(0, work).TotalMilliseconds);
                 last = now;
                 frames++;

@@ -13,6 +13,8 @@ public sealed class DesktopOptions
     public bool Vsync { get; init; } = true;
     /// <summary>Called once per frame before the world's update (script runners, tests).</summary>
     public Action? BeforeFrame { get; init; }
+    /// <summary>Called once, after the first frame is on screen (start-up work that can wait).</summary>
+    public Action? AfterFirstFrame { get; init; }
     /// <summary>Called once per frame after drawing, before the world's end of frame (tests).</summary>
     public Action? AfterDraw { get; init; }
     public string Title { get; init; } = "Homeward";

@@ -1,6 +1,7 @@
 using Homeward.Desktop;
 using Homeward.Engine.Audio;
 using Homeward.Engine.Core;
+using Homeward.Game.Audio;
 using Homeward.Game.DevTools;
 
 namespace Homeward;
@@ -18,6 +19,12 @@ internal static class DesktopRunner
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Bench = options.Bench,
+            // The sounds are made on other cores once the first frame is up, and only for a device
+            // that plays them; a sound asked for sooner is made when it is first played.
+            AfterFirstFrame = () =>
+            {
+                if (world.Audio.Output.IsAvailable) _ = Task.Run(SoundLibrary.Warm);
+            },
             BeforeFrame = () =>
             {
                 runner?.BeforeFrame();

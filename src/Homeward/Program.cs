@@ -3,7 +3,6 @@ using Homeward;
 using Homeward.Engine.Core;
 using Homeward.Engine.Hosting;
 using Homeward.Engine.Storage;
-using Homeward.Game.Audio;
 using Homeward.Game.DevTools;
 using Homeward.Game.Scenes;
 
@@ -22,10 +21,6 @@ if (options.Help)
 }
 
 if (options.DiceCheck is int throwsPerFace) return DiceCheck.Run(throwsPerFace, Console.Out);
-
-// The sounds are pure and shared by every world: they are made on other cores while the world and
-// the first scene are set up, and the scene's audio waits for them only if they are not done yet.
-_ = Task.Run(() => SoundLibrary.Clips);
 
 string[]? script = null;
 if (options.ScriptPath is { } scriptPath)
