@@ -60,6 +60,7 @@ using var world = new World(new WorldOptions
     DevLog = dev,
     LogToStandardError = true,
     AudioOutput = options.Headless ? null : DesktopRunner.CreateAudioOutput(),
+    Presented = !options.Headless,
 });
 
 using (world.Enter())
