@@ -50,6 +50,8 @@ public static class DesktopHost
     private static int RunWindow(World world, DesktopOptions options)
     {
         long runStart = Stopwatch.GetTimestamp();
+        // Opening the window takes a tenth of a second or more of the driver's time on this thread.
+        var opening = options.WhileOpening is { } prepare ? Task.Run(prepare) : Task.CompletedTask;
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync && !options.Bench) flags |= ConfigFlags.VSyncHint;
@@ -71,6 +73,7 @@ public static class DesktopHost
             ui = new UiRenderer(FontSet.Load());
             worldUi = new WorldCanvasRenderer(ui);
             var input = new InputReader();
+            opening.GetAwaiter().GetResult();
             var stats = options.Bench ? new FrameStats(options.Frames ?? 1024) : null;
             var audio = world.Audio.Output as RaylibAudioOutput;
             int frames = 0;

@@ -13,6 +13,11 @@ public sealed class DesktopOptions
     public bool Vsync { get; init; } = true;
     /// <summary>Called once per frame before the world's update (script runners, tests).</summary>
     public Action? BeforeFrame { get; init; }
+    /// <summary>
+    /// Work for another thread while the window opens, such as building the first scene (it enters the
+    /// world itself); the first frame waits for it, and its exception ends the run.
+    /// </summary>
+    public Action? WhileOpening { get; init; }
     /// <summary>Called once, after the first frame is on screen (start-up work that can wait).</summary>
     public Action? AfterFirstFrame { get; init; }
     /// <summary>Called once per frame after drawing, before the world's end of frame (tests).</summary>

@@ -13,9 +13,13 @@ internal static class DesktopRunner
 
     public static IAudioOutput CreateAudioOutput() => new RaylibAudioOutput();
 
-    public static int Run(World world, CommandLine options, ScriptRunner? runner, UntilEnd? untilEnd) =>
+    /// <param name="load">Builds the first scene; runs while the window opens.</param>
+    /// <param name="runner">The script runner, once <paramref name="load"/> has made it.</param>
+    /// <param name="untilEnd">The end watcher, once <paramref name="load"/> has made it.</param>
+    public static int Run(World world, CommandLine options, Action load, Func<ScriptRunner?> runner, Func<UntilEnd?> untilEnd) =>
         DesktopHost.Run(world, new DesktopOptions
         {
+            WhileOpening = load,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Bench = options.Bench,
@@ -27,10 +31,12 @@ internal static class DesktopRunner
             },
             BeforeFrame = () =>
             {
-                runner?.BeforeFrame();
-                untilEnd?.BeforeFrame();
+                var script = runner();
+                var end = untilEnd();
+                script?.BeforeFrame();
+                end?.BeforeFrame();
                 // The screenshot, if asked for, is taken of the frame the run ends on.
-                if (runner is { Finished: true } && options.Frames is null && untilEnd is null) world.Quit(0);
+                if (script is { Finished: true } && options.Frames is null && end is null) world.Quit(0);
             },
         });
 }
