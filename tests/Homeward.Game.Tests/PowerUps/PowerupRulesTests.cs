@@ -3,7 +3,7 @@ using Homeward.Game.PowerUps;
 using Homeward.Game.Tests.Turns;
 using Homeward.Game.Turns;
 
-using Rules = Homeward.Game.PowerUps.Powerups;
+using Searches = Homeward.Game.PowerUps.Powerups;
 
 namespace Homeward.Game.Tests.PowerUps;
 /// <summary>The power-up rules as tables: targets, applicability, bias, and stocks that fall only on apply.</summary>
@@ -32,7 +32,7 @@ public sealed class PowerupRulesTests
         using var g = new GameFixture(players: 2);
         var peg = g.Peg(0);
         if (moved > 0) g.Place(peg, moved);
-        Assert.Equal(expected, Rules.CalculateTile(Powerup.Six, peg));
+        Assert.Equal(expected, Searches.CalculateTile(Powerup.Six, peg));
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class PowerupRulesTests
     public void Safezone_target_is_the_nearest_safe_tile_within_six(int tile, int expected)
     {
         using var w = new TestWorld();
-        Assert.Equal(expected, Rules.CalculateSafeZonePowerup(tile));
+        Assert.Equal(expected, Searches.CalculateSafeZonePowerup(tile));
     }
 
     [Fact]
@@ -58,17 +58,17 @@ public sealed class PowerupRulesTests
         g.Place(yellow, 26);
         Assert.Equal(0, yellow.TileNumber);
         // Tile 0 counts as "no target": a lone peg three steps ahead is no Kill target.
-        Assert.Equal(0, Rules.CalculateTile(Powerup.Kill, red));
+        Assert.Equal(0, Searches.CalculateTile(Powerup.Kill, red));
         g.Place(yellow, 28);
         Assert.Equal(2, yellow.TileNumber);
-        Assert.Equal(2, Rules.CalculateTile(Powerup.Kill, red));
-        Assert.Equal(5, Rules.StepsTo(2, red.TileNumber));
+        Assert.Equal(2, Searches.CalculateTile(Powerup.Kill, red));
+        Assert.Equal(5, Searches.StepsTo(2, red.TileNumber));
 
         // A lone opposing peg on safe tile 9, within reach of a peg on 5: no target.
         g.Place(red, 5);
         g.Place(yellow, 35);
         Assert.Equal(9, yellow.TileNumber);
-        Assert.Equal(0, Rules.CalculateTile(Powerup.Kill, red));
+        Assert.Equal(0, Searches.CalculateTile(Powerup.Kill, red));
 
         // Two pegs on a tile that is not safe: the earliest is the one that would be hit.
         var yellow2 = g.Peg(9);
@@ -76,22 +76,22 @@ public sealed class PowerupRulesTests
         g.Place(yellow2, 33);
         Assert.Equal(new[] { yellow, yellow2 }, g.Board.Tiles[7].PegsHeld);
         Assert.Equal(yellow, Homeward.Game.Boards.TileManager.ToKill(7, red, afterMovement: false));
-        Assert.Equal(7, Rules.CalculateTile(Powerup.Kill, red));
+        Assert.Equal(7, Searches.CalculateTile(Powerup.Kill, red));
 
         // Own pegs are never a target; and a peg in base has no Kill target at all.
         g.Place(yellow, 20);
         g.Place(yellow2, 20);
         g.Place(g.Peg(1), 8);
-        Assert.Equal(0, Rules.CalculateTile(Powerup.Kill, red));
-        Assert.Equal(0, Rules.CalculateTile(Powerup.Kill, g.Peg(2)));
-        Assert.Equal(0, Rules.CalculateTile(Powerup.Safezone, g.Peg(2)));
+        Assert.Equal(0, Searches.CalculateTile(Powerup.Kill, red));
+        Assert.Equal(0, Searches.CalculateTile(Powerup.Kill, g.Peg(2)));
+        Assert.Equal(0, Searches.CalculateTile(Powerup.Safezone, g.Peg(2)));
     }
 
     [Fact]
     public void Defence_has_no_target_and_no_count()
     {
         using var g = new GameFixture(players: 2);
-        Assert.Equal(0, Rules.CalculateTile(Powerup.Defence, g.Peg(0)));
+        Assert.Equal(0, Searches.CalculateTile(Powerup.Defence, g.Peg(0)));
         Assert.Equal(-1, Manager(g, PlayerName.Red).GetPowerupsLeft(Powerup.Defence));
     }
 
