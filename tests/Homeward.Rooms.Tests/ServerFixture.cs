@@ -20,6 +20,8 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public Uri HttpUri { get; private set; } = null!;
 
+    public IServiceProvider Services => app?.Services ?? throw new InvalidOperationException("the server is not started");
+
     /// <summary>The clock of rooms and connections; it stands still until a test advances it.</summary>
     public FakeTimeProvider Clock { get; } = new();
 

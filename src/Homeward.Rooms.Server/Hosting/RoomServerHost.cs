@@ -54,20 +54,25 @@ public static class RoomServerHost
 #pragma warning disable ORLEANSEXP003 // marked for evaluation; it is what keeps one copy of each room
             silo.AddDistributedGrainDirectory();
 #pragma warning restore ORLEANSEXP003
+            // Port 0 means no client gateway at all: anything that reached it could call any grain as anyone.
+            var gatewayPort = clustering.ClientGateway ? clustering.GatewayPort : 0;
             switch (clustering.Mode.ToLowerInvariant())
             {
                 case "localhost":
-                    silo.UseLocalhostClustering(clustering.SiloPort, clustering.GatewayPort, serviceId: clustering.ServiceId, clusterId: clustering.ClusterId);
+                    silo.UseLocalhostClustering(clustering.SiloPort, gatewayPort, serviceId: clustering.ServiceId, clusterId: clustering.ClusterId);
                     break;
                 case "redis":
                     if (string.IsNullOrWhiteSpace(clustering.RedisConnectionString))
                         throw new InvalidOperationException("Rooms:Clustering:Mode is redis but Rooms:Clustering:RedisConnectionString is empty.");
                     silo.UseRedisClustering(clustering.RedisConnectionString);
-                    silo.ConfigureEndpoints(IPAddress.Parse(clustering.AdvertisedAddress), clustering.SiloPort, clustering.GatewayPort, listenOnAnyHostAddress: false);
+                    // Silo-to-silo traffic listens on the cluster's own address only, never on every interface.
+                    silo.ConfigureEndpoints(IPAddress.Parse(clustering.AdvertisedAddress), clustering.SiloPort, gatewayPort, listenOnAnyHostAddress: false);
                     break;
                 default:
                     throw new InvalidOperationException($"Rooms:Clustering:Mode must be localhost or redis, not '{clustering.Mode}'.");
             }
+            if (clustering.ClientGateway)
+                silo.Configure<EndpointOptions>(o => o.GatewayListeningEndpoint = new IPEndPoint(IPAddress.Loopback, clustering.GatewayPort));
         });
 
         var app = builder.Build();
