@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Sockets;
 using Homeward.Rooms.Reports;
 using Homeward.Rooms.Values;
@@ -39,7 +40,7 @@ public sealed class ScaleOutTests : IAsyncLifetime
         var redisServer = ChildProcess.FindOnPath("redis-server")
             ?? throw new InvalidOperationException("redis-server is not on PATH: install the Debian package redis-server to run the scale-out test.");
         var redisPort = FreePorts.Next();
-        redis = Track(ChildProcess.Start(redisServer, ["--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"]));
+        redis = Track(ChildProcess.Start(redisServer, ["--port", redisPort.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"]));
         await WaitForPortAsync(redisPort, redis, "redis-server");
 
         var clusterId = "test-" + Guid.NewGuid().ToString("N")[..8];
@@ -187,7 +188,7 @@ public sealed class ScaleOutTests : IAsyncLifetime
                 throw new InvalidOperationException($"a server process exited during start-up:\n{process.Output}");
             try
             {
-                if (await this.http.GetStringAsync(new Uri(http, "/health/silos")) == silos.ToString())
+                if (await this.http.GetStringAsync(new Uri(http, "/health/silos")) == silos.ToString(CultureInfo.InvariantCulture))
                     return;
             }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)

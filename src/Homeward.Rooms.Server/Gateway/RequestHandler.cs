@@ -45,10 +45,10 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 session.Send(Wire.Encode(new PongFrame(ping.Token)));
                 return true;
             case SetNickNameRequest nick:
-                if (InputRules.IsValidName(nick.NickName, limits.MaxNickNameLength))
-                    nickName = nick.NickName;
+                if (InputRules.NormaliseName(nick.NickName, limits.MaxNickNameLength) is { } name)
+                    nickName = name;
                 else
-                    Fail(RoomOperation.SetNickName, ErrorCodes.InvalidArgument, "nick name is empty, too long or has control characters");
+                    Fail(RoomOperation.SetNickName, ErrorCodes.InvalidArgument, "nick name is empty or too long");
                 return true;
             case CreateRoomRequest create:
                 await OnCreateAsync(create).ConfigureAwait(false);
@@ -88,7 +88,8 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
 
     private bool OnConnect(ConnectRequest connect)
     {
-        if (!InputRules.IsValidAppVersion(connect.AppVersion, limits.MaxAppVersionLength) || !InputRules.IsValidName(connect.NickName, limits.MaxNickNameLength))
+        if (!InputRules.IsValidAppVersion(connect.AppVersion, limits.MaxAppVersionLength)
+            || InputRules.NormaliseName(connect.NickName, limits.MaxNickNameLength) is not { } nick)
         {
             session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.InvalidConnect);
             return false;
@@ -97,7 +98,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         var userId = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(16));
         UserId = userId;
         appVersion = connect.AppVersion;
-        nickName = connect.NickName;
+        nickName = nick;
         logger.Connected(userId, appVersion);
         session.Send(Wire.Encode(new ConnectedFrame(userId)));
         return true;
@@ -105,9 +106,9 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
 
     private async Task OnCreateAsync(CreateRoomRequest create)
     {
-        var name = create.Name ?? Guid.NewGuid().ToString("N");
+        var name = create.Name is null ? Guid.NewGuid().ToString("N") : InputRules.NormaliseName(create.Name, limits.MaxRoomNameLength);
         string? problem = membership.InRoom ? "already in a room"
-            : !InputRules.IsValidName(name, limits.MaxRoomNameLength) ? "room name is empty, too long or has control characters"
+            : name is null ? "room name is empty or too long"
             : InputRules.CheckOptions(create.Options, limits);
         var initial = create.Options?.InitialProperties ?? [];
         if (problem is null && !InputRules.AreValidValues(initial, limits.MaxPropertiesBytes))
@@ -130,7 +131,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         var o = create.Options!;
         var settings = new RoomSettings(o.MaxPlayers, o.IsListed, o.IsOpen, o.PlayerTtlMs, o.EmptyRoomTtlMs, o.CleanupCacheOnLeave,
             o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)));
-        var code = await EnterAsync(name, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
+        var code = await EnterAsync(name!, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
         if (code != 0)
             session.Send(Wire.Encode(new CreateFailedFrame(code, code == ErrorCodes.NameExists ? "a room of that name exists" : "the room could not be created")));
     }
@@ -142,9 +143,9 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room")));
             return;
         }
-        if (!InputRules.IsValidName(join.Name, limits.MaxRoomNameLength))
+        if (InputRules.NormaliseName(join.Name, limits.MaxRoomNameLength) is not { } name)
         {
-            session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty, too long or has control characters")));
+            session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long")));
             return;
         }
         if (!roomRequests.TryTake())
@@ -152,7 +153,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
             return;
         }
-        var code = await EnterAsync(join.Name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false);
+        var code = await EnterAsync(name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false);
         if (code != 0)
             session.Send(Wire.Encode(new JoinFailedFrame(code, JoinMessage(code))));
     }
