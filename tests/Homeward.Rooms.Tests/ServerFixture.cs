@@ -12,7 +12,7 @@ namespace Homeward.Rooms.Tests;
 /// and a room clock the tests move by hand, so time-outs and time-to-lives pass without waiting for them.
 /// Tests of one collection run one at a time, so moving the clock never hurries another test.
 /// </summary>
-public sealed class ServerFixture : IAsyncLifetime
+public class ServerFixture : IAsyncLifetime
 {
     private WebApplication? app;
 
@@ -44,9 +44,12 @@ public sealed class ServerFixture : IAsyncLifetime
         .. extra,
     ];
 
+    /// <summary>Settings of a server of its own, on top of <see cref="Arguments"/>.</summary>
+    protected virtual IEnumerable<string> Settings => [];
+
     public async Task InitializeAsync()
     {
-        app = RoomServerHost.Build(Arguments(), builder => builder.Services.AddSingleton(new RoomClock(Clock)));
+        app = RoomServerHost.Build(Arguments([.. Settings]), builder => builder.Services.AddSingleton(new RoomClock(Clock)));
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         HttpUri = new Uri(address);

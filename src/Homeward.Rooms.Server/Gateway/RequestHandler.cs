@@ -17,6 +17,10 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
 
     private readonly TokenBucket events = new(time, limits.EventsPerSecond, limits.EventsPerSecond);
     private readonly TokenBucket roomRequests = new(time, limits.RoomsPerConnectionPerMinute, limits.RoomsPerConnectionPerMinute / 60.0);
+    private readonly TokenBucket masterOperations = new(time, limits.MasterOperationsPerSecond, limits.MasterOperationsPerSecond);
+    private readonly TokenBucket requests = new(time, limits.RequestsPerSecond, limits.RequestsPerSecond);
+    private readonly TokenBucket refusals = new(time, limits.RefusalsBeforeClose, limits.RefusalsPerSecond);
+    private bool flooded;
     private string nickName = "";
     private string appVersion = "";
 
@@ -36,6 +40,22 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             return OnConnect(connect);
         }
 
+        if (BudgetOf(frame) is { } budget && !budget.TryTake())
+        {
+            // A ping over its budget gets no pong; the rest hear why.
+            if (frame is PingRequest)
+                Refuse(null);
+            else
+                Fail(OperationOf(frame), ErrorCodes.LimitExceeded, "too many requests of this kind; slow down");
+            return !flooded;
+        }
+
+        var go = await DispatchAsync(userId, frame).ConfigureAwait(false);
+        return go && !flooded;
+    }
+
+    private async Task<bool> DispatchAsync(string userId, ClientFrame frame)
+    {
         switch (frame)
         {
             case ConnectRequest:
@@ -115,17 +135,17 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             problem = "an initial property is not a valid value";
         if (problem is null && (initial.Count > limits.MaxProperties || InputRules.PropertyBytes(initial) > limits.MaxPropertiesBytes))
         {
-            session.Send(Wire.Encode(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many or too big initial properties")));
+            Refuse(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many or too big initial properties"));
             return;
         }
         if (problem is not null)
         {
-            session.Send(Wire.Encode(new CreateFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, problem)));
+            Refuse(new CreateFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, problem));
             return;
         }
         if (!roomRequests.TryTake())
         {
-            session.Send(Wire.Encode(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
+            Refuse(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
         var o = create.Options!;
@@ -133,42 +153,42 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)));
         var code = await EnterAsync(name!, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
         if (code != 0)
-            session.Send(Wire.Encode(new CreateFailedFrame(code, code == ErrorCodes.NameExists ? "a room of that name exists" : "the room could not be created")));
+            Refuse(new CreateFailedFrame(code, code == ErrorCodes.NameExists ? "a room of that name exists" : "the room could not be created"));
     }
 
     private async Task OnJoinAsync(JoinRoomRequest join)
     {
         if (membership.InRoom)
         {
-            session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room")));
+            Refuse(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room"));
             return;
         }
         if (InputRules.NormaliseName(join.Name, limits.MaxRoomNameLength) is not { } name)
         {
-            session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long")));
+            Refuse(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long"));
             return;
         }
         if (!roomRequests.TryTake())
         {
-            session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
+            Refuse(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
         var code = await EnterAsync(name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false);
         if (code != 0)
-            session.Send(Wire.Encode(new JoinFailedFrame(code, JoinMessage(code))));
+            Refuse(new JoinFailedFrame(code, JoinMessage(code)));
     }
 
     private async Task OnJoinRandomAsync(JoinRandomRoomRequest random)
     {
         if (membership.InRoom || random.MaxPlayers < 1 || random.MaxPlayers > limits.MaxPlayersPerRoom)
         {
-            session.Send(Wire.Encode(new RandomJoinFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument,
-                membership.InRoom ? "already in a room" : "no rooms of that size")));
+            Refuse(new RandomJoinFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument,
+                membership.InRoom ? "already in a room" : "no rooms of that size"));
             return;
         }
         if (!roomRequests.TryTake())
         {
-            session.Send(Wire.Encode(new RandomJoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
+            Refuse(new RandomJoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
         string[] candidates;
@@ -187,7 +207,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             if (await EnterAsync(name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false) == 0)
                 return;
         }
-        session.Send(Wire.Encode(new RandomJoinFailedFrame(ErrorCodes.NoRandomMatch, "no open room of that size")));
+        Refuse(new RandomJoinFailedFrame(ErrorCodes.NoRandomMatch, "no open room of that size"));
     }
 
     private Task<int> EnterAsync(string name, Func<IRoomGrain, MemberProfile, IRoomObserver, Task<int>> enter) =>
@@ -281,7 +301,36 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             });
     }
 
-    private void Fail(RoomOperation operation, int code, string message) => session.Send(Wire.Encode(new ErrorFrame((int)operation, code, message)));
+    private void Fail(RoomOperation operation, int code, string message) => Refuse(new ErrorFrame((int)operation, code, message));
+
+    /// <summary>Answers with a refusal; a client that keeps being refused is flooding, and is closed.</summary>
+    private void Refuse(ServerFrame? frame)
+    {
+        if (frame is not null)
+            session.Send(Wire.Encode(frame));
+        if (refusals.TryTake() || flooded)
+            return;
+        flooded = true;
+        session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.RequestFlood);
+    }
+
+    /// <summary>The budget a request draws on besides its own checks; null for those counted elsewhere.</summary>
+    private TokenBucket? BudgetOf(ClientFrame frame) => frame switch
+    {
+        SetPropertiesRequest or LoadSceneRequest or SetRoomOptionsRequest => masterOperations,
+        PingRequest or SetNickNameRequest or ConnectRequest or LeaveRoomRequest => requests,
+        _ => null,
+    };
+
+    private static RoomOperation OperationOf(ClientFrame frame) => frame switch
+    {
+        SetPropertiesRequest => RoomOperation.SetProperties,
+        LoadSceneRequest => RoomOperation.LoadScene,
+        SetRoomOptionsRequest => RoomOperation.SetRoomOptions,
+        SetNickNameRequest => RoomOperation.SetNickName,
+        LeaveRoomRequest => RoomOperation.LeaveRoom,
+        _ => RoomOperation.Connect,
+    };
 
     private static string JoinMessage(int code) => code switch
     {

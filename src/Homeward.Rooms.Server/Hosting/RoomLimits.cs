@@ -28,6 +28,17 @@ public sealed class RoomLimits
     /// <summary>Events a room keeps for members who enter later.</summary>
     public int MaxCachedEvents { get; set; } = 1000;
 
+    /// <summary>The master's room operations (properties, scene, room options) per second, and in one burst.</summary>
+    public int MasterOperationsPerSecond { get; set; } = 20;
+
+    /// <summary>Other requests (pings, nick names, leaving) per second, and in one burst.</summary>
+    public int RequestsPerSecond { get; set; } = 20;
+
+    /// <summary>Refused requests in a row before the client counts as flooding and is closed; they are forgiven at <see cref="RefusalsPerSecond"/>.</summary>
+    public int RefusalsBeforeClose { get; set; } = 200;
+
+    public int RefusalsPerSecond { get; set; } = 10;
+
     /// <summary>Room creations and joins (by name or at random) one connection may ask for per minute.</summary>
     public int RoomsPerConnectionPerMinute { get; set; } = 60;
 
