@@ -150,6 +150,23 @@ public sealed class ScaleOutTests : IAsyncLifetime
         Assert.Equal(30_000, cid.Room.Options.PlayerTtlMs);
         Assert.Equal(["Bob", "Cidney", "Dee"], cid.Room.Members.Select(m => m.NickName));
         Assert.Equal([new Vec2(1, 2)], Assert.IsType<Vec2ArrayValue>(cid.Seen.OfType<EventReceived>().Single(e => e.Code == 7).Payload).Values);
+
+        // Leaving while frames are on their way to the leaver, then closing the room, is routine: no
+        // delivery may go to a member's connection after it let go of the room.
+        for (var i = 0; i < 20; i++)
+            bob.Client.RaiseEvent(2, new IntValue(i), EventReceivers.All);
+        cid.Client.LeaveRoom();
+        await cid.NextAsync<LeftRoom>("cid leaves amid events");
+        bob.Client.LeaveRoom();
+        await bob.NextAsync<LeftRoom>("the last active member leaves");
+        using var eve = await TestClient.ConnectAsync(Rooms(eastUri), "Eve", version);
+        eve.Client.CreateRoom("after", new RoomOptions { IsListed = false });
+        await eve.NextAsync<RoomJoined>("a room after the close");
+        foreach (var process in new[] { east!, west! })
+        {
+            Assert.DoesNotContain("Unexpected target grain", process.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain("fail:", process.Output, StringComparison.Ordinal);
+        }
     }
 
     private (ChildProcess Process, Uri Http) StartServer(int redisPort, string clusterId)

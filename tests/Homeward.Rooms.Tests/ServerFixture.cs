@@ -39,6 +39,9 @@ public class ServerFixture : IAsyncLifetime
         "--Rooms:Limits:MaxProperties=8",
         "--Rooms:Limits:SilenceTimeout=00:00:03",
         "--Rooms:Limits:RoomTimerPeriod=00:00:00.100",
+        // Every test connects from loopback, and on a clock standing still the accept rate never refills.
+        "--Rooms:Limits:MaxConnectionsPerAddress=100000",
+        "--Rooms:Limits:ConnectionBurstPerAddress=100000",
         "--Logging:LogLevel:Default=Warning",
         "--Logging:LogLevel:Orleans=Error",
         .. extra,

@@ -11,7 +11,7 @@ namespace Homeward.Rooms.Server.Gateway;
 /// What a connection asks for, one request at a time: checked against the rules and limits first, then
 /// passed to its room or the matchmaker, with an error report for anything refused.
 /// </summary>
-internal sealed class RequestHandler(ClientSession session, RoomMembership membership, IGrainFactory grains, RoomLimits limits, TimeProvider time, ILogger logger)
+internal sealed class RequestHandler(ClientSession session, RoomMembership membership, IGrainFactory grains, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics, SiloAddress gateway)
 {
     private const int MaxRandomCandidates = 8;
 
@@ -42,6 +42,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
 
         if (BudgetOf(frame) is { } budget && !budget.TryTake())
         {
+            metrics.Refused("RequestBudget");
             // A ping over its budget gets no pong; the rest hear why.
             if (frame is PingRequest)
                 Refuse(null);
@@ -145,6 +146,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         if (!roomRequests.TryTake())
         {
+            metrics.Refused("RoomRequestBudget");
             Refuse(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
@@ -153,7 +155,12 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)));
         var code = await EnterAsync(name!, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
         if (code != 0)
-            Refuse(new CreateFailedFrame(code, code == ErrorCodes.NameExists ? "a room of that name exists" : "the room could not be created"));
+            Refuse(new CreateFailedFrame(code, code switch
+            {
+                ErrorCodes.NameExists => "a room of that name exists",
+                ErrorCodes.LimitExceeded => "the server holds as many rooms as it may; try again later",
+                _ => "the room could not be created",
+            }));
     }
 
     private async Task OnJoinAsync(JoinRoomRequest join)
@@ -170,6 +177,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         if (!roomRequests.TryTake())
         {
+            metrics.Refused("RoomRequestBudget");
             Refuse(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
@@ -188,6 +196,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         if (!roomRequests.TryTake())
         {
+            metrics.Refused("RoomRequestBudget");
             Refuse(new RandomJoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
@@ -211,7 +220,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
     }
 
     private Task<int> EnterAsync(string name, Func<IRoomGrain, MemberProfile, IRoomObserver, Task<int>> enter) =>
-        membership.TryEnterAsync(appVersion, name, new MemberProfile(UserId!, nickName), enter);
+        membership.TryEnterAsync(appVersion, name, new MemberProfile(UserId!, nickName, gateway), enter);
 
     private async Task OnLeaveAsync(LeaveRoomRequest leave)
     {
@@ -269,6 +278,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         if (!events.TryTake())
         {
+            metrics.Refused("EventBudget");
             Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"at most {limits.EventsPerSecond} events a second");
             return;
         }
@@ -311,6 +321,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         if (refusals.TryTake() || flooded)
             return;
         flooded = true;
+        metrics.Refused(CloseReasons.RequestFlood);
         session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.RequestFlood);
     }
 
