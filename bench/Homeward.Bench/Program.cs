@@ -1,6 +1,7 @@
 using Homeward.Bench.Frames;
 using Homeward.Bench.Online;
 using Homeward.Bench.Rooms;
+using Homeward.Bench.Rules;
 
 // Each benchmark is a mode named by the first argument; the rest of the arguments are the mode's own.
 var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.OrdinalIgnoreCase)
@@ -14,6 +15,7 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["shot"] = ShotCommand.RunAsync,
     // The runtime's own start-up and exit: the baseline of the headless figures.
     ["hello"] = _ => { Console.WriteLine("hello"); return Task.FromResult(0); },
+    ["rules"] = RulesBenchmark.RunAsync,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))
