@@ -25,6 +25,8 @@ public sealed class DiceManager : Component
     private SequenceHandle? baseHighlight;
     private SequenceHandle? settling;
     private int movablePegsCount;
+    // The bias the last local draw used up, so the rules see the throw as it was asked for.
+    private int drawnBias;
     private Peg? movablePeg;
 
     public static DiceManager? Instance => instance.Value;
@@ -89,6 +91,7 @@ public sealed class DiceManager : Component
         if (IsDiceBeingThrown || IsDiceRolled) return;
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
         IsDiceBeingThrown = true;
+        drawnBias = BiasingNo;
         int roll = BiasingNo != 0 ? Dice.RollBiased(BiasingNo, biasingProbability) : Dice.RollUnbiased();
         BiasingNo = 0;
         current.UnHighlightPegs(null);
@@ -149,7 +152,8 @@ public sealed class DiceManager : Component
         yield return Wait.Seconds(waitingTime);
         IsDiceRolled = true;
         if (TurnManager.Instance is not { } turns) yield break;
-        var thrown = turns.ApplyThrow(roll);
+        var thrown = turns.ApplyThrow(roll, drawnBias);
+        drawnBias = 0;
         if (turns.ManageSixCount(thrown))
         {
             turns.currentPlayer?.HighlightPegs(onlyIfMovable: true);

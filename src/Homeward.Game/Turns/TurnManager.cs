@@ -184,10 +184,11 @@ public sealed class TurnManager : Component
         return false;
     }
 
-    /// <summary>Hands a settled throw of <paramref name="roll"/> to the rules.</summary>
-    public Outcome ApplyThrow(int roll)
+    /// <summary>Hands a settled throw of <paramref name="roll"/> to the rules; <paramref name="bias"/> is the face the draw favoured, if any.</summary>
+    public Outcome ApplyThrow(int roll, int bias = 0)
     {
         var before = CaptureState(pendingRoll: 0);
+        if (bias is >= 1 and <= 6 && before.Bias == 0) before.SetBias(bias);
         return Record(before, RulesInput.Throw, roll, Powerup.Six, GameRules.Throw(before, roll));
     }
 
@@ -271,7 +272,7 @@ public sealed class TurnManager : Component
         if (currentPlayer is not null) s.SetCurrent(currentPlayer.name);
         s.SetSixCount(Math.Clamp(sixCountForCurrentTurn, 0, GameState.MaxSixCount));
         int roll = pendingRoll ?? (DiceManager.IsDiceRolled ? DiceManager.Instance?.CurrentDiceRoll ?? 0 : 0);
-        s.SetRoll(roll is >= 1 and <= 6 ? roll : 0);
+        s.SetRoll(roll is >= 1 and <= 6 && !GameOver ? roll : 0);
         s.SetBias(DiceManager.BiasingNo is >= 1 and <= 6 ? DiceManager.BiasingNo : 0);
         if (GameOver) s.SetGameOver();
         return s;
