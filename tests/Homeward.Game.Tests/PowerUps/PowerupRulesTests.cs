@@ -111,6 +111,7 @@ public sealed class PowerupRulesTests
     [InlineData(46, 0, true, false, true)]    // tile 46: a six turns into the home column; safe 48 ahead
     [InlineData(51, 0, true, false, false)]   // entry tile: a six finishes; only the home column is ahead
     [InlineData(53, 0, false, false, false)]  // home column: nothing
+    [InlineData(55, 31, false, false, false)] // home column: nothing, though safe 9 and Yellow alone on 5 lie six ring tiles on
     [InlineData(5, 33, true, true, true)]     // Yellow alone on tile 7
     public void The_panel_offers_what_the_peg_can_reach(int moved, int yellowMoved, bool six, bool kill, bool safezone)
     {
