@@ -1,5 +1,4 @@
-using Homeward.Game.Boards;
-using Homeward.Game.Turns;
+using Homeward.Game.Rules;
 
 namespace Homeward.Game.PowerUps;
 
@@ -12,7 +11,7 @@ namespace Homeward.Game.PowerUps;
 public static class PowerupTargets
 {
     /// <summary>The reach of the Kill and Safezone searches: one throw.</summary>
-    public const int Reach = 6;
+    public const int Reach = GameRules.PowerupReach;
 
     /// <summary>
     /// The target of <paramref name="powerup"/>; <paramref name="occupancy"/> lists, by tile number,
@@ -27,15 +26,10 @@ public static class PowerupTargets
     };
 
     /// <summary>Where a six takes the peg: out of its base onto its first tile, or six tiles on, the finish included.</summary>
-    public static PowerupTarget? Six(PlayerName colour, int moved, int tile)
-    {
-        int to = PegMovement.Target(colour, moved, tile, 6);
-        return to < 0 ? null : new PowerupTarget(to, 6);
-    }
+    public static PowerupTarget? Six(PlayerName colour, int moved, int tile) => GameRules.SixTarget(colour, moved);
 
     /// <summary>The nearest safe tile the peg can land on with one throw; none for a peg in its base.</summary>
-    public static PowerupTarget? Safezone(PlayerName colour, int moved, int tile) =>
-        Nearest(colour, moved, tile, SafeZones.Contains);
+    public static PowerupTarget? Safezone(PlayerName colour, int moved, int tile) => GameRules.SafezoneTarget(colour, moved);
 
     /// <summary>
     /// The nearest tile where landing with one throw sends a peg home: a ring tile that is not safe,
@@ -44,21 +38,12 @@ public static class PowerupTargets
     public static PowerupTarget? Kill(PlayerName colour, int moved, int tile, IReadOnlyList<IReadOnlyList<PlayerName>> occupancy)
     {
         ArgumentNullException.ThrowIfNull(occupancy);
-        return Nearest(colour, moved, tile, t =>
-            t < TilesPathArray.RingLength && !SafeZones.Contains(t) && t < occupancy.Count && occupancy[t] is { Count: 1 } there && there[0] != colour);
+        return GameRules.KillTarget(colour, moved, new Listed(occupancy));
     }
 
-    private static PowerupTarget? Nearest(PlayerName colour, int moved, int tile, Func<int, bool> aimsAt)
+    private readonly struct Listed(IReadOnlyList<IReadOnlyList<PlayerName>> occupancy) : IOccupancy
     {
-        // Out of the base only a six moves, and that is the Six power-up's.
-        if (moved <= 0) return null;
-        for (int steps = 1; steps <= Reach; steps++)
-        {
-            int to = PegMovement.Target(colour, moved, tile, steps);
-            // Past the finish no longer throw can move the peg either.
-            if (to < 0) return null;
-            if (aimsAt(to)) return new PowerupTarget(to, steps);
-        }
-        return null;
+        public int PegsOn(int tile) => (uint)tile < (uint)occupancy.Count ? occupancy[tile].Count : 0;
+        public PlayerName ColourOn(int tile) => PegsOn(tile) > 0 ? occupancy[tile][0] : default;
     }
 }

@@ -40,7 +40,7 @@ public sealed class PowerupTargetTests
     public void Target_by_position(string what, int[] position, int peg, Powerup powerup, int tile, int face)
     {
         var aim = GameRules.PowerupTarget(Of(4, position), peg, powerup);
-        var expected = tile < 0 ? (PowerupAim?)null : new PowerupAim(tile, face);
+        var expected = tile < 0 ? (PowerupTarget?)null : new PowerupTarget(tile, face);
         Assert.True(expected == aim, $"{what}: {aim}");
     }
 
