@@ -1,11 +1,21 @@
+using Homeward.Bench.Frames;
 using Homeward.Bench.Online;
 using Homeward.Bench.Rooms;
+using Homeward.Bench.Rules;
 
 // Each benchmark is a mode named by the first argument; the rest of the arguments are the mode's own.
 var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.OrdinalIgnoreCase)
 {
     ["rooms"] = RoomsBenchmark.RunAsync,
     ["online"] = OnlineBenchmark.RunAsync,
+    ["frame"] = FrameBenchmark.RunAsync,
+    ["start"] = StartBenchmark.RunAsync,
+    ["headless"] = HeadlessBenchmark.RunAsync,
+    ["scene"] = BareScene.RunAsync,
+    ["shot"] = ShotCommand.RunAsync,
+    // The runtime's own start-up and exit: the baseline of the headless figures.
+    ["hello"] = _ => { Console.WriteLine("hello"); return Task.FromResult(0); },
+    ["rules"] = RulesBenchmark.RunAsync,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

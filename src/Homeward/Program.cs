@@ -3,7 +3,6 @@ using Homeward;
 using Homeward.Engine.Core;
 using Homeward.Engine.Hosting;
 using Homeward.Engine.Storage;
-using Homeward.Game.Audio;
 using Homeward.Game.DevTools;
 using Homeward.Game.Scenes;
 
@@ -22,10 +21,6 @@ if (options.Help)
 }
 
 if (options.DiceCheck is int throwsPerFace) return DiceCheck.Run(throwsPerFace, Console.Out);
-
-// The sounds are pure and shared by every world: they are made on other cores while the world and
-// the first scene are set up, and the scene's audio waits for them only if they are not done yet.
-_ = Task.Run(() => SoundLibrary.Clips);
 
 string[]? script = null;
 if (options.ScriptPath is { } scriptPath)
@@ -65,22 +60,30 @@ using var world = new World(new WorldOptions
     DevLog = dev,
     LogToStandardError = true,
     AudioOutput = options.Headless ? null : DesktopRunner.CreateAudioOutput(),
+    Presented = !options.Headless,
 });
 
-using (world.Enter())
+ScriptRunner? runner = null;
+UntilEnd? untilEnd = null;
+// The first scene, then what watches it (a script counts its frames from the scene's load).
+void Load()
 {
-    if (server is not null) Homeward.Game.Online.OnlineSession.Server = server;
-    GameLaunch.Configure(world, options.Players);
-    TurnLaunch.Configure(world, options.AutoPlay);
-    GameScenes.Register(world);
-    world.Scenes.LoadNow(options.Scene);
+    using (world.Enter())
+    {
+        if (server is not null) Homeward.Game.Online.OnlineSession.Server = server;
+        GameLaunch.Configure(world, options.Players);
+        TurnLaunch.Configure(world, options.AutoPlay);
+        GameScenes.Register(world);
+        world.Scenes.LoadNow(options.Scene);
+    }
+    runner = script is null ? null : new ScriptRunner(world, script, Console.Out, Console.Error);
+    untilEnd = options.UntilEnd ? new UntilEnd(world, Console.Out) : null;
 }
 
-var runner = script is null ? null : new ScriptRunner(world, script, Console.Out, Console.Error);
-var untilEnd = options.UntilEnd ? new UntilEnd(world, Console.Out) : null;
 int code;
 if (options.Headless)
 {
+    Load();
     var frameTimes = options.Bench ? new List<double>() : null;
     var watch = new Stopwatch();
     var setUp = sinceMain.Elapsed;
@@ -112,7 +115,8 @@ if (options.Headless)
 }
 else
 {
-    code = DesktopRunner.Run(world, options, runner, untilEnd);
+    // The scene is built on another core while the window opens.
+    code = DesktopRunner.Run(world, options, Load, () => runner, () => untilEnd);
 }
 return runner?.FailureCode ?? code;
 

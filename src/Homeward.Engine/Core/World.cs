@@ -48,7 +48,11 @@ public sealed class World : IDisposable
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld();
         Render = new RenderSettings();
+        Presented = options.Presented;
     }
+
+    /// <summary>Whether anything of the world is drawn; see <see cref="WorldOptions.Presented"/>.</summary>
+    public bool Presented { get; }
 
     /// <summary>The world running on this thread.</summary>
     public static World Current => current ?? throw new InvalidOperationException("No world is entered on this thread.");

@@ -4,6 +4,7 @@ using Homeward.Game.Hud;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
+using Homeward.Rooms.Reports;
 
 namespace Homeward.Game.Online;
 
@@ -153,7 +154,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         ArgumentNullException.ThrowIfNull(player);
         if (TurnManager.Instance is not { } turns) return;
         // While the player is still in the list, so the turn goes to the one after it.
-        if (player == turns.currentPlayer && turns.playerList.Count > 1) turns.NextTurn();
+        if (turns.ApplyLeave(player.name).Has(Homeward.Game.Rules.Happened.TurnPassed)) turns.NextTurn();
         RemovePegsFromAnyLists(player);
         ApplicationFocusManager.Instance?.Forget(player);
         OnlinePlayerNames.Instance?.MarkLeft(player.name);

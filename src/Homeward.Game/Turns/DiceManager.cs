@@ -4,6 +4,7 @@ using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
+using Homeward.Game.Rules;
 
 namespace Homeward.Game.Turns;
 
@@ -24,6 +25,8 @@ public sealed class DiceManager : Component
     private SequenceHandle? baseHighlight;
     private SequenceHandle? settling;
     private int movablePegsCount;
+    // The bias the last local draw used up, so the rules see the throw as it was asked for.
+    private int drawnBias;
     private Peg? movablePeg;
 
     public static DiceManager? Instance => instance.Value;
@@ -46,8 +49,11 @@ public sealed class DiceManager : Component
     /// <summary>The value in force for the current throw.</summary>
     public int CurrentDiceRoll { get; set; }
 
-    /// <summary>Chance of the favoured face in a biased roll; below 5/9 the draw could miss every face.</summary>
-    public float biasingProbability = 0.6f;
+    /// <summary>The chance of the favoured face unless the scene sets another.</summary>
+    public const float DefaultBiasingProbability = 0.6f;
+
+    /// <summary>Chance of the favoured face in a biased roll; the five other faces share the rest evenly.</summary>
+    public float biasingProbability = DefaultBiasingProbability;
 
     /// <summary>The dice base whose highlight pulses while the player still has to roll.</summary>
     public Image? Dice_Base;
@@ -85,9 +91,8 @@ public sealed class DiceManager : Component
         if (IsDiceBeingThrown || IsDiceRolled) return;
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
         IsDiceBeingThrown = true;
+        drawnBias = BiasingNo;
         int roll = BiasingNo != 0 ? Dice.RollBiased(BiasingNo, biasingProbability) : Dice.RollUnbiased();
-        // A probability set too low can make the biased draw miss every face; the die cannot show 0.
-        if (roll < 1) roll = Dice.RollUnbiased();
         BiasingNo = 0;
         current.UnHighlightPegs(null);
         if (Board.SelectedPeg?.Player is { } selectedOwner && !current.isPowerupCanvasHidden)
@@ -119,7 +124,7 @@ public sealed class DiceManager : Component
     {
         // A value the die cannot show (a bad event from another device) is refused here, before the
         // die moves, and the throw is called off so the player can roll again.
-        if (roll < 1)
+        if (roll is < 1 or > DiceDraw.Faces)
         {
             Log.Warning("a throw of {Roll} cannot be shown; ignored", roll);
             IsDiceBeingThrown = false;
@@ -147,15 +152,17 @@ public sealed class DiceManager : Component
         yield return Wait.Seconds(waitingTime);
         IsDiceRolled = true;
         if (TurnManager.Instance is not { } turns) yield break;
-        if (roll != 6 || turns.ManageSixCount())
+        var thrown = turns.ApplyThrow(roll, drawnBias);
+        drawnBias = 0;
+        if (turns.ManageSixCount(thrown))
         {
             turns.currentPlayer?.HighlightPegs(onlyIfMovable: true);
-            AutomateTurn();
+            AutomateTurn(thrown);
         }
     }
 
-    /// <summary>Moves the only movable peg, passes the turn when none can move, or waits for a pick.</summary>
-    public void AutomateTurn()
+    /// <summary>Shows what the rules made of the throw: the only movable peg moves, no movable peg passes the turn, several wait for a pick.</summary>
+    public void AutomateTurn(Outcome thrown)
     {
         var turns = TurnManager.Instance;
         var player = turns?.currentPlayer;
@@ -170,8 +177,8 @@ public sealed class DiceManager : Component
                 movablePeg = peg;
             }
         }
-        if (movablePegsCount == 1) movablePeg!.ExecuteTurn();
-        else if (movablePegsCount == 0)
+        if (thrown.Has(Happened.AutoMove) && (uint)thrown.Peg < (uint)turns.pegList.Count) turns.pegList[thrown.Peg].ExecuteTurn();
+        else if (thrown.Has(Happened.NoLegalMove))
         {
             Log.Info(LogLines.NextTurnCalledFromAutomateTurn);
             turns.NextTurn();

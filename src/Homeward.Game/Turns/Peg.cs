@@ -97,16 +97,20 @@ public sealed class Peg : Component
         Player.DeactivatePowerUpUiIfActivated();
     }
 
+    /// <summary>Selects the peg and asks the rules to move it by the value in force; a move they refuse does nothing.</summary>
     public void Move()
     {
         Board.SelectPegAndCalculatePossibleMovement(this);
-        if (!Board.IsPegMovable())
+        var move = Board.IsPegMovable() && TurnManager.Instance is { } turns && DiceManager.Instance is { } dice
+            ? turns.ApplyPick(this, dice.CurrentDiceRoll)
+            : default((Homeward.Game.Rules.GameState State, Homeward.Game.Rules.Outcome Outcome)?);
+        if (move is not { Outcome.IsIgnored: false } accepted)
         {
             // Nothing will run to clear the flag, and a stuck flag would block every later tap.
             if (Player is not null) Player.IsMoving = false;
             return;
         }
-        pegMovementManager?.StartMovement();
+        pegMovementManager?.StartMovement(accepted.State, accepted.Outcome);
     }
 
     /// <summary>The peg has reached its finishing tile and leaves the board.</summary>

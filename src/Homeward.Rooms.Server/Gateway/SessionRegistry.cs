@@ -10,8 +10,11 @@ namespace Homeward.Rooms.Server.Gateway;
 /// than one per connection, has them check their rooms when a silo leaves, and tells them all when the
 /// server stops.
 /// </summary>
-internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipService membership, ILocalSiloDetails localSilo, IOptions<RoomLimits> limits, TimeProvider time, ILoggerFactory loggers) : BackgroundService
+internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipService membership, ILocalSiloDetails localSilo, IOptions<RoomLimits> limits,
+    ConnectionCaps caps, RoomClock clock, RoomMetrics metrics, ILoggerFactory loggers) : BackgroundService
 {
+    private static readonly TimeSpan RefusalTimeout = TimeSpan.FromSeconds(2);
+
     private readonly ConcurrentDictionary<ClientSession, byte> sessions = new();
     private readonly ILogger logger = loggers.CreateLogger("Homeward.Rooms.Server.Connections");
     private volatile bool stopping;
@@ -19,16 +22,21 @@ internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipSe
 
     public int Count => Volatile.Read(ref count);
 
+    /// <summary>False while stopping or full: new connections are refused, so a load balancer should send them elsewhere.</summary>
+    public bool IsAccepting => !stopping && Count < caps.Sessions;
+
+    public bool IsStopping => stopping;
+
     public async Task RunAsync(WebSocket socket, CancellationToken requestAborted)
     {
-        var session = new ClientSession(socket, grains, limits.Value, time, logger);
-        if (stopping || Interlocked.Increment(ref count) > limits.Value.MaxConnections)
+        if (stopping || Interlocked.Increment(ref count) > caps.Sessions)
         {
             if (!stopping)
                 Interlocked.Decrement(ref count);
-            await socket.CloseAsync(WebSocketCloseStatus.EndpointUnavailable, stopping ? CloseReasons.ServerShutdown : CloseReasons.TooManyConnections, requestAborted).ConfigureAwait(false);
+            await RefuseAsync(socket, stopping ? CloseReasons.ServerShutdown : CloseReasons.TooManyConnections, requestAborted).ConfigureAwait(false);
             return;
         }
+        using var session = new ClientSession(socket, grains, limits.Value, clock.Time, logger, metrics, localSilo.SiloAddress);
         sessions.TryAdd(session, 0);
         try
         {
@@ -41,21 +49,36 @@ internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipSe
         }
     }
 
+    /// <summary>Tells the client why in the close frame, without waiting long for its answer.</summary>
+    private async Task RefuseAsync(WebSocket socket, string reason, CancellationToken requestAborted)
+    {
+        metrics.Refused(reason);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(requestAborted);
+        timeout.CancelAfter(RefusalTimeout);
+        try
+        {
+            await socket.CloseAsync(WebSocketCloseStatus.EndpointUnavailable, reason, timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or WebSocketException)
+        {
+        }
+    }
+
     /// <summary>Closes every connection with the shutdown reason; their requests end and the host can stop.</summary>
     public void CloseAll()
     {
         stopping = true;
-        logger.LogInformation("Server stopping; closing {Count} connections", sessions.Count);
+        logger.ClosingAll(sessions.Count);
         foreach (var session in sessions.Keys)
-            session.RequestClose(WebSocketCloseStatus.EndpointUnavailable, CloseReasons.ServerShutdown);
+            session.Close(WebSocketCloseStatus.EndpointUnavailable, CloseReasons.ServerShutdown);
     }
 
     protected override Task ExecuteAsync(CancellationToken stoppingToken) => Task.WhenAll(TickAsync(stoppingToken), WatchSilosAsync(stoppingToken));
 
     private async Task TickAsync(CancellationToken stoppingToken)
     {
-        // Short ticks keep each burst of due heartbeats small.
-        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(250), time);
+        // Short ticks keep each burst of due heartbeats small. They run on real time; what is due is read on the room clock.
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(250));
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken).ConfigureAwait(false))
@@ -83,7 +106,7 @@ internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipSe
                     .ToList();
                 if (left.Count == 0)
                     continue;
-                logger.LogWarning("Silos {Silos} left the cluster; connections check their rooms", string.Join(", ", left));
+                logger.SilosLeft(string.Join(", ", left));
                 foreach (var session in sessions.Keys)
                     session.CheckRoomSoon();
             }
