@@ -59,8 +59,9 @@ public sealed class GameKeys : Component
         bool show = Focused is { IsDestroyed: false, GameObject.ActiveInHierarchy: true };
         if (focusMarker.ActiveSelf != show) focusMarker.SetActive(show);
         if (!show) return;
-        focusMarker.Transform.Position = Focused!.Transform.Position + new Vector3(0, 0.04f, 0);
-        float pulse = 1.3f + 0.1f * MathF.Sin((float)(World.Clock.RealTime * Math.Tau * 1.5));
+        // A halo over the head: in a base the peg stands down in its socket, where a ring at its feet is hidden.
+        focusMarker.Transform.Position = Focused!.Transform.Position + new Vector3(0, 0.95f, 0);
+        float pulse = 1.1f + 0.1f * MathF.Sin((float)(World.Clock.RealTime * Math.Tau * 1.5));
         focusMarker.Transform.LocalScale = new Vector3(pulse);
     }
 

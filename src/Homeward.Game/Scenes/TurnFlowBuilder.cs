@@ -99,7 +99,7 @@ public static class TurnFlowBuilder
         var touch = cameraRig.AddComponent<TouchManager>();
         touch.mainCamera = camera;
 
-        GameKeys.Build();
+        TurnHud.Build(GameKeys.Build());
         if (TurnLaunch.AutoPlay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         DevKeys.AddTo(world);
         return new TurnFlowScene(turns, dice, touch, playerList, ordered, cage, button, standings, menu)
