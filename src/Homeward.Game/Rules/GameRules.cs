@@ -103,19 +103,20 @@ public static class GameRules
     /// (round the ring to its entry tile, then up its home column), or null for no target:
     /// Six, the tile six ahead (its first tile from the base); Kill, the nearest tile within reach where the peg
     /// would send a lone opposing peg home; Safezone, the nearest safe tile within reach. A peg in its base has
-    /// no Kill or Safezone target.
+    /// no Kill or Safezone target. After two sixes in the turn a six would not be played, so nothing aims with one.
     /// </summary>
     public static PowerupAim? PowerupTarget(in GameState state, int peg, Powerup powerup)
     {
         var colour = GameState.ColourOf(peg);
         int m = state.Moved(peg);
+        int reach = state.SixCount < GameState.MaxSixCount ? PowerupReach : PowerupReach - 1;
         switch (powerup)
         {
-            case Powerup.Six:
+            case Powerup.Six when reach == PowerupReach:
                 int six = BoardPath.Target(colour, m, 6);
                 return six >= 0 ? new PowerupAim(six, 6) : null;
             case Powerup.Kill when m > 0:
-                for (int d = 1; d <= PowerupReach; d++)
+                for (int d = 1; d <= reach; d++)
                 {
                     int t = BoardPath.Target(colour, m, d);
                     if (t < 0) break;
@@ -123,7 +124,7 @@ public static class GameRules
                 }
                 return null;
             case Powerup.Safezone when m > 0:
-                for (int d = 1; d <= PowerupReach; d++)
+                for (int d = 1; d <= reach; d++)
                 {
                     int t = BoardPath.Target(colour, m, d);
                     if (t < 0) break;
