@@ -39,6 +39,7 @@ public sealed class World : IDisposable
         Random = new GameRandom(options.Seed);
         Settings = new SettingsStore(options.SettingsDirectory, Log);
         Clipboard = options.Clipboard ?? new MemoryClipboard();
+        WallClock = options.WallClock ?? TimeProvider.System;
         Audio = new AudioSystem(options.AudioOutput ?? new RecordingAudioOutput());
         Screen = new ScreenInfo();
         Input = new InputState(Screen);
@@ -59,6 +60,8 @@ public sealed class World : IDisposable
     public GameRandom Random { get; }
     public SettingsStore Settings { get; }
     public IClipboard Clipboard { get; set; }
+    /// <summary>Date and time of day; game time comes from <see cref="Clock"/>.</summary>
+    public TimeProvider WallClock { get; }
     public AudioSystem Audio { get; }
     public ScreenInfo Screen { get; }
     public InputState Input { get; }

@@ -13,4 +13,6 @@ public sealed class WorldOptions
     public bool LogToStandardError { get; init; }
     public IAudioOutput? AudioOutput { get; init; }
     public IClipboard? Clipboard { get; init; }
+    /// <summary>Date and time of day, for what is kept beyond a run (when a game was played); the system's by default.</summary>
+    public TimeProvider? WallClock { get; init; }
 }

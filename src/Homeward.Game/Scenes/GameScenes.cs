@@ -2,6 +2,7 @@ using Homeward.Engine.Core;
 using Homeward.Game.Audio;
 using Homeward.Game.Online;
 using Homeward.Game.Presentation.Dice;
+using Homeward.Game.Records;
 using Homeward.Game.Tutorial;
 
 namespace Homeward.Game.Scenes;
@@ -24,8 +25,13 @@ public static class GameScenes
             BuildGame(w);
             // The gesture card belongs where the camera can be turned: the tutorial keeps it fixed.
             InstructionOverlayBuilder.Build(w);
+            GameRecorder.AddTo(w);
         });
-        Add(world, Online, w => BuildOnlineGame(w));
+        Add(world, Online, w =>
+        {
+            BuildOnlineGame(w);
+            GameRecorder.AddTo(w);
+        });
         Add(world, Tutorial, w => TutorialSceneBuilder.Build(w));
     }
 

@@ -4,6 +4,7 @@ using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
+using Homeward.Game.Records;
 
 namespace Homeward.Game.Turns;
 
@@ -25,6 +26,8 @@ public sealed class DiceManager : Component
     private SequenceHandle? settling;
     private int movablePegsCount;
     private Peg? movablePeg;
+    // The roll this device pressed had its value forced; told to the record when the throw comes back.
+    private bool rollForced;
 
     public static DiceManager? Instance => instance.Value;
 
@@ -92,6 +95,7 @@ public sealed class DiceManager : Component
         current.UnHighlightPegs(null);
         if (Board.SelectedPeg?.Player is { } selectedOwner && !current.isPowerupCanvasHidden)
             selectedOwner.PowerupUIInteraction();
+        rollForced = DiceToBeRolled >= 1;
         if (DiceToBeRolled >= 1)
         {
             roll = DiceToBeRolled;
@@ -112,6 +116,9 @@ public sealed class DiceManager : Component
         CurrentDiceRoll = roll;
         IsDiceBeingThrown = true;
         PlayDiceAnimationOn(roll);
+        bool forced = rollForced;
+        rollForced = false;
+        if (IsSettling) GameRecorder.Throw(roll, forced);
     }
 
     /// <summary>Throws the die showing <paramref name="roll"/> and waits for it, without recording the value.</summary>

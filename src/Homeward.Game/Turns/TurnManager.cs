@@ -5,6 +5,7 @@ using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
+using Homeward.Game.Records;
 
 namespace Homeward.Game.Turns;
 
@@ -189,6 +190,7 @@ public sealed class TurnManager : Component
         if (GameOver || playerList.Count == 0) return;
         standings.Add(playerList[0]);
         GameOver = true;
+        GameRecorder.Ended(standings.Select(p => p.name));
         winUI?.Enable(standings);
     }
 
@@ -196,6 +198,7 @@ public sealed class TurnManager : Component
     public void OnlineOnPegClickHandler(int num)
     {
         if ((uint)num >= (uint)pegList.Count || pegList[num] is not { IsDestroyed: false } peg) return;
+        GameRecorder.Pick(peg);
         peg.ExecuteTurn();
     }
 
