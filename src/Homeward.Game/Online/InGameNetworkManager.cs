@@ -5,6 +5,7 @@ using Homeward.Game.PowerUps;
 using Homeward.Game.Records;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
+using Homeward.Rooms.Reports;
 
 namespace Homeward.Game.Online;
 
