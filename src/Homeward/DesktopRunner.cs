@@ -12,7 +12,7 @@ internal static class DesktopRunner
 
     public static IAudioOutput CreateAudioOutput() => new RaylibAudioOutput();
 
-    public static int Run(World world, CommandLine options, ScriptRunner? runner, UntilEnd? untilEnd) =>
+    public static int Run(World world, CommandLine options, ScriptRunner? runner, UntilEnd? untilEnd, ReplayEnd? replayEnd) =>
         DesktopHost.Run(world, new DesktopOptions
         {
             Frames = options.Frames,
@@ -22,8 +22,9 @@ internal static class DesktopRunner
             {
                 runner?.BeforeFrame();
                 untilEnd?.BeforeFrame();
+                replayEnd?.BeforeFrame();
                 // The screenshot, if asked for, is taken of the frame the run ends on.
-                if (runner is { Finished: true } && options.Frames is null && untilEnd is null) world.Quit(0);
+                if (runner is { Finished: true } && options.Frames is null && untilEnd is null && replayEnd is null) world.Quit(0);
             },
         });
 }

@@ -5,6 +5,7 @@ using Homeward.Engine.Hosting;
 using Homeward.Engine.Storage;
 using Homeward.Game.Audio;
 using Homeward.Game.DevTools;
+using Homeward.Game.Records;
 using Homeward.Game.Scenes;
 
 var sinceMain = Stopwatch.StartNew();
@@ -36,6 +37,18 @@ if (options.ScriptPath is { } scriptPath)
         Console.Error.WriteLine($"Homeward: cannot read script {scriptPath}: {ex.Message}");
         return 2;
     }
+}
+
+GameRecord? replay = null;
+if (options.ReplayPath is { } replayPath)
+{
+    var read = RecordReader.ReadFile(replayPath);
+    if (read.Record is null)
+    {
+        Console.Error.WriteLine($"Homeward: cannot replay {replayPath}: {read.Refusal}");
+        return 1;
+    }
+    replay = read.Record;
 }
 
 if (!options.Headless && !DesktopRunner.HasDisplay())
@@ -72,12 +85,16 @@ using (world.Enter())
     if (server is not null) Homeward.Game.Online.OnlineSession.Server = server;
     GameLaunch.Configure(world, options.Players);
     TurnLaunch.Configure(world, options.AutoPlay);
+    RecordLaunch.OutputPath = options.RecordPath;
+    RecordLaunch.Durable = !options.Headless;
+    if (replay is not null) RecordLaunch.Pending = new PendingRecord(replay, null, ReplayMode.Watch) { Timed = !options.Headless };
     GameScenes.Register(world);
-    world.Scenes.LoadNow(options.Scene);
+    world.Scenes.LoadNow(replay is null ? options.Scene : GameScenes.Offline);
 }
 
 var runner = script is null ? null : new ScriptRunner(world, script, Console.Out, Console.Error);
-var untilEnd = options.UntilEnd ? new UntilEnd(world, Console.Out) : null;
+var replayEnd = replay is null ? null : new ReplayEnd(world, Console.Out, Console.Error, options.UntilEnd, quitAtEnd: options.Headless);
+var untilEnd = options.UntilEnd && replay is null ? new UntilEnd(world, Console.Out) : null;
 int code;
 if (options.Headless)
 {
@@ -95,8 +112,9 @@ if (options.Headless)
             watch.Restart();
             runner?.BeforeFrame();
             untilEnd?.BeforeFrame();
+            replayEnd?.BeforeFrame();
             // With --until-end the game's end stops the run, not the script's.
-            if (runner is { Finished: true } && options.Frames is null && untilEnd is null) world.Quit(0);
+            if (runner is { Finished: true } && options.Frames is null && untilEnd is null && replayEnd is null) world.Quit(0);
         },
     });
     var ran = sinceMain.Elapsed - setUp;
@@ -112,7 +130,7 @@ if (options.Headless)
 }
 else
 {
-    code = DesktopRunner.Run(world, options, runner, untilEnd);
+    code = DesktopRunner.Run(world, options, runner, untilEnd, replayEnd);
 }
 return runner?.FailureCode ?? code;
 

@@ -31,6 +31,8 @@ public sealed class World : IDisposable
     private static readonly Dictionary<Type, (bool Update, bool Late)> hooksByType = new();
     private int buildDepth;
     private int? pendingScene;
+    private Func<bool>? interlude;
+    private bool inInterlude;
 
     public World(WorldOptions? options = null)
     {
@@ -147,6 +149,7 @@ public sealed class World : IDisposable
     /// physics, sequences and tweens. The host draws after it and then calls <see cref="EndFrame"/>.</summary>
     public void Update(float realDelta)
     {
+        RunInterlude();
         InFrame = true;
         Clock.Advance(realDelta);
         Ui.ProcessInput();
@@ -172,6 +175,27 @@ public sealed class World : IDisposable
         Input.EndFrame();
         Clock.EndFrame();
         InFrame = false;
+    }
+
+    /// <summary>
+    /// Frames the world runs by itself, unseen, between two frames of its host (a game rebuilt from its
+    /// record at machine speed). <paramref name="step"/> is called before each host frame and may run
+    /// <see cref="Frame"/> as often as it likes; it is called again until it returns false.
+    /// </summary>
+    public void SetInterlude(Func<bool>? step) => interlude = step;
+
+    private void RunInterlude()
+    {
+        if (interlude is not { } step || inInterlude) return;
+        inInterlude = true;
+        try
+        {
+            if (!step() && interlude == step) interlude = null;
+        }
+        finally
+        {
+            inInterlude = false;
+        }
     }
 
     /// <summary>Runs one whole frame; what the headless host does.</summary>

@@ -134,13 +134,18 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         // A departure after the standings are up changes nothing.
         if (TurnManager.Instance is not { GameOver: false } turns) return;
         var player = PlayerOf(member);
-        if (player is not null)
-        {
-            Log.Info(LogLines.DepartedColor + player.name + " left.");
-            GameRecorder.Leave(player.name);
-            PlayerLeftRoom(player);
-        }
+        if (player is not null) Depart(player);
         EndIfOneLeft(turns);
+    }
+
+    /// <summary>The player of a colour has left: its colour is taken off the board, and a last colour left has the game.</summary>
+    public static void Depart(Player player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        Log.Info(LogLines.DepartedColor + player.name + " left.");
+        GameRecorder.Leave(player.name);
+        PlayerLeftRoom(player);
+        if (TurnManager.Instance is { } turns) EndIfOneLeft(turns);
     }
 
     /// <summary>When a departure leaves one colour, it has the game.</summary>

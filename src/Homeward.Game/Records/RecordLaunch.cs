@@ -41,4 +41,8 @@ public static class RecordLaunch
 
 /// <summary>A record on its way into a game scene: watched again, or continued where it stopped.</summary>
 /// <param name="Path">Where it is kept; a continued game goes on writing there.</param>
-public sealed record PendingRecord(GameRecord Record, string? Path, ReplayMode Mode);
+public sealed record PendingRecord(GameRecord Record, string? Path, ReplayMode Mode)
+{
+    /// <summary>Watching in the window: the inputs keep their recorded times.</summary>
+    public bool Timed { get; init; }
+}

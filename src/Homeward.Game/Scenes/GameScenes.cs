@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Audio;
 using Homeward.Game.Online;
+using Homeward.Game.PowerUps;
 using Homeward.Game.Presentation.Dice;
 using Homeward.Game.Records;
 using Homeward.Game.Tutorial;
@@ -22,10 +23,14 @@ public static class GameScenes
         // The three game scenes share one board; the turn flow, online and tutorial parts come on top.
         Add(world, Offline, w =>
         {
-            BuildGame(w);
+            // A record waiting to be watched or continued sets the game up as it was.
+            var pending = RecordLaunch.Take();
+            var setUp = pending?.Record.Header;
+            var game = BuildGame(w, setUp?.Colors.Count, setUp?.Stocks);
             // The gesture card belongs where the camera can be turned: the tutorial keeps it fixed.
             InstructionOverlayBuilder.Build(w);
-            GameRecorder.AddTo(w);
+            var recorder = GameRecorder.AddTo(w);
+            if (pending is not null) ReplayBuilder.Build(w, pending, recorder, game);
         });
         Add(world, Online, w =>
         {
@@ -36,11 +41,11 @@ public static class GameScenes
     }
 
     /// <summary>The board with the whole turn flow on it, thrown with the physical die.</summary>
-    public static TurnFlowScene BuildGame(World world, int? players = null)
+    public static TurnFlowScene BuildGame(World world, int? players = null, StartingStocks? stocks = null)
     {
         var board = BoardBuilder.Build(world);
         return TurnFlowBuilder.Build(world, board.Board, board.Pegs, board.CameraRig, board.Camera, players,
-            board.Die?.GetComponent<DiceAnimation>());
+            board.Die?.GetComponent<DiceAnimation>(), stocks);
     }
 
     /// <summary>The game board with the room's event component and match component on it.</summary>

@@ -1,0 +1,17 @@
+using Homeward.Engine.Core;
+using Homeward.Game.Records;
+
+namespace Homeward.Game.Scenes;
+
+/// <summary>What a game scene gets on top when it plays a record: the player of the record, and the cover or the controls around it.</summary>
+public static class ReplayBuilder
+{
+    public static RecordPlayer Build(World world, PendingRecord pending, GameRecorder recorder, TurnFlowScene game)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(pending);
+        ArgumentNullException.ThrowIfNull(game);
+        var player = RecordPlayer.AddTo(pending, recorder, game.Spawner);
+        return player;
+    }
+}
