@@ -1,4 +1,5 @@
 using Homeward.Bench.Online;
+using Homeward.Bench.Records;
 using Homeward.Bench.Rooms;
 
 // Each benchmark is a mode named by the first argument; the rest of the arguments are the mode's own.
@@ -6,6 +7,7 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
 {
     ["rooms"] = RoomsBenchmark.RunAsync,
     ["online"] = OnlineBenchmark.RunAsync,
+    ["records"] = RecordsBenchmark.RunAsync,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))
