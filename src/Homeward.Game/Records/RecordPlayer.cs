@@ -25,10 +25,14 @@ public sealed class RecordPlayer : Component
     private static readonly WorldSlot<RecordPlayer?> instance = new();
 
     private GameRecord record = null!;
+    private bool feeding;
     private int stuck;
     private float speed = 1f;
 
     public static RecordPlayer? Instance => instance.Value;
+
+    /// <summary>A record is being watched: the viewer's taps and presses do not reach the game, only the record's.</summary>
+    public static bool HoldsPlayersOff => Instance is { Mode: ReplayMode.Watch, feeding: false, IsDestroyed: false };
 
     public GameRecord Record => record;
     public ReplayMode Mode { get; private set; }
@@ -122,7 +126,11 @@ public sealed class RecordPlayer : Component
                 return;
             }
             stuck = 0;
-            if (Apply(next, turns) is { } why)
+            feeding = true;
+            string? refused;
+            try { refused = Apply(next, turns); }
+            finally { feeding = false; }
+            if (refused is { } why)
             {
                 Refuse($"line {Applied + 2}: {why}");
                 return;

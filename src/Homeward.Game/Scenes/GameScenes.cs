@@ -28,7 +28,8 @@ public static class GameScenes
             var setUp = pending?.Record.Header;
             var game = BuildGame(w, setUp?.Colors.Count, setUp?.Stocks);
             // The gesture card belongs where the camera can be turned: the tutorial keeps it fixed.
-            InstructionOverlayBuilder.Build(w);
+            // A record played again has seen it already.
+            if (pending is null) InstructionOverlayBuilder.Build(w);
             var recorder = GameRecorder.AddTo(w);
             if (pending is not null) ReplayBuilder.Build(w, pending, recorder, game);
         });

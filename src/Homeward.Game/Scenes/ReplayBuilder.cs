@@ -12,6 +12,8 @@ public static class ReplayBuilder
         ArgumentNullException.ThrowIfNull(pending);
         ArgumentNullException.ThrowIfNull(game);
         var player = RecordPlayer.AddTo(pending, recorder, game.Spawner);
+        if (pending.Mode == ReplayMode.Continue) ContinueCover.Build(player);
+        else ReplayControls.Build(player);
         return player;
     }
 }

@@ -87,7 +87,7 @@ public sealed class DiceManager : Component
     public void Roll()
     {
         Log.Info(LogLines.Rolled);
-        if (!LocallyRolling()) return;
+        if (!LocallyRolling() || RecordPlayer.HoldsPlayersOff) return;
         if (IsDiceBeingThrown || IsDiceRolled) return;
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
         IsDiceBeingThrown = true;

@@ -54,7 +54,7 @@ public sealed class Peg : Component
     public void OnPegClick()
     {
         Log.Info(LogLines.OnPegClickCalledOn);
-        if (!IsValidInput() || Player!.IsMoving) return;
+        if (!IsValidInput() || Player!.IsMoving || RecordPlayer.HoldsPlayersOff) return;
         if (DiceManager.IsDiceBeingThrown) return;
         if (DiceManager.IsDiceRolled)
         {
