@@ -1,6 +1,7 @@
 using Homeward.Bench.Online;
 using Homeward.Bench.Records;
 using Homeward.Bench.Rooms;
+using Homeward.Bench.Rules;
 
 // Each benchmark is a mode named by the first argument; the rest of the arguments are the mode's own.
 var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.OrdinalIgnoreCase)
@@ -8,6 +9,7 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["rooms"] = RoomsBenchmark.RunAsync,
     ["online"] = OnlineBenchmark.RunAsync,
     ["records"] = RecordsBenchmark.RunAsync,
+    ["rules"] = RulesBenchmark.RunAsync,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

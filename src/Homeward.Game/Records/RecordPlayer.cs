@@ -92,6 +92,12 @@ public sealed class RecordPlayer : Component
 
     protected override void Start()
     {
+        // The rules see the whole record first: one they refuse never reaches the board.
+        if (RecordRules.Check(record) is { } why)
+        {
+            Refuse(why);
+            return;
+        }
         if (Mode != ReplayMode.Continue) return;
         Sfx.Silenced = true;
         Time.TimeScale = CatchUpTimeScale;

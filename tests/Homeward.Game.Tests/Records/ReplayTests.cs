@@ -139,7 +139,9 @@ public sealed class ReplayTests : IDisposable
         w.Dispose();
         Assert.NotNull(player.Refusal);
         Assert.StartsWith(where + ":", player.Refusal);
-        // Nothing was handed over and nothing written: the record is as it was.
-        Assert.Equal(text, File.ReadAllText(path));
+        // Nothing was handed over and nothing written: the record is set aside as it was, and no longer offered.
+        Assert.False(File.Exists(path));
+        Assert.Equal(text, File.ReadAllText(path + ContinueCover.SetAsideSuffix));
+        Assert.Empty(folder.List());
     }
 }
