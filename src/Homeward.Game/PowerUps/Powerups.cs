@@ -23,7 +23,7 @@ public static class Powerups
         var target = TurnManager.Instance is { } turns && peg.Index < turns.pegList.Count && turns.pegList[peg.Index] == peg
             ? GameRules.PowerupTarget(turns.CaptureState(pendingRoll: 0), peg.Index, powerup)
             : PowerupTargets.For(powerup, peg.playerName, peg.NoOfTilesMoved, peg.TileNumber,
-                powerup == Powerup.Kill ? Occupancy() : Array.Empty<IReadOnlyList<PlayerName>>());
+                powerup == Powerup.Kill ? Occupancy() : Array.Empty<IReadOnlyList<PlayerName>>(), SixPlayed());
         if (powerup == Powerup.Kill) Log.Info(LogLines.PowerupTargetTile + Describe(target));
         return target;
     }
@@ -38,6 +38,10 @@ public static class Powerups
 
     /// <summary>The tile of a target for the debug log, or "none".</summary>
     public static string Describe(PowerupTarget? target) => target is { } t ? t.Tile.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none";
+
+    /// <summary>Whether a six thrown now would be played: not when it would be the turn's third.</summary>
+    public static bool SixPlayed() =>
+        TurnManager.sixCountForCurrentTurn < (TurnManager.Instance?.maxSixCountAllowed ?? 2);
 
     /// <summary>The colours standing on each tile of the scene's board.</summary>
     public static IReadOnlyList<IReadOnlyList<PlayerName>> Occupancy()

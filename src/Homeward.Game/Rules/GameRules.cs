@@ -97,19 +97,22 @@ public static class GameRules
 
     /// <summary>
     /// Where <paramref name="powerup"/> would take peg <paramref name="peg"/>, or null for no target; see
-    /// <see cref="SixTarget"/>, <see cref="KillTarget"/> and <see cref="SafezoneTarget"/>.
+    /// <see cref="SixTarget"/>, <see cref="KillTarget"/> and <see cref="SafezoneTarget"/>. After two sixes in the
+    /// turn a six would not be played, so nothing aims with one.
     /// </summary>
     public static PowerupTarget? PowerupTarget(in GameState state, int peg, Powerup powerup)
     {
         var colour = GameState.ColourOf(peg);
         int m = state.Moved(peg);
-        return powerup switch
+        var aim = powerup switch
         {
             Powerup.Six => SixTarget(colour, m),
             Powerup.Kill => KillTarget(colour, m, new StateOccupancy(state, peg)),
             Powerup.Safezone => SafezoneTarget(colour, m),
             _ => null,
         };
+        // After two sixes in the turn a six would not be played, so nothing aims with one.
+        return aim is { Steps: 6 } && state.SixCount >= GameState.MaxSixCount ? null : aim;
     }
 
     /// <summary>The Six target of a peg of <paramref name="colour"/> that has moved <paramref name="moved"/> tiles: where a six

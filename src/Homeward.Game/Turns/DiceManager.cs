@@ -5,6 +5,7 @@ using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
 using Homeward.Game.Rules;
+using Homeward.Game.Records;
 
 namespace Homeward.Game.Turns;
 
@@ -28,6 +29,8 @@ public sealed class DiceManager : Component
     // The bias the last local draw used up, so the rules see the throw as it was asked for.
     private int drawnBias;
     private Peg? movablePeg;
+    // The roll this device pressed had its value forced; told to the record when the throw comes back.
+    private bool rollForced;
 
     public static DiceManager? Instance => instance.Value;
 
@@ -87,7 +90,7 @@ public sealed class DiceManager : Component
     public void Roll()
     {
         Log.Info(LogLines.Rolled);
-        if (!LocallyRolling()) return;
+        if (!LocallyRolling() || RecordPlayer.HoldsPlayersOff) return;
         if (IsDiceBeingThrown || IsDiceRolled) return;
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
         IsDiceBeingThrown = true;
@@ -97,6 +100,7 @@ public sealed class DiceManager : Component
         current.UnHighlightPegs(null);
         if (Board.SelectedPeg?.Player is { } selectedOwner && !current.isPowerupCanvasHidden)
             selectedOwner.PowerupUIInteraction();
+        rollForced = DiceToBeRolled >= 1;
         if (DiceToBeRolled >= 1)
         {
             roll = DiceToBeRolled;
@@ -117,6 +121,9 @@ public sealed class DiceManager : Component
         CurrentDiceRoll = roll;
         IsDiceBeingThrown = true;
         PlayDiceAnimationOn(roll);
+        bool forced = rollForced;
+        rollForced = false;
+        if (IsSettling) GameRecorder.Throw(roll, forced);
     }
 
     /// <summary>Throws the die showing <paramref name="roll"/> and waits for it, without recording the value.</summary>

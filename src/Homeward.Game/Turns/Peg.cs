@@ -3,6 +3,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
+using Homeward.Game.Records;
 
 namespace Homeward.Game.Turns;
 
@@ -53,7 +54,7 @@ public sealed class Peg : Component
     public void OnPegClick()
     {
         Log.Info(LogLines.OnPegClickCalledOn);
-        if (!IsValidInput() || Player!.IsMoving) return;
+        if (!IsValidInput() || Player!.IsMoving || RecordPlayer.HoldsPlayersOff) return;
         if (DiceManager.IsDiceBeingThrown) return;
         if (DiceManager.IsDiceRolled)
         {
@@ -66,6 +67,7 @@ public sealed class Peg : Component
                 return;
             }
             Log.Info(LogLines.TapOffline);
+            GameRecorder.Pick(this);
             ExecuteTurn();
             return;
         }

@@ -7,6 +7,7 @@ using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Rules;
+using Homeward.Game.Records;
 
 namespace Homeward.Game.Turns;
 
@@ -300,6 +301,7 @@ public sealed class TurnManager : Component
         if (GameOver || playerList.Count == 0) return;
         standings.Add(playerList[0]);
         GameOver = true;
+        GameRecorder.Ended(standings.Select(p => p.name));
         winUI?.Enable(standings);
     }
 
@@ -307,6 +309,7 @@ public sealed class TurnManager : Component
     public void OnlineOnPegClickHandler(int num)
     {
         if ((uint)num >= (uint)pegList.Count || pegList[num] is not { IsDestroyed: false } peg) return;
+        GameRecorder.Pick(peg);
         peg.ExecuteTurn();
     }
 
