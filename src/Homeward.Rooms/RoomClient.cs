@@ -14,7 +14,9 @@ public sealed class RoomClient : IDisposable
     private readonly RoomClientOptions options;
     private readonly TimeProvider time;
     private readonly Channel<PendingReport> reports = Channel.CreateUnbounded<PendingReport>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly RoomTracker tracker = new();
     private RoomConnection? connection;
+    private (Uri Server, string NickName, string AppVersion, string? InstallKey)? lastConnect;
     private long lastPoll;
     private long keepAliveTicks;
 
@@ -47,20 +49,63 @@ public sealed class RoomClient : IDisposable
     /// <summary>Round trip of the last answered keep-alive ping.</summary>
     public TimeSpan? LastRoundTrip => connection?.LastRoundTrip;
 
-    /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows. False when a connection is already up or under way.</summary>
-    public bool Connect(Uri server, string nickName, string appVersion)
+    /// <summary>
+    /// Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows. False when a connection
+    /// is already up or under way. The install key is this install's secret: the server derives a stable user
+    /// id from it, which a dropped connection needs to take its seat again. A room still held from a dropped
+    /// connection is given up: <see cref="Resume"/> takes it up instead.
+    /// </summary>
+    public bool Connect(Uri server, string nickName, string appVersion, string? installKey = null)
     {
         if (this.connection is { IsEnded: false })
             return false;
-        Interlocked.Exchange(ref lastPoll, time.GetTimestamp());
-        var connection = new RoomConnection(options, time, reports.Writer, () => Interlocked.Read(ref lastPoll), () => KeepAliveInBackground);
-        this.connection = connection;
-        _ = Task.Run(() => connection.RunAsync(server, nickName, appVersion));
+        if (this.connection is not null && tracker.CanResume)
+            ForgetRoom();
+        lastConnect = (server, nickName, appVersion, installKey);
+        Start(null);
         return true;
     }
 
-    /// <summary>Ends the connection; <see cref="Disconnected"/> with <see cref="DisconnectCause.ClientDisconnect"/> follows.</summary>
-    public void Disconnect() => connection?.Close(DisconnectCause.ClientDisconnect);
+    /// <summary>True while the connection is gone but the room it was in still keeps this client's seat (as far as the client knows).</summary>
+    public bool CanResume => connection is { IsEnded: true } && Room is not null && tracker.CanResume;
+
+    /// <summary>
+    /// Connects again as before and takes up the room held from the dropped connection: <see cref="Resumed"/> and the
+    /// reports missed meanwhile follow, or <see cref="ResumeFailed"/> (back in no room), or <see cref="Disconnected"/>
+    /// with the room still kept. False when there is nothing to resume or a connection is under way.
+    /// </summary>
+    public bool Resume()
+    {
+        if (!CanResume || lastConnect is null || tracker.ResumeTicket() is not { } ticket)
+            return false;
+        Start(ticket);
+        return true;
+    }
+
+    /// <summary>Gives up the room held from a dropped connection; <see cref="LeftRoom"/> follows.</summary>
+    public void ForgetRoom()
+    {
+        if (connection is { IsEnded: false } || Room is null)
+            return;
+        tracker.Drop();
+        reports.Writer.TryWrite(new PendingReport(new LeftRoom("Abandoned"), null, SetsRoom: true));
+    }
+
+    /// <summary>Ends the connection; <see cref="Disconnected"/> with <see cref="DisconnectCause.ClientDisconnect"/> follows, and no room is kept.</summary>
+    public void Disconnect()
+    {
+        connection?.Close(DisconnectCause.ClientDisconnect);
+        ForgetRoom();
+    }
+
+    private void Start(ResumeRequest? resume)
+    {
+        var (server, nickName, appVersion, installKey) = lastConnect!.Value;
+        Interlocked.Exchange(ref lastPoll, time.GetTimestamp());
+        var connection = new RoomConnection(options, time, reports.Writer, () => Interlocked.Read(ref lastPoll), () => KeepAliveInBackground, tracker, resume);
+        this.connection = connection;
+        _ = Task.Run(() => connection.RunAsync(server, nickName, appVersion, installKey));
+    }
 
     /// <summary>Changes the nick name used for rooms entered from now on.</summary>
     public bool SetNickName(string nickName) => Send(new SetNickNameRequest(nickName));
@@ -104,6 +149,13 @@ public sealed class RoomClient : IDisposable
 
     /// <summary>The master tells the room it loaded a scene; the others get <see cref="SceneToLoad"/>.</summary>
     public bool LoadScene(int scene) => Room is not null && Send(new LoadSceneRequest(scene));
+
+    /// <summary>
+    /// The master starts the room's game: if the room still holds exactly <paramref name="members"/> active members,
+    /// it closes to newcomers and everyone, this client too, gets <see cref="SceneToLoad"/>; otherwise
+    /// <see cref="OperationFailed"/> for <see cref="RoomOperation.LoadScene"/> follows.
+    /// </summary>
+    public bool StartScene(int scene, int members) => Room is not null && Send(new LoadSceneRequest(scene, members));
 
     /// <summary>Changes some options of the current room (master only); null leaves an option as it is.</summary>
     public bool SetRoomOptions(bool? isOpen = null, bool? isListed = null, int? playerTtlMs = null, int? emptyRoomTtlMs = null) =>

@@ -27,15 +27,21 @@ internal sealed class RoomConnection
     private int ended;
     private volatile bool ready;
     private DisconnectCause? localCause;
+    private ResumeRequest? resume;
 
-    public RoomConnection(RoomClientOptions options, TimeProvider time, ChannelWriter<PendingReport> reports, Func<long> lastPoll, Func<TimeSpan> keepAliveInBackground)
+    /// <param name="tracker">The client's room, handed from one connection to the next; this one feeds it until it ends.</param>
+    /// <param name="resume">Set when this connection takes up the tracker's room again once the server accepts it.</param>
+    public RoomConnection(RoomClientOptions options, TimeProvider time, ChannelWriter<PendingReport> reports, Func<long> lastPoll, Func<TimeSpan> keepAliveInBackground,
+        RoomTracker tracker, ResumeRequest? resume = null)
     {
         this.options = options;
         this.time = time;
         this.reports = reports;
         this.lastPoll = lastPoll;
         this.keepAliveInBackground = keepAliveInBackground;
-        tracker = new RoomTracker(Emit);
+        this.tracker = tracker;
+        this.resume = resume;
+        tracker.Emitter = Emit;
         socket.Options.AddSubProtocol(options.Subprotocol);
         socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
         socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(15);
@@ -74,7 +80,7 @@ internal sealed class RoomConnection
         return true;
     }
 
-    public async Task RunAsync(Uri server, string nickName, string appVersion)
+    public async Task RunAsync(Uri server, string nickName, string appVersion, string? installKey)
     {
         try
         {
@@ -96,7 +102,7 @@ internal sealed class RoomConnection
             return;
         }
 
-        Send(new ConnectRequest(appVersion, nickName));
+        Send(new ConnectRequest(appVersion, nickName, installKey));
         var pinging = PingLoopAsync();
         try
         {
@@ -258,6 +264,12 @@ internal sealed class RoomConnection
         {
             case ConnectedFrame connected:
                 tracker.UserId = connected.UserId;
+                if (resume is { } ticket)
+                {
+                    // Ready once the room has answered: until then the game's sends would come before its seat.
+                    Send(ticket);
+                    return true;
+                }
                 ready = true;
                 Emit(new PendingReport(new Connected(connected.UserId)));
                 return true;
@@ -265,7 +277,20 @@ internal sealed class RoomConnection
                 Interlocked.Exchange(ref lastRoundTripTicks, time.GetElapsedTime(pong.Token).Ticks);
                 return true;
             default:
-                var fault = tracker.Apply(frame);
+                string? fault;
+                // A frame applied must be a frame reported: once the end is reported the tracker stays
+                // as it is, so the next connection resumes from exactly the last frame the game will see.
+                lock (endLock)
+                {
+                    if (ended != 0)
+                        return false;
+                    fault = tracker.Apply(frame);
+                    if (frame is ResumedFrame or ResumeFailedFrame && resume is not null)
+                    {
+                        resume = null;
+                        ready = true;
+                    }
+                }
                 if (fault is null)
                     return true;
                 End(DisconnectCause.ProtocolError, fault);
@@ -290,7 +315,14 @@ internal sealed class RoomConnection
         {
             if (ended != 0)
                 return;
-            reports.TryWrite(new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
+            // A dropped connection keeps a room that keeps its seat; leaving on purpose, or a server of
+            // another protocol, gives it up.
+            var keep = tracker.CanResume && localCause is not DisconnectCause.ClientDisconnect && cause is not DisconnectCause.ProtocolMismatch;
+            if (!keep)
+                tracker.Drop();
+            reports.TryWrite(keep
+                ? new PendingReport(new Disconnected(cause, detail, RoomKept: true))
+                : new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
             Volatile.Write(ref ended, 1);
         }
     }
