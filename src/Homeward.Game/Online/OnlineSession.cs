@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using Homeward.Engine.Core;
 using Homeward.Engine.Storage;
 using Homeward.Rooms;
+using Homeward.Rooms.Reports;
 
 namespace Homeward.Game.Online;
 
