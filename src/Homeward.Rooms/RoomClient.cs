@@ -17,6 +17,9 @@ public sealed class RoomClient : IDisposable
     private readonly TimeProvider time;
     private readonly Channel<PendingReport> reports = Channel.CreateUnbounded<PendingReport>(new UnboundedChannelOptions { SingleReader = true });
     private readonly RoomTracker tracker = new();
+    // Room requests made while the connection is down and the room kept: sent in order once it is resumed.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<ClientFrame> held = new();
+    private const int MaxHeld = 256;
     private RoomConnection? connection;
     private (Uri Server, string NickName, string AppVersion, string? InstallKey)? lastConnect;
     private long lastPoll;
@@ -90,6 +93,7 @@ public sealed class RoomClient : IDisposable
         if (connection is { IsEnded: false } || Room is null)
             return;
         tracker.Drop();
+        held.Clear();
         reports.Writer.TryWrite(new PendingReport(new LeftRoom("Abandoned"), null, SetsRoom: true));
     }
 
@@ -104,7 +108,9 @@ public sealed class RoomClient : IDisposable
     {
         var (server, nickName, appVersion, installKey) = lastConnect!.Value;
         Interlocked.Exchange(ref lastPoll, time.GetTimestamp());
-        var connection = new RoomConnection(options, time, reports.Writer, () => Interlocked.Read(ref lastPoll), () => KeepAliveInBackground, tracker, resume);
+        if (resume is null)
+            held.Clear();
+        var connection = new RoomConnection(options, time, reports.Writer, () => Interlocked.Read(ref lastPoll), () => KeepAliveInBackground, tracker, resume, held);
         this.connection = connection;
         _ = Task.Run(() => connection.RunAsync(server, nickName, appVersion, installKey));
     }
@@ -113,14 +119,26 @@ public sealed class RoomClient : IDisposable
     public bool SetNickName(string nickName) => Send(new SetNickNameRequest(nickName));
 
     /// <summary>Creates a room (a null name lets the server choose); <see cref="RoomCreated"/> and <see cref="RoomJoined"/>, or <see cref="CreateRoomFailed"/>, follow.</summary>
-    public bool CreateRoom(string? name, RoomOptions options)
+    public bool CreateRoom(string? name, RoomOptions options) => Send(new CreateRoomRequest(name, ToWire(options)));
+
+    /// <summary>
+    /// Joins any listed open room of that size, or, when there is none, one the server makes with <paramref name="options"/>
+    /// and shares with whoever asks at the same moment: <see cref="RoomCreated"/> (for its maker) and <see cref="RoomJoined"/>
+    /// follow, or <see cref="JoinRandomRoomFailed"/>.
+    /// </summary>
+    public bool JoinOrCreateRandomRoom(RoomOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return Send(new JoinRandomRoomRequest(options.MaxPlayers, ToWire(options)));
+    }
+
+    private static WireRoomOptions ToWire(RoomOptions options)
     {
         Dictionary<string, byte[]>? initial = null;
         if (options.InitialProperties is { } props)
             initial = props.ToDictionary(p => p.Key, p => Wire.Pack(p.Value));
-        var wire = new WireRoomOptions(options.MaxPlayers, options.IsListed, options.IsOpen, options.PlayerTtlMs, options.EmptyRoomTtlMs,
+        return new WireRoomOptions(options.MaxPlayers, options.IsListed, options.IsOpen, options.PlayerTtlMs, options.EmptyRoomTtlMs,
             options.CleanupCacheOnLeave, options.PropertiesToAll, options.PublishUserIds, initial);
-        return Send(new CreateRoomRequest(name, wire));
     }
 
     /// <summary>Joins a room by name; <see cref="RoomJoined"/> or <see cref="JoinRoomFailed"/> follows.</summary>
@@ -197,5 +215,16 @@ public sealed class RoomClient : IDisposable
 
     public void Dispose() => Disconnect();
 
-    private bool Send(ClientFrame frame) => connection is { IsReady: true } ready && ready.Send(frame);
+    private bool Send(ClientFrame frame)
+    {
+        if (connection is { IsReady: true } ready)
+            return ready.Send(frame);
+        // Down, but the room keeps the seat: what the game asks of the room goes out after the resume.
+        if (Room is not null && tracker.CanResume && frame is RaiseEventRequest or SetPropertiesRequest or LoadSceneRequest or SetRoomOptionsRequest && held.Count < MaxHeld)
+        {
+            held.Enqueue(frame);
+            return true;
+        }
+        return false;
+    }
 }

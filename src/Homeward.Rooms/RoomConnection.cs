@@ -29,14 +29,16 @@ internal sealed class RoomConnection : IDisposable
     private volatile bool ready;
     private DisconnectCause? localCause;
     private ResumeRequest? resume;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<ClientFrame>? held;
     private Task? closing;
     private bool disposed;
 
     /// <param name="tracker">The client's room, handed from one connection to the next; this one feeds it until it ends.</param>
     /// <param name="resume">Set when this connection takes up the tracker's room again once the server accepts it.</param>
     public RoomConnection(RoomClientOptions options, TimeProvider time, ChannelWriter<PendingReport> reports, Func<long> lastPoll, Func<TimeSpan> keepAliveInBackground,
-        RoomTracker tracker, ResumeRequest? resume = null)
+        RoomTracker tracker, ResumeRequest? resume = null, System.Collections.Concurrent.ConcurrentQueue<ClientFrame>? held = null)
     {
+        this.held = held;
         this.options = options;
         this.time = time;
         this.reports = reports;
@@ -288,6 +290,12 @@ internal sealed class RoomConnection : IDisposable
                     if (frame is ResumedFrame or ResumeFailedFrame && resume is not null)
                     {
                         resume = null;
+                        // Requests the game made while away follow the resume, before anything it asks from now on.
+                        while (held?.TryDequeue(out var waiting) == true)
+                        {
+                            if (frame is ResumedFrame)
+                                Send(waiting);
+                        }
                         ready = true;
                     }
                 }

@@ -129,7 +129,7 @@ public sealed class NetworkManager : Component
     {
         if (!IsOnline()) return;
         randomRoomSize = Math.Clamp(maxPlayers, 2, 4);
-        Ask(() => session.Client.JoinRandomRoom(randomRoomSize));
+        Ask(() => session.Client.JoinOrCreateRandomRoom(Options(randomRoomSize, listed: true)));
     }
 
     public void CreatePublicRoom()

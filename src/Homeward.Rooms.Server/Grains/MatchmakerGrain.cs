@@ -11,7 +11,19 @@ public sealed class MatchmakerGrain(RoomClock clock) : Grain, IMatchmakerGrain
     private readonly TimeProvider time = clock.Time;
     private static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(15);
 
+    private static readonly TimeSpan ReservationLasts = TimeSpan.FromSeconds(5);
+
     private readonly Dictionary<string, (RoomListing Listing, long SeenAt)> rooms = new(StringComparer.Ordinal);
+    private (string Name, long At)? reservation;
+
+    public Task<string> ReserveAsync(string? notThis)
+    {
+        if (reservation is { } held && held.Name != notThis && time.GetElapsedTime(held.At) < ReservationLasts && !rooms.ContainsKey(held.Name))
+            return Task.FromResult(held.Name);
+        var name = Guid.NewGuid().ToString("N");
+        reservation = (name, time.GetTimestamp());
+        return Task.FromResult(name);
+    }
 
     public Task PublishAsync(RoomListing listing)
     {

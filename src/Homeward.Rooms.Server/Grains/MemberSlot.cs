@@ -20,5 +20,9 @@ internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomOb
     /// <summary>Frames waiting while a delivery is in flight.</summary>
     public Queue<byte[]> Outbox { get; } = new();
 
-    public bool Sending { get; set; }
+    /// <summary>The connection whose delivery is in flight, if any: a resumed member gets a pump of its own at once.</summary>
+    public IRoomObserver? PumpingTo { get; set; }
+
+    /// <summary>Hash of the member's current resume token (the token itself is never kept).</summary>
+    public byte[] TokenHash { get; set; } = [];
 }
