@@ -22,8 +22,8 @@ internal sealed class RoomTracker
 
     public string UserId { get; set; } = "";
 
-    /// <summary>A room is held with a token, and the room keeps a dropped member for a while.</summary>
-    public bool CanResume => room is { Options.PlayerTtlMs: > 0 } && resumeToken is not null;
+    /// <summary>A room is held with a token; whether the room still keeps the seat only the server knows.</summary>
+    public bool CanResume => room is not null && resumeToken is not null;
 
     /// <summary>What to ask the server for to take the room up again after the last frame received.</summary>
     public ResumeRequest? ResumeTicket() => CanResume ? new ResumeRequest(room!.Name, resumeToken!, expectedSeq - 1) : null;

@@ -24,6 +24,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     public const float AwayTurnWaitSeconds = 10f;
 
     private static readonly WorldSlot<InGameNetworkManager?> instance = new();
+    private static readonly WorldSlot<int?> seatMs = new();
     private OnlineSession? session;
     private NetworkIdentity? identity;
     private SequenceHandle? resuming;
@@ -35,6 +36,13 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     private readonly HashSet<Player> playedByComputer = new();
 
     public static InGameNetworkManager? Instance => instance.Value;
+
+    /// <summary>The seat time the master gives its room at the start of a game (<see cref="PlayerTtlMs"/> unless changed, as tests do).</summary>
+    public static int SeatMs
+    {
+        get => seatMs.Value ?? PlayerTtlMs;
+        set => seatMs.Value = value;
+    }
 
     private RoomState? Room => session?.Client.Room;
 
@@ -51,7 +59,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             return;
         }
         // A dropped player keeps its seat long enough to come back; its device resumes by itself.
-        if (Room is { IsMaster: true }) session.Client.SetRoomOptions(playerTtlMs: PlayerTtlMs);
+        if (Room is { IsMaster: true }) session.Client.SetRoomOptions(playerTtlMs: SeatMs);
         SeatPlayers();
         OnlineTurns.Current = identity;
         PowerupNetwork.Current = identity;
@@ -167,7 +175,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         WatchAwayTurn();
     }
 
-    private double SeatSeconds() => (Room?.Options.PlayerTtlMs ?? PlayerTtlMs) / 1000.0;
+    private static double SeatSeconds() => SeatMs / 1000.0;
 
     // The connection dropped but the seat is held: try again at once, then after a growing pause, for as
     // long as the room keeps the seat. The game waits meanwhile; the reports missed follow the resume.
