@@ -14,9 +14,9 @@ namespace Homeward.Game.Online;
 /// </summary>
 public sealed class OnlinePlayerNames : Component
 {
-    public const float RowHeight = 40, Width = 280, Padding = 12;
+    public const float RowHeight = 40, Width = 280, AwayWidth = 360, Padding = 12;
     public const string YouMark = "you", LeftMark = "left";
-    public const string Reconnecting = " is reconnecting…", PlayedByComputer = " · computer plays";
+    public const string Reconnecting = " is reconnecting…", PlayedByComputer = "\nthe computer plays for now";
 
     private static readonly WorldSlot<OnlinePlayerNames?> instance = new();
     private PlayerName? litColor;
@@ -103,6 +103,7 @@ public sealed class OnlinePlayerNames : Component
             mark.Text = YouMark;
             mark.GameObject.SetActive(TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c);
         }
+        Widen();
     }
 
     private void ShowAway(int c)
@@ -115,6 +116,22 @@ public sealed class OnlinePlayerNames : Component
         }
         youMarks[c]?.GameObject.SetActive(true);
         Countdown(c);
+        Widen();
+    }
+
+    // The card grows while someone is away, so the longer line fits beside the countdown; two lines when needed.
+    private void Widen()
+    {
+        bool away = awayUntil.Any(a => a is not null);
+        float width = away ? AwayWidth : Width;
+        if (card is not null) card.SizeDelta = new Vector2(width, card.SizeDelta.Y);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            if (rows[i]?.GameObject.GetComponent<UiRect>() is { } row) row.SizeDelta = new Vector2(width - 2 * Padding + 4, RowHeight - 4);
+            if (playerNamesText[i] is not { } name) continue;
+            name.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(width - 110, RowHeight - 4);
+            name.Wrap = awayUntil[i] is not null;
+        }
     }
 
     private void Countdown(int c)
@@ -134,6 +151,7 @@ public sealed class OnlinePlayerNames : Component
             named.Text = name;
             named.FontSize = ScreenStyle.TextSize;
         }
+        Widen();
         if (playerNamesText[c] is { } field) field.Color = Palette.TextSecondary.WithAlpha(0.5f);
         if (youMarks[c] is { } mark)
         {
@@ -168,7 +186,7 @@ public sealed class OnlinePlayerNames : Component
             shown++;
         }
         if (card is null) return;
-        card.SizeDelta = new Vector2(Width, 2 * Padding + Math.Max(1, shown) * RowHeight);
+        card.SizeDelta = new Vector2(card.SizeDelta.X, 2 * Padding + Math.Max(1, shown) * RowHeight);
         card.GameObject.SetActive(shown > 0);
     }
 
