@@ -10,6 +10,9 @@ internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomOb
 
     public string NickName { get; } = profile.NickName;
 
+    /// <summary>The silo whose gateway holds the member's connection, if known; a resume may bring it through another.</summary>
+    public SiloAddress? Gateway { get; set; } = profile.Gateway;
+
     public bool IsActive => Observer is not null;
 
     /// <summary>Null once the member is inactive: nothing is sent to a connection that is gone.</summary>
@@ -25,4 +28,10 @@ internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomOb
 
     /// <summary>Hash of the member's current resume token (the token itself is never kept).</summary>
     public byte[] TokenHash { get; set; } = [];
+
+    /// <summary>When the oldest frame now in the outbox was queued (Stopwatch ticks).</summary>
+    public long QueuedSince { get; set; }
+
+    /// <summary>The outbox's deliveries under way; never faults.</summary>
+    public Task Delivering { get; set; } = Task.CompletedTask;
 }
