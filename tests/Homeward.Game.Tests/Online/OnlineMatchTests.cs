@@ -261,7 +261,7 @@ public class OnlineMatchTests(RoomServer server)
             ada.Until(() => ada.Moves.Count >= 10, "a game under way", WholeGame);
             relay.Cut();
             bo.Until(() => bo.World.Log.Lines.Contains("resumed the room"), "Bo back in the room");
-            foreach (var device in devices) device.Until(() => TurnManager.Instance!.GameOver, "the standings", WholeGame);
+            foreach (var device in devices) device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
             AssertSameMoves(ada, bo);
             Assert.Equal(Standings(ada), Standings(bo));
             Assert.Equal(2, Standings(ada).Count);
