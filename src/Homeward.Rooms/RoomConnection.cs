@@ -328,10 +328,11 @@ internal sealed class RoomConnection : IDisposable
             var keep = tracker.CanResume && localCause is not DisconnectCause.ClientDisconnect && cause is not DisconnectCause.ProtocolMismatch;
             if (!keep)
                 tracker.Drop();
+            // Ended before the report is out: whoever reads it may connect again at once.
+            Volatile.Write(ref ended, 1);
             reports.TryWrite(keep
                 ? new PendingReport(new Disconnected(cause, detail, RoomKept: true))
                 : new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
-            Volatile.Write(ref ended, 1);
         }
     }
 }

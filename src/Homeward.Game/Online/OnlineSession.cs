@@ -14,7 +14,7 @@ namespace Homeward.Game.Online;
 /// </summary>
 public sealed class OnlineSession : Component
 {
-    public const string AppVersion = "0.6";
+    public const string AppVersion = GameVersion.Current;
 
     /// <summary>String; this install's own secret, from which the server derives the player's stable user id. Never shown or logged.</summary>
     public const string InstallKeySetting = "InstallKey";
