@@ -23,6 +23,7 @@ public sealed class RoomClient : IDisposable
     private RoomConnection? connection;
     private (Uri Server, string NickName, string AppVersion, string? InstallKey)? lastConnect;
     private long lastPoll;
+    private long? droppedAt;
     private long keepAliveTicks;
 
     public RoomClient(RoomClientOptions? options = null, TimeProvider? time = null)
@@ -70,6 +71,9 @@ public sealed class RoomClient : IDisposable
         Start(null);
         return true;
     }
+
+    /// <summary>Since when, as of the last poll, the room is held without a connection; null while connected or in no room.</summary>
+    public TimeSpan? AwayFor => droppedAt is { } at ? time.GetElapsedTime(at) : null;
 
     /// <summary>True while the connection is gone but the room it was in still keeps this client's seat (as far as the client knows).</summary>
     public bool CanResume => connection is { IsEnded: true } && Room is not null && tracker.CanResume;
@@ -192,6 +196,11 @@ public sealed class RoomClient : IDisposable
         }
         if (pending.SetsRoom)
             Room = pending.Room;
+        // How long the room has been held without a connection, on this client's own clock (not the game's).
+        if (pending.Report is Disconnected { RoomKept: true })
+            droppedAt ??= time.GetTimestamp();
+        else if (pending.Report is Resumed or ResumeFailed or LeftRoom or Connected)
+            droppedAt = null;
         if (pending.Report is Connected connected)
             UserId = connected.UserId;
         report = pending.Report;

@@ -30,7 +30,6 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     private NetworkIdentity? identity;
     private SequenceHandle? resuming;
     private int resumeAttempt;
-    private double droppedAt;
     // Since when the current colour's turn has waited for its away player, and whom the computer plays.
     private Player? waitingFor;
     private double waitingSince;
@@ -172,21 +171,20 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     protected override void Update()
     {
         if (resuming is not null && session is not null)
-            ReconnectBanner.Instance?.ShowReconnecting((int)Math.Ceiling(Math.Max(0, droppedAt + SeatSeconds() - World.Clock.RealTime)));
+            ReconnectBanner.Instance?.ShowReconnecting((int)Math.Ceiling(Math.Max(0, SeatSeconds() - AwaySeconds())));
         WatchAwayTurn();
     }
 
     private static double SeatSeconds() => SeatMs / 1000.0;
 
+    // Measured by the connection's own clock: a game running faster or slower than real time holds the seat no longer.
+    private double AwaySeconds() => session?.Client.AwayFor?.TotalSeconds ?? 0;
+
     // The connection dropped but the seat is held: try again at once, then after a growing pause, for as
     // long as the room keeps the seat. The game waits meanwhile; the reports missed follow the resume.
     private void Reconnect()
     {
-        if (resuming is null)
-        {
-            droppedAt = World.Clock.RealTime;
-            resumeAttempt = 0;
-        }
+        if (resuming is null) resumeAttempt = 0;
         StopSequence(resuming);
         resuming = StartSequence(ResumeSoon());
     }
@@ -196,7 +194,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (resumeAttempt > 0)
             yield return Wait.RealSeconds(ReconnectDelay.Seconds(resumeAttempt - 1, World.Random.Value(), ReconnectDelay.LongestInGame));
         resumeAttempt++;
-        if (World.Clock.RealTime - droppedAt > SeatSeconds() || session?.Client.Resume() != true)
+        if (AwaySeconds() > SeatSeconds() || session?.Client.Resume() != true)
         {
             // The seat is gone by now (or there is nothing to take up): this game is over for this device.
             resuming = null;
