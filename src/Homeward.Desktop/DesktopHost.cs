@@ -104,6 +104,7 @@ public static class DesktopHost
                 if (frames == 0)
                 {
                     firstFrameTicks = now;
+                    stats?.FirstFrameDone();
                     options.AfterFirstFrame?.Invoke();
                 }
                 else stats?.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, Stopwatch.GetElapsedTime(0, work).TotalMilliseconds);

@@ -97,7 +97,11 @@ public static class BareScene
                 long work = Stopwatch.GetTimestamp() - start;
                 EndDrawing();
                 long now = Stopwatch.GetTimestamp();
-                if (f == 0) firstFrame = now;
+                if (f == 0)
+                {
+                    firstFrame = now;
+                    stats.FirstFrameDone();
+                }
                 else stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, Stopwatch.GetElapsedTime(0, work).TotalMilliseconds);
                 last = now;
             }
