@@ -121,7 +121,7 @@ public static class DesktopHost
             Profiler.Print(Console.Error);
             if (stats is not null)
                 stats.Print(options.BenchOutput ?? Console.Out, frames, FrameStats.SecondsSinceProcessStart(firstFrameTicks),
-                    Stopwatch.GetElapsedTime(runStart, firstFrameTicks).TotalSeconds, scene.DrawCalls);
+                    Stopwatch.GetElapsedTime(runStart, firstFrameTicks).TotalSeconds, scene.DrawCalls, scene.Stats.LiveTriangles);
             return world.QuitCode ?? 0;
         }
         finally

@@ -107,7 +107,7 @@ public static class BareScene
             }
             Console.WriteLine($"bench bare scene: {total} triangles in {objects.Count} objects, {drawCalls} draw calls");
             stats.Print(Console.Out, frames, FrameStats.SecondsSinceProcessStart(firstFrame),
-                Stopwatch.GetElapsedTime(runStart, firstFrame).TotalSeconds, drawCalls);
+                Stopwatch.GetElapsedTime(runStart, firstFrame).TotalSeconds, drawCalls, total);
             return 0;
         }
         finally
