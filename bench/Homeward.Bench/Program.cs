@@ -1,5 +1,6 @@
 using Homeward.Bench.Frames;
 using Homeward.Bench.Online;
+using Homeward.Bench.Records;
 using Homeward.Bench.Rooms;
 using Homeward.Bench.Rules;
 
@@ -15,6 +16,7 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["shot"] = ShotCommand.RunAsync,
     // The runtime's own start-up and exit: the baseline of the headless figures.
     ["hello"] = _ => { Console.WriteLine("hello"); return Task.FromResult(0); },
+    ["records"] = RecordsBenchmark.RunAsync,
     ["rules"] = RulesBenchmark.RunAsync,
 };
 

@@ -64,6 +64,7 @@ public static class DesktopHost
         SceneRenderer? scene = null;
         UiRenderer? ui = null;
         WorldCanvasRenderer? worldUi = null;
+        InputReader? input = null;
         try
         {
             SetExitKey(KeyboardKey.Null); // Escape belongs to the game (dialogs, text fields).
@@ -72,7 +73,7 @@ public static class DesktopHost
             scene = new SceneRenderer(options.RenderStats);
             ui = new UiRenderer(FontSet.Load());
             worldUi = new WorldCanvasRenderer(ui);
-            var input = new InputReader();
+            input = new InputReader();
             opening.GetAwaiter().GetResult();
             var stats = options.Bench ? new FrameStats(options.Frames ?? 1024) : null;
             var audio = world.Audio.Output as RaylibAudioOutput;
@@ -127,6 +128,7 @@ public static class DesktopHost
         finally
         {
             world.Clipboard = previousClipboard is RaylibClipboard ? new MemoryClipboard() : previousClipboard;
+            input?.Dispose();
             worldUi?.Dispose();
             ui?.Dispose();
             scene?.Dispose();

@@ -20,6 +20,10 @@ internal sealed record CommandLine
     public bool Help { get; init; }
     public int? DiceCheck { get; init; }
     public Uri? Server { get; init; }
+    public string? ReplayPath { get; init; }
+    public string? RecordPath { get; init; }
+    /// <summary>Window size in pixels, from <c>--size WxH</c>.</summary>
+    public (int Width, int Height)? Size { get; init; }
 
     public const string Usage = """
         Usage: Homeward [options]
@@ -37,8 +41,11 @@ internal sealed record CommandLine
           --until-end        run until the standings show, print the state line and quit
           --bench            print frame-time figures at the end
           --dice-check N     throw the die N times for each face, headless, and report how each ended
+          --replay FILE      play a game record again (with --headless --until-end: to its end, then the state line)
+          --record FILE      write this run's game record to FILE instead of the games folder
           --server URL       the room server for online play, ws:// or wss:// (also HOMEWARD_SERVER;
                              default ws://127.0.0.1:5055/rooms)
+          --size WxH         open the window at this size, e.g. 800x600
           --help             show this text
         """;
 
@@ -83,9 +90,21 @@ internal sealed record CommandLine
                     if (Int(Value()) is not int n || n < 1) return (null, "--dice-check needs a count of at least 1");
                     o = o with { DiceCheck = n };
                     break;
+                case "--replay":
+                    if (NonEmpty(Value()) is not { } replay) return (null, "--replay needs a record file");
+                    o = o with { ReplayPath = replay };
+                    break;
+                case "--record":
+                    if (NonEmpty(Value()) is not { } record) return (null, "--record needs a file path");
+                    o = o with { RecordPath = record };
+                    break;
                 case "--server":
                     if (ServerUri(Value()) is not { } server) return (null, "--server needs a ws:// or wss:// address");
                     o = o with { Server = server };
+                    break;
+                case "--size":
+                    if (WindowSize(Value()) is not { } size) return (null, "--size needs a width and height such as 800x600");
+                    o = o with { Size = size };
                     break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
@@ -106,6 +125,12 @@ internal sealed record CommandLine
     /// <summary>An absolute ws or wss address, or null.</summary>
     public static Uri? ServerUri(string? s) =>
         Uri.TryCreate(s, UriKind.Absolute, out var uri) && uri.Scheme is "ws" or "wss" ? uri : null;
+
+    private static (int, int)? WindowSize(string? s)
+    {
+        var parts = (s ?? "").Split('x');
+        return parts.Length == 2 && Int(parts[0]) is int w && Int(parts[1]) is int h && w >= 320 && h >= 240 && w <= 16384 && h <= 16384 ? (w, h) : null;
+    }
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

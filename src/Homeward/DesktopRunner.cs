@@ -16,11 +16,14 @@ internal static class DesktopRunner
     /// <param name="load">Builds the first scene; runs while the window opens.</param>
     /// <param name="runner">The script runner, once <paramref name="load"/> has made it.</param>
     /// <param name="untilEnd">The end watcher, once <paramref name="load"/> has made it.</param>
-    public static int Run(World world, CommandLine options, Action load, Func<ScriptRunner?> runner, Func<UntilEnd?> untilEnd) =>
+    /// <param name="replayEnd">The replay watcher, once <paramref name="load"/> has made it.</param>
+    public static int Run(World world, CommandLine options, Action load, Func<ScriptRunner?> runner, Func<UntilEnd?> untilEnd, Func<ReplayEnd?> replayEnd) =>
         DesktopHost.Run(world, new DesktopOptions
         {
             WhileOpening = load,
             Frames = options.Frames,
+            Width = options.Size?.Width ?? 1280,
+            Height = options.Size?.Height ?? 720,
             ScreenshotPath = options.ScreenshotPath,
             Bench = options.Bench,
             // The sounds are made on other cores once the first frame is up, and only for a device
@@ -33,10 +36,12 @@ internal static class DesktopRunner
             {
                 var script = runner();
                 var end = untilEnd();
+                var replay = replayEnd();
                 script?.BeforeFrame();
                 end?.BeforeFrame();
+                replay?.BeforeFrame();
                 // The screenshot, if asked for, is taken of the frame the run ends on.
-                if (script is { Finished: true } && options.Frames is null && end is null) world.Quit(0);
+                if (script is { Finished: true } && options.Frames is null && end is null && replay is null) world.Quit(0);
             },
         });
 }

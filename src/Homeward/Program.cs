@@ -4,6 +4,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Hosting;
 using Homeward.Engine.Storage;
 using Homeward.Game.DevTools;
+using Homeward.Game.Records;
 using Homeward.Game.Scenes;
 
 var sinceMain = Stopwatch.StartNew();
@@ -31,6 +32,18 @@ if (options.ScriptPath is { } scriptPath)
         Console.Error.WriteLine($"Homeward: cannot read script {scriptPath}: {ex.Message}");
         return 2;
     }
+}
+
+GameRecord? replay = null;
+if (options.ReplayPath is { } replayPath)
+{
+    var read = RecordReader.ReadFile(replayPath);
+    if (read.Record is null)
+    {
+        Console.Error.WriteLine($"Homeward: cannot replay {replayPath}: {read.Refusal}");
+        return 1;
+    }
+    replay = read.Record;
 }
 
 if (!options.Headless && !DesktopRunner.HasDisplay())
@@ -65,6 +78,7 @@ using var world = new World(new WorldOptions
 
 ScriptRunner? runner = null;
 UntilEnd? untilEnd = null;
+ReplayEnd? replayEnd = null;
 // The first scene, then what watches it (a script counts its frames from the scene's load).
 void Load()
 {
@@ -73,11 +87,15 @@ void Load()
         if (server is not null) Homeward.Game.Online.OnlineSession.Server = server;
         GameLaunch.Configure(world, options.Players);
         TurnLaunch.Configure(world, options.AutoPlay);
+        RecordLaunch.OutputPath = options.RecordPath;
+        RecordLaunch.Durable = !options.Headless;
+        if (replay is not null) RecordLaunch.Pending = new PendingRecord(replay, null, ReplayMode.Watch) { Timed = !options.Headless };
         GameScenes.Register(world);
-        world.Scenes.LoadNow(options.Scene);
+        world.Scenes.LoadNow(replay is null ? options.Scene : GameScenes.Offline);
     }
     runner = script is null ? null : new ScriptRunner(world, script, Console.Out, Console.Error);
-    untilEnd = options.UntilEnd ? new UntilEnd(world, Console.Out) : null;
+    replayEnd = replay is null ? null : new ReplayEnd(world, Console.Out, Console.Error, options.UntilEnd, quitAtEnd: options.Headless);
+    untilEnd = options.UntilEnd && replay is null ? new UntilEnd(world, Console.Out) : null;
 }
 
 int code;
@@ -98,8 +116,9 @@ if (options.Headless)
             watch.Restart();
             runner?.BeforeFrame();
             untilEnd?.BeforeFrame();
+            replayEnd?.BeforeFrame();
             // With --until-end the game's end stops the run, not the script's.
-            if (runner is { Finished: true } && options.Frames is null && untilEnd is null) world.Quit(0);
+            if (runner is { Finished: true } && options.Frames is null && untilEnd is null && replayEnd is null) world.Quit(0);
         },
     });
     var ran = sinceMain.Elapsed - setUp;
@@ -116,7 +135,7 @@ if (options.Headless)
 else
 {
     // The scene is built on another core while the window opens.
-    code = DesktopRunner.Run(world, options, Load, () => runner, () => untilEnd);
+    code = DesktopRunner.Run(world, options, Load, () => runner, () => untilEnd, () => replayEnd);
 }
 return runner?.FailureCode ?? code;
 

@@ -18,4 +18,6 @@ public sealed class WorldOptions
     /// the screen shows, such as the figures' poses, may then be skipped. Game state never depends on it.
     /// </summary>
     public bool Presented { get; init; } = true;
+    /// <summary>Date and time of day, for what is kept beyond a run (when a game was played); the system's by default.</summary>
+    public TimeProvider? WallClock { get; init; }
 }

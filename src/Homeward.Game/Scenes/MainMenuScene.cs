@@ -48,6 +48,7 @@ public static class MainMenuScene
         var network = new GameObject("NetworkManager").AddComponent<Online.NetworkManager>();
 
         Stand(home.GameObject, views[CameraMover.HomeViewpoint], HomeScreenBuilder.Size, mover, CameraMover.HomeViewpoint);
+        GamesCardBuilder.Build(PixelsPerUnit, views[CameraMover.HomeViewpoint], mover);
         Stand(options.GameObject, views[CameraMover.OptionsViewpoint], OptionsScreenBuilder.Size, mover, CameraMover.OptionsViewpoint);
         Stand(exit.GameObject, views[CameraMover.ExitViewpoint], ExitScreenBuilder.Size, mover, CameraMover.ExitViewpoint);
         Stand(offline.GameObject, views[CameraMover.SetUpViewpoint], OfflineSetUpBuilder.Size, mover, CameraMover.SetUpViewpoint);
@@ -66,6 +67,7 @@ public static class MainMenuScene
         LinkOnline(network, online, prompts, inRoom, lineUp);
         OnlineScript.Register(world);
 
+        new GameObject("MenuKeys").AddComponent<MenuKeys>().options = options;
         home.camMover = options.camMover = exit.camMover = offline.camMover = online.camMover = mover;
         home.offlineCanvas = offline;
         home.onlineCanvas = online;

@@ -99,6 +99,7 @@ public static class TurnFlowBuilder
         var touch = cameraRig.AddComponent<TouchManager>();
         touch.mainCamera = camera;
 
+        TurnHud.Build(GameKeys.Build());
         if (TurnLaunch.AutoPlay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         DevKeys.AddTo(world);
         return new TurnFlowScene(turns, dice, touch, playerList, ordered, cage, button, standings, menu)
