@@ -70,7 +70,7 @@ using var world = new World(new WorldOptions
 using (world.Enter())
 {
     if (server is not null) Homeward.Game.Online.OnlineSession.Server = server;
-    GameLaunch.Configure(world, options.Players);
+    GameLaunch.Configure(world, options.Players, options.Seats, pacedComputers: !options.Headless);
     TurnLaunch.Configure(world, options.AutoPlay);
     GameScenes.Register(world);
     world.Scenes.LoadNow(options.Scene);

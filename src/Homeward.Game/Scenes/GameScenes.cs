@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Audio;
+using Homeward.Game.Computer;
 using Homeward.Game.Online;
 using Homeward.Game.Presentation.Dice;
 using Homeward.Game.Tutorial;
@@ -21,20 +22,22 @@ public static class GameScenes
         // The three game scenes share one board; the turn flow, online and tutorial parts come on top.
         Add(world, Offline, w =>
         {
-            BuildGame(w);
+            BuildGame(w, offlineSeats: true);
             // The gesture card belongs where the camera can be turned: the tutorial keeps it fixed.
-            InstructionOverlayBuilder.Build(w);
+            var card = InstructionOverlayBuilder.Build(w);
+            // The people read the card before the computers start playing.
+            if (ComputerTurns.Instance is { } computers) computers.holdWhile = () => card is { IsDestroyed: false, GameObject.ActiveInHierarchy: true };
         });
         Add(world, Online, w => BuildOnlineGame(w));
         Add(world, Tutorial, w => TutorialSceneBuilder.Build(w));
     }
 
     /// <summary>The board with the whole turn flow on it, thrown with the physical die.</summary>
-    public static TurnFlowScene BuildGame(World world, int? players = null)
+    public static TurnFlowScene BuildGame(World world, int? players = null, bool offlineSeats = false)
     {
         var board = BoardBuilder.Build(world);
         return TurnFlowBuilder.Build(world, board.Board, board.Pegs, board.CameraRig, board.Camera, players,
-            board.Die?.GetComponent<DiceAnimation>());
+            board.Die?.GetComponent<DiceAnimation>(), offlineSeats: offlineSeats);
     }
 
     /// <summary>The game board with the room's event component and match component on it.</summary>

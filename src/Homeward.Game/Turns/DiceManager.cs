@@ -84,6 +84,7 @@ public sealed class DiceManager : Component
         if (!LocallyRolling()) return;
         if (IsDiceBeingThrown || IsDiceRolled) return;
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
+        if (!SeatGate.MayAct(current)) return;
         IsDiceBeingThrown = true;
         int roll = BiasingNo != 0 ? Dice.RollBiased(BiasingNo, biasingProbability) : Dice.RollUnbiased();
         // A probability set too low can make the biased draw miss every face; the die cannot show 0.

@@ -1,0 +1,10 @@
+namespace Homeward.Game.Computer;
+
+/// <summary>The mind of each level.</summary>
+public static class ComputerPlayers
+{
+    public static IComputerPlayer For(ComputerLevel level) => level switch
+    {
+        _ => new EasyComputer(),
+    };
+}
