@@ -12,4 +12,5 @@ public static class CloseReasons
     public const string SendQueueFull = "SendQueueFull";
     public const string Silent = "ClientSilent";
     public const string TooManyConnections = "TooManyConnections";
+    public const string ServerError = "ServerError";
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Threading.Channels;
 using Homeward.Rooms.Protocol;
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Rooms;
 

@@ -17,6 +17,11 @@ public sealed record RoomClientOptions
     /// <summary>Frames waiting to be sent before further sends are refused.</summary>
     public int SendQueueLength { get; init; } = 4096;
 
+    /// <summary>How often the socket pings the server below the protocol, and how long it waits for an answer before the connection counts as lost.</summary>
+    internal TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(5);
+
+    internal TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
     /// <summary>Checks the server's certificate for wss; null keeps the system's check. Tests trust their own certificate with it.</summary>
     internal System.Net.Security.RemoteCertificateValidationCallback? CertificateValidation { get; init; }
 

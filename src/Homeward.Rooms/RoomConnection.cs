@@ -1,32 +1,35 @@
 using System.Buffers;
-using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using Homeward.Rooms.Protocol;
+using Homeward.Rooms.Reports;
 
 namespace Homeward.Rooms;
 
 /// <summary>
 /// One WebSocket connection of a <see cref="RoomClient"/>: the outgoing queue, the receive and ping loops.
 /// Apart from queueing a frame, it runs off the game thread and talks to the game only through the report queue.
+/// It disposes itself when its run ends.
 /// </summary>
-internal sealed class RoomConnection
+internal sealed class RoomConnection : IDisposable
 {
+    private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(2);
+
     private readonly RoomClientOptions options;
     private readonly TimeProvider time;
     private readonly ChannelWriter<PendingReport> reports;
     private readonly Func<long> lastPoll;
     private readonly Func<TimeSpan> keepAliveInBackground;
     private readonly ClientWebSocket socket = new();
-    private readonly ConcurrentQueue<byte[]> outgoing = new();
-    private int queued;
-    private int writing;
     private readonly CancellationTokenSource stop = new();
+    private readonly FrameSender sender;
     private readonly RoomTracker tracker;
     private readonly Lock endLock = new();
     private int ended;
     private volatile bool ready;
     private DisconnectCause? localCause;
+    private Task? closing;
+    private bool disposed;
 
     public RoomConnection(RoomClientOptions options, TimeProvider time, ChannelWriter<PendingReport> reports, Func<long> lastPoll, Func<TimeSpan> keepAliveInBackground)
     {
@@ -36,9 +39,10 @@ internal sealed class RoomConnection
         this.lastPoll = lastPoll;
         this.keepAliveInBackground = keepAliveInBackground;
         tracker = new RoomTracker(Emit);
+        sender = new FrameSender(socket, options.SendQueueLength, OnSendFailed, stop.Token);
         socket.Options.AddSubProtocol(options.Subprotocol);
-        socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
-        socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(15);
+        socket.Options.KeepAliveInterval = options.KeepAliveInterval;
+        socket.Options.KeepAliveTimeout = options.KeepAliveTimeout;
         if (options.CertificateValidation is { } validation)
             socket.Options.RemoteCertificateValidationCallback = validation;
     }
@@ -54,25 +58,8 @@ internal sealed class RoomConnection
     // Read by the game thread while the receive loop writes it; -1 until a pong came back.
     private long lastRoundTripTicks = -1;
 
-    /// <summary>
-    /// Queues a frame and, when no send is under way, starts sending it on the calling thread (a socket
-    /// send with buffer room completes at once, and never blocks). False when the connection is gone or
-    /// its queue is full.
-    /// </summary>
-    public bool Send(ClientFrame frame)
-    {
-        if (IsEnded)
-            return false;
-        if (Interlocked.Increment(ref queued) > options.SendQueueLength)
-        {
-            Interlocked.Decrement(ref queued);
-            return false;
-        }
-        outgoing.Enqueue(Wire.Encode(frame));
-        if (Interlocked.CompareExchange(ref writing, 1, 0) == 0)
-            _ = DrainAsync();
-        return true;
-    }
+    /// <summary>Queues a frame without blocking the game thread. False when the connection is gone or its queue is full.</summary>
+    public bool Send(ClientFrame frame) => !IsEnded && sender.Enqueue(Wire.Encode(frame)) == FrameQueued.Queued;
 
     public async Task RunAsync(Uri server, string nickName, string appVersion)
     {
@@ -86,13 +73,14 @@ internal sealed class RoomConnection
         {
             // Anything at all (no server, a refused upgrade, a bad address) is a failed connection, never a throw.
             End(localCause ?? DisconnectCause.ConnectFailed, localCause is null ? $"{ex.GetType().Name}: {ex.Message}" : "");
-            socket.Dispose();
+            await FinishAsync().ConfigureAwait(false);
             return;
         }
 
         if (socket.SubProtocol != options.Subprotocol)
         {
             End(DisconnectCause.ProtocolMismatch, $"server answered subprotocol '{socket.SubProtocol}', this client speaks '{options.Subprotocol}'");
+            await FinishAsync().ConfigureAwait(false);
             return;
         }
 
@@ -109,29 +97,52 @@ internal sealed class RoomConnection
         }
         stop.Cancel();
         await pinging.ConfigureAwait(false);
-        socket.Dispose();
+        await FinishAsync().ConfigureAwait(false);
     }
 
     /// <summary>Ends the connection from this side; the cause is reported once.</summary>
     public void Close(DisconnectCause cause)
     {
-        localCause ??= cause;
-        _ = CloseAsync(cause);
+        lock (endLock)
+        {
+            if (disposed)
+                return;
+            localCause ??= cause;
+            closing ??= Task.Run(() => CloseAsync(cause));
+        }
+    }
+
+    /// <summary>Releases the socket; the run calls it once the connection is over.</summary>
+    public void Dispose()
+    {
+        stop.Dispose();
+        socket.Dispose();
+    }
+
+    /// <summary>Lets a close under way end, then disposes: nothing touches the socket after this.</summary>
+    private async Task FinishAsync()
+    {
+        Task? pending;
+        lock (endLock)
+        {
+            disposed = true;
+            pending = closing;
+        }
+        if (pending is not null)
+            await pending.ConfigureAwait(false);
+        Dispose();
     }
 
     private async Task CloseAsync(DisconnectCause cause)
     {
         try
         {
-            if (socket.State == WebSocketState.Open && Interlocked.CompareExchange(ref writing, 1, 0) == 0)
-            {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, cause.ToString(), timeout.Token).ConfigureAwait(false);
-            }
+            // Closing politely is a courtesy, after the frames already queued; the abort below ends it either way.
+            if (socket.State == WebSocketState.Open && sender.Close(WebSocketCloseStatus.NormalClosure, cause.ToString()))
+                await sender.Completion.WaitAsync(CloseTimeout, time).ConfigureAwait(false);
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+        catch (TimeoutException)
         {
-            // Closing politely is a courtesy; the abort below ends it either way.
         }
         finally
         {
@@ -141,32 +152,12 @@ internal sealed class RoomConnection
         }
     }
 
-    /// <summary>The only sender on the socket: whoever wins <see cref="writing"/> drains the queue.</summary>
-    private async Task DrainAsync()
+    private void OnSendFailed(Exception ex)
     {
-        try
-        {
-            while (true)
-            {
-                while (outgoing.TryDequeue(out var frame))
-                {
-                    Interlocked.Decrement(ref queued);
-                    // No token: a cancellable send takes the socket's slow path; closing aborts a stuck one.
-                    await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None).ConfigureAwait(false);
-                }
-                Volatile.Write(ref writing, 0);
-                if (outgoing.IsEmpty || IsEnded || Interlocked.CompareExchange(ref writing, 1, 0) != 0)
-                    return;
-            }
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or IOException or InvalidOperationException)
-        {
-            End(localCause ?? DisconnectCause.ConnectionLost, $"ExceptionOnSend: {ex.GetType().Name}");
-            socket.Abort();
-        }
+        if (ex is OperationCanceledException)
+            return;
+        End(localCause ?? DisconnectCause.ConnectionLost, $"ExceptionOnSend: {ex.GetType().Name}");
+        socket.Abort();
     }
 
     private async Task PingLoopAsync()
@@ -213,7 +204,7 @@ internal sealed class RoomConnection
 
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
-                    OnServerClose(socket.CloseStatusDescription ?? "");
+                    await OnServerCloseAsync(socket.CloseStatusDescription ?? "").ConfigureAwait(false);
                     return;
                 }
 
@@ -232,9 +223,14 @@ internal sealed class RoomConnection
                     return;
             }
         }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
             End(localCause ?? DisconnectCause.ClientDisconnect, "");
+        }
+        catch (OperationCanceledException ex)
+        {
+            // Not our own stop: the socket gave up on its keep-alive, so the server stopped answering.
+            End(localCause ?? DisconnectCause.ConnectionLost, $"ExceptionOnReceive: {(ex.InnerException ?? ex).Message}");
         }
         catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or IOException or InvalidOperationException)
         {
@@ -242,13 +238,17 @@ internal sealed class RoomConnection
         }
     }
 
-    private void OnServerClose(string description)
+    private async Task OnServerCloseAsync(string description)
     {
         var cause = description.StartsWith(CloseReasons.ProtocolMismatch, StringComparison.Ordinal) ? DisconnectCause.ProtocolMismatch
             : description == CloseReasons.ServerShutdown ? DisconnectCause.ServerShutdown
             : DisconnectCause.ClosedByServer;
         End(localCause ?? cause, description);
-        _ = CloseAsync(localCause ?? cause);
+        // Answer the close so the server's side ends cleanly.
+        Task pending;
+        lock (endLock)
+            pending = closing ??= Task.Run(() => CloseAsync(localCause ?? cause));
+        await pending.ConfigureAwait(false);
     }
 
     /// <summary>Turns one frame into reports; false when the frame ended the connection.</summary>

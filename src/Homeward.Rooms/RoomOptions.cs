@@ -1,3 +1,5 @@
+using Homeward.Rooms.Values;
+
 namespace Homeward.Rooms;
 
 /// <summary>Options of a room, fixed when it is created (the master may change openness, listing and time-to-lives later).</summary>

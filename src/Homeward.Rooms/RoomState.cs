@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Rooms;
 

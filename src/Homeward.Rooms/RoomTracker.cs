@@ -1,5 +1,7 @@
 using System.Collections.Immutable;
 using Homeward.Rooms.Protocol;
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Rooms;
 

@@ -1,5 +1,7 @@
 using System.Net.WebSockets;
 using Homeward.Rooms.Protocol;
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
 using MessagePack;
 
 namespace Homeward.Rooms.Tests;

@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using Homeward.Rooms.Protocol;
+using Homeward.Rooms.Reports;
 using Homeward.Rooms.Server.Hosting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -59,6 +60,7 @@ public sealed class ConnectionTests(ServerFixture server)
         using var raw = await RawSocket.OpenAsync(server.RoomsUri);
         await raw.SendAsync(new ConnectRequest("0.6", "Mute"));
         Assert.IsType<ConnectedFrame>(await raw.ReceiveAsync());
+        server.Clock.Advance(ServerFixture.SilenceTimeout + TimeSpan.FromSeconds(1));
         Assert.Equal(CloseReasons.Silent, await raw.ClosedAsync());
     }
 

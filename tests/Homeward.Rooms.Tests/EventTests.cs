@@ -1,3 +1,6 @@
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
+
 namespace Homeward.Rooms.Tests;
 
 /// <summary>Room events: receivers, payload kinds, one order for every member, the cache for late joiners.</summary>

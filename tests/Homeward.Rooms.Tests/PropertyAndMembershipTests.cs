@@ -1,3 +1,6 @@
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
+
 namespace Homeward.Rooms.Tests;
 
 /// <summary>Room properties (master only) and members who drop or leave as inactive.</summary>
@@ -76,6 +79,10 @@ public sealed class PropertyAndMembershipTests(ServerFixture server)
         {
             Assert.Equal(new RoomMember(ann.UserId, "Ann", false), (await c.ExpectAsync<MemberInactive>("ann drops")).Member);
             Assert.Equal(bob.UserId, (await c.ExpectAsync<MasterSwitched>("ann drops")).MasterId);
+        }
+        server.Clock.Advance(TimeSpan.FromMilliseconds(400));
+        foreach (var c in new[] { bob, cid })
+        {
             Assert.Equal(ann.UserId, (await c.ExpectAsync<MemberLeft>("ann's time-to-live ends")).Member.UserId);
             Assert.Null(c.Room.FindMember(ann.UserId));
         }
@@ -84,6 +91,7 @@ public sealed class PropertyAndMembershipTests(ServerFixture server)
         cid.Client.LeaveRoom(becomeInactive: true);
         await cid.NextAsync<LeftRoom>("cid leaves as inactive");
         await bob.ExpectAsync<MemberInactive>("cid leaves as inactive");
+        server.Clock.Advance(TimeSpan.FromMilliseconds(400));
         await bob.ExpectAsync<MemberLeft>("cid's time-to-live ends");
     }
 

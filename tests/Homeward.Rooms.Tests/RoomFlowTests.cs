@@ -1,3 +1,6 @@
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
+
 namespace Homeward.Rooms.Tests;
 
 /// <summary>Rooms from creation to departure: members, master, failure codes, matchmaking.</summary>
@@ -140,21 +143,16 @@ public sealed class RoomFlowTests(ServerFixture server)
         await bob.NextAsync<LeftRoom>("leave kept again");
         await bob.ExpectAsync<Connected>("leave kept again");
 
-        // Real time has to pass here: the time-to-live runs on the server's clock. A probe that finds the
-        // room restarts its time-to-live, so probes are spaced wider than it.
-        for (var probe = 1; ; probe++)
-        {
-            await Task.Delay(1000);
-            bob.Client.JoinRoom("kept");
-            var report = await bob.NextReportAsync($"probe {probe} of the kept room");
-            if (report is JoinRoomFailed { Code: ErrorCodes.NoRoomByThatName })
-                break;
-            Assert.IsType<RoomJoined>(report);
-            Assert.True(probe < 5, "the empty room outlived its time-to-live by far");
-            bob.Client.LeaveRoom();
-            await bob.NextAsync<LeftRoom>("leave probe");
-            await bob.ExpectAsync<Connected>("leave probe");
-        }
+        // Within its time-to-live the room stays; once the clock passes it, the room is gone.
+        server.Clock.Advance(TimeSpan.FromMilliseconds(300));
+        bob.Client.JoinRoom("kept");
+        await bob.ExpectAsync<RoomJoined>("join before the time-to-live ends");
+        bob.Client.LeaveRoom();
+        await bob.NextAsync<LeftRoom>("leave kept once more");
+        await bob.ExpectAsync<Connected>("leave kept once more");
+        server.Clock.Advance(TimeSpan.FromMilliseconds(500));
+        bob.Client.JoinRoom("kept");
+        Assert.Equal(ErrorCodes.NoRoomByThatName, (await bob.ExpectAsync<JoinRoomFailed>("join after the time-to-live")).Code);
     }
 
     [Fact]

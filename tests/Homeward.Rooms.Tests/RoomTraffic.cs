@@ -1,3 +1,6 @@
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
+
 namespace Homeward.Rooms.Tests;
 
 /// <summary>Sets up a room of connected test clients: the first creates it, the rest join in order.</summary>

@@ -1,4 +1,6 @@
 using System.Net.Sockets;
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Rooms.Tests;
 
@@ -101,6 +103,52 @@ public sealed class ScaleOutTests : IAsyncLifetime
         await WaitForSilosAsync(west!, westUri, 1);
         bob.Client.CreateRoom("after", new RoomOptions { MaxPlayers = 2, IsListed = false });
         await bob.NextAsync<RoomJoined>("a new room on the survivor");
+    }
+
+    [Fact]
+    public async Task Every_request_works_from_a_connection_on_another_process_than_its_room()
+    {
+        var version = RoomTraffic.NewVersion();
+        using var ann = await TestClient.ConnectAsync(Rooms(eastUri), "Ann", version);
+        using var bob = await TestClient.ConnectAsync(Rooms(westUri), "Bob", version);
+        using var cid = await TestClient.ConnectAsync(Rooms(westUri), "Cid", version);
+        using var dee = await TestClient.ConnectAsync(Rooms(westUri), "Dee", version);
+
+        // The room lives on east, where its creator is; once the creator leaves, the master is on west.
+        var initial = new Dictionary<string, RoomValue> { ["seat"] = new IntValue(1) };
+        ann.Client.CreateRoom("far", new RoomOptions { MaxPlayers = 4, InitialProperties = initial, PlayerTtlMs = 60_000 });
+        await ann.NextAsync<RoomJoined>("create on east");
+        bob.Client.JoinRoom("far");
+        await bob.NextAsync<RoomJoined>("join from west");
+        ann.Client.LeaveRoom();
+        await ann.NextAsync<LeftRoom>("the creator leaves");
+        await bob.NextAsync<MasterSwitched>("bob is master");
+
+        var requests = new (string Name, Func<bool> Send, Func<Task> Seen)[]
+        {
+            ("set properties", () => bob.Client.SetProperties(new Dictionary<string, RoomValue?> { ["slots"] = new StringArrayValue(["Bob", ""]), ["seat"] = null }),
+                async () => Assert.Equal(["Bob", ""], Assert.IsType<StringArrayValue>((await bob.NextAsync<PropertiesChanged>("properties")).Changed["slots"]).Values)),
+            ("load a scene", () => bob.Client.LoadScene(3), () => RoomTraffic.BarrierAsync(bob, bob)),
+            ("set room options", () => bob.Client.SetRoomOptions(isListed: true, playerTtlMs: 30_000), () => RoomTraffic.BarrierAsync(bob, bob)),
+            ("raise a cached event", () => bob.Client.RaiseEvent(7, new Vec2ArrayValue([new Vec2(1, 2)]), EventReceivers.Others, addToCache: true), () => RoomTraffic.BarrierAsync(bob, bob)),
+            ("set a nick name", () => cid.Client.SetNickName("Cidney"), () => Task.CompletedTask),
+            ("join by name", () => cid.Client.JoinRoom("far"), async () => await cid.NextAsync<RoomJoined>("cid joins")),
+            ("join at random", () => dee.Client.JoinRandomRoom(4), async () => await dee.NextAsync<RoomJoined>("dee joins at random")),
+            ("leave as inactive", () => dee.Client.LeaveRoom(becomeInactive: true), async () => await bob.NextAsync<MemberInactive>("dee leaves as inactive")),
+        };
+        foreach (var (name, send, seen) in requests)
+        {
+            Assert.True(send(), $"{name}: not sent");
+            await seen();
+        }
+
+        await RoomTraffic.BarrierAsync(bob, cid);
+        Assert.Empty(bob.Seen.OfType<OperationFailed>());
+        Assert.Equal(["slots"], cid.Room.Properties.Keys);
+        Assert.Equal(3, cid.Room.Scene);
+        Assert.Equal(30_000, cid.Room.Options.PlayerTtlMs);
+        Assert.Equal(["Bob", "Cidney", "Dee"], cid.Room.Members.Select(m => m.NickName));
+        Assert.Equal([new Vec2(1, 2)], Assert.IsType<Vec2ArrayValue>(cid.Seen.OfType<EventReceived>().Single(e => e.Code == 7).Payload).Values);
     }
 
     private (ChildProcess Process, Uri Http) StartServer(int redisPort, string clusterId)

@@ -3,10 +3,15 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Homeward.Rooms.Tests;
 
-/// <summary>The real server in the test process: Kestrel on an ephemeral loopback port, a silo on ports of its own.</summary>
+/// <summary>
+/// The real server in the test process: Kestrel on an ephemeral loopback port, a silo on ports of its own,
+/// and a room clock the tests move by hand, so time-outs and time-to-lives pass without waiting for them.
+/// Tests of one collection run one at a time, so moving the clock never hurries another test.
+/// </summary>
 public sealed class ServerFixture : IAsyncLifetime
 {
     private WebApplication? app;
@@ -14,6 +19,11 @@ public sealed class ServerFixture : IAsyncLifetime
     public Uri RoomsUri { get; private set; } = null!;
 
     public Uri HttpUri { get; private set; } = null!;
+
+    /// <summary>The clock of rooms and connections; it stands still until a test advances it.</summary>
+    public FakeTimeProvider Clock { get; } = new();
+
+    public static TimeSpan SilenceTimeout { get; } = TimeSpan.FromSeconds(3);
 
     /// <summary>Limits kept small so tests can reach them; clients ping often enough to stay under the silence timeout.</summary>
     public static string[] Arguments(params string[] extra) =>
@@ -34,7 +44,7 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        app = RoomServerHost.Build(Arguments());
+        app = RoomServerHost.Build(Arguments(), builder => builder.Services.AddSingleton(new RoomClock(Clock)));
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         HttpUri = new Uri(address);

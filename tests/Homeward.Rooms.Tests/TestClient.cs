@@ -1,3 +1,4 @@
+using Homeward.Rooms.Reports;
 using Xunit.Sdk;
 
 namespace Homeward.Rooms.Tests;

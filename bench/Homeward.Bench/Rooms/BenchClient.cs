@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Homeward.Rooms;
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Bench.Rooms;
 

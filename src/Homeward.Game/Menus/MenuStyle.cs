@@ -1,3 +1,4 @@
+using Homeward.Engine.Ui;
 using Homeward.Game.Hud;
 using Homeward.Engine.Rendering;
 using Homeward.Game.Art;
@@ -16,6 +17,23 @@ public static class MenuStyle
     public static readonly Color Marker = ScreenStyle.Gold;
     public static readonly Color Text = Palette.Text;
     public static readonly Color TextSecondary = Palette.TextSecondary;
+    public static readonly Color Selection = ScreenStyle.Accent.WithAlpha(0.5f);
+    public static readonly Color TickOn = Palette.Player(PlayerName.Green);
+    public static readonly Color TickOff = ScreenStyle.PanelAt(0.6f);
+
+    /// <summary>Gives a text field the menus' placeholder and selection colours.</summary>
+    public static void Style(TextInput input)
+    {
+        input.PlaceholderColor = TextSecondary;
+        input.SelectionColor = Selection;
+    }
+
+    /// <summary>Gives a tick box the menus' colours.</summary>
+    public static void Style(TickBox tick)
+    {
+        tick.OnColor = TickOn;
+        tick.OffColor = TickOff;
+    }
 
     public const float Title = 44f;
     public const float Heading = 28f;

@@ -99,6 +99,7 @@ public static class MenuWidgets
         look.OutlineWidth = 2;
         Style(field.AddComponent<Label>(), "", MenuStyle.Heading, bold: false, MenuStyle.Text, TextAlign.Left);
         var input = field.AddComponent<TextInput>();
+        MenuStyle.Style(input);
         input.CharacterLimit = limit;
         input.Placeholder = placeholder;
         return input;

@@ -1,4 +1,6 @@
 using Homeward.Rooms;
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Game.Online;
 

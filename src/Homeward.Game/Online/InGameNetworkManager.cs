@@ -4,6 +4,7 @@ using Homeward.Game.Hud;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
+using Homeward.Rooms.Reports;
 
 namespace Homeward.Game.Online;
 

@@ -3,6 +3,8 @@ using Homeward.Engine.Core;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Game.Online;
 

@@ -3,6 +3,8 @@ using Homeward.Engine.Sequences;
 using Homeward.Game.Menus;
 using Homeward.Game.Scenes;
 using Homeward.Rooms;
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Game.Online;
 

@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Rooms;
+using Homeward.Rooms.Reports;
 
 namespace Homeward.Game.Online;
 

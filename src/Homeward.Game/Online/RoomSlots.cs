@@ -1,5 +1,6 @@
 using System.Globalization;
 using Homeward.Rooms;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Game.Online;
 

@@ -50,9 +50,12 @@ public sealed class ProbabilityIncreasedUI : Component
         if (backdrop is not null && text is not null) backdrop.FadeFactor = text.FadeFactor;
     }
 
-    public static string Message(int num) => " Probability of " + num.ToString(CultureInfo.InvariantCulture) + " increased to 60 %";
+    /// <summary>The announcement for favoured face <paramref name="num"/> at <paramref name="probability"/> (0 to 1), as a whole percentage.</summary>
+    public static string Message(int num, float probability) =>
+        " Probability of " + num.ToString(CultureInfo.InvariantCulture) + " increased to "
+        + ((int)MathF.Round(Math.Clamp(probability, 0f, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
 
-    public void ShowNumber(int num)
+    public void ShowNumber(int num, float probability)
     {
         if (textObject is null || text is null) return;
         // A new number while the last one still floats starts again from the resting place.
@@ -67,7 +70,7 @@ public sealed class ProbabilityIncreasedUI : Component
             textObject.Transform.LookAt(cam.Transform.Position);
             textObject.Transform.Rotate(new Vector3(0, 180, 0));
         }
-        text.Text = Message(num);
+        text.Text = Message(num, probability);
         moving = StartSequence(MoveTextUp());
     }
 

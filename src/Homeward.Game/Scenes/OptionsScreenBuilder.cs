@@ -35,6 +35,7 @@ internal static class OptionsScreenBuilder
         fieldLook.OutlineWidth = 2;
         MenuWidgets.Style(field.AddComponent<Label>(), "", MenuStyle.Heading, bold: false, MenuStyle.Text, TextAlign.Left);
         var input = field.AddComponent<TextInput>();
+        MenuStyle.Style(input);
         input.CharacterLimit = NameLength;
         input.Placeholder = "Type your name";
         options.inputField = input;

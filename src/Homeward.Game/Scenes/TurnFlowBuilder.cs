@@ -41,7 +41,7 @@ public sealed record TurnFlowScene(
 public static class TurnFlowBuilder
 {
     public const string DiceButtonName = "dice";
-    public const float BiasingProbability = 0.6f;
+    public const float BiasingProbability = DiceManager.DefaultBiasingProbability;
 
     public static Color PlayerColor(PlayerName color) => Palette.Player(color);
 

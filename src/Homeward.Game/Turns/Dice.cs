@@ -26,30 +26,19 @@ public static class Dice
         BiasedFace(numToBias, biasingProbability, Rand.Value);
 
     /// <summary>
-    /// The face for a uniform draw <paramref name="r"/> in [0, 1]: the favoured face up to
-    /// <paramref name="p"/>, then the other faces in steps of p / 5. The face after the favoured
-    /// one is skipped, and the last steps can pass 1, so some faces never come up.
+    /// The face for a uniform draw <paramref name="r"/> in [0, 1]: the favoured face <paramref name="n"/>
+    /// up to <paramref name="p"/>, and the rest shared evenly by the five other faces in face order,
+    /// so every face can come up.
     /// </summary>
-    /// <returns>1 to 6, or 0 when <paramref name="p"/> is too small for the steps to reach r.</returns>
     public static int BiasedFace(int n, float p, float r)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(n, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(n, 6);
+        p = Math.Clamp(p, 0f, 1f);
         if (r <= p) return n;
-        float step = p / 5f;
-        int i = 1, a = 1;
-        while (i < 7)
-        {
-            if (i == n)
-            {
-                i = n + 2;
-                a++;
-            }
-            else
-            {
-                if (r <= p + step * a) return i;
-                i++;
-                a++;
-            }
-        }
-        return 0;
+        // r > p, so p < 1 here. The last share ends at r = 1 itself, hence the clamp.
+        int share = Math.Clamp((int)((r - p) / (1f - p) * 5f), 0, 4);
+        int face = share + 1;
+        return face >= n ? face + 1 : face;
     }
 }

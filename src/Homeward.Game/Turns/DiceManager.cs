@@ -46,8 +46,11 @@ public sealed class DiceManager : Component
     /// <summary>The value in force for the current throw.</summary>
     public int CurrentDiceRoll { get; set; }
 
-    /// <summary>Chance of the favoured face in a biased roll; below 5/9 the draw could miss every face.</summary>
-    public float biasingProbability = 0.6f;
+    /// <summary>The chance of the favoured face unless the scene sets another.</summary>
+    public const float DefaultBiasingProbability = 0.6f;
+
+    /// <summary>Chance of the favoured face in a biased roll; the five other faces share the rest evenly.</summary>
+    public float biasingProbability = DefaultBiasingProbability;
 
     /// <summary>The dice base whose highlight pulses while the player still has to roll.</summary>
     public Image? Dice_Base;
@@ -87,8 +90,6 @@ public sealed class DiceManager : Component
         if (!SeatGate.MayAct(current)) return;
         IsDiceBeingThrown = true;
         int roll = BiasingNo != 0 ? Dice.RollBiased(BiasingNo, biasingProbability) : Dice.RollUnbiased();
-        // A probability set too low can make the biased draw miss every face; the die cannot show 0.
-        if (roll < 1) roll = Dice.RollUnbiased();
         BiasingNo = 0;
         current.UnHighlightPegs(null);
         if (Board.SelectedPeg?.Player is { } selectedOwner && !current.isPowerupCanvasHidden)

@@ -43,6 +43,7 @@ public static class InstructionOverlayBuilder
 
         var skip = MenuWidgets.Element(SkipTickBoxName, card).Place(new Vector2(0, 1), new Vector2(300, 30), new Vector2(36, -40), new Vector2(0, 1));
         var tick = skip.AddComponent<TickBox>();
+        MenuStyle.Style(tick);
         var skipLabel = MenuWidgets.Element("Label", skip.GameObject).Place(new Vector2(0, 0.5f), new Vector2(260, 30), new Vector2(42, 0), new Vector2(0, 0.5f)).AddComponent<Label>();
         MenuWidgets.Style(skipLabel, "Don't show this again", MenuStyle.Small, bold: false, MenuStyle.TextSecondary, TextAlign.Left);
         manager.skipNextTime = tick;

@@ -27,6 +27,13 @@ internal static class InputRules
         return true;
     }
 
+    /// <summary>
+    /// A copy in a plain dictionary. What the decoder made for untrusted data has a comparer of its own,
+    /// which cannot cross to a grain on another silo.
+    /// </summary>
+    public static Dictionary<string, byte[]> Plain(IEnumerable<KeyValuePair<string, byte[]>> values) =>
+        values.ToDictionary(p => p.Key, p => p.Value);
+
     public static int PropertyBytes(Dictionary<string, byte[]> values) => values.Sum(p => p.Key.Length + p.Value.Length);
 
     /// <summary>An error message for options that cannot be, or null.</summary>

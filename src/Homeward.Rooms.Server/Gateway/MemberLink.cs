@@ -20,7 +20,7 @@ internal sealed class MemberLink(ClientSession session) : IRoomObserver
         if (!session.IsOpen)
             throw new InvalidOperationException("The connection is closed.");
         foreach (var frame in frames.Value)
-            session.Enqueue(frame);
+            session.Send(frame);
         return Task.CompletedTask;
     }
 }

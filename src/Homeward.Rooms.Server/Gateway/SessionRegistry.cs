@@ -10,7 +10,7 @@ namespace Homeward.Rooms.Server.Gateway;
 /// than one per connection, has them check their rooms when a silo leaves, and tells them all when the
 /// server stops.
 /// </summary>
-internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipService membership, ILocalSiloDetails localSilo, IOptions<RoomLimits> limits, TimeProvider time, ILoggerFactory loggers) : BackgroundService
+internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipService membership, ILocalSiloDetails localSilo, IOptions<RoomLimits> limits, RoomClock clock, ILoggerFactory loggers) : BackgroundService
 {
     private readonly ConcurrentDictionary<ClientSession, byte> sessions = new();
     private readonly ILogger logger = loggers.CreateLogger("Homeward.Rooms.Server.Connections");
@@ -21,7 +21,7 @@ internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipSe
 
     public async Task RunAsync(WebSocket socket, CancellationToken requestAborted)
     {
-        var session = new ClientSession(socket, grains, limits.Value, time, logger);
+        using var session = new ClientSession(socket, grains, limits.Value, clock.Time, logger);
         if (stopping || Interlocked.Increment(ref count) > limits.Value.MaxConnections)
         {
             if (!stopping)
@@ -45,17 +45,17 @@ internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipSe
     public void CloseAll()
     {
         stopping = true;
-        logger.LogInformation("Server stopping; closing {Count} connections", sessions.Count);
+        logger.ClosingAll(sessions.Count);
         foreach (var session in sessions.Keys)
-            session.RequestClose(WebSocketCloseStatus.EndpointUnavailable, CloseReasons.ServerShutdown);
+            session.Close(WebSocketCloseStatus.EndpointUnavailable, CloseReasons.ServerShutdown);
     }
 
     protected override Task ExecuteAsync(CancellationToken stoppingToken) => Task.WhenAll(TickAsync(stoppingToken), WatchSilosAsync(stoppingToken));
 
     private async Task TickAsync(CancellationToken stoppingToken)
     {
-        // Short ticks keep each burst of due heartbeats small.
-        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(250), time);
+        // Short ticks keep each burst of due heartbeats small. They run on real time; what is due is read on the room clock.
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(250));
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken).ConfigureAwait(false))
@@ -83,7 +83,7 @@ internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipSe
                     .ToList();
                 if (left.Count == 0)
                     continue;
-                logger.LogWarning("Silos {Silos} left the cluster; connections check their rooms", string.Join(", ", left));
+                logger.SilosLeft(string.Join(", ", left));
                 foreach (var session in sessions.Keys)
                     session.CheckRoomSoon();
             }

@@ -1,11 +1,14 @@
+using Homeward.Rooms.Server.Hosting;
+
 namespace Homeward.Rooms.Server.Grains;
 
 /// <summary>
 /// Keeps the listed rooms of one app version and size. Rooms re-publish every few seconds, so a room
 /// lost with its silo drops out when its listing goes stale.
 /// </summary>
-public sealed class MatchmakerGrain(TimeProvider time) : Grain, IMatchmakerGrain
+public sealed class MatchmakerGrain(RoomClock clock) : Grain, IMatchmakerGrain
 {
+    private readonly TimeProvider time = clock.Time;
     private static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(15);
 
     private readonly Dictionary<string, (RoomListing Listing, long SeenAt)> rooms = new(StringComparer.Ordinal);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Hosting;
@@ -12,11 +13,12 @@ namespace Homeward.Rooms.Server.Grains;
 /// outbox has at most one awaited delivery in flight, so members see reports in the order set here.
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
-public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOptions<RoomLimits> limits) : Grain, IRoomGrain
+public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptions<RoomLimits> limits) : Grain, IRoomGrain
 {
     private static readonly TimeSpan RepublishEvery = TimeSpan.FromSeconds(5);
 
     private readonly RoomLimits limits = limits.Value;
+    private readonly TimeProvider time = clock.Time;
     private readonly List<MemberSlot> members = [];
     private readonly Dictionary<string, byte[]> properties = new(StringComparer.Ordinal);
     private readonly List<CachedEvent> cache = [];
@@ -45,7 +47,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
         foreach (var (key, value) in settings.InitialProperties)
             properties[key] = value;
         timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(limits.RoomTimerPeriod, limits.RoomTimerPeriod) { KeepAlive = true });
-        logger.LogInformation("Room {Room} of version {AppVersion} created by {UserId} for {MaxPlayers} players", name, appVersion, creator.UserId, settings.MaxPlayers);
+        logger.Created(name, appVersion, creator.UserId, settings.MaxPlayers);
         // A listed room is in the matchmaker's list before its creator hears it is made, so the
         // next asker of that size finds it rather than making a second room of its own.
         if (settings.IsListed)
@@ -58,7 +60,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
             catch (Exception ex)
             {
                 // The room still opens; the listing follows with the next publish.
-                logger.LogWarning(ex, "Room {Room} could not be listed at once", name);
+                logger.NotListed(ex, name);
             }
         }
         Admit(creator, observer, created: true);
@@ -67,7 +69,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
 
     public Task<int> JoinAsync(MemberProfile member, IRoomObserver observer)
     {
-        if (settings is null)
+        // The timer may not have run since the room's time ran out; a join must not find it then.
+        if (!Expire())
         {
             // Asking made an activation; don't keep an empty one around.
             DeactivateOnIdle();
@@ -242,7 +245,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
 
     private void Close()
     {
-        logger.LogInformation("Room {Room} of version {AppVersion} closed", name, appVersion);
+        logger.Closed(name, appVersion);
         settings = settings! with { IsOpen = false };
         Publish();
         settings = null;
@@ -253,23 +256,30 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
 
     private Task OnTimerAsync(CancellationToken cancellationToken)
     {
+        if (Expire() && time.GetElapsedTime(publishedAt) >= RepublishEvery)
+            Publish();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Runs the time-to-lives: members inactive too long leave, an empty room past its own closes. False when the room is gone.</summary>
+    [MemberNotNullWhen(true, nameof(settings))]
+    private bool Expire()
+    {
         if (settings is null)
-            return Task.CompletedTask;
+            return false;
         var ttl = TimeSpan.FromMilliseconds(settings.PlayerTtlMs);
         foreach (var member in members.Where(m => !m.IsActive && time.GetElapsedTime(m.InactiveSince) >= ttl).ToList())
         {
             Remove(member);
             if (settings is null)
-                return Task.CompletedTask;
+                return false;
         }
         if (members.Count == 0 && time.GetElapsedTime(emptySince) >= TimeSpan.FromMilliseconds(settings.EmptyRoomTtlMs))
         {
             Close();
-            return Task.CompletedTask;
+            return false;
         }
-        if (time.GetElapsedTime(publishedAt) >= RepublishEvery)
-            Publish();
-        return Task.CompletedTask;
+        return true;
     }
 
     private void Publish()
@@ -305,7 +315,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
             return;
         if (member.Outbox.Count >= limits.SendQueueLength)
         {
-            logger.LogWarning("Member {UserId} of room {Room} is too slow to keep up; dropping it", member.UserId, name);
+            logger.MemberTooSlow(member.UserId, name);
             OnDeliveryFailed(member);
             return;
         }
@@ -331,7 +341,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, TimeProvider time, IOpt
         }
         catch (Exception ex)
         {
-            logger.LogInformation(ex, "Delivery to member {UserId} of room {Room} failed; the member is gone", member.UserId, name);
+            logger.DeliveryFailed(ex, member.UserId, name);
             if (member.Observer == observer)
                 OnDeliveryFailed(member);
         }

@@ -2,7 +2,7 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Gateway;
-using Microsoft.Extensions.Options;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Orleans.Configuration;
 
 namespace Homeward.Rooms.Server.Hosting;
@@ -23,7 +23,7 @@ public static class RoomServerHost
         var clustering = config.GetSection("Rooms:Clustering").Get<ClusteringSettings>() ?? new ClusteringSettings();
         var tls = config.GetSection("Rooms:Tls").Get<TlsSettings>() ?? new TlsSettings();
         builder.Services.Configure<RoomLimits>(config.GetSection("Rooms:Limits"));
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.TryAddSingleton(new RoomClock(TimeProvider.System));
         builder.Services.AddSingleton<SessionRegistry>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<SessionRegistry>());
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
@@ -75,8 +75,10 @@ public static class RoomServerHost
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Homeward.Rooms.Server");
         app.Lifetime.ApplicationStopping.Register(registry.CloseAll);
         app.Lifetime.ApplicationStarted.Register(() =>
-            log.LogInformation("Room server listening on {Urls} with {Clustering} clustering, protocol {Protocol}",
-                string.Join(", ", app.Urls), clustering.Mode, Wire.ProtocolVersion));
+        {
+            if (log.IsEnabled(LogLevel.Information))
+                log.Listening(string.Join(", ", app.Urls), clustering.Mode, Wire.Subprotocol);
+        });
 
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(15) });
         app.MapGet("/health", () => Results.Text("ok"));

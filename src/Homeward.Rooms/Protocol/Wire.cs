@@ -1,4 +1,5 @@
 using System.Buffers;
+using Homeward.Rooms.Values;
 using MessagePack;
 using MessagePack.Resolvers;
 

@@ -1,4 +1,4 @@
-namespace Homeward.Rooms;
+namespace Homeward.Rooms.Reports;
 
 /// <summary>Another member (or, in a room of inactive members only, nobody) is master now.</summary>
 public sealed record MasterSwitched(string? MasterId) : RoomReport;

@@ -1,4 +1,4 @@
-namespace Homeward.Rooms;
+namespace Homeward.Rooms.Reports;
 
 /// <summary>Another member entered the room.</summary>
 public sealed record MemberEntered(RoomMember Member) : RoomReport;

@@ -1,4 +1,4 @@
-namespace Homeward.Rooms;
+namespace Homeward.Rooms.Reports;
 
 /// <summary>The master loaded this scene: load it too.</summary>
 public sealed record SceneToLoad(int Scene) : RoomReport;

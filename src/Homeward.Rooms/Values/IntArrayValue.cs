@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Homeward.Rooms;
+namespace Homeward.Rooms.Values;
 
 /// <summary>An array of 32-bit signed integers (compared by reference, as arrays are).</summary>
 [MessagePackObject]

@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Homeward.Rooms;
+namespace Homeward.Rooms.Values;
 
 /// <summary>A 32-bit signed integer.</summary>
 [MessagePackObject]

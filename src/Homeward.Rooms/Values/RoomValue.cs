@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Homeward.Rooms;
+namespace Homeward.Rooms.Values;
 
 /// <summary>
 /// A typed value of an event payload or a room property. Receivers switch on the case, so a value of

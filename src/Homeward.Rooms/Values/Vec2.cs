@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Homeward.Rooms;
+namespace Homeward.Rooms.Values;
 
 /// <summary>Two 32-bit floats, as the wire carries them.</summary>
 [MessagePackObject]

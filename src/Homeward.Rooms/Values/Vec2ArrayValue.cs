@@ -1,6 +1,6 @@
 using MessagePack;
 
-namespace Homeward.Rooms;
+namespace Homeward.Rooms.Values;
 
 /// <summary>An array of two-float vectors.</summary>
 [MessagePackObject]

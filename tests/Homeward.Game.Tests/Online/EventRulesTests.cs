@@ -1,5 +1,7 @@
 using Homeward.Game.Online;
 using Homeward.Rooms;
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Game.Tests.Online;
 

@@ -3,6 +3,7 @@ using Homeward.Game.Online;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Game.Tests.Online;
 

@@ -1,6 +1,7 @@
 using Homeward.Game.Online;
 using Homeward.Game.Scenes;
 using Homeward.Rooms;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Game.Tests.Online;
 

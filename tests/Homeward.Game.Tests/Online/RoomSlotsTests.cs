@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Online;
 using Homeward.Rooms;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Game.Tests.Online;
 

@@ -92,6 +92,64 @@ public sealed class PowerupScenarioTests
         g.Settle();
     }
 
+    // Red on 26 with Yellow pegs behind it: what Kill offers, and what the favoured throw does.
+    [Theory]
+    [InlineData("30:2 32:1", 6, 32)]   // the pair on 30 protects itself; the lone peg on 32 goes home
+    [InlineData("30:2", 0, -1)]        // only a pair in reach: no Kill
+    [InlineData("29:1 30:2", 3, 29)]
+    public void Kill_aims_where_the_favoured_throw_sends_a_peg_home(string yellows, int bias, int victimTile)
+    {
+        using var g = new GameFixture(players: 2);
+        Clear(g);
+        var red = g.Peg(0);
+        g.Place(red, 26);
+        int next = 8;
+        foreach (var entry in yellows.Split(' '))
+        {
+            var parts = entry.Split(':');
+            int tile = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+            for (int k = 0; k < int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture); k++)
+                g.Place(g.Peg(next++), tile - 26);   // Yellow starts on 27: moved m stands on 26 + m
+        }
+        red.OnPegClick();
+        var m = Manager(g, PlayerName.Red);
+        Assert.Equal(bias != 0, m.powerupUI!.IsButtonApplicable(Powerup.Kill));
+        if (bias == 0)
+        {
+            Assert.False(g.World.Ui.FindButton("kill")!.Press());
+            Assert.Equal(1, m.KillPowerups);
+            return;
+        }
+        var victim = g.Board.Tiles[victimTile].PegsHeld.Single();
+        Assert.True(g.World.Ui.FindButton("kill")!.Press());
+        Assert.Equal(bias, DiceManager.BiasingNo);
+        g.RollAndSettle(bias);
+        if (bias == 6)
+        {
+            // A six could open a peg from the base as well, so the game waits for the pick.
+            red.OnPegClick();
+            g.Settle();
+        }
+        Assert.Equal(-1, victim.TileNumber);
+        Assert.Equal(0, victim.NoOfTilesMoved);
+        Assert.Equal(victimTile, red.TileNumber);
+    }
+
+    [Theory]
+    [InlineData(0.6f, " Probability of 4 increased to 60 %")]
+    [InlineData(0.75f, " Probability of 4 increased to 75 %")]
+    [InlineData(0.555f, " Probability of 4 increased to 56 %")]
+    public void The_announcement_gives_the_real_probability(float probability, string text)
+    {
+        using var g = new GameFixture(players: 2);
+        Clear(g);
+        g.Dice.biasingProbability = probability;
+        g.Place(g.Peg(0), 5);
+        g.Peg(0).OnPegClick();
+        Assert.True(g.World.Ui.FindButton("safezone")!.Press());
+        Assert.Equal(text, ProbabilityIncreasedUI.Instance!.text!.Text);
+    }
+
     [Fact]
     public void A_biased_roll_shows_the_number_about_sixty_percent_of_the_time()
     {

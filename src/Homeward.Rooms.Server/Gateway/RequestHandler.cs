@@ -1,0 +1,292 @@
+using System.Buffers.Text;
+using System.Net.WebSockets;
+using System.Security.Cryptography;
+using Homeward.Rooms.Protocol;
+using Homeward.Rooms.Server.Grains;
+using Homeward.Rooms.Server.Hosting;
+
+namespace Homeward.Rooms.Server.Gateway;
+
+/// <summary>
+/// What a connection asks for, one request at a time: checked against the rules and limits first, then
+/// passed to its room or the matchmaker, with an error report for anything refused.
+/// </summary>
+internal sealed class RequestHandler(ClientSession session, RoomMembership membership, IGrainFactory grains, RoomLimits limits, TimeProvider time, ILogger logger)
+{
+    private const int MaxRandomCandidates = 8;
+
+    private readonly TokenBucket events = new(time, limits.EventsPerSecond, limits.EventsPerSecond);
+    private readonly TokenBucket roomRequests = new(time, limits.RoomsPerConnectionPerMinute, limits.RoomsPerConnectionPerMinute / 60.0);
+    private string nickName = "";
+    private string appVersion = "";
+
+    /// <summary>Assigned by the server at connect; null before.</summary>
+    public string? UserId { get; private set; }
+
+    /// <summary>Handles one request; false when the connection must end.</summary>
+    public async Task<bool> HandleAsync(ClientFrame frame)
+    {
+        if (UserId is not { } userId)
+        {
+            if (frame is not ConnectRequest connect)
+            {
+                session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.NotConnected);
+                return false;
+            }
+            return OnConnect(connect);
+        }
+
+        switch (frame)
+        {
+            case ConnectRequest:
+                Fail(RoomOperation.Connect, ErrorCodes.InvalidState, "already connected");
+                return true;
+            case PingRequest ping:
+                session.Send(Wire.Encode(new PongFrame(ping.Token)));
+                return true;
+            case SetNickNameRequest nick:
+                if (InputRules.IsValidName(nick.NickName, limits.MaxNickNameLength))
+                    nickName = nick.NickName;
+                else
+                    Fail(RoomOperation.SetNickName, ErrorCodes.InvalidArgument, "nick name is empty, too long or has control characters");
+                return true;
+            case CreateRoomRequest create:
+                await OnCreateAsync(create).ConfigureAwait(false);
+                return true;
+            case JoinRoomRequest join:
+                await OnJoinAsync(join).ConfigureAwait(false);
+                return true;
+            case JoinRandomRoomRequest random:
+                await OnJoinRandomAsync(random).ConfigureAwait(false);
+                return true;
+            case LeaveRoomRequest leave:
+                await OnLeaveAsync(leave).ConfigureAwait(false);
+                return true;
+            case SetPropertiesRequest props:
+                await OnSetPropertiesAsync(props).ConfigureAwait(false);
+                return true;
+            case RaiseEventRequest raise:
+                await OnRaiseEventAsync(raise).ConfigureAwait(false);
+                return true;
+            case LoadSceneRequest scene:
+                await InRoomAsync(RoomOperation.LoadScene, room => room.LoadSceneAsync(userId, scene.Scene)).ConfigureAwait(false);
+                return true;
+            case SetRoomOptionsRequest options:
+                if (InputRules.CheckTtls(options.PlayerTtlMs, options.EmptyRoomTtlMs, limits) is { } problem)
+                {
+                    Fail(RoomOperation.SetRoomOptions, ErrorCodes.InvalidArgument, problem);
+                    return true;
+                }
+                var change = new RoomOptionsChange(options.IsOpen, options.IsListed, options.PlayerTtlMs, options.EmptyRoomTtlMs);
+                await InRoomAsync(RoomOperation.SetRoomOptions, room => room.SetOptionsAsync(userId, change)).ConfigureAwait(false);
+                return true;
+            default:
+                session.Close(WebSocketCloseStatus.InvalidPayloadData, CloseReasons.BadFrame);
+                return false;
+        }
+    }
+
+    private bool OnConnect(ConnectRequest connect)
+    {
+        if (!InputRules.IsValidAppVersion(connect.AppVersion, limits.MaxAppVersionLength) || !InputRules.IsValidName(connect.NickName, limits.MaxNickNameLength))
+        {
+            session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.InvalidConnect);
+            return false;
+        }
+        // Unguessable, so an id seen in a room gives no handle on its owner.
+        var userId = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(16));
+        UserId = userId;
+        appVersion = connect.AppVersion;
+        nickName = connect.NickName;
+        logger.Connected(userId, appVersion);
+        session.Send(Wire.Encode(new ConnectedFrame(userId)));
+        return true;
+    }
+
+    private async Task OnCreateAsync(CreateRoomRequest create)
+    {
+        var name = create.Name ?? Guid.NewGuid().ToString("N");
+        string? problem = membership.InRoom ? "already in a room"
+            : !InputRules.IsValidName(name, limits.MaxRoomNameLength) ? "room name is empty, too long or has control characters"
+            : InputRules.CheckOptions(create.Options, limits);
+        var initial = create.Options?.InitialProperties ?? [];
+        if (problem is null && !InputRules.AreValidValues(initial, limits.MaxPropertiesBytes))
+            problem = "an initial property is not a valid value";
+        if (problem is null && (initial.Count > limits.MaxProperties || InputRules.PropertyBytes(initial) > limits.MaxPropertiesBytes))
+        {
+            session.Send(Wire.Encode(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many or too big initial properties")));
+            return;
+        }
+        if (problem is not null)
+        {
+            session.Send(Wire.Encode(new CreateFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, problem)));
+            return;
+        }
+        if (!roomRequests.TryTake())
+        {
+            session.Send(Wire.Encode(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
+            return;
+        }
+        var o = create.Options!;
+        var settings = new RoomSettings(o.MaxPlayers, o.IsListed, o.IsOpen, o.PlayerTtlMs, o.EmptyRoomTtlMs, o.CleanupCacheOnLeave,
+            o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)));
+        var code = await EnterAsync(name, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
+        if (code != 0)
+            session.Send(Wire.Encode(new CreateFailedFrame(code, code == ErrorCodes.NameExists ? "a room of that name exists" : "the room could not be created")));
+    }
+
+    private async Task OnJoinAsync(JoinRoomRequest join)
+    {
+        if (membership.InRoom)
+        {
+            session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room")));
+            return;
+        }
+        if (!InputRules.IsValidName(join.Name, limits.MaxRoomNameLength))
+        {
+            session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty, too long or has control characters")));
+            return;
+        }
+        if (!roomRequests.TryTake())
+        {
+            session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
+            return;
+        }
+        var code = await EnterAsync(join.Name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false);
+        if (code != 0)
+            session.Send(Wire.Encode(new JoinFailedFrame(code, JoinMessage(code))));
+    }
+
+    private async Task OnJoinRandomAsync(JoinRandomRoomRequest random)
+    {
+        if (membership.InRoom || random.MaxPlayers < 1 || random.MaxPlayers > limits.MaxPlayersPerRoom)
+        {
+            session.Send(Wire.Encode(new RandomJoinFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument,
+                membership.InRoom ? "already in a room" : "no rooms of that size")));
+            return;
+        }
+        if (!roomRequests.TryTake())
+        {
+            session.Send(Wire.Encode(new RandomJoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
+            return;
+        }
+        string[] candidates;
+        try
+        {
+            candidates = await grains.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, random.MaxPlayers)).FindAsync(MaxRandomCandidates).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            logger.MatchmakingFailed(ex, UserId);
+            candidates = [];
+        }
+        // A listed room can fill up or close before we get there; try the next.
+        foreach (var name in candidates)
+        {
+            if (await EnterAsync(name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false) == 0)
+                return;
+        }
+        session.Send(Wire.Encode(new RandomJoinFailedFrame(ErrorCodes.NoRandomMatch, "no open room of that size")));
+    }
+
+    private Task<int> EnterAsync(string name, Func<IRoomGrain, MemberProfile, IRoomObserver, Task<int>> enter) =>
+        membership.TryEnterAsync(appVersion, name, new MemberProfile(UserId!, nickName), enter);
+
+    private async Task OnLeaveAsync(LeaveRoomRequest leave)
+    {
+        if (membership.Room is not { } room)
+        {
+            Fail(RoomOperation.LeaveRoom, ErrorCodes.InvalidState, "not in a room");
+            return;
+        }
+        try
+        {
+            await room.LeaveAsync(UserId!, leave.BecomeInactive).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            logger.RoomFailed(ex, membership.RoomName, RoomOperation.LeaveRoom, UserId);
+        }
+        membership.Detach();
+        session.Send(Wire.Encode(new LeftRoomFrame("Left")));
+    }
+
+    private async Task OnSetPropertiesAsync(SetPropertiesRequest request)
+    {
+        var props = request.Properties;
+        if (!InputRules.AreValidValues(props, limits.MaxPropertiesBytes))
+        {
+            Fail(RoomOperation.SetProperties, ErrorCodes.InvalidArgument, "a property is not a valid value");
+            return;
+        }
+        if (props.Count > limits.MaxProperties || InputRules.PropertyBytes(props) > limits.MaxPropertiesBytes)
+        {
+            Fail(RoomOperation.SetProperties, ErrorCodes.LimitExceeded, "too many or too big properties");
+            return;
+        }
+        var plain = InputRules.Plain(props);
+        await InRoomAsync(RoomOperation.SetProperties, room => room.SetPropertiesAsync(UserId!, plain)).ConfigureAwait(false);
+    }
+
+    private async Task OnRaiseEventAsync(RaiseEventRequest raise)
+    {
+        if (raise.Code is < 1 or > 199)
+        {
+            Fail(RoomOperation.RaiseEvent, ErrorCodes.InvalidArgument, "event codes are 1 to 199");
+            return;
+        }
+        var payload = raise.Payload is { Length: > 0 } bytes ? bytes : null;
+        if (payload is not null && payload.Length > limits.MaxEventPayloadBytes)
+        {
+            Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"event payloads are at most {limits.MaxEventPayloadBytes} bytes");
+            return;
+        }
+        if (payload is not null && !Wire.TryUnpack(payload, out _))
+        {
+            Fail(RoomOperation.RaiseEvent, ErrorCodes.InvalidArgument, "the payload is not a valid value");
+            return;
+        }
+        if (!events.TryTake())
+        {
+            Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"at most {limits.EventsPerSecond} events a second");
+            return;
+        }
+        await InRoomAsync(RoomOperation.RaiseEvent, room => room.RaiseEventAsync(UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache)).ConfigureAwait(false);
+    }
+
+    private async Task InRoomAsync(RoomOperation operation, Func<IRoomGrain, Task<int>> call)
+    {
+        if (membership.Room is not { } room)
+        {
+            Fail(operation, ErrorCodes.InvalidState, "not in a room");
+            return;
+        }
+        int code;
+        try
+        {
+            code = await call(room).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            logger.RoomFailed(ex, membership.RoomName, operation, UserId);
+            code = ErrorCodes.InvalidState;
+        }
+        if (code != 0)
+            Fail(operation, code, code switch
+            {
+                ErrorCodes.NotMaster => "only the master may do that",
+                ErrorCodes.LimitExceeded => "a room limit was reached",
+                _ => "the room refused it",
+            });
+    }
+
+    private void Fail(RoomOperation operation, int code, string message) => session.Send(Wire.Encode(new ErrorFrame((int)operation, code, message)));
+
+    private static string JoinMessage(int code) => code switch
+    {
+        ErrorCodes.NoRoomByThatName => "no room has that name",
+        ErrorCodes.RoomFull => "the room is full",
+        ErrorCodes.RoomClosed => "the room is closed",
+        _ => "the room could not be joined",
+    };
+}

@@ -1,0 +1,8 @@
+namespace Homeward.Rooms.Server.Hosting;
+
+/// <summary>The host's log lines.</summary>
+internal static partial class HostLog
+{
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room server listening on {Urls} with {Clustering} clustering, protocol {Protocol}")]
+    public static partial void Listening(this ILogger logger, string urls, string clustering, string protocol);
+}
