@@ -1,11 +1,13 @@
 using Homeward.Bench.Online;
 using Homeward.Bench.Rooms;
+using Homeward.Bench.Rules;
 
 // Each benchmark is a mode named by the first argument; the rest of the arguments are the mode's own.
 var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.OrdinalIgnoreCase)
 {
     ["rooms"] = RoomsBenchmark.RunAsync,
     ["online"] = OnlineBenchmark.RunAsync,
+    ["rules"] = RulesBenchmark.RunAsync,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

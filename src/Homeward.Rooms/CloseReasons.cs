@@ -13,4 +13,5 @@ public static class CloseReasons
     public const string Silent = "ClientSilent";
     public const string TooManyConnections = "TooManyConnections";
     public const string ServerError = "ServerError";
+    public const string RequestFlood = "RequestFlood";
 }

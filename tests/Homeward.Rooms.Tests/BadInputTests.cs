@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.WebSockets;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Reports;
@@ -23,7 +24,8 @@ public sealed class BadInputTests(ServerFixture server)
         { "a text frame", _ => "hello"u8.ToArray(), WebSocketMessageType.Text, CloseReasons.BadFrame },
         { "a frame over the size limit", _ => new byte[17 * 1024], WebSocketMessageType.Binary, CloseReasons.FrameTooBig },
         { "a request before connecting", _ => Wire.Encode(new JoinRoomRequest("room")), WebSocketMessageType.Binary, CloseReasons.NotConnected },
-        { "a nick name with a control character", v => Wire.Encode(new ConnectRequest(v, "Ni\u0007ck")), WebSocketMessageType.Binary, CloseReasons.InvalidConnect },
+        { "a nick name of control and format characters only", v => Wire.Encode(new ConnectRequest(v, "\u0007\u202E\u200B\uFEFF")), WebSocketMessageType.Binary, CloseReasons.InvalidConnect },
+        { "a nick name of white space only", v => Wire.Encode(new ConnectRequest(v, " \u3000 ")), WebSocketMessageType.Binary, CloseReasons.InvalidConnect },
         { "a nick name too long", v => Wire.Encode(new ConnectRequest(v, new string('n', 33))), WebSocketMessageType.Binary, CloseReasons.InvalidConnect },
         { "an empty nick name", v => Wire.Encode(new ConnectRequest(v, "")), WebSocketMessageType.Binary, CloseReasons.InvalidConnect },
         { "an app version with the key separator", _ => Wire.Encode(new ConnectRequest("0.6|x", "Nick")), WebSocketMessageType.Binary, CloseReasons.InvalidConnect },
@@ -52,7 +54,7 @@ public sealed class BadInputTests(ServerFixture server)
         { "a property that is no value", () => new SetPropertiesRequest(new() { ["k"] = [0x92, 0x01] }), RoomOperation.SetProperties, ErrorCodes.InvalidArgument },
         { "a property key with a control character", () => new SetPropertiesRequest(new() { ["k\n"] = Wire.Pack(new IntValue(1)) }), RoomOperation.SetProperties, ErrorCodes.InvalidArgument },
         { "properties over the size limit", () => new SetPropertiesRequest(new() { ["big"] = Wire.Pack(new StringValue(new string('x', 9000))) }), RoomOperation.SetProperties, ErrorCodes.LimitExceeded },
-        { "too many properties", () => new SetPropertiesRequest(Enumerable.Range(0, 9).ToDictionary(i => i.ToString(), _ => Wire.Pack(new IntValue(1)))), RoomOperation.SetProperties, ErrorCodes.LimitExceeded },
+        { "too many properties", () => new SetPropertiesRequest(Enumerable.Range(0, 9).ToDictionary(i => i.ToString(CultureInfo.InvariantCulture), _ => Wire.Pack(new IntValue(1)))), RoomOperation.SetProperties, ErrorCodes.LimitExceeded },
         { "a second connect", () => new ConnectRequest("v", "Nick"), RoomOperation.Connect, ErrorCodes.InvalidState },
         { "a negative player time-to-live", () => new SetRoomOptionsRequest(null, null, -1, null), RoomOperation.SetRoomOptions, ErrorCodes.InvalidArgument },
     };
@@ -80,13 +82,14 @@ public sealed class BadInputTests(ServerFixture server)
 
     public static TheoryData<string, string?, RoomOptions, int> BadRooms() => new()
     {
-        { "a name with a control character", "ro\u0000om", Options, ErrorCodes.InvalidArgument },
+        { "a name of control and format characters only", "\u0000\u202E\u200B", Options, ErrorCodes.InvalidArgument },
+        { "a name of white space only", "   ", Options, ErrorCodes.InvalidArgument },
         { "an empty name", "", Options, ErrorCodes.InvalidArgument },
         { "a name too long", new string('r', 65), Options, ErrorCodes.InvalidArgument },
         { "no players", "room", Options with { MaxPlayers = 0 }, ErrorCodes.InvalidArgument },
         { "too many players", "room", Options with { MaxPlayers = 17 }, ErrorCodes.InvalidArgument },
         { "a player time-to-live too long", "room", Options with { PlayerTtlMs = 5 * 60 * 1000 + 1 }, ErrorCodes.InvalidArgument },
-        { "too many initial properties", "room", Options with { InitialProperties = Enumerable.Range(0, 9).ToDictionary(i => i.ToString(), RoomValue (_) => new IntValue(1)) }, ErrorCodes.LimitExceeded },
+        { "too many initial properties", "room", Options with { InitialProperties = Enumerable.Range(0, 9).ToDictionary(i => i.ToString(CultureInfo.InvariantCulture), RoomValue (_) => new IntValue(1)) }, ErrorCodes.LimitExceeded },
     };
 
     [Theory]

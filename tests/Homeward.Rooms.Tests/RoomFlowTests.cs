@@ -185,8 +185,8 @@ public sealed class RoomFlowTests(ServerFixture server)
     {
         var (ann, bob) = await ConnectAsync(NewVersion(), "Ann", "Bob") switch { var c => (c[0], c[1]) };
         Assert.True(ann.Client.SetNickName("Annie"));
-        ann.Client.SetNickName("bad\nname");
-        var refused = await ann.ExpectAsync<OperationFailed>("a nick name with a control character");
+        ann.Client.SetNickName("\u200B\n ");
+        var refused = await ann.ExpectAsync<OperationFailed>("a nick name of nothing but invisible characters");
         Assert.Equal((RoomOperation.SetNickName, ErrorCodes.InvalidArgument), (refused.Operation, refused.Code));
 
         ann.Client.CreateRoom("named", Private);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Sockets;
 using Homeward.Rooms.Reports;
 using Homeward.Rooms.Values;
@@ -39,7 +40,7 @@ public sealed class ScaleOutTests : IAsyncLifetime
         var redisServer = ChildProcess.FindOnPath("redis-server")
             ?? throw new InvalidOperationException("redis-server is not on PATH: install the Debian package redis-server to run the scale-out test.");
         var redisPort = FreePorts.Next();
-        redis = Track(ChildProcess.Start(redisServer, ["--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"]));
+        redis = Track(ChildProcess.Start(redisServer, ["--port", redisPort.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"]));
         await WaitForPortAsync(redisPort, redis, "redis-server");
 
         var clusterId = "test-" + Guid.NewGuid().ToString("N")[..8];
@@ -149,6 +150,23 @@ public sealed class ScaleOutTests : IAsyncLifetime
         Assert.Equal(30_000, cid.Room.Options.PlayerTtlMs);
         Assert.Equal(["Bob", "Cidney", "Dee"], cid.Room.Members.Select(m => m.NickName));
         Assert.Equal([new Vec2(1, 2)], Assert.IsType<Vec2ArrayValue>(cid.Seen.OfType<EventReceived>().Single(e => e.Code == 7).Payload).Values);
+
+        // Leaving while frames are on their way to the leaver, then closing the room, is routine: no
+        // delivery may go to a member's connection after it let go of the room.
+        for (var i = 0; i < 20; i++)
+            bob.Client.RaiseEvent(2, new IntValue(i), EventReceivers.All);
+        cid.Client.LeaveRoom();
+        await cid.NextAsync<LeftRoom>("cid leaves amid events");
+        bob.Client.LeaveRoom();
+        await bob.NextAsync<LeftRoom>("the last active member leaves");
+        using var eve = await TestClient.ConnectAsync(Rooms(eastUri), "Eve", version);
+        eve.Client.CreateRoom("after", new RoomOptions { IsListed = false });
+        await eve.NextAsync<RoomJoined>("a room after the close");
+        foreach (var process in new[] { east!, west! })
+        {
+            Assert.DoesNotContain("Unexpected target grain", process.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain("fail:", process.Output, StringComparison.Ordinal);
+        }
     }
 
     private (ChildProcess Process, Uri Http) StartServer(int redisPort, string clusterId)
@@ -187,7 +205,7 @@ public sealed class ScaleOutTests : IAsyncLifetime
                 throw new InvalidOperationException($"a server process exited during start-up:\n{process.Output}");
             try
             {
-                if (await this.http.GetStringAsync(new Uri(http, "/health/silos")) == silos.ToString())
+                if (await this.http.GetStringAsync(new Uri(http, "/health/silos")) == silos.ToString(CultureInfo.InvariantCulture))
                     return;
             }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)

@@ -12,13 +12,15 @@ namespace Homeward.Rooms.Tests;
 /// and a room clock the tests move by hand, so time-outs and time-to-lives pass without waiting for them.
 /// Tests of one collection run one at a time, so moving the clock never hurries another test.
 /// </summary>
-public sealed class ServerFixture : IAsyncLifetime
+public class ServerFixture : IAsyncLifetime
 {
     private WebApplication? app;
 
     public Uri RoomsUri { get; private set; } = null!;
 
     public Uri HttpUri { get; private set; } = null!;
+
+    public IServiceProvider Services => app?.Services ?? throw new InvalidOperationException("the server is not started");
 
     /// <summary>The clock of rooms and connections; it stands still until a test advances it.</summary>
     public FakeTimeProvider Clock { get; } = new();
@@ -37,14 +39,20 @@ public sealed class ServerFixture : IAsyncLifetime
         "--Rooms:Limits:MaxProperties=8",
         "--Rooms:Limits:SilenceTimeout=00:00:03",
         "--Rooms:Limits:RoomTimerPeriod=00:00:00.100",
+        // Every test connects from loopback, and on a clock standing still the accept rate never refills.
+        "--Rooms:Limits:MaxConnectionsPerAddress=100000",
+        "--Rooms:Limits:ConnectionBurstPerAddress=100000",
         "--Logging:LogLevel:Default=Warning",
         "--Logging:LogLevel:Orleans=Error",
         .. extra,
     ];
 
+    /// <summary>Settings of a server of its own, on top of <see cref="Arguments"/>.</summary>
+    protected virtual IEnumerable<string> Settings => [];
+
     public async Task InitializeAsync()
     {
-        app = RoomServerHost.Build(Arguments(), builder => builder.Services.AddSingleton(new RoomClock(Clock)));
+        app = RoomServerHost.Build(Arguments([.. Settings]), builder => builder.Services.AddSingleton(new RoomClock(Clock)));
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         HttpUri = new Uri(address);

@@ -32,7 +32,7 @@ public static class SoundLibrary
             UiSounds.ButtonClick, MenuTheme.Build, UiSounds.SoundButton, BoardSounds.Dice, BoardSounds.TurnThud,
             BoardSounds.TurnChime, BoardSounds.Walk, BoardSounds.PegOpen, BoardSounds.Laser, BoardSounds.Fanfare,
             BoardSounds.Coin, UiSounds.PanelOpen, UiSounds.PanelClose, PowerupSounds.Six, PowerupSounds.Kill,
-            PowerupSounds.Safezone, UiSounds.TileClick,
+            PowerupSounds.Safezone, UiSounds.TileClick, BoardSounds.YourTurn,
         };
         var made = new AudioClip[recipes.Length];
         Parallel.For(0, recipes.Length, i => made[i] = recipes[i]());

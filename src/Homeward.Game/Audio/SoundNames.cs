@@ -21,10 +21,12 @@ public static class SoundNames
     public const string KillPowerup = "KillPowerUp";
     public const string SafezonePowerup = "SafeZonePowerUp";
     public const string TileUIClick = "Tile_UI_Click";
+    /// <summary>Online, on the device whose colour the turn has just come to.</summary>
+    public const string YourTurn = "YourTurn";
 
     public static IReadOnlyList<string> All { get; } =
     [
         ButtonClick, MenuMusic, SoundButton, Dice, DiceHit, TurnChange, Walk, PegOpen, LaserKill,
-        PegWin, CoinCollect, PowerupUI, PowerupUIClose, Six, KillPowerup, SafezonePowerup, TileUIClick,
+        PegWin, CoinCollect, PowerupUI, PowerupUIClose, Six, KillPowerup, SafezonePowerup, TileUIClick, YourTurn,
     ];
 }

@@ -133,6 +133,8 @@ public sealed class TurnManager : Component
         DiceManager.Instance?.StopDiceBaseHighlight();
         IncrementTurn();
         TouchManager.Instance?.RotateCamera();
+        // Online the others' turns can be long: tell this device's player it is theirs now.
+        if (OnlineTurns.Current is not null && IsMyTurn()) Sfx.Play(SoundNames.YourTurn);
         currentPlayer.HighlightPegs(onlyIfMovable: false);
         baseHighlighting = StartSequence(BaseHighlighting());
         DiceManager.BiasingNo = 0;

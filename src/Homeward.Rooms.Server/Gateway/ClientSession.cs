@@ -16,16 +16,18 @@ internal sealed class ClientSession : IDisposable
     private readonly RoomLimits limits;
     private readonly TimeProvider time;
     private readonly ILogger logger;
+    private readonly RoomMetrics metrics;
     private readonly long openedAt;
 
-    public ClientSession(WebSocket socket, IGrainFactory grains, RoomLimits limits, TimeProvider time, ILogger logger)
+    public ClientSession(WebSocket socket, IGrainFactory grains, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics, SiloAddress gateway)
     {
+        this.metrics = metrics;
         this.limits = limits;
         this.time = time;
         this.logger = logger;
         transport = new SessionTransport(socket, limits, time, logger);
         membership = new RoomMembership(this, grains, limits, time, logger);
-        handler = new RequestHandler(this, membership, grains, limits, time, logger);
+        handler = new RequestHandler(this, membership, grains, limits, time, logger, metrics, gateway);
         openedAt = time.GetTimestamp();
     }
 
@@ -41,6 +43,7 @@ internal sealed class ClientSession : IDisposable
 
     public async Task RunAsync(CancellationToken requestAborted)
     {
+        metrics.ConnectionOpened();
         try
         {
             await transport.RunAsync(frame => membership.LockedAsync(() => HandleAsync(frame), CancellationToken.None), requestAborted).ConfigureAwait(false);
@@ -49,8 +52,10 @@ internal sealed class ClientSession : IDisposable
         {
             if (UserId is { } userId)
                 await membership.LeaveOnCloseAsync(userId).ConfigureAwait(false);
+            var reason = transport.CloseReason is { Length: > 0 } given ? given : "Closed";
+            metrics.ConnectionClosed(reason);
             if (logger.IsEnabled(LogLevel.Information))
-                logger.Closed(UserId, time.GetElapsedTime(openedAt).TotalSeconds, transport.CloseReason is { Length: > 0 } reason ? reason : "closed");
+                logger.Closed(UserId, time.GetElapsedTime(openedAt).TotalSeconds, reason);
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Grains;
 using Homeward.Rooms.Server.Hosting;
@@ -10,6 +12,27 @@ internal static class InputRules
     /// <summary>Non-empty, not too long, no control characters.</summary>
     public static bool IsValidName(string? text, int maxLength) =>
         !string.IsNullOrEmpty(text) && text.Length <= maxLength && !text.Any(char.IsControl);
+
+    /// <summary>
+    /// A name people see (nick or room name) in one spelling: composed (NFC), without control or format
+    /// characters (bidi overrides, zero-width marks, byte-order marks: they let one name pass for another),
+    /// trimmed. Null when nothing is left or it is too long.
+    /// </summary>
+    public static string? NormaliseName(string? text, int maxLength)
+    {
+        if (string.IsNullOrEmpty(text) || text.Length > maxLength * 4)
+            return null;
+        var builder = new StringBuilder(text.Length);
+        foreach (var c in text.Normalize(NormalizationForm.FormC))
+        {
+            if (char.GetUnicodeCategory(c) is not (UnicodeCategory.Control or UnicodeCategory.Format))
+                builder.Append(c);
+        }
+        var name = builder.ToString().Trim();
+        // Stripping can bring pieces together that compose further.
+        name = name.Normalize(NormalizationForm.FormC);
+        return name.Length == 0 || name.Length > maxLength ? null : name;
+    }
 
     public static bool IsValidAppVersion(string? text, int maxLength) =>
         IsValidName(text, maxLength) && !text!.Contains(RoomKeys.Separator);

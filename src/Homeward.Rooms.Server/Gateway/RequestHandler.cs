@@ -11,12 +11,16 @@ namespace Homeward.Rooms.Server.Gateway;
 /// What a connection asks for, one request at a time: checked against the rules and limits first, then
 /// passed to its room or the matchmaker, with an error report for anything refused.
 /// </summary>
-internal sealed class RequestHandler(ClientSession session, RoomMembership membership, IGrainFactory grains, RoomLimits limits, TimeProvider time, ILogger logger)
+internal sealed class RequestHandler(ClientSession session, RoomMembership membership, IGrainFactory grains, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics, SiloAddress gateway)
 {
     private const int MaxRandomCandidates = 8;
 
     private readonly TokenBucket events = new(time, limits.EventsPerSecond, limits.EventsPerSecond);
     private readonly TokenBucket roomRequests = new(time, limits.RoomsPerConnectionPerMinute, limits.RoomsPerConnectionPerMinute / 60.0);
+    private readonly TokenBucket masterOperations = new(time, limits.MasterOperationsPerSecond, limits.MasterOperationsPerSecond);
+    private readonly TokenBucket requests = new(time, limits.RequestsPerSecond, limits.RequestsPerSecond);
+    private readonly TokenBucket refusals = new(time, limits.RefusalsBeforeClose, limits.RefusalsPerSecond);
+    private bool flooded;
     private string nickName = "";
     private string appVersion = "";
 
@@ -36,6 +40,23 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             return OnConnect(connect);
         }
 
+        if (BudgetOf(frame) is { } budget && !budget.TryTake())
+        {
+            metrics.Refused("RequestBudget");
+            // A ping over its budget gets no pong; the rest hear why.
+            if (frame is PingRequest)
+                Refuse(null);
+            else
+                Fail(OperationOf(frame), ErrorCodes.LimitExceeded, "too many requests of this kind; slow down");
+            return !flooded;
+        }
+
+        var go = await DispatchAsync(userId, frame).ConfigureAwait(false);
+        return go && !flooded;
+    }
+
+    private async Task<bool> DispatchAsync(string userId, ClientFrame frame)
+    {
         switch (frame)
         {
             case ConnectRequest:
@@ -45,10 +66,10 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 session.Send(Wire.Encode(new PongFrame(ping.Token)));
                 return true;
             case SetNickNameRequest nick:
-                if (InputRules.IsValidName(nick.NickName, limits.MaxNickNameLength))
-                    nickName = nick.NickName;
+                if (InputRules.NormaliseName(nick.NickName, limits.MaxNickNameLength) is { } name)
+                    nickName = name;
                 else
-                    Fail(RoomOperation.SetNickName, ErrorCodes.InvalidArgument, "nick name is empty, too long or has control characters");
+                    Fail(RoomOperation.SetNickName, ErrorCodes.InvalidArgument, "nick name is empty or too long");
                 return true;
             case CreateRoomRequest create:
                 await OnCreateAsync(create).ConfigureAwait(false);
@@ -88,7 +109,8 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
 
     private bool OnConnect(ConnectRequest connect)
     {
-        if (!InputRules.IsValidAppVersion(connect.AppVersion, limits.MaxAppVersionLength) || !InputRules.IsValidName(connect.NickName, limits.MaxNickNameLength))
+        if (!InputRules.IsValidAppVersion(connect.AppVersion, limits.MaxAppVersionLength)
+            || InputRules.NormaliseName(connect.NickName, limits.MaxNickNameLength) is not { } nick)
         {
             session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.InvalidConnect);
             return false;
@@ -97,7 +119,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         var userId = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(16));
         UserId = userId;
         appVersion = connect.AppVersion;
-        nickName = connect.NickName;
+        nickName = nick;
         logger.Connected(userId, appVersion);
         session.Send(Wire.Encode(new ConnectedFrame(userId)));
         return true;
@@ -105,69 +127,77 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
 
     private async Task OnCreateAsync(CreateRoomRequest create)
     {
-        var name = create.Name ?? Guid.NewGuid().ToString("N");
+        var name = create.Name is null ? Guid.NewGuid().ToString("N") : InputRules.NormaliseName(create.Name, limits.MaxRoomNameLength);
         string? problem = membership.InRoom ? "already in a room"
-            : !InputRules.IsValidName(name, limits.MaxRoomNameLength) ? "room name is empty, too long or has control characters"
+            : name is null ? "room name is empty or too long"
             : InputRules.CheckOptions(create.Options, limits);
         var initial = create.Options?.InitialProperties ?? [];
         if (problem is null && !InputRules.AreValidValues(initial, limits.MaxPropertiesBytes))
             problem = "an initial property is not a valid value";
         if (problem is null && (initial.Count > limits.MaxProperties || InputRules.PropertyBytes(initial) > limits.MaxPropertiesBytes))
         {
-            session.Send(Wire.Encode(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many or too big initial properties")));
+            Refuse(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many or too big initial properties"));
             return;
         }
         if (problem is not null)
         {
-            session.Send(Wire.Encode(new CreateFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, problem)));
+            Refuse(new CreateFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, problem));
             return;
         }
         if (!roomRequests.TryTake())
         {
-            session.Send(Wire.Encode(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
+            metrics.Refused("RoomRequestBudget");
+            Refuse(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
         var o = create.Options!;
         var settings = new RoomSettings(o.MaxPlayers, o.IsListed, o.IsOpen, o.PlayerTtlMs, o.EmptyRoomTtlMs, o.CleanupCacheOnLeave,
             o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)));
-        var code = await EnterAsync(name, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
+        var code = await EnterAsync(name!, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
         if (code != 0)
-            session.Send(Wire.Encode(new CreateFailedFrame(code, code == ErrorCodes.NameExists ? "a room of that name exists" : "the room could not be created")));
+            Refuse(new CreateFailedFrame(code, code switch
+            {
+                ErrorCodes.NameExists => "a room of that name exists",
+                ErrorCodes.LimitExceeded => "the server holds as many rooms as it may; try again later",
+                _ => "the room could not be created",
+            }));
     }
 
     private async Task OnJoinAsync(JoinRoomRequest join)
     {
         if (membership.InRoom)
         {
-            session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room")));
+            Refuse(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room"));
             return;
         }
-        if (!InputRules.IsValidName(join.Name, limits.MaxRoomNameLength))
+        if (InputRules.NormaliseName(join.Name, limits.MaxRoomNameLength) is not { } name)
         {
-            session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty, too long or has control characters")));
+            Refuse(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long"));
             return;
         }
         if (!roomRequests.TryTake())
         {
-            session.Send(Wire.Encode(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
+            metrics.Refused("RoomRequestBudget");
+            Refuse(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
-        var code = await EnterAsync(join.Name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false);
+        var code = await EnterAsync(name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false);
         if (code != 0)
-            session.Send(Wire.Encode(new JoinFailedFrame(code, JoinMessage(code))));
+            Refuse(new JoinFailedFrame(code, JoinMessage(code)));
     }
 
     private async Task OnJoinRandomAsync(JoinRandomRoomRequest random)
     {
         if (membership.InRoom || random.MaxPlayers < 1 || random.MaxPlayers > limits.MaxPlayersPerRoom)
         {
-            session.Send(Wire.Encode(new RandomJoinFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument,
-                membership.InRoom ? "already in a room" : "no rooms of that size")));
+            Refuse(new RandomJoinFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument,
+                membership.InRoom ? "already in a room" : "no rooms of that size"));
             return;
         }
         if (!roomRequests.TryTake())
         {
-            session.Send(Wire.Encode(new RandomJoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later")));
+            metrics.Refused("RoomRequestBudget");
+            Refuse(new RandomJoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
         string[] candidates;
@@ -186,11 +216,11 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             if (await EnterAsync(name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false) == 0)
                 return;
         }
-        session.Send(Wire.Encode(new RandomJoinFailedFrame(ErrorCodes.NoRandomMatch, "no open room of that size")));
+        Refuse(new RandomJoinFailedFrame(ErrorCodes.NoRandomMatch, "no open room of that size"));
     }
 
     private Task<int> EnterAsync(string name, Func<IRoomGrain, MemberProfile, IRoomObserver, Task<int>> enter) =>
-        membership.TryEnterAsync(appVersion, name, new MemberProfile(UserId!, nickName), enter);
+        membership.TryEnterAsync(appVersion, name, new MemberProfile(UserId!, nickName, gateway), enter);
 
     private async Task OnLeaveAsync(LeaveRoomRequest leave)
     {
@@ -248,6 +278,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         if (!events.TryTake())
         {
+            metrics.Refused("EventBudget");
             Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"at most {limits.EventsPerSecond} events a second");
             return;
         }
@@ -280,7 +311,37 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             });
     }
 
-    private void Fail(RoomOperation operation, int code, string message) => session.Send(Wire.Encode(new ErrorFrame((int)operation, code, message)));
+    private void Fail(RoomOperation operation, int code, string message) => Refuse(new ErrorFrame((int)operation, code, message));
+
+    /// <summary>Answers with a refusal; a client that keeps being refused is flooding, and is closed.</summary>
+    private void Refuse(ServerFrame? frame)
+    {
+        if (frame is not null)
+            session.Send(Wire.Encode(frame));
+        if (refusals.TryTake() || flooded)
+            return;
+        flooded = true;
+        metrics.Refused(CloseReasons.RequestFlood);
+        session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.RequestFlood);
+    }
+
+    /// <summary>The budget a request draws on besides its own checks; null for those counted elsewhere.</summary>
+    private TokenBucket? BudgetOf(ClientFrame frame) => frame switch
+    {
+        SetPropertiesRequest or LoadSceneRequest or SetRoomOptionsRequest => masterOperations,
+        PingRequest or SetNickNameRequest or ConnectRequest or LeaveRoomRequest => requests,
+        _ => null,
+    };
+
+    private static RoomOperation OperationOf(ClientFrame frame) => frame switch
+    {
+        SetPropertiesRequest => RoomOperation.SetProperties,
+        LoadSceneRequest => RoomOperation.LoadScene,
+        SetRoomOptionsRequest => RoomOperation.SetRoomOptions,
+        SetNickNameRequest => RoomOperation.SetNickName,
+        LeaveRoomRequest => RoomOperation.LeaveRoom,
+        _ => RoomOperation.Connect,
+    };
 
     private static string JoinMessage(int code) => code switch
     {

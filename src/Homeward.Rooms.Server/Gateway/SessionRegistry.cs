@@ -10,8 +10,11 @@ namespace Homeward.Rooms.Server.Gateway;
 /// than one per connection, has them check their rooms when a silo leaves, and tells them all when the
 /// server stops.
 /// </summary>
-internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipService membership, ILocalSiloDetails localSilo, IOptions<RoomLimits> limits, RoomClock clock, ILoggerFactory loggers) : BackgroundService
+internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipService membership, ILocalSiloDetails localSilo, IOptions<RoomLimits> limits,
+    ConnectionCaps caps, RoomClock clock, RoomMetrics metrics, ILoggerFactory loggers) : BackgroundService
 {
+    private static readonly TimeSpan RefusalTimeout = TimeSpan.FromSeconds(2);
+
     private readonly ConcurrentDictionary<ClientSession, byte> sessions = new();
     private readonly ILogger logger = loggers.CreateLogger("Homeward.Rooms.Server.Connections");
     private volatile bool stopping;
@@ -19,16 +22,21 @@ internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipSe
 
     public int Count => Volatile.Read(ref count);
 
+    /// <summary>False while stopping or full: new connections are refused, so a load balancer should send them elsewhere.</summary>
+    public bool IsAccepting => !stopping && Count < caps.Sessions;
+
+    public bool IsStopping => stopping;
+
     public async Task RunAsync(WebSocket socket, CancellationToken requestAborted)
     {
-        using var session = new ClientSession(socket, grains, limits.Value, clock.Time, logger);
-        if (stopping || Interlocked.Increment(ref count) > limits.Value.MaxConnections)
+        if (stopping || Interlocked.Increment(ref count) > caps.Sessions)
         {
             if (!stopping)
                 Interlocked.Decrement(ref count);
-            await socket.CloseAsync(WebSocketCloseStatus.EndpointUnavailable, stopping ? CloseReasons.ServerShutdown : CloseReasons.TooManyConnections, requestAborted).ConfigureAwait(false);
+            await RefuseAsync(socket, stopping ? CloseReasons.ServerShutdown : CloseReasons.TooManyConnections, requestAborted).ConfigureAwait(false);
             return;
         }
+        using var session = new ClientSession(socket, grains, limits.Value, clock.Time, logger, metrics, localSilo.SiloAddress);
         sessions.TryAdd(session, 0);
         try
         {
@@ -38,6 +46,21 @@ internal sealed class SessionRegistry(IGrainFactory grains, IClusterMembershipSe
         {
             sessions.TryRemove(session, out _);
             Interlocked.Decrement(ref count);
+        }
+    }
+
+    /// <summary>Tells the client why in the close frame, without waiting long for its answer.</summary>
+    private async Task RefuseAsync(WebSocket socket, string reason, CancellationToken requestAborted)
+    {
+        metrics.Refused(reason);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(requestAborted);
+        timeout.CancelAfter(RefusalTimeout);
+        try
+        {
+            await socket.CloseAsync(WebSocketCloseStatus.EndpointUnavailable, reason, timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or WebSocketException)
+        {
         }
     }
 

@@ -1,5 +1,5 @@
 namespace Homeward.Rooms.Server.Grains;
 
-/// <summary>Who enters a room: the id the server assigned and the nick name.</summary>
+/// <summary>Who enters a room: the id the server assigned, the nick name, and the silo of the gateway the member is connected through.</summary>
 [GenerateSerializer, Immutable]
-public sealed record MemberProfile([property: Id(0)] string UserId, [property: Id(1)] string NickName);
+public sealed record MemberProfile([property: Id(0)] string UserId, [property: Id(1)] string NickName, [property: Id(2)] SiloAddress? Gateway = null);

@@ -10,6 +10,9 @@ internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomOb
 
     public string NickName { get; } = profile.NickName;
 
+    /// <summary>The silo whose gateway holds the member's connection, if known.</summary>
+    public SiloAddress? Gateway { get; } = profile.Gateway;
+
     public bool IsActive => Observer is not null;
 
     /// <summary>Null once the member is inactive: nothing is sent to a connection that is gone.</summary>
@@ -21,4 +24,10 @@ internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomOb
     public Queue<byte[]> Outbox { get; } = new();
 
     public bool Sending { get; set; }
+
+    /// <summary>When the oldest frame now in the outbox was queued (Stopwatch ticks).</summary>
+    public long QueuedSince { get; set; }
+
+    /// <summary>The outbox's deliveries under way; never faults.</summary>
+    public Task Delivering { get; set; } = Task.CompletedTask;
 }

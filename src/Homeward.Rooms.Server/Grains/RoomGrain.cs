@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Homeward.Rooms.Protocol;
@@ -13,7 +14,8 @@ namespace Homeward.Rooms.Server.Grains;
 /// outbox has at most one awaited delivery in flight, so members see reports in the order set here.
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
-public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptions<RoomLimits> limits) : Grain, IRoomGrain
+public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptions<RoomLimits> limits, RoomCensus census, RoomMetrics metrics,
+    IClusterMembershipService cluster) : Grain, IRoomGrain
 {
     private static readonly TimeSpan RepublishEvery = TimeSpan.FromSeconds(5);
 
@@ -32,6 +34,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private long emptySince;
     private long publishedAt;
     private IGrainTimer? timer;
+    private bool counted;
+    private long cacheBytes;
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -39,10 +43,22 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return Task.CompletedTask;
     }
 
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        Release();
+        return Task.CompletedTask;
+    }
+
     public async Task<int> CreateAsync(RoomSettings settings, MemberProfile creator, IRoomObserver observer)
     {
         if (this.settings is not null)
             return ErrorCodes.NameExists;
+        if (!census.TryOpenRoom())
+        {
+            DeactivateOnIdle();
+            return ErrorCodes.LimitExceeded;
+        }
+        counted = true;
         this.settings = settings;
         foreach (var (key, value) in settings.InitialProperties)
             properties[key] = value;
@@ -86,21 +102,22 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return Task.FromResult(0);
     }
 
-    public Task LeaveAsync(string userId, bool becomeInactive)
+    public async Task LeaveAsync(string userId, bool becomeInactive)
     {
-        if (Find(userId) is { } member)
+        if (Find(userId) is not { } member)
+            return;
+        if (becomeInactive && settings!.PlayerTtlMs > 0)
         {
-            if (becomeInactive && settings!.PlayerTtlMs > 0)
-            {
-                if (member.IsActive)
-                    MakeInactive(member);
-            }
-            else
-            {
-                Remove(member);
-            }
+            if (member.IsActive)
+                MakeInactive(member);
         }
-        return Task.CompletedTask;
+        else
+        {
+            Remove(member);
+        }
+        // The caller drops its observer once this returns: a delivery still on its way would find no
+        // one there, get no answer and hold the room's outbox for the whole response time-out.
+        await member.Delivering;
     }
 
     public Task DisconnectedAsync(string userId) => LeaveAsync(userId, becomeInactive: true);
@@ -145,13 +162,18 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     {
         if (Check(userId, masterOnly: false) is var error and not 0)
             return Task.FromResult(error);
-        if (addToCache && cache.Count >= limits.MaxCachedEvents)
-            return Task.FromResult(ErrorCodes.LimitExceeded);
         var sender = Find(userId)!;
+        var size = CachedSize(payload, sender.PublicId);
+        if (addToCache && (cache.Count >= limits.MaxCachedEvents || cacheBytes + size > limits.MaxCachedBytesPerRoom || !census.TryCache(size)))
+            return Task.FromResult(ErrorCodes.LimitExceeded);
         var frame = new EventFrame(++seq, code, sender.PublicId, payload);
-        Broadcast(Wire.Encode(frame), toAll ? null : sender);
+        var receivers = Broadcast(Wire.Encode(frame), toAll ? null : sender);
+        metrics.EventRaised(receivers);
         if (addToCache)
-            cache.Add(new CachedEvent(userId, frame));
+        {
+            cache.Add(new CachedEvent(userId, frame, size));
+            cacheBytes += size;
+        }
         return Task.FromResult(0);
     }
 
@@ -196,6 +218,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         if (!created)
             Broadcast(Wire.Encode(new MemberEnteredFrame(++seq, ToWire(member))), null);
         members.Add(member);
+        metrics.MembersChanged(1);
         master ??= member;
         var snapshot = new WireRoom(name, ToWire(settings), [.. members.Select(ToWire)], master?.PublicId,
             new Dictionary<string, byte[]>(properties), scene, publicId);
@@ -205,6 +228,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
 
     private void MakeInactive(MemberSlot member)
     {
+        metrics.MembersChanged(-1);
         member.Observer = null;
         member.Outbox.Clear();
         member.InactiveSince = time.GetTimestamp();
@@ -214,11 +238,18 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
 
     private void Remove(MemberSlot member)
     {
+        if (member.IsActive)
+            metrics.MembersChanged(-1);
         member.Observer = null;
         member.Outbox.Clear();
         members.Remove(member);
         if (settings!.CleanupCacheOnLeave)
+        {
+            var dropped = cache.Where(c => c.SenderUserId == member.UserId).Sum(c => (long)c.Size);
             cache.RemoveAll(c => c.SenderUserId == member.UserId);
+            cacheBytes -= dropped;
+            census.Uncache(dropped);
+        }
         Broadcast(Wire.Encode(new MemberLeftFrame(++seq, member.PublicId)), null);
         ElectMaster();
         if (members.Count == 0)
@@ -251,14 +282,49 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         settings = null;
         timer?.Dispose();
         timer = null;
+        Release();
         DeactivateOnIdle();
+    }
+
+    /// <summary>Gives back what the room held of the process's caps; once only.</summary>
+    private void Release()
+    {
+        census.Uncache(cacheBytes);
+        cacheBytes = 0;
+        cache.Clear();
+        if (counted)
+            census.RoomClosed();
+        counted = false;
     }
 
     private Task OnTimerAsync(CancellationToken cancellationToken)
     {
+        DropMembersOfDeadSilos();
         if (Expire() && time.GetElapsedTime(publishedAt) >= RepublishEvery)
             Publish();
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// A member whose gateway's silo died gets nothing delivered, so a quiet room would keep it for ever:
+    /// the room looks at the cluster itself and treats it as a failed delivery.
+    /// </summary>
+    private void DropMembersOfDeadSilos()
+    {
+        var snapshot = cluster.CurrentSnapshot;
+        foreach (var member in members.Where(m => m.IsActive && m.Gateway is { } gateway && snapshot.GetSiloStatus(gateway) == SiloStatus.Dead).ToList())
+        {
+            OnDeliveryFailed(member);
+            if (settings is null)
+                return;
+        }
+    }
+
+    /// <summary>A big cache is not held long for a room nobody is in.</summary>
+    private TimeSpan EmptyRoomTtl()
+    {
+        var ttl = TimeSpan.FromMilliseconds(settings!.EmptyRoomTtlMs);
+        return cacheBytes > limits.LargeCacheBytes && ttl > limits.LargeCacheEmptyRoomTtl ? limits.LargeCacheEmptyRoomTtl : ttl;
     }
 
     /// <summary>Runs the time-to-lives: members inactive too long leave, an empty room past its own closes. False when the room is gone.</summary>
@@ -274,7 +340,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             if (settings is null)
                 return false;
         }
-        if (members.Count == 0 && time.GetElapsedTime(emptySince) >= TimeSpan.FromMilliseconds(settings.EmptyRoomTtlMs))
+        if (members.Count == 0 && time.GetElapsedTime(emptySince) >= EmptyRoomTtl())
         {
             Close();
             return false;
@@ -295,18 +361,25 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private IMatchmakerGrain Matchmaker() => GrainFactory.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, settings!.MaxPlayers));
 
     /// <summary>Queues a frame for every active member; <paramref name="skip"/> gets a skip marker instead.</summary>
-    private void Broadcast(byte[] frame, MemberSlot? skip)
+    private int Broadcast(byte[] frame, MemberSlot? skip)
     {
         byte[]? marker = null;
+        var receivers = 0;
         foreach (var member in members)
         {
             if (!member.IsActive)
                 continue;
             if (member == skip)
+            {
                 Enqueue(member, marker ??= Wire.Encode(new SkipFrame(seq)));
+            }
             else
+            {
                 Enqueue(member, frame);
+                receivers++;
+            }
         }
+        return receivers;
     }
 
     private void Enqueue(MemberSlot member, byte[] frame)
@@ -319,11 +392,13 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             OnDeliveryFailed(member);
             return;
         }
+        if (member.Outbox.Count == 0)
+            member.QueuedSince = Stopwatch.GetTimestamp();
         member.Outbox.Enqueue(frame);
         if (!member.Sending)
         {
             member.Sending = true;
-            _ = PumpAsync(member, observer);
+            member.Delivering = PumpAsync(member, observer);
         }
     }
 
@@ -335,8 +410,10 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             while (member.Outbox.Count > 0 && member.Observer == observer)
             {
                 var batch = member.Outbox.ToArray();
+                var since = member.QueuedSince;
                 member.Outbox.Clear();
                 await observer.DeliverAsync(new Immutable<byte[][]>(batch));
+                metrics.Delivered(Stopwatch.GetElapsedTime(since), batch.Length);
             }
         }
         catch (Exception ex)
@@ -362,6 +439,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     }
 
     private MemberSlot? Find(string userId) => members.Find(m => m.UserId == userId);
+
+    /// <summary>What a cached event costs: its payload, its sender and the frame around them.</summary>
+    private static int CachedSize(byte[]? payload, string sender) => (payload?.Length ?? 0) + sender.Length + 16;
 
     private static int PropertyBytes(Dictionary<string, byte[]> properties) => properties.Sum(p => p.Key.Length + p.Value.Length);
 

@@ -15,7 +15,14 @@ public sealed class ClusteringSettings
 
     public int SiloPort { get; set; } = 11111;
 
+    /// <summary>Port of the Orleans client gateway, used only when <see cref="ClientGateway"/> is on.</summary>
     public int GatewayPort { get; set; } = 30000;
+
+    /// <summary>
+    /// Opens the Orleans client gateway, on loopback only. The server never uses it, and it takes grain
+    /// calls without credentials, so it stays shut unless an operator's tool needs it.
+    /// </summary>
+    public bool ClientGateway { get; set; }
 
     /// <summary>The address other silos reach this one at.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";

@@ -28,6 +28,17 @@ public sealed class RoomLimits
     /// <summary>Events a room keeps for members who enter later.</summary>
     public int MaxCachedEvents { get; set; } = 1000;
 
+    /// <summary>The master's room operations (properties, scene, room options) per second, and in one burst.</summary>
+    public int MasterOperationsPerSecond { get; set; } = 20;
+
+    /// <summary>Other requests (pings, nick names, leaving) per second, and in one burst.</summary>
+    public int RequestsPerSecond { get; set; } = 20;
+
+    /// <summary>Refused requests in a row before the client counts as flooding and is closed; they are forgiven at <see cref="RefusalsPerSecond"/>.</summary>
+    public int RefusalsBeforeClose { get; set; } = 200;
+
+    public int RefusalsPerSecond { get; set; } = 10;
+
     /// <summary>Room creations and joins (by name or at random) one connection may ask for per minute.</summary>
     public int RoomsPerConnectionPerMinute { get; set; } = 60;
 
@@ -38,7 +49,33 @@ public sealed class RoomLimits
     /// <summary>Frames waiting for a slow client before it is cut off.</summary>
     public int SendQueueLength { get; set; } = 4096;
 
+    /// <summary>Room connections of the process; the process's file-descriptor limit can lower it (see <see cref="ConnectionCaps"/>).</summary>
     public int MaxConnections { get; set; } = 50_000;
+
+    /// <summary>Descriptors kept free for everything but client connections (at least an eighth of the limit).</summary>
+    public int ReservedDescriptors { get; set; } = 256;
+
+    /// <summary>TCP connections one address may hold open at once, upgraded or not.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 200;
+
+    /// <summary>New connections one address may open per second once its burst is spent.</summary>
+    public int ConnectionsPerAddressPerSecond { get; set; } = 20;
+
+    public int ConnectionBurstPerAddress { get; set; } = 100;
+
+    /// <summary>Rooms one process holds; creating another is refused with a limit error.</summary>
+    public int MaxRoomsPerProcess { get; set; } = 20_000;
+
+    /// <summary>Bytes of cached events one room holds (a joiner gets them all in its snapshot).</summary>
+    public int MaxCachedBytesPerRoom { get; set; } = 256 * 1024;
+
+    /// <summary>Bytes of cached events all rooms of one process hold together.</summary>
+    public long MaxCachedBytesPerProcess { get; set; } = 512L * 1024 * 1024;
+
+    /// <summary>An empty room whose cache holds more than this is kept no longer than <see cref="LargeCacheEmptyRoomTtl"/>.</summary>
+    public int LargeCacheBytes { get; set; } = 16 * 1024;
+
+    public TimeSpan LargeCacheEmptyRoomTtl { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>A client that sends nothing (not even its pings) for this long is disconnected.</summary>
     public TimeSpan SilenceTimeout { get; set; } = TimeSpan.FromSeconds(30);

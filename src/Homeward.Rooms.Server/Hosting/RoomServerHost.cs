@@ -1,7 +1,9 @@
 using System.Net;
+using System.Net.WebSockets;
 using System.Security.Cryptography.X509Certificates;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Gateway;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Orleans.Configuration;
 
@@ -10,6 +12,8 @@ namespace Homeward.Rooms.Server.Hosting;
 /// <summary>Builds the server: Kestrel with the /rooms WebSocket and /health, and the Orleans silo in the same process.</summary>
 public static class RoomServerHost
 {
+    private const string ReadyTag = "ready";
+
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -23,18 +27,32 @@ public static class RoomServerHost
         var clustering = config.GetSection("Rooms:Clustering").Get<ClusteringSettings>() ?? new ClusteringSettings();
         var tls = config.GetSection("Rooms:Tls").Get<TlsSettings>() ?? new TlsSettings();
         builder.Services.Configure<RoomLimits>(config.GetSection("Rooms:Limits"));
+        var limits = config.GetSection("Rooms:Limits").Get<RoomLimits>() ?? new RoomLimits();
+        var caps = ConnectionCaps.From(limits, ConnectionCaps.ReadDescriptorLimit());
+        builder.Services.AddSingleton(caps);
         builder.Services.TryAddSingleton(new RoomClock(TimeProvider.System));
+        builder.Services.AddSingleton<RoomCensus>();
+        builder.Services.AddSingleton<RoomMetrics>();
+        builder.Services.AddSingleton(sp => new AddressGate(limits, sp.GetRequiredService<RoomClock>().Time, sp.GetRequiredService<RoomMetrics>()));
         builder.Services.AddSingleton<SessionRegistry>();
+        builder.Services.AddHealthChecks().AddCheck<ServerHealthCheck>("server", tags: [ReadyTag]);
         builder.Services.AddHostedService(sp => sp.GetRequiredService<SessionRegistry>());
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
 
         if (!string.IsNullOrEmpty(tls.CertificatePath))
             builder.WebHost.UseKestrelHttpsConfiguration();
-        var maxConnections = config.GetSection("Rooms:Limits").Get<RoomLimits>()?.MaxConnections ?? new RoomLimits().MaxConnections;
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            // WebSockets count against the upgraded limit, which is unbounded unless set.
-            kestrel.Limits.MaxConcurrentUpgradedConnections = maxConnections;
+            // Every connection counts, upgraded or not, so half-sent requests cannot use up the descriptors.
+            // WebSockets count against the upgraded limit too, which is unbounded unless set; it leaves
+            // room above the session cap to tell a client it is one too many.
+            kestrel.Limits.MaxConcurrentConnections = caps.Transport;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = caps.Transport;
+            kestrel.ConfigureEndpointDefaults(endpoint =>
+            {
+                var gate = endpoint.ApplicationServices.GetRequiredService<AddressGate>();
+                endpoint.Use(next => connection => gate.OnConnectionAsync(connection, next));
+            });
             if (!string.IsNullOrEmpty(tls.CertificatePath))
             {
                 var certificate = X509CertificateLoader.LoadPkcs12FromFile(tls.CertificatePath, tls.CertificatePassword);
@@ -54,20 +72,25 @@ public static class RoomServerHost
 #pragma warning disable ORLEANSEXP003 // marked for evaluation; it is what keeps one copy of each room
             silo.AddDistributedGrainDirectory();
 #pragma warning restore ORLEANSEXP003
+            // Port 0 means no client gateway at all: anything that reached it could call any grain as anyone.
+            var gatewayPort = clustering.ClientGateway ? clustering.GatewayPort : 0;
             switch (clustering.Mode.ToLowerInvariant())
             {
                 case "localhost":
-                    silo.UseLocalhostClustering(clustering.SiloPort, clustering.GatewayPort, serviceId: clustering.ServiceId, clusterId: clustering.ClusterId);
+                    silo.UseLocalhostClustering(clustering.SiloPort, gatewayPort, serviceId: clustering.ServiceId, clusterId: clustering.ClusterId);
                     break;
                 case "redis":
                     if (string.IsNullOrWhiteSpace(clustering.RedisConnectionString))
                         throw new InvalidOperationException("Rooms:Clustering:Mode is redis but Rooms:Clustering:RedisConnectionString is empty.");
                     silo.UseRedisClustering(clustering.RedisConnectionString);
-                    silo.ConfigureEndpoints(IPAddress.Parse(clustering.AdvertisedAddress), clustering.SiloPort, clustering.GatewayPort, listenOnAnyHostAddress: false);
+                    // Silo-to-silo traffic listens on the cluster's own address only, never on every interface.
+                    silo.ConfigureEndpoints(IPAddress.Parse(clustering.AdvertisedAddress), clustering.SiloPort, gatewayPort, listenOnAnyHostAddress: false);
                     break;
                 default:
                     throw new InvalidOperationException($"Rooms:Clustering:Mode must be localhost or redis, not '{clustering.Mode}'.");
             }
+            if (clustering.ClientGateway)
+                silo.Configure<EndpointOptions>(o => o.GatewayListeningEndpoint = new IPEndPoint(IPAddress.Loopback, clustering.GatewayPort));
         });
 
         var app = builder.Build();
@@ -81,7 +104,11 @@ public static class RoomServerHost
         });
 
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(15) });
-        app.MapGet("/health", () => Results.Text("ok"));
+        var ready = new HealthCheckOptions { Predicate = check => check.Tags.Contains(ReadyTag) };
+        app.MapHealthChecks("/health", ready);
+        app.MapHealthChecks("/health/ready", ready);
+        // Alive as long as it answers: a restart would not help a silo that is still joining.
+        app.MapHealthChecks("/health/live", new HealthCheckOptions { Predicate = _ => false });
         app.MapGet("/health/silos", (IClusterMembershipService membership) =>
             Results.Text(membership.CurrentSnapshot.Members.Count(m => m.Value.Status == SiloStatus.Active).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         app.Map("/rooms", context => AcceptAsync(context, registry));
@@ -98,8 +125,19 @@ public static class RoomServerHost
         var offered = context.WebSockets.WebSocketRequestedProtocols;
         if (offered.Contains(Wire.Subprotocol))
         {
-            using var socket = await context.WebSockets.AcceptWebSocketAsync(Wire.Subprotocol);
-            await registry.RunAsync(socket, context.RequestAborted);
+            WebSocket socket;
+            try
+            {
+                socket = await context.WebSockets.AcceptWebSocketAsync(Wire.Subprotocol);
+            }
+            catch (InvalidOperationException)
+            {
+                // Kestrel's own upgrade cap: no socket to say why on, so say it in HTTP.
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
+            using (socket)
+                await registry.RunAsync(socket, context.RequestAborted);
             return;
         }
         var other = offered.FirstOrDefault(p => p.StartsWith(Wire.SubprotocolPrefix, StringComparison.Ordinal));
@@ -114,10 +152,10 @@ public static class RoomServerHost
         timeout.CancelAfter(TimeSpan.FromSeconds(5));
         try
         {
-            await mismatched.CloseAsync(System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation,
+            await mismatched.CloseAsync(WebSocketCloseStatus.PolicyViolation,
                 $"{CloseReasons.ProtocolMismatch}: the server speaks {Wire.Subprotocol}", timeout.Token);
         }
-        catch (Exception ex) when (ex is OperationCanceledException or System.Net.WebSockets.WebSocketException)
+        catch (Exception ex) when (ex is OperationCanceledException or WebSocketException)
         {
         }
     }

@@ -3,7 +3,7 @@ using Homeward.Game.PowerUps;
 using Homeward.Game.Tests.Turns;
 using Homeward.Game.Turns;
 
-using Rules = Homeward.Game.PowerUps.Powerups;
+using Searches = Homeward.Game.PowerUps.Powerups;
 
 namespace Homeward.Game.Tests.PowerUps;
 /// <summary>The power-up rules as tables: targets, applicability, bias, and stocks that fall only on apply.</summary>
@@ -32,8 +32,8 @@ public sealed class PowerupRulesTests
         using var g = new GameFixture(players: 2);
         var peg = g.Peg(0);
         if (moved > 0) g.Place(peg, moved);
-        Assert.Equal(expected < 0 ? null : expected, Rules.CalculateSixPowerup(peg));
-        if (expected >= 0) Assert.Equal(6, Rules.Target(Powerup.Six, peg)!.Value.Steps);
+        Assert.Equal(expected < 0 ? null : expected, Searches.CalculateSixPowerup(peg));
+        if (expected >= 0) Assert.Equal(6, Searches.Target(Powerup.Six, peg)!.Value.Steps);
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public sealed class PowerupRulesTests
         using var g = new GameFixture(players: 2);
         var peg = g.Peg(0);
         g.Place(peg, moved);
-        Assert.Equal(expected < 0 ? null : expected, Rules.CalculateSafeZonePowerup(peg));
+        Assert.Equal(expected < 0 ? null : expected, Searches.CalculateSafeZonePowerup(peg));
     }
 
     [Fact]
@@ -61,19 +61,19 @@ public sealed class PowerupRulesTests
         g.Place(blue, 13);
         Assert.Equal(0, blue.TileNumber);
         // Tile 0 is a target like any other.
-        Assert.Equal(0, Rules.CalculateKillPowerup(yellow));
-        Assert.Equal(3, Rules.Target(Powerup.Kill, yellow)!.Value.Steps);
+        Assert.Equal(0, Searches.CalculateKillPowerup(yellow));
+        Assert.Equal(3, Searches.Target(Powerup.Kill, yellow)!.Value.Steps);
         g.Place(blue, 15);
         Assert.Equal(2, blue.TileNumber);
-        Assert.Equal(2, Rules.CalculateKillPowerup(yellow));
-        Assert.Equal(5, Rules.Target(Powerup.Kill, yellow)!.Value.Steps);
+        Assert.Equal(2, Searches.CalculateKillPowerup(yellow));
+        Assert.Equal(5, Searches.Target(Powerup.Kill, yellow)!.Value.Steps);
 
         // A lone opposing peg on safe tile 9, within reach of a peg on 5: no target.
         var red = g.Peg(0);
         g.Place(red, 5);
         g.Place(yellow, 35);
         Assert.Equal(9, yellow.TileNumber);
-        Assert.Null(Rules.CalculateKillPowerup(red));
+        Assert.Null(Searches.CalculateKillPowerup(red));
 
         // Two pegs on a tile that is not safe protect each other; the lone peg behind them is the target.
         var yellow2 = g.Peg(9);
@@ -81,9 +81,9 @@ public sealed class PowerupRulesTests
         g.Place(yellow2, 33);
         Assert.Equal(new[] { yellow, yellow2 }, g.Board.Tiles[7].PegsHeld);
         Assert.Equal(yellow, Homeward.Game.Boards.TileManager.ToKill(7, red, afterMovement: false));
-        Assert.Null(Rules.CalculateKillPowerup(red));
+        Assert.Null(Searches.CalculateKillPowerup(red));
         g.Place(g.Peg(10), 34);                 // tile 8
-        Assert.Equal(8, Rules.CalculateKillPowerup(red));
+        Assert.Equal(8, Searches.CalculateKillPowerup(red));
 
         // Own pegs are never a target; and a peg in base has no Kill target at all.
         g.Place(yellow, 20);
@@ -91,16 +91,16 @@ public sealed class PowerupRulesTests
         g.Place(g.Peg(10), 20);
         g.Place(blue, 1);
         g.Place(g.Peg(1), 8);
-        Assert.Null(Rules.CalculateKillPowerup(red));
-        Assert.Null(Rules.CalculateKillPowerup(g.Peg(2)));
-        Assert.Null(Rules.CalculateSafeZonePowerup(g.Peg(2)));
+        Assert.Null(Searches.CalculateKillPowerup(red));
+        Assert.Null(Searches.CalculateKillPowerup(g.Peg(2)));
+        Assert.Null(Searches.CalculateSafeZonePowerup(g.Peg(2)));
     }
 
     [Fact]
     public void Defence_has_no_target_and_no_count()
     {
         using var g = new GameFixture(players: 2);
-        Assert.Null(Rules.CalculateTile(Powerup.Defence, g.Peg(0)));
+        Assert.Null(Searches.CalculateTile(Powerup.Defence, g.Peg(0)));
         Assert.Equal(-1, Manager(g, PlayerName.Red).GetPowerupsLeft(Powerup.Defence));
     }
 
@@ -111,6 +111,7 @@ public sealed class PowerupRulesTests
     [InlineData(46, 0, true, false, true)]    // tile 46: a six turns into the home column; safe 48 ahead
     [InlineData(51, 0, true, false, false)]   // entry tile: a six finishes; only the home column is ahead
     [InlineData(53, 0, false, false, false)]  // home column: nothing
+    [InlineData(55, 31, false, false, false)] // home column: nothing, though safe 9 and Yellow alone on 5 lie six ring tiles on
     [InlineData(5, 33, true, true, true)]     // Yellow alone on tile 7
     public void The_panel_offers_what_the_peg_can_reach(int moved, int yellowMoved, bool six, bool kill, bool safezone)
     {

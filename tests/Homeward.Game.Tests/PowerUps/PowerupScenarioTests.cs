@@ -38,6 +38,50 @@ public sealed class PowerupScenarioTests
         Assert.Contains("coincollect", g.Played);
     }
 
+    // Yellow walks over the end of the ring: Yellow's moved m stands on (26 + m) % 52. Coins lie on 0 (Six) and 2 (Kill).
+    [Theory]
+    [InlineData(25, 1, 0)]    // 51 to 0
+    [InlineData(24, 2, 0)]    // 50, 51, 0
+    [InlineData(23, 3, 0)]
+    [InlineData(25, 3, 2)]    // over 0 without stopping: only the coin it ends on
+    public void A_walk_over_the_end_of_the_ring_collects_the_coin_it_ends_on(int moved, int roll, int endTile)
+    {
+        using var g = new GameFixture(players: 2);
+        Clear(g);
+        PowerUpSpawner.Instance!.GetPowerUpMessage(new[] { new Vector2(0, 0), new Vector2(2, 2) });
+        g.RollAndSettle(3);                      // Red cannot move: Yellow's turn
+        var yellow = g.Peg(8);
+        g.Place(yellow, moved);
+        var m = (PowerupManager)g.Turns.currentPlayer!.powerupManager;
+        g.RollAndSettle(roll);
+        Assert.Equal(endTile, yellow.TileNumber);
+        Assert.Equal(endTile == 0 ? (2, 1) : (1, 2), (m.SixPowerups, m.KillPowerups));
+        Assert.Equal(endTile == 0 ? -1 : 0, g.Board.Tiles[0].PowerUp);
+        Assert.Equal(endTile == 2 ? -1 : 2, g.Board.Tiles[2].PowerUp);
+    }
+
+    [Fact]
+    public void All_three_coin_kinds_are_laid_about_equally_often()
+    {
+        using var g = new GameFixture(players: 4, seed: 11);
+        var spawner = PowerUpSpawner.Instance!;
+        var counts = new int[CoinKind.Count];
+        const int Sets = 100;
+        for (int i = 0; i < Sets; i++)
+        {
+            spawner.RandomPowerUpOnRandomTilesGenerator();
+            spawner.AddPowerUpsToTiles();
+            foreach (var coin in spawner.TileNumberWithPowerUp)
+            {
+                int tile = (int)coin.X, kind = (int)coin.Y;
+                counts[kind]++;
+                Assert.Equal(kind, g.Board.Tiles[tile].PowerUp);
+                Assert.Equal(new[] { "SixCoin", "SafezoneCoin", "KillCoin" }[kind], g.Board.Tiles[tile].PowerUpObject!.Name);
+            }
+        }
+        Assert.All(counts, c => Assert.InRange(c / (12.0 * Sets), 0.28, 0.39));
+    }
+
     [Fact]
     public void Applying_six_shows_the_text_spins_the_count_and_biases_the_next_roll_once()
     {

@@ -49,6 +49,8 @@ public sealed class PowerupTargetsTests
     [InlineData('G', 49, 10, "13:R", "none")]          // Green leaves the ring at 12
     [InlineData('R', 0, -1, "1:Y 2:Y 5:Y", "none")]    // in base
     [InlineData('R', 53, 53, "54:Y", "none")]          // in the home column
+    [InlineData('R', 55, 55, "4:Y 5:Y", "none")]       // the ring tiles 4 to 9 are not on its way
+    [InlineData('G', 54, 60, "10:R 11:R", "none")]
     public void Kill(char colour, int moved, int tile, string pegs, string expected) =>
         Assert.Equal(expected, Show(PowerupTargets.Kill(Colour(colour), moved, tile, Occupancy(pegs))));
 
@@ -64,6 +66,8 @@ public sealed class PowerupTargetsTests
     [InlineData('B', 8, 47, "48/1")]
     [InlineData('R', 0, -1, "none")]       // in base
     [InlineData('R', 53, 53, "none")]      // in the home column
+    [InlineData('R', 55, 55, "none")]      // the ring's 9 would be 6 steps on, but not on its way
+    [InlineData('G', 54, 60, "none")]
     public void Safezone(char colour, int moved, int tile, string expected) =>
         Assert.Equal(expected, Show(PowerupTargets.Safezone(Colour(colour), moved, tile)));
 

@@ -106,6 +106,37 @@ public sealed class TurnScenarioTests
         Assert.Equal(16, g.Turns.pegList.Count);
     }
 
+    // local: this device's colour online, or null offline. Red's throw of 3 passes the turn to Yellow, Yellow's back to Red.
+    [Theory]
+    [InlineData(PlayerName.Yellow, new[] { true, false })]
+    [InlineData(PlayerName.Red, new[] { false, true })]
+    [InlineData(null, new[] { false, false })]
+    public void Online_the_device_whose_turn_it_becomes_hears_its_turn(PlayerName? local, bool[] heard)
+    {
+        using var g = new GameFixture(players: 2);
+        var online = new QuietRoom();
+        if (local is { } colour)
+        {
+            OnlineTurns.Current = online;
+            g.Turns.LocalPlayerColorIndex = (int)colour;
+        }
+        for (int i = 0; i < heard.Length; i++)
+        {
+            g.Played.Clear();
+            g.Turns.NextTurn();
+            Assert.Equal(heard[i], g.Played.Contains("YourTurn"));
+            // Every device hears the turn pass.
+            Assert.Contains("TurnChange", g.Played);
+        }
+    }
+
+    private sealed class QuietRoom : IOnlineTurns
+    {
+        public bool IsConnected => true;
+        public void TriggerDiceAnimationEvent(int roll) { }
+        public void TriggerOnPegClick(int pegIndex) { }
+    }
+
     [Fact]
     public void The_current_players_base_pulses_and_the_rig_swings_to_its_side()
     {
