@@ -1,3 +1,4 @@
+using Homeward.Bench.Computer;
 using Homeward.Bench.Online;
 using Homeward.Bench.Rooms;
 using Homeward.Bench.Rules;
@@ -8,6 +9,7 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["rooms"] = RoomsBenchmark.RunAsync,
     ["online"] = OnlineBenchmark.RunAsync,
     ["rules"] = RulesBenchmark.RunAsync,
+    ["computer"] = ComputerBenchmark.RunAsync,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

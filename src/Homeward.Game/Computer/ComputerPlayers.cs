@@ -5,6 +5,8 @@ public static class ComputerPlayers
 {
     public static IComputerPlayer For(ComputerLevel level) => level switch
     {
+        ComputerLevel.Hard => new HardComputer(),
+        ComputerLevel.Normal => new NormalComputer(),
         _ => new EasyComputer(),
     };
 }

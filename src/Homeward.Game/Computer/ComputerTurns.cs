@@ -25,6 +25,7 @@ public sealed class ComputerTurns : Component
     private readonly Queue<(float Delay, Action Act)> steps = new();
     private Phase phase;
     private double stepDue;
+    private WorldRandomSource? random;
 
     public static ComputerTurns? Instance => instance.Value;
 
@@ -112,7 +113,12 @@ public sealed class ComputerTurns : Component
         var movable = due == Phase.Pick
             ? player.pegs.Where(p => PegMovement.PossibleMovement(p) >= 0).Select(p => p.Index).ToArray()
             : [];
-        var decision = MindOf(player.seat.Level).Decide(new ComputerView(player.name, roll, movable, World.Random));
+        var decision = ComputerDecision.Roll;
+        if (SceneState.Read(turns, roll) is { } state)
+        {
+            float bias = DiceManager.Instance?.biasingProbability ?? TurnFlowBuilder.BiasingProbability;
+            decision = MindOf(player.seat.Level).Decide(new ComputerView(state, random ??= new WorldRandomSource(World.Random), bias));
+        }
         if (due == Phase.Throw)
         {
             if (decision is { PowerUp: { } powerUp, PegIndex: >= 0 and < 16 } && turns.pegList[decision.PegIndex].Player == player)

@@ -1,3 +1,5 @@
+using Homeward.Game.Rules;
+
 namespace Homeward.Game.Computer;
 
 /// <summary>A random legal move, never a power-up.</summary>
@@ -6,7 +8,10 @@ public sealed class EasyComputer : IComputerPlayer
     public ComputerDecision Decide(ComputerView view)
     {
         ArgumentNullException.ThrowIfNull(view);
-        if (view.BeforeThrow || view.MovablePegs.Count == 0) return ComputerDecision.Roll;
-        return ComputerDecision.Move(view.MovablePegs[view.Random.Range(0, view.MovablePegs.Count)]);
+        var state = view.State;
+        if (!state.AwaitsPick) return ComputerDecision.Roll;
+        var legal = GameRules.LegalMoves(state, state.PendingRoll);
+        if (legal.IsEmpty) return ComputerDecision.Roll;
+        return ComputerDecision.Move(legal.ElementAt(view.Random.Range(0, legal.Count)));
     }
 }

@@ -17,17 +17,18 @@ public class ComputerSeatTests
     [InlineData(4, 2)]
     public void A_game_of_computers_alone_ends_with_full_standings(int players, int seed)
     {
-        using var g = new GameFixture(players, seed, dev: false, seats: [Easy, Easy, Easy, Easy]);
+        using var g = new GameFixture(players, seed, dev: false,
+            seats: [Easy, Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Hard), Seat.Computer(ComputerLevel.Hard)]);
         int frame = 0;
         while (!g.Turns.GameOver)
         {
             if (++frame > WholeGame.MaxFrames) throw new Xunit.Sdk.XunitException($"no end after {frame} frames");
             g.World.Frame(WholeGame.FrameStep);
-            GameInvariants.Check(g, $"frame {frame}");
+            GameInvariants.Check(g, $"frame {frame}", powerupsInPlay: true);
         }
         Assert.Equal(players, g.Turns.standings.Distinct().Count());
         Assert.Equal(g.Turns.standings, g.Scene.Standings.Shown);
-        Assert.All(g.Scene.Standings.textFields.Take(players), row => Assert.Contains("Computer (Easy)", row.Text, StringComparison.Ordinal));
+        Assert.All(g.Scene.Standings.textFields.Take(players), row => Assert.Contains(" · Computer (", row.Text, StringComparison.Ordinal));
     }
 
     // Red is a person who throws a 3 with every peg in base, so the turn passes to the computer.
@@ -56,6 +57,26 @@ public class ComputerSeatTests
         ComputerTurns.Instance!.Enabled = true;
         g.Frames(1);
         Assert.True(DiceManager.IsDiceBeingThrown);
+    }
+
+    [Fact]
+    public void A_computer_uses_a_power_up_through_the_panel_before_it_rolls()
+    {
+        var normal = Seat.Computer(ComputerLevel.Normal);
+        using var g = new GameFixture(2, seats: [Seat.Person, Seat.Person, normal, Seat.Person]);
+        var computers = ComputerTurns.Instance!;
+        computers.Enabled = false;
+        g.RollAndSettle(3);
+        // Yellow's peg 8 on tile 36, Red's lone peg three ahead on 39.
+        g.Place(g.Peg(8), 10);
+        g.Place(g.Peg(0), 39);
+        var yellow = g.Peg(8).Player!;
+        Assert.Equal(1, yellow.powerupManager.KillPowerups);
+
+        computers.Enabled = true;
+        g.RunUntil(() => DiceManager.IsDiceBeingThrown, what: "the computer's roll");
+        Assert.Equal(0, yellow.powerupManager.KillPowerups);
+        Assert.Contains(global::Homeward.Game.Audio.SoundNames.KillPowerup, g.Played);
     }
 
     [Fact]
