@@ -34,6 +34,8 @@ public sealed class ComputerTurns : Component
     public Func<bool>? holdWhile;
     /// <summary>Take a person's time over each action.</summary>
     public bool paced;
+    /// <summary>This device plays the computer seats: always offline, online only the device the master's Start named.</summary>
+    public bool playsHere = true;
 
     private enum Phase
     {
@@ -43,10 +45,12 @@ public sealed class ComputerTurns : Component
     }
 
     /// <summary>Adds the computer seats' player to the game scene.</summary>
-    public static ComputerTurns Add(Button diceButton)
+    public static ComputerTurns Add(Button diceButton, bool playsHere = true)
     {
+        ArgumentNullException.ThrowIfNull(diceButton);
         var turns = new GameObject("ComputerTurns").AddComponent<ComputerTurns>();
         turns.diceButton = diceButton;
+        turns.playsHere = playsHere;
         turns.paced = GameLaunch.Paced && !TurnLaunch.AutoPlay;
         // A person's click on ROLL during a computer's turn would be refused anyway; greyed, it says so.
         diceButton.InteractableIf ??= () => SeatGate.MayAct(TurnManager.Instance?.currentPlayer);
@@ -97,15 +101,12 @@ public sealed class ComputerTurns : Component
         turns = TurnManager.Instance;
         if (turns is not { GameOver: false, currentPlayer: { seat.IsComputer: true } current }) return Phase.None;
         player = current;
-        if (!PlaysHere(current)) return Phase.None;
+        if (!playsHere) return Phase.None;
         if (DiceManager.IsDiceBeingThrown || !turns.IsAtRest() || current.IsMoving || current.IsPegBeingClicked) return Phase.None;
         if (OnlineGameLoadingUI.Instance is { IsLoading: true }) return Phase.None;
         if (paced && holdWhile?.Invoke() == true) return Phase.None;
         return DiceManager.IsDiceRolled ? Phase.Pick : Phase.Throw;
     }
-
-    // Offline every computer seat plays on this machine.
-    private static bool PlaysHere(Player player) => OnlineTurns.Current is null;
 
     private void Plan(Player player, TurnManager turns, Phase due)
     {

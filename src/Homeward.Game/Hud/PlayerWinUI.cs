@@ -46,7 +46,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         {
             var player = standings[i];
             var row = textFields[i];
-            row.Text = StandingRow.Format(i + 1, SeatNames.StandingsName(online is null ? player.name.ToString() : online.NickNameOf(player), player.seat));
+            row.Text = StandingRow.Format(i + 1, online is null ? SeatNames.StandingsName(player.name.ToString(), player.seat) : online.NickNameOf(player));
             row.Color = player.Color.WithAlpha(1f);
             if (i < rowStrips.Count) rowStrips[i].SetActive(true);
         }

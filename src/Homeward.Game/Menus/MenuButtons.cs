@@ -51,6 +51,7 @@ public static class MenuButtons
     public const string RoomBack = "room-back";
     public const string RoomStart = "room-start";
     public const string RoomLeave = "room-leave";
+    public const string RoomComputers = "room-computers";
 
     /// <summary>The button that presses the count <paramref name="players"/> (2 to 4).</summary>
     public static string Players(int players) => $"players-{players}";

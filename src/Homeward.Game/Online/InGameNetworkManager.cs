@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Boards;
+using Homeward.Game.Computer;
 using Homeward.Game.Hud;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Turns;
@@ -24,6 +25,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     private NetworkIdentity? identity;
 
     public static InGameNetworkManager? Instance => instance.Value;
+
+    /// <summary>The member whose device plays the computer seats (the master when the game started), or null when there are none.</summary>
+    public string? ComputerHostId { get; private set; }
 
     private RoomState? Room => session?.Client.Room;
 
@@ -85,13 +89,27 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             turns.LocalPlayerColorIndex = (int)color;
             Log.Info(LogLines.MyColor + color);
         }
+        SeatComputers(turns, room);
         OnlinePlayerNames.Instance?.SetAllPlayersName(turns.playerList);
         PowerUpUsed.Instance?.SetPlayerNames(turns.playerList.Select(p => (string?)NickNameOf(p)));
+    }
+
+    // The colours the master's Start gave to the computer; a colour a member holds stays the member's.
+    private void SeatComputers(TurnManager turns, RoomState room)
+    {
+        if (RoomComputers.Read(room) is not { } computers) return;
+        foreach (var player in turns.playerList)
+            if (computers.Seats[(int)player.name].IsComputer && player.onlinePlayer is null) player.seat = computers.Seats[(int)player.name];
+        if (!turns.playerList.Any(p => p.seat.IsComputer)) return;
+        ComputerHostId = computers.HostId;
+        if (World.Ui.FindButton(Scenes.TurnFlowBuilder.DiceButtonName) is { } dice)
+            ComputerTurns.Add(dice, playsHere: computers.HostId == room.MyId);
     }
 
     public string NickNameOf(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
+        if (player.seat.IsComputer) return player.seat.ComputerLabel;
         return player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound;
     }
 
@@ -138,6 +156,13 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             Log.Info(LogLines.DepartedColor + player.name + " left.");
             PlayerLeftRoom(player);
         }
+        // The computers played on the departed device: nobody else may speak for them, so they leave with it.
+        if (member.UserId == ComputerHostId)
+            foreach (var computer in turns.playerList.Where(p => p.seat.IsComputer).ToList())
+            {
+                Log.Info(LogLines.DepartedColor + computer.name + " left.");
+                PlayerLeftRoom(computer);
+            }
         if (turns.playerList.Count == 1)
         {
             Log.Info(LogLines.SingleColorLeft);

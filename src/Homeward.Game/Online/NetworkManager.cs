@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
+using Homeward.Game.Computer;
 using Homeward.Game.Menus;
 using Homeward.Game.Scenes;
 using Homeward.Rooms;
@@ -27,6 +28,8 @@ public sealed class NetworkManager : Component
     private SequenceHandle? reconnecting;
     private int reconnectAttempt;
     private bool claimFirstSlot;
+    // The level of the computer seats of a Start waiting for the room to hold them; null otherwise.
+    private ComputerLevel? computerStart;
     private int randomRoomSize = 4;
 
     public static NetworkManager? Instance => instance.Value;
@@ -137,22 +140,55 @@ public sealed class NetworkManager : Component
         session.Client.LeaveRoom(becomeInactive: true);
     }
 
+    /// <summary>The room is full, or computers may take its empty seats.</summary>
     public bool ToAllowRoomStart()
     {
         if (Room is not { } room) return false;
         Log.Info(LogLines.PlayerCount + room.MemberCount);
         Log.Info(LogLines.MaxPlayers + room.Options.MaxPlayers);
-        return room.MemberCount == room.Options.MaxPlayers;
+        return room.MemberCount == room.Options.MaxPlayers || RoomComputers.Option(room) is not null && room.MemberCount >= 1;
+    }
+
+    /// <summary>The master's switch: computers at the level chosen for pass and play take the empty seats at Start, or nobody does.</summary>
+    public bool SetComputersOption(bool on)
+    {
+        if (Room is not { IsMaster: true }) return false;
+        ComputerLevel? level = null;
+        if (on) level = Seat.TryParseLevel(World.Settings.GetString(StoredSettings.ComputerLevel, ""), out var chosen) ? chosen : Seat.DefaultLevel;
+        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.OptionKey] = RoomComputers.OptionValue(level) });
     }
 
     /// <summary>The master's Start: closes the room to newcomers and takes everyone to the online game.</summary>
     public bool StartGame()
     {
-        if (Room is not { IsMaster: true } || !ToAllowRoomStart()) return false;
+        if (Room is not { IsMaster: true } room || !ToAllowRoomStart() || computerStart is not null) return false;
         // Nobody may wander into a running game without a colour.
         session.Client.SetRoomOptions(isOpen: false, isListed: false);
+        if (room.MemberCount < room.Options.MaxPlayers && RoomComputers.Option(room) is { } level)
+        {
+            // Who plays the empty colours goes out first; the game starts once the room holds it, so
+            // every device, this one too, seats them alike.
+            computerStart = level;
+            return SendComputerSeats(room, level);
+        }
         session.LoadSceneForRoom(GameScenes.Online);
         return true;
+    }
+
+    private bool SendComputerSeats(RoomState room, ComputerLevel level) =>
+        session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.SeatsKey] = RoomComputers.SeatsValue(room.MyId, RoomComputers.Plan(room, level)) });
+
+    // The computer seats are back from the room: start, unless somebody took a seat meanwhile.
+    private void StartWithComputers(RoomState room, ComputerLevel level)
+    {
+        if (RoomComputers.Read(room) is not { } held || held.HostId != room.MyId) return;
+        if (!held.Seats.SequenceEqual(RoomComputers.Plan(room, level)))
+        {
+            SendComputerSeats(room, level);
+            return;
+        }
+        computerStart = null;
+        session.LoadSceneForRoom(GameScenes.Online);
     }
 
     public static string FindRespectiveNickNameOfPlayer(string userID, IEnumerable<RoomMember> players) =>
@@ -269,6 +305,11 @@ public sealed class NetworkManager : Component
                 PublishSlots();
                 break;
             case PropertiesChanged:
+                if (computerStart is { } starting && Room is { IsMaster: true } starter)
+                {
+                    StartWithComputers(starter, starting);
+                    break;
+                }
                 bool allowed = ToAllowRoomStart();
                 Log.Info(LogLines.ToAllowRoomStart + (allowed ? "True" : "False"));
                 if (Room is { IsMaster: true }) ToggleStart(allowed);
@@ -298,6 +339,7 @@ public sealed class NetworkManager : Component
         State = IsOnline() ? OnlineState.Connected : OnlineState.NotConnected;
         slotTable = new();
         claimFirstSlot = false;
+        computerStart = null;
         ToggleStart(false);
         multiplayerMenu?.SetActive(false);
         lineUp.Clear();
