@@ -72,7 +72,7 @@ public sealed class InRoomManager : Component
         }
         computersButton?.SetActive(room.IsMaster);
         if (computersCaption is not null)
-            computersCaption.Text = computers is { } level ? $"Empty seats: Computer ({level})" : "Empty seats: wait for players";
+            computersCaption.Text = computers is { } level ? $"Computers in empty seats: On ({level})" : "Computers in empty seats: Off";
         if (status is not null) status.Text = Status(seated, size, room.IsMaster, computers is not null);
     }
 

@@ -15,7 +15,7 @@ public sealed class OfflinePlayerSelectionMenu : Component
 {
     public const string NeedsAPerson = "At least one seat must be a person.";
     /// <summary>Distance between the centres of two seat buttons.</summary>
-    public const float SeatPitch = 110;
+    public const float SeatPitch = 114;
 
     /// <summary>Marker objects, index 0 for 2 players, 1 for 3, 2 for 4; only the chosen one shows.</summary>
     public GameObject[] arrows = [];

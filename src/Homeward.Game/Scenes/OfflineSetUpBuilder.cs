@@ -12,8 +12,10 @@ internal static class OfflineSetUpBuilder
 {
     public static readonly Vector2 Size = new(520, 664);
     private const float Width = 440;
-    private const float SeatWidth = 100, SeatHeight = 72, SeatPitch = OfflinePlayerSelectionMenu.SeatPitch;
+    private const float SeatWidth = 106, SeatHeight = 72, SeatPitch = OfflinePlayerSelectionMenu.SeatPitch;
     private const float LevelWidth = 128, LevelHeight = 46, LevelPitch = 144;
+    // Between the small and the body size: "Computer" must fit its seat.
+    private const float SeatCaption = 18;
 
     public static OfflineCanvas Build(float pixelsPerUnit)
     {
@@ -50,7 +52,7 @@ internal static class OfflineSetUpBuilder
         {
             float x = ((int)color - 1.5f) * SeatPitch;
             var rect = MenuWidgets.Row(MenuButtons.Seat(color), parent, y, new Vector2(SeatWidth, SeatHeight), x);
-            var button = MenuWidgets.Button(rect, "Person", MenuStyle.Quiet, captionSize: MenuStyle.Small);
+            var button = MenuWidgets.Button(rect, "Person", MenuStyle.Quiet, captionSize: SeatCaption);
             var face = rect.GetComponent<Image>()!;
             face.OutlineColor = Palette.Player(color);
             face.OutlineWidth = 2;

@@ -35,7 +35,7 @@ internal static class RoomScreenBuilder
             room.seats[slot] = seat;
         }
 
-        var computers = MenuWidgets.RowButton(go, MenuButtons.RoomComputers, 350, Width, "Empty seats: wait for players", MenuStyle.Quiet, height: 40);
+        var computers = MenuWidgets.RowButton(go, MenuButtons.RoomComputers, 350, Width, "Computers in empty seats: Off", MenuStyle.Quiet, height: 40);
         computers.Clicked += room.OnClick_Computers;
         room.computersButton = computers.GameObject;
         room.computersCaption = computers.GameObject.FindChild("Caption")!.GetComponent<Label>();
