@@ -1,5 +1,7 @@
 using Homeward.Bench.Computer;
+using Homeward.Bench.Frames;
 using Homeward.Bench.Online;
+using Homeward.Bench.Records;
 using Homeward.Bench.Rooms;
 using Homeward.Bench.Rules;
 
@@ -8,6 +10,14 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
 {
     ["rooms"] = RoomsBenchmark.RunAsync,
     ["online"] = OnlineBenchmark.RunAsync,
+    ["frame"] = FrameBenchmark.RunAsync,
+    ["start"] = StartBenchmark.RunAsync,
+    ["headless"] = HeadlessBenchmark.RunAsync,
+    ["scene"] = BareScene.RunAsync,
+    ["shot"] = ShotCommand.RunAsync,
+    // The runtime's own start-up and exit: the baseline of the headless figures.
+    ["hello"] = _ => { Console.WriteLine("hello"); return Task.FromResult(0); },
+    ["records"] = RecordsBenchmark.RunAsync,
     ["rules"] = RulesBenchmark.RunAsync,
     ["computer"] = ComputerBenchmark.RunAsync,
 };

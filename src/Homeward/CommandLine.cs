@@ -24,6 +24,8 @@ internal sealed record CommandLine
     /// <summary>Who plays each colour of an offline game, by colour value; null when <c>--computer</c> is not given.</summary>
     public Seat[]? Seats { get; init; }
     public ComputerLevel Level { get; init; } = Seat.DefaultLevel;
+    public string? ReplayPath { get; init; }
+    public string? RecordPath { get; init; }
 
     public const string Usage = """
         Usage: Homeward [options]
@@ -45,6 +47,8 @@ internal sealed record CommandLine
                              (default normal)
           --bench            print frame-time figures at the end
           --dice-check N     throw the die N times for each face, headless, and report how each ended
+          --replay FILE      play a game record again (with --headless --until-end: to its end, then the state line)
+          --record FILE      write this run's game record to FILE instead of the games folder
           --server URL       the room server for online play, ws:// or wss:// (also HOMEWARD_SERVER;
                              default ws://127.0.0.1:5055/rooms)
           --help             show this text
@@ -91,6 +95,14 @@ internal sealed record CommandLine
                 case "--dice-check":
                     if (Int(Value()) is not int n || n < 1) return (null, "--dice-check needs a count of at least 1");
                     o = o with { DiceCheck = n };
+                    break;
+                case "--replay":
+                    if (NonEmpty(Value()) is not { } replay) return (null, "--replay needs a record file");
+                    o = o with { ReplayPath = replay };
+                    break;
+                case "--record":
+                    if (NonEmpty(Value()) is not { } record) return (null, "--record needs a file path");
+                    o = o with { RecordPath = record };
                     break;
                 case "--server":
                     if (ServerUri(Value()) is not { } server) return (null, "--server needs a ws:// or wss:// address");

@@ -26,7 +26,7 @@ public static class BoardMeshes
 
     private const float InlayLift = 0.003f;
 
-    private static readonly MeshData tileShape = Meshes.RoundedBox(new Vector3(TileWidth, TileThickness, TileWidth), TileBevel, 2);
+    private static readonly MeshData tileShape = Meshes.RoundedBox(new Vector3(TileWidth, TileThickness, TileWidth), TileBevel, 1);
     private static readonly MeshData plainTile = Shift(MeshPaint.TopAndSides(tileShape, Palette.Cream, Palette.TileEdge, "tile-plain"), -TileThickness / 2);
 
     /// <summary>Table, frame, floor, centre platform and the inner parts of the bases.</summary>
@@ -160,7 +160,7 @@ public static class BoardMeshes
         var centre = BoardLayout.BaseCentre(c);
         Box(b, new Vector3(4.9f, 0.02f, 4.9f), centre + new Vector3(0, 0.0f, 0), Palette.PlayerLight(c), Palette.PlayerLight(c), 0.01f);
         var disc = Meshes.Disc(0.38f, 28);
-        var ring = Meshes.Torus(0.4f, 0.045f, 28, 8);
+        var ring = Meshes.Torus(0.4f, 0.045f, 20, 6);
         for (int n = 0; n < 4; n++)
         {
             var s = BoardLayout.SocketPosition(c, n);

@@ -7,5 +7,5 @@ public static class SafeZones
 
     public static IReadOnlyList<int> Tiles => tiles;
 
-    public static bool Contains(int tileNumber) => Array.IndexOf(tiles, tileNumber) >= 0;
+    public static bool Contains(int tileNumber) => Rules.BoardPath.IsSafe(tileNumber);
 }

@@ -1,5 +1,6 @@
 using System.Collections.ObjectModel;
 using Homeward.Engine.Core;
+using Homeward.Game.Rules;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Boards;
@@ -32,7 +33,14 @@ public static class TileManager
     /// </summary>
     public static Peg? ToKill(int tileNumber, Peg peg, bool afterMovement)
     {
+        ArgumentNullException.ThrowIfNull(peg);
         var held = (Board.Instance ?? throw new InvalidOperationException("There is no board in this scene.")).Tiles[tileNumber].PegsHeld;
+        if (afterMovement)
+        {
+            LogKillCheck(tileNumber);
+            // The mover is the tile's last entry; the rule looks at the pegs it found there.
+            return held.Count >= 1 && GameRules.SendsHome(tileNumber, held.Count - 1, held[0].playerName, peg.playerName) ? held[0] : null;
+        }
         if (held.Count == 2)
         {
             if (Board.IsSafezone(tileNumber)) return null;
@@ -42,9 +50,17 @@ public static class TileManager
             Log.Info(LogLines.KillSinglePeg);
             return first;
         }
-        if (held.Count == 1 && !afterMovement)
-            return held[0].playerName != peg.playerName ? held[0] : null;
+        if (held.Count == 1) return held[0].playerName != peg.playerName ? held[0] : null;
         return null;
+    }
+
+    /// <summary>The debug lines of the check for a hit on <paramref name="tileNumber"/>, just after a peg has landed there.</summary>
+    public static void LogKillCheck(int tileNumber)
+    {
+        var held = (Board.Instance ?? throw new InvalidOperationException("There is no board in this scene.")).Tiles[tileNumber].PegsHeld;
+        if (held.Count != 2 || Board.IsSafezone(tileNumber)) return;
+        Log.Info(LogLines.NoKillPairProtects);
+        if (held[0].playerName != held[1].playerName) Log.Info(LogLines.KillSinglePeg);
     }
 
     private static ReadOnlyDictionary<PlayerName, int> ByColor(int red, int green, int yellow, int blue) =>

@@ -3,6 +3,7 @@ using Homeward.Game.Boards;
 using Homeward.Game.Computer;
 using Homeward.Game.Hud;
 using Homeward.Game.PowerUps;
+using Homeward.Game.Records;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
@@ -151,35 +152,46 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         // A departure after the standings are up changes nothing.
         if (TurnManager.Instance is not { GameOver: false } turns) return;
         var player = PlayerOf(member);
-        if (player is not null)
-        {
-            Log.Info(LogLines.DepartedColor + player.name + " left.");
-            PlayerLeftRoom(player);
-        }
+        if (player is not null) Depart(player);
         // The computers played on the departed device: nobody else may speak for them, so they leave with it.
         if (member.UserId == ComputerHostId)
             foreach (var computer in turns.playerList.Where(p => p.seat.IsComputer).ToList())
             {
-                Log.Info(LogLines.DepartedColor + computer.name + " left.");
-                PlayerLeftRoom(computer);
+                if (turns.GameOver) break;
+                Depart(computer);
             }
-        if (turns.playerList.Count == 1)
-        {
-            Log.Info(LogLines.SingleColorLeft);
-            turns.GameEnds();
-        }
+        EndIfOneLeft(turns);
+    }
+
+    /// <summary>The player of a colour has left: its colour is taken off the board, and a last colour left has the game.</summary>
+    public static void Depart(Player player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        Log.Info(LogLines.DepartedColor + player.name + " left.");
+        GameRecorder.Leave(player.name);
+        PlayerLeftRoom(player);
+        if (TurnManager.Instance is { } turns) EndIfOneLeft(turns);
+    }
+
+    /// <summary>When a departure leaves one colour, it has the game.</summary>
+    public static void EndIfOneLeft(TurnManager turns)
+    {
+        ArgumentNullException.ThrowIfNull(turns);
+        if (turns.playerList.Count != 1) return;
+        Log.Info(LogLines.SingleColorLeft);
+        turns.GameEnds();
     }
 
     private static Player? PlayerOf(RoomMember member) =>
         TurnManager.Instance?.playerList.FirstOrDefault(p => p.onlinePlayer?.ID == member.UserId);
 
     /// <summary>Takes a departed colour out of the game, passing its turn first.</summary>
-    public void PlayerLeftRoom(Player player)
+    public static void PlayerLeftRoom(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
         if (TurnManager.Instance is not { } turns) return;
         // While the player is still in the list, so the turn goes to the one after it.
-        if (player == turns.currentPlayer && turns.playerList.Count > 1) turns.NextTurn();
+        if (turns.ApplyLeave(player.name).Has(Homeward.Game.Rules.Happened.TurnPassed)) turns.NextTurn();
         RemovePegsFromAnyLists(player);
         ApplicationFocusManager.Instance?.Forget(player);
         OnlinePlayerNames.Instance?.MarkLeft(player.name);

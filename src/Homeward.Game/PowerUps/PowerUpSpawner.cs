@@ -2,6 +2,7 @@ using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Game.Boards;
+using Homeward.Game.Records;
 
 namespace Homeward.Game.PowerUps;
 
@@ -36,6 +37,9 @@ public sealed class PowerUpSpawner : Component
     private bool? masterAtStart;
 
     public static PowerUpSpawner? Instance => instance.Value;
+
+    /// <summary>The coins to lay instead of drawing them (a game rebuilt from its record); null draws.</summary>
+    public IReadOnlyList<Vector2>? RecordedCoins { get; set; }
 
     /// <summary>This device's coins are down: laid here, or taken from the master's list.</summary>
     public bool CoinsLaid { get; private set; }
@@ -94,7 +98,9 @@ public sealed class PowerUpSpawner : Component
 
     private void OfflinePowerupSpawner()
     {
-        RandomPowerUpOnRandomTilesGenerator();
+        // A game replayed from its record lays the coins it had, rather than drawing new ones.
+        if (RecordedCoins is { } recorded) TileNumberWithPowerUp = recorded.ToList();
+        else RandomPowerUpOnRandomTilesGenerator();
         AddPowerUpsToTiles();
         Log.Info(LogLines.OfflinePowerupSpawning);
     }
@@ -139,6 +145,7 @@ public sealed class PowerUpSpawner : Component
             var entry = TileNumberWithPowerUp[i];
             Lay((int)entry.X, (int)entry.Y);
         }
+        GameRecorder.CoinsLaid(TileNumberWithPowerUp.Take(n).ToList());
     }
 
     private void Lay(int tileNumber, int kind)

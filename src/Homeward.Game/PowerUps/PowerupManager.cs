@@ -103,21 +103,18 @@ public sealed class PowerupManager : Component, IPowerupManager
     public void ApplySixPowerup()
     {
         if (Begin(Powerup.Six, sixTarget) is not { } target) return;
-        SixPowerups--;
         SetBias(target.Steps);
     }
 
     public void ApplyKillPowerup()
     {
         if (Begin(Powerup.Kill, killTarget) is not { } target) return;
-        KillPowerups--;
         SetBias(target.Steps);
     }
 
     public void ApplySafezonePowerup()
     {
         if (Begin(Powerup.Safezone, safezoneTarget) is not { } target) return;
-        SafezonePowerups--;
         Log.Info(LogLines.NearbySafezone + target.Tile);
         Log.Info(LogLines.NearbySafezone + Board.SelectedPeg!.TileNumber);
         Log.Info("biasingNo : {BiasingNo}", target.Steps);
@@ -128,9 +125,19 @@ public sealed class PowerupManager : Component, IPowerupManager
     // guard keeps a stale call (a script, a second press in one frame) from spending a power-up for nothing.
     private PowerupTarget? Begin(Powerup powerup, PowerupTarget? target)
     {
-        if (Board.SelectedPeg is not { } peg || target is null || !IsApplicable(powerup) || DiceManager.BiasingNo != 0 || GetPowerupsLeft(powerup) <= 0) return null;
+        if (Board.SelectedPeg is not { } peg || target is null || !IsApplicable(powerup) || TurnManager.Instance is not { } turns) return null;
+        // Whether it may be spent, and where it aims, is the rules' to say.
+        var (after, used) = turns.ApplyPowerup(peg, powerup);
+        if (used.IsIgnored) return null;
         peg.GetComponent<PegMovementGFX>()?.Powerup();
-        return target;
+        int left = after.Stock(peg.playerName, powerup);
+        switch (powerup)
+        {
+            case Powerup.Six: SixPowerups = left; break;
+            case Powerup.Kill: KillPowerups = left; break;
+            case Powerup.Safezone: SafezonePowerups = left; break;
+        }
+        return new PowerupTarget(used.To, used.Face);
     }
 
     private void SetBias(int num)

@@ -3,6 +3,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
+using Homeward.Game.Records;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.PowerUps;
@@ -123,7 +124,9 @@ public sealed class PowerupUI : Component
         button?.UpdateValue();
         powerupManager.CalculatePowerupsForSelectedPeg();
         // The value sent is the coin kind, not the Powerup number.
-        if (applied) PowerupNetwork.Current?.TriggerPowerUpUsed(CoinKind.FromPowerup(powerup));
+        if (!applied) return;
+        GameRecorder.PowerUp(player?.name ?? Board.SelectedPeg?.playerName ?? PlayerName.Red, CoinKind.FromPowerup(powerup), Board.SelectedPeg, DiceManager.BiasingNo);
+        PowerupNetwork.Current?.TriggerPowerUpUsed(CoinKind.FromPowerup(powerup));
     }
 
     /// <summary>Refreshes the three counts: Kill, then Six, then Safezone.</summary>

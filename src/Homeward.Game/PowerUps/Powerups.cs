@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Boards;
+using Homeward.Game.Rules;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.PowerUps;
@@ -18,8 +19,11 @@ public static class Powerups
     public static PowerupTarget? Target(Powerup powerup, Peg peg)
     {
         ArgumentNullException.ThrowIfNull(peg);
-        var target = PowerupTargets.For(powerup, peg.playerName, peg.NoOfTilesMoved, peg.TileNumber,
-            powerup == Powerup.Kill ? Occupancy() : Array.Empty<IReadOnlyList<PlayerName>>());
+        // The rules answer on the board as it stands; without a turn manager only the tiles can tell.
+        var target = TurnManager.Instance is { } turns && peg.Index < turns.pegList.Count && turns.pegList[peg.Index] == peg
+            ? GameRules.PowerupTarget(turns.CaptureState(pendingRoll: 0), peg.Index, powerup)
+            : PowerupTargets.For(powerup, peg.playerName, peg.NoOfTilesMoved, peg.TileNumber,
+                powerup == Powerup.Kill ? Occupancy() : Array.Empty<IReadOnlyList<PlayerName>>(), SixPlayed());
         if (powerup == Powerup.Kill) Log.Info(LogLines.PowerupTargetTile + Describe(target));
         return target;
     }
@@ -34,6 +38,10 @@ public static class Powerups
 
     /// <summary>The tile of a target for the debug log, or "none".</summary>
     public static string Describe(PowerupTarget? target) => target is { } t ? t.Tile.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none";
+
+    /// <summary>Whether a six thrown now would be played: not when it would be the turn's third.</summary>
+    public static bool SixPlayed() =>
+        TurnManager.sixCountForCurrentTurn < (TurnManager.Instance?.maxSixCountAllowed ?? 2);
 
     /// <summary>The colours standing on each tile of the scene's board.</summary>
     public static IReadOnlyList<IReadOnlyList<PlayerName>> Occupancy()

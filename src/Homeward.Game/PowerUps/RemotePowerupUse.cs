@@ -1,4 +1,5 @@
 using Homeward.Engine.Core;
+using Homeward.Game.Records;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.PowerUps;
@@ -13,6 +14,7 @@ public static class RemotePowerupUse
     public static void Spend(Player? player, int coinKind)
     {
         if (player?.powerupManager is not { } stock) return;
+        GameRecorder.PowerUp(player.name, coinKind, null, 0);
         switch (coinKind)
         {
             case CoinKind.Six when stock.SixPowerups > 0: stock.SixPowerups--; break;

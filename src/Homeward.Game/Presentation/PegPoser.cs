@@ -42,7 +42,8 @@ public sealed class PegPoser : Component
 
     protected override void LateUpdate()
     {
-        if (animator is null || figure is null) return;
+        // The pose is only ever seen: unseen worlds (headless runs) skip it.
+        if (animator is null || figure is null || !World.Presented) return;
         var state = animator.Current.Name;
         if (state != lastState)
         {

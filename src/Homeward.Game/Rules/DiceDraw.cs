@@ -29,19 +29,25 @@ public static class DiceDraw
 
     /// <summary>
     /// The face for a unit draw <paramref name="r"/>: <paramref name="favoured"/> up to <paramref name="p"/>, then
-    /// the other faces in increasing order, each over an equal share of the rest. Every face can come up while p &lt; 1.
+    /// the other faces in increasing order, each over an equal share of the rest. Every face can come up while p &lt; 1;
+    /// p is read within [0, 1].
     /// </summary>
     public static int BiasedFace(int favoured, float p, float r)
     {
-        if (favoured is < 1 or > Faces) throw new ArgumentOutOfRangeException(nameof(favoured), favoured, "A die has faces 1 to 6.");
+        ArgumentOutOfRangeException.ThrowIfLessThan(favoured, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(favoured, Faces);
+        p = Math.Clamp(p, 0f, 1f);
         if (r <= p) return favoured;
-        float share = (1f - p) / (Faces - 1);
-        int k = share > 0 ? (int)((r - p) / share) : 0;
-        k = Math.Clamp(k, 0, Faces - 2);
-        // The k-th face other than the favoured one.
-        return k + 1 < favoured ? k + 1 : k + 2;
+        // r > p, so p < 1 here. The last share ends at r = 1 itself, hence the clamp.
+        int share = Math.Clamp((int)((r - p) / (1f - p) * (Faces - 1)), 0, Faces - 2);
+        int face = share + 1;
+        return face >= favoured ? face + 1 : face;
     }
 
     /// <summary>The chance of <paramref name="face"/> in a throw biased towards <paramref name="favoured"/> with <paramref name="p"/>.</summary>
-    public static float Chance(int face, int favoured, float p) => face == favoured ? p : (1f - p) / (Faces - 1);
+    public static float Chance(int face, int favoured, float p)
+    {
+        p = Math.Clamp(p, 0f, 1f);
+        return face == favoured ? p : (1f - p) / (Faces - 1);
+    }
 }

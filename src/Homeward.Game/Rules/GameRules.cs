@@ -16,6 +16,10 @@ public static class GameRules
     public static int Target(in GameState state, int peg, int roll) =>
         BoardPath.Target(GameState.ColourOf(peg), state.Moved(peg), roll);
 
+    /// <summary>The colour in play that follows <paramref name="after"/> in turn order (Red, Green, Yellow, Blue, round again);
+    /// <paramref name="after"/> itself may have just finished or left.</summary>
+    public static PlayerName NextInTurn(in GameState state, PlayerName after) => state.NextInPlay(after);
+
     /// <summary>The current colour's pegs that can move with <paramref name="roll"/>; empty once the game is over.</summary>
     public static PegSet LegalMoves(in GameState state, int roll)
     {
@@ -33,24 +37,17 @@ public static class GameRules
     /// </summary>
     public static int VictimAt(in GameState state, int mover, int tile)
     {
-        if ((uint)tile >= BoardPath.RingLength || BoardPath.IsSafe(tile)) return -1;
-        int found = -1, count = 0;
-        int inPlay = state.InPlayMask;
-        for (int c = 0; c < 4; c++)
-        {
-            if ((inPlay & (1 << c)) == 0) continue;
-            int first = BoardPath.FirstTile((PlayerName)c);
-            for (int p = c * GameState.PegsPerColour; p < (c + 1) * GameState.PegsPerColour; p++)
-            {
-                if (p == mover) continue;
-                int m = state.Moved(p);
-                if (m is < 1 or > BoardPath.LastRingCount || BoardPath.Ring(first + m - 1) != tile) continue;
-                found = p;
-                count++;
-            }
-        }
-        return count == 1 && GameState.ColourOf(found) != GameState.ColourOf(mover) ? found : -1;
+        int only = new StateOccupancy(state, mover).Find(tile, out int count);
+        return only >= 0 && SendsHome(tile, count, GameState.ColourOf(only), GameState.ColourOf(mover)) ? only : -1;
     }
+
+    /// <summary>
+    /// Whether a peg of <paramref name="mover"/> ending its move on <paramref name="tile"/> sends a peg home, when
+    /// <paramref name="pegsThere"/> pegs stand there (the mover not counted) and one of them is <paramref name="colourThere"/>:
+    /// exactly one peg, of another colour, on a ring tile that is not safe.
+    /// </summary>
+    public static bool SendsHome(int tile, int pegsThere, PlayerName colourThere, PlayerName mover) =>
+        (uint)tile < BoardPath.RingLength && !BoardPath.IsSafe(tile) && pegsThere == 1 && colourThere != mover;
 
     /// <summary>
     /// A throw of <paramref name="roll"/> by the current colour: a pending bias is used up; a six counts, and the
@@ -99,41 +96,42 @@ public static class GameRules
     }
 
     /// <summary>
-    /// Where <paramref name="powerup"/> would take peg <paramref name="peg"/>, following the peg's own path
-    /// (round the ring to its entry tile, then up its home column), or null for no target:
-    /// Six, the tile six ahead (its first tile from the base); Kill, the nearest tile within reach where the peg
-    /// would send a lone opposing peg home; Safezone, the nearest safe tile within reach. A peg in its base has
-    /// no Kill or Safezone target.
+    /// Where <paramref name="powerup"/> would take peg <paramref name="peg"/>, or null for no target; see
+    /// <see cref="SixTarget"/>, <see cref="KillTarget"/> and <see cref="SafezoneTarget"/>. After two sixes in the
+    /// turn a six would not be played, so nothing aims with one.
     /// </summary>
-    public static PowerupAim? PowerupTarget(in GameState state, int peg, Powerup powerup)
+    public static PowerupTarget? PowerupTarget(in GameState state, int peg, Powerup powerup)
     {
         var colour = GameState.ColourOf(peg);
         int m = state.Moved(peg);
-        switch (powerup)
+        var aim = powerup switch
         {
-            case Powerup.Six:
-                int six = BoardPath.Target(colour, m, 6);
-                return six >= 0 ? new PowerupAim(six, 6) : null;
-            case Powerup.Kill when m > 0:
-                for (int d = 1; d <= PowerupReach; d++)
-                {
-                    int t = BoardPath.Target(colour, m, d);
-                    if (t < 0) break;
-                    if (VictimAt(state, peg, t) >= 0) return new PowerupAim(t, d);
-                }
-                return null;
-            case Powerup.Safezone when m > 0:
-                for (int d = 1; d <= PowerupReach; d++)
-                {
-                    int t = BoardPath.Target(colour, m, d);
-                    if (t < 0) break;
-                    if (BoardPath.IsSafe(t)) return new PowerupAim(t, d);
-                }
-                return null;
-            default:
-                return null;
-        }
+            Powerup.Six => SixTarget(colour, m),
+            Powerup.Kill => KillTarget(colour, m, new StateOccupancy(state, peg)),
+            Powerup.Safezone => SafezoneTarget(colour, m),
+            _ => null,
+        };
+        // After two sixes in the turn a six would not be played, so nothing aims with one.
+        return aim is { Steps: 6 } && state.SixCount >= GameState.MaxSixCount ? null : aim;
     }
+
+    /// <summary>The Six target of a peg of <paramref name="colour"/> that has moved <paramref name="moved"/> tiles: where a six
+    /// takes it, out of its base onto its first tile or six tiles on along its path, the exact finish included; null when a six cannot move it.</summary>
+    public static PowerupTarget? SixTarget(PlayerName colour, int moved)
+    {
+        int to = BoardPath.Target(colour, moved, 6);
+        return to < 0 ? null : new PowerupTarget(to, 6);
+    }
+
+    /// <summary>The Safezone target: the nearest safe tile one throw takes the peg to along its own path; none from the base.</summary>
+    public static PowerupTarget? SafezoneTarget(PlayerName colour, int moved) => Nearest(colour, moved, new SafeTest());
+
+    /// <summary>
+    /// The Kill target: the nearest tile one throw takes the peg to along its own path where it would send a peg home
+    /// (<see cref="SendsHome"/>, by what <paramref name="board"/> says stands there); none from the base.
+    /// </summary>
+    public static PowerupTarget? KillTarget<TBoard>(PlayerName colour, int moved, TBoard board) where TBoard : IOccupancy =>
+        Nearest(colour, moved, new KillTest<TBoard>(board, colour));
 
     /// <summary>Whether the current colour may spend <paramref name="powerup"/> on peg <paramref name="peg"/> now:
     /// a throw is due, no bias is pending, the peg is its own, the stock is not empty and the power-up has a target.</summary>
@@ -146,10 +144,10 @@ public static class GameRules
         if (Offer(state, peg, powerup) is not { } aim) return (state, Ignored(state));
         var next = state;
         next.SetStock(state.Current, powerup, state.Stock(state.Current, powerup) - 1);
-        next.SetBias(aim.Face);
+        next.SetBias(aim.Steps);
         return (next, new Outcome
         {
-            What = Happened.PowerupUsed, Actor = state.Current, Peg = peg, From = state.Tile(peg), To = aim.Tile, Face = aim.Face, Turn = next.Current,
+            What = Happened.PowerupUsed, Actor = state.Current, Peg = peg, From = state.Tile(peg), To = aim.Tile, Face = aim.Steps, Turn = next.Current,
         });
     }
 
@@ -177,7 +175,7 @@ public static class GameRules
         return (next, new Outcome { What = what, Actor = colour, Turn = next.Current });
     }
 
-    private static PowerupAim? Offer(in GameState state, int peg, Powerup powerup)
+    private static PowerupTarget? Offer(in GameState state, int peg, Powerup powerup)
     {
         if (!state.AwaitsThrow || state.Bias != 0 || (uint)peg >= GameState.PegCount || GameState.ColourOf(peg) != state.Current
             || state.Stock(state.Current, powerup) <= 0)
@@ -274,4 +272,70 @@ public static class GameRules
     }
 
     private static Outcome Ignored(in GameState state) => new() { Actor = state.Current, Turn = state.Current };
+
+    private static PowerupTarget? Nearest<TTest>(PlayerName colour, int moved, TTest test) where TTest : ITileTest
+    {
+        // Out of the base only a six moves, and that is the Six power-up's.
+        if (moved <= 0) return null;
+        for (int steps = 1; steps <= PowerupReach; steps++)
+        {
+            int to = BoardPath.Target(colour, moved, steps);
+            // Past the finish no longer throw moves the peg either.
+            if (to < 0) return null;
+            if (test.Holds(to)) return new PowerupTarget(to, steps);
+        }
+        return null;
+    }
+
+    private interface ITileTest
+    {
+        bool Holds(int tile);
+    }
+
+    private readonly struct SafeTest : ITileTest
+    {
+        public bool Holds(int tile) => BoardPath.IsSafe(tile);
+    }
+
+    private readonly struct KillTest<TBoard>(TBoard board, PlayerName mover) : ITileTest where TBoard : IOccupancy
+    {
+        public bool Holds(int tile) => SendsHome(tile, board.PegsOn(tile), board.ColourOn(tile), mover);
+    }
+
+    /// <summary>The pegs of the colours in play on the ring, leaving one peg (the mover) out.</summary>
+    private readonly struct StateOccupancy(GameState state, int mover) : IOccupancy
+    {
+        public int PegsOn(int tile)
+        {
+            Find(tile, out int count);
+            return count;
+        }
+
+        public PlayerName ColourOn(int tile)
+        {
+            int p = Find(tile, out _);
+            return p < 0 ? state.Current : GameState.ColourOf(p);
+        }
+
+        public int Find(int tile, out int count)
+        {
+            int found = -1;
+            count = 0;
+            int inPlay = state.InPlayMask;
+            for (int c = 0; c < 4; c++)
+            {
+                if ((inPlay & (1 << c)) == 0) continue;
+                int first = BoardPath.FirstTile((PlayerName)c);
+                for (int p = c * GameState.PegsPerColour; p < (c + 1) * GameState.PegsPerColour; p++)
+                {
+                    if (p == mover) continue;
+                    int m = state.Moved(p);
+                    if (m is < 1 or > BoardPath.LastRingCount || BoardPath.Ring(first + m - 1) != tile) continue;
+                    found = p;
+                    count++;
+                }
+            }
+            return found;
+        }
+    }
 }

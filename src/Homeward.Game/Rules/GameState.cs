@@ -258,7 +258,7 @@ public struct GameState : IEquatable<GameState>
             for (int p = 0; p < PegsPerColour; p++) b.Append(p == 0 ? "" : ",").Append(moved[c * PegsPerColour + p]);
             b.Append(CultureInfo.InvariantCulture, $"] {Stock(colour, Powerup.Six)}/{Stock(colour, Powerup.Kill)}/{Stock(colour, Powerup.Safezone)}");
         }
-        b.Append(" | standings");
+        b.Append(CultureInfo.InvariantCulture, $" | {CoinCount} coins | standings");
         for (int i = 0; i < standingCount; i++) b.Append(' ').Append(Standing(i));
         return b.ToString();
     }

@@ -53,7 +53,8 @@ public static class TurnFlowBuilder
     /// </summary>
     /// <paramref name="offlineSeats"/> seats the colours as the offline set-up (or the command line) chose;
     /// otherwise every colour is a person's.
-    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null, IDiceThrower? thrower = null, StartingStocks? stocks = null, bool offlineSeats = false)
+    /// <paramref name="seats"/>, when given, seats the colours so instead (a recorded game played again).
+    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null, IDiceThrower? thrower = null, StartingStocks? stocks = null, bool offlineSeats = false, IReadOnlyList<Seat>? seats = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(board);
@@ -63,7 +64,7 @@ public static class TurnFlowBuilder
             throw new ArgumentException("The pegs must be four of each colour, numbered 0 to 3.", nameof(pegs));
 
         var passer = PreparePlayerCount(players);
-        var seats = offlineSeats && passer.seats is { Length: 4 } chosen ? chosen : Seats.AllPeople();
+        seats = seats is { Count: 4 } ? seats : offlineSeats && passer.seats is { Length: 4 } chosen ? chosen : Seats.AllPeople();
         TurnScript.Register(world);
 
         var boardRoot = board.GameObject;

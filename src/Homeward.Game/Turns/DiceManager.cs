@@ -4,6 +4,8 @@ using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
+using Homeward.Game.Rules;
+using Homeward.Game.Records;
 
 namespace Homeward.Game.Turns;
 
@@ -24,7 +26,11 @@ public sealed class DiceManager : Component
     private SequenceHandle? baseHighlight;
     private SequenceHandle? settling;
     private int movablePegsCount;
+    // The bias the last local draw used up, so the rules see the throw as it was asked for.
+    private int drawnBias;
     private Peg? movablePeg;
+    // The roll this device pressed had its value forced; told to the record when the throw comes back.
+    private bool rollForced;
 
     public static DiceManager? Instance => instance.Value;
 
@@ -84,16 +90,18 @@ public sealed class DiceManager : Component
     public void Roll()
     {
         Log.Info(LogLines.Rolled);
-        if (!LocallyRolling()) return;
+        if (!LocallyRolling() || RecordPlayer.HoldsPlayersOff) return;
         if (IsDiceBeingThrown || IsDiceRolled) return;
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
         if (!SeatGate.MayAct(current)) return;
         IsDiceBeingThrown = true;
+        drawnBias = BiasingNo;
         int roll = BiasingNo != 0 ? Dice.RollBiased(BiasingNo, biasingProbability) : Dice.RollUnbiased();
         BiasingNo = 0;
         current.UnHighlightPegs(null);
         if (Board.SelectedPeg?.Player is { } selectedOwner && !current.isPowerupCanvasHidden)
             selectedOwner.PowerupUIInteraction();
+        rollForced = DiceToBeRolled >= 1;
         if (DiceToBeRolled >= 1)
         {
             roll = DiceToBeRolled;
@@ -114,6 +122,9 @@ public sealed class DiceManager : Component
         CurrentDiceRoll = roll;
         IsDiceBeingThrown = true;
         PlayDiceAnimationOn(roll);
+        bool forced = rollForced;
+        rollForced = false;
+        if (IsSettling) GameRecorder.Throw(roll, forced);
     }
 
     /// <summary>Throws the die showing <paramref name="roll"/> and waits for it, without recording the value.</summary>
@@ -121,7 +132,7 @@ public sealed class DiceManager : Component
     {
         // A value the die cannot show (a bad event from another device) is refused here, before the
         // die moves, and the throw is called off so the player can roll again.
-        if (roll < 1)
+        if (roll is < 1 or > DiceDraw.Faces)
         {
             Log.Warning("a throw of {Roll} cannot be shown; ignored", roll);
             IsDiceBeingThrown = false;
@@ -149,15 +160,17 @@ public sealed class DiceManager : Component
         yield return Wait.Seconds(waitingTime);
         IsDiceRolled = true;
         if (TurnManager.Instance is not { } turns) yield break;
-        if (roll != 6 || turns.ManageSixCount())
+        var thrown = turns.ApplyThrow(roll, drawnBias);
+        drawnBias = 0;
+        if (turns.ManageSixCount(thrown))
         {
             turns.currentPlayer?.HighlightPegs(onlyIfMovable: true);
-            AutomateTurn();
+            AutomateTurn(thrown);
         }
     }
 
-    /// <summary>Moves the only movable peg, passes the turn when none can move, or waits for a pick.</summary>
-    public void AutomateTurn()
+    /// <summary>Shows what the rules made of the throw: the only movable peg moves, no movable peg passes the turn, several wait for a pick.</summary>
+    public void AutomateTurn(Outcome thrown)
     {
         var turns = TurnManager.Instance;
         var player = turns?.currentPlayer;
@@ -172,8 +185,8 @@ public sealed class DiceManager : Component
                 movablePeg = peg;
             }
         }
-        if (movablePegsCount == 1) movablePeg!.ExecuteTurn();
-        else if (movablePegsCount == 0)
+        if (thrown.Has(Happened.AutoMove) && (uint)thrown.Peg < (uint)turns.pegList.Count) turns.pegList[thrown.Peg].ExecuteTurn();
+        else if (thrown.Has(Happened.NoLegalMove))
         {
             Log.Info(LogLines.NextTurnCalledFromAutomateTurn);
             turns.NextTurn();

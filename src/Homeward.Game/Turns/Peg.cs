@@ -3,6 +3,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
+using Homeward.Game.Records;
 
 namespace Homeward.Game.Turns;
 
@@ -54,7 +55,7 @@ public sealed class Peg : Component
     public void OnPegClick()
     {
         Log.Info(LogLines.OnPegClickCalledOn);
-        if (!IsValidInput() || Player!.IsMoving) return;
+        if (!IsValidInput() || Player!.IsMoving || RecordPlayer.HoldsPlayersOff) return;
         if (DiceManager.IsDiceBeingThrown) return;
         if (DiceManager.IsDiceRolled)
         {
@@ -67,6 +68,7 @@ public sealed class Peg : Component
                 return;
             }
             Log.Info(LogLines.TapOffline);
+            GameRecorder.Pick(this);
             ExecuteTurn();
             return;
         }
@@ -98,16 +100,20 @@ public sealed class Peg : Component
         Player.DeactivatePowerUpUiIfActivated();
     }
 
+    /// <summary>Selects the peg and asks the rules to move it by the value in force; a move they refuse does nothing.</summary>
     public void Move()
     {
         Board.SelectPegAndCalculatePossibleMovement(this);
-        if (!Board.IsPegMovable())
+        var move = Board.IsPegMovable() && TurnManager.Instance is { } turns && DiceManager.Instance is { } dice
+            ? turns.ApplyPick(this, dice.CurrentDiceRoll)
+            : default((Homeward.Game.Rules.GameState State, Homeward.Game.Rules.Outcome Outcome)?);
+        if (move is not { Outcome.IsIgnored: false } accepted)
         {
             // Nothing will run to clear the flag, and a stuck flag would block every later tap.
             if (Player is not null) Player.IsMoving = false;
             return;
         }
-        pegMovementManager?.StartMovement();
+        pegMovementManager?.StartMovement(accepted.State, accepted.Outcome);
     }
 
     /// <summary>The peg has reached its finishing tile and leaves the board.</summary>

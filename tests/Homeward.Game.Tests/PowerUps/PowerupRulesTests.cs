@@ -97,6 +97,34 @@ public sealed class PowerupRulesTests
     }
 
     [Fact]
+    public void After_two_sixes_in_a_turn_Six_is_not_offered()
+    {
+        using var g = new GameFixture(players: 2);
+        var peg = g.Peg(0);
+        g.Place(peg, 3);
+        var m = Open(g, peg);
+        Assert.True(m.powerupUI!.IsButtonApplicable(Powerup.Six));
+        g.World.Ui.FindButton("close")!.Press();
+        for (int i = 0; i < 2; i++)
+        {
+            g.RollAndSettle(6);
+            peg.OnPegClick();                       // a six could open a peg as well: pick this one
+            g.Settle();
+        }
+        Assert.Equal((15, 2), (peg.TileNumber, TurnManager.sixCountForCurrentTurn));
+        Open(g, peg);
+        Assert.False(m.powerupUI.IsButtonApplicable(Powerup.Six));
+        g.World.Ui.FindButton("close")!.Press();
+        g.Place(g.Peg(8), 47);                      // Yellow alone on tile 21 ((26 + 47) % 52): a 6 away
+        Open(g, peg);
+        Assert.False(m.powerupUI.IsButtonApplicable(Powerup.Kill));
+        g.World.Ui.FindButton("close")!.Press();
+        g.Place(g.Peg(8), 45);                      // tile 19: a 4 away
+        Open(g, peg);
+        Assert.True(m.powerupUI.IsButtonApplicable(Powerup.Kill));
+    }
+
+    [Fact]
     public void Defence_has_no_target_and_no_count()
     {
         using var g = new GameFixture(players: 2);

@@ -95,6 +95,19 @@ public sealed class PowerupTargetsTests
         Assert.Equal("none", Show(PowerupTargets.For(Powerup.Defence, PlayerName.Red, 5, 5, pegs)));
     }
 
+    // On what would be the turn's third six a six is not played: no power-up may favour it.
+    [Theory]
+    [InlineData(Powerup.Six, 10, "", "16/6", "none")]
+    [InlineData(Powerup.Kill, 10, "16:Y", "16/6", "none")]
+    [InlineData(Powerup.Kill, 10, "15:Y 16:Y", "15/5", "15/5")]
+    [InlineData(Powerup.Safezone, 8, "", "9/1", "9/1")]
+    [InlineData(Powerup.Safezone, 3, "", "9/6", "none")]
+    public void After_two_sixes_no_target_needs_a_six(Powerup powerup, int moved, string pegs, string expected, string afterTwoSixes)
+    {
+        Assert.Equal(expected, Show(PowerupTargets.For(powerup, PlayerName.Red, moved, moved, Occupancy(pegs))));
+        Assert.Equal(afterTwoSixes, Show(PowerupTargets.For(powerup, PlayerName.Red, moved, moved, Occupancy(pegs), sixPlayed: false)));
+    }
+
     [Fact]
     public void A_short_occupancy_list_reads_as_empty_tiles() =>
         Assert.Equal("none", Show(PowerupTargets.Kill(PlayerName.Red, 5, 5, Array.Empty<IReadOnlyList<PlayerName>>())));

@@ -40,8 +40,23 @@ public sealed class PowerupTargetTests
     public void Target_by_position(string what, int[] position, int peg, Powerup powerup, int tile, int face)
     {
         var aim = GameRules.PowerupTarget(Of(4, position), peg, powerup);
-        var expected = tile < 0 ? (PowerupAim?)null : new PowerupAim(tile, face);
+        var expected = tile < 0 ? (PowerupTarget?)null : new PowerupTarget(tile, face);
         Assert.True(expected == aim, $"{what}: {aim}");
+    }
+
+    // After two sixes a six would not be played: the game's panel offers nothing that needs one either.
+    [Theory]
+    [InlineData(Powerup.Six, 10, -1, 16, -1)]
+    [InlineData(Powerup.Kill, 10, 16, 16, -1)]
+    [InlineData(Powerup.Kill, 10, 15, 15, 15)]
+    [InlineData(Powerup.Safezone, 3, -1, 9, -1)]
+    [InlineData(Powerup.Safezone, 8, -1, 9, 9)]
+    public void After_two_sixes_no_target_needs_a_six(Powerup powerup, int redOn, int yellowOn, int target, int afterTwoSixes)
+    {
+        int[] position = yellowOn < 0 ? [Red0, redOn] : [Red0, redOn, Yellow0, MovedTo(PlayerName.Yellow, yellowOn)];
+        var s = Of(4, position);
+        Assert.Equal(target, GameRules.PowerupTarget(s, Red0, powerup)?.Tile ?? -1);
+        Assert.Equal(afterTwoSixes, GameRules.PowerupTarget(s.WithSixCount(2), Red0, powerup)?.Tile ?? -1);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class RulesPurityTests
     private const string RulesNamespace = "Homeward.Game.Rules";
 
     // Plain value types the rules share with the rest of the game.
-    private static readonly Type[] sharedTypes = [typeof(PlayerName), typeof(Powerup), typeof(CoinKind)];
+    private static readonly Type[] sharedTypes = [typeof(PlayerName), typeof(Powerup), typeof(CoinKind), typeof(PowerupTarget)];
 
     private static readonly Dictionary<short, OpCode> opCodes = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
