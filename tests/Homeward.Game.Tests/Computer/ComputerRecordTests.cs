@@ -1,6 +1,7 @@
 using Homeward.Game.Computer;
 using Homeward.Game.Records;
 using Homeward.Game.Tests.Records;
+using Homeward.Game.Turns;
 
 namespace Homeward.Game.Tests.Computer;
 
@@ -28,5 +29,20 @@ public sealed class ComputerRecordTests : IDisposable
         world.Dispose();
         Assert.Null(watch.Refusal);
         Assert.Equal(final, replayed);
+
+        // Continued from its tenth input, the computers take their seats again and play it to its end.
+        var lines = File.ReadAllLines(path);
+        var cutPath = Path.Combine(root, "cut.jsonl");
+        File.WriteAllText(cutPath, string.Join("\n", lines.Take(11)) + "\n");
+        var cut = RecordReader.ReadFile(cutPath).Record!;
+        var (cont, _, game) = ReplayRun.Play(Path.Combine(root, "continued"), cut, cutPath, ReplayMode.Continue);
+        using (game)
+        using (game.Enter())
+        {
+            Assert.Null(cont.Refusal);
+            Assert.All(TurnManager.Instance!.playerList, p => Assert.True(p.seat.IsComputer));
+            for (int frame = 0; frame < 100_000 && TurnManager.Instance is not { GameOver: true }; frame++) game.Frame(0.1f);
+            Assert.Equal(4, TurnManager.Instance!.standings.Count);
+        }
     }
 }
