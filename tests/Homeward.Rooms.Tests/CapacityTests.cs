@@ -154,7 +154,7 @@ public sealed class CapacityTests
         server.Clock.Advance(TimeSpan.FromSeconds(4));
         bob.Client.JoinRoom("hoard");
         await bob.ExpectAsync<RoomJoined>("join within the bounded time-to-live");
-        Assert.Single(bob.Seen.OfType<EventReceived>());
+        Assert.Equal(2000, Assert.IsType<StringValue>((await bob.NextAsync<EventReceived>("the cached event")).Payload).Value.Length);
         bob.Client.LeaveRoom();
         await bob.NextAsync<LeftRoom>("leave again");
         await bob.ExpectAsync<Connected>("back in the lobby");
