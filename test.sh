@@ -44,8 +44,29 @@ if [ "$(uname -s)" = "Linux" ] && [ -z "${HOMEWARD_SKIP_SETUP:-}" ]; then
   fi
 fi
 
-cmd=(dotnet test Homeward.slnx --nologo -v minimal "$@")
-if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  exec xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}"
-fi
-exec "${cmd[@]}"
+# Build once, then run the test projects side by side. Window tests click and type through the X
+# server, so each project gets a display of its own: two windows on one display take each other's
+# input.
+dotnet build Homeward.slnx --nologo -v quiet
+logs=$(mktemp -d)
+trap 'rm -rf "$logs"' EXIT
+pids=()
+projects=(tests/*/*.csproj)
+for project in "${projects[@]}"; do
+  name=$(basename "$project" .csproj)
+  run=(dotnet test "$project" --no-build --nologo -v minimal "$@")
+  if command -v xvfb-run >/dev/null 2>&1; then
+    run=(xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}")
+  elif [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+    echo "test.sh: no display and no xvfb-run: window tests of $name will fail" >&2
+  fi
+  "${run[@]}" >"$logs/$name.log" 2>&1 &
+  pids+=($!)
+done
+status=0
+for i in "${!projects[@]}"; do
+  if ! wait "${pids[$i]}"; then status=1; fi
+  cat "$logs/$(basename "${projects[$i]}" .csproj).log"
+done
+[ $status -eq 0 ] && echo "test.sh: every test project passed" || echo "test.sh: some tests failed" >&2
+exit $status

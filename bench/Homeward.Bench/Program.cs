@@ -1,5 +1,8 @@
+using Homeward.Bench.Frames;
 using Homeward.Bench.Online;
+using Homeward.Bench.Records;
 using Homeward.Bench.Rooms;
+using Homeward.Bench.Rules;
 
 // Each benchmark is a mode named by the first argument; the rest of the arguments are the mode's own.
 var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.OrdinalIgnoreCase)
@@ -8,6 +11,15 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["online"] = OnlineBenchmark.RunAsync,
     ["rooms-attack"] = AttackBenchmark.RunAsync,
     ["relay-server"] = RelayServer.RunAsync,
+    ["frame"] = FrameBenchmark.RunAsync,
+    ["start"] = StartBenchmark.RunAsync,
+    ["headless"] = HeadlessBenchmark.RunAsync,
+    ["scene"] = BareScene.RunAsync,
+    ["shot"] = ShotCommand.RunAsync,
+    // The runtime's own start-up and exit: the baseline of the headless figures.
+    ["hello"] = _ => { Console.WriteLine("hello"); return Task.FromResult(0); },
+    ["records"] = RecordsBenchmark.RunAsync,
+    ["rules"] = RulesBenchmark.RunAsync,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

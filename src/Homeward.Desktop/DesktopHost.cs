@@ -50,6 +50,8 @@ public static class DesktopHost
     private static int RunWindow(World world, DesktopOptions options)
     {
         long runStart = Stopwatch.GetTimestamp();
+        // Opening the window takes a tenth of a second or more of the driver's time on this thread.
+        var opening = options.WhileOpening is { } prepare ? Task.Run(prepare) : Task.CompletedTask;
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync && !options.Bench) flags |= ConfigFlags.VSyncHint;
@@ -62,15 +64,17 @@ public static class DesktopHost
         SceneRenderer? scene = null;
         UiRenderer? ui = null;
         WorldCanvasRenderer? worldUi = null;
+        InputReader? input = null;
         try
         {
             SetExitKey(KeyboardKey.Null); // Escape belongs to the game (dialogs, text fields).
             SetTargetFPS(options.Bench ? 0 : 60);
             world.Clipboard = new RaylibClipboard();
-            scene = new SceneRenderer();
+            scene = new SceneRenderer(options.RenderStats);
             ui = new UiRenderer(FontSet.Load());
             worldUi = new WorldCanvasRenderer(ui);
-            var input = new InputReader();
+            input = new InputReader();
+            opening.GetAwaiter().GetResult();
             var stats = options.Bench ? new FrameStats(options.Frames ?? 1024) : null;
             var audio = world.Audio.Output as RaylibAudioOutput;
             int frames = 0;
@@ -98,7 +102,11 @@ public static class DesktopHost
                 world.EndFrame();
 
                 long now = Stopwatch.GetTimestamp();
-                if (frames == 0) firstFrameTicks = now;
+                if (frames == 0)
+                {
+                    firstFrameTicks = now;
+                    options.AfterFirstFrame?.Invoke();
+                }
                 else stats?.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, Stopwatch.GetElapsedTime(0, work).TotalMilliseconds);
                 last = now;
                 frames++;
@@ -112,13 +120,14 @@ public static class DesktopHost
             }
             Profiler.Print(Console.Error);
             if (stats is not null)
-                stats.Print(options.BenchOutput ?? Console.Out, frames, FirstFrameSeconds(firstFrameTicks),
+                stats.Print(options.BenchOutput ?? Console.Out, frames, FrameStats.SecondsSinceProcessStart(firstFrameTicks),
                     Stopwatch.GetElapsedTime(runStart, firstFrameTicks).TotalSeconds, scene.DrawCalls);
             return world.QuitCode ?? 0;
         }
         finally
         {
             world.Clipboard = previousClipboard is RaylibClipboard ? new MemoryClipboard() : previousClipboard;
+            input?.Dispose();
             worldUi?.Dispose();
             ui?.Dispose();
             scene?.Dispose();
@@ -134,16 +143,16 @@ public static class DesktopHost
         Profiler.Start();
         worldUi.RenderTextures(world);
         Profiler.Mark("world canvases");
-        ClearBackground(Axes.ToRl(world.Render.Background with { A = 1 }));
-        Profiler.Mark("clear");
         if (Camera.Main is { } cam)
         {
+            // The scene clears the screen itself, or puts its static layer in place of the clear.
             scene.Begin(world, cam);
             scene.DrawScene(world);
             worldUi.DrawInScene(world, cam);
             EndMode3D();
             Profiler.Mark("world canvas quads");
         }
+        else ClearBackground(Axes.ToRl(world.Render.Background with { A = 1 }));
         ui.DrawScreenCanvases(world);
         Profiler.Mark("screen ui");
         afterDraw?.Invoke();
@@ -164,20 +173,6 @@ public static class DesktopHost
         finally
         {
             UnloadImage(img);
-        }
-    }
-
-    private static double FirstFrameSeconds(long firstFrameTicks)
-    {
-        try
-        {
-            using var p = Process.GetCurrentProcess();
-            var elapsedSinceFirst = Stopwatch.GetElapsedTime(firstFrameTicks);
-            return (DateTime.Now - p.StartTime - elapsedSinceFirst).TotalSeconds;
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return double.NaN;
         }
     }
 }

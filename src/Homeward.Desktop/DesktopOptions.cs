@@ -13,11 +13,20 @@ public sealed class DesktopOptions
     public bool Vsync { get; init; } = true;
     /// <summary>Called once per frame before the world's update (script runners, tests).</summary>
     public Action? BeforeFrame { get; init; }
+    /// <summary>
+    /// Work for another thread while the window opens, such as building the first scene (it enters the
+    /// world itself); the first frame waits for it, and its exception ends the run.
+    /// </summary>
+    public Action? WhileOpening { get; init; }
+    /// <summary>Called once, after the first frame is on screen (start-up work that can wait).</summary>
+    public Action? AfterFirstFrame { get; init; }
     /// <summary>Called once per frame after drawing, before the world's end of frame (tests).</summary>
     public Action? AfterDraw { get; init; }
     public string Title { get; init; } = "Homeward";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>Filled with the renderer's figures of this run (frames from the static layer, draw calls); tests read them.</summary>
+    public Rendering.RenderStats? RenderStats { get; init; }
     /// <summary>Where the bench report goes; standard output when null.</summary>
     public TextWriter? BenchOutput { get; init; }
 }

@@ -26,6 +26,21 @@ internal sealed class FrameStats(int capacity)
             firstFrameSeconds, firstFrameAfterRun, PeakResidentBytes() / (1024.0 * 1024.0), drawCalls));
     }
 
+    /// <summary>Seconds from the process's start to the moment <paramref name="timestamp"/> (a Stopwatch timestamp).</summary>
+    public static double SecondsSinceProcessStart(long timestamp)
+    {
+        try
+        {
+            using var p = Process.GetCurrentProcess();
+            var since = Stopwatch.GetElapsedTime(timestamp);
+            return (DateTime.Now - p.StartTime - since).TotalSeconds;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return double.NaN;
+        }
+    }
+
     private static double Pct(List<double> values, double p)
     {
         if (values.Count == 0) return double.NaN;

@@ -10,6 +10,14 @@ public static class Sfx
 {
     private static readonly WorldSlot<Action<string>?> play = new();
     private static readonly WorldSlot<Action<string>?> stop = new();
+    private static readonly WorldSlot<bool> silenced = new();
+
+    /// <summary>While set nothing plays: a game rebuilt from its record at machine speed is not heard.</summary>
+    public static bool Silenced
+    {
+        get => silenced.Value;
+        set => silenced.Value = value;
+    }
 
     public static void Connect(Action<string>? onPlay, Action<string>? onStop)
     {
@@ -17,7 +25,10 @@ public static class Sfx
         stop.Value = onStop;
     }
 
-    public static void Play(string name) => play.Value?.Invoke(name);
+    public static void Play(string name)
+    {
+        if (!silenced.Value) play.Value?.Invoke(name);
+    }
 
     public static void Stop(string name) => stop.Value?.Invoke(name);
 }

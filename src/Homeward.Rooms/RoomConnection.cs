@@ -290,8 +290,9 @@ internal sealed class RoomConnection : IDisposable
         {
             if (ended != 0)
                 return;
-            reports.TryWrite(new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
+            // Ended before the report is out: whoever reads it may connect again at once.
             Volatile.Write(ref ended, 1);
+            reports.TryWrite(new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
         }
     }
 }

@@ -20,11 +20,13 @@ internal sealed record CommandLine
     public bool Help { get; init; }
     public int? DiceCheck { get; init; }
     public Uri? Server { get; init; }
+    public string? ReplayPath { get; init; }
+    public string? RecordPath { get; init; }
 
     public const string Usage = """
         Usage: Homeward [options]
           --scene N          start in scene N (0 main menu, 1 offline game, 2 online game, 3 tutorial)
-          --players N        colours of an offline game, 2 to 4
+          --players N        colors of an offline game, 2 to 4
           --headless         no window: a fixed 1/60 s step, as fast as the machine goes
           --seed N           seed every random source
           --dev              development build: debug log to standard error (also HOMEWARD_DEV=1)
@@ -32,11 +34,13 @@ internal sealed record CommandLine
           --screenshot PATH  save the last frame as a PNG before quitting (window only)
           --script FILE      feed commands to the running scenes, one a line
           --settings-dir DIR keep the settings file in DIR (also HOMEWARD_SETTINGS_DIR)
-          --autoplay         roll and pick a movable peg by itself: every colour offline,
-                             this device's own colour online
+          --autoplay         roll and pick a movable peg by itself: every color offline,
+                             this device's own color online
           --until-end        run until the standings show, print the state line and quit
           --bench            print frame-time figures at the end
           --dice-check N     throw the die N times for each face, headless, and report how each ended
+          --replay FILE      play a game record again (with --headless --until-end: to its end, then the state line)
+          --record FILE      write this run's game record to FILE instead of the games folder
           --server URL       the room server for online play, ws:// or wss:// (also HOMEWARD_SERVER;
                              default ws://127.0.0.1:5055/rooms)
           --help             show this text
@@ -82,6 +86,14 @@ internal sealed record CommandLine
                 case "--dice-check":
                     if (Int(Value()) is not int n || n < 1) return (null, "--dice-check needs a count of at least 1");
                     o = o with { DiceCheck = n };
+                    break;
+                case "--replay":
+                    if (NonEmpty(Value()) is not { } replay) return (null, "--replay needs a record file");
+                    o = o with { ReplayPath = replay };
+                    break;
+                case "--record":
+                    if (NonEmpty(Value()) is not { } record) return (null, "--record needs a file path");
+                    o = o with { RecordPath = record };
                     break;
                 case "--server":
                     if (ServerUri(Value()) is not { } server) return (null, "--server needs a ws:// or wss:// address");

@@ -1,6 +1,7 @@
 using Homeward.Desktop;
 using Homeward.Engine.Audio;
 using Homeward.Engine.Core;
+using Homeward.Game.Audio;
 using Homeward.Game.DevTools;
 
 namespace Homeward;
@@ -12,18 +13,33 @@ internal static class DesktopRunner
 
     public static IAudioOutput CreateAudioOutput() => new RaylibAudioOutput();
 
-    public static int Run(World world, CommandLine options, ScriptRunner? runner, UntilEnd? untilEnd) =>
+    /// <param name="load">Builds the first scene; runs while the window opens.</param>
+    /// <param name="runner">The script runner, once <paramref name="load"/> has made it.</param>
+    /// <param name="untilEnd">The end watcher, once <paramref name="load"/> has made it.</param>
+    /// <param name="replayEnd">The replay watcher, once <paramref name="load"/> has made it.</param>
+    public static int Run(World world, CommandLine options, Action load, Func<ScriptRunner?> runner, Func<UntilEnd?> untilEnd, Func<ReplayEnd?> replayEnd) =>
         DesktopHost.Run(world, new DesktopOptions
         {
+            WhileOpening = load,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Bench = options.Bench,
+            // The sounds are made on other cores once the first frame is up, and only for a device
+            // that plays them; a sound asked for sooner is made when it is first played.
+            AfterFirstFrame = () =>
+            {
+                if (world.Audio.Output.IsAvailable) _ = Task.Run(SoundLibrary.Warm);
+            },
             BeforeFrame = () =>
             {
-                runner?.BeforeFrame();
-                untilEnd?.BeforeFrame();
+                var script = runner();
+                var end = untilEnd();
+                var replay = replayEnd();
+                script?.BeforeFrame();
+                end?.BeforeFrame();
+                replay?.BeforeFrame();
                 // The screenshot, if asked for, is taken of the frame the run ends on.
-                if (runner is { Finished: true } && options.Frames is null && untilEnd is null) world.Quit(0);
+                if (script is { Finished: true } && options.Frames is null && end is null && replay is null) world.Quit(0);
             },
         });
 }

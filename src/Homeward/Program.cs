@@ -3,8 +3,8 @@ using Homeward;
 using Homeward.Engine.Core;
 using Homeward.Engine.Hosting;
 using Homeward.Engine.Storage;
-using Homeward.Game.Audio;
 using Homeward.Game.DevTools;
+using Homeward.Game.Records;
 using Homeward.Game.Scenes;
 
 var sinceMain = Stopwatch.StartNew();
@@ -23,10 +23,6 @@ if (options.Help)
 
 if (options.DiceCheck is int throwsPerFace) return DiceCheck.Run(throwsPerFace, Console.Out);
 
-// The sounds are pure and shared by every world: they are made on other cores while the world and
-// the first scene are set up, and the scene's audio waits for them only if they are not done yet.
-_ = Task.Run(() => SoundLibrary.Clips);
-
 string[]? script = null;
 if (options.ScriptPath is { } scriptPath)
 {
@@ -36,6 +32,18 @@ if (options.ScriptPath is { } scriptPath)
         Console.Error.WriteLine($"Homeward: cannot read script {scriptPath}: {ex.Message}");
         return 2;
     }
+}
+
+GameRecord? replay = null;
+if (options.ReplayPath is { } replayPath)
+{
+    var read = RecordReader.ReadFile(replayPath);
+    if (read.Record is null)
+    {
+        Console.Error.WriteLine($"Homeward: cannot replay {replayPath}: {read.Refusal}");
+        return 1;
+    }
+    replay = read.Record;
 }
 
 if (!options.Headless && !DesktopRunner.HasDisplay())
@@ -65,22 +73,35 @@ using var world = new World(new WorldOptions
     DevLog = dev,
     LogToStandardError = true,
     AudioOutput = options.Headless ? null : DesktopRunner.CreateAudioOutput(),
+    Presented = !options.Headless,
 });
 
-using (world.Enter())
+ScriptRunner? runner = null;
+UntilEnd? untilEnd = null;
+ReplayEnd? replayEnd = null;
+// The first scene, then what watches it (a script counts its frames from the scene's load).
+void Load()
 {
-    if (server is not null) Homeward.Game.Online.OnlineSession.Server = server;
-    GameLaunch.Configure(world, options.Players);
-    TurnLaunch.Configure(world, options.AutoPlay);
-    GameScenes.Register(world);
-    world.Scenes.LoadNow(options.Scene);
+    using (world.Enter())
+    {
+        if (server is not null) Homeward.Game.Online.OnlineSession.Server = server;
+        GameLaunch.Configure(world, options.Players);
+        TurnLaunch.Configure(world, options.AutoPlay);
+        RecordLaunch.OutputPath = options.RecordPath;
+        RecordLaunch.Durable = !options.Headless;
+        if (replay is not null) RecordLaunch.Pending = new PendingRecord(replay, null, ReplayMode.Watch) { Timed = !options.Headless };
+        GameScenes.Register(world);
+        world.Scenes.LoadNow(replay is null ? options.Scene : GameScenes.Offline);
+    }
+    runner = script is null ? null : new ScriptRunner(world, script, Console.Out, Console.Error);
+    replayEnd = replay is null ? null : new ReplayEnd(world, Console.Out, Console.Error, options.UntilEnd, quitAtEnd: options.Headless);
+    untilEnd = options.UntilEnd && replay is null ? new UntilEnd(world, Console.Out) : null;
 }
 
-var runner = script is null ? null : new ScriptRunner(world, script, Console.Out, Console.Error);
-var untilEnd = options.UntilEnd ? new UntilEnd(world, Console.Out) : null;
 int code;
 if (options.Headless)
 {
+    Load();
     var frameTimes = options.Bench ? new List<double>() : null;
     var watch = new Stopwatch();
     var setUp = sinceMain.Elapsed;
@@ -95,8 +116,9 @@ if (options.Headless)
             watch.Restart();
             runner?.BeforeFrame();
             untilEnd?.BeforeFrame();
+            replayEnd?.BeforeFrame();
             // With --until-end the game's end stops the run, not the script's.
-            if (runner is { Finished: true } && options.Frames is null && untilEnd is null) world.Quit(0);
+            if (runner is { Finished: true } && options.Frames is null && untilEnd is null && replayEnd is null) world.Quit(0);
         },
     });
     var ran = sinceMain.Elapsed - setUp;
@@ -112,7 +134,8 @@ if (options.Headless)
 }
 else
 {
-    code = DesktopRunner.Run(world, options, runner, untilEnd);
+    // The scene is built on another core while the window opens.
+    code = DesktopRunner.Run(world, options, Load, () => runner, () => untilEnd, () => replayEnd);
 }
 return runner?.FailureCode ?? code;
 

@@ -23,7 +23,7 @@ internal static class BoardScene
             Mesh("table", Meshes.Box(new Vector3(40, 0.2f, 40)), Color.FromHex("#353A47"), new Vector3(0, -0.1f, 0));
             Mesh("frame", Meshes.RoundedBox(new Vector3(17, 0.3f, 17), 0.12f), Walnut, new Vector3(0, 0.15f, 0));
             var tile = Environment.GetEnvironmentVariable("HOMEWARD_BENCH_PLAIN") == "1" ? Meshes.Box(new Vector3(0.92f, 0.08f, 0.92f)) : Meshes.RoundedBox(new Vector3(0.92f, 0.08f, 0.92f), 0.04f, 2);
-            Color[] colours = { Red, Green, Yellow, Blue };
+            Color[] colors = { Red, Green, Yellow, Blue };
             int tiles = 0;
             for (int x = 0; x < 15; x++)
             for (int z = 0; z < 15; z++)
@@ -38,11 +38,11 @@ internal static class BoardScene
                 Mesh($"tile{tiles++}", tile, c, new Vector3(x - 7, 0.34f, z - 7));
             }
             for (int i = 0; i < 4 && tiles < 76; i++, tiles++)
-                Mesh($"tile{tiles}", tile, colours[i], new Vector3(i % 2 == 0 ? -1 : 1, 0.34f, i < 2 ? -5 : 5) * new Vector3(1, 1, 1));
+                Mesh($"tile{tiles}", tile, colors[i], new Vector3(i % 2 == 0 ? -1 : 1, 0.34f, i < 2 ? -5 : 5) * new Vector3(1, 1, 1));
             // Bases: trays in the corners.
             var tray = Meshes.RoundedBox(new Vector3(5.6f, 0.16f, 5.6f), 0.1f);
             Vector3[] corners = { new(-4.5f, 0.38f, -4.5f), new(-4.5f, 0.38f, 4.5f), new(4.5f, 0.38f, 4.5f), new(4.5f, 0.38f, -4.5f) };
-            for (int i = 0; i < 4; i++) Mesh($"base{i}", tray, colours[i], corners[i]);
+            for (int i = 0; i < 4; i++) Mesh($"base{i}", tray, colors[i], corners[i]);
             Mesh("home", Meshes.RoundedBox(new Vector3(2.8f, 0.2f, 2.8f), 0.08f), Cream, new Vector3(0, 0.38f, 0));
             // Pegs: cone body, sphere head, base ring, merged into one mesh.
             var b = new MeshBuilder();
@@ -54,7 +54,7 @@ internal static class BoardScene
             {
                 var corner = corners[i / 4];
                 var p = corner + new Vector3(i % 2 == 0 ? -1.2f : 1.2f, 0.08f, (i / 2) % 2 == 0 ? -1.2f : 1.2f);
-                var r = Mesh($"peg{i}", peg, colours[i / 4], p);
+                var r = Mesh($"peg{i}", peg, colors[i / 4], p);
                 r.ShadowRadius = 0.38f;
                 r.ShadowGroundY = 0.46f;
                 r.GameObject.AddComponent<SphereCollider>().Radius = 0.35f;

@@ -44,6 +44,37 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void Clicks_whose_press_and_release_come_between_two_frames_all_count()
+    {
+        Display.Require();
+        Xdo.Require();
+        var (world, button, _, _, _) = TestScenes.Boxes();
+        int clicks = 0, frame = 0;
+        button.Clicked += () => clicks++;
+        Process? xdo = null;
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            Frames = 600,
+            BeforeFrame = () =>
+            {
+                frame++;
+                if (frame == 10)
+                {
+                    var c = button.GetComponent<UiRect>()!.Rect.Center * button.World.Ui.Canvases[0].ScaleFactor;
+                    var at = GetWindowPosition() + c;
+                    var args = new List<string> { "mousemove", ((int)at.X).ToString(), ((int)at.Y).ToString(), "sleep", "0.2" };
+                    // No gap between press and release; a pause between clicks so they do not merge.
+                    for (int i = 0; i < 10; i++) args.AddRange(["mousedown", "1", "mouseup", "1", "sleep", "0.12"]);
+                    xdo = Xdo.Start([.. args]);
+                }
+                if (xdo is { HasExited: true } && frame > 40 && clicks >= 10) world.Quit();
+            },
+        });
+        xdo?.WaitForExit(5000);
+        Assert.Equal(10, clicks);
+    }
+
+    [Fact]
     public void Typing_goes_into_the_focused_text_input_and_the_clipboard_round_trips()
     {
         Display.Require();

@@ -33,7 +33,7 @@ internal sealed class Pixels
     public Raylib_cs.Color At(int x, int y) => data[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
     public Raylib_cs.Color At(Vector2 p) => At((int)p.X, (int)p.Y);
 
-    public int DistinctColours() => data.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
+    public int DistinctColors() => data.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
 
     /// <summary>Pixels in a box that satisfy a test.</summary>
     public int Count(int x0, int y0, int w, int h, Func<Raylib_cs.Color, bool> test)

@@ -20,7 +20,7 @@ public sealed class ScreenshotTests
 
         var px = new Pixels(path);
         Assert.Equal((1280, 720), (px.Width, px.Height));
-        Assert.True(px.DistinctColours() > 200, "the frame is not blank or flat");
+        Assert.True(px.DistinctColors() > 200, "the frame is not blank or flat");
 
         Vector2 redAt, blueAt, yellowAt, topOfRed;
         using (world.Enter())

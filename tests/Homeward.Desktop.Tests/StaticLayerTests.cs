@@ -24,7 +24,8 @@ public sealed class StaticLayerTests
             heavy = TestScenes.Mesh("heavy", Meshes.Sphere(0.45f, 60, 80), TestScenes.Cream, new Vector3(0, 0.6f, 0));
         var path = Display.TempPng("static-layer-" + change);
         File.Delete(path);
-        int frame = 0, fromLayerBefore = SceneRenderer.FramesFromLayer;
+        int frame = 0;
+        var stats = new RenderStats();
         var redAt = red.Transform.Position;
         Vector2 redBefore;
         using (world.Enter()) redBefore = Flat(Camera.Main!.WorldToScreenPoint(redAt, new Vector2(1280, 720)));
@@ -35,6 +36,7 @@ public sealed class StaticLayerTests
             // Unpaced: the window tests share one display with other suites, so they keep it briefly.
             Bench = true,
             BenchOutput = TextWriter.Null,
+            RenderStats = stats,
             BeforeFrame = () =>
             {
                 // Long after everything went into the layer.
@@ -51,7 +53,7 @@ public sealed class StaticLayerTests
                 }
             },
         });
-        Assert.True(SceneRenderer.FramesFromLayer - fromLayerBefore > 8, "the resting objects were copied from the layer");
+        Assert.True(stats.FramesFromLayer > 8, "the resting objects were copied from the layer");
 
         var px = new Pixels(path);
         Vector2 redPx, bluePx, heavyPx;

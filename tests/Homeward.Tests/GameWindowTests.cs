@@ -50,7 +50,7 @@ public sealed class GameWindowTests
     }
 
     [Fact]
-    public void The_board_scene_draws_the_board_in_its_colours()
+    public void The_board_scene_draws_the_board_in_its_colors()
     {
         WindowDriver.RequireDisplay();
         var shot = Path.Combine(Path.GetTempPath(), $"homeward-board-{Environment.ProcessId}.png");
@@ -72,8 +72,8 @@ public sealed class GameWindowTests
                 if (Classify(c) is { } name) counts[name] = counts.GetValueOrDefault(name) + 1;
             }
             Assert.True(distinct.Count > 500, $"only {distinct.Count} colours: a blank or flat frame");
-            foreach (var colour in new[] { "red", "green", "yellow", "blue", "cream" })
-                Assert.True(counts.GetValueOrDefault(colour) > 200, $"too little {colour} on screen: {string.Join(", ", counts)}");
+            foreach (var color in new[] { "red", "green", "yellow", "blue", "cream" })
+                Assert.True(counts.GetValueOrDefault(color) > 200, $"too little {color} on screen: {string.Join(", ", counts)}");
         }
         finally
         {

@@ -49,18 +49,18 @@ public sealed class MenuWindowTests
         {
             Assert.Equal(width, image.Width);
             int panel = 0, white = 0, distinct;
-            var colours = new HashSet<int>();
+            var colors = new HashSet<int>();
             for (int y = 0; y < image.Height; y += 3)
             for (int x = 0; x < image.Width; x += 3)
             {
                 var c = Raylib.GetImageColor(image, x, y);
-                colours.Add(c.R << 16 | c.G << 8 | c.B);
+                colors.Add(c.R << 16 | c.G << 8 | c.B);
                 // The panel and its text sit in the left half of the frame.
                 if (x >= image.Width / 2) continue;
                 if (c.R > 235 && c.G > 235 && c.B > 235) white++;
                 if (Math.Abs(c.R - 0x22) < 14 && Math.Abs(c.G - 0x27) < 14 && Math.Abs(c.B - 0x33) < 16) panel++;
             }
-            distinct = colours.Count;
+            distinct = colors.Count;
             Assert.True(distinct > 500, $"only {distinct} colours in the {screen} frame: blank or flat");
             // Counts are of every third pixel in both directions, scaled to a 1280x720 frame.
             float scale = 1280f * 720f / (image.Width * image.Height);

@@ -16,7 +16,7 @@ namespace Homeward.Tests;
 public sealed class StackWindowTests
 {
     [Fact]
-    public async Task A_click_on_a_colour_button_of_a_stack_display_moves_the_earliest_peg_of_that_colour()
+    public async Task A_click_on_a_color_button_of_a_stack_display_moves_the_earliest_peg_of_that_color()
     {
         WindowDriver.RequireMouse();
         var settings = Directory.CreateTempSubdirectory("homeward-win-").FullName;
@@ -83,10 +83,10 @@ public sealed class StackWindowTests
         board.Tiles[tile].CheckForTileCanvas();
     }
 
-    private static Vector2 ButtonOnScreen(Tile tile, PlayerName colour)
+    private static Vector2 ButtonOnScreen(Tile tile, PlayerName color)
     {
         var display = tile.canvas!.GetComponent<TileCanvas>()!;
-        var rect = display.buttonImages[(int)colour]!.GetComponent<UiRect>()!.Rect;
+        var rect = display.buttonImages[(int)color]!.GetComponent<UiRect>()!.Rect;
         var world = display.panel!.CanvasToWorld(rect.Position + rect.Size / 2);
         var p = Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);

@@ -12,7 +12,7 @@ namespace Homeward.Tests;
 public sealed class StandingsWindowTests
 {
     [Fact]
-    public void The_standings_screen_shows_its_panel_and_the_rows_in_the_player_colours()
+    public void The_standings_screen_shows_its_panel_and_the_rows_in_the_player_colors()
     {
         if (!DesktopHost.HasDisplay())
             Assert.Fail("No display: run the tests with ./test.sh, which starts Xvfb, or under xvfb-run -a -s \"-screen 0 1280x720x24\".");
@@ -40,8 +40,8 @@ public sealed class StandingsWindowTests
                 using var _ = world.Enter();
                 var turns = TurnManager.Instance!;
                 // Green then Red bring their pegs home; Yellow is left last.
-                foreach (var colour in new[] { PlayerName.Green, PlayerName.Red })
-                    turns.PlayerWon(turns.playerList.Single(p => p.name == colour));
+                foreach (var color in new[] { PlayerName.Green, PlayerName.Red })
+                    turns.PlayerWon(turns.playerList.Single(p => p.name == color));
             },
         });
         Assert.Equal(0, code);

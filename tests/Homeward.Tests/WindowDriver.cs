@@ -23,7 +23,7 @@ internal static class WindowDriver
     {
         string window = XdoTool("search", "--sync", "--name", "^Homeward$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
         XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
-        // Held across several frames: a press and release inside one frame is not seen.
+        // Held across several frames, as a hand would.
         XdoTool("mousedown", "1");
         Thread.Sleep(150);
         XdoTool("mouseup", "1");

@@ -23,7 +23,7 @@ public static class OnlineBenchmark
     private static readonly TimeSpan GameLimit = TimeSpan.FromMinutes(15);
 
     private sealed record GameResult(
-        string[] Colours,
+        string[] Colors,
         double[] FirstTurnMs,
         long[] FirstTurnFrames,
         int Rolls,
@@ -67,7 +67,7 @@ public static class OnlineBenchmark
             {
                 var result = await Task.Run(() => PlayGame(server, game, options));
                 if (results.Count == 0)
-                    PrintHeader(result.Colours);
+                    PrintHeader(result.Colors);
                 results.Add(result);
                 PrintRow(game, result);
             }
@@ -192,7 +192,7 @@ public static class OnlineBenchmark
     private static GameResult Measure(List<BenchDevice> devices, (long StartedAt, BenchDevice.Moment[] FirstTurns) start, int? cap, bool finished,
         double wallSeconds)
     {
-        var colours = devices.Select(d => d.Do(() => ((PlayerName)TurnManager.Instance!.LocalPlayerColorIndex).ToString())).ToArray();
+        var colors = devices.Select(d => d.Do(() => ((PlayerName)TurnManager.Instance!.LocalPlayerColorIndex).ToString())).ToArray();
         var frames = devices.Select(d => d.Frames).ToArray();
         var sends = devices.SelectMany((d, i) => d.Do(() => d.Sends.Select(at => (At: at, Device: i)).ToList())).OrderBy(s => s.At).ToList();
         var throws = devices.Select(d => d.Do(() => d.Throws.ToList())).ToArray();
@@ -225,15 +225,15 @@ public static class OnlineBenchmark
                     arrivalToOthers.Add(Ms(arrivals[d][i] - sentAt));
             }
         }
-        return new GameResult(colours, [.. start.FirstTurns.Select(m => Ms(m.At - start.StartedAt))], [.. start.FirstTurns.Select(m => m.Frame)],
+        return new GameResult(colors, [.. start.FirstTurns.Select(m => Ms(m.At - start.StartedAt))], [.. start.FirstTurns.Select(m => m.Frame)],
             rolls, finished, toOthers, arrivalToOthers, toSelf, frames, wallSeconds);
     }
 
-    private static void PrintHeader(string[] colours)
+    private static void PrintHeader(string[] colors)
     {
         Console.WriteLine("per game: ms from the master's Start to each device's first turn (by its colour), the slowest and its frames since Start;");
         Console.WriteLine("          rolls measured; ms from a roll to its throw starting on each other device (p50, p99, max); seconds of play");
-        Console.WriteLine($"{"game",4}  {string.Join("  ", colours.Select(c => $"{c,8}"))}  {"slowest",8} {"frames",6}  {"rolls",5}  {"p50",6} {"p99",6} {"max",6}  {"wall s",6}");
+        Console.WriteLine($"{"game",4}  {string.Join("  ", colors.Select(c => $"{c,8}"))}  {"slowest",8} {"frames",6}  {"rolls",5}  {"p50",6} {"p99",6} {"max",6}  {"wall s",6}");
     }
 
     private static void PrintRow(int game, GameResult r)

@@ -5,8 +5,12 @@ using static Raylib_cs.Raylib;
 
 namespace Homeward.Desktop.Input;
 
-/// <summary>Reads raylib's mouse and keyboard into the engine's <see cref="RawInput"/> once per frame.</summary>
-internal sealed class InputReader
+/// <summary>
+/// Reads raylib's mouse and keyboard into the engine's <see cref="RawInput"/> once per frame. Where
+/// the X server reports button events one by one, the buttons follow those events, so a click that
+/// begins and ends between two frames still counts: its press shows this frame, its release the next.
+/// </summary>
+internal sealed class InputReader : IDisposable
 {
     private static readonly (KeyboardKey Raylib, Key Key)[] Map =
     {
@@ -37,6 +41,42 @@ internal sealed class InputReader
     private static readonly Dictionary<int, Key> ByCode = BuildByCode();
     private readonly RawInput raw = new();
     private readonly StringBuilder typed = new();
+    private readonly X11ButtonEvents? buttonEvents = X11ButtonEvents.TryOpen();
+    private readonly Queue<(int Button, bool Down)> pendingButtons = new();
+    private readonly bool[] held = new bool[3];
+    private readonly bool[] changed = new bool[3];
+    private readonly Action<int, bool> onButton;
+
+    public InputReader() => onButton = Enqueue;
+
+    /// <summary>Whether clicks are read from the X server's events rather than sampled.</summary>
+    public bool ReadsButtonEvents => buttonEvents is not null;
+
+    public void Dispose() => buttonEvents?.Dispose();
+
+    private void Enqueue(int button, bool down)
+    {
+        // A press outside the window (another window, the desktop) is not ours; a release always ends a held button.
+        if (down && !IsCursorOnScreen()) return;
+        pendingButtons.Enqueue((button, down));
+    }
+
+    /// <summary>
+    /// Applies queued button events up to the first one that would undo a change made this frame,
+    /// so every press is seen down for at least one frame.
+    /// </summary>
+    private void ApplyButtonEvents()
+    {
+        Array.Clear(changed);
+        while (pendingButtons.TryPeek(out var e))
+        {
+            if (held[e.Button] == e.Down) { pendingButtons.Dequeue(); continue; }
+            if (changed[e.Button]) break;
+            pendingButtons.Dequeue();
+            held[e.Button] = e.Down;
+            changed[e.Button] = true;
+        }
+    }
 
     private static Dictionary<int, Key> BuildByCode()
     {
@@ -48,9 +88,18 @@ internal sealed class InputReader
     public RawInput Read()
     {
         raw.MousePosition = GetMousePosition();
-        raw.MouseButtons[0] = IsMouseButtonDown(MouseButton.Left);
-        raw.MouseButtons[1] = IsMouseButtonDown(MouseButton.Right);
-        raw.MouseButtons[2] = IsMouseButtonDown(MouseButton.Middle);
+        if (buttonEvents is not null)
+        {
+            buttonEvents.Drain(onButton);
+            ApplyButtonEvents();
+            Array.Copy(held, raw.MouseButtons, 3);
+        }
+        else
+        {
+            raw.MouseButtons[0] = IsMouseButtonDown(MouseButton.Left);
+            raw.MouseButtons[1] = IsMouseButtonDown(MouseButton.Right);
+            raw.MouseButtons[2] = IsMouseButtonDown(MouseButton.Middle);
+        }
         raw.Wheel = GetMouseWheelMove();
 
         raw.KeysDown.Clear();

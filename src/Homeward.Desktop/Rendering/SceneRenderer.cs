@@ -6,13 +6,13 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EColor = Homeward.Engine.Rendering.Color;
 using Material = Homeward.Engine.Rendering.Material;
-using RlColor = Raylib_cs.Color;
 
 namespace Homeward.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world's render model: opaque meshes (lit, unlit, dissolve), blob shadows, transparent
-/// meshes back to front, additive meshes and particle bursts.
+/// Draws a world's render model: opaque meshes (lit, unlit, dissolve; the resting ones through the
+/// <see cref="StaticLayer"/>), blob shadows, transparent meshes back to front, additive meshes and
+/// particle bursts.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -22,40 +22,31 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly List<DrawItem> opaque = new(), live = new(), layered = new(), dissolving = new(), transparent = new(), additive = new();
     private readonly InstanceBuffer instances = new();
-    private readonly List<(MeshRenderer Renderer, float Fade)> shadowCasters = new();
-    private readonly List<ParticleBurst> bursts = new();
+    private readonly ShadowPass shadows = new();
+    private readonly ParticlePass particles = new();
+    private readonly StaticLayer layer = new();
     private readonly Vector3[] lightDirs = new Vector3[MaxLights], lightColors = new Vector3[MaxLights];
-    private readonly Texture2D shadowTexture;
     private static readonly Comparison<DrawItem> ByKey = (a, b) => a.SortKey.CompareTo(b.SortKey);
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Depth.CompareTo(a.Depth);
     private Matrix4x4 viewProj;
     private Camera3D camera3D;
-    private readonly StaticLayer layer = new();
-    private readonly Dictionary<MeshRenderer, Track> tracks = new();
-    private readonly List<Track> layerMembers = new();
-    private bool layerValid;
-    private int frameNo, viewStableFrames;
-    private FrameKey lastKey;
-    /// <summary>Frames an object and the view must stay unchanged before they go into the static layer.</summary>
-    private const int StableFrames = 10, ViewStableFrames = 5;
-    /// <summary>Below this many resting triangles the copy costs more than it saves.</summary>
-    private const int MinLayerTriangles = 4000;
     private Vector3 camPos, camForward, camRightGl, camUpGl;
+    private int lightCount;
 
-    public SceneRenderer()
+    public SceneRenderer(RenderStats? stats = null)
     {
+        Stats = stats ?? new RenderStats();
         lit = new SceneShader(ShaderSource.VertexLitVertex, ShaderSource.ColorFragment, "lit");
         shiny = new SceneShader(ShaderSource.ShinyVertex, ShaderSource.ShinyFragment, "shiny lit");
         unlit = new SceneShader(ShaderSource.UnlitVertex, ShaderSource.ColorFragment, "unlit");
         dissolve = new SceneShader(ShaderSource.Vertex, ShaderSource.Dissolve, "dissolve");
         all = new[] { lit, shiny, unlit, dissolve };
-        shadowTexture = MakeShadowTexture();
     }
 
-    public int DrawCalls { get; private set; }
+    /// <summary>This renderer's own figures (frames from the layer, draw calls, triangles).</summary>
+    public RenderStats Stats { get; }
 
-    /// <summary>Frames (in this process) whose resting objects came from the static layer; for tests.</summary>
-    internal static int FramesFromLayer { get; private set; }
+    public int DrawCalls => Stats.DrawCalls;
     public int CachedMeshes => meshes.Count;
 
     /// <summary>Raylib camera for the engine camera (mirrored into raylib's axes).</summary>
@@ -66,11 +57,13 @@ internal sealed class SceneRenderer : IDisposable
         return new Camera3D(Axes.ToGl(pos), Axes.ToGl(pos + t.Forward), Axes.ToGl(t.Up), cam.FieldOfView, CameraProjection.Perspective);
     }
 
-    /// <summary>Draws the 3D scene; call inside BeginDrawing with the screen cleared. Leaves 3D mode active
+    /// <summary>Draws the 3D scene; call inside BeginDrawing. The screen is cleared here (or replaced by the
+    /// static layer's picture), so the caller does not clear it. Leaves 3D mode active
     /// so world canvases can be drawn with the same camera; the caller ends it.</summary>
     public void Begin(World world, Camera cam)
     {
-        DrawCalls = 0;
+        Stats.DrawCalls = 0;
+        Stats.LiveTriangles = 0;
         var t = cam.Transform;
         camPos = t.Position;
         camForward = t.Forward;
@@ -92,7 +85,10 @@ internal sealed class SceneRenderer : IDisposable
         opaque.Sort(ByKey);
         transparent.Sort(BackToFront);
         additive.Sort(BackToFront);
-        bool capture = UpdateLayer(world);
+        var rs = world.Render;
+        var key = new StaticLayer.ViewKey(viewProj, lightDirs[0], lightColors[0], lightDirs[1], lightColors[1], lightDirs[2], lightColors[2],
+            lightCount, rs.AmbientSky, rs.AmbientGround, rs.Background, GetRenderWidth(), GetRenderHeight());
+        bool capture = layer.Update(opaque, key, rs.Msaa, live, layered);
         // One upload of every instance for the frame: opaque runs, then the sorted transparent and additive ones.
         instances.Begin(opaque.Count + transparent.Count + additive.Count);
         Fill(live);
@@ -105,34 +101,43 @@ internal sealed class SceneRenderer : IDisposable
         // raylib leaves blending on; opaque surfaces do not need the read-modify-write (costly in software).
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        var background = Axes.ToRl(world.Render.Background with { A = 1 });
+        bool layeredDrawn = false;
         if (capture)
         {
             int rw = GetRenderWidth(), rh = GetRenderHeight();
-            if (layer.BeginCapture(rw, rh, Axes.ToRl(world.Render.Background with { A = 1 })))
+            if (layer.BeginCapture(rw, rh, background))
             {
                 DrawRuns(layered);
-                StaticLayer.EndCapture(rw, rh);
-                layerValid = true;
+                layer.EndCapture(rw, rh);
+                Stats.LayerCaptures++;
             }
-            else DrawRuns(layered);
+            else layeredDrawn = true;
             Profiler.Mark("static layer capture");
         }
-        if (layerValid)
+        int renderW = GetRenderWidth(), renderH = GetRenderHeight();
+        if (!layer.Valid) ClearBackground(background);
+        else
         {
-            EndMode3D();
-            layer.DrawToScreen(GetScreenWidth(), GetScreenHeight());
-            FramesFromLayer++;
-            BeginMode3D(camera3D);
-            Rlgl.DisableColorBlend();
-            Profiler.Mark("static layer copy");
+            if (!layer.BlitToScreen(renderW, renderH))
+            {
+                ClearBackground(background);
+                EndMode3D();
+                layer.DrawOverScreen(GetScreenWidth(), GetScreenHeight());
+                BeginMode3D(camera3D);
+                Rlgl.DisableColorBlend();
+            }
+            Stats.FramesFromLayer++;
         }
+        Profiler.Mark(layer.Valid ? "static layer copy" : "clear");
+        if (layeredDrawn) DrawRuns(layered);
         DrawRuns(live);
         Profiler.Mark("opaque");
         foreach (ref var item in CollectionsMarshal.AsSpan(dissolving)) DrawDissolve(in item);
         Rlgl.EnableColorBlend();
         Profiler.Mark("dissolve");
 
-        DrawShadows();
+        shadows.Draw();
         Profiler.Mark("shadows");
 
         if (transparent.Count > 0)
@@ -144,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
             EndBlendMode();
             Rlgl.EnableDepthMask();
         }
-        if (additive.Count > 0 || bursts.Count > 0)
+        if (additive.Count > 0 || particles.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
@@ -152,7 +157,7 @@ internal sealed class SceneRenderer : IDisposable
             foreach (ref var item in CollectionsMarshal.AsSpan(additive)) DrawInstanced(in item, 1);
             EndBlendMode();
             Rlgl.EnableDepthMask();
-            DrawParticles();
+            particles.Draw(camPos, camRightGl, camUpGl);
         }
         Profiler.Mark("transparent+additive+particles");
         Rlgl.DisableShader();
@@ -169,108 +174,11 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Colour, and emission with smoothness in w, as the instanced shaders take them.</summary>
-    private static (Vector4 Color, Vector4 Emission) InstanceColors(Material mat)
+    internal static (Vector4 Color, Vector4 Emission) InstanceColors(Material mat)
     {
         var emission = mat.IsKeywordEnabled(Material.EmissionKeyword) ? Axes.Rgb(mat.GetColor(Material.EmissionColor)) : Vector3.Zero;
         float smooth = mat.HasProperty(Material.Smoothness) ? Math.Clamp(mat.GetFloat(Material.Smoothness), 0, 1) : 0.5f;
         return (mat.Color.ToVector4(), new Vector4(emission, smooth));
-    }
-
-    /// <summary>What an opaque object last looked like, and for how many frames it has not changed.</summary>
-    private sealed class Track
-    {
-        public Matrix4x4 Model;
-        public Vector4 Color, Emission;
-        public GpuMesh? Mesh;
-        public int SortKey, Stable, Seen, Triangles;
-        public bool InLayer;
-    }
-
-    /// <summary>Everything besides the objects themselves that the layer's picture depends on.</summary>
-    private record struct FrameKey(Matrix4x4 ViewProj, Vector3 Light0, Vector3 Color0, Vector3 Light1, Vector3 Color1,
-        Vector3 Light2, Vector3 Color2, int Lights, EColor Sky, EColor Ground, EColor Background, int Width, int Height);
-
-    /// <summary>
-    /// Splits the sorted opaque items into those the static layer holds and those drawn live, and drops
-    /// the layer when anything in it moved, changed or went away, or the view changed. Returns true
-    /// when the layer is to be drawn again this frame (its items are then in <see cref="layered"/>).
-    /// </summary>
-    private bool UpdateLayer(World world)
-    {
-        frameNo++;
-        live.Clear();
-        layered.Clear();
-        var rs = world.Render;
-        var key = new FrameKey(viewProj, lightDirs[0], lightColors[0], lightDirs[1], lightColors[1], lightDirs[2], lightColors[2],
-            lightCount, rs.AmbientSky, rs.AmbientGround, rs.Background, GetRenderWidth(), GetRenderHeight());
-        bool dirty = key != lastKey;
-        viewStableFrames = dirty ? 0 : viewStableFrames + 1;
-        lastKey = key;
-        // Multi-sampled screens would get hard edges from a single-sampled copy.
-        bool usable = layer.Available && !rs.Msaa;
-
-        foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
-        {
-            if (!tracks.TryGetValue(item.Renderer, out var t)) tracks[item.Renderer] = t = new Track { Stable = -1 };
-            var (color, emission) = InstanceColors(item.Material);
-            if (t.Model == item.Model && t.Color == color && t.Emission == emission && t.Mesh == item.Mesh && t.SortKey == item.SortKey)
-                t.Stable++;
-            else
-            {
-                if (t.InLayer) dirty = true;
-                t.Model = item.Model; t.Color = color; t.Emission = emission; t.Mesh = item.Mesh; t.SortKey = item.SortKey;
-                t.Triangles = item.Mesh.ElementCount / 3;
-                t.Stable = 0;
-            }
-            t.Seen = frameNo;
-        }
-        foreach (var t in layerMembers) if (t.Seen != frameNo) dirty = true;
-        if (dirty || !usable) DropLayer();
-
-        bool capture = false;
-        if (!layerValid && usable && viewStableFrames >= ViewStableFrames)
-        {
-            int triangles = 0;
-            foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
-            {
-                var t = tracks[item.Renderer];
-                if (t.Stable >= StableFrames) triangles += t.Triangles;
-            }
-            if (triangles >= MinLayerTriangles)
-            {
-                capture = true;
-                foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
-                {
-                    var t = tracks[item.Renderer];
-                    if (t.Stable < StableFrames) continue;
-                    t.InLayer = true;
-                    layerMembers.Add(t);
-                }
-            }
-        }
-        foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
-        {
-            item.InLayer = tracks[item.Renderer].InLayer;
-            (item.InLayer ? layered : live).Add(item);
-        }
-        if (frameNo % 120 == 0) PruneTracks();
-        return capture;
-    }
-
-    private void DropLayer()
-    {
-        foreach (var t in layerMembers) t.InLayer = false;
-        layerMembers.Clear();
-        layerValid = false;
-    }
-
-    private readonly List<MeshRenderer> prune = new();
-
-    private void PruneTracks()
-    {
-        prune.Clear();
-        foreach (var (r, t) in tracks) if (frameNo - t.Seen > 120) prune.Add(r);
-        foreach (var r in prune) tracks.Remove(r);
     }
 
     /// <summary>Opaque items are sorted by shader, sidedness and mesh: each run is one instanced draw.</summary>
@@ -290,7 +198,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(World world)
     {
-        opaque.Clear(); dissolving.Clear(); transparent.Clear(); additive.Clear(); shadowCasters.Clear(); bursts.Clear();
+        opaque.Clear(); dissolving.Clear(); transparent.Clear(); additive.Clear(); shadows.Clear(); particles.Clear();
         int lights = 0;
         var objects = world.Objects;
         for (int o = 0; o < objects.Count; o++)
@@ -337,7 +245,7 @@ internal sealed class SceneRenderer : IDisposable
                                 opaque.Add(item);
                                 break;
                         }
-                        if (r.ShadowRadius > 0) shadowCasters.Add((r, shadowFade));
+                        if (r.ShadowRadius > 0) shadows.Add(r, shadowFade);
                         break;
                     case Light { IsRunning: true } l when lights < MaxLights:
                         lightDirs[lights] = Vector3.Normalize(Axes.ToGl(l.Transform.Forward));
@@ -345,15 +253,13 @@ internal sealed class SceneRenderer : IDisposable
                         lights++;
                         break;
                     case ParticleBurst { IsRunning: true, IsAlive: true } b:
-                        bursts.Add(b);
+                        particles.Add(b);
                         break;
                 }
             }
         }
         lightCount = lights;
     }
-
-    private int lightCount;
 
     private void SetFrameUniforms(World world)
     {
@@ -379,19 +285,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableShader(shader.Id);
         bool twoSided = mat.DoubleSided;
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        var gpu = item.Mesh;
-        if (Rlgl.EnableVertexArray(gpu.Mesh.VaoId))
-        {
-            instances.Bind(item.Instance);
-            unsafe
-            {
-                if (gpu.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.ElementCount, null, count);
-                else Rlgl.DrawVertexArrayInstanced(0, gpu.ElementCount, count);
-            }
-            Rlgl.DisableVertexArray();
-            DrawCalls++;
-        }
+        if (item.Mesh.DrawInstanced(instances, item.Instance, count)) Counted(item.Mesh, count);
         if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Counted(GpuMesh mesh, int count)
+    {
+        Stats.DrawCalls++;
+        Stats.LiveTriangles += mesh.Triangles * count;
     }
 
     /// <summary>0..63 by the world footprint of the mesh's bounds (log scale).</summary>
@@ -429,17 +330,7 @@ internal sealed class SceneRenderer : IDisposable
         shader.Set(shader.EdgeColor, edge.ToVector4());
         // Both sides, so the inside shows through the cut.
         Rlgl.DisableBackfaceCulling();
-        var gpu = item.Mesh;
-        if (Rlgl.EnableVertexArray(gpu.Mesh.VaoId))
-        {
-            unsafe
-            {
-                if (gpu.Indexed) Rlgl.DrawVertexArrayElements(0, gpu.ElementCount, null);
-                else Rlgl.DrawVertexArray(0, gpu.ElementCount);
-            }
-            Rlgl.DisableVertexArray();
-            DrawCalls++;
-        }
+        if (item.Mesh.Draw()) Counted(item.Mesh, 1);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -459,111 +350,12 @@ internal sealed class SceneRenderer : IDisposable
         return (lo, hi);
     }
 
-    private void DrawShadows()
-    {
-        if (shadowCasters.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        BeginBlendMode(BlendMode.Alpha);
-        Rlgl.SetTexture(shadowTexture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        foreach (var (r, fade) in shadowCasters)
-        {
-            var p = r.Transform.Position;
-            float lift = MathF.Max(0, p.Y - r.ShadowGroundY);
-            // Darker and tighter the lower the object.
-            float k = Math.Clamp(lift / (1.5f + r.ShadowRadius * 2f), 0f, 1f);
-            float radius = r.ShadowRadius * (1f + 0.6f * k);
-            byte a = (byte)(255 * 0.55f * (1f - 0.75f * k) * fade);
-            var c = Axes.ToGl(new Vector3(p.X, r.ShadowGroundY + 0.004f, p.Z));
-            Rlgl.Color4ub(0, 0, 0, a);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - radius, c.Y, c.Z - radius);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - radius, c.Y, c.Z + radius);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + radius, c.Y, c.Z + radius);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + radius, c.Y, c.Z - radius);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        EndBlendMode();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-    }
-
-    private void DrawParticles()
-    {
-        if (bursts.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        foreach (var b in bursts)
-        {
-            BeginBlendMode(b.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.Begin(DrawMode.Quads);
-            var ps = b.Particles;
-            for (int i = 0; i < ps.Count; i++)
-            {
-                var p = ps[i];
-                float life = p.Life > 0 ? Math.Clamp(1f - p.Age / p.Life, 0, 1) : 0;
-                var col = Axes.ToRl(p.Color.WithAlpha(p.Color.A * life));
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                var c = Axes.ToGl(p.Position);
-                Vector3 ax, ay;
-                if (b.Shape == ParticleBurst.ParticleShape.Spark && p.Velocity.LengthSquared() > 1e-6f)
-                {
-                    // A streak along the velocity, facing the camera.
-                    var v = Axes.ToGl(p.Velocity);
-                    float len = p.Size * 0.5f + v.Length() * 0.035f;
-                    ax = Vector3.Normalize(v) * len;
-                    var side = Vector3.Cross(ax, Vector3.Normalize(Axes.ToGl(camPos) - c));
-                    ay = side.LengthSquared() > 1e-9f ? Vector3.Normalize(side) * (p.Size * 0.22f) : camUpGl * (p.Size * 0.22f);
-                }
-                else
-                {
-                    float ang = p.Spin * p.Age, s = p.Size * 0.5f;
-                    float cs = MathF.Cos(ang), sn = MathF.Sin(ang);
-                    ax = (camRightGl * cs + camUpGl * sn) * s;
-                    ay = (camUpGl * cs - camRightGl * sn) * s;
-                }
-                Vertex(c - ax - ay); Vertex(c + ax - ay); Vertex(c + ax + ay); Vertex(c - ax + ay);
-            }
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            EndBlendMode();
-        }
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-
-        static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
-    }
-
-    private static Texture2D MakeShadowTexture()
-    {
-        const int N = 64;
-        var img = GenImageColor(N, N, new RlColor(255, 255, 255, 0));
-        for (int y = 0; y < N; y++)
-        for (int x = 0; x < N; x++)
-        {
-            float dx = (x + 0.5f) / N * 2 - 1, dy = (y + 0.5f) / N * 2 - 1;
-            float d = MathF.Sqrt(dx * dx + dy * dy);
-            // Soft disc: full in the middle, smooth fall-off towards the rim.
-            float a = 1f - Math.Clamp((d - 0.25f) / 0.75f, 0, 1);
-            a = a * a * (3 - 2 * a);
-            ImageDrawPixel(ref img, x, y, new RlColor((byte)255, (byte)255, (byte)255, (byte)(a * 255)));
-        }
-        var tex = LoadTextureFromImage(img);
-        UnloadImage(img);
-        SetTextureFilter(tex, TextureFilter.Bilinear);
-        return tex;
-    }
-
     public void Dispose()
     {
         meshes.Dispose();
         instances.Dispose();
         layer.Dispose();
+        shadows.Dispose();
         foreach (var s in all) s.Dispose();
-        UnloadTexture(shadowTexture);
     }
 }

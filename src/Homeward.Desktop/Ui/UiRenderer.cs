@@ -19,9 +19,6 @@ internal sealed class UiRenderer : IDisposable
 {
     public const float PressShrink = 0.96f;
     public const float PressSeconds = 0.08f;
-    private static readonly EColor Secondary = EColor.FromHex("#B8C0CC");
-    private static readonly EColor SelectionColor = EColor.FromHex("#3E7BFA").WithAlpha(0.5f);
-    private static readonly EColor TickOn = EColor.FromHex("#30A46C");
     private readonly ConditionalWeakTable<object, TextLayout> layouts = new();
 
     public UiRenderer(FontSet fonts) => Fonts = fonts;
@@ -221,12 +218,12 @@ internal sealed class UiRenderer : IDisposable
         var white = Axes.ToRl(EColor.White.WithAlpha(alpha));
         if (tick.IsOn)
         {
-            RoundedRect(box, 6 * scale, Axes.ToRl(TickOn.WithAlpha(alpha)));
+            RoundedRect(box, 6 * scale, Axes.ToRl(tick.OnColor.WithAlpha(tick.OnColor.A * alpha)));
             Icons.Draw("check", new Vector2(box.X + side / 2, box.Y + side / 2), side * 0.8f, white);
         }
         else
         {
-            RoundedRect(box, 6 * scale, Axes.ToRl(EColor.FromHex("#1F2430").WithAlpha(0.6f * alpha)));
+            RoundedRect(box, 6 * scale, Axes.ToRl(tick.OffColor.WithAlpha(tick.OffColor.A * alpha)));
             RoundedOutline(box, 6 * scale, MathF.Max(1, 2 * scale), white);
         }
         if (tick.IsHovered && tick.IsInteractableInHierarchy)
@@ -248,7 +245,7 @@ internal sealed class UiRenderer : IDisposable
         if (text.Length == 0 && input.Placeholder.Length > 0)
         {
                 face.Draw(input.Placeholder, 0, input.Placeholder.Length, new Vector2(MathF.Round(inner.X), y), size,
-                    Axes.ToRl(Secondary.WithAlpha(alpha)));
+                    Axes.ToRl(input.PlaceholderColor.WithAlpha(input.PlaceholderColor.A * alpha)));
         }
         // Scroll so the caret stays inside the field.
         float caretX = face.Measure(text, 0, Math.Min(input.Caret, text.Length), size);
@@ -258,7 +255,7 @@ internal sealed class UiRenderer : IDisposable
         {
             var (a, b) = input.Selection;
             float x0 = face.Measure(text, 0, a, size), x1 = face.Measure(text, 0, b, size);
-            DrawRectangleRec(new Rectangle(inner.X + x0 - scroll, y - size * 0.05f, x1 - x0, size * 1.15f), Axes.ToRl(SelectionColor.WithAlpha(SelectionColor.A * alpha)));
+            DrawRectangleRec(new Rectangle(inner.X + x0 - scroll, y - size * 0.05f, x1 - x0, size * 1.15f), Axes.ToRl(input.SelectionColor.WithAlpha(input.SelectionColor.A * alpha)));
         }
         if (text.Length > 0) face.Draw(text, 0, text.Length, new Vector2(MathF.Round(inner.X - scroll), y), size, Axes.ToRl(textColor));
         if (input.IsFocused && input.CaretBlink % 1.06f < 0.53f)

@@ -27,6 +27,15 @@ public sealed class DebugLog
 
     public void Warning(string message) => Write("warning: " + message);
 
+    /// <summary>A step message from a template with named holes (<c>"peg {Peg} moved to {Tile}"</c>), filled in order.</summary>
+    public void Info(string template, params object?[] args)
+    {
+        if (IsDev) Write(LogTemplate.Render(template, args));
+    }
+
+    /// <summary>A warning from a template with named holes, filled in order.</summary>
+    public void Warning(string template, params object?[] args) => Write("warning: " + LogTemplate.Render(template, args));
+
     public bool Contains(string message) => lines.Contains(message);
 
     public void Clear() => lines.Clear();

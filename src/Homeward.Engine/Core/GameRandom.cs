@@ -9,8 +9,12 @@ public sealed class GameRandom
 
     public GameRandom(int? seed = null) => Reseed(seed ?? Environment.TickCount ^ Environment.ProcessId);
 
+    /// <summary>The seed of the last (re)seeding; a game record keeps it.</summary>
+    public int Seed { get; private set; }
+
     public void Reseed(int seed)
     {
+        Seed = seed;
         // splitmix32 spreads a small seed over the whole state.
         uint x = (uint)seed;
         s0 = Mix(ref x); s1 = Mix(ref x); s2 = Mix(ref x); s3 = Mix(ref x);

@@ -31,6 +31,8 @@ public sealed class World : IDisposable
     private static readonly Dictionary<Type, (bool Update, bool Late)> hooksByType = new();
     private int buildDepth;
     private int? pendingScene;
+    private Func<bool>? interlude;
+    private bool inInterlude;
 
     public World(WorldOptions? options = null)
     {
@@ -39,6 +41,7 @@ public sealed class World : IDisposable
         Random = new GameRandom(options.Seed);
         Settings = new SettingsStore(options.SettingsDirectory, Log);
         Clipboard = options.Clipboard ?? new MemoryClipboard();
+        WallClock = options.WallClock ?? TimeProvider.System;
         Audio = new AudioSystem(options.AudioOutput ?? new RecordingAudioOutput());
         Screen = new ScreenInfo();
         Input = new InputState(Screen);
@@ -48,7 +51,11 @@ public sealed class World : IDisposable
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld();
         Render = new RenderSettings();
+        Presented = options.Presented;
     }
+
+    /// <summary>Whether anything of the world is drawn; see <see cref="WorldOptions.Presented"/>.</summary>
+    public bool Presented { get; }
 
     /// <summary>The world running on this thread.</summary>
     public static World Current => current ?? throw new InvalidOperationException("No world is entered on this thread.");
@@ -59,6 +66,8 @@ public sealed class World : IDisposable
     public GameRandom Random { get; }
     public SettingsStore Settings { get; }
     public IClipboard Clipboard { get; set; }
+    /// <summary>Date and time of day; game time comes from <see cref="Clock"/>.</summary>
+    public TimeProvider WallClock { get; }
     public AudioSystem Audio { get; }
     public ScreenInfo Screen { get; }
     public InputState Input { get; }
@@ -144,6 +153,7 @@ public sealed class World : IDisposable
     /// physics, sequences and tweens. The host draws after it and then calls <see cref="EndFrame"/>.</summary>
     public void Update(float realDelta)
     {
+        RunInterlude();
         InFrame = true;
         Clock.Advance(realDelta);
         Ui.ProcessInput();
@@ -169,6 +179,27 @@ public sealed class World : IDisposable
         Input.EndFrame();
         Clock.EndFrame();
         InFrame = false;
+    }
+
+    /// <summary>
+    /// Frames the world runs by itself, unseen, between two frames of its host (a game rebuilt from its
+    /// record at machine speed). <paramref name="step"/> is called before each host frame and may run
+    /// <see cref="Frame"/> as often as it likes; it is called again until it returns false.
+    /// </summary>
+    public void SetInterlude(Func<bool>? step) => interlude = step;
+
+    private void RunInterlude()
+    {
+        if (interlude is not { } step || inInterlude) return;
+        inInterlude = true;
+        try
+        {
+            if (!step() && interlude == step) interlude = null;
+        }
+        finally
+        {
+            inInterlude = false;
+        }
     }
 
     /// <summary>Runs one whole frame; what the headless host does.</summary>

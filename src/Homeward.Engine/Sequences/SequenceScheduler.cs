@@ -95,7 +95,7 @@ public sealed class SequenceScheduler
             }
             catch (Exception ex)
             {
-                world.Log.Warning($"sequence of {h.Owner.GetType().Name} on '{h.Owner.GameObject.Name}' failed: {ex}");
+                world.Log.Warning("sequence of {Component} on '{Object}' failed: {Error}", h.Owner.GetType().Name, h.Owner.GameObject.Name, ex);
                 Stop(h);
                 return;
             }
@@ -132,7 +132,7 @@ public sealed class SequenceScheduler
                     return;
             }
         }
-        world.Log.Warning($"sequence of {h.Owner.GetType().Name} yielded too often in one frame; stopped");
+        world.Log.Warning("sequence of {Component} yielded too often in one frame; stopped", h.Owner.GetType().Name);
         Stop(h);
     }
 

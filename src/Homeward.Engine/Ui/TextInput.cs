@@ -27,6 +27,9 @@ public sealed class TextInput : Selectable
     }
 
     public string Placeholder { get; set; } = "";
+    /// <summary>The placeholder's and the selection's colours; the game's style sets them.</summary>
+    public Homeward.Engine.Rendering.Color PlaceholderColor { get; set; } = Homeward.Engine.Rendering.Color.White.WithAlpha(0.6f);
+    public Homeward.Engine.Rendering.Color SelectionColor { get; set; } = Homeward.Engine.Rendering.Color.White.WithAlpha(0.35f);
     /// <summary>0 for no limit.</summary>
     public int CharacterLimit { get; set; }
     public int Caret { get; set; }

@@ -7,6 +7,10 @@ public sealed class TickBox : Selectable
 
     public event Action<bool>? Changed;
 
+    /// <summary>The box's fill when ticked and when not; the game's style sets them.</summary>
+    public Homeward.Engine.Rendering.Color OnColor { get; set; } = Homeward.Engine.Rendering.Color.White;
+    public Homeward.Engine.Rendering.Color OffColor { get; set; } = Homeward.Engine.Rendering.Color.Black.WithAlpha(0.6f);
+
     public bool IsOn
     {
         get => isOn;

@@ -26,7 +26,7 @@ public static class BoardMeshes
 
     private const float InlayLift = 0.003f;
 
-    private static readonly MeshData tileShape = Meshes.RoundedBox(new Vector3(TileWidth, TileThickness, TileWidth), TileBevel, 2);
+    private static readonly MeshData tileShape = Meshes.RoundedBox(new Vector3(TileWidth, TileThickness, TileWidth), TileBevel, 1);
     private static readonly MeshData plainTile = Shift(MeshPaint.TopAndSides(tileShape, Palette.Cream, Palette.TileEdge, "tile-plain"), -TileThickness / 2);
 
     /// <summary>Table, frame, floor, centre platform and the inner parts of the bases.</summary>
@@ -50,7 +50,7 @@ public static class BoardMeshes
         tile >= TilesPathArray.RingLength && (tile - TilesPathArray.RingLength) % 6 == TileManager.FinishOffset;
 
     /// <summary>The colour a tile is filled with: its colour's first tile and home column, else none.</summary>
-    public static PlayerName? TileColour(int tile)
+    public static PlayerName? TileColor(int tile)
     {
         foreach (var c in Enum.GetValues<PlayerName>())
         {
@@ -63,7 +63,7 @@ public static class BoardMeshes
     private static MeshData BuildTiles()
     {
         var b = new MeshBuilder();
-        var coloured = Enum.GetValues<PlayerName>()
+        var colored = Enum.GetValues<PlayerName>()
             .ToDictionary(c => c, c => Shift(MeshPaint.TopAndSides(tileShape, Palette.Player(c), Palette.PlayerDark(c)), -TileThickness / 2));
         var star = Meshes.Star(0.3f, 0.13f);
         for (int t = 0; t < Board.TileCount; t++)
@@ -71,8 +71,8 @@ public static class BoardMeshes
             if (IsMovingTile(t) || IsFinishingTile(t)) continue;
             var at = BoardLayout.TilePosition(t) with { Y = TileTop };
             float yaw = BoardLayout.TileHeading(t);
-            var colour = TileColour(t);
-            MeshPaint.Put(b, colour is { } c ? coloured[c] : plainTile, at);
+            var color = TileColor(t);
+            MeshPaint.Put(b, color is { } c ? colored[c] : plainTile, at);
 
             if (Board.IsSafezone(t))
             {
@@ -160,7 +160,7 @@ public static class BoardMeshes
         var centre = BoardLayout.BaseCentre(c);
         Box(b, new Vector3(4.9f, 0.02f, 4.9f), centre + new Vector3(0, 0.0f, 0), Palette.PlayerLight(c), Palette.PlayerLight(c), 0.01f);
         var disc = Meshes.Disc(0.38f, 28);
-        var ring = Meshes.Torus(0.4f, 0.045f, 28, 8);
+        var ring = Meshes.Torus(0.4f, 0.045f, 20, 6);
         for (int n = 0; n < 4; n++)
         {
             var s = BoardLayout.SocketPosition(c, n);

@@ -15,12 +15,16 @@ public sealed class PegFigure : Component
     public const float HeadCentre = 0.55f;
     public const float ShadowRadius = 0.3f;
 
+    // Detail for a figure of 30 to 90 pixels: finer facets than these do not show, and every triangle
+    // costs in software rendering (sixteen figures are drawn every frame).
+    private const int HeadRings = 8, HeadSlices = 14, BodySlices = 14, RingSegments = 18, RingSides = 6;
+
     private static readonly MeshData[] bodies = Enum.GetValues<PlayerName>().Select(c => MeshPaint.Tinted(BodyShape, Palette.Player(c), $"peg-body-{c}")).ToArray();
-    private static readonly MeshData[] heads = Enum.GetValues<PlayerName>().Select(c => MeshPaint.Tinted(Meshes.Sphere(0.175f, 12, 20), Color.Lerp(Palette.Player(c), Color.White, 0.12f), $"peg-head-{c}")).ToArray();
+    private static readonly MeshData[] heads = Enum.GetValues<PlayerName>().Select(c => MeshPaint.Tinted(Meshes.Sphere(0.175f, HeadRings, HeadSlices), Color.Lerp(Palette.Player(c), Color.White, 0.12f), $"peg-head-{c}")).ToArray();
     private static readonly MeshData[] rings = Enum.GetValues<PlayerName>().Select(c => MeshPaint.Tinted(RingShape, Palette.PlayerDark(c), $"peg-ring-{c}")).ToArray();
     private static readonly MeshData eye = BuildEye();
 
-    public PlayerName Colour { get; private set; }
+    public PlayerName Player { get; private set; }
     public GameObject Body { get; private set; } = null!;
     public GameObject Ring { get; private set; } = null!;
     public GameObject Head { get; private set; } = null!;
@@ -31,21 +35,21 @@ public sealed class PegFigure : Component
     public IReadOnlyList<MeshRenderer> Renderers { get; private set; } = Array.Empty<MeshRenderer>();
 
     /// <summary>Builds a figure in a colour under <paramref name="parent"/>, feet at its origin, facing its +Z.</summary>
-    public static PegFigure Build(GameObject parent, PlayerName colour)
+    public static PegFigure Build(GameObject parent, PlayerName color)
     {
         var root = new GameObject("Figure", parent);
         var figure = root.AddComponent<PegFigure>();
-        figure.Colour = colour;
-        var material = new Material(ShaderKind.Dissolve, Color.White) { Name = $"peg-{colour}" };
+        figure.Player = color;
+        var material = new Material(ShaderKind.Dissolve, Color.White) { Name = $"peg-{color}" };
         material.SetFloat(Material.DissolveAmount, 0);
         material.SetFloat(Material.Smoothness, 0.6f);
-        material.SetColor(Material.EdgeColor, Palette.Player(colour));
+        material.SetColor(Material.EdgeColor, Palette.Player(color));
         figure.Material = material;
 
         var renderers = new List<MeshRenderer>();
-        figure.Ring = Part("Ring", root, rings[(int)colour], Vector3.Zero);
-        figure.Body = Part("Body", root, bodies[(int)colour], Vector3.Zero);
-        figure.Head = Part("Head", root, heads[(int)colour], new Vector3(0, HeadCentre, 0));
+        figure.Ring = Part("Ring", root, rings[(int)color], Vector3.Zero);
+        figure.Body = Part("Body", root, bodies[(int)color], Vector3.Zero);
+        figure.Head = Part("Head", root, heads[(int)color], new Vector3(0, HeadCentre, 0));
         figure.EyeLeft = Part("EyeLeft", figure.Head, eye, new Vector3(-0.066f, 0.03f, 0.155f));
         figure.EyeRight = Part("EyeRight", figure.Head, eye, new Vector3(0.066f, 0.03f, 0.155f));
         // One soft shadow for the whole figure, cast from its body.
@@ -70,16 +74,16 @@ public sealed class PegFigure : Component
     {
         new Vector2(0, 0.5f), new Vector2(0.08f, 0.49f), new Vector2(0.13f, 0.455f), new Vector2(0.17f, 0.38f),
         new Vector2(0.21f, 0.27f), new Vector2(0.245f, 0.16f), new Vector2(0.265f, 0.09f), new Vector2(0.26f, 0.06f),
-        new Vector2(0.26f, 0.06f), new Vector2(0, 0.06f),
-    }, 24, "peg-body");
+        // No bottom cap: the base ring closes the figure from below.
+    }, BodySlices, "peg-body");
 
     private static MeshData RingShape
     {
         get
         {
             var b = new MeshBuilder();
-            b.Append(Meshes.Torus(0.27f, 0.045f, 28, 10), Matrix4x4.CreateTranslation(0, 0.045f, 0));
-            b.Append(Meshes.Cylinder(0.27f, 0.07f, 28), Matrix4x4.Identity);
+            b.Append(Meshes.Torus(0.27f, 0.045f, RingSegments, RingSides), Matrix4x4.CreateTranslation(0, 0.045f, 0));
+            b.Append(Meshes.Cylinder(0.27f, 0.07f, RingSegments), Matrix4x4.Identity);
             return b.Build("peg-ring", withColors: false);
         }
     }
@@ -88,9 +92,9 @@ public sealed class PegFigure : Component
     private static MeshData BuildEye()
     {
         var b = new MeshBuilder { CurrentColor = Palette.Eye };
-        b.Append(Meshes.Sphere(0.04f, 8, 12), Matrix4x4.CreateScale(1f, 1.3f, 0.55f));
+        b.Append(Meshes.Sphere(0.04f, 6, 8), Matrix4x4.CreateScale(1f, 1.3f, 0.55f));
         b.CurrentColor = Color.White;
-        b.Append(Meshes.Sphere(0.012f, 4, 6), Matrix4x4.CreateTranslation(0.012f, 0.02f, 0.018f));
+        b.Append(Meshes.Sphere(0.012f, 2, 4), Matrix4x4.CreateTranslation(0.012f, 0.02f, 0.018f));
         return b.Build("peg-eye");
     }
 }

@@ -15,16 +15,18 @@ public static class SoundNames
     public const string LaserKill = "LaserKill";
     public const string PegWin = "pegwin";
     public const string CoinCollect = "coincollect";
-    public const string PowerUpUI = "PowerUpUI";
-    public const string PowerUpUIClose = "PowerUpUI_Close";
+    public const string PowerupUI = "PowerUpUI";
+    public const string PowerupUIClose = "PowerUpUI_Close";
     public const string Six = "Six";
-    public const string KillPowerUp = "KillPowerUp";
-    public const string SafeZonePowerUp = "SafeZonePowerUp";
+    public const string KillPowerup = "KillPowerUp";
+    public const string SafezonePowerup = "SafeZonePowerUp";
     public const string TileUIClick = "Tile_UI_Click";
+    /// <summary>Online, on the device whose colour the turn has just come to.</summary>
+    public const string YourTurn = "YourTurn";
 
     public static IReadOnlyList<string> All { get; } =
     [
         ButtonClick, MenuMusic, SoundButton, Dice, DiceHit, TurnChange, Walk, PegOpen, LaserKill,
-        PegWin, CoinCollect, PowerUpUI, PowerUpUIClose, Six, KillPowerUp, SafeZonePowerUp, TileUIClick,
+        PegWin, CoinCollect, PowerupUI, PowerupUIClose, Six, KillPowerup, SafezonePowerup, TileUIClick, YourTurn,
     ];
 }

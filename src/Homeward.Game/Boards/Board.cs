@@ -13,8 +13,6 @@ public sealed class Board : Component
     public const int SafezoneDictFirstKey = -16;
     public const int SafezoneDictLastKey = 71;
 
-    private static readonly int[] safeTiles = { 1, 9, 14, 22, 27, 35, 40, 48 };
-
     private static readonly WorldSlot<Board?> instance = new();
     private static readonly WorldSlot<Peg?> selectedPeg = new();
     private static readonly WorldSlot<int> finalTileToMove = new(() => -1);
@@ -39,7 +37,7 @@ public sealed class Board : Component
     /// <summary>Keys -16 to 71; true exactly for the eight safe tiles.</summary>
     public static IReadOnlyDictionary<int, bool> SafezoneDict => safezoneDict.Value;
 
-    public static IReadOnlyList<int> SafeTiles => safeTiles;
+    public static IReadOnlyList<int> SafeTiles => SafeZones.Tiles;
 
     /// <summary>All tiles in number order; set with the scene.</summary>
     public Tile[] Tiles { get; set; } = Array.Empty<Tile>();
@@ -97,7 +95,7 @@ public sealed class Board : Component
     private static Dictionary<int, bool> BuildSafezoneDict()
     {
         var dict = new Dictionary<int, bool>();
-        for (int k = SafezoneDictFirstKey; k <= SafezoneDictLastKey; k++) dict.Add(k, Array.IndexOf(safeTiles, k) >= 0);
+        for (int k = SafezoneDictFirstKey; k <= SafezoneDictLastKey; k++) dict.Add(k, SafeZones.Contains(k));
         return dict;
     }
 }

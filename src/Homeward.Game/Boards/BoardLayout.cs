@@ -33,12 +33,12 @@ public static class BoardLayout
             Store(tile, pose);
             pose = RingStep(tile, pose);
         }
-        foreach (var colour in Enum.GetValues<PlayerName>())
+        foreach (var color in Enum.GetValues<PlayerName>())
         {
-            int entry = TileManager.GetHomeColumnEntryTile(colour);
+            int entry = TileManager.GetHomeColumnEntryTile(color);
             // On its own path a colour turns right after stepping onto its entry tile.
             var home = new WalkPose(positions[entry], headings[entry]).Turn(90);
-            int first = TileManager.GetFirstTilesOfHomeColumn(colour);
+            int first = TileManager.GetFirstTilesOfHomeColumn(color);
             for (int i = 0; i <= TileManager.FinishOffset; i++)
             {
                 home = home.Straight();
@@ -61,16 +61,16 @@ public static class BoardLayout
     }
 
     /// <summary>Yaw of the camera rig that faces a colour's side of the board.</summary>
-    public static float CameraYaw(PlayerName colour) => 90f * (int)colour + 45f;
+    public static float CameraYaw(PlayerName color) => 90f * (int)color + 45f;
 
     /// <summary>Centre of a colour's 6 by 6 base corner.</summary>
-    public static Vector3 BaseCentre(PlayerName colour) => RotateQuarter(new Vector3(-4.5f, 0, -4.5f), colour);
+    public static Vector3 BaseCentre(PlayerName color) => RotateQuarter(new Vector3(-4.5f, 0, -4.5f), color);
 
     /// <summary>Spacing of the four sockets of a base, centre to centre.</summary>
     public const float SocketSpacing = 2.2f;
 
     /// <summary>Socket <paramref name="pegNumber"/> of a colour's base: four on a square about its centre.</summary>
-    public static Vector3 SocketPosition(PlayerName colour, int pegNumber)
+    public static Vector3 SocketPosition(PlayerName color, int pegNumber)
     {
         if ((uint)pegNumber > 3) throw new ArgumentOutOfRangeException(nameof(pegNumber), pegNumber, "A base has sockets 0 to 3.");
         float h = SocketSpacing / 2;
@@ -81,15 +81,15 @@ public static class BoardLayout
             2 => new Vector3(-h, 0, -h),
             _ => new Vector3(h, 0, -h),
         };
-        return BaseCentre(colour) + RotateQuarter(offset, colour);
+        return BaseCentre(color) + RotateQuarter(offset, color);
     }
 
     /// <summary>Pegs wait in their base looking out at their own player.</summary>
-    public static float BaseHeading(PlayerName colour) => CameraYaw(colour) + 180f;
+    public static float BaseHeading(PlayerName color) => CameraYaw(color) + 180f;
 
     /// <summary>Turns a point on Red's side of the board to the same place on another colour's side.</summary>
-    public static Vector3 RotateQuarter(Vector3 p, PlayerName colour) =>
-        Vector3.Transform(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 * (int)colour));
+    public static Vector3 RotateQuarter(Vector3 p, PlayerName color) =>
+        Vector3.Transform(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2 * (int)color));
 
     private static WalkPose RingStep(int tile, WalkPose pose)
     {

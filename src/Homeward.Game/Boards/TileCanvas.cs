@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using System.Globalization;
 using System.Numerics;
 using Homeward.Engine.Core;
@@ -53,7 +54,7 @@ public sealed class TileCanvas : Component
         listOfPegLists = new List<Peg>?[4];
         LevelSetter();
         CalculateColorwisePegCountAndDisplay();
-        Log.Info("MY Y is : " + Transform.Position.Y.ToString(CultureInfo.InvariantCulture));
+        Log.Info(LogLines.StackDisplayHeight + Transform.Position.Y.ToString(CultureInfo.InvariantCulture));
         if (removed) return;
         if (group is not null)
         {
@@ -85,13 +86,13 @@ public sealed class TileCanvas : Component
         for (int i = 0; i < 4; i++)
         {
             var pegs = listOfPegLists[i]!;
-            var colour = pegs.Count > 0 ? ColourOf(pegs[0]).WithAlpha(1) : dimColor;
+            var color = pegs.Count > 0 ? ColorOf(pegs[0]).WithAlpha(1) : dimColor;
             if (i < textFields.Length && textFields[i] is { } text)
             {
                 text.Text = pegs.Count.ToString(CultureInfo.InvariantCulture);
-                text.Color = colour;
+                text.Color = color;
             }
-            if (i < buttonImages.Length && buttonImages[i] is { } image) image.OutlineColor = colour;
+            if (i < buttonImages.Length && buttonImages[i] is { } image) image.OutlineColor = color;
         }
         LevelSetter();
     }
@@ -99,7 +100,7 @@ public sealed class TileCanvas : Component
     /// <summary>The colour button <paramref name="playerNum"/>: a tap on that colour's earliest peg here.</summary>
     public void OnButtonClick(int playerNum)
     {
-        Sfx.Play("Tile_UI_Click");
+        Sfx.Play(SoundNames.TileUIClick);
         if ((uint)playerNum >= (uint)listOfPegLists.Length || listOfPegLists[playerNum] is not { Count: > 0 } pegs) return;
         pegs[0].OnPegClick();
         if (removed) return;
@@ -137,8 +138,8 @@ public sealed class TileCanvas : Component
     {
         if (number < TilesPathArray.RingLength) return TilesPathArray.Get(number - 1);
         if (number >= Board.TileCount) return null;
-        var colour = ColumnColour(number);
-        return number == TileManager.GetFirstTilesOfHomeColumn(colour) ? TileManager.GetHomeColumnEntryTile(colour) : number - 1;
+        var color = ColumnColor(number);
+        return number == TileManager.GetFirstTilesOfHomeColumn(color) ? TileManager.GetHomeColumnEntryTile(color) : number - 1;
     }
 
     /// <summary>The tile after <paramref name="number"/> along a path, or null past a finishing tile.</summary>
@@ -146,10 +147,10 @@ public sealed class TileCanvas : Component
     {
         if (number < TilesPathArray.RingLength) return TilesPathArray.Get(number + 1);
         if (number >= Board.TileCount) return null;
-        return number == TileManager.GetFinishingTile(ColumnColour(number)) ? null : number + 1;
+        return number == TileManager.GetFinishingTile(ColumnColor(number)) ? null : number + 1;
     }
 
-    private static PlayerName ColumnColour(int number) => (PlayerName)((number - TilesPathArray.RingLength) / 6);
+    private static PlayerName ColumnColor(int number) => (PlayerName)((number - TilesPathArray.RingLength) / 6);
 
     private static int? LevelOf(Board board, int? number) =>
         number is int n && (uint)n < (uint)board.Tiles.Length && board.Tiles[n].canvas?.GetComponent<TileCanvas>() is { IsDestroyed: false } other
@@ -158,7 +159,7 @@ public sealed class TileCanvas : Component
 
     private Tile? OwnTile() => GameObject.Parent?.GetComponent<Tile>();
 
-    private static Color ColourOf(Peg peg) => peg.Player?.Color ?? Palette.Player(peg.playerName);
+    private static Color ColorOf(Peg peg) => peg.Player?.Color ?? Palette.Player(peg.playerName);
 
     private void Remove()
     {

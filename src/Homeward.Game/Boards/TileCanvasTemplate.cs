@@ -1,3 +1,4 @@
+using Homeward.Game.Hud;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -20,7 +21,7 @@ public static class TileCanvasTemplate
 
     public static readonly Vector2 Size = new(4 * ChipSize + 3 * Gap + 2 * Padding, ChipSize + 2 * Padding);
 
-    private static readonly Color chipFill = Color.FromHex("#2A3142");
+    private static readonly Color chipFill = ScreenStyle.Chip;
     private static readonly string[] names = { "Red", "Green", "Yellow", "Blue" };
 
     public static GameObject Create()
@@ -54,8 +55,8 @@ public static class TileCanvasTemplate
             image.OutlineWidth = 2;
             image.OutlineColor = display.dimColor;
             var button = chip.AddComponent<Button>();
-            int colour = i;
-            button.Clicked += () => display.OnButtonClick(colour);
+            int color = i;
+            button.Clicked += () => display.OnButtonClick(color);
 
             var count = new GameObject("Count", chip);
             count.AddComponent<UiRect>().Stretch();

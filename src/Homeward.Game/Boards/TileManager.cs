@@ -1,5 +1,6 @@
 using System.Collections.ObjectModel;
 using Homeward.Engine.Core;
+using Homeward.Game.Rules;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Boards;
@@ -7,9 +8,9 @@ namespace Homeward.Game.Boards;
 /// <summary>Per-colour entry and exit tiles of the ring, and the tiles where the walk turns.</summary>
 public static class TileManager
 {
-    public static readonly IReadOnlyDictionary<PlayerName, int> FirstTiles = ByColour(1, 14, 27, 40);
-    public static readonly IReadOnlyDictionary<PlayerName, int> HomeColumnEntryTile = ByColour(51, 12, 25, 38);
-    public static readonly IReadOnlyDictionary<PlayerName, int> FirstTilesOfHomeColumn = ByColour(52, 58, 64, 70);
+    public static readonly IReadOnlyDictionary<PlayerName, int> FirstTiles = ByColor(1, 14, 27, 40);
+    public static readonly IReadOnlyDictionary<PlayerName, int> HomeColumnEntryTile = ByColor(51, 12, 25, 38);
+    public static readonly IReadOnlyDictionary<PlayerName, int> FirstTilesOfHomeColumn = ByColor(52, 58, 64, 70);
 
     /// <summary>Tiles after whose step the walk turns 90 degrees right.</summary>
     public static readonly IReadOnlyDictionary<int, bool> MoveRight = Set(10, 12, 23, 25, 36, 38, 49, 51);
@@ -32,22 +33,37 @@ public static class TileManager
     /// </summary>
     public static Peg? ToKill(int tileNumber, Peg peg, bool afterMovement)
     {
+        ArgumentNullException.ThrowIfNull(peg);
         var held = (Board.Instance ?? throw new InvalidOperationException("There is no board in this scene.")).Tiles[tileNumber].PegsHeld;
+        if (afterMovement)
+        {
+            LogKillCheck(tileNumber);
+            // The mover is the tile's last entry; the rule looks at the pegs it found there.
+            return held.Count >= 1 && GameRules.SendsHome(tileNumber, held.Count - 1, held[0].playerName, peg.playerName) ? held[0] : null;
+        }
         if (held.Count == 2)
         {
             if (Board.IsSafezone(tileNumber)) return null;
-            Log.Info("ToKill false hai from Tile manager no of peg 2");
+            Log.Info(LogLines.NoKillPairProtects);
             var first = held[0];
             if (first.playerName == peg.playerName) return null;
-            Log.Info("ToKill true hai from Tile manager");
+            Log.Info(LogLines.KillSinglePeg);
             return first;
         }
-        if (held.Count == 1 && !afterMovement)
-            return held[0].playerName != peg.playerName ? held[0] : null;
+        if (held.Count == 1) return held[0].playerName != peg.playerName ? held[0] : null;
         return null;
     }
 
-    private static ReadOnlyDictionary<PlayerName, int> ByColour(int red, int green, int yellow, int blue) =>
+    /// <summary>The debug lines of the check for a hit on <paramref name="tileNumber"/>, just after a peg has landed there.</summary>
+    public static void LogKillCheck(int tileNumber)
+    {
+        var held = (Board.Instance ?? throw new InvalidOperationException("There is no board in this scene.")).Tiles[tileNumber].PegsHeld;
+        if (held.Count != 2 || Board.IsSafezone(tileNumber)) return;
+        Log.Info(LogLines.NoKillPairProtects);
+        if (held[0].playerName != held[1].playerName) Log.Info(LogLines.KillSinglePeg);
+    }
+
+    private static ReadOnlyDictionary<PlayerName, int> ByColor(int red, int green, int yellow, int blue) =>
         new ReadOnlyDictionary<PlayerName, int>(new Dictionary<PlayerName, int>
         {
             [PlayerName.Red] = red,

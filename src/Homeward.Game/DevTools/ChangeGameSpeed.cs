@@ -32,7 +32,7 @@ public sealed class ChangeGameSpeed : Component
         {
             if (!input.GetKeyDown(key)) continue;
             speed = scale;
-            Log.Info("Game speed : " + scale);
+            Log.Info("Game speed : {Scale}", scale);
             break;
         }
         Time.TimeScale = speed;

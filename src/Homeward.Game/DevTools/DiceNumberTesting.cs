@@ -30,7 +30,7 @@ public sealed class DiceNumberTesting : Component
         var die = testDie ??= MakeDie();
         die.PlayDiceAnimation(face);
         Throws++;
-        Log.Info($"{die.TorqueNumber[face - 1][0]} Random :{die.LastSpin}");
+        Log.Info("{Face} Random :{LastSpin}", die.TorqueNumber[face - 1][0], die.LastSpin);
     }
 
     private DiceAnimation MakeDie()

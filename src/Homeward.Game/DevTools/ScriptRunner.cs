@@ -84,7 +84,7 @@ public sealed class ScriptRunner
             case "press":
                 if (arg.Length == 0) return "press needs a button name";
                 if (world.Ui.FindButton(arg) is { } button) button.Press();
-                else world.Log.Info($"script: no active button named {arg}");
+                else world.Log.Info("script: no active button named {Arg}", arg);
                 return null;
             case "type":
                 world.Ui.Focused?.Insert(arg);

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Homeward.Engine.Core;
 using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
+using Homeward.Game.Records;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
 using Homeward.Game.Tutorial;
@@ -113,5 +114,6 @@ public static class TurnScript
         o["coins"] = coins;
         o["tiles"] = tiles;
         o["displays"] = displays;
+        if (GameRecorder.Instance is { } recorder) o["inputs"] = recorder.Inputs.Count;
     }
 }

@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using Homeward.Engine.Core;
 using Homeward.Engine.Input;
 using Homeward.Engine.Sequences;
@@ -54,7 +55,7 @@ public sealed class GameCanvas : Component
         if (QuitPanel is { ActiveSelf: true }) OnQuitNoClick();
         else
         {
-            Sfx.Play("ButtonClick");
+            Sfx.Play(SoundNames.ButtonClick);
             OnMenuClick();
         }
     }

@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
@@ -91,7 +92,7 @@ public static class GameCanvasView
     // Every menu button clicks before it acts.
     private static void Click(Action act)
     {
-        Sfx.Play("ButtonClick");
+        Sfx.Play(SoundNames.ButtonClick);
         act();
     }
 }

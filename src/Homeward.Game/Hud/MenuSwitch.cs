@@ -25,7 +25,7 @@ public sealed class MenuSwitch : Component
     public void Show(bool on, bool animate)
     {
         IsOn = on;
-        if (track is not null) track.Color = on ? ScreenStyle.Accent : Color.FromHex("#4A5266");
+        if (track is not null) track.Color = on ? ScreenStyle.Accent : ScreenStyle.TrackOff;
         if (state is not null) state.Text = on ? "On" : "Off";
         if (icon is not null) icon.Icon = on ? onIcon : offIcon;
         if (knob?.GameObject.GetComponent<UiRect>() is not { } rect) return;

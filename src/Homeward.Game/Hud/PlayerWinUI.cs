@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -67,7 +68,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
 
     public void OnExitClick()
     {
-        Sfx.Play("ButtonClick");
+        Sfx.Play(SoundNames.ButtonClick);
         MainMenuReturn.Go("OnExitClick");
     }
 

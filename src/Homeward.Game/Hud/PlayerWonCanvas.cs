@@ -50,7 +50,7 @@ public sealed class PlayerWonCanvas : Component, IRankBadge
     }
 
     /// <summary>A badge over <paramref name="anchor"/> (world position), hidden until the player finishes.</summary>
-    public static PlayerWonCanvas Build(GameObject parent, Vector3 anchor, PlayerName colour)
+    public static PlayerWonCanvas Build(GameObject parent, Vector3 anchor, PlayerName color)
     {
         var go = new GameObject("PlayerWonCanvas", parent);
         go.Transform.Position = anchor + new Vector3(0, Height, 0);
@@ -75,7 +75,7 @@ public sealed class PlayerWonCanvas : Component, IRankBadge
         var ringImage = ring.AddComponent<Image>();
         ringImage.Shape = ImageShape.Ring;
         ringImage.RingWidth = 14;
-        ringImage.Color = Palette.Player(colour);
+        ringImage.Color = Palette.Player(color);
         ringImage.RaycastTarget = false;
         badge.text = ScreenStyle.Fill(disc, "Rank", "", 112, bold: true);
 

@@ -8,7 +8,7 @@ using Homeward.Game.Art;
 namespace Homeward.Game.Hud;
 
 /// <summary>The look shared by the in-game screens: panels, texts, buttons and their entrances.</summary>
-internal static class ScreenStyle
+public static class ScreenStyle
 {
     public const float TitleSize = 44, LargeSize = 28, TextSize = 20, SmallSize = 16;
     public const float AppearSeconds = 0.22f;
@@ -17,8 +17,19 @@ internal static class ScreenStyle
     public static readonly Color ButtonFace = Color.FromHex("#2E3546");
     public static readonly Color RowFace = Color.FromHex("#2A3040");
     public static readonly Color Accent = Color.FromHex("#3E7BFA");
+    public static readonly Color AccentLight = Color.FromHex("#7FA6FF");
     public static readonly Color Danger = Color.FromHex("#E5484D");
     public static readonly Color Gold = Color.FromHex("#F5C400");
+    public static readonly Color Highlight = Color.FromHex("#FFD166");
+    public static readonly Color Plate = Color.FromHex("#2B3140");
+    public static readonly Color Chip = Color.FromHex("#2A3142");
+    public static readonly Color TrackOff = Color.FromHex("#4A5266");
+    public static readonly Color Alarm = Color.FromHex("#3A2328");
+    public static readonly Color SixFace = Color.FromHex("#D9A520");
+    public static readonly Color KillFace = Color.FromHex("#C8373D");
+    public static readonly Color SafezoneFace = Color.FromHex("#8E9AAB");
+    /// <summary>The panel colour at a given opacity.</summary>
+    public static Color PanelAt(float alpha) => Palette.PanelBase.WithAlpha(alpha);
 
     public static GameObject Node(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null)
     {
@@ -59,13 +70,13 @@ internal static class ScreenStyle
         return label;
     }
 
-    public static Image Icon(GameObject parent, string name, string icon, Vector2 anchor, Vector2 size, Vector2 offset = default, Color? colour = null)
+    public static Image Icon(GameObject parent, string name, string icon, Vector2 anchor, Vector2 size, Vector2 offset = default, Color? color = null)
     {
         var go = Node(name, parent, anchor, size, offset);
         var image = go.AddComponent<Image>();
         image.Shape = ImageShape.Icon;
         image.Icon = icon;
-        image.Color = colour ?? Palette.Text;
+        image.Color = color ?? Palette.Text;
         image.RaycastTarget = false;
         return image;
     }

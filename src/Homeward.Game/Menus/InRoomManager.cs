@@ -52,10 +52,10 @@ public sealed class InRoomManager : Component
             bool used = slot < size;
             seats[slot].GameObject.SetActive(used);
             if (!used) continue;
-            var colour = RoomSlots.ColorOf(slot, size);
-            string? name = network.LineUp.TryGetValue(colour, out var n) ? n : null;
+            var color = RoomSlots.ColorOf(slot, size);
+            string? name = network.LineUp.TryGetValue(color, out var n) ? n : null;
             if (name is not null) seated++;
-            seats[slot].Show(colour, name);
+            seats[slot].Show(color, name);
         }
         if (status is not null) status.Text = Status(seated, size, room.IsMaster);
     }

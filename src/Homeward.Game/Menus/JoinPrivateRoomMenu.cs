@@ -13,10 +13,10 @@ public sealed class JoinPrivateRoomMenu : RoomMenu
 
     public void OnClick_Join()
     {
-        Log.Info("joining...");
+        Log.Info(LogLines.JoiningRoom);
         MenuSound.Click();
         var name = roomNameInput.Text;
-        Log.Info("room name : " + name);
+        Log.Info(LogLines.RoomName + name);
         if (name == "")
         {
             Prompts.Instance?.EnterRoomName();

@@ -1,3 +1,5 @@
+using Homeward.Engine.Ui;
+using Homeward.Game.Hud;
 using Homeward.Engine.Rendering;
 using Homeward.Game.Art;
 
@@ -7,14 +9,31 @@ namespace Homeward.Game.Menus;
 public static class MenuStyle
 {
     public static readonly Color Panel = Palette.Panel;
-    public static readonly Color PanelEdge = Color.FromHex("#FFFFFF").WithAlpha(0.07f);
-    public static readonly Color Primary = Color.FromHex("#3E7BFA");
+    public static readonly Color PanelEdge = Color.White.WithAlpha(0.07f);
+    public static readonly Color Primary = ScreenStyle.Accent;
     public static readonly Color Quiet = Color.FromHex("#2E3544");
-    public static readonly Color Danger = Color.FromHex("#E5484D");
+    public static readonly Color Danger = ScreenStyle.Danger;
     public static readonly Color Field = Color.FromHex("#151922");
-    public static readonly Color Marker = Color.FromHex("#F5C400");
+    public static readonly Color Marker = ScreenStyle.Gold;
     public static readonly Color Text = Palette.Text;
     public static readonly Color TextSecondary = Palette.TextSecondary;
+    public static readonly Color Selection = ScreenStyle.Accent.WithAlpha(0.5f);
+    public static readonly Color TickOn = Palette.Player(PlayerName.Green);
+    public static readonly Color TickOff = ScreenStyle.PanelAt(0.6f);
+
+    /// <summary>Gives a text field the menus' placeholder and selection colours.</summary>
+    public static void Style(TextInput input)
+    {
+        input.PlaceholderColor = TextSecondary;
+        input.SelectionColor = Selection;
+    }
+
+    /// <summary>Gives a tick box the menus' colours.</summary>
+    public static void Style(TickBox tick)
+    {
+        tick.OnColor = TickOn;
+        tick.OffColor = TickOff;
+    }
 
     public const float Title = 44f;
     public const float Heading = 28f;

@@ -40,29 +40,29 @@ public static class MenuWidgets
         Element(name, parent).Place(new Vector2(0.5f, 0), size, new Vector2(x, y), new Vector2(0.5f, 0));
 
     public static Label Text(GameObject parent, string name, string text, float size, float y, float width, float height,
-        bool bold = false, Color? colour = null, TextAlign align = TextAlign.Center, float x = 0)
+        bool bold = false, Color? color = null, TextAlign align = TextAlign.Center, float x = 0)
     {
         var label = Row(name, parent, y, new Vector2(width, height), x).AddComponent<Label>();
-        Style(label, text, size, bold, colour ?? MenuStyle.Text, align);
+        Style(label, text, size, bold, color ?? MenuStyle.Text, align);
         return label;
     }
 
-    public static Label Style(Label label, string text, float size, bool bold, Color colour, TextAlign align = TextAlign.Center)
+    public static Label Style(Label label, string text, float size, bool bold, Color color, TextAlign align = TextAlign.Center)
     {
         label.Text = text;
         label.FontSize = size;
         label.Bold = bold;
-        label.Color = colour;
+        label.Color = color;
         label.Align = align;
         return label;
     }
 
     /// <summary>A rounded button with a caption and, when given, an icon before it.</summary>
-    public static Button Button(UiRect rect, string caption, Color colour, string? icon = null, float captionSize = MenuStyle.Heading)
+    public static Button Button(UiRect rect, string caption, Color color, string? icon = null, float captionSize = MenuStyle.Heading)
     {
         var go = rect.GameObject;
         var image = go.AddComponent<Image>();
-        image.Color = colour;
+        image.Color = color;
         image.CornerRadius = MenuStyle.Corner;
         var button = go.AddComponent<Button>();
         var captionRect = Element("Caption", go).Stretch();
@@ -85,8 +85,8 @@ public static class MenuWidgets
         return button;
     }
 
-    public static Button RowButton(GameObject parent, string name, float y, float width, string caption, Color colour, string? icon = null, float height = MenuStyle.ButtonHeight) =>
-        Button(Row(name, parent, y, new Vector2(width, height)), caption, colour, icon);
+    public static Button RowButton(GameObject parent, string name, float y, float width, string caption, Color color, string? icon = null, float height = MenuStyle.ButtonHeight) =>
+        Button(Row(name, parent, y, new Vector2(width, height)), caption, color, icon);
 
     /// <summary>A one-line text field on a dark well with the accent outline.</summary>
     public static TextInput Input(GameObject parent, string name, float y, float width, string placeholder, int limit, float height = 56)
@@ -99,16 +99,17 @@ public static class MenuWidgets
         look.OutlineWidth = 2;
         Style(field.AddComponent<Label>(), "", MenuStyle.Heading, bold: false, MenuStyle.Text, TextAlign.Left);
         var input = field.AddComponent<TextInput>();
+        MenuStyle.Style(input);
         input.CharacterLimit = limit;
         input.Placeholder = placeholder;
         return input;
     }
 
-    public static Image Dot(GameObject parent, string name, Vector2 centreFromTop, float diameter, Color colour)
+    public static Image Dot(GameObject parent, string name, Vector2 centreFromTop, float diameter, Color color)
     {
         var img = Element(name, parent).Place(new Vector2(0.5f, 0), new Vector2(diameter), centreFromTop, new Vector2(0.5f, 0.5f)).AddComponent<Image>();
         img.Shape = ImageShape.Circle;
-        img.Color = colour;
+        img.Color = color;
         img.RaycastTarget = false;
         return img;
     }

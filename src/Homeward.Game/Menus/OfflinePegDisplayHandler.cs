@@ -31,14 +31,14 @@ public sealed class OfflinePegDisplayHandler : Component
             PegDeactivator(PlayerName.Blue);
             return;
         }
-        foreach (var colour in Enum.GetValues<PlayerName>())
+        foreach (var color in Enum.GetValues<PlayerName>())
         {
-            if ((int)colour < currentNumOfPlayers)
+            if ((int)color < currentNumOfPlayers)
             {
-                World.Log.Info($"PegActivator called for {colour}");
-                OfflinePegActivator(colour);
+                World.Log.Info("PegActivator called for {Color}", color);
+                OfflinePegActivator(color);
             }
-            else PegDeactivator(colour);
+            else PegDeactivator(color);
         }
     }
 
@@ -46,25 +46,25 @@ public sealed class OfflinePegDisplayHandler : Component
     public void OfflinePegActivator(PlayerName color)
     {
         if (Figure(color).ActiveSelf) return;
-        World.Log.Info("peg activated");
+        World.Log.Info(LogLines.PegActivated);
         StartSequence(FadeIn(color));
         pegAnimators[(int)color].SetTrigger(animsList[World.Random.Range(0, animsList.Count)]);
     }
 
     public void PegDeactivator(PlayerName color)
     {
-        World.Log.Info($"{nameof(OfflinePegDisplayHandler)}color {color} being disabled.");
+        World.Log.Info("{Handler}color {Color} being disabled.", nameof(OfflinePegDisplayHandler), color);
         if (Figure(color).ActiveSelf) StartSequence(Hide(color));
     }
 
     public void OfflineAllPegsActivator()
     {
-        foreach (var colour in Enum.GetValues<PlayerName>()) StartSequence(FadeIn(colour));
+        foreach (var color in Enum.GetValues<PlayerName>()) StartSequence(FadeIn(color));
     }
 
     public void AllPegsDeactivator()
     {
-        foreach (var colour in Enum.GetValues<PlayerName>()) StartSequence(Hide(colour));
+        foreach (var color in Enum.GetValues<PlayerName>()) StartSequence(Hide(color));
     }
 
     public bool IsShown(PlayerName color) => Figure(color).ActiveSelf;

@@ -24,31 +24,31 @@ public sealed class PegDisplayHandler : Component
     /// <summary>Brings a colour in under a name; one already shown keeps its plate and its pose.</summary>
     public void OnlinePegActivator(PlayerName color, string playerName)
     {
-        Log.Info($"{nameof(PegDisplayHandler)}color {color} being enabled.");
+        Log.Info("{Handler}color {Color} being enabled.", nameof(PegDisplayHandler), color);
         if (Figure(color).ActiveSelf) return;
-        Log.Info("peg activated");
+        Log.Info(LogLines.PegActivated);
         StartSequence(FadeIn(color, playerName));
         pegAnimators[(int)color].SetTrigger(animsList[World.Random.Range(0, animsList.Count)]);
     }
 
     public void PegDeactivator(PlayerName color)
     {
-        Log.Info($"{nameof(PegDisplayHandler)}color {color} being disabled.");
+        Log.Info("{Handler}color {Color} being disabled.", nameof(PegDisplayHandler), color);
         if (Figure(color).ActiveSelf) StartSequence(Hide(color));
     }
 
     public void AllPegsDeactivator()
     {
-        foreach (var colour in Enum.GetValues<PlayerName>()) StartSequence(Hide(colour));
+        foreach (var color in Enum.GetValues<PlayerName>()) StartSequence(Hide(color));
     }
 
     /// <summary>Shows exactly the seated colours of the room, each with its player's name.</summary>
     public void Show(IReadOnlyDictionary<PlayerName, string> lineUp)
     {
-        foreach (var colour in Enum.GetValues<PlayerName>())
+        foreach (var color in Enum.GetValues<PlayerName>())
         {
-            if (lineUp.TryGetValue(colour, out var name)) OnlinePegActivator(colour, name);
-            else if (Figure(colour).ActiveSelf) PegDeactivator(colour);
+            if (lineUp.TryGetValue(color, out var name)) OnlinePegActivator(color, name);
+            else if (Figure(color).ActiveSelf) PegDeactivator(color);
         }
     }
 

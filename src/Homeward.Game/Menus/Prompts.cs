@@ -46,7 +46,7 @@ public sealed class Prompts : Component
 
     public void Show(OnlinePrompt prompt)
     {
-        if (prompt == OnlinePrompt.RoomNotFound) Log.Info("Showing Room Not Found Prompt");
+        if (prompt == OnlinePrompt.RoomNotFound) Log.Info(LogLines.ShowingRoomNotFoundPrompt);
         var shown = this[prompt];
         shown.SetActive(true);
         if (shown.GetComponent<CanvasGroup>() is { } group)
@@ -71,7 +71,7 @@ public sealed class Prompts : Component
     private static IEnumerator<object?> TimedEnd(GameObject prompt)
     {
         yield return Wait.Seconds(ShowSeconds);
-        Log.Info("Deactivating " + prompt.Name);
+        Log.Info(LogLines.Deactivating + prompt.Name);
         prompt.SetActive(false);
     }
 }

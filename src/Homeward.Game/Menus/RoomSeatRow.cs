@@ -13,9 +13,9 @@ public sealed class RoomSeatRow : Component
     public Image dot = null!;
     public Label nameLabel = null!;
 
-    public void Show(PlayerName colour, string? playerName)
+    public void Show(PlayerName color, string? playerName)
     {
-        dot.Color = Palette.Player(colour);
+        dot.Color = Palette.Player(color);
         dot.Shape = playerName is null ? ImageShape.Ring : ImageShape.Circle;
         nameLabel.Text = playerName ?? Free;
         nameLabel.Color = playerName is null ? MenuStyle.TextSecondary : MenuStyle.Text;

@@ -44,7 +44,7 @@ public sealed class ApplicationFocusManager : Component
         if (Find(colorCode) is not { } player || lostFocusPlayers.Contains(player)) return;
         lostFocusPlayers.Add(player);
         foreach (var p in lostFocusPlayers) Log.Info(p.name.ToString());
-        Log.Info("NEW Color " + player.name + " lost its focus.");
+        Log.Info(LogLines.FocusLostColor + player.name + " lost its focus.");
         Refresh();
     }
 
@@ -52,7 +52,7 @@ public sealed class ApplicationFocusManager : Component
     {
         if (Find(colorCode) is not { } player) return;
         lostFocusPlayers.Remove(player);
-        Log.Info("NEW Color " + player.name + " gained its focus.");
+        Log.Info(LogLines.FocusLostColor + player.name + " gained its focus.");
         Refresh();
     }
 

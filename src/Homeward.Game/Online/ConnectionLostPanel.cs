@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
@@ -31,7 +32,7 @@ public sealed class ConnectionLostPanel : Component
     public void Show()
     {
         if (panel is null || IsShown) return;
-        Sfx.Play("PowerUpUI");
+        Sfx.Play(SoundNames.PowerupUI);
         ScreenStyle.Appear(panel);
     }
 
@@ -56,7 +57,7 @@ public sealed class ConnectionLostPanel : Component
         menu.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
         menu.Clicked += () =>
         {
-            Sfx.Play("ButtonClick");
+            Sfx.Play(SoundNames.ButtonClick);
             MainMenuReturn.Go("OnConnectionLostMenuClick");
         };
         cover.SetActive(false);

@@ -2,6 +2,7 @@ using Homeward.Engine.Core;
 using Homeward.Game.Boards;
 using Homeward.Game.Hud;
 using Homeward.Game.PowerUps;
+using Homeward.Game.Records;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
@@ -78,12 +79,12 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         turns.SetNumberOfPlayers(max);
         foreach (var (slot, userId) in RoomSlots.Read(room.Properties, max))
         {
-            var colour = RoomSlots.ColorOf(slot, max);
-            if (turns.playerList.FirstOrDefault(p => p.name == colour) is { } player)
+            var color = RoomSlots.ColorOf(slot, max);
+            if (turns.playerList.FirstOrDefault(p => p.name == color) is { } player)
                 player.onlinePlayer = new OnlinePlayer(userId, room.Members);
             if (userId != room.MyId) continue;
-            turns.LocalPlayerColorIndex = (int)colour;
-            Log.Info("my color : " + colour);
+            turns.LocalPlayerColorIndex = (int)color;
+            Log.Info(LogLines.MyColor + color);
         }
         OnlinePlayerNames.Instance?.SetAllPlayersName(turns.playerList);
         PowerUpUsed.Instance?.SetPlayerNames(turns.playerList.Select(p => (string?)NickNameOf(p)));
@@ -97,7 +98,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
 
     public void LeaveRoom()
     {
-        Log.Info("leaving...");
+        Log.Info(LogLines.LeavingRoom);
         session?.Client.LeaveRoom(becomeInactive: true);
     }
 
@@ -106,7 +107,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         switch (report)
         {
             case LeftRoom:
-                Log.Info("OnLeftRoom");
+                Log.Info(LogLines.OnLeftRoom);
                 Time.TimeScale = 1f;
                 World.Scenes.Load(MainMenuReturn.MainMenuScene);
                 break;
@@ -116,12 +117,12 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 else OnPlayerLeftRoom(left.Member);
                 break;
             case MemberInactive inactive:
-                Log.Info("OnPlayerInactive " + inactive.Member.NickName);
+                Log.Info("OnPlayerInactive {Member}", inactive.Member.NickName);
                 // Its connection dropped: it is waited for, like a window in the background, until it is dropped from the room.
                 if (PlayerOf(inactive.Member) is { } away) ApplicationFocusManager.Instance?.PlayerFocusLost((int)away.name);
                 break;
             case Disconnected gone:
-                Log.Warning("connection lost during the game: " + gone.Cause);
+                Log.Warning("connection lost during the game: {Cause}", gone.Cause);
                 if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.Show();
                 break;
         }
@@ -129,32 +130,43 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
 
     private void OnPlayerLeftRoom(RoomMember member)
     {
-        Log.Info("OnPlayerLeftRoom " + member.NickName);
+        Log.Info(LogLines.OnPlayerLeftRoom + member.NickName);
         // A departure after the standings are up changes nothing.
         if (TurnManager.Instance is not { GameOver: false } turns) return;
         var player = PlayerOf(member);
-        if (player is not null)
-        {
-            Log.Info("player " + player.name + " left.");
-            PlayerLeftRoom(player);
-        }
-        if (turns.playerList.Count == 1)
-        {
-            Log.Info("OnPlayerLeftRoom: SIngle guy left");
-            turns.GameEnds();
-        }
+        if (player is not null) Depart(player);
+        EndIfOneLeft(turns);
+    }
+
+    /// <summary>The player of a colour has left: its colour is taken off the board, and a last colour left has the game.</summary>
+    public static void Depart(Player player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        Log.Info(LogLines.DepartedColor + player.name + " left.");
+        GameRecorder.Leave(player.name);
+        PlayerLeftRoom(player);
+        if (TurnManager.Instance is { } turns) EndIfOneLeft(turns);
+    }
+
+    /// <summary>When a departure leaves one colour, it has the game.</summary>
+    public static void EndIfOneLeft(TurnManager turns)
+    {
+        ArgumentNullException.ThrowIfNull(turns);
+        if (turns.playerList.Count != 1) return;
+        Log.Info(LogLines.SingleColorLeft);
+        turns.GameEnds();
     }
 
     private static Player? PlayerOf(RoomMember member) =>
         TurnManager.Instance?.playerList.FirstOrDefault(p => p.onlinePlayer?.ID == member.UserId);
 
     /// <summary>Takes a departed colour out of the game, passing its turn first.</summary>
-    public void PlayerLeftRoom(Player player)
+    public static void PlayerLeftRoom(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
         if (TurnManager.Instance is not { } turns) return;
         // While the player is still in the list, so the turn goes to the one after it.
-        if (player == turns.currentPlayer && turns.playerList.Count > 1) turns.NextTurn();
+        if (turns.ApplyLeave(player.name).Has(Homeward.Game.Rules.Happened.TurnPassed)) turns.NextTurn();
         RemovePegsFromAnyLists(player);
         ApplicationFocusManager.Instance?.Forget(player);
         OnlinePlayerNames.Instance?.MarkLeft(player.name);

@@ -63,20 +63,20 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     public void TriggerDiceAnimationEvent(int roll)
     {
         if (!Raise(DiceAnimationEventCode, new IntValue(roll), EventReceivers.All))
-            Log.Warning("NETWORK SUCKS || Dice roll event not sent.");
+            Log.Warning(LogLines.RollNotSent);
     }
 
     public void TriggerOnPegClick(int pegIndex)
     {
         if (!Raise(OnPegClickEventCode, new IntValue(pegIndex), EventReceivers.All))
-            Log.Warning("NETWORK SUCKS || Peg click event not sent.");
+            Log.Warning(LogLines.PickNotSent);
     }
 
     public void TriggerPowerUpSpawner(IReadOnlyList<Vector2> coins)
     {
         var payload = new Vec2[coins.Count];
         for (int i = 0; i < payload.Length; i++) payload[i] = new Vec2(coins[i].X, coins[i].Y);
-        Log.Info("#7. Host ne trigger send kiya ......");
+        Log.Info(LogLines.HostSentCoinList);
         Raise(PowerUpSpawnerEventCode, new Vec2ArrayValue(payload), EventReceivers.Others);
     }
 
@@ -112,13 +112,13 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         PlayerName? senderColor = room is null ? null : turns?.playerList.FirstOrDefault(p => UserIdOf(p, room) == e.SenderId)?.name;
         if (EventRules.Refusal(e, room?.MasterId, current, currentId, senderColor) is { } why)
         {
-            Log.Warning($"ignored event {e.Code} from {e.SenderId}: {why}");
+            Log.Warning("ignored event {Code} from {SenderId}: {Why}", e.Code, e.SenderId, why);
             return;
         }
         switch (e.Code, e.Payload)
         {
             case (DiceAnimationEventCode, IntValue roll):
-                Log.Info("DiceAnimationEventCode");
+                Log.Info(LogLines.DiceAnimationEventCode);
                 StartSequence(DiceAnimationWaiter(roll.Value));
                 break;
             case (PowerUpSpawnerEventCode, Vec2ArrayValue coins):
@@ -129,12 +129,12 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
                 PowerUpUsed.Instance?.ShowPowerUpUsedPanel(powerUp.Value);
                 break;
             case (OnPegClickEventCode, IntValue peg):
-                Log.Info("||||||||||| Peg Click Event Recvd |||||||||||");
+                Log.Info(LogLines.PegClickEventReceived);
                 turns?.OnlineOnPegClickHandler(peg.Value);
                 break;
-            case (FocusEventCode, IntValue lost) when senderColor is { } colour:
-                if (lost.Value == 1) ApplicationFocusManager.Instance?.PlayerFocusLost((int)colour);
-                else ApplicationFocusManager.Instance?.PlayerFocusGained((int)colour);
+            case (FocusEventCode, IntValue lost) when senderColor is { } color:
+                if (lost.Value == 1) ApplicationFocusManager.Instance?.PlayerFocusLost((int)color);
+                else ApplicationFocusManager.Instance?.PlayerFocusGained((int)color);
                 break;
         }
     }

@@ -90,7 +90,7 @@ public sealed class NetworkManager : Component
         StopSequence(reconnecting);
         reconnecting = null;
         string nick = World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.NoName);
-        Log.Info("connecting to server");
+        Log.Info(LogLines.ConnectingToServer);
         State = OnlineState.Connecting;
         if (!session.Client.Connect(OnlineSession.Server, nick, OnlineSession.AppVersion) && session.Client.IsConnected)
             State = OnlineState.Connected;
@@ -100,7 +100,7 @@ public sealed class NetworkManager : Component
 
     public void Disconnect()
     {
-        Log.Info("disconnecting to server");
+        Log.Info(LogLines.DisconnectingToServer);
         StopSequence(reconnecting);
         reconnecting = null;
         session.Client.Disconnect();
@@ -133,15 +133,15 @@ public sealed class NetworkManager : Component
 
     public void LeaveRoom()
     {
-        Log.Info("leaving...");
+        Log.Info(LogLines.LeavingRoom);
         session.Client.LeaveRoom(becomeInactive: true);
     }
 
     public bool ToAllowRoomStart()
     {
         if (Room is not { } room) return false;
-        Log.Info("playerCount : " + room.MemberCount);
-        Log.Info("max Players : " + room.Options.MaxPlayers);
+        Log.Info(LogLines.PlayerCount + room.MemberCount);
+        Log.Info(LogLines.MaxPlayers + room.Options.MaxPlayers);
         return room.MemberCount == room.Options.MaxPlayers;
     }
 
@@ -172,13 +172,13 @@ public sealed class NetworkManager : Component
 
     public static SortedDictionary<int, string> RemovePlayerWhoLeftFromRoomProps(string userId, SortedDictionary<int, string> table)
     {
-        Log.Info("Master is removing a player ");
+        Log.Info(LogLines.MasterIsRemovingAPlayer);
         foreach (var (slot, id) in table)
         {
-            Log.Info("key : " + RoomSlots.Key(slot));
+            Log.Info(LogLines.SlotKey + RoomSlots.Key(slot));
             if (id != userId) continue;
             table.Remove(slot);
-            Log.Info("REMOVING key : " + RoomSlots.Key(slot));
+            Log.Info(LogLines.RemovingSlotKey + RoomSlots.Key(slot));
             break;
         }
         return table;
@@ -216,35 +216,35 @@ public sealed class NetworkManager : Component
         switch (report)
         {
             case Connected:
-                Log.Info("Connected to server");
+                Log.Info(LogLines.ConnectedToServer);
                 reconnectAttempt = 0;
                 ChangeNickname(World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName));
                 ShowMenus();
                 break;
             case Disconnected lost:
-                Log.Info("Disconnected because " + lost.Cause);
+                Log.Info(LogLines.DisconnectedBecause + lost.Cause);
                 if (State == OnlineState.InRoom) LeftTheRoom();
                 if (lost.Cause == DisconnectCause.ClientDisconnect)
                 {
                     State = OnlineState.NotConnected;
                     break;
                 }
-                Log.Info("In menu disconneceted");
+                Log.Info(LogLines.InMenuDisconnected);
                 State = OnlineState.Connecting;
                 MenusHidden?.Invoke();
                 reconnecting ??= StartSequence(ReconnectLater());
                 break;
             case RoomCreated:
-                Log.Info("OnCreatedRoom");
+                Log.Info(LogLines.OnCreatedRoom);
                 claimFirstSlot = true;
                 break;
             case CreateRoomFailed failed:
-                Log.Info($"{failed.Code} {failed.Message}");
+                Log.Info("{Code} {Message}", failed.Code, failed.Message);
                 if (failed.Code == ErrorCodes.NameExists) PromptShown?.Invoke(OnlinePrompt.RoomAlreadyExists);
                 ShowMenus();
                 break;
             case JoinRoomFailed failed:
-                Log.Info($"{failed.Code} {failed.Message}");
+                Log.Info("{Code} {Message}", failed.Code, failed.Message);
                 if (failed.Code == ErrorCodes.NoRoomByThatName) PromptShown?.Invoke(OnlinePrompt.RoomNotFound);
                 ShowMenus();
                 break;
@@ -270,12 +270,12 @@ public sealed class NetworkManager : Component
                 break;
             case PropertiesChanged:
                 bool allowed = ToAllowRoomStart();
-                Log.Info("ToAllowRoomStart(): " + (allowed ? "True" : "False"));
+                Log.Info(LogLines.ToAllowRoomStart + (allowed ? "True" : "False"));
                 if (Room is { IsMaster: true }) ToggleStart(allowed);
                 UpdateLineUp();
                 break;
             case MemberLeft left:
-                Log.Info("OnPlayerLeftRoom");
+                Log.Info(LogLines.OnPlayerLeftRoomMenu);
                 if (Room is { IsMaster: true })
                 {
                     RemovePlayerWhoLeftFromRoomProps(left.Member.UserId, slotTable);
@@ -287,7 +287,7 @@ public sealed class NetworkManager : Component
                 TakeOverSlots();
                 break;
             case LeftRoom:
-                Log.Info("OnLeftRoom");
+                Log.Info(LogLines.OnLeftRoom);
                 LeftTheRoom();
                 break;
         }
@@ -343,7 +343,7 @@ public sealed class NetworkManager : Component
         {
             foreach (var (slot, id) in RoomSlots.Read(room.Properties, room.Options.MaxPlayers))
             {
-                Log.Info("i : " + slot);
+                Log.Info(LogLines.SlotIndex + slot);
                 lineUp[RoomSlots.ColorOf(slot, room.Options.MaxPlayers)] = FindRespectiveNickNameOfPlayer(id, room.Members);
             }
         }

@@ -49,7 +49,7 @@ public sealed class OnlineGameLoadingUI : Component
 
     public void StartLoading()
     {
-        Log.Info("Loading Started in starting");
+        Log.Info(LogLines.LoadingStartedInStarting);
         _isLoading = true;
         StartSequence(BlinkBackground());
         StartSequence(SpinCircle());
@@ -58,7 +58,7 @@ public sealed class OnlineGameLoadingUI : Component
     public void StopLoading()
     {
         if (!_isLoading) return;
-        Log.Info("Loading Stopped");
+        Log.Info(LogLines.LoadingStopped);
         _isLoading = false;
         // The board is free at once; the cover fades rather than waiting for its blink to come round.
         if (backGroundPanel is not null) backGroundPanel.RaycastTarget = false;
@@ -70,7 +70,7 @@ public sealed class OnlineGameLoadingUI : Component
     public void IsPowerUpSpawnedInAllDevices(IReadOnlyCollection<int> powerUpSpawnedPlayers)
     {
         ArgumentNullException.ThrowIfNull(powerUpSpawnedPlayers);
-        Log.Info("Checking for Loading to stop....");
+        Log.Info(LogLines.CheckingForLoadingToStop);
         if (TurnManager.Instance is { } turns && powerUpSpawnedPlayers.Count == turns.playerList.Count) StopLoading();
     }
 

@@ -18,7 +18,7 @@ public sealed class OnlinePlayerNames : Component
     public const string YouMark = "you", LeftMark = "left";
 
     private static readonly WorldSlot<OnlinePlayerNames?> instance = new();
-    private PlayerName? litColour;
+    private PlayerName? litColor;
 
     public static OnlinePlayerNames? Instance => instance.Value;
 
@@ -52,9 +52,9 @@ public sealed class OnlinePlayerNames : Component
         Arrange();
     }
 
-    private void Write(PlayerName colour, Player player)
+    private void Write(PlayerName color, Player player)
     {
-        int c = (int)colour;
+        int c = (int)color;
         if (playerNamesText[c] is { } field) field.Text = player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound;
         rows[c]?.GameObject.SetActive(true);
         bool mine = TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c;
@@ -62,9 +62,9 @@ public sealed class OnlinePlayerNames : Component
     }
 
     /// <summary>Greys out a colour whose member has left the game.</summary>
-    public void MarkLeft(PlayerName colour)
+    public void MarkLeft(PlayerName color)
     {
-        int c = (int)colour;
+        int c = (int)color;
         if (playerNamesText[c] is { } field) field.Color = Palette.TextSecondary.WithAlpha(0.5f);
         if (youMarks[c] is { } mark)
         {
@@ -76,8 +76,8 @@ public sealed class OnlinePlayerNames : Component
     protected override void Update()
     {
         var current = TurnManager.Instance is { GameOver: false } turns ? turns.currentPlayer?.name : null;
-        if (current == litColour) return;
-        litColour = current;
+        if (current == litColor) return;
+        litColor = current;
         for (int i = 0; i < rows.Length; i++)
         {
             if (rows[i] is not { } row) continue;
@@ -113,8 +113,8 @@ public sealed class OnlinePlayerNames : Component
         names.card = card.GetComponent<UiRect>();
         for (int i = 0; i < 4; i++)
         {
-            var colour = (PlayerName)i;
-            var row = ScreenStyle.Node(colour.ToString(), card, new Vector2(0.5f, 0), new Vector2(Width - 2 * Padding + 4, RowHeight - 4), pivot: new Vector2(0.5f, 0));
+            var color = (PlayerName)i;
+            var row = ScreenStyle.Node(color.ToString(), card, new Vector2(0.5f, 0), new Vector2(Width - 2 * Padding + 4, RowHeight - 4), pivot: new Vector2(0.5f, 0));
             var face = row.AddComponent<Image>();
             face.Color = Color.Clear;
             face.CornerRadius = 8;
@@ -124,7 +124,7 @@ public sealed class OnlinePlayerNames : Component
 
             var dot = ScreenStyle.Node("Dot", row, new Vector2(0, 0.5f), new Vector2(16, 16), new Vector2(14, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
             dot.Shape = ImageShape.Circle;
-            dot.Color = Palette.Player(colour);
+            dot.Color = Palette.Player(color);
             dot.RaycastTarget = false;
 
             var name = ScreenStyle.Text(row, "Name", "", ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(170, RowHeight - 4), new Vector2(42, 0));

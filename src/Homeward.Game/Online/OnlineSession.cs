@@ -11,7 +11,7 @@ namespace Homeward.Game.Online;
 /// </summary>
 public sealed class OnlineSession : Component
 {
-    public const string AppVersion = "0.6";
+    public const string AppVersion = GameVersion.Current;
     public static readonly Uri DefaultServer = new("ws://127.0.0.1:5055/rooms");
 
     private static readonly WorldSlot<OnlineSession?> instance = new();

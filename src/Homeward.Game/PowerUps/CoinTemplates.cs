@@ -1,3 +1,4 @@
+using Homeward.Game.Art;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -13,17 +14,19 @@ public static class CoinTemplates
     /// <summary>How far the model floats above the coin's bobbing origin.</summary>
     public const float ModelLift = 0.32f;
     private const float Thickness = 0.055f;
+    // A coin is 20 to 60 pixels across: finer facets do not show, and every triangle costs in software rendering.
+    private const int RimSegments = 20, RimSides = 6, PipSlices = 10;
 
-    private static readonly Color gold = Color.FromHex("#E8B830");
-    private static readonly Color darkGold = Color.FromHex("#B8860B");
-    private static readonly Color pip = Color.FromHex("#5A3A0A");
-    private static readonly Color silver = Color.FromHex("#C9D1DC");
-    private static readonly Color darkSilver = Color.FromHex("#7D8796");
-    private static readonly Color slate = Color.FromHex("#3E5A8A");
-    private static readonly Color red = Color.FromHex("#D23A40");
-    private static readonly Color darkRed = Color.FromHex("#8E1F25");
-    private static readonly Color steel = Color.FromHex("#EEF1F5");
-    private static readonly Color hilt = Color.FromHex("#F0C040");
+    private static readonly Color gold = Palette.CoinGold;
+    private static readonly Color darkGold = Palette.CoinGoldDark;
+    private static readonly Color pip = Palette.CoinPip;
+    private static readonly Color silver = Palette.CoinSilver;
+    private static readonly Color darkSilver = Palette.CoinSilverDark;
+    private static readonly Color slate = Palette.CoinSlate;
+    private static readonly Color red = Palette.CoinRed;
+    private static readonly Color darkRed = Palette.CoinRedDark;
+    private static readonly Color steel = Palette.CoinSteel;
+    private static readonly Color hilt = Palette.CoinHilt;
 
     private static readonly Lazy<MeshData> sixMesh = new(BuildSix);
     private static readonly Lazy<MeshData> safezoneMesh = new(BuildSafezone);
@@ -63,9 +66,9 @@ public static class CoinTemplates
         return root;
     }
 
-    private static void Put(MeshBuilder b, MeshData mesh, Color colour, Matrix4x4 m)
+    private static void Put(MeshBuilder b, MeshData mesh, Color color, Matrix4x4 m)
     {
-        b.CurrentColor = colour;
+        b.CurrentColor = color;
         b.Append(mesh, m);
         b.CurrentColor = Color.White;
     }
@@ -76,15 +79,15 @@ public static class CoinTemplates
     // A disc of the given radius centred on y = 0, with a rim, faces up and down.
     private static void CoinBody(MeshBuilder b, float radius, Color face, Color rim)
     {
-        Put(b, Meshes.Cylinder(radius, Thickness, 32), face, At(0, -Thickness / 2, 0));
-        Put(b, Meshes.Torus(radius, Thickness * 0.55f, 32, 8), rim, Matrix4x4.Identity);
+        Put(b, Meshes.Cylinder(radius, Thickness, RimSegments), face, At(0, -Thickness / 2, 0));
+        Put(b, Meshes.Torus(radius, Thickness * 0.55f, RimSegments, RimSides), rim, Matrix4x4.Identity);
     }
 
     private static MeshData BuildSix()
     {
         var b = new MeshBuilder();
         CoinBody(b, 0.26f, gold, darkGold);
-        var dot = Meshes.Disc(0.036f, 14);
+        var dot = Meshes.Disc(0.036f, PipSlices);
         float top = Thickness / 2 + 0.003f;
         foreach (float z in new[] { -0.1f, 0f, 0.1f })
             foreach (float x in new[] { -0.07f, 0.07f })
@@ -100,9 +103,9 @@ public static class CoinTemplates
     {
         var b = new MeshBuilder();
         // A shield: a rounded upper plate and a point below, made of a block and a block turned by 45 degrees.
-        Put(b, Meshes.RoundedBox(new Vector3(0.42f, Thickness, 0.26f), 0.02f), silver, At(0, 0, 0.07f));
-        Put(b, Meshes.RoundedBox(new Vector3(0.3f, Thickness, 0.3f), 0.02f), silver, Yaw(45) * At(0, 0, -0.06f));
-        Put(b, Meshes.RoundedBox(new Vector3(0.46f, Thickness * 0.8f, 0.04f), 0.015f), darkSilver, At(0, 0, 0.21f));
+        Put(b, Meshes.RoundedBox(new Vector3(0.42f, Thickness, 0.26f), 0.02f, 1), silver, At(0, 0, 0.07f));
+        Put(b, Meshes.RoundedBox(new Vector3(0.3f, Thickness, 0.3f), 0.02f, 1), silver, Yaw(45) * At(0, 0, -0.06f));
+        Put(b, Meshes.RoundedBox(new Vector3(0.46f, Thickness * 0.8f, 0.04f), 0.015f, 1), darkSilver, At(0, 0, 0.21f));
         var star = Meshes.Star(0.1f, 0.045f);
         float top = Thickness / 2 + 0.004f;
         Put(b, star, slate, At(0, top, 0.02f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Game.Boards;
+using Homeward.Game.Records;
 
 namespace Homeward.Game.PowerUps;
 
@@ -37,6 +38,9 @@ public sealed class PowerUpSpawner : Component
 
     public static PowerUpSpawner? Instance => instance.Value;
 
+    /// <summary>The coins to lay instead of drawing them (a game rebuilt from its record); null draws.</summary>
+    public IReadOnlyList<Vector2>? RecordedCoins { get; set; }
+
     /// <summary>This device's coins are down: laid here, or taken from the master's list.</summary>
     public bool CoinsLaid { get; private set; }
 
@@ -61,26 +65,26 @@ public sealed class PowerUpSpawner : Component
 
     public void GeneratePowerUpRandomly()
     {
-        Log.Info("#2. Generating PowerUpRandomly ( Common on all devices )");
+        Log.Info(LogLines.GeneratingCoinsStep2);
         if (World.Scenes.ActiveScene == OnlineScene) StartSequence(WaitForOnlineSetup());
         else OfflinePowerupSpawner();
     }
 
     internal IEnumerator<object?> WaitForOnlineSetup()
     {
-        Log.Info("chal !!!!!!!!!!!!");
+        Log.Info(LogLines.CoinLayingStarts);
         while (PowerupNetwork.Current is null) yield return Wait.Seconds(OnlinePollSeconds);
         if (masterAtStart ?? (PowerupNetwork.Current is { IsMaster: true }))
         {
-            Log.Info("#4. Generating PowerUpRandomly Host");
+            Log.Info(LogLines.GeneratingCoinsHostStep4);
             OnlinePowerupSpawnerHost();
         }
-        Log.Info("#3. Generating PowerUpRandomly ( Common on all devices )");
+        Log.Info(LogLines.GeneratingCoinsStep3);
     }
 
     private void OnlinePowerupSpawnerHost()
     {
-        Log.Info("#5. Generating PowerUpRandomly Host");
+        Log.Info(LogLines.GeneratingCoinsHostStep5);
         RandomPowerUpOnRandomTilesGenerator();
         AddPowerUpsToTiles();
         SetPowerUpToMessage();
@@ -88,15 +92,17 @@ public sealed class PowerUpSpawner : Component
 
     private void SetPowerUpToMessage()
     {
-        Log.Info(" #(Last of host).Host is sending powerUp tiles message");
+        Log.Info(LogLines.HostSendsCoinList);
         PowerupNetwork.Current?.TriggerPowerUpSpawner(TileNumberWithPowerUp.ToArray());
     }
 
     private void OfflinePowerupSpawner()
     {
-        RandomPowerUpOnRandomTilesGenerator();
+        // A game replayed from its record lays the coins it had, rather than drawing new ones.
+        if (RecordedCoins is { } recorded) TileNumberWithPowerUp = recorded.ToList();
+        else RandomPowerUpOnRandomTilesGenerator();
         AddPowerUpsToTiles();
-        Log.Info("Offline Powerup Spawning");
+        Log.Info(LogLines.OfflinePowerupSpawning);
     }
 
     /// <summary>Draws one tile and one kind per stretch, all tile draws of a stretch before its kind draw.</summary>
@@ -139,6 +145,7 @@ public sealed class PowerUpSpawner : Component
             var entry = TileNumberWithPowerUp[i];
             Lay((int)entry.X, (int)entry.Y);
         }
+        GameRecorder.CoinsLaid(TileNumberWithPowerUp.Take(n).ToList());
     }
 
     private void Lay(int tileNumber, int kind)
@@ -162,7 +169,7 @@ public sealed class PowerUpSpawner : Component
     /// </summary>
     public void GetPowerUpMessage(IReadOnlyList<Vector2>? obj)
     {
-        Log.Info("2. Getting PowerUp Message ( Clients ) ");
+        Log.Info(LogLines.CoinListArrived);
         TileNumberWithPowerUp = Validate(obj);
         AddPowerUpsToTiles();
     }
@@ -176,20 +183,20 @@ public sealed class PowerUpSpawner : Component
             Log.Warning("power-up message without a coin list; no coins laid");
             return valid;
         }
-        if (obj.Count > StretchCount) Log.Warning($"power-up message holds {obj.Count} entries; only the first {StretchCount} are used");
-        if (obj.Count < StretchCount) Log.Warning($"power-up message holds only {obj.Count} entries");
+        if (obj.Count > StretchCount) Log.Warning("power-up message holds {Count} entries; only the first {StretchCount} are used", obj.Count, StretchCount);
+        if (obj.Count < StretchCount) Log.Warning("power-up message holds only {Count} entries", obj.Count);
         var seen = new HashSet<int>();
         for (int i = 0; i < Math.Min(obj.Count, StretchCount); i++)
         {
             var e = obj[i];
             if (!InRange(e.X, 0, LastCoinTile) || !InRange(e.Y, 0, CoinKind.Count - 1))
             {
-                Log.Warning($"power-up message entry {i} ({e.X}, {e.Y}) skipped: needs a tile 0 to {LastCoinTile} and a kind 0 to 2");
+                Log.Warning("power-up message entry {Entry} ({X}, {Y}) skipped: needs a tile 0 to {LastCoinTile} and a kind 0 to 2", i, e.X, e.Y, LastCoinTile);
                 continue;
             }
             if (!seen.Add((int)e.X))
             {
-                Log.Warning($"power-up message entry {i} skipped: tile {(int)e.X} already has a coin in this message");
+                Log.Warning("power-up message entry {Entry} skipped: tile {X} already has a coin in this message", i, (int)e.X);
                 continue;
             }
             valid.Add(new Vector2((int)e.X, (int)e.Y));

@@ -1,3 +1,4 @@
+using Homeward.Game.Art;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -46,11 +47,11 @@ public sealed class PowerUpUsed : Component
     public void SetPlayerNames(IEnumerable<string?> nickNames)
     {
         ArgumentNullException.ThrowIfNull(nickNames);
-        Log.Info("1. Sb shi hai abhi tk to");
+        Log.Info(LogLines.PowerupMessageStep1);
         playerNames = new List<string>();
-        Log.Info("2. Sb shi hai abhi tk to");
+        Log.Info(LogLines.PowerupMessageStep2);
         foreach (var n in nickNames) playerNames.Add(n ?? "");
-        Log.Info("3. Sb shi hai abhi tk to");
+        Log.Info(LogLines.PowerupMessageStep3);
     }
 
     /// <summary>Event 3 arrived: shows who used <paramref name="powerUp"/> (a coin kind) for 4 s.</summary>
@@ -59,14 +60,14 @@ public sealed class PowerUpUsed : Component
         if (_powerUpsList.Count == 0) _powerUpsList = new List<string> { "Six", "SafeZone", "Kill" };
         int c = TurnManager.Instance?.currentPlayer is { } current ? (int)current.name : -1;
         int index = c == (int)PlayerName.Yellow && playerNames.Count == 2 ? 1 : c;
-        Log.Info("(int) TurnManager.currentPlayer.name : " + index);
+        Log.Info(LogLines.PowerupUserIndex + index);
         // Another device's value never indexes our lists outside their ranges: such a message shows nothing.
         if ((uint)powerUp >= (uint)_powerUpsList.Count || (uint)index >= (uint)playerNames.Count)
         {
-            Log.Warning($"power-up used message ignored: power-up {powerUp}, player index {index} of {playerNames.Count} names");
+            Log.Warning("power-up used message ignored: power-up {PowerUp}, player index {Index} of {NameCount} names", powerUp, index, playerNames.Count);
             return;
         }
-        Log.Info("(int)TurnManager.currentPlayer.name] : " + playerNames[index]);
+        Log.Info(LogLines.PowerupUserName + playerNames[index]);
         canvas?.SetActive(true);
         if (nameText is not null) nameText.Text = playerNames[index];
         if (powerUpText is not null) powerUpText.Text = "used " + _powerUpsList[powerUp] + " powerup";
@@ -90,7 +91,7 @@ public sealed class PowerUpUsed : Component
         var panel = new GameObject("Panel", root);
         panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(460, 96), new Vector2(0, 150), new Vector2(0.5f, 0f));
         var back = panel.AddComponent<Image>();
-        back.Color = Color.FromHex("#1F2430").WithAlpha(0.88f);
+        back.Color = Palette.Panel;
         back.RaycastTarget = false;
         var name = new GameObject("Name", panel);
         name.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(440, 44), new Vector2(0, 8), new Vector2(0.5f, 0f));
@@ -100,7 +101,7 @@ public sealed class PowerUpUsed : Component
         var what = new GameObject("PowerUp", panel);
         what.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(440, 36), new Vector2(0, -8), new Vector2(0.5f, 1f));
         var whatLabel = what.AddComponent<Label>();
-        whatLabel.Color = Color.FromHex("#B8C0CC");
+        whatLabel.Color = Palette.TextSecondary;
         panel.SetActive(false);
         return root.AddComponent<PowerUpUsed>();
     }

@@ -46,7 +46,7 @@ public sealed class PowerupButton : Component
             else circle.Transform.Rotate(new Vector3(0, 0, by));
         }
         if (t > 0) yield return Wait.Seconds(t);
-        Log.Info("count : " + (powerupManager?.SixPowerups ?? 0));
+        Log.Info(LogLines.CountShown + (powerupManager?.SixPowerups ?? 0));
         if (powerUpCount is not null && powerupManager is not null)
             powerUpCount.Text = powerupManager.GetPowerupsLeft(powerup).ToString(CultureInfo.InvariantCulture);
     }

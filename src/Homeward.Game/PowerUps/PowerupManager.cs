@@ -17,12 +17,14 @@ public sealed class PowerupManager : Component, IPowerupManager
     public int SafezonePowerups { get; set; }
     public int KillPowerups { get; set; }
 
-    /// <summary>Last Safezone target worked out for the selected peg; 0 = none.</summary>
-    public int nearbySafezone;
-    /// <summary>Last Kill target; 0 = none.</summary>
-    public int nearbyKill;
-    /// <summary>Last Six target; 0 = none.</summary>
-    public int sixTile;
+    private PowerupTarget? safezoneTarget, killTarget, sixTarget;
+
+    /// <summary>Last Safezone target tile worked out for the selected peg; null = none.</summary>
+    public int? nearbySafezone => safezoneTarget?.Tile;
+    /// <summary>Last Kill target tile; null = none.</summary>
+    public int? nearbyKill => killTarget?.Tile;
+    /// <summary>Last Six target tile; null = none.</summary>
+    public int? sixTile => sixTarget?.Tile;
 
     public PowerupUI? powerupUI;
     public ProbabilityIncreasedUI? probabilityIncreasedUi;
@@ -46,7 +48,7 @@ public sealed class PowerupManager : Component, IPowerupManager
 
     public void CalculatePowerupsForSelectedPeg()
     {
-        Log.Info("CalculatePowerupsForSelectedPeg()");
+        Log.Info(LogLines.CalculatePowerupsForSelectedPeg);
         var peg = Board.SelectedPeg;
         if (peg is null)
         {
@@ -56,33 +58,23 @@ public sealed class PowerupManager : Component, IPowerupManager
             Decide(Powerup.Six, false);
             return;
         }
-        int tile = peg.TileNumber;
-        int homeStart = TileManager.GetFirstTilesOfHomeColumn(peg.playerName);
-        bool unbiased = DiceManager.BiasingNo == 0;
+        safezoneTarget = Evaluate(Powerup.Safezone, peg, LogLines.CalculatedNearbySafezone);
+        killTarget = Evaluate(Powerup.Kill, peg, LogLines.CalculatedNearbyKill);
+        sixTarget = Evaluate(Powerup.Six, peg, LogLines.CalculatedSixTile);
+    }
 
-        if (SafezonePowerups > 0 && unbiased)
+    // Where a power-up aims is the target search's alone (the home column included); here only an
+    // empty stock or a bias already set rule it out, and then nothing is searched.
+    private PowerupTarget? Evaluate(Powerup powerup, Peg peg, string logLine)
+    {
+        PowerupTarget? target = null;
+        if (GetPowerupsLeft(powerup) > 0 && DiceManager.BiasingNo == 0)
         {
-            nearbySafezone = Powerups.CalculateTile(Powerup.Safezone, peg);
-            Log.Info("Calculated Nearby safezone : " + nearbySafezone);
-            Decide(Powerup.Safezone, nearbySafezone != 0 && tile < homeStart);
+            target = Powerups.Target(powerup, peg);
+            Log.Info(logLine + Powerups.Describe(target));
         }
-        else Decide(Powerup.Safezone, false);
-
-        if (KillPowerups > 0 && unbiased && tile < homeStart)
-        {
-            nearbyKill = Powerups.CalculateTile(Powerup.Kill, peg);
-            Log.Info("Calculated nearby kill : " + nearbyKill);
-            Decide(Powerup.Kill, nearbyKill != 0);
-        }
-        else Decide(Powerup.Kill, false);
-
-        if (SixPowerups > 0 && unbiased && tile < homeStart)
-        {
-            sixTile = Powerups.CalculateTile(Powerup.Six, peg);
-            Log.Info("Calculated sixTile : " + sixTile);
-            Decide(Powerup.Six, sixTile != 0);
-        }
-        else Decide(Powerup.Six, false);
+        Decide(powerup, target is not null);
+        return target;
     }
 
     /// <summary>What the last evaluation decided for each power-up (the panel's buttons follow it).</summary>
@@ -110,45 +102,49 @@ public sealed class PowerupManager : Component, IPowerupManager
 
     public void ApplySixPowerup()
     {
-        if (Begin(Powerup.Six) is not { } peg) return;
-        int target = sixTile;
-        SixPowerups--;
-        SetBias(Powerups.StepsTo(target, peg.TileNumber));
+        if (Begin(Powerup.Six, sixTarget) is not { } target) return;
+        SetBias(target.Steps);
     }
 
     public void ApplyKillPowerup()
     {
-        if (Begin(Powerup.Kill) is not { } peg) return;
-        int target = nearbyKill;
-        KillPowerups--;
-        SetBias(Powerups.StepsTo(target, peg.TileNumber));
+        if (Begin(Powerup.Kill, killTarget) is not { } target) return;
+        SetBias(target.Steps);
     }
 
     public void ApplySafezonePowerup()
     {
-        if (Begin(Powerup.Safezone) is not { } peg) return;
-        int target = nearbySafezone;
-        SafezonePowerups--;
-        int num = Powerups.StepsTo(target, peg.TileNumber);
-        Log.Info("Nearby safezone : " + target);
-        Log.Info("Nearby safezone : " + peg.TileNumber);
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "biasingNo : {0}", num));
-        SetBias(num);
+        if (Begin(Powerup.Safezone, safezoneTarget) is not { } target) return;
+        Log.Info(LogLines.NearbySafezone + target.Tile);
+        Log.Info(LogLines.NearbySafezone + Board.SelectedPeg!.TileNumber);
+        Log.Info("biasingNo : {BiasingNo}", target.Steps);
+        SetBias(target.Steps);
     }
 
     // The panel only lets a press through after an evaluation found the power-up applicable; this
     // guard keeps a stale call (a script, a second press in one frame) from spending a power-up for nothing.
-    private Peg? Begin(Powerup powerup)
+    private PowerupTarget? Begin(Powerup powerup, PowerupTarget? target)
     {
-        if (Board.SelectedPeg is not { } peg || !IsApplicable(powerup) || DiceManager.BiasingNo != 0 || GetPowerupsLeft(powerup) <= 0) return null;
+        if (Board.SelectedPeg is not { } peg || target is null || !IsApplicable(powerup) || TurnManager.Instance is not { } turns) return null;
+        // Whether it may be spent, and where it aims, is the rules' to say.
+        var (after, used) = turns.ApplyPowerup(peg, powerup);
+        if (used.IsIgnored) return null;
         peg.GetComponent<PegMovementGFX>()?.Powerup();
-        return peg;
+        int left = after.Stock(peg.playerName, powerup);
+        switch (powerup)
+        {
+            case Powerup.Six: SixPowerups = left; break;
+            case Powerup.Kill: KillPowerups = left; break;
+            case Powerup.Safezone: SafezonePowerups = left; break;
+        }
+        return new PowerupTarget(used.To, used.Face);
     }
 
     private void SetBias(int num)
     {
         DiceManager.BiasingNo = num;
         sixApplicable = killApplicable = safezoneApplicable = false;
-        (probabilityIncreasedUi ??= ProbabilityIncreasedUI.Instance)?.ShowNumber(num);
+        float probability = DiceManager.Instance?.biasingProbability ?? DiceManager.DefaultBiasingProbability;
+        (probabilityIncreasedUi ??= ProbabilityIncreasedUI.Instance)?.ShowNumber(num, probability);
     }
 }

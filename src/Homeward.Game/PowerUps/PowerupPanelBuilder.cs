@@ -1,3 +1,5 @@
+using Homeward.Game.Art;
+using Homeward.Game.Hud;
 using System.Globalization;
 using System.Numerics;
 using Homeward.Engine.Core;
@@ -19,9 +21,9 @@ public static class PowerupPanelBuilder
     public const float RotationAngle = 360f;
     public const int RotationSpeed = 1;
 
-    public static readonly Color SixColour = Color.FromHex("#D9A520");
-    public static readonly Color KillColour = Color.FromHex("#C8373D");
-    public static readonly Color SafezoneColour = Color.FromHex("#8E9AAB");
+    public static readonly Color SixColor = ScreenStyle.SixFace;
+    public static readonly Color KillColor = ScreenStyle.KillFace;
+    public static readonly Color SafezoneColor = ScreenStyle.SafezoneFace;
 
     public const string InfoSheetText =
         "Coins on the board give power-ups. Pick a peg before you roll, then:\n" +
@@ -37,7 +39,7 @@ public static class PowerupPanelBuilder
         var panel = new GameObject($"PowerupPanel {player.name}", hud);
         panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(520, 168), new Vector2(0, -24), new Vector2(0.5f, 1f));
         var back = panel.AddComponent<Image>();
-        back.Color = Color.FromHex("#1F2430").WithAlpha(0.88f);
+        back.Color = Palette.Panel;
         back.OutlineColor = accent;
         back.OutlineWidth = 2;
 
@@ -50,9 +52,9 @@ public static class PowerupPanelBuilder
         ui.powerupManager = manager;
         manager.powerupUI = ui;
 
-        (ui.UISixPowerupButton, ui.SixPowerupButtonText) = BuildButton(panel, SixButtonName, "SIX", SixColour, 0, Powerup.Six, manager, ui.OnSixPowerupButtonClick);
-        (ui.UIKillPowerupButton, ui.KillPowerupButtonText) = BuildButton(panel, KillButtonName, "KILL", KillColour, 1, Powerup.Kill, manager, ui.OnKillPowerupButtonClick);
-        (ui.UISafezonePowerupButton, ui.SafezonePowerupButtonText) = BuildButton(panel, SafezoneButtonName, "SAFE", SafezoneColour, 2, Powerup.Safezone, manager, ui.OnSafezonePowerupButtonClick);
+        (ui.UISixPowerupButton, ui.SixPowerupButtonText) = BuildButton(panel, SixButtonName, "SIX", SixColor, 0, Powerup.Six, manager, ui.OnSixPowerupButtonClick);
+        (ui.UIKillPowerupButton, ui.KillPowerupButtonText) = BuildButton(panel, KillButtonName, "KILL", KillColor, 1, Powerup.Kill, manager, ui.OnKillPowerupButtonClick);
+        (ui.UISafezonePowerupButton, ui.SafezonePowerupButtonText) = BuildButton(panel, SafezoneButtonName, "SAFE", SafezoneColor, 2, Powerup.Safezone, manager, ui.OnSafezonePowerupButtonClick);
 
         IconButton(panel, CloseButtonName, "close", new Vector2(1, 0), new Vector2(-6, 6)).Clicked += ui.DeactivatePowerUpUI;
         IconButton(panel, InfoButtonName, "info", new Vector2(0, 0), new Vector2(6, 6)).Clicked += ui.OnInfoButtonClick;
@@ -63,12 +65,12 @@ public static class PowerupPanelBuilder
         return (panel, manager);
     }
 
-    private static (Button, Label) BuildButton(GameObject panel, string name, string caption, Color colour, int slot, Powerup powerup, PowerupManager manager, Action onClick)
+    private static (Button, Label) BuildButton(GameObject panel, string name, string caption, Color color, int slot, Powerup powerup, PowerupManager manager, Action onClick)
     {
         var go = new GameObject(name, panel);
         go.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(128, 124), new Vector2(-142 + 142 * slot, -14), new Vector2(0.5f, 1f));
         var image = go.AddComponent<Image>();
-        image.Color = colour;
+        image.Color = color;
         image.CornerRadius = 14;
         var button = go.AddComponent<Button>();
         // The panel's own colours say how a greyed button looks; no further dimming on top.
@@ -123,13 +125,13 @@ public static class PowerupPanelBuilder
         go.AddComponent<UiRect>().Place(corner, new Vector2(30, 30), offset, corner);
         var plate = go.AddComponent<Image>();
         plate.Shape = ImageShape.Circle;
-        plate.Color = Color.FromHex("#2B3140");
+        plate.Color = ScreenStyle.Plate;
         var glyphGo = new GameObject("Icon", go);
         glyphGo.AddComponent<UiRect>().Stretch(7);
         var glyph = glyphGo.AddComponent<Image>();
         glyph.Shape = ImageShape.Icon;
         glyph.Icon = icon;
-        glyph.Color = Color.FromHex("#B8C0CC");
+        glyph.Color = Palette.TextSecondary;
         glyph.RaycastTarget = false;
         return go.AddComponent<Button>();
     }
@@ -139,14 +141,14 @@ public static class PowerupPanelBuilder
         var sheet = new GameObject("InfoText", panel);
         sheet.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(560, 230), new Vector2(0, -14), new Vector2(0.5f, 1f));
         var back = sheet.AddComponent<Image>();
-        back.Color = Color.FromHex("#1F2430").WithAlpha(0.95f);
+        back.Color = ScreenStyle.PanelAt(0.95f);
         var textGo = new GameObject("Text", sheet);
         textGo.AddComponent<UiRect>().Stretch(18);
         var text = textGo.AddComponent<Label>();
         text.Text = InfoSheetText;
         text.FontSize = 16;
         text.Align = TextAlign.Left;
-        text.Color = Color.FromHex("#FFFFFF");
+        text.Color = Color.White;
         IconButton(sheet, InfoCloseButtonName, "close", new Vector2(1, 0), new Vector2(-6, 6)).Clicked += ui.CloseInfo;
         sheet.SetActive(false);
         return sheet;

@@ -1,7 +1,9 @@
+using Homeward.Game.Audio;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
+using Homeward.Game.Records;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.PowerUps;
@@ -32,7 +34,7 @@ public sealed class PowerupUI : Component
     public Player? player;
 
     // Our images are plain shapes, not sprites: the appearance tint multiplies each button's own colour.
-    private readonly Dictionary<Powerup, Color> baseColours = new();
+    private readonly Dictionary<Powerup, Color> baseColors = new();
 
     protected override void Awake() => Wire();
 
@@ -53,7 +55,7 @@ public sealed class PowerupUI : Component
 
     private void Remember(Powerup p, Image? image)
     {
-        if (image is not null) baseColours.TryAdd(p, image.Color);
+        if (image is not null) baseColors.TryAdd(p, image.Color);
     }
 
     public Button? ButtonOf(Powerup p) => p switch
@@ -94,7 +96,7 @@ public sealed class PowerupUI : Component
         if (ImageOf(p) is { } image)
         {
             var tint = applicable ? ApplicableImage : NotApplicableImage;
-            var own = baseColours.TryGetValue(p, out var c) ? c : Color.White;
+            var own = baseColors.TryGetValue(p, out var c) ? c : Color.White;
             image.Color = new Color(own.R * tint.R, own.G * tint.G, own.B * tint.B, own.A * tint.A);
         }
         if (LabelOf(p) is { } label) label.Color = applicable ? ApplicableLabel : NotApplicableLabel;
@@ -102,15 +104,15 @@ public sealed class PowerupUI : Component
 
     public void OnSixPowerupButtonClick()
     {
-        Log.Info("OnSixPowerupButtonClick()");
-        Press(Powerup.Six, "Six", m => m.ApplySixPowerup(), SixPowerupButton);
+        Log.Info(LogLines.OnSixPowerupButtonClick);
+        Press(Powerup.Six, SoundNames.Six, m => m.ApplySixPowerup(), SixPowerupButton);
     }
 
     public void OnSafezonePowerupButtonClick() =>
-        Press(Powerup.Safezone, "SafeZonePowerUp", m => m.ApplySafezonePowerup(), SafezonePowerupButton);
+        Press(Powerup.Safezone, SoundNames.SafezonePowerup, m => m.ApplySafezonePowerup(), SafezonePowerupButton);
 
     public void OnKillPowerupButtonClick() =>
-        Press(Powerup.Kill, "KillPowerUp", m => m.ApplyKillPowerup(), KillPowerupButton);
+        Press(Powerup.Kill, SoundNames.KillPowerup, m => m.ApplyKillPowerup(), KillPowerupButton);
 
     private void Press(Powerup powerup, string sound, Action<PowerupManager> apply, PowerupButton? button)
     {
@@ -122,7 +124,9 @@ public sealed class PowerupUI : Component
         button?.UpdateValue();
         powerupManager.CalculatePowerupsForSelectedPeg();
         // The value sent is the coin kind, not the Powerup number.
-        if (applied) PowerupNetwork.Current?.TriggerPowerUpUsed(CoinKind.FromPowerup(powerup));
+        if (!applied) return;
+        GameRecorder.PowerUp(player?.name ?? Board.SelectedPeg?.playerName ?? PlayerName.Red, CoinKind.FromPowerup(powerup), Board.SelectedPeg, DiceManager.BiasingNo);
+        PowerupNetwork.Current?.TriggerPowerUpUsed(CoinKind.FromPowerup(powerup));
     }
 
     /// <summary>Refreshes the three counts: Kill, then Six, then Safezone.</summary>

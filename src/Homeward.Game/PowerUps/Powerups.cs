@@ -1,69 +1,55 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Boards;
+using Homeward.Game.Rules;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.PowerUps;
 
 
 /// <summary>
-/// The target searches of the three power-ups. They follow the ring only (51 wraps to 0) and take
-/// no account of a peg's turn into its home column. A result of 0 means "no target", even though
-/// tile 0 is a real ring tile.
+/// The power-up targets of a peg on the scene's board; the rules themselves are
+/// <see cref="PowerupTargets"/>'. Null means "no target": tile 0 is a tile like any other.
 /// </summary>
 public static class Powerups
 {
     /// <summary>The reach of the Kill and Safezone searches.</summary>
-    public static readonly int noOfTilesToApplyPowerupOn = 6;
+    public static readonly int noOfTilesToApplyPowerupOn = PowerupTargets.Reach;
 
-    public static int CalculateTile(Powerup powerup, Peg peg)
+    /// <summary>The target of <paramref name="powerup"/> for <paramref name="peg"/>, with the throw that reaches it.</summary>
+    public static PowerupTarget? Target(Powerup powerup, Peg peg)
     {
         ArgumentNullException.ThrowIfNull(peg);
-        if (powerup == Powerup.Six) return CalculateSixPowerup(peg);
-        if (peg.NoOfTilesMoved == 0) return 0;
-        switch (powerup)
-        {
-            case Powerup.Kill:
-                int t = CalculateKillPowerup(peg, peg.TileNumber);
-                Log.Info("tile : " + t);
-                return t;
-            case Powerup.Safezone:
-                return CalculateSafeZonePowerup(peg.TileNumber);
-            default:
-                return 0;
-        }
+        // The rules answer on the board as it stands; without a turn manager only the tiles can tell.
+        var target = TurnManager.Instance is { } turns && peg.Index < turns.pegList.Count && turns.pegList[peg.Index] == peg
+            ? GameRules.PowerupTarget(turns.CaptureState(pendingRoll: 0), peg.Index, powerup)
+            : PowerupTargets.For(powerup, peg.playerName, peg.NoOfTilesMoved, peg.TileNumber,
+                powerup == Powerup.Kill ? Occupancy() : Array.Empty<IReadOnlyList<PlayerName>>(), SixPlayed());
+        if (powerup == Powerup.Kill) Log.Info(LogLines.PowerupTargetTile + Describe(target));
+        return target;
     }
 
-    /// <summary>Six tiles ahead along the ring; none once the peg has passed 50 tiles of its path.</summary>
-    public static int CalculateSixPowerup(Peg peg)
+    public static int? CalculateTile(Powerup powerup, Peg peg) => Target(powerup, peg)?.Tile;
+
+    public static int? CalculateSixPowerup(Peg peg) => CalculateTile(Powerup.Six, peg);
+
+    public static int? CalculateKillPowerup(Peg peg) => CalculateTile(Powerup.Kill, peg);
+
+    public static int? CalculateSafeZonePowerup(Peg peg) => CalculateTile(Powerup.Safezone, peg);
+
+    /// <summary>The tile of a target for the debug log, or "none".</summary>
+    public static string Describe(PowerupTarget? target) => target is { } t ? t.Tile.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none";
+
+    /// <summary>Whether a six thrown now would be played: not when it would be the turn's third.</summary>
+    public static bool SixPlayed() =>
+        TurnManager.sixCountForCurrentTurn < (TurnManager.Instance?.maxSixCountAllowed ?? 2);
+
+    /// <summary>The colours standing on each tile of the scene's board.</summary>
+    public static IReadOnlyList<IReadOnlyList<PlayerName>> Occupancy()
     {
-        ArgumentNullException.ThrowIfNull(peg);
-        if (peg.NoOfTilesMoved > 50) return 0;
-        return TilesPathArray.Get(peg.TileNumber + 6);
+        var tiles = Board.Instance?.Tiles ?? Array.Empty<Tile>();
+        var colours = new IReadOnlyList<PlayerName>[tiles.Length];
+        for (int i = 0; i < tiles.Length; i++)
+            colours[i] = tiles[i].PegsHeld.Count == 0 ? Array.Empty<PlayerName>() : tiles[i].PegsHeld.Select(p => p.playerName).ToArray();
+        return colours;
     }
-
-    /// <summary>The nearest tile within reach where the peg would knock out an opposing peg, never a safe tile.</summary>
-    public static int CalculateKillPowerup(Peg peg, int pegTileNumber)
-    {
-        ArgumentNullException.ThrowIfNull(peg);
-        for (int i = pegTileNumber + 1; i <= pegTileNumber + noOfTilesToApplyPowerupOn; i++)
-        {
-            int t = TilesPathArray.Get(i);
-            if (TileManager.ToKill(t, peg, afterMovement: false) is not null && !Board.IsSafezone(t)) return t;
-        }
-        return 0;
-    }
-
-    /// <summary>The nearest safe tile within reach.</summary>
-    public static int CalculateSafeZonePowerup(int pegTileNumber)
-    {
-        for (int i = pegTileNumber + 1; i <= pegTileNumber + noOfTilesToApplyPowerupOn; i++)
-        {
-            int t = TilesPathArray.Get(i);
-            if (Board.IsSafezone(t)) return t;
-        }
-        return 0;
-    }
-
-    /// <summary>The dice number that takes a peg on <paramref name="pegTile"/> to <paramref name="target"/> along the ring.</summary>
-    public static int StepsTo(int target, int pegTile) => TilesPathArray.Get(target - pegTile);
 }

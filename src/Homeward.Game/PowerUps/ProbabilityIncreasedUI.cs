@@ -1,3 +1,4 @@
+using Homeward.Game.Hud;
 using System.Globalization;
 using System.Numerics;
 using Homeward.Engine.Core;
@@ -49,9 +50,12 @@ public sealed class ProbabilityIncreasedUI : Component
         if (backdrop is not null && text is not null) backdrop.FadeFactor = text.FadeFactor;
     }
 
-    public static string Message(int num) => " Probability of " + num.ToString(CultureInfo.InvariantCulture) + " increased to 60 %";
+    /// <summary>The announcement for favoured face <paramref name="num"/> at <paramref name="probability"/> (0 to 1), as a whole percentage.</summary>
+    public static string Message(int num, float probability) =>
+        " Probability of " + num.ToString(CultureInfo.InvariantCulture) + " increased to "
+        + ((int)MathF.Round(Math.Clamp(probability, 0f, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
 
-    public void ShowNumber(int num)
+    public void ShowNumber(int num, float probability)
     {
         if (textObject is null || text is null) return;
         // A new number while the last one still floats starts again from the resting place.
@@ -66,7 +70,7 @@ public sealed class ProbabilityIncreasedUI : Component
             textObject.Transform.LookAt(cam.Transform.Position);
             textObject.Transform.Rotate(new Vector3(0, 180, 0));
         }
-        text.Text = Message(num);
+        text.Text = Message(num, probability);
         moving = StartSequence(MoveTextUp());
     }
 
@@ -110,7 +114,7 @@ public sealed class ProbabilityIncreasedUI : Component
         var labelGo = new GameObject("Label", go);
         labelGo.AddComponent<UiRect>().Stretch();
         var back = labelGo.AddComponent<Image>();
-        back.Color = Color.FromHex("#1F2430").WithAlpha(0.75f);
+        back.Color = ScreenStyle.PanelAt(0.75f);
         back.CornerRadius = 26;
         back.RaycastTarget = false;
         var textGo = new GameObject("Message", labelGo);
@@ -118,7 +122,7 @@ public sealed class ProbabilityIncreasedUI : Component
         var label = textGo.AddComponent<Label>();
         label.FontSize = 44;
         label.Bold = true;
-        label.Color = Color.FromHex("#FFD166");
+        label.Color = ScreenStyle.Highlight;
         go.SetActive(false);
         var ui = root.AddComponent<ProbabilityIncreasedUI>();
         ui.text = label;

@@ -1,4 +1,5 @@
 using Homeward.Engine.Core;
+using Homeward.Game.Records;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.PowerUps;
@@ -13,13 +14,14 @@ public static class RemotePowerupUse
     public static void Spend(Player? player, int coinKind)
     {
         if (player?.powerupManager is not { } stock) return;
+        GameRecorder.PowerUp(player.name, coinKind, null, 0);
         switch (coinKind)
         {
             case CoinKind.Six when stock.SixPowerups > 0: stock.SixPowerups--; break;
             case CoinKind.Safezone when stock.SafezonePowerups > 0: stock.SafezonePowerups--; break;
             case CoinKind.Kill when stock.KillPowerups > 0: stock.KillPowerups--; break;
             default:
-                Log.Warning($"power-up {coinKind} used by {player.name} is not in its stock here; nothing taken");
+                Log.Warning("power-up {CoinKind} used by {Name} is not in its stock here; nothing taken", coinKind, player.name);
                 break;
         }
     }

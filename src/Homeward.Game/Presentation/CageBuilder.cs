@@ -1,3 +1,4 @@
+using Homeward.Game.Art;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -20,7 +21,7 @@ public static class CageBuilder
         var root = new GameObject("Cage", boardRoot);
         var piston = new GameObject("Piston", root);
         var sub = new GameObject("SubPiston", piston);
-        var metal = new Material(ShaderKind.Lit, Color.FromHex("#9AA3B2")) { Name = "cage-metal" };
+        var metal = new Material(ShaderKind.Lit, Palette.CageMetal) { Name = "cage-metal" };
         metal.SetFloat(Material.Smoothness, 0.7f);
         Renderer(piston, posts, metal);
         Renderer(sub, innerPosts, metal);

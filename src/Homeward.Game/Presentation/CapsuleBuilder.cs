@@ -9,14 +9,14 @@ public static class CapsuleBuilder
 {
     private static readonly MeshData pad = Meshes.Cylinder(0.3f, 0.04f, 24);
 
-    public static MeshRenderer Build(GameObject? parent, Vector3 worldPosition, Color colour)
+    public static MeshRenderer Build(GameObject? parent, Vector3 worldPosition, Color color)
     {
         var go = new GameObject("Capsule", parent);
         go.Transform.Position = worldPosition + new Vector3(0, 0.005f, 0);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = pad;
-        var material = new Material(ShaderKind.Lit, Color.Lerp(colour, Color.White, 0.35f)) { Name = "capsule" };
-        material.SetColor(Material.EmissionColor, colour.Scaled(0.8f));
+        var material = new Material(ShaderKind.Lit, Color.Lerp(color, Color.White, 0.35f)) { Name = "capsule" };
+        material.SetColor(Material.EmissionColor, color.Scaled(0.8f));
         material.EnableKeyword(Material.EmissionKeyword);
         r.Material = material;
         return r;

@@ -1,3 +1,4 @@
+using Homeward.Game.Art;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -82,9 +83,9 @@ public sealed class DieView : Component
 
     private static MeshData BuildMesh()
     {
-        var b = new MeshBuilder { CurrentColor = Color.FromHex("#F4EFE6") };
+        var b = new MeshBuilder { CurrentColor = Palette.Cream };
         b.Append(Meshes.RoundedBox(new Vector3(Size), 0.07f, 3), Matrix4x4.Identity);
-        b.CurrentColor = Color.FromHex("#1B1E26");
+        b.CurrentColor = Palette.Eye;
         var pip = Meshes.Disc(0.045f, 12);
         float h = Size / 2 + 0.002f, o = Size * 0.25f;
         void Face(int n, Matrix4x4 toFace)

@@ -87,11 +87,11 @@ public static class EffectTemplates
         return root;
     }
 
-    private static GameObject Glow(GameObject go, MeshData mesh, Color colour)
+    private static GameObject Glow(GameObject go, MeshData mesh, Color color)
     {
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.Material = new Material(ShaderKind.Additive, colour) { Name = "glow" };
+        r.Material = new Material(ShaderKind.Additive, color) { Name = "glow" };
         return go;
     }
 

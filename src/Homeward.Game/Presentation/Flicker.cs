@@ -11,14 +11,14 @@ public sealed class Flicker : Component
     public float Rate = 24f;
     private Vector3 baseScale;
     private MeshRenderer? glow;
-    private Color baseColour;
+    private Color baseColor;
     private float phase;
 
     protected override void Start()
     {
         baseScale = Transform.LocalScale;
         glow = GetComponent<MeshRenderer>();
-        baseColour = glow?.Material?.Color ?? Color.White;
+        baseColor = glow?.Material?.Color ?? Color.White;
     }
 
     protected override void Update()
@@ -26,6 +26,6 @@ public sealed class Flicker : Component
         phase += Time.DeltaTime * Rate;
         float noise = 0.5f * MathF.Sin(phase) + 0.5f * MathF.Sin(phase * 2.7f + 1.3f);
         Transform.LocalScale = baseScale * (1f + SizeJitter * noise);
-        if (glow?.Material is { } m) m.Color = baseColour.WithAlpha(0.7f + 0.3f * noise);
+        if (glow?.Material is { } m) m.Color = baseColor.WithAlpha(0.7f + 0.3f * noise);
     }
 }

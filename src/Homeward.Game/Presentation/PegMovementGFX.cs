@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -19,6 +20,28 @@ public sealed class PegMovementGFX : Component
 {
     public const float DiagonalStep = 1.4142135f;
 
+    // The steps' timings (seconds of game time); a move and the turn's end wait on them.
+    private const float CornerTurnSeconds = 0.5f;
+    private const float CornerJumpSeconds = 0.35f;
+    private const float TurnSeconds = 1f;
+    /// <summary>How near a slide must come to its end to count as there.</summary>
+    private const float ArriveDistance = 0.01f;
+
+    // The attack: the ball appears, the laser fires and the victim starts home, then both go.
+    private const float AttackWindUpSeconds = 1.7f;
+    private const float BallToLaserSeconds = 0.3f;
+    private const float LaserSeconds = 0.6f;
+    private const float AfterAttackSeconds = 2f;
+
+    // Dissolves: the material's dissolve runs over 2 s; the heights are where the dissolve edge starts.
+    private const float DissolveRate = 0.5f;
+    private const float BoardDissolveHeight = 3.32f;
+    private const float BaseDissolveHeight = 2.23f;
+    private const float RestingDissolveHeight = 4.5f;
+    private const float OpenBurstSeconds = 0.6f;
+    private const float CageOpenSeconds = 1f;
+    private const float LeaveSeconds = 0.5f;
+
     public PegEffects? pegEffects;
     /// <summary>False after a diagonal corner step, until the walk is set again.</summary>
     public bool isWalking = true;
@@ -26,6 +49,7 @@ public sealed class PegMovementGFX : Component
     /// <summary>The figure's own dissolve material.</summary>
     public Material? dissolveMaterial;
     public float pegMovementSpeed = 2f;
+    public PegAttackEffects? attackEffects;
     public Animator? animator;
     public PegMovementManager? pegMovementManager;
     public Peg? peg;
@@ -47,6 +71,7 @@ public sealed class PegMovementGFX : Component
         animator ??= GetComponent<Animator>() ?? GameObject.GetComponentInChildren<Animator>(includeInactive: true);
         pegEffects ??= GameObject.Parent?.Parent?.GetComponent<PegEffects>() ?? FindInAncestors<PegEffects>();
         dissolveMaterial ??= TakeOwnDissolveMaterial();
+        attackEffects ??= GetComponent<PegAttackEffects>() ?? AddComponent<PegAttackEffects>();
         pegBasePosition = Transform.Position;
         pegBaseRotation = Transform.Rotation;
     }
@@ -96,30 +121,30 @@ public sealed class PegMovementGFX : Component
         if (angle == -45f)
         {
             Idle();
-            TurnBy(pegObject.Transform, -45f, 0.5f);
-            yield return Wait.Seconds(0.5f);
+            TurnBy(pegObject.Transform, -45f, CornerTurnSeconds);
+            yield return Wait.Seconds(CornerTurnSeconds);
             if (manager.ToPlayKillGFX) yield return Kill();
             else
             {
                 Jump();
                 if (Board.Instance is { } board) board.Tiles[manager.currentTileNum].MoveUpAndDown();
-                yield return Wait.Seconds(0.35f);
+                yield return Wait.Seconds(CornerJumpSeconds);
             }
-            Sfx.Play("Walk");
+            Sfx.Play(SoundNames.Walk);
             yield return PegMovementAnimation(pegObject, DiagonalStep);
             Idle();
-            TurnBy(pegObject.Transform, -45f, 0.5f);
-            yield return Wait.Seconds(0.5f);
+            TurnBy(pegObject.Transform, -45f, CornerTurnSeconds);
+            yield return Wait.Seconds(CornerTurnSeconds);
             isWalking = false;
             yield break;
         }
         if (manager.ToPlayKillGFX) yield return Kill();
-        Sfx.Play("Walk");
+        Sfx.Play(SoundNames.Walk);
         yield return PegMovementAnimation(pegObject, 1f);
         if (angle == 0f) yield break;
         Idle();
-        TurnBy(pegObject.Transform, angle, 1f);
-        yield return Wait.Seconds(1f);
+        TurnBy(pegObject.Transform, angle, TurnSeconds);
+        yield return Wait.Seconds(TurnSeconds);
         if (manager.totalTilesToMove != 0) yield return Walk();
     }
 
@@ -130,7 +155,7 @@ public sealed class PegMovementGFX : Component
         var forward = t.Forward with { Y = 0 };
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var target = t.Position + forward * distance;
-        while (Vector3.Distance(t.Position, target) > 0.01f)
+        while (Vector3.Distance(t.Position, target) > ArriveDistance)
         {
             var toTarget = target - t.Position;
             float stepLength = pegMovementSpeed * Time.DeltaTime;
@@ -158,50 +183,18 @@ public sealed class PegMovementGFX : Component
         var victim = manager.pegToKill;
         animator?.SetTrigger("attack");
         var p = Transform.Position;
-        yield return Wait.Seconds(1.7f);
-        var ball = LighteningBall(pegEffects?.LighteningBall, p);
-        yield return Wait.Seconds(0.3f);
-        Sfx.Play("LaserKill");
+        yield return Wait.Seconds(AttackWindUpSeconds);
+        var ball = attackEffects?.LighteningBall(pegEffects?.LighteningBall, p);
+        yield return Wait.Seconds(BallToLaserSeconds);
+        Sfx.Play(SoundNames.LaserKill);
         victim?.pegMovementManager?.StartMovement();
-        var laser = Laser(pegEffects?.Laser, Transform, p, victim);
-        yield return Wait.Seconds(0.6f);
+        var laser = attackEffects?.Laser(pegEffects?.Laser, Transform, p, victim);
+        yield return Wait.Seconds(LaserSeconds);
         laser?.Destroy();
         ball?.Destroy();
-        yield return Wait.Seconds(2f);
+        yield return Wait.Seconds(AfterAttackSeconds);
         StartSequence(Walk());
         manager.ToPlayKillGFX = false;
-    }
-
-    private GameObject? LighteningBall(Func<GameObject>? ball, Vector3 position)
-    {
-        if (ball is null) return null;
-        var go = ball();
-        go.Transform.Position = position;
-        go.Transform.Rotation = Quaternion.Identity;
-        go.SetParent(GameObject);
-        go.Transform.LocalPosition = new Vector3(0, 0.9f, 0.7f);
-        if (peg?.Player is { } owner) EffectTint.Apply(go, owner.Color);
-        return go;
-    }
-
-    private GameObject? Laser(Func<GameObject>? laser, Transform attacker, Vector3 position, Peg? victim)
-    {
-        if (laser is null) return null;
-        var go = laser();
-        go.Transform.Position = position;
-        go.Transform.Rotation = attacker.Rotation;
-        go.SetParent(GameObject);
-        go.Transform.LocalPosition = new Vector3(0, 0.9f, 0.8f);
-        // Aim at the victim's middle, so the beam reads as a hit whatever the distance.
-        if (victim is { IsDestroyed: false })
-        {
-            var aim = victim.Transform.Position + new Vector3(0, 0.4f, 0);
-            go.Transform.LookAt(aim);
-            float length = Vector3.Distance(go.Transform.Position, aim);
-            go.Transform.LocalScale = new Vector3(1, 1, MathF.Max(0.2f, length));
-        }
-        if (peg?.Player is { } owner) EffectTint.Apply(go, owner.Color);
-        return go;
     }
 
     // ---- going home -----------------------------------------------------------------------------
@@ -209,7 +202,7 @@ public sealed class PegMovementGFX : Component
     /// <summary>The hit peg: stunned, then dissolved back into its base.</summary>
     public void Die()
     {
-        Sfx.Play("Peg_Open2");
+        Sfx.Play(SoundNames.PegOpen);
         animator?.SetTrigger("stunned");
         goingHome = StartSequence(PlaceInBase());
     }
@@ -219,10 +212,10 @@ public sealed class PegMovementGFX : Component
         FadeOutPreparation();
         yield return FadeOut();
         RelocateToBase();
-        yield return FadeIn(2.23f);
+        yield return FadeIn(BaseDissolveHeight);
     }
 
-    public void FadeOutPreparation() => dissolveMaterial?.SetFloat(Height, 3.32f);
+    public void FadeOutPreparation() => dissolveMaterial?.SetFloat(Height, BoardDissolveHeight);
 
     public void RelocateToBase()
     {
@@ -242,7 +235,7 @@ public sealed class PegMovementGFX : Component
         while (d <= 1)
         {
             dissolveMaterial?.SetFloat(DissolveAmount, d);
-            d += 0.5f * Time.DeltaTime;
+            d += DissolveRate * Time.DeltaTime;
             yield return null;
         }
         dissolveMaterial?.SetFloat(DissolveAmount, 1);
@@ -256,11 +249,11 @@ public sealed class PegMovementGFX : Component
         while (d >= 0)
         {
             dissolveMaterial?.SetFloat(DissolveAmount, d);
-            d -= 0.5f * Time.DeltaTime;
+            d -= DissolveRate * Time.DeltaTime;
             yield return null;
         }
         dissolveMaterial?.SetFloat(DissolveAmount, 0);
-        dissolveMaterial?.SetFloat(Height, 4.5f);
+        dissolveMaterial?.SetFloat(Height, RestingDissolveHeight);
         yield return null;
     }
 
@@ -272,7 +265,7 @@ public sealed class PegMovementGFX : Component
         var p = peg!;
         yield return FadeOut();
         p.DeactivateMyCapsule();
-        Sfx.Play("Peg_Open2");
+        Sfx.Play(SoundNames.PegOpen);
         Transform.Position = position;
         // Pegs wait in the base facing their player; out on the board they face along the path.
         int first = TileManager.GetFirstTiles(p.playerName);
@@ -283,11 +276,11 @@ public sealed class PegMovementGFX : Component
             burst = template();
             burst.Transform.Position = position;
             burst.Transform.Rotation = EulerMath.FromEuler(-90, 0, 0);
-            var colour = p.Player?.Color ?? Color.White;
-            EffectTint.Apply(burst, new Color(colour.R * 2, colour.G * 2, colour.B * 2, colour.A * 2));
+            var color = p.Player?.Color ?? Color.White;
+            EffectTint.Apply(burst, new Color(color.R * 2, color.G * 2, color.B * 2, color.A * 2));
         }
-        yield return FadeIn(3.32f);
-        yield return Wait.Seconds(0.6f);
+        yield return FadeIn(BoardDissolveHeight);
+        yield return Wait.Seconds(OpenBurstSeconds);
         burst?.Destroy();
         DiceManager.IsDiceRolled = false;
         TurnManager.Instance?.currentPlayer?.HighlightPegs(onlyIfMovable: false);
@@ -299,9 +292,9 @@ public sealed class PegMovementGFX : Component
     {
         Idle();
         cageMovement?.MoveCageUp();
-        yield return Wait.Seconds(1f);
+        yield return Wait.Seconds(CageOpenSeconds);
         yield return Walk();
-        Sfx.Play("pegwin");
+        Sfx.Play(SoundNames.PegWin);
         yield return PegAnimationCaller(0, GameObject);
         Idle();
         cageMovement?.MoveCageDown();
@@ -320,7 +313,7 @@ public sealed class PegMovementGFX : Component
 
     public IEnumerator<object?> DestroyPeg()
     {
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(LeaveSeconds);
         peg?.Player?.pegs.Remove(peg);
         GameObject.Destroy();
     }

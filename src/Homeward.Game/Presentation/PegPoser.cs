@@ -16,7 +16,7 @@ public sealed class PegPoser : Component
 
     public Animator? animator;
     public Material? glowMaterial;
-    public Color glowColour = Color.White;
+    public Color glowColor = Color.White;
 
     private GameObject? figure, head, eyeLeft, eyeRight;
     private Vector3 headRest, eyeLeftScale = Vector3.One, eyeRightScale = Vector3.One;
@@ -42,7 +42,8 @@ public sealed class PegPoser : Component
 
     protected override void LateUpdate()
     {
-        if (animator is null || figure is null) return;
+        // The pose is only ever seen: unseen worlds (headless runs) skip it.
+        if (animator is null || figure is null || !World.Presented) return;
         var state = animator.Current.Name;
         if (state != lastState)
         {
@@ -77,7 +78,7 @@ public sealed class PegPoser : Component
             if (p.Glow > 0.01f)
             {
                 m.EnableKeyword(Material.EmissionKeyword);
-                m.SetColor(Material.EmissionColor, glowColour.Scaled(1.5f * p.Glow));
+                m.SetColor(Material.EmissionColor, glowColor.Scaled(1.5f * p.Glow));
             }
             else m.DisableKeyword(Material.EmissionKeyword);
         }

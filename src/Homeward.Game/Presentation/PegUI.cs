@@ -18,7 +18,7 @@ public sealed class PegUI : Component
 
     private static IEnumerator<object?> Revolve(GameObject target)
     {
-        Log.Info("mai revolve ho rha");
+        Log.Info(LogLines.PickMarkerTurns);
         while (true)
         {
             target.Transform.Rotate(new System.Numerics.Vector3(0, 0, RotatePegHighlightUI.DegreesPerSecond * Time.DeltaTime));

@@ -29,11 +29,11 @@ public static class BoardBuilder
 
         var bases = new List<Base>();
         var pegs = new List<Peg>();
-        foreach (var colour in Enum.GetValues<PlayerName>())
+        foreach (var color in Enum.GetValues<PlayerName>())
         {
-            var b = BuildBase(root, colour);
+            var b = BuildBase(root, color);
             bases.Add(b);
-            for (int n = 0; n < 4; n++) pegs.Add(BuildPeg(b.GameObject, colour, n));
+            for (int n = 0; n < 4; n++) pegs.Add(BuildPeg(b.GameObject, color, n));
         }
 
         var light = AddKeyLight();
@@ -104,41 +104,29 @@ public static class BoardBuilder
         Material? moving = null;
         for (int t = 0; t < tiles.Length; t++)
         {
-            var go = new GameObject($"Tile {t}", root);
-            go.Transform.LocalPosition = BoardLayout.TilePosition(t) with { Y = BoardMeshes.TileTop };
-            go.Transform.LocalEulerAngles = new Vector3(0, BoardLayout.TileHeading(t), 0);
-            tiles[t] = go.AddComponent<Tile>();
-            if (BoardMeshes.IsMovingTile(t)) Renderer(go, BoardMeshes.PlainTile, moving ??= BoardMaterial());
+            tiles[t] = BoardPieces.Tile(root, t, BoardMeshes.TileTop);
+            if (BoardMeshes.IsMovingTile(t)) Renderer(tiles[t].GameObject, BoardMeshes.PlainTile, moving ??= BoardMaterial());
         }
         return tiles;
     }
 
-    private static Base BuildBase(GameObject root, PlayerName colour)
+    private static Base BuildBase(GameObject root, PlayerName color)
     {
-        var go = new GameObject($"Base {colour}", root);
-        go.Transform.LocalPosition = BoardLayout.BaseCentre(colour);
-        var material = new Material(ShaderKind.Lit, Palette.Player(colour)) { Name = $"base-{colour}" };
+        var b = BoardPieces.Base(root, color);
+        var material = new Material(ShaderKind.Lit, Palette.Player(color)) { Name = $"base-{color}" };
         material.SetFloat(Material.Smoothness, 0.3f);
-        Renderer(go, BoardMeshes.BaseTray, material);
-        var b = go.AddComponent<Base>();
-        b.playerBaseColor = colour;
+        Renderer(b.GameObject, BoardMeshes.BaseTray, material);
         return b;
     }
 
-    private static Peg BuildPeg(GameObject parent, PlayerName colour, int number)
+    private static Peg BuildPeg(GameObject parent, PlayerName color, int number)
     {
-        var go = new GameObject($"Peg {colour} {number}", parent);
-        var socket = BoardLayout.SocketPosition(colour, number);
-        go.Transform.Position = socket;
-        go.Transform.EulerAngles = new Vector3(0, BoardLayout.BaseHeading(colour), 0);
-        var peg = go.AddComponent<Peg>();
-        peg.playerName = colour;
-        peg.pegNumber = number;
-        peg.BasePosition = socket;
+        var peg = BoardPieces.Peg(parent, color, number);
+        var go = peg.GameObject;
         var collider = go.AddComponent<BoxCollider>();
         collider.Center = new Vector3(0, PegFigure.Height / 2, 0);
         collider.Size = new Vector3(0.56f, PegFigure.Height + 0.04f, 0.56f);
-        PegFigure.Build(go, colour);
+        PegFigure.Build(go, color);
         return peg;
     }
 

@@ -33,7 +33,7 @@ internal static class CountChooserBuilder
             var caption = rect.GameObject.FindChild("Caption")!.GetComponent<Label>()!;
             float captionHeight = buttonHeight - 42;
             caption.GameObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(116, captionHeight), new Vector2(0, buttonHeight * 0.11f), new Vector2(0.5f, 0));
-            MenuWidgets.Text(rect.GameObject, "Unit", "players", MenuStyle.Small, buttonHeight - 36, 116, 22, colour: MenuStyle.TextSecondary);
+            MenuWidgets.Text(rect.GameObject, "Unit", "players", MenuStyle.Small, buttonHeight - 36, 116, 22, color: MenuStyle.TextSecondary);
             int count = players;
             button.Clicked += () => chosen(count);
         }

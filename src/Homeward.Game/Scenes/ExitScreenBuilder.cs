@@ -14,7 +14,7 @@ internal static class ExitScreenBuilder
         var go = MenuWidgets.WorldPanel("ExitCanvas", Size, pixelsPerUnit);
         var exit = go.AddComponent<ExitCanvas>();
         MenuWidgets.Text(go, "Title", "Leave Homeward?", MenuStyle.Title, 44, 460, 60, bold: true);
-        MenuWidgets.Text(go, "Note", "Your name and settings stay on this computer.", MenuStyle.Body, 116, 440, 56, colour: MenuStyle.TextSecondary);
+        MenuWidgets.Text(go, "Note", "Your name and settings stay on this computer.", MenuStyle.Body, 116, 440, 56, color: MenuStyle.TextSecondary);
         MenuWidgets.Button(MenuWidgets.Row(MenuButtons.Yes, go, 220, new Vector2(200, MenuStyle.ButtonHeight), x: -110), "Yes", MenuStyle.Danger, "exit").Clicked += exit.OnYesClick;
         MenuWidgets.Button(MenuWidgets.Row(MenuButtons.No, go, 220, new Vector2(200, MenuStyle.ButtonHeight), x: 110), "No", MenuStyle.Quiet, "back").Clicked += exit.OnNoClick;
         return exit;

@@ -1,7 +1,9 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Audio;
 using Homeward.Game.Online;
+using Homeward.Game.PowerUps;
 using Homeward.Game.Presentation.Dice;
+using Homeward.Game.Records;
 using Homeward.Game.Tutorial;
 
 namespace Homeward.Game.Scenes;
@@ -21,20 +23,30 @@ public static class GameScenes
         // The three game scenes share one board; the turn flow, online and tutorial parts come on top.
         Add(world, Offline, w =>
         {
-            BuildGame(w);
+            // A record waiting to be watched or continued sets the game up as it was.
+            var pending = RecordLaunch.Take();
+            var setUp = pending?.Record.Header;
+            var game = BuildGame(w, setUp?.Colors.Count, setUp?.Stocks);
             // The gesture card belongs where the camera can be turned: the tutorial keeps it fixed.
-            InstructionOverlayBuilder.Build(w);
+            // A record played again has seen it already.
+            if (pending is null) InstructionOverlayBuilder.Build(w);
+            var recorder = GameRecorder.AddTo(w);
+            if (pending is not null) ReplayBuilder.Build(w, pending, recorder, game);
         });
-        Add(world, Online, w => BuildOnlineGame(w));
+        Add(world, Online, w =>
+        {
+            BuildOnlineGame(w);
+            GameRecorder.AddTo(w);
+        });
         Add(world, Tutorial, w => TutorialSceneBuilder.Build(w));
     }
 
     /// <summary>The board with the whole turn flow on it, thrown with the physical die.</summary>
-    public static TurnFlowScene BuildGame(World world, int? players = null)
+    public static TurnFlowScene BuildGame(World world, int? players = null, StartingStocks? stocks = null)
     {
         var board = BoardBuilder.Build(world);
         return TurnFlowBuilder.Build(world, board.Board, board.Pegs, board.CameraRig, board.Camera, players,
-            board.Die?.GetComponent<DiceAnimation>());
+            board.Die?.GetComponent<DiceAnimation>(), stocks);
     }
 
     /// <summary>The game board with the room's event component and match component on it.</summary>

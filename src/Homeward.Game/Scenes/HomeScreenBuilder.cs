@@ -16,9 +16,9 @@ internal static class HomeScreenBuilder
         var home = go.AddComponent<MainMenuCanvas>();
 
         MenuWidgets.Text(go, "Title", "Homeward", MenuStyle.Title, 44, 440, 60, bold: true);
-        MenuWidgets.Text(go, "Subtitle", "Race your four pegs round the board and home.", MenuStyle.Body, 108, 440, 30, colour: MenuStyle.TextSecondary);
-        foreach (var colour in Enum.GetValues<PlayerName>())
-            MenuWidgets.Dot(go, $"Dot {colour}", new Vector2(-57 + 38 * (int)colour, 170), 20, Palette.Player(colour));
+        MenuWidgets.Text(go, "Subtitle", "Race your four pegs round the board and home.", MenuStyle.Body, 108, 440, 30, color: MenuStyle.TextSecondary);
+        foreach (var color in Enum.GetValues<PlayerName>())
+            MenuWidgets.Dot(go, $"Dot {color}", new Vector2(-57 + 38 * (int)color, 170), 20, Palette.Player(color));
 
         float y = 214, step = 80, width = 420;
         MenuWidgets.RowButton(go, MenuButtons.PassAndPlay, y, width, "Pass and play", MenuStyle.Primary, "play").Clicked += home.OnClick_PassAndPlay;

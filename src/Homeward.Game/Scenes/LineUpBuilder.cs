@@ -39,18 +39,18 @@ internal static class LineUpBuilder
         var handler = root.AddComponent<PegDisplayHandler>();
         handler.pegAnimators = Figures(root, centre, across, facingYaw);
         handler.pegNames = new GameObject[4];
-        foreach (var colour in Enum.GetValues<PlayerName>())
+        foreach (var color in Enum.GetValues<PlayerName>())
         {
-            var spot = handler.pegAnimators[(int)colour].GameObject;
-            handler.pegNames[(int)colour] = Plate(root, colour, spot.Transform.Position + Vector3.UnitY * PlateHeight, view);
+            var spot = handler.pegAnimators[(int)color].GameObject;
+            handler.pegNames[(int)color] = Plate(root, color, spot.Transform.Position + Vector3.UnitY * PlateHeight, view);
         }
         return handler;
     }
 
     // Plate, then its card, then the name: the display finds the text as the first child of the first child.
-    private static GameObject Plate(GameObject parent, PlayerName colour, Vector3 at, MenuViewpoint view)
+    private static GameObject Plate(GameObject parent, PlayerName color, Vector3 at, MenuViewpoint view)
     {
-        var plate = new GameObject($"Plate {colour}", parent);
+        var plate = new GameObject($"Plate {color}", parent);
         plate.Transform.Position = at;
         plate.Transform.Rotation = view.Rotation;
         var canvas = plate.AddComponent<Canvas>();
@@ -61,7 +61,7 @@ internal static class LineUpBuilder
         var look = card.AddComponent<Image>();
         look.Color = MenuStyle.Panel;
         look.CornerRadius = MenuStyle.Corner;
-        look.OutlineColor = Palette.Player(colour);
+        look.OutlineColor = Palette.Player(color);
         look.OutlineWidth = 3;
         look.RaycastTarget = false;
         var name = MenuWidgets.Element("Name", card.GameObject).Stretch(8).AddComponent<Label>();
@@ -80,8 +80,8 @@ internal static class LineUpBuilder
         PlayerName[] order = [PlayerName.Green, PlayerName.Red, PlayerName.Yellow, PlayerName.Blue];
         for (int slot = 0; slot < order.Length; slot++)
         {
-            var colour = order[slot];
-            var spot = new GameObject($"LineUp {colour}", root);
+            var color = order[slot];
+            var spot = new GameObject($"LineUp {color}", root);
             spot.Transform.Position = centre + across * ((slot - 1.5f) * Spacing);
             spot.Transform.Rotation = root.Transform.Rotation;
             spot.Transform.LocalScale = new Vector3(FigureScale);
@@ -90,14 +90,14 @@ internal static class LineUpBuilder
             standGo.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
             var r = standGo.AddComponent<MeshRenderer>();
             r.Mesh = stand;
-            r.Material = new Material(ShaderKind.Lit, Palette.PlayerDark(colour)) { Name = $"stand-{colour}" };
+            r.Material = new Material(ShaderKind.Lit, Palette.PlayerDark(color)) { Name = $"stand-{color}" };
 
-            var figure = PegFigure.Build(spot, colour);
+            var figure = PegFigure.Build(spot, color);
             figure.GameObject.SetActive(false);
             var animator = spot.AddComponent<Animator>();
             LineUpMoves.AddTo(animator);
             spot.AddComponent<LineUpDancer>();
-            animators[(int)colour] = animator;
+            animators[(int)color] = animator;
         }
         return animators;
     }

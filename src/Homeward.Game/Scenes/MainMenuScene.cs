@@ -48,6 +48,7 @@ public static class MainMenuScene
         var network = new GameObject("NetworkManager").AddComponent<Online.NetworkManager>();
 
         Stand(home.GameObject, views[CameraMover.HomeViewpoint], HomeScreenBuilder.Size, mover, CameraMover.HomeViewpoint);
+        GamesCardBuilder.Build(PixelsPerUnit, views[CameraMover.HomeViewpoint], mover);
         Stand(options.GameObject, views[CameraMover.OptionsViewpoint], OptionsScreenBuilder.Size, mover, CameraMover.OptionsViewpoint);
         Stand(exit.GameObject, views[CameraMover.ExitViewpoint], ExitScreenBuilder.Size, mover, CameraMover.ExitViewpoint);
         Stand(offline.GameObject, views[CameraMover.SetUpViewpoint], OfflineSetUpBuilder.Size, mover, CameraMover.SetUpViewpoint);

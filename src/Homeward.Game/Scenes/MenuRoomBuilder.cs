@@ -1,3 +1,4 @@
+using Homeward.Game.Hud;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -15,10 +16,10 @@ internal static class MenuRoomBuilder
 {
     private static readonly MeshData segmentMesh = Meshes.Box(new Vector3(1f, 0.02f, 0.07f));
     private static readonly float[] ringRadii = [13.2f, 16.4f, 20.5f, 25.5f, 31.5f, 38.5f];
-    private static readonly Color[] ringColours =
+    private static readonly Color[] ringColors =
     [
-        Color.FromHex("#3E7BFA"), Color.FromHex("#7FA6FF"), Color.FromHex("#3E7BFA"), Color.FromHex("#F5C400"),
-        Color.FromHex("#3E7BFA"), Color.FromHex("#7FA6FF"),
+        ScreenStyle.Accent, ScreenStyle.AccentLight, ScreenStyle.Accent, ScreenStyle.Gold,
+        ScreenStyle.Accent, ScreenStyle.AccentLight,
     ];
 
     public static void Build(World world)
@@ -27,19 +28,19 @@ internal static class MenuRoomBuilder
         var scenery = new GameObject("Scenery");
         BoardBuilder.BuildLooks(scenery);
         BoardBuilder.AddMovingTileLooks(scenery);
-        foreach (var colour in Enum.GetValues<PlayerName>())
+        foreach (var color in Enum.GetValues<PlayerName>())
         {
-            var tray = new GameObject($"Base {colour}", scenery);
-            tray.Transform.LocalPosition = BoardLayout.BaseCentre(colour);
+            var tray = new GameObject($"Base {color}", scenery);
+            tray.Transform.LocalPosition = BoardLayout.BaseCentre(color);
             var r = tray.AddComponent<MeshRenderer>();
             r.Mesh = BoardMeshes.BaseTray;
-            r.Material = new Material(ShaderKind.Lit, Palette.Player(colour)) { Name = $"base-{colour}" };
+            r.Material = new Material(ShaderKind.Lit, Palette.Player(color)) { Name = $"base-{color}" };
             for (int n = 0; n < 4; n++)
             {
-                var spot = new GameObject($"Figure {colour} {n}", scenery);
-                spot.Transform.LocalPosition = BoardLayout.SocketPosition(colour, n);
-                spot.Transform.LocalEulerAngles = new Vector3(0, BoardLayout.BaseHeading(colour), 0);
-                PegFigure.Build(spot, colour);
+                var spot = new GameObject($"Figure {color} {n}", scenery);
+                spot.Transform.LocalPosition = BoardLayout.SocketPosition(color, n);
+                spot.Transform.LocalEulerAngles = new Vector3(0, BoardLayout.BaseHeading(color), 0);
+                PegFigure.Build(spot, color);
             }
         }
         BoardBuilder.AddKeyLight();
@@ -60,7 +61,7 @@ internal static class MenuRoomBuilder
             // Outer rings dash more loosely, so the pattern thins out towards the dark.
             float fill = 0.75f - 0.07f * ring;
             float y = BoardMeshes.TableTop + 0.012f + 0.002f * ring;
-            var colour = ringColours[ring].WithAlpha(0.42f - 0.04f * ring);
+            var color = ringColors[ring].WithAlpha(0.42f - 0.04f * ring);
             for (int i = 0; i < dashes; i++)
             {
                 float angle = (i + 0.5f * (ring % 2)) * arc;
@@ -72,7 +73,7 @@ internal static class MenuRoomBuilder
                 var r = go.AddComponent<MeshRenderer>();
                 r.Mesh = segmentMesh;
                 // Each dash its own material: the shimmer changes every line's colour by itself.
-                r.Material = new Material(ShaderKind.Additive, colour) { Name = "background-line" };
+                r.Material = new Material(ShaderKind.Additive, color) { Name = "background-line" };
             }
         }
         root.AddComponent<BackgroundLines>();

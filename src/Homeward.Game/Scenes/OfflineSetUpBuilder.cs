@@ -19,12 +19,12 @@ internal static class OfflineSetUpBuilder
         offline.offlinePlayerSelectionMenu = chooser;
 
         MenuWidgets.Text(go, "Title", "Pass and play", MenuStyle.Title, 40, Width, 60, bold: true);
-        MenuWidgets.Text(go, "Question", "How many players?", MenuStyle.Body, 104, Width, 30, colour: MenuStyle.TextSecondary);
+        MenuWidgets.Text(go, "Question", "How many players?", MenuStyle.Body, 104, Width, 30, color: MenuStyle.TextSecondary);
 
         var markers = CountChooserBuilder.Build(go, 160, 106, MenuButtons.Players, chooser.OnNoOfPlayersClick);
         chooser.arrows = markers;
 
-        MenuWidgets.Text(go, "Hint", "Start right away to play with all four colours.", MenuStyle.Small, 302, Width, 40, colour: MenuStyle.TextSecondary);
+        MenuWidgets.Text(go, "Hint", "Start right away to play with all four colours.", MenuStyle.Small, 302, Width, 40, color: MenuStyle.TextSecondary);
         MenuWidgets.RowButton(go, MenuButtons.Start, 372, Width, "Start", MenuStyle.Primary, "play").Clicked += offline.On_StartClick;
         MenuWidgets.RowButton(go, MenuButtons.Back, 452, Width, "Back", MenuStyle.Quiet, "back").Clicked += offline.On_MainMenuClick;
         go.SetActive(false);

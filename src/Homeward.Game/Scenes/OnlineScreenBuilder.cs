@@ -22,11 +22,11 @@ internal static class OnlineScreenBuilder
 
         var main = Page(go, "MainMultiplayerUI");
         MenuWidgets.Text(main, "Title", "Online", MenuStyle.Title, 40, Width, 60, bold: true);
-        online.playingAs = MenuWidgets.Text(main, "PlayingAs", "", MenuStyle.Body, 104, Width, 30, colour: MenuStyle.TextSecondary);
+        online.playingAs = MenuWidgets.Text(main, "PlayingAs", "", MenuStyle.Body, 104, Width, 30, color: MenuStyle.TextSecondary);
         MenuWidgets.RowButton(main, MenuButtons.OnlineWorld, 156, Width, "Play against the world", MenuStyle.Primary, "crown").Clicked += online.OnClick_PlayAgainstWorld;
         MenuWidgets.RowButton(main, MenuButtons.OnlineCreate, 232, Width, "Create private room", MenuStyle.Quiet, "star").Clicked += online.OnClick_CreatePrivateRoom;
         MenuWidgets.RowButton(main, MenuButtons.OnlineJoin, 308, Width, "Join private room", MenuStyle.Quiet, "play").Clicked += online.OnClick_JoinPrivateRoom;
-        MenuWidgets.Text(main, "Hint", "A private room is found by its name: share it with your friends.", MenuStyle.Small, 380, Width, 40, colour: MenuStyle.TextSecondary);
+        MenuWidgets.Text(main, "Hint", "A private room is found by its name: share it with your friends.", MenuStyle.Small, 380, Width, 40, color: MenuStyle.TextSecondary);
         MenuWidgets.RowButton(main, MenuButtons.OnlineBack, BackTop, Width, "Main menu", MenuStyle.Quiet, "back").Clicked += online.OnClick_MainMenu;
 
         online.mainMultiplayerUI = main;
@@ -43,9 +43,9 @@ internal static class OnlineScreenBuilder
         var menu = page.AddComponent<PlayAgainstWorldMenu>();
         menu.mainMultiplayerUI = main;
         MenuWidgets.Text(page, "Title", "Random room", MenuStyle.Title, 40, Width, 60, bold: true);
-        MenuWidgets.Text(page, "Question", "How many players?", MenuStyle.Body, 104, Width, 30, colour: MenuStyle.TextSecondary);
+        MenuWidgets.Text(page, "Question", "How many players?", MenuStyle.Body, 104, Width, 30, color: MenuStyle.TextSecondary);
         menu.noOfPlayersMenu = Sizes(page, 154, 106);
-        MenuWidgets.Text(page, "Hint", "You meet players who chose the same size.", MenuStyle.Small, 282, Width, 30, colour: MenuStyle.TextSecondary);
+        MenuWidgets.Text(page, "Hint", "You meet players who chose the same size.", MenuStyle.Small, 282, Width, 30, color: MenuStyle.TextSecondary);
         MenuWidgets.RowButton(page, MenuButtons.RoomPlay, 330, Width, "Play", MenuStyle.Primary, "play").Clicked += menu.OnClick_Play;
         MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, "Back", MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
         page.SetActive(false);
@@ -58,9 +58,9 @@ internal static class OnlineScreenBuilder
         var menu = page.AddComponent<CreatePrivateRoomMenu>();
         menu.mainMultiplayerUI = main;
         MenuWidgets.Text(page, "Title", "Private room", MenuStyle.Title, 40, Width, 60, bold: true);
-        MenuWidgets.Text(page, "Question", "How many players?", MenuStyle.Small, 98, Width, 24, colour: MenuStyle.TextSecondary, align: TextAlign.Left);
+        MenuWidgets.Text(page, "Question", "How many players?", MenuStyle.Small, 98, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
         menu.noOfPlayersMenu = Sizes(page, 136, 92);
-        MenuWidgets.Text(page, "NameHeading", "Room name", MenuStyle.Small, 246, Width, 24, colour: MenuStyle.TextSecondary, align: TextAlign.Left);
+        MenuWidgets.Text(page, "NameHeading", "Room name", MenuStyle.Small, 246, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
         menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 272, Width, "Name your room", RoomNameLength);
         float half = (Width - 16) / 2;
         MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCreate, page, 344, new Vector2(half, 60), -(half + 16) / 2), "Create", MenuStyle.Primary, "check", MenuStyle.Body)
@@ -79,8 +79,8 @@ internal static class OnlineScreenBuilder
         var menu = page.AddComponent<JoinPrivateRoomMenu>();
         menu.mainMultiplayerUI = main;
         MenuWidgets.Text(page, "Title", "Join a room", MenuStyle.Title, 40, Width, 60, bold: true);
-        MenuWidgets.Text(page, "Question", "Type the name the room's creator gave you.", MenuStyle.Body, 104, Width, 56, colour: MenuStyle.TextSecondary);
-        MenuWidgets.Text(page, "NameHeading", "Room name", MenuStyle.Small, 190, Width, 24, colour: MenuStyle.TextSecondary, align: TextAlign.Left);
+        MenuWidgets.Text(page, "Question", "Type the name the room's creator gave you.", MenuStyle.Body, 104, Width, 56, color: MenuStyle.TextSecondary);
+        MenuWidgets.Text(page, "NameHeading", "Room name", MenuStyle.Small, 190, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
         menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 216, Width, "Room name", RoomNameLength);
         float half = (Width - 16) / 2;
         MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomJoin, page, 288, new Vector2(half, 60), -(half + 16) / 2), "Join", MenuStyle.Primary, "play", MenuStyle.Body)

@@ -1,3 +1,4 @@
+using Homeward.Game.Hud;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -72,7 +73,7 @@ internal static class OnlineStatusBuilder
         var go = rect.GameObject;
         go.AddComponent<CanvasGroup>();
         var look = go.AddComponent<Image>();
-        look.Color = Color.FromHex("#3A2328");
+        look.Color = ScreenStyle.Alarm;
         look.CornerRadius = MenuStyle.Corner;
         look.OutlineColor = MenuStyle.Danger;
         look.OutlineWidth = 2;

@@ -19,7 +19,7 @@ internal static class OptionsScreenBuilder
 
         MenuWidgets.Text(go, "Title", "Options", MenuStyle.Title, 40, Width, 60, bold: true);
 
-        MenuWidgets.Text(go, "NameHeading", "Player name", MenuStyle.Small, 128, Width, 24, colour: MenuStyle.TextSecondary, align: TextAlign.Left);
+        MenuWidgets.Text(go, "NameHeading", "Player name", MenuStyle.Small, 128, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
         options.PlayerName = MenuWidgets.Text(go, "PlayerName", "", MenuStyle.Heading, 156, Width - 140, 56, bold: true, align: TextAlign.Left, x: -70);
         options.PlayerName.Wrap = false;
         var edit = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.Edit, go, 160, new Vector2(120, 48), x: (Width - 120) / 2), "Edit", MenuStyle.Quiet, captionSize: MenuStyle.Body);
@@ -35,6 +35,7 @@ internal static class OptionsScreenBuilder
         fieldLook.OutlineWidth = 2;
         MenuWidgets.Style(field.AddComponent<Label>(), "", MenuStyle.Heading, bold: false, MenuStyle.Text, TextAlign.Left);
         var input = field.AddComponent<TextInput>();
+        MenuStyle.Style(input);
         input.CharacterLimit = NameLength;
         input.Placeholder = "Type your name";
         options.inputField = input;
@@ -46,7 +47,7 @@ internal static class OptionsScreenBuilder
         options.inputFieldParent = editor;
         editor.SetActive(false);
 
-        MenuWidgets.Text(go, "SoundHeading", "Sound", MenuStyle.Small, 300, Width, 24, colour: MenuStyle.TextSecondary, align: TextAlign.Left);
+        MenuWidgets.Text(go, "SoundHeading", "Sound", MenuStyle.Small, 300, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
         var sound = MenuWidgets.RowButton(go, MenuButtons.Sound, 328, Width, "Sound on", MenuStyle.Quiet, "sound-on");
         sound.Clicked += options.ToggleSound;
         options.soundIcon = sound.GameObject.FindChild("Icon")!.GetComponent<Image>();

@@ -16,7 +16,7 @@ internal static class RoomScreenBuilder
         var go = MenuWidgets.WorldPanel("InRoomPanel", Size, pixelsPerUnit);
         var room = go.AddComponent<InRoomManager>();
         room.title = MenuWidgets.Text(go, "Title", "Private room", MenuStyle.Title, 40, Width, 60, bold: true);
-        room.roomName = MenuWidgets.Text(go, "RoomName", "", MenuStyle.Body, 102, Width, 30, colour: MenuStyle.TextSecondary);
+        room.roomName = MenuWidgets.Text(go, "RoomName", "", MenuStyle.Body, 102, Width, 30, color: MenuStyle.TextSecondary);
         room.roomName.Wrap = false;
 
         room.seats = new RoomSeatRow[4];
@@ -35,7 +35,7 @@ internal static class RoomScreenBuilder
             room.seats[slot] = seat;
         }
 
-        room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 376, Width, 26, colour: MenuStyle.TextSecondary);
+        room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 376, Width, 26, color: MenuStyle.TextSecondary);
         var start = MenuWidgets.RowButton(go, MenuButtons.RoomStart, 414, Width, "Start", MenuStyle.Primary, "play");
         start.Clicked += room.OnClick_Start;
         room.StartButton = start.GameObject;

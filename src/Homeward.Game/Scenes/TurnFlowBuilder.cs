@@ -1,3 +1,4 @@
+using Homeward.Game.Art;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -38,14 +39,9 @@ public sealed record TurnFlowScene(
 public static class TurnFlowBuilder
 {
     public const string DiceButtonName = "dice";
-    public const float BiasingProbability = 0.6f;
+    public const float BiasingProbability = DiceManager.DefaultBiasingProbability;
 
-    private static readonly Color[] colours =
-    {
-        Color.FromHex("#E5484D"), Color.FromHex("#30A46C"), Color.FromHex("#F5C400"), Color.FromHex("#3E7BFA"),
-    };
-
-    public static Color PlayerColour(PlayerName colour) => colours[(int)colour];
+    public static Color PlayerColor(PlayerName color) => Palette.Player(color);
 
     /// <summary>
     /// Adds the turn flow to a board whose sixteen pegs stand in their bases, in peg-list order
@@ -78,13 +74,13 @@ public static class TurnFlowBuilder
 
         var playerList = new List<Player>();
         var baseHighlights = new Image?[4];
-        foreach (var colour in Enum.GetValues<PlayerName>())
+        foreach (var color in Enum.GetValues<PlayerName>())
         {
-            var colourPegs = ordered.Where(p => p.playerName == colour).ToList();
-            var player = BuildPlayer(board, colour, colourPegs, hud, startingStocks);
+            var colorPegs = ordered.Where(p => p.playerName == color).ToList();
+            var player = BuildPlayer(board, color, colorPegs, hud, startingStocks);
             playerList.Add(player);
-            foreach (var peg in colourPegs) WirePeg(peg, player, effects, cage);
-            baseHighlights[(int)colour] = BuildBaseHighlight(boardRoot, colour, colourPegs);
+            foreach (var peg in colorPegs) WirePeg(peg, player, effects, cage);
+            baseHighlights[(int)color] = BuildBaseHighlight(boardRoot, color, colorPegs);
         }
 
         var standings = PlayerWinUI.Build();
@@ -122,20 +118,20 @@ public static class TurnFlowBuilder
         else if (fresh && GameLaunch.Players is int fromLaunch) passer.SetNumberOfPlayers(fromLaunch);
     }
 
-    private static Player BuildPlayer(Board board, PlayerName colour, List<Peg> pegs, GameObject hud, StartingStocks stocks)
+    private static Player BuildPlayer(Board board, PlayerName color, List<Peg> pegs, GameObject hud, StartingStocks stocks)
     {
-        var go = new GameObject($"Player {colour}");
+        var go = new GameObject($"Player {color}");
         var player = go.AddComponent<Player>();
-        player.name = colour;
-        player.Color = PlayerColour(colour);
+        player.name = color;
+        player.Color = PlayerColor(color);
         player.pegs = new List<Peg>(pegs);
-        int first = TileManager.GetFirstTiles(colour);
+        int first = TileManager.GetFirstTiles(color);
         player.startPositionInTransform = board.Tiles.Length > first ? board.Tiles[first].Transform.Position : BoardLayout.TilePosition(first);
         var (panel, manager) = PowerupPanelBuilder.Build(hud, player, player.Color, stocks);
         player.powerupCanvasObject = panel;
         player.powerupManager = manager;
-        var anchor = BoardLayout.BaseCentre(colour);
-        player.playerWonCanvas = PlayerWonCanvas.Build(go, anchor, colour);
+        var anchor = BoardLayout.BaseCentre(color);
+        player.playerWonCanvas = PlayerWonCanvas.Build(go, anchor, color);
         return player;
     }
 
@@ -151,7 +147,7 @@ public static class TurnFlowBuilder
         }
         var animator = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
         PegPoses.AddStates(animator);
-        go.AddComponent<PegPoser>().glowColour = player.Color;
+        go.AddComponent<PegPoser>().glowColor = player.Color;
         var gfx = go.AddComponent<PegMovementGFX>();
         gfx.cageMovement = cage;
         gfx.pegEffects = effects;
@@ -168,12 +164,12 @@ public static class TurnFlowBuilder
         peg.capsuleMeshRenderer = CapsuleBuilder.Build(go.Parent, peg.BasePosition, player.Color);
     }
 
-    private static Image BuildBaseHighlight(GameObject boardRoot, PlayerName colour, List<Peg> pegs)
+    private static Image BuildBaseHighlight(GameObject boardRoot, PlayerName color, List<Peg> pegs)
     {
-        var go = new GameObject($"BaseHighlight {colour}", boardRoot);
-        go.Transform.Position = BoardLayout.BaseCentre(colour) + new Vector3(0, 0.2f, 0);
+        var go = new GameObject($"BaseHighlight {color}", boardRoot);
+        go.Transform.Position = BoardLayout.BaseCentre(color) + new Vector3(0, 0.2f, 0);
         // Lying flat, face up: a world canvas shows its -Z side.
-        go.Transform.EulerAngles = new Vector3(90, 90f * (int)colour, 0);
+        go.Transform.EulerAngles = new Vector3(90, 90f * (int)color, 0);
         var canvas = go.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
         canvas.Size = new Vector2(620, 620);
@@ -186,7 +182,7 @@ public static class TurnFlowBuilder
         image.RingWidth = 26;
         image.CornerRadius = 40;
         image.OutlineColor = Color.Clear;
-        image.Color = PlayerColour(colour).WithAlpha(0.1f);
+        image.Color = PlayerColor(color).WithAlpha(0.1f);
         image.FadeFactor = 0;
         image.RaycastTarget = false;
         return image;
@@ -217,7 +213,7 @@ public static class TurnFlowBuilder
         var buttonGo = new GameObject(DiceButtonName, baseGo);
         buttonGo.AddComponent<UiRect>().Place(new Vector2(0.5f), new Vector2(104, 104));
         var face = buttonGo.AddComponent<Image>();
-        face.Color = Color.FromHex("#F4EFE6");
+        face.Color = Palette.Cream;
         face.CornerRadius = 22;
         var button = buttonGo.AddComponent<Button>();
         button.Clicked += () => DiceManager.Instance?.Roll();
@@ -227,7 +223,7 @@ public static class TurnFlowBuilder
         text.Text = "ROLL";
         text.Bold = true;
         text.FontSize = 24;
-        text.Color = Color.FromHex("#2B2F3A");
+        text.Color = Palette.Table;
         return (dice, button);
     }
 }

@@ -1,4 +1,5 @@
 using Homeward.Engine.Core;
+using Homeward.Game.Rules;
 
 namespace Homeward.Game.Turns;
 
@@ -14,7 +15,7 @@ public static class Dice
         private set => lastRoll.Value = value;
     }
 
-    public static int RollUnbiased() => Rand.Range(1, 7);
+    public static int RollUnbiased() => DiceDraw.Unbiased(WorldRandomSource.Instance);
 
     public static int RollBiased(int numToBias, float biasingProbability)
     {
@@ -23,33 +24,8 @@ public static class Dice
     }
 
     public static int BiasedRandomNumberGeneratorAlgorithm(int numToBias, float biasingProbability) =>
-        BiasedFace(numToBias, biasingProbability, Rand.Value);
+        DiceDraw.Biased(WorldRandomSource.Instance, numToBias, biasingProbability);
 
-    /// <summary>
-    /// The face for a uniform draw <paramref name="r"/> in [0, 1]: the favoured face up to
-    /// <paramref name="p"/>, then the other faces in steps of p / 5. The face after the favoured
-    /// one is skipped, and the last steps can pass 1, so some faces never come up.
-    /// </summary>
-    /// <returns>1 to 6, or 0 when <paramref name="p"/> is too small for the steps to reach r.</returns>
-    public static int BiasedFace(int n, float p, float r)
-    {
-        if (r <= p) return n;
-        float step = p / 5f;
-        int i = 1, a = 1;
-        while (i < 7)
-        {
-            if (i == n)
-            {
-                i = n + 2;
-                a++;
-            }
-            else
-            {
-                if (r <= p + step * a) return i;
-                i++;
-                a++;
-            }
-        }
-        return 0;
-    }
+    /// <summary>The face for a uniform draw <paramref name="r"/> in [0, 1]; see <see cref="DiceDraw.BiasedFace"/>.</summary>
+    public static int BiasedFace(int n, float p, float r) => DiceDraw.BiasedFace(n, p, r);
 }

@@ -4,6 +4,8 @@ using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
+using Homeward.Game.Rules;
+using Homeward.Game.Records;
 
 namespace Homeward.Game.Turns;
 
@@ -24,7 +26,11 @@ public sealed class DiceManager : Component
     private SequenceHandle? baseHighlight;
     private SequenceHandle? settling;
     private int movablePegsCount;
+    // The bias the last local draw used up, so the rules see the throw as it was asked for.
+    private int drawnBias;
     private Peg? movablePeg;
+    // The roll this device pressed had its value forced; told to the record when the throw comes back.
+    private bool rollForced;
 
     public static DiceManager? Instance => instance.Value;
 
@@ -46,8 +52,11 @@ public sealed class DiceManager : Component
     /// <summary>The value in force for the current throw.</summary>
     public int CurrentDiceRoll { get; set; }
 
-    /// <summary>Chance of the favoured face in a biased roll; below 5/9 the draw could miss every face.</summary>
-    public float biasingProbability = 0.6f;
+    /// <summary>The chance of the favoured face unless the scene sets another.</summary>
+    public const float DefaultBiasingProbability = 0.6f;
+
+    /// <summary>Chance of the favoured face in a biased roll; the five other faces share the rest evenly.</summary>
+    public float biasingProbability = DefaultBiasingProbability;
 
     /// <summary>The dice base whose highlight pulses while the player still has to roll.</summary>
     public Image? Dice_Base;
@@ -80,18 +89,18 @@ public sealed class DiceManager : Component
     /// <summary>The dice button's action.</summary>
     public void Roll()
     {
-        Log.Info("Rolled");
-        if (!LocallyRolling()) return;
+        Log.Info(LogLines.Rolled);
+        if (!LocallyRolling() || RecordPlayer.HoldsPlayersOff) return;
         if (IsDiceBeingThrown || IsDiceRolled) return;
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
         IsDiceBeingThrown = true;
+        drawnBias = BiasingNo;
         int roll = BiasingNo != 0 ? Dice.RollBiased(BiasingNo, biasingProbability) : Dice.RollUnbiased();
-        // A probability set too low can make the biased draw miss every face; the die cannot show 0.
-        if (roll < 1) roll = Dice.RollUnbiased();
         BiasingNo = 0;
         current.UnHighlightPegs(null);
         if (Board.SelectedPeg?.Player is { } selectedOwner && !current.isPowerupCanvasHidden)
             selectedOwner.PowerupUIInteraction();
+        rollForced = DiceToBeRolled >= 1;
         if (DiceToBeRolled >= 1)
         {
             roll = DiceToBeRolled;
@@ -99,7 +108,7 @@ public sealed class DiceManager : Component
         }
         if (OnlineTurns.Current is { } online)
         {
-            Log.Info("TriggerDiceAnimationEvent CALLER called.");
+            Log.Info(LogLines.SendingRoll);
             online.TriggerDiceAnimationEvent(roll);
             return;
         }
@@ -108,10 +117,13 @@ public sealed class DiceManager : Component
 
     public void PlayDiceAnimationAndStartSetCurrentDiceRollRoutine(int roll)
     {
-        Log.Info("ROLL  :" + roll);
+        Log.Info(LogLines.RollValue + roll);
         CurrentDiceRoll = roll;
         IsDiceBeingThrown = true;
         PlayDiceAnimationOn(roll);
+        bool forced = rollForced;
+        rollForced = false;
+        if (IsSettling) GameRecorder.Throw(roll, forced);
     }
 
     /// <summary>Throws the die showing <paramref name="roll"/> and waits for it, without recording the value.</summary>
@@ -119,9 +131,9 @@ public sealed class DiceManager : Component
     {
         // A value the die cannot show (a bad event from another device) is refused here, before the
         // die moves, and the throw is called off so the player can roll again.
-        if (roll < 1)
+        if (roll is < 1 or > DiceDraw.Faces)
         {
-            Log.Warning($"a throw of {roll} cannot be shown; ignored");
+            Log.Warning("a throw of {Roll} cannot be shown; ignored", roll);
             IsDiceBeingThrown = false;
             return;
         }
@@ -132,7 +144,7 @@ public sealed class DiceManager : Component
         }
         catch (ArgumentOutOfRangeException ex)
         {
-            Log.Warning($"the die refused a throw of {roll}: {ex.Message}");
+            Log.Warning("the die refused a throw of {Roll}: {Message}", roll, ex.Message);
             IsDiceBeingThrown = false;
             return;
         }
@@ -147,19 +159,21 @@ public sealed class DiceManager : Component
         yield return Wait.Seconds(waitingTime);
         IsDiceRolled = true;
         if (TurnManager.Instance is not { } turns) yield break;
-        if (roll != 6 || turns.ManageSixCount())
+        var thrown = turns.ApplyThrow(roll, drawnBias);
+        drawnBias = 0;
+        if (turns.ManageSixCount(thrown))
         {
             turns.currentPlayer?.HighlightPegs(onlyIfMovable: true);
-            AutomateTurn();
+            AutomateTurn(thrown);
         }
     }
 
-    /// <summary>Moves the only movable peg, passes the turn when none can move, or waits for a pick.</summary>
-    public void AutomateTurn()
+    /// <summary>Shows what the rules made of the throw: the only movable peg moves, no movable peg passes the turn, several wait for a pick.</summary>
+    public void AutomateTurn(Outcome thrown)
     {
         var turns = TurnManager.Instance;
         var player = turns?.currentPlayer;
-        Log.Info("||||||||||| AUTOMATE TURN: " + player?.name + "|||||||||||");
+        Log.Info(LogLines.AutomateTurn + player?.name + "|||||||||||");
         if (turns is null || player is null) return;
         foreach (var peg in player.pegs)
         {
@@ -170,10 +184,10 @@ public sealed class DiceManager : Component
                 movablePeg = peg;
             }
         }
-        if (movablePegsCount == 1) movablePeg!.ExecuteTurn();
-        else if (movablePegsCount == 0)
+        if (thrown.Has(Happened.AutoMove) && (uint)thrown.Peg < (uint)turns.pegList.Count) turns.pegList[thrown.Peg].ExecuteTurn();
+        else if (thrown.Has(Happened.NoLegalMove))
         {
-            Log.Info("Next Turn Called from Automate turn ->");
+            Log.Info(LogLines.NextTurnCalledFromAutomateTurn);
             turns.NextTurn();
         }
         IsDiceBeingThrown = false;
@@ -186,26 +200,26 @@ public sealed class DiceManager : Component
 
     private IEnumerator<object?> DiceBaseHighlight()
     {
-        var colour = TurnManager.Instance?.currentPlayer?.Color ?? new Color(1, 0, 0, 1);
+        var color = TurnManager.Instance?.currentPlayer?.Color ?? new Color(1, 0, 0, 1);
         var image = Dice_Base;
         while (true)
         {
             if (IsDiceRolled || IsDiceBeingThrown)
             {
-                if (image is not null) image.Color = colour.WithAlpha(0);
+                if (image is not null) image.Color = color.WithAlpha(0);
                 yield return null;
                 yield break;
             }
             if (image is not null)
             {
-                image.Color = colour.WithAlpha(0.1f);
+                image.Color = color.WithAlpha(0.1f);
                 image.Fade(10f, 0.8f).SetRealTime();
             }
             yield return Wait.Seconds(1.2f);
             image?.Fade(0.2f, 0.5f).SetRealTime();
             if (IsDiceRolled || IsDiceBeingThrown)
             {
-                if (image is not null) image.Color = colour.WithAlpha(0);
+                if (image is not null) image.Color = color.WithAlpha(0);
                 yield return null;
                 yield break;
             }

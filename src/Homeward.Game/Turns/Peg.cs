@@ -3,6 +3,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
+using Homeward.Game.Records;
 
 namespace Homeward.Game.Turns;
 
@@ -52,33 +53,34 @@ public sealed class Peg : Component
     /// <summary>A tap on the peg: before the throw it picks the peg for a power-up, after it moves the peg.</summary>
     public void OnPegClick()
     {
-        Log.Info("OnPegClick called on : ");
-        if (!IsValidInput() || Player!.IsMoving) return;
+        Log.Info(LogLines.OnPegClickCalledOn);
+        if (!IsValidInput() || Player!.IsMoving || RecordPlayer.HoldsPlayersOff) return;
         if (DiceManager.IsDiceBeingThrown) return;
         if (DiceManager.IsDiceRolled)
         {
             if (PegMovement.PossibleMovement(this) < 0) return;
-            Log.Info("DiceRolled");
+            Log.Info(LogLines.DiceRolled);
             if (OnlineTurns.Current is { } online)
             {
                 Player.IsPegBeingClicked = true;
                 online.TriggerOnPegClick(Index);
                 return;
             }
-            Log.Info("offline");
+            Log.Info(LogLines.TapOffline);
+            GameRecorder.Pick(this);
             ExecuteTurn();
             return;
         }
         if (Board.SelectedPeg is null || Board.SelectedPeg.Player is not { } selectedOwner || selectedOwner.isPowerupCanvasHidden)
         {
-            Log.Info("movin peg");
+            Log.Info(LogLines.MovingPeg);
             Board.SelectPegAndCalculatePossibleMovement(this);
             Player.UnHighlightPegs(this);
             Player.PowerupUIInteraction();
         }
         else
         {
-            Log.Info(" pehle se koi aur peg selected");
+            Log.Info(LogLines.AnotherPegSelected);
             Player.HighlightPegs(onlyIfMovable: false);
             Board.DeselectPeg();
             selectedOwner.PowerupUIInteraction();
@@ -91,22 +93,26 @@ public sealed class Peg : Component
         if (Player is null) return;
         Player.IsMoving = true;
         Player.IsPegBeingClicked = false;
-        Log.Info("Executing Turn of peg -> " + GameObject.Name + " " + playerName);
+        Log.Info(LogLines.ExecutingTurnOfPeg + GameObject.Name + " " + playerName);
         Move();
         Player.UnHighlightPegs(null);
         Player.DeactivatePowerUpUiIfActivated();
     }
 
+    /// <summary>Selects the peg and asks the rules to move it by the value in force; a move they refuse does nothing.</summary>
     public void Move()
     {
         Board.SelectPegAndCalculatePossibleMovement(this);
-        if (!Board.IsPegMovable())
+        var move = Board.IsPegMovable() && TurnManager.Instance is { } turns && DiceManager.Instance is { } dice
+            ? turns.ApplyPick(this, dice.CurrentDiceRoll)
+            : default((Homeward.Game.Rules.GameState State, Homeward.Game.Rules.Outcome Outcome)?);
+        if (move is not { Outcome.IsIgnored: false } accepted)
         {
             // Nothing will run to clear the flag, and a stuck flag would block every later tap.
             if (Player is not null) Player.IsMoving = false;
             return;
         }
-        pegMovementManager?.StartMovement();
+        pegMovementManager?.StartMovement(accepted.State, accepted.Outcome);
     }
 
     /// <summary>The peg has reached its finishing tile and leaves the board.</summary>

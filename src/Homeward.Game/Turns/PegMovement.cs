@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Boards;
+using Homeward.Game.Rules;
 
 namespace Homeward.Game.Turns;
 
@@ -13,14 +14,7 @@ public static class PegMovement
 
     /// <summary>The target tile of a peg of colour <paramref name="c"/> that has moved <paramref name="m"/>
     /// tiles and stands on <paramref name="t"/>, for a throw of <paramref name="roll"/>; -1 when it cannot move.</summary>
-    public static int Target(PlayerName c, int m, int t, int roll)
-    {
-        if (m == 0) return roll == 6 ? TileManager.GetFirstTiles(c) : -1;
-        if (m + roll < 52) return TilesPathArray.Get(t + roll);
-        if (m + roll > 57) return -1;
-        if (m > 51) return t + roll;
-        return t + roll - TileManager.GetHomeColumnEntryTile(c) - 1 + TileManager.GetFirstTilesOfHomeColumn(c);
-    }
+    public static int Target(PlayerName c, int m, int t, int roll) => BoardPath.Target(c, m, roll);
 
     /// <summary>Moves the peg to <see cref="Board.FinalTileToMove"/> in the board model.</summary>
     public static void Move(Peg peg)

@@ -1,7 +1,10 @@
+using Homeward.Game.Audio;
 using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
+using Homeward.Game.PowerUps;
+using Homeward.Game.Rules;
 
 namespace Homeward.Game.Turns;
 
@@ -49,25 +52,40 @@ public sealed class PegMovementManager : Component
         if (player is not null) player.IsMoving = false;
     }
 
-    /// <summary>Starts the move held in <see cref="Board.FinalTileToMove"/>, or the trip home of a hit peg.</summary>
+    // The move the rules decided, while it is shown.
+    private GameState moveState;
+    private Outcome move;
+
+    /// <summary>The trip home of a peg that has been hit; any other peg moves by <see cref="Peg.Move"/>.</summary>
     public void StartMovement()
     {
-        if (Board.FinalTileToMove == TileManager.GetFirstTiles(playerName) && !toBeKilled)
-        {
-            Open();
-            return;
-        }
         if (toBeKilled)
         {
             pegMovementGfx.Die();
             toBeKilled = false;
             return;
         }
-        totalTilesToMove = DiceManager.Instance!.CurrentDiceRoll;
-        int final = Board.FinalTileToMove;
+        peg.Move();
+    }
+
+    /// <summary>Shows the move the rules decided: the opening, or the walk to its tile with the coin and the hit it brings.</summary>
+    public void StartMovement(GameState after, Outcome decided)
+    {
+        moveState = after;
+        move = decided;
+        if (decided.Has(Happened.Opened))
+        {
+            Open();
+            return;
+        }
+        totalTilesToMove = decided.Roll;
+        int final = decided.To;
         int start = peg.TileNumber;
-        PegMovement.Move(peg);
-        if (TileManager.ToKill(final, peg, afterMovement: true) is { } victim) Kill(victim);
+        // The board model holds the peg on its target from here on, while the walk is still to be shown.
+        peg.NoOfTilesMoved += decided.Roll;
+        Board.PlacePegOnTile(peg, final);
+        TileManager.LogKillCheck(final);
+        if (decided.Victim >= 0 && TurnManager.Instance is { } turns && decided.Victim < turns.pegList.Count) Kill(turns.pegList[decided.Victim]);
         StartSequence(CheckForMovementType(final, start));
     }
 
@@ -89,7 +107,7 @@ public sealed class PegMovementManager : Component
 
     private IEnumerator<object?> CheckForMovementType(int final, int current)
     {
-        Log.Info("** CheckForMovementType **");
+        Log.Info(LogLines.CheckForMovementType);
         yield return pegMovementGfx.StartSequence(pegMovementGfx.Walk());
         var tiles = Board.Instance!.Tiles;
         tiles[current].CheckForTileCanvas();
@@ -97,7 +115,7 @@ public sealed class PegMovementManager : Component
         {
             currentTileNum = current;
             bool lastStep = final == current + 1 || (current == 51 && final == 0);
-            if (lastStep && tiles[final].PowerUp != -1) PowerUpCoinDestroyer(tiles[final]);
+            if (lastStep && move.Coin != CoinKind.None) PowerUpCoinDestroyer(tiles[final]);
             if (!pegMovementGfx.isWalking)
             {
                 yield return pegMovementGfx.StartSequence(pegMovementGfx.Walk());
@@ -151,19 +169,20 @@ public sealed class PegMovementManager : Component
 
     private void PowerUpCoinDestroyer(Tile tile)
     {
-        Sfx.Play("coincollect");
-        if (player is not null)
+        Sfx.Play(SoundNames.CoinCollect);
+        if (player is not null && CoinKind.ToPowerup(move.Coin) is { } kind)
         {
             var stock = player.powerupManager;
-            switch (tile.PowerUp)
+            int count = moveState.Stock(playerName, kind);
+            switch (kind)
             {
-                case 0: stock.SixPowerups++; break;
-                case 1: stock.SafezonePowerups++; break;
-                case 2: stock.KillPowerups++; break;
+                case Powerup.Six: stock.SixPowerups = count; break;
+                case Powerup.Safezone: stock.SafezonePowerups = count; break;
+                case Powerup.Kill: stock.KillPowerups = count; break;
             }
         }
         tile.PowerUp = -1;
-        Log.Info("Destroying coin on : " + tile.Number);
+        Log.Info(LogLines.DestroyingCoinOn + tile.Number);
         tile.PowerUpObject?.Destroy();
         tile.PowerUpObject = null;
     }
@@ -173,7 +192,8 @@ public sealed class PegMovementManager : Component
         StopPeg();
         pegMovementGfx.Idle();
         var dice = DiceManager.Instance!;
-        if (dice.CurrentDiceRoll == 6 || ToKill || pegWin)
+        // A win that ended the colour's game has already passed the turn; the next throw is simply open.
+        if (move.Has(Happened.BonusThrow) || move.Has(Happened.Won))
         {
             ToKill = false;
             pegWin = false;
@@ -182,7 +202,7 @@ public sealed class PegMovementManager : Component
             dice.StartDiceBaseHighlight();
             return;
         }
-        Log.Info("Next Turn Called from After Movement of ->" + GameObject.Name + " " + playerName);
+        Log.Info(LogLines.NextTurnCalledFromAfterMovementOf + GameObject.Name + " " + playerName);
         TurnManager.Instance?.NextTurn();
     }
 }

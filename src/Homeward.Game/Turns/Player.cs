@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -66,7 +67,7 @@ public sealed class Player : Component
 
     public void ShowPowerupUI()
     {
-        Sfx.Play("PowerUpUI");
+        Sfx.Play(SoundNames.PowerupUI);
         powerupCanvasObject?.SetActive(true);
         powerupManager.UpdatePowerUpCount();
         powerupManager.CalculatePowerupsForSelectedPeg();
@@ -75,7 +76,7 @@ public sealed class Player : Component
     public void DeactivatePowerUpUiIfActivated()
     {
         if (powerupCanvasObject is not { ActiveSelf: true } panel) return;
-        Sfx.Play("PowerUpUI_Close");
+        Sfx.Play(SoundNames.PowerupUIClose);
         panel.SetActive(false);
     }
 

@@ -1,9 +1,13 @@
+using Homeward.Game.Audio;
 using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
+using Homeward.Game.PowerUps;
+using Homeward.Game.Rules;
+using Homeward.Game.Records;
 
 namespace Homeward.Game.Turns;
 
@@ -20,8 +24,6 @@ public sealed class TurnManager : Component
     private static readonly WorldSlot<int> sixCount = new();
 
     private SequenceHandle? baseHighlighting;
-    // Where the player who has just finished stood in the turn order, so the turn goes to the one after it.
-    private int finishedPlayerIndex = -1;
 
     public static TurnManager? Instance => instance.Value;
 
@@ -44,6 +46,15 @@ public sealed class TurnManager : Component
     /// <summary>The standings are up.</summary>
     public bool GameOver { get; private set; }
 
+    /// <summary>The rules' state after the last input they were asked about (read from the board, then advanced by the rules).</summary>
+    public GameState State { get; private set; }
+
+    /// <summary>Every input handed to the rules, with the states before and after, as it happens.</summary>
+    public event Action<RulesStep>? RulesApplied;
+
+    // The colours at the table when the game began; a colour missing later has finished or left.
+    private int seatedMask;
+
     protected override void Awake()
     {
         if (!Singleton.Claim(instance, this)) return;
@@ -57,9 +68,11 @@ public sealed class TurnManager : Component
     {
         if (Instance != this) return;
         standings = new List<Player>();
-        Sfx.Stop("lanternbay-menu-loop");
+        Sfx.Stop(SoundNames.MenuMusic);
         if (OnlineTurns.Current is null) SetNumberOfPlayers(ColorDataPasser.Instance?.offlineNumOfPlayers ?? 2);
+        foreach (var p in playerList) seatedMask |= 1 << (int)p.name;
         SetFirstTurn();
+        State = CaptureState();
     }
 
     public bool IsMyTurn() => currentPlayer is not null && LocalPlayerColorIndex == (int)currentPlayer.name;
@@ -83,7 +96,7 @@ public sealed class TurnManager : Component
 
     public void SetNumberOfPlayers(int count)
     {
-        Log.Info("Count of players : " + count);
+        Log.Info(LogLines.CountOfPlayers + count);
         // Only 2 and 3 take colours away: 0 (Start without a choice) and anything else play all four.
         if (playerList.Count < 4) return;
         if (count == 3) DestroyPlayer(3);
@@ -112,14 +125,14 @@ public sealed class TurnManager : Component
     {
         if (playerList.Count == 0) return;
         currentPlayer = playerList[0];
-        Log.Info("pehla color hai ye :" + currentPlayer.name);
+        Log.Info(LogLines.FirstColor + currentPlayer.name);
         currentPlayer.HighlightPegs(onlyIfMovable: false);
         baseHighlighting = StartSequence(BaseHighlighting());
     }
 
     public void NextTurn()
     {
-        Log.Info("NextTurn");
+        Log.Info(LogLines.NextTurn);
         if (currentPlayer is null || playerList.Count == 0) return;
         currentPlayer.UnHighlightPegs(null);
         StopSequence(baseHighlighting);
@@ -132,6 +145,8 @@ public sealed class TurnManager : Component
         DiceManager.Instance?.StopDiceBaseHighlight();
         IncrementTurn();
         TouchManager.Instance?.RotateCamera();
+        // Online the others' turns can be long: tell this device's player it is theirs now.
+        if (OnlineTurns.Current is not null && IsMyTurn()) Sfx.Play(SoundNames.YourTurn);
         currentPlayer.HighlightPegs(onlyIfMovable: false);
         baseHighlighting = StartSequence(BaseHighlighting());
         DiceManager.BiasingNo = 0;
@@ -144,26 +159,126 @@ public sealed class TurnManager : Component
 
     public void IncrementTurn()
     {
-        Sfx.Play("dice_hit");
-        int i = currentPlayer is null ? -1 : playerList.IndexOf(currentPlayer);
-        int next = i >= 0 ? CheckIfTurnCameAFullCircle(i + 1)
-            : finishedPlayerIndex >= 0 && finishedPlayerIndex < playerList.Count ? finishedPlayerIndex : 0;
-        finishedPlayerIndex = -1;
-        Sfx.Play("TurnChange");
-        currentPlayer = playerList[next];
+        Sfx.Play(SoundNames.DiceHit);
+        var next = NextPlayer();
+        Sfx.Play(SoundNames.TurnChange);
+        currentPlayer = next;
+    }
+
+    // Whose turn follows is the rules' to say; a player who has just finished hands it to the one after it.
+    private Player NextPlayer()
+    {
+        if (currentPlayer is null) return playerList[0];
+        var colour = GameRules.NextInTurn(CaptureState(), currentPlayer.name);
+        return playerList.Find(p => p.name == colour) ?? playerList[0];
     }
 
     public int CheckIfTurnCameAFullCircle(int currentPlayerIndex) => currentPlayerIndex == playerList.Count ? 0 : currentPlayerIndex;
 
-    /// <summary>Counts a six; false when it was one too many and the turn has passed.</summary>
-    public bool ManageSixCount()
+    /// <summary>Shows the six rule's verdict on a throw: counts a six, and passes the turn on the one too many. False when the turn has passed.</summary>
+    public bool ManageSixCount(Outcome thrown)
     {
+        if (!thrown.Has(Happened.SixCounted)) return true;
         sixCountForCurrentTurn++;
-        Log.Info("Six Count : " + sixCountForCurrentTurn);
-        if (sixCountForCurrentTurn <= maxSixCountAllowed) return true;
-        Log.Info("sixCountForCurrentTurn : " + sixCountForCurrentTurn);
+        Log.Info(LogLines.SixCount + sixCountForCurrentTurn);
+        if (!thrown.Has(Happened.ThirdSix)) return true;
+        Log.Info(LogLines.SixCountForCurrentTurn + sixCountForCurrentTurn);
         NextTurn();
         return false;
+    }
+
+    /// <summary>Hands a settled throw of <paramref name="roll"/> to the rules; <paramref name="bias"/> is the face the draw favoured, if any.</summary>
+    public Outcome ApplyThrow(int roll, int bias = 0)
+    {
+        var before = CaptureState(pendingRoll: 0);
+        if (bias is >= 1 and <= 6 && before.Bias == 0) before.SetBias(bias);
+        return Record(before, RulesInput.Throw, roll, Powerup.Six, GameRules.Throw(before, roll));
+    }
+
+    /// <summary>Hands the pick of <paramref name="peg"/> to move by <paramref name="roll"/> to the rules.</summary>
+    public (GameState State, Outcome Outcome) ApplyPick(Peg peg, int roll)
+    {
+        ArgumentNullException.ThrowIfNull(peg);
+        var before = CaptureState(pendingRoll: roll);
+        var result = GameRules.Pick(before, peg.Index);
+        Record(before, RulesInput.Pick, peg.Index, Powerup.Six, result);
+        return result;
+    }
+
+    /// <summary>Hands the use of <paramref name="powerup"/> on <paramref name="peg"/> to the rules.</summary>
+    public (GameState State, Outcome Outcome) ApplyPowerup(Peg peg, Powerup powerup)
+    {
+        ArgumentNullException.ThrowIfNull(peg);
+        var before = CaptureState(pendingRoll: 0);
+        var result = GameRules.UsePowerup(before, peg.Index, powerup);
+        Record(before, RulesInput.Powerup, peg.Index, powerup, result);
+        return result;
+    }
+
+    /// <summary>Hands the departure of <paramref name="colour"/> to the rules.</summary>
+    public Outcome ApplyLeave(PlayerName colour)
+    {
+        var before = CaptureState();
+        return Record(before, RulesInput.Leave, (int)colour, Powerup.Six, GameRules.Leave(before, colour));
+    }
+
+    private Outcome Record(GameState before, RulesInput input, int value, Powerup powerup, (GameState State, Outcome Outcome) result)
+    {
+        State = result.State;
+        RulesApplied?.Invoke(new RulesStep(before, input, value, powerup, result.State, result.Outcome));
+        return result.Outcome;
+    }
+
+    /// <summary>
+    /// The rules' view of the board as it stands: the pegs' counts, who is seated, finished or gone, the turn,
+    /// the six count, the value in force (unless <paramref name="pendingRoll"/> says otherwise), the bias, the stocks
+    /// and the coins.
+    /// </summary>
+    public GameState CaptureState(int? pendingRoll = null)
+    {
+        var s = default(GameState);
+        int standingsMask = 0;
+        foreach (var p in standings)
+        {
+            s.AddStanding(p.name);
+            standingsMask |= 1 << (int)p.name;
+        }
+        int seats = seatedMask;
+        foreach (var p in playerList) seats |= 1 << (int)p.name;
+        s.SetSeats(seats);
+        foreach (var colour in Enum.GetValues<PlayerName>())
+        {
+            int bit = 1 << (int)colour;
+            if ((seats & bit) == 0) continue;
+            var player = playerList.Find(p => p.name == colour) ?? standings.Find(p => p.name == colour);
+            if (player is null)
+            {
+                s.MarkLeft(colour);
+                continue;
+            }
+            for (int n = 0; n < GameState.PegsPerColour; n++)
+            {
+                int index = (int)colour * GameState.PegsPerColour + n;
+                var peg = index < pegList.Count ? pegList[index] : null;
+                // A peg no longer among its player's pegs has gone home for good.
+                bool home = peg is null || peg.IsDestroyed || !player.pegs.Contains(peg);
+                s.SetMoved(index, home ? BoardPath.FinishedCount : Math.Clamp(peg!.NoOfTilesMoved, 0, BoardPath.FinishedCount));
+            }
+            var stock = player.powerupManager;
+            s.SetStock(colour, Powerup.Six, Math.Clamp(stock.SixPowerups, 0, GameState.MaxStock));
+            s.SetStock(colour, Powerup.Kill, Math.Clamp(stock.KillPowerups, 0, GameState.MaxStock));
+            s.SetStock(colour, Powerup.Safezone, Math.Clamp(stock.SafezonePowerups, 0, GameState.MaxStock));
+        }
+        if (Board.Instance is { } board)
+            for (int t = 0; t < BoardPath.RingLength && t < board.Tiles.Length; t++)
+                if (CoinKind.IsValid(board.Tiles[t].PowerUp)) s = s.WithCoin(t, board.Tiles[t].PowerUp);
+        if (currentPlayer is not null) s.SetCurrent(currentPlayer.name);
+        s.SetSixCount(Math.Clamp(sixCountForCurrentTurn, 0, GameState.MaxSixCount));
+        int roll = pendingRoll ?? (DiceManager.IsDiceRolled ? DiceManager.Instance?.CurrentDiceRoll ?? 0 : 0);
+        s.SetRoll(roll is >= 1 and <= 6 && !GameOver ? roll : 0);
+        s.SetBias(DiceManager.BiasingNo is >= 1 and <= 6 ? DiceManager.BiasingNo : 0);
+        if (GameOver) s.SetGameOver();
+        return s;
     }
 
     public void PlayerWon(Player player)
@@ -172,7 +287,6 @@ public sealed class TurnManager : Component
         playerRank++;
         player.ActivatePlayerWonCanvas(playerRank);
         standings.Add(player);
-        finishedPlayerIndex = playerList.IndexOf(player);
         playerList.Remove(player);
         if (playerList.Count == 1)
         {
@@ -180,7 +294,6 @@ public sealed class TurnManager : Component
             return;
         }
         if (player == currentPlayer) NextTurn();
-        else finishedPlayerIndex = -1;
     }
 
     public void GameEnds()
@@ -188,6 +301,7 @@ public sealed class TurnManager : Component
         if (GameOver || playerList.Count == 0) return;
         standings.Add(playerList[0]);
         GameOver = true;
+        GameRecorder.Ended(standings.Select(p => p.name));
         winUI?.Enable(standings);
     }
 
@@ -195,6 +309,7 @@ public sealed class TurnManager : Component
     public void OnlineOnPegClickHandler(int num)
     {
         if ((uint)num >= (uint)pegList.Count || pegList[num] is not { IsDestroyed: false } peg) return;
+        GameRecorder.Pick(peg);
         peg.ExecuteTurn();
     }
 
@@ -202,13 +317,13 @@ public sealed class TurnManager : Component
     {
         var player = currentPlayer;
         if (player is null) yield break;
-        Log.Info("current player : " + player.name);
+        Log.Info(LogLines.CurrentPlayer + player.name);
         var image = baseHighlight[(int)player.name];
         if (image is null) yield break;
-        var baseColour = image.Color;
+        var baseColor = image.Color;
         while (true)
         {
-            image.Color = baseColour.WithAlpha(0.1f);
+            image.Color = baseColor.WithAlpha(0.1f);
             image.Fade(10f, 0.6f).SetRealTime();
             yield return Wait.Seconds(0.9f);
             image.Fade(0f, 0.3f).SetRealTime();

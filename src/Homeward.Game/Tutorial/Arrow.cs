@@ -21,7 +21,7 @@ public sealed class Arrow : Component
 
     private IEnumerator<object?> MoveToNext()
     {
-        Log.Info("SetTransformToNext()");
+        Log.Info(LogLines.SetTransformToNext);
         yield return Wait.Seconds(JumpDelay);
         var target = transformList[i];
         // A bob still under way would drag the pointer back towards the old target.

@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -26,7 +27,7 @@ public static class InstructionOverlayBuilder
         card.AddComponent<CanvasGroup>();
         MenuWidgets.Background(card);
         MenuWidgets.Text(card, "Title", "Look around the board", MenuStyle.Heading, 26, 600, 40, bold: true);
-        var text = MenuWidgets.Text(card, "Instruction", TutorialTexts.OverlayPage1, MenuStyle.Body, 72, 600, 56, colour: MenuStyle.TextSecondary);
+        var text = MenuWidgets.Text(card, "Instruction", TutorialTexts.OverlayPage1, MenuStyle.Body, 72, 600, 56, color: MenuStyle.TextSecondary);
 
         var stage = MenuWidgets.Row("Stage", card, 136, new Vector2(600, 300)).GameObject;
         var stageBack = stage.AddComponent<Image>();
@@ -42,6 +43,7 @@ public static class InstructionOverlayBuilder
 
         var skip = MenuWidgets.Element(SkipTickBoxName, card).Place(new Vector2(0, 1), new Vector2(300, 30), new Vector2(36, -40), new Vector2(0, 1));
         var tick = skip.AddComponent<TickBox>();
+        MenuStyle.Style(tick);
         var skipLabel = MenuWidgets.Element("Label", skip.GameObject).Place(new Vector2(0, 0.5f), new Vector2(260, 30), new Vector2(42, 0), new Vector2(0, 0.5f)).AddComponent<Label>();
         MenuWidgets.Style(skipLabel, "Don't show this again", MenuStyle.Small, bold: false, MenuStyle.TextSecondary, TextAlign.Left);
         manager.skipNextTime = tick;
@@ -50,7 +52,7 @@ public static class InstructionOverlayBuilder
             "Next", MenuStyle.Primary, "play", MenuStyle.Body);
         next.Clicked += () =>
         {
-            Sfx.Play("ButtonClick");
+            Sfx.Play(SoundNames.ButtonClick);
             manager.OnNextClick();
         };
         return manager;

@@ -18,10 +18,10 @@ public static class PowerupDetailsBuilder
         root.AddComponent<CanvasGroup>();
         MenuWidgets.Background(root);
         MenuWidgets.Text(root, "Title", TutorialTexts.DetailsTitle, MenuStyle.Title, 28, 840, 56, bold: true);
-        MenuWidgets.Text(root, "Intro", TutorialTexts.DetailsIntro, MenuStyle.Body, 92, 780, 56, colour: MenuStyle.TextSecondary);
-        Card(root, "SixCard", "SIX", PowerupPanelBuilder.SixColour, "star", TutorialTexts.SixDetails, -290);
-        Card(root, "KillCard", "KILL", PowerupPanelBuilder.KillColour, "close", TutorialTexts.KillDetails, 0);
-        Card(root, "SafeCard", "SAFE", PowerupPanelBuilder.SafezoneColour, "check", TutorialTexts.SafeDetails, 290);
+        MenuWidgets.Text(root, "Intro", TutorialTexts.DetailsIntro, MenuStyle.Body, 92, 780, 56, color: MenuStyle.TextSecondary);
+        Card(root, "SixCard", "SIX", PowerupPanelBuilder.SixColor, "star", TutorialTexts.SixDetails, -290);
+        Card(root, "KillCard", "KILL", PowerupPanelBuilder.KillColor, "close", TutorialTexts.KillDetails, 0);
+        Card(root, "SafeCard", "SAFE", PowerupPanelBuilder.SafezoneColor, "check", TutorialTexts.SafeDetails, 290);
         MenuWidgets.Text(root, "Footer", TutorialTexts.DetailsFooter, MenuStyle.Body, 370, 780, 28);
         var menu = MenuWidgets.Button(MenuWidgets.Row(MenuButtonName, root, 414, new Vector2(260, 60)), "Main menu", MenuStyle.Primary, "back", MenuStyle.Body);
         menu.Clicked += TutorialExit.Leave;
@@ -29,22 +29,22 @@ public static class PowerupDetailsBuilder
         return root;
     }
 
-    private static void Card(GameObject parent, string name, string caption, Color colour, string icon, string text, float x)
+    private static void Card(GameObject parent, string name, string caption, Color color, string icon, string text, float x)
     {
         var card = MenuWidgets.Row(name, parent, 160, new Vector2(270, 190), x).GameObject;
         var back = card.AddComponent<Image>();
         back.Color = MenuStyle.Quiet;
         back.CornerRadius = MenuStyle.Corner;
-        back.OutlineColor = colour;
+        back.OutlineColor = color;
         back.OutlineWidth = 2f;
         back.RaycastTarget = false;
-        var badge = MenuWidgets.Dot(card, "Badge", new Vector2(0, 34), 46, colour);
+        var badge = MenuWidgets.Dot(card, "Badge", new Vector2(0, 34), 46, color);
         var glyph = MenuWidgets.Element("Icon", badge.GameObject).Stretch(11).AddComponent<Image>();
         glyph.Shape = ImageShape.Icon;
         glyph.Icon = icon;
         glyph.Color = MenuStyle.Text;
         glyph.RaycastTarget = false;
-        MenuWidgets.Text(card, "Caption", caption, MenuStyle.Body, 62, 240, 28, bold: true, colour: colour);
-        MenuWidgets.Text(card, "Text", text, MenuStyle.Small, 94, 236, 86, colour: MenuStyle.Text);
+        MenuWidgets.Text(card, "Caption", caption, MenuStyle.Body, 62, 240, 28, bold: true, color: color);
+        MenuWidgets.Text(card, "Text", text, MenuStyle.Small, 94, 236, 86, color: MenuStyle.Text);
     }
 }

@@ -71,7 +71,7 @@ public sealed class Tutorial : Component
     private IEnumerator<object?> Step2()
     {
         while (countText?.Text != "1") yield return null;
-        Log.Info("count : " + count);
+        Log.Info(LogLines.CountShown + count);
         Log.Info(countText.Text);
         count = 1;
         panel?.SetActive(false);
@@ -83,7 +83,7 @@ public sealed class Tutorial : Component
     private IEnumerator<object?> Step3()
     {
         while (Canvas is { ActiveInHierarchy: true }) yield return null;
-        Log.Info("SIX WILL BE ROLLED!!!");
+        Log.Info(LogLines.SixWillBeRolled);
         DiceManager.DiceToBeRolled = 6;
         isScripted = true;
         Show(arrowObject);
@@ -95,7 +95,7 @@ public sealed class Tutorial : Component
     private IEnumerator<object?> Step4()
     {
         while (!(isScripted && DiceManager.Instance?.CurrentDiceRoll == 6)) yield return null;
-        Log.Info("DiceManager.CurrentDiceRoll == 6");
+        Log.Info(LogLines.TutorialSawSix);
         arrow!.ArrowHandler();
         textBox!.SetTextToNext();
         Begin(5, Step5());
@@ -104,7 +104,7 @@ public sealed class Tutorial : Component
     private IEnumerator<object?> Step5()
     {
         Show(panel);
-        Log.Info("Count : " + count);
+        Log.Info(LogLines.TutorialCount + count);
         while (true)
         {
             bool moving = peg?.Player?.IsMoving ?? false;
@@ -118,7 +118,7 @@ public sealed class Tutorial : Component
             {
                 count = 2;
                 panel?.SetActive(false);
-                Log.Info("OnPegComesOut");
+                Log.Info(LogLines.OnPegComesOut);
                 arrow!.ArrowHandler();
                 textBox!.SetTextToNext();
                 DiceManager.DiceToBeRolled = 3;
@@ -136,7 +136,7 @@ public sealed class Tutorial : Component
         FadeInPanel();
         Show(PowerupDetailsCanvas);
         Step = Finished;
-        Log.Info("Finish Tutorial");
+        Log.Info(LogLines.FinishTutorial);
     }
 
     // Shown things fade in in real time: the finish shows its screen with the game frozen.

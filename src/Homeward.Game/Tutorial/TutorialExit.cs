@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using Homeward.Engine.Core;
 
 namespace Homeward.Game.Tutorial;
@@ -9,7 +10,7 @@ public static class TutorialExit
 
     public static void Leave()
     {
-        Sfx.Play("ButtonClick");
+        Sfx.Play(SoundNames.ButtonClick);
         // The finish froze the game; the menu must run at normal speed.
         Time.TimeScale = 1f;
         if (World.Current.Scenes.IsRegistered(MainMenuScene)) World.Current.Scenes.Load(MainMenuScene);

@@ -42,7 +42,7 @@ public static class TutorialSceneBuilder
         foreach (var go in world.Objects)
             if (go.Name == DevKeys.ObjectName && go.GetComponent<ChangeGameSpeed>() is { } speed) speed.Enabled = false;
         // Red alone: whatever the first roll does, the next throw is Red's again.
-        for (int colour = game.Turns.playerList.Count - 1; colour > 0; colour--) game.Turns.DestroyPlayer(colour);
+        for (int color = game.Turns.playerList.Count - 1; color > 0; color--) game.Turns.DestroyPlayer(color);
         var red = game.Players[(int)PlayerName.Red];
         var peg = red.pegs[TutorialPegIndex];
 
@@ -100,9 +100,9 @@ public static class TutorialSceneBuilder
         var go = MenuWidgets.Element("TextBox", hud).Place(new Vector2(0.5f, 0f), new Vector2(720, 112), new Vector2(0, 24), new Vector2(0.5f, 0f)).GameObject;
         go.AddComponent<CanvasGroup>();
         var back = MenuWidgets.Background(go);
-        back.OutlineColor = TurnFlowBuilder.PlayerColour(PlayerName.Red).WithAlpha(0.6f);
+        back.OutlineColor = TurnFlowBuilder.PlayerColor(PlayerName.Red).WithAlpha(0.6f);
         back.OutlineWidth = 2f;
-        MenuWidgets.Text(go, "Heading", TutorialTexts.Heading, MenuStyle.Small, 12, 660, 22, bold: true, colour: TurnFlowBuilder.PlayerColour(PlayerName.Red));
+        MenuWidgets.Text(go, "Heading", TutorialTexts.Heading, MenuStyle.Small, 12, 660, 22, bold: true, color: TurnFlowBuilder.PlayerColor(PlayerName.Red));
         var label = MenuWidgets.Text(go, "Text", "", MenuStyle.Body, 38, 660, 62);
         var box = go.AddComponent<TextBox>();
         box.textList = TutorialTexts.Steps.ToList();
@@ -121,7 +121,7 @@ public static class TutorialSceneBuilder
         icon.Icon = "info";
         icon.Color = MenuStyle.Marker;
         icon.RaycastTarget = false;
-        MenuWidgets.Text(go, "Tip", TutorialTexts.BaseTip, MenuStyle.Small, 14, 480, 24, colour: MenuStyle.TextSecondary, x: 16);
+        MenuWidgets.Text(go, "Tip", TutorialTexts.BaseTip, MenuStyle.Small, 14, 480, 24, color: MenuStyle.TextSecondary, x: 16);
         go.SetActive(false);
         return go;
     }
@@ -150,7 +150,7 @@ public static class TutorialSceneBuilder
             new Vector2(0, 1.3f), new Vector2(0.14f, 1.3f), new Vector2(0.14f, 1.3f), new Vector2(0.14f, 0.55f),
             new Vector2(0.14f, 0.55f), new Vector2(0.36f, 0.55f), new Vector2(0.36f, 0.55f), new Vector2(0, 0),
         }, 28, "tutorial-arrow", smooth: false);
-        var accent = TurnFlowBuilder.PlayerColour(PlayerName.Red);
+        var accent = TurnFlowBuilder.PlayerColor(PlayerName.Red);
         var material = new Material(ShaderKind.Lit, accent) { Name = "tutorial-arrow" };
         material.SetColor(Material.EmissionColor, new Color(accent.R * 0.35f, accent.G * 0.35f, accent.B * 0.35f));
         material.EnableKeyword(Material.EmissionKeyword);

@@ -22,7 +22,7 @@ public static class TutorialScript
         if (name.Length == 0) return "tick needs a tick box name";
         var box = World.Current.Objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy)?.GetComponent<TickBox>();
         if (box is { IsRunning: true }) box.IsOn = !box.IsOn;
-        else World.Current.Log.Info($"script: no active tick box named {name}");
+        else World.Current.Log.Info("script: no active tick box named {Name}", name);
         return null;
     }
 }

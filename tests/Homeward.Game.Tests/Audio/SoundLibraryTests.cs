@@ -22,7 +22,7 @@ public class SoundLibraryTests
         [
             "ButtonClick", "lanternbay-menu-loop", "SoundButton", "Dice", "dice_hit", "TurnChange", "Walk",
             "Peg_Open2", "LaserKill", "pegwin", "coincollect", "PowerUpUI", "PowerUpUI_Close", "Six",
-            "KillPowerUp", "SafeZonePowerUp", "Tile_UI_Click",
+            "KillPowerUp", "SafeZonePowerUp", "Tile_UI_Click", "YourTurn",
         ];
         Assert.Equal(names, SoundNames.All);
     }

@@ -21,10 +21,10 @@ internal static class BoardFixture
         }
     }
 
-    public static Peg Peg(PlayerName colour, int number = 0)
+    public static Peg Peg(PlayerName color, int number = 0)
     {
-        var peg = new GameObject($"Peg {colour} {number}").AddComponent<Peg>();
-        peg.playerName = colour;
+        var peg = new GameObject($"Peg {color} {number}").AddComponent<Peg>();
+        peg.playerName = color;
         peg.pegNumber = number;
         return peg;
     }

@@ -12,11 +12,11 @@ public class BoardLayoutTests
     /// The walk as a peg makes it: the step chosen by the tile it stands on, then that step as the
     /// animation moves the peg (along its own forward axis, turning about the vertical).
     /// </summary>
-    private static List<(int Tile, Vector3 Position, float Heading)> WalkWholePath(PlayerName colour)
+    private static List<(int Tile, Vector3 Position, float Heading)> WalkWholePath(PlayerName color)
     {
-        int entry = TileManager.GetHomeColumnEntryTile(colour);
-        int homeStart = TileManager.GetFirstTilesOfHomeColumn(colour);
-        int current = TileManager.GetFirstTiles(colour);
+        int entry = TileManager.GetHomeColumnEntryTile(color);
+        int homeStart = TileManager.GetFirstTilesOfHomeColumn(color);
+        int current = TileManager.GetFirstTiles(color);
         var peg = new GameObject("walker").Transform;
         peg.Position = BoardLayout.TilePosition(current);
         peg.EulerAngles = new Vector3(0, BoardLayout.TileHeading(current), 0);
@@ -51,11 +51,11 @@ public class BoardLayoutTests
         void Turn(float degrees) => peg.EulerAngles += new Vector3(0, degrees, 0);
     }
 
-    private static IEnumerable<int> PathTiles(PlayerName colour)
+    private static IEnumerable<int> PathTiles(PlayerName color)
     {
-        int first = TileManager.GetFirstTiles(colour);
+        int first = TileManager.GetFirstTiles(color);
         for (int m = 1; m <= 51; m++) yield return TilesPathArray.Get(first + m - 1);
-        int h = TileManager.GetFirstTilesOfHomeColumn(colour);
+        int h = TileManager.GetFirstTilesOfHomeColumn(color);
         for (int m = 52; m <= 57; m++) yield return h + m - 52;
     }
 
@@ -64,21 +64,21 @@ public class BoardLayoutTests
     [InlineData(PlayerName.Green)]
     [InlineData(PlayerName.Yellow)]
     [InlineData(PlayerName.Blue)]
-    public void Walking_a_colour_path_lands_on_every_tile_centre_in_order(PlayerName colour)
+    public void Walking_a_color_path_lands_on_every_tile_centre_in_order(PlayerName color)
     {
         using var _ = new TestWorld();
-        var walk = WalkWholePath(colour);
+        var walk = WalkWholePath(color);
 
-        Assert.Equal(PathTiles(colour), walk.Select(v => v.Tile));
-        int entry = TileManager.GetHomeColumnEntryTile(colour);
+        Assert.Equal(PathTiles(color), walk.Select(v => v.Tile));
+        int entry = TileManager.GetHomeColumnEntryTile(color);
         foreach (var (tile, position, heading) in walk)
         {
             var centre = BoardLayout.TilePosition(tile);
-            Assert.True(Vector3.Distance(centre, position) < Tolerance, $"{colour} reached tile {tile} at {position}, its centre is {centre}");
+            Assert.True(Vector3.Distance(centre, position) < Tolerance, $"{color} reached tile {tile} at {position}, its centre is {centre}");
             // On its entry tile a colour has already turned towards its home column.
             if (tile != entry)
                 Assert.True(MathF.Abs(EulerMath.DeltaAngle(BoardLayout.TileHeading(tile), heading)) < 0.01f,
-                    $"{colour} faces {heading} on tile {tile}, the tile faces {BoardLayout.TileHeading(tile)}");
+                    $"{color} faces {heading} on tile {tile}, the tile faces {BoardLayout.TileHeading(tile)}");
         }
     }
 
@@ -115,23 +115,23 @@ public class BoardLayoutTests
     [InlineData(PlayerName.Green, -1, 1)]
     [InlineData(PlayerName.Yellow, 1, 1)]
     [InlineData(PlayerName.Blue, 1, -1)]
-    public void Each_base_is_the_corner_nearest_its_colour_camera(PlayerName colour, int signX, int signZ)
+    public void Each_base_is_the_corner_nearest_its_color_camera(PlayerName color, int signX, int signZ)
     {
-        var centre = BoardLayout.BaseCentre(colour);
+        var centre = BoardLayout.BaseCentre(color);
         Assert.Equal(signX, Math.Sign(centre.X));
         Assert.Equal(signZ, Math.Sign(centre.Z));
 
         // The camera sits on the rig's -Z side, behind and above the centre.
-        var cameraDir = -BoardLayout.Forward(BoardLayout.CameraYaw(colour));
+        var cameraDir = -BoardLayout.Forward(BoardLayout.CameraYaw(color));
         var nearest = Enum.GetValues<PlayerName>().MaxBy(c => Vector3.Dot(BoardLayout.BaseCentre(c), cameraDir));
-        Assert.Equal(colour, nearest);
+        Assert.Equal(color, nearest);
 
         // The colour's first tile lies beside its base, and so do its sockets.
-        var first = BoardLayout.TilePosition(TileManager.GetFirstTiles(colour));
+        var first = BoardLayout.TilePosition(TileManager.GetFirstTiles(color));
         Assert.True(Vector3.Distance(first, centre) < 4f);
         for (int n = 0; n < 4; n++)
         {
-            var socket = BoardLayout.SocketPosition(colour, n);
+            var socket = BoardLayout.SocketPosition(color, n);
             Assert.True(MathF.Abs(socket.X - centre.X) < 2.5f && MathF.Abs(socket.Z - centre.Z) < 2.5f);
         }
     }

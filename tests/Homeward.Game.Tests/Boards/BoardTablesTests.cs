@@ -58,12 +58,12 @@ public class BoardTablesTests
     [InlineData(PlayerName.Green, 14, 12, 58, 63)]
     [InlineData(PlayerName.Yellow, 27, 25, 64, 69)]
     [InlineData(PlayerName.Blue, 40, 38, 70, 75)]
-    public void Colour_tables_name_entry_exit_and_finish(PlayerName colour, int first, int entry, int homeStart, int finish)
+    public void Color_tables_name_entry_exit_and_finish(PlayerName color, int first, int entry, int homeStart, int finish)
     {
-        Assert.Equal(first, TileManager.GetFirstTiles(colour));
-        Assert.Equal(entry, TileManager.GetHomeColumnEntryTile(colour));
-        Assert.Equal(homeStart, TileManager.GetFirstTilesOfHomeColumn(colour));
-        Assert.Equal(finish, TileManager.GetFinishingTile(colour));
+        Assert.Equal(first, TileManager.GetFirstTiles(color));
+        Assert.Equal(entry, TileManager.GetHomeColumnEntryTile(color));
+        Assert.Equal(homeStart, TileManager.GetFirstTilesOfHomeColumn(color));
+        Assert.Equal(finish, TileManager.GetFinishingTile(color));
     }
 
     [Fact]
@@ -71,11 +71,11 @@ public class BoardTablesTests
     {
         for (int k = 0; k < 4; k++)
         {
-            var colour = (PlayerName)k;
+            var color = (PlayerName)k;
             var next = (PlayerName)((k + 1) % 4);
-            Assert.Equal(13 * k + 1, TileManager.GetFirstTiles(colour));
+            Assert.Equal(13 * k + 1, TileManager.GetFirstTiles(color));
             Assert.Equal(13 * k + 12, TileManager.GetHomeColumnEntryTile(next));
-            Assert.Equal(52 + 6 * k, TileManager.GetFirstTilesOfHomeColumn(colour));
+            Assert.Equal(52 + 6 * k, TileManager.GetFirstTilesOfHomeColumn(color));
             Assert.True(TileManager.MoveLeft.ContainsKey(13 * k + 5));
             Assert.True(TileManager.MoveRight.ContainsKey(13 * k + 10));
             Assert.True(TileManager.MoveRight.ContainsKey(13 * k + 12));
@@ -86,13 +86,13 @@ public class BoardTablesTests
     }
 
     [Fact]
-    public void A_colour_path_is_51_ring_tiles_then_its_home_column()
+    public void A_color_path_is_51_ring_tiles_then_its_home_column()
     {
         // A count of 51 stands on the entry tile, so the ring part of every path ends there.
-        foreach (var colour in Enum.GetValues<PlayerName>())
+        foreach (var color in Enum.GetValues<PlayerName>())
         {
-            int first = TileManager.GetFirstTiles(colour);
-            Assert.Equal(TileManager.GetHomeColumnEntryTile(colour), TilesPathArray.Get(first + 51 - 1));
+            int first = TileManager.GetFirstTiles(color);
+            Assert.Equal(TileManager.GetHomeColumnEntryTile(color), TilesPathArray.Get(first + 51 - 1));
         }
     }
 }

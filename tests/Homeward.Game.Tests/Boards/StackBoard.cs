@@ -12,12 +12,12 @@ internal static class StackBoard
     public static TileCanvas? Display(GameFixture g, int tile) => g.Board.Tiles[tile].canvas?.GetComponent<TileCanvas>();
 
     /// <summary>How far a peg of <paramref name="colour"/> has walked when it stands on <paramref name="tile"/>, or null off its path.</summary>
-    public static int? MovedFor(PlayerName colour, int tile)
+    public static int? MovedFor(PlayerName color, int tile)
     {
-        int home = TileManager.GetFirstTilesOfHomeColumn(colour);
+        int home = TileManager.GetFirstTilesOfHomeColumn(color);
         if (tile >= home && tile < home + 6) return 52 + tile - home;
         if (tile >= TilesPathArray.RingLength) return null;
-        int moved = (tile - TileManager.GetFirstTiles(colour) + 52) % 52 + 1;
+        int moved = (tile - TileManager.GetFirstTiles(color) + 52) % 52 + 1;
         return moved <= 51 ? moved : null;
     }
 
@@ -45,9 +45,9 @@ internal static class StackBoard
         return new Vector2(p.X, p.Y);
     }
 
-    public static Vector2 ButtonCentre(TileCanvas display, PlayerName colour)
+    public static Vector2 ButtonCentre(TileCanvas display, PlayerName color)
     {
-        var rect = display.buttonImages[(int)colour]!.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+        var rect = display.buttonImages[(int)color]!.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
         return rect.Position + rect.Size / 2;
     }
 

@@ -16,7 +16,7 @@ public sealed class StackDisplayTests
     [InlineData(new[] { 0, 1 }, new[] { 2, 0, 0, 0 })]
     [InlineData(new[] { 8, 12, 9 }, new[] { 0, 0, 2, 1 })]
     [InlineData(new[] { 0, 4, 8, 12 }, new[] { 1, 1, 1, 1 })]
-    public void A_second_peg_makes_the_display_with_a_count_per_colour_in_its_colour(int[] pegs, int[] counts)
+    public void A_second_peg_makes_the_display_with_a_count_per_color_in_its_color(int[] pegs, int[] counts)
     {
         using var g = new GameFixture(players: 4);
         Stack(g, 20, pegs[0]);
@@ -33,7 +33,7 @@ public sealed class StackDisplayTests
         for (int i = 0; i < 4; i++)
         {
             Assert.Equal(counts[i].ToString(), display.textFields[i].Text);
-            var expected = counts[i] > 0 ? TurnFlowBuilder.PlayerColour((PlayerName)i) : display.dimColor;
+            var expected = counts[i] > 0 ? TurnFlowBuilder.PlayerColor((PlayerName)i) : display.dimColor;
             Assert.Equal(expected, display.textFields[i].Color);
         }
         Assert.Contains("MY Y is : 2", g.World.Log.Lines);
@@ -90,7 +90,7 @@ public sealed class StackDisplayTests
     }
 
     [Fact]
-    public void The_colour_button_picks_the_earliest_peg_of_its_colour_and_an_empty_colour_only_clicks()
+    public void The_color_button_picks_the_earliest_peg_of_its_color_and_an_empty_color_only_clicks()
     {
         using var g = new GameFixture(players: 4);
         Stack(g, 5, 2, 4, 0);

@@ -32,12 +32,12 @@ internal static class ScreenTesting
     /// <summary>Ends the game with the players finishing in the order given; the last one left is added by the game.</summary>
     public static void Finish(this GameFixture g, params PlayerName[] order)
     {
-        foreach (var colour in order) g.Turns.PlayerWon(g.PlayerOf(colour));
+        foreach (var color in order) g.Turns.PlayerWon(g.PlayerOf(color));
     }
 
     /// <summary>The player of a colour, also once it has finished (the turn order no longer lists it).</summary>
-    public static Player PlayerOf(this GameFixture g, PlayerName colour) =>
-        g.World.Objects.Select(o => o.GetComponent<Player>()).OfType<Player>().Single(p => p.name == colour && !p.IsDestroyed);
+    public static Player PlayerOf(this GameFixture g, PlayerName color) =>
+        g.World.Objects.Select(o => o.GetComponent<Player>()).OfType<Player>().Single(p => p.name == color && !p.IsDestroyed);
 }
 
 /// <summary>An online match that names the players and records leaving.</summary>

@@ -7,7 +7,7 @@ namespace Homeward.Game.Tests.Hud;
 public sealed class StandingsScreenTests
 {
     [Fact]
-    public void An_offline_game_of_three_lists_the_colours_in_finishing_order_in_their_colours()
+    public void An_offline_game_of_three_lists_the_colors_in_finishing_order_in_their_colors()
     {
         using var g = new GameFixture(players: 3);
         var ui = g.Scene.Standings;
@@ -84,7 +84,7 @@ public sealed class StandingsScreenTests
         Assert.Equal(g.Scene.Touch.mainCamera!.Transform.Rotation, blue.Transform.Rotation);
     }
 
-    private static PlayerWonCanvas Badge(GameFixture g, PlayerName colour) => (PlayerWonCanvas)g.PlayerOf(colour).playerWonCanvas!;
+    private static PlayerWonCanvas Badge(GameFixture g, PlayerName color) => (PlayerWonCanvas)g.PlayerOf(color).playerWonCanvas!;
 
-    private static Color Palette(PlayerName colour) => Art.Palette.Player(colour).WithAlpha(1f);
+    private static Color Palette(PlayerName color) => Art.Palette.Player(color).WithAlpha(1f);
 }

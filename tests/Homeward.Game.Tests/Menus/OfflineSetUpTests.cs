@@ -42,7 +42,7 @@ public class OfflineSetUpTests
     [InlineData(new[] { 3, 2 }, "marker-2", new[] { PlayerName.Red, PlayerName.Yellow })]
     [InlineData(new[] { 4, 3 }, "marker-3", new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow })]
     [InlineData(new[] { 2, 4 }, "marker-4", new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue })]
-    public void A_choice_shows_only_its_marker_and_the_figures_of_the_colours_that_play(int[] choices, string marker, PlayerName[] shown)
+    public void A_choice_shows_only_its_marker_and_the_figures_of_the_colors_that_play(int[] choices, string marker, PlayerName[] shown)
     {
         using var menu = AtSetUp();
         foreach (var n in choices)
@@ -128,7 +128,7 @@ public class OfflineSetUpTests
     }
 
     [Fact]
-    public void Start_without_a_choice_plays_all_four_colours()
+    public void Start_without_a_choice_plays_all_four_colors()
     {
         using var menu = AtSetUp();
         menu.Press(MenuButtons.Players(3));

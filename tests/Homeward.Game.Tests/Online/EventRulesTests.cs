@@ -62,7 +62,7 @@ public class EventRulesTests
     }
 
     [Fact]
-    public void Before_the_first_turn_or_without_a_player_for_the_colour_nothing_from_players_counts()
+    public void Before_the_first_turn_or_without_a_player_for_the_color_nothing_from_players_counts()
     {
         Assert.NotNull(EventRules.Refusal(new EventReceived(1, Current, new IntValue(3)), Master, null, null));
         Assert.NotNull(EventRules.Refusal(new EventReceived(4, Current, new IntValue(8)), Master, PlayerName.Yellow, null));

@@ -167,7 +167,7 @@ public class OnlineGameTests(RoomServer server)
     }
 
     [Fact]
-    public void A_member_who_leaves_mid_game_is_taken_off_the_other_board_and_the_last_colour_gets_the_standings()
+    public void A_member_who_leaves_mid_game_is_taken_off_the_other_board_and_the_last_color_gets_the_standings()
     {
         using var ada = Online("Ada");
         using var bo = Online("Bo");

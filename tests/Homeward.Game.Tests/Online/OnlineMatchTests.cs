@@ -17,7 +17,7 @@ public class OnlineMatchTests(RoomServer server)
     // more on a loaded one, and far more than any single step of a game needs.
     private static readonly TimeSpan WholeGame = TimeSpan.FromSeconds(50);
 
-    private static readonly PlayerName[][] coloursOf =
+    private static readonly PlayerName[][] colorsOf =
     [
         [],
         [],
@@ -58,9 +58,9 @@ public class OnlineMatchTests(RoomServer server)
             Assert.True(devices[0].Do(() => NetworkManager.Instance!.StartGame()));
             for (int i = 0; i < count; i++)
             {
-                var (device, colour) = (devices[i], coloursOf[count][i]);
+                var (device, color) = (devices[i], colorsOf[count][i]);
                 device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && InGameNetworkManager.Instance is not null
-                    && TurnManager.Instance is { currentPlayer: not null } turns && turns.LocalPlayerColorIndex == (int)colour, $"the online game as {colour}");
+                    && TurnManager.Instance is { currentPlayer: not null } turns && turns.LocalPlayerColorIndex == (int)color, $"the online game as {color}");
                 onArrival?.Invoke(device);
             }
             return devices;
@@ -77,7 +77,7 @@ public class OnlineMatchTests(RoomServer server)
         foreach (var device in devices) device.Dispose();
     }
 
-    private static List<PlayerName> Colours(Device device) => device.Do(() => TurnManager.Instance!.playerList.Select(p => p.name).ToList());
+    private static List<PlayerName> Colors(Device device) => device.Do(() => TurnManager.Instance!.playerList.Select(p => p.name).ToList());
 
     private static List<PlayerName> Standings(Device device) => device.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList());
 
@@ -142,7 +142,7 @@ public class OnlineMatchTests(RoomServer server)
             Assert.NotEmpty(devices[0].Moves);
             foreach (var device in devices.Skip(1)) AssertSameMoves(devices[0], device);
             var standings = Standings(devices[0]);
-            Assert.Equal(coloursOf[count].Order(), standings.Order());
+            Assert.Equal(colorsOf[count].Order(), standings.Order());
             foreach (var device in devices)
             {
                 Assert.Equal(standings, Standings(device));
@@ -263,9 +263,9 @@ public class OnlineMatchTests(RoomServer server)
             bo.Dispose();
 
             ada.Until(() => SeesInactive(boId), "Bo inactive");
-            Assert.Contains(PlayerName.Yellow, Colours(ada));
+            Assert.Contains(PlayerName.Yellow, Colors(ada));
             ada.Until(() => TurnManager.Instance!.GameOver, "the standings once Bo's time was up");
-            Assert.Equal([PlayerName.Red], Colours(ada));
+            Assert.Equal([PlayerName.Red], Colors(ada));
             Assert.Equal([PlayerName.Red], Standings(ada));
             Assert.False(ada.Do(() => Board.Instance!.Tiles.Any(t => t.PegsHeld.Any(p => p.playerName == PlayerName.Yellow))));
             Assert.Equal(1, LogLines(ada, "player Yellow left."));
@@ -278,7 +278,7 @@ public class OnlineMatchTests(RoomServer server)
     }
 
     [Fact]
-    public void When_the_device_whose_turn_it_is_drops_out_of_three_the_turn_goes_on_to_the_next_colour_once_its_time_is_up()
+    public void When_the_device_whose_turn_it_is_drops_out_of_three_the_turn_goes_on_to_the_next_color_once_its_time_is_up()
     {
         var devices = Meet(3, autoplay: false);
         var (ada, bo, cy) = (devices[0], devices[1], devices[2]);
@@ -296,13 +296,13 @@ public class OnlineMatchTests(RoomServer server)
             foreach (var device in staying)
             {
                 device.Until(() => SeesInactive(boId), "Bo inactive");
-                Assert.Equal([PlayerName.Red, PlayerName.Green, PlayerName.Yellow], Colours(device));
+                Assert.Equal([PlayerName.Red, PlayerName.Green, PlayerName.Yellow], Colors(device));
                 Assert.Equal(PlayerName.Green, Current(device));
             }
             AllAtRest(staying, () => TurnManager.Instance!.playerList.Count == 2, "Green taken off the board");
             foreach (var device in staying)
             {
-                Assert.Equal([PlayerName.Red, PlayerName.Yellow], Colours(device));
+                Assert.Equal([PlayerName.Red, PlayerName.Yellow], Colors(device));
                 Assert.Equal(PlayerName.Yellow, Current(device));
                 Assert.False(device.Do(() => TurnManager.Instance!.GameOver));
             }
@@ -350,7 +350,7 @@ public class OnlineMatchTests(RoomServer server)
             AllAtRest(staying, () => TurnManager.Instance!.playerList.Count == 2, "Green taken off the board");
             foreach (var device in staying)
             {
-                Assert.Equal([PlayerName.Red, PlayerName.Yellow], Colours(device));
+                Assert.Equal([PlayerName.Red, PlayerName.Yellow], Colors(device));
                 Assert.Equal(PlayerName.Yellow, Current(device));
                 Assert.Equal(2, LogLines(device, "ROLL  :3"));
                 AssertCleanLog(device);

@@ -11,10 +11,10 @@ public class RoomSlotsTests
     [InlineData(2, new[] { PlayerName.Red, PlayerName.Yellow })]
     [InlineData(3, new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow })]
     [InlineData(4, new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue })]
-    public void Slots_play_their_colours_and_a_room_of_two_sits_opposite(int maxPlayers, PlayerName[] colours)
+    public void Slots_play_their_colors_and_a_room_of_two_sits_opposite(int maxPlayers, PlayerName[] colors)
     {
-        Assert.Equal(colours, Enumerable.Range(0, maxPlayers).Select(s => RoomSlots.ColorOf(s, maxPlayers)));
-        Assert.All(colours.Select((c, s) => (c, s)), p => Assert.Equal(p.s, RoomSlots.SlotOf(p.c, maxPlayers)));
+        Assert.Equal(colors, Enumerable.Range(0, maxPlayers).Select(s => RoomSlots.ColorOf(s, maxPlayers)));
+        Assert.All(colors.Select((c, s) => (c, s)), p => Assert.Equal(p.s, RoomSlots.SlotOf(p.c, maxPlayers)));
         Assert.Equal(-1, RoomSlots.SlotOf(PlayerName.Blue, 2));
     }
 

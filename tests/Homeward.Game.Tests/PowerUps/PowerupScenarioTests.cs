@@ -10,7 +10,7 @@ namespace Homeward.Game.Tests.PowerUps;
 /// <summary>Power-ups in a running scene: collecting coins, applying from the panel, the biased roll, the messages.</summary>
 public sealed class PowerupScenarioTests
 {
-    private static PowerupManager Manager(GameFixture g, PlayerName colour) => (PowerupManager)g.Player(colour).powerupManager;
+    private static PowerupManager Manager(GameFixture g, PlayerName color) => (PowerupManager)g.Player(color).powerupManager;
 
     private static void Clear(GameFixture g)
     {
@@ -36,6 +36,50 @@ public sealed class PowerupScenarioTests
         Assert.Null(g.Board.Tiles[6].PowerUpObject);
         Assert.Equal(0, g.Board.Tiles[4].PowerUp);   // passed over, not collected
         Assert.Contains("coincollect", g.Played);
+    }
+
+    // Yellow walks over the end of the ring: Yellow's moved m stands on (26 + m) % 52. Coins lie on 0 (Six) and 2 (Kill).
+    [Theory]
+    [InlineData(25, 1, 0)]    // 51 to 0
+    [InlineData(24, 2, 0)]    // 50, 51, 0
+    [InlineData(23, 3, 0)]
+    [InlineData(25, 3, 2)]    // over 0 without stopping: only the coin it ends on
+    public void A_walk_over_the_end_of_the_ring_collects_the_coin_it_ends_on(int moved, int roll, int endTile)
+    {
+        using var g = new GameFixture(players: 2);
+        Clear(g);
+        PowerUpSpawner.Instance!.GetPowerUpMessage(new[] { new Vector2(0, 0), new Vector2(2, 2) });
+        g.RollAndSettle(3);                      // Red cannot move: Yellow's turn
+        var yellow = g.Peg(8);
+        g.Place(yellow, moved);
+        var m = (PowerupManager)g.Turns.currentPlayer!.powerupManager;
+        g.RollAndSettle(roll);
+        Assert.Equal(endTile, yellow.TileNumber);
+        Assert.Equal(endTile == 0 ? (2, 1) : (1, 2), (m.SixPowerups, m.KillPowerups));
+        Assert.Equal(endTile == 0 ? -1 : 0, g.Board.Tiles[0].PowerUp);
+        Assert.Equal(endTile == 2 ? -1 : 2, g.Board.Tiles[2].PowerUp);
+    }
+
+    [Fact]
+    public void All_three_coin_kinds_are_laid_about_equally_often()
+    {
+        using var g = new GameFixture(players: 4, seed: 11);
+        var spawner = PowerUpSpawner.Instance!;
+        var counts = new int[CoinKind.Count];
+        const int Sets = 100;
+        for (int i = 0; i < Sets; i++)
+        {
+            spawner.RandomPowerUpOnRandomTilesGenerator();
+            spawner.AddPowerUpsToTiles();
+            foreach (var coin in spawner.TileNumberWithPowerUp)
+            {
+                int tile = (int)coin.X, kind = (int)coin.Y;
+                counts[kind]++;
+                Assert.Equal(kind, g.Board.Tiles[tile].PowerUp);
+                Assert.Equal(new[] { "SixCoin", "SafezoneCoin", "KillCoin" }[kind], g.Board.Tiles[tile].PowerUpObject!.Name);
+            }
+        }
+        Assert.All(counts, c => Assert.InRange(c / (12.0 * Sets), 0.28, 0.39));
     }
 
     [Fact]
@@ -90,6 +134,64 @@ public sealed class PowerupScenarioTests
         Assert.True(g.Current.isPowerupCanvasHidden);
         Assert.False(m.GameObject.ActiveSelf);
         g.Settle();
+    }
+
+    // Red on 26 with Yellow pegs behind it: what Kill offers, and what the favoured throw does.
+    [Theory]
+    [InlineData("30:2 32:1", 6, 32)]   // the pair on 30 protects itself; the lone peg on 32 goes home
+    [InlineData("30:2", 0, -1)]        // only a pair in reach: no Kill
+    [InlineData("29:1 30:2", 3, 29)]
+    public void Kill_aims_where_the_favoured_throw_sends_a_peg_home(string yellows, int bias, int victimTile)
+    {
+        using var g = new GameFixture(players: 2);
+        Clear(g);
+        var red = g.Peg(0);
+        g.Place(red, 26);
+        int next = 8;
+        foreach (var entry in yellows.Split(' '))
+        {
+            var parts = entry.Split(':');
+            int tile = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+            for (int k = 0; k < int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture); k++)
+                g.Place(g.Peg(next++), tile - 26);   // Yellow starts on 27: moved m stands on 26 + m
+        }
+        red.OnPegClick();
+        var m = Manager(g, PlayerName.Red);
+        Assert.Equal(bias != 0, m.powerupUI!.IsButtonApplicable(Powerup.Kill));
+        if (bias == 0)
+        {
+            Assert.False(g.World.Ui.FindButton("kill")!.Press());
+            Assert.Equal(1, m.KillPowerups);
+            return;
+        }
+        var victim = g.Board.Tiles[victimTile].PegsHeld.Single();
+        Assert.True(g.World.Ui.FindButton("kill")!.Press());
+        Assert.Equal(bias, DiceManager.BiasingNo);
+        g.RollAndSettle(bias);
+        if (bias == 6)
+        {
+            // A six could open a peg from the base as well, so the game waits for the pick.
+            red.OnPegClick();
+            g.Settle();
+        }
+        Assert.Equal(-1, victim.TileNumber);
+        Assert.Equal(0, victim.NoOfTilesMoved);
+        Assert.Equal(victimTile, red.TileNumber);
+    }
+
+    [Theory]
+    [InlineData(0.6f, " Probability of 4 increased to 60 %")]
+    [InlineData(0.75f, " Probability of 4 increased to 75 %")]
+    [InlineData(0.555f, " Probability of 4 increased to 56 %")]
+    public void The_announcement_gives_the_real_probability(float probability, string text)
+    {
+        using var g = new GameFixture(players: 2);
+        Clear(g);
+        g.Dice.biasingProbability = probability;
+        g.Place(g.Peg(0), 5);
+        g.Peg(0).OnPegClick();
+        Assert.True(g.World.Ui.FindButton("safezone")!.Press());
+        Assert.Equal(text, ProbabilityIncreasedUI.Instance!.text!.Text);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public class BoardSceneTests
     }
 
     [Fact]
-    public void Four_bases_in_their_colours_each_hold_four_pegs_in_their_sockets()
+    public void Four_bases_in_their_colors_each_hold_four_pegs_in_their_sockets()
     {
         using var w = LoadGame();
         var bases = All<Base>(w.World);
@@ -81,7 +81,7 @@ public class BoardSceneTests
         {
             var figure = peg.GameObject.GetComponentInChildren<PegFigure>();
             Assert.NotNull(figure);
-            Assert.Equal(peg.playerName, figure.Colour);
+            Assert.Equal(peg.playerName, figure.Player);
             var parts = new[] { figure.Body, figure.Ring, figure.Head, figure.EyeLeft, figure.EyeRight };
             Assert.Equal(5, parts.Distinct().Count());
             Assert.Same(figure.Head, figure.EyeLeft.Parent); // eyes follow the head

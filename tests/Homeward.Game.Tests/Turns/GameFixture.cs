@@ -35,7 +35,7 @@ internal sealed class GameFixture : IDisposable
     public Board Board => Board.Instance!;
     public Player Current => Turns.currentPlayer!;
     public Peg Peg(int index) => Turns.pegList[index];
-    public Player Player(PlayerName colour) => Scene.Players[(int)colour];
+    public Player Player(PlayerName color) => Scene.Players[(int)color];
     public double Now => World.Clock.Time;
 
     public void Frames(int count)
@@ -95,11 +95,11 @@ internal sealed class GameFixture : IDisposable
     }
 
     /// <summary>The tile a peg of a colour stands on after <paramref name="moved"/> tiles of its path.</summary>
-    public static int TileOf(PlayerName colour, int moved)
+    public static int TileOf(PlayerName color, int moved)
     {
         if (moved == 0) return -1;
-        if (moved <= 51) return (TileManager.GetFirstTiles(colour) + moved - 1) % 52;
-        return TileManager.GetFirstTilesOfHomeColumn(colour) + moved - 52;
+        if (moved <= 51) return (TileManager.GetFirstTiles(color) + moved - 1) % 52;
+        return TileManager.GetFirstTilesOfHomeColumn(color) + moved - 52;
     }
 
     public void Dispose()

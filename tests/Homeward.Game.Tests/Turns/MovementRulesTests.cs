@@ -38,8 +38,8 @@ public sealed class MovementRulesTests
     [InlineData(PlayerName.Yellow, 52, 64, 6, -1)]
     [InlineData(PlayerName.Green, 47, 8, 6, 59)]
     [InlineData(PlayerName.Green, 53, 59, 5, -1)]
-    public void Target_tiles(PlayerName colour, int moved, int tile, int roll, int expected) =>
-        Assert.Equal(expected, PegMovement.Target(colour, moved, tile, roll));
+    public void Target_tiles(PlayerName color, int moved, int tile, int roll, int expected) =>
+        Assert.Equal(expected, PegMovement.Target(color, moved, tile, roll));
 
     [Fact]
     public void A_peg_one_short_of_its_finish_moves_only_with_a_one()
@@ -51,12 +51,12 @@ public sealed class MovementRulesTests
     [Fact]
     public void Every_path_agrees_with_the_tile_table_for_every_roll()
     {
-        foreach (var colour in Enum.GetValues<PlayerName>())
+        foreach (var color in Enum.GetValues<PlayerName>())
             for (int m = 1; m <= 57; m++)
                 for (int roll = 1; roll <= 6; roll++)
                 {
-                    int expected = m + roll > 57 ? -1 : GameFixture.TileOf(colour, m + roll);
-                    Assert.Equal(expected, PegMovement.Target(colour, m, GameFixture.TileOf(colour, m), roll));
+                    int expected = m + roll > 57 ? -1 : GameFixture.TileOf(color, m + roll);
+                    Assert.Equal(expected, PegMovement.Target(color, m, GameFixture.TileOf(color, m), roll));
                 }
     }
 
@@ -70,11 +70,11 @@ public sealed class MovementRulesTests
         return (world, scope, dice);
     }
 
-    private static Peg At(PlayerName colour, int number, int moved)
+    private static Peg At(PlayerName color, int number, int moved)
     {
-        var peg = BoardFixture.Peg(colour, number);
+        var peg = BoardFixture.Peg(color, number);
         if (moved == 0) return peg;
-        Board.PlacePegOnTile(peg, GameFixture.TileOf(colour, moved));
+        Board.PlacePegOnTile(peg, GameFixture.TileOf(color, moved));
         peg.NoOfTilesMoved = moved;
         return peg;
     }
@@ -155,9 +155,9 @@ public sealed class MovementRulesTests
         Assert.Null(TileManager.ToKill(30, mover, afterMovement: true));
     }
 
-    private static Peg PlaceOn(PlayerName colour, int number, int tile)
+    private static Peg PlaceOn(PlayerName color, int number, int tile)
     {
-        var peg = BoardFixture.Peg(colour, number);
+        var peg = BoardFixture.Peg(color, number);
         Board.PlacePegOnTile(peg, tile);
         peg.NoOfTilesMoved = 1;
         return peg;

@@ -99,4 +99,26 @@ public sealed class TouchTests
         g.World.Frame(GameFixture.Step);
         Assert.True(touch.mainCamera.FieldOfView < 90f);
     }
+
+    // Red's throw of 3 passes the turn to Yellow. With the in-game switch on, the rig swings to
+    // Yellow's side (yaw 225); switched off it keeps the yaw the player left it at.
+    [Theory]
+    [InlineData(false, 225f)]
+    [InlineData(true, 100f)]
+    public void The_rig_swings_to_the_new_player_only_while_the_camera_switch_is_on(bool switchedOff, float yaw)
+    {
+        using var g = new GameFixture(players: 2);
+        var rig = g.Scene.Touch.Transform;
+        rig.EulerAngles = rig.EulerAngles with { Y = 100f };
+        if (switchedOff)
+        {
+            Assert.True(g.World.Ui.FindButton(Homeward.Game.Hud.GameCanvasView.MenuButtonName)!.Press());
+            Assert.True(g.World.Ui.FindButton(Homeward.Game.Hud.GameCanvasView.CameraButtonName)!.Press());
+        }
+        g.RollAndSettle(3);
+        g.RunFor(1.2f);
+        Assert.Equal(PlayerName.Yellow, g.Current.name);
+        Assert.Equal(yaw, rig.EulerAngles.Y, 0.5f);
+        Assert.Equal(TouchManager.TurnPitch, rig.EulerAngles.X, 0.5f);
+    }
 }

@@ -106,6 +106,37 @@ public sealed class TurnScenarioTests
         Assert.Equal(16, g.Turns.pegList.Count);
     }
 
+    // local: this device's colour online, or null offline. Red's throw of 3 passes the turn to Yellow, Yellow's back to Red.
+    [Theory]
+    [InlineData(PlayerName.Yellow, new[] { true, false })]
+    [InlineData(PlayerName.Red, new[] { false, true })]
+    [InlineData(null, new[] { false, false })]
+    public void Online_the_device_whose_turn_it_becomes_hears_its_turn(PlayerName? local, bool[] heard)
+    {
+        using var g = new GameFixture(players: 2);
+        var online = new QuietRoom();
+        if (local is { } colour)
+        {
+            OnlineTurns.Current = online;
+            g.Turns.LocalPlayerColorIndex = (int)colour;
+        }
+        for (int i = 0; i < heard.Length; i++)
+        {
+            g.Played.Clear();
+            g.Turns.NextTurn();
+            Assert.Equal(heard[i], g.Played.Contains("YourTurn"));
+            // Every device hears the turn pass.
+            Assert.Contains("TurnChange", g.Played);
+        }
+    }
+
+    private sealed class QuietRoom : IOnlineTurns
+    {
+        public bool IsConnected => true;
+        public void TriggerDiceAnimationEvent(int roll) { }
+        public void TriggerOnPegClick(int pegIndex) { }
+    }
+
     [Fact]
     public void The_current_players_base_pulses_and_the_rig_swings_to_its_side()
     {
@@ -321,11 +352,11 @@ public sealed class TurnScenarioTests
     public void When_the_third_of_four_finishes_the_standings_hold_everyone()
     {
         using var g = new GameFixture(players: 4);
-        var byColour = Enum.GetValues<PlayerName>().Select(g.Player).ToList();
-        g.Turns.PlayerWon(byColour[2]);
-        g.Turns.PlayerWon(byColour[0]);
+        var byColor = Enum.GetValues<PlayerName>().Select(g.Player).ToList();
+        g.Turns.PlayerWon(byColor[2]);
+        g.Turns.PlayerWon(byColor[0]);
         Assert.False(g.Turns.GameOver);
-        g.Turns.PlayerWon(byColour[3]);
+        g.Turns.PlayerWon(byColor[3]);
         Assert.True(g.Turns.GameOver);
         Assert.Equal(new[] { PlayerName.Yellow, PlayerName.Red, PlayerName.Blue, PlayerName.Green }, g.Turns.standings.Select(p => p.name));
         Assert.Equal(g.Turns.standings, g.Scene.Standings.Shown);
@@ -343,7 +374,7 @@ public sealed class TurnScenarioTests
         g.Frames(2);
         g.World.Scenes.Register(1, w =>
         {
-            var board = Homeward.Game.Scenes.PlainBoard.Build(w);
+            var board = PlainBoard.Build(w);
             Homeward.Game.Scenes.TurnFlowBuilder.Build(w, board.Board, board.Pegs, board.CameraRig, board.Camera);
         });
         g.World.Scenes.LoadNow(1);

@@ -41,6 +41,20 @@ internal static class BoardSounds
         return b.ToClip(SoundNames.TurnChange, 0.65f);
     }
 
+    /// <summary>Online, the turn has come to this device: a doorbell-like call, lower and rounder than the
+    /// chime every device hears, so it stands out from it.</summary>
+    public static AudioClip YourTurn()
+    {
+        var b = new SampleBuffer(0.6);
+        foreach (var (at, note) in new[] { (0.0, 76), (0.16, 72) }) // E5 C5
+        {
+            double f = Pitch.Hz(note);
+            b.Tone(at, 0.4, f, 0.7, Envelope.Pluck(0.14, 0.004), Waveform.Triangle, cutoff: 4000);
+            b.Bell(at, f * 2, 0.2, 0.12, brightness: 0.5);
+        }
+        return b.ToClip(SoundNames.YourTurn, 0.7f);
+    }
+
     /// <summary>Every hop of a walk: a soft padded step, low enough to repeat without nagging.</summary>
     public static AudioClip Walk()
     {

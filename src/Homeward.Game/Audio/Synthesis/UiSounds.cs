@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using Homeward.Engine.Audio;
 
 namespace Homeward.Game.Audio.Synthesis;
@@ -36,9 +37,9 @@ internal static class UiSounds
         return b.ToClip(SoundNames.TileUIClick, 0.45f);
     }
 
-    public static AudioClip PanelOpen() => Swish(SoundNames.PowerUpUI, rising: true);
+    public static AudioClip PanelOpen() => Swish(SoundNames.PowerupUI, rising: true);
 
-    public static AudioClip PanelClose() => Swish(SoundNames.PowerUpUIClose, rising: false);
+    public static AudioClip PanelClose() => Swish(SoundNames.PowerupUIClose, rising: false);
 
     // Open and close mirror each other, so the pair reads as one panel going up and down.
     private static AudioClip Swish(string name, bool rising)

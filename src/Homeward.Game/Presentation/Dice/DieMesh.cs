@@ -1,3 +1,4 @@
+using Homeward.Game.Art;
 using System.Numerics;
 using Homeward.Engine.Rendering;
 
@@ -6,8 +7,8 @@ namespace Homeward.Game.Presentation.Dice;
 /// <summary>A rounded ivory cube with dark round pips, laid out as <see cref="DieFaces"/> says.</summary>
 public static class DieMesh
 {
-    public static readonly Color Ivory = Color.FromHex("#F4EBD6");
-    public static readonly Color Pip = Color.FromHex("#22201E");
+    public static readonly Color Ivory = Palette.DieIvory;
+    public static readonly Color Pip = Palette.DiePip;
 
     // In edge lengths: corner rounding, pip radius, pip distance from the face centre.
     private const float Rounding = 0.12f;

@@ -24,11 +24,12 @@ public class DiceThrowSimulatorTests
     [Fact]
     public void The_die_shows_the_rolled_value_even_when_its_throw_had_to_be_eased()
     {
-        using var scene = new DieScene();
-        scene.Die.Arena = scene.Die.Arena with { SettleBy = 0.9f };
+        // Set before the die works out its throws at its first frame; set later it would change nothing.
+        using var scene = new DieScene(arena: a => a with { SettleBy = 0.9f });
         for (int face = 1; face <= 6; face++)
         {
             scene.Die.PlayDiceAnimation(face, 1);
+            Assert.True(scene.Die.LastThrow!.SettledByFallback);
             scene.Advance(2.5f);
             Assert.Equal(face, scene.Die.ShownValue);
         }

@@ -40,6 +40,24 @@ public class DiceThrowTests
     }
 
     [Fact]
+    public void The_wait_covers_the_longest_a_throw_can_take_to_come_to_rest()
+    {
+        // A board with no give at all: no throw settles by itself, every one is eased onto its face
+        // only when the arena's time is up, the latest any throw can come to rest.
+        using var scene = new DieScene(arena: a => a with { Restitution = 1, WallRestitution = 1, Friction = 0, LinearDamping = 0, AngularDamping = 0 });
+        for (int face = 1; face <= 6; face++)
+        {
+            scene.Caller.Roll(face, face % 2);
+            scene.Frames(1);
+            Assert.True(scene.Die.LastThrow!.SettledByFallback, $"face {face} came to rest by itself");
+            scene.Advance(2.5f + 2 * DieScene.FrameTime);
+            Assert.Equal(face, scene.Caller.ShownWhenDone);
+            Assert.False(scene.Caller.RollingWhenDone, $"face {face}: still rolling when the wait ended");
+            Assert.Equal(scene.Caller.PositionWhenDone, scene.Position);
+        }
+    }
+
+    [Fact]
     public void A_throw_starts_at_the_throwing_point_unturned_whatever_the_die_showed()
     {
         using var scene = new DieScene();

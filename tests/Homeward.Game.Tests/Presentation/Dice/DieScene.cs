@@ -14,7 +14,8 @@ internal sealed class DieScene : IDisposable
     public const float FrameTime = 1f / 60f;
     private readonly World.Scope scope;
 
-    public DieScene(int seed = 1, float timeScale = 1f)
+    /// <param name="arena">Changes the die's set-up before it works out its throws.</param>
+    public DieScene(int seed = 1, float timeScale = 1f, Func<DiceArena, DiceArena>? arena = null)
     {
         World = new World(new WorldOptions { Seed = seed });
         scope = World.Enter();
@@ -27,6 +28,7 @@ internal sealed class DieScene : IDisposable
             floor.IsStatic = true;
             var die = DieFactory.Create(w, SurfaceY);
             Die = die.GetComponent<DiceAnimation>()!;
+            if (arena is not null) Die.Arena = arena(Die.Arena);
             die.GetComponent<DiceRoll>()!.PlaySound = Sounds.Add;
             Caller = die.AddComponent<Caller>();
         });
@@ -68,6 +70,8 @@ internal sealed class Caller : Component
     public int? ShownWhenDone { get; private set; }
     public float FlatnessWhenDone { get; private set; }
     public Vector3 PositionWhenDone { get; private set; }
+    /// <summary>Whether the die was still playing its throw back when the wait ended.</summary>
+    public bool RollingWhenDone { get; private set; }
 
     public void Roll(int num, int spin) => StartSequence(Run(num, spin));
 
@@ -80,5 +84,6 @@ internal sealed class Caller : Component
         ShownWhenDone = die.ShownValue;
         FlatnessWhenDone = DieFaces.Flatness(die.Faces!.Rotation);
         PositionWhenDone = die.Transform.Position;
+        RollingWhenDone = die.IsRolling;
     }
 }

@@ -1,9 +1,10 @@
+using Homeward.Game.Audio;
 using Homeward.Engine.Audio;
 
 namespace Homeward.Game.Audio.Synthesis;
 
 /// <summary>One stinger per power-up, each with its own character so a player hears which was used.</summary>
-internal static class PowerUpSounds
+internal static class PowerupSounds
 {
     /// <summary>Six: a bright, quick arpeggio climbing two octaves.</summary>
     public static AudioClip Six()
@@ -28,11 +29,11 @@ internal static class PowerUpSounds
         b.Tone(0, 0.5, 147, 0.4, new Envelope(0.003, 0.16, 0, 0.08), Waveform.Square, glideTo: 73, cutoff: 1800, cutoffTo: 400, drive: 2);
         b.Tone(0, 0.18, 90, 0.7, Envelope.Pluck(0.05, 0.001), glideTo: 45);
         b.Noise(0, 0.07, 0.5, Envelope.Pluck(0.02, 0.0008), FilterKind.Bandpass, 1800, q: 0.9, seed: 81);
-        return b.ToClip(SoundNames.KillPowerUp, 0.8f);
+        return b.ToClip(SoundNames.KillPowerup, 0.8f);
     }
 
     /// <summary>Safe zone: a warm hum (root and fifth) under a slowly rising, trembling shimmer.</summary>
-    public static AudioClip SafeZone()
+    public static AudioClip Safezone()
     {
         var b = new SampleBuffer(1.0);
         b.Tone(0, 0.95, Pitch.Hz(57), 0.45, new Envelope(0.12, double.PositiveInfinity, 1, 0.4), Waveform.Triangle, vibratoRate: 4, vibratoDepth: 0.004, cutoff: 1200);
@@ -42,6 +43,6 @@ internal static class PowerUpSounds
             b.Tone(0.08 + i * 0.06, 0.8 - i * 0.06, Pitch.Hz(shimmer[i]), 0.12, Envelope.Swell(0.2, 0.4),
                 vibratoRate: 9 + i, vibratoDepth: 0.006);
         b.Noise(0.05, 0.8, 0.08, Envelope.Swell(0.3, 0.4), FilterKind.Bandpass, 5000, 8000, q: 4, seed: 91);
-        return b.ToClip(SoundNames.SafeZonePowerUp, 0.7f);
+        return b.ToClip(SoundNames.SafezonePowerup, 0.7f);
     }
 }

@@ -1,10 +1,13 @@
+using Homeward.Game.Art;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Game.Boards;
 using Homeward.Game.Turns;
 
-namespace Homeward.Game.Scenes;
+using Homeward.Game.Scenes;
+
+namespace Homeward.Game.Tests;
 
 
 /// <summary>What <see cref="PlainBoard.Build"/> made.</summary>
@@ -12,8 +15,8 @@ public sealed record PlainBoardScene(Board Board, IReadOnlyList<Peg> Pegs, GameO
 
 /// <summary>
 /// A bare board to play on: the 76 tiles, the four bases with their pegs (a small figure with the
-/// part names the animations pose), a light and the camera rig. The game scenes use the dressed
-/// board when it is there; tests use this one.
+/// part names the animations pose), a light and the camera rig. Tests play on it; the game
+/// scenes use the dressed board.
 /// </summary>
 public static class PlainBoard
 {
@@ -27,34 +30,29 @@ public static class PlainBoard
 
     public static PlainBoardScene Build(World world)
     {
-        world.Render.Background = Color.FromHex("#2B2F3A");
+        world.Render.Background = Palette.Table;
         var root = new GameObject("Board");
         var board = root.AddComponent<Board>();
-        var cream = new Material(ShaderKind.Lit, Color.FromHex("#F4EFE6")) { Name = "tile" };
+        var cream = new Material(ShaderKind.Lit, Palette.Cream) { Name = "tile" };
         var tiles = new Tile[Board.TileCount];
         for (int t = 0; t < tiles.Length; t++)
         {
-            var go = new GameObject($"Tile {t}", root);
-            go.Transform.LocalPosition = BoardLayout.TilePosition(t) with { Y = TileTop };
-            go.Transform.LocalEulerAngles = new Vector3(0, BoardLayout.TileHeading(t), 0);
-            var r = go.AddComponent<MeshRenderer>();
+            tiles[t] = BoardPieces.Tile(root, t, TileTop);
+            var r = tiles[t].GameObject.AddComponent<MeshRenderer>();
             r.Mesh = tileMesh;
             r.Material = cream;
-            tiles[t] = go.AddComponent<Tile>();
         }
         board.Tiles = tiles;
         board.TileCanvas = TileCanvasTemplate.Create;
 
         var pegs = new List<Peg>();
-        foreach (var colour in Enum.GetValues<PlayerName>())
+        foreach (var color in Enum.GetValues<PlayerName>())
         {
-            var baseGo = new GameObject($"Base {colour}", root);
-            baseGo.Transform.LocalPosition = BoardLayout.BaseCentre(colour);
+            var baseGo = BoardPieces.Base(root, color).GameObject;
             var tray = baseGo.AddComponent<MeshRenderer>();
             tray.Mesh = trayMesh;
-            tray.Material = new Material(ShaderKind.Lit, TurnFlowBuilder.PlayerColour(colour)) { Name = $"base-{colour}" };
-            baseGo.AddComponent<Base>().playerBaseColor = colour;
-            for (int n = 0; n < 4; n++) pegs.Add(BuildPeg(baseGo, colour, n));
+            tray.Material = new Material(ShaderKind.Lit, Palette.Player(color)) { Name = $"base-{color}" };
+            for (int n = 0; n < 4; n++) pegs.Add(BuildPeg(baseGo, color, n));
         }
 
         var light = new GameObject("KeyLight");
@@ -70,24 +68,18 @@ public static class PlainBoard
         return new PlainBoardScene(board, pegs, rig, camera);
     }
 
-    private static Peg BuildPeg(GameObject parent, PlayerName colour, int number)
+    private static Peg BuildPeg(GameObject parent, PlayerName color, int number)
     {
-        var go = new GameObject($"Peg {colour} {number}", parent);
-        var socket = BoardLayout.SocketPosition(colour, number) with { Y = TileTop };
-        go.Transform.Position = socket;
-        go.Transform.EulerAngles = new Vector3(0, BoardLayout.BaseHeading(colour), 0);
-        var peg = go.AddComponent<Peg>();
-        peg.playerName = colour;
-        peg.pegNumber = number;
-        peg.BasePosition = socket;
+        var peg = BoardPieces.Peg(parent, color, number, TileTop);
+        var go = peg.GameObject;
 
-        var material = new Material(ShaderKind.Dissolve, TurnFlowBuilder.PlayerColour(colour)) { Name = $"peg-{colour}" };
-        material.SetColor(Material.EdgeColor, TurnFlowBuilder.PlayerColour(colour));
+        var material = new Material(ShaderKind.Dissolve, Palette.Player(color)) { Name = $"peg-{color}" };
+        material.SetColor(Material.EdgeColor, Palette.Player(color));
         var figure = new GameObject("Figure", go);
         Part("Ring", figure, ringMesh, Vector3.Zero, material);
         Part("Body", figure, bodyMesh, new Vector3(0, 0.05f, 0), material).GetComponent<MeshRenderer>()!.ShadowRadius = 0.3f;
         var head = Part("Head", figure, headMesh, new Vector3(0, 0.55f, 0), material);
-        var eye = new Material(ShaderKind.Unlit, Color.FromHex("#1B1E26")) { Name = "eye" };
+        var eye = new Material(ShaderKind.Unlit, Palette.Eye) { Name = "eye" };
         Part("EyeLeft", head, eyeMesh, new Vector3(-0.062f, 0.025f, 0.148f), eye);
         Part("EyeRight", head, eyeMesh, new Vector3(0.062f, 0.025f, 0.148f), eye);
         return peg;

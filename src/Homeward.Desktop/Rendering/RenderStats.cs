@@ -1,0 +1,14 @@
+namespace Homeward.Desktop.Rendering;
+
+/// <summary>What one renderer drew: a window run's own figures, for tests and benchmarks.</summary>
+public sealed class RenderStats
+{
+    /// <summary>Frames whose resting objects were copied from the static layer.</summary>
+    public int FramesFromLayer { get; internal set; }
+    /// <summary>Times the static layer's picture was drawn anew.</summary>
+    public int LayerCaptures { get; internal set; }
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int DrawCalls { get; internal set; }
+    /// <summary>Triangles of the last frame drawn live (not copied from the layer).</summary>
+    public int LiveTriangles { get; internal set; }
+}

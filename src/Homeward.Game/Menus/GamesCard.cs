@@ -1,0 +1,158 @@
+using System.Globalization;
+using Homeward.Engine.Core;
+using Homeward.Engine.Ui;
+using Homeward.Game.Records;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Menus;
+
+/// <summary>
+/// The card beside the home screen: the last offline game, when it did not reach its standings, to
+/// continue where it stopped; and the kept games, to watch again. Its widgets are made by
+/// <see cref="GamesCardBuilder"/>.
+/// </summary>
+internal sealed class GamesCard : Component
+{
+    public const int RowsShown = 6;
+
+    public Label notice = null!;
+    public GameObject continueGroup = null!;
+    public Label continueColors = null!;
+    public Label continueWhen = null!;
+    public Label continuePegs = null!;
+    public GameObject listGroup = null!;
+    public GameObject homeGroup = null!;
+    public Button[] rows = [];
+    public Label emptyList = null!;
+
+    private (GameRecord Record, string Path)? last;
+    private readonly List<(GameRecord Record, string Path)> kept = new();
+    private Task<string>? pegsHome;
+
+    protected override void Start()
+    {
+        notice.Text = ContinueCover.TakeNotice() ?? "";
+        Load();
+        ShowHome();
+    }
+
+    private void Load()
+    {
+        kept.Clear();
+        last = null;
+        if (World.Settings.Directory is not { } settings) return;
+        foreach (var path in new GamesFolder(settings).List())
+        {
+            if (RecordReader.ReadFile(path).Record is not { } record) continue;
+            kept.Add((record, path));
+            // Only the newest offline game is offered, and only if it is still going.
+            if (kept.Count == 1 && record.Header.Scene == GameScenes.Offline && !record.Finished && record.Inputs.Count > 0) last = (record, path);
+        }
+        if (last is { } game)
+        {
+            var (record, path) = game;
+            continueColors.Text = string.Join("  ", record.Header.Colors) + " · " + Seats(record.Header);
+            continueWhen.Text = $"Left {Ago(path)} after {record.Throws} throws";
+            continuePegs.Text = "Counting pegs home…";
+            // The game is played in on a world of its own, on another core, to count what is home.
+            pegsHome = Task.Run(() => CountPegsHome(record));
+        }
+    }
+
+    private static string Seats(RecordHeader header)
+    {
+        int computers = header.Seats.Count(s => s.Seat == SeatKind.Computer);
+        int people = header.Colors.Count - computers;
+        return computers == 0 ? $"{people} people" : $"{people} people, {computers} computer";
+    }
+
+    private string Ago(string path)
+    {
+        var age = World.WallClock.GetUtcNow() - new DateTimeOffset(File.GetLastWriteTimeUtc(path), TimeSpan.Zero);
+        if (age.TotalMinutes < 1) return "just now";
+        if (age.TotalHours < 1) return $"{(int)age.TotalMinutes} min ago";
+        if (age.TotalDays < 1) return $"{(int)age.TotalHours} h ago";
+        return $"{(int)age.TotalDays} days ago";
+    }
+
+    private static string CountPegsHome(GameRecord record)
+    {
+        using var world = new World(new WorldOptions { Seed = record.Header.Seed });
+        using var _ = world.Enter();
+        GameScenes.Register(world);
+        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Continue);
+        world.Scenes.LoadNow(GameScenes.Offline);
+        for (int i = 0; i < 100 && RecordPlayer.Instance is { Done: false }; i++) world.Frame(1f / 60);
+        if (RecordPlayer.Instance is not { Done: true, Refusal: null } || TurnManager.Instance is not { } turns) return "";
+        var home = record.Header.Colors.Select(c =>
+        {
+            var player = turns.playerList.FirstOrDefault(p => p.name == c);
+            int n = player is null ? 4 : 4 - player.pegs.Count;
+            return $"{c} {n}";
+        });
+        return "Home: " + string.Join(" · ", home);
+    }
+
+    protected override void Update()
+    {
+        if (pegsHome is not { IsCompleted: true } task) return;
+        pegsHome = null;
+        continuePegs.Text = task.IsCompletedSuccessfully ? task.GetAwaiter().GetResult() : "";
+    }
+
+    public void OnContinueClick()
+    {
+        MenuSound.Click();
+        if (last is not { } game) return;
+        RecordLaunch.Pending = new PendingRecord(game.Record, game.Path, ReplayMode.Continue);
+        World.Scenes.Load(GameScenes.Offline);
+    }
+
+    public void OnReplaysClick()
+    {
+        MenuSound.Click();
+        homeGroup.SetActive(false);
+        listGroup.SetActive(true);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            bool shown = i < kept.Count;
+            rows[i].GameObject.SetActive(shown);
+            if (shown) rows[i].GameObject.GetComponentInChildren<Label>()!.Text = Describe(kept[i].Record);
+        }
+        emptyList.GameObject.SetActive(kept.Count == 0);
+    }
+
+    public void OnRowClick(int index)
+    {
+        MenuSound.Click();
+        if (index >= kept.Count) return;
+        RecordLaunch.Pending = new PendingRecord(kept[index].Record, null, ReplayMode.Watch) { Timed = true };
+        World.Scenes.Load(GameScenes.Offline);
+    }
+
+    public void OnBackClick()
+    {
+        MenuSound.Click();
+        ShowHome();
+    }
+
+    private void ShowHome()
+    {
+        listGroup.SetActive(false);
+        homeGroup.SetActive(true);
+        continueGroup.SetActive(last is not null);
+    }
+
+    /// <summary>One line of the list: when, who played, who won, how long.</summary>
+    public static string Describe(GameRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var when = record.Header.Started.ToUniversalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
+        var who = string.Join(" ", record.Header.Colors.Select(c => c.ToString()[0]));
+        var result = record.Standings is { Count: > 0 } s ? $"{s[0]} won" : "not finished";
+        int minutes = (int)Math.Round(record.Length / TurnManager.GameTimeScale / 60);
+        var online = record.Header.Online is null ? "" : " · online";
+        return $"{when} · {who} · {result} · {minutes} min{online}";
+    }
+}

@@ -1,0 +1,4 @@
+namespace Homeward.Game.PowerUps;
+
+/// <summary>Where a power-up aims: the tile, and the throw that takes the peg there (the number to favour).</summary>
+public readonly record struct PowerupTarget(int Tile, int Steps);

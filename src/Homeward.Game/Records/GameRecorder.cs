@@ -1,0 +1,216 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Game.Online;
+using Homeward.Game.PowerUps;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Records;
+
+/// <summary>
+/// Keeps the record of the game in its scene. The game tells it each input where it applies it (the
+/// value of a throw, a pick, a power-up use, a departure), so offline, scripted, autoplayed and online
+/// games are all recorded alike. The header goes out once the coins are down; inputs applied before
+/// that wait for it. While a record is being replayed, what the game applies is held against the
+/// record instead of written.
+/// </summary>
+public sealed class GameRecorder : Component
+{
+    private static readonly WorldSlot<GameRecorder?> instance = new();
+
+    private readonly List<RecordInput> inputs = new();
+    private readonly List<string> waiting = new();
+    private RecordFile? file;
+    private RecordHeader? header;
+    private StartingStocks stocks = StartingStocks.OneOfEach;
+    private DateTimeOffset started;
+    private double startTime;
+    private double baseAt;
+    private bool biasPending;
+    private bool ended;
+
+    public static GameRecorder? Instance => instance.Value;
+
+    /// <summary>Where the record goes: a path of the games folder or from <c>--record</c>; null keeps it in memory.</summary>
+    public string? TargetPath { get; set; }
+
+    /// <summary>While set, nothing is written: the game is replaying a record that is already kept.</summary>
+    public bool Replaying { get; set; }
+
+    /// <summary>The inputs applied in this game so far, in order.</summary>
+    public IReadOnlyList<RecordInput> Inputs => inputs;
+
+    /// <summary>The header once the coins are down.</summary>
+    public RecordHeader? Header => header;
+
+    public string? FilePath => file?.Path;
+
+    /// <summary>Adds the recorder to a game scene being built; it records to the games folder unless told otherwise.</summary>
+    public static GameRecorder AddTo(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var recorder = new GameObject("GameRecorder").AddComponent<GameRecorder>();
+        recorder.TargetPath = RecordLaunch.OutputPath;
+        if (recorder.TargetPath is not null) RecordLaunch.OutputPath = null;
+        else if (world.Settings.Directory is { } settings) recorder.TargetPath = new GamesFolder(settings).NewPath(world.WallClock.GetUtcNow());
+        return recorder;
+    }
+
+    protected override void Awake()
+    {
+        if (!Singleton.Claim(instance, this)) return;
+        startTime = World.Clock.Time;
+        started = World.WallClock.GetUtcNow();
+    }
+
+    protected override void Start()
+    {
+        // The stocks as built, before any power-up can be spent.
+        if (TurnManager.Instance?.playerList.FirstOrDefault()?.powerupManager is { } stock)
+            stocks = new StartingStocks(stock.SixPowerups, stock.KillPowerups, stock.SafezonePowerups);
+    }
+
+    protected override void OnDestroy()
+    {
+        file?.Dispose();
+        file = null;
+        Singleton.Release(instance, this);
+    }
+
+    /// <summary>Game seconds since the game began (carried on across a continue).</summary>
+    public double Now => baseAt + (World.Clock.Time - startTime);
+
+    /// <summary>
+    /// A replayed game has caught up with its record: from here on inputs are written, appended to
+    /// <paramref name="path"/> (when given), with game times going on from <paramref name="lastAt"/>.
+    /// </summary>
+    public void Resume(string? path, RecordHeader recordHeader, double lastAt)
+    {
+        ArgumentNullException.ThrowIfNull(recordHeader);
+        Replaying = false;
+        header = recordHeader;
+        baseAt = lastAt;
+        startTime = World.Clock.Time;
+        waiting.Clear();
+        file?.Dispose();
+        file = path is null ? null : RecordFile.Append(path, World.Log);
+        if (file is not null) file.Durable = RecordLaunch.Durable;
+        TargetPath = path;
+    }
+
+    // ---- hooks where the game applies its inputs ----------------------------------------------------
+
+    /// <summary>A throw's value is known and the die is on its way.</summary>
+    public static void Throw(int value, bool forced)
+    {
+        if (Instance is not { } r || TurnManager.Instance?.currentPlayer is not { } player) return;
+        r.Add(new RecordInput { Kind = InputKind.Throw, Color = player.name, Value = value, Forced = forced, Biased = r.biasPending });
+        r.biasPending = false;
+    }
+
+    /// <summary>A player picked <paramref name="peg"/> to move with the value in force.</summary>
+    public static void Pick(Peg peg)
+    {
+        ArgumentNullException.ThrowIfNull(peg);
+        Instance?.Add(new RecordInput { Kind = InputKind.Pick, Color = peg.playerName, Peg = peg.Index });
+    }
+
+    /// <summary>A power-up was used: here, aimed for <paramref name="peg"/> with <paramref name="face"/>, or on another device (no peg, face 0).</summary>
+    public static void PowerUp(PlayerName color, int coinKind, Peg? peg, int face)
+    {
+        if (Instance is not { } r || !CoinKind.IsValid(coinKind)) return;
+        r.Add(new RecordInput { Kind = InputKind.PowerUp, Color = color, PowerKind = coinKind, Peg = peg?.Index ?? -1, Face = peg is null ? 0 : face });
+        r.biasPending = true;
+    }
+
+    /// <summary>The player of <paramref name="color"/> left the game.</summary>
+    public static void Leave(PlayerName color)
+    {
+        if (Instance is not { } r) return;
+        r.Add(new RecordInput { Kind = InputKind.Leave, Color = color });
+        // The turn may pass with it, and a bias never outlives its turn.
+        r.biasPending = false;
+    }
+
+    /// <summary>Who plays <paramref name="color"/> changed.</summary>
+    public static void Seat(PlayerName color, SeatKind seat, int level) =>
+        Instance?.Add(new RecordInput { Kind = InputKind.Seat, Color = color, Seat = seat, Level = level });
+
+    /// <summary>This device's coins are down: the header can be written.</summary>
+    public static void CoinsLaid(IReadOnlyList<Vector2> coins)
+    {
+        ArgumentNullException.ThrowIfNull(coins);
+        if (Instance is not { header: null } r) return;
+        r.WriteHeader(coins.Select(c => new RecordCoin((int)c.X, (int)c.Y)).ToList());
+    }
+
+    /// <summary>The standings are up.</summary>
+    public static void Ended(IEnumerable<PlayerName> standings)
+    {
+        ArgumentNullException.ThrowIfNull(standings);
+        if (Instance is not { ended: false } r) return;
+        r.ended = true;
+        r.Write(RecordLines.End(r.Now, standings));
+    }
+
+    private void Add(RecordInput input)
+    {
+        input = input with { At = Now };
+        inputs.Add(input);
+        // Online, play goes on without coins once their sender is gone; the record then starts without them.
+        if (header is null && !Replaying && TurnInputs.Instance is { CoinsSettled: true } && PowerUpSpawner.Instance is { CoinsLaid: false })
+            WriteHeader(Array.Empty<RecordCoin>());
+        Write(RecordLines.Input(input));
+    }
+
+    private void Write(string line)
+    {
+        if (Replaying) return;
+        if (header is null)
+        {
+            waiting.Add(line);
+            return;
+        }
+        file?.WriteLine(line);
+    }
+
+    private void WriteHeader(IReadOnlyList<RecordCoin> coins)
+    {
+        if (Replaying) return;
+        header = BuildHeader(coins);
+        if (TargetPath is { } path)
+        {
+            file = RecordFile.Create(path, World.Log);
+            file.Durable = RecordLaunch.Durable;
+            if (World.Settings.Directory is { } settings) new GamesFolder(settings).Prune(inUse: path);
+        }
+        file?.WriteLine(RecordLines.Header(header));
+        foreach (var line in waiting) file?.WriteLine(line);
+        waiting.Clear();
+    }
+
+    private RecordHeader BuildHeader(IReadOnlyList<RecordCoin> coins)
+    {
+        var turns = TurnManager.Instance;
+        var colors = turns is null ? new List<PlayerName>()
+            : turns.playerList.Select(p => p.name).Concat(turns.standings.Select(p => p.name)).Distinct().OrderBy(c => c).ToList();
+        var room = OnlineTurns.Current is not null ? OnlineSession.Instance?.Client.Room : null;
+        var seats = colors.Select(c => new RecordSeat(c, room is not null && turns?.LocalPlayerColorIndex != (int)c ? SeatKind.Remote : SeatKind.Person, 0)).ToList();
+        RecordRoom? online = null;
+        if (room is not null && turns is not null)
+            online = new RecordRoom(Cut(room.Name), turns.playerList
+                .Where(p => p.onlinePlayer is not null)
+                .Select(p => new RecordMember(p.name, Cut(p.onlinePlayer!.ID), Cut(p.onlinePlayer.NickName))).ToList());
+        static string Cut(string s) => s.Length <= RecordFormat.MaxNameLength ? s : s[..RecordFormat.MaxNameLength];
+        return new RecordHeader
+        {
+            Seed = World.Random.Seed,
+            Started = started,
+            Scene = online is null ? 1 : 2,
+            Colors = colors,
+            Seats = seats,
+            Stocks = stocks,
+            Coins = coins,
+            Online = online,
+        };
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Ui;
+using Homeward.Game.Hud;
+using Homeward.Game.Menus;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Records;
+
+/// <summary>
+/// The bar under a watched game: hold and go on, 1x to 8x, a jump to the next turn, a free camera
+/// that no longer swings round to the player whose turn it is, and the way back to the home screen.
+/// </summary>
+public sealed class ReplayControls : Component
+{
+    public const string PauseButton = "replay-pause", NextTurnButton = "replay-next", CameraButton = "replay-camera", ExitButton = "replay-exit";
+    public static readonly IReadOnlyList<int> Speeds = [1, 2, 4, 8];
+    /// <summary>How much faster than 8x a jump to the next turn runs.</summary>
+    public const float JumpSpeed = 40f;
+    private const float BarWidth = 792;
+
+    private RecordPlayer player = null!;
+    private Label status = null!;
+    private Label pauseCaption = null!;
+    private Label cameraCaption = null!;
+    private readonly Dictionary<int, Image> speedFaces = new();
+    private int speed = 1;
+    private bool paused;
+    private PlayerName? jumpFrom;
+    private bool freeCamera;
+
+    public static string SpeedButton(int speed) => $"replay-{speed}x";
+
+    public static ReplayControls Build(RecordPlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var go = new GameObject("ReplayControls");
+        go.AddComponent<Canvas>().SortOrder = 60;
+        var bar = ScreenStyle.Node("Bar", go, new Vector2(0.5f, 0), new Vector2(BarWidth, 92), new Vector2(0, 16), new Vector2(0.5f, 0));
+        ScreenStyle.Panel(bar).Color = ScreenStyle.PanelAt(0.92f);
+        var c = go.AddComponent<ReplayControls>();
+        c.player = player;
+        float x = 12;
+        c.pauseCaption = c.Add(bar, PauseButton, "Pause", ref x, 110, c.OnPause);
+        foreach (int s in Speeds)
+        {
+            int chosen = s;
+            c.Add(bar, SpeedButton(s), $"{s}x", ref x, 58, () => c.OnSpeed(chosen));
+            c.speedFaces[s] = bar.Children[^1].GetComponent<Image>()!;
+        }
+        c.Add(bar, NextTurnButton, "Next turn", ref x, 130, c.OnNextTurn);
+        c.cameraCaption = c.Add(bar, CameraButton, "Free camera", ref x, 150, c.OnCamera);
+        c.Add(bar, ExitButton, "Leave", ref x, 90, c.OnExit);
+        c.status = ScreenStyle.Text(bar, "Status", "", ScreenStyle.SmallSize, false, new Vector2(0.5f, 0), new Vector2(BarWidth, 24), new Vector2(0, 60));
+        c.status.Color = MenuStyle.TextSecondary;
+        c.ShowSpeed();
+        return c;
+    }
+
+    private Label Add(GameObject bar, string name, string caption, ref float x, float width, Action onClick)
+    {
+        var node = ScreenStyle.Node(name, bar, Vector2.Zero, new Vector2(width, 44), new Vector2(x, 10), Vector2.Zero);
+        x += width + 8;
+        var face = node.AddComponent<Image>();
+        face.Color = ScreenStyle.ButtonFace;
+        face.CornerRadius = 10;
+        node.AddComponent<Button>().Clicked += onClick;
+        var label = ScreenStyle.Text(node, "Caption", caption, ScreenStyle.TextSize, true, new Vector2(0.5f), new Vector2(width, 44));
+        return label;
+    }
+
+    private void OnPause()
+    {
+        paused = !paused;
+        jumpFrom = null;
+        pauseCaption.Text = paused ? "Play" : "Pause";
+        Apply();
+    }
+
+    private void OnSpeed(int s)
+    {
+        speed = s;
+        paused = false;
+        jumpFrom = null;
+        pauseCaption.Text = "Pause";
+        ShowSpeed();
+        Apply();
+    }
+
+    private void OnNextTurn()
+    {
+        if (TurnManager.Instance?.currentPlayer is not { } current || player.Done) return;
+        jumpFrom = current.name;
+        paused = false;
+        pauseCaption.Text = "Pause";
+        Apply();
+    }
+
+    private void OnCamera()
+    {
+        freeCamera = !freeCamera;
+        if (TouchManager.Instance is { } touch) touch.toRotateCamera = !freeCamera;
+        cameraCaption.Text = freeCamera ? "Follow turns" : "Free camera";
+    }
+
+    private void OnExit()
+    {
+        Time.TimeScale = 1f;
+        World.Scenes.Load(GameScenes.Start);
+    }
+
+    private void ShowSpeed()
+    {
+        foreach (var (s, face) in speedFaces) face.Color = s == speed ? ScreenStyle.Accent : ScreenStyle.ButtonFace;
+    }
+
+    private void Apply() => player.Speed = paused ? 0f : jumpFrom is not null ? JumpSpeed : speed;
+
+    protected override void Update()
+    {
+        if (jumpFrom is { } from && (TurnManager.Instance?.currentPlayer?.name != from || player.Done))
+        {
+            jumpFrom = null;
+            Apply();
+        }
+        var turn = TurnManager.Instance?.currentPlayer?.name.ToString() ?? "";
+        status.Text = player.Refusal is { } why ? "This record cannot be played on: " + why
+            : player.Done ? "End of the record"
+            : $"Replay · input {player.Applied} of {player.Record.Inputs.Count} · {turn} to play" + (paused ? " · held" : "");
+    }
+}

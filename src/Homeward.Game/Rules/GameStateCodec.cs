@@ -1,0 +1,181 @@
+using Homeward.Game.PowerUps;
+
+namespace Homeward.Game.Rules;
+
+/// <summary>
+/// The compact form of a state: a version byte, the table, the turn, the standings, then for every
+/// colour still on the board its pegs as (tile, count) pairs and its three stocks, then the coins as
+/// (tile, kind) pairs. Tiles are written with counts so that a reader can check the two agree.
+/// </summary>
+internal static class GameStateCodec
+{
+    public const byte Version = 1;
+    private const int Header = 9;
+
+    public static byte[] Write(in GameState s)
+    {
+        int boardColours = System.Numerics.BitOperations.PopCount((uint)(s.SeatMask & ~s.LeftMask));
+        var bytes = new byte[Header + s.StandingsCount + boardColours * (1 + GameState.PegsPerColour * 2 + 3) + 1 + s.CoinCount * 2];
+        int i = 0;
+        bytes[i++] = Version;
+        bytes[i++] = (byte)s.SeatMask;
+        bytes[i++] = (byte)s.LeftMask;
+        bytes[i++] = (byte)s.Current;
+        bytes[i++] = (byte)s.SixCount;
+        bytes[i++] = (byte)s.PendingRoll;
+        bytes[i++] = (byte)s.Bias;
+        bytes[i++] = (byte)(s.IsGameOver ? 1 : 0);
+        bytes[i++] = (byte)s.StandingsCount;
+        for (int r = 0; r < s.StandingsCount; r++) bytes[i++] = (byte)s.Standing(r);
+        for (int c = 0; c < 4; c++)
+        {
+            var colour = (PlayerName)c;
+            if (!s.IsSeated(colour) || s.HasLeft(colour)) continue;
+            bytes[i++] = GameState.PegsPerColour;
+            for (int p = c * GameState.PegsPerColour; p < (c + 1) * GameState.PegsPerColour; p++)
+            {
+                bytes[i++] = (byte)(sbyte)s.Tile(p);
+                bytes[i++] = (byte)s.Moved(p);
+            }
+            bytes[i++] = (byte)s.Stock(colour, Powerup.Six);
+            bytes[i++] = (byte)s.Stock(colour, Powerup.Kill);
+            bytes[i++] = (byte)s.Stock(colour, Powerup.Safezone);
+        }
+        bytes[i++] = (byte)s.CoinCount;
+        for (int t = 0; t < BoardPath.RingLength; t++)
+        {
+            int kind = s.CoinAt(t);
+            if (kind == CoinKind.None) continue;
+            bytes[i++] = (byte)t;
+            bytes[i++] = (byte)kind;
+        }
+        return bytes;
+    }
+
+    public static GameState Read(ReadOnlySpan<byte> bytes)
+    {
+        var r = new Reader(bytes);
+        if (r.Byte() != Version) Refuse(StateInvariant.Format, $"unknown version {bytes[0]}");
+        int seats = r.Byte(), left = r.Byte(), current = r.Byte(), six = r.Byte(), roll = r.Byte(), bias = r.Byte(), flags = r.Byte();
+        if ((seats & ~0xF) != 0 || System.Numerics.BitOperations.PopCount((uint)seats) < 2)
+            Refuse(StateInvariant.Colours, $"seats {seats:x}: two to four of the four colours");
+        if ((left & ~seats) != 0) Refuse(StateInvariant.Colours, $"colours {left & ~seats:x} left but never sat at the table");
+        if ((flags & ~1) != 0) Refuse(StateInvariant.Format, $"unknown flags {flags:x}");
+
+        var s = default(GameState);
+        s.SetSeats(seats);
+        for (int c = 0; c < 4; c++) if ((left & (1 << c)) != 0) s.MarkLeft((PlayerName)c);
+
+        int standings = r.Byte();
+        if (standings > 4) Refuse(StateInvariant.Standings, $"{standings} places for at most four colours");
+        int seen = 0;
+        for (int k = 0; k < standings; k++)
+        {
+            int c = r.Byte();
+            if (c > 3 || (seats & (1 << c)) == 0) Refuse(StateInvariant.Standings, $"place {k + 1} is colour {c}, which is not at the table");
+            if ((seen & (1 << c)) != 0) Refuse(StateInvariant.Standings, $"{(PlayerName)c} holds two places");
+            if ((left & (1 << c)) != 0) Refuse(StateInvariant.Standings, $"{(PlayerName)c} left but holds a place");
+            seen |= 1 << c;
+            s.AddStanding((PlayerName)c);
+        }
+
+        for (int c = 0; c < 4; c++)
+        {
+            var colour = (PlayerName)c;
+            if ((seats & ~left & (1 << c)) == 0) continue;
+            int pegs = r.Byte();
+            if (pegs != GameState.PegsPerColour) Refuse(StateInvariant.FourPegs, $"{colour} has {pegs} pegs");
+            for (int p = c * GameState.PegsPerColour; p < (c + 1) * GameState.PegsPerColour; p++)
+            {
+                int tile = (sbyte)r.Byte();
+                int moved = r.Byte();
+                if (BoardPath.HomeColumnOf(tile) is { } owner && owner != colour)
+                    Refuse(StateInvariant.OwnHomeColumn, $"peg {p} of {colour} stands in the home column of {owner} (tile {tile})");
+                if (tile != BoardPath.InBase && (uint)tile >= BoardPath.RingLength && BoardPath.HomeColumnOf(tile) != colour)
+                    Refuse(StateInvariant.OwnPath, $"peg {p} of {colour} stands on tile {tile}, which is not on its path");
+                if (moved > BoardPath.FinishedCount || BoardPath.TileOf(colour, moved) != tile)
+                    Refuse(StateInvariant.CountMatchesTile, $"peg {p} of {colour} has moved {moved} tiles but stands on {tile}");
+                s.SetMoved(p, moved);
+            }
+            foreach (var kind in (ReadOnlySpan<Powerup>)[Powerup.Six, Powerup.Kill, Powerup.Safezone])
+            {
+                int stock = r.Byte();
+                if (stock > GameState.MaxStock) Refuse(StateInvariant.Stocks, $"{colour} holds {stock} {kind} power-ups");
+                s.SetStock(colour, kind, stock);
+            }
+        }
+
+        int coins = r.Byte();
+        for (int k = 0; k < coins; k++)
+        {
+            int tile = r.Byte(), kind = r.Byte();
+            if (tile >= BoardPath.RingLength) Refuse(StateInvariant.Coins, $"a coin on tile {tile}, off the ring");
+            if (!CoinKind.IsValid(kind)) Refuse(StateInvariant.Coins, $"a coin of kind {kind} on tile {tile}");
+            if (s.CoinAt(tile) != CoinKind.None) Refuse(StateInvariant.Coins, $"two coins on tile {tile}");
+            s = s.WithCoin(tile, kind);
+        }
+        if (!r.AtEnd) Refuse(StateInvariant.Format, $"{r.Left} bytes after the state");
+
+        if (six > GameState.MaxSixCount) Refuse(StateInvariant.SixCount, $"six count {six}");
+
+        bool over = (flags & 1) != 0;
+        for (int k = 0; k < standings; k++)
+        {
+            var colour = s.Standing(k);
+            bool lastOfOver = over && k == standings - 1;
+            if (!lastOfOver && !AllHome(s, colour)) Refuse(StateInvariant.Standings, $"{colour} holds place {k + 1} with pegs still out");
+        }
+        for (int c = 0; c < 4; c++)
+            if (s.IsInPlay((PlayerName)c) && AllHome(s, (PlayerName)c))
+                Refuse(StateInvariant.Standings, $"{(PlayerName)c} has every peg home but no place");
+
+        int inPlay = s.InPlayCount;
+        if (over && inPlay != 0) Refuse(StateInvariant.GameOver, $"over with {inPlay} colours still in play");
+        if (!over && inPlay < 2) Refuse(StateInvariant.GameOver, $"not over with {inPlay} colour in play");
+        if (over) s.SetGameOver();
+
+        if (current > 3 || (!over && !s.IsInPlay((PlayerName)current))) Refuse(StateInvariant.Current, $"the turn is with colour {current}, which is not in play");
+        s.SetCurrent((PlayerName)current);
+        s.SetSixCount(six);
+
+        if (roll > 6) Refuse(StateInvariant.PendingRoll, $"a pending roll of {roll}");
+        if (roll != 0)
+        {
+            if (over) Refuse(StateInvariant.PendingRoll, "a pending roll in a game that is over");
+            int movable = GameRules.LegalMoves(s, roll).Count;
+            if (movable < 2) Refuse(StateInvariant.PendingRoll, $"a roll of {roll} waits for a pick among {movable} movable pegs");
+        }
+        s.SetRoll(roll);
+
+        if (bias > 6) Refuse(StateInvariant.Bias, $"a bias of {bias}");
+        if (bias != 0 && roll != 0) Refuse(StateInvariant.Bias, "a bias pending after the throw");
+        s.SetBias(bias);
+        return s;
+    }
+
+    private static bool AllHome(in GameState s, PlayerName colour)
+    {
+        for (int p = (int)colour * GameState.PegsPerColour; p < ((int)colour + 1) * GameState.PegsPerColour; p++)
+            if (s.Moved(p) != BoardPath.FinishedCount) return false;
+        return true;
+    }
+
+    private static void Refuse(StateInvariant invariant, string detail) => throw new InvalidGameStateException(invariant, detail);
+
+    private ref struct Reader
+    {
+        private readonly ReadOnlySpan<byte> bytes;
+        private int at;
+
+        public Reader(ReadOnlySpan<byte> bytes) => this.bytes = bytes;
+
+        public readonly bool AtEnd => at == bytes.Length;
+        public readonly int Left => bytes.Length - at;
+
+        public int Byte()
+        {
+            if (at >= bytes.Length) Refuse(StateInvariant.Format, $"cut short at byte {at}");
+            return bytes[at++];
+        }
+    }
+}

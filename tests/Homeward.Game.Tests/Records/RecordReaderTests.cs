@@ -1,0 +1,96 @@
+using System.Text;
+using Homeward.Game.Records;
+
+namespace Homeward.Game.Tests.Records;
+
+public sealed class RecordReaderTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_written_record_reads_back_as_it_was(bool online)
+    {
+        var result = RecordSamples.Read(RecordSamples.Text(online));
+        Assert.Null(result.Refusal);
+        Assert.False(result.CutShort);
+        var record = result.Record!;
+        var expected = RecordSamples.Header(online);
+        Assert.Equal(expected with { Colors = record.Header.Colors, Seats = record.Header.Seats, Coins = record.Header.Coins, Online = record.Header.Online }, record.Header);
+        Assert.Equal(expected.Colors, record.Header.Colors);
+        Assert.Equal(expected.Seats, record.Header.Seats);
+        Assert.Equal(expected.Coins, record.Header.Coins);
+        Assert.Equal(expected.Online?.Name, record.Header.Online?.Name);
+        Assert.Equal(expected.Online?.Members, record.Header.Online?.Members);
+        Assert.Equal(RecordSamples.Inputs(), record.Inputs);
+        Assert.Equal([PlayerName.Red, PlayerName.Yellow], record.Standings);
+        Assert.Equal(2, record.Throws);
+    }
+
+    // Each case spoils one thing of a good record; the reason names it.
+    [Theory]
+    [InlineData("", "", "the record is empty")]
+    [InlineData("\"record\":\"homeward-game\"", "\"record\":\"notes\"", "not a game record")]
+    [InlineData("\"format\":1", "\"format\":2", "format 2 is not supported")]
+    [InlineData("\"game\":\"0.6\"", "\"game\":\"0.1\"", "game version 0.1")]
+    [InlineData("\"colors\":[\"Red\",\"Yellow\"]", "\"colors\":[\"Red\",\"Green\"]", "\"colors\"")]
+    [InlineData("[7,2]", "[14,2]", "tile 14")]
+    [InlineData("[7,2]", "[7,3]", "coin kind")]
+    [InlineData("\"six\":2", "\"six\":100", "\"six\"")]
+    [InlineData("\"input\":\"pick\"", "\"input\":\"teleport\"", "line 4: unknown input")]
+    [InlineData("\"value\":3", "\"value\":7", "line 5: \"value\"")]
+    [InlineData("\"value\":3", "\"value\":\"3\"", "line 5: \"value\"")]
+    [InlineData("\"color\":\"Red\",\"peg\":2}", "\"color\":\"Red\",\"peg\":9}", "line 4: peg 9")]
+    [InlineData("\"color\":\"Red\",\"peg\":2}", "\"color\":\"Blue\",\"peg\":14}", "line 4: Blue is not in play")]
+    [InlineData("\"at\":9.125", "\"at\":1", "line 5: its game time runs backwards")]
+    [InlineData("{\"at\":13,", "{\"at\":13,,", "line 8 is not a JSON object")]
+    [InlineData("\"end\":[\"Red\",\"Yellow\"]}\n", "\"end\":[\"Red\",\"Yellow\"]}\n{\"at\":20,\"input\":\"leave\",\"color\":\"Red\"}\n", "comes after the end")]
+    [InlineData("\"end\":[\"Red\",\"Yellow\"]", "\"end\":[\"Red\",\"Red\"]", "cannot finish")]
+    public void A_spoilt_record_is_refused_whole_with_a_reason(string find, string replace, string reason)
+    {
+        var text = RecordSamples.Text();
+        if (find.Length == 0) text = "";
+        else
+        {
+            Assert.Contains(find, text);
+            int at = text.IndexOf(find, StringComparison.Ordinal);
+            text = text[..at] + replace + text[(at + find.Length)..];
+        }
+        var result = RecordSamples.Read(text);
+        Assert.Null(result.Record);
+        Assert.Contains(reason, result.Refusal);
+        Assert.DoesNotContain("\n", result.Refusal!, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Cut_at_any_byte_a_record_keeps_its_whole_lines_or_is_refused()
+    {
+        var bytes = Encoding.UTF8.GetBytes(RecordSamples.Text(online: true));
+        int headerEnd = Array.IndexOf(bytes, (byte)'\n') + 1;
+        for (int cut = 0; cut <= bytes.Length; cut++)
+        {
+            var result = RecordReader.Read(bytes.AsSpan(0, cut));
+            if (cut < headerEnd)
+            {
+                Assert.Null(result.Record);
+                Assert.Equal(cut == 0 ? "the record is empty" : "the record ends inside its header", result.Refusal);
+                continue;
+            }
+            Assert.True(result.Record is not null, $"cut at {cut}: {result.Refusal}");
+            int wholeLines = bytes.AsSpan(0, cut).Count((byte)'\n');
+            int inputs = Math.Min(wholeLines - 1, RecordSamples.Inputs().Count);
+            Assert.Equal(RecordSamples.Inputs().Take(inputs), result.Record!.Inputs);
+            Assert.Equal(bytes[cut - 1] != (byte)'\n', result.CutShort);
+            Assert.Equal(wholeLines == RecordSamples.Inputs().Count + 2, result.Record.Finished);
+        }
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_text_are_refused()
+    {
+        var bytes = Encoding.UTF8.GetBytes(RecordSamples.Text()).ToList();
+        int second = bytes.IndexOf((byte)'\n') + 3;
+        bytes.Insert(second, 0xFF);
+        var result = RecordReader.Read(bytes.ToArray());
+        Assert.Equal("line 2 is not a JSON object", result.Refusal);
+    }
+}

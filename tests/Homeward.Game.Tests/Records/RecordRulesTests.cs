@@ -1,0 +1,27 @@
+using Homeward.Game.Records;
+
+namespace Homeward.Game.Tests.Records;
+
+public sealed class RecordRulesTests
+{
+    private static GameRecord Game(params RecordInput[] inputs) => new(new RecordHeader
+    {
+        Scene = 1, Colors = [PlayerName.Red, PlayerName.Yellow],
+        Seats = [new RecordSeat(PlayerName.Red, SeatKind.Person, 0), new RecordSeat(PlayerName.Yellow, SeatKind.Person, 0)],
+        Coins = [],
+    }, inputs);
+
+    private static RecordInput Throw(PlayerName c, int v) => new() { Kind = InputKind.Throw, Color = c, Value = v };
+    private static RecordInput Pick(PlayerName c, int peg) => new() { Kind = InputKind.Pick, Color = c, Peg = peg };
+
+    [Fact]
+    public void The_rules_take_a_legal_record_and_name_the_first_input_they_refuse()
+    {
+        Assert.Null(RecordRules.Check(Game(Throw(PlayerName.Red, 6), Pick(PlayerName.Red, 3), Throw(PlayerName.Red, 5), Throw(PlayerName.Yellow, 2))));
+        Assert.Equal("line 3: it is Yellow's turn, not Red's", RecordRules.Check(Game(Throw(PlayerName.Red, 5), Pick(PlayerName.Red, 3))));
+        Assert.Equal("line 4: the rules refuse this pick", RecordRules.Check(Game(Throw(PlayerName.Red, 6), Pick(PlayerName.Red, 3), Pick(PlayerName.Red, 2))));
+        Assert.Equal("line 2: it is Red's turn, not Yellow's", RecordRules.Check(Game(Throw(PlayerName.Yellow, 5))));
+        Assert.Equal("the game does not reach the standings the record ends with",
+            RecordRules.Check(Game(Throw(PlayerName.Red, 1)) with { Standings = [PlayerName.Red, PlayerName.Yellow] }));
+    }
+}

@@ -1,0 +1,147 @@
+using System.Text;
+using Homeward.Game.Records;
+
+namespace Homeward.Game.Tests.Records;
+
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "homeward-replay-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root)) Directory.Delete(root, true);
+    }
+
+    private string Dir(string name) => Path.Combine(root, name);
+
+    private static GameRecord Read(string path) => RecordReader.ReadFile(path).Record ?? throw new Xunit.Sdk.XunitException(RecordReader.ReadFile(path).Refusal);
+
+    [Fact]
+    public void A_scripted_game_replayed_ends_in_the_same_state_line()
+    {
+        using var game = new RecordedGame(Dir("played"), seed: 5);
+        // Forced and drawn throws, picks among several pegs, a power-up aimed and spent.
+        var script = new[] { "roll 6", "settle", "tap 2", "settle", "roll 6", "settle", "tap 0", "settle", "roll 4", "settle", "tap 2", "settle",
+            "tap 8", "press six", "roll", "settle", "roll", "settle", "roll", "settle", "roll", "settle", "dump" };
+        Assert.True(game.Run(1, script) is null, game.Errors.ToString());
+        var played = game.StateLines.Single();
+        var record = Read(game.RecordFiles.Single());
+        Assert.True(record.Inputs.Count >= 8);
+
+        var (player, replayed, world) = ReplayRun.Play(Dir("watched"), record, null, ReplayMode.Watch);
+        using var _ = world;
+        Assert.Null(player.Refusal);
+        Assert.Equal(played, replayed);
+        // Watching writes no record of its own.
+        Assert.Empty(new GamesFolder(Dir("watched")).List());
+    }
+
+    [Fact]
+    public void An_autoplayed_game_replays_and_continues_after_any_throw_as_it_went()
+    {
+        var (path, final) = ReplayRun.Autoplayed(Dir("auto"), players: 4, seed: 11);
+        var record = Read(path);
+        Assert.True(record.Finished);
+
+        var (watch, replayed, w1) = ReplayRun.Play(Dir("watch"), record, null, ReplayMode.Watch);
+        w1.Dispose();
+        Assert.Null(watch.Refusal);
+        Assert.Equal(final, replayed);
+
+        var lines = File.ReadAllLines(path);
+        var throwLines = lines.Select((l, i) => (l, i)).Where(p => p.l.Contains("\"input\":\"throw\"", StringComparison.Ordinal)).Select(p => p.i).ToList();
+        foreach (int k in new[] { 1, 2, throwLines.Count / 3, throwLines.Count - 1 })
+        {
+            // Cut after throw k, as a game closed there would have left it.
+            int cutLine = throwLines[k - 1];
+            var folder = new GamesFolder(Dir($"cont{k}"));
+            Directory.CreateDirectory(folder.Directory);
+            var cutPath = Path.Combine(folder.Directory, Path.GetFileName(path));
+            File.WriteAllText(cutPath, string.Join("\n", lines.Take(cutLine + 1)) + "\n");
+            var cut = Read(cutPath);
+            var rest = record.Inputs.Skip(cut.Inputs.Count).ToList();
+
+            var (player, state, w) = ReplayRun.Play(Dir($"cont{k}"), cut, cutPath, ReplayMode.Continue, ReplayRun.ScriptOf(rest));
+            w.Dispose();
+            Assert.True(player.Refusal is null, $"after throw {k}: {player.Refusal}");
+            Assert.True(final == state, $"after throw {k} the game went another way");
+            // The continued game went on writing the same record.
+            var continued = Read(cutPath);
+            Assert.Equal(record.Inputs.Count, continued.Inputs.Count);
+            Assert.All(record.Inputs.Zip(continued.Inputs), p => Assert.True(p.First.SameAs(p.Second)));
+            Assert.Equal(record.Standings, continued.Standings);
+        }
+    }
+
+    [Fact]
+    public void A_record_cut_at_any_byte_continues_from_its_last_whole_line_or_is_refused()
+    {
+        using var game = new RecordedGame(Dir("played"), seed: 8);
+        Assert.True(game.Run(1, ["roll 6", "settle", "tap 3", "settle", "roll 5", "settle", "roll 2", "settle", "roll 6", "settle", "tap 9", "settle", "roll 1", "settle"]) is null, game.Errors.ToString());
+        var bytes = File.ReadAllBytes(game.RecordFiles.Single());
+        int headerEnd = Array.IndexOf(bytes, (byte)'\n') + 1;
+        var rng = new Random(8);
+        var cuts = new[] { 0, headerEnd - 10, headerEnd, bytes.Length - 1, bytes.Length }.Concat(Enumerable.Range(0, 4).Select(_ => rng.Next(headerEnd, bytes.Length))).ToList();
+        foreach (int cut in cuts)
+        {
+            var folder = new GamesFolder(Dir($"cut{cut}"));
+            Directory.CreateDirectory(folder.Directory);
+            var path = Path.Combine(folder.Directory, "game-20260101-000000.jsonl");
+            File.WriteAllBytes(path, bytes[..cut]);
+            var read = RecordReader.ReadFile(path);
+            if (cut < headerEnd)
+            {
+                Assert.Null(read.Record);
+                Assert.False(string.IsNullOrEmpty(read.Refusal));
+                continue;
+            }
+            int whole = bytes.AsSpan(0, cut).Count((byte)'\n') - 1;
+            Assert.Equal(whole, read.Record!.Inputs.Count);
+            var (player, _, w) = ReplayRun.Play(Dir($"cut{cut}"), read.Record, path, ReplayMode.Continue);
+            w.Dispose();
+            Assert.True(player.Refusal is null, $"cut at {cut}: {player.Refusal}");
+            Assert.Equal(whole, player.Applied);
+            // The cut-off line is gone from the file; what follows starts on a line of its own.
+            Assert.Equal(whole, Read(path).Inputs.Count);
+        }
+    }
+
+    [Theory]
+    // A throw where the game waits for a pick, a pick after a throw no peg can use, the wrong colour's throw, a power-up with nothing to aim at.
+    [InlineData("{\"at\":3.5,\"input\":\"pick\",\"color\":\"Red\",\"peg\":3}", "{\"at\":3.5,\"input\":\"throw\",\"color\":\"Red\",\"value\":2,\"forced\":true,\"biased\":false}", "line 3")]
+    [InlineData("\"value\":6", "\"value\":5", "line 3")]
+    [InlineData("\"color\":\"Red\",\"value\":5", "\"color\":\"Yellow\",\"value\":5", "line 4")]
+    [InlineData("{\"at\":3.5,\"input\":\"pick\",\"color\":\"Red\",\"peg\":3}", "{\"at\":3.5,\"input\":\"power\",\"color\":\"Red\",\"kind\":\"kill\",\"peg\":3,\"face\":2}", "line 3")]
+    // A Kill aimed where no opposing peg stands: the game greys the button out and spends nothing.
+    [InlineData("{\"at\":9,", "{\"at\":8,\"input\":\"power\",\"color\":\"Red\",\"kind\":\"kill\",\"peg\":3,\"face\":2}\n{\"at\":9,", "line 4")]
+    public void A_hand_edited_record_with_an_illegal_input_is_refused_whole(string find, string replace, string where)
+    {
+        var header = RecordLines.Header(new RecordHeader
+        {
+            Scene = 1, Colors = [PlayerName.Red, PlayerName.Yellow],
+            Seats = [new RecordSeat(PlayerName.Red, SeatKind.Person, 0), new RecordSeat(PlayerName.Yellow, SeatKind.Person, 0)],
+            Coins = [new RecordCoin(44, 0)],
+        });
+        var text = new StringBuilder().Append(header).Append('\n')
+            .Append("{\"at\":0.5,\"input\":\"throw\",\"color\":\"Red\",\"value\":6,\"forced\":true,\"biased\":false}\n")
+            .Append("{\"at\":3.5,\"input\":\"pick\",\"color\":\"Red\",\"peg\":3}\n")
+            .Append("{\"at\":9,\"input\":\"throw\",\"color\":\"Red\",\"value\":5,\"forced\":true,\"biased\":false}\n")
+            .ToString();
+        Assert.Contains(find, text);
+        text = text.Replace(find, replace, StringComparison.Ordinal);
+        var folder = new GamesFolder(Dir("edited"));
+        Directory.CreateDirectory(folder.Directory);
+        var path = Path.Combine(folder.Directory, "game-20260101-000000.jsonl");
+        File.WriteAllText(path, text);
+        var record = Read(path);
+
+        var (player, _, w) = ReplayRun.Play(Dir("edited"), record, path, ReplayMode.Continue);
+        w.Dispose();
+        Assert.NotNull(player.Refusal);
+        Assert.StartsWith(where + ":", player.Refusal);
+        // Nothing was handed over and nothing written: the record is set aside as it was, and no longer offered.
+        Assert.False(File.Exists(path));
+        Assert.Equal(text, File.ReadAllText(path + ContinueCover.SetAsideSuffix));
+        Assert.Empty(folder.List());
+    }
+}
