@@ -138,25 +138,7 @@ public static class RoomsBenchmark
         var all = rooms.SelectMany(r => r).ToArray();
         Console.WriteLine($"connect and join: {all.Length} clients in {o.Rooms} rooms in {clock.Elapsed.TotalSeconds:F2} s; per client {Percentiles(joinTimes)}");
 
-        var period = TimeSpan.FromSeconds(1 / o.Rate);
-        using var stop = new CancellationTokenSource();
-        var sending = Task.Run(() => SendLoopAsync(all, c => c.Raise(), period, stop.Token));
-        await Task.Delay(TimeSpan.FromSeconds(o.WarmupSeconds));
-        foreach (var c in all)
-            c.RecordFromNow();
-        var measured = Stopwatch.StartNew();
-        var cpuMeasured = server.CpuTime();
-        await Task.Delay(TimeSpan.FromSeconds(o.Seconds));
-        stop.Cancel();
-        await sending;
-        var seconds = measured.Elapsed.TotalSeconds;
-        var cpu = (server.CpuTime() - cpuMeasured).TotalSeconds / seconds;
-
-        // Let the tail arrive: everything sent must reach every member of its room.
-        var drain = Stopwatch.StartNew();
-        while (drain.Elapsed < TimeSpan.FromSeconds(15) && Missing(rooms, c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m])) > 0)
-            await Task.Delay(50);
-
+        var (seconds, cpu) = await DriveAsync(server, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
         var latencies = all.SelectMany(c => c.Latencies).Select(Ms).ToList();
         var roundTrips = all.SelectMany(c => c.RoundTrips).Select(Ms).ToList();
         var missing = Missing(rooms, c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]));
@@ -203,21 +185,7 @@ public static class RoomsBenchmark
             }
         }));
         var all = rooms.SelectMany(r => r).ToArray();
-        using var stop = new CancellationTokenSource();
-        var sending = Task.Run(() => SendLoopAsync(all, c => c.Raise(), TimeSpan.FromSeconds(1 / o.Rate), stop.Token));
-        await Task.Delay(TimeSpan.FromSeconds(o.WarmupSeconds));
-        foreach (var c in all)
-            c.RecordFromNow();
-        var measured = Stopwatch.StartNew();
-        var cpuMeasured = server.CpuTime();
-        await Task.Delay(TimeSpan.FromSeconds(o.Seconds));
-        stop.Cancel();
-        await sending;
-        var seconds = measured.Elapsed.TotalSeconds;
-        var cpu = (server.CpuTime() - cpuMeasured).TotalSeconds / seconds;
-        var drain = Stopwatch.StartNew();
-        while (drain.Elapsed < TimeSpan.FromSeconds(15) && Missing(rooms, c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m])) > 0)
-            await Task.Delay(50);
+        var (seconds, cpu) = await DriveAsync(server, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
         var latencies = all.SelectMany(c => c.Latencies).Select(Ms).ToList();
         Console.WriteLine($"load: {o.Rooms} rooms of {o.RoomSize} at {o.Rate:0.##} events/s per client for {o.Seconds} s");
         Console.WriteLine($"delivered per second (measured window): {latencies.Count / seconds:F0}");
@@ -227,6 +195,32 @@ public static class RoomsBenchmark
         foreach (var c in all)
             c.Dispose();
         return ToFigures(latencies, cpu);
+    }
+
+    /// <summary>
+    /// Runs the senders through the warm-up and the measured window, then lets the tail arrive (everything
+    /// sent must reach every member of its room); the window's length and the server's CPU in it.
+    /// </summary>
+    private static async Task<(double Seconds, double Cores)> DriveAsync<T>(ServerProcess server, T[][] rooms, Action<T> raise, Action<T> recordFromNow,
+        Func<T, int> sent, Func<T, int, int> received, BenchOptions o)
+    {
+        var all = rooms.SelectMany(r => r).ToArray();
+        using var stop = new CancellationTokenSource();
+        var sending = Task.Run(() => SendLoopAsync(all, raise, TimeSpan.FromSeconds(1 / o.Rate), stop.Token));
+        await Task.Delay(TimeSpan.FromSeconds(o.WarmupSeconds));
+        foreach (var c in all)
+            recordFromNow(c);
+        var measured = Stopwatch.StartNew();
+        var cpuMeasured = server.CpuTime();
+        await Task.Delay(TimeSpan.FromSeconds(o.Seconds));
+        stop.Cancel();
+        await sending;
+        var seconds = measured.Elapsed.TotalSeconds;
+        var cpu = (server.CpuTime() - cpuMeasured).TotalSeconds / seconds;
+        var drain = Stopwatch.StartNew();
+        while (drain.Elapsed < TimeSpan.FromSeconds(15) && Missing(rooms, sent, received) > 0)
+            await Task.Delay(50);
+        return (seconds, cpu);
     }
 
     private static LoadFigures ToFigures(List<double> sortedLatencies, double cpu) =>
