@@ -171,10 +171,10 @@ internal sealed class UiRenderer : IDisposable
         DrawRectangleRoundedLinesEx(inner, roundness, Math.Clamp((int)(radius / 2), 4, 16), width, col);
     }
 
-    private TextLayout LayoutOf(object key, FontFace face, string text, float size, float width, bool bold, bool wrap)
+    private TextLayout LayoutOf(object key, FontFace face, string text, float size, float width, bool bold, bool wrap, bool ellipsis = false)
     {
         var l = layouts.GetOrCreateValue(key);
-        if (!l.Matches(text, size, width, bold, wrap)) l.Build(face, text, size, width, bold, wrap);
+        if (!l.Matches(text, size, width, bold, wrap, ellipsis)) l.Build(face, text, size, width, bold, wrap, ellipsis);
         return l;
     }
 
@@ -184,7 +184,8 @@ internal sealed class UiRenderer : IDisposable
         float size = label.FontSize * scale;
         if (size < 1) return;
         var face = Fonts.Get(label.Bold);
-        var layout = LayoutOf(label, face, label.Text, size, r.Width, label.Bold, label.Wrap);
+        var layout = LayoutOf(label, face, label.Text, size, r.Width, label.Bold, label.Wrap, label.Ellipsis);
+        label.IsShortened = layout.Shortened;
         DrawLines(face, layout, r, size, label.Align, label.VerticalAlign, Axes.ToRl(color));
     }
 

@@ -49,8 +49,7 @@ public sealed class UiSystem
         {
             if (c.Mode == CanvasMode.Screen)
             {
-                float s = MathF.Min(screen.X / Canvas.ReferenceResolution.X, screen.Y / Canvas.ReferenceResolution.Y);
-                c.ScaleFactor = s <= 0 ? 1 : s;
+                c.ScaleFactor = Canvas.ScaleFor(screen);
                 c.Rect = new UiRectangle(0, 0, screen.X / c.ScaleFactor, screen.Y / c.ScaleFactor);
             }
             else

@@ -24,7 +24,7 @@ internal static class OfflineSetUpBuilder
         var markers = CountChooserBuilder.Build(go, 160, 106, MenuButtons.Players, chooser.OnNoOfPlayersClick);
         chooser.arrows = markers;
 
-        MenuWidgets.Text(go, "Hint", "Start right away to play with all four colours.", MenuStyle.Small, 302, Width, 40, color: MenuStyle.TextSecondary);
+        chooser.hint = MenuWidgets.Text(go, "Hint", OfflinePlayerSelectionMenu.HintFor(0), MenuStyle.Small, 302, Width, 40, color: MenuStyle.TextSecondary);
         MenuWidgets.RowButton(go, MenuButtons.Start, 372, Width, "Start", MenuStyle.Primary, "play").Clicked += offline.On_StartClick;
         MenuWidgets.RowButton(go, MenuButtons.Back, 452, Width, "Back", MenuStyle.Quiet, "back").Clicked += offline.On_MainMenuClick;
         go.SetActive(false);

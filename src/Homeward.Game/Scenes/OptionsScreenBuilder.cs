@@ -22,6 +22,7 @@ internal static class OptionsScreenBuilder
         MenuWidgets.Text(go, "NameHeading", "Player name", MenuStyle.Small, 128, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
         options.PlayerName = MenuWidgets.Text(go, "PlayerName", "", MenuStyle.Heading, 156, Width - 140, 56, bold: true, align: TextAlign.Left, x: -70);
         options.PlayerName.Wrap = false;
+        options.PlayerName.Ellipsis = true;
         var edit = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.Edit, go, 160, new Vector2(120, 48), x: (Width - 120) / 2), "Edit", MenuStyle.Quiet, captionSize: MenuStyle.Body);
         edit.Clicked += options.OnEditClick;
         options.EditNameButton = edit.GameObject;
