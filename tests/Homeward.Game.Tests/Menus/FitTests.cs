@@ -77,9 +77,9 @@ public class FitTests
 
     [Theory]
     [InlineData(0, "Start right away to play with all four colours.")]
-    [InlineData(2, "Red and Yellow play, from opposite corners.")]
-    [InlineData(3, "Red, Green and Yellow play.")]
-    [InlineData(4, "All four colours play.")]
+    [InlineData(2, "2 colours, all people; click a seat to give it to the computer.")]
+    [InlineData(3, "3 colours, all people; click a seat to give it to the computer.")]
+    [InlineData(4, "4 colours, all people; click a seat to give it to the computer.")]
     public void The_pass_and_play_hint_says_who_plays_with_the_count_chosen(int count, string expected)
     {
         using var menu = new MenuFixture();
