@@ -211,6 +211,16 @@ public sealed class UiSystem
             else if (focused is not null && hit is not null) Focus(null);
             else if (focused is not null && hit is null) Focus(null);
         }
+        // A slider follows the pointer from the press until the release.
+        if (pressed is Slider slider && slider.IsInteractableInHierarchy && slider.GetComponent<UiRect>() is { } sliderRect)
+        {
+            foreach (var n in nodes)
+                if (n.Rect == sliderRect && ToCanvas(n.Canvas, pointer) is { } at)
+                {
+                    slider.Value = Slider.ValueAt(n.Bounds, at.X);
+                    break;
+                }
+        }
         if (up && pressed is not null)
         {
             var p = pressed;

@@ -54,9 +54,13 @@ internal static class OptionsScreenBuilder
         options.soundIcon = sound.GameObject.FindChild("Icon")!.GetComponent<Image>();
         options.soundCaption = sound.GameObject.FindChild("Caption")!.GetComponent<Label>();
 
-        MenuWidgets.RowButton(go, MenuKeys.ControlsButton, 412, Width, "Controls", MenuStyle.Quiet, "info").Clicked += () => options.ShowControls(true);
+        MenuWidgets.Button(MenuWidgets.Row(MenuKeys.ControlsButton, go, 412, new Vector2(half, MenuStyle.ButtonHeight), x: -(half + 16) / 2), "Controls", MenuStyle.Quiet, "info", MenuStyle.Body)
+            .Clicked += () => options.ShowControls(true);
+        MenuWidgets.Button(MenuWidgets.Row(SettingsCardBuilder.OpenButton, go, 412, new Vector2(half, MenuStyle.ButtonHeight), x: (half + 16) / 2), "Settings", MenuStyle.Quiet, "gear", MenuStyle.Body)
+            .Clicked += () => options.ShowSettings(true);
         MenuWidgets.RowButton(go, MenuButtons.MainMenu, 500, Width, "Main menu", MenuStyle.Quiet, "back").Clicked += options.OnMainMenuClick;
         options.controlsCard = BuildControls(go, options);
+        options.settingsCard = SettingsCardBuilder.Build(go, options);
         return options;
     }
 
