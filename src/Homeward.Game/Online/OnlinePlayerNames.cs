@@ -253,6 +253,7 @@ public sealed class OnlinePlayerNames : Component
             name.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
             name.Align = TextAlign.Left;
             name.Wrap = false;
+            name.Ellipsis = true;
             names.playerNamesText[i] = name;
 
             var you = ScreenStyle.Text(row, "You", YouMark, ScreenStyle.SmallSize, bold: false, new Vector2(1, 0.5f), new Vector2(44, RowHeight - 4), new Vector2(-10, 0));
