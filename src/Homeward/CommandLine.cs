@@ -26,6 +26,8 @@ internal sealed record CommandLine
     public ComputerLevel Level { get; init; } = Seat.DefaultLevel;
     public string? ReplayPath { get; init; }
     public string? RecordPath { get; init; }
+    /// <summary>Window size in pixels, from <c>--size WxH</c>.</summary>
+    public (int Width, int Height)? Size { get; init; }
 
     public const string Usage = """
         Usage: Homeward [options]
@@ -51,6 +53,7 @@ internal sealed record CommandLine
           --record FILE      write this run's game record to FILE instead of the games folder
           --server URL       the room server for online play, ws:// or wss:// (also HOMEWARD_SERVER;
                              default ws://127.0.0.1:5055/rooms)
+          --size WxH         open the window at this size, e.g. 800x600
           --help             show this text
         """;
 
@@ -108,6 +111,10 @@ internal sealed record CommandLine
                     if (ServerUri(Value()) is not { } server) return (null, "--server needs a ws:// or wss:// address");
                     o = o with { Server = server };
                     break;
+                case "--size":
+                    if (WindowSize(Value()) is not { } size) return (null, "--size needs a width and height such as 800x600");
+                    o = o with { Size = size };
+                    break;
                 case "--computer":
                     if (NonEmpty(Value()) is not { } list) return (null, "--computer needs a comma list of colors, like Green,Yellow or Red:hard");
                     computers = list;
@@ -140,6 +147,12 @@ internal sealed record CommandLine
     /// <summary>An absolute ws or wss address, or null.</summary>
     public static Uri? ServerUri(string? s) =>
         Uri.TryCreate(s, UriKind.Absolute, out var uri) && uri.Scheme is "ws" or "wss" ? uri : null;
+
+    private static (int, int)? WindowSize(string? s)
+    {
+        var parts = (s ?? "").Split('x');
+        return parts.Length == 2 && Int(parts[0]) is int w && Int(parts[1]) is int h && w >= 320 && h >= 240 && w <= 16384 && h <= 16384 ? (w, h) : null;
+    }
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

@@ -22,6 +22,8 @@ internal static class DesktopRunner
         {
             WhileOpening = load,
             Frames = options.Frames,
+            Width = options.Size?.Width ?? 1280,
+            Height = options.Size?.Height ?? 720,
             ScreenshotPath = options.ScreenshotPath,
             Bench = options.Bench,
             // The sounds are made on other cores once the first frame is up, and only for a device

@@ -24,6 +24,9 @@ public sealed class UiSystem
     public IReadOnlyList<Canvas> Canvases => canvases;
     public TextInput? Focused => focused is { IsRunning: true } ? focused : null;
 
+    /// <summary>Enter or Escape ended a text edit this frame; the key belongs to the edit, not to other controls.</summary>
+    public bool KeyEndedEdit { get; private set; }
+
     /// <summary>Recomputes every rectangle; call after changing UI in the same frame to hit-test it.</summary>
     public void Layout()
     {
@@ -179,6 +182,7 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         Layout();
+        KeyEndedEdit = false;
         var input = world.Input;
         var pointer = input.PointerPosition;
         var hit = HitTest(pointer);
@@ -251,7 +255,11 @@ public sealed class UiSystem
         if (input.GetKeyDown(Key.Right)) f.MoveCaret(!shift && f.HasSelection ? f.Selection.End : f.Caret + 1, shift);
         if (input.GetKeyDown(Key.Home)) f.MoveCaret(0, shift);
         if (input.GetKeyDown(Key.End)) f.MoveCaret(f.Text.Length, shift);
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) Focus(null);
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape))
+        {
+            Focus(null);
+            KeyEndedEdit = true;
+        }
     }
 
     private static string SelectedText(TextInput f)

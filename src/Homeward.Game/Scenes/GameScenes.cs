@@ -77,6 +77,7 @@ public static class GameScenes
         OnlinePlayerNames.Build();
         OnlineGameLoadingUI.Build();
         ConnectionLostPanel.Build();
+        ReconnectBanner.Build();
         online.AddComponent<InGameNetworkManager>();
         return game;
     }

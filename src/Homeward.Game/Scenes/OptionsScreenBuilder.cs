@@ -53,7 +53,29 @@ internal static class OptionsScreenBuilder
         options.soundIcon = sound.GameObject.FindChild("Icon")!.GetComponent<Image>();
         options.soundCaption = sound.GameObject.FindChild("Caption")!.GetComponent<Label>();
 
+        MenuWidgets.RowButton(go, MenuKeys.ControlsButton, 412, Width, "Controls", MenuStyle.Quiet, "info").Clicked += () => options.ShowControls(true);
         MenuWidgets.RowButton(go, MenuButtons.MainMenu, 500, Width, "Main menu", MenuStyle.Quiet, "back").Clicked += options.OnMainMenuClick;
+        options.controlsCard = BuildControls(go, options);
         return options;
+    }
+
+    private static GameObject BuildControls(GameObject screen, OptionsCanvas options)
+    {
+        var card = MenuWidgets.Element("ControlsCard", screen).Stretch().GameObject;
+        // Opaque, so the options it covers do not show through.
+        var face = MenuWidgets.Background(card);
+        face.Color = face.Color.WithAlpha(1f);
+        MenuWidgets.Text(card, "Title", "Controls", MenuStyle.Title, 32, Width, 60, bold: true);
+        const float KeysWidth = 165, RowSize = 18;
+        float y = 108;
+        foreach (var (keys, action) in ControlsText.Rows)
+        {
+            MenuWidgets.Text(card, "Keys", keys, RowSize, y, Width, 38, bold: true, align: TextAlign.Left);
+            MenuWidgets.Text(card, "Action", action, RowSize, y, Width - KeysWidth, 38, color: MenuStyle.TextSecondary, align: TextAlign.Left, x: KeysWidth / 2);
+            y += 42;
+        }
+        MenuWidgets.RowButton(card, MenuKeys.ControlsBackButton, 500, Width, "Back", MenuStyle.Quiet, "back").Clicked += () => options.ShowControls(false);
+        card.SetActive(false);
+        return card;
     }
 }

@@ -106,6 +106,7 @@ public static class TurnFlowBuilder
         var touch = cameraRig.AddComponent<TouchManager>();
         touch.mainCamera = camera;
 
+        TurnHud.Build(GameKeys.Build());
         if (TurnLaunch.AutoPlay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         if (seats.Any(s => s.IsComputer)) ComputerTurns.Add(button);
         if (offlineSeats) OnlinePlayerNames.Build().SetOfflineNames(SavedName(world));

@@ -102,6 +102,13 @@ public sealed class TouchManager : Component
     // Euler angles come in 0 to 360; a rig tipped just past level reads as a small negative pitch.
     private static float SignedPitch(float x) => x > 180f ? x - 360f : x;
 
+    /// <summary>Turns the rig by <paramref name="yawDegrees"/> and tilts it by <paramref name="pitchDegrees"/> within the drag's limits (the keyboard's way).</summary>
+    public void Turn(float yawDegrees, float pitchDegrees)
+    {
+        var e = Transform.EulerAngles;
+        Transform.EulerAngles = new Vector3(Math.Clamp(SignedPitch(e.X) + pitchDegrees, MinPitch, MaxPitch), e.Y + yawDegrees, e.Z);
+    }
+
     public void Zoom(float zoomLevel)
     {
         if (mainCamera is null) return;
