@@ -10,6 +10,8 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
 {
     ["rooms"] = RoomsBenchmark.RunAsync,
     ["online"] = OnlineBenchmark.RunAsync,
+    ["rooms-attack"] = AttackBenchmark.RunAsync,
+    ["relay-server"] = RelayServer.RunAsync,
     ["frame"] = FrameBenchmark.RunAsync,
     ["start"] = StartBenchmark.RunAsync,
     ["headless"] = HeadlessBenchmark.RunAsync,
