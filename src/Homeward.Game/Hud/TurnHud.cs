@@ -21,6 +21,8 @@ public sealed class TurnHud : Component
     public const float NoticeSeconds = 2.6f;
     public const float FadeSeconds = 0.2f;
     public const string PickHint = "Pick a peg to move";
+    /// <summary>The pegs-home strip at the top right: its distance from the top and its height.</summary>
+    public const float HomeStripTop = 24, HomeStripHeight = 44;
 
     public CanvasGroup? banner;
     public Image? bannerFace;
@@ -213,7 +215,7 @@ public sealed class TurnHud : Component
         hud.hint = hint.GetComponent<CanvasGroup>();
         hud.hintText = ScreenStyle.Fill(hint, "Text", PickHint, 20, bold: true);
 
-        var strip = ScreenStyle.Node("HomeCounts", root, new Vector2(1, 0), new Vector2(344, 44), new Vector2(-24, 24));
+        var strip = ScreenStyle.Node("HomeCounts", root, new Vector2(1, 0), new Vector2(344, HomeStripHeight), new Vector2(-24, HomeStripTop));
         ScreenStyle.Panel(strip).RaycastTarget = false;
         var title = ScreenStyle.Text(strip, "Caption", "Home", 16, bold: false, new Vector2(0, 0.5f), new Vector2(56, 44), new Vector2(8, 0));
         title.Color = Palette.TextSecondary;

@@ -230,7 +230,9 @@ public sealed class OnlinePlayerNames : Component
         var root = new GameObject("OnlinePlayerNames");
         root.AddComponent<Canvas>().SortOrder = 15;
         var names = root.AddComponent<OnlinePlayerNames>();
-        var card = ScreenStyle.Node("Card", root, new Vector2(1, 0), new Vector2(Width, 2 * Padding + RowHeight), new Vector2(-24, 24), pivot: new Vector2(1, 0));
+        // Under the pegs-home strip, right-aligned with it.
+        var card = ScreenStyle.Node("Card", root, new Vector2(1, 0), new Vector2(Width, 2 * Padding + RowHeight),
+            new Vector2(-24, TurnHud.HomeStripTop + TurnHud.HomeStripHeight + 8), pivot: new Vector2(1, 0));
         ScreenStyle.Panel(card).RaycastTarget = false;
         names.card = card.GetComponent<UiRect>();
         for (int i = 0; i < 4; i++)
