@@ -168,7 +168,14 @@ public sealed class CapacityTests
     {
         var client = new TcpClient();
         await client.ConnectAsync(http.Host, http.Port);
-        await client.GetStream().WriteAsync("GET /health HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
+        try
+        {
+            await client.GetStream().WriteAsync("GET /health HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
+        }
+        catch (IOException)
+        {
+            // Cut before the request got out: the server refused it at once, which the caller checks.
+        }
         return client;
     }
 
@@ -180,8 +187,9 @@ public sealed class CapacityTests
         {
             return await client.GetStream().ReadAsync(new byte[256], timeout.Token) == 0;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or InvalidOperationException)
         {
+            // Reset by the server, or already gone before the read.
             return true;
         }
         catch (OperationCanceledException)
