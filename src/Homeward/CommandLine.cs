@@ -1,4 +1,5 @@
 using System.Globalization;
+using Homeward.Game.Computer;
 
 namespace Homeward;
 
@@ -20,8 +21,13 @@ internal sealed record CommandLine
     public bool Help { get; init; }
     public int? DiceCheck { get; init; }
     public Uri? Server { get; init; }
+    /// <summary>Who plays each colour of an offline game, by colour value; null when <c>--computer</c> is not given.</summary>
+    public Seat[]? Seats { get; init; }
+    public ComputerLevel Level { get; init; } = Seat.DefaultLevel;
     public string? ReplayPath { get; init; }
     public string? RecordPath { get; init; }
+    /// <summary>Window size in pixels, from <c>--size WxH</c>.</summary>
+    public (int Width, int Height)? Size { get; init; }
 
     public const string Usage = """
         Usage: Homeward [options]
@@ -37,18 +43,24 @@ internal sealed record CommandLine
           --autoplay         roll and pick a movable peg by itself: every color offline,
                              this device's own color online
           --until-end        run until the standings show, print the state line and quit
+          --computer SEATS   make these colors of an offline game computers: a comma list, each
+                             color optionally with its level (Green,Blue or Red:hard,Blue:easy)
+          --level LEVEL      easy, normal or hard: the level of computer seats that name none
+                             (default normal)
           --bench            print frame-time figures at the end
           --dice-check N     throw the die N times for each face, headless, and report how each ended
           --replay FILE      play a game record again (with --headless --until-end: to its end, then the state line)
           --record FILE      write this run's game record to FILE instead of the games folder
           --server URL       the room server for online play, ws:// or wss:// (also HOMEWARD_SERVER;
                              default ws://127.0.0.1:5055/rooms)
+          --size WxH         open the window at this size, e.g. 800x600
           --help             show this text
         """;
 
     public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new CommandLine();
+        string? computers = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -99,6 +111,18 @@ internal sealed record CommandLine
                     if (ServerUri(Value()) is not { } server) return (null, "--server needs a ws:// or wss:// address");
                     o = o with { Server = server };
                     break;
+                case "--size":
+                    if (WindowSize(Value()) is not { } size) return (null, "--size needs a width and height such as 800x600");
+                    o = o with { Size = size };
+                    break;
+                case "--computer":
+                    if (NonEmpty(Value()) is not { } list) return (null, "--computer needs a comma list of colors, like Green,Yellow or Red:hard");
+                    computers = list;
+                    break;
+                case "--level":
+                    if (!Seat.TryParseLevel(Value(), out var level)) return (null, "--level needs easy, normal or hard");
+                    o = o with { Level = level };
+                    break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
@@ -109,6 +133,11 @@ internal sealed record CommandLine
             }
         }
         if (o.Headless && o.ScreenshotPath is not null) return (null, "--screenshot needs the window; leave out --headless");
+        if (computers is not null)
+        {
+            if (Game.Computer.Seats.ParseComputers(computers, o.Level, out var why) is not { } seats) return (null, $"--computer: {why}");
+            o = o with { Seats = seats };
+        }
         return (o, null);
     }
 
@@ -118,6 +147,12 @@ internal sealed record CommandLine
     /// <summary>An absolute ws or wss address, or null.</summary>
     public static Uri? ServerUri(string? s) =>
         Uri.TryCreate(s, UriKind.Absolute, out var uri) && uri.Scheme is "ws" or "wss" ? uri : null;
+
+    private static (int, int)? WindowSize(string? s)
+    {
+        var parts = (s ?? "").Split('x');
+        return parts.Length == 2 && Int(parts[0]) is int w && Int(parts[1]) is int h && w >= 320 && h >= 240 && w <= 16384 && h <= 16384 ? (w, h) : null;
+    }
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

@@ -24,6 +24,9 @@ public sealed class UiSystem
     public IReadOnlyList<Canvas> Canvases => canvases;
     public TextInput? Focused => focused is { IsRunning: true } ? focused : null;
 
+    /// <summary>Enter or Escape ended a text edit this frame; the key belongs to the edit, not to other controls.</summary>
+    public bool KeyEndedEdit { get; private set; }
+
     /// <summary>Recomputes every rectangle; call after changing UI in the same frame to hit-test it.</summary>
     public void Layout()
     {
@@ -46,8 +49,7 @@ public sealed class UiSystem
         {
             if (c.Mode == CanvasMode.Screen)
             {
-                float s = MathF.Min(screen.X / Canvas.ReferenceResolution.X, screen.Y / Canvas.ReferenceResolution.Y);
-                c.ScaleFactor = s <= 0 ? 1 : s;
+                c.ScaleFactor = Canvas.ScaleFor(screen);
                 c.Rect = new UiRectangle(0, 0, screen.X / c.ScaleFactor, screen.Y / c.ScaleFactor);
             }
             else
@@ -179,6 +181,7 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         Layout();
+        KeyEndedEdit = false;
         var input = world.Input;
         var pointer = input.PointerPosition;
         var hit = HitTest(pointer);
@@ -207,6 +210,16 @@ public sealed class UiSystem
             if (pressed is TextInput ti) Focus(ti);
             else if (focused is not null && hit is not null) Focus(null);
             else if (focused is not null && hit is null) Focus(null);
+        }
+        // A slider follows the pointer from the press until the release.
+        if (pressed is Slider slider && slider.IsInteractableInHierarchy && slider.GetComponent<UiRect>() is { } sliderRect)
+        {
+            foreach (var n in nodes)
+                if (n.Rect == sliderRect && ToCanvas(n.Canvas, pointer) is { } at)
+                {
+                    slider.Value = Slider.ValueAt(n.Bounds, at.X);
+                    break;
+                }
         }
         if (up && pressed is not null)
         {
@@ -251,7 +264,11 @@ public sealed class UiSystem
         if (input.GetKeyDown(Key.Right)) f.MoveCaret(!shift && f.HasSelection ? f.Selection.End : f.Caret + 1, shift);
         if (input.GetKeyDown(Key.Home)) f.MoveCaret(0, shift);
         if (input.GetKeyDown(Key.End)) f.MoveCaret(f.Text.Length, shift);
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) Focus(null);
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape))
+        {
+            Focus(null);
+            KeyEndedEdit = true;
+        }
     }
 
     private static string SelectedText(TextInput f)

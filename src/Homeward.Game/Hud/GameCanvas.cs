@@ -50,15 +50,28 @@ public sealed class GameCanvas : Component
 
     protected override void Update()
     {
-        if (!World.Input.GetKeyDown(Key.Escape) || menuButton is not { ActiveInHierarchy: true }) return;
-        // Escape backs out one step, as it does in the menus.
+        if (!World.Input.GetKeyDown(Key.Escape) || World.Ui.KeyEndedEdit || menuButton is not { ActiveInHierarchy: true }) return;
+        // Escape backs out one step, as it does in the menus: an open card closes before the menu opens.
         if (QuitPanel is { ActiveSelf: true }) OnQuitNoClick();
-        else
+        else if (isMenuOpen || !CloseOpenCard())
         {
             Sfx.Play(SoundNames.ButtonClick);
             OnMenuClick();
         }
     }
+
+    private bool CloseOpenCard()
+    {
+        foreach (var name in closingButtons)
+            if (World.Ui.FindButton(name) is { } close && close.Press()) return true;
+        return false;
+    }
+
+    // The cards over the board that Escape closes, the innermost first.
+    private static readonly string[] closingButtons =
+    {
+        PowerUps.PowerupPanelBuilder.InfoCloseButtonName, PowerUps.PowerupPanelBuilder.CloseButtonName,
+    };
 
     public void OnMenuClick()
     {

@@ -19,6 +19,8 @@ public sealed class OptionsCanvas : Component
     /// <summary>The sound button's icon and caption, kept in step with the switch.</summary>
     public Image? soundIcon;
     public Label? soundCaption;
+    /// <summary>The card that lists the controls, over the rest of the screen.</summary>
+    public GameObject? controlsCard;
 
     /// <summary>Raised with the name to use on the multiplayer service after a name was saved.</summary>
     public event Action<string>? NicknameChanged;
@@ -68,6 +70,33 @@ public sealed class OptionsCanvas : Component
         PlayerName.Text = World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName);
         NicknameChanged?.Invoke(World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName));
         EditingEnabled(false);
+    }
+
+    /// <summary>Closes the editor and keeps the stored name.</summary>
+    public void OnCancelEditClick()
+    {
+        MenuSound.Click();
+        EditingEnabled(false);
+    }
+
+    /// <summary>Shows or hides the card of keys and mouse actions.</summary>
+    /// <summary>The settings card (volumes, window, speed), over the screen while open.</summary>
+    public GameObject? settingsCard;
+
+    public void ShowSettings(bool show)
+    {
+        MenuSound.Click();
+        if (settingsCard is null) return;
+        if (show && IsEditing) EditingEnabled(false);
+        settingsCard.SetActive(show);
+    }
+
+    public void ShowControls(bool show)
+    {
+        MenuSound.Click();
+        if (controlsCard is null) return;
+        if (show && IsEditing) EditingEnabled(false);
+        controlsCard.SetActive(show);
     }
 
     public void OnResetClick()

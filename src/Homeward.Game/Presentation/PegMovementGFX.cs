@@ -284,6 +284,8 @@ public sealed class PegMovementGFX : Component
         burst?.Destroy();
         DiceManager.IsDiceRolled = false;
         TurnManager.Instance?.currentPlayer?.HighlightPegs(onlyIfMovable: false);
+        // The same colour throws again: the ring round ROLL says so, as after every other bonus throw.
+        DiceManager.Instance?.StartDiceBaseHighlight();
         pegMovementManager?.StopPeg();
     }
 

@@ -46,6 +46,8 @@ public static class MainMenuScene
         online.waiting = waiting;
         waiting.backButton!.GetComponent<Engine.Ui.Button>()!.Clicked += online.OnClick_MainMenu;
         var network = new GameObject("NetworkManager").AddComponent<Online.NetworkManager>();
+        // A name saved while connected is the name the others see from now on.
+        options.NicknameChanged += Online.NetworkManager.ChangeNickname;
 
         Stand(home.GameObject, views[CameraMover.HomeViewpoint], HomeScreenBuilder.Size, mover, CameraMover.HomeViewpoint);
         GamesCardBuilder.Build(PixelsPerUnit, views[CameraMover.HomeViewpoint], mover);
@@ -67,6 +69,7 @@ public static class MainMenuScene
         LinkOnline(network, online, prompts, inRoom, lineUp);
         OnlineScript.Register(world);
 
+        new GameObject("MenuKeys").AddComponent<MenuKeys>().options = options;
         home.camMover = options.camMover = exit.camMover = offline.camMover = online.camMover = mover;
         home.offlineCanvas = offline;
         home.onlineCanvas = online;
@@ -125,6 +128,7 @@ public static class MainMenuScene
         float width = size.X / PixelsPerUnit;
         float x = -halfWidth + 0.75f + width / 2;
         view.PlacePanel(panel.Transform, x, 0.1f, depth, -7f);
+        panel.AddComponent<PanelFit>();
         var screen = panel.AddComponent<MenuScreen>();
         screen.camMover = mover;
         screen.viewpoint = viewpoint;

@@ -22,6 +22,7 @@ internal static class OptionsScreenBuilder
         MenuWidgets.Text(go, "NameHeading", "Player name", MenuStyle.Small, 128, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
         options.PlayerName = MenuWidgets.Text(go, "PlayerName", "", MenuStyle.Heading, 156, Width - 140, 56, bold: true, align: TextAlign.Left, x: -70);
         options.PlayerName.Wrap = false;
+        options.PlayerName.Ellipsis = true;
         var edit = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.Edit, go, 160, new Vector2(120, 48), x: (Width - 120) / 2), "Edit", MenuStyle.Quiet, captionSize: MenuStyle.Body);
         edit.Clicked += options.OnEditClick;
         options.EditNameButton = edit.GameObject;
@@ -53,7 +54,33 @@ internal static class OptionsScreenBuilder
         options.soundIcon = sound.GameObject.FindChild("Icon")!.GetComponent<Image>();
         options.soundCaption = sound.GameObject.FindChild("Caption")!.GetComponent<Label>();
 
+        MenuWidgets.Button(MenuWidgets.Row(MenuKeys.ControlsButton, go, 412, new Vector2(half, MenuStyle.ButtonHeight), x: -(half + 16) / 2), "Controls", MenuStyle.Quiet, "info", MenuStyle.Body)
+            .Clicked += () => options.ShowControls(true);
+        MenuWidgets.Button(MenuWidgets.Row(SettingsCardBuilder.OpenButton, go, 412, new Vector2(half, MenuStyle.ButtonHeight), x: (half + 16) / 2), "Settings", MenuStyle.Quiet, "gear", MenuStyle.Body)
+            .Clicked += () => options.ShowSettings(true);
         MenuWidgets.RowButton(go, MenuButtons.MainMenu, 500, Width, "Main menu", MenuStyle.Quiet, "back").Clicked += options.OnMainMenuClick;
+        options.controlsCard = BuildControls(go, options);
+        options.settingsCard = SettingsCardBuilder.Build(go, options);
         return options;
+    }
+
+    private static GameObject BuildControls(GameObject screen, OptionsCanvas options)
+    {
+        var card = MenuWidgets.Element("ControlsCard", screen).Stretch().GameObject;
+        // Opaque, so the options it covers do not show through.
+        var face = MenuWidgets.Background(card);
+        face.Color = face.Color.WithAlpha(1f);
+        MenuWidgets.Text(card, "Title", "Controls", MenuStyle.Title, 32, Width, 60, bold: true);
+        const float KeysWidth = 165, RowSize = 18;
+        float y = 108;
+        foreach (var (keys, action) in ControlsText.Rows)
+        {
+            MenuWidgets.Text(card, "Keys", keys, RowSize, y, Width, 38, bold: true, align: TextAlign.Left);
+            MenuWidgets.Text(card, "Action", action, RowSize, y, Width - KeysWidth, 38, color: MenuStyle.TextSecondary, align: TextAlign.Left, x: KeysWidth / 2);
+            y += 42;
+        }
+        MenuWidgets.RowButton(card, MenuKeys.ControlsBackButton, 500, Width, "Back", MenuStyle.Quiet, "back").Clicked += () => options.ShowControls(false);
+        card.SetActive(false);
+        return card;
     }
 }

@@ -46,6 +46,9 @@ public sealed class RoomLimits
 
     public int MaxEmptyRoomTtlMs { get; set; } = 5 * 60 * 1000;
 
+    /// <summary>Recent room frames kept for members who come back after a dropped connection; one further behind cannot resume.</summary>
+    public int ReplayFrames { get; set; } = 2048;
+
     /// <summary>Frames waiting for a slow client before it is cut off.</summary>
     public int SendQueueLength { get; set; } = 4096;
 

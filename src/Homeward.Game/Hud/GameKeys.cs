@@ -1,0 +1,124 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Input;
+using Homeward.Game.PowerUps;
+using Homeward.Game.Presentation;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Hud;
+
+/// <summary>
+/// The keyboard in a game: Space or Enter rolls, Tab steps through the pegs that can be picked and
+/// Enter picks the one marked, 1 to 3 use the power-ups of an open panel, the arrow keys turn and
+/// tilt the camera and + and - zoom. Every key goes the way a click would, so greyed buttons and
+/// pegs that may not move refuse it alike.
+/// </summary>
+public sealed class GameKeys : Component
+{
+    public const float TurnDegreesPerSecond = 90f;
+    public const float ZoomPerSecond = 40f;
+    private static readonly (Key Key, string Button)[] powerUpKeys =
+    {
+        (Key.Digit1, PowerupPanelBuilder.SixButtonName),
+        (Key.Digit2, PowerupPanelBuilder.KillButtonName),
+        (Key.Digit3, PowerupPanelBuilder.SafezoneButtonName),
+    };
+
+    /// <summary>The marker round the peg Tab chose; made with the scene.</summary>
+    public GameObject? focusMarker;
+
+    /// <summary>The peg Tab chose, or null.</summary>
+    public Peg? Focused { get; private set; }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        DropStaleFocus();
+        // Typing belongs to the field; the open menu and the standings take their own keys.
+        if (World.Ui.Focused is not null || World.Ui.KeyEndedEdit) return;
+        if (GameCanvas.Instance is { isMenuOpen: true } || TurnManager.Instance is { GameOver: true }) return;
+
+        TurnCamera(input);
+        if (input.GetKeyDown(Key.Tab)) StepFocus(input.Shift ? -1 : 1);
+        foreach (var (key, button) in powerUpKeys)
+            if (input.GetKeyDown(key)) World.Ui.FindButton(button)?.Press();
+        if (input.GetKeyDown(Key.Enter) && Focused is { } peg)
+        {
+            ClearFocus();
+            peg.OnPegClick();
+        }
+        else if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
+        {
+            World.Ui.FindButton(Scenes.TurnFlowBuilder.DiceButtonName)?.Press();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (focusMarker is null) return;
+        bool show = Focused is { IsDestroyed: false, GameObject.ActiveInHierarchy: true };
+        if (focusMarker.ActiveSelf != show) focusMarker.SetActive(show);
+        if (!show) return;
+        // A halo over the head: in a base the peg stands down in its socket, where a ring at its feet is hidden.
+        focusMarker.Transform.Position = Focused!.Transform.Position + new Vector3(0, 0.95f, 0);
+        float pulse = 1.1f + 0.1f * MathF.Sin((float)(World.Clock.RealTime * Math.Tau * 1.5));
+        focusMarker.Transform.LocalScale = new Vector3(pulse);
+    }
+
+    /// <summary>The pegs a pick may go to now: after the throw the ones that can move, before it any of the player's own.</summary>
+    public static List<Peg> Pickable()
+    {
+        var list = new List<Peg>();
+        if (TurnManager.Instance?.currentPlayer is not { } player || DiceManager.IsDiceBeingThrown || player.IsMoving) return list;
+        foreach (var peg in player.pegs)
+        {
+            if (peg is not { IsDestroyed: false } || !peg.IsValidInput()) continue;
+            if (DiceManager.IsDiceRolled && PegMovement.PossibleMovement(peg) < 0) continue;
+            list.Add(peg);
+        }
+        return list;
+    }
+
+    public void StepFocus(int step)
+    {
+        var pegs = Pickable();
+        if (pegs.Count == 0)
+        {
+            ClearFocus();
+            return;
+        }
+        int i = Focused is null ? (step > 0 ? -1 : 0) : pegs.IndexOf(Focused);
+        Focused = pegs[((i + step) % pegs.Count + pegs.Count) % pegs.Count];
+    }
+
+    public void ClearFocus() => Focused = null;
+
+    private void DropStaleFocus()
+    {
+        if (Focused is not null && !Pickable().Contains(Focused)) Focused = null;
+    }
+
+    private void TurnCamera(InputState input)
+    {
+        if (TouchManager.Instance is not { } touch) return;
+        float dt = World.Clock.UnscaledDeltaTime;
+        float yaw = (input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.Left) ? 1 : 0);
+        float pitch = (input.GetKey(Key.Up) ? 1 : 0) - (input.GetKey(Key.Down) ? 1 : 0);
+        if (yaw != 0 || pitch != 0) touch.Turn(yaw * TurnDegreesPerSecond * dt, pitch * TurnDegreesPerSecond * dt);
+        float zoom = (input.GetKey(Key.Plus) ? 1 : 0) - (input.GetKey(Key.Minus) ? 1 : 0);
+        if (zoom != 0) touch.Zoom(zoom * ZoomPerSecond * dt);
+    }
+
+    /// <summary>Adds the keys and their marker to a game scene.</summary>
+    public static GameKeys Build()
+    {
+        var go = new GameObject("GameKeys");
+        var keys = go.AddComponent<GameKeys>();
+        var marker = EffectTemplates.PegHighlightUI();
+        marker.Name = "KeyboardFocus";
+        marker.SetParent(go, keepWorld: false);
+        marker.SetActive(false);
+        keys.focusMarker = marker;
+        return keys;
+    }
+}

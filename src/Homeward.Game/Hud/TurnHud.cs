@@ -1,0 +1,247 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Rendering;
+using Homeward.Engine.Tweening;
+using Homeward.Engine.Ui;
+using Homeward.Game.Art;
+using Homeward.Game.Rules;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Hud;
+
+/// <summary>
+/// Says during a game what the board alone leaves a player to guess: whose turn it is (a banner
+/// in the colour), the value thrown (large beside ROLL for the rest of the turn), why nothing moved
+/// (a one-line notice), a kill or a peg home (a banner once the move has played out), how many pegs
+/// each colour has home, and when a pick is waited for. It only reads the game; it changes nothing.
+/// </summary>
+public sealed class TurnHud : Component
+{
+    public const float BannerSeconds = 1.6f;
+    public const float NoticeSeconds = 2.6f;
+    public const float FadeSeconds = 0.2f;
+    public const string PickHint = "Pick a peg to move";
+
+    public CanvasGroup? banner;
+    public Image? bannerFace;
+    public Label? bannerText;
+    public CanvasGroup? notice;
+    public Label? noticeText;
+    public CanvasGroup? thrown;
+    public Image? thrownFace;
+    public Label? thrownText;
+    public CanvasGroup? hint;
+    public Label? hintText;
+    /// <summary>The keyboard's chosen peg is named in the hint line.</summary>
+    public GameKeys? keys;
+    public Label?[] homeCounts = new Label?[4];
+    public GameObject?[] homeChips = new GameObject?[4];
+
+    private readonly Queue<(string Text, Color Color)> pendingBanners = new();
+    private readonly Player?[] seated = new Player?[4];
+    private TurnManager? subscribed;
+    private Player? shownTurn;
+    private float bannerLeft, noticeLeft;
+    private int thrownValue;
+    private bool thrownShown, hintShown;
+
+    /// <summary>The last texts shown, for tests and scripts.</summary>
+    public string LastBanner { get; private set; } = "";
+    public string LastNotice { get; private set; } = "";
+
+    protected override void Start()
+    {
+        if (TurnManager.Instance is not { } turns) return;
+        subscribed = turns;
+        turns.RulesApplied += OnRules;
+        foreach (var p in turns.playerList) seated[(int)p.name] = p;
+        for (int c = 0; c < 4; c++) homeChips[c]?.SetActive(seated[c] is not null);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed is not null) subscribed.RulesApplied -= OnRules;
+    }
+
+    private void OnRules(RulesStep step)
+    {
+        var o = step.Outcome;
+        if (step.Input == RulesInput.Throw)
+        {
+            thrownValue = o.Roll > 0 ? o.Roll : step.Value;
+            if (o.Has(Happened.ThirdSix)) Notice("Third six: turn passes");
+            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(o.Actor, thrownValue));
+        }
+        if (o.Has(Happened.Killed) && o.Victim >= 0)
+        {
+            var victim = (PlayerName)(o.Victim / 4);
+            pendingBanners.Enqueue(($"{NameOf(o.Actor)} sent {NameOf(victim)} back to base", Palette.Player(o.Actor)));
+        }
+        if (o.Has(Happened.Finished))
+            pendingBanners.Enqueue(($"{NameOf(o.Actor)}: {HomeCount(o.Actor) + 1} of 4 home", Palette.Player(o.Actor)));
+    }
+
+    // A throw no peg can use: say so, and name the exact finish when that is what stood in the way.
+    private string NoMoveText(PlayerName colour, int roll)
+    {
+        bool finishTooFar = seated[(int)colour] is { } p && p.pegs.Any(peg => peg.NoOfTilesMoved > 51 && peg.NoOfTilesMoved + roll > 57);
+        return finishTooFar ? $"No move with a {roll}: home needs the exact count" : $"No move with a {roll}";
+    }
+
+    private int HomeCount(PlayerName colour) => seated[(int)colour] is { } p ? 4 - p.pegs.Count : 0;
+
+    private static string NameOf(PlayerName colour)
+    {
+        if (OnlineScreens.Current is { } online && TurnManager.Instance is { } turns)
+            foreach (var p in turns.pegList)
+                if (p is { IsDestroyed: false, Player: { } owner } && owner.name == colour) return online.NickNameOf(owner);
+        return colour.ToString();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (TurnManager.Instance is not { } turns) return;
+        float dt = World.Clock.UnscaledDeltaTime;
+        var current = turns.GameOver ? null : turns.currentPlayer;
+        if (current != shownTurn)
+        {
+            shownTurn = current;
+            thrownValue = 0;
+            if (current is not null) TurnBanner(current);
+        }
+        if (pendingBanners.Count > 0 && bannerLeft <= 0 && turns.IsAtRest())
+        {
+            var (text, color) = pendingBanners.Dequeue();
+            Banner(text, color);
+        }
+        bannerLeft = Count(banner, bannerLeft, dt);
+        noticeLeft = Count(notice, noticeLeft, dt);
+        ShowThrown(current);
+        ShowHint(turns, current);
+        for (int c = 0; c < 4; c++)
+            if (homeCounts[c] is { } label && seated[c] is not null) label.Text = $"{HomeCount((PlayerName)c)}/4";
+    }
+
+    private void TurnBanner(Player player)
+    {
+        bool mine = OnlineScreens.Current is not null && TurnManager.Instance?.IsMyTurn() == true;
+        Banner(mine ? "Your turn" : $"{NameOf(player.name)}'s turn", player.Color);
+    }
+
+    private void Banner(string text, Color color)
+    {
+        LastBanner = text;
+        if (bannerText is not null) bannerText.Text = text;
+        if (bannerFace is not null) bannerFace.Color = color.WithAlpha(0.94f);
+        bannerLeft = BannerSeconds;
+        FadeTo(banner, 1f);
+    }
+
+    private void Notice(string text)
+    {
+        LastNotice = text;
+        if (noticeText is not null) noticeText.Text = text;
+        noticeLeft = NoticeSeconds;
+        FadeTo(notice, 1f);
+    }
+
+    private float Count(CanvasGroup? group, float left, float dt)
+    {
+        if (left <= 0) return 0;
+        left -= dt;
+        if (left <= 0) FadeTo(group, 0f);
+        return left;
+    }
+
+    private void ShowThrown(Player? current)
+    {
+        bool show = thrownValue > 0 && current is not null;
+        if (show && thrownText is not null) thrownText.Text = thrownValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (show && thrownFace is not null) thrownFace.Color = current!.Color;
+        if (show != thrownShown) FadeTo(thrown, show ? 1f : 0f);
+        thrownShown = show;
+    }
+
+    private void ShowHint(TurnManager turns, Player? current)
+    {
+        bool local = OnlineTurns.Current is null || turns.IsMyTurn();
+        bool waiting = current is not null && local && DiceManager.IsDiceRolled && !DiceManager.IsDiceBeingThrown
+                       && !current.IsMoving && GameCanvas.Instance is not { isMenuOpen: true } && GameKeys.Pickable().Count > 1;
+        var chosen = keys?.Focused;
+        if (hintText is not null)
+            hintText.Text = chosen is null ? PickHint
+                : DiceManager.IsDiceRolled ? $"{chosen.playerName} peg {chosen.pegNumber + 1}: Enter moves it"
+                : $"{chosen.playerName} peg {chosen.pegNumber + 1}: Enter opens its power-ups";
+        bool show = waiting || chosen is not null;
+        if (show != hintShown) FadeTo(hint, show ? 1f : 0f);
+        hintShown = show;
+    }
+
+    private void FadeTo(CanvasGroup? group, float to)
+    {
+        if (group is null) return;
+        var go = group.GameObject;
+        World.Tweens.KillAllOf(go);
+        if (to > 0) go.SetActive(true);
+        var tween = group.Fade(to, FadeSeconds).SetRealTime().SetEase(Ease.OutQuad);
+        if (to <= 0) tween.OnComplete(() => go.SetActive(false));
+    }
+
+    /// <summary>Builds the pieces on the game's screen canvas, hidden until they have something to say.</summary>
+    public static TurnHud Build(GameKeys? keys = null)
+    {
+        var root = new GameObject("TurnHud");
+        root.AddComponent<Canvas>().SortOrder = 15;
+        var hud = root.AddComponent<TurnHud>();
+        hud.keys = keys;
+
+        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), new Vector2(460, 64), new Vector2(0, 80), out hud.bannerFace);
+        hud.banner = banner.GetComponent<CanvasGroup>();
+        hud.bannerText = ScreenStyle.Fill(banner, "Text", "", ScreenStyle.TitleSize * 0.7f, bold: true);
+
+        var notice = Piece(root, "Notice", new Vector2(0.5f, 0), new Vector2(560, 48), new Vector2(0, 156), out _);
+        hud.notice = notice.GetComponent<CanvasGroup>();
+        hud.noticeText = ScreenStyle.Fill(notice, "Text", "", 20, bold: false);
+
+        // Left of the dice button, which stands 40 px in from the bottom right corner.
+        var thrown = Piece(root, "ThrownValue", new Vector2(1, 1), new Vector2(88, 88), new Vector2(-206, -71), out hud.thrownFace);
+        hud.thrown = thrown.GetComponent<CanvasGroup>();
+        hud.thrownFace!.CornerRadius = 18;
+        hud.thrownText = ScreenStyle.Fill(thrown, "Text", "", 56, bold: true);
+
+        var hint = Piece(root, "PickHint", new Vector2(0.5f, 1), new Vector2(460, 48), new Vector2(0, -40), out _);
+        hud.hint = hint.GetComponent<CanvasGroup>();
+        hud.hintText = ScreenStyle.Fill(hint, "Text", PickHint, 20, bold: true);
+
+        var strip = ScreenStyle.Node("HomeCounts", root, new Vector2(1, 0), new Vector2(344, 44), new Vector2(-24, 24));
+        ScreenStyle.Panel(strip).RaycastTarget = false;
+        var title = ScreenStyle.Text(strip, "Caption", "Home", 16, bold: false, new Vector2(0, 0.5f), new Vector2(56, 44), new Vector2(8, 0));
+        title.Color = Palette.TextSecondary;
+        for (int c = 0; c < 4; c++)
+        {
+            var chip = ScreenStyle.Node($"Home {(PlayerName)c}", strip, new Vector2(0, 0.5f), new Vector2(66, 32), new Vector2(68 + 68 * c, 0));
+            var dot = ScreenStyle.Node("Dot", chip, new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(2, 0)).AddComponent<Image>();
+            dot.Shape = ImageShape.Circle;
+            dot.Color = Palette.Player((PlayerName)c);
+            dot.RaycastTarget = false;
+            var count = ScreenStyle.Text(chip, "Count", "0/4", 18, bold: true, new Vector2(0, 0.5f), new Vector2(42, 32), new Vector2(24, 0));
+            count.Align = TextAlign.Left;
+            hud.homeCounts[c] = count;
+            hud.homeChips[c] = chip;
+        }
+        return hud;
+    }
+
+    private static GameObject Piece(GameObject root, string name, Vector2 anchor, Vector2 size, Vector2 offset, out Image face)
+    {
+        var go = ScreenStyle.Node(name, root, anchor, size, offset);
+        face = ScreenStyle.Panel(go);
+        // Words, not buttons: a click goes through them to the board.
+        face.RaycastTarget = false;
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        go.SetActive(false);
+        return go;
+    }
+}
