@@ -34,6 +34,8 @@ public sealed class CrossProcessTests : TwoProcessCluster
             ("raise a cached event", () => bob.Client.RaiseEvent(7, new Vec2ArrayValue([new Vec2(1, 2)]), EventReceivers.Others, addToCache: true), () => RoomTraffic.BarrierAsync(bob, bob)),
             ("set a nick name", () => cid.Client.SetNickName("Cidney"), () => Task.CompletedTask),
             ("join by name", () => cid.Client.JoinRoom("far"), async () => await cid.NextAsync<RoomJoined>("cid joins")),
+            ("create a name taken on the other process", () => dee.Client.CreateRoom("far", new RoomOptions { InitialProperties = initial }),
+                async () => Assert.Equal(ErrorCodes.NameExists, (await dee.NextAsync<CreateRoomFailed>("create a taken name")).Code)),
             ("join at random", () => dee.Client.JoinRandomRoom(4), async () => await dee.NextAsync<RoomJoined>("dee joins at random")),
             ("leave as inactive", () => dee.Client.LeaveRoom(becomeInactive: true), async () => await bob.NextAsync<MemberInactive>("dee leaves as inactive")),
         };
