@@ -28,6 +28,8 @@ public sealed class OnlinePlayerNames : Component
     private readonly bool[] computerPlays = new bool[4];
     private string? offlineFirstName;
     private bool offlinePending;
+    // A watched online game keeps the names its room had.
+    private readonly string?[] recordedNames = new string?[4];
 
     public static OnlinePlayerNames? Instance => instance.Value;
 
@@ -71,13 +73,22 @@ public sealed class OnlinePlayerNames : Component
         offlinePending = true;
     }
 
+    /// <summary>A record of an online game played again: each member's colour is shown by the nick name it had in the room.</summary>
+    public void SetRecordedNames(IEnumerable<(PlayerName Color, string Nick)> members)
+    {
+        ArgumentNullException.ThrowIfNull(members);
+        foreach (var (color, nick) in members)
+            if ((int)color is >= 0 and < 4 && !string.IsNullOrWhiteSpace(nick)) recordedNames[(int)color] = nick;
+    }
+
     private void WriteOffline(IReadOnlyList<Player> players)
     {
         int person = 0;
         foreach (var player in players)
         {
             if (!player.seat.IsComputer) person++;
-            Write(player.name, player, SeatNames.OfflineName(player.seat, person, offlineFirstName), mark: false);
+            var shown = recordedNames[(int)player.name] ?? SeatNames.OfflineName(player.seat, person, offlineFirstName);
+            Write(player.name, player, shown, mark: false);
         }
         Arrange();
     }

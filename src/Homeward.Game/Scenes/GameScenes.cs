@@ -28,6 +28,7 @@ public static class GameScenes
             var pending = RecordLaunch.Take();
             var setUp = pending?.Record.Header;
             var game = BuildGame(w, setUp?.Colors.Count, setUp?.Stocks, offlineSeats: true, setUp is null ? null : RecordedSeats(setUp));
+            if (setUp?.Online is { } room) game.Names?.SetRecordedNames(room.Members.Select(m => (m.Color, m.Nick)));
             // The gesture card belongs where the camera can be turned: the tutorial keeps it fixed.
             // A record played again has seen it already.
             if (pending is null)

@@ -31,6 +31,8 @@ public sealed record TurnFlowScene(
     public PowerUpSpawner? Spawner { get; init; }
     public ProbabilityIncreasedUI? ProbabilityText { get; init; }
     public PowerUpUsed? PowerUpUsed { get; init; }
+    /// <summary>Pass and play's card of who plays which colour; online games build their own.</summary>
+    public OnlinePlayerNames? Names { get; init; }
 }
 
 /// <summary>
@@ -109,13 +111,15 @@ public static class TurnFlowBuilder
         TurnHud.Build(GameKeys.Build());
         if (TurnLaunch.AutoPlay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         if (seats.Any(s => s.IsComputer)) ComputerTurns.Add(button);
-        if (offlineSeats) OnlinePlayerNames.Build().SetOfflineNames(SavedName(world));
+        var names = offlineSeats ? OnlinePlayerNames.Build() : null;
+        names?.SetOfflineNames(SavedName(world));
         DevKeys.AddTo(world);
         return new TurnFlowScene(turns, dice, touch, playerList, ordered, cage, button, standings, menu)
         {
             Spawner = spawner,
             ProbabilityText = probabilityText,
             PowerUpUsed = powerUpUsed,
+            Names = names,
         };
     }
 

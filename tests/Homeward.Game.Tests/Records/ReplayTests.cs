@@ -1,5 +1,10 @@
 using System.Text;
+using Homeward.Engine.Core;
+using Homeward.Game.Menus;
+using Homeward.Game.Online;
 using Homeward.Game.Records;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
 
 namespace Homeward.Game.Tests.Records;
 
@@ -143,5 +148,25 @@ public sealed class ReplayTests : IDisposable
         Assert.False(File.Exists(path));
         Assert.Equal(text, File.ReadAllText(path + ContinueCover.SetAsideSuffix));
         Assert.Empty(folder.List());
+    }
+
+    [Fact]
+    public void An_online_game_watched_again_names_each_colour_by_its_member_in_the_room()
+    {
+        var record = RecordSamples.Read(RecordSamples.Text(online: true, end: false)).Record;
+        Assert.NotNull(record);
+        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("watch") });
+        using var _ = world.Enter();
+        world.Settings.SetString(StoredSettings.PlayerName, "Zed");
+        GameScenes.Register(world);
+        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch);
+        world.Scenes.LoadNow(GameScenes.Offline);
+        for (int i = 0; i < 600 && TurnManager.Instance is not { currentPlayer: not null }; i++) world.Frame(1f / 60);
+        world.Frame(1f / 60);
+        var names = OnlinePlayerNames.Instance;
+        Assert.NotNull(names);
+        // Not this device's saved name, nor "Player 2".
+        Assert.Equal("Ann", names.playerNamesText[(int)PlayerName.Red]?.Text);
+        Assert.Equal("Ünal ✓", names.playerNamesText[(int)PlayerName.Yellow]?.Text);
     }
 }
