@@ -54,7 +54,7 @@ public sealed class MainMenuCanvas : Component
         else
         {
             camMover.MoveToTransform(CameraMover.OptionsViewpoint);
-            optionsCanvas.OnEditClick();
+            optionsCanvas.AskNameForOnline();
         }
     }
 

@@ -51,10 +51,20 @@ public sealed class OptionsCanvas : Component
         ShowSoundState();
     }
 
+    public const string NamePrompt = "Type your name", OnlineNamePrompt = "Type a name to play online";
+
     public void OnEditClick()
     {
         MenuSound.Click();
+        inputField.Placeholder = NamePrompt;
         EditingEnabled(true);
+    }
+
+    /// <summary>Online with no name: the editor opens and says why the player landed here.</summary>
+    public void AskNameForOnline()
+    {
+        OnEditClick();
+        inputField.Placeholder = OnlineNamePrompt;
     }
 
     /// <summary>The same as Edit, for scene controls that open the editor.</summary>

@@ -38,7 +38,7 @@ internal static class OptionsScreenBuilder
         var input = field.AddComponent<TextInput>();
         MenuStyle.Style(input);
         input.CharacterLimit = NameLength;
-        input.Placeholder = "Type your name";
+        input.Placeholder = OptionsCanvas.NamePrompt;
         options.inputField = input;
         float half = (Width - 16) / 2;
         MenuWidgets.Button(MenuWidgets.Element(MenuButtons.Save, editor).Place(new Vector2(0, 0), new Vector2(half, 48), new Vector2(0, 68)), "Save", MenuStyle.Primary, "check", MenuStyle.Body)

@@ -114,6 +114,8 @@ public class OptionsTests
             Assert.False(online.GameObject.ActiveSelf);
             Assert.True(menu.Options.IsEditing);
             Assert.Same(menu.Options.inputField, menu.World.Ui.Focused);
+            // The empty field says why the player is here.
+            Assert.Equal(OptionsCanvas.OnlineNamePrompt, menu.Options.inputField.Placeholder);
             // The home button's click, then the editor's own.
             Assert.Equal([SoundNames.ButtonClick, SoundNames.ButtonClick], menu.PlayedSince(mark));
         }
@@ -131,6 +133,12 @@ public class OptionsTests
         menu.Press(MenuButtons.Online);
         Assert.Equal(CameraMover.OptionsViewpoint, menu.Camera.Target);
         Assert.True(menu.Options.IsEditing);
+
+        // Edit pressed by the player asks for the name plainly again.
+        menu.Type("Ann");
+        menu.Press(MenuButtons.Save);
+        menu.Press(MenuButtons.Edit);
+        Assert.Equal(OptionsCanvas.NamePrompt, menu.Options.inputField.Placeholder);
     }
 
     [Fact]
