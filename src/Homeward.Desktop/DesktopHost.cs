@@ -105,6 +105,7 @@ public static class DesktopHost
                 if (frames == 0)
                 {
                     firstFrameTicks = now;
+                    stats?.FirstFrameDone();
                     options.AfterFirstFrame?.Invoke();
                 }
                 else stats?.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, Stopwatch.GetElapsedTime(0, work).TotalMilliseconds);
@@ -121,7 +122,7 @@ public static class DesktopHost
             Profiler.Print(Console.Error);
             if (stats is not null)
                 stats.Print(options.BenchOutput ?? Console.Out, frames, FrameStats.SecondsSinceProcessStart(firstFrameTicks),
-                    Stopwatch.GetElapsedTime(runStart, firstFrameTicks).TotalSeconds, scene.DrawCalls);
+                    Stopwatch.GetElapsedTime(runStart, firstFrameTicks).TotalSeconds, scene.DrawCalls, scene.Stats.LiveTriangles);
             return world.QuitCode ?? 0;
         }
         finally

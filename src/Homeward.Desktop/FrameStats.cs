@@ -8,22 +8,28 @@ internal sealed class FrameStats(int capacity)
 {
     private readonly List<double> frames = new(capacity);
     private readonly List<double> work = new(capacity);
+    private long allocatedAtFirst, allocatedAtLast;
+
+    /// <summary>Marks the end of the first frame: what the later frames allocate is counted from here.</summary>
+    public void FirstFrameDone() => allocatedAtFirst = allocatedAtLast = GC.GetAllocatedBytesForCurrentThread();
 
     public void Add(double frameMs, double workMs)
     {
+        allocatedAtLast = GC.GetAllocatedBytesForCurrentThread();
         frames.Add(frameMs);
         work.Add(workMs);
     }
 
-    public void Print(TextWriter output, int frameCount, double firstFrameSeconds, double firstFrameAfterRun, int drawCalls)
+    public void Print(TextWriter output, int frameCount, double firstFrameSeconds, double firstFrameAfterRun, int drawCalls, int liveTriangles)
     {
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(inv,
-            "bench desktop frame: frames {0}, median {1:F3} ms, p95 {2:F3} ms, max {3:F3} ms (update+draw before swap: median {4:F3} ms, p95 {5:F3} ms)",
-            frameCount, Pct(frames, 0.5), Pct(frames, 0.95), Max(frames), Pct(work, 0.5), Pct(work, 0.95)));
+            "bench desktop frame: frames {0}, median {1:F3} ms, p95 {2:F3} ms, max {3:F3} ms (update+draw before swap: median {4:F3} ms, p95 {5:F3} ms); {6:F1} KB allocated a frame",
+            frameCount, Pct(frames, 0.5), Pct(frames, 0.95), Max(frames), Pct(work, 0.5), Pct(work, 0.95),
+            frames.Count == 0 ? 0 : (allocatedAtLast - allocatedAtFirst) / 1024.0 / frames.Count));
         output.WriteLine(string.Format(inv,
-            "bench desktop start: first frame {0:F3} s after process start ({1:F3} s after the window was asked for); peak resident memory {2:F1} MB; mesh draw calls last frame {3}",
-            firstFrameSeconds, firstFrameAfterRun, PeakResidentBytes() / (1024.0 * 1024.0), drawCalls));
+            "bench desktop start: first frame {0:F3} s after process start ({1:F3} s after the window was asked for); peak resident memory {2:F1} MB; mesh draw calls last frame {3}, {4} triangles drawn (not copied from the static layer)",
+            firstFrameSeconds, firstFrameAfterRun, PeakResidentBytes() / (1024.0 * 1024.0), drawCalls, liveTriangles));
     }
 
     /// <summary>Seconds from the process's start to the moment <paramref name="timestamp"/> (a Stopwatch timestamp).</summary>

@@ -16,4 +16,7 @@ public static class ErrorCodes
     public const int LimitExceeded = 32761;
     public const int NoRandomMatch = 32760;
     public const int InvalidState = 32759;
+
+    /// <summary>The seat to resume is gone (its time ran out), or the token is not this member's.</summary>
+    public const int ResumeRefused = 32757;
 }

@@ -16,8 +16,14 @@ public sealed class RoomClient : IDisposable
     private readonly RoomClientOptions options;
     private readonly TimeProvider time;
     private readonly Channel<PendingReport> reports = Channel.CreateUnbounded<PendingReport>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly RoomTracker tracker = new();
+    // Room requests made while the connection is down and the room kept: sent in order once it is resumed.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<ClientFrame> held = new();
+    private const int MaxHeld = 256;
     private RoomConnection? connection;
+    private (Uri Server, string NickName, string AppVersion, string? InstallKey)? lastConnect;
     private long lastPoll;
+    private long? droppedAt;
     private long keepAliveTicks;
 
     public RoomClient(RoomClientOptions? options = null, TimeProvider? time = null)
@@ -49,33 +55,94 @@ public sealed class RoomClient : IDisposable
     /// <summary>Round trip of the last answered keep-alive ping.</summary>
     public TimeSpan? LastRoundTrip => connection?.LastRoundTrip;
 
-    /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows. False when a connection is already up or under way.</summary>
-    public bool Connect(Uri server, string nickName, string appVersion)
+    /// <summary>
+    /// Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows. False when a connection
+    /// is already up or under way. The install key is this install's secret: the server derives a stable user
+    /// id from it, which a dropped connection needs to take its seat again. A room still held from a dropped
+    /// connection is given up: <see cref="Resume"/> takes it up instead.
+    /// </summary>
+    public bool Connect(Uri server, string nickName, string appVersion, string? installKey = null)
     {
         if (this.connection is { IsEnded: false })
             return false;
-        Interlocked.Exchange(ref lastPoll, time.GetTimestamp());
-        var connection = new RoomConnection(options, time, reports.Writer, () => Interlocked.Read(ref lastPoll), () => KeepAliveInBackground);
-        this.connection = connection;
-        _ = Task.Run(() => connection.RunAsync(server, nickName, appVersion));
+        if (this.connection is not null && tracker.CanResume)
+            ForgetRoom();
+        lastConnect = (server, nickName, appVersion, installKey);
+        Start(null);
         return true;
     }
 
-    /// <summary>Ends the connection; <see cref="Disconnected"/> with <see cref="DisconnectCause.ClientDisconnect"/> follows.</summary>
-    public void Disconnect() => connection?.Close(DisconnectCause.ClientDisconnect);
+    /// <summary>Since when, as of the last poll, the room is held without a connection; null while connected or in no room.</summary>
+    public TimeSpan? AwayFor => droppedAt is { } at ? time.GetElapsedTime(at) : null;
+
+    /// <summary>True while the connection is gone but the room it was in still keeps this client's seat (as far as the client knows).</summary>
+    public bool CanResume => connection is { IsEnded: true } && Room is not null && tracker.CanResume;
+
+    /// <summary>
+    /// Connects again as before and takes up the room held from the dropped connection: <see cref="Resumed"/> and the
+    /// reports missed meanwhile follow, or <see cref="ResumeFailed"/> (back in no room), or <see cref="Disconnected"/>
+    /// with the room still kept. False when there is nothing to resume or a connection is under way.
+    /// </summary>
+    public bool Resume()
+    {
+        if (!CanResume || lastConnect is null || tracker.ResumeTicket() is not { } ticket)
+            return false;
+        Start(ticket);
+        return true;
+    }
+
+    /// <summary>Gives up the room held from a dropped connection; <see cref="LeftRoom"/> follows.</summary>
+    public void ForgetRoom()
+    {
+        if (connection is { IsEnded: false } || Room is null)
+            return;
+        tracker.Drop();
+        held.Clear();
+        reports.Writer.TryWrite(new PendingReport(new LeftRoom("Abandoned"), null, SetsRoom: true));
+    }
+
+    /// <summary>Ends the connection; <see cref="Disconnected"/> with <see cref="DisconnectCause.ClientDisconnect"/> follows, and no room is kept.</summary>
+    public void Disconnect()
+    {
+        connection?.Close(DisconnectCause.ClientDisconnect);
+        ForgetRoom();
+    }
+
+    private void Start(ResumeRequest? resume)
+    {
+        var (server, nickName, appVersion, installKey) = lastConnect!.Value;
+        Interlocked.Exchange(ref lastPoll, time.GetTimestamp());
+        if (resume is null)
+            held.Clear();
+        var connection = new RoomConnection(options, time, reports.Writer, () => Interlocked.Read(ref lastPoll), () => KeepAliveInBackground, tracker, resume, held);
+        this.connection = connection;
+        _ = Task.Run(() => connection.RunAsync(server, nickName, appVersion, installKey));
+    }
 
     /// <summary>Changes the nick name used for rooms entered from now on.</summary>
     public bool SetNickName(string nickName) => Send(new SetNickNameRequest(nickName));
 
     /// <summary>Creates a room (a null name lets the server choose); <see cref="RoomCreated"/> and <see cref="RoomJoined"/>, or <see cref="CreateRoomFailed"/>, follow.</summary>
-    public bool CreateRoom(string? name, RoomOptions options)
+    public bool CreateRoom(string? name, RoomOptions options) => Send(new CreateRoomRequest(name, ToWire(options)));
+
+    /// <summary>
+    /// Joins any listed open room of that size, or, when there is none, one the server makes with <paramref name="options"/>
+    /// and shares with whoever asks at the same moment: <see cref="RoomCreated"/> (for its maker) and <see cref="RoomJoined"/>
+    /// follow, or <see cref="JoinRandomRoomFailed"/>.
+    /// </summary>
+    public bool JoinOrCreateRandomRoom(RoomOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return Send(new JoinRandomRoomRequest(options.MaxPlayers, ToWire(options)));
+    }
+
+    private static WireRoomOptions ToWire(RoomOptions options)
     {
         Dictionary<string, byte[]>? initial = null;
         if (options.InitialProperties is { } props)
             initial = props.ToDictionary(p => p.Key, p => Wire.Pack(p.Value));
-        var wire = new WireRoomOptions(options.MaxPlayers, options.IsListed, options.IsOpen, options.PlayerTtlMs, options.EmptyRoomTtlMs,
+        return new WireRoomOptions(options.MaxPlayers, options.IsListed, options.IsOpen, options.PlayerTtlMs, options.EmptyRoomTtlMs,
             options.CleanupCacheOnLeave, options.PropertiesToAll, options.PublishUserIds, initial);
-        return Send(new CreateRoomRequest(name, wire));
     }
 
     /// <summary>Joins a room by name; <see cref="RoomJoined"/> or <see cref="JoinRoomFailed"/> follows.</summary>
@@ -107,6 +174,13 @@ public sealed class RoomClient : IDisposable
     /// <summary>The master tells the room it loaded a scene; the others get <see cref="SceneToLoad"/>.</summary>
     public bool LoadScene(int scene) => Room is not null && Send(new LoadSceneRequest(scene));
 
+    /// <summary>
+    /// The master starts the room's game: if the room still holds exactly <paramref name="members"/> active members,
+    /// it closes to newcomers and everyone, this client too, gets <see cref="SceneToLoad"/>; otherwise
+    /// <see cref="OperationFailed"/> for <see cref="RoomOperation.LoadScene"/> follows.
+    /// </summary>
+    public bool StartScene(int scene, int members) => Room is not null && Send(new LoadSceneRequest(scene, members));
+
     /// <summary>Changes some options of the current room (master only); null leaves an option as it is.</summary>
     public bool SetRoomOptions(bool? isOpen = null, bool? isListed = null, int? playerTtlMs = null, int? emptyRoomTtlMs = null) =>
         Room is not null && Send(new SetRoomOptionsRequest(isOpen, isListed, playerTtlMs, emptyRoomTtlMs));
@@ -122,6 +196,11 @@ public sealed class RoomClient : IDisposable
         }
         if (pending.SetsRoom)
             Room = pending.Room;
+        // How long the room has been held without a connection, on this client's own clock (not the game's).
+        if (pending.Report is Disconnected { RoomKept: true })
+            droppedAt ??= time.GetTimestamp();
+        else if (pending.Report is Resumed or ResumeFailed or LeftRoom or Connected)
+            droppedAt = null;
         if (pending.Report is Connected connected)
             UserId = connected.UserId;
         report = pending.Report;
@@ -145,5 +224,16 @@ public sealed class RoomClient : IDisposable
 
     public void Dispose() => Disconnect();
 
-    private bool Send(ClientFrame frame) => connection is { IsReady: true } ready && ready.Send(frame);
+    private bool Send(ClientFrame frame)
+    {
+        if (connection is { IsReady: true } ready)
+            return ready.Send(frame);
+        // Down, but the room keeps the seat: what the game asks of the room goes out after the resume.
+        if (Room is not null && tracker.CanResume && frame is RaiseEventRequest or SetPropertiesRequest or LoadSceneRequest or SetRoomOptionsRequest && held.Count < MaxHeld)
+        {
+            held.Enqueue(frame);
+            return true;
+        }
+        return false;
+    }
 }

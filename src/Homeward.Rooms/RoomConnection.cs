@@ -28,17 +28,25 @@ internal sealed class RoomConnection : IDisposable
     private int ended;
     private volatile bool ready;
     private DisconnectCause? localCause;
+    private ResumeRequest? resume;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<ClientFrame>? held;
     private Task? closing;
     private bool disposed;
 
-    public RoomConnection(RoomClientOptions options, TimeProvider time, ChannelWriter<PendingReport> reports, Func<long> lastPoll, Func<TimeSpan> keepAliveInBackground)
+    /// <param name="tracker">The client's room, handed from one connection to the next; this one feeds it until it ends.</param>
+    /// <param name="resume">Set when this connection takes up the tracker's room again once the server accepts it.</param>
+    public RoomConnection(RoomClientOptions options, TimeProvider time, ChannelWriter<PendingReport> reports, Func<long> lastPoll, Func<TimeSpan> keepAliveInBackground,
+        RoomTracker tracker, ResumeRequest? resume = null, System.Collections.Concurrent.ConcurrentQueue<ClientFrame>? held = null)
     {
+        this.held = held;
         this.options = options;
         this.time = time;
         this.reports = reports;
         this.lastPoll = lastPoll;
         this.keepAliveInBackground = keepAliveInBackground;
-        tracker = new RoomTracker(Emit);
+        this.tracker = tracker;
+        this.resume = resume;
+        tracker.Emitter = Emit;
         sender = new FrameSender(socket, options.SendQueueLength, OnSendFailed, stop.Token);
         socket.Options.AddSubProtocol(options.Subprotocol);
         socket.Options.KeepAliveInterval = options.KeepAliveInterval;
@@ -61,7 +69,7 @@ internal sealed class RoomConnection : IDisposable
     /// <summary>Queues a frame without blocking the game thread. False when the connection is gone or its queue is full.</summary>
     public bool Send(ClientFrame frame) => !IsEnded && sender.Enqueue(Wire.Encode(frame)) == FrameQueued.Queued;
 
-    public async Task RunAsync(Uri server, string nickName, string appVersion)
+    public async Task RunAsync(Uri server, string nickName, string appVersion, string? installKey)
     {
         try
         {
@@ -84,7 +92,7 @@ internal sealed class RoomConnection : IDisposable
             return;
         }
 
-        Send(new ConnectRequest(appVersion, nickName));
+        Send(new ConnectRequest(appVersion, nickName, installKey));
         var pinging = PingLoopAsync();
         try
         {
@@ -258,6 +266,12 @@ internal sealed class RoomConnection : IDisposable
         {
             case ConnectedFrame connected:
                 tracker.UserId = connected.UserId;
+                if (resume is { } ticket)
+                {
+                    // Ready once the room has answered: until then the game's sends would come before its seat.
+                    Send(ticket);
+                    return true;
+                }
                 ready = true;
                 Emit(new PendingReport(new Connected(connected.UserId)));
                 return true;
@@ -265,7 +279,26 @@ internal sealed class RoomConnection : IDisposable
                 Interlocked.Exchange(ref lastRoundTripTicks, time.GetElapsedTime(pong.Token).Ticks);
                 return true;
             default:
-                var fault = tracker.Apply(frame);
+                string? fault;
+                // A frame applied must be a frame reported: once the end is reported the tracker stays
+                // as it is, so the next connection resumes from exactly the last frame the game will see.
+                lock (endLock)
+                {
+                    if (ended != 0)
+                        return false;
+                    fault = tracker.Apply(frame);
+                    if (frame is ResumedFrame or ResumeFailedFrame && resume is not null)
+                    {
+                        resume = null;
+                        // Requests the game made while away follow the resume, before anything it asks from now on.
+                        while (held?.TryDequeue(out var waiting) == true)
+                        {
+                            if (frame is ResumedFrame)
+                                Send(waiting);
+                        }
+                        ready = true;
+                    }
+                }
                 if (fault is null)
                     return true;
                 End(DisconnectCause.ProtocolError, fault);
@@ -290,9 +323,16 @@ internal sealed class RoomConnection : IDisposable
         {
             if (ended != 0)
                 return;
+            // A dropped connection keeps a room that keeps its seat; leaving on purpose, or a server of
+            // another protocol, gives it up.
+            var keep = tracker.CanResume && localCause is not DisconnectCause.ClientDisconnect && cause is not DisconnectCause.ProtocolMismatch;
+            if (!keep)
+                tracker.Drop();
             // Ended before the report is out: whoever reads it may connect again at once.
             Volatile.Write(ref ended, 1);
-            reports.TryWrite(new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
+            reports.TryWrite(keep
+                ? new PendingReport(new Disconnected(cause, detail, RoomKept: true))
+                : new PendingReport(new Disconnected(cause, detail), null, SetsRoom: true));
         }
     }
 }

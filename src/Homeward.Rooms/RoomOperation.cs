@@ -14,4 +14,6 @@ public enum RoomOperation
     LoadScene = 8,
     Ping = 9,
     SetRoomOptions = 10,
+    Resume = 11,
+    RejoinRoom = 12,
 }

@@ -7,14 +7,35 @@ namespace Homeward.Rooms;
 
 /// <summary>
 /// Follows the room on the network side: checks the room sequence, keeps the current snapshot and turns
-/// room frames into reports. Runs on the receive loop only.
+/// room frames into reports. It outlives a dropped connection, so the next one can resume the room from
+/// the last frame received. Runs on the receive loop of the live connection only.
 /// </summary>
-internal sealed class RoomTracker(Action<PendingReport> emit)
+internal sealed class RoomTracker
 {
     private RoomState? room;
     private long expectedSeq;
+    // Never logged or shown: with it anyone holding this user's identity could take its seat.
+    private string? resumeToken;
+
+    /// <summary>Where reports go: the live connection's queue.</summary>
+    public Action<PendingReport> Emitter { get; set; } = _ => { };
 
     public string UserId { get; set; } = "";
+
+    /// <summary>A room is held with a token; whether the room still keeps the seat only the server knows.</summary>
+    public bool CanResume => room is not null && resumeToken is not null;
+
+    /// <summary>What to ask the server for to take the room up again after the last frame received.</summary>
+    public ResumeRequest? ResumeTicket() => CanResume ? new ResumeRequest(room!.Name, resumeToken!, expectedSeq - 1) : null;
+
+    /// <summary>The room is given up without a word from the server (a deliberate disconnect, or the seat's time is over).</summary>
+    public void Drop()
+    {
+        room = null;
+        resumeToken = null;
+    }
+
+    private void Emit(PendingReport report) => Emitter(report);
 
     /// <summary>Applies a frame; returns a fault description when the server broke the protocol.</summary>
     public string? Apply(ServerFrame frame)
@@ -35,11 +56,22 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
             case ErrorFrame f:
                 Emit(new OperationFailed((RoomOperation)f.Operation, f.Code, f.Message));
                 return null;
+            case ResumedFrame resumed:
+                if (room is null)
+                    return "resumed without a room";
+                resumeToken = resumed.Token;
+                Emit(new PendingReport(new Resumed(room.Name), room, SetsRoom: true));
+                return null;
+            case ResumeFailedFrame f:
+                Drop();
+                Emit(new PendingReport(new ResumeFailed(f.Code, f.Message), null, SetsRoom: true));
+                Emit(new Connected(UserId));
+                return null;
             case LeftRoomFrame left:
                 if (room is null)
                     return null;
-                room = null;
-                emit(new PendingReport(new LeftRoom(left.Reason), null, SetsRoom: true));
+                Drop();
+                Emit(new PendingReport(new LeftRoom(left.Reason), null, SetsRoom: true));
                 // Back in the lobby: the game treats this like a fresh connection.
                 Emit(new Connected(UserId));
                 return null;
@@ -55,6 +87,7 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
         {
             MemberEnteredFrame f => OnMemberEntered(f),
             MemberInactiveFrame f => OnMemberInactive(f),
+            MemberActiveFrame f => OnMemberActive(f),
             MemberLeftFrame f => OnMemberLeft(f),
             MasterSwitchedFrame f => Change(new MasterSwitched(f.MasterId), room with { MasterId = f.MasterId }),
             PropertiesChangedFrame f => OnPropertiesChanged(f),
@@ -69,6 +102,7 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
     {
         MemberEnteredFrame f => f.Seq,
         MemberInactiveFrame f => f.Seq,
+        MemberActiveFrame f => f.Seq,
         MemberLeftFrame f => f.Seq,
         MasterSwitchedFrame f => f.Seq,
         PropertiesChangedFrame f => f.Seq,
@@ -94,10 +128,11 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
             Scene = wire.Scene,
         };
         this.room = room;
+        resumeToken = joined.ResumeToken;
         expectedSeq = joined.Seq + 1;
         if (joined.Created)
             Emit(new RoomCreated(room.Name));
-        emit(new PendingReport(new RoomJoined(room.Name), room, SetsRoom: true));
+        Emit(new PendingReport(new RoomJoined(room.Name), room, SetsRoom: true));
         if (room.Scene is { } scene)
             Emit(new SceneToLoad(scene));
         foreach (var cached in joined.CachedEvents)
@@ -121,6 +156,14 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
         var inactive = member with { IsActive = false };
         var members = room.Members.Replace(member, inactive);
         return Change(new MemberInactive(inactive), room with { Members = members });
+    }
+
+    private string? OnMemberActive(MemberActiveFrame f)
+    {
+        if (room!.FindMember(f.UserId) is not { } member)
+            return null;
+        var active = member with { IsActive = true };
+        return Change(new MemberActive(active), room with { Members = room.Members.Replace(member, active) });
     }
 
     private string? OnMemberLeft(MemberLeftFrame f)
@@ -155,11 +198,11 @@ internal sealed class RoomTracker(Action<PendingReport> emit)
     private string? Change(RoomReport report, RoomState room)
     {
         this.room = room;
-        emit(new PendingReport(report, room, SetsRoom: true));
+        Emit(new PendingReport(report, room, SetsRoom: true));
         return null;
     }
 
-    private void Emit(RoomReport report) => emit(new PendingReport(report));
+    private void Emit(RoomReport report) => Emit(new PendingReport(report));
 
     private static bool TryUnpackAll(Dictionary<string, byte[]> packed, out Dictionary<string, RoomValue?> values)
     {

@@ -34,10 +34,13 @@ public sealed class TestClient : IDisposable
     /// <summary>Every report polled so far.</summary>
     public IReadOnlyList<RoomReport> Seen => seen;
 
-    public static async Task<TestClient> ConnectAsync(Uri server, string name, string appVersion, RoomClientOptions? options = null)
+    /// <summary>A fresh install's key, as the game makes one.</summary>
+    public static string NewInstallKey() => System.Buffers.Text.Base64Url.EncodeToString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+
+    public static async Task<TestClient> ConnectAsync(Uri server, string name, string appVersion, RoomClientOptions? options = null, string? installKey = null)
     {
         var client = new TestClient(name, options) { Version = appVersion };
-        Assert.True(client.Client.Connect(server, name, appVersion));
+        Assert.True(client.Client.Connect(server, name, appVersion, installKey));
         await client.NextAsync<Connected>("connect");
         return client;
     }

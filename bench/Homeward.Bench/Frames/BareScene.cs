@@ -97,13 +97,17 @@ public static class BareScene
                 long work = Stopwatch.GetTimestamp() - start;
                 EndDrawing();
                 long now = Stopwatch.GetTimestamp();
-                if (f == 0) firstFrame = now;
+                if (f == 0)
+                {
+                    firstFrame = now;
+                    stats.FirstFrameDone();
+                }
                 else stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, Stopwatch.GetElapsedTime(0, work).TotalMilliseconds);
                 last = now;
             }
             Console.WriteLine($"bench bare scene: {total} triangles in {objects.Count} objects, {drawCalls} draw calls");
             stats.Print(Console.Out, frames, FrameStats.SecondsSinceProcessStart(firstFrame),
-                Stopwatch.GetElapsedTime(runStart, firstFrame).TotalSeconds, drawCalls);
+                Stopwatch.GetElapsedTime(runStart, firstFrame).TotalSeconds, drawCalls, total);
             return 0;
         }
         finally

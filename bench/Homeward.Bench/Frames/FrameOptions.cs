@@ -11,6 +11,8 @@ public sealed record FrameOptions
     public int Height { get; init; } = 720;
     public int Rounds { get; init; } = 3;
     public string? Game { get; init; }
+    /// <summary>Another build of the game measured in the same rounds (an earlier commit's, for before and after).</summary>
+    public string? Before { get; init; }
 
     public static FrameOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -25,6 +27,7 @@ public sealed record FrameOptions
                 case "--frames" when Int(Next(), 2) is int f: o = o with { Frames = f }; break;
                 case "--rounds" when Int(Next(), 1) is int r: o = o with { Rounds = r }; break;
                 case "--game" when Next() is { } g: o = o with { Game = g }; break;
+                case "--before" when Next() is { } b: o = o with { Before = b }; break;
                 case "--size" when Size(Next()) is var (w, h): o = o with { Width = w, Height = h }; break;
                 default:
                     error = $"bad option {args[i]}";
@@ -32,6 +35,23 @@ public sealed record FrameOptions
             }
         }
         return o;
+    }
+
+    /// <summary>The builds to measure: this one's (or --game), and --before's when given, each with its label.</summary>
+    public IReadOnlyList<(string Label, string Path)>? Games(string mode)
+    {
+        if (Programs.Game(Game) is not { } game)
+        {
+            Console.Error.WriteLine($"{mode}: no game build found; build it first (dotnet build -c Release) or name it with --game PATH");
+            return null;
+        }
+        if (Before is null) return new[] { ("", game) };
+        if (!File.Exists(Before))
+        {
+            Console.Error.WriteLine($"{mode}: no game build at {Before}");
+            return null;
+        }
+        return new[] { (" (before)", Path.GetFullPath(Before)), ("", game) };
     }
 
     private static int? Int(string? s, int min) =>

@@ -11,14 +11,10 @@ public static class HeadlessBenchmark
         if (o is null)
         {
             Console.Error.WriteLine($"headless: {error}");
-            Console.Error.WriteLine("usage: headless [--rounds N] [--game PATH]");
+            Console.Error.WriteLine("usage: headless [--rounds N] [--game PATH] [--before PATH]");
             return Task.FromResult(2);
         }
-        if (Programs.Game(o.Game) is not { } game)
-        {
-            Console.Error.WriteLine("headless: no game build found; build it first (dotnet build -c Release) or name it with --game PATH");
-            return Task.FromResult(1);
-        }
+        if (o.Games("headless") is not { } games) return Task.FromResult(1);
         var inv = CultureInfo.InvariantCulture;
         var timeout = TimeSpan.FromMinutes(2);
         var table = new Ratios();
@@ -26,16 +22,19 @@ public static class HeadlessBenchmark
         for (int seed = 1; seed <= 5; seed++)
         {
             var hello = Programs.RunSelf(new[] { "hello" }, timeout);
-            var run = ChildRun.Start(game, new[] { "--headless", "--scene", "1", "--players", "4", "--autoplay", "--until-end", "--seed", seed.ToString(inv), "--bench" }, timeout);
-            if (run.ExitCode != 0 || hello.ExitCode != 0)
+            foreach (var (label, game) in games)
             {
-                Console.Error.WriteLine($"headless: a run failed (exit {hello.ExitCode}, {run.ExitCode}): {string.Join(" | ", run.Lines)}");
-                return Task.FromResult(1);
+                var run = ChildRun.Start(game, new[] { "--headless", "--scene", "1", "--players", "4", "--autoplay", "--until-end", "--seed", seed.ToString(inv), "--bench" }, timeout);
+                if (run.ExitCode != 0 || hello.ExitCode != 0)
+                {
+                    Console.Error.WriteLine($"headless: a run failed (exit {hello.ExitCode}, {run.ExitCode}): {string.Join(" | ", run.Lines)}");
+                    return Task.FromResult(1);
+                }
+                double setUp = run.Figure(ChildRun.HeadlessSetUp());
+                Console.WriteLine(string.Format(inv, "round {0} seed {1}{2}: hello {3:F0} ms, game {4:F0} ms wall, set-up {5:F0} ms", round, seed, label, hello.WallMs, run.WallMs, setUp));
+                table.Add("headless game wall, seeds 1-5" + label, "ms", "hello world wall", run.WallMs, hello.WallMs);
+                table.Add("headless set-up" + label, "ms", "hello world wall", setUp, hello.WallMs);
             }
-            double setUp = run.Figure(ChildRun.HeadlessSetUp());
-            Console.WriteLine(string.Format(inv, "round {0} seed {1}: hello {2:F0} ms, game {3:F0} ms wall, set-up {4:F0} ms", round, seed, hello.WallMs, run.WallMs, setUp));
-            table.Add("headless game wall, seeds 1-5", "ms", "hello world wall", run.WallMs, hello.WallMs);
-            table.Add("headless set-up", "ms", "hello world wall", setUp, hello.WallMs);
         }
         table.Print(Console.Out);
         return Task.FromResult(0);

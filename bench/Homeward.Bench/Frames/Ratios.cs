@@ -25,11 +25,11 @@ public sealed class Ratios
     public void Print(TextWriter o)
     {
         var inv = CultureInfo.InvariantCulture;
-        o.WriteLine(string.Format(inv, "{0,-34} {1,12} {2,-34} {3,12} {4,8}  {5}", "figure", "value", "baseline", "base value", "ratio", "ratio range"));
+        o.WriteLine(string.Format(inv, "{0,-44} {1,12} {2,-28} {3,12} {4,8}  {5}", "figure", "value", "baseline", "base value", "ratio", "ratio range"));
         foreach (var (figure, unit, baseline, values, bases) in rows)
         {
             var ratios = values.Zip(bases, (v, b) => v / b).Where(double.IsFinite).ToList();
-            o.WriteLine(string.Format(inv, "{0,-34} {1,12} {2,-34} {3,12} {4,8}  {5}",
+            o.WriteLine(string.Format(inv, "{0,-44} {1,12} {2,-28} {3,12} {4,8}  {5}",
                 figure, $"{Median(values):F3} {unit}", baseline, $"{Median(bases):F3} {unit}",
                 ratios.Count > 0 ? $"{Median(ratios):F2}x" : "-",
                 ratios.Count > 0 ? $"{ratios.Min():F2}-{ratios.Max():F2}x over {ratios.Count}" : "-"));

@@ -55,6 +55,9 @@ public sealed class BenchDevice : IDisposable
 
     public string Name { get; }
 
+    /// <summary>The name of device <paramref name="index"/> of a game (0 is the master).</summary>
+    public static string NameOf(int index) => $"Bench{index + 1}";
+
     /// <summary>What stopped this device's frames, if anything did.</summary>
     public Exception? Failure { get; private set; }
 
@@ -138,6 +141,30 @@ public sealed class BenchDevice : IDisposable
             && int.TryParse(line.AsSpan(ThrowPrefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             Throws.Add((now, value));
     }
+
+    /// <summary>
+    /// Freezes this device's game loop for <paramref name="length"/>, as a busy machine or a dragged window does;
+    /// returns at once. The task ends, with the stamp of the loop going on again, when the stall is over.
+    /// </summary>
+    public Task<long> Stall(TimeSpan length)
+    {
+        var over = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+        work.Enqueue(() =>
+        {
+            Thread.Sleep(length);
+            over.SetResult(Stopwatch.GetTimestamp());
+        });
+        return over.Task;
+    }
+
+    /// <summary>The state line of the game, without what belongs to this device.</summary>
+    public string GameLine() => Do(() =>
+    {
+        var line = new Homeward.Game.DevTools.ScriptRunner(world, [], TextWriter.Null, TextWriter.Null).StateLine();
+        foreach (var field in (string[])["online", "localColor", "isMaster", "members"])
+            line.Remove(field);
+        return line.ToJsonString();
+    });
 
     /// <summary>Runs <paramref name="action"/> on the device's thread, inside its world, between two frames.</summary>
     public T Do<T>(Func<T> action)

@@ -34,8 +34,17 @@ public static class OnlineBenchmark
         BenchDevice.FrameCounts[] Frames,
         double WallSeconds)
     {
+        /// <summary>What the fault of this game did, if it had one.</summary>
+        public FaultOutcome? Fault { get; init; }
+
         public double Slowest => FirstTurnMs.Max();
     }
+
+    /// <summary>
+    /// A fault's outcome: the boards agree at the end, the seconds from the fault's end to the first throw after it
+    /// on the faulted device and on the last of all devices, and throws missing or extra on any device against the rolls sent.
+    /// </summary>
+    private sealed record FaultOutcome(bool SameBoards, double ToFaultedSeconds, double ToAllSeconds, int Lost, int Doubled, double UsualGapSeconds);
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -57,6 +66,10 @@ public static class OnlineBenchmark
             + $"; server {(local is null ? "external" : "in this process")} at {server}");
         Console.WriteLine($"each device: a game world with autoplay on its own thread, stepping fixed 1/60 s frames at {options.Speed}x real time "
             + $"(a frame every {new FrameGrid(options.Speed).PeriodMs:F2} ms, each device at its own phase)");
+        if (options.Stall is { } stall)
+            Console.WriteLine($"fault: {BenchDevice.NameOf(1)}'s game loop freezes for {stall} s after {options.FaultAfter} throws of each game");
+        if (options.Outage is { } outage)
+            Console.WriteLine($"fault: every packet of {BenchDevice.NameOf(1)} is held back for {outage} s (a loopback relay) after {options.FaultAfter} throws of each game");
         Console.WriteLine();
 
         var results = new List<GameResult>();
@@ -91,20 +104,25 @@ public static class OnlineBenchmark
         var devices = new List<BenchDevice>();
         var grid = new FrameGrid(options.Speed);
         var phases = new Random(game);
+        // The faulted device reaches the server through a relay that can hold its packets back.
+        var relay = options.Outage is not null ? new Homeward.Testing.LoopbackRelay(server) : null;
         try
         {
             for (var d = 0; d < options.Devices; d++)
-                devices.Add(new BenchDevice($"Bench{d + 1}", server, seed: 1000 * game + d, grid, phases.NextDouble()));
+                devices.Add(new BenchDevice(BenchDevice.NameOf(d), d == 1 && relay is not null ? relay.Uri : server, seed: 1000 * game + d, grid, phases.NextDouble()));
             var started = MeetAndStart(devices);
             var clock = Stopwatch.StartNew();
-            var finished = PlayOn(devices, options.Rolls);
-            var result = Measure(devices, started, options.Rolls, finished, clock.Elapsed.TotalSeconds);
+            var (finished, faultEnd) = PlayOn(devices, options.Rolls, options, relay);
+            var result = Measure(devices, started, options.Rolls, finished, clock.Elapsed.TotalSeconds, faultEnd is null);
+            if (faultEnd is { } end)
+                result = result with { Fault = Outcome(devices, end) };
             Leave(devices);
             return result;
         }
         finally
         {
             Parallel.ForEach(devices, d => d.Dispose());
+            relay?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
@@ -157,21 +175,37 @@ public static class OnlineBenchmark
         World.Current.Scenes.ActiveScene == GameScenes.Online && InGameNetworkManager.Instance is not null
         && TurnManager.Instance?.currentPlayer?.name == PlayerName.Red;
 
-    /// <summary>Lets autoplay play until every device shows the standings or has thrown <paramref name="cap"/> rolls; true when the game ended.</summary>
-    private static bool PlayOn(List<BenchDevice> devices, int? cap)
+    /// <summary>
+    /// Lets autoplay play until every device shows the standings or has thrown <paramref name="cap"/> rolls, with the
+    /// options' fault once on the way; true when the game ended, and the stamp of the fault's end.
+    /// </summary>
+    private static (bool Finished, long? FaultEnd) PlayOn(List<BenchDevice> devices, int? cap, OnlineOptions options, Homeward.Testing.LoopbackRelay? relay)
     {
         var clock = Stopwatch.StartNew();
         var lastThrows = -1;
         var lastChange = TimeSpan.Zero;
+        Task<long>? fault = null;
         while (true)
         {
             Thread.Sleep(20);
-            var states = devices.Select(d => d.Do(() => (Throws: d.Throws.Count, Over: TurnManager.Instance?.GameOver ?? false))).ToArray();
+            if (fault is null && options.HasFault && devices[0].Do(() => devices[0].Throws.Count) >= options.FaultAfter)
+            {
+                var length = TimeSpan.FromSeconds(options.Stall ?? options.Outage ?? 0);
+                fault = options.Stall is not null ? devices[1].Stall(length) : HoldBackAsync(relay!, length);
+                // A device standing still is the fault, not a stalled game.
+                lastChange = clock.Elapsed + length;
+            }
+            var states = devices.Select(d => (fault is { IsCompleted: false } && d == devices[1] && options.Stall is not null)
+                ? (Throws: -1, Over: false)
+                : d.Do(() => (Throws: d.Throws.Count, Over: TurnManager.Instance?.GameOver ?? false))).ToArray();
+            if (states.Any(s => s.Throws < 0))
+                continue;
             var fewest = states.Min(s => s.Throws);
-            if (cap is { } rolls && fewest >= rolls)
-                return false;
+            long? faultEnd = fault is { IsCompletedSuccessfully: true } ended ? ended.Result : null;
+            if (cap is { } rolls && fewest >= rolls && (fault is null || faultEnd is not null))
+                return (false, faultEnd);
             if (states.All(s => s.Over) && states.All(s => s.Throws == states[0].Throws))
-                return true;
+                return (true, faultEnd);
             var most = states.Max(s => s.Throws);
             if (most != lastThrows)
             {
@@ -185,12 +219,34 @@ public static class OnlineBenchmark
         }
     }
 
+    private static async Task<long> HoldBackAsync(Homeward.Testing.LoopbackRelay relay, TimeSpan length)
+    {
+        relay.Freeze();
+        await Task.Delay(length);
+        relay.Thaw();
+        return Stopwatch.GetTimestamp();
+    }
+
+    private static FaultOutcome Outcome(List<BenchDevice> devices, long faultEnd)
+    {
+        var lines = devices.Select(d => d.GameLine()).ToArray();
+        var throws = devices.Select(d => d.Do(() => d.Throws.Select(t => t.At).ToList())).ToArray();
+        var sent = devices.Sum(d => d.Do(() => d.Sends.Count));
+        double After(List<long> stamps) => stamps.FirstOrDefault(at => at >= faultEnd) is var at and > 0 ? Ms(at - faultEnd) / 1000 : double.NaN;
+        var toEach = throws.Select(After).ToArray();
+        // The baseline: the usual time from one throw to the next on the master, in the same game.
+        var gaps = throws[0].Zip(throws[0].Skip(1), (a, b) => Ms(b - a) / 1000).Order().ToList();
+        var usual = gaps.Count > 0 ? gaps[gaps.Count / 2] : double.NaN;
+        return new FaultOutcome(lines.All(l => l == lines[0]), toEach[1], toEach.Max(),
+            throws.Max(t => Math.Max(0, sent - t.Count)), throws.Max(t => Math.Max(0, t.Count - sent)), usual);
+    }
+
     private static string LastWarnings(List<BenchDevice> devices) => string.Concat(devices.Select(d => d.Do(() =>
         string.Concat(World.Current.Log.Lines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).TakeLast(3).Select(l => $"\n  {d.Name}: {l}")))));
 
     /// <summary>Matches every roll's press to its throw on each device by order: every device throws the same rolls in the same order.</summary>
     private static GameResult Measure(List<BenchDevice> devices, (long StartedAt, BenchDevice.Moment[] FirstTurns) start, int? cap, bool finished,
-        double wallSeconds)
+        double wallSeconds, bool strict = true)
     {
         var colors = devices.Select(d => d.Do(() => ((PlayerName)TurnManager.Instance!.LocalPlayerColorIndex).ToString())).ToArray();
         var frames = devices.Select(d => d.Frames).ToArray();
@@ -199,7 +255,9 @@ public static class OnlineBenchmark
         var arrivals = devices.Select(d => d.Do(() => d.Arrivals.ToList())).ToArray();
 
         var rolls = cap ?? sends.Count;
-        if (sends.Count < rolls || throws.Any(t => t.Count < rolls) || (finished && throws.Any(t => t.Count != sends.Count)))
+        if (!strict)
+            rolls = Math.Min(rolls, throws.Min(t => t.Count));
+        if (sends.Count < rolls || throws.Any(t => t.Count < rolls) || (finished && strict && throws.Any(t => t.Count != sends.Count)))
             throw new InvalidOperationException($"rolls sent {sends.Count} but thrown {string.Join(", ", throws.Select(t => t.Count))} on the devices");
         if (rolls == 0)
             throw new InvalidOperationException("no roll was seen: have the dice manager's log lines changed?");
@@ -262,5 +320,20 @@ public static class OnlineBenchmark
             + $"work {Ms(frames.Sum(f => f.BusyTicks)) / count:F2} ms average, {Ms(frames.Max(f => f.LongestTicks)):F1} ms longest; "
             + $"{frames.Sum(f => f.Dropped)} slots dropped behind long frames (the scene load's among them)");
         Console.WriteLine($"rolls: {results.Sum(r => r.Rolls)} in {results.Sum(r => r.WallSeconds):F0} s of play");
+        if (results.Any(r => r.Fault is not null))
+        {
+            Console.WriteLine();
+            Console.WriteLine("after the fault, per game: standings reached, boards alike on every device, s from the fault's end to the next throw on the faulted device and on every device, events lost and doubled");
+            var game = 0;
+            foreach (var r in results)
+            {
+                game++;
+                if (r.Fault is not { } f)
+                    continue;
+                Console.WriteLine($"{game,4}  standings {(r.Finished ? "yes" : "no"),-3}  boards alike {(f.SameBoards ? "yes" : "no"),-3}  to the faulted device {f.ToFaultedSeconds,6:F2} s  to every device {f.ToAllSeconds,6:F2} s ({f.ToAllSeconds / f.UsualGapSeconds:F1}x the usual {f.UsualGapSeconds:F2} s between throws)  lost {f.Lost}  doubled {f.Doubled}");
+            }
+            var faults = results.Where(r => r.Fault is not null).Select(r => r.Fault!).ToList();
+            Console.WriteLine($"  fault's end to play going on everywhere: {Percentiles([.. faults.Select(f => f.ToAllSeconds * 1000)])}; usual throw-to-throw {Percentiles([.. faults.Select(f => f.UsualGapSeconds * 1000)])}; games alike {faults.Count(f => f.SameBoards)} of {faults.Count}; lost {faults.Sum(f => f.Lost)}, doubled {faults.Sum(f => f.Doubled)}");
+        }
     }
 }

@@ -17,6 +17,17 @@ public sealed record OnlineOptions
     /// <summary>An external room server; null starts one in this process.</summary>
     public Uri? Server { get; init; }
 
+    /// <summary>Seconds the second device's game loop freezes, once in each game; null for none.</summary>
+    public int? Stall { get; init; }
+
+    /// <summary>Seconds every packet of the second device is held back (through a relay in this process), once in each game.</summary>
+    public int? Outage { get; init; }
+
+    /// <summary>The throws played before the fault.</summary>
+    public int FaultAfter { get; init; } = 30;
+
+    public bool HasFault => Stall is not null || Outage is not null;
+
     /// <summary>Parses "--name value" pairs; throws with the reason on anything unknown or out of bounds.</summary>
     public static OnlineOptions Parse(string[] args)
     {
@@ -31,13 +42,20 @@ public sealed record OnlineOptions
                 "--rolls" => o with { Rolls = Next() is var rolls && rolls == "all" ? null : Bounded(rolls, 1, 5000, "--rolls") },
                 "--speed" => o with { Speed = Bounded(Next(), 1, 20, "--speed") },
                 "--server" => o with { Server = RoomsUri(Next()) },
+                "--stall" => o with { Stall = Bounded(Next(), 1, 300, "--stall"), Rolls = null },
+                "--outage" => o with { Outage = Bounded(Next(), 1, 300, "--outage"), Rolls = null },
+                "--fault-after" => o with { FaultAfter = Bounded(Next(), 1, 500, "--fault-after") },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
+        if (o.Stall is not null && o.Outage is not null)
+            throw new ArgumentException("--stall and --outage are measured one at a time");
+        if (o.HasFault && o.Server is not null)
+            throw new ArgumentException("faults are played against the server in this process");
         return o;
     }
 
-    public const string Usage = "online [--games 1..100 (5)] [--devices 2..4 (4)] [--rolls 1..5000 per game (100) | all] [--speed 1..20 game seconds per real second (16)] [--server ws://HOST:PORT/rooms]";
+    public const string Usage = "online [--games 1..100 (5)] [--devices 2..4 (4)] [--rolls 1..5000 per game (100) | all] [--speed 1..20 game seconds per real second (16)] [--server ws://HOST:PORT/rooms] [--stall S | --outage S (1..300 s, once a game after --fault-after N throws (30); games then play to their standings)]";
 
     private static Uri RoomsUri(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "ws" or "wss"

@@ -160,7 +160,7 @@ public static class BoardMeshes
         var centre = BoardLayout.BaseCentre(c);
         Box(b, new Vector3(4.9f, 0.02f, 4.9f), centre + new Vector3(0, 0.0f, 0), Palette.PlayerLight(c), Palette.PlayerLight(c), 0.01f);
         var disc = Meshes.Disc(0.38f, 28);
-        var ring = Meshes.Torus(0.4f, 0.045f, 20, 6);
+        var ring = Meshes.Torus(0.4f, 0.045f, 20, 4);
         for (int n = 0; n < 4; n++)
         {
             var s = BoardLayout.SocketPosition(c, n);
@@ -185,7 +185,9 @@ public static class BoardMeshes
 
     private static void Box(MeshBuilder b, Vector3 size, Vector3 centre, Color top, Color side, float bevel)
     {
-        var mesh = MeshPaint.TopAndSides(Meshes.RoundedBox(size, bevel, bevel > 0 ? 2 : 1), top, side);
+        // Bevels of a pixel or two on screen read the same cut once as rounded twice.
+        int segments = bevel > 0.05f ? 2 : 1;
+        var mesh = MeshPaint.TopAndSides(Meshes.RoundedBox(size, bevel, segments), top, side);
         MeshPaint.Put(b, mesh, centre);
     }
 

@@ -17,7 +17,7 @@ public sealed class PegFigure : Component
 
     // Detail for a figure of 30 to 90 pixels: finer facets than these do not show, and every triangle
     // costs in software rendering (sixteen figures are drawn every frame).
-    private const int HeadRings = 8, HeadSlices = 14, BodySlices = 14, RingSegments = 18, RingSides = 6;
+    private const int HeadRings = 10, HeadSlices = 16, BodySlices = 14, RingSegments = 18, RingSides = 6;
 
     private static readonly MeshData[] bodies = Enum.GetValues<PlayerName>().Select(c => MeshPaint.Tinted(BodyShape, Palette.Player(c), $"peg-body-{c}")).ToArray();
     private static readonly MeshData[] heads = Enum.GetValues<PlayerName>().Select(c => MeshPaint.Tinted(Meshes.Sphere(0.175f, HeadRings, HeadSlices), Color.Lerp(Palette.Player(c), Color.White, 0.12f), $"peg-head-{c}")).ToArray();
@@ -81,9 +81,9 @@ public sealed class PegFigure : Component
     {
         get
         {
+            // The torus alone: a core inside it would lie wholly within its tube and the body.
             var b = new MeshBuilder();
             b.Append(Meshes.Torus(0.27f, 0.045f, RingSegments, RingSides), Matrix4x4.CreateTranslation(0, 0.045f, 0));
-            b.Append(Meshes.Cylinder(0.27f, 0.07f, RingSegments), Matrix4x4.Identity);
             return b.Build("peg-ring", withColors: false);
         }
     }
@@ -92,7 +92,7 @@ public sealed class PegFigure : Component
     private static MeshData BuildEye()
     {
         var b = new MeshBuilder { CurrentColor = Palette.Eye };
-        b.Append(Meshes.Sphere(0.04f, 6, 8), Matrix4x4.CreateScale(1f, 1.3f, 0.55f));
+        b.Append(Meshes.Sphere(0.04f, 8, 12), Matrix4x4.CreateScale(1f, 1.3f, 0.55f));
         b.CurrentColor = Color.White;
         b.Append(Meshes.Sphere(0.012f, 2, 4), Matrix4x4.CreateTranslation(0.012f, 0.02f, 0.018f));
         return b.Build("peg-eye");

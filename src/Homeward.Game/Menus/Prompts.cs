@@ -17,6 +17,10 @@ public sealed class Prompts : Component
     public GameObject failed = null!;
     public GameObject roomNotFound = null!;
     public GameObject roomAlreadyExists = null!;
+    public GameObject? roomFull;
+    public GameObject? roomClosed;
+    public GameObject? joinFailed;
+    public GameObject? gameLost;
     public WaitingForServerPrompt responseWaiter = null!;
 
     public static Prompts? Instance => instance.Value;
@@ -41,6 +45,10 @@ public sealed class Prompts : Component
     {
         OnlinePrompt.RoomNotFound => roomNotFound,
         OnlinePrompt.RoomAlreadyExists => roomAlreadyExists,
+        OnlinePrompt.RoomFull => roomFull ?? failed,
+        OnlinePrompt.RoomClosed => roomClosed ?? failed,
+        OnlinePrompt.JoinFailed => joinFailed ?? failed,
+        OnlinePrompt.GameLost => gameLost ?? failed,
         _ => failed,
     };
 

@@ -15,6 +15,15 @@ public static class StoredSettings
     /// <summary>Integer; 1 when the player asked to skip the tutorial's instructions next time.</summary>
     public const string ToSkip = "toSkip";
 
+    /// <summary>Integer, 2 to 4; the pass-and-play count chosen last. Absent until a game has been started with a chosen count.</summary>
+    public const string OfflinePlayers = "OfflinePlayers";
+
+    /// <summary>String; the pass-and-play seats chosen last, one per colour: "person,computer:hard,person,person".</summary>
+    public const string OfflineSeats = "OfflineSeats";
+
+    /// <summary>String, "easy", "normal" or "hard"; the level chosen last for computer seats.</summary>
+    public const string ComputerLevel = "ComputerLevel";
+
     /// <summary>Read where the game asks whether a name was chosen: this value means "no name".</summary>
     public const string NoName = "NoName";
 

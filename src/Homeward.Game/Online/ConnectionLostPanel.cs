@@ -16,12 +16,14 @@ public sealed class ConnectionLostPanel : Component
     public const string MenuButtonName = "lost-menu";
     public const string Title = "Connection lost";
     public const string Message = "The connection to the server dropped. This game cannot go on without it.";
+    public const string RoomGoneMessage = "The server no longer holds this game (it was restarted, or you were away too long).";
 
     private static readonly WorldSlot<ConnectionLostPanel?> instance = new();
 
     public static ConnectionLostPanel? Instance => instance.Value;
 
     public GameObject? panel;
+    public Label? note;
 
     public bool IsShown => panel is { ActiveSelf: true };
 
@@ -29,9 +31,11 @@ public sealed class ConnectionLostPanel : Component
 
     protected override void OnDestroy() => Singleton.Release(instance, this);
 
-    public void Show()
+    /// <summary>Shows the notice, with its own message or another.</summary>
+    public void Show(string? message = null)
     {
         if (panel is null || IsShown) return;
+        if (note is not null) note.Text = message ?? Message;
         Sfx.Play(SoundNames.PowerupUI);
         ScreenStyle.Appear(panel);
     }
@@ -62,6 +66,7 @@ public sealed class ConnectionLostPanel : Component
         };
         cover.SetActive(false);
         lost.panel = cover;
+        lost.note = note;
         return lost;
     }
 }

@@ -1,5 +1,7 @@
 using Homeward.Engine.Core;
+using Homeward.Engine.Sequences;
 using Homeward.Game.Boards;
+using Homeward.Game.Computer;
 using Homeward.Game.Hud;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Records;
@@ -17,14 +19,33 @@ namespace Homeward.Game.Online;
 /// </summary>
 public sealed class InGameNetworkManager : Component, IOnlineScreens
 {
-    public const int PlayerTtlMs = 2000;
-    public static readonly TimeSpan BackgroundKeepAlive = TimeSpan.FromSeconds(2);
+    /// <summary>How long the room keeps the seat of a player whose connection dropped: the grace to come back in.</summary>
+    public const int PlayerTtlMs = 120_000;
+
+    /// <summary>How long an away player's turn waits before the computer may play it.</summary>
+    public const float AwayTurnWaitSeconds = 10f;
 
     private static readonly WorldSlot<InGameNetworkManager?> instance = new();
+    private static readonly WorldSlot<int?> seatMs = new();
     private OnlineSession? session;
     private NetworkIdentity? identity;
+    private SequenceHandle? resuming;
+    private int resumeAttempt;
+    // Since when the current colour's turn has waited for its away player, and whom the computer plays.
+    private Player? waitingFor;
+    private double waitingSince;
+    private readonly HashSet<Player> playedByComputer = new();
 
     public static InGameNetworkManager? Instance => instance.Value;
+
+    /// <summary>The seat time the master gives its room at the start of a game (<see cref="PlayerTtlMs"/> unless changed, as tests do).</summary>
+    public static int SeatMs
+    {
+        get => seatMs.Value ?? PlayerTtlMs;
+        set => seatMs.Value = value;
+    }
+    /// <summary>The member whose device plays the computer seats (the master when the game started), or null when there are none.</summary>
+    public string? ComputerHostId { get; private set; }
 
     private RoomState? Room => session?.Client.Room;
 
@@ -40,8 +61,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             Log.Warning("online game without a room connection");
             return;
         }
-        if (Room is { IsMaster: true }) session.Client.SetRoomOptions(playerTtlMs: PlayerTtlMs);
-        session.Client.KeepAliveInBackground = BackgroundKeepAlive;
+        // A dropped player keeps its seat long enough to come back; its device resumes by itself.
+        if (Room is { IsMaster: true }) session.Client.SetRoomOptions(playerTtlMs: SeatMs);
         SeatPlayers();
         OnlineTurns.Current = identity;
         PowerupNetwork.Current = identity;
@@ -86,13 +107,27 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             turns.LocalPlayerColorIndex = (int)color;
             Log.Info(LogLines.MyColor + color);
         }
+        SeatComputers(turns, room);
         OnlinePlayerNames.Instance?.SetAllPlayersName(turns.playerList);
         PowerUpUsed.Instance?.SetPlayerNames(turns.playerList.Select(p => (string?)NickNameOf(p)));
+    }
+
+    // The colours the master's Start gave to the computer; a colour a member holds stays the member's.
+    private void SeatComputers(TurnManager turns, RoomState room)
+    {
+        if (RoomComputers.Read(room) is not { } computers) return;
+        foreach (var player in turns.playerList)
+            if (computers.Seats[(int)player.name].IsComputer && player.onlinePlayer is null) player.seat = computers.Seats[(int)player.name];
+        if (!turns.playerList.Any(p => p.seat.IsComputer)) return;
+        ComputerHostId = computers.HostId;
+        if (World.Ui.FindButton(Scenes.TurnFlowBuilder.DiceButtonName) is { } dice)
+            ComputerTurns.Add(dice, playsHere: computers.HostId == room.MyId);
     }
 
     public string NickNameOf(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
+        if (player.seat.IsComputer) return player.seat.ComputerLabel;
         return player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound;
     }
 
@@ -118,14 +153,111 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 break;
             case MemberInactive inactive:
                 Log.Info("OnPlayerInactive {Member}", inactive.Member.NickName);
-                // Its connection dropped: it is waited for, like a window in the background, until it is dropped from the room.
-                if (PlayerOf(inactive.Member) is { } away) ApplicationFocusManager.Instance?.PlayerFocusLost((int)away.name);
+                // Its connection dropped: it is waited for, like a window in the background, until it is back or its seat runs out.
+                if (PlayerOf(inactive.Member) is { } away && inactive.Member.UserId != Room?.MyId)
+                {
+                    ApplicationFocusManager.Instance?.PlayerFocusLost((int)away.name);
+                    OnlinePlayerNames.Instance?.MarkAway(away.name, World.Clock.RealTime + SeatSeconds());
+                }
+                break;
+            case MemberActive back:
+                Log.Info("OnPlayerBack {Member}", back.Member.NickName);
+                if (PlayerOf(back.Member) is { } returned) PlayerBack(returned);
                 break;
             case Disconnected gone:
                 Log.Warning("connection lost during the game: {Cause}", gone.Cause);
-                if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.Show();
+                if (TurnManager.Instance is { GameOver: true }) break;
+                if (gone.RoomKept) Reconnect();
+                else ConnectionLostPanel.Instance?.Show();
+                break;
+            case Resumed:
+                Log.Info("resumed the room");
+                StopResuming();
+                ReconnectBanner.Instance?.ShowReconnected();
+                break;
+            case ResumeFailed failed:
+                Log.Warning("the room could not be resumed: {Code} {Message}", failed.Code, failed.Message);
+                StopResuming();
+                ReconnectBanner.Instance?.Hide();
+                session?.MarkGameLost();
+                if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.Show(ConnectionLostPanel.RoomGoneMessage);
                 break;
         }
+    }
+
+    protected override void Update()
+    {
+        if (resuming is not null && session is not null)
+            ReconnectBanner.Instance?.ShowReconnecting((int)Math.Ceiling(Math.Max(0, SeatSeconds() - AwaySeconds())));
+        WatchAwayTurn();
+    }
+
+    private static double SeatSeconds() => SeatMs / 1000.0;
+
+    // Measured by the connection's own clock: a game running faster or slower than real time holds the seat no longer.
+    private double AwaySeconds() => session?.Client.AwayFor?.TotalSeconds ?? 0;
+
+    // The connection dropped but the seat is held: try again at once, then after a growing pause, for as
+    // long as the room keeps the seat. The game waits meanwhile; the reports missed follow the resume.
+    private void Reconnect()
+    {
+        if (resuming is null) resumeAttempt = 0;
+        StopSequence(resuming);
+        resuming = StartSequence(ResumeSoon());
+    }
+
+    private IEnumerator<object?> ResumeSoon()
+    {
+        if (resumeAttempt > 0)
+            yield return Wait.RealSeconds(ReconnectDelay.Seconds(resumeAttempt - 1, World.Random.Value(), ReconnectDelay.LongestInGame));
+        resumeAttempt++;
+        if (AwaySeconds() > SeatSeconds() || session?.Client.Resume() != true)
+        {
+            // The seat is gone by now (or there is nothing to take up): this game is over for this device.
+            resuming = null;
+            session?.Client.ForgetRoom();
+            ReconnectBanner.Instance?.Hide();
+            ConnectionLostPanel.Instance?.Show();
+            yield break;
+        }
+        // Waits for the answer: Resumed, ResumeFailed, or another drop (which tries again).
+        while (true) yield return null;
+    }
+
+    private void StopResuming()
+    {
+        StopSequence(resuming);
+        resuming = null;
+        resumeAttempt = 0;
+    }
+
+    private void PlayerBack(Player player)
+    {
+        ApplicationFocusManager.Instance?.PlayerFocusGained((int)player.name);
+        OnlinePlayerNames.Instance?.MarkBack(player.name);
+        if (playedByComputer.Remove(player)) AwayTurns.Current?.HandBack(player);
+        if (waitingFor == player) waitingFor = null;
+    }
+
+    // On the master: once an away player's turn has waited long enough, the computer may play it (when the
+    // game has one); otherwise the turn simply waits for the player.
+    private void WatchAwayTurn()
+    {
+        if (TurnManager.Instance is not { GameOver: false } turns || turns.currentPlayer is not { } current || Room is not { } room
+            || current.onlinePlayer is not { } seat || room.FindMember(seat.ID) is not { IsActive: false })
+        {
+            waitingFor = null;
+            return;
+        }
+        if (waitingFor != current)
+        {
+            waitingFor = current;
+            waitingSince = World.Clock.RealTime;
+        }
+        if (!room.IsMaster || playedByComputer.Contains(current) || World.Clock.RealTime - waitingSince < AwayTurnWaitSeconds) return;
+        if (AwayTurns.Current?.TakeOver(current) != true) return;
+        playedByComputer.Add(current);
+        OnlinePlayerNames.Instance?.MarkPlayedByComputer(current.name, true);
     }
 
     private void OnPlayerLeftRoom(RoomMember member)
@@ -135,6 +267,13 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (TurnManager.Instance is not { GameOver: false } turns) return;
         var player = PlayerOf(member);
         if (player is not null) Depart(player);
+        // The computers played on the departed device: nobody else may speak for them, so they leave with it.
+        if (member.UserId == ComputerHostId)
+            foreach (var computer in turns.playerList.Where(p => p.seat.IsComputer).ToList())
+            {
+                if (turns.GameOver) break;
+                Depart(computer);
+            }
         EndIfOneLeft(turns);
     }
 

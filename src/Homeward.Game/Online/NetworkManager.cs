@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
+using Homeward.Game.Computer;
 using Homeward.Game.Menus;
 using Homeward.Game.Scenes;
 using Homeward.Rooms;
@@ -27,6 +28,10 @@ public sealed class NetworkManager : Component
     private SequenceHandle? reconnecting;
     private int reconnectAttempt;
     private bool claimFirstSlot;
+    private bool disconnectAsked;
+    private bool starting;
+    // The level of the computer seats of a Start waiting for the room to hold them; null otherwise.
+    private ComputerLevel? computerStart;
     private int randomRoomSize = 4;
 
     public static NetworkManager? Instance => instance.Value;
@@ -81,18 +86,22 @@ public sealed class NetworkManager : Component
         // Back from a game: the connection is still up; a room left behind is left now.
         if (session.Client.InRoom) LeaveRoom();
         else if (session.Client.IsConnected) State = OnlineState.Connected;
+        else if (session.Client.CanResume) session.Client.ForgetRoom();
+        if (session.TakeLostGame()) PromptShown?.Invoke(OnlinePrompt.GameLost);
     }
 
     public bool IsOnline() => session.Client.IsConnected;
 
+    /// <summary>Connects now, also while a later try is waiting (the player came back to the online menus).</summary>
     public void Connect()
     {
         StopSequence(reconnecting);
         reconnecting = null;
+        disconnectAsked = false;
         string nick = World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.NoName);
         Log.Info(LogLines.ConnectingToServer);
         State = OnlineState.Connecting;
-        if (!session.Client.Connect(OnlineSession.Server, nick, OnlineSession.AppVersion) && session.Client.IsConnected)
+        if (!session.Client.Connect(OnlineSession.Server, nick, OnlineSession.AppVersion, OnlineSession.InstallKey(World.Settings)) && session.Client.IsConnected)
             State = OnlineState.Connected;
     }
 
@@ -101,6 +110,7 @@ public sealed class NetworkManager : Component
     public void Disconnect()
     {
         Log.Info(LogLines.DisconnectingToServer);
+        disconnectAsked = true;
         StopSequence(reconnecting);
         reconnecting = null;
         session.Client.Disconnect();
@@ -122,7 +132,7 @@ public sealed class NetworkManager : Component
     {
         if (!IsOnline()) return;
         randomRoomSize = Math.Clamp(maxPlayers, 2, 4);
-        Ask(() => session.Client.JoinRandomRoom(randomRoomSize));
+        Ask(() => session.Client.JoinOrCreateRandomRoom(Options(randomRoomSize, listed: true)));
     }
 
     public void CreatePublicRoom()
@@ -137,22 +147,68 @@ public sealed class NetworkManager : Component
         session.Client.LeaveRoom(becomeInactive: true);
     }
 
+    /// <summary>The room is full, or computers may take its empty seats.</summary>
     public bool ToAllowRoomStart()
     {
         if (Room is not { } room) return false;
         Log.Info(LogLines.PlayerCount + room.MemberCount);
         Log.Info(LogLines.MaxPlayers + room.Options.MaxPlayers);
-        return room.MemberCount == room.Options.MaxPlayers;
+        return room.MemberCount == room.Options.MaxPlayers || RoomComputers.Option(room) is not null && room.MemberCount >= 1;
     }
 
-    /// <summary>The master's Start: closes the room to newcomers and takes everyone to the online game.</summary>
+    /// <summary>The master's switch: computers at the level chosen for pass and play take the empty seats at Start, or nobody does.</summary>
+    public bool SetComputersOption(bool on)
+    {
+        if (Room is not { IsMaster: true }) return false;
+        ComputerLevel? level = null;
+        if (on) level = Seat.TryParseLevel(World.Settings.GetString(StoredSettings.ComputerLevel, ""), out var chosen) ? chosen : Seat.DefaultLevel;
+        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.OptionKey] = RoomComputers.OptionValue(level) });
+    }
+
+    /// <summary>
+    /// The master's Start: the room closes to newcomers and takes everyone to the online game, the master too,
+    /// once the server has checked that every seat is still held: a member leaving at that moment stops the start.
+    /// </summary>
     public bool StartGame()
     {
-        if (Room is not { IsMaster: true } || !ToAllowRoomStart()) return false;
-        // Nobody may wander into a running game without a colour.
-        session.Client.SetRoomOptions(isOpen: false, isListed: false);
-        session.LoadSceneForRoom(GameScenes.Online);
+        if (starting || computerStart is not null || Room is not { IsMaster: true } room || !ToAllowRoomStart()
+            || room.Members.Any(m => !m.IsActive)) return false;
+        if (room.MemberCount < room.Options.MaxPlayers && RoomComputers.Option(room) is { } level)
+        {
+            // Nobody may wander in while the computer seats go out.
+            session.Client.SetRoomOptions(isOpen: false, isListed: false);
+            // Who plays the empty colours goes out first; the game starts once the room holds it, so
+            // every device, this one too, seats them alike.
+            computerStart = level;
+            return SendComputerSeats(room, level);
+        }
+        return BeginStart(room);
+    }
+
+    // The server checks that every member counted is still in and active, then closes the room and
+    // sends the scene to everyone, this device too.
+    private bool BeginStart(RoomState room)
+    {
+        if (!session.Client.StartScene(GameScenes.Online, room.MemberCount)) return false;
+        starting = true;
+        ToggleStart(false);
         return true;
+    }
+
+    private bool SendComputerSeats(RoomState room, ComputerLevel level) =>
+        session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.SeatsKey] = RoomComputers.SeatsValue(room.MyId, RoomComputers.Plan(room, level)) });
+
+    // The computer seats are back from the room: start, unless somebody took a seat meanwhile.
+    private void StartWithComputers(RoomState room, ComputerLevel level)
+    {
+        if (RoomComputers.Read(room) is not { } held || held.HostId != room.MyId) return;
+        if (!held.Seats.SequenceEqual(RoomComputers.Plan(room, level)))
+        {
+            SendComputerSeats(room, level);
+            return;
+        }
+        computerStart = null;
+        BeginStart(room);
     }
 
     public static string FindRespectiveNickNameOfPlayer(string userID, IEnumerable<RoomMember> players) =>
@@ -218,13 +274,18 @@ public sealed class NetworkManager : Component
             case Connected:
                 Log.Info(LogLines.ConnectedToServer);
                 reconnectAttempt = 0;
+                starting = false;
                 ChangeNickname(World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName));
                 ShowMenus();
                 break;
             case Disconnected lost:
                 Log.Info(LogLines.DisconnectedBecause + lost.Cause);
+                // The menus keep no seat: a room held for a resume is given up, and the lobby starts afresh.
+                if (lost.RoomKept) session.Client.ForgetRoom();
                 if (State == OnlineState.InRoom) LeftTheRoom();
-                if (lost.Cause == DisconnectCause.ClientDisconnect)
+                // Only a disconnect this device asked for stays down; anything else (a time-out of its own
+                // keep-alive among them) is a lost connection, tried again.
+                if (disconnectAsked)
                 {
                     State = OnlineState.NotConnected;
                     break;
@@ -232,7 +293,8 @@ public sealed class NetworkManager : Component
                 Log.Info(LogLines.InMenuDisconnected);
                 State = OnlineState.Connecting;
                 MenusHidden?.Invoke();
-                reconnecting ??= StartSequence(ReconnectLater());
+                if (reconnectAttempt++ == 0) Connect();
+                else reconnecting ??= StartSequence(ReconnectLater());
                 break;
             case RoomCreated:
                 Log.Info(LogLines.OnCreatedRoom);
@@ -245,8 +307,20 @@ public sealed class NetworkManager : Component
                 break;
             case JoinRoomFailed failed:
                 Log.Info("{Code} {Message}", failed.Code, failed.Message);
-                if (failed.Code == ErrorCodes.NoRoomByThatName) PromptShown?.Invoke(OnlinePrompt.RoomNotFound);
+                PromptShown?.Invoke(failed.Code switch
+                {
+                    ErrorCodes.NoRoomByThatName => OnlinePrompt.RoomNotFound,
+                    ErrorCodes.RoomFull => OnlinePrompt.RoomFull,
+                    ErrorCodes.RoomClosed => OnlinePrompt.RoomClosed,
+                    _ => OnlinePrompt.JoinFailed,
+                });
                 ShowMenus();
+                break;
+            case OperationFailed { Operation: RoomOperation.LoadScene } refused:
+                // The start was refused: a seat emptied meanwhile. The room stays as it is.
+                Log.Info("start refused: {Code} {Message}", refused.Code, refused.Message);
+                starting = false;
+                if (Room is { IsMaster: true }) ToggleStart(ToAllowRoomStart());
                 break;
             case JoinRandomRoomFailed:
                 CreatePublicRoom();
@@ -269,9 +343,14 @@ public sealed class NetworkManager : Component
                 PublishSlots();
                 break;
             case PropertiesChanged:
+                if (computerStart is { } pending && Room is { IsMaster: true } starter)
+                {
+                    StartWithComputers(starter, pending);
+                    break;
+                }
                 bool allowed = ToAllowRoomStart();
                 Log.Info(LogLines.ToAllowRoomStart + (allowed ? "True" : "False"));
-                if (Room is { IsMaster: true }) ToggleStart(allowed);
+                if (Room is { IsMaster: true }) ToggleStart(allowed && !starting);
                 UpdateLineUp();
                 break;
             case MemberLeft left:
@@ -298,6 +377,8 @@ public sealed class NetworkManager : Component
         State = IsOnline() ? OnlineState.Connected : OnlineState.NotConnected;
         slotTable = new();
         claimFirstSlot = false;
+        starting = false;
+        computerStart = null;
         ToggleStart(false);
         multiplayerMenu?.SetActive(false);
         lineUp.Clear();
@@ -352,7 +433,7 @@ public sealed class NetworkManager : Component
 
     private IEnumerator<object?> ReconnectLater()
     {
-        float delay = ReconnectDelay.Seconds(reconnectAttempt++, World.Random.Value());
+        float delay = ReconnectDelay.Seconds(reconnectAttempt - 2, World.Random.Value());
         yield return Wait.RealSeconds(delay);
         reconnecting = null;
         if (!IsOnline()) Connect();

@@ -3,22 +3,31 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
+using Homeward.Game.Computer;
 using Homeward.Game.Hud;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Online;
 
 /// <summary>
-/// The card of who plays which colour in an online game, one row per colour in colour order; the row
-/// whose colour has the turn is lit, and this device's own colour is marked.
+/// The card of who plays which colour, one row per colour in colour order; the row whose colour has
+/// the turn is lit, and online this device's own colour is marked. Pass and play shows it too, with
+/// the seats' names.
 /// </summary>
 public sealed class OnlinePlayerNames : Component
 {
-    public const float RowHeight = 40, Width = 280, Padding = 12;
+    public const float RowHeight = 40, Width = 280, AwayWidth = 360, Padding = 12;
     public const string YouMark = "you", LeftMark = "left";
+    public const string Reconnecting = " is reconnecting…", PlayedByComputer = "\nthe computer plays for now";
 
     private static readonly WorldSlot<OnlinePlayerNames?> instance = new();
     private PlayerName? litColor;
+    private readonly string?[] shownNames = new string?[4];
+    // Real time at which each away colour's seat runs out; null while its player is here.
+    private readonly double?[] awayUntil = new double?[4];
+    private readonly bool[] computerPlays = new bool[4];
+    private string? offlineFirstName;
+    private bool offlinePending;
 
     public static OnlinePlayerNames? Instance => instance.Value;
 
@@ -52,19 +61,125 @@ public sealed class OnlinePlayerNames : Component
         Arrange();
     }
 
-    private void Write(PlayerName color, Player player)
+    /// <summary>
+    /// Pass and play: once the game has set its colours up, each colour is named by its seat, the
+    /// first person by the name saved in the options (<paramref name="savedName"/>, when there is one).
+    /// </summary>
+    public void SetOfflineNames(string? savedName)
+    {
+        offlineFirstName = savedName;
+        offlinePending = true;
+    }
+
+    private void WriteOffline(IReadOnlyList<Player> players)
+    {
+        int person = 0;
+        foreach (var player in players)
+        {
+            if (!player.seat.IsComputer) person++;
+            Write(player.name, player, SeatNames.OfflineName(player.seat, person, offlineFirstName), mark: false);
+        }
+        Arrange();
+    }
+
+    private void Write(PlayerName color, Player player) =>
+        Write(color, player, player.seat.IsComputer ? player.seat.ComputerLabel : player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound, mark: true);
+
+    private void Write(PlayerName color, Player player, string shown, bool mark)
     {
         int c = (int)color;
-        if (playerNamesText[c] is { } field) field.Text = player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound;
+        shownNames[c] = shown;
+        if (playerNamesText[c] is { } field) field.Text = shown;
         rows[c]?.GameObject.SetActive(true);
-        bool mine = TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c;
+        bool mine = mark && !player.seat.IsComputer && TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c;
         youMarks[c]?.GameObject.SetActive(mine);
+    }
+
+    /// <summary>The colour's player dropped: "name is reconnecting…" and the time left of its seat, until it is back or gone.</summary>
+    public void MarkAway(PlayerName color, double seatEndsAtRealTime)
+    {
+        int c = (int)color;
+        awayUntil[c] = seatEndsAtRealTime;
+        ShowAway(c);
+    }
+
+    /// <summary>The away colour's turns are played by the computer until its player is back.</summary>
+    public void MarkPlayedByComputer(PlayerName color, bool plays)
+    {
+        int c = (int)color;
+        computerPlays[c] = plays;
+        if (awayUntil[c] is not null) ShowAway(c);
+    }
+
+    public bool IsAway(PlayerName color) => awayUntil[(int)color] is not null;
+
+    /// <summary>The colour's player is back: the plain name again.</summary>
+    public void MarkBack(PlayerName color)
+    {
+        int c = (int)color;
+        if (awayUntil[c] is null) return;
+        awayUntil[c] = null;
+        computerPlays[c] = false;
+        if (playerNamesText[c] is { } field)
+        {
+            field.Text = shownNames[c] ?? "";
+            field.FontSize = ScreenStyle.TextSize;
+            field.Color = Palette.Text;
+        }
+        if (youMarks[c] is { } mark)
+        {
+            mark.Text = YouMark;
+            mark.GameObject.SetActive(TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c);
+        }
+        Widen();
+    }
+
+    private void ShowAway(int c)
+    {
+        if (playerNamesText[c] is { } field)
+        {
+            field.Text = (shownNames[c] ?? "") + Reconnecting + (computerPlays[c] ? PlayedByComputer : "");
+            field.FontSize = ScreenStyle.SmallSize;
+            field.Color = Palette.TextSecondary;
+        }
+        youMarks[c]?.GameObject.SetActive(true);
+        Countdown(c);
+        Widen();
+    }
+
+    // The card grows while someone is away, so the longer line fits beside the countdown; two lines when needed.
+    private void Widen()
+    {
+        bool away = awayUntil.Any(a => a is not null);
+        float width = away ? AwayWidth : Width;
+        if (card is not null) card.SizeDelta = new Vector2(width, card.SizeDelta.Y);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            if (rows[i]?.GameObject.GetComponent<UiRect>() is { } row) row.SizeDelta = new Vector2(width - 2 * Padding + 4, RowHeight - 4);
+            if (playerNamesText[i] is not { } name) continue;
+            name.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(width - 110, RowHeight - 4);
+            name.Wrap = awayUntil[i] is not null;
+        }
+    }
+
+    private void Countdown(int c)
+    {
+        if (awayUntil[c] is not { } until || youMarks[c] is not { } mark) return;
+        int left = (int)Math.Ceiling(Math.Max(0, until - World.Clock.RealTime));
+        mark.Text = $"{left / 60}:{left % 60:00}";
     }
 
     /// <summary>Greys out a colour whose member has left the game.</summary>
     public void MarkLeft(PlayerName color)
     {
         int c = (int)color;
+        awayUntil[c] = null;
+        if (shownNames[c] is { } name && playerNamesText[c] is { } named)
+        {
+            named.Text = name;
+            named.FontSize = ScreenStyle.TextSize;
+        }
+        Widen();
         if (playerNamesText[c] is { } field) field.Color = Palette.TextSecondary.WithAlpha(0.5f);
         if (youMarks[c] is { } mark)
         {
@@ -75,6 +190,13 @@ public sealed class OnlinePlayerNames : Component
 
     protected override void Update()
     {
+        for (int i = 0; i < awayUntil.Length; i++) Countdown(i);
+        // The turn manager sets the colours in play up as the game starts; the first turn says it has.
+        if (offlinePending && TurnManager.Instance is { currentPlayer: not null } started)
+        {
+            offlinePending = false;
+            WriteOffline(started.playerList);
+        }
         var current = TurnManager.Instance is { GameOver: false } turns ? turns.currentPlayer?.name : null;
         if (current == litColor) return;
         litColor = current;
@@ -98,7 +220,7 @@ public sealed class OnlinePlayerNames : Component
             shown++;
         }
         if (card is null) return;
-        card.SizeDelta = new Vector2(Width, 2 * Padding + Math.Max(1, shown) * RowHeight);
+        card.SizeDelta = new Vector2(card.SizeDelta.X, 2 * Padding + Math.Max(1, shown) * RowHeight);
         card.GameObject.SetActive(shown > 0);
     }
 

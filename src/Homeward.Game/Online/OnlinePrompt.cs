@@ -7,4 +7,12 @@ public enum OnlinePrompt
     EnterRoomName,
     RoomNotFound,
     RoomAlreadyExists,
+    /// <summary>A join into a room whose seats are all taken.</summary>
+    RoomFull,
+    /// <summary>A join into a room whose game has started.</summary>
+    RoomClosed,
+    /// <summary>A join refused for any other reason.</summary>
+    JoinFailed,
+    /// <summary>Back from a game whose room was lost (the server restarted, or this device was away too long).</summary>
+    GameLost,
 }

@@ -1,4 +1,7 @@
+using System.Buffers.Text;
+using System.Security.Cryptography;
 using Homeward.Engine.Core;
+using Homeward.Engine.Storage;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
 
@@ -12,12 +15,16 @@ namespace Homeward.Game.Online;
 public sealed class OnlineSession : Component
 {
     public const string AppVersion = GameVersion.Current;
+
+    /// <summary>String; this install's own secret, from which the server derives the player's stable user id. Never shown or logged.</summary>
+    public const string InstallKeySetting = "InstallKey";
     public static readonly Uri DefaultServer = new("ws://127.0.0.1:5055/rooms");
 
     private static readonly WorldSlot<OnlineSession?> instance = new();
     private static readonly WorldSlot<Uri?> server = new();
 
     private bool holdForScene;
+    private bool lostGame;
 
     public static OnlineSession? Instance => instance.Value;
 
@@ -70,6 +77,28 @@ public sealed class OnlineSession : Component
             }
             Reported?.Invoke(report);
         }
+    }
+
+    /// <summary>The install's key, made once and kept in the settings; a missing or damaged one is made afresh.</summary>
+    public static string InstallKey(SettingsStore settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var key = settings.GetString(InstallKeySetting);
+        if (key.Length == 43 && Base64Url.IsValid(key)) return key;
+        key = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
+        settings.SetString(InstallKeySetting, key);
+        return key;
+    }
+
+    /// <summary>An online game ended because its room was lost; the online menus say so once they show.</summary>
+    public void MarkGameLost() => lostGame = true;
+
+    /// <summary>True once after <see cref="MarkGameLost"/>.</summary>
+    public bool TakeLostGame()
+    {
+        bool lost = lostGame;
+        lostGame = false;
+        return lost;
     }
 
     /// <summary>The master loads a scene for the whole room: here at the end of the frame, elsewhere by scene synchronisation.</summary>

@@ -7,7 +7,8 @@ namespace Homeward.Game.Presentation;
 /// <summary>The glowing socket a peg waits on in its base.</summary>
 public static class CapsuleBuilder
 {
-    private static readonly MeshData pad = Meshes.Cylinder(0.3f, 0.04f, 24);
+    // Sixteen slices: a pad 30 to 60 pixels across shows no finer facets.
+    private static readonly MeshData pad = Meshes.Cylinder(0.3f, 0.04f, 16);
 
     public static MeshRenderer Build(GameObject? parent, Vector3 worldPosition, Color color)
     {

@@ -28,8 +28,10 @@ internal static class GamesCardBuilder
         card.continueWhen = MenuWidgets.Text(cont, "When", "", MenuStyle.Body, 152, width, 30, color: MenuStyle.TextSecondary);
         card.continuePegs = MenuWidgets.Text(cont, "Pegs", "", MenuStyle.Body, 186, width, 30, color: MenuStyle.TextSecondary);
         MenuWidgets.RowButton(cont, ContinueButton, 232, width, "Continue", MenuStyle.Primary, "play").Clicked += card.OnContinueClick;
-        MenuWidgets.Text(home, "ReplaysTitle", "Watch a game again", MenuStyle.Body, 340, width, 30, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(home, ReplaysButton, 380, width, "Replays", MenuStyle.Quiet, "camera").Clicked += card.OnReplaysClick;
+        var replays = MenuWidgets.Element("Replays", home).Stretch();
+        card.replaysBlock = replays;
+        MenuWidgets.Text(replays.GameObject, "ReplaysTitle", "Watch a game again", MenuStyle.Body, GamesCard.ReplaysTop, width, 30, color: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(replays.GameObject, ReplaysButton, GamesCard.ReplaysTop + 40, width, "Replays", MenuStyle.Quiet, "camera").Clicked += card.OnReplaysClick;
 
         var list = MenuWidgets.Element("List", go).Stretch().GameObject;
         card.listGroup = list;

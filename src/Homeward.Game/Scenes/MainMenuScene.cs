@@ -46,6 +46,8 @@ public static class MainMenuScene
         online.waiting = waiting;
         waiting.backButton!.GetComponent<Engine.Ui.Button>()!.Clicked += online.OnClick_MainMenu;
         var network = new GameObject("NetworkManager").AddComponent<Online.NetworkManager>();
+        // A name saved while connected is the name the others see from now on.
+        options.NicknameChanged += Online.NetworkManager.ChangeNickname;
 
         Stand(home.GameObject, views[CameraMover.HomeViewpoint], HomeScreenBuilder.Size, mover, CameraMover.HomeViewpoint);
         GamesCardBuilder.Build(PixelsPerUnit, views[CameraMover.HomeViewpoint], mover);

@@ -63,6 +63,10 @@ internal static class OnlineStatusBuilder
         prompts.failed = Prompt(go, "Failed", "Please enter a room name.");
         prompts.roomNotFound = Prompt(go, "RoomNotFound", "There is no room by that name.");
         prompts.roomAlreadyExists = Prompt(go, "RoomAlreadyExists", "That name is taken. Try another.");
+        prompts.roomFull = Prompt(go, "RoomFull", "That room is full.");
+        prompts.roomClosed = Prompt(go, "RoomClosed", "That room's game has already started.");
+        prompts.joinFailed = Prompt(go, "JoinFailed", "That room could not be joined. Try again.");
+        prompts.gameLost = Prompt(go, "GameLost", "Your online game was lost: its room is gone.");
         prompts.responseWaiter = waiting;
         return prompts;
     }

@@ -57,6 +57,12 @@ internal static class InputRules
     public static Dictionary<string, byte[]> Plain(IEnumerable<KeyValuePair<string, byte[]>> values) =>
         values.ToDictionary(p => p.Key, p => p.Value);
 
+    /// <summary>An install key as the game makes them: 32 random bytes in base64url.</summary>
+    public static bool IsValidInstallKey(string? key) => key is { Length: 43 } && System.Buffers.Text.Base64Url.IsValid(key);
+
+    /// <summary>A resume token as rooms issue them: 32 random bytes in base64url.</summary>
+    public static bool IsValidToken(string? token) => token is { Length: 43 } && System.Buffers.Text.Base64Url.IsValid(token);
+
     public static int PropertyBytes(Dictionary<string, byte[]> values) => values.Sum(p => p.Key.Length + p.Value.Length);
 
     /// <summary>An error message for options that cannot be, or null.</summary>

@@ -15,12 +15,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
 {
     private const int MaxRandomCandidates = 8;
 
-    private readonly TokenBucket events = new(time, limits.EventsPerSecond, limits.EventsPerSecond);
-    private readonly TokenBucket roomRequests = new(time, limits.RoomsPerConnectionPerMinute, limits.RoomsPerConnectionPerMinute / 60.0);
-    private readonly TokenBucket masterOperations = new(time, limits.MasterOperationsPerSecond, limits.MasterOperationsPerSecond);
-    private readonly TokenBucket requests = new(time, limits.RequestsPerSecond, limits.RequestsPerSecond);
-    private readonly TokenBucket refusals = new(time, limits.RefusalsBeforeClose, limits.RefusalsPerSecond);
-    private bool flooded;
+    private readonly RequestBudget budget = new(limits, time);
     private string nickName = "";
     private string appVersion = "";
 
@@ -40,7 +35,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             return OnConnect(connect);
         }
 
-        if (BudgetOf(frame) is { } budget && !budget.TryTake())
+        if (!budget.TryTake(frame))
         {
             metrics.Refused("RequestBudget");
             // A ping over its budget gets no pong; the rest hear why.
@@ -48,11 +43,11 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 Refuse(null);
             else
                 Fail(OperationOf(frame), ErrorCodes.LimitExceeded, "too many requests of this kind; slow down");
-            return !flooded;
+            return !budget.IsFlooding;
         }
 
         var go = await DispatchAsync(userId, frame).ConfigureAwait(false);
-        return go && !flooded;
+        return go && !budget.IsFlooding;
     }
 
     private async Task<bool> DispatchAsync(string userId, ClientFrame frame)
@@ -89,8 +84,17 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             case RaiseEventRequest raise:
                 await OnRaiseEventAsync(raise).ConfigureAwait(false);
                 return true;
+            case LoadSceneRequest { StartWithMembers: { } count } start:
+                await InRoomAsync(RoomOperation.LoadScene, room => room.StartAsync(userId, start.Scene, count)).ConfigureAwait(false);
+                return true;
             case LoadSceneRequest scene:
                 await InRoomAsync(RoomOperation.LoadScene, room => room.LoadSceneAsync(userId, scene.Scene)).ConfigureAwait(false);
+                return true;
+            case ResumeRequest resume:
+                await OnResumeAsync(resume).ConfigureAwait(false);
+                return true;
+            case RejoinRoomRequest rejoin:
+                await OnRejoinAsync(rejoin).ConfigureAwait(false);
                 return true;
             case SetRoomOptionsRequest options:
                 if (InputRules.CheckTtls(options.PlayerTtlMs, options.EmptyRoomTtlMs, limits) is { } problem)
@@ -115,8 +119,11 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.InvalidConnect);
             return false;
         }
-        // Unguessable, so an id seen in a room gives no handle on its owner.
-        var userId = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(16));
+        // Unguessable, so an id seen in a room gives no handle on its owner. An install that brings its
+        // key gets the same id every time, derived one way from the key, which itself stays with the install.
+        var userId = InputRules.IsValidInstallKey(connect.InstallKey)
+            ? UserIds.FromInstallKey(connect.InstallKey!)
+            : Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(16));
         UserId = userId;
         appVersion = connect.AppVersion;
         nickName = nick;
@@ -144,7 +151,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Refuse(new CreateFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, problem));
             return;
         }
-        if (!roomRequests.TryTake())
+        if (!budget.TryRoomRequest())
         {
             metrics.Refused("RoomRequestBudget");
             Refuse(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
@@ -175,7 +182,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Refuse(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long"));
             return;
         }
-        if (!roomRequests.TryTake())
+        if (!budget.TryRoomRequest())
         {
             metrics.Refused("RoomRequestBudget");
             Refuse(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
@@ -194,7 +201,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 membership.InRoom ? "already in a room" : "no rooms of that size"));
             return;
         }
-        if (!roomRequests.TryTake())
+        if (!budget.TryRoomRequest())
         {
             metrics.Refused("RoomRequestBudget");
             Refuse(new RandomJoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
@@ -216,7 +223,74 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             if (await EnterAsync(name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false) == 0)
                 return;
         }
+        if (random.CreateWith is { } o && o.MaxPlayers == random.MaxPlayers && o.IsListed && InputRules.CheckOptions(o, limits) is null
+            && (o.InitialProperties ?? []) is var initial && InputRules.AreValidValues(initial, limits.MaxPropertiesBytes)
+            && initial.Count <= limits.MaxProperties && InputRules.PropertyBytes(initial) <= limits.MaxPropertiesBytes)
+        {
+            // None to join: the matchmaker names one room for everyone asking now, and its grain makes it
+            // for the first of them and lets the others in, in one step each.
+            var settings = new RoomSettings(o.MaxPlayers, o.IsListed, o.IsOpen, o.PlayerTtlMs, o.EmptyRoomTtlMs, o.CleanupCacheOnLeave,
+                o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)));
+            string? full = null;
+            for (var attempt = 0; attempt < 3; attempt++)
+            {
+                string name;
+                try
+                {
+                    name = await grains.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, random.MaxPlayers)).ReserveAsync(full).ConfigureAwait(false);
+                }
+                catch (Exception ex)
+                {
+                    logger.MatchmakingFailed(ex, UserId);
+                    break;
+                }
+                var code = await EnterAsync(name, (room, profile, observer) => room.CreateOrJoinAsync(settings, profile, observer)).ConfigureAwait(false);
+                if (code == 0)
+                    return;
+                full = name;
+            }
+        }
         Refuse(new RandomJoinFailedFrame(ErrorCodes.NoRandomMatch, "no open room of that size"));
+    }
+
+    private async Task OnResumeAsync(ResumeRequest resume)
+    {
+        // The token is never logged, nor echoed in any answer.
+        string? problem = membership.InRoom ? "already in a room"
+            : !InputRules.IsValidName(resume.RoomName, limits.MaxRoomNameLength) || !InputRules.IsValidToken(resume.Token) ? "not a room name and token"
+            : null;
+        if (problem is not null)
+        {
+            Refuse(new ResumeFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, problem));
+            return;
+        }
+        if (!budget.TryRoomRequest())
+        {
+            metrics.Refused("RoomRequestBudget");
+            Refuse(new ResumeFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
+            return;
+        }
+        var code = await EnterAsync(resume.RoomName, (room, profile, observer) => room.ResumeAsync(profile, resume.Token, resume.LastSeq, observer)).ConfigureAwait(false);
+        if (code != 0)
+            Refuse(new ResumeFailedFrame(code, code == ErrorCodes.NoRoomByThatName ? "the room is gone" : "the seat is no longer held"));
+    }
+
+    private async Task OnRejoinAsync(RejoinRoomRequest rejoin)
+    {
+        if (membership.InRoom || !InputRules.IsValidName(rejoin.Name, limits.MaxRoomNameLength))
+        {
+            Refuse(new JoinFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, "not a room to rejoin"));
+            return;
+        }
+        if (!budget.TryRoomRequest())
+        {
+            metrics.Refused("RoomRequestBudget");
+            Refuse(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
+            return;
+        }
+        var code = await EnterAsync(rejoin.Name, (room, profile, observer) => room.RejoinAsync(profile, observer)).ConfigureAwait(false);
+        if (code != 0)
+            Refuse(new JoinFailedFrame(code, code == ErrorCodes.NoRoomByThatName ? "no room has that name" : "no seat is held there"));
     }
 
     private Task<int> EnterAsync(string name, Func<IRoomGrain, MemberProfile, IRoomObserver, Task<int>> enter) =>
@@ -276,7 +350,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Fail(RoomOperation.RaiseEvent, ErrorCodes.InvalidArgument, "the payload is not a valid value");
             return;
         }
-        if (!events.TryTake())
+        if (!budget.TryEvent())
         {
             metrics.Refused("EventBudget");
             Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"at most {limits.EventsPerSecond} events a second");
@@ -318,20 +392,11 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
     {
         if (frame is not null)
             session.Send(Wire.Encode(frame));
-        if (refusals.TryTake() || flooded)
+        if (!budget.Refused())
             return;
-        flooded = true;
         metrics.Refused(CloseReasons.RequestFlood);
         session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.RequestFlood);
     }
-
-    /// <summary>The budget a request draws on besides its own checks; null for those counted elsewhere.</summary>
-    private TokenBucket? BudgetOf(ClientFrame frame) => frame switch
-    {
-        SetPropertiesRequest or LoadSceneRequest or SetRoomOptionsRequest => masterOperations,
-        PingRequest or SetNickNameRequest or ConnectRequest or LeaveRoomRequest => requests,
-        _ => null,
-    };
 
     private static RoomOperation OperationOf(ClientFrame frame) => frame switch
     {

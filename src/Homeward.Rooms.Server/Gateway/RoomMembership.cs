@@ -102,7 +102,7 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
                 return;
             try
             {
-                await entry.Room.DisconnectedAsync(userId).ConfigureAwait(false);
+                await entry.Room.DisconnectedAsync(userId, entry.Reference).ConfigureAwait(false);
             }
             catch (Exception ex)
             {

@@ -13,8 +13,23 @@ public interface IRoomGrain : IGrainWithStringKey
     /// <summary>The member asked to leave; as inactive it stays for the player time-to-live.</summary>
     Task LeaveAsync(string userId, bool becomeInactive);
 
-    /// <summary>The member's connection is gone: it stays inactive for the player time-to-live.</summary>
-    Task DisconnectedAsync(string userId);
+    /// <summary>The member's connection is gone: it stays inactive for the player time-to-live. A connection it already resumed from does not count.</summary>
+    Task DisconnectedAsync(string userId, IRoomObserver observer);
+
+    /// <summary>
+    /// The member takes its seat again through a new connection, proving it with its resume token; every room frame
+    /// after <paramref name="lastSeq"/> is delivered again, in order. 0 or an error code.
+    /// </summary>
+    Task<int> ResumeAsync(MemberProfile member, string token, long lastSeq, IRoomObserver observer);
+
+    /// <summary>The member takes a seat it still holds without any history (its game restarted): a fresh snapshot follows. 0 or an error code.</summary>
+    Task<int> RejoinAsync(MemberProfile member, IRoomObserver observer);
+
+    /// <summary>The master starts the game: only with exactly <paramref name="members"/> active members; the room closes and every member, the master too, is sent the scene.</summary>
+    Task<int> StartAsync(string userId, int scene, int members);
+
+    /// <summary>Creates the room with these settings, or joins it when it exists: one step, so two askers at once share it.</summary>
+    Task<int> CreateOrJoinAsync(RoomSettings settings, MemberProfile member, IRoomObserver observer);
 
     Task<int> SetPropertiesAsync(string userId, Dictionary<string, byte[]> properties);
 

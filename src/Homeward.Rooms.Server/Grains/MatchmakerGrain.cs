@@ -11,7 +11,25 @@ public sealed class MatchmakerGrain(RoomClock clock) : Grain, IMatchmakerGrain
     private readonly TimeProvider time = clock.Time;
     private static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(15);
 
+    private static readonly TimeSpan ReservationLasts = TimeSpan.FromSeconds(5);
+
     private readonly Dictionary<string, (RoomListing Listing, long SeenAt)> rooms = new(StringComparer.Ordinal);
+    private (string Name, long At)? reservation;
+
+    public Task<string> ReserveAsync(string? notThis)
+    {
+        // A room listed since the asker looked is the one to go to.
+        var listed = rooms.Values.Where(r => r.Listing.Joinable && r.Listing.Name != notThis && time.GetElapsedTime(r.SeenAt) <= StaleAfter)
+            .OrderByDescending(r => r.Listing.Members).Select(r => r.Listing.Name).FirstOrDefault();
+        if (listed is not null)
+            return Task.FromResult(listed);
+        if (reservation is { } held && held.Name != notThis && time.GetElapsedTime(held.At) < ReservationLasts
+            && (!rooms.TryGetValue(held.Name, out var known) || known.Listing.Joinable))
+            return Task.FromResult(held.Name);
+        var name = Guid.NewGuid().ToString("N");
+        reservation = (name, time.GetTimestamp());
+        return Task.FromResult(name);
+    }
 
     public Task PublishAsync(RoomListing listing)
     {

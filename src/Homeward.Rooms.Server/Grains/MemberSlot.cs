@@ -10,8 +10,8 @@ internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomOb
 
     public string NickName { get; } = profile.NickName;
 
-    /// <summary>The silo whose gateway holds the member's connection, if known.</summary>
-    public SiloAddress? Gateway { get; } = profile.Gateway;
+    /// <summary>The silo whose gateway holds the member's connection, if known; a resume may bring it through another.</summary>
+    public SiloAddress? Gateway { get; set; } = profile.Gateway;
 
     public bool IsActive => Observer is not null;
 
@@ -23,7 +23,11 @@ internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomOb
     /// <summary>Frames waiting while a delivery is in flight.</summary>
     public Queue<byte[]> Outbox { get; } = new();
 
-    public bool Sending { get; set; }
+    /// <summary>The connection whose delivery is in flight, if any: a resumed member gets a pump of its own at once.</summary>
+    public IRoomObserver? PumpingTo { get; set; }
+
+    /// <summary>Hash of the member's current resume token (the token itself is never kept).</summary>
+    public byte[] TokenHash { get; set; } = [];
 
     /// <summary>When the oldest frame now in the outbox was queued (Stopwatch ticks).</summary>
     public long QueuedSince { get; set; }

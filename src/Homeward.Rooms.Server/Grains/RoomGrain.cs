@@ -1,9 +1,13 @@
+using System.Buffers.Text;
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Hosting;
 using Microsoft.Extensions.Options;
+using Orleans.Configuration;
 using Orleans.Concurrency;
 
 namespace Homeward.Rooms.Server.Grains;
@@ -15,7 +19,7 @@ namespace Homeward.Rooms.Server.Grains;
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
 public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptions<RoomLimits> limits, RoomCensus census, RoomMetrics metrics,
-    IClusterMembershipService cluster) : Grain, IRoomGrain
+    IClusterMembershipService cluster, IOptions<ClusterOptions> clusterOptions) : Grain, IRoomGrain
 {
     private static readonly TimeSpan RepublishEvery = TimeSpan.FromSeconds(5);
 
@@ -24,6 +28,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private readonly List<MemberSlot> members = [];
     private readonly Dictionary<string, byte[]> properties = new(StringComparer.Ordinal);
     private readonly List<CachedEvent> cache = [];
+    // The room's recent frames, so a member whose connection dropped gets exactly what it missed.
+    private readonly Queue<ReplayEntry> replay = new();
+    private readonly string clusterId = clusterOptions.Value.ClusterId;
     private string appVersion = "";
     private string name = "";
     private RoomSettings? settings;
@@ -120,7 +127,75 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         await member.Delivering;
     }
 
-    public Task DisconnectedAsync(string userId) => LeaveAsync(userId, becomeInactive: true);
+    public Task DisconnectedAsync(string userId, IRoomObserver observer)
+    {
+        // A connection the member has already resumed from ends late: the member is elsewhere now.
+        if (Find(userId) is { } member && (member.Observer is null || member.Observer.Equals(observer)))
+            return LeaveAsync(userId, becomeInactive: true);
+        return Task.CompletedTask;
+    }
+
+    public Task<int> ResumeAsync(MemberProfile member, string token, long lastSeq, IRoomObserver observer)
+    {
+        if (!Expire())
+        {
+            DeactivateOnIdle();
+            return Task.FromResult(ErrorCodes.NoRoomByThatName);
+        }
+        // The same answer for a wrong token and a seat that is gone: neither tells a stranger anything.
+        if (Find(member.UserId) is not { } slot || !CryptographicOperations.FixedTimeEquals(slot.TokenHash, TokenHash(member.UserId, token)))
+            return Task.FromResult(ErrorCodes.ResumeRefused);
+        var oldest = replay.Count > 0 ? replay.Peek().Seq : seq + 1;
+        if (lastSeq > seq || lastSeq < oldest - 1)
+            return Task.FromResult(ErrorCodes.ResumeRefused);
+        var wasActive = slot.IsActive;
+        Attach(slot, observer, member.Gateway);
+        Enqueue(slot, Wire.Encode(new ResumedFrame(IssueToken(slot))));
+        foreach (var entry in replay)
+        {
+            if (entry.Seq > lastSeq)
+                Enqueue(slot, entry.SkipUserId == slot.UserId ? Wire.Encode(new SkipFrame(entry.Seq)) : entry.Frame);
+        }
+        Returned(slot, wasActive);
+        return Task.FromResult(0);
+    }
+
+    public Task<int> RejoinAsync(MemberProfile member, IRoomObserver observer)
+    {
+        if (!Expire())
+        {
+            DeactivateOnIdle();
+            return Task.FromResult(ErrorCodes.NoRoomByThatName);
+        }
+        if (Find(member.UserId) is not { } slot)
+            return Task.FromResult(ErrorCodes.ResumeRefused);
+        var wasActive = slot.IsActive;
+        Attach(slot, observer, member.Gateway);
+        Enqueue(slot, Wire.Encode(new JoinedFrame(seq, false, Snapshot(slot), [.. cache.Select(c => c.Frame)], IssueToken(slot))));
+        Returned(slot, wasActive);
+        return Task.FromResult(0);
+    }
+
+    public Task<int> StartAsync(string userId, int scene, int members)
+    {
+        if (Check(userId, masterOnly: true) is var code and not 0)
+            return Task.FromResult(code);
+        // A member who left, or dropped, since the master saw a full room: no game starts without it.
+        if (this.members.Count != members || this.members.Any(m => !m.IsActive))
+            return Task.FromResult(ErrorCodes.InvalidState);
+        settings = settings! with { IsOpen = false, IsListed = false };
+        Publish();
+        this.scene = scene;
+        Broadcast(Wire.Encode(new SceneFrame(++seq, scene)), null);
+        return Task.FromResult(0);
+    }
+
+    public async Task<int> CreateOrJoinAsync(RoomSettings settings, MemberProfile member, IRoomObserver observer)
+    {
+        if (this.settings is null)
+            return await CreateAsync(settings, member, observer);
+        return await JoinAsync(member, observer);
+    }
 
     public Task<int> SetPropertiesAsync(string userId, Dictionary<string, byte[]> properties)
     {
@@ -220,10 +295,40 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         members.Add(member);
         metrics.MembersChanged(1);
         master ??= member;
-        var snapshot = new WireRoom(name, ToWire(settings), [.. members.Select(ToWire)], master?.PublicId,
-            new Dictionary<string, byte[]>(properties), scene, publicId);
-        Enqueue(member, Wire.Encode(new JoinedFrame(seq, created, snapshot, [.. cache.Select(c => c.Frame)])));
+        Enqueue(member, Wire.Encode(new JoinedFrame(seq, created, Snapshot(member), [.. cache.Select(c => c.Frame)], IssueToken(member))));
         Publish();
+    }
+
+    private WireRoom Snapshot(MemberSlot member) => new(name, ToWire(settings!), [.. members.Select(ToWire)], master?.PublicId,
+        new Dictionary<string, byte[]>(properties), scene, member.PublicId);
+
+    /// <summary>A fresh token for the member; only its hash stays here, bound to this cluster, room and user.</summary>
+    private string IssueToken(MemberSlot member)
+    {
+        var token = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
+        member.TokenHash = TokenHash(member.UserId, token);
+        return token;
+    }
+
+    private byte[] TokenHash(string userId, string token) =>
+        SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', clusterId, appVersion, name, userId, token)));
+
+    /// <summary>The member's frames go to this connection from now on; the one before it gets nothing more.</summary>
+    private static void Attach(MemberSlot member, IRoomObserver observer, SiloAddress? gateway)
+    {
+        member.Observer = observer;
+        member.Gateway = gateway;
+        member.Outbox.Clear();
+    }
+
+    /// <summary>A member back from inactive is told to everyone; a room left without a master gets it back.</summary>
+    private void Returned(MemberSlot member, bool wasActive)
+    {
+        if (wasActive)
+            return;
+        Broadcast(Wire.Encode(new MemberActiveFrame(++seq, member.PublicId)), null);
+        if (master is null or { IsActive: false })
+            ElectMaster();
     }
 
     private void MakeInactive(MemberSlot member)
@@ -360,9 +465,15 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
 
     private IMatchmakerGrain Matchmaker() => GrainFactory.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, settings!.MaxPlayers));
 
-    /// <summary>Queues a frame for every active member; <paramref name="skip"/> gets a skip marker instead.</summary>
+    /// <summary>
+    /// Queues a frame (stamped with the current <see cref="seq"/>) for every active member; <paramref name="skip"/> gets a
+    /// skip marker instead. The frame is kept for replay to members who come back. Returns the members it went to.
+    /// </summary>
     private int Broadcast(byte[] frame, MemberSlot? skip)
     {
+        replay.Enqueue(new ReplayEntry(seq, frame, skip?.UserId));
+        while (replay.Count > limits.ReplayFrames)
+            replay.Dequeue();
         byte[]? marker = null;
         var receivers = 0;
         foreach (var member in members)
@@ -395,9 +506,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         if (member.Outbox.Count == 0)
             member.QueuedSince = Stopwatch.GetTimestamp();
         member.Outbox.Enqueue(frame);
-        if (!member.Sending)
+        if (member.PumpingTo != observer)
         {
-            member.Sending = true;
+            member.PumpingTo = observer;
             member.Delivering = PumpAsync(member, observer);
         }
     }
@@ -424,7 +535,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         finally
         {
-            member.Sending = false;
+            if (member.PumpingTo == observer)
+                member.PumpingTo = null;
         }
     }
 

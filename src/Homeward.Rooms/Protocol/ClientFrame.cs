@@ -14,4 +14,6 @@ namespace Homeward.Rooms.Protocol;
 [Union(8, typeof(LoadSceneRequest))]
 [Union(9, typeof(PingRequest))]
 [Union(10, typeof(SetRoomOptionsRequest))]
+[Union(11, typeof(ResumeRequest))]
+[Union(12, typeof(RejoinRoomRequest))]
 public abstract record ClientFrame;

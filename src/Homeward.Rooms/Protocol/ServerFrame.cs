@@ -23,4 +23,7 @@ namespace Homeward.Rooms.Protocol;
 [Union(13, typeof(PongFrame))]
 [Union(14, typeof(SkipFrame))]
 [Union(15, typeof(MemberInactiveFrame))]
+[Union(16, typeof(ResumedFrame))]
+[Union(17, typeof(ResumeFailedFrame))]
+[Union(18, typeof(MemberActiveFrame))]
 public abstract record ServerFrame;

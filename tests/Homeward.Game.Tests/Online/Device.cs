@@ -36,7 +36,8 @@ internal sealed class Device : IDisposable
 
     /// <param name="autoplay">The game's own bot plays this device's colour; frames then follow each
     /// other without a pause, so a whole game takes seconds, not minutes.</param>
-    public Device(string name, Uri server, Action<World>? extraScenes = null, int seed = 1, bool autoplay = false)
+    /// <param name="seatMs">How long a master's room keeps the seat of a player whose connection dropped.</param>
+    public Device(string name, Uri server, Action<World>? extraScenes = null, int seed = 1, bool autoplay = false, int seatMs = 2000)
     {
         Name = name;
         this.autoplay = autoplay;
@@ -52,6 +53,8 @@ internal sealed class Device : IDisposable
                 world.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
                 world.Settings.SetString(StoredSettings.PlayerName, name);
                 TurnLaunch.Configure(world, autoplay);
+                // Seats of dropped players are held as briefly as the tests of departures can wait for.
+                InGameNetworkManager.SeatMs = seatMs;
                 lines = new ScriptRunner(world, [], TextWriter.Null, TextWriter.Null);
                 OnlineSession.Server = server;
                 world.Scenes.LoadNow(GameScenes.Start);

@@ -168,7 +168,7 @@ public class LobbyTests(RoomServer server)
         foreach (var device in new[] { ada, bo })
             device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online, "the online game scene");
 
-        // Closed at the start: a latecomer is turned away without a prompt and stays in the menus.
+        // Closed at the start: a latecomer is turned away, told why, and stays in the menus.
         var prompts = new List<OnlinePrompt>();
         late.Do(() =>
         {
@@ -176,19 +176,45 @@ public class LobbyTests(RoomServer server)
             NetworkManager.Instance!.JoinPrivateRoom(room);
         });
         late.Until(() => NetworkManager.Instance!.State == OnlineState.Connected, "the refusal");
-        Assert.Empty(late.Do(() => prompts.ToList()));
+        Assert.Equal([OnlinePrompt.RoomClosed], late.Do(() => prompts.ToList()));
         Assert.Equal(GameScenes.Start, late.Do(() => late.World.Scenes.ActiveScene));
     }
 
     [Fact]
-    public void Without_a_server_the_menus_keep_waiting_and_try_again_later_and_later()
+    public async Task A_connection_lost_in_a_room_of_the_lobby_brings_the_menus_back_connected_and_the_room_lets_it_go()
+    {
+        await using var relay = new Homeward.Testing.LoopbackRelay(server.RoomsUri);
+        using var ada = Online("Ada");
+        using var bo = new Device("Bo", relay.Uri);
+        bo.GoOnline();
+        string room = RoomName("elm");
+        ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 3));
+        ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+        bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+        ada.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "Bo seated");
+        int shown = 0;
+        bo.Do(() => NetworkManager.Instance!.MenusShown += () => shown++);
+
+        // A drop the player did not ask for (a keep-alive that ran out is one): the menus try again at once.
+        relay.Cut();
+        bo.Until(() => shown > 0 && NetworkManager.Instance!.State == OnlineState.Connected, "the online menus, connected again");
+        Assert.Null(bo.Do(() => NetworkManager.Instance!.Room));
+        ada.Until(() => NetworkManager.Instance!.LineUp.Count == 1, "Bo's seat free again");
+        // And a new room can be asked for at once.
+        bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+        ada.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "Bo back in the room");
+    }
+
+    [Fact]
+    public void Without_a_server_the_menus_keep_waiting_and_try_again_at_once_then_later_and_later()
     {
         var nowhere = new UriBuilder(server.RoomsUri) { Port = FreeLoopbackPort() }.Uri;
         using var ada = new Device("Ada", nowhere);
         ada.Do(() => NetworkManager.Instance!.Connect());
         ada.Until(() => ada.World.Log.Lines.Count(l => l == "connecting to server") >= 3, "a third attempt");
         Assert.Equal(OnlineState.Connecting, ada.Do(() => NetworkManager.Instance!.State));
-        Assert.True(ada.Do(() => ada.World.Clock.RealTime) >= ReconnectDelay.Seconds(0, 0) + ReconnectDelay.Seconds(1, 0));
+        // The player's try, one at once, then the first pause.
+        Assert.True(ada.Do(() => ada.World.Clock.RealTime) >= ReconnectDelay.Seconds(0, 0));
         Assert.Contains("In menu disconneceted", ada.Do(() => ada.World.Log.Lines.ToList()));
     }
 

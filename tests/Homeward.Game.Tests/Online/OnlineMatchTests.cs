@@ -34,14 +34,15 @@ public class OnlineMatchTests(RoomServer server)
     /// <param name="onArrival">Done to each device in the first frames of its game.</param>
     private Device[] Meet(int count, bool autoplay, Action<Device>? onArrival = null) => Meet(server, count, autoplay, onArrival);
 
-    private static Device[] Meet(RoomServer server, int count, bool autoplay, Action<Device>? onArrival = null)
+    /// <param name="uriOf">Where device i finds the server (a relay, say); the server itself unless given.</param>
+    private static Device[] Meet(RoomServer server, int count, bool autoplay, Action<Device>? onArrival = null, Func<int, Uri>? uriOf = null, int seatMs = 2000)
     {
         var devices = new Device[count];
         try
         {
             for (int i = 0; i < count; i++)
             {
-                devices[i] = new Device(names[i], server.RoomsUri, seed: 101 + 17 * i, autoplay: autoplay);
+                devices[i] = new Device(names[i], uriOf?.Invoke(i) ?? server.RoomsUri, seed: 101 + 17 * i, autoplay: autoplay, seatMs: seatMs);
                 devices[i].GoOnline();
             }
             string room = $"match-{Guid.NewGuid():N}";
@@ -248,6 +249,30 @@ public class OnlineMatchTests(RoomServer server)
 
     private static bool SeesInactive(string userId) =>
         OnlineSession.Instance!.Client.Room?.FindMember(userId) is { IsActive: false };
+
+    [Fact]
+    public async Task A_device_whose_connection_drops_mid_game_comes_back_and_the_game_plays_out_alike_on_both()
+    {
+        await using var relay = new Homeward.Testing.LoopbackRelay(server.RoomsUri);
+        var devices = Meet(server, 2, autoplay: true, uriOf: i => i == 1 ? relay.Uri : server.RoomsUri, seatMs: 60_000);
+        var (ada, bo) = (devices[0], devices[1]);
+        try
+        {
+            ada.Until(() => ada.Moves.Count >= 10, "a game under way", WholeGame);
+            relay.Cut();
+            bo.Until(() => bo.World.Log.Lines.Contains("resumed the room"), "Bo back in the room");
+            foreach (var device in devices) device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
+            AssertSameMoves(ada, bo);
+            Assert.Equal(Standings(ada), Standings(bo));
+            Assert.Equal(2, Standings(ada).Count);
+            Assert.False(bo.Do(() => ConnectionLostPanel.Instance!.IsShown));
+            foreach (var device in devices) AssertCleanLog(device);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
 
     [Fact]
     public void A_device_that_drops_out_of_a_game_of_two_is_taken_off_the_board_after_the_time_to_live_and_the_other_gets_the_standings()

@@ -57,5 +57,8 @@ public class RoomSlotsTests
         Assert.Equal(30f, ReconnectDelay.Seconds(40, 0.5f), 3);
         Assert.InRange(ReconnectDelay.Seconds(1, 0f), 0.75f, 0.75f);
         Assert.InRange(ReconnectDelay.Seconds(1, 1f), 1.25f, 1.25f);
+        // The spread never goes past the cap, in the menus or in a game.
+        Assert.Equal(30f, ReconnectDelay.Seconds(40, 1f), 3);
+        Assert.Equal(5f, ReconnectDelay.Seconds(3, 1f, ReconnectDelay.LongestInGame), 3);
     }
 }

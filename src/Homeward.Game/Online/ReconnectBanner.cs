@@ -1,0 +1,84 @@
+using System.Numerics;
+using Homeward.Engine.Core;
+using Homeward.Engine.Sequences;
+using Homeward.Engine.Ui;
+using Homeward.Game.Art;
+using Homeward.Game.Hud;
+
+namespace Homeward.Game.Online;
+
+/// <summary>
+/// Tells this player, at the top of the game screen, that the connection dropped and is being made again,
+/// and for a moment when it is back. The game itself waits meanwhile.
+/// </summary>
+public sealed class ReconnectBanner : Component
+{
+    public const string Reconnecting = "Reconnecting…";
+    public const string Reconnected = "Reconnected";
+    public const float ReconnectedSeconds = 2.5f;
+
+    private static readonly WorldSlot<ReconnectBanner?> instance = new();
+    private SequenceHandle? hiding;
+
+    public static ReconnectBanner? Instance => instance.Value;
+
+    public GameObject? pill;
+    public Label? text;
+
+    public string? Shown => pill is { ActiveSelf: true } ? text?.Text : null;
+
+    protected override void Awake() => Singleton.Claim(instance, this);
+
+    protected override void OnDestroy() => Singleton.Release(instance, this);
+
+    /// <summary>Shows "Reconnecting…" with the time the seat is still held, until told otherwise.</summary>
+    public void ShowReconnecting(int secondsLeft)
+    {
+        StopSequence(hiding);
+        hiding = null;
+        Show($"{Reconnecting}  {secondsLeft / 60}:{secondsLeft % 60:00}");
+    }
+
+    /// <summary>Shows "Reconnected" for a moment.</summary>
+    public void ShowReconnected()
+    {
+        Show(Reconnected);
+        StopSequence(hiding);
+        hiding = StartSequence(HideLater());
+    }
+
+    public void Hide()
+    {
+        StopSequence(hiding);
+        hiding = null;
+        pill?.SetActive(false);
+    }
+
+    private void Show(string message)
+    {
+        if (text is not null) text.Text = message;
+        pill?.SetActive(true);
+    }
+
+    private IEnumerator<object?> HideLater()
+    {
+        yield return Wait.RealSeconds(ReconnectedSeconds);
+        hiding = null;
+        pill?.SetActive(false);
+    }
+
+    public static ReconnectBanner Build()
+    {
+        var root = new GameObject("ReconnectBanner");
+        root.AddComponent<Canvas>().SortOrder = 35;
+        var banner = root.AddComponent<ReconnectBanner>();
+        var pill = ScreenStyle.Node("Pill", root, new Vector2(0.5f, 0), new Vector2(320, 48), new Vector2(0, 24), pivot: new Vector2(0.5f, 0));
+        ScreenStyle.Panel(pill, radius: 24).RaycastTarget = false;
+        var label = ScreenStyle.Text(pill, "Text", Reconnecting, ScreenStyle.TextSize, bold: true, new Vector2(0.5f), new Vector2(300, 40));
+        label.Color = Palette.Text;
+        pill.SetActive(false);
+        banner.pill = pill;
+        banner.text = label;
+        return banner;
+    }
+}

@@ -1,0 +1,7 @@
+using MessagePack;
+
+namespace Homeward.Rooms.Protocol;
+
+/// <summary>The member is back in its room; the room frames it missed follow, in order. The token replaces the one it came with.</summary>
+[MessagePackObject]
+public sealed record ResumedFrame([property: Key(0)] string Token) : ServerFrame;

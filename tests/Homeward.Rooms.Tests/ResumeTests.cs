@@ -1,0 +1,115 @@
+using Homeward.Rooms.Protocol;
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
+using Homeward.Testing;
+
+namespace Homeward.Rooms.Tests;
+
+/// <summary>A dropped connection takes its seat again: nothing missed, nothing twice, and only for its own user and room.</summary>
+[Collection(ServerCollection.Name)]
+public sealed class ResumeTests(ServerFixture server)
+{
+    private static readonly RoomOptions Kept = new() { MaxPlayers = 4, IsListed = false, PlayerTtlMs = 60_000 };
+
+    [Fact]
+    public async Task A_dropped_member_resumes_with_exactly_the_events_it_missed()
+    {
+        var version = RoomTraffic.NewVersion();
+        await using var relay = new LoopbackRelay(server.RoomsUri);
+        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version, installKey: TestClient.NewInstallKey());
+        using var bob = await TestClient.ConnectAsync(relay.Uri, "Bob", version, installKey: TestClient.NewInstallKey());
+        ann.Client.CreateRoom("room", Kept);
+        await ann.NextAsync<RoomJoined>("create");
+        bob.Client.JoinRoom("room");
+        await bob.NextAsync<RoomJoined>("join");
+
+        for (var i = 1; i <= 3; i++)
+            ann.Client.RaiseEvent(1, new IntValue(i), EventReceivers.All);
+        await bob.NextAsync<EventReceived>("event 3", e => e.Payload is IntValue { Value: 3 });
+        // One of Bob's own to the others: a skip marker for him in the replay.
+        bob.Client.RaiseEvent(2, new IntValue(100), EventReceivers.Others);
+        await ann.NextAsync<EventReceived>("bob's event", e => e.Code == 2);
+
+        relay.Cut();
+        // Raised at once, so some are sent towards the dead connection before the server notices it is gone.
+        for (var i = 4; i <= 8; i++)
+            ann.Client.RaiseEvent(1, new IntValue(i), EventReceivers.All);
+        var lost = await bob.NextAsync<Disconnected>("the cut");
+        Assert.True(lost.RoomKept);
+        Assert.True(bob.Client.CanResume);
+        Assert.Equal("room", bob.Room.Name);
+
+        Assert.True(bob.Client.Resume());
+        await bob.NextAsync<Resumed>("resume");
+        ann.Client.RaiseEvent(1, new IntValue(9), EventReceivers.All);
+        await bob.NextAsync<EventReceived>("event 9", e => e.Payload is IntValue { Value: 9 });
+
+        var fromAnn = bob.Seen.OfType<EventReceived>().Where(e => e.Code == 1).Select(e => ((IntValue)e.Payload!).Value);
+        Assert.Equal(Enumerable.Range(1, 9), fromAnn);
+        Assert.DoesNotContain(bob.Seen.OfType<EventReceived>(), e => e.Code == 2);
+        // Bob is a full member again: his events reach the room.
+        Assert.True(bob.Client.RaiseEvent(3, new IntValue(1), EventReceivers.Others));
+        await ann.NextAsync<EventReceived>("bob after the resume", e => e.Code == 3);
+        Assert.All(ann.Room.Members, m => Assert.True(m.IsActive));
+    }
+
+    [Fact]
+    public async Task A_token_serves_only_its_own_user_and_room()
+    {
+        var version = RoomTraffic.NewVersion();
+        var annKey = TestClient.NewInstallKey();
+        var (inFirst, token, seq) = await SeatAsync(version, annKey, "first", create: true);
+        var (inSecond, _, _) = await SeatAsync(version, annKey, "second", create: true);
+
+        // Another user with Ann's token, and Ann's first token in her other room: both refused alike.
+        Assert.Equal(ErrorCodes.ResumeRefused, await ResumeAsync(version, TestClient.NewInstallKey(), "first", token, seq));
+        Assert.Equal(ErrorCodes.ResumeRefused, await ResumeAsync(version, annKey, "second", token, seq));
+        // A seat in a room of another game version is another room.
+        Assert.Equal(ErrorCodes.NoRoomByThatName, await ResumeAsync(RoomTraffic.NewVersion(), annKey, "first", token, seq));
+        // Her own room with her own token takes the seat.
+        Assert.Equal(0, await ResumeAsync(version, annKey, "first", token, seq));
+        inFirst.Dispose();
+        inSecond.Dispose();
+    }
+
+    [Fact]
+    public async Task A_keep_alive_that_times_out_is_a_lost_connection_and_the_client_connects_again()
+    {
+        await using var relay = new LoopbackRelay(server.RoomsUri);
+        var options = new RoomClientOptions { PingInterval = TimeSpan.FromMilliseconds(200), KeepAliveInterval = TimeSpan.FromMilliseconds(200), KeepAliveTimeout = TimeSpan.FromMilliseconds(600) };
+        using var ann = await TestClient.ConnectAsync(relay.Uri, "Ann", RoomTraffic.NewVersion(), options);
+        relay.Freeze();
+        var lost = await ann.NextAsync<Disconnected>("the frozen network");
+        Assert.Equal(DisconnectCause.ConnectionLost, lost.Cause);
+        relay.Thaw();
+        Assert.True(ann.Client.Connect(relay.Uri, "Ann", ann.Version));
+        await ann.NextAsync<Connected>("again");
+    }
+
+    /// <summary>A raw connection of this install in a room: the token it was given and the room's sequence at its join.</summary>
+    private async Task<(RawSocket Socket, string Token, long Seq)> SeatAsync(string version, string installKey, string room, bool create)
+    {
+        var raw = await RawSocket.OpenAsync(server.RoomsUri);
+        await raw.SendAsync(new ConnectRequest(version, "Ann", installKey));
+        Assert.IsType<ConnectedFrame>(await raw.ReceiveAsync());
+        await raw.SendAsync(create
+            ? new CreateRoomRequest(room, new WireRoomOptions(4, false, true, 60_000, 0, true, true, true, null))
+            : new JoinRoomRequest(room));
+        var joined = Assert.IsType<JoinedFrame>(await raw.ReceiveAsync());
+        return (raw, joined.ResumeToken!, joined.Seq);
+    }
+
+    private async Task<int> ResumeAsync(string version, string installKey, string room, string token, long lastSeq)
+    {
+        using var raw = await RawSocket.OpenAsync(server.RoomsUri);
+        await raw.SendAsync(new ConnectRequest(version, "Ann", installKey));
+        Assert.IsType<ConnectedFrame>(await raw.ReceiveAsync());
+        await raw.SendAsync(new ResumeRequest(room, token, lastSeq));
+        return await raw.ReceiveAsync() switch
+        {
+            ResumedFrame => 0,
+            ResumeFailedFrame failed => failed.Code,
+            var other => throw new Xunit.Sdk.XunitException($"unexpected answer {other}"),
+        };
+    }
+}
