@@ -42,12 +42,12 @@ public sealed class GameKeys : Component
         if (input.GetKeyDown(Key.Tab)) StepFocus(input.Shift ? -1 : 1);
         foreach (var (key, button) in powerUpKeys)
             if (input.GetKeyDown(key)) World.Ui.FindButton(button)?.Press();
-        if (input.GetKeyDown(Key.Enter) && Focused is { } peg)
+        if (input.EnterDown && Focused is { } peg)
         {
             ClearFocus();
             peg.OnPegClick();
         }
-        else if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
+        else if (input.GetKeyDown(Key.Space) || input.EnterDown)
         {
             World.Ui.FindButton(Scenes.TurnFlowBuilder.DiceButtonName)?.Press();
         }

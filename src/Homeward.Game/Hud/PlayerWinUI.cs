@@ -107,6 +107,8 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             var row = ScreenStyle.Text(panel, $"RowText {i + 1}", "", ScreenStyle.LargeSize, bold: true,
                 new Vector2(0.5f, 0), new Vector2(392, 56), new Vector2(0, FirstRowY + RowPitch * i));
             row.Align = TextAlign.Left;
+            row.Wrap = false;
+            row.Ellipsis = true;
             ui.textFields.Add(row);
         }
 

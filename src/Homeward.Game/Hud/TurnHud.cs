@@ -21,6 +21,8 @@ public sealed class TurnHud : Component
     public const float NoticeSeconds = 2.6f;
     public const float FadeSeconds = 0.2f;
     public const string PickHint = "Pick a peg to move";
+    /// <summary>The pegs-home strip at the top right: its distance from the top and its height.</summary>
+    public const float HomeStripTop = 24, HomeStripHeight = 44;
     private const float ChipStart = 68, ChipStep = 68;
 
     private static float StripWidth(int colours) => ChipStart + ChipStep * colours + 4;
@@ -208,11 +210,11 @@ public sealed class TurnHud : Component
         var hud = root.AddComponent<TurnHud>();
         hud.keys = keys;
 
-        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), new Vector2(520, 64), new Vector2(0, 24), out hud.bannerFace);
+        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), new Vector2(460, 64), new Vector2(0, 80), out hud.bannerFace);
         hud.banner = banner.GetComponent<CanvasGroup>();
         hud.bannerText = ScreenStyle.Fill(banner, "Text", "", ScreenStyle.TitleSize * 0.7f, bold: true);
 
-        var notice = Piece(root, "Notice", new Vector2(0.5f, 0), new Vector2(560, 48), new Vector2(0, 100), out _);
+        var notice = Piece(root, "Notice", new Vector2(0.5f, 0), new Vector2(560, 48), new Vector2(0, 156), out _);
         hud.notice = notice.GetComponent<CanvasGroup>();
         hud.noticeText = ScreenStyle.Fill(notice, "Text", "", 20, bold: false);
 
@@ -226,8 +228,7 @@ public sealed class TurnHud : Component
         hud.hint = hint.GetComponent<CanvasGroup>();
         hud.hintText = ScreenStyle.Fill(hint, "Text", PickHint, 20, bold: true);
 
-        // Bottom left: the name card of who plays which colour holds the top right corner.
-        var strip = ScreenStyle.Node("HomeCounts", root, new Vector2(0, 1), new Vector2(StripWidth(4), 44), new Vector2(24, -24));
+        var strip = ScreenStyle.Node("HomeCounts", root, new Vector2(1, 0), new Vector2(StripWidth(4), HomeStripHeight), new Vector2(-24, HomeStripTop));
         hud.homeStrip = strip.GetComponent<UiRect>();
         ScreenStyle.Panel(strip).RaycastTarget = false;
         var title = ScreenStyle.Text(strip, "Caption", "Home", 16, bold: false, new Vector2(0, 0.5f), new Vector2(56, 44), new Vector2(8, 0));

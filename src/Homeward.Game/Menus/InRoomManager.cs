@@ -15,6 +15,9 @@ public sealed class InRoomManager : Component
     public Label? title;
     public Label? roomName;
     public Label? status;
+    /// <summary>Shown under the room's name while the plate had to shorten it.</summary>
+    public Label? roomNameCut;
+    public const string CutNote = "The name is longer than shown here.";
     /// <summary>One row per seat, in the order of the slots; each shows a colour and who sits there.</summary>
     public RoomSeatRow[] seats = [];
     /// <summary>The master's switch for computers in the empty seats, and its caption.</summary>
@@ -30,6 +33,14 @@ public sealed class InRoomManager : Component
     }
 
     public void Disable() => GameObject.SetActive(false);
+
+    // The plate learns it was shortened when it is drawn, so the note follows a frame later.
+    protected override void LateUpdate()
+    {
+        if (roomName is null || roomNameCut is null) return;
+        bool cut = roomName.IsShortened && roomName.GameObject.ActiveInHierarchy;
+        if (roomNameCut.GameObject.ActiveSelf != cut) roomNameCut.GameObject.SetActive(cut);
+    }
 
     public void StartButtonToggle(bool b) => StartButton.SetActive(b);
 

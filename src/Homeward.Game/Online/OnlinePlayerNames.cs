@@ -230,7 +230,9 @@ public sealed class OnlinePlayerNames : Component
         var root = new GameObject("OnlinePlayerNames");
         root.AddComponent<Canvas>().SortOrder = 15;
         var names = root.AddComponent<OnlinePlayerNames>();
-        var card = ScreenStyle.Node("Card", root, new Vector2(1, 0), new Vector2(Width, 2 * Padding + RowHeight), new Vector2(-24, 24), pivot: new Vector2(1, 0));
+        // Under the pegs-home strip, right-aligned with it.
+        var card = ScreenStyle.Node("Card", root, new Vector2(1, 0), new Vector2(Width, 2 * Padding + RowHeight),
+            new Vector2(-24, TurnHud.HomeStripTop + TurnHud.HomeStripHeight + 8), pivot: new Vector2(1, 0));
         ScreenStyle.Panel(card).RaycastTarget = false;
         names.card = card.GetComponent<UiRect>();
         for (int i = 0; i < 4; i++)
@@ -253,6 +255,7 @@ public sealed class OnlinePlayerNames : Component
             name.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
             name.Align = TextAlign.Left;
             name.Wrap = false;
+            name.Ellipsis = true;
             names.playerNamesText[i] = name;
 
             var you = ScreenStyle.Text(row, "You", YouMark, ScreenStyle.SmallSize, bold: false, new Vector2(1, 0.5f), new Vector2(44, RowHeight - 4), new Vector2(-10, 0));

@@ -53,6 +53,7 @@ internal static class GamesCardBuilder
         float halfWidth = halfHeight * 16f / 9f;
         float x = halfWidth - 0.75f - Size.X / pixelsPerUnit / 2;
         view.PlacePanel(go.Transform, x, 0.1f, MainMenuScene.PanelDepth, 7f);
+        go.AddComponent<PanelFit>().anchor = new Vector2(1, 0.5f);
         var screen = go.AddComponent<MenuScreen>();
         screen.camMover = mover;
         screen.viewpoint = CameraMover.HomeViewpoint;

@@ -16,8 +16,11 @@ internal static class RoomScreenBuilder
         var go = MenuWidgets.WorldPanel("InRoomPanel", Size, pixelsPerUnit);
         var room = go.AddComponent<InRoomManager>();
         room.title = MenuWidgets.Text(go, "Title", "Private room", MenuStyle.Title, 40, Width, 60, bold: true);
-        room.roomName = MenuWidgets.Text(go, "RoomName", "", MenuStyle.Body, 102, Width, 30, color: MenuStyle.TextSecondary);
+        room.roomName = MenuWidgets.Text(go, "RoomName", "", MenuStyle.Body, 96, Width, 28, color: MenuStyle.TextSecondary);
         room.roomName.Wrap = false;
+        room.roomName.Ellipsis = true;
+        room.roomNameCut = MenuWidgets.Text(go, "RoomNameCut", InRoomManager.CutNote, MenuStyle.Small, 122, Width, 22, color: MenuStyle.TextSecondary);
+        room.roomNameCut.GameObject.SetActive(false);
 
         room.seats = new RoomSeatRow[4];
         for (int slot = 0; slot < room.seats.Length; slot++)
@@ -32,6 +35,7 @@ internal static class RoomScreenBuilder
             seat.dot.RingWidth = 4;
             seat.nameLabel = MenuWidgets.Text(rect.GameObject, "Name", "", MenuStyle.Body, 0, Width - 80, SeatHeight, align: TextAlign.Left, x: 24);
             seat.nameLabel.Wrap = false;
+            seat.nameLabel.Ellipsis = true;
             room.seats[slot] = seat;
         }
 

@@ -58,7 +58,8 @@ public sealed class TurnManager : Component
     protected override void Awake()
     {
         if (!Singleton.Claim(instance, this)) return;
-        Time.TimeScale = GameTimeScale;
+        // Fast only runs the clock quicker: the same rules, throws and draws, in less time.
+        Time.TimeScale = GameTimeScale * Menus.StoredSettings.SpeedFactor(World.Settings);
         sixCountForCurrentTurn = 0;
     }
 
