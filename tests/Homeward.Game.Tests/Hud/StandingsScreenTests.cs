@@ -63,6 +63,31 @@ public sealed class StandingsScreenTests
         Assert.Contains("ButtonClick", g.Played);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Play_again_starts_a_new_game_with_the_same_colours_and_seats_offline_only(bool online)
+    {
+        using var g = new GameFixture(players: 3);
+        g.World.Scenes.Register(PlayerWinUI.OfflineScene, _ => new Homeward.Engine.Core.GameObject("game-stub"));
+        g.Player(PlayerName.Green).seat = Homeward.Game.Computer.Seat.Computer(Homeward.Game.Computer.ComputerLevel.Hard);
+        if (online) OnlineScreens.Current = new FakeOnline();
+        g.Finish(PlayerName.Green, PlayerName.Red);
+        g.Frames(30);
+
+        Assert.Equal(!online, g.Press(PlayerWinUI.PlayAgainButtonName));
+        if (online) return;
+        g.Frames(1);
+        Assert.Equal(PlayerWinUI.OfflineScene, g.World.Scenes.ActiveScene);
+        Assert.Contains(g.World.Objects, o => o.Name == "game-stub");
+        Assert.Equal(1f, g.World.Clock.TimeScale);
+        var passer = Homeward.Game.Turns.ColorDataPasser.Instance!;
+        Assert.Equal(3, passer.GetNumOfPlayers());
+        Assert.True(passer.seats[(int)PlayerName.Green].IsComputer);
+        Assert.False(passer.seats[(int)PlayerName.Red].IsComputer);
+        Assert.False(passer.seats[(int)PlayerName.Yellow].IsComputer);
+    }
+
     [Fact]
     public void Finishers_get_their_rank_badge_and_the_others_none()
     {
