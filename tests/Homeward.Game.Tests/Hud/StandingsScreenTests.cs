@@ -89,6 +89,24 @@ public sealed class StandingsScreenTests
     }
 
     [Fact]
+    public void Nothing_behind_the_standings_keeps_pulsing()
+    {
+        using var g = new GameFixture(players: 2);
+        g.Frames(30);
+        g.Finish(PlayerName.Red);
+        g.Frames(120);
+        var ring = g.Dice.Dice_Base!;
+        float a1 = ring.Color.A * ring.FadeFactor;
+        var marked = g.Turns.pegList.Where(p => p.rotatePegHighlightUi is { GameObject.ActiveSelf: true }).Select(p => p.GameObject.Name).ToList();
+        g.Frames(70);
+        Assert.Equal(0f, ring.Color.A * ring.FadeFactor, 3);
+        Assert.Equal(a1, ring.Color.A * ring.FadeFactor, 3);
+        Assert.Empty(marked);
+        Assert.All(g.World.Objects.Where(o => o.Name.StartsWith("BaseHighlight", StringComparison.Ordinal)),
+            o => Assert.All(o.GetComponentsInChildren<Homeward.Engine.Ui.Image>(), i => Assert.Equal(0f, i.FadeFactor, 3)));
+    }
+
+    [Fact]
     public void Finishers_get_their_rank_badge_and_the_others_none()
     {
         using var g = new GameFixture(players: 4);
