@@ -32,6 +32,16 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     public GameObject? content;
     public Button? playAgain;
     public UiRect? exitRect;
+    public Label? titleLabel;
+    private string? reason;
+
+    public const string Title = "Standings";
+
+    /// <summary>The title of the standings of this game, said instead of "Standings" when the game ended for a reason of its own.</summary>
+    public string TitleText => titleLabel?.Text ?? Title;
+
+    /// <summary>Why the game ends, for the standings' title.</summary>
+    public void SetReason(string? why) => reason = why;
 
     /// <summary>The standings last shown.</summary>
     public IReadOnlyList<Player> Shown { get; private set; } = Array.Empty<Player>();
@@ -47,6 +57,11 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     {
         Shown = standings.ToArray();
         GameCanvas.Instance?.HideForStandings();
+        if (titleLabel is not null)
+        {
+            titleLabel.Text = reason ?? Title;
+            titleLabel.FontSize = reason is null ? ScreenStyle.TitleSize : ScreenStyle.LargeSize;
+        }
         var online = OnlineScreens.Current;
         for (int i = 0; i < standings.Count && i < textFields.Count; i++)
         {
@@ -117,7 +132,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         ui.content = panel;
         ScreenStyle.Icon(panel, "Crown", "crown", new Vector2(0.5f, 0), new Vector2(64, 48), new Vector2(0, 24), ScreenStyle.Gold)
             .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
-        ScreenStyle.Text(panel, "Title", "Standings", ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(440, 56), new Vector2(0, 80));
+        ui.titleLabel = ScreenStyle.Text(panel, "Title", Title, ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(440, 56), new Vector2(0, 80));
 
         for (int i = 0; i < RowCount; i++)
         {

@@ -27,6 +27,10 @@ public sealed class TurnHud : Component
 
     private static float StripWidth(int colours) => ChipStart + ChipStep * colours + 4;
 
+    private static readonly WorldSlot<TurnHud?> instance = new();
+
+    public static TurnHud? Instance => instance.Value;
+
     public CanvasGroup? banner;
     public Image? bannerFace;
     public Label? bannerText;
@@ -55,6 +59,8 @@ public sealed class TurnHud : Component
     public string LastBanner { get; private set; } = "";
     public string LastNotice { get; private set; } = "";
 
+    protected override void Awake() => Singleton.Claim(instance, this);
+
     protected override void Start()
     {
         if (TurnManager.Instance is not { } turns) return;
@@ -76,6 +82,23 @@ public sealed class TurnHud : Component
     protected override void OnDestroy()
     {
         if (subscribed is not null) subscribed.RulesApplied -= OnRules;
+        Singleton.Release(instance, this);
+    }
+
+    /// <summary>
+    /// A banner for what no move shows, such as a player leaving: at once, or after the banner on
+    /// screen. A turn it passed is named after it rather than over it.
+    /// </summary>
+    public void Announce(string text, Color color)
+    {
+        if (bannerLeft > 0) pendingBanners.Enqueue((text, color));
+        else Banner(text, color);
+        var turns = TurnManager.Instance;
+        var current = turns is { GameOver: false } ? turns.currentPlayer : null;
+        if (current == shownTurn) return;
+        shownTurn = current;
+        thrownValue = 0;
+        if (current is not null) pendingBanners.Enqueue((TurnText(current), current.Color));
     }
 
     private void OnRules(RulesStep step)
@@ -137,10 +160,12 @@ public sealed class TurnHud : Component
             if (homeCounts[c] is { } label && seated[c] is not null) label.Text = $"{HomeCount((PlayerName)c)}/4";
     }
 
-    private void TurnBanner(Player player)
+    private void TurnBanner(Player player) => Banner(TurnText(player), player.Color);
+
+    private static string TurnText(Player player)
     {
         bool mine = OnlineScreens.Current is not null && TurnManager.Instance?.IsMyTurn() == true;
-        Banner(mine ? "Your turn" : $"{NameOf(player.name)}'s turn", player.Color);
+        return mine ? "Your turn" : $"{NameOf(player.name)}'s turn";
     }
 
     private void Banner(string text, Color color)

@@ -25,6 +25,10 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     /// <summary>How long an away player's turn waits before the computer may play it.</summary>
     public const float AwayTurnWaitSeconds = 10f;
 
+    /// <summary>What the game says when players leave.</summary>
+    public const string LeftTheGame = " left the game", YouWinAlone = "You win: everyone else left",
+        WinsAlone = " wins: everyone else left", EndedAlone = "Everyone else left: the game ends here";
+
     private static readonly WorldSlot<InGameNetworkManager?> instance = new();
     private static readonly WorldSlot<int?> seatMs = new();
     private OnlineSession? session;
@@ -283,18 +287,31 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         ArgumentNullException.ThrowIfNull(player);
         Log.Info(LogLines.DepartedColor + player.name + " left.");
         GameRecorder.Leave(player.name);
+        // Named before the colour goes: its seat and member go with it.
+        string name = ShownName(player);
+        var color = player.Color;
         PlayerLeftRoom(player);
+        TurnHud.Instance?.Announce(name + LeftTheGame, color);
         if (TurnManager.Instance is { } turns) EndIfOneLeft(turns);
     }
 
-    /// <summary>When a departure leaves one colour, it has the game.</summary>
+    /// <summary>When a departure leaves one colour, it has the game, and the standings say why.</summary>
     public static void EndIfOneLeft(TurnManager turns)
     {
         ArgumentNullException.ThrowIfNull(turns);
-        if (turns.playerList.Count != 1) return;
+        if (turns.playerList.Count != 1 || turns.GameOver) return;
         Log.Info(LogLines.SingleColorLeft);
+        var last = turns.playerList[0];
+        // Only a colour that finished nobody behind it has won; after others came home it simply ends.
+        string why = turns.standings.Count > 0 ? EndedAlone
+            : !last.seat.IsComputer && turns.LocalPlayerColorIndex == (int)last.name ? YouWinAlone
+            : ShownName(last) + WinsAlone;
+        TurnHud.Instance?.Announce(why, last.Color);
+        PlayerWinUI.Instance?.SetReason(why);
         turns.GameEnds();
     }
+
+    private static string ShownName(Player player) => OnlineScreens.Current?.NickNameOf(player) ?? player.name.ToString();
 
     private static Player? PlayerOf(RoomMember member) =>
         TurnManager.Instance?.playerList.FirstOrDefault(p => p.onlinePlayer?.ID == member.UserId);
