@@ -1,3 +1,4 @@
+using Homeward.Bench.Computer;
 using Homeward.Bench.Frames;
 using Homeward.Bench.Online;
 using Homeward.Bench.Records;
@@ -9,6 +10,8 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
 {
     ["rooms"] = RoomsBenchmark.RunAsync,
     ["online"] = OnlineBenchmark.RunAsync,
+    ["rooms-attack"] = AttackBenchmark.RunAsync,
+    ["relay-server"] = RelayServer.RunAsync,
     ["frame"] = FrameBenchmark.RunAsync,
     ["start"] = StartBenchmark.RunAsync,
     ["headless"] = HeadlessBenchmark.RunAsync,
@@ -18,6 +21,7 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["hello"] = _ => { Console.WriteLine("hello"); return Task.FromResult(0); },
     ["records"] = RecordsBenchmark.RunAsync,
     ["rules"] = RulesBenchmark.RunAsync,
+    ["computer"] = ComputerBenchmark.RunAsync,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Homeward.Engine.Storage;
 using Homeward.Desktop.Input;
 using Homeward.Desktop.Rendering;
 using Homeward.Desktop.Ui;
@@ -53,6 +54,9 @@ public static class DesktopHost
         // Opening the window takes a tenth of a second or more of the driver's time on this thread.
         var opening = options.WhileOpening is { } prepare ? Task.Run(prepare) : Task.CompletedTask;
         SetTraceLogLevel(TraceLogLevel.Warning);
+        var settings = world.Settings;
+        if (settings.GetInt(DisplayKeys.AntiAliasing) == 1) world.Render.Msaa = true;
+        world.Render.Fullscreen = settings.GetInt(DisplayKeys.Fullscreen) == 1;
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync && !options.Bench) flags |= ConfigFlags.VSyncHint;
         if (world.Render.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -60,6 +64,8 @@ public static class DesktopHost
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
             throw new InvalidOperationException("Homeward.Desktop: the window could not be opened (is the X server 24-bit? try xvfb-run -s \"-screen 0 1280x720x24\").");
+        SetWindowMinSize(DisplayKeys.MinWidth, DisplayKeys.MinHeight);
+        if (options.RememberWindow) PlaceWindow(settings);
         var previousClipboard = world.Clipboard;
         SceneRenderer? scene = null;
         UiRenderer? ui = null;
@@ -86,6 +92,7 @@ public static class DesktopHost
                 options.BeforeFrame?.Invoke();
                 if (world.QuitRequested) break;
                 long start = Stopwatch.GetTimestamp();
+                FollowFullscreen(world);
                 world.Screen.Width = Math.Max(1, GetScreenWidth());
                 world.Screen.Height = Math.Max(1, GetScreenHeight());
                 world.Screen.HasFocus = IsWindowFocused();
@@ -119,6 +126,7 @@ public static class DesktopHost
                 DrawFrame(world, scene, ui, worldUi, options.ScreenshotPath, null);
                 EndDrawing();
             }
+            if (options.RememberWindow) KeepWindow(world);
             Profiler.Print(Console.Error);
             if (stats is not null)
                 stats.Print(options.BenchOutput ?? Console.Out, frames, FrameStats.SecondsSinceProcessStart(firstFrameTicks),
@@ -134,6 +142,49 @@ public static class DesktopHost
             scene?.Dispose();
             CloseWindow();
         }
+    }
+
+    // Back where the player left it, as long as that place is still on a screen.
+    private static void PlaceWindow(Engine.Storage.SettingsStore settings)
+    {
+        if (!settings.HasKey(DisplayKeys.WindowX) || !settings.HasKey(DisplayKeys.WindowY)) return;
+        int x = settings.GetInt(DisplayKeys.WindowX), y = settings.GetInt(DisplayKeys.WindowY);
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && x >= -64 && y >= 0 && x < mw - 64 && y < mh - 64) SetWindowPosition(x, y);
+    }
+
+    private static void KeepWindow(World world)
+    {
+        if (IsWindowFullscreen() || !IsWindowReady()) return;
+        var settings = world.Settings;
+        var place = GetWindowPosition();
+        settings.SetInt(DisplayKeys.WindowWidth, GetScreenWidth());
+        settings.SetInt(DisplayKeys.WindowHeight, GetScreenHeight());
+        settings.SetInt(DisplayKeys.WindowX, (int)place.X);
+        settings.SetInt(DisplayKeys.WindowY, (int)place.Y);
+    }
+
+    // Alt+Enter flips full screen, as the options' switch does; the choice is kept for the next start.
+    private static void FollowFullscreen(World world)
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))
+        {
+            world.Render.Fullscreen = !world.Render.Fullscreen;
+            world.Settings.SetInt(DisplayKeys.Fullscreen, world.Render.Fullscreen ? 1 : 0);
+        }
+        if (world.Render.Fullscreen == IsWindowFullscreen()) return;
+        if (world.Render.Fullscreen)
+        {
+            // The window's own size is kept first, so leaving full screen finds it again.
+            if (!IsWindowFullscreen()) KeepWindow(world);
+            int monitor = GetCurrentMonitor();
+            SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        }
+        ToggleFullscreen();
+        if (!world.Render.Fullscreen && Engine.Storage.DisplayKeys.StoredSize(world.Settings) is { } size)
+            SetWindowSize(size.Width, size.Height);
     }
 
     private static void DrawFrame(World world, SceneRenderer scene, UiRenderer ui, WorldCanvasRenderer worldUi, string? screenshot, Action? afterDraw)

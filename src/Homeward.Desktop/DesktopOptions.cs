@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     /// <summary>Called once per frame after drawing, before the world's end of frame (tests).</summary>
     public Action? AfterDraw { get; init; }
     public string Title { get; init; } = "Homeward";
+    /// <summary>Open at the stored place and keep the window's size and place when it closes (the game; not tests).</summary>
+    public bool RememberWindow { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     /// <summary>Filled with the renderer's figures of this run (frames from the static layer, draw calls); tests read them.</summary>

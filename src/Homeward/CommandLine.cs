@@ -1,4 +1,5 @@
 using System.Globalization;
+using Homeward.Game.Computer;
 
 namespace Homeward;
 
@@ -20,6 +21,9 @@ internal sealed record CommandLine
     public bool Help { get; init; }
     public int? DiceCheck { get; init; }
     public Uri? Server { get; init; }
+    /// <summary>Who plays each colour of an offline game, by colour value; null when <c>--computer</c> is not given.</summary>
+    public Seat[]? Seats { get; init; }
+    public ComputerLevel Level { get; init; } = Seat.DefaultLevel;
     public string? ReplayPath { get; init; }
     public string? RecordPath { get; init; }
     /// <summary>Window size in pixels, from <c>--size WxH</c>.</summary>
@@ -39,6 +43,10 @@ internal sealed record CommandLine
           --autoplay         roll and pick a movable peg by itself: every color offline,
                              this device's own color online
           --until-end        run until the standings show, print the state line and quit
+          --computer SEATS   make these colors of an offline game computers: a comma list, each
+                             color optionally with its level (Green,Blue or Red:hard,Blue:easy)
+          --level LEVEL      easy, normal or hard: the level of computer seats that name none
+                             (default normal)
           --bench            print frame-time figures at the end
           --dice-check N     throw the die N times for each face, headless, and report how each ended
           --replay FILE      play a game record again (with --headless --until-end: to its end, then the state line)
@@ -52,6 +60,7 @@ internal sealed record CommandLine
     public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new CommandLine();
+        string? computers = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -106,6 +115,14 @@ internal sealed record CommandLine
                     if (WindowSize(Value()) is not { } size) return (null, "--size needs a width and height such as 800x600");
                     o = o with { Size = size };
                     break;
+                case "--computer":
+                    if (NonEmpty(Value()) is not { } list) return (null, "--computer needs a comma list of colors, like Green,Yellow or Red:hard");
+                    computers = list;
+                    break;
+                case "--level":
+                    if (!Seat.TryParseLevel(Value(), out var level)) return (null, "--level needs easy, normal or hard");
+                    o = o with { Level = level };
+                    break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
@@ -116,6 +133,11 @@ internal sealed record CommandLine
             }
         }
         if (o.Headless && o.ScreenshotPath is not null) return (null, "--screenshot needs the window; leave out --headless");
+        if (computers is not null)
+        {
+            if (Game.Computer.Seats.ParseComputers(computers, o.Level, out var why) is not { } seats) return (null, $"--computer: {why}");
+            o = o with { Seats = seats };
+        }
         return (o, null);
     }
 

@@ -1,3 +1,4 @@
+using Homeward.Engine.Storage;
 using Homeward.Desktop;
 using Homeward.Engine.Audio;
 using Homeward.Engine.Core;
@@ -22,8 +23,10 @@ internal static class DesktopRunner
         {
             WhileOpening = load,
             Frames = options.Frames,
-            Width = options.Size?.Width ?? 1280,
-            Height = options.Size?.Height ?? 720,
+            Width = (options.Size ?? DisplayKeys.StoredSize(world.Settings))?.Width ?? 1280,
+            Height = (options.Size ?? DisplayKeys.StoredSize(world.Settings))?.Height ?? 720,
+            // A size asked for on the command line is for this run only.
+            RememberWindow = options.Size is null,
             ScreenshotPath = options.ScreenshotPath,
             Bench = options.Bench,
             // The sounds are made on other cores once the first frame is up, and only for a device

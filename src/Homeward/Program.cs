@@ -85,7 +85,7 @@ void Load()
     using (world.Enter())
     {
         if (server is not null) Homeward.Game.Online.OnlineSession.Server = server;
-        GameLaunch.Configure(world, options.Players);
+        GameLaunch.Configure(world, options.Players, options.Seats, pacedComputers: !options.Headless);
         TurnLaunch.Configure(world, options.AutoPlay);
         RecordLaunch.OutputPath = options.RecordPath;
         RecordLaunch.Durable = !options.Headless;

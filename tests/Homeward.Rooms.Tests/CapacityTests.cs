@@ -37,6 +37,20 @@ public sealed class CapacityTests
     }
 
     [Fact]
+    public async Task Health_answers_ready_only_while_the_server_takes_connections()
+    {
+        await using var server = await OwnServer.StartAsync();
+        using var http = new HttpClient();
+        Assert.Equal("Healthy", await http.GetStringAsync(new Uri(server.HttpUri, "/health")));
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(new Uri(server.HttpUri, "/health/ready"))).StatusCode);
+
+        server.Services.GetRequiredService<SessionRegistry>().CloseAll();
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync(new Uri(server.HttpUri, "/health"))).StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync(new Uri(server.HttpUri, "/health/ready"))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(new Uri(server.HttpUri, "/health/live"))).StatusCode);
+    }
+
+    [Fact]
     public async Task One_address_holds_and_opens_only_its_share_of_connections()
     {
         await using var server = await OwnServer.StartAsync("--Rooms:Limits:MaxConnectionsPerAddress=3", "--Rooms:Limits:ConnectionBurstPerAddress=4", "--Rooms:Limits:ConnectionsPerAddressPerSecond=1");
@@ -140,7 +154,7 @@ public sealed class CapacityTests
         server.Clock.Advance(TimeSpan.FromSeconds(4));
         bob.Client.JoinRoom("hoard");
         await bob.ExpectAsync<RoomJoined>("join within the bounded time-to-live");
-        Assert.Single(bob.Seen.OfType<EventReceived>());
+        Assert.Equal(2000, Assert.IsType<StringValue>((await bob.NextAsync<EventReceived>("the cached event")).Payload).Value.Length);
         bob.Client.LeaveRoom();
         await bob.NextAsync<LeftRoom>("leave again");
         await bob.ExpectAsync<Connected>("back in the lobby");

@@ -79,6 +79,16 @@ public sealed class ConnectionTests(ServerFixture server)
         Assert.Equal(DisconnectCause.ServerShutdown, (await ann.NextAsync<Disconnected>("server stops")).Cause);
     }
 
+    [Fact]
+    public async Task A_server_that_stops_answering_is_a_lost_connection_not_a_disconnect_of_ours()
+    {
+        await using var hung = await FakeServer.StartAsync([], answers: false);
+        using var client = new TestClient("Ann", new RoomClientOptions { KeepAliveInterval = TimeSpan.FromMilliseconds(100), KeepAliveTimeout = TimeSpan.FromMilliseconds(300) });
+        client.Client.Connect(hung.Uri, "Ann", "0.6");
+        await client.NextAsync<Connected>("connect");
+        Assert.Equal(DisconnectCause.ConnectionLost, (await client.NextAsync<Disconnected>("the server hangs")).Cause);
+    }
+
     public static TheoryData<string, Func<byte[]>[], string, int> Faulty() => new()
     {
         {
@@ -117,7 +127,9 @@ public sealed class ConnectionTests(ServerFixture server)
     {
         public Uri Uri { get; } = new UriBuilder(Address(app)) { Scheme = "ws", Path = "/rooms" }.Uri;
 
-        public static async Task<FakeServer> StartAsync(byte[][] frames)
+        /// <param name="frames">Sent after "connected".</param>
+        /// <param name="answers">False for a server that hangs: it never reads again, so it answers no ping.</param>
+        public static async Task<FakeServer> StartAsync(byte[][] frames, bool answers = true)
         {
             var builder = WebApplication.CreateSlimBuilder(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning"]);
             var app = builder.Build();
@@ -131,6 +143,8 @@ public sealed class ConnectionTests(ServerFixture server)
                 var buffer = new byte[4096];
                 try
                 {
+                    if (!answers)
+                        await Task.Delay(Timeout.Infinite, context.RequestAborted);
                     while ((await socket.ReceiveAsync(buffer, context.RequestAborted)).MessageType != WebSocketMessageType.Close)
                     {
                     }

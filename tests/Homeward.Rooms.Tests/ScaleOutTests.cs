@@ -87,16 +87,22 @@ public sealed class ScaleOutTests : IAsyncLifetime
         Assert.Equal(atAnn, atBob);
         Assert.Equal(5, atBob.Count(e => e.SenderId == ann.UserId));
 
-        // A second room lives on the west process.
-        cid.Client.CreateRoom("west-room", new RoomOptions { MaxPlayers = 2, IsListed = false });
+        // A second room lives on the west process, with a member connected through east.
+        using var eve = await TestClient.ConnectAsync(Rooms(eastUri), "Eve", version);
+        cid.Client.CreateRoom("west-room", new RoomOptions { MaxPlayers = 3, IsListed = false });
         await cid.NextAsync<RoomJoined>("create on west");
         dee.Client.JoinRoom("west-room");
         await dee.NextAsync<RoomJoined>("join on west");
+        eve.Client.JoinRoom("west-room");
+        await eve.NextAsync<RoomJoined>("join on west from east");
+        await cid.NextAsync<MemberEntered>("eve enters", e => e.Member.UserId == eve.UserId);
 
         east!.Kill();
         Assert.Equal(DisconnectCause.ConnectionLost, (await ann.NextAsync<Disconnected>("east dies")).Cause);
         // Bob's room was on east: once the cluster notices, its heartbeat finds the room gone.
         Assert.Equal("RoomLost", (await bob.NextAsync<LeftRoom>("east dies", timeout: TimeSpan.FromSeconds(90))).Reason);
+        // The west room is quiet, so no failed delivery tells it of Eve: it notices her gateway is gone itself.
+        Assert.Equal(eve.UserId, (await cid.NextAsync<MemberLeft>("eve's process died", timeout: TimeSpan.FromSeconds(90))).Member.UserId);
 
         cid.Client.RaiseEvent(1, new IntValue(42), EventReceivers.Others);
         Assert.Equal(new IntValue(42), (await dee.NextAsync<EventReceived>("west room after east died")).Payload);

@@ -28,6 +28,13 @@ public class CommandLineTests
     [InlineData("--server")]
     [InlineData("--server", "http://127.0.0.1:5055/rooms")]
     [InlineData("--server", "rooms")]
+    [InlineData("--computer")]
+    [InlineData("--computer", "Purple")]
+    [InlineData("--computer", "Red:mega")]
+    [InlineData("--computer", "Red,red")]
+    [InlineData("--computer", "2")]
+    [InlineData("--computer", "Red,")]
+    [InlineData("--level", "expert")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (o, error) = CommandLine.Parse(args);
@@ -56,5 +63,18 @@ public class CommandLineTests
         Assert.True(o is not null, error);
         Assert.Equal(new Uri(address), o.Server);
         Assert.Null(CommandLine.Parse(Array.Empty<string>()).Options!.Server);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--computer", "Green,Yellow,Blue" }, "person,computer:normal,computer:normal,computer:normal")]
+    [InlineData(new[] { "--computer", "Red:hard,Green:easy,Yellow:EASY,Blue:easy" }, "computer:hard,computer:easy,computer:easy,computer:easy")]
+    [InlineData(new[] { "--level", "hard", "--computer", "blue , Green:easy" }, "person,computer:easy,person,computer:hard")]
+    [InlineData(new[] { "--computer", "Yellow", "--level", "easy" }, "person,person,computer:easy,person")]
+    public void Computer_seats_take_their_own_level_or_the_given_one(string[] args, string seats)
+    {
+        var (o, error) = CommandLine.Parse(args);
+        Assert.True(o is not null, error);
+        Assert.Equal(seats, Homeward.Game.Computer.Seats.Format(o.Seats!));
+        Assert.Null(CommandLine.Parse(Array.Empty<string>()).Options!.Seats);
     }
 }

@@ -118,4 +118,20 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(new[] { "Red", "Yellow" }, standings.Order());
         Assert.Single(doc.RootElement.GetProperty("players").EnumerateArray());
     }
+
+    [Fact]
+    public void A_game_of_computers_alone_runs_to_its_end_without_autoplay()
+    {
+        var (code, stdout, err) = Run("--headless", "--scene", "1", "--players", "4", "--computer", "Red:hard,Green:easy,Yellow,Blue",
+            "--level", "easy", "--until-end", "--seed", "4", "--settings-dir", settings);
+        Assert.True(code == 0, err);
+        var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single(l => l.StartsWith('{'));
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        var standings = doc.RootElement.GetProperty("standings").EnumerateArray().Select(e => e.GetString()).ToList();
+        Assert.Equal(new[] { "Blue", "Green", "Red", "Yellow" }, standings.Order());
+        var last = doc.RootElement.GetProperty("players").EnumerateArray().Single();
+        Assert.Equal("computer", last.GetProperty("seat").GetString());
+        string expected = last.GetProperty("name").GetString() == "Red" ? "hard" : "easy";
+        Assert.Equal(expected, last.GetProperty("level").GetString());
+    }
 }

@@ -97,7 +97,8 @@ public sealed class BenchClient(int member, int roomSize) : IDisposable
                 Interlocked.Increment(ref ReceivedFrom[from]);
                 if (sentAt >= Interlocked.Read(ref recordFrom))
                 {
-                    Latencies.Add(now - sentAt);
+                    lock (Latencies)
+                        Latencies.Add(now - sentAt);
                     if (from == member)
                         RoundTrips.Add(now - sentAt);
                 }

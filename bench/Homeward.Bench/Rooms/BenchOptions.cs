@@ -13,6 +13,9 @@ public sealed record BenchOptions
     public int Idle { get; init; }
     public bool SkipLoad { get; init; }
 
+    /// <summary>Also runs the same idle and load phases against a bare Kestrel WebSocket relay, and prints ratios.</summary>
+    public bool Baseline { get; init; }
+
     /// <summary>Extra settings for the server process, such as "--Rooms:Limits:RoomHeartbeat=00:00:05".</summary>
     public IReadOnlyList<string> ServerArgs { get; init; } = [];
 
@@ -35,6 +38,7 @@ public sealed record BenchOptions
                 "--warmup" => o with { WarmupSeconds = Bounded(Next(), 0, 30, "--warmup") },
                 "--idle" => o with { Idle = Bounded(Next(), 0, 15000, "--idle") },
                 "--no-load" => o with { SkipLoad = true },
+                "--baseline" => o with { Baseline = true },
                 "--server-arg" => o with { ServerArgs = [.. o.ServerArgs, Next()] },
                 "--server-dir" => o with { ServerDirectory = Next() },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
@@ -45,7 +49,7 @@ public sealed record BenchOptions
         return o;
     }
 
-    public const string Usage = "rooms [--rooms N<=2000] [--size 2..16] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load] [--server-arg SETTING]... [--server-dir DIR]";
+    public const string Usage = "rooms [--rooms N<=2000] [--size 2..16] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load] [--baseline] [--server-arg SETTING]... [--server-dir DIR]";
 
     private static int Bounded(string text, int min, int max, string name)
     {

@@ -27,23 +27,68 @@ public static class RoomsBenchmark
         }
         ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), 64);
 
-        using var server = await ServerProcess.StartAsync(options.ServerDirectory, options.ServerArgs);
-        Console.WriteLine($"cold start to /health: {server.ColdStart.TotalMilliseconds:F0} ms");
-        var ok = true;
-        if (options.Idle > 0)
-            await IdleAsync(server, options.Idle);
-        if (!options.SkipLoad)
-            ok = await LoadAsync(server, options);
-        var stop = await server.StopAsync();
-        Console.WriteLine($"clean stop on SIGINT: {stop.TotalMilliseconds:F0} ms");
+        Console.WriteLine("== room server");
+        Figures rooms;
+        bool ok;
+        using (var server = await ServerProcess.StartAsync(options.ServerDirectory, options.ServerArgs))
+        {
+            Console.WriteLine($"cold start to /health: {server.ColdStart.TotalMilliseconds:F0} ms");
+            double? idle = options.Idle > 0 ? await IdleAsync(server, options.Idle, (i, s) => ConnectRoomClientAsync(s.Rooms, i)) : null;
+            (ok, var load) = options.SkipLoad ? (true, null) : await LoadAsync(server, options);
+            rooms = new Figures(idle, load);
+            var stop = await server.StopAsync();
+            Console.WriteLine($"clean stop on SIGINT: {stop.TotalMilliseconds:F0} ms");
+        }
+        if (!options.Baseline)
+            return ok ? 0 : 1;
+
+        Console.WriteLine("== baseline: bare Kestrel WebSocket relay");
+        Figures relay;
+        using (var server = await ServerProcess.StartRelayAsync())
+        {
+            double? idle = options.Idle > 0 ? await IdleAsync(server, options.Idle, (i, s) => ConnectRelayClientAsync(s.Relay, i)) : null;
+            var load = options.SkipLoad ? null : await RelayLoadAsync(server, options);
+            relay = new Figures(idle, load);
+            await server.StopAsync();
+        }
+
+        Console.WriteLine("== room server against the relay (ratio = room server / relay, same run)");
+        if (rooms.IdleKiB is { } a && relay.IdleKiB is { } b)
+            Console.WriteLine($"idle memory per connection: {a:F1} KiB vs {b:F1} KiB = {a / b:F2}x");
+        if (rooms.Load is { } x && relay.Load is { } y)
+        {
+            Console.WriteLine($"delivery latency p50: {x.P50:F2} ms vs {y.P50:F2} ms = {x.P50 / y.P50:F2}x");
+            Console.WriteLine($"delivery latency p99: {x.P99:F2} ms vs {y.P99:F2} ms = {x.P99 / y.P99:F2}x");
+            Console.WriteLine($"server CPU: {x.Cores:F2} vs {y.Cores:F2} cores = {x.Cores / Math.Max(0.01, y.Cores):F2}x");
+        }
         return ok ? 0 : 1;
     }
 
-    private static async Task IdleAsync(ServerProcess server, int count)
+    private sealed record LoadFigures(double P50, double P99, double Cores);
+
+    private sealed record Figures(double? IdleKiB, LoadFigures? Load);
+
+    private static async Task<IDisposable> ConnectRoomClientAsync(Uri rooms, int i)
+    {
+        var client = new BenchClient(0, 1);
+        client.Start(rooms, $"idle{i}", "bench-idle");
+        await client.ConnectedTask.WaitAsync(TimeSpan.FromSeconds(30));
+        return client;
+    }
+
+    private static async Task<IDisposable> ConnectRelayClientAsync(Uri relay, int i)
+    {
+        var client = new RelayClient(0, 1);
+        await client.ConnectAsync(relay, $"idle{i}");
+        return client;
+    }
+
+    /// <summary>Resident memory per idle connection, in KiB.</summary>
+    private static async Task<double> IdleAsync(ServerProcess server, int count, Func<int, ServerProcess, Task<IDisposable>> connect)
     {
         await Task.Delay(1000);
         var before = server.ResidentBytes();
-        var clients = new List<BenchClient>(count);
+        var clients = new List<IDisposable>(count);
         var clock = Stopwatch.StartNew();
         using var gate = new SemaphoreSlim(ConnectConcurrency);
         await Task.WhenAll(Enumerable.Range(0, count).Select(async i =>
@@ -51,11 +96,9 @@ public static class RoomsBenchmark
             await gate.WaitAsync();
             try
             {
-                var client = new BenchClient(0, 1);
+                var client = await connect(i, server);
                 lock (clients)
                     clients.Add(client);
-                client.Start(server.Rooms, $"idle{i}", "bench-idle");
-                await client.ConnectedTask.WaitAsync(TimeSpan.FromSeconds(30));
             }
             finally
             {
@@ -65,13 +108,15 @@ public static class RoomsBenchmark
         Console.WriteLine($"idle connections: {count} connected in {clock.Elapsed.TotalSeconds:F1} s");
         await Task.Delay(3000);
         var after = server.ResidentBytes();
-        Console.WriteLine($"server memory: {before / 1048576.0:F0} MB before, {after / 1048576.0:F0} MB with {count} idle connections, {(after - before) / 1024.0 / count:F1} KiB per connection");
+        var perConnection = (after - before) / 1024.0 / count;
+        Console.WriteLine($"server memory: {before / 1048576.0:F0} MB before, {after / 1048576.0:F0} MB with {count} idle connections, {perConnection:F1} KiB per connection");
         foreach (var client in clients)
             client.Dispose();
         await Task.Delay(2000);
+        return perConnection;
     }
 
-    private static async Task<bool> LoadAsync(ServerProcess server, BenchOptions o)
+    private static async Task<(bool Ok, LoadFigures Figures)> LoadAsync(ServerProcess server, BenchOptions o)
     {
         var version = "bench-" + Guid.NewGuid().ToString("N")[..8];
         var rooms = new BenchClient[o.Rooms][];
@@ -93,35 +138,17 @@ public static class RoomsBenchmark
         var all = rooms.SelectMany(r => r).ToArray();
         Console.WriteLine($"connect and join: {all.Length} clients in {o.Rooms} rooms in {clock.Elapsed.TotalSeconds:F2} s; per client {Percentiles(joinTimes)}");
 
-        var cpuBefore = server.CpuTime();
-        var period = TimeSpan.FromSeconds(1 / o.Rate);
-        using var stop = new CancellationTokenSource();
-        var sending = Task.Run(() => SendLoopAsync(all, period, stop.Token));
-        await Task.Delay(TimeSpan.FromSeconds(o.WarmupSeconds));
-        foreach (var c in all)
-            c.RecordFromNow();
-        var measured = Stopwatch.StartNew();
-        var cpuMeasured = server.CpuTime();
-        await Task.Delay(TimeSpan.FromSeconds(o.Seconds));
-        stop.Cancel();
-        await sending;
-        var seconds = measured.Elapsed.TotalSeconds;
-        var cpu = (server.CpuTime() - cpuMeasured).TotalSeconds / seconds;
-
-        // Let the tail arrive: everything sent must reach every member of its room.
-        var drain = Stopwatch.StartNew();
-        while (drain.Elapsed < TimeSpan.FromSeconds(15) && Missing(rooms) > 0)
-            await Task.Delay(50);
-
+        var (seconds, cpu) = await DriveAsync(server, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
         var latencies = all.SelectMany(c => c.Latencies).Select(Ms).ToList();
         var roundTrips = all.SelectMany(c => c.RoundTrips).Select(Ms).ToList();
-        var missing = Missing(rooms);
+        var missing = Missing(rooms, c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]));
         var outOfOrder = all.Sum(c => c.OutOfOrder);
         var failures = all.Where(c => c.Failure is not null).Select(c => c.Failure).Distinct().Take(3).ToList();
         var raised = all.Sum(c => c.Sent);
         Console.WriteLine($"load: {o.Rooms} rooms of {o.RoomSize} at {o.Rate:0.##} events/s per client for {o.Seconds} s (warm-up {o.WarmupSeconds} s)");
         Console.WriteLine($"events raised: {raised} in total; delivered per second (measured window): {latencies.Count / seconds:F0}");
-        Console.WriteLine($"delivery latency sender to each member: {Percentiles(latencies)}");
+        var summary = Percentiles(latencies);
+        Console.WriteLine($"delivery latency sender to each member: {summary}");
         Console.WriteLine($"round trip of own events: {Percentiles(roundTrips)}");
         Console.WriteLine($"keep-alive ping round trip (last per client, no room involved): {Percentiles([.. all.Select(c => c.Client.LastRoundTrip).OfType<TimeSpan>().Select(t => t.TotalMilliseconds)])}");
         Console.WriteLine($"lost: {missing}, out of order: {outOfOrder}");
@@ -131,8 +158,73 @@ public static class RoomsBenchmark
 
         foreach (var c in all)
             c.Dispose();
-        return missing == 0 && outOfOrder == 0 && failures.Count == 0;
+        return (missing == 0 && outOfOrder == 0 && failures.Count == 0, ToFigures(latencies, cpu));
     }
+
+    /// <summary>The same rooms, rate and window through the bare relay.</summary>
+    private static async Task<LoadFigures> RelayLoadAsync(ServerProcess server, BenchOptions o)
+    {
+        var rooms = new RelayClient[o.Rooms][];
+        using var gate = new SemaphoreSlim(ConnectConcurrency / o.RoomSize + 1);
+        await Task.WhenAll(Enumerable.Range(0, o.Rooms).Select(async r =>
+        {
+            await gate.WaitAsync();
+            try
+            {
+                var members = new RelayClient[o.RoomSize];
+                for (var m = 0; m < o.RoomSize; m++)
+                {
+                    members[m] = new RelayClient(m, o.RoomSize);
+                    await members[m].ConnectAsync(server.Relay, $"room-{r}");
+                }
+                rooms[r] = members;
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }));
+        var all = rooms.SelectMany(r => r).ToArray();
+        var (seconds, cpu) = await DriveAsync(server, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
+        var latencies = all.SelectMany(c => c.Latencies).Select(Ms).ToList();
+        Console.WriteLine($"load: {o.Rooms} rooms of {o.RoomSize} at {o.Rate:0.##} events/s per client for {o.Seconds} s");
+        Console.WriteLine($"delivered per second (measured window): {latencies.Count / seconds:F0}");
+        Console.WriteLine($"delivery latency sender to each member: {Percentiles(latencies)}");
+        Console.WriteLine($"lost: {Missing(rooms, c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]))}, out of order: {all.Sum(c => c.OutOfOrder)}");
+        Console.WriteLine($"server CPU during the measured window: {cpu:F2} cores; memory {server.ResidentBytes() / 1048576.0:F0} MB");
+        foreach (var c in all)
+            c.Dispose();
+        return ToFigures(latencies, cpu);
+    }
+
+    /// <summary>
+    /// Runs the senders through the warm-up and the measured window, then lets the tail arrive (everything
+    /// sent must reach every member of its room); the window's length and the server's CPU in it.
+    /// </summary>
+    private static async Task<(double Seconds, double Cores)> DriveAsync<T>(ServerProcess server, T[][] rooms, Action<T> raise, Action<T> recordFromNow,
+        Func<T, int> sent, Func<T, int, int> received, BenchOptions o)
+    {
+        var all = rooms.SelectMany(r => r).ToArray();
+        using var stop = new CancellationTokenSource();
+        var sending = Task.Run(() => SendLoopAsync(all, raise, TimeSpan.FromSeconds(1 / o.Rate), stop.Token));
+        await Task.Delay(TimeSpan.FromSeconds(o.WarmupSeconds));
+        foreach (var c in all)
+            recordFromNow(c);
+        var measured = Stopwatch.StartNew();
+        var cpuMeasured = server.CpuTime();
+        await Task.Delay(TimeSpan.FromSeconds(o.Seconds));
+        stop.Cancel();
+        await sending;
+        var seconds = measured.Elapsed.TotalSeconds;
+        var cpu = (server.CpuTime() - cpuMeasured).TotalSeconds / seconds;
+        var drain = Stopwatch.StartNew();
+        while (drain.Elapsed < TimeSpan.FromSeconds(15) && Missing(rooms, sent, received) > 0)
+            await Task.Delay(50);
+        return (seconds, cpu);
+    }
+
+    private static LoadFigures ToFigures(List<double> sortedLatencies, double cpu) =>
+        sortedLatencies.Count == 0 ? new LoadFigures(double.NaN, double.NaN, cpu) : new LoadFigures(At(sortedLatencies, 0.5), At(sortedLatencies, 0.99), cpu);
 
     private static async Task<BenchClient[]> FillRoomAsync(Uri server, string version, string name, int size, List<double> joinTimes)
     {
@@ -158,12 +250,12 @@ public static class RoomsBenchmark
     /// One sender for all clients, each at its own phase within the period: thousands of timers would
     /// load the machine the server shares with us more than the sends themselves.
     /// </summary>
-    private static async Task SendLoopAsync(BenchClient[] clients, TimeSpan period, CancellationToken stop)
+    private static async Task SendLoopAsync<T>(T[] clients, Action<T> raise, TimeSpan period, CancellationToken stop)
     {
         var random = new Random(8);
         var periodTicks = (long)(period.TotalSeconds * Stopwatch.Frequency);
         var start = Stopwatch.GetTimestamp();
-        var due = new PriorityQueue<BenchClient, long>(clients.Length);
+        var due = new PriorityQueue<T, long>(clients.Length);
         foreach (var client in clients)
             due.Enqueue(client, start + (long)(random.NextDouble() * periodTicks));
         while (!stop.IsCancellationRequested)
@@ -172,7 +264,7 @@ public static class RoomsBenchmark
             while (due.TryPeek(out var client, out var at) && at <= now)
             {
                 due.Dequeue();
-                client.Raise();
+                raise(client);
                 due.Enqueue(client, at + periodTicks);
             }
             try
@@ -186,13 +278,17 @@ public static class RoomsBenchmark
     }
 
     /// <summary>Deliveries still owed: each member should have every event each member of its room sent.</summary>
-    private static long Missing(BenchClient[][] rooms)
+    private static long Missing<T>(T[][] rooms, Func<T, int> sent, Func<T, int, int> received)
     {
         long missing = 0;
         foreach (var room in rooms)
-            foreach (var receiver in room)
-                foreach (var sender in room)
-                    missing += Math.Max(0, sender.Sent - Volatile.Read(ref receiver.ReceivedFrom[sender.Member]));
+        {
+            for (var r = 0; r < room.Length; r++)
+            {
+                for (var s = 0; s < room.Length; s++)
+                    missing += Math.Max(0, sent(room[s]) - received(room[r], s));
+            }
+        }
         return missing;
     }
 }

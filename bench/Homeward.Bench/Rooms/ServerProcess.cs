@@ -24,12 +24,24 @@ public sealed class ServerProcess : IDisposable
     /// <summary>From spawning the process to the first answered /health.</summary>
     public TimeSpan ColdStart { get; }
 
-    public static async Task<ServerProcess> StartAsync(string directory, IEnumerable<string> extraArgs)
+    /// <summary>The bare WebSocket relay of the bench itself, the baseline.</summary>
+    public Uri Relay => new UriBuilder(Http) { Scheme = "ws", Path = "/relay" }.Uri;
+
+    public int Id => process.Id;
+
+    public static Task<ServerProcess> StartAsync(string directory, IEnumerable<string> extraArgs, string? launcher = null) =>
+        StartAsync([Path.Combine(directory, "Homeward.Rooms.Server.dll")], [.. LoopbackSettings(), .. extraArgs], launcher);
+
+    public static Task<ServerProcess> StartRelayAsync() =>
+        StartAsync([Path.Combine(AppContext.BaseDirectory, "Homeward.Bench.dll"), "relay-server"], [], null);
+
+    /// <param name="launcher">A program and its arguments put before dotnet, such as prlimit with a descriptor limit.</param>
+    private static async Task<ServerProcess> StartAsync(string[] program, IEnumerable<string> extraArgs, string? launcher)
     {
-        var dll = Path.Combine(directory, "Homeward.Rooms.Server.dll");
         var http = new Uri($"http://127.0.0.1:{FreePort()}");
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--urls", http.ToString() }.Concat(LoopbackSettings()).Concat(extraArgs))
+        var launch = launcher?.Split(' ', StringSplitOptions.RemoveEmptyEntries) ?? [];
+        var info = new ProcessStartInfo(launch.Length > 0 ? launch[0] : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in launch.Skip(1).Concat(launch.Length > 0 ? ["dotnet"] : []).Concat(program).Concat(["--urls", http.ToString()]).Concat(extraArgs))
             info.ArgumentList.Add(a);
 
         using var http1 = new HttpClient { Timeout = TimeSpan.FromSeconds(1) };
@@ -56,6 +68,10 @@ public sealed class ServerProcess : IDisposable
         process.Kill(true);
         throw new TimeoutException("the server did not answer /health within 30 s");
     }
+
+    public bool HasExited => process.HasExited;
+
+    public void Kill() => process.Kill(true);
 
     /// <summary>Resident memory in bytes.</summary>
     public long ResidentBytes()
@@ -100,11 +116,15 @@ public sealed class ServerProcess : IDisposable
         process.Dispose();
     }
 
-    /// <summary>A single silo on free loopback ports, logging only warnings and Orleans' errors.</summary>
+    /// <summary>
+    /// A single silo on free loopback ports, logging only warnings and Orleans' errors. Every load client
+    /// connects from loopback, so the caps per address are lifted.
+    /// </summary>
     internal static string[] LoopbackSettings() =>
     [
         $"--Rooms:Clustering:SiloPort={FreePort()}", $"--Rooms:Clustering:GatewayPort={FreePort()}",
         "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orleans=Error",
+        "--Rooms:Limits:MaxConnectionsPerAddress=100000", "--Rooms:Limits:ConnectionBurstPerAddress=100000",
     ];
 
     /// <summary>A loopback port free at the moment of asking.</summary>

@@ -78,18 +78,7 @@ public static class RulesBenchmark
         return [.. states];
     }
 
-    private static GameState NewGame(SeededSource random)
-    {
-        var s = GameState.ForPlayers(4);
-        for (int stretch = 0; stretch < 12; stretch++)
-        {
-            int t;
-            do t = random.Range(4 * stretch, stretch == 11 ? 51 : 4 * stretch + 4);
-            while (t % 13 == 1);
-            s = s.WithCoin(t, random.Range(0, 3));
-        }
-        return s;
-    }
+    private static GameState NewGame(SeededSource random) => BenchGames.NewGame(Enum.GetValues<PlayerName>(), random);
 
     private static GameState Step(GameState s, SeededSource random)
     {
@@ -167,14 +156,5 @@ public static class RulesBenchmark
             total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         return total / games;
-    }
-
-    /// <summary>A seeded generator for the bench's draws.</summary>
-    private sealed class SeededSource(int seed) : IRandomSource
-    {
-        private readonly Random random = new(seed);
-
-        public int Range(int minInclusive, int maxExclusive) => random.Next(minInclusive, maxExclusive);
-        public float Unit() => random.NextSingle();
     }
 }

@@ -4,17 +4,23 @@ namespace Homeward.Desktop.Ui;
 internal sealed class TextLayout
 {
     public string Text = "";
+    /// <summary>The text as given; <see cref="Text"/> is what is drawn, shortened when it had to be.</summary>
+    public string Source = "";
     public float Size, Width;
-    public bool Bold, Wrap;
+    public bool Bold, Wrap, Ellipsis, Shortened;
     public readonly List<(int Start, int Length, float Width)> Lines = new();
 
-    public bool Matches(string text, float size, float width, bool bold, bool wrap) =>
-        (ReferenceEquals(text, Text) || text == Text)
-        && Size == size && Bold == bold && Wrap == wrap && (!wrap || MathF.Abs(Width - width) < 0.5f);
+    public bool Matches(string text, float size, float width, bool bold, bool wrap, bool ellipsis = false) =>
+        (ReferenceEquals(text, Source) || text == Source)
+        && Size == size && Bold == bold && Wrap == wrap && Ellipsis == ellipsis
+        && (!(wrap || ellipsis) || MathF.Abs(Width - width) < 0.5f);
 
-    public void Build(FontFace face, string text, float size, float width, bool bold, bool wrap)
+    public void Build(FontFace face, string text, float size, float width, bool bold, bool wrap, bool ellipsis = false)
     {
-        Text = text; Size = size; Width = width; Bold = bold; Wrap = wrap;
+        Source = text; Size = size; Width = width; Bold = bold; Wrap = wrap; Ellipsis = ellipsis;
+        if (ellipsis && !wrap) text = Homeward.Engine.Ui.TextFit.Shorten(text, width, s => face.Measure(s, 0, s.Length, size));
+        Shortened = !ReferenceEquals(text, Source);
+        Text = text;
         Lines.Clear();
         int lineStart = 0;
         for (int i = 0; i <= text.Length; i++)

@@ -86,6 +86,9 @@ internal sealed class UiRenderer : IDisposable
                 case TickBox { IsRunning: true } tick:
                     DrawTickBox(tick, r, scale, alpha);
                     break;
+                case Slider { IsRunning: true } slider:
+                    DrawSlider(slider, r, scale, alpha);
+                    break;
                 case TextInput { IsRunning: true } input:
                     DrawTextInput(input, go.GetComponent<Label>(), r, scale, alpha);
                     break;
@@ -171,10 +174,10 @@ internal sealed class UiRenderer : IDisposable
         DrawRectangleRoundedLinesEx(inner, roundness, Math.Clamp((int)(radius / 2), 4, 16), width, col);
     }
 
-    private TextLayout LayoutOf(object key, FontFace face, string text, float size, float width, bool bold, bool wrap)
+    private TextLayout LayoutOf(object key, FontFace face, string text, float size, float width, bool bold, bool wrap, bool ellipsis = false)
     {
         var l = layouts.GetOrCreateValue(key);
-        if (!l.Matches(text, size, width, bold, wrap)) l.Build(face, text, size, width, bold, wrap);
+        if (!l.Matches(text, size, width, bold, wrap, ellipsis)) l.Build(face, text, size, width, bold, wrap, ellipsis);
         return l;
     }
 
@@ -184,7 +187,8 @@ internal sealed class UiRenderer : IDisposable
         float size = label.FontSize * scale;
         if (size < 1) return;
         var face = Fonts.Get(label.Bold);
-        var layout = LayoutOf(label, face, label.Text, size, r.Width, label.Bold, label.Wrap);
+        var layout = LayoutOf(label, face, label.Text, size, r.Width, label.Bold, label.Wrap, label.Ellipsis);
+        label.IsShortened = layout.Shortened;
         DrawLines(face, layout, r, size, label.Align, label.VerticalAlign, Axes.ToRl(color));
     }
 
@@ -229,6 +233,22 @@ internal sealed class UiRenderer : IDisposable
         if (tick.IsHovered && tick.IsInteractableInHierarchy)
             RoundedOutline(new Rectangle(box.X - 2 * scale, box.Y - 2 * scale, side + 4 * scale, side + 4 * scale), 8 * scale,
                 MathF.Max(1, 1.5f * scale), Axes.ToRl(EColor.White.WithAlpha(0.35f * alpha)));
+    }
+
+    private static void DrawSlider(Slider slider, Rectangle r, float scale, float alpha)
+    {
+        float knob = MathF.Min(r.Height, r.Width / 2);
+        float inset = knob / 2;
+        float track = MathF.Max(2, 8 * scale);
+        var line = new Rectangle(r.X + inset, r.Y + (r.Height - track) / 2, MathF.Max(1, r.Width - 2 * inset), track);
+        RoundedRect(line, track / 2, Axes.ToRl(slider.TrackColor.WithAlpha(slider.TrackColor.A * alpha)));
+        float x = line.X + line.Width * slider.Value;
+        if (x > line.X + 0.5f)
+            RoundedRect(new Rectangle(line.X, line.Y, x - line.X, track), track / 2, Axes.ToRl(slider.FillColor.WithAlpha(slider.FillColor.A * alpha)));
+        var centre = new Vector2(x, r.Y + r.Height / 2);
+        float radius = knob * (slider.IsPressed ? 0.42f : slider.IsHovered ? 0.4f : 0.36f);
+        DrawCircleV(centre, radius, Axes.ToRl(EColor.White.WithAlpha(alpha)));
+        DrawCircleLinesV(centre, radius, Axes.ToRl(slider.FillColor.WithAlpha(slider.FillColor.A * alpha)));
     }
 
     private void DrawTextInput(TextInput input, Label? style, Rectangle r, float scale, float alpha)

@@ -8,7 +8,18 @@ public sealed class AudioSource : Component
     private int voice = -1;
 
     public AudioClip? Clip { get; set; }
-    public float Volume { get; set; } = 1f;
+    private float volume = 1f;
+
+    /// <summary>The volume of the next play and, changed while playing, of the sound now playing.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = value;
+            if (voice >= 0) World.Audio.Output.SetVolume(voice, Mute ? 0f : value);
+        }
+    }
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; set; }
     public bool Mute { get; set; }

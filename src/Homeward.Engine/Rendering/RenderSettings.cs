@@ -8,4 +8,6 @@ public sealed class RenderSettings
     public Color AmbientGround { get; set; } = new(0.25f, 0.22f, 0.2f);
     /// <summary>Multi-sample anti-aliasing (costly in software rendering).</summary>
     public bool Msaa { get; set; }
+    /// <summary>Whether the window fills the screen; the host follows a change at the next frame.</summary>
+    public bool Fullscreen { get; set; }
 }

@@ -15,6 +15,21 @@ public enum CanvasMode
 public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
+    /// <summary>The smallest scale of a screen canvas: its 16 px texts stay at 12 window pixels in a small window.</summary>
+    public const float MinScale = 0.75f;
+
+    /// <summary>
+    /// Window pixels per canvas pixel of a screen canvas: the window's shorter side against the
+    /// reference's, never below <see cref="MinScale"/>. A narrow window keeps its texts as large as
+    /// its height allows and gets a narrower canvas to lay them out on.
+    /// </summary>
+    public static float ScaleFor(Vector2 window)
+    {
+        if (window.X <= 0 || window.Y <= 0) return 1f;
+        float shorter = MathF.Min(window.X, window.Y);
+        float reference = MathF.Min(ReferenceResolution.X, ReferenceResolution.Y);
+        return MathF.Max(MinScale, shorter / reference);
+    }
 
     public CanvasMode Mode { get; set; } = CanvasMode.Screen;
     public int SortOrder { get; set; }

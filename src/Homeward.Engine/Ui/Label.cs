@@ -12,4 +12,8 @@ public sealed class Label : Graphic
     public TextAlign Align { get; set; } = TextAlign.Center;
     public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Middle;
     public bool Wrap { get; set; } = true;
+    /// <summary>A line too wide for the rectangle ends in an ellipsis instead of running out (with <see cref="Wrap"/> off).</summary>
+    public bool Ellipsis { get; set; }
+    /// <summary>Whether the text was shortened when last drawn; set by the renderer.</summary>
+    public bool IsShortened { get; set; }
 }

@@ -49,8 +49,7 @@ public sealed class UiSystem
         {
             if (c.Mode == CanvasMode.Screen)
             {
-                float s = MathF.Min(screen.X / Canvas.ReferenceResolution.X, screen.Y / Canvas.ReferenceResolution.Y);
-                c.ScaleFactor = s <= 0 ? 1 : s;
+                c.ScaleFactor = Canvas.ScaleFor(screen);
                 c.Rect = new UiRectangle(0, 0, screen.X / c.ScaleFactor, screen.Y / c.ScaleFactor);
             }
             else
@@ -211,6 +210,16 @@ public sealed class UiSystem
             if (pressed is TextInput ti) Focus(ti);
             else if (focused is not null && hit is not null) Focus(null);
             else if (focused is not null && hit is null) Focus(null);
+        }
+        // A slider follows the pointer from the press until the release.
+        if (pressed is Slider slider && slider.IsInteractableInHierarchy && slider.GetComponent<UiRect>() is { } sliderRect)
+        {
+            foreach (var n in nodes)
+                if (n.Rect == sliderRect && ToCanvas(n.Canvas, pointer) is { } at)
+                {
+                    slider.Value = Slider.ValueAt(n.Bounds, at.X);
+                    break;
+                }
         }
         if (up && pressed is not null)
         {

@@ -54,9 +54,21 @@ public sealed class AudioManager : Component
     {
         if (IsMuted) return;
         if (Find(sound) is not { source: { } source } record) return;
-        source.Volume = record.volume * (mixerGroup?.Volume ?? 1f);
+        source.Volume = record.volume * (mixerGroup?.Volume ?? 1f) * VolumeOf(sound);
         source.Pitch = record.pitch;
         source.Play();
+    }
+
+    /// <summary>The player's volume for a sound: the music's for the menu music, the effects' for the rest.</summary>
+    public float VolumeOf(string sound) =>
+        Menus.StoredSettings.Volume(World.Settings, sound == SoundNames.MenuMusic ? Menus.StoredSettings.MusicVolume : Menus.StoredSettings.EffectsVolume);
+
+    /// <summary>Sets a volume (0 to 1) and applies it at once to the music already playing.</summary>
+    public void SetVolume(string key, float volume)
+    {
+        World.Settings.SetInt(key, (int)MathF.Round(Math.Clamp(volume, 0f, 1f) * 100));
+        if (Find(SoundNames.MenuMusic) is { source: { } music } record)
+            music.Volume = record.volume * (mixerGroup?.Volume ?? 1f) * VolumeOf(SoundNames.MenuMusic);
     }
 
     /// <summary>Stops the named sound, whether sound is on or off.</summary>

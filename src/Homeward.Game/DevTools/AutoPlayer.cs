@@ -8,13 +8,14 @@ namespace Homeward.Game.DevTools;
 
 /// <summary>
 /// Plays every colour offline, and only this device's own colour online: presses the dice button when
-/// a throw is due and taps a movable peg when a pick is due.
+/// a throw is due and taps a movable peg when a pick is due. Computer seats play themselves.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
     protected override void Update()
     {
         if (TurnManager.Instance is not { GameOver: false, currentPlayer: { } player } turns) return;
+        if (player.seat.IsComputer) return;
         // It waits for the board to settle (a hit peg back in its base, a finished peg gone), so what it
         // does never overlaps the end of a move, on this device or on another that is further behind.
         if (DiceManager.IsDiceBeingThrown || !turns.IsAtRest()) return;

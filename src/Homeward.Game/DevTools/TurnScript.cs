@@ -78,12 +78,14 @@ public static class TurnScript
         o["currentRoll"] = DiceManager.Instance?.CurrentDiceRoll ?? 0;
         o["biasingNo"] = DiceManager.BiasingNo;
         var players = new JsonArray();
+        // Seats are written only in games that have computer seats, so other runs keep their lines.
+        bool seated = Computer.ComputerTurns.Instance is not null;
         foreach (var p in turns.playerList)
         {
             var pegs = new JsonArray();
             foreach (var peg in p.pegs)
                 pegs.Add(new JsonObject { ["n"] = peg.Index, ["tile"] = peg.TileNumber, ["moved"] = peg.NoOfTilesMoved });
-            players.Add(new JsonObject
+            var entry = new JsonObject
             {
                 ["name"] = p.name.ToString(),
                 ["pegs"] = pegs,
@@ -91,7 +93,13 @@ public static class TurnScript
                 ["kill"] = p.powerupManager.KillPowerups,
                 ["safezone"] = p.powerupManager.SafezonePowerups,
                 ["isMoving"] = p.IsMoving,
-            });
+            };
+            if (seated)
+            {
+                entry["seat"] = p.seat.Kind;
+                entry["level"] = p.seat.LevelName;
+            }
+            players.Add(entry);
         }
         o["players"] = players;
         o["standings"] = new JsonArray(turns.standings.Select(p => (JsonNode?)JsonValue.Create(p.name.ToString())).ToArray());

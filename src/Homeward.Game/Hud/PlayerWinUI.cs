@@ -5,6 +5,7 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
+using Homeward.Game.Computer;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Hud;
@@ -45,7 +46,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         {
             var player = standings[i];
             var row = textFields[i];
-            row.Text = StandingRow.Format(i + 1, online is null ? player.name.ToString() : online.NickNameOf(player));
+            row.Text = StandingRow.Format(i + 1, online is null ? SeatNames.StandingsName(player.name.ToString(), player.seat) : online.NickNameOf(player));
             row.Color = player.Color.WithAlpha(1f);
             if (i < rowStrips.Count) rowStrips[i].SetActive(true);
         }
@@ -106,6 +107,8 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             var row = ScreenStyle.Text(panel, $"RowText {i + 1}", "", ScreenStyle.LargeSize, bold: true,
                 new Vector2(0.5f, 0), new Vector2(392, 56), new Vector2(0, FirstRowY + RowPitch * i));
             row.Align = TextAlign.Left;
+            row.Wrap = false;
+            row.Ellipsis = true;
             ui.textFields.Add(row);
         }
 

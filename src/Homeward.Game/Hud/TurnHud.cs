@@ -195,11 +195,11 @@ public sealed class TurnHud : Component
         var hud = root.AddComponent<TurnHud>();
         hud.keys = keys;
 
-        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), new Vector2(520, 64), new Vector2(0, 24), out hud.bannerFace);
+        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), new Vector2(460, 64), new Vector2(0, 80), out hud.bannerFace);
         hud.banner = banner.GetComponent<CanvasGroup>();
         hud.bannerText = ScreenStyle.Fill(banner, "Text", "", ScreenStyle.TitleSize * 0.7f, bold: true);
 
-        var notice = Piece(root, "Notice", new Vector2(0.5f, 0), new Vector2(560, 48), new Vector2(0, 100), out _);
+        var notice = Piece(root, "Notice", new Vector2(0.5f, 0), new Vector2(560, 48), new Vector2(0, 156), out _);
         hud.notice = notice.GetComponent<CanvasGroup>();
         hud.noticeText = ScreenStyle.Fill(notice, "Text", "", 20, bold: false);
 

@@ -23,6 +23,9 @@ internal sealed class GamesCard : Component
     public Label continuePegs = null!;
     public GameObject listGroup = null!;
     public GameObject homeGroup = null!;
+    /// <summary>"Watch a game again" and its button; they move up when there is no game to continue.</summary>
+    public UiRect replaysBlock = null!;
+    public const float ReplaysTop = 340, ReplaysTopAlone = 70;
     public Button[] rows = [];
     public Label emptyList = null!;
 
@@ -34,6 +37,12 @@ internal sealed class GamesCard : Component
     {
         notice.Text = ContinueCover.TakeNotice() ?? "";
         Load();
+        // Nothing kept and nothing to report: a first-time player sees the home screen alone.
+        if (kept.Count == 0 && notice.Text.Length == 0)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
         ShowHome();
     }
 
@@ -142,6 +151,7 @@ internal sealed class GamesCard : Component
         listGroup.SetActive(false);
         homeGroup.SetActive(true);
         continueGroup.SetActive(last is not null);
+        replaysBlock.AnchoredPosition = new System.Numerics.Vector2(0, last is null ? ReplaysTopAlone - ReplaysTop : 0);
     }
 
     /// <summary>One line of the list: when, who played, who won, how long.</summary>

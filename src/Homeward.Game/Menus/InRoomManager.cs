@@ -4,7 +4,10 @@ using Homeward.Game.Online;
 
 namespace Homeward.Game.Menus;
 
-/// <summary>The in-room panel: who sits where, Start for the room's master once the room is full, and Leave.</summary>
+/// <summary>
+/// The in-room panel: who sits where, the master's switch that lets computers take the empty seats,
+/// Start for the master once the room is full (or the computers may fill it), and Leave.
+/// </summary>
 public sealed class InRoomManager : Component
 {
     public GameObject StartButton = null!;
@@ -12,8 +15,14 @@ public sealed class InRoomManager : Component
     public Label? title;
     public Label? roomName;
     public Label? status;
+    /// <summary>Shown under the room's name while the plate had to shorten it.</summary>
+    public Label? roomNameCut;
+    public const string CutNote = "The name is longer than shown here.";
     /// <summary>One row per seat, in the order of the slots; each shows a colour and who sits there.</summary>
     public RoomSeatRow[] seats = [];
+    /// <summary>The master's switch for computers in the empty seats, and its caption.</summary>
+    public GameObject? computersButton;
+    public Label? computersCaption;
 
     public bool IsShown => GameObject.ActiveSelf;
 
@@ -25,12 +34,26 @@ public sealed class InRoomManager : Component
 
     public void Disable() => GameObject.SetActive(false);
 
+    // The plate learns it was shortened when it is drawn, so the note follows a frame later.
+    protected override void LateUpdate()
+    {
+        if (roomName is null || roomNameCut is null) return;
+        bool cut = roomName.IsShortened && roomName.GameObject.ActiveInHierarchy;
+        if (roomNameCut.GameObject.ActiveSelf != cut) roomNameCut.GameObject.SetActive(cut);
+    }
+
     public void StartButtonToggle(bool b) => StartButton.SetActive(b);
 
     public void OnClick_Start()
     {
         MenuSound.Click();
         NetworkManager.Instance?.StartGame();
+    }
+
+    public void OnClick_Computers()
+    {
+        MenuSound.Click();
+        if (NetworkManager.Instance is { Room: { } room } network) network.SetComputersOption(RoomComputers.Option(room) is null);
     }
 
     public void OnClick_Leave()
@@ -46,6 +69,7 @@ public sealed class InRoomManager : Component
         int size = Math.Clamp(room.Options.MaxPlayers, 2, RoomSlots.MaxSlots);
         if (title is not null) title.Text = room.Options.IsListed ? "Random room" : "Private room";
         if (roomName is not null) roomName.Text = room.Options.IsListed ? $"A room of {size} players" : room.Name;
+        var computers = RoomComputers.Option(room);
         int seated = 0;
         for (int slot = 0; slot < seats.Length; slot++)
         {
@@ -55,14 +79,19 @@ public sealed class InRoomManager : Component
             var color = RoomSlots.ColorOf(slot, size);
             string? name = network.LineUp.TryGetValue(color, out var n) ? n : null;
             if (name is not null) seated++;
-            seats[slot].Show(color, name);
+            seats[slot].Show(color, name, computers);
         }
-        if (status is not null) status.Text = Status(seated, size, room.IsMaster);
+        computersButton?.SetActive(room.IsMaster);
+        if (computersCaption is not null)
+            computersCaption.Text = computers is { } level ? $"Computers in empty seats: On ({level})" : "Computers in empty seats: Off";
+        if (status is not null) status.Text = Status(seated, size, room.IsMaster, computers is not null);
     }
 
-    private static string Status(int seated, int size, bool master)
+    private static string Status(int seated, int size, bool master, bool computers)
     {
         int missing = size - seated;
+        if (missing > 0 && computers)
+            return master ? "Start now and computers take the empty seats, or wait." : "The host may start with computers in the empty seats.";
         if (missing > 0) return missing == 1 ? "Waiting for 1 more player…" : $"Waiting for {missing} more players…";
         return master ? "Everyone is here. Start when you are ready." : "Everyone is here. The host starts the game.";
     }

@@ -3,7 +3,7 @@ using Homeward.Game.Audio;
 
 namespace Homeward.Game.Menus;
 
-/// <summary>The home screen: tutorial, pass and play, online, options and exit; and the first-start rule.</summary>
+/// <summary>The home screen: play solo, pass and play, online, tutorial, options and exit; and the first-start rule.</summary>
 public sealed class MainMenuCanvas : Component
 {
     public const int TutorialScene = 3;
@@ -29,6 +29,9 @@ public sealed class MainMenuCanvas : Component
         MenuSound.Click();
         World.Scenes.Load(TutorialScene);
     }
+
+    /// <summary>One click to a game: you as Red against three Normal computers.</summary>
+    public void OnClick_PlaySolo() => offlineCanvas.On_PlaySoloClick();
 
     public void OnClick_PassAndPlay()
     {

@@ -9,6 +9,7 @@ public static class MenuButtons
     public const string Online = "online";
     public const string Options = "options";
     public const string Exit = "exit";
+    public const string PlaySolo = "play-solo";
 
     // Options
     public const string MainMenu = "main-menu";
@@ -27,6 +28,13 @@ public static class MenuButtons
     public const string Players4 = "players-4";
     public const string Start = "start";
     public const string Back = "back";
+    public const string SeatRed = "seat-red";
+    public const string SeatGreen = "seat-green";
+    public const string SeatYellow = "seat-yellow";
+    public const string SeatBlue = "seat-blue";
+    public const string LevelEasy = "level-easy";
+    public const string LevelNormal = "level-normal";
+    public const string LevelHard = "level-hard";
 
     // Online screen
     public const string OnlineWorld = "online-world";
@@ -43,9 +51,27 @@ public static class MenuButtons
     public const string RoomBack = "room-back";
     public const string RoomStart = "room-start";
     public const string RoomLeave = "room-leave";
+    public const string RoomComputers = "room-computers";
 
     /// <summary>The button that presses the count <paramref name="players"/> (2 to 4).</summary>
     public static string Players(int players) => $"players-{players}";
+
+    /// <summary>The seat button of <paramref name="color"/> in the pass-and-play set-up.</summary>
+    public static string Seat(PlayerName color) => color switch
+    {
+        PlayerName.Red => SeatRed,
+        PlayerName.Green => SeatGreen,
+        PlayerName.Yellow => SeatYellow,
+        _ => SeatBlue,
+    };
+
+    /// <summary>The level button of <paramref name="level"/> in the pass-and-play set-up.</summary>
+    public static string Level(Computer.ComputerLevel level) => level switch
+    {
+        Computer.ComputerLevel.Easy => LevelEasy,
+        Computer.ComputerLevel.Hard => LevelHard,
+        _ => LevelNormal,
+    };
 
     /// <summary>The room-size button for <paramref name="players"/> (2 to 4) in the online sub-menus.</summary>
     public static string RoomPlayers(int players) => $"room-players-{players}";

@@ -38,7 +38,8 @@ public static class MenuStyle
     public const float Title = 44f;
     public const float Heading = 28f;
     public const float Body = 20f;
-    public const float Small = 16f;
+    /// <summary>The smallest text: the menu panels stand back in the room and show it at about 14 px at 1280x720.</summary>
+    public const float Small = 18f;
 
     public const float Corner = 12f;
     public const float ButtonHeight = 60f;

@@ -1,9 +1,10 @@
 using Homeward.Engine.Core;
+using Homeward.Game.Computer;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Menus;
 
-/// <summary>The pass-and-play set-up: the count chooser, Start and Back. Neither Start nor Back clicks.</summary>
+/// <summary>The pass-and-play set-up: the count and seat choosers, Start and Back. Neither Start nor Back clicks.</summary>
 public sealed class OfflineCanvas : Component
 {
     public const int OfflineGameScene = 1;
@@ -11,7 +12,11 @@ public sealed class OfflineCanvas : Component
     public CameraMover camMover = null!;
     public OfflinePlayerSelectionMenu offlinePlayerSelectionMenu = null!;
 
-    public void Enable() => GameObject.SetActive(true);
+    public void Enable()
+    {
+        GameObject.SetActive(true);
+        offlinePlayerSelectionMenu.LoadChoices();
+    }
 
     public void Disable() => GameObject.SetActive(false);
 
@@ -24,7 +29,19 @@ public sealed class OfflineCanvas : Component
     /// <summary>Hands the chosen count to the game scene unchanged: 0 (no choice) plays all four colours.</summary>
     public void On_StartClick()
     {
-        ColorDataPasser.Ensure().offlineNumOfPlayers = offlinePlayerSelectionMenu.numOfPlayers;
+        var passer = ColorDataPasser.Ensure();
+        passer.offlineNumOfPlayers = offlinePlayerSelectionMenu.numOfPlayers;
+        passer.seats = offlinePlayerSelectionMenu.ChosenSeats();
+        World.Scenes.Load(OfflineGameScene);
+    }
+
+    /// <summary>You as Red against three Normal computers, in one click.</summary>
+    public void On_PlaySoloClick()
+    {
+        MenuSound.Click();
+        var passer = ColorDataPasser.Ensure();
+        passer.offlineNumOfPlayers = 4;
+        passer.seats = [Seat.Person, Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Normal)];
         World.Scenes.Load(OfflineGameScene);
     }
 }

@@ -80,6 +80,17 @@ public sealed class OptionsCanvas : Component
     }
 
     /// <summary>Shows or hides the card of keys and mouse actions.</summary>
+    /// <summary>The settings card (volumes, window, speed), over the screen while open.</summary>
+    public GameObject? settingsCard;
+
+    public void ShowSettings(bool show)
+    {
+        MenuSound.Click();
+        if (settingsCard is null) return;
+        if (show && IsEditing) EditingEnabled(false);
+        settingsCard.SetActive(show);
+    }
+
     public void ShowControls(bool show)
     {
         MenuSound.Click();

@@ -15,6 +15,38 @@ public static class StoredSettings
     /// <summary>Integer; 1 when the player asked to skip the tutorial's instructions next time.</summary>
     public const string ToSkip = "toSkip";
 
+    /// <summary>Integer, 2 to 4; the pass-and-play count chosen last. Absent until a game has been started with a chosen count.</summary>
+    public const string OfflinePlayers = "OfflinePlayers";
+
+    /// <summary>String; the pass-and-play seats chosen last, one per colour: "person,computer:hard,person,person".</summary>
+    public const string OfflineSeats = "OfflineSeats";
+
+    /// <summary>String, "easy", "normal" or "hard"; the level chosen last for computer seats.</summary>
+    public const string ComputerLevel = "ComputerLevel";
+
+    /// <summary>Integer, 0 to 100; the menu music's volume in per cent. Absent: 100.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>Integer, 0 to 100; every other sound's volume in per cent. Absent: 100.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>Integer; 1 plays the games' animations at twice the speed. Absent: 0, normal.</summary>
+    public const string GameSpeed = "GameSpeed";
+
+    /// <summary>A stored volume as a factor, 0 to 1; a missing or damaged value reads as full.</summary>
+    public static float Volume(Engine.Storage.SettingsStore settings, string key)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return Math.Clamp(settings.GetInt(key, 100), 0, 100) / 100f;
+    }
+
+    /// <summary>How much faster than normal the games run: 2 for fast, else 1.</summary>
+    public static float SpeedFactor(Engine.Storage.SettingsStore settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.GetInt(GameSpeed) == 1 ? 2f : 1f;
+    }
+
     /// <summary>Read where the game asks whether a name was chosen: this value means "no name".</summary>
     public const string NoName = "NoName";
 

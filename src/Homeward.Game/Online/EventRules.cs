@@ -6,8 +6,9 @@ namespace Homeward.Game.Online;
 
 /// <summary>
 /// Which received game events a device acts on. The server stamps each event with its sender, so a
-/// roll, a pick or a power-up counts only from the member who plays the current colour, and the coin
-/// list only from the master; values outside what the game can show are refused too.
+/// roll, a pick or a power-up counts only from the member who speaks for the current colour (for a
+/// computer seat, the device that plays the computers), and the coin list only from the master;
+/// values outside what the game can show are refused too.
 /// </summary>
 public static class EventRules
 {
@@ -20,7 +21,7 @@ public static class EventRules
 
     /// <summary>Null when the event may be acted on; otherwise why it is ignored.</summary>
     /// <param name="currentColor">The colour whose turn it is, or null before the first turn.</param>
-    /// <param name="currentPlayerId">The user id of the member who plays it, or null when nobody does.</param>
+    /// <param name="currentPlayerId">The user id of the member who speaks for it (who plays it, or whose device plays its computer seat), or null when nobody does.</param>
     /// <param name="senderColor">The colour in play of the event's sender, or null when it plays none.</param>
     public static string? Refusal(EventReceived e, string? masterId, PlayerName? currentColor, string? currentPlayerId, PlayerName? senderColor = null)
     {

@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Game.Boards;
+using Homeward.Game.Computer;
 using Homeward.Game.Hud;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Records;
@@ -43,6 +44,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         get => seatMs.Value ?? PlayerTtlMs;
         set => seatMs.Value = value;
     }
+    /// <summary>The member whose device plays the computer seats (the master when the game started), or null when there are none.</summary>
+    public string? ComputerHostId { get; private set; }
 
     private RoomState? Room => session?.Client.Room;
 
@@ -104,13 +107,27 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             turns.LocalPlayerColorIndex = (int)color;
             Log.Info(LogLines.MyColor + color);
         }
+        SeatComputers(turns, room);
         OnlinePlayerNames.Instance?.SetAllPlayersName(turns.playerList);
         PowerUpUsed.Instance?.SetPlayerNames(turns.playerList.Select(p => (string?)NickNameOf(p)));
+    }
+
+    // The colours the master's Start gave to the computer; a colour a member holds stays the member's.
+    private void SeatComputers(TurnManager turns, RoomState room)
+    {
+        if (RoomComputers.Read(room) is not { } computers) return;
+        foreach (var player in turns.playerList)
+            if (computers.Seats[(int)player.name].IsComputer && player.onlinePlayer is null) player.seat = computers.Seats[(int)player.name];
+        if (!turns.playerList.Any(p => p.seat.IsComputer)) return;
+        ComputerHostId = computers.HostId;
+        if (World.Ui.FindButton(Scenes.TurnFlowBuilder.DiceButtonName) is { } dice)
+            ComputerTurns.Add(dice, playsHere: computers.HostId == room.MyId);
     }
 
     public string NickNameOf(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
+        if (player.seat.IsComputer) return player.seat.ComputerLabel;
         return player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound;
     }
 
@@ -250,6 +267,13 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (TurnManager.Instance is not { GameOver: false } turns) return;
         var player = PlayerOf(member);
         if (player is not null) Depart(player);
+        // The computers played on the departed device: nobody else may speak for them, so they leave with it.
+        if (member.UserId == ComputerHostId)
+            foreach (var computer in turns.playerList.Where(p => p.seat.IsComputer).ToList())
+            {
+                if (turns.GameOver) break;
+                Depart(computer);
+            }
         EndIfOneLeft(turns);
     }
 

@@ -91,8 +91,10 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     private bool Raise(byte code, RoomValue payload, EventReceivers receivers) =>
         Client?.RaiseEvent(code, payload, receivers, addToCache: code == PowerUpSpawnerEventCode) ?? false;
 
-    // The member who plays a colour: seated with the game, or read from the room's slot table.
-    private static string? UserIdOf(Player player, RoomState room) => player.onlinePlayer?.ID ?? RoomSlots.UserIdOf(player.name, room);
+    // The member who speaks for a colour: for a computer seat the device that plays the computers,
+    // else the member seated with the game or read from the room's slot table.
+    private static string? UserIdOf(Player player, RoomState room) =>
+        player.seat.IsComputer ? InGameNetworkManager.Instance?.ComputerHostId : player.onlinePlayer?.ID ?? RoomSlots.UserIdOf(player.name, room);
 
     private void OnReport(RoomReport report)
     {
@@ -109,7 +111,8 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         var turns = TurnManager.Instance;
         PlayerName? current = turns?.currentPlayer?.name;
         string? currentId = room is not null && turns?.currentPlayer is { } cp ? UserIdOf(cp, room) : null;
-        PlayerName? senderColor = room is null ? null : turns?.playerList.FirstOrDefault(p => UserIdOf(p, room) == e.SenderId)?.name;
+        // The sender's own colour: the one a person of it plays, never a computer seat its device plays.
+        PlayerName? senderColor = room is null ? null : turns?.playerList.FirstOrDefault(p => !p.seat.IsComputer && UserIdOf(p, room) == e.SenderId)?.name;
         if (EventRules.Refusal(e, room?.MasterId, current, currentId, senderColor) is { } why)
         {
             Log.Warning("ignored event {Code} from {SenderId}: {Why}", e.Code, e.SenderId, why);

@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
+using Homeward.Game.Computer;
 using Homeward.Game.Menus;
 using Homeward.Game.Scenes;
 using Homeward.Rooms;
@@ -29,6 +30,8 @@ public sealed class NetworkManager : Component
     private bool claimFirstSlot;
     private bool disconnectAsked;
     private bool starting;
+    // The level of the computer seats of a Start waiting for the room to hold them; null otherwise.
+    private ComputerLevel? computerStart;
     private int randomRoomSize = 4;
 
     public static NetworkManager? Instance => instance.Value;
@@ -144,12 +147,22 @@ public sealed class NetworkManager : Component
         session.Client.LeaveRoom(becomeInactive: true);
     }
 
+    /// <summary>The room is full, or computers may take its empty seats.</summary>
     public bool ToAllowRoomStart()
     {
         if (Room is not { } room) return false;
         Log.Info(LogLines.PlayerCount + room.MemberCount);
         Log.Info(LogLines.MaxPlayers + room.Options.MaxPlayers);
-        return room.MemberCount == room.Options.MaxPlayers;
+        return room.MemberCount == room.Options.MaxPlayers || RoomComputers.Option(room) is not null && room.MemberCount >= 1;
+    }
+
+    /// <summary>The master's switch: computers at the level chosen for pass and play take the empty seats at Start, or nobody does.</summary>
+    public bool SetComputersOption(bool on)
+    {
+        if (Room is not { IsMaster: true }) return false;
+        ComputerLevel? level = null;
+        if (on) level = Seat.TryParseLevel(World.Settings.GetString(StoredSettings.ComputerLevel, ""), out var chosen) ? chosen : Seat.DefaultLevel;
+        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.OptionKey] = RoomComputers.OptionValue(level) });
     }
 
     /// <summary>
@@ -158,11 +171,44 @@ public sealed class NetworkManager : Component
     /// </summary>
     public bool StartGame()
     {
-        if (starting || Room is not { IsMaster: true } room || !ToAllowRoomStart() || room.Members.Any(m => !m.IsActive)) return false;
-        if (!session.Client.StartScene(GameScenes.Online, room.Options.MaxPlayers)) return false;
+        if (starting || computerStart is not null || Room is not { IsMaster: true } room || !ToAllowRoomStart()
+            || room.Members.Any(m => !m.IsActive)) return false;
+        if (room.MemberCount < room.Options.MaxPlayers && RoomComputers.Option(room) is { } level)
+        {
+            // Nobody may wander in while the computer seats go out.
+            session.Client.SetRoomOptions(isOpen: false, isListed: false);
+            // Who plays the empty colours goes out first; the game starts once the room holds it, so
+            // every device, this one too, seats them alike.
+            computerStart = level;
+            return SendComputerSeats(room, level);
+        }
+        return BeginStart(room);
+    }
+
+    // The server checks that every member counted is still in and active, then closes the room and
+    // sends the scene to everyone, this device too.
+    private bool BeginStart(RoomState room)
+    {
+        if (!session.Client.StartScene(GameScenes.Online, room.MemberCount)) return false;
         starting = true;
         ToggleStart(false);
         return true;
+    }
+
+    private bool SendComputerSeats(RoomState room, ComputerLevel level) =>
+        session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.SeatsKey] = RoomComputers.SeatsValue(room.MyId, RoomComputers.Plan(room, level)) });
+
+    // The computer seats are back from the room: start, unless somebody took a seat meanwhile.
+    private void StartWithComputers(RoomState room, ComputerLevel level)
+    {
+        if (RoomComputers.Read(room) is not { } held || held.HostId != room.MyId) return;
+        if (!held.Seats.SequenceEqual(RoomComputers.Plan(room, level)))
+        {
+            SendComputerSeats(room, level);
+            return;
+        }
+        computerStart = null;
+        BeginStart(room);
     }
 
     public static string FindRespectiveNickNameOfPlayer(string userID, IEnumerable<RoomMember> players) =>
@@ -297,6 +343,11 @@ public sealed class NetworkManager : Component
                 PublishSlots();
                 break;
             case PropertiesChanged:
+                if (computerStart is { } pending && Room is { IsMaster: true } starter)
+                {
+                    StartWithComputers(starter, pending);
+                    break;
+                }
                 bool allowed = ToAllowRoomStart();
                 Log.Info(LogLines.ToAllowRoomStart + (allowed ? "True" : "False"));
                 if (Room is { IsMaster: true }) ToggleStart(allowed && !starting);
@@ -327,6 +378,7 @@ public sealed class NetworkManager : Component
         slotTable = new();
         claimFirstSlot = false;
         starting = false;
+        computerStart = null;
         ToggleStart(false);
         multiplayerMenu?.SetActive(false);
         lineUp.Clear();

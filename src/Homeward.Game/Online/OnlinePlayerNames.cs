@@ -3,14 +3,16 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
+using Homeward.Game.Computer;
 using Homeward.Game.Hud;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Online;
 
 /// <summary>
-/// The card of who plays which colour in an online game, one row per colour in colour order; the row
-/// whose colour has the turn is lit, and this device's own colour is marked.
+/// The card of who plays which colour, one row per colour in colour order; the row whose colour has
+/// the turn is lit, and online this device's own colour is marked. Pass and play shows it too, with
+/// the seats' names.
 /// </summary>
 public sealed class OnlinePlayerNames : Component
 {
@@ -24,6 +26,8 @@ public sealed class OnlinePlayerNames : Component
     // Real time at which each away colour's seat runs out; null while its player is here.
     private readonly double?[] awayUntil = new double?[4];
     private readonly bool[] computerPlays = new bool[4];
+    private string? offlineFirstName;
+    private bool offlinePending;
 
     public static OnlinePlayerNames? Instance => instance.Value;
 
@@ -57,13 +61,37 @@ public sealed class OnlinePlayerNames : Component
         Arrange();
     }
 
-    private void Write(PlayerName color, Player player)
+    /// <summary>
+    /// Pass and play: once the game has set its colours up, each colour is named by its seat, the
+    /// first person by the name saved in the options (<paramref name="savedName"/>, when there is one).
+    /// </summary>
+    public void SetOfflineNames(string? savedName)
+    {
+        offlineFirstName = savedName;
+        offlinePending = true;
+    }
+
+    private void WriteOffline(IReadOnlyList<Player> players)
+    {
+        int person = 0;
+        foreach (var player in players)
+        {
+            if (!player.seat.IsComputer) person++;
+            Write(player.name, player, SeatNames.OfflineName(player.seat, person, offlineFirstName), mark: false);
+        }
+        Arrange();
+    }
+
+    private void Write(PlayerName color, Player player) =>
+        Write(color, player, player.seat.IsComputer ? player.seat.ComputerLabel : player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound, mark: true);
+
+    private void Write(PlayerName color, Player player, string shown, bool mark)
     {
         int c = (int)color;
-        shownNames[c] = player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound;
-        if (playerNamesText[c] is { } field) field.Text = shownNames[c]!;
+        shownNames[c] = shown;
+        if (playerNamesText[c] is { } field) field.Text = shown;
         rows[c]?.GameObject.SetActive(true);
-        bool mine = TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c;
+        bool mine = mark && !player.seat.IsComputer && TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c;
         youMarks[c]?.GameObject.SetActive(mine);
     }
 
@@ -163,6 +191,12 @@ public sealed class OnlinePlayerNames : Component
     protected override void Update()
     {
         for (int i = 0; i < awayUntil.Length; i++) Countdown(i);
+        // The turn manager sets the colours in play up as the game starts; the first turn says it has.
+        if (offlinePending && TurnManager.Instance is { currentPlayer: not null } started)
+        {
+            offlinePending = false;
+            WriteOffline(started.playerList);
+        }
         var current = TurnManager.Instance is { GameOver: false } turns ? turns.currentPlayer?.name : null;
         if (current == litColor) return;
         litColor = current;
@@ -219,6 +253,7 @@ public sealed class OnlinePlayerNames : Component
             name.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
             name.Align = TextAlign.Left;
             name.Wrap = false;
+            name.Ellipsis = true;
             names.playerNamesText[i] = name;
 
             var you = ScreenStyle.Text(row, "You", YouMark, ScreenStyle.SmallSize, bold: false, new Vector2(1, 0.5f), new Vector2(44, RowHeight - 4), new Vector2(-10, 0));

@@ -116,7 +116,7 @@ public sealed class PowerupUI : Component
 
     private void Press(Powerup powerup, string sound, Action<PowerupManager> apply, PowerupButton? button)
     {
-        if (powerupManager is null) return;
+        if (powerupManager is null || !SeatGate.MayAct(player)) return;
         Sfx.Play(sound);
         int before = powerupManager.GetPowerupsLeft(powerup);
         apply(powerupManager);

@@ -188,13 +188,21 @@ public sealed class GameRecorder : Component
         waiting.Clear();
     }
 
+    // A computer seat with its level, wherever it plays; online every other colour is a remote member's but this device's own.
+    private static RecordSeat SeatOf(PlayerName color, TurnManager? turns, bool online)
+    {
+        var seat = turns?.playerList.Concat(turns.standings).FirstOrDefault(p => p.name == color)?.seat ?? Computer.Seat.Person;
+        if (seat.IsComputer) return new RecordSeat(color, SeatKind.Computer, (int)seat.Level);
+        return new RecordSeat(color, online && turns?.LocalPlayerColorIndex != (int)color ? SeatKind.Remote : SeatKind.Person, 0);
+    }
+
     private RecordHeader BuildHeader(IReadOnlyList<RecordCoin> coins)
     {
         var turns = TurnManager.Instance;
         var colors = turns is null ? new List<PlayerName>()
             : turns.playerList.Select(p => p.name).Concat(turns.standings.Select(p => p.name)).Distinct().OrderBy(c => c).ToList();
         var room = OnlineTurns.Current is not null ? OnlineSession.Instance?.Client.Room : null;
-        var seats = colors.Select(c => new RecordSeat(c, room is not null && turns?.LocalPlayerColorIndex != (int)c ? SeatKind.Remote : SeatKind.Person, 0)).ToList();
+        var seats = colors.Select(c => SeatOf(c, turns, room is not null)).ToList();
         RecordRoom? online = null;
         if (room is not null && turns is not null)
             online = new RecordRoom(Cut(room.Name), turns.playerList

@@ -182,6 +182,17 @@ public sealed class RecordPlayer : Component
         int before = recorder?.Inputs.Count ?? 0;
         if (turns.currentPlayer?.name != input.Color && input.Kind is not (InputKind.Leave or InputKind.Seat))
             return $"it is {turns.currentPlayer?.name}'s turn, not {input.Color}'s";
+        // The record speaks for every seat, the computers' too.
+        string? refused = null;
+        SeatGate.AsComputer(() => refused = Feed(input, turns));
+        if (refused is not null) return refused;
+        if (recorder is null) return null;
+        if (recorder.Inputs.Count != before + 1 || !recorder.Inputs[^1].SameAs(input)) return $"the game refused this {Describe(input)}";
+        return null;
+    }
+
+    private static string? Feed(RecordInput input, TurnManager turns)
+    {
         switch (input.Kind)
         {
             case InputKind.Throw:
@@ -205,8 +216,6 @@ public sealed class RecordPlayer : Component
                 GameRecorder.Seat(input.Color, input.Seat, input.Level);
                 break;
         }
-        if (recorder is null) return null;
-        if (recorder.Inputs.Count != before + 1 || !recorder.Inputs[^1].SameAs(input)) return $"the game refused this {Describe(input)}";
         return null;
     }
 

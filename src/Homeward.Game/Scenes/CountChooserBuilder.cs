@@ -19,14 +19,7 @@ internal static class CountChooserBuilder
         {
             float x = (players - 3) * Spacing;
             // The marker frames the chosen button from behind, so it does not shrink with the press.
-            var marker = MenuWidgets.Row($"marker-{players}", parent, y - 10, new Vector2(136, buttonHeight + 20), x).AddComponent<Image>();
-            marker.Color = MenuStyle.Marker.WithAlpha(0.18f);
-            marker.OutlineColor = MenuStyle.Marker;
-            marker.OutlineWidth = 3;
-            marker.CornerRadius = 16;
-            marker.RaycastTarget = false;
-            marker.GameObject.SetActive(false);
-            markers[players - 2] = marker.GameObject;
+            markers[players - 2] = Marker(parent, $"marker-{players}", y - 10, new Vector2(136, buttonHeight + 20), x, 16);
 
             var rect = MenuWidgets.Row(nameOf(players), parent, y, new Vector2(116, buttonHeight), x);
             var button = MenuWidgets.Button(rect, players.ToString(CultureInfo.InvariantCulture), MenuStyle.Quiet, captionSize: MenuStyle.Title);
@@ -38,5 +31,18 @@ internal static class CountChooserBuilder
             button.Clicked += () => chosen(count);
         }
         return markers;
+    }
+
+    /// <summary>The frame that stands behind a chosen button; hidden.</summary>
+    public static GameObject Marker(GameObject parent, string name, float y, Vector2 size, float x, float corner)
+    {
+        var marker = MenuWidgets.Row(name, parent, y, size, x).AddComponent<Image>();
+        marker.Color = MenuStyle.Marker.WithAlpha(0.18f);
+        marker.OutlineColor = MenuStyle.Marker;
+        marker.OutlineWidth = 3;
+        marker.CornerRadius = corner;
+        marker.RaycastTarget = false;
+        marker.GameObject.SetActive(false);
+        return marker.GameObject;
     }
 }

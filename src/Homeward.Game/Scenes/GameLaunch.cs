@@ -1,4 +1,5 @@
 using Homeward.Engine.Core;
+using Homeward.Game.Computer;
 
 namespace Homeward.Game.Scenes;
 
@@ -6,13 +7,23 @@ namespace Homeward.Game.Scenes;
 public static class GameLaunch
 {
     private static readonly WorldSlot<int?> players = new();
+    private static readonly WorldSlot<Seat[]?> seats = new();
+    private static readonly WorldSlot<bool> paced = new();
 
     /// <summary>Colours of an offline game asked for on the command line, or null.</summary>
     public static int? Players => players.Value;
 
-    public static void Configure(World world, int? playerCount)
+    /// <summary>Seats of an offline game asked for on the command line (<c>--computer</c>), or null.</summary>
+    public static Seat[]? Seats => seats.Value;
+
+    /// <summary>Computer seats take a person's time over each throw and pick, so people can follow: in the window, not headless or under autoplay.</summary>
+    public static bool Paced => paced.Value;
+
+    public static void Configure(World world, int? playerCount, Seat[]? computerSeats = null, bool pacedComputers = false)
     {
         using var _ = world.Enter();
         players.Value = playerCount;
+        seats.Value = computerSeats;
+        paced.Value = pacedComputers;
     }
 }

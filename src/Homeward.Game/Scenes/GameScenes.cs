@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Audio;
+using Homeward.Game.Computer;
 using Homeward.Game.Online;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Presentation.Dice;
@@ -26,10 +27,15 @@ public static class GameScenes
             // A record waiting to be watched or continued sets the game up as it was.
             var pending = RecordLaunch.Take();
             var setUp = pending?.Record.Header;
-            var game = BuildGame(w, setUp?.Colors.Count, setUp?.Stocks);
+            var game = BuildGame(w, setUp?.Colors.Count, setUp?.Stocks, offlineSeats: true, setUp is null ? null : RecordedSeats(setUp));
             // The gesture card belongs where the camera can be turned: the tutorial keeps it fixed.
             // A record played again has seen it already.
-            if (pending is null) InstructionOverlayBuilder.Build(w);
+            if (pending is null)
+            {
+                var card = InstructionOverlayBuilder.Build(w);
+                // The people read the card before the computers start playing.
+                if (ComputerTurns.Instance is { } computers) computers.holdWhile = () => card is { IsDestroyed: false, GameObject.ActiveInHierarchy: true };
+            }
             var recorder = GameRecorder.AddTo(w);
             if (pending is not null) ReplayBuilder.Build(w, pending, recorder, game);
         });
@@ -42,11 +48,20 @@ public static class GameScenes
     }
 
     /// <summary>The board with the whole turn flow on it, thrown with the physical die.</summary>
-    public static TurnFlowScene BuildGame(World world, int? players = null, StartingStocks? stocks = null)
+    public static TurnFlowScene BuildGame(World world, int? players = null, StartingStocks? stocks = null, bool offlineSeats = false, IReadOnlyList<Seat>? seats = null)
     {
         var board = BoardBuilder.Build(world);
         return TurnFlowBuilder.Build(world, board.Board, board.Pegs, board.CameraRig, board.Camera, players,
-            board.Die?.GetComponent<DiceAnimation>(), stocks);
+            board.Die?.GetComponent<DiceAnimation>(), stocks, offlineSeats, seats);
+    }
+
+    // The seats a record was played with: its computers at their levels, everyone else a person.
+    private static Seat[] RecordedSeats(RecordHeader header)
+    {
+        var seats = Seats.AllPeople();
+        foreach (var seat in header.Seats)
+            if (seat.Seat == SeatKind.Computer && Enum.IsDefined((ComputerLevel)seat.Level)) seats[(int)seat.Color] = Seat.Computer((ComputerLevel)seat.Level);
+        return seats;
     }
 
     /// <summary>The game board with the room's event component and match component on it.</summary>

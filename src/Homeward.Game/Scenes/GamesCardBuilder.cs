@@ -28,8 +28,10 @@ internal static class GamesCardBuilder
         card.continueWhen = MenuWidgets.Text(cont, "When", "", MenuStyle.Body, 152, width, 30, color: MenuStyle.TextSecondary);
         card.continuePegs = MenuWidgets.Text(cont, "Pegs", "", MenuStyle.Body, 186, width, 30, color: MenuStyle.TextSecondary);
         MenuWidgets.RowButton(cont, ContinueButton, 232, width, "Continue", MenuStyle.Primary, "play").Clicked += card.OnContinueClick;
-        MenuWidgets.Text(home, "ReplaysTitle", "Watch a game again", MenuStyle.Body, 340, width, 30, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(home, ReplaysButton, 380, width, "Replays", MenuStyle.Quiet, "camera").Clicked += card.OnReplaysClick;
+        var replays = MenuWidgets.Element("Replays", home).Stretch();
+        card.replaysBlock = replays;
+        MenuWidgets.Text(replays.GameObject, "ReplaysTitle", "Watch a game again", MenuStyle.Body, GamesCard.ReplaysTop, width, 30, color: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(replays.GameObject, ReplaysButton, GamesCard.ReplaysTop + 40, width, "Replays", MenuStyle.Quiet, "camera").Clicked += card.OnReplaysClick;
 
         var list = MenuWidgets.Element("List", go).Stretch().GameObject;
         card.listGroup = list;
@@ -51,6 +53,7 @@ internal static class GamesCardBuilder
         float halfWidth = halfHeight * 16f / 9f;
         float x = halfWidth - 0.75f - Size.X / pixelsPerUnit / 2;
         view.PlacePanel(go.Transform, x, 0.1f, MainMenuScene.PanelDepth, 7f);
+        go.AddComponent<PanelFit>().anchor = new Vector2(1, 0.5f);
         var screen = go.AddComponent<MenuScreen>();
         screen.camMover = mover;
         screen.viewpoint = CameraMover.HomeViewpoint;

@@ -5,10 +5,10 @@ using Homeward.Game.Menus;
 
 namespace Homeward.Game.Scenes;
 
-/// <summary>The home screen: the title and the five ways on.</summary>
+/// <summary>The home screen: the title and the six ways on.</summary>
 internal static class HomeScreenBuilder
 {
-    public static readonly Vector2 Size = new(520, 640);
+    public static readonly Vector2 Size = new(520, 680);
 
     public static MainMenuCanvas Build(float pixelsPerUnit)
     {
@@ -20,8 +20,9 @@ internal static class HomeScreenBuilder
         foreach (var color in Enum.GetValues<PlayerName>())
             MenuWidgets.Dot(go, $"Dot {color}", new Vector2(-57 + 38 * (int)color, 170), 20, Palette.Player(color));
 
-        float y = 214, step = 80, width = 420;
-        MenuWidgets.RowButton(go, MenuButtons.PassAndPlay, y, width, "Pass and play", MenuStyle.Primary, "play").Clicked += home.OnClick_PassAndPlay;
+        float y = 206, step = 74, width = 420;
+        MenuWidgets.RowButton(go, MenuButtons.PlaySolo, y, width, "Play solo", MenuStyle.Primary, "play").Clicked += home.OnClick_PlaySolo;
+        MenuWidgets.RowButton(go, MenuButtons.PassAndPlay, y += step, width, "Pass and play", MenuStyle.Quiet, "play").Clicked += home.OnClick_PassAndPlay;
         MenuWidgets.RowButton(go, MenuButtons.Online, y += step, width, "Online multiplayer", MenuStyle.Quiet, "crown").Clicked += home.OnClick_OnlineMultiplayer;
         MenuWidgets.RowButton(go, MenuButtons.Tutorial, y += step, width, "Tutorial", MenuStyle.Quiet, "info").Clicked += home.OnClick_Tutorial;
         MenuWidgets.RowButton(go, MenuButtons.Options, y += step, width, "Options", MenuStyle.Quiet, "gear").Clicked += home.OnClick_Options;

@@ -128,6 +128,7 @@ public static class MainMenuScene
         float width = size.X / PixelsPerUnit;
         float x = -halfWidth + 0.75f + width / 2;
         view.PlacePanel(panel.Transform, x, 0.1f, depth, -7f);
+        panel.AddComponent<PanelFit>();
         var screen = panel.AddComponent<MenuScreen>();
         screen.camMover = mover;
         screen.viewpoint = viewpoint;

@@ -1,15 +1,21 @@
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
+using Homeward.Game.Art;
+using Homeward.Game.Computer;
 using Homeward.Game.Menus;
 
 namespace Homeward.Game.Scenes;
 
-/// <summary>The pass-and-play set-up: three count buttons with their markers, Start and Back.</summary>
+/// <summary>The pass-and-play set-up: three count buttons with their markers, a seat per colour, the computers' level, Start and Back.</summary>
 internal static class OfflineSetUpBuilder
 {
-    public static readonly Vector2 Size = new(520, 560);
+    public static readonly Vector2 Size = new(520, 664);
     private const float Width = 440;
+    private const float SeatWidth = 106, SeatHeight = 72, SeatPitch = OfflinePlayerSelectionMenu.SeatPitch;
+    private const float LevelWidth = 128, LevelHeight = 46, LevelPitch = 144;
+    // Between the small and the body size: "Computer" must fit its seat.
+    private const float SeatCaption = 18;
 
     public static OfflineCanvas Build(float pixelsPerUnit)
     {
@@ -18,16 +24,62 @@ internal static class OfflineSetUpBuilder
         var chooser = go.AddComponent<OfflinePlayerSelectionMenu>();
         offline.offlinePlayerSelectionMenu = chooser;
 
-        MenuWidgets.Text(go, "Title", "Pass and play", MenuStyle.Title, 40, Width, 60, bold: true);
-        MenuWidgets.Text(go, "Question", "How many players?", MenuStyle.Body, 104, Width, 30, color: MenuStyle.TextSecondary);
+        MenuWidgets.Text(go, "Title", "Pass and play", MenuStyle.Title, 36, Width, 60, bold: true);
+        MenuWidgets.Text(go, "Question", "How many players?", MenuStyle.Body, 98, Width, 30, color: MenuStyle.TextSecondary);
 
-        var markers = CountChooserBuilder.Build(go, 160, 106, MenuButtons.Players, chooser.OnNoOfPlayersClick);
+        var markers = CountChooserBuilder.Build(go, 146, 100, MenuButtons.Players, chooser.OnNoOfPlayersClick);
         chooser.arrows = markers;
 
-        MenuWidgets.Text(go, "Hint", "Start right away to play with all four colours.", MenuStyle.Small, 302, Width, 40, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(go, MenuButtons.Start, 372, Width, "Start", MenuStyle.Primary, "play").Clicked += offline.On_StartClick;
-        MenuWidgets.RowButton(go, MenuButtons.Back, 452, Width, "Back", MenuStyle.Quiet, "back").Clicked += offline.On_MainMenuClick;
+        MenuWidgets.Text(go, "SeatsQuestion", "Who plays each colour?", MenuStyle.Body, 266, Width, 28, color: MenuStyle.TextSecondary);
+        BuildSeats(go, chooser, 300);
+
+        var levelRow = MenuWidgets.Row("LevelRow", go, 384, new Vector2(Width + 40, 90)).GameObject;
+        chooser.levelRow = levelRow.AddComponent<CanvasGroup>();
+        MenuWidgets.Text(levelRow, "LevelTitle", "Computer level", MenuStyle.Small, 0, Width, 24, color: MenuStyle.TextSecondary);
+        chooser.levelMarkers = BuildLevels(levelRow, chooser, 32);
+
+        chooser.hint = MenuWidgets.Text(go, "Hint", "Start right away to play with all four colours.", MenuStyle.Small, 480, Width, 28, color: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(go, MenuButtons.Start, 516, Width, "Start", MenuStyle.Primary, "play").Clicked += offline.On_StartClick;
+        MenuWidgets.RowButton(go, MenuButtons.Back, 588, Width, "Back", MenuStyle.Quiet, "back").Clicked += offline.On_MainMenuClick;
         go.SetActive(false);
         return offline;
+    }
+
+    // One button per colour, its colour's dot over "Person" or "Computer"; colours not in play hide theirs.
+    private static void BuildSeats(GameObject parent, OfflinePlayerSelectionMenu chooser, float y)
+    {
+        foreach (var color in Enum.GetValues<PlayerName>())
+        {
+            float x = ((int)color - 1.5f) * SeatPitch;
+            var rect = MenuWidgets.Row(MenuButtons.Seat(color), parent, y, new Vector2(SeatWidth, SeatHeight), x);
+            var button = MenuWidgets.Button(rect, "Person", MenuStyle.Quiet, captionSize: SeatCaption);
+            var face = rect.GetComponent<Image>()!;
+            face.OutlineColor = Palette.Player(color);
+            face.OutlineWidth = 2;
+            var caption = rect.GameObject.FindChild("Caption")!;
+            caption.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(SeatWidth, 26), new Vector2(0, 38), new Vector2(0.5f, 0));
+            MenuWidgets.Dot(rect.GameObject, "Dot", new Vector2(0, 22), 20, Palette.Player(color));
+            var c = color;
+            button.Clicked += () => chooser.OnSeatClick(c);
+            chooser.seatButtons[(int)color] = rect.GameObject;
+            chooser.seatCaptions[(int)color] = caption.GetComponent<Label>();
+        }
+    }
+
+    private static GameObject[] BuildLevels(GameObject parent, OfflinePlayerSelectionMenu chooser, float y)
+    {
+        var levels = Enum.GetValues<ComputerLevel>();
+        var markers = new GameObject[levels.Length];
+        foreach (var level in levels)
+        {
+            float x = ((int)level - 1) * LevelPitch;
+            markers[(int)level] = CountChooserBuilder.Marker(parent, $"level-marker-{(int)level}", y - 6, new Vector2(LevelWidth + 12, LevelHeight + 12), x, 14);
+
+            var rect = MenuWidgets.Row(MenuButtons.Level(level), parent, y, new Vector2(LevelWidth, LevelHeight), x);
+            var button = MenuWidgets.Button(rect, level.ToString(), MenuStyle.Quiet, captionSize: MenuStyle.Body);
+            var l = level;
+            button.Clicked += () => chooser.OnLevelClick(l);
+        }
+        return markers;
     }
 }

@@ -22,6 +22,7 @@ internal static class OptionsScreenBuilder
         MenuWidgets.Text(go, "NameHeading", "Player name", MenuStyle.Small, 128, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
         options.PlayerName = MenuWidgets.Text(go, "PlayerName", "", MenuStyle.Heading, 156, Width - 140, 56, bold: true, align: TextAlign.Left, x: -70);
         options.PlayerName.Wrap = false;
+        options.PlayerName.Ellipsis = true;
         var edit = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.Edit, go, 160, new Vector2(120, 48), x: (Width - 120) / 2), "Edit", MenuStyle.Quiet, captionSize: MenuStyle.Body);
         edit.Clicked += options.OnEditClick;
         options.EditNameButton = edit.GameObject;
@@ -53,9 +54,13 @@ internal static class OptionsScreenBuilder
         options.soundIcon = sound.GameObject.FindChild("Icon")!.GetComponent<Image>();
         options.soundCaption = sound.GameObject.FindChild("Caption")!.GetComponent<Label>();
 
-        MenuWidgets.RowButton(go, MenuKeys.ControlsButton, 412, Width, "Controls", MenuStyle.Quiet, "info").Clicked += () => options.ShowControls(true);
+        MenuWidgets.Button(MenuWidgets.Row(MenuKeys.ControlsButton, go, 412, new Vector2(half, MenuStyle.ButtonHeight), x: -(half + 16) / 2), "Controls", MenuStyle.Quiet, "info", MenuStyle.Body)
+            .Clicked += () => options.ShowControls(true);
+        MenuWidgets.Button(MenuWidgets.Row(SettingsCardBuilder.OpenButton, go, 412, new Vector2(half, MenuStyle.ButtonHeight), x: (half + 16) / 2), "Settings", MenuStyle.Quiet, "gear", MenuStyle.Body)
+            .Clicked += () => options.ShowSettings(true);
         MenuWidgets.RowButton(go, MenuButtons.MainMenu, 500, Width, "Main menu", MenuStyle.Quiet, "back").Clicked += options.OnMainMenuClick;
         options.controlsCard = BuildControls(go, options);
+        options.settingsCard = SettingsCardBuilder.Build(go, options);
         return options;
     }
 

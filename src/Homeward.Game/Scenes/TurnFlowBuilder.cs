@@ -4,8 +4,10 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
+using Homeward.Game.Computer;
 using Homeward.Game.DevTools;
 using Homeward.Game.Hud;
+using Homeward.Game.Online;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Presentation;
 using Homeward.Game.Turns;
@@ -49,7 +51,10 @@ public static class TurnFlowBuilder
     /// <paramref name="players"/> overrides the count carried from the menu; <paramref name="stocks"/>
     /// are the power-ups every player starts with (one of each unless given; the tutorial gives two Six).
     /// </summary>
-    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null, IDiceThrower? thrower = null, StartingStocks? stocks = null)
+    /// <paramref name="offlineSeats"/> seats the colours as the offline set-up (or the command line) chose;
+    /// otherwise every colour is a person's.
+    /// <paramref name="seats"/>, when given, seats the colours so instead (a recorded game played again).
+    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null, IDiceThrower? thrower = null, StartingStocks? stocks = null, bool offlineSeats = false, IReadOnlyList<Seat>? seats = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(board);
@@ -58,7 +63,8 @@ public static class TurnFlowBuilder
         if (ordered.Select(p => p.Index).Distinct().Count() != 16 || ordered[0].Index != 0 || ordered[15].Index != 15)
             throw new ArgumentException("The pegs must be four of each colour, numbered 0 to 3.", nameof(pegs));
 
-        PreparePlayerCount(players);
+        var passer = PreparePlayerCount(players);
+        seats = seats is { Count: 4 } ? seats : offlineSeats && passer.seats is { Length: 4 } chosen ? chosen : Seats.AllPeople();
         TurnScript.Register(world);
 
         var boardRoot = board.GameObject;
@@ -78,6 +84,7 @@ public static class TurnFlowBuilder
         {
             var colorPegs = ordered.Where(p => p.playerName == color).ToList();
             var player = BuildPlayer(board, color, colorPegs, hud, startingStocks);
+            player.seat = seats[(int)color];
             playerList.Add(player);
             foreach (var peg in colorPegs) WirePeg(peg, player, effects, cage);
             baseHighlights[(int)color] = BuildBaseHighlight(boardRoot, color, colorPegs);
@@ -101,6 +108,8 @@ public static class TurnFlowBuilder
 
         TurnHud.Build(GameKeys.Build());
         if (TurnLaunch.AutoPlay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        if (seats.Any(s => s.IsComputer)) ComputerTurns.Add(button);
+        if (offlineSeats) OnlinePlayerNames.Build().SetOfflineNames(SavedName(world));
         DevKeys.AddTo(world);
         return new TurnFlowScene(turns, dice, touch, playerList, ordered, cage, button, standings, menu)
         {
@@ -110,13 +119,21 @@ public static class TurnFlowBuilder
         };
     }
 
-    private static void PreparePlayerCount(int? players)
+    private static string? SavedName(World world)
+    {
+        var saved = world.Settings.GetString(Menus.StoredSettings.PlayerName, Menus.StoredSettings.NoName);
+        return saved == Menus.StoredSettings.NoName || string.IsNullOrWhiteSpace(saved) ? null : saved;
+    }
+
+    private static ColorDataPasser PreparePlayerCount(int? players)
     {
         bool fresh = ColorDataPasser.Instance is null;
         var passer = ColorDataPasser.Ensure();
         // A count from the command line stands in for the offline set-up's choice.
         if (players is int n) passer.SetNumberOfPlayers(n);
         else if (fresh && GameLaunch.Players is int fromLaunch) passer.SetNumberOfPlayers(fromLaunch);
+        if (fresh && GameLaunch.Seats is { Length: 4 } seats) passer.seats = (Seat[])seats.Clone();
+        return passer;
     }
 
     private static Player BuildPlayer(Board board, PlayerName color, List<Peg> pegs, GameObject hud, StartingStocks stocks)

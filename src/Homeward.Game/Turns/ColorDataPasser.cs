@@ -1,8 +1,9 @@
 using Homeward.Engine.Core;
+using Homeward.Game.Computer;
 
 namespace Homeward.Game.Turns;
 
-/// <summary>Carries the number of colours chosen for an offline game from the menu into the game scene.
+/// <summary>Carries the number of colours and the seats chosen for an offline game from the menu into the game scene.
 /// The first one made outlives every scene load; a later one removes itself.</summary>
 public sealed class ColorDataPasser : Component
 {
@@ -11,6 +12,8 @@ public sealed class ColorDataPasser : Component
     public static ColorDataPasser? Instance => instance.Value;
 
     public int offlineNumOfPlayers = 2;
+    /// <summary>Who plays each colour, by colour value; four people unless the set-up or the command line says otherwise.</summary>
+    public Seat[] seats = Seats.AllPeople();
 
     protected override void Awake()
     {

@@ -93,6 +93,7 @@ public sealed class DiceManager : Component
         if (!LocallyRolling() || RecordPlayer.HoldsPlayersOff) return;
         if (IsDiceBeingThrown || IsDiceRolled) return;
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
+        if (!SeatGate.MayAct(current)) return;
         IsDiceBeingThrown = true;
         drawnBias = BiasingNo;
         int roll = BiasingNo != 0 ? Dice.RollBiased(BiasingNo, biasingProbability) : Dice.RollUnbiased();

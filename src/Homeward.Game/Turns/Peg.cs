@@ -45,6 +45,7 @@ public sealed class Peg : Component
 
     public bool IsValidInput()
     {
+        if (!SeatGate.MayAct(Player)) return false;
         if (OnlineTurns.Current is { IsConnected: true })
             return TurnManager.Instance is { } tm && tm.IsMyTurn() && IsTurnOfClickedPeg() && !Player!.IsPegBeingClicked;
         return IsTurnOfClickedPeg();

@@ -2,6 +2,7 @@ using Homeward.Game.Audio;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
+using Homeward.Game.Computer;
 using Homeward.Game.Online;
 
 namespace Homeward.Game.Turns;
@@ -21,6 +22,8 @@ public sealed class Player : Component
     public bool isPowerupCanvasHidden = true;
     /// <summary>Online: the member who plays this colour; null offline and for colours nobody took.</summary>
     public OnlinePlayer? onlinePlayer;
+    /// <summary>A person or the computer at a level; set when the game starts.</summary>
+    public Seat seat;
 
     /// <summary>One of its pegs is carrying out a move; taps wait meanwhile.</summary>
     public bool IsMoving { get; set; }

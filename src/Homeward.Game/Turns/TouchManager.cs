@@ -32,7 +32,47 @@ public sealed class TouchManager : Component
 
     protected override void OnDestroy() => Singleton.Release(instance, this);
 
+    /// <summary>Half the board's side with its frame, in world units.</summary>
+    public const float BoardHalfSide = BoardLayout.GridHalfSize + 1.5f;
+
+    private Vector3 baseOffset;
+    private float designFieldOfView;
+    private bool offsetKnown;
+
     protected override void Update() => IsTouched();
+
+    protected override void LateUpdate() => FitCamera();
+
+    /// <summary>
+    /// Places the camera on its rig for the rig's pitch: the usual view keeps the player's near
+    /// corner in sight, and towards straight down the camera moves back over the centre, so the whole
+    /// board, turned any way, stays inside the window at the usual zoom.
+    /// </summary>
+    public void FitCamera()
+    {
+        if (mainCamera is null) return;
+        if (!offsetKnown)
+        {
+            baseOffset = mainCamera.Transform.LocalPosition;
+            designFieldOfView = mainCamera.FieldOfView;
+            offsetKnown = true;
+        }
+        float aspect = World.Screen.Height > 0 ? World.Screen.Width / (float)World.Screen.Height : 16f / 9f;
+        mainCamera.Transform.LocalPosition = CameraOffset(SignedPitch(Transform.EulerAngles.X), baseOffset, designFieldOfView, aspect);
+    }
+
+    /// <summary>The camera's place on the rig at a pitch, for its usual place, field of view and the window's aspect.</summary>
+    public static Vector3 CameraOffset(float pitch, Vector3 baseOffset, float fieldOfView, float aspect)
+    {
+        float t = Math.Clamp((pitch - TurnPitch) / (MaxPitch - TurnPitch), 0, 1);
+        t = t * t * (3 - 2 * t);
+        float halfTan = MathF.Tan(fieldOfView * MathF.PI / 360f) * MathF.Min(1f, aspect);
+        // Seen from above, the board's corner may point at any edge of the window: fit its half diagonal with a margin.
+        float needed = BoardHalfSide * MathF.Sqrt(2) * 1.04f / halfTan;
+        float distance = -baseOffset.Z;
+        float far = MathF.Max(distance, needed);
+        return new Vector3(baseOffset.X, baseOffset.Y * (1 - t), -(distance + (far - distance) * t));
+    }
 
     public void IsTouched()
     {

@@ -58,7 +58,8 @@ public sealed class TurnManager : Component
     protected override void Awake()
     {
         if (!Singleton.Claim(instance, this)) return;
-        Time.TimeScale = GameTimeScale;
+        // Fast only runs the clock quicker: the same rules, throws and draws, in less time.
+        Time.TimeScale = GameTimeScale * Menus.StoredSettings.SpeedFactor(World.Settings);
         sixCountForCurrentTurn = 0;
     }
 
@@ -75,7 +76,12 @@ public sealed class TurnManager : Component
         State = CaptureState();
     }
 
-    public bool IsMyTurn() => currentPlayer is not null && LocalPlayerColorIndex == (int)currentPlayer.name;
+    /// <summary>
+    /// Online: this device may act for the colour whose turn it is: its own colour, or a computer seat
+    /// while this device's computer player acts for it.
+    /// </summary>
+    public bool IsMyTurn() => currentPlayer is not null
+        && (currentPlayer.seat.IsComputer ? SeatGate.ComputerActing : LocalPlayerColorIndex == (int)currentPlayer.name);
 
     /// <summary>
     /// Nothing is under way that the next roll, pick or departure could land in the middle of: no die

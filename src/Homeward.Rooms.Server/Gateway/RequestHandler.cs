@@ -15,12 +15,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
 {
     private const int MaxRandomCandidates = 8;
 
-    private readonly TokenBucket events = new(time, limits.EventsPerSecond, limits.EventsPerSecond);
-    private readonly TokenBucket roomRequests = new(time, limits.RoomsPerConnectionPerMinute, limits.RoomsPerConnectionPerMinute / 60.0);
-    private readonly TokenBucket masterOperations = new(time, limits.MasterOperationsPerSecond, limits.MasterOperationsPerSecond);
-    private readonly TokenBucket requests = new(time, limits.RequestsPerSecond, limits.RequestsPerSecond);
-    private readonly TokenBucket refusals = new(time, limits.RefusalsBeforeClose, limits.RefusalsPerSecond);
-    private bool flooded;
+    private readonly RequestBudget budget = new(limits, time);
     private string nickName = "";
     private string appVersion = "";
 
@@ -40,7 +35,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             return OnConnect(connect);
         }
 
-        if (BudgetOf(frame) is { } budget && !budget.TryTake())
+        if (!budget.TryTake(frame))
         {
             metrics.Refused("RequestBudget");
             // A ping over its budget gets no pong; the rest hear why.
@@ -48,11 +43,11 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 Refuse(null);
             else
                 Fail(OperationOf(frame), ErrorCodes.LimitExceeded, "too many requests of this kind; slow down");
-            return !flooded;
+            return !budget.IsFlooding;
         }
 
         var go = await DispatchAsync(userId, frame).ConfigureAwait(false);
-        return go && !flooded;
+        return go && !budget.IsFlooding;
     }
 
     private async Task<bool> DispatchAsync(string userId, ClientFrame frame)
@@ -156,7 +151,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Refuse(new CreateFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, problem));
             return;
         }
-        if (!roomRequests.TryTake())
+        if (!budget.TryRoomRequest())
         {
             metrics.Refused("RoomRequestBudget");
             Refuse(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
@@ -187,7 +182,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Refuse(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long"));
             return;
         }
-        if (!roomRequests.TryTake())
+        if (!budget.TryRoomRequest())
         {
             metrics.Refused("RoomRequestBudget");
             Refuse(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
@@ -206,7 +201,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 membership.InRoom ? "already in a room" : "no rooms of that size"));
             return;
         }
-        if (!roomRequests.TryTake())
+        if (!budget.TryRoomRequest())
         {
             metrics.Refused("RoomRequestBudget");
             Refuse(new RandomJoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
@@ -269,8 +264,9 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Refuse(new ResumeFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, problem));
             return;
         }
-        if (!roomRequests.TryTake())
+        if (!budget.TryRoomRequest())
         {
+            metrics.Refused("RoomRequestBudget");
             Refuse(new ResumeFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
@@ -286,8 +282,9 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Refuse(new JoinFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, "not a room to rejoin"));
             return;
         }
-        if (!roomRequests.TryTake())
+        if (!budget.TryRoomRequest())
         {
+            metrics.Refused("RoomRequestBudget");
             Refuse(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
@@ -353,7 +350,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Fail(RoomOperation.RaiseEvent, ErrorCodes.InvalidArgument, "the payload is not a valid value");
             return;
         }
-        if (!events.TryTake())
+        if (!budget.TryEvent())
         {
             metrics.Refused("EventBudget");
             Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"at most {limits.EventsPerSecond} events a second");
@@ -395,20 +392,11 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
     {
         if (frame is not null)
             session.Send(Wire.Encode(frame));
-        if (refusals.TryTake() || flooded)
+        if (!budget.Refused())
             return;
-        flooded = true;
         metrics.Refused(CloseReasons.RequestFlood);
         session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.RequestFlood);
     }
-
-    /// <summary>The budget a request draws on besides its own checks; null for those counted elsewhere.</summary>
-    private TokenBucket? BudgetOf(ClientFrame frame) => frame switch
-    {
-        SetPropertiesRequest or LoadSceneRequest or SetRoomOptionsRequest => masterOperations,
-        PingRequest or SetNickNameRequest or ConnectRequest or LeaveRoomRequest => requests,
-        _ => null,
-    };
 
     private static RoomOperation OperationOf(ClientFrame frame) => frame switch
     {

@@ -14,8 +14,7 @@ public sealed record ConnectionCaps(int Transport, int Sessions, long? Descripto
     public static ConnectionCaps From(RoomLimits limits, long? descriptorLimit)
     {
         // Room connections plus room to refuse politely and to answer health checks.
-        var margin = Math.Max(16, limits.MaxConnections / 50);
-        long transport = (long)limits.MaxConnections + margin;
+        long transport = limits.MaxConnections + Margin(limits.MaxConnections);
         if (descriptorLimit is { } fds)
         {
             // The silo, its peers, logs and the runtime need descriptors of their own.
@@ -23,9 +22,11 @@ public sealed record ConnectionCaps(int Transport, int Sessions, long? Descripto
             transport = Math.Min(transport, fds - reserve);
         }
         transport = Math.Max(transport, 2);
-        var sessions = Math.Max(1, Math.Min(limits.MaxConnections, transport - margin));
+        var sessions = Math.Max(1, Math.Min(limits.MaxConnections, transport - Margin(transport)));
         return new ConnectionCaps((int)transport, (int)sessions, descriptorLimit);
     }
+
+    private static long Margin(long connections) => Math.Max(16, connections / 50);
 
     /// <summary>The soft limit on open files from /proc/self/limits; null where there is none or it cannot be read.</summary>
     public static long? ReadDescriptorLimit()

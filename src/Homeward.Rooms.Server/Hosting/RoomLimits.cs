@@ -55,8 +55,8 @@ public sealed class RoomLimits
     /// <summary>Room connections of the process; the process's file-descriptor limit can lower it (see <see cref="ConnectionCaps"/>).</summary>
     public int MaxConnections { get; set; } = 50_000;
 
-    /// <summary>Descriptors kept free for everything but client connections (at least an eighth of the limit).</summary>
-    public int ReservedDescriptors { get; set; } = 256;
+    /// <summary>Descriptors kept free for everything but client connections (at least an eighth of the limit): the runtime needs them for its own files and for the code it compiles.</summary>
+    public int ReservedDescriptors { get; set; } = 512;
 
     /// <summary>TCP connections one address may hold open at once, upgraded or not.</summary>
     public int MaxConnectionsPerAddress { get; set; } = 200;

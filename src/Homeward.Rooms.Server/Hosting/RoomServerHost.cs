@@ -4,6 +4,9 @@ using System.Security.Cryptography.X509Certificates;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Gateway;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.Extensions.Configuration.Memory;
+using Microsoft.Extensions.Logging.Console;
+using OpenTelemetry.Metrics;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Orleans.Configuration;
 
@@ -14,10 +17,22 @@ public static class RoomServerHost
 {
     private const string ReadyTag = "ready";
 
+    private static readonly Dictionary<string, string?> LogDefaults = new()
+    {
+        ["Logging:LogLevel:Default"] = "Information",
+        ["Logging:LogLevel:Microsoft.AspNetCore"] = "Warning",
+        ["Logging:LogLevel:Orleans"] = "Warning",
+        ["Logging:LogLevel:Polly"] = "Warning",
+    };
+
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
-        builder.Logging.AddSimpleConsole();
+        // Defaults any setting overrides: the runtime's chatty categories only from warnings up.
+        builder.Configuration.Sources.Insert(0, new MemoryConfigurationSource { InitialData = LogDefaults });
+        builder.Logging.AddConsole();
+        // The host's own console set-up names its formatter in code, which would beat the setting.
+        builder.Services.Configure<ConsoleLoggerOptions>(o => o.FormatterName = builder.Configuration["Logging:Console:FormatterName"] ?? ConsoleFormatterNames.Simple);
         configure?.Invoke(builder);
         // One command must work without settings files: loopback on the game's usual port.
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
@@ -36,6 +51,9 @@ public static class RoomServerHost
         builder.Services.AddSingleton(sp => new AddressGate(limits, sp.GetRequiredService<RoomClock>().Time, sp.GetRequiredService<RoomMetrics>()));
         builder.Services.AddSingleton<SessionRegistry>();
         builder.Services.AddHealthChecks().AddCheck<ServerHealthCheck>("server", tags: [ReadyTag]);
+        builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
+            .AddMeter(RoomMetrics.MeterName, "Microsoft.AspNetCore.Server.Kestrel")
+            .AddPrometheusExporter());
         builder.Services.AddHostedService(sp => sp.GetRequiredService<SessionRegistry>());
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
 
@@ -109,6 +127,7 @@ public static class RoomServerHost
         app.MapHealthChecks("/health/ready", ready);
         // Alive as long as it answers: a restart would not help a silo that is still joining.
         app.MapHealthChecks("/health/live", new HealthCheckOptions { Predicate = _ => false });
+        app.MapPrometheusScrapingEndpoint("/metrics");
         app.MapGet("/health/silos", (IClusterMembershipService membership) =>
             Results.Text(membership.CurrentSnapshot.Members.Count(m => m.Value.Status == SiloStatus.Active).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         app.Map("/rooms", context => AcceptAsync(context, registry));

@@ -13,9 +13,10 @@ internal sealed class MenuFixture : IDisposable
     private readonly World.Scope scope;
 
     /// <param name="firstStartDone">Whether this device has had its first start (and its trip to the tutorial).</param>
-    public MenuFixture(bool firstStartDone = true)
+    /// <param name="settingsDirectory">A folder for the settings file and kept games; null keeps them in memory.</param>
+    public MenuFixture(bool firstStartDone = true, string? settingsDirectory = null)
     {
-        World = new World(new WorldOptions { Seed = 1, DevLog = true, AudioOutput = Audio });
+        World = new World(new WorldOptions { Seed = 1, DevLog = true, AudioOutput = Audio, SettingsDirectory = settingsDirectory });
         scope = World.Enter();
         GameScenes.Register(World);
         if (firstStartDone) World.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);

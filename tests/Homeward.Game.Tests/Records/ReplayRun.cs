@@ -14,12 +14,13 @@ internal static class ReplayRun
     public const int MaxFrames = 400_000;
 
     /// <summary>An autoplayed game of <paramref name="players"/> to its standings: its record's path and its last state line.</summary>
-    public static (string Path, string State) Autoplayed(string settings, int players, int seed)
+    /// <param name="seats">The seats asked for on the command line (computers play themselves); all people when null.</param>
+    public static (string Path, string State) Autoplayed(string settings, int players, int seed, Homeward.Game.Computer.Seat[]? seats = null)
     {
         using var world = new World(new WorldOptions { Seed = seed, SettingsDirectory = settings });
         using (world.Enter())
         {
-            GameLaunch.Configure(world, players);
+            GameLaunch.Configure(world, players, seats);
             TurnLaunch.Configure(world, autoplay: true);
             GameScenes.Register(world);
             world.Scenes.LoadNow(GameScenes.Offline);

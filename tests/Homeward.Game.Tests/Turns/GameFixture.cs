@@ -13,15 +13,18 @@ internal sealed class GameFixture : IDisposable
     public const float Step = 1f / 60;
     private readonly World.Scope scope;
 
-    public GameFixture(int players = 4, int seed = 1, bool dev = true)
+    /// <param name="seats">Who plays each colour, as the offline set-up passes them; four people when null.</param>
+    public GameFixture(int players = 4, int seed = 1, bool dev = true, Homeward.Game.Computer.Seat[]? seats = null)
     {
         World = new World(new WorldOptions { Seed = seed, DevLog = dev });
         scope = World.Enter();
         Sfx.Connect(Played.Add, Stopped.Add);
+        // The set-up's holder is made before the scene, as the menu makes it.
+        if (seats is not null) ColorDataPasser.Ensure().seats = seats;
         using (World.BeginBuild())
         {
             var board = PlainBoard.Build(World);
-            Scene = TurnFlowBuilder.Build(World, board.Board, board.Pegs, board.CameraRig, board.Camera, players);
+            Scene = TurnFlowBuilder.Build(World, board.Board, board.Pegs, board.CameraRig, board.Camera, players, offlineSeats: seats is not null);
         }
         Frames(1);
     }

@@ -6,7 +6,7 @@ namespace Homeward.Game.Tests.Turns;
 /// <summary>What must hold on every frame of a game, whatever is under way.</summary>
 internal static class GameInvariants
 {
-    public static void Check(GameFixture g, string phase)
+    public static void Check(GameFixture g, string phase, bool powerupsInPlay = false)
     {
         var tiles = g.Board.Tiles;
         var inPlay = g.Turns.playerList.SelectMany(p => p.pegs).ToList();
@@ -34,7 +34,7 @@ internal static class GameInvariants
             Fail(phase, "a throw is under way while a peg moves");
         if (g.Turns.playerList.Count(p => p.IsMoving) > 1) Fail(phase, "two players move at once");
         if (TurnManager.sixCountForCurrentTurn is < 0 or > 3) Fail(phase, $"six count {TurnManager.sixCountForCurrentTurn}");
-        if (DiceManager.BiasingNo != 0) Fail(phase, "a bias appeared with no power-up in play");
+        if (DiceManager.BiasingNo != 0 && !powerupsInPlay) Fail(phase, "a bias appeared with no power-up in play");
         if (!g.Turns.GameOver && g.Turns.currentPlayer is { } current && !g.Turns.playerList.Contains(current))
             Fail(phase, $"{current.name} has the turn but is out of play");
     }

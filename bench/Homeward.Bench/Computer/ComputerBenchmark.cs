@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using Homeward.Game;
+using Homeward.Game.Computer;
+using Homeward.Game.Rules;
+
+namespace Homeward.Bench.Computer;
+
+/// <summary>
+/// The computer levels against each other on the rules core: whole headless games, one colour at a
+/// level against the others at another, its seat turning round the table from game to game. Win
+/// rates (first in the standings) come with a 95 % interval beside the fair share of a seat, and
+/// the time a decision takes beside the time an Easy decision takes in the same run.
+/// </summary>
+public static class ComputerBenchmark
+{
+    public const float BiasProbability = 0.6f;
+
+    public static Task<int> RunAsync(string[] args)
+    {
+        int games = 1000, seed = 1;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            int v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--games": games = v; break;
+                case "--seed": seed = v; break;
+                default:
+                    Console.Error.WriteLine($"unknown option {args[i]}; options: --games --seed");
+                    return Task.FromResult(2);
+            }
+        }
+
+        var times = new Dictionary<ComputerLevel, List<double>>();
+        foreach (var level in Enum.GetValues<ComputerLevel>()) times[level] = new List<double>();
+        // Warm every level up so tiered compilation has settled before the figures count.
+        Match(ComputerLevel.Hard, ComputerLevel.Normal, 4, 20, seed + 7, null);
+
+        Console.WriteLine($"computer: {games} headless games per match on the rules core, the tested colour's seat turning round the table");
+        Report("Easy vs 3 Easy (baseline) ", Match(ComputerLevel.Easy, ComputerLevel.Easy, 4, games, seed, times), games, 4, null);
+        Report("Normal vs 3 Easy          ", Match(ComputerLevel.Normal, ComputerLevel.Easy, 4, games, seed, times), games, 4, 0.45);
+        Report("Hard vs 3 Easy            ", Match(ComputerLevel.Hard, ComputerLevel.Easy, 4, games, seed, times), games, 4, 0.60);
+        Report("Hard vs Normal (2 colours)", Match(ComputerLevel.Hard, ComputerLevel.Normal, 2, games, seed, times), games, 2, 0.55);
+        Report("Hard vs 3 Normal          ", Match(ComputerLevel.Hard, ComputerLevel.Normal, 4, games, seed, times), games, 4, null);
+
+        var easy = times[ComputerLevel.Easy];
+        easy.Sort();
+        double easyP50 = Stats.At(easy, 0.5);
+        Console.WriteLine("computer: decision time (one call of Decide, before a throw or for a pick)");
+        foreach (var level in Enum.GetValues<ComputerLevel>())
+        {
+            var t = times[level];
+            t.Sort();
+            double p50 = Stats.At(t, 0.5), p99 = Stats.At(t, 0.99);
+            string ratio = level == ComputerLevel.Easy ? "(baseline)" : $"p50 {p50 / easyP50:F0}x Easy's";
+            Console.WriteLine(FormattableString.Invariant($"  {level,-6} p50 {p50 * 1000:F1} µs, p99 {p99 * 1000:F1} µs, max {t[^1] * 1000:F0} µs ({t.Count} decisions)  {ratio}"));
+        }
+        return Task.FromResult(0);
+    }
+
+    private static void Report(string name, int wins, int games, int colours, double? aim)
+    {
+        var (low, high) = Wilson(wins, games);
+        double rate = wins / (double)games, fair = 1.0 / colours;
+        string goal = aim is { } a ? $", aim {a:P0}: {(low >= a ? "met" : rate >= a ? "met on the mean only" : "not met")}" : "";
+        Console.WriteLine(FormattableString.Invariant(
+            $"  {name} wins {rate:P1} (95 % {low:P1} to {high:P1}), fair seat {fair:P0}, ratio {rate / fair:F2}x{goal}"));
+    }
+
+    // Wilson score interval for a proportion, z = 1.96.
+    private static (double Low, double High) Wilson(int wins, int n)
+    {
+        const double Z = 1.96;
+        double p = wins / (double)n, z2 = Z * Z;
+        double centre = (p + z2 / (2 * n)) / (1 + z2 / n);
+        double half = Z * Math.Sqrt(p * (1 - p) / n + z2 / (4.0 * n * n)) / (1 + z2 / n);
+        return (centre - half, centre + half);
+    }
+
+    /// <returns>How many games the tested colour finished first.</returns>
+    private static int Match(ComputerLevel tested, ComputerLevel others, int colours, int games, int seed, Dictionary<ComputerLevel, List<double>>? times)
+    {
+        var seated = colours == 2 ? new[] { PlayerName.Red, PlayerName.Yellow } : Enum.GetValues<PlayerName>();
+        int wins = 0;
+        for (int g = 0; g < games; g++)
+        {
+            var random = new SeededSource(seed * 100_003 + g);
+            var testedColour = seated[g % seated.Length];
+            var minds = new IComputerPlayer[4];
+            var levels = new ComputerLevel[4];
+            foreach (var c in seated)
+            {
+                levels[(int)c] = c == testedColour ? tested : others;
+                minds[(int)c] = ComputerPlayers.For(levels[(int)c]);
+            }
+            var winner = Play(seated, minds, levels, random, times);
+            if (winner == testedColour) wins++;
+        }
+        return wins;
+    }
+
+    private static PlayerName Play(PlayerName[] seated, IComputerPlayer[] minds, ComputerLevel[] levels, SeededSource random, Dictionary<ComputerLevel, List<double>>? times)
+    {
+        var s = BenchGames.NewGame(seated, random);
+        for (int step = 0; step < 100_000 && !s.IsGameOver; step++)
+        {
+            int c = (int)s.Current;
+            long start = Stopwatch.GetTimestamp();
+            var decision = minds[c].Decide(new ComputerView(s, random, BiasProbability));
+            times?[levels[c]].Add(Stats.Ms(Stopwatch.GetTimestamp() - start));
+            if (s.AwaitsPick)
+            {
+                var (next, outcome) = GameRules.Pick(s, decision.PegIndex);
+                // A mind that names no legal peg forfeits its choice, as the game's player does.
+                s = outcome.IsIgnored ? GameRules.Pick(s, GameRules.LegalMoves(s, s.PendingRoll).ElementAt(0)).State : next;
+                continue;
+            }
+            if (decision.PowerUp is { } kind) s = GameRules.UsePowerup(s, decision.PegIndex, kind).State;
+            s = GameRules.Throw(s, DiceDraw.Draw(random, s.Bias, BiasProbability)).State;
+        }
+        if (!s.IsGameOver) throw new InvalidOperationException("a benchmark game did not end");
+        return s.Standing(0);
+    }
+
+}

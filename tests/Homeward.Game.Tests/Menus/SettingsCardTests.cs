@@ -1,0 +1,51 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Storage;
+using Homeward.Game.Menus;
+using Homeward.Game.Scenes;
+
+namespace Homeward.Game.Tests.Menus;
+
+public class SettingsCardTests
+{
+    [Fact]
+    public void Every_setting_of_the_card_is_kept_and_read_back_at_the_next_start()
+    {
+        var dir = Directory.CreateTempSubdirectory("homeward-settings-card-").FullName;
+        using (var world = new World(new WorldOptions { Seed = 1, SettingsDirectory = dir }))
+        using (world.Enter())
+        {
+            world.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
+            GameScenes.Register(world);
+            world.Scenes.LoadNow(GameScenes.Start);
+            world.Frame(1f / 60);
+            Assert.True(world.Ui.FindButton(MenuButtons.Options)!.Press());
+            for (int i = 0; i < 150; i++) world.Frame(1f / 60);
+            Assert.True(world.Ui.FindButton(SettingsCardBuilder.OpenButton)!.Press());
+            world.Frame(1f / 60);
+            var card = world.Objects.Select(o => o.GetComponent<SettingsCard>()).First(c => c is not null)!;
+            card.music.Value = 0.3f;
+            card.effects.Value = 0.55f;
+            foreach (var name in new[] { SettingsCard.FullscreenButton, SettingsCard.AntiAliasingButton, SettingsCard.SpeedButton })
+                Assert.True(world.Ui.FindButton(name)!.Press(), name);
+            Assert.Equal("Game speed: fast", card.speedCaption.Text);
+        }
+        var again = new SettingsStore(dir, new DebugLog(false, false));
+        Assert.Equal(30, again.GetInt(StoredSettings.MusicVolume));
+        Assert.Equal(55, again.GetInt(StoredSettings.EffectsVolume));
+        Assert.Equal(1, again.GetInt(DisplayKeys.Fullscreen));
+        Assert.Equal(1, again.GetInt(DisplayKeys.AntiAliasing));
+        Assert.Equal(2f, StoredSettings.SpeedFactor(again));
+    }
+
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData(40, 0.4f)]
+    [InlineData(-5, 0f)]
+    [InlineData(250, 1f)]
+    public void A_stored_volume_reads_as_a_factor_and_damage_is_clamped(int? stored, float expected)
+    {
+        var settings = new SettingsStore(null, new DebugLog(false, false));
+        if (stored is int v) settings.SetInt(StoredSettings.MusicVolume, v);
+        Assert.Equal(expected, StoredSettings.Volume(settings, StoredSettings.MusicVolume), 3);
+    }
+}

@@ -1,0 +1,140 @@
+using Homeward.Game.Computer;
+using Homeward.Game.Hud;
+using Homeward.Game.Online;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
+using Homeward.Rooms;
+using Homeward.Rooms.Values;
+
+namespace Homeward.Game.Tests.Online;
+
+/// <summary>Rooms that are not full started with computers in the empty colours, played by the master's device.</summary>
+[Collection(OnlineCollection.Name)]
+public class ComputerSeatsOnlineTests(RoomServer server)
+{
+    private static readonly TimeSpan WholeGame = TimeSpan.FromSeconds(60);
+
+    // Ada creates a room of three and Bo joins: Red and Green are people, Yellow's seat stays free.
+    private (Device Ada, Device Bo) TwoInARoomOfThree(bool autoplay)
+    {
+        var ada = new Device("Ada", server.RoomsUri, seed: 5, autoplay: autoplay);
+        var bo = new Device("Bo", server.RoomsUri, seed: 9, autoplay: autoplay);
+        ada.GoOnline();
+        bo.GoOnline();
+        string room = $"computers-{Guid.NewGuid():N}";
+        ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 3));
+        ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+        bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+        foreach (var device in new[] { ada, bo }) device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
+        return (ada, bo);
+    }
+
+    private static void StartWithComputers(Device ada, Device bo)
+    {
+        Assert.False(ada.Do(() => NetworkManager.Instance!.StartAllowed));
+        Assert.False(bo.Do(() => NetworkManager.Instance!.SetComputersOption(true)));
+        Assert.True(ada.Do(() => NetworkManager.Instance!.SetComputersOption(true)));
+        ada.Until(() => NetworkManager.Instance!.StartAllowed, "Start with computers in the free seat");
+        Assert.False(bo.Do(() => NetworkManager.Instance!.StartAllowed));
+        Assert.True(ada.Do(() => NetworkManager.Instance!.StartGame()));
+        foreach (var device in new[] { ada, bo })
+            device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && InGameNetworkManager.Instance is not null
+                && TurnManager.Instance is { currentPlayer: not null }, "the online game");
+    }
+
+    [Fact]
+    public void Computers_in_the_free_seats_play_on_the_master_s_device_and_the_game_plays_out_alike_everywhere()
+    {
+        var (ada, bo) = TwoInARoomOfThree(autoplay: true);
+        using (ada)
+        using (bo)
+        {
+            StartWithComputers(ada, bo);
+            var normal = Seat.Computer(ComputerLevel.Normal);
+            foreach (var device in new[] { ada, bo })
+            {
+                Assert.Equal([Seat.Person, Seat.Person, normal], device.Do(() => TurnManager.Instance!.playerList.Select(p => p.seat).ToList()));
+                Assert.Equal("Computer (Normal)", device.Do(() => OnlinePlayerNames.Instance!.playerNamesText[(int)PlayerName.Yellow]!.Text));
+                Assert.Equal(ada.UserId, device.Do(() => InGameNetworkManager.Instance!.ComputerHostId));
+            }
+            Assert.True(ada.Do(() => ComputerTurns.Instance!.playsHere));
+            Assert.False(bo.Do(() => ComputerTurns.Instance!.playsHere));
+
+            foreach (var device in new[] { ada, bo })
+                device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
+            Assert.Equal(ada.Moves, bo.Moves);
+            var standings = ada.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList());
+            Assert.Equal([PlayerName.Red, PlayerName.Green, PlayerName.Yellow], standings.Order());
+            Assert.Equal(standings, bo.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList()));
+            // Nothing either device sent was refused: no computer acted out of its turn, and no person in its.
+            foreach (var device in new[] { ada, bo })
+                Assert.Empty(device.Do(() => device.World.Log.Lines.Where(l => l.Contains("ignored event", StringComparison.Ordinal)).ToList()));
+        }
+    }
+
+    [Fact]
+    public void Only_the_master_s_device_speaks_for_a_computer_colour_and_only_in_its_turn()
+    {
+        var (ada, bo) = TwoInARoomOfThree(autoplay: false);
+        using (ada)
+        using (bo)
+        {
+            StartWithComputers(ada, bo);
+            // The computers stand still on the master's device, so the test decides what is sent.
+            ada.Do(() => ComputerTurns.Instance!.Enabled = false);
+            foreach (var device in new[] { ada, bo }) device.Until(() => OnlineGameLoadingUI.Instance is null, "the coins down");
+
+            // A roll from Bo in Red's turn is refused, as ever.
+            Raise(bo, EventRules.DiceRoll, 4);
+            foreach (var device in new[] { ada, bo }) device.Until(() => Ignored(device) == 1, "Bo's roll in Red's turn refused");
+            // Red and Green throw a 3 with every peg in base: the turn comes to Yellow, the computer.
+            Roll(ada, 3);
+            foreach (var device in new[] { ada, bo }) device.Until(() => Current() == PlayerName.Green && TurnManager.Instance!.IsAtRest(), "Green's turn");
+            Roll(bo, 3);
+            foreach (var device in new[] { ada, bo }) device.Until(() => Current() == PlayerName.Yellow && TurnManager.Instance!.IsAtRest(), "Yellow's turn");
+
+            // Bo's device may not speak for Yellow; neither may a person on the master's device press ROLL for it.
+            Assert.False(bo.Do(() => bo.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.IsInteractableInHierarchy));
+            Assert.False(ada.Do(() => ada.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.IsInteractableInHierarchy));
+            Roll(ada, 5);
+            Raise(bo, EventRules.DiceRoll, 5);
+            foreach (var device in new[] { ada, bo })
+                device.Until(() => Ignored(device) == 2, "Bo's roll for Yellow refused");
+            Assert.False(ada.Do(() => DiceManager.IsDiceBeingThrown));
+
+            // The computer player on the master's device rolls for Yellow, and every device takes it.
+            ada.Do(() => ComputerTurns.Instance!.Enabled = true);
+            foreach (var device in new[] { ada, bo })
+                device.Until(() => device.World.Log.Lines.Count(l => l.StartsWith("ROLL  :", StringComparison.Ordinal)) == 3, "Yellow's throw");
+            foreach (var device in new[] { ada, bo }) Assert.Equal(2, device.Do(() => Ignored(device)));
+        }
+    }
+
+    [Fact]
+    public void The_computers_leave_the_game_with_the_device_that_plays_them()
+    {
+        var (ada, bo) = TwoInARoomOfThree(autoplay: false);
+        using (ada)
+        using (bo)
+        {
+            StartWithComputers(ada, bo);
+            ada.Do(() => OnlineScreens.Current!.LeaveRoom());
+            bo.Until(() => TurnManager.Instance!.GameOver, "the standings once Ada and her computer are gone");
+            Assert.Equal([PlayerName.Green], bo.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList()));
+        }
+    }
+
+    private static PlayerName? Current() => TurnManager.Instance!.currentPlayer?.name;
+
+    private static int Ignored(Device device) => device.World.Log.Lines.Count(l => l.Contains("ignored event", StringComparison.Ordinal));
+
+    private static void Raise(Device device, byte code, int value) =>
+        device.Do(() => OnlineSession.Instance!.Client.RaiseEvent(code, new IntValue(value), EventReceivers.All));
+
+    private static void Roll(Device device, int value) => device.Do(() =>
+    {
+        DiceManager.DiceToBeRolled = value;
+        device.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press();
+        DiceManager.DiceToBeRolled = 0;
+    });
+}
