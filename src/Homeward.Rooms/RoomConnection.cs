@@ -212,7 +212,9 @@ internal sealed class RoomConnection : IDisposable
 
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
-                    await OnServerCloseAsync(socket.CloseStatusDescription ?? "").ConfigureAwait(false);
+                    // A close without words (the WebSocket layer's own, on a framing fault) still says its status.
+                    var description = socket.CloseStatusDescription is { Length: > 0 } said ? said : socket.CloseStatus?.ToString() ?? "";
+                    await OnServerCloseAsync(description).ConfigureAwait(false);
                     return;
                 }
 

@@ -67,7 +67,11 @@ public sealed class CapacityTests
         {
             // Half-sent requests hold their connections: three are taken, the fourth is cut at once.
             for (var i = 0; i < 3; i++)
+            {
                 held.Add(await HalfRequestAsync(server.HttpUri));
+                // The server takes connections in on pool threads: let each be counted before the next.
+                await WaitUntilAsync(() => gate.OpenFrom(IPAddress.Loopback) == held.Count);
+            }
             using (var fourth = await HalfRequestAsync(server.HttpUri))
                 Assert.True(await IsCutAsync(fourth), "a fourth connection from one address was kept");
             foreach (var client in held)
@@ -76,6 +80,7 @@ public sealed class CapacityTests
             // One connection is left of the burst of four: it may replace one given back, the next may not.
             await GiveOneBackAsync();
             held.Add(await HalfRequestAsync(server.HttpUri));
+            await WaitUntilAsync(() => gate.OpenFrom(IPAddress.Loopback) == held.Count);
             Assert.False(await IsCutAsync(held[^1], TimeSpan.FromMilliseconds(200)), "the last of the burst was cut");
             await GiveOneBackAsync();
             using (var past = await HalfRequestAsync(server.HttpUri))
@@ -140,7 +145,9 @@ public sealed class CapacityTests
     [Fact]
     public async Task An_empty_room_with_a_large_cache_is_not_kept_for_its_whole_time_to_live()
     {
-        await using var server = await OwnServer.StartAsync("--Rooms:Limits:LargeCacheBytes=1000", "--Rooms:Limits:LargeCacheEmptyRoomTtl=00:00:05");
+        // The clock moves further than the usual silence time-out here.
+        await using var server = await OwnServer.StartAsync("--Rooms:Limits:LargeCacheBytes=1000", "--Rooms:Limits:LargeCacheEmptyRoomTtl=00:00:05",
+            "--Rooms:Limits:SilenceTimeout=00:10:00");
         var version = RoomTraffic.NewVersion();
         using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version);
         using var bob = await TestClient.ConnectAsync(server.RoomsUri, "Bob", version);
@@ -167,8 +174,15 @@ public sealed class CapacityTests
     private static async Task<TcpClient> HalfRequestAsync(Uri http)
     {
         var client = new TcpClient();
-        await client.ConnectAsync(http.Host, http.Port);
-        await client.GetStream().WriteAsync("GET /health HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
+        try
+        {
+            await client.ConnectAsync(http.Host, http.Port);
+            await client.GetStream().WriteAsync("GET /health HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
+        }
+        catch (Exception ex) when (ex is IOException or SocketException)
+        {
+            // Cut before the request went out: the read that follows says so.
+        }
         return client;
     }
 
@@ -180,8 +194,9 @@ public sealed class CapacityTests
         {
             return await client.GetStream().ReadAsync(new byte[256], timeout.Token) == 0;
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or SocketException or InvalidOperationException)
         {
+            // Reset by the server, or already gone before the read.
             return true;
         }
         catch (OperationCanceledException)

@@ -89,6 +89,17 @@ public sealed class ConnectionTests(ServerFixture server)
         Assert.Equal(DisconnectCause.ConnectionLost, (await client.NextAsync<Disconnected>("the server hangs")).Cause);
     }
 
+    [Fact]
+    public async Task A_close_without_a_reason_still_names_its_status()
+    {
+        await using var closing = await FakeServer.StartAsync([], closeWith: WebSocketCloseStatus.ProtocolError);
+        using var client = new TestClient("Ann");
+        client.Client.Connect(closing.Uri, "Ann", "0.6");
+        await client.NextAsync<Connected>("connect");
+        var closed = await client.NextAsync<Disconnected>("closed without a reason");
+        Assert.Equal((DisconnectCause.ClosedByServer, nameof(WebSocketCloseStatus.ProtocolError)), (closed.Cause, closed.Detail));
+    }
+
     public static TheoryData<string, Func<byte[]>[], string, int> Faulty() => new()
     {
         {
@@ -129,7 +140,8 @@ public sealed class ConnectionTests(ServerFixture server)
 
         /// <param name="frames">Sent after "connected".</param>
         /// <param name="answers">False for a server that hangs: it never reads again, so it answers no ping.</param>
-        public static async Task<FakeServer> StartAsync(byte[][] frames, bool answers = true)
+        /// <param name="closeWith">Closes with this status and no description after the frames.</param>
+        public static async Task<FakeServer> StartAsync(byte[][] frames, bool answers = true, WebSocketCloseStatus? closeWith = null)
         {
             var builder = WebApplication.CreateSlimBuilder(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning"]);
             var app = builder.Build();
@@ -140,6 +152,8 @@ public sealed class ConnectionTests(ServerFixture server)
                 await socket.SendAsync(Wire.Encode(new ConnectedFrame("me")), WebSocketMessageType.Binary, true, default);
                 foreach (var frame in frames)
                     await socket.SendAsync(frame, WebSocketMessageType.Binary, true, default);
+                if (closeWith is { } status)
+                    await socket.CloseOutputAsync(status, "", default);
                 var buffer = new byte[4096];
                 try
                 {

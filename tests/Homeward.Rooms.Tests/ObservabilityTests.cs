@@ -69,9 +69,10 @@ public sealed class ObservabilityTests
         Assert.Single(connection);
         Assert.Equal("Information", connection[0].GetProperty("LogLevel").GetString());
         Assert.Equal(userId, connection[0].GetProperty("State").GetProperty("UserId").GetString());
-        // A room closing is routine: nothing at warning or above. The runtime's watchdog speaks of a
-        // starved machine (a loaded test host), not of the room.
-        Assert.DoesNotContain(entries, e => e.GetProperty("LogLevel").GetString() is "Warning" or "Error" or "Critical"
-            && e.GetProperty("Category").GetString() != "Orleans.Runtime.Watchdog");
+        // A room closing is routine: nothing of ours at warning or above, and no delivery to a connection that let go.
+        // (The runtime's watchdog may warn of a starved machine, a loaded test host; that is not the room's doing.)
+        Assert.DoesNotContain(entries, e => e.GetProperty("Category").GetString()!.StartsWith("Homeward", StringComparison.Ordinal)
+            && e.GetProperty("LogLevel").GetString() is "Warning" or "Error" or "Critical");
+        Assert.DoesNotContain(entries, e => e.GetProperty("Message").GetString()!.Contains("Unexpected target grain", StringComparison.Ordinal));
     }
 }

@@ -39,6 +39,9 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => pressedThisFrame.Contains(key);
     public bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
     public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+    public bool Alt => GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
+    /// <summary>Enter on its own: Alt+Enter belongs to the window (full screen).</summary>
+    public bool EnterDown => GetKeyDown(Key.Enter) && !Alt;
 
     public void Feed(RawInput raw)
     {

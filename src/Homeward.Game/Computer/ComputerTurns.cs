@@ -63,14 +63,12 @@ public sealed class ComputerTurns : Component
 
     protected override void OnDestroy() => Singleton.Release(instance, this);
 
-    /// <summary>The mind a level plays with; tests may put another in.</summary>
+    /// <summary>The mind a level plays with, made when that level first has to act.</summary>
     public IComputerPlayer MindOf(ComputerLevel level)
     {
         if (!minds.TryGetValue(level, out var mind)) minds[level] = mind = ComputerPlayers.For(level);
         return mind;
     }
-
-    public void SetMind(ComputerLevel level, IComputerPlayer mind) => minds[level] = mind;
 
     protected override void Update()
     {

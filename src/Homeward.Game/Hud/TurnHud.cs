@@ -21,6 +21,11 @@ public sealed class TurnHud : Component
     public const float NoticeSeconds = 2.6f;
     public const float FadeSeconds = 0.2f;
     public const string PickHint = "Pick a peg to move";
+    /// <summary>The pegs-home strip at the top right: its distance from the top and its height.</summary>
+    public const float HomeStripTop = 24, HomeStripHeight = 44;
+    private const float ChipStart = 68, ChipStep = 68;
+
+    private static float StripWidth(int colours) => ChipStart + ChipStep * colours + 4;
 
     public CanvasGroup? banner;
     public Image? bannerFace;
@@ -36,6 +41,7 @@ public sealed class TurnHud : Component
     public GameKeys? keys;
     public Label?[] homeCounts = new Label?[4];
     public GameObject?[] homeChips = new GameObject?[4];
+    public UiRect? homeStrip;
 
     private readonly Queue<(string Text, Color Color)> pendingBanners = new();
     private readonly Player?[] seated = new Player?[4];
@@ -55,7 +61,16 @@ public sealed class TurnHud : Component
         subscribed = turns;
         turns.RulesApplied += OnRules;
         foreach (var p in turns.playerList) seated[(int)p.name] = p;
-        for (int c = 0; c < 4; c++) homeChips[c]?.SetActive(seated[c] is not null);
+        // Only the colours in play, side by side.
+        int shown = 0;
+        for (int c = 0; c < 4; c++)
+        {
+            if (homeChips[c] is not { } chip) continue;
+            chip.SetActive(seated[c] is not null);
+            if (seated[c] is null || chip.GetComponent<UiRect>() is not { } rect) continue;
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = ChipStart + ChipStep * shown++ };
+        }
+        if (homeStrip is not null) homeStrip.SizeDelta = homeStrip.SizeDelta with { X = StripWidth(shown) };
     }
 
     protected override void OnDestroy()
@@ -213,13 +228,14 @@ public sealed class TurnHud : Component
         hud.hint = hint.GetComponent<CanvasGroup>();
         hud.hintText = ScreenStyle.Fill(hint, "Text", PickHint, 20, bold: true);
 
-        var strip = ScreenStyle.Node("HomeCounts", root, new Vector2(1, 0), new Vector2(344, 44), new Vector2(-24, 24));
+        var strip = ScreenStyle.Node("HomeCounts", root, new Vector2(1, 0), new Vector2(StripWidth(4), HomeStripHeight), new Vector2(-24, HomeStripTop));
+        hud.homeStrip = strip.GetComponent<UiRect>();
         ScreenStyle.Panel(strip).RaycastTarget = false;
         var title = ScreenStyle.Text(strip, "Caption", "Home", 16, bold: false, new Vector2(0, 0.5f), new Vector2(56, 44), new Vector2(8, 0));
         title.Color = Palette.TextSecondary;
         for (int c = 0; c < 4; c++)
         {
-            var chip = ScreenStyle.Node($"Home {(PlayerName)c}", strip, new Vector2(0, 0.5f), new Vector2(66, 32), new Vector2(68 + 68 * c, 0));
+            var chip = ScreenStyle.Node($"Home {(PlayerName)c}", strip, new Vector2(0, 0.5f), new Vector2(66, 32), new Vector2(ChipStart + ChipStep * c, 0));
             var dot = ScreenStyle.Node("Dot", chip, new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(2, 0)).AddComponent<Image>();
             dot.Shape = ImageShape.Circle;
             dot.Color = Palette.Player((PlayerName)c);

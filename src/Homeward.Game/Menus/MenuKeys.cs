@@ -28,7 +28,7 @@ public sealed class MenuKeys : Component
     protected override void Update()
     {
         var input = World.Input;
-        bool back = input.GetKeyDown(Key.Escape), confirm = input.GetKeyDown(Key.Enter);
+        bool back = input.GetKeyDown(Key.Escape), confirm = input.EnterDown;
         if (!back && !confirm) return;
         if (options is { IsEditing: true } o && o.GetComponent<MenuScreen>() is not { IsFocused: false })
         {

@@ -16,7 +16,7 @@ namespace Homeward.Game.Online;
 /// </summary>
 public sealed class OnlinePlayerNames : Component
 {
-    public const float RowHeight = 40, Width = 280, AwayWidth = 360, Padding = 12;
+    public const float RowHeight = 40, Width = 330, AwayWidth = 400, Padding = 12;
     public const string YouMark = "you", LeftMark = "left";
     public const string Reconnecting = " is reconnecting…", PlayedByComputer = "\nthe computer plays for now";
 
@@ -230,7 +230,9 @@ public sealed class OnlinePlayerNames : Component
         var root = new GameObject("OnlinePlayerNames");
         root.AddComponent<Canvas>().SortOrder = 15;
         var names = root.AddComponent<OnlinePlayerNames>();
-        var card = ScreenStyle.Node("Card", root, new Vector2(1, 0), new Vector2(Width, 2 * Padding + RowHeight), new Vector2(-24, 24), pivot: new Vector2(1, 0));
+        // Under the pegs-home strip, right-aligned with it.
+        var card = ScreenStyle.Node("Card", root, new Vector2(1, 0), new Vector2(Width, 2 * Padding + RowHeight),
+            new Vector2(-24, TurnHud.HomeStripTop + TurnHud.HomeStripHeight + 8), pivot: new Vector2(1, 0));
         ScreenStyle.Panel(card).RaycastTarget = false;
         names.card = card.GetComponent<UiRect>();
         for (int i = 0; i < 4; i++)
@@ -249,7 +251,7 @@ public sealed class OnlinePlayerNames : Component
             dot.Color = Palette.Player(color);
             dot.RaycastTarget = false;
 
-            var name = ScreenStyle.Text(row, "Name", "", ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(170, RowHeight - 4), new Vector2(42, 0));
+            var name = ScreenStyle.Text(row, "Name", "", ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(Width - 110, RowHeight - 4), new Vector2(42, 0));
             name.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
             name.Align = TextAlign.Left;
             name.Wrap = false;

@@ -309,7 +309,30 @@ public sealed class TurnManager : Component
         standings.Add(playerList[0]);
         GameOver = true;
         GameRecorder.Ended(standings.Select(p => p.name));
+        QuietForStandings();
         winUI?.Enable(standings);
+    }
+
+    /// <summary>Nothing behind the standings pulses on: the base glow, the ring round ROLL, the pick markers.</summary>
+    private void QuietForStandings()
+    {
+        StopSequence(baseHighlighting);
+        foreach (var image in baseHighlight)
+        {
+            if (image is null) continue;
+            World.Tweens.KillAllOf(image.GameObject);
+            image.Fade(0f, 0.3f).SetRealTime();
+        }
+        if (DiceManager.Instance is { } dice)
+        {
+            dice.StopDiceBaseHighlight();
+            if (dice.Dice_Base is { } ring)
+            {
+                World.Tweens.KillAllOf(ring.GameObject);
+                ring.Color = ring.Color.WithAlpha(0);
+            }
+        }
+        foreach (var p in standings) p.UnHighlightPegs(null);
     }
 
     /// <summary>Carries out a peg pick that came back from the room.</summary>
