@@ -79,9 +79,10 @@ public sealed class TurnManager : Component
     /// <summary>
     /// Online: this device may act for the colour whose turn it is: its own colour, or a computer seat
     /// while this device's computer player acts for it. Not while inputs of the room still wait to be played
-    /// here: the turn shown may then be long over.
+    /// here: the turn shown may then be long over. Nor while the connection is down: an input held until the
+    /// resume would reach a room whose turn may have moved on.
     /// </summary>
-    public bool IsMyTurn() => currentPlayer is not null && OnlineTurns.Current is not { IsCatchingUp: true }
+    public bool IsMyTurn() => currentPlayer is not null && OnlineTurns.Current is not ({ IsCatchingUp: true } or { IsConnected: false })
         && (currentPlayer.PlayedByComputer ? SeatGate.ComputerActing : LocalPlayerColorIndex == (int)currentPlayer.name);
 
     /// <summary>
