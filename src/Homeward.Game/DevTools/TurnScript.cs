@@ -79,8 +79,7 @@ public static class TurnScript
         o["biasingNo"] = DiceManager.BiasingNo;
         var players = new JsonArray();
         // Seats are written only in games that have computer seats, so other runs keep their lines.
-        // Seats are part of the game where it has computer seats; a master standing in for an away player is not that.
-        bool seated = Computer.ComputerTurns.Instance is { standInsOnly: false };
+        bool seated = Computer.ComputerTurns.Instance is not null;
         foreach (var p in turns.playerList)
         {
             var pegs = new JsonArray();
