@@ -52,11 +52,20 @@ logs=$(mktemp -d)
 trap 'rm -rf "$logs"' EXIT
 pids=()
 projects=(tests/*/*.csproj)
+# Display numbers are chosen here, one after another: xvfb-run -a started side by side can pick the
+# same free number, and then one project's display dies with the other project's run.
+display=90
+free_display() {
+  while [ -e "/tmp/.X$display-lock" ] || [ -e "/tmp/.X11-unix/X$display" ]; do display=$((display + 1)); done
+  echo "$display"
+}
 for project in "${projects[@]}"; do
   name=$(basename "$project" .csproj)
   run=(dotnet test "$project" --no-build --nologo -v minimal "$@")
   if command -v xvfb-run >/dev/null 2>&1; then
-    run=(xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}")
+    number=$(free_display)
+    display=$((number + 1))
+    run=(xvfb-run -n "$number" -s "-screen 0 1280x720x24" "${run[@]}")
   elif [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
     echo "test.sh: no display and no xvfb-run: window tests of $name will fail" >&2
   fi

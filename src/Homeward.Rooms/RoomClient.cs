@@ -34,6 +34,9 @@ public sealed class RoomClient : IDisposable
         keepAliveTicks = this.options.KeepAliveInBackground.Ticks;
     }
 
+    /// <summary>The clock the connection keeps its times on (real time, whatever pace the game runs at).</summary>
+    public TimeProvider Time => time;
+
     /// <summary>True while a connection is accepted by the server.</summary>
     public bool IsConnected => connection?.IsReady == true;
 
@@ -147,6 +150,13 @@ public sealed class RoomClient : IDisposable
 
     /// <summary>Joins a room by name; <see cref="RoomJoined"/> or <see cref="JoinRoomFailed"/> follows.</summary>
     public bool JoinRoom(string name) => Send(new JoinRoomRequest(name));
+
+    /// <summary>
+    /// Takes the seat this install still holds in <paramref name="name"/> after the game was restarted and lost all track of
+    /// the room: <see cref="RoomJoined"/> (the room as it stands, with a fresh resume token) or <see cref="JoinRoomFailed"/>
+    /// (no such room, or no seat held there) follows. What happened in the game meanwhile the room's master has to send.
+    /// </summary>
+    public bool Rejoin(string name) => Room is null && Send(new RejoinRoomRequest(name));
 
     /// <summary>Joins any listed open room of that size; <see cref="RoomJoined"/> or <see cref="JoinRandomRoomFailed"/> follows.</summary>
     public bool JoinRandomRoom(int maxPlayers) => Send(new JoinRandomRoomRequest(maxPlayers));

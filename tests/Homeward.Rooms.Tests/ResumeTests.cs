@@ -73,6 +73,45 @@ public sealed class ResumeTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task A_restarted_game_rejoins_the_seat_its_install_still_holds_and_nobody_else_can()
+    {
+        var version = RoomTraffic.NewVersion();
+        var bobKey = TestClient.NewInstallKey();
+        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version, installKey: TestClient.NewInstallKey());
+        var bob = await TestClient.ConnectAsync(server.RoomsUri, "Bob", version, installKey: bobKey);
+        ann.Client.CreateRoom("held", Kept);
+        await ann.NextAsync<RoomJoined>("create");
+        bob.Client.JoinRoom("held");
+        await bob.NextAsync<RoomJoined>("join");
+        ann.Client.RaiseEvent(1, new IntValue(7), EventReceivers.All, addToCache: true);
+        await bob.NextAsync<EventReceived>("the cached event");
+        // The game is killed: its connection ends without a word, and the restarted game knows nothing of the room.
+        var bobId = bob.UserId;
+        bob.Client.Disconnect();
+        bob.Dispose();
+        await ann.NextAsync<MemberInactive>("Bob gone");
+
+        using var stranger = await TestClient.ConnectAsync(server.RoomsUri, "Eve", version, installKey: TestClient.NewInstallKey());
+        Assert.True(stranger.Client.Rejoin("held"));
+        Assert.Equal(ErrorCodes.ResumeRefused, (await stranger.NextAsync<JoinRoomFailed>("a stranger's rejoin")).Code);
+        Assert.True(stranger.Client.Rejoin("no-such-room"));
+        Assert.Equal(ErrorCodes.NoRoomByThatName, (await stranger.NextAsync<JoinRoomFailed>("a rejoin of no room")).Code);
+
+        using var again = await TestClient.ConnectAsync(server.RoomsUri, "Bob", version, installKey: bobKey);
+        Assert.Equal(bobId, again.UserId);
+        Assert.True(again.Client.Rejoin("held"));
+        await again.NextAsync<RoomJoined>("the rejoin");
+        Assert.Equal("held", again.Room.Name);
+        Assert.Equal(2, again.Room.Members.Count);
+        Assert.Contains(again.Seen.OfType<EventReceived>(), e => e.Payload is IntValue { Value: 7 });
+        await ann.NextAsync<MemberActive>("Bob back");
+        // A full member again, with a token of its own to resume by.
+        Assert.True(again.Client.RaiseEvent(2, new IntValue(1), EventReceivers.Others));
+        await ann.NextAsync<EventReceived>("Bob after the rejoin", e => e.Code == 2);
+        Assert.False(again.Client.Rejoin("held"));
+    }
+
+    [Fact]
     public async Task A_keep_alive_that_times_out_is_a_lost_connection_and_the_client_connects_again()
     {
         await using var relay = new LoopbackRelay(server.RoomsUri);

@@ -71,6 +71,90 @@ public sealed class StackWindowTests
         Assert.Equal(1, second!.TileNumber);
     }
 
+    [Fact]
+    public void A_mixed_stack_shows_a_peg_and_a_count_for_each_colour_present_and_nothing_for_the_others()
+    {
+        WindowDriver.RequireDisplay();
+        var settings = Directory.CreateTempSubdirectory("homeward-stack-").FullName;
+        var path = Path.Combine(Path.GetTempPath(), "homeward-stack-mixed.png");
+        File.Delete(path);
+        var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = settings });
+        using var _ = world;
+        using (world.Enter())
+        {
+            GameLaunch.Configure(world, 4);
+            GameScenes.Register(world);
+            world.Settings.SetInt(Homeward.Game.Menus.StoredSettings.ToSkip, 1);
+            world.Scenes.LoadNow(GameScenes.Offline);
+        }
+        const int Tile = 5;
+        int frame = 0;
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            Frames = 400,
+            ScreenshotPath = path,
+            BeforeFrame = () =>
+            {
+                if (TurnManager.Instance is not { } turns) return;
+                if (++frame == 5)
+                {
+                    var pegs = turns.pegList;
+                    Put(pegs[0], Tile);
+                    Put(pegs[1], Tile);
+                    Put(pegs[4], Tile);
+                }
+                if (frame == 60) world.Quit(0);
+            },
+        });
+        using (world.Enter())
+        {
+            var display = Board.Instance!.Tiles[Tile].canvas!.GetComponent<TileCanvas>()!;
+            Assert.Equal(new[] { 2, 1, 0, 0 }, display.Counts);
+            var shot = Raylib_cs.Raylib.LoadImage(path);
+            try
+            {
+                Raylib_cs.Color At(Vector2 p) => Raylib_cs.Raylib.GetImageColor(shot, (int)p.X, (int)p.Y);
+                // The peg figure's body, low on the chip's left; the count in white on its right.
+                var red = At(OnChip(display, PlayerName.Red, new Vector2(13, 22)));
+                var green = At(OnChip(display, PlayerName.Green, new Vector2(13, 22)));
+                Assert.True(red.R > 150 && red.R > red.G * 1.8f, $"red peg icon {red}");
+                Assert.True(green.G > 110 && green.G > green.R * 1.5f, $"green peg icon {green}");
+                int white = 0;
+                for (int x = 26; x < 42; x++)
+                for (int y = 8; y < 24; y++)
+                    if (At(OnChip(display, PlayerName.Red, new Vector2(x, y))) is { R: > 200, G: > 200, B: > 200 }) white++;
+                Assert.True(white > 8, $"{white} white pixels of the count");
+                Assert.False(display.chips[(int)PlayerName.Yellow]!.ActiveInHierarchy);
+                Assert.False(display.chips[(int)PlayerName.Blue]!.ActiveInHierarchy);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(shot);
+            }
+        }
+    }
+
+    /// <summary>Stands a peg on a ring tile as if it had walked there.</summary>
+    private static void Put(Peg peg, int tile)
+    {
+        var board = Board.Instance!;
+        int moved = (tile - TileManager.GetFirstTiles(peg.playerName) + 52) % 52 + 1;
+        Board.PlacePegOnTile(peg, tile);
+        peg.NoOfTilesMoved = moved;
+        peg.DeactivateMyCapsule();
+        peg.Transform.Position = board.Tiles[tile].Transform.Position;
+        board.Tiles[tile].CheckForTileCanvas();
+    }
+
+    /// <summary>Window pixel of a point of a colour's chip, in the chip's own canvas pixels from its top left.</summary>
+    private static Vector2 OnChip(TileCanvas display, PlayerName color, Vector2 local)
+    {
+        var rect = display.buttonImages[(int)color]!.GetComponent<UiRect>()!.Rect;
+        var world = display.panel!.CanvasToWorld(rect.Position + local);
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
     /// <summary>Brings a peg out of its base onto its first tile, as an opening leaves it.</summary>
     private static void Open(Peg peg)
     {

@@ -184,6 +184,7 @@ public static class OnlineBenchmark
         var clock = Stopwatch.StartNew();
         var lastThrows = -1;
         var lastChange = TimeSpan.Zero;
+        var faultOver = TimeSpan.Zero;
         Task<long>? fault = null;
         while (true)
         {
@@ -192,8 +193,9 @@ public static class OnlineBenchmark
             {
                 var length = TimeSpan.FromSeconds(options.Stall ?? options.Outage ?? 0);
                 fault = options.Stall is not null ? devices[1].Stall(length) : HoldBackAsync(relay!, length);
-                // A device standing still is the fault, not a stalled game.
-                lastChange = clock.Elapsed + length;
+                // A game standing still during the fault is the fault, not a stalled game: the others may still
+                // throw once or twice before they wait, and the patience counts from the fault's end.
+                faultOver = clock.Elapsed + length;
             }
             var states = devices.Select(d => (fault is { IsCompleted: false } && d == devices[1] && options.Stall is not null)
                 ? (Throws: -1, Over: false)
@@ -212,12 +214,16 @@ public static class OnlineBenchmark
                 lastThrows = most;
                 lastChange = clock.Elapsed;
             }
-            if (clock.Elapsed - lastChange > StallAfter)
+            if (fault is { IsCompleted: false })
+                faultOver = clock.Elapsed;
+            if (clock.Elapsed - Max(lastChange, faultOver) > StallAfter)
                 throw new TimeoutException($"no throw for {StallAfter.TotalSeconds:F0} s after {most} rolls; throws per device {string.Join(", ", states.Select(s => s.Throws))}{LastWarnings(devices)}");
             if (clock.Elapsed > GameLimit)
                 throw new TimeoutException($"the game took longer than {GameLimit.TotalMinutes:F0} min");
         }
     }
+
+    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 
     private static async Task<long> HoldBackAsync(Homeward.Testing.LoopbackRelay relay, TimeSpan length)
     {

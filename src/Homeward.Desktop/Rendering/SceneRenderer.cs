@@ -274,6 +274,8 @@ internal sealed class SceneRenderer : IDisposable
             s.SetArray(s.LightDir, lightDirs, lightCount);
             s.SetArray(s.LightColor, lightColors, lightCount);
             s.Set(s.EdgeWidth, 0.08f);
+            // A matrix goes to the bound program: the unlit shader has no other uniform that would bind it.
+            Rlgl.EnableShader(s.Id);
             SceneShader.SetMatrix(s.ViewProj, Matrix4x4.Transpose(viewProj));
         }
     }

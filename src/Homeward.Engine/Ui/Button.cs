@@ -8,13 +8,5 @@ public sealed class Button : Selectable
     /// <summary>Alpha multiplier of a button that is not interactable.</summary>
     public float DisabledAlpha { get; set; } = 0.2f;
 
-    /// <summary>Acts as a click by the player: ignored when hidden or not interactable.</summary>
-    public bool Press()
-    {
-        if (!GameObject.ActiveInHierarchy || !IsInteractableInHierarchy) return false;
-        Click();
-        return true;
-    }
-
     internal override void Click() => Clicked?.Invoke();
 }

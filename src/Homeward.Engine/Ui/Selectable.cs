@@ -25,5 +25,13 @@ public abstract class Selectable : Component
         }
     }
 
+    /// <summary>Acts as a click by the player: ignored when hidden or not interactable.</summary>
+    public bool Press()
+    {
+        if (!GameObject.ActiveInHierarchy || !IsInteractableInHierarchy) return false;
+        Click();
+        return true;
+    }
+
     internal abstract void Click();
 }

@@ -160,6 +160,14 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>The active element of that name a player could press: a button, a tick box or a text field.</summary>
+    public Selectable? FindSelectable(string name)
+    {
+        foreach (var go in world.Objects)
+            if (go.Name == name && go.ActiveInHierarchy && go.GetComponent<Selectable>() is { } s) return s;
+        return null;
+    }
+
     public void Focus(TextInput? input)
     {
         if (focused == input) return;

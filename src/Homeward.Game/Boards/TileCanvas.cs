@@ -11,8 +11,9 @@ using Homeward.Game.Turns;
 namespace Homeward.Game.Boards;
 
 /// <summary>
-/// The stack display over a tile holding two or more pegs: a count per colour and a button per
-/// colour, the only way to pick one peg out of the pile. It turns to face the camera every frame,
+/// The stack display over a tile holding two or more pegs: for each colour present a small peg in
+/// the colour with the number of its pegs here, which is also the button that picks that colour's
+/// earliest peg, the only way to pick one peg out of the pile. It turns to face the camera every frame,
 /// never shrinks below a readable size on screen, and its panel rises by a panel's height per
 /// level, since the world height of a level alone hardly shows when the camera looks down.
 /// </summary>
@@ -29,15 +30,15 @@ public sealed class TileCanvas : Component
     public Tile? myTile;
     /// <summary>The count shown per colour, by colour value; set with the template.</summary>
     public Label[] textFields = new Label[4];
-    /// <summary>The colour buttons' own images, outlined in the colour while it has pegs here.</summary>
+    /// <summary>The colour buttons' own images.</summary>
     public Image?[] buttonImages = new Image?[4];
+    /// <summary>Each colour's button, shown only while the colour has pegs here.</summary>
+    public GameObject?[] chips = new GameObject?[4];
     public List<Peg>?[] listOfPegLists = new List<Peg>?[4];
     public List<Peg> redPegs = new();
     public List<Peg> greenPegs = new();
     public List<Peg> yellowPegs = new();
     public List<Peg> bluePegs = new();
-    /// <summary>Colour of a count of 0; set with the template.</summary>
-    public Color dimColor = Palette.TextSecondary.WithAlpha(0.3f);
     public CanvasGroup? group;
     /// <summary>The panel itself, a child, so that its level can also lift it on screen.</summary>
     public Canvas? panel;
@@ -83,17 +84,21 @@ public sealed class TileCanvas : Component
         listOfPegLists = new List<Peg>?[] { redPegs, greenPegs, yellowPegs, bluePegs };
         foreach (var peg in tile.PegsHeld) listOfPegLists[(int)peg.playerName]!.Add(peg);
 
+        int shown = 0;
         for (int i = 0; i < 4; i++)
         {
             var pegs = listOfPegLists[i]!;
-            var color = pegs.Count > 0 ? ColorOf(pegs[0]).WithAlpha(1) : dimColor;
-            if (i < textFields.Length && textFields[i] is { } text)
-            {
-                text.Text = pegs.Count.ToString(CultureInfo.InvariantCulture);
-                text.Color = color;
-            }
-            if (i < buttonImages.Length && buttonImages[i] is { } image) image.OutlineColor = color;
+            if (i < textFields.Length && textFields[i] is { } text) text.Text = pegs.Count.ToString(CultureInfo.InvariantCulture);
+            if (i < buttonImages.Length && buttonImages[i] is { } image && pegs.Count > 0) image.OutlineColor = ColorOf(pegs[0]).WithAlpha(1);
+            if (i >= chips.Length || chips[i] is not { } chip) continue;
+            chip.SetActive(pegs.Count > 0);
+            if (pegs.Count == 0) continue;
+            // Side by side in colour order, the panel as wide as the colours present.
+            if (chip.GetComponent<UiRect>() is { } rect)
+                rect.AnchoredPosition = new Vector2(TileCanvasTemplate.Padding + shown * (TileCanvasTemplate.ChipWidth + TileCanvasTemplate.Gap), 0);
+            shown++;
         }
+        if (panel is not null) panel.Size = TileCanvasTemplate.SizeFor(shown);
         LevelSetter();
     }
 

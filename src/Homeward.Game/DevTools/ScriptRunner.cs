@@ -83,7 +83,7 @@ public sealed class ScriptRunner
                 return null;
             case "press":
                 if (arg.Length == 0) return "press needs a button name";
-                if (world.Ui.FindButton(arg) is { } button) button.Press();
+                if (world.Ui.FindSelectable(arg) is { } element) element.Press();
                 else world.Log.Info("script: no active button named {Arg}", arg);
                 return null;
             case "type":

@@ -10,7 +10,7 @@ namespace Homeward.Game.Hud;
 
 /// <summary>
 /// The in-game menu over the board: its button, the dimmed background, the sound and camera
-/// switches, the quit dialog, and the panel of players who are away. Opening it does not pause the game.
+/// switches, the rules cards, the quit dialog, and the panel of players who are away. Opening it does not pause the game.
 /// </summary>
 public sealed class GameCanvas : Component
 {
@@ -37,6 +37,8 @@ public sealed class GameCanvas : Component
     public Image? menuButtonIcon;
     public MenuSwitch? soundSwitch;
     public MenuSwitch? cameraSwitch;
+    /// <summary>The rules cards, opened from the menu in place of its panel.</summary>
+    public HowToPlay? howToPlay;
 
     protected override void Awake() => Singleton.Claim(instance, this);
 
@@ -52,7 +54,8 @@ public sealed class GameCanvas : Component
     {
         if (!World.Input.GetKeyDown(Key.Escape) || World.Ui.KeyEndedEdit || menuButton is not { ActiveInHierarchy: true }) return;
         // Escape backs out one step, as it does in the menus: an open card closes before the menu opens.
-        if (QuitPanel is { ActiveSelf: true }) OnQuitNoClick();
+        if (howToPlay is { IsOpen: true }) howToPlay.Close();
+        else if (QuitPanel is { ActiveSelf: true }) OnQuitNoClick();
         else if (isMenuOpen || !CloseOpenCard())
         {
             Sfx.Play(SoundNames.ButtonClick);
@@ -77,6 +80,8 @@ public sealed class GameCanvas : Component
     {
         if (isMenuOpen)
         {
+            // Closing the menu closes the cards opened from it; the panel they bring back is hidden below.
+            howToPlay?.Close();
             StartFade(UnFadeBackground());
             if (MenuPanel is not null) ScreenStyle.Hide(MenuPanel);
             // A quit dialog left open would float over the board without its background.
@@ -102,6 +107,17 @@ public sealed class GameCanvas : Component
     {
         if (TouchManager.Instance is { } touch) touch.toRotateCamera = !touch.toRotateCamera;
         RefreshSwitches(animate: true);
+    }
+
+    /// <summary>The rules cards stand in for the menu panel; closing them brings the menu back.</summary>
+    public void OnHowToPlayClick()
+    {
+        if (howToPlay is null) return;
+        if (MenuPanel is not null) ScreenStyle.Hide(MenuPanel);
+        howToPlay.Open(() =>
+        {
+            if (isMenuOpen && MenuPanel is not null) ScreenStyle.Appear(MenuPanel);
+        });
     }
 
     public void OnQuitOptionCLick()
@@ -130,6 +146,7 @@ public sealed class GameCanvas : Component
     public void HideForStandings()
     {
         StopSequence(fade);
+        howToPlay?.Close();
         if (MenuPanel is not null) ScreenStyle.Hide(MenuPanel);
         if (QuitPanel is not null) ScreenStyle.Hide(QuitPanel);
         MenuBackgroundPanel?.SetActive(false);

@@ -41,12 +41,14 @@ public static class GameCanvasView
 
         game.MenuPanel = BuildMenuPanel(root, game);
         game.QuitPanel = BuildQuitPanel(root, game);
+        // Above the menu's own canvas, so the cards cover the menu and the board alike.
+        game.howToPlay = HowToPlayBuilder.Build();
         return game;
     }
 
     private static GameObject BuildMenuPanel(GameObject root, GameCanvas game)
     {
-        var panel = ScreenStyle.Node("MenuPanel", root, new Vector2(0.5f), new Vector2(420, 412));
+        var panel = ScreenStyle.Node("MenuPanel", root, new Vector2(0.5f), new Vector2(420, 484));
         ScreenStyle.Panel(panel);
         ScreenStyle.Text(panel, "Title", "Menu", ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 24))
             .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
@@ -58,7 +60,10 @@ public static class GameCanvasView
         game.soundSwitch.button!.Clicked += game.OnSoundToggleClick;
         game.cameraSwitch = Switch(panel, CameraButtonName, "Rotate camera", "camera", 248);
         game.cameraSwitch.button!.Clicked += () => Click(game.CameraRotationClick);
-        var quit = ScreenStyle.TextButton(panel, QuitButtonName, "Quit game", ScreenStyle.ButtonFace, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 328), icon: "exit");
+        var rules = ScreenStyle.TextButton(panel, HowToPlay.OpenButton, "How to play", ScreenStyle.ButtonFace, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 328), icon: "info");
+        rules.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
+        rules.Clicked += () => Click(game.OnHowToPlayClick);
+        var quit = ScreenStyle.TextButton(panel, QuitButtonName, "Quit game", ScreenStyle.ButtonFace, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 400), icon: "exit");
         quit.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
         quit.Clicked += () => Click(game.OnQuitOptionCLick);
         panel.SetActive(false);

@@ -61,8 +61,6 @@ public sealed class GameKeys : Component
         if (!show) return;
         // A halo over the head: in a base the peg stands down in its socket, where a ring at its feet is hidden.
         focusMarker.Transform.Position = Focused!.Transform.Position + new Vector3(0, 0.95f, 0);
-        float pulse = 1.1f + 0.1f * MathF.Sin((float)(World.Clock.RealTime * Math.Tau * 1.5));
-        focusMarker.Transform.LocalScale = new Vector3(pulse);
     }
 
     /// <summary>The pegs a pick may go to now: after the throw the ones that can move, before it any of the player's own.</summary>
@@ -117,6 +115,7 @@ public sealed class GameKeys : Component
         var marker = EffectTemplates.PegHighlightUI();
         marker.Name = "KeyboardFocus";
         marker.SetParent(go, keepWorld: false);
+        marker.GetComponent<RotatePegHighlightUI>()!.size = 1.15f;
         marker.SetActive(false);
         keys.focusMarker = marker;
         return keys;

@@ -10,10 +10,14 @@ using Homeward.Game.Turns;
 
 namespace Homeward.Game.Hud;
 
-/// <summary>The standings screen at the end of a game: the players in finishing order and the way back to the menu.</summary>
+/// <summary>The standings screen at the end of a game: the players in finishing order, a new game with the
+/// same seats (offline) and the way back to the menu.</summary>
 public sealed class PlayerWinUI : Component, IStandingsScreen
 {
     public const string ExitButtonName = "exit";
+    public const string PlayAgainButtonName = "play-again";
+    /// <summary>The scene a game offline is played in.</summary>
+    public const int OfflineScene = 1;
     public const int RowCount = 4;
     private const float FirstRowY = 152, RowPitch = 64, FooterHeight = 116;
 
@@ -26,6 +30,18 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     /// <summary>The strip behind each row, shown for the places that are filled.</summary>
     public List<GameObject> rowStrips = new();
     public GameObject? content;
+    public Button? playAgain;
+    public UiRect? exitRect;
+    public Label? titleLabel;
+    private string? reason;
+
+    public const string Title = "Standings";
+
+    /// <summary>The title of the standings of this game, said instead of "Standings" when the game ended for a reason of its own.</summary>
+    public string TitleText => titleLabel?.Text ?? Title;
+
+    /// <summary>Why the game ends, for the standings' title.</summary>
+    public void SetReason(string? why) => reason = why;
 
     /// <summary>The standings last shown.</summary>
     public IReadOnlyList<Player> Shown { get; private set; } = Array.Empty<Player>();
@@ -41,6 +57,11 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     {
         Shown = standings.ToArray();
         GameCanvas.Instance?.HideForStandings();
+        if (titleLabel is not null)
+        {
+            titleLabel.Text = reason ?? Title;
+            titleLabel.FontSize = reason is null ? ScreenStyle.TitleSize : ScreenStyle.LargeSize;
+        }
         var online = OnlineScreens.Current;
         for (int i = 0; i < standings.Count && i < textFields.Count; i++)
         {
@@ -50,6 +71,9 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             row.Color = player.Color.WithAlpha(1f);
             if (i < rowStrips.Count) rowStrips[i].SetActive(true);
         }
+        // Online the seats belong to the room: a new game there is the room's to start.
+        playAgain?.GameObject.SetActive(online is null);
+        if (exitRect is not null) exitRect.AnchoredPosition = exitRect.AnchoredPosition with { X = online is null ? 114 : 0 };
         GameObject.SetActive(true);
         World.Tweens.KillAllOf(GameObject, complete: true);
         var group = GetComponent<CanvasGroup>();
@@ -73,6 +97,22 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         MainMenuReturn.Go("OnExitClick");
     }
 
+    /// <summary>A new game of the same colours with the same people and computers in the seats.</summary>
+    public void OnPlayAgainClick()
+    {
+        Sfx.Play(SoundNames.ButtonClick);
+        if (OnlineScreens.Current is not null || Shown.Count == 0) return;
+        var passer = ColorDataPasser.Ensure();
+        passer.SetNumberOfPlayers(Shown.Count);
+        var seats = Seats.AllPeople();
+        foreach (var player in Shown) seats[(int)player.name] = player.seat;
+        passer.seats = seats;
+        Time.TimeScale = 1f;
+        var scenes = World.Scenes;
+        if (scenes.IsRegistered(OfflineScene)) scenes.Load(OfflineScene);
+        else Log.Warning("no game scene to play again in");
+    }
+
     /// <summary>The screen, hidden until the game ends.</summary>
     public static PlayerWinUI Build()
     {
@@ -92,7 +132,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         ui.content = panel;
         ScreenStyle.Icon(panel, "Crown", "crown", new Vector2(0.5f, 0), new Vector2(64, 48), new Vector2(0, 24), ScreenStyle.Gold)
             .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
-        ScreenStyle.Text(panel, "Title", "Standings", ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(440, 56), new Vector2(0, 80));
+        ui.titleLabel = ScreenStyle.Text(panel, "Title", Title, ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(440, 56), new Vector2(0, 80));
 
         for (int i = 0; i < RowCount; i++)
         {
@@ -112,9 +152,15 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             ui.textFields.Add(row);
         }
 
-        var exit = ScreenStyle.TextButton(panel, ExitButtonName, "Main menu", ScreenStyle.Accent,
-            new Vector2(0.5f, 1), new Vector2(240, 60), new Vector2(0, -28), icon: "exit");
-        exit.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
+        var again = ScreenStyle.TextButton(panel, PlayAgainButtonName, "Play again", ScreenStyle.Accent,
+            new Vector2(0.5f, 1), new Vector2(216, 60), new Vector2(-114, -28), icon: "play");
+        again.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
+        again.Clicked += ui.OnPlayAgainClick;
+        ui.playAgain = again;
+        var exit = ScreenStyle.TextButton(panel, ExitButtonName, "Main menu", ScreenStyle.Chip,
+            new Vector2(0.5f, 1), new Vector2(216, 60), new Vector2(114, -28), icon: "exit");
+        ui.exitRect = exit.GameObject.GetComponent<UiRect>()!;
+        ui.exitRect.Pivot = new Vector2(0.5f, 1);
         exit.Clicked += ui.OnExitClick;
 
         go.SetActive(false);

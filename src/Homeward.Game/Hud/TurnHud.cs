@@ -23,6 +23,13 @@ public sealed class TurnHud : Component
     public const string PickHint = "Pick a peg to move";
     /// <summary>The pegs-home strip at the top right: its distance from the top and its height.</summary>
     public const float HomeStripTop = 24, HomeStripHeight = 44;
+    private const float ChipStart = 68, ChipStep = 68;
+
+    private static float StripWidth(int colours) => ChipStart + ChipStep * colours + 4;
+
+    private static readonly WorldSlot<TurnHud?> instance = new();
+
+    public static TurnHud? Instance => instance.Value;
 
     public CanvasGroup? banner;
     public Image? bannerFace;
@@ -38,6 +45,7 @@ public sealed class TurnHud : Component
     public GameKeys? keys;
     public Label?[] homeCounts = new Label?[4];
     public GameObject?[] homeChips = new GameObject?[4];
+    public UiRect? homeStrip;
 
     private readonly Queue<(string Text, Color Color)> pendingBanners = new();
     private readonly Player?[] seated = new Player?[4];
@@ -51,18 +59,46 @@ public sealed class TurnHud : Component
     public string LastBanner { get; private set; } = "";
     public string LastNotice { get; private set; } = "";
 
+    protected override void Awake() => Singleton.Claim(instance, this);
+
     protected override void Start()
     {
         if (TurnManager.Instance is not { } turns) return;
         subscribed = turns;
         turns.RulesApplied += OnRules;
         foreach (var p in turns.playerList) seated[(int)p.name] = p;
-        for (int c = 0; c < 4; c++) homeChips[c]?.SetActive(seated[c] is not null);
+        // Only the colours in play, side by side.
+        int shown = 0;
+        for (int c = 0; c < 4; c++)
+        {
+            if (homeChips[c] is not { } chip) continue;
+            chip.SetActive(seated[c] is not null);
+            if (seated[c] is null || chip.GetComponent<UiRect>() is not { } rect) continue;
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = ChipStart + ChipStep * shown++ };
+        }
+        if (homeStrip is not null) homeStrip.SizeDelta = homeStrip.SizeDelta with { X = StripWidth(shown) };
     }
 
     protected override void OnDestroy()
     {
         if (subscribed is not null) subscribed.RulesApplied -= OnRules;
+        Singleton.Release(instance, this);
+    }
+
+    /// <summary>
+    /// A banner for what no move shows, such as a player leaving: at once, or after the banner on
+    /// screen. A turn it passed is named after it rather than over it.
+    /// </summary>
+    public void Announce(string text, Color color)
+    {
+        if (bannerLeft > 0) pendingBanners.Enqueue((text, color));
+        else Banner(text, color);
+        var turns = TurnManager.Instance;
+        var current = turns is { GameOver: false } ? turns.currentPlayer : null;
+        if (current == shownTurn) return;
+        shownTurn = current;
+        thrownValue = 0;
+        if (current is not null) pendingBanners.Enqueue((TurnText(current), current.Color));
     }
 
     private void OnRules(RulesStep step)
@@ -124,10 +160,12 @@ public sealed class TurnHud : Component
             if (homeCounts[c] is { } label && seated[c] is not null) label.Text = $"{HomeCount((PlayerName)c)}/4";
     }
 
-    private void TurnBanner(Player player)
+    private void TurnBanner(Player player) => Banner(TurnText(player), player.Color);
+
+    private static string TurnText(Player player)
     {
         bool mine = OnlineScreens.Current is not null && TurnManager.Instance?.IsMyTurn() == true;
-        Banner(mine ? "Your turn" : $"{NameOf(player.name)}'s turn", player.Color);
+        return mine ? "Your turn" : $"{NameOf(player.name)}'s turn";
     }
 
     private void Banner(string text, Color color)
@@ -215,13 +253,14 @@ public sealed class TurnHud : Component
         hud.hint = hint.GetComponent<CanvasGroup>();
         hud.hintText = ScreenStyle.Fill(hint, "Text", PickHint, 20, bold: true);
 
-        var strip = ScreenStyle.Node("HomeCounts", root, new Vector2(1, 0), new Vector2(344, HomeStripHeight), new Vector2(-24, HomeStripTop));
+        var strip = ScreenStyle.Node("HomeCounts", root, new Vector2(1, 0), new Vector2(StripWidth(4), HomeStripHeight), new Vector2(-24, HomeStripTop));
+        hud.homeStrip = strip.GetComponent<UiRect>();
         ScreenStyle.Panel(strip).RaycastTarget = false;
         var title = ScreenStyle.Text(strip, "Caption", "Home", 16, bold: false, new Vector2(0, 0.5f), new Vector2(56, 44), new Vector2(8, 0));
         title.Color = Palette.TextSecondary;
         for (int c = 0; c < 4; c++)
         {
-            var chip = ScreenStyle.Node($"Home {(PlayerName)c}", strip, new Vector2(0, 0.5f), new Vector2(66, 32), new Vector2(68 + 68 * c, 0));
+            var chip = ScreenStyle.Node($"Home {(PlayerName)c}", strip, new Vector2(0, 0.5f), new Vector2(66, 32), new Vector2(ChipStart + ChipStep * c, 0));
             var dot = ScreenStyle.Node("Dot", chip, new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(2, 0)).AddComponent<Image>();
             dot.Shape = ImageShape.Circle;
             dot.Color = Palette.Player((PlayerName)c);

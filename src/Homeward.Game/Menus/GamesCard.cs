@@ -69,11 +69,14 @@ internal sealed class GamesCard : Component
         }
     }
 
-    private static string Seats(RecordHeader header)
+    /// <summary>Who sat at the table: "2 people", "1 person, 3 computers".</summary>
+    internal static string Seats(RecordHeader header)
     {
         int computers = header.Seats.Count(s => s.Seat == SeatKind.Computer);
         int people = header.Colors.Count - computers;
-        return computers == 0 ? $"{people} people" : $"{people} people, {computers} computer";
+        var persons = people == 1 ? "1 person" : $"{people} people";
+        if (computers == 0) return persons;
+        return $"{persons}, {computers} {(computers == 1 ? "computer" : "computers")}";
     }
 
     private string Ago(string path)
@@ -82,7 +85,8 @@ internal sealed class GamesCard : Component
         if (age.TotalMinutes < 1) return "just now";
         if (age.TotalHours < 1) return $"{(int)age.TotalMinutes} min ago";
         if (age.TotalDays < 1) return $"{(int)age.TotalHours} h ago";
-        return $"{(int)age.TotalDays} days ago";
+        int days = (int)age.TotalDays;
+        return days == 1 ? "1 day ago" : $"{days} days ago";
     }
 
     private static string CountPegsHome(GameRecord record)

@@ -3,7 +3,7 @@ using Homeward.Game.Audio;
 
 namespace Homeward.Game.Menus;
 
-/// <summary>The home screen: play solo, pass and play, online, tutorial, options and exit; and the first-start rule.</summary>
+/// <summary>The home screen: play solo, pass and play, online, tutorial, how to play, options and exit; and the first-start rule.</summary>
 public sealed class MainMenuCanvas : Component
 {
     public const int TutorialScene = 3;
@@ -12,6 +12,7 @@ public sealed class MainMenuCanvas : Component
     public OfflineCanvas offlineCanvas = null!;
     public OnlineCanvas onlineCanvas = null!;
     public OptionsCanvas optionsCanvas = null!;
+    public Hud.HowToPlay? howToPlay;
 
     protected override void Start()
     {
@@ -28,6 +29,12 @@ public sealed class MainMenuCanvas : Component
     {
         MenuSound.Click();
         World.Scenes.Load(TutorialScene);
+    }
+
+    public void OnClick_HowToPlay()
+    {
+        MenuSound.Click();
+        howToPlay?.Open();
     }
 
     /// <summary>One click to a game: you as Red against three Normal computers.</summary>

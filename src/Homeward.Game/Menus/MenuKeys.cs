@@ -4,7 +4,7 @@ using Homeward.Engine.Input;
 namespace Homeward.Game.Menus;
 
 /// <summary>
-/// The keyboard in the menus: Escape cancels a name edit, closes a card or goes back one screen;
+/// The keyboard in the menus: Escape cancels a name edit, closes a card (the how-to-play cards first) or goes back one screen;
 /// Enter saves the name being edited or joins the room whose name was typed. Keys press the same
 /// buttons a click would, so a screen out of view or a greyed button ignores them.
 /// </summary>
@@ -16,7 +16,7 @@ public sealed class MenuKeys : Component
     // The ways back, innermost first: the first one shown and usable is the one of the screen in view.
     private static readonly string[] backButtons =
     {
-        ControlsBackButton, MenuButtons.No, MenuButtons.MainMenu, MenuButtons.Back, MenuButtons.RoomBack,
+        Hud.HowToPlay.CloseButton, ControlsBackButton, MenuButtons.No, MenuButtons.MainMenu, MenuButtons.Back, MenuButtons.RoomBack,
         MenuButtons.OnlineBack, MenuButtons.Exit,
     };
 

@@ -15,8 +15,8 @@ public sealed class ConnectionLostPanel : Component
 {
     public const string MenuButtonName = "lost-menu";
     public const string Title = "Connection lost";
-    public const string Message = "The connection to the server dropped. This game cannot go on without it.";
-    public const string RoomGoneMessage = "The server no longer holds this game (it was restarted, or you were away too long).";
+    public const string Message = "The connection to the server was lost, and this game cannot go on without it. Main menu takes you back; the online menus connect again from there.";
+    public const string RoomGoneMessage = "The server no longer holds this game: it was restarted, or you were away too long. Main menu takes you back to start a new one.";
 
     private static readonly WorldSlot<ConnectionLostPanel?> instance = new();
 
@@ -52,10 +52,10 @@ public sealed class ConnectionLostPanel : Component
         dim.Shape = ImageShape.Rect;
         dim.Color = ScreenStyle.Backdrop.WithAlpha(0.7f);
 
-        var card = ScreenStyle.Node("Card", cover, new Vector2(0.5f), new Vector2(520, 290));
+        var card = ScreenStyle.Node("Card", cover, new Vector2(0.5f), new Vector2(520, 320));
         ScreenStyle.Panel(card);
         ScreenStyle.Text(card, "Title", Title, ScreenStyle.LargeSize, bold: true, new Vector2(0.5f, 0), new Vector2(460, 44), new Vector2(0, 52));
-        var note = ScreenStyle.Text(card, "Note", Message, ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(460, 64), new Vector2(0, 104));
+        var note = ScreenStyle.Text(card, "Note", Message, ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(460, 128), new Vector2(0, 150));
         note.Color = Palette.TextSecondary;
         var menu = ScreenStyle.TextButton(card, MenuButtonName, "Main menu", ScreenStyle.Accent, new Vector2(0.5f, 1), new Vector2(220, 60), new Vector2(0, -28), icon: "back");
         menu.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);

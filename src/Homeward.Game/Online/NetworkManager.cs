@@ -101,7 +101,7 @@ public sealed class NetworkManager : Component
         string nick = World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.NoName);
         Log.Info(LogLines.ConnectingToServer);
         State = OnlineState.Connecting;
-        if (!session.Client.Connect(OnlineSession.Server, nick, OnlineSession.AppVersion, OnlineSession.InstallKey(World.Settings)) && session.Client.IsConnected)
+        if (!session.Client.Connect(OnlineSession.Server, nick, OnlineSession.AppVersion, OnlineSession.InstallKey(World.Settings, World.Log)) && session.Client.IsConnected)
             State = OnlineState.Connected;
     }
 

@@ -16,7 +16,7 @@ namespace Homeward.Game.Online;
 /// </summary>
 public sealed class OnlinePlayerNames : Component
 {
-    public const float RowHeight = 40, Width = 280, AwayWidth = 360, Padding = 12;
+    public const float RowHeight = 40, Width = 330, AwayWidth = 400, Padding = 12;
     public const string YouMark = "you", LeftMark = "left";
     public const string Reconnecting = " is reconnecting…", PlayedByComputer = "\nthe computer plays for now";
 
@@ -251,7 +251,7 @@ public sealed class OnlinePlayerNames : Component
             dot.Color = Palette.Player(color);
             dot.RaycastTarget = false;
 
-            var name = ScreenStyle.Text(row, "Name", "", ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(170, RowHeight - 4), new Vector2(42, 0));
+            var name = ScreenStyle.Text(row, "Name", "", ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(Width - 110, RowHeight - 4), new Vector2(42, 0));
             name.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
             name.Align = TextAlign.Left;
             name.Wrap = false;

@@ -16,12 +16,16 @@ public sealed class OnlineSession : Component
 {
     public const string AppVersion = GameVersion.Current;
 
-    /// <summary>String; this install's own secret, from which the server derives the player's stable user id. Never shown or logged.</summary>
+    /// <summary>Where older versions kept this install's own secret, from which the server derives the player's stable user id; read once to move it.</summary>
     public const string InstallKeySetting = "InstallKey";
+
+    /// <summary>The file beside the settings that holds the install key.</summary>
+    public const string InstallKeyFile = "install-key";
     public static readonly Uri DefaultServer = new("ws://127.0.0.1:5055/rooms");
 
     private static readonly WorldSlot<OnlineSession?> instance = new();
     private static readonly WorldSlot<Uri?> server = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SettingsStore, string> installKeys = new();
 
     private bool holdForScene;
     private bool lostGame;
@@ -79,16 +83,36 @@ public sealed class OnlineSession : Component
         }
     }
 
-    /// <summary>The install's key, made once and kept in the settings; a missing or damaged one is made afresh.</summary>
-    public static string InstallKey(SettingsStore settings)
+    /// <summary>
+    /// The install's key, made once and kept in <see cref="InstallKeyFile"/> beside the settings, readable by this user only;
+    /// a key an older version kept in the settings file moves there once. A missing or damaged key is made afresh.
+    /// </summary>
+    public static string InstallKey(SettingsStore settings, DebugLog log)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var key = settings.GetString(InstallKeySetting);
-        if (key.Length == 43 && Base64Url.IsValid(key)) return key;
+        // Read once per settings: a world whose settings live in memory keeps one key for its whole run.
+        return installKeys.GetValue(settings, s => ReadInstallKey(s, log));
+    }
+
+    private static string ReadInstallKey(SettingsStore settings, DebugLog log)
+    {
+        var file = new SecretFile(settings.Directory, InstallKeyFile, log);
+        var key = file.Read();
+        if (settings.HasKey(InstallKeySetting))
+        {
+            var old = settings.GetString(InstallKeySetting);
+            if (!IsInstallKey(key) && IsInstallKey(old) && file.Write(old)) key = old;
+            // Out of the settings file once the key file holds one (or the old value was no key at all).
+            if (IsInstallKey(key) || !IsInstallKey(old)) settings.DeleteKey(InstallKeySetting);
+            else return old;
+        }
+        if (IsInstallKey(key)) return key!;
         key = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
-        settings.SetString(InstallKeySetting, key);
+        file.Write(key);
         return key;
     }
+
+    private static bool IsInstallKey(string? key) => key is { Length: 43 } && Base64Url.IsValid(key);
 
     /// <summary>An online game ended because its room was lost; the online menus say so once they show.</summary>
     public void MarkGameLost() => lostGame = true;

@@ -22,6 +22,7 @@ public sealed class PowerupButton : Component
     public PowerupManager? powerupManager;
 
     private SequenceHandle? spin;
+    private bool pendingValue;
 
     public bool IsSpinning => spin is { IsRunning: true };
 
@@ -36,8 +37,15 @@ public sealed class PowerupButton : Component
         spin = StartSequence(UpdateValueEnumerator());
     }
 
+    // A panel closed during the spin ends it with its sequences: the count must not stay at the old stock.
+    protected override void OnDisable()
+    {
+        if (!IsSpinning && pendingValue) WriteValue();
+    }
+
     private IEnumerator<object?> UpdateValueEnumerator()
     {
+        pendingValue = true;
         int t = rotationSpeed == 0 ? 0 : 1 / rotationSpeed;
         if (circle is not null)
         {
@@ -47,6 +55,12 @@ public sealed class PowerupButton : Component
         }
         if (t > 0) yield return Wait.Seconds(t);
         Log.Info(LogLines.CountShown + (powerupManager?.SixPowerups ?? 0));
+        WriteValue();
+    }
+
+    private void WriteValue()
+    {
+        pendingValue = false;
         if (powerUpCount is not null && powerupManager is not null)
             powerUpCount.Text = powerupManager.GetPowerupsLeft(powerup).ToString(CultureInfo.InvariantCulture);
     }

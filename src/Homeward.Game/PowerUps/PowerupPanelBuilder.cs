@@ -60,6 +60,7 @@ public static class PowerupPanelBuilder
         IconButton(panel, InfoButtonName, "info", new Vector2(0, 0), new Vector2(6, 6)).Clicked += ui.OnInfoButtonClick;
         ui.InfoText = BuildInfoSheet(panel, ui);
         ui.Wire();
+        PegLeader.Build(panel, hud.GetComponent<Canvas>(), accent);
 
         panel.SetActive(false);
         return (panel, manager);

@@ -12,7 +12,9 @@ public static class EffectTemplates
     // A beam of unit length along +Z from its origin; the attack stretches it to the victim.
     private static readonly MeshData beamCore = Meshes.Box(new Vector3(0.025f, 0.025f, 1f));
     private static readonly MeshData beamGlow = Meshes.Box(new Vector3(0.09f, 0.09f, 1f));
-    private static readonly MeshData markerDashes = BuildDashedRing(0.34f, 0.42f, 10);
+    // Clear of the peg's foot ring (0.315) and no wider than half a tile, before the base scale-up.
+    private static readonly MeshData markerDashes = BuildDashedRing(0.36f, 0.44f, 10);
+    private static readonly MeshData markerBand = Meshes.Ring(0.33f, 0.47f, 40);
 
     /// <summary>A flickering glowing sphere; tinted with the attacker's colour.</summary>
     public static GameObject LighteningBall()
@@ -71,7 +73,8 @@ public static class EffectTemplates
     }
 
     /// <summary>
-    /// The marker under a peg that may be tapped: a dashed ring lying on the ground. The root is
+    /// The marker round a peg that may be picked: light dashes over a dark band, lying on the ground,
+    /// unlit, so it reads on cream tiles and on a base of the peg's own colour alike. The root is
     /// pitched so that its own Z axis is the vertical, the axis the marker revolves about.
     /// </summary>
     public static GameObject PegHighlightUI()
@@ -80,12 +83,23 @@ public static class EffectTemplates
         root.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         var ring = new GameObject("Ring", root);
         ring.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var r = ring.AddComponent<MeshRenderer>();
+        var band = new GameObject("Band", ring);
+        var b = band.AddComponent<MeshRenderer>();
+        b.Mesh = markerBand;
+        b.Material = new Material(ShaderKind.Unlit, MarkerBandColor) { Name = "peg-marker-band", DoubleSided = true };
+        var dashes = new GameObject("Dashes", ring);
+        // Above the band by more than the depth buffer blurs at the camera's distance.
+        dashes.Transform.LocalPosition = new Vector3(0, 0.012f, 0);
+        var r = dashes.AddComponent<MeshRenderer>();
         r.Mesh = markerDashes;
-        r.Material = new Material(ShaderKind.Additive, Color.White.WithAlpha(0.9f)) { Name = "peg-marker", DoubleSided = true };
+        r.Material = new Material(ShaderKind.Unlit, MarkerLight) { Name = "peg-marker", DoubleSided = true };
         root.AddComponent<RotatePegHighlightUI>();
         return root;
     }
+
+    /// <summary>The marker's dashes: unlit white, brighter than any lit tile.</summary>
+    public static readonly Color MarkerLight = Color.White;
+    public static readonly Color MarkerBandColor = Color.FromHex("#1F2430");
 
     private static GameObject Glow(GameObject go, MeshData mesh, Color color)
     {

@@ -18,7 +18,7 @@ public sealed class ReplayControls : Component
     public static readonly IReadOnlyList<int> Speeds = [1, 2, 4, 8];
     /// <summary>How much faster than 8x a jump to the next turn runs.</summary>
     public const float JumpSpeed = 40f;
-    private const float BarWidth = 792;
+    private const float BarWidth = 690;
 
     private RecordPlayer player = null!;
     private Label status = null!;
@@ -37,21 +37,22 @@ public sealed class ReplayControls : Component
         ArgumentNullException.ThrowIfNull(player);
         var go = new GameObject("ReplayControls");
         go.AddComponent<Canvas>().SortOrder = 60;
-        var bar = ScreenStyle.Node("Bar", go, new Vector2(0.5f, 0), new Vector2(BarWidth, 92), new Vector2(0, 16), new Vector2(0.5f, 0));
+        // Bottom left: the top holds the turn banner, the name card and the menu; the bottom right holds ROLL.
+        var bar = ScreenStyle.Node("Bar", go, new Vector2(0, 1), new Vector2(BarWidth, 92), new Vector2(16, -16), new Vector2(0, 1));
         ScreenStyle.Panel(bar).Color = ScreenStyle.PanelAt(0.92f);
         var c = go.AddComponent<ReplayControls>();
         c.player = player;
         float x = 12;
-        c.pauseCaption = c.Add(bar, PauseButton, "Pause", ref x, 110, c.OnPause);
+        c.pauseCaption = c.Add(bar, PauseButton, "Pause", ref x, 96, c.OnPause);
         foreach (int s in Speeds)
         {
             int chosen = s;
-            c.Add(bar, SpeedButton(s), $"{s}x", ref x, 58, () => c.OnSpeed(chosen));
+            c.Add(bar, SpeedButton(s), $"{s}x", ref x, 50, () => c.OnSpeed(chosen));
             c.speedFaces[s] = bar.Children[^1].GetComponent<Image>()!;
         }
-        c.Add(bar, NextTurnButton, "Next turn", ref x, 130, c.OnNextTurn);
-        c.cameraCaption = c.Add(bar, CameraButton, "Free camera", ref x, 150, c.OnCamera);
-        c.Add(bar, ExitButton, "Leave", ref x, 90, c.OnExit);
+        c.Add(bar, NextTurnButton, "Next turn", ref x, 116, c.OnNextTurn);
+        c.cameraCaption = c.Add(bar, CameraButton, "Free camera", ref x, 134, c.OnCamera);
+        c.Add(bar, ExitButton, "Leave", ref x, 80, c.OnExit);
         c.status = ScreenStyle.Text(bar, "Status", "", ScreenStyle.SmallSize, false, new Vector2(0.5f, 0), new Vector2(BarWidth, 24), new Vector2(0, 60));
         c.status.Color = MenuStyle.TextSecondary;
         c.ShowSpeed();
@@ -61,7 +62,7 @@ public sealed class ReplayControls : Component
     private Label Add(GameObject bar, string name, string caption, ref float x, float width, Action onClick)
     {
         var node = ScreenStyle.Node(name, bar, Vector2.Zero, new Vector2(width, 44), new Vector2(x, 10), Vector2.Zero);
-        x += width + 8;
+        x += width + 6;
         var face = node.AddComponent<Image>();
         face.Color = ScreenStyle.ButtonFace;
         face.CornerRadius = 10;

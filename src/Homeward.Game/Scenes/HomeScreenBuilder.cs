@@ -1,14 +1,17 @@
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Game.Art;
+using Homeward.Game.Hud;
 using Homeward.Game.Menus;
 
 namespace Homeward.Game.Scenes;
 
-/// <summary>The home screen: the title and the six ways on.</summary>
+/// <summary>The home screen: the title, the six ways on and the rules.</summary>
 internal static class HomeScreenBuilder
 {
     public static readonly Vector2 Size = new(520, 680);
+    // The two half-width buttons carry no icon, so their captions can be read at 800x600.
+    private const float HalfCaption = 24;
 
     public static MainMenuCanvas Build(float pixelsPerUnit)
     {
@@ -24,7 +27,12 @@ internal static class HomeScreenBuilder
         MenuWidgets.RowButton(go, MenuButtons.PlaySolo, y, width, "Play solo", MenuStyle.Primary, "play").Clicked += home.OnClick_PlaySolo;
         MenuWidgets.RowButton(go, MenuButtons.PassAndPlay, y += step, width, "Pass and play", MenuStyle.Quiet, "play").Clicked += home.OnClick_PassAndPlay;
         MenuWidgets.RowButton(go, MenuButtons.Online, y += step, width, "Online multiplayer", MenuStyle.Quiet, "crown").Clicked += home.OnClick_OnlineMultiplayer;
-        MenuWidgets.RowButton(go, MenuButtons.Tutorial, y += step, width, "Tutorial", MenuStyle.Quiet, "info").Clicked += home.OnClick_Tutorial;
+        // The tutorial plays the rules; the cards beside it tell them.
+        float half = (width - 16) / 2;
+        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.Tutorial, go, y += step, new Vector2(half, MenuStyle.ButtonHeight), x: -(half + 16) / 2), "Tutorial", MenuStyle.Quiet, captionSize: HalfCaption)
+            .Clicked += home.OnClick_Tutorial;
+        MenuWidgets.Button(MenuWidgets.Row(HowToPlay.OpenButton, go, y, new Vector2(half, MenuStyle.ButtonHeight), x: (half + 16) / 2), "How to play", MenuStyle.Quiet, captionSize: HalfCaption)
+            .Clicked += home.OnClick_HowToPlay;
         MenuWidgets.RowButton(go, MenuButtons.Options, y += step, width, "Options", MenuStyle.Quiet, "gear").Clicked += home.OnClick_Options;
         MenuWidgets.RowButton(go, MenuButtons.Exit, y += step, width, "Exit", MenuStyle.Quiet, "exit").Clicked += home.OnClick_Exit;
         return home;

@@ -74,6 +74,8 @@ public static class MainMenuScene
         home.offlineCanvas = offline;
         home.onlineCanvas = online;
         home.optionsCanvas = options;
+        // Over every panel of the room, so the cards read the same wherever the camera stands.
+        home.howToPlay = Hud.HowToPlayBuilder.Build();
     }
 
     // The lobby tells, the menus show: every answer of the server reaches the screens through here.

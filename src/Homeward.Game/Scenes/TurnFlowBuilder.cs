@@ -174,8 +174,8 @@ public static class TurnFlowBuilder
 
         var marker = effects.PegHighlightUI!();
         marker.SetParent(go, keepWorld: false);
-        marker.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
-        EffectTint.Apply(marker, player.Color);
+        // Over the rim of the base's socket, which stands 0.06 high.
+        marker.Transform.LocalPosition = new Vector3(0, 0.07f, 0);
         peg.rotatePegHighlightUi = marker.GetComponent<RotatePegHighlightUI>();
         marker.SetActive(false);
 

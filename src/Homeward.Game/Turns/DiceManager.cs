@@ -211,6 +211,13 @@ public sealed class DiceManager : Component
                 yield return null;
                 yield break;
             }
+            // A greyed ROLL (another device's colour has the turn) gets no ring: it would call this player to roll.
+            if (!LocallyRolling())
+            {
+                if (image is not null) image.Color = color.WithAlpha(0);
+                yield return null;
+                continue;
+            }
             if (image is not null)
             {
                 image.Color = color.WithAlpha(0.1f);

@@ -78,10 +78,11 @@ public sealed class TurnManager : Component
 
     /// <summary>
     /// Online: this device may act for the colour whose turn it is: its own colour, or a computer seat
-    /// while this device's computer player acts for it.
+    /// while this device's computer player acts for it. Not while inputs of the room still wait to be played
+    /// here: the turn shown may then be long over.
     /// </summary>
-    public bool IsMyTurn() => currentPlayer is not null
-        && (currentPlayer.seat.IsComputer ? SeatGate.ComputerActing : LocalPlayerColorIndex == (int)currentPlayer.name);
+    public bool IsMyTurn() => currentPlayer is not null && OnlineTurns.Current is not { IsCatchingUp: true }
+        && (currentPlayer.PlayedByComputer ? SeatGate.ComputerActing : LocalPlayerColorIndex == (int)currentPlayer.name);
 
     /// <summary>
     /// Nothing is under way that the next roll, pick or departure could land in the middle of: no die
@@ -308,7 +309,30 @@ public sealed class TurnManager : Component
         standings.Add(playerList[0]);
         GameOver = true;
         GameRecorder.Ended(standings.Select(p => p.name));
+        QuietForStandings();
         winUI?.Enable(standings);
+    }
+
+    /// <summary>Nothing behind the standings pulses on: the base glow, the ring round ROLL, the pick markers.</summary>
+    private void QuietForStandings()
+    {
+        StopSequence(baseHighlighting);
+        foreach (var image in baseHighlight)
+        {
+            if (image is null) continue;
+            World.Tweens.KillAllOf(image.GameObject);
+            image.Fade(0f, 0.3f).SetRealTime();
+        }
+        if (DiceManager.Instance is { } dice)
+        {
+            dice.StopDiceBaseHighlight();
+            if (dice.Dice_Base is { } ring)
+            {
+                World.Tweens.KillAllOf(ring.GameObject);
+                ring.Color = ring.Color.WithAlpha(0);
+            }
+        }
+        foreach (var p in standings) p.UnHighlightPegs(null);
     }
 
     /// <summary>Carries out a peg pick that came back from the room.</summary>

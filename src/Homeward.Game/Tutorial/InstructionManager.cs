@@ -14,7 +14,7 @@ namespace Homeward.Game.Tutorial;
 /// </summary>
 public sealed class InstructionManager : Component
 {
-    public const string Page2Text = "Move Finger Left-Right or Up-Down to move camera";
+    public const string Page2Text = "Drag left-right or up-down, or press the arrow keys, to turn the camera";
     public const float PinchDistance = 150f, PinchTime = 2f, PinchPause = 2.5f;
     public const float DragDistance = 250f, DragTime = 2f;
 

@@ -30,12 +30,18 @@ public sealed class StackDisplayTests
         Assert.Same(g.Board.Tiles[20], display.myTile);
         Assert.Same(g.Board.Tiles[20].GameObject, display.GameObject.Parent);
         Assert.Equal(counts, display.Counts);
+        // A peg in the colour and its count for each colour present, side by side; nothing for the others.
+        int shown = 0;
         for (int i = 0; i < 4; i++)
         {
+            Assert.Equal(counts[i] > 0, display.chips[i]!.ActiveSelf);
+            if (counts[i] == 0) continue;
             Assert.Equal(counts[i].ToString(), display.textFields[i].Text);
-            var expected = counts[i] > 0 ? TurnFlowBuilder.PlayerColor((PlayerName)i) : display.dimColor;
-            Assert.Equal(expected, display.textFields[i].Color);
+            Assert.Equal(TurnFlowBuilder.PlayerColor((PlayerName)i), display.buttonImages[i]!.OutlineColor);
+            Assert.Equal(TileCanvasTemplate.Padding + shown * (TileCanvasTemplate.ChipWidth + TileCanvasTemplate.Gap), display.chips[i]!.GetComponent<Homeward.Engine.Ui.UiRect>()!.AnchoredPosition.X);
+            shown++;
         }
+        Assert.Equal(TileCanvasTemplate.SizeFor(shown), display.panel!.Size);
         Assert.Contains("MY Y is : 2", g.World.Log.Lines);
     }
 
@@ -52,6 +58,7 @@ public sealed class StackDisplayTests
         g.Board.Tiles[20].CheckForTileCanvas();
         Assert.Same(display, Display(g, 20));
         Assert.Equal(new[] { 1, 1, 0, 0 }, display.Counts);
+        Assert.Equal("1", display.textFields[1].Text);
 
         Board.PlacePegOnTile(g.Peg(4), 22);
         g.Board.Tiles[20].CheckForTileCanvas();
@@ -61,6 +68,30 @@ public sealed class StackDisplayTests
         g.Frames(1);
         Assert.True(display.GameObject.IsDestroyed);
         Assert.DoesNotContain(g.World.Ui.Canvases, c => c.GameObject == display.GameObject);
+    }
+
+    [Fact]
+    public void A_colour_leaving_takes_its_button_away_and_the_panel_narrows()
+    {
+        using var g = new GameFixture(players: 4);
+        Stack(g, 20, 0, 1, 4);
+        g.Frames(1);
+        var display = Display(g, 20)!;
+        Assert.Equal(TileCanvasTemplate.SizeFor(2), display.panel!.Size);
+
+        Board.PlacePegOnTile(g.Peg(4), 21);
+        g.Board.Tiles[20].CheckForTileCanvas();
+        Assert.Equal(new[] { 2, 0, 0, 0 }, display.Counts);
+        Assert.False(display.chips[1]!.ActiveSelf);
+        Assert.True(display.chips[0]!.ActiveSelf);
+        Assert.Equal(TileCanvasTemplate.SizeFor(1), display.panel.Size);
+
+        Board.PlacePegOnTile(g.Peg(8), 20);
+        g.Board.Tiles[20].CheckForTileCanvas();
+        // Yellow takes the second place, where Green stood.
+        Assert.True(display.chips[2]!.ActiveSelf);
+        Assert.Equal(TileCanvasTemplate.Padding + TileCanvasTemplate.ChipWidth + TileCanvasTemplate.Gap, display.chips[2]!.GetComponent<Homeward.Engine.Ui.UiRect>()!.AnchoredPosition.X);
+        Assert.Equal(TileCanvasTemplate.SizeFor(2), display.panel.Size);
     }
 
     [Theory]
@@ -194,7 +225,7 @@ public sealed class StackDisplayTests
         Assert.True(Vector3.Dot(display.Transform.Forward, cam.Transform.Forward) > 0.9999f);
         Assert.True(Vector3.Dot(display.Transform.Up, cam.Transform.Up) > 0.9999f);
         var top = OnScreen(g, display, new Vector2(0, 0));
-        var bottom = OnScreen(g, display, new Vector2(0, TileCanvasTemplate.Size.Y));
+        var bottom = OnScreen(g, display, new Vector2(0, display.panel!.Size.Y));
         Assert.True(Vector2.Distance(top, bottom) >= TileCanvas.MinScreenHeight - 0.5f, $"the panel is {Vector2.Distance(top, bottom)} px high");
 
         var at = OnScreen(g, display, ButtonCentre(display, PlayerName.Red));

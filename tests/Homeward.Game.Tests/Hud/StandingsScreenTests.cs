@@ -63,6 +63,49 @@ public sealed class StandingsScreenTests
         Assert.Contains("ButtonClick", g.Played);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Play_again_starts_a_new_game_with_the_same_colours_and_seats_offline_only(bool online)
+    {
+        using var g = new GameFixture(players: 3);
+        g.World.Scenes.Register(PlayerWinUI.OfflineScene, _ => new Homeward.Engine.Core.GameObject("game-stub"));
+        g.Player(PlayerName.Green).seat = Homeward.Game.Computer.Seat.Computer(Homeward.Game.Computer.ComputerLevel.Hard);
+        if (online) OnlineScreens.Current = new FakeOnline();
+        g.Finish(PlayerName.Green, PlayerName.Red);
+        g.Frames(30);
+
+        Assert.Equal(!online, g.Press(PlayerWinUI.PlayAgainButtonName));
+        if (online) return;
+        g.Frames(1);
+        Assert.Equal(PlayerWinUI.OfflineScene, g.World.Scenes.ActiveScene);
+        Assert.Contains(g.World.Objects, o => o.Name == "game-stub");
+        Assert.Equal(1f, g.World.Clock.TimeScale);
+        var passer = Homeward.Game.Turns.ColorDataPasser.Instance!;
+        Assert.Equal(3, passer.GetNumOfPlayers());
+        Assert.True(passer.seats[(int)PlayerName.Green].IsComputer);
+        Assert.False(passer.seats[(int)PlayerName.Red].IsComputer);
+        Assert.False(passer.seats[(int)PlayerName.Yellow].IsComputer);
+    }
+
+    [Fact]
+    public void Nothing_behind_the_standings_keeps_pulsing()
+    {
+        using var g = new GameFixture(players: 2);
+        g.Frames(30);
+        g.Finish(PlayerName.Red);
+        g.Frames(120);
+        var ring = g.Dice.Dice_Base!;
+        float a1 = ring.Color.A * ring.FadeFactor;
+        var marked = g.Turns.pegList.Where(p => p.rotatePegHighlightUi is { GameObject.ActiveSelf: true }).Select(p => p.GameObject.Name).ToList();
+        g.Frames(70);
+        Assert.Equal(0f, ring.Color.A * ring.FadeFactor, 3);
+        Assert.Equal(a1, ring.Color.A * ring.FadeFactor, 3);
+        Assert.Empty(marked);
+        Assert.All(g.World.Objects.Where(o => o.Name.StartsWith("BaseHighlight", StringComparison.Ordinal)),
+            o => Assert.All(o.GetComponentsInChildren<Homeward.Engine.Ui.Image>(), i => Assert.Equal(0f, i.FadeFactor, 3)));
+    }
+
     [Fact]
     public void Finishers_get_their_rank_badge_and_the_others_none()
     {

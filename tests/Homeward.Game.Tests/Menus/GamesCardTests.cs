@@ -35,4 +35,20 @@ public sealed class GamesCardTests : IDisposable
         Assert.NotNull(menu.World.Ui.FindButton("replays"));
         Assert.Equal(GamesCard.ReplaysTopAlone - GamesCard.ReplaysTop, card.replaysBlock.AnchoredPosition.Y);
     }
+
+    [Theory]
+    [InlineData(2, 0, "2 people")]
+    [InlineData(2, 1, "1 person, 1 computer")]
+    [InlineData(4, 3, "1 person, 3 computers")]
+    [InlineData(4, 2, "2 people, 2 computers")]
+    public void The_continue_line_counts_people_and_computers_in_plain_words(int colors, int computers, string expected)
+    {
+        var all = new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue }.Take(colors).ToArray();
+        var header = RecordSamples.Header() with
+        {
+            Colors = all,
+            Seats = [.. all.Select((c, i) => new RecordSeat(c, i >= colors - computers ? SeatKind.Computer : SeatKind.Person, 0))],
+        };
+        Assert.Equal(expected, GamesCard.Seats(header));
+    }
 }

@@ -154,8 +154,9 @@ public class BoardSceneTests
         using var w = LoadGame();
         var renderers = All<MeshRenderer>(w.World);
         // Pegs (five parts each), four trays, the dipping tiles and a couple of merged meshes; the turn
-        // flow adds a marker and a capsule per peg, the cage's piston, inner piston and three lasers, and the die.
-        Assert.InRange(renderers.Count, 16 * 5 + 4 + 8, 100 + 16 * 2 + 6);
+        // flow adds a marker (band and dashes) and a capsule per peg, the keyboard's marker, the cage's piston,
+        // inner piston and three lasers, and the die.
+        Assert.InRange(renderers.Count, 16 * 5 + 4 + 8, 100 + 16 * 3 + 2 + 6);
         var board = Board.Instance!;
         for (int t = 0; t < 76; t++)
         {

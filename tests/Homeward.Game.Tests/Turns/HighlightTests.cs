@@ -1,3 +1,5 @@
+using Homeward.Engine.Rendering;
+using Homeward.Game.Presentation;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Tests.Turns;
@@ -72,5 +74,41 @@ public sealed class HighlightTests
         Assert.False(DiceManager.IsDiceRolled);
         Assert.Equal(string.Join(",", g.Current.pegs.Select(p => p.Index)), MarkedOf(g, PlayerName.Red));
         Assert.Equal("", MarkedOf(g, PlayerName.Yellow));
+    }
+
+    // The marker pulses on the real clock, larger in the base, where the socket's rim would hide a tile-sized ring.
+    [Fact]
+    public void A_marker_pulses_and_is_larger_round_a_peg_in_its_base()
+    {
+        using var g = new GameFixture(players: 2);
+        g.Place(g.Peg(1), 10);
+        g.Frames(2);
+        float Scale(int peg) => g.Peg(peg).rotatePegHighlightUi!.Transform.LocalScale.X;
+        var inBase = new List<float>();
+        var onTile = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            g.Frames(1);
+            inBase.Add(Scale(0));
+            onTile.Add(Scale(1));
+            Assert.Equal(RotatePegHighlightUI.BaseScale, Scale(0) / Scale(1), 3);
+        }
+        Assert.InRange(onTile.Min(), 1f, 1.03f);
+        Assert.InRange(onTile.Max(), 1f + RotatePegHighlightUI.PulseGrowth - 0.03f, 1f + RotatePegHighlightUI.PulseGrowth);
+        Assert.True(inBase.Max() > 1.3f * 1.08f, "the base marker pulses too");
+    }
+
+    // White dashes on a dark band, whatever the colour of the peg: no tint to sink into a base of the same colour.
+    [Fact]
+    public void Every_colour_wears_the_same_light_marker()
+    {
+        using var g = new GameFixture(players: 4);
+        foreach (var peg in g.Turns.pegList)
+        {
+            var colours = peg.rotatePegHighlightUi!.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+                .Select(r => r.Material!.Color).ToList();
+            Assert.Contains(EffectTemplates.MarkerLight, colours);
+            Assert.Contains(EffectTemplates.MarkerBandColor, colours);
+        }
     }
 }

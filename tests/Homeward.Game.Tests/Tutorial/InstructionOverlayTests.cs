@@ -65,4 +65,25 @@ public sealed class InstructionOverlayTests
         Assert.Equal(3, overlay._currentInstruction);
         world.Dispose();
     }
+
+    [Theory]
+    [InlineData(new[] { "press skip", "press next", "press next" }, 1)]
+    [InlineData(new[] { "press skip", "press skip", "press next", "press next" }, 0)]
+    [InlineData(new[] { "press next", "press next" }, 0)]
+    public void The_script_presses_the_tick_box_as_a_click_would(string[] script, int stored)
+    {
+        var (world, scope, overlay) = Build(null);
+        using var _ = scope;
+        world.Frame(1f / 60);
+        var runner = new Homeward.Game.DevTools.ScriptRunner(world, script, TextWriter.Null, TextWriter.Null);
+        for (int i = 0; i < 30 && !runner.Finished; i++)
+        {
+            runner.BeforeFrame();
+            world.Frame(1f / 60);
+        }
+        Assert.True(overlay.GameObject.IsDestroyed);
+        Assert.Equal(stored, world.Settings.GetInt(StoredSettings.ToSkip, 0));
+        Assert.DoesNotContain(world.Log.Lines, l => l.Contains("no active button", StringComparison.Ordinal));
+        world.Dispose();
+    }
 }

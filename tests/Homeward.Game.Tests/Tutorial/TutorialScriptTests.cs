@@ -94,6 +94,24 @@ public sealed class TutorialScriptTests
 
     private static float Vector3Distance(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b);
 
+    // The count's spin takes a second; a panel closed before then used to leave it at 2 and the lesson waiting.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(20)]
+    [InlineData(80)]
+    public void Closing_the_panel_right_after_SIX_does_not_stall_the_lesson(int framesBeforeClose)
+    {
+        using var t = new TutorialFixture();
+        t.Peg.OnPegClick();
+        t.Frames(3);
+        t.Press("six");
+        t.Frames(framesBeforeClose);
+        t.Press("close");
+        t.RunUntil(() => t.StepNo == 4, "the step that asks for a roll", maxFrames: 300);
+        Assert.Equal("1", t.Script.countText!.Text);
+        Assert.Equal(6, DiceManager.DiceToBeRolled);
+    }
+
     [Fact]
     public void Step_two_passes_only_on_the_count_one_and_opening_the_panel_alone_does_not()
     {

@@ -1,0 +1,95 @@
+using Homeward.Game.Boards;
+using Homeward.Game.Hud;
+using Homeward.Game.Online;
+using Homeward.Game.Scenes;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Tests.Online;
+
+/// <summary>What an online game says on screen: whose ROLL calls, who left, and a lost server.</summary>
+[Collection(OnlineCollection.Name)]
+public class OnlineTextTests(RoomServer server)
+{
+    private Device Online(string name)
+    {
+        var device = new Device(name, server.RoomsUri);
+        device.GoOnline();
+        return device;
+    }
+
+    // Meets in a private room of two and waits until Red's first turn is under way on both, coins down.
+    private static void StartInRoomOfTwo(Device ada, Device bo)
+    {
+        string room = $"text-{Guid.NewGuid():N}";
+        ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 2));
+        ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+        bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+        foreach (var device in new[] { ada, bo })
+            device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
+        Assert.True(ada.Do(() => NetworkManager.Instance!.StartGame()));
+        foreach (var device in new[] { ada, bo })
+            device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && InGameNetworkManager.Instance is not null
+                && TurnManager.Instance?.currentPlayer?.name == PlayerName.Red && Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == 12,
+                "Red's first turn with the coins down");
+    }
+
+    // How strongly the ring round ROLL shows now.
+    private static float Ring() => DiceManager.Instance!.Dice_Base is { } ring ? ring.Color.A * ring.FadeFactor : 0;
+
+    [Fact]
+    public void Only_the_device_whose_colour_has_the_turn_shows_the_ring_round_its_roll()
+    {
+        using var ada = Online("Ada");
+        using var bo = Online("Bo");
+        StartInRoomOfTwo(ada, bo);
+
+        ada.Until(() => Ring() > 0.5f, "the ring round Red's ROLL");
+        // Several pulses' worth of frames on Yellow's device, in Red's turn: its ROLL is greyed and stays bare.
+        float brightest = 0;
+        int frames = 0;
+        bo.Until(() =>
+        {
+            brightest = Math.Max(brightest, Ring());
+            return ++frames > 300;
+        }, "five seconds of Red's turn");
+        Assert.Equal(PlayerName.Red, bo.Do(() => TurnManager.Instance!.currentPlayer!.name));
+        Assert.Equal(0f, brightest);
+    }
+
+    [Fact]
+    public void A_departure_is_named_and_the_last_colour_is_told_it_won_because_everyone_else_left()
+    {
+        using var ada = Online("Ada");
+        using var bo = Online("Bo");
+        StartInRoomOfTwo(ada, bo);
+        var banners = new List<string>();
+
+        bo.Do(() => OnlineScreens.Current!.LeaveRoom());
+        ada.Until(() =>
+        {
+            string shown = TurnHud.Instance!.LastBanner;
+            if (banners.Count == 0 || banners[^1] != shown) banners.Add(shown);
+            return shown == InGameNetworkManager.YouWinAlone;
+        }, "the win by departure said");
+
+        Assert.Contains("Bo left the game", banners);
+        Assert.True(banners.IndexOf("Bo left the game") < banners.IndexOf(InGameNetworkManager.YouWinAlone));
+        Assert.True(ada.Do(() => TurnManager.Instance!.GameOver));
+        Assert.Equal(InGameNetworkManager.YouWinAlone, ada.Do(() => PlayerWinUI.Instance!.TitleText));
+    }
+
+    [Fact]
+    public void A_lost_server_is_said_in_plain_words_with_the_way_back_before_the_menus_return()
+    {
+        using var ada = Online("Ada");
+        using var bo = Online("Bo");
+        StartInRoomOfTwo(ada, bo);
+
+        bo.Do(() => OnlineSession.Instance!.Client.Disconnect());
+        bo.Until(() => ConnectionLostPanel.Instance!.IsShown, "the connection-lost notice");
+        string said = bo.Do(() => ConnectionLostPanel.Instance!.note!.Text);
+        Assert.StartsWith("The connection to the server was lost", said, StringComparison.Ordinal);
+        Assert.Contains("Main menu takes you back", said, StringComparison.Ordinal);
+        Assert.Equal(GameScenes.Online, bo.Do(() => bo.World.Scenes.ActiveScene));
+    }
+}
