@@ -19,6 +19,9 @@ public sealed record BenchOptions
     /// <summary>Extra settings for the server process, such as "--Rooms:Limits:RoomHeartbeat=00:00:05".</summary>
     public IReadOnlyList<string> ServerArgs { get; init; } = [];
 
+    /// <summary>Environment of the server process only, such as "DOTNET_GCgen0size=0x4000000", to compare runtime settings.</summary>
+    public IReadOnlyList<string> ServerEnv { get; init; } = [];
+
     /// <summary>Where the server's build lives (for example a ReadyToRun publish); the bench's own folder by default.</summary>
     public string ServerDirectory { get; init; } = AppContext.BaseDirectory;
 
@@ -31,7 +34,7 @@ public sealed record BenchOptions
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             o = args[i] switch
             {
-                "--rooms" => o with { Rooms = Bounded(Next(), 1, 2000, "--rooms") },
+                "--rooms" => o with { Rooms = Bounded(Next(), 1, MaxRooms, "--rooms") },
                 "--size" => o with { RoomSize = Bounded(Next(), 2, 16, "--size") },
                 "--rate" => o with { Rate = BoundedDouble(Next(), 0.1, 100, "--rate") },
                 "--seconds" => o with { Seconds = Bounded(Next(), 1, 120, "--seconds") },
@@ -40,16 +43,42 @@ public sealed record BenchOptions
                 "--no-load" => o with { SkipLoad = true },
                 "--baseline" => o with { Baseline = true },
                 "--server-arg" => o with { ServerArgs = [.. o.ServerArgs, Next()] },
+                "--server-env" => o with { ServerEnv = [.. o.ServerEnv, EnvSetting(Next())] },
                 "--server-dir" => o with { ServerDirectory = Next() },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
-        if ((long)o.Rooms * o.RoomSize > 8000)
-            throw new ArgumentException("at most 8000 clients in the load phase");
+        var clients = (long)o.Rooms * o.RoomSize;
+        if (!o.SkipLoad && clients > MaxClients)
+            throw new ArgumentException($"at most {MaxClients} clients in the load phase (loopback has about 28,000 ports to connect from)");
+        // Every client is a socket here and one in the server, which inherits this limit.
+        var needed = Math.Max(o.SkipLoad ? 0 : clients, o.Idle) + 1000;
+        if (OpenFileLimit() is { } limit && limit < needed)
+            throw new ArgumentException($"{needed} open files needed, the limit is {limit}: run under prlimit --nofile={needed}");
         return o;
     }
 
-    public const string Usage = "rooms [--rooms N<=2000] [--size 2..16] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load] [--baseline] [--server-arg SETTING]... [--server-dir DIR]";
+    public const int MaxRooms = 10000;
+
+    public const int MaxClients = 20000;
+
+    public const string Usage = "rooms [--rooms N<=10000] [--size 2..16 (rooms x size <= 20000)] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load] [--baseline] [--server-arg SETTING]... [--server-env NAME=VALUE]... [--server-dir DIR]";
+
+    private static string EnvSetting(string text) =>
+        text.IndexOf('=', StringComparison.Ordinal) > 0 ? text : throw new ArgumentException("--server-env takes NAME=VALUE");
+
+    /// <summary>The soft limit on open files of this process, if readable.</summary>
+    private static long? OpenFileLimit()
+    {
+        if (!File.Exists("/proc/self/limits"))
+            return null;
+        foreach (var line in File.ReadLines("/proc/self/limits"))
+        {
+            if (line.StartsWith("Max open files", StringComparison.Ordinal))
+                return long.TryParse(line["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)[0], NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : null;
+        }
+        return null;
+    }
 
     private static int Bounded(string text, int min, int max, string name)
     {

@@ -30,7 +30,7 @@ public static class RoomsBenchmark
         Console.WriteLine("== room server");
         Figures rooms;
         bool ok;
-        using (var server = await ServerProcess.StartAsync(options.ServerDirectory, options.ServerArgs))
+        using (var server = await ServerProcess.StartAsync(options.ServerDirectory, options.ServerArgs, environment: options.ServerEnv))
         {
             Console.WriteLine($"cold start to /health: {server.ColdStart.TotalMilliseconds:F0} ms");
             double? idle = options.Idle > 0 ? await IdleAsync(server, options.Idle, (i, s) => ConnectRoomClientAsync(s.Rooms, i)) : null;

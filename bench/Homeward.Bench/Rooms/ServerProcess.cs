@@ -29,20 +29,26 @@ public sealed class ServerProcess : IDisposable
 
     public int Id => process.Id;
 
-    public static Task<ServerProcess> StartAsync(string directory, IEnumerable<string> extraArgs, string? launcher = null) =>
-        StartAsync([Path.Combine(directory, "Homeward.Rooms.Server.dll")], [.. LoopbackSettings(), .. extraArgs], launcher);
+    /// <param name="environment">NAME=VALUE settings for the server process only.</param>
+    public static Task<ServerProcess> StartAsync(string directory, IEnumerable<string> extraArgs, string? launcher = null, IEnumerable<string>? environment = null) =>
+        StartAsync([Path.Combine(directory, "Homeward.Rooms.Server.dll")], [.. LoopbackSettings(), .. extraArgs], launcher, environment);
 
     public static Task<ServerProcess> StartRelayAsync() =>
         StartAsync([Path.Combine(AppContext.BaseDirectory, "Homeward.Bench.dll"), "relay-server"], [], null);
 
     /// <param name="launcher">A program and its arguments put before dotnet, such as prlimit with a descriptor limit.</param>
-    private static async Task<ServerProcess> StartAsync(string[] program, IEnumerable<string> extraArgs, string? launcher)
+    private static async Task<ServerProcess> StartAsync(string[] program, IEnumerable<string> extraArgs, string? launcher, IEnumerable<string>? environment = null)
     {
         var http = new Uri($"http://127.0.0.1:{FreePort()}");
         var launch = launcher?.Split(' ', StringSplitOptions.RemoveEmptyEntries) ?? [];
         var info = new ProcessStartInfo(launch.Length > 0 ? launch[0] : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in launch.Skip(1).Concat(launch.Length > 0 ? ["dotnet"] : []).Concat(program).Concat(["--urls", http.ToString()]).Concat(extraArgs))
             info.ArgumentList.Add(a);
+        foreach (var setting in environment ?? [])
+        {
+            var split = setting.IndexOf('=', StringComparison.Ordinal);
+            info.Environment[setting[..split]] = setting[(split + 1)..];
+        }
 
         using var http1 = new HttpClient { Timeout = TimeSpan.FromSeconds(1) };
         var clock = Stopwatch.StartNew();

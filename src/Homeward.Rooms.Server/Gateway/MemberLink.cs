@@ -7,7 +7,7 @@ namespace Homeward.Rooms.Server.Gateway;
 /// The observer a room delivers to, one per room membership. Once the member leaves, the link is cut, so
 /// late frames of the old room never reach the client after its "left room" report.
 /// </summary>
-internal sealed class MemberLink(ClientSession session) : IRoomObserver
+internal sealed class MemberLink(ClientSession session) : IRoomObserver, ILocalObserver
 {
     private volatile bool cut;
 
@@ -17,10 +17,17 @@ internal sealed class MemberLink(ClientSession session) : IRoomObserver
     {
         if (cut)
             return Task.CompletedTask;
+        foreach (var frame in frames.Value)
+            Deliver(frame);
+        return Task.CompletedTask;
+    }
+
+    public void Deliver(byte[] frame)
+    {
+        if (cut)
+            return;
         if (!session.IsOpen)
             throw new InvalidOperationException("The connection is closed.");
-        foreach (var frame in frames.Value)
-            session.Send(frame);
-        return Task.CompletedTask;
+        session.Send(frame);
     }
 }

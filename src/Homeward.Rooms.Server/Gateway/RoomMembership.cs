@@ -8,7 +8,7 @@ namespace Homeward.Rooms.Server.Gateway;
 /// The room a connection is in, if any: entering with an observer of its own, leaving, and the heartbeat
 /// that notices a room lost with its silo. Requests and the heartbeat change it one at a time, under <see cref="LockedAsync"/>.
 /// </summary>
-internal sealed class RoomMembership(ClientSession session, IGrainFactory grains, RoomLimits limits, TimeProvider time, ILogger logger) : IDisposable
+internal sealed class RoomMembership(ClientSession session, IGrainFactory grains, LocalObservers local, RoomLimits limits, TimeProvider time, ILogger logger) : IDisposable
 {
     private static readonly TimeSpan HeartbeatRetry = TimeSpan.FromSeconds(2);
 
@@ -47,6 +47,7 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
         var room = grains.GetGrain<IRoomGrain>(RoomKeys.Room(appVersion, name));
         var link = new MemberLink(session);
         var reference = grains.CreateObjectReference<IRoomObserver>(link);
+        local.Add(reference, link);
         int code;
         try
         {
@@ -60,6 +61,7 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
         if (code != 0)
         {
             link.Cut();
+            local.Remove(reference);
             grains.DeleteObjectReference<IRoomObserver>(reference);
             return code;
         }
@@ -76,6 +78,7 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
             return;
         joined = null;
         entry.Link.Cut();
+        local.Remove(entry.Reference);
         grains.DeleteObjectReference<IRoomObserver>(entry.Reference);
     }
 

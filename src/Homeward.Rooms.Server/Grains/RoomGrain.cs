@@ -19,7 +19,7 @@ namespace Homeward.Rooms.Server.Grains;
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
 public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptions<RoomLimits> limits, RoomCensus census, RoomMetrics metrics,
-    IClusterMembershipService cluster, IOptions<ClusterOptions> clusterOptions) : Grain, IRoomGrain
+    IClusterMembershipService cluster, IOptions<ClusterOptions> clusterOptions, LocalObservers local) : Grain, IRoomGrain
 {
     private static readonly TimeSpan RepublishEvery = TimeSpan.FromSeconds(5);
 
@@ -518,6 +518,14 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     {
         try
         {
+            if (local.Find(observer) is { } here)
+            {
+                var count = member.Outbox.Count;
+                while (member.Outbox.TryDequeue(out var frame))
+                    here.Deliver(frame);
+                metrics.Delivered(Stopwatch.GetElapsedTime(member.QueuedSince), count);
+                return;
+            }
             while (member.Outbox.Count > 0 && member.Observer == observer)
             {
                 var batch = member.Outbox.ToArray();
@@ -529,6 +537,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         catch (Exception ex)
         {
+            // A delivery here can fail while the room is still going through its members: the change waits for this turn to end.
+            await Task.Yield();
             logger.DeliveryFailed(ex, member.UserId, name);
             if (member.Observer == observer)
                 OnDeliveryFailed(member);
