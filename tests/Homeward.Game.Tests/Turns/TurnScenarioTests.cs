@@ -132,9 +132,25 @@ public sealed class TurnScenarioTests
 
     private sealed class QuietRoom : IOnlineTurns
     {
-        public bool IsConnected => true;
-        public void TriggerDiceAnimationEvent(int roll) { }
+        public bool IsConnected { get; set; } = true;
+        public int Rolls { get; private set; }
+        public void TriggerDiceAnimationEvent(int roll) => Rolls++;
         public void TriggerOnPegClick(int pegIndex) { }
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    // A roll made while the connection is down would reach the room after the turn may have moved on.
+    [InlineData(false, false)]
+    public void Online_this_device_acts_for_its_colour_only_while_connected(bool connected, bool acts)
+    {
+        using var g = new GameFixture(players: 2);
+        var online = new QuietRoom { IsConnected = connected };
+        OnlineTurns.Current = online;
+        g.Turns.LocalPlayerColorIndex = (int)PlayerName.Red;
+        Assert.Equal(acts, g.Turns.IsMyTurn());
+        g.Dice.Roll();
+        Assert.Equal(acts ? 1 : 0, online.Rolls);
     }
 
     [Fact]
