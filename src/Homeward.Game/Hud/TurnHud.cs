@@ -23,6 +23,7 @@ public sealed class TurnHud : Component
     public const string PickHint = "Pick a peg to move";
     /// <summary>The pegs-home strip at the top right: its distance from the top and its height.</summary>
     public const float HomeStripTop = 24, HomeStripHeight = 44;
+    public const string HomeStripName = "HomeCounts";
     private const float ChipStart = 68, ChipStep = 68;
 
     private static float StripWidth(int colours) => ChipStart + ChipStep * colours + 4;
@@ -253,7 +254,7 @@ public sealed class TurnHud : Component
         hud.hint = hint.GetComponent<CanvasGroup>();
         hud.hintText = ScreenStyle.Fill(hint, "Text", PickHint, 20, bold: true);
 
-        var strip = ScreenStyle.Node("HomeCounts", root, new Vector2(1, 0), new Vector2(StripWidth(4), HomeStripHeight), new Vector2(-24, HomeStripTop));
+        var strip = ScreenStyle.Node(HomeStripName, root, new Vector2(1, 0), new Vector2(StripWidth(4), HomeStripHeight), new Vector2(-24, HomeStripTop));
         hud.homeStrip = strip.GetComponent<UiRect>();
         ScreenStyle.Panel(strip).RaycastTarget = false;
         var title = ScreenStyle.Text(strip, "Caption", "Home", 16, bold: false, new Vector2(0, 0.5f), new Vector2(56, 44), new Vector2(8, 0));

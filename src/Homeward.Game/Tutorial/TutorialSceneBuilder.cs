@@ -1,3 +1,4 @@
+using Homeward.Game.Hud;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
@@ -38,6 +39,8 @@ public static class TutorialSceneBuilder
     public static TutorialScene Wire(World world, TurnFlowScene game, Camera camera)
     {
         ArgumentNullException.ThrowIfNull(game);
+        // The instructions stand at the top; with one colour learning, the pegs-home strip only covers them.
+        world.Objects.FirstOrDefault(o => o.Name == TurnHud.HomeStripName)?.SetActive(false);
         // The tutorial freezes the game at its finish; a developer's held speed would undo that.
         foreach (var go in world.Objects)
             if (go.Name == DevKeys.ObjectName && go.GetComponent<ChangeGameSpeed>() is { } speed) speed.Enabled = false;

@@ -16,6 +16,14 @@ public sealed class TutorialScriptTests
     };
 
     [Fact]
+    public void The_pegs_home_strip_gives_the_top_of_the_screen_to_the_instructions()
+    {
+        using var t = new TutorialFixture();
+        Assert.Contains(t.World.Objects, o => o.Name == Homeward.Game.Hud.TurnHud.HomeStripName);
+        Assert.DoesNotContain(t.World.Objects, o => o.Name == Homeward.Game.Hud.TurnHud.HomeStripName && o.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_script_plays_the_tutorial_to_its_frozen_finish_on_the_real_scene_and_leaves_for_the_menu()
     {
         var world = new World(new WorldOptions { Seed = 3, DevLog = true });
