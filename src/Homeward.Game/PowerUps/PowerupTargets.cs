@@ -29,11 +29,11 @@ public static class PowerupTargets
 
     /// <summary>Where a six takes the peg: out of its base onto its first tile, or six tiles on, the finish included.</summary>
     public static PowerupTarget? Six(PlayerName colour, int moved, int tile, bool sixPlayed = true) =>
-        sixPlayed ? GameRules.SixTarget(colour, moved) : null;
+        GameRules.WithinThrow(GameRules.SixTarget(colour, moved), sixPlayed);
 
     /// <summary>The nearest safe tile the peg can land on with one throw; none for a peg in its base.</summary>
     public static PowerupTarget? Safezone(PlayerName colour, int moved, int tile, bool sixPlayed = true) =>
-        WithinThrow(GameRules.SafezoneTarget(colour, moved), sixPlayed);
+        GameRules.WithinThrow(GameRules.SafezoneTarget(colour, moved), sixPlayed);
 
     /// <summary>
     /// The nearest tile where landing with one throw sends a peg home: a ring tile that is not safe,
@@ -42,12 +42,9 @@ public static class PowerupTargets
     public static PowerupTarget? Kill(PlayerName colour, int moved, int tile, IReadOnlyList<IReadOnlyList<PlayerName>> occupancy, bool sixPlayed = true)
     {
         ArgumentNullException.ThrowIfNull(occupancy);
-        return WithinThrow(GameRules.KillTarget(colour, moved, new Listed(occupancy)), sixPlayed);
+        return GameRules.WithinThrow(GameRules.KillTarget(colour, moved, new Listed(occupancy)), sixPlayed);
     }
 
-    // When a six would not be played, a target six tiles on is out of reach; nothing nearer was found.
-    private static PowerupTarget? WithinThrow(PowerupTarget? target, bool sixPlayed) =>
-        !sixPlayed && target is { Steps: 6 } ? null : target;
 
     private readonly struct Listed(IReadOnlyList<IReadOnlyList<PlayerName>> occupancy) : IOccupancy
     {

@@ -111,9 +111,13 @@ public static class GameRules
             Powerup.Safezone => SafezoneTarget(colour, m),
             _ => null,
         };
-        // After two sixes in the turn a six would not be played, so nothing aims with one.
-        return aim is { Steps: 6 } && state.SixCount >= GameState.MaxSixCount ? null : aim;
+        return WithinThrow(aim, sixPlayed: state.SixCount < GameState.MaxSixCount);
     }
+
+    /// <summary>A target as far as the next throw can really go: when a six would not be played (after two
+    /// sixes in the turn), nothing six tiles on counts, and the search found nothing nearer.</summary>
+    public static PowerupTarget? WithinThrow(PowerupTarget? target, bool sixPlayed) =>
+        !sixPlayed && target is { Steps: 6 } ? null : target;
 
     /// <summary>The Six target of a peg of <paramref name="colour"/> that has moved <paramref name="moved"/> tiles: where a six
     /// takes it, out of its base onto its first tile or six tiles on along its path, the exact finish included; null when a six cannot move it.</summary>
