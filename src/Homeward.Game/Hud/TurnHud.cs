@@ -54,7 +54,7 @@ public sealed class TurnHud : Component
     private Player? shownTurn;
     private float bannerLeft, noticeLeft;
     private int thrownValue;
-    private bool thrownShown, hintShown;
+    private bool thrownShown, hintShown, quieted;
 
     /// <summary>The last texts shown, for tests and scripts.</summary>
     public string LastBanner { get; private set; } = "";
@@ -92,6 +92,8 @@ public sealed class TurnHud : Component
     /// </summary>
     public void Announce(string text, Color color)
     {
+        // Once the standings are up they say how the game ended; nothing shows behind them.
+        if (TurnManager.Instance is { GameOver: true }) return;
         if (bannerLeft > 0) pendingBanners.Enqueue((text, color));
         else Banner(text, color);
         var turns = TurnManager.Instance;
@@ -141,6 +143,7 @@ public sealed class TurnHud : Component
     {
         if (TurnManager.Instance is not { } turns) return;
         float dt = World.Clock.UnscaledDeltaTime;
+        if (turns.GameOver && !quieted) QuietForStandings();
         var current = turns.GameOver ? null : turns.currentPlayer;
         if (current != shownTurn)
         {
@@ -159,6 +162,16 @@ public sealed class TurnHud : Component
         ShowHint(turns, current);
         for (int c = 0; c < 4; c++)
             if (homeCounts[c] is { } label && seated[c] is not null) label.Text = $"{HomeCount((PlayerName)c)}/4";
+    }
+
+    // The last home or the last departure is the standings' to tell: what was still to be said goes.
+    private void QuietForStandings()
+    {
+        quieted = true;
+        pendingBanners.Clear();
+        if (bannerLeft > 0) FadeTo(banner, 0f);
+        if (noticeLeft > 0) FadeTo(notice, 0f);
+        bannerLeft = noticeLeft = 0;
     }
 
     private void TurnBanner(Player player) => Banner(TurnText(player), player.Color);

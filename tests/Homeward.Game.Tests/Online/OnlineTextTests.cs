@@ -69,13 +69,16 @@ public class OnlineTextTests(RoomServer server)
         {
             string shown = TurnHud.Instance!.LastBanner;
             if (banners.Count == 0 || banners[^1] != shown) banners.Add(shown);
-            return shown == InGameNetworkManager.YouWinAlone;
+            return PlayerWinUI.Instance!.IsFullyShown;
         }, "the win by departure said");
 
         Assert.Contains("Bo left the game", banners);
-        Assert.True(banners.IndexOf("Bo left the game") < banners.IndexOf(InGameNetworkManager.YouWinAlone));
         Assert.True(ada.Do(() => TurnManager.Instance!.GameOver));
+        // The standings say it; no banner is left behind them.
         Assert.Equal(InGameNetworkManager.YouWinAlone, ada.Do(() => PlayerWinUI.Instance!.TitleText));
+        Assert.False(ada.Do(() => TurnHud.Instance!.banner!.GameObject.ActiveSelf));
+        // Bo is listed under the winner, as having left.
+        Assert.Equal("–   Bo · left the game", ada.Do(() => PlayerWinUI.Instance!.textFields[1].Text));
     }
 
     [Fact]
