@@ -218,7 +218,8 @@ public sealed class TurnHud : Component
 
     private void ShowHint(TurnManager turns, Player? current)
     {
-        bool local = OnlineTurns.Current is null || turns.IsMyTurn();
+        // A replay picks for itself; online only this device's own turn waits for its pick.
+        bool local = (OnlineTurns.Current is null || turns.IsMyTurn()) && !Records.RecordPlayer.HoldsPlayersOff;
         bool waiting = current is not null && local && DiceManager.IsDiceRolled && !DiceManager.IsDiceBeingThrown
                        && !current.IsMoving && GameCanvas.Instance is not { isMenuOpen: true } && GameKeys.Pickable().Count > 1;
         var chosen = keys?.Focused;

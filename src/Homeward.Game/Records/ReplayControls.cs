@@ -116,6 +116,16 @@ public sealed class ReplayControls : Component
         foreach (var (s, face) in speedFaces) face.Color = s == speed ? ScreenStyle.Accent : ScreenStyle.ButtonFace;
     }
 
+    protected override void Start()
+    {
+        // The record throws the die, not the one watching: ROLL stays greyed while it plays.
+        if (World.Ui.FindButton(TurnFlowBuilder.DiceButtonName) is { } dice)
+        {
+            var before = dice.InteractableIf;
+            dice.InteractableIf = () => !RecordPlayer.HoldsPlayersOff && (before?.Invoke() ?? true);
+        }
+    }
+
     private void Apply() => player.Speed = paused ? 0f : jumpFrom is not null ? JumpSpeed : speed;
 
     protected override void Update()
@@ -126,8 +136,16 @@ public sealed class ReplayControls : Component
             Apply();
         }
         var turn = TurnManager.Instance?.currentPlayer?.name.ToString() ?? "";
-        status.Text = player.Refusal is { } why ? "This record cannot be played on: " + why
-            : player.Done ? "End of the record"
-            : $"Replay · input {player.Applied} of {player.Record.Inputs.Count} · {turn} to play" + (paused ? " · held" : "");
+        status.Text = Status(player, turn, paused);
+    }
+
+    // The line under the buttons: whose turn it is in the record and how far it has been watched.
+    private static string Status(RecordPlayer player, string turn, bool paused)
+    {
+        if (player.Refusal is { } why) return "This record cannot be played on: " + why;
+        if (player.Done) return "End of the replay";
+        int total = Math.Max(1, player.Record.Inputs.Count);
+        int watched = (int)Math.Round(100.0 * player.Applied / total);
+        return $"Replay · {turn} to play · {watched} % watched" + (paused ? " · paused" : "");
     }
 }

@@ -169,4 +169,31 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal("Ann", names.playerNamesText[(int)PlayerName.Red]?.Text);
         Assert.Equal("Ünal ✓", names.playerNamesText[(int)PlayerName.Yellow]?.Text);
     }
+
+    [Fact]
+    public void While_a_replay_plays_roll_is_greyed_and_no_pick_is_asked_of_the_watcher()
+    {
+        // The pick comes two seconds after the throw has settled, as a person takes time to choose.
+        string text = RecordSamples.Text(end: false);
+        Assert.Contains("\"at\":3.25,", text, StringComparison.Ordinal);
+        var record = RecordSamples.Read(text.Replace("\"at\":3.25,", "\"at\":5.25,", StringComparison.Ordinal)).Record;
+        Assert.NotNull(record);
+        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("watch") });
+        using var _ = world.Enter();
+        GameScenes.Register(world);
+        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
+        world.Scenes.LoadNow(GameScenes.Offline);
+        int rollLive = 0, hintShown = 0, pickWaited = 0;
+        for (int i = 0; i < 60 * 60 && RecordPlayer.Instance is { Done: false }; i++)
+        {
+            world.Frame(1f / 60);
+            if (world.Ui.FindButton(TurnFlowBuilder.DiceButtonName) is { IsInteractableInHierarchy: true }) rollLive++;
+            if (Homeward.Game.Hud.TurnHud.Instance?.hint is { GameObject.ActiveSelf: true }) hintShown++;
+            if (DiceManager.IsDiceRolled && !DiceManager.IsDiceBeingThrown && TurnManager.Instance?.currentPlayer is { IsMoving: false }) pickWaited++;
+        }
+        Assert.True(RecordPlayer.Instance is { Done: true, Refusal: null });
+        Assert.True(pickWaited > 30, "the record waits a while for its pick, as it was played");
+        Assert.Equal(0, rollLive);
+        Assert.Equal(0, hintShown);
+    }
 }
