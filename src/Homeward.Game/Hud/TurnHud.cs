@@ -4,6 +4,7 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
+using Homeward.Game.Online;
 using Homeward.Game.Rules;
 using Homeward.Game.Turns;
 
@@ -28,6 +29,12 @@ public sealed class TurnHud : Component
 
     private static float StripWidth(int colours) => ChipStart + ChipStep * colours + 4;
 
+    // Where each piece stands in a wide window.
+    private static readonly Vector2 BannerSize = new(460, 64), BannerAt = new(0, 80);
+    private static readonly Vector2 NoticeSize = new(560, 48), NoticeAt = new(0, 156);
+    private static readonly Vector2 HintSize = new(460, 48), HintAt = new(0, -40);
+    private static readonly Vector2 ThrownSize = new(88, 88), ThrownAt = new(-206, -71);
+
     private static readonly WorldSlot<TurnHud?> instance = new();
 
     public static TurnHud? Instance => instance.Value;
@@ -51,6 +58,8 @@ public sealed class TurnHud : Component
     private readonly Queue<(string Text, Color Color)> pendingBanners = new();
     private readonly Player?[] seated = new Player?[4];
     private TurnManager? subscribed;
+    private UiRect? menuButton, diceBase;
+    private readonly UiRectangle[] blocking = new UiRectangle[4];
     private Player? shownTurn;
     private float bannerLeft, noticeLeft;
     private int thrownValue;
@@ -78,6 +87,8 @@ public sealed class TurnHud : Component
             rect.AnchoredPosition = rect.AnchoredPosition with { X = ChipStart + ChipStep * shown++ };
         }
         if (homeStrip is not null) homeStrip.SizeDelta = homeStrip.SizeDelta with { X = StripWidth(shown) };
+        menuButton = World.Ui.FindButton(GameCanvasView.MenuButtonName)?.GetComponent<UiRect>();
+        diceBase = DiceManager.Instance?.Dice_Base?.GetComponent<UiRect>();
     }
 
     protected override void OnDestroy()
@@ -160,9 +171,59 @@ public sealed class TurnHud : Component
         noticeLeft = Count(notice, noticeLeft, dt);
         ShowThrown(current);
         ShowHint(turns, current);
+        Arrange(turns);
         for (int c = 0; c < 4; c++)
             if (homeCounts[c] is { } label && seated[c] is not null) label.Text = $"{HomeCount((PlayerName)c)}/4";
     }
+
+    // Every frame, as the name card widens and a replay bar or a power-up panel comes and goes:
+    // each piece keeps clear of its neighbours in a window of any width.
+    private void Arrange(TurnManager turns)
+    {
+        if (GetComponent<Canvas>() is not { } canvas || canvas.Rect.Width <= 0) return;
+        float w = canvas.Rect.Width, h = canvas.Rect.Height;
+        var card = OnlinePlayerNames.Instance?.card;
+        blocking[0] = Shown(menuButton);
+        blocking[1] = Shown(homeStrip);
+        blocking[2] = Shown(card);
+        blocking[3] = default;
+        PlaceTop(banner, BannerSize, BannerAt, w);
+        PlaceTop(notice, NoticeSize, NoticeAt, w);
+
+        // The thrown value stands left of ROLL, or over it where a replay's bar reaches that far.
+        var bar = Shown(Records.ReplayControls.Instance?.bar);
+        var thrownAt = new UiRectangle(w + ThrownAt.X - ThrownSize.X, h + ThrownAt.Y - ThrownSize.Y, ThrownSize.X, ThrownSize.Y);
+        var roll = Shown(diceBase);
+        if (HudRow.Overlap(thrownAt, bar) && roll.Width > 0)
+            thrownAt = new UiRectangle(roll.Center.X - ThrownSize.X / 2, roll.Y - HudRow.Gap - ThrownSize.Y, ThrownSize.X, ThrownSize.Y);
+        if (thrown?.GetComponent<UiRect>() is { } thrownRect) thrownRect.AnchoredPosition = new Vector2(thrownAt.Right - w, thrownAt.Bottom - h);
+
+        // The pick hint keeps to the bottom row, over an open power-up panel, between the bar and ROLL.
+        float hintBottom = h + HintAt.Y;
+        foreach (var p in turns.playerList)
+            if (p.powerupCanvasObject is { ActiveInHierarchy: true } panel && panel.GetComponent<UiRect>() is { } open)
+                hintBottom = Math.Min(hintBottom, open.Compute(canvas.Rect).Y - HudRow.Gap);
+        blocking[0] = bar;
+        blocking[1] = roll;
+        blocking[2] = thrownAt;
+        blocking[3] = default;
+        if (hint?.GetComponent<UiRect>() is { } hintRect)
+        {
+            var (center, width) = HudRow.Fit(HintSize.X, w, hintBottom - HintSize.Y, hintBottom, blocking);
+            hintRect.SizeDelta = HintSize with { X = width };
+            hintRect.AnchoredPosition = new Vector2(center - w / 2, hintBottom - h);
+        }
+    }
+
+    private void PlaceTop(CanvasGroup? piece, Vector2 size, Vector2 at, float canvasWidth)
+    {
+        if (piece?.GetComponent<UiRect>() is not { } rect) return;
+        var (center, width) = HudRow.Fit(size.X, canvasWidth, at.Y, at.Y + size.Y, blocking);
+        rect.SizeDelta = size with { X = width };
+        rect.AnchoredPosition = new Vector2(center - canvasWidth / 2, at.Y);
+    }
+
+    private static UiRectangle Shown(UiRect? rect) => rect is { GameObject.ActiveInHierarchy: true } ? rect.Rect : default;
 
     // The last home or the last departure is the standings' to tell: what was still to be said goes.
     private void QuietForStandings()
@@ -209,7 +270,8 @@ public sealed class TurnHud : Component
 
     private void ShowThrown(Player? current)
     {
-        bool show = thrownValue > 0 && current is not null;
+        // An open power-up panel is about the next throw; the last one's value makes way for it.
+        bool show = thrownValue > 0 && current is not null && current.powerupCanvasObject is not { ActiveInHierarchy: true };
         if (show && thrownText is not null) thrownText.Text = thrownValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (show && thrownFace is not null) thrownFace.Color = current!.Color;
         if (show != thrownShown) FadeTo(thrown, show ? 1f : 0f);
@@ -250,21 +312,21 @@ public sealed class TurnHud : Component
         var hud = root.AddComponent<TurnHud>();
         hud.keys = keys;
 
-        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), new Vector2(460, 64), new Vector2(0, 80), out hud.bannerFace);
+        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), BannerSize, BannerAt, out hud.bannerFace);
         hud.banner = banner.GetComponent<CanvasGroup>();
         hud.bannerText = ScreenStyle.Fill(banner, "Text", "", ScreenStyle.TitleSize * 0.7f, bold: true);
 
-        var notice = Piece(root, "Notice", new Vector2(0.5f, 0), new Vector2(560, 48), new Vector2(0, 156), out _);
+        var notice = Piece(root, "Notice", new Vector2(0.5f, 0), NoticeSize, NoticeAt, out _);
         hud.notice = notice.GetComponent<CanvasGroup>();
         hud.noticeText = ScreenStyle.Fill(notice, "Text", "", 20, bold: false);
 
         // Left of the dice button, which stands 40 px in from the bottom right corner.
-        var thrown = Piece(root, "ThrownValue", new Vector2(1, 1), new Vector2(88, 88), new Vector2(-206, -71), out hud.thrownFace);
+        var thrown = Piece(root, "ThrownValue", new Vector2(1, 1), ThrownSize, ThrownAt, out hud.thrownFace);
         hud.thrown = thrown.GetComponent<CanvasGroup>();
         hud.thrownFace!.CornerRadius = 18;
         hud.thrownText = ScreenStyle.Fill(thrown, "Text", "", 56, bold: true);
 
-        var hint = Piece(root, "PickHint", new Vector2(0.5f, 1), new Vector2(460, 48), new Vector2(0, -40), out _);
+        var hint = Piece(root, "PickHint", new Vector2(0.5f, 1), HintSize, HintAt, out _);
         hud.hint = hint.GetComponent<CanvasGroup>();
         hud.hintText = ScreenStyle.Fill(hint, "Text", PickHint, 20, bold: true);
 

@@ -20,6 +20,14 @@ public sealed class ReplayControls : Component
     public const float JumpSpeed = 40f;
     private const float BarWidth = 690;
 
+    private static readonly WorldSlot<ReplayControls?> instance = new();
+
+    /// <summary>The bar of the replay being watched, or null.</summary>
+    public static ReplayControls? Instance => instance.Value;
+
+    /// <summary>The bar of buttons; the game's own screen keeps clear of it.</summary>
+    public UiRect? bar;
+
     private RecordPlayer player = null!;
     private Label status = null!;
     private Label pauseCaption = null!;
@@ -42,6 +50,7 @@ public sealed class ReplayControls : Component
         ScreenStyle.Panel(bar).Color = ScreenStyle.PanelAt(0.92f);
         var c = go.AddComponent<ReplayControls>();
         c.player = player;
+        c.bar = bar.GetComponent<UiRect>();
         float x = 12;
         c.pauseCaption = c.Add(bar, PauseButton, "Pause", ref x, 96, c.OnPause);
         foreach (int s in Speeds)
@@ -115,6 +124,10 @@ public sealed class ReplayControls : Component
     {
         foreach (var (s, face) in speedFaces) face.Color = s == speed ? ScreenStyle.Accent : ScreenStyle.ButtonFace;
     }
+
+    protected override void Awake() => Singleton.Claim(instance, this);
+
+    protected override void OnDestroy() => Singleton.Release(instance, this);
 
     protected override void Start()
     {

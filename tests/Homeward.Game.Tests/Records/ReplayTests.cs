@@ -196,4 +196,31 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(0, rollLive);
         Assert.Equal(0, hintShown);
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void The_replay_bar_leaves_the_thrown_value_and_roll_in_sight(int width, int height)
+    {
+        var record = RecordSamples.Read(RecordSamples.Text(end: false)).Record;
+        Assert.NotNull(record);
+        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("watch") });
+        using var _ = world.Enter();
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        GameScenes.Register(world);
+        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
+        world.Scenes.LoadNow(GameScenes.Offline);
+        for (int i = 0; i < 10; i++) world.Frame(1f / 60);
+        var hud = Homeward.Game.Hud.TurnHud.Instance!;
+        hud.thrown!.GameObject.SetActive(true);
+        world.Frame(1f / 60);
+        world.Ui.Layout();
+        var bar = ReplayControls.Instance!.bar!.Rect;
+        var thrown = hud.thrown.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+        var roll = DiceManager.Instance!.Dice_Base!.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+        Assert.False(Homeward.Game.Hud.HudRow.Overlap(bar, thrown), $"bar {bar}, thrown {thrown}");
+        Assert.False(Homeward.Game.Hud.HudRow.Overlap(roll, thrown), $"ROLL {roll}, thrown {thrown}");
+        Assert.False(Homeward.Game.Hud.HudRow.Overlap(bar, roll), $"bar {bar}, ROLL {roll}");
+    }
 }
