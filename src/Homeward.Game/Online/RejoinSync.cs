@@ -40,7 +40,7 @@ public sealed class RejoinSync : Component
     // The room frame this device entered at; a snapshot of an earlier point cannot be followed from here.
     private long? waitingFrom;
     private double askedAt, waitingSince;
-    private bool remembered;
+    private bool remembered, gaveUp;
 
     public static RejoinSync? Instance => instance.Value;
 
@@ -71,7 +71,10 @@ public sealed class RejoinSync : Component
         session = OnlineSession.Instance;
         waitingFrom = Pending;
         Pending = null;
-        if (Waiting && TurnInputs.Instance is { } inputs) inputs.Held = true;
+        if (!Waiting) return;
+        if (TurnInputs.Instance is { } inputs) inputs.Held = true;
+        // Taken up midway, the game has no record from its start here, and half a record would not replay.
+        if (Records.GameRecorder.Instance is { } recorder) recorder.Replaying = true;
     }
 
     protected override void OnEnable()
@@ -94,7 +97,7 @@ public sealed class RejoinSync : Component
 
     protected override void Update()
     {
-        if (Instance != this) return;
+        if (Instance != this || gaveUp) return;
         RememberOrForget();
         if (!Waiting) return;
         double now = World.Clock.RealTime;
@@ -212,6 +215,7 @@ public sealed class RejoinSync : Component
     {
         Log.Warning("rejoin given up: {Why}", why);
         waitingFrom = null;
+        gaveUp = true;
         notice.Value = shown;
         HeldGame.Forget(World.Settings);
         remembered = false;
