@@ -17,7 +17,7 @@ public sealed class RejoinOffer : Component
     public const string Rejoining = "Rejoining…";
     public const string SeatGone = "That game is over: its room no longer holds your seat.";
     public const string NoServer = "The server could not be reached. Try again in a moment.";
-    public const string Refused = "The server would not take you back in just now. Try again in a moment.";
+    public const string Refused = "The server would not let you back in yet. Try again soon.";
 
     /// <summary>The button and the line under it.</summary>
     public GameObject offer = null!;
@@ -63,6 +63,7 @@ public sealed class RejoinOffer : Component
         if (session.Client.Rejoin(held.Room))
         {
             sent = true;
+            if (NetworkManager.Instance is { } network) network.Rejoining = true;
             return;
         }
         asking = false;
@@ -72,6 +73,7 @@ public sealed class RejoinOffer : Component
     private void OnReport(RoomReport report)
     {
         if (!asking) return;
+        if (report is RoomJoined or JoinRoomFailed or Disconnected && NetworkManager.Instance is { } network) network.Rejoining = false;
         switch (report)
         {
             case Connected when !sent:
@@ -110,7 +112,7 @@ public sealed class RejoinOffer : Component
         detail.Text = text;
         detail.Color = notice is null ? MenuStyle.TextSecondary : MenuStyle.Danger;
         // Alone, a notice stands where the button would.
-        if (detail.GameObject.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = new System.Numerics.Vector2(0, offered ? 166 : 124);
+        if (detail.GameObject.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = new System.Numerics.Vector2(0, offered ? 164 : 124);
         foreach (var quiet in quietWhileOffered) quiet.SetActive(!offered && text.Length == 0);
     }
 }

@@ -29,8 +29,8 @@ public sealed class RejoinSync : Component
     public const float GiveUpSeconds = 30f;
 
     /// <summary>What the home screen says when a rejoin got no board it could use.</summary>
-    public const string DamagedNotice = "Your game could not be rejoined: the board the others sent was damaged.",
-        NoAnswerNotice = "Your game could not be rejoined: the others did not send the board.";
+    public const string DamagedNotice = "Could not rejoin: the board the others sent was damaged.",
+        NoAnswerNotice = "Could not rejoin: the others did not send the board.";
 
     private static readonly WorldSlot<RejoinSync?> instance = new();
     private static readonly WorldSlot<long?> pending = new();
@@ -40,7 +40,7 @@ public sealed class RejoinSync : Component
     // The room frame this device entered at; a snapshot of an earlier point cannot be followed from here.
     private long? waitingFrom;
     private double askedAt, waitingSince;
-    private bool remembered, gaveUp;
+    private bool remembered, gaveUp, answering;
 
     public static RejoinSync? Instance => instance.Value;
 
@@ -134,7 +134,9 @@ public sealed class RejoinSync : Component
         switch (report)
         {
             case EventReceived { Code: SnapshotRequestCode } asked:
-                if (Waiting || session?.Client.Room is not { IsMaster: true }) break;
+                // One answer on its way serves every question before it; a device whose entry it misses asks again.
+                if (Waiting || answering || session?.Client.Room is not { IsMaster: true }) break;
+                answering = true;
                 // Taken where the question stands in the room's order: after every input before it, before any after it.
                 if (TurnInputs.Instance is { } inputs) inputs.Enqueue(() => Answer(asked.Seq));
                 else Answer(asked.Seq);
@@ -151,6 +153,7 @@ public sealed class RejoinSync : Component
 
     private void Answer(long throughSeq)
     {
+        answering = false;
         if (TurnManager.Instance is not { } turns || Board.Instance is not { } board || session?.Client.Room is not { IsMaster: true }) return;
         var bytes = GameSnapshot.Capture(turns, board, throughSeq).ToBytes();
         Log.Info("sending the board through frame {Seq}", throughSeq);

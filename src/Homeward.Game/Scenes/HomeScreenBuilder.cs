@@ -49,7 +49,7 @@ internal static class HomeScreenBuilder
         rejoin.quietWhileOffered = [.. quiet];
         rejoin.button = MenuWidgets.RowButton(offer, MenuButtons.RejoinGame, 112, 420, RejoinOffer.Caption, MenuStyle.TickOn, "play", height: 54);
         rejoin.button.Clicked += rejoin.OnClick_Rejoin;
-        rejoin.detail = MenuWidgets.Text(offer, "Detail", "", MenuStyle.Small, 166, 440, 36, color: MenuStyle.TextSecondary);
+        rejoin.detail = MenuWidgets.Text(offer, "Detail", "", MenuStyle.Small, 164, 440, 44, color: MenuStyle.TextSecondary);
         // Built hidden: a player with no game held sees the home screen as ever.
         offer.SetActive(false);
     }
