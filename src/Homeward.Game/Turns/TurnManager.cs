@@ -79,9 +79,11 @@ public sealed class TurnManager : Component
     /// <summary>
     /// Online: this device may act for the colour whose turn it is: its own colour, or a computer seat
     /// while this device's computer player acts for it. Not while the connection is down: an input held
-    /// until the resume would reach a room whose turn may have moved on.
+    /// until the resume would reach a room whose turn may have moved on. Nor while a device that came back
+    /// waits for the board: its fresh one says nothing of whose turn it is.
     /// </summary>
     public bool IsMyTurn() => currentPlayer is not null && OnlineTurns.Current is not { IsConnected: false }
+        && Online.RejoinSync.Instance is not { Waiting: true }
         && (currentPlayer.seat.IsComputer ? SeatGate.ComputerActing : LocalPlayerColorIndex == (int)currentPlayer.name);
 
     /// <summary>
