@@ -187,7 +187,7 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
             Assert.False(Offered(again));
             Assert.Equal(RejoinSync.DamagedNotice, Detail(again));
             Assert.Null(Held(again));
-            Assert.Contains(again.World.Log.Lines, l => l.Contains("rejoin given up: the board was refused at payload", StringComparison.Ordinal));
+            Assert.True(again.Do(() => again.World.Log.Lines.Any(l => l.Contains("rejoin given up: the board was refused at payload", StringComparison.Ordinal))));
 
             // The seat went for good: the master's game does not wait for it.
             ada.Resume();
