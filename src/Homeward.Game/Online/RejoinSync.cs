@@ -191,7 +191,10 @@ public sealed class RejoinSync : Component
         waitingFrom = null;
         if (TurnInputs.Instance is { } inputs)
         {
-            int dropped = inputs.DropThrough(snapshot.ThroughSeq);
+            // The master spends its own power-ups where they are pressed, before it tells the room; one told
+            // before its answer is in the board already.
+            int dropped = inputs.DropThrough(snapshot.ThroughSeq,
+                r => r is EventReceived { Code: EventRules.PowerUpUsed } used && used.SenderId == answer.SenderId && used.Seq < answer.Seq);
             Log.Info("board set through frame {Seq}; {Dropped} inputs it already holds dropped", snapshot.ThroughSeq, dropped);
             inputs.Held = false;
         }

@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Turns;
+using Homeward.Rooms.Reports;
 
 namespace Homeward.Game.Online;
 
@@ -15,8 +16,8 @@ public sealed class TurnInputs : Component
 {
     private static readonly WorldSlot<TurnInputs?> instance = new();
 
-    // Each input with the room frame it came in; a board brought from the master already holds those up to its point.
-    private readonly Queue<(Action Input, long Seq)> pending = new();
+    // Each input with the report it came in; a board brought from the master already holds those up to its point.
+    private readonly Queue<(Action Input, RoomReport? Report)> pending = new();
     private OnlineSession? session;
     // Who lays the coins: the master when the game starts (a later master never does).
     private string? coinSender;
@@ -39,15 +40,15 @@ public sealed class TurnInputs : Component
     public void Enqueue(Action input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        pending.Enqueue((input, session?.Dispatching?.Seq ?? 0));
+        pending.Enqueue((input, session?.Dispatching));
         Pump();
     }
 
-    /// <summary>Drops the waiting inputs of room frames up to <paramref name="seq"/>; returns how many.</summary>
-    public int DropThrough(long seq)
+    /// <summary>Drops the waiting inputs of room frames up to <paramref name="seq"/>, and those <paramref name="alsoHeld"/> names; returns how many.</summary>
+    public int DropThrough(long seq, Func<RoomReport, bool>? alsoHeld = null)
     {
         int before = pending.Count;
-        var keep = pending.Where(p => p.Seq > seq).ToList();
+        var keep = pending.Where(p => p.Report is not { } r || r.Seq > seq && alsoHeld?.Invoke(r) != true).ToList();
         pending.Clear();
         foreach (var p in keep) pending.Enqueue(p);
         return before - keep.Count;

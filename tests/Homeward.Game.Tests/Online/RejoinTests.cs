@@ -1,5 +1,6 @@
 using Homeward.Game.Menus;
 using Homeward.Game.Online;
+using Homeward.Game.PowerUps;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
@@ -135,7 +136,7 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
         try
         {
             var (ada, bo, cy) = (devices[0], devices[1], devices[2]);
-            foreach (var device in devices) device.Until(() => Homeward.Game.PowerUps.PowerUpSpawner.Instance is { CoinsLaid: true }, "the coins");
+            foreach (var device in devices) device.Until(() => PowerUpSpawner.Instance is { CoinsLaid: true }, "the coins");
             Play(devices, ada, 6, 0, 1);
             Play(devices, ada, 3, 0, 4);
             Play(devices, bo, 6, 4, 1);
@@ -159,6 +160,53 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
             Assert.Equal(3, again.Do(() => Moved(4)));
             foreach (var device in playing) Assert.Equal(Board(ada.GameLine()), Board(device.GameLine()));
             foreach (var device in playing) OnlineMatchTests.AssertCleanLog(device);
+        }
+        finally
+        {
+            again?.Dispose();
+            foreach (var device in devices) device.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_power_up_the_master_spends_while_the_board_is_on_its_way_is_spent_once_on_the_device_that_came_back()
+    {
+        var devices = OnlineMatchTests.Meet(server, 3, autoplay: false, seatMs: SeatMs, settingsOf: i => dirs[i]);
+        Device? again = null;
+        try
+        {
+            var (ada, bo, cy) = (devices[0], devices[1], devices[2]);
+            foreach (var device in devices) device.Until(() => PowerUpSpawner.Instance is { CoinsLaid: true }, "the coins");
+            Play(devices, ada, 6, 0, 1);
+            Play(devices, ada, 3, 0, 4);
+            Play(devices, bo, 6, 4, 1);
+            Play(devices, bo, 2, 4, 3);
+            Roll(cy, 3);
+            AtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red, "Red's turn again");
+
+            bo.Dispose();
+            ada.Pause();
+            again = Restart("Bo", 1, autoplay: false);
+            again.Until(() => again.World.Log.Lines.Any(l => l.Contains("asking the master for the board", StringComparison.Ordinal)), "the question for the board");
+            // The master's player spends a power-up on its peg, then throws, while the question waits in its queue.
+            var (kind, left) = ada.Do(() =>
+            {
+                var red = TurnManager.Instance!.playerList[0];
+                TurnManager.Instance.pegList[0].OnPegClick();
+                var stock = (PowerupManager)red.powerupManager;
+                var usable = new[] { Powerup.Six, Powerup.Safezone, Powerup.Kill }.First(stock.IsApplicable);
+                ada.World.Ui.FindButton(usable.ToString().ToLowerInvariant())!.Press();
+                return (usable, stock.GetPowerupsLeft(usable));
+            });
+            Assert.Equal(0, left);
+            Roll(ada, 2);
+            ada.Resume();
+
+            var playing = new[] { ada, again, cy };
+            AtRest(playing, () => RejoinSync.Instance is not { Waiting: true } && Moved(0) == 6, "Red's throw on every board");
+            Assert.Equal(0, again.Do(() => ((PowerupManager)TurnManager.Instance!.playerList[0].powerupManager).GetPowerupsLeft(kind)));
+            Assert.False(again.Do(() => again.World.Log.Lines.Any(l => l.Contains("is not in its stock here", StringComparison.Ordinal))), "the power-up was spent twice");
+            foreach (var device in playing) Assert.Equal(Board(ada.GameLine()), Board(device.GameLine()));
         }
         finally
         {
