@@ -116,7 +116,8 @@ public sealed class ProbabilityIncreasedUI : Component
         var canvas = go.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
         canvas.Size = new Vector2(760, 110);
-        canvas.PixelsPerUnit = 110;
+        // Narrow enough to stay clear of the name card in a 4:3 window.
+        canvas.PixelsPerUnit = 135;
         var labelGo = new GameObject("Label", go);
         labelGo.AddComponent<UiRect>().Stretch();
         var back = labelGo.AddComponent<Image>();
