@@ -235,8 +235,9 @@ public sealed class DiceManager : Component
                 yield return null;
                 yield break;
             }
-            // A greyed ROLL (another device's colour has the turn) gets no ring: it would call this player to roll.
-            if (!LocallyRolling())
+            // A greyed ROLL (another device's or a computer's turn, a replay, a lesson not there yet) gets no ring:
+            // it would call this player to roll.
+            if (!LocallyRolling() || diceButton is { IsInteractableInHierarchy: false })
             {
                 if (image is not null) image.Color = color.WithAlpha(0);
                 yield return null;

@@ -65,6 +65,9 @@ public static class TutorialSceneBuilder
         var six = panelUi.FindChild(PowerupPanelBuilder.SixButtonName)!;
         var sixCount = six.GetComponent<PowerupButton>()!.powerUpCount!;
         var diceButton = game.DiceButton.GetComponent<UiRect>()!;
+        // ROLL is lit only where the lesson asks for a throw: an early one would throw a die of its own.
+        var before = game.DiceButton.InteractableIf;
+        game.DiceButton.InteractableIf = () => Tutorial.Instance is { } lesson && lesson.WantsThrow && (before?.Invoke() ?? true);
 
         var targets = new GameObject("ArrowTargets");
         var (arrowRoot, arrowObject) = BuildArrow(peg.BasePosition);

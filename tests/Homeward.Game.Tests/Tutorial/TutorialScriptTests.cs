@@ -139,6 +139,23 @@ public sealed class TutorialScriptTests
         Assert.False(t.Script.arrowObject!.ActiveSelf);
     }
 
+    [Fact]
+    public void Roll_stays_greyed_and_without_its_ring_until_the_six_is_set()
+    {
+        using var t = new TutorialFixture();
+        t.Frames(120);
+        var roll = t.Scene.Game.DiceButton;
+        var ring = t.Scene.Game.Dice.Dice_Base!;
+        Assert.Equal(1, t.StepNo);
+        Assert.False(roll.Press(), "an early ROLL would throw a die of its own");
+        Assert.False(DiceManager.IsDiceBeingThrown);
+        Assert.Equal(0f, ring.Color.A * ring.FadeFactor, 3);
+        t.ApplySix();
+        t.Frames(120);
+        Assert.True(roll.IsInteractableInHierarchy);
+        Assert.True(ring.Color.A * ring.FadeFactor > 0, "the ring calls for the throw once the lesson wants it");
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(6)]
