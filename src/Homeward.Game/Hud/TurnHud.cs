@@ -54,6 +54,8 @@ public sealed class TurnHud : Component
     public Label?[] homeCounts = new Label?[4];
     public GameObject?[] homeChips = new GameObject?[4];
     public UiRect? homeStrip;
+    /// <summary>Whose turn it is gets a banner; a lesson with one colour does without.</summary>
+    public bool announcesTurns = true;
 
     private readonly Queue<(string Text, Color Color)> pendingBanners = new();
     private readonly Player?[] seated = new Player?[4];
@@ -112,7 +114,7 @@ public sealed class TurnHud : Component
         if (current == shownTurn) return;
         shownTurn = current;
         thrownValue = 0;
-        if (current is not null) pendingBanners.Enqueue((TurnText(current), current.Color));
+        if (current is not null && announcesTurns) pendingBanners.Enqueue((TurnText(current), current.Color));
     }
 
     private void OnRules(RulesStep step)
@@ -160,7 +162,7 @@ public sealed class TurnHud : Component
         {
             shownTurn = current;
             thrownValue = 0;
-            if (current is not null) TurnBanner(current);
+            if (current is not null && announcesTurns) TurnBanner(current);
         }
         if (pendingBanners.Count > 0 && bannerLeft <= 0 && turns.IsAtRest())
         {

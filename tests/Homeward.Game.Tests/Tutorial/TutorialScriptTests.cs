@@ -24,6 +24,16 @@ public sealed class TutorialScriptTests
     }
 
     [Fact]
+    public void No_turn_banner_shows_under_the_instructions()
+    {
+        using var t = new TutorialFixture();
+        t.Frames(30);
+        var hud = Homeward.Game.Hud.TurnHud.Instance!;
+        Assert.False(hud.banner!.GameObject.ActiveSelf);
+        Assert.Equal("", hud.LastBanner);
+    }
+
+    [Fact]
     public void The_script_plays_the_tutorial_to_its_frozen_finish_on_the_real_scene_and_leaves_for_the_menu()
     {
         var world = new World(new WorldOptions { Seed = 3, DevLog = true });
