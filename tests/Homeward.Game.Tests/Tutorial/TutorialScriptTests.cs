@@ -24,6 +24,15 @@ public sealed class TutorialScriptTests
     }
 
     [Fact]
+    public void Quitting_the_lesson_says_it_can_be_taken_again()
+    {
+        using var t = new TutorialFixture();
+        t.Press(Homeward.Game.Hud.GameCanvasView.MenuButtonName);
+        t.Press(Homeward.Game.Hud.GameCanvasView.QuitButtonName);
+        Assert.Equal(Homeward.Game.Hud.GameCanvas.QuitNoteLesson, Homeward.Game.Hud.GameCanvas.Instance!.quitNote!.Text);
+    }
+
+    [Fact]
     public void No_turn_banner_shows_under_the_instructions()
     {
         using var t = new TutorialFixture();
