@@ -74,7 +74,11 @@ public sealed class PegLeader : Component
     /// </summary>
     private UiRectangle Aside(UiRect p, UiRectangle screen, Vector2 head)
     {
-        p.AnchoredPosition = Home;
+        // Over a replay's bar, which holds the bottom left.
+        float homeY = Home.Y;
+        if (Records.ReplayControls.Instance?.bar is { GameObject.ActiveInHierarchy: true } bar && bar.Rect.Width > 0)
+            homeY = Math.Min(homeY, bar.Rect.Y - Margin - screen.Bottom);
+        p.AnchoredPosition = Home with { Y = homeY };
         Compact(p, false);
         var home = p.Compute(screen);
         var covered = new UiRectangle(home.X - ClearOfHead, home.Y - ClearOfHead, home.Width + 2 * ClearOfHead, home.Height + 2 * ClearOfHead);
@@ -91,7 +95,7 @@ public sealed class PegLeader : Component
             if (room >= width)
             {
                 float centre = leftRoom >= rightRoom ? head.X - LineRoom - width / 2 : head.X + LineRoom + width / 2;
-                p.AnchoredPosition = new Vector2(centre - middle, Home.Y);
+                p.AnchoredPosition = new Vector2(centre - middle, homeY);
             }
             else
             {

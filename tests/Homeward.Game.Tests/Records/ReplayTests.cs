@@ -209,6 +209,11 @@ public sealed class ReplayTests : IDisposable
         world.Screen.Width = width;
         world.Screen.Height = height;
         GameScenes.Register(world);
+        // Slow, so the Six's panel stays open a while before the throw closes it.
+        string text = RecordSamples.Text(end: false);
+        foreach (var at in new[] { "13", "12.5", "12", "9.125", "3.25", "0.75" })
+            text = text.Replace($"\"at\":{at},", $"\"at\":{double.Parse(at, System.Globalization.CultureInfo.InvariantCulture) + 4},", StringComparison.Ordinal);
+        record = RecordSamples.Read(text).Record ?? throw new Xunit.Sdk.XunitException(RecordSamples.Read(text).Refusal);
         RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
         world.Scenes.LoadNow(GameScenes.Offline);
         for (int i = 0; i < 10; i++) world.Frame(1f / 60);
@@ -222,5 +227,14 @@ public sealed class ReplayTests : IDisposable
         Assert.False(Homeward.Game.Hud.HudRow.Overlap(bar, thrown), $"bar {bar}, thrown {thrown}");
         Assert.False(Homeward.Game.Hud.HudRow.Overlap(roll, thrown), $"ROLL {roll}, thrown {thrown}");
         Assert.False(Homeward.Game.Hud.HudRow.Overlap(bar, roll), $"bar {bar}, ROLL {roll}");
+
+        // The record's first input spends a Six: its panel opens over the bar, not on it.
+        var red = TurnManager.Instance!.playerList[0];
+        for (int i = 0; i < 600 && red.powerupCanvasObject is not { ActiveInHierarchy: true }; i++) world.Frame(1f / 60);
+        world.Frame(1f / 60);
+        world.Ui.Layout();
+        var panel = red.powerupCanvasObject!.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+        Assert.True(red.powerupCanvasObject.ActiveInHierarchy, "the Six's panel is open");
+        Assert.False(Homeward.Game.Hud.HudRow.Overlap(bar, panel), $"bar {bar}, panel {panel}");
     }
 }
