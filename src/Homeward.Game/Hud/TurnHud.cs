@@ -21,6 +21,9 @@ public sealed class TurnHud : Component
     public const float BannerSeconds = 1.6f;
     public const float NoticeSeconds = 2.6f;
     public const float FadeSeconds = 0.2f;
+    /// <summary>The banner's words, and the smaller size of a banner longer than <see cref="LongBanner"/> characters.</summary>
+    public const float BannerTextSize = ScreenStyle.TitleSize * 0.7f, LongBannerTextSize = 24;
+    public const int LongBanner = 22;
     public const string PickHint = "Pick a peg to move";
     /// <summary>The pegs-home strip at the top right: its distance from the top and its height.</summary>
     public const float HomeStripTop = 24, HomeStripHeight = 44;
@@ -248,7 +251,11 @@ public sealed class TurnHud : Component
     private void Banner(string text, Color color)
     {
         LastBanner = text;
-        if (bannerText is not null) bannerText.Text = text;
+        if (bannerText is not null)
+        {
+            bannerText.Text = text;
+            bannerText.FontSize = text.Length > LongBanner ? LongBannerTextSize : BannerTextSize;
+        }
         if (bannerFace is not null) bannerFace.Color = color.WithAlpha(0.94f);
         bannerLeft = BannerSeconds;
         FadeTo(banner, 1f);
@@ -316,7 +323,10 @@ public sealed class TurnHud : Component
 
         var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), BannerSize, BannerAt, out hud.bannerFace);
         hud.banner = banner.GetComponent<CanvasGroup>();
-        hud.bannerText = ScreenStyle.Fill(banner, "Text", "", ScreenStyle.TitleSize * 0.7f, bold: true);
+        hud.bannerText = ScreenStyle.Fill(banner, "Text", "", BannerTextSize, bold: true, inset: 12);
+        // One line always: a long one (a kill between two long names) is cut rather than spilling out.
+        hud.bannerText.Wrap = false;
+        hud.bannerText.Ellipsis = true;
 
         var notice = Piece(root, "Notice", new Vector2(0.5f, 0), NoticeSize, NoticeAt, out _);
         hud.notice = notice.GetComponent<CanvasGroup>();
