@@ -68,7 +68,7 @@ public sealed class TurnHud : Component
     private Player? shownTurn;
     private float bannerLeft, noticeLeft;
     private int thrownValue;
-    private bool thrownShown, hintShown, quieted;
+    private bool thrownShown, hintShown, quieted, turnToSay;
 
     /// <summary>The last texts shown, for tests and scripts.</summary>
     public string LastBanner { get; private set; } = "";
@@ -109,7 +109,7 @@ public sealed class TurnHud : Component
     public void Announce(string text, Color color)
     {
         // Once the standings are up they say how the game ended; nothing shows behind them.
-        if (TurnManager.Instance is { GameOver: true }) return;
+        if (TurnManager.Instance is { GameOver: true } || CatchingUp) return;
         if (bannerLeft > 0) pendingBanners.Enqueue((text, color));
         else Banner(text, color);
         var turns = TurnManager.Instance;
@@ -120,9 +120,17 @@ public sealed class TurnHud : Component
         if (current is not null && announcesTurns) pendingBanners.Enqueue((TurnText(current), current.Color));
     }
 
+    // A continued game plays its record in unseen first: what happened then is not news.
+    private static bool CatchingUp => Records.RecordPlayer.Instance is { Mode: Records.ReplayMode.Continue, Done: false, IsDestroyed: false };
+
     private void OnRules(RulesStep step)
     {
         var o = step.Outcome;
+        if (CatchingUp)
+        {
+            if (step.Input == RulesInput.Throw) thrownValue = o.Roll > 0 ? o.Roll : step.Value;
+            return;
+        }
         if (step.Input == RulesInput.Throw)
         {
             thrownValue = o.Roll > 0 ? o.Roll : step.Value;
@@ -161,12 +169,22 @@ public sealed class TurnHud : Component
         float dt = World.Clock.UnscaledDeltaTime;
         if (turns.GameOver && !quieted) QuietForStandings();
         var current = turns.GameOver ? null : turns.currentPlayer;
+        if (CatchingUp)
+        {
+            // Only where the game stands once caught up is said: whose turn it is then.
+            if (current != shownTurn) thrownValue = 0;
+            shownTurn = current;
+            turnToSay = true;
+            return;
+        }
         if (current != shownTurn)
         {
             shownTurn = current;
             thrownValue = 0;
-            if (current is not null && announcesTurns) TurnBanner(current);
+            turnToSay = current is not null;
         }
+        if (turnToSay && current is not null && announcesTurns) TurnBanner(current);
+        turnToSay = false;
         if (pendingBanners.Count > 0 && bannerLeft <= 0 && turns.IsAtRest())
         {
             var (text, color) = pendingBanners.Dequeue();

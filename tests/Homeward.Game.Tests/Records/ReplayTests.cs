@@ -237,4 +237,24 @@ public sealed class ReplayTests : IDisposable
         Assert.True(red.powerupCanvasObject.ActiveInHierarchy, "the Six's panel is open");
         Assert.False(Homeward.Game.Hud.HudRow.Overlap(bar, panel), $"bar {bar}, panel {panel}");
     }
+
+    [Fact]
+    public void A_continued_game_says_whose_turn_it_is_and_nothing_of_the_turns_played_in_unseen()
+    {
+        using var game = new RecordedGame(Dir("played"), seed: 5);
+        // Red's throw moves nothing: said at the time, it is old news once the game is continued.
+        Assert.True(game.Run(1, ["roll 3", "settle", "dump"]) is null, game.Errors.ToString());
+        var path = game.RecordFiles.Single();
+        var record = Read(path);
+        var (player, _, world) = ReplayRun.Play(Dir("played"), record, path, ReplayMode.Continue);
+        using var _ = world;
+        using var scope = world.Enter();
+        Assert.Null(player.Refusal);
+        for (int i = 0; i < 5; i++) world.Frame(1f / 60);
+        var hud = Homeward.Game.Hud.TurnHud.Instance!;
+        Assert.Equal("", hud.LastNotice);
+        Assert.Equal("Yellow's turn", hud.LastBanner);
+        Assert.True(hud.banner!.GameObject.ActiveSelf);
+        Assert.False(hud.notice!.GameObject.ActiveSelf);
+    }
 }
