@@ -41,4 +41,7 @@ public interface IRoomGrain : IGrainWithStringKey
 
     /// <summary>False when the room does not exist (any more) or does not hold this active member.</summary>
     Task<bool> IsMemberAsync(string userId);
+
+    /// <summary>True when the room keeps this member's seat, connected or away (as after the room was taken up from storage).</summary>
+    Task<bool> HoldsSeatAsync(string userId);
 }

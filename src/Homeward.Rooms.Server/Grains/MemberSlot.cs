@@ -1,7 +1,7 @@
 namespace Homeward.Rooms.Server.Grains;
 
 /// <summary>A member as the room grain holds it, with its ordered outbox.</summary>
-internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomObserver observer)
+internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomObserver? observer)
 {
     public string UserId { get; } = profile.UserId;
 
