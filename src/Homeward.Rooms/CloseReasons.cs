@@ -18,6 +18,6 @@ public static class CloseReasons
     /// <summary>The room was taken up by another server process: resume it.</summary>
     public const string RoomMoved = "RoomMoved";
 
-    /// <summary>The room did not answer a resume (its server process just died): try again shortly.</summary>
+    /// <summary>The room did not answer (its server process just died): resume, and try again shortly if it is not back yet.</summary>
     public const string RoomUnavailable = "RoomUnavailable";
 }

@@ -368,7 +368,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"at most {limits.EventsPerSecond} events a second");
             return;
         }
-        await InRoomAsync(RoomOperation.RaiseEvent, room => room.RaiseEventAsync(UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache)).ConfigureAwait(false);
+        await InRoomAsync(RoomOperation.RaiseEvent, room => room.RaiseEventAsync(UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache, Math.Max(0, raise.ClientSeq))).ConfigureAwait(false);
     }
 
     private async Task InRoomAsync(RoomOperation operation, Func<IRoomGrain, Task<int>> call)
@@ -385,8 +385,11 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         catch (Exception ex)
         {
+            // The room did not answer: in a cluster its process may have died, and the room is taken up elsewhere.
+            // Closing lets the client resume there and send again what the room had not taken.
             logger.RoomFailed(ex, membership.RoomName, operation, UserId);
-            code = ErrorCodes.InvalidState;
+            session.Close(WebSocketCloseStatus.EndpointUnavailable, CloseReasons.RoomUnavailable);
+            return;
         }
         if (code != 0)
             Fail(operation, code, code switch

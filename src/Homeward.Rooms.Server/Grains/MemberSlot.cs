@@ -29,6 +29,9 @@ internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomOb
     /// <summary>Hash of the member's current resume token (the token itself is never kept).</summary>
     public byte[] TokenHash { get; set; } = [];
 
+    /// <summary>The last of the member's numbered events the room took: one sent again after a resume is not taken twice.</summary>
+    public long LastClientSeq { get; set; }
+
     /// <summary>When the oldest frame now in the outbox was queued (Stopwatch ticks).</summary>
     public long QueuedSince { get; set; }
 

@@ -167,7 +167,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             return Task.FromResult(ErrorCodes.ResumeRefused);
         var wasActive = slot.IsActive;
         Attach(slot, observer, member.Gateway);
-        Enqueue(slot, Wire.Encode(new ResumedFrame(IssueToken(slot))));
+        Enqueue(slot, Wire.Encode(new ResumedFrame(IssueToken(slot), slot.LastClientSeq)));
         foreach (var entry in replay)
         {
             if (entry.Seq > lastSeq)
@@ -188,6 +188,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             return Task.FromResult(ErrorCodes.ResumeRefused);
         var wasActive = slot.IsActive;
         Attach(slot, observer, member.Gateway);
+        // A restarted game numbers its events from the start again.
+        slot.LastClientSeq = 0;
         Enqueue(slot, Wire.Encode(new JoinedFrame(seq, false, Snapshot(slot), [.. cache.Select(c => c.Frame)], IssueToken(slot))));
         Returned(slot, wasActive);
         return Task.FromResult(0);
@@ -250,10 +252,17 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return Task.FromResult(0);
     }
 
-    public Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache)
+    public Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0)
     {
         if (Check(userId, masterOnly: false) is var error and not 0)
             return Task.FromResult(error);
+        // Sent again after a resume, but taken before the connection dropped: once is enough.
+        if (clientSeq > 0 && Find(userId) is { } raiser)
+        {
+            if (clientSeq <= raiser.LastClientSeq)
+                return Task.FromResult(0);
+            raiser.LastClientSeq = clientSeq;
+        }
         // Storage that lags far behind stops the room's traffic rather than pile it up here.
         if (journal is { Held: var waiting } && waiting > limits.SendQueueLength)
             return Task.FromResult(ErrorCodes.LimitExceeded);
@@ -330,7 +339,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return new RoomRecord
         {
             Settings = settings,
-            Members = [.. members.Select(m => new MemberRecord(m.UserId, m.PublicId, m.NickName, m.TokenHash, m.IsActive))],
+            Members = [.. members.Select(m => new MemberRecord(m.UserId, m.PublicId, m.NickName, m.TokenHash, m.IsActive, m.LastClientSeq))],
             MasterUserId = master?.UserId,
             Scene = scene,
             Seq = seq,
@@ -364,7 +373,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             replay.Enqueue(entry);
         var now = time.GetTimestamp();
         foreach (var m in record.Members)
-            members.Add(new MemberSlot(new MemberProfile(m.UserId, m.NickName), m.PublicId, null) { TokenHash = m.TokenHash, InactiveSince = now });
+            members.Add(new MemberSlot(new MemberProfile(m.UserId, m.NickName), m.PublicId, null) { TokenHash = m.TokenHash, InactiveSince = now, LastClientSeq = m.LastClientSeq });
         master = members.Find(m => m.UserId == record.MasterUserId);
         emptySince = now;
         timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(limits.RoomTimerPeriod, limits.RoomTimerPeriod) { KeepAlive = true });
