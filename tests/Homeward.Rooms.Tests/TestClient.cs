@@ -100,5 +100,12 @@ public sealed class TestClient : IDisposable
             seen.Add(report);
     }
 
+    /// <summary>Takes every report that has arrived into <see cref="Seen"/>, without waiting.</summary>
+    public void Drain()
+    {
+        while (Client.TryPoll(out var report))
+            seen.Add(report);
+    }
+
     public void Dispose() => Client.Dispose();
 }
