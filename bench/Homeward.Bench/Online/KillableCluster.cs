@@ -18,17 +18,20 @@ public sealed class KillableCluster : IDisposable
     private readonly int redisPort;
     private readonly string clusterId = "bench-" + Guid.NewGuid().ToString("N")[..8];
     private readonly List<ServerProcess> servers = [];
+    private readonly bool keepRooms;
 
-    private KillableCluster(Process redis, int redisPort)
+    private KillableCluster(Process redis, int redisPort, bool keepRooms)
     {
         this.redis = redis;
         this.redisPort = redisPort;
+        this.keepRooms = keepRooms;
     }
 
     /// <summary>The rooms addresses of the live processes; a room made through the first lives in it.</summary>
     public IReadOnlyList<Uri> Rooms => [.. servers.Select(s => s.Rooms)];
 
-    public static async Task<KillableCluster> StartAsync()
+    /// <param name="keepRooms">Rooms kept in the Redis (the servers' default), or living only in their process.</param>
+    public static async Task<KillableCluster> StartAsync(bool keepRooms = true)
     {
         var program = new[] { "/usr/bin/redis-server", "/usr/sbin/redis-server" }.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException("--kill-server needs redis-server (the Debian package redis-server)");
@@ -41,7 +44,7 @@ public sealed class KillableCluster : IDisposable
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var cluster = new KillableCluster(process, port);
+        var cluster = new KillableCluster(process, port, keepRooms);
         try
         {
             await WaitForPortAsync(port);
@@ -76,6 +79,7 @@ public sealed class KillableCluster : IDisposable
             "--Rooms:Clustering:Mode=redis",
             $"--Rooms:Clustering:RedisConnectionString=127.0.0.1:{redisPort.ToString(CultureInfo.InvariantCulture)}",
             $"--Rooms:Clustering:ClusterId={clusterId}",
+            $"--Rooms:Clustering:KeepRooms={keepRooms}",
         ]);
         servers.Add(server);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };

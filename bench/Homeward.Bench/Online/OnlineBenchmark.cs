@@ -59,12 +59,12 @@ public static class OnlineBenchmark
             return 2;
         }
 
-        using var cluster = options.KillServer ? await KillableCluster.StartAsync() : null;
+        using var cluster = options.OnCluster ? await KillableCluster.StartAsync(keepRooms: options.Cluster != "plain") : null;
         await using var local = options.Server is null && cluster is null ? await InProcessServer.StartAsync() : null;
         var server = options.Server ?? local?.Rooms ?? cluster!.Rooms[0];
         Console.WriteLine($"online play: {options.Devices} devices a game, {options.Games} games, "
             + (options.Rolls is { } cap ? $"the first {cap} rolls of each game" : "every game to its standings")
-            + (cluster is not null ? $"; two server processes in a cluster on a local Redis, rooms kept there, at {string.Join(" and ", cluster.Rooms)}"
+            + (cluster is not null ? $"; two server processes in a cluster on a local Redis, rooms {(options.Cluster == "plain" ? "in their process only" : "kept there")}, at {string.Join(" and ", cluster.Rooms)}"
                 : $"; server {(local is null ? "external" : "in this process")} at {server}"));
         Console.WriteLine($"each device: a game world with autoplay on its own thread, stepping fixed 1/60 s frames at {options.Speed}x real time "
             + $"(a frame every {new FrameGrid(options.Speed).PeriodMs:F2} ms, each device at its own phase)");
