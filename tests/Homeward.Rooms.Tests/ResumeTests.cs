@@ -1,3 +1,5 @@
+using System.Diagnostics.Metrics;
+using Microsoft.Extensions.DependencyInjection;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Reports;
 using Homeward.Rooms.Values;
@@ -152,6 +154,40 @@ public sealed class ResumeTests(ServerFixture server)
             await raw.SendAsync(new RaiseEventRequest(1, Wire.Pack(new IntValue(value)), false, false, number));
         await ann.NextAsync<EventReceived>("cid's last", e => e.Payload is IntValue { Value: 14 });
         Assert.Equal([10, 11, 14], ann.Seen.OfType<EventReceived>().Where(e => e.Code == 1 && e.SenderId != bob.UserId).Select(e => ((IntValue)e.Payload!).Value));
+    }
+
+    [Fact]
+    public async Task A_member_back_from_a_drop_counts_as_active_again_in_the_metrics()
+    {
+        var version = RoomTraffic.NewVersion();
+        long members = 0;
+        var scope = server.Services.GetRequiredService<IMeterFactory>();
+        using var listener = new MeterListener();
+        listener.InstrumentPublished = (instrument, l) =>
+        {
+            if (instrument.Meter.Scope == scope && instrument.Name == "homeward.rooms.members")
+                l.EnableMeasurementEvents(instrument);
+        };
+        listener.SetMeasurementEventCallback<long>((_, delta, _, _) => Interlocked.Add(ref members, delta));
+        listener.Start();
+
+        await using var relay = new LoopbackRelay(server.RoomsUri);
+        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version, installKey: TestClient.NewInstallKey());
+        using var bob = await TestClient.ConnectAsync(relay.Uri, "Bob", version, installKey: TestClient.NewInstallKey());
+        ann.Client.CreateRoom("counted", Kept);
+        await ann.NextAsync<RoomJoined>("create");
+        bob.Client.JoinRoom("counted");
+        await bob.NextAsync<RoomJoined>("join");
+        relay.Cut();
+        await ann.NextAsync<MemberInactive>("bob dropped");
+        Assert.Equal(1, Interlocked.Read(ref members));
+        Assert.True(bob.Client.Resume());
+        await bob.NextAsync<Resumed>("resume");
+        await ann.NextAsync<MemberActive>("bob back");
+        Assert.Equal(2, Interlocked.Read(ref members));
+        bob.Client.LeaveRoom();
+        await ann.NextAsync<MemberLeft>("bob leaves");
+        Assert.Equal(1, Interlocked.Read(ref members));
     }
 
     [Fact]

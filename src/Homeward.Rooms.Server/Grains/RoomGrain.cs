@@ -63,7 +63,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         {
             try
             {
-                await journal.FlushAsync();
+                await journal.FlushAsync(cancellationToken);
             }
             catch (Exception ex)
             {
@@ -414,6 +414,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     {
         if (wasActive)
             return;
+        metrics.MembersChanged(1);
         Broadcast(Wire.Encode(new MemberActiveFrame(++seq, member.PublicId)), null);
         if (master is null or { IsActive: false })
             ElectMaster();

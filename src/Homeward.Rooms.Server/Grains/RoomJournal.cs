@@ -25,7 +25,7 @@ internal sealed class RoomJournal(IGrainStorage storage, GrainId grain, ILogger 
     private long version;
     private long stored;
     private Task writing = Task.CompletedTask;
-    // Set once another activation has written the room: this one stores nothing more.
+    // Set once another activation has written the room, or the room is going and storage did not answer: nothing more is stored.
     private bool lostIt;
 
     /// <summary>True while a change is not yet stored: frames must wait behind it.</summary>
@@ -54,12 +54,22 @@ internal sealed class RoomJournal(IGrainStorage storage, GrainId grain, ILogger 
     /// <summary>Keeps a frame until what it follows from is stored.</summary>
     public void Hold(MemberSlot member, IRoomObserver observer, byte[] frame) => held.Enqueue((version, member, observer, frame));
 
-    /// <summary>Waits for the writes under way and writes what is left (when the room is deactivated).</summary>
-    public async Task FlushAsync()
+    /// <summary>
+    /// Waits for the writes under way and writes what is left (when the room is deactivated). Given up when
+    /// <paramref name="cancellationToken"/> fires: what is not stored then was never sent to anyone either.
+    /// </summary>
+    public async Task FlushAsync(CancellationToken cancellationToken)
     {
-        await writing;
-        if (IsBehind && !lostIt)
-            await (writing = WriteAsync());
+        try
+        {
+            await writing.WaitAsync(cancellationToken);
+            if (IsBehind && !lostIt)
+                await (writing = WriteAsync()).WaitAsync(cancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+            lostIt = true;
+        }
     }
 
     private async Task WriteAsync()
