@@ -161,7 +161,9 @@ public sealed class ResumeTests(ServerFixture server)
     {
         var version = RoomTraffic.NewVersion();
         long members = 0;
-        var scope = server.Services.GetRequiredService<IMeterFactory>();
+        // A server of its own: the members of other tests' rooms come and go on the shared one.
+        await using var own = await OwnServer.StartAsync();
+        var scope = own.Services.GetRequiredService<IMeterFactory>();
         using var listener = new MeterListener();
         listener.InstrumentPublished = (instrument, l) =>
         {
@@ -171,8 +173,8 @@ public sealed class ResumeTests(ServerFixture server)
         listener.SetMeasurementEventCallback<long>((_, delta, _, _) => Interlocked.Add(ref members, delta));
         listener.Start();
 
-        await using var relay = new LoopbackRelay(server.RoomsUri);
-        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version, installKey: TestClient.NewInstallKey());
+        await using var relay = new LoopbackRelay(own.RoomsUri);
+        using var ann = await TestClient.ConnectAsync(own.RoomsUri, "Ann", version, installKey: TestClient.NewInstallKey());
         using var bob = await TestClient.ConnectAsync(relay.Uri, "Bob", version, installKey: TestClient.NewInstallKey());
         ann.Client.CreateRoom("counted", Kept);
         await ann.NextAsync<RoomJoined>("create");

@@ -71,9 +71,64 @@ public sealed class RoomStorageTests
         }
     }
 
-    /// <summary>A server of its own whose rooms are kept in the given storage.</summary>
-    private sealed class StoredServer(HeldStorage storage) : ServerFixture
+    [Fact]
+    public async Task A_long_history_is_stored_in_runs_that_a_member_away_resumes_from_on_a_new_server_and_old_runs_are_let_go()
     {
+        var storage = new HeldStorage();
+        // Room for a few runs of frames, so the oldest ones drop out of the buffer.
+        string[] settings = ["--Rooms:Limits:ReplayFrames=300", "--Rooms:Limits:EventsPerSecond=100000"];
+        var first = new StoredServer(storage, settings);
+        var second = new StoredServer(storage, settings);
+        await first.InitializeAsync();
+        await second.InitializeAsync();
+        try
+        {
+            var version = RoomTraffic.NewVersion();
+            await using var balancer = new LoopbackRelay(first.RoomsUri, second.RoomsUri);
+            await using var bobsNetwork = new LoopbackRelay(balancer.Uri);
+            using var ann = await TestClient.ConnectAsync(balancer.Uri, "Ann", version, installKey: TestClient.NewInstallKey());
+            using var bob = await TestClient.ConnectAsync(bobsNetwork.Uri, "Bob", version, installKey: TestClient.NewInstallKey());
+            ann.Client.CreateRoom("long", Kept);
+            await ann.NextAsync<RoomJoined>("create");
+            bob.Client.JoinRoom("long");
+            await bob.NextAsync<RoomJoined>("join");
+            for (var i = 1; i <= 300; i++)
+                ann.Client.RaiseEvent(1, new IntValue(i), EventReceivers.All);
+            await bob.NextAsync<EventReceived>("event 300", e => e.Payload is IntValue { Value: 300 });
+
+            // Bob is away for the next 200 events, which push the first ones out of the buffer; then the first server stops and the second takes the room up.
+            bobsNetwork.Cut();
+            await ann.NextAsync<MemberInactive>("bob away");
+            for (var i = 301; i <= 500; i++)
+                ann.Client.RaiseEvent(1, new IntValue(i), EventReceivers.All);
+            await ann.NextAsync<EventReceived>("event 500 at ann", e => e.Payload is IntValue { Value: 500 });
+            // Runs the buffer no longer holds are gone from storage: 500 frames made 7 runs, 300 of them span at most 5.
+            var runs = storage.States.OfType<ReplaySegment>().ToList();
+            Assert.InRange(runs.Count, 4, (300 / RoomJournal.SegmentFrames) + 1);
+            Assert.All(runs, r => Assert.Equal(RoomJournal.SegmentFrames, r.Frames.Count));
+            Assert.True(Assert.Single(storage.States.OfType<RoomRecord>()).Replay.Count < RoomJournal.SegmentFrames);
+            await first.DisposeAsync();
+            Assert.True((await ann.NextAsync<Disconnected>("the first server stops")).RoomKept);
+            Assert.True(ann.Client.Resume());
+            await ann.NextAsync<Resumed>("ann on the second server");
+
+            Assert.True(bob.Client.Resume());
+            await bob.NextAsync<Resumed>("bob back, on the second server");
+            await bob.NextAsync<EventReceived>("event 500 at bob", e => e.Payload is IntValue { Value: 500 });
+            Assert.Equal(Enumerable.Range(1, 500), bob.Seen.OfType<EventReceived>().Select(e => ((IntValue)e.Payload!).Value));
+        }
+        finally
+        {
+            await first.DisposeAsync();
+            await second.DisposeAsync();
+        }
+    }
+
+    /// <summary>A server of its own whose rooms are kept in the given storage.</summary>
+    private sealed class StoredServer(HeldStorage storage, params string[] settings) : ServerFixture
+    {
+        protected override IEnumerable<string> Settings => settings;
+
         protected override void Configure(IServiceCollection services) => services.AddKeyedSingleton<IGrainStorage>(RoomJournal.StorageName, storage);
     }
 }

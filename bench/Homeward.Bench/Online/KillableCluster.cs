@@ -27,6 +27,8 @@ public sealed class KillableCluster : IDisposable
         this.keepRooms = keepRooms;
     }
 
+    public bool KeepRooms => keepRooms;
+
     /// <summary>The rooms addresses of the live processes; a room made through the first lives in it.</summary>
     public IReadOnlyList<Uri> Rooms => [.. servers.Select(s => s.Rooms)];
 

@@ -34,6 +34,9 @@ public static class OnlineBenchmark
         BenchDevice.FrameCounts[] Frames,
         double WallSeconds)
     {
+        /// <summary>Whether the game's cluster kept its rooms in storage; null when it was not played on a cluster.</summary>
+        public bool? KeptRooms { get; init; }
+
         /// <summary>What the fault of this game did, if it had one.</summary>
         public FaultOutcome? Fault { get; init; }
 
@@ -59,12 +62,19 @@ public static class OnlineBenchmark
             return 2;
         }
 
-        using var cluster = options.OnCluster ? await KillableCluster.StartAsync(keepRooms: options.Cluster != "plain") : null;
+        var clusters = new List<KillableCluster>();
+        if (options.Cluster is "plain" or "both")
+            clusters.Add(await KillableCluster.StartAsync(keepRooms: false));
+        if (options.KillServer || options.Cluster is "keep" or "both")
+            clusters.Add(await KillableCluster.StartAsync(keepRooms: true));
+        using var stop = new Disposer(clusters);
+        var cluster = clusters.FirstOrDefault();
         await using var local = options.Server is null && cluster is null ? await InProcessServer.StartAsync() : null;
         var server = options.Server ?? local?.Rooms ?? cluster!.Rooms[0];
         Console.WriteLine($"online play: {options.Devices} devices a game, {options.Games} games, "
             + (options.Rolls is { } cap ? $"the first {cap} rolls of each game" : "every game to its standings")
-            + (cluster is not null ? $"; two server processes in a cluster on a local Redis, rooms {(options.Cluster == "plain" ? "in their process only" : "kept there")}, at {string.Join(" and ", cluster.Rooms)}"
+            + (clusters.Count == 2 ? "; games alternate between two clusters of two server processes, each on a local Redis: one with rooms in their process only, one with rooms kept in the Redis"
+                : cluster is not null ? $"; two server processes in a cluster on a local Redis, rooms {(cluster.KeepRooms ? "kept there" : "in their process only")}, at {string.Join(" and ", cluster.Rooms)}"
                 : $"; server {(local is null ? "external" : "in this process")} at {server}"));
         Console.WriteLine($"each device: a game world with autoplay on its own thread, stepping fixed 1/60 s frames at {options.Speed}x real time "
             + $"(a frame every {new FrameGrid(options.Speed).PeriodMs:F2} ms, each device at its own phase)");
@@ -84,7 +94,9 @@ public static class OnlineBenchmark
         {
             try
             {
-                var result = await Task.Run(() => PlayGame(server, game, options, cluster));
+                var on = clusters.Count > 0 ? clusters[(game - 1) % clusters.Count] : null;
+                var result = await Task.Run(() => PlayGame(server, game, options, on));
+                result = result with { KeptRooms = on?.KeepRooms };
                 if (results.Count == 0)
                     PrintHeader(result.Colors);
                 results.Add(result);
@@ -341,6 +353,19 @@ public static class OnlineBenchmark
         if (results.All(r => r.ArrivalToOthers.Count == r.ToOthers.Count))
             Console.WriteLine($"  of which to the roll's arrival in the game there: {Percentiles([.. results.SelectMany(r => r.ArrivalToOthers)])}");
         Console.WriteLine($"roll pressed to the throw starting on the rolling device itself (round trip): {Percentiles([.. results.SelectMany(r => r.ToSelf)])}");
+        if (results.Any(r => r.KeptRooms == true) && results.Any(r => r.KeptRooms == false))
+        {
+            // Alternate games of the same run: the cost of storing the room before its frames go out.
+            List<double> Of(bool kept, Func<GameResult, List<double>> pick) => [.. results.Where(r => r.KeptRooms == kept).SelectMany(pick)];
+            double P50(List<double> values) => values.Order().ElementAt(values.Count / 2);
+            foreach (var (what, pick) in new (string, Func<GameResult, List<double>>)[] { ("to each other device", r => r.ToOthers), ("round trip", r => r.ToSelf) })
+            {
+                var plain = Of(false, pick);
+                var kept = Of(true, pick);
+                Console.WriteLine($"  {what}, rooms in their process only: {Percentiles(plain)}");
+                Console.WriteLine($"  {what}, rooms kept in the Redis:     {Percentiles(kept)}  (p50 {P50(kept) / P50(plain):F2}x the other)");
+            }
+        }
         var frames = results.SelectMany(r => r.Frames).ToList();
         var count = frames.Sum(f => f.Frames);
         Console.WriteLine($"device frames: {count} stepped, one every {Ms(frames.Sum(f => f.SinceTicks)) / count:F2} ms on average, "

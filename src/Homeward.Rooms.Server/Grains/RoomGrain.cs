@@ -52,7 +52,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         (appVersion, name) = RoomKeys.Split(this.GetPrimaryKeyString());
         if (ServiceProvider.GetKeyedService<IGrainStorage>(RoomJournal.StorageName) is not { } storage)
             return;
-        journal = new RoomJournal(storage, this.GetGrainId(), logger, Capture, ReleaseHeld, DeactivateOnIdle);
+        journal = new RoomJournal(storage, this.GetGrainId(), logger, Capture, () => replay, ReleaseHeld, DeactivateOnIdle);
         if (await journal.ReadAsync() is { Settings: not null } record)
             Restore(record);
     }
@@ -331,7 +331,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         Publish();
     }
 
-    /// <summary>The room as it is to be stored; null once it is closed.</summary>
+    /// <summary>The room as it is to be stored, but for the replay buffer (the journal takes what it needs of it); null once it is closed.</summary>
     private RoomRecord? Capture()
     {
         if (settings is null)
@@ -346,7 +346,6 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             Aliases = aliases,
             Properties = new Dictionary<string, byte[]>(properties, StringComparer.Ordinal),
             Cache = [.. cache.Select(c => new CachedEventRecord(c.SenderUserId, c.Frame.Seq, c.Frame.Code, c.Frame.SenderId, c.Frame.Payload, c.Size))],
-            Replay = [.. replay],
         };
     }
 
@@ -369,7 +368,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             cache.Add(new CachedEvent(c.SenderUserId, new EventFrame(c.Seq, c.Code, c.SenderId, c.Payload), c.Size));
             cacheBytes += c.Size;
         }
-        foreach (var entry in record.Replay)
+        foreach (var entry in record.Replay.TakeLast(limits.ReplayFrames))
             replay.Enqueue(entry);
         var now = time.GetTimestamp();
         foreach (var m in record.Members)

@@ -23,6 +23,12 @@ public sealed class RoomRecord
 
     [Id(7)] public List<CachedEventRecord> Cache { get; set; } = [];
 
-    /// <summary>The room's recent frames, already encoded, for members who resume from a sequence number.</summary>
+    /// <summary>
+    /// The room's recent frames, already encoded, for members who resume from a sequence number: in storage the ones after
+    /// the last of <see cref="Segments"/>, once read the whole buffer.
+    /// </summary>
     [Id(8)] public List<ReplayEntry> Replay { get; set; } = [];
+
+    /// <summary>The stored runs of older replay frames, by the sequence number of their first frame, oldest first.</summary>
+    [Id(9)] public List<long> Segments { get; set; } = [];
 }
