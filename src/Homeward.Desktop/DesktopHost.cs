@@ -199,6 +199,7 @@ public static class DesktopHost
         {
             // The scene clears the screen itself, or puts its static layer in place of the clear.
             scene.Begin(world, cam);
+            worldUi.MarkDepth(scene);
             scene.DrawScene(world);
             worldUi.DrawInScene(world, cam);
             EndMode3D();

@@ -1,15 +1,17 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 namespace Homeward.Desktop.Rendering;
 
-/// <summary>The offscreen colour and depth target that holds the static layer's picture.</summary>
+/// <summary>An offscreen colour and depth target that holds a picture of the static layer.</summary>
 internal sealed partial class LayerTarget : IDisposable
 {
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40;
-    private const int ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
+    private const int ColorBufferBit = 0x4000;
+    private const int GlAlways = 0x0207, GlLessOrEqual = 0x0203;
     private const string CopyFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -27,7 +29,7 @@ internal sealed partial class LayerTarget : IDisposable
     private readonly int depthLoc;
     private uint fbo, colorId, depthId;
     private bool broken;
-    /// <summary>Null until the first blit shows whether the driver takes it (depth formats must match the screen's).</summary>
+    /// <summary>Null until a first blit shows whether the driver takes it.</summary>
     private bool? blits;
 
     public LayerTarget()
@@ -43,8 +45,20 @@ internal sealed partial class LayerTarget : IDisposable
     /// <summary>False when the driver could not give a depth texture target: then everything is drawn every frame.</summary>
     public bool Available => !broken;
 
+    /// <summary>Known to copy its colour to the screen by a framebuffer blit; false until a capture showed it.</summary>
+    public bool Blits => blits == true;
+
     /// <summary>Redirects drawing into the layer, cleared to <paramref name="background"/>.</summary>
     public bool BeginCapture(int width, int height, RlColor background)
+    {
+        if (!Bind(width, height)) return false;
+        Rlgl.ClearColor(background.R, background.G, background.B, 255);
+        Rlgl.ClearScreenBuffers();
+        return true;
+    }
+
+    /// <summary>Redirects drawing into the layer as it is (to draw over part of it).</summary>
+    public bool Bind(int width, int height)
     {
         if (broken) return false;
         if (fbo == 0 || width != Width || height != Height)
@@ -53,10 +67,18 @@ internal sealed partial class LayerTarget : IDisposable
             if (!Create(width, height)) { Release(); broken = true; return false; }
         }
         Rlgl.DrawRenderBatchActive();
+        if (blits is null)
+        {
+            // A one-pixel trial copy to the screen, which the frame overwrites anyway.
+            GlErrors();
+            Rlgl.BindFramebuffer(ReadFramebuffer, fbo);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            rlBlitFramebuffer(0, 0, 1, 1, 0, 0, 1, 1, ColorBufferBit);
+            Rlgl.BindFramebuffer(AnyFramebuffer, 0);
+            blits = GlErrors() == 0;
+        }
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, width, height);
-        Rlgl.ClearColor(background.R, background.G, background.B, 255);
-        Rlgl.ClearScreenBuffers();
         return true;
     }
 
@@ -67,21 +89,64 @@ internal sealed partial class LayerTarget : IDisposable
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
     }
 
-    /// <summary>
-    /// Replaces the screen's colour and depth with the picture by a framebuffer blit: no clear and no
-    /// full-screen shader pass. False when the driver refused it; then clear and <see cref="DrawToScreen"/>.
-    /// </summary>
-    public bool Blit(int renderWidth, int renderHeight)
+    /// <summary>The picture's colour over the whole screen, in place of a clear (the screen's depth is left as it was).</summary>
+    public bool BlitColor(int renderWidth, int renderHeight)
     {
-        if (blits == false || renderWidth != Width || renderHeight != Height) return false;
+        if (!Blits || renderWidth != Width || renderHeight != Height) return false;
+        BlitRect(fbo, 0, new PixelRect(0, 0, Width, Height), ColorBufferBit);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws parts of the picture, exactly as they are (colour, depth or both), over the bound target:
+    /// a shader pass in the renderer's own queue, where a blit would first wait for all drawing before it.
+    /// Call in screen (2D) mode; <paramref name="screenScale"/> is screen units per render pixel.
+    /// </summary>
+    public void DrawRects(ReadOnlySpan<PixelRect> rects, bool color, bool depth, float screenScale)
+    {
+        if (rects.Length == 0 || fbo == 0) return;
         Rlgl.DrawRenderBatchActive();
-        if (blits is null) GlErrors();
-        Rlgl.BindFramebuffer(ReadFramebuffer, fbo);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        rlBlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit | DepthBufferBit);
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        if (!color) glColorMask(false, false, false, false);
+        // Depth replaced, not tested: the picture's own depth is what is wanted there.
+        if (depth) glDepthFunc(GlAlways);
+        else Rlgl.DisableDepthMask();
+        BeginShaderMode(copy);
+        SetShaderValueTexture(copy, depthLoc, new Texture2D { Id = depthId, Width = Width, Height = Height, Mipmaps = 1 });
+        Rlgl.SetTexture(colorId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var r in rects)
+        {
+            // Texture rows and window rows both count up from the bottom; screen units count down from the top.
+            float u0 = (float)r.X0 / Width, u1 = (float)r.X1 / Width, v0 = (float)r.Y0 / Height, v1 = (float)r.Y1 / Height;
+            float x0 = r.X0 * screenScale, x1 = r.X1 * screenScale, top = (Height - r.Y1) * screenScale, bottom = (Height - r.Y0) * screenScale;
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, top);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, bottom);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, bottom);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, top);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        EndShaderMode();
+        glDepthFunc(GlLessOrEqual);
+        Rlgl.EnableDepthMask();
+        if (!color) glColorMask(true, true, true, true);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static void BlitRect(uint from, uint to, PixelRect r, int mask)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        // raylib passes these on as the rectangles' corners.
+        rlBlitFramebuffer(r.X0, r.Y0, r.X1, r.Y1, r.X0, r.Y0, r.X1, r.Y1, mask);
         Rlgl.BindFramebuffer(AnyFramebuffer, 0);
-        if (blits is null) blits = GlErrors() == 0;
-        return blits.Value;
     }
 
     /// <summary>Reads and clears the driver's error flags; 0 when there were none (or they cannot be read here).</summary>
@@ -104,11 +169,17 @@ internal sealed partial class LayerTarget : IDisposable
         return first;
     }
 
-    [System.Runtime.InteropServices.LibraryImport("libGL.so.1")]
+    [LibraryImport("libGL.so.1")]
     private static partial int glGetError();
 
+    [LibraryImport("libGL.so.1")]
+    private static partial void glDepthFunc(int func);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glColorMask([MarshalAs(UnmanagedType.U1)] bool r, [MarshalAs(UnmanagedType.U1)] bool g, [MarshalAs(UnmanagedType.U1)] bool b, [MarshalAs(UnmanagedType.U1)] bool a);
+
     // The binding's own BlitFramebuffer takes no arguments; raylib's takes these.
-    [System.Runtime.InteropServices.LibraryImport("raylib")]
+    [LibraryImport("raylib")]
     private static partial void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>Copies colour and depth over the whole screen with a shader pass; call in screen (2D) mode on a cleared screen.</summary>

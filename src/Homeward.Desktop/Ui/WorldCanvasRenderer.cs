@@ -156,6 +156,17 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
         }
     }
 
+    /// <summary>Tells the scene where the canvases will be drawn with its depth; call after its Begin.</summary>
+    public void MarkDepth(SceneRenderer scene)
+    {
+        foreach (var c in drawn)
+        {
+            var s = c.Size;
+            scene.NeedDepthAt(Axes.ToGl(c.CanvasToWorld(Vector2.Zero)), Axes.ToGl(c.CanvasToWorld(new Vector2(s.X, 0))),
+                Axes.ToGl(c.CanvasToWorld(s)), Axes.ToGl(c.CanvasToWorld(new Vector2(0, s.Y))));
+        }
+    }
+
     /// <summary>Draws the canvases as quads in 3D mode, back to front, after the scene.</summary>
     public void DrawInScene(World world, Camera cam)
     {
