@@ -90,7 +90,9 @@ public sealed class LayerMoverTests
         if (end == "slow")
         {
             Assert.True(moved > 5, $"the box moved far enough to tell: {moved} px");
-            Assert.True(Pixels.Reddish(px.At(leading)), $"the box is drawn where it now is: {px.At(leading)} at its leading edge");
+            // Its shaded side counts: the floor there would be green.
+            var c = px.At(leading);
+            Assert.True(c.R > 60 && c.R > c.G * 2 && c.R > c.B * 2, $"the box is drawn where it now is: {c} at its leading edge");
         }
         var blueSeen = px.At(bluePx);
         Assert.True(blueSeen.B > 60 && blueSeen.B > blueSeen.R * 2 && blueSeen.B > blueSeen.G * 1.5, $"the resting blue box still shows: {blueSeen}");

@@ -40,7 +40,8 @@ internal sealed class StaticLayer : IDisposable
     private readonly List<DrawItem> patchItems = new();
     private readonly List<ShadowQuad> patchShadows = new();
     private readonly List<int> patchShadowStarts = new();
-    private static readonly IComparer<DrawItem> ByKey = Comparer<DrawItem>.Create((a, b) => a.SortKey.CompareTo(b.SortKey));
+    // A comparison, not a comparer: sorting with a comparer makes a delegate of it every time.
+    private static readonly Comparison<DrawItem> ByKey = (a, b) => a.SortKey.CompareTo(b.SortKey);
     private int frameNo, viewStableFrames;
     private float sinceRefresh;
     private ViewKey lastKey;
