@@ -156,22 +156,15 @@ internal sealed class SceneRenderer : IDisposable
             Profiler.Mark("layer patches");
         }
         if (!layer.Valid) ClearBackground(background);
-        else if (layer.HoldsMovers && layer.BlitColorToScreen(renderW, renderH))
+        else
         {
             // Depth only where live drawing tests against it.
             AddLiveDepthRects(layeredDrawn);
             if (depthEverywhere) { depthRects.Clear(); depthRects.Add(projector.Whole); }
             EndMode3D();
+            LayerTarget.ClearRects(depthRects.Span, background);
+            layer.DrawColor(renderW, renderH, screenScale);
             layer.DrawDepth(depthRects.Span, screenScale);
-            BeginMode3D(camera3D);
-            Rlgl.DisableColorBlend();
-            Stats.FramesFromLayer++;
-        }
-        else
-        {
-            ClearBackground(background);
-            EndMode3D();
-            layer.DrawOverScreen(GetScreenWidth(), GetScreenHeight());
             BeginMode3D(camera3D);
             Rlgl.DisableColorBlend();
             Stats.FramesFromLayer++;

@@ -49,9 +49,6 @@ internal sealed class StaticLayer : IDisposable
     /// <summary>The layer holds a current picture to copy back this frame.</summary>
     public bool Valid { get; private set; }
 
-    /// <summary>Slow movers are held too (the driver copies between pictures): the screen then takes the shown
-    /// picture's colour and, only where live objects are drawn, its depth.</summary>
-    public bool HoldsMovers => Valid && still.Blits;
 
     /// <summary>Patches of the shown picture to draw again this frame.</summary>
     public int PatchCount => patchRects.Count;
@@ -142,7 +139,7 @@ internal sealed class StaticLayer : IDisposable
         }
         // The shown picture starts as a copy of the still one made at its capture: movers join from the next frame.
         sinceRefresh += dt;
-        if (HoldsMovers && !capture) UpdateMovers(opaque);
+        if (Valid && !capture) UpdateMovers(opaque);
         foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
         {
             var t = tracks[item.Renderer];
@@ -225,9 +222,11 @@ internal sealed class StaticLayer : IDisposable
     /// <summary>The shown picture starts as a copy of the still one; call in screen (2D) mode after a capture.</summary>
     public void StartShown(int renderWidth, int renderHeight, float screenScale)
     {
-        if (!HoldsMovers || !shown.Bind(renderWidth, renderHeight)) return;
+        if (!Valid || !shown.Bind(renderWidth, renderHeight)) return;
+        // The target was just made or holds an older picture: cleared first, so the copy's depth passes.
         Span<PixelRect> whole = [new PixelRect(0, 0, renderWidth, renderHeight)];
-        still.DrawRects(whole, true, true, screenScale);
+        LayerTarget.ClearRects(whole, Raylib_cs.Color.Black);
+        still.DrawRects(whole, true, screenScale);
         LayerTarget.EndCapture(renderWidth, renderHeight);
     }
 
@@ -236,7 +235,8 @@ internal sealed class StaticLayer : IDisposable
     public void BeginPatches(int renderWidth, int renderHeight, float screenScale)
     {
         shown.Bind(renderWidth, renderHeight);
-        still.DrawRects(patchRects.Span, true, true, screenScale);
+        LayerTarget.ClearRects(patchRects.Span, Raylib_cs.Color.Black);
+        still.DrawRects(patchRects.Span, true, screenScale);
     }
 
     /// <summary>Clips drawing to one patch.</summary>
@@ -255,16 +255,17 @@ internal sealed class StaticLayer : IDisposable
         LayerTarget.EndCapture(renderWidth, renderHeight);
     }
 
-    /// <summary>The shown picture's colour over the whole screen in place of a clear; its depth only where
-    /// <see cref="DrawDepth"/> puts it.</summary>
-    public bool BlitColorToScreen(int renderWidth, int renderHeight) => shown.BlitColor(renderWidth, renderHeight);
+    /// <summary>The shown picture's colour over the whole screen in place of a clear (its depth only where
+    /// <see cref="DrawDepth"/> puts it); call in screen (2D) mode.</summary>
+    public void DrawColor(int renderWidth, int renderHeight, float screenScale)
+    {
+        Span<PixelRect> whole = [new PixelRect(0, 0, renderWidth, renderHeight)];
+        shown.DrawRects(whole, false, screenScale);
+    }
 
-    /// <summary>The shown picture's depth on parts of the screen; call in screen (2D) mode.</summary>
-    public void DrawDepth(ReadOnlySpan<PixelRect> rects, float screenScale) => shown.DrawRects(rects, false, true, screenScale);
-
-    /// <summary>Copies the still picture, colour and depth, over the cleared screen with a shader pass (for
-    /// drivers that refuse the blit); call in screen (2D) mode.</summary>
-    public void DrawOverScreen(int screenWidth, int screenHeight) => still.DrawToScreen(screenWidth, screenHeight);
+    /// <summary>The shown picture's depth (and colour again) on parts of the screen, cleared beforehand; call in
+    /// screen (2D) mode.</summary>
+    public void DrawDepth(ReadOnlySpan<PixelRect> rects, float screenScale) => shown.DrawRects(rects, true, screenScale);
 
     private void ClearPatches()
     {
