@@ -135,7 +135,13 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.DisableColorBlend();
                 Stats.LayerCaptures++;
             }
-            else layeredDrawn = true;
+            else
+            {
+                // No picture after all: what it was to hold, movers included, is drawn live.
+                layeredDrawn = true;
+                live.AddRange(layer.PatchItems);
+                layer.Drop();
+            }
             Profiler.Mark("static layer capture");
         }
         if (layer.PatchCount > 0)

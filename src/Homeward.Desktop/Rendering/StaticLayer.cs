@@ -137,9 +137,10 @@ internal sealed class StaticLayer : IDisposable
                 }
             }
         }
-        // The shown picture starts as a copy of the still one made at its capture: movers join from the next frame.
+        // The shown picture starts as a copy of the still one made at its capture; the movers join it in the
+        // same frame (drawn there instead of live).
         sinceRefresh += dt;
-        if (Valid && !capture) UpdateMovers(opaque);
+        if (Valid || capture) UpdateMovers(opaque, capture);
         foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
         {
             var t = tracks[item.Renderer];
@@ -153,9 +154,9 @@ internal sealed class StaticLayer : IDisposable
 
     /// <summary>Movers leave, join or are drawn again where they lag; each change is a patch of the still picture
     /// with every mover over it drawn again as shown.</summary>
-    private void UpdateMovers(List<DrawItem> opaque)
+    private void UpdateMovers(List<DrawItem> opaque, bool now)
     {
-        bool tick = sinceRefresh >= RefreshSeconds;
+        bool tick = now || sinceRefresh >= RefreshSeconds;
         if (tick) sinceRefresh = 0;
         for (int i = movers.Count - 1; i >= 0; i--)
         {
@@ -275,7 +276,8 @@ internal sealed class StaticLayer : IDisposable
         patchShadowStarts.Clear();
     }
 
-    private void Drop()
+    /// <summary>Forgets both pictures: everything is drawn live until they form again.</summary>
+    public void Drop()
     {
         foreach (var t in members) t.InLayer = false;
         foreach (var t in movers) t.InShown = false;
