@@ -165,7 +165,7 @@ internal sealed class SceneRenderer : IDisposable
         else
         {
             // Depth only where live drawing tests against it.
-            AddLiveDepthRects(layeredDrawn);
+            AddLiveDepthRects();
             if (depthEverywhere) { depthRects.Clear(); depthRects.Add(projector.Whole); }
             EndMode3D();
             LayerTarget.ClearRects(depthRects.Span, background);
@@ -315,10 +315,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Where this frame's live drawing tests depth: live opaque and dissolving objects, shadows,
     /// transparent and additive meshes (particles are anywhere).</summary>
-    private void AddLiveDepthRects(bool layeredDrawn)
+    private void AddLiveDepthRects()
     {
         foreach (ref var item in CollectionsMarshal.AsSpan(live)) depthRects.Add(item.Rect);
-        if (layeredDrawn) foreach (ref var item in CollectionsMarshal.AsSpan(layered)) depthRects.Add(item.Rect);
         foreach (ref var item in CollectionsMarshal.AsSpan(dissolving)) depthRects.Add(item.Rect);
         foreach (ref var item in CollectionsMarshal.AsSpan(transparent)) depthRects.Add(item.Rect);
         foreach (ref var item in CollectionsMarshal.AsSpan(additive)) depthRects.Add(item.Rect);
