@@ -103,9 +103,10 @@ internal sealed class SceneRenderer : IDisposable
             lightCount, rs.AmbientSky, rs.AmbientGround, rs.Background, GetRenderWidth(), GetRenderHeight());
         bool capture = layer.Update(opaque, key, rs.Msaa, GetFrameTime(), live, layered);
         // One upload of every instance for the frame: opaque runs, patches of the layer, then the sorted transparent and additive ones.
-        instances.Begin(opaque.Count + layer.PatchItems.Count + transparent.Count + additive.Count);
+        instances.Begin(opaque.Count + layer.StillItems.Count + layer.PatchItems.Count + transparent.Count + additive.Count);
         Fill(live);
         if (capture) Fill(layered);
+        Fill(layer.StillItems);
         Fill(layer.PatchItems);
         Fill(transparent);
         Fill(additive);
@@ -143,6 +144,15 @@ internal sealed class SceneRenderer : IDisposable
                 layer.Drop();
             }
             Profiler.Mark("static layer capture");
+        }
+        for (int p = 0; p < layer.StillPatchCount; p++)
+        {
+            layer.BeginStillPatch(p, renderW, renderH, background);
+            DrawRuns(layer.StillDraws(p));
+            shadows.Draw(layer.StillShadows(p));
+            Rlgl.DisableColorBlend();
+            StaticLayer.EndPatches(renderW, renderH);
+            Stats.LayerPatches++;
         }
         if (layer.PatchCount > 0)
         {

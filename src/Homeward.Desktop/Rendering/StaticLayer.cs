@@ -36,12 +36,17 @@ internal sealed class StaticLayer : IDisposable
     private readonly Dictionary<MeshRenderer, Track> tracks = new();
     private readonly List<Track> members = new(), movers = new();
     private readonly List<MeshRenderer> prune = new();
-    private readonly RectSet patchRects = new();
+    private readonly RectSet patchRects = new(), stillRects = new();
+    private readonly List<DrawItem> stillItems = new();
+    private readonly List<int> stillStarts = new();
+    private readonly List<ShadowQuad> stillShadows = new();
+    private readonly List<int> stillShadowStarts = new();
     private readonly List<DrawItem> patchItems = new();
     private readonly List<ShadowQuad> patchShadows = new();
     private readonly List<int> patchShadowStarts = new();
     // A comparison, not a comparer: sorting with a comparer makes a delegate of it every time.
     private static readonly Comparison<DrawItem> ByKey = (a, b) => a.SortKey.CompareTo(b.SortKey);
+    private static readonly IComparer<DrawItem> ByKeyComparer = Comparer<DrawItem>.Create(ByKey);
     private int frameNo, viewStableFrames;
     private float sinceRefresh;
     private ViewKey lastKey;
@@ -66,17 +71,18 @@ internal sealed class StaticLayer : IDisposable
         public int SortKey, Stable, Calm, Seen, Triangles;
         public ScreenCorners Corners;
         public bool Bounded;
-        /// <summary>In the still picture.</summary>
+        /// <summary>In the still picture, as <see cref="Held"/>.</summary>
         public bool InLayer;
+        public DrawItem Held;
         /// <summary>In the shown picture, as <see cref="Shown"/>.</summary>
         public bool InShown;
         public DrawItem Current, Shown;
     }
 
     /// <summary>
-    /// Splits the sorted opaque items into those the pictures hold and those drawn live, drops the
-    /// still picture when anything in it moved, changed or went away, or the view changed, and lists the
-    /// patches of the shown picture to draw again. Returns true when the still picture is to be drawn
+    /// Splits the sorted opaque items into those the pictures hold and those drawn live, drops both
+    /// pictures when the view changed, lets what moved, changed or went away leave the still picture, and
+    /// lists the patches of both pictures to draw again. Returns true when the still picture is to be drawn
     /// again this frame (its items are then in <paramref name="layered"/>).
     /// </summary>
     public bool Update(List<DrawItem> opaque, in ViewKey key, bool multisampled, float frameSeconds, List<DrawItem> live, List<DrawItem> layered)
@@ -101,7 +107,7 @@ internal sealed class StaticLayer : IDisposable
             if (looks && t.Model == item.Model) t.Stable++;
             else
             {
-                if (t.InLayer) dirty = true;
+                if (t.InLayer) Leave(t);
                 t.Stable = 0;
             }
             bool slow = looks && t.Bounded && item.Bounded && t.Corners.MaxDistance(item.Corners) < SlowPixelsPerSecond * dt;
@@ -113,8 +119,9 @@ internal sealed class StaticLayer : IDisposable
             t.Current = item;
             t.Seen = frameNo;
         }
-        foreach (var t in members) if (t.Seen != frameNo) dirty = true;
+        for (int i = members.Count - 1; i >= 0; i--) if (members[i].Seen != frameNo) Leave(members[i]);
         if (dirty || !usable) Drop();
+        else if (stillRects.Count > 0) PatchStill();
 
         bool capture = false;
         if (!Valid && usable && viewStableFrames >= ViewStableFrames)
@@ -133,6 +140,7 @@ internal sealed class StaticLayer : IDisposable
                     var t = tracks[item.Renderer];
                     if (t.Stable < StableFrames) continue;
                     t.InLayer = true;
+                    t.Held = item;
                     members.Add(t);
                 }
             }
@@ -150,6 +158,37 @@ internal sealed class StaticLayer : IDisposable
         }
         if (frameNo % PruneEvery == 0) PruneTracks();
         return capture;
+    }
+
+    /// <summary>A held object moved, changed or went away: it leaves the still picture, which is drawn again
+    /// over where it was (rather than dropped, so one rolled die does not send the whole board live).</summary>
+    private void Leave(Track t)
+    {
+        t.InLayer = false;
+        members.Remove(t);
+        stillRects.Add(t.Held.Rect);
+    }
+
+    /// <summary>Lists what the still picture's patches are drawn again from: the held objects over each patch
+    /// (clipped to it, as blended shadows are under them) and their shadows. The shown picture takes the same
+    /// patches from it.</summary>
+    private void PatchStill()
+    {
+        for (int p = 0; p < stillRects.Count; p++)
+        {
+            var rect = stillRects[p];
+            patchRects.Add(rect);
+            stillStarts.Add(stillItems.Count);
+            stillShadowStarts.Add(stillShadows.Count);
+            int first = stillItems.Count;
+            foreach (var t in members)
+            {
+                if (!t.Held.Rect.Intersects(rect)) continue;
+                stillItems.Add(t.Held);
+                if (t.Held.HasShadow) stillShadows.Add(t.Held.Shadow);
+            }
+            stillItems.Sort(first, stillItems.Count - first, ByKeyComparer);
+        }
     }
 
     /// <summary>Movers leave, join or are drawn again where they lag; each change is a patch of the still picture
@@ -231,6 +270,34 @@ internal sealed class StaticLayer : IDisposable
         LayerTarget.EndCapture(renderWidth, renderHeight);
     }
 
+    /// <summary>Patches of the still picture to draw again this frame (where a held object left).</summary>
+    public int StillPatchCount => stillStarts.Count;
+
+    /// <summary>The items of all still patches in a row, for the instance buffer.</summary>
+    public List<DrawItem> StillItems => stillItems;
+
+    public Span<DrawItem> StillDraws(int patch)
+    {
+        int start = stillStarts[patch], end = patch + 1 < stillStarts.Count ? stillStarts[patch + 1] : stillItems.Count;
+        return CollectionsMarshal.AsSpan(stillItems).Slice(start, end - start);
+    }
+
+    public ReadOnlySpan<ShadowQuad> StillShadows(int patch)
+    {
+        int start = stillShadowStarts[patch], end = patch + 1 < stillShadowStarts.Count ? stillShadowStarts[patch + 1] : stillShadows.Count;
+        return CollectionsMarshal.AsSpan(stillShadows).Slice(start, end - start);
+    }
+
+    /// <summary>Redirects drawing into the still picture, its patch cleared to the background and clipped to.</summary>
+    public void BeginStillPatch(int patch, int renderWidth, int renderHeight, Raylib_cs.Color background)
+    {
+        var r = stillRects[patch];
+        still.Bind(renderWidth, renderHeight);
+        LayerTarget.ClearRects([r], background);
+        Raylib_cs.Rlgl.EnableScissorTest();
+        Raylib_cs.Rlgl.Scissor(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+    }
+
     /// <summary>Redirects drawing into the shown picture and puts the still picture back under its patches;
     /// call in screen (2D) mode.</summary>
     public void BeginPatches(int renderWidth, int renderHeight, float screenScale)
@@ -270,6 +337,11 @@ internal sealed class StaticLayer : IDisposable
 
     private void ClearPatches()
     {
+        stillRects.Clear();
+        stillItems.Clear();
+        stillStarts.Clear();
+        stillShadows.Clear();
+        stillShadowStarts.Clear();
         patchRects.Clear();
         patchItems.Clear();
         patchShadows.Clear();
