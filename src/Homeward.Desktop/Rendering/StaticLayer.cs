@@ -12,7 +12,8 @@ namespace Homeward.Desktop.Rendering;
 /// The still picture holds what has not changed at all (the board, its trays, a resting die). The
 /// shown picture is the still one with the slow movers drawn over it (breathing pegs, turning coins):
 /// one of those is drawn again, over its own patch of the still picture, only once its picture is a
-/// pixel off, a few times a second instead of every frame. Whatever moves faster is drawn live.
+/// pixel off, a few times a second instead of every frame. Whatever moves faster is drawn live. A held
+/// object that moves leaves its picture, which is drawn again where it was; a changed view drops both.
 /// This class decides what goes in and when a picture is stale; <see cref="LayerTarget"/> holds them.
 /// </summary>
 internal sealed class StaticLayer : IDisposable
@@ -25,8 +26,8 @@ internal sealed class StaticLayer : IDisposable
     private const float SlowPixelsPerSecond = 60f;
     /// <summary>How far a slow mover's picture may lag behind it before it is drawn again.</summary>
     private const float RefreshPixels = 1f;
-    /// <summary>Lagging movers are drawn again together at most this often (each round of patches costs a
-    /// wait for the renderer), unless one leaves: that patch cannot wait.</summary>
+    /// <summary>Lagging movers are drawn again together at most this often (each round of patches has a cost
+    /// of its own), unless one leaves: that patch cannot wait.</summary>
     private const float RefreshSeconds = 1f / 30f;
     /// <summary>Below this many resting triangles the copy costs more than it saves.</summary>
     private const int MinLayerTriangles = 4000;
@@ -44,7 +45,8 @@ internal sealed class StaticLayer : IDisposable
     private readonly List<DrawItem> patchItems = new();
     private readonly List<ShadowQuad> patchShadows = new();
     private readonly List<int> patchShadowStarts = new();
-    // A comparison, not a comparer: sorting with a comparer makes a delegate of it every time.
+    // Whole lists sort by the comparison: sorting with a comparer makes a delegate of it every time (that is
+    // left to the rare sort of part of a list).
     private static readonly Comparison<DrawItem> ByKey = (a, b) => a.SortKey.CompareTo(b.SortKey);
     private static readonly IComparer<DrawItem> ByKeyComparer = Comparer<DrawItem>.Create(ByKey);
     private int frameNo, viewStableFrames;
@@ -53,7 +55,6 @@ internal sealed class StaticLayer : IDisposable
 
     /// <summary>The layer holds a current picture to copy back this frame.</summary>
     public bool Valid { get; private set; }
-
 
     /// <summary>Patches of the shown picture to draw again this frame.</summary>
     public int PatchCount => patchRects.Count;
