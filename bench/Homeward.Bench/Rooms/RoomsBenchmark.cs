@@ -120,7 +120,7 @@ public static class RoomsBenchmark
     {
         var version = "bench-" + Guid.NewGuid().ToString("N")[..8];
         var rooms = new BenchClient[o.Rooms][];
-        var joinTimes = new List<double>(o.Rooms * o.RoomSize);
+        var joinTimes = new JoinTimes(o.Rooms * o.RoomSize);
         using var gate = new SemaphoreSlim(ConnectConcurrency / o.RoomSize + 1);
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, o.Rooms).Select(async r =>
@@ -136,7 +136,8 @@ public static class RoomsBenchmark
             }
         }));
         var all = rooms.SelectMany(r => r).ToArray();
-        Console.WriteLine($"connect and join: {all.Length} clients in {o.Rooms} rooms in {clock.Elapsed.TotalSeconds:F2} s; per client {Percentiles(joinTimes)}");
+        Console.WriteLine($"connect and join: {all.Length} clients in {o.Rooms} rooms in {clock.Elapsed.TotalSeconds:F2} s; per client {Percentiles(joinTimes.Total)}");
+        Console.WriteLine($"  of which connect (socket, upgrade, Connect answered): {Percentiles(joinTimes.Connect)}; create or join answered: {Percentiles(joinTimes.Enter)}");
 
         var (seconds, cpu) = await DriveAsync(server, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
         var latencies = all.SelectMany(c => c.Latencies).Select(Ms).ToList();
@@ -226,7 +227,15 @@ public static class RoomsBenchmark
     private static LoadFigures ToFigures(List<double> sortedLatencies, double cpu) =>
         sortedLatencies.Count == 0 ? new LoadFigures(double.NaN, double.NaN, cpu) : new LoadFigures(At(sortedLatencies, 0.5), At(sortedLatencies, 0.99), cpu);
 
-    private static async Task<BenchClient[]> FillRoomAsync(Uri server, string version, string name, int size, List<double> joinTimes)
+    /// <summary>Per client: from the start to in the room, and its two steps.</summary>
+    private sealed record JoinTimes(List<double> Total, List<double> Connect, List<double> Enter)
+    {
+        public JoinTimes(int capacity) : this(new List<double>(capacity), new List<double>(capacity), new List<double>(capacity))
+        {
+        }
+    }
+
+    private static async Task<BenchClient[]> FillRoomAsync(Uri server, string version, string name, int size, JoinTimes joinTimes)
     {
         var members = new BenchClient[size];
         for (var m = 0; m < size; m++)
@@ -235,13 +244,19 @@ public static class RoomsBenchmark
             var client = members[m] = new BenchClient(m, size);
             client.Start(server, $"p{m}", version);
             await client.ConnectedTask.WaitAsync(TimeSpan.FromSeconds(30));
+            var connected = clock.Elapsed.TotalMilliseconds;
             if (m == 0)
                 client.Client.CreateRoom(name, new RoomOptions { MaxPlayers = size, IsListed = false });
             else
                 client.Client.JoinRoom(name);
             await client.JoinedTask.WaitAsync(TimeSpan.FromSeconds(30));
+            var total = clock.Elapsed.TotalMilliseconds;
             lock (joinTimes)
-                joinTimes.Add(clock.Elapsed.TotalMilliseconds);
+            {
+                joinTimes.Total.Add(total);
+                joinTimes.Connect.Add(connected);
+                joinTimes.Enter.Add(total - connected);
+            }
         }
         return members;
     }

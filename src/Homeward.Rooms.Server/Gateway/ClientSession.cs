@@ -20,14 +20,14 @@ internal sealed class ClientSession : IDisposable
     private readonly RoomMetrics metrics;
     private readonly long openedAt;
 
-    public ClientSession(WebSocket socket, IGrainFactory grains, LocalObservers local, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics, SiloAddress gateway)
+    public ClientSession(WebSocket socket, IGrainFactory grains, LocalObservers local, LocalRooms localRooms, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics, SiloAddress gateway)
     {
         this.metrics = metrics;
         this.limits = limits;
         this.time = time;
         this.logger = logger;
         transport = new SessionTransport(socket, limits, time, logger);
-        membership = new RoomMembership(this, grains, local, limits, time, logger);
+        membership = new RoomMembership(this, grains, local, localRooms, limits, time, logger);
         handler = new RequestHandler(this, membership, grains, limits, time, logger, metrics, gateway);
         openedAt = time.GetTimestamp();
     }

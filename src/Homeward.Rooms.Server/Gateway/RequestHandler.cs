@@ -356,7 +356,16 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"at most {limits.EventsPerSecond} events a second");
             return;
         }
-        await InRoomAsync(RoomOperation.RaiseEvent, room => room.RaiseEventAsync(UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache)).ConfigureAwait(false);
+        await InRoomAsync(RoomOperation.RaiseEvent, room => RaiseAsync(room, raise.Code, payload, raise.ToAll, raise.AddToCache)).ConfigureAwait(false);
+    }
+
+    /// <summary>Events are most of the traffic: a room in this process takes them without a runtime call.</summary>
+    private async Task<int> RaiseAsync(IRoomGrain room, byte code, byte[]? payload, bool toAll, bool addToCache)
+    {
+        if (membership.LocalRoom is { } here
+            && await here.RaiseHereAsync(UserId!, code, payload, toAll, addToCache).ConfigureAwait(false) is var answer and not LocalRaise.TakeTheCall)
+            return answer;
+        return await room.RaiseEventAsync(UserId!, code, payload, toAll, addToCache).ConfigureAwait(false);
     }
 
     private async Task InRoomAsync(RoomOperation operation, Func<IRoomGrain, Task<int>> call)

@@ -19,7 +19,7 @@ namespace Homeward.Rooms.Server.Grains;
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
 public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptions<RoomLimits> limits, RoomCensus census, RoomMetrics metrics,
-    IClusterMembershipService cluster, IOptions<ClusterOptions> clusterOptions, LocalObservers local) : Grain, IRoomGrain
+    IClusterMembershipService cluster, IOptions<ClusterOptions> clusterOptions, LocalObservers local, LocalRooms localRooms) : Grain, IRoomGrain, IIncomingGrainCallFilter
 {
     private static readonly TimeSpan RepublishEvery = TimeSpan.FromSeconds(5);
 
@@ -43,15 +43,23 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private IGrainTimer? timer;
     private bool counted;
     private long cacheBytes;
+    // Calls under way (one that awaits lets others' turns run meanwhile); a local raise waits for none of them.
+    private int calls;
+    private bool gone;
+    // Listed at some time: the matchmaker has heard of the room, and hears every change from then on.
+    private bool listed;
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
         (appVersion, name) = RoomKeys.Split(this.GetPrimaryKeyString());
+        localRooms.Add(this.GetGrainId(), this);
         return Task.CompletedTask;
     }
 
     public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
+        gone = true;
+        localRooms.Remove(this.GetGrainId(), this);
         Release();
         return Task.CompletedTask;
     }
@@ -233,14 +241,46 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return Task.FromResult(0);
     }
 
-    public Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache)
+    public Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache) =>
+        Task.FromResult(RaiseEvent(userId, code, payload, toAll, addToCache));
+
+    /// <summary>
+    /// Raises an event for a connection of this process without a runtime call: queued on the room's own
+    /// scheduler, it runs between the room's turns as a call would. It answers <see cref="LocalRaise.TakeTheCall"/>
+    /// when it finds a call under way (which may await, and must finish first) or the room going away.
+    /// </summary>
+    internal Task<int> RaiseHereAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache)
+    {
+        var raise = new LocalRaise(this, userId, code, payload, toAll, addToCache);
+        GrainContext.Scheduler.QueueAction(LocalRaise.Run, raise);
+        return raise.Task;
+    }
+
+    /// <summary>A local raise in its turn on the room's scheduler.</summary>
+    internal int RaiseQueued(string userId, byte code, byte[]? payload, bool toAll, bool addToCache) =>
+        gone || calls > 0 ? LocalRaise.TakeTheCall : RaiseEvent(userId, code, payload, toAll, addToCache);
+
+    async Task IIncomingGrainCallFilter.Invoke(IIncomingGrainCallContext context)
+    {
+        calls++;
+        try
+        {
+            await context.Invoke();
+        }
+        finally
+        {
+            calls--;
+        }
+    }
+
+    private int RaiseEvent(string userId, byte code, byte[]? payload, bool toAll, bool addToCache)
     {
         if (Check(userId, masterOnly: false) is var error and not 0)
-            return Task.FromResult(error);
+            return error;
         var sender = Find(userId)!;
         var size = CachedSize(payload, sender.PublicId);
         if (addToCache && (cache.Count >= limits.MaxCachedEvents || cacheBytes + size > limits.MaxCachedBytesPerRoom || !census.TryCache(size)))
-            return Task.FromResult(ErrorCodes.LimitExceeded);
+            return ErrorCodes.LimitExceeded;
         var frame = new EventFrame(++seq, code, sender.PublicId, payload);
         var receivers = Broadcast(Wire.Encode(frame), toAll ? null : sender);
         metrics.EventRaised(receivers);
@@ -249,7 +289,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             cache.Add(new CachedEvent(userId, frame, size));
             cacheBytes += size;
         }
-        return Task.FromResult(0);
+        return 0;
     }
 
     public Task<int> LoadSceneAsync(string userId, int scene)
@@ -455,7 +495,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
 
     private void Publish()
     {
-        if (settings is null)
+        // A room never listed has no listing to keep up: that spares the matchmaker a call per join and per room every few seconds.
+        if (settings is null || !(listed |= settings.IsListed))
             return;
         publishedAt = time.GetTimestamp();
         var joinable = settings.IsListed && settings.IsOpen && members.Count < settings.MaxPlayers;
