@@ -1,5 +1,6 @@
 using System.Buffers.Text;
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Grains;
@@ -16,14 +17,16 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
     private const int MaxRandomCandidates = 8;
 
     private readonly RequestBudget budget = new(limits, time);
+    private readonly LocalRaise localRaise = new();
     private string nickName = "";
     private string appVersion = "";
 
     /// <summary>Assigned by the server at connect; null before.</summary>
     public string? UserId { get; private set; }
 
-    /// <summary>Handles one request; false when the connection must end.</summary>
-    public async Task<bool> HandleAsync(ClientFrame frame)
+    /// <summary>Handles one request; false when the connection must end. Once per frame, so its state machine is pooled.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public async ValueTask<bool> HandleAsync(ClientFrame frame)
     {
         if (UserId is not { } userId)
         {
@@ -50,7 +53,8 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         return go && !budget.IsFlooding;
     }
 
-    private async Task<bool> DispatchAsync(string userId, ClientFrame frame)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<bool> DispatchAsync(string userId, ClientFrame frame)
     {
         switch (frame)
         {
@@ -332,7 +336,8 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         await InRoomAsync(RoomOperation.SetProperties, room => room.SetPropertiesAsync(UserId!, plain)).ConfigureAwait(false);
     }
 
-    private async Task OnRaiseEventAsync(RaiseEventRequest raise)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask OnRaiseEventAsync(RaiseEventRequest raise)
     {
         if (raise.Code is < 1 or > 199)
         {
@@ -356,16 +361,29 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"at most {limits.EventsPerSecond} events a second");
             return;
         }
-        await InRoomAsync(RoomOperation.RaiseEvent, room => RaiseAsync(room, raise.Code, payload, raise.ToAll, raise.AddToCache)).ConfigureAwait(false);
-    }
-
-    /// <summary>Events are most of the traffic: a room in this process takes them without a runtime call.</summary>
-    private async Task<int> RaiseAsync(IRoomGrain room, byte code, byte[]? payload, bool toAll, bool addToCache)
-    {
-        if (membership.LocalRoom is { } here
-            && await here.RaiseHereAsync(UserId!, code, payload, toAll, addToCache).ConfigureAwait(false) is var answer and not LocalRaise.TakeTheCall)
-            return answer;
-        return await room.RaiseEventAsync(UserId!, code, payload, toAll, addToCache).ConfigureAwait(false);
+        // Events are most of the traffic: a room in this process takes them without a runtime call, and nothing
+        // on their way is allocated per event that need not be.
+        if (membership.Room is not { } room)
+        {
+            Fail(RoomOperation.RaiseEvent, ErrorCodes.InvalidState, "not in a room");
+            return;
+        }
+        int code;
+        try
+        {
+            code = membership.LocalRoom is { } here
+                ? await localRaise.RaiseAsync(here, UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache).ConfigureAwait(false)
+                : LocalRaise.TakeTheCall;
+            if (code == LocalRaise.TakeTheCall)
+                code = await room.RaiseEventAsync(UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            logger.RoomFailed(ex, membership.RoomName, RoomOperation.RaiseEvent, UserId);
+            code = ErrorCodes.InvalidState;
+        }
+        if (code != 0)
+            RoomRefused(RoomOperation.RaiseEvent, code);
     }
 
     private async Task InRoomAsync(RoomOperation operation, Func<IRoomGrain, Task<int>> call)
@@ -386,13 +404,15 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             code = ErrorCodes.InvalidState;
         }
         if (code != 0)
-            Fail(operation, code, code switch
-            {
-                ErrorCodes.NotMaster => "only the master may do that",
-                ErrorCodes.LimitExceeded => "a room limit was reached",
-                _ => "the room refused it",
-            });
+            RoomRefused(operation, code);
     }
+
+    private void RoomRefused(RoomOperation operation, int code) => Fail(operation, code, code switch
+    {
+        ErrorCodes.NotMaster => "only the master may do that",
+        ErrorCodes.LimitExceeded => "a room limit was reached",
+        _ => "the room refused it",
+    });
 
     private void Fail(RoomOperation operation, int code, string message) => Refuse(new ErrorFrame((int)operation, code, message));
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Grains;
 using Homeward.Rooms.Server.Hosting;
@@ -30,13 +31,14 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
     /// <summary>The room's activation when it is in this process; asked afresh each time, as the room may have moved or gone.</summary>
     public RoomGrain? LocalRoom => joined is { } entry ? localRooms.Find(entry.RoomId) : null;
 
-    /// <summary>Runs <paramref name="work"/> alone: requests and heartbeats never interleave.</summary>
-    public async Task<T> LockedAsync<T>(Func<Task<T>> work, CancellationToken cancellationToken)
+    /// <summary>Runs <paramref name="work"/> alone: requests and heartbeats never interleave. Once per frame, so its state machine is pooled.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public async ValueTask<bool> LockedAsync<TState>(Func<TState, ValueTask<bool>> work, TState state)
     {
-        await gate.WaitAsync(cancellationToken).ConfigureAwait(false);
+        await gate.WaitAsync().ConfigureAwait(false);
         try
         {
-            return await work().ConfigureAwait(false);
+            return await work(state).ConfigureAwait(false);
         }
         finally
         {

@@ -84,7 +84,8 @@ internal sealed class SessionRegistry(IGrainFactory grains, LocalObservers local
         {
             while (await timer.WaitForNextTickAsync(stoppingToken).ConfigureAwait(false))
             {
-                foreach (var session in sessions.Keys)
+                // The dictionary itself, not its Keys: those copy every session into a new array four times a second.
+                foreach (var (session, _) in sessions)
                     session.Tick();
             }
         }

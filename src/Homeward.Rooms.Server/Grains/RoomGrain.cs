@@ -245,18 +245,15 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         Task.FromResult(RaiseEvent(userId, code, payload, toAll, addToCache));
 
     /// <summary>
-    /// Raises an event for a connection of this process without a runtime call: queued on the room's own
-    /// scheduler, it runs between the room's turns as a call would. It answers <see cref="LocalRaise.TakeTheCall"/>
-    /// when it finds a call under way (which may await, and must finish first) or the room going away.
+    /// Queues work on the room's own scheduler, for a connection of this process that raises an event without a
+    /// runtime call: it runs between the room's turns, as a call would (see <see cref="RaiseQueued"/>).
     /// </summary>
-    internal Task<int> RaiseHereAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache)
-    {
-        var raise = new LocalRaise(this, userId, code, payload, toAll, addToCache);
-        GrainContext.Scheduler.QueueAction(LocalRaise.Run, raise);
-        return raise.Task;
-    }
+    internal void RunHere(Action<object?> work, object state) => GrainContext.Scheduler.QueueAction(work, state);
 
-    /// <summary>A local raise in its turn on the room's scheduler.</summary>
+    /// <summary>
+    /// A local raise in its turn on the room's scheduler. It answers <see cref="LocalRaise.TakeTheCall"/> when it finds
+    /// a call under way (which may await, and must finish first) or the room going away.
+    /// </summary>
     internal int RaiseQueued(string userId, byte code, byte[]? payload, bool toAll, bool addToCache) =>
         gone || calls > 0 ? LocalRaise.TakeTheCall : RaiseEvent(userId, code, payload, toAll, addToCache);
 
@@ -457,7 +454,16 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private void DropMembersOfDeadSilos()
     {
         var snapshot = cluster.CurrentSnapshot;
-        foreach (var member in members.Where(m => m.IsActive && m.Gateway is { } gateway && snapshot.GetSiloStatus(gateway) == SiloStatus.Dead).ToList())
+        // Every room every second: nothing is allocated unless a member is to go.
+        List<MemberSlot>? dead = null;
+        foreach (var m in members)
+        {
+            if (m.IsActive && m.Gateway is { } gateway && snapshot.GetSiloStatus(gateway) == SiloStatus.Dead)
+                (dead ??= []).Add(m);
+        }
+        if (dead is null)
+            return;
+        foreach (var member in dead)
         {
             OnDeliveryFailed(member);
             if (settings is null)
@@ -479,11 +485,14 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         if (settings is null)
             return false;
         var ttl = TimeSpan.FromMilliseconds(settings.PlayerTtlMs);
-        foreach (var member in members.Where(m => !m.IsActive && time.GetElapsedTime(m.InactiveSince) >= ttl).ToList())
+        if (HasInactive())
         {
-            Remove(member);
-            if (settings is null)
-                return false;
+            foreach (var member in members.Where(m => !m.IsActive && time.GetElapsedTime(m.InactiveSince) >= ttl).ToList())
+            {
+                Remove(member);
+                if (settings is null)
+                    return false;
+            }
         }
         if (members.Count == 0 && time.GetElapsedTime(emptySince) >= EmptyRoomTtl())
         {
@@ -601,7 +610,27 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             Remove(member);
     }
 
-    private MemberSlot? Find(string userId) => members.Find(m => m.UserId == userId);
+    private MemberSlot? Find(string userId)
+    {
+        // A loop rather than a lambda: this runs for every event, and a capturing lambda is two objects a call.
+        foreach (var member in members)
+        {
+            if (member.UserId == userId)
+                return member;
+        }
+        return null;
+    }
+
+    /// <summary>Runs for every room every second and on entering: a plain loop, nothing allocated.</summary>
+    private bool HasInactive()
+    {
+        foreach (var member in members)
+        {
+            if (!member.IsActive)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>What a cached event costs: its payload, its sender and the frame around them.</summary>
     private static int CachedSize(byte[]? payload, string sender) => (payload?.Length ?? 0) + sender.Length + 16;
