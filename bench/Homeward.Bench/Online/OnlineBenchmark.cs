@@ -59,17 +59,23 @@ public static class OnlineBenchmark
             return 2;
         }
 
-        await using var local = options.Server is null ? await InProcessServer.StartAsync() : null;
-        var server = options.Server ?? local!.Rooms;
+        using var cluster = options.OnCluster ? await KillableCluster.StartAsync(keepRooms: options.Cluster != "plain") : null;
+        await using var local = options.Server is null && cluster is null ? await InProcessServer.StartAsync() : null;
+        var server = options.Server ?? local?.Rooms ?? cluster!.Rooms[0];
         Console.WriteLine($"online play: {options.Devices} devices a game, {options.Games} games, "
             + (options.Rolls is { } cap ? $"the first {cap} rolls of each game" : "every game to its standings")
-            + $"; server {(local is null ? "external" : "in this process")} at {server}");
+            + (cluster is not null ? $"; two server processes in a cluster on a local Redis, rooms {(options.Cluster == "plain" ? "in their process only" : "kept there")}, at {string.Join(" and ", cluster.Rooms)}"
+                : $"; server {(local is null ? "external" : "in this process")} at {server}"));
         Console.WriteLine($"each device: a game world with autoplay on its own thread, stepping fixed 1/60 s frames at {options.Speed}x real time "
             + $"(a frame every {new FrameGrid(options.Speed).PeriodMs:F2} ms, each device at its own phase)");
         if (options.Stall is { } stall)
             Console.WriteLine($"fault: {BenchDevice.NameOf(1)}'s game loop freezes for {stall} s after {options.FaultAfter} throws of each game");
         if (options.Outage is { } outage)
             Console.WriteLine($"fault: every packet of {BenchDevice.NameOf(1)} is held back for {outage} s (a loopback relay) after {options.FaultAfter} throws of each game");
+        if (options.KillServer)
+            Console.WriteLine($"fault: the server process holding the room is killed (SIGKILL) after {options.FaultAfter} throws of each game; every device reaches "
+                + "the servers through a balancer of its own (a loopback relay to the first process that takes the connection), the odd ones preferring the other "
+                + "process; a new process replaces the killed one after each game");
         Console.WriteLine();
 
         var results = new List<GameResult>();
@@ -78,7 +84,7 @@ public static class OnlineBenchmark
         {
             try
             {
-                var result = await Task.Run(() => PlayGame(server, game, options));
+                var result = await Task.Run(() => PlayGame(server, game, options, cluster));
                 if (results.Count == 0)
                     PrintHeader(result.Colors);
                 results.Add(result);
@@ -99,23 +105,31 @@ public static class OnlineBenchmark
         return 0;
     }
 
-    private static GameResult PlayGame(Uri server, int game, OnlineOptions options)
+    private static GameResult PlayGame(Uri server, int game, OnlineOptions options, KillableCluster? cluster)
     {
         var devices = new List<BenchDevice>();
         var grid = new FrameGrid(options.Speed);
         var phases = new Random(game);
         // The faulted device reaches the server through a relay that can hold its packets back.
         var relay = options.Outage is not null ? new Homeward.Testing.LoopbackRelay(server) : null;
+        // Against a cluster every device has a balancer of its own: the master's room lives where it connects.
+        var balancers = cluster is { Rooms: var rooms }
+            ? Enumerable.Range(0, options.Devices).Select(d => new Homeward.Testing.LoopbackRelay(rooms[d % 2], rooms[(d + 1) % 2])).ToList()
+            : [];
         try
         {
             for (var d = 0; d < options.Devices; d++)
-                devices.Add(new BenchDevice(BenchDevice.NameOf(d), d == 1 && relay is not null ? relay.Uri : server, seed: 1000 * game + d, grid, phases.NextDouble()));
+            {
+                var via = balancers.Count > 0 ? balancers[d].Uri : d == 1 && relay is not null ? relay.Uri : server;
+                devices.Add(new BenchDevice(BenchDevice.NameOf(d), via, seed: 1000 * game + d, grid, phases.NextDouble()));
+            }
             var started = MeetAndStart(devices);
             var clock = Stopwatch.StartNew();
-            var (finished, faultEnd) = PlayOn(devices, options.Rolls, options, relay);
+            var (finished, faultEnd) = PlayOn(devices, options.Rolls, options, relay, cluster);
             var result = Measure(devices, started, options.Rolls, finished, clock.Elapsed.TotalSeconds, faultEnd is null);
+            // The master's process is the one killed; a stalled or cut-off device is the second.
             if (faultEnd is { } end)
-                result = result with { Fault = Outcome(devices, end) };
+                result = result with { Fault = Outcome(devices, end, faulted: cluster is null ? 1 : 0) };
             Leave(devices);
             return result;
         }
@@ -123,6 +137,10 @@ public static class OnlineBenchmark
         {
             Parallel.ForEach(devices, d => d.Dispose());
             relay?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            foreach (var balancer in balancers)
+                balancer.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            if (cluster is { Rooms.Count: < 2 })
+                cluster.AddServerAsync().GetAwaiter().GetResult();
         }
     }
 
@@ -179,7 +197,8 @@ public static class OnlineBenchmark
     /// Lets autoplay play until every device shows the standings or has thrown <paramref name="cap"/> rolls, with the
     /// options' fault once on the way; true when the game ended, and the stamp of the fault's end.
     /// </summary>
-    private static (bool Finished, long? FaultEnd) PlayOn(List<BenchDevice> devices, int? cap, OnlineOptions options, Homeward.Testing.LoopbackRelay? relay)
+    private static (bool Finished, long? FaultEnd) PlayOn(List<BenchDevice> devices, int? cap, OnlineOptions options, Homeward.Testing.LoopbackRelay? relay,
+        KillableCluster? cluster)
     {
         var clock = Stopwatch.StartNew();
         var lastThrows = -1;
@@ -192,7 +211,9 @@ public static class OnlineBenchmark
             if (fault is null && options.HasFault && devices[0].Do(() => devices[0].Throws.Count) >= options.FaultAfter)
             {
                 var length = TimeSpan.FromSeconds(options.Stall ?? options.Outage ?? 0);
-                fault = options.Stall is not null ? devices[1].Stall(length) : HoldBackAsync(relay!, length);
+                fault = options.Stall is not null ? devices[1].Stall(length)
+                    : cluster is not null ? Task.FromResult(cluster.KillHolder())
+                    : HoldBackAsync(relay!, length);
                 // A game standing still during the fault is the fault, not a stalled game: the others may still
                 // throw once or twice before they wait, and the patience counts from the fault's end.
                 faultOver = clock.Elapsed + length;
@@ -233,7 +254,7 @@ public static class OnlineBenchmark
         return Stopwatch.GetTimestamp();
     }
 
-    private static FaultOutcome Outcome(List<BenchDevice> devices, long faultEnd)
+    private static FaultOutcome Outcome(List<BenchDevice> devices, long faultEnd, int faulted)
     {
         var lines = devices.Select(d => d.GameLine()).ToArray();
         var throws = devices.Select(d => d.Do(() => d.Throws.Select(t => t.At).ToList())).ToArray();
@@ -243,7 +264,7 @@ public static class OnlineBenchmark
         // The baseline: the usual time from one throw to the next on the master, in the same game.
         var gaps = throws[0].Zip(throws[0].Skip(1), (a, b) => Ms(b - a) / 1000).Order().ToList();
         var usual = gaps.Count > 0 ? gaps[gaps.Count / 2] : double.NaN;
-        return new FaultOutcome(lines.All(l => l == lines[0]), toEach[1], toEach.Max(),
+        return new FaultOutcome(lines.All(l => l == lines[0]), toEach[faulted], toEach.Max(),
             throws.Max(t => Math.Max(0, sent - t.Count)), throws.Max(t => Math.Max(0, t.Count - sent)), usual);
     }
 

@@ -21,12 +21,13 @@ internal sealed class LocalRaise : IValueTaskSource<int>
     private byte[]? payload;
     private bool toAll;
     private bool addToCache;
+    private long clientSeq;
 
     /// <summary>0, an error code, or <see cref="TakeTheCall"/>. The last one must have been awaited.</summary>
-    public ValueTask<int> RaiseAsync(RoomGrain room, string userId, byte code, byte[]? payload, bool toAll, bool addToCache)
+    public ValueTask<int> RaiseAsync(RoomGrain room, string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq)
     {
         core.Reset();
-        (this.room, this.userId, this.code, this.payload, this.toAll, this.addToCache) = (room, userId, code, payload, toAll, addToCache);
+        (this.room, this.userId, this.code, this.payload, this.toAll, this.addToCache, this.clientSeq) = (room, userId, code, payload, toAll, addToCache, clientSeq);
         room.RunHere(Run, this);
         return new ValueTask<int>(this, core.Version);
     }
@@ -45,7 +46,7 @@ internal sealed class LocalRaise : IValueTaskSource<int>
         (room, payload) = (null, null);
         try
         {
-            core.SetResult(target.RaiseQueued(userId, code, bytes, toAll, addToCache));
+            core.SetResult(target.RaiseQueued(userId, code, bytes, toAll, addToCache, clientSeq));
         }
         catch (Exception ex)
         {
