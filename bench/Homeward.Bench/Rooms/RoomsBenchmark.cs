@@ -228,6 +228,7 @@ public static class RoomsBenchmark
     private static async Task<LoadFigures> RelayLoadAsync(ServerProcess server, BenchOptions o)
     {
         var rooms = new RelayClient[o.Rooms][];
+        var connectTimes = new List<double>(o.Rooms * o.RoomSize);
         using var gate = new SemaphoreSlim(ConnectConcurrency / o.RoomSize + 1);
         await Task.WhenAll(Enumerable.Range(0, o.Rooms).Select(async r =>
         {
@@ -237,8 +238,11 @@ public static class RoomsBenchmark
                 var members = new RelayClient[o.RoomSize];
                 for (var m = 0; m < o.RoomSize; m++)
                 {
+                    var each = Stopwatch.StartNew();
                     members[m] = new RelayClient(m, o.RoomSize);
                     await members[m].ConnectAsync(server.Relay, $"room-{r}");
+                    lock (connectTimes)
+                        connectTimes.Add(each.Elapsed.TotalMilliseconds);
                 }
                 rooms[r] = members;
             }
@@ -248,6 +252,7 @@ public static class RoomsBenchmark
             }
         }));
         var all = rooms.SelectMany(r => r).ToArray();
+        Console.WriteLine($"connect (socket and upgrade; a room is just a query value here): per client {Percentiles(connectTimes)}");
         var (seconds, cpu) = await DriveAsync(server, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
         var latencies = all.SelectMany(c => c.Latencies).Select(Ms).ToList();
         Console.WriteLine($"load: {o.Rooms} rooms of {o.RoomSize} at {o.Rate:0.##} events/s per client for {o.Seconds} s");
