@@ -105,7 +105,8 @@ public sealed class ResumeTests(ServerFixture server)
         await again.NextAsync<RoomJoined>("the rejoin");
         Assert.Equal("held", again.Room.Name);
         Assert.Equal(2, again.Room.Members.Count);
-        Assert.Contains(again.Seen.OfType<EventReceived>(), e => e.Payload is IntValue { Value: 7 });
+        // The cached event comes in the same frame as the seat, reported just after it.
+        await again.NextAsync<EventReceived>("the cached event again", e => e.Payload is IntValue { Value: 7 });
         await ann.NextAsync<MemberActive>("Bob back");
         // A full member again, with a token of its own to resume by.
         Assert.True(again.Client.RaiseEvent(2, new IntValue(1), EventReceivers.Others));

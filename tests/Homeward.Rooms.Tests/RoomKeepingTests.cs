@@ -23,8 +23,10 @@ public sealed class RoomKeepingTests : TwoProcessCluster
         var version = RoomTraffic.NewVersion();
         // Ann reaches the servers through a balancer, which sends her to west once east is gone; Bob is on west.
         await using var balancer = new LoopbackRelay(Rooms(EastUri), Rooms(WestUri));
-        using var ann = await TestClient.ConnectAsync(balancer.Uri, "Ann", version, installKey: TestClient.NewInstallKey());
-        using var bob = await TestClient.ConnectAsync(Rooms(WestUri), "Bob", version, installKey: TestClient.NewInstallKey());
+        // Neither is polled while the other waits out the failover, which can outlast the usual minute in the background.
+        var patient = new RoomClientOptions { PingInterval = TimeSpan.FromMilliseconds(500), KeepAliveInBackground = 2 * Failover };
+        using var ann = await TestClient.ConnectAsync(balancer.Uri, "Ann", version, patient, TestClient.NewInstallKey());
+        using var bob = await TestClient.ConnectAsync(Rooms(WestUri), "Bob", version, patient, TestClient.NewInstallKey());
         ann.Client.CreateRoom("kept", Kept);
         await ann.NextAsync<RoomJoined>("create on east");
         ann.Client.SetProperties(new Dictionary<string, RoomValue?> { ["slots"] = new StringArrayValue(["Ann", "Bob"]) });
@@ -56,7 +58,7 @@ public sealed class RoomKeepingTests : TwoProcessCluster
         await ResumeAsync(ann);
         // Bob's connection lives on; once the cluster knows east is gone, the room is taken up on west and he is sent to resume.
         var moved = await bob.NextAsync<Disconnected>("the room moved", timeout: Failover);
-        Assert.True(moved.RoomKept);
+        Assert.True(moved.RoomKept, moved.ToString());
         Assert.Equal(CloseReasons.RoomMoved, moved.Detail);
         await ResumeAsync(bob);
 
