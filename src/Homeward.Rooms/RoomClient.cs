@@ -34,6 +34,9 @@ public sealed class RoomClient : IDisposable
         keepAliveTicks = this.options.KeepAliveInBackground.Ticks;
     }
 
+    /// <summary>The clock the connection keeps its times on (real time, whatever pace the game runs at).</summary>
+    public TimeProvider Time => time;
+
     /// <summary>True while a connection is accepted by the server.</summary>
     public bool IsConnected => connection?.IsReady == true;
 

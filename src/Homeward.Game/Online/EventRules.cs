@@ -7,7 +7,8 @@ namespace Homeward.Game.Online;
 /// <summary>
 /// Which received game events a device acts on. The server stamps each event with its sender, so a
 /// roll, a pick or a power-up counts only from the member who speaks for the current colour (for a
-/// computer seat, the device that plays the computers), and the coin list only from the master;
+/// computer seat, the device that plays the computers; for an away person, the master), and the coin list and
+/// stand-in notices only from the master;
 /// values outside what the game can show are refused too.
 /// </summary>
 public static class EventRules
@@ -18,6 +19,8 @@ public static class EventRules
     public const byte PegClick = 4;
     /// <summary>Our own addition: a device's window lost (1) or regained (0) the focus.</summary>
     public const byte Focus = 5;
+    /// <summary>Our own addition: the master's computer plays an away person's colour (colour + 4), or hands it back (colour).</summary>
+    public const byte StandIn = 6;
 
     /// <summary>Null when the event may be acted on; otherwise why it is ignored.</summary>
     /// <param name="currentColor">The colour whose turn it is, or null before the first turn.</param>
@@ -45,6 +48,9 @@ public static class EventRules
             case Focus:
                 if (e.Payload is not IntValue { Value: 0 or 1 }) return "a focus report that is not 0 or 1";
                 return senderColor is null ? "a focus report from a member who plays no colour" : null;
+            case StandIn:
+                if (e.Payload is not IntValue { Value: >= 0 and < 8 }) return "a stand-in notice that is not a colour";
+                return masterId is not null && e.SenderId == masterId ? null : "a stand-in notice from a member who is not the master";
             default:
                 return "an event of a code this game does not use";
         }

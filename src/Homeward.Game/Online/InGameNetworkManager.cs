@@ -37,8 +37,10 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     private int resumeAttempt;
     // Since when the current colour's turn has waited for its away player, and whom the computer plays.
     private Player? waitingFor;
-    private double waitingSince;
+    // On the connection's clock: a game running faster than real time (the bench, tests) waits as long for the player.
+    private long waitingSince;
     private readonly HashSet<Player> playedByComputer = new();
+    private readonly Computer.AwayComputer awayComputer = new();
 
     public static InGameNetworkManager? Instance => instance.Value;
 
@@ -71,6 +73,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         OnlineTurns.Current = identity;
         PowerupNetwork.Current = identity;
         OnlineScreens.Current = this;
+        // The master's computer plays an away player's turns; a test may have put another player in.
+        AwayTurns.Current ??= awayComputer;
     }
 
     protected override void OnEnable()
@@ -90,6 +94,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (ReferenceEquals(OnlineTurns.Current, identity)) OnlineTurns.Current = null;
         if (ReferenceEquals(PowerupNetwork.Current, identity)) PowerupNetwork.Current = null;
         if (ReferenceEquals(OnlineScreens.Current, this)) OnlineScreens.Current = null;
+        if (ReferenceEquals(AwayTurns.Current, awayComputer)) AwayTurns.Current = null;
         Singleton.Release(instance, this);
     }
 
@@ -239,14 +244,27 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     {
         ApplicationFocusManager.Instance?.PlayerFocusGained((int)player.name);
         OnlinePlayerNames.Instance?.MarkBack(player.name);
-        if (playedByComputer.Remove(player)) AwayTurns.Current?.HandBack(player);
         if (waitingFor == player) waitingFor = null;
+    }
+
+    // On the master: a player who is back gets the colour again once the computer's turn for it is over, so no
+    // roll of the computer's can be on its way when the player's own device takes over.
+    private void HandBackReturned(TurnManager turns, RoomState room)
+    {
+        if (!room.IsMaster || playedByComputer.Count == 0) return;
+        foreach (var player in playedByComputer.ToList())
+        {
+            if (player == turns.currentPlayer || player.onlinePlayer is not { } seat || room.FindMember(seat.ID) is not { IsActive: true }) continue;
+            playedByComputer.Remove(player);
+            AwayTurns.Current?.HandBack(player);
+        }
     }
 
     // On the master: once an away player's turn has waited long enough, the computer may play it (when the
     // game has one); otherwise the turn simply waits for the player.
     private void WatchAwayTurn()
     {
+        if (TurnManager.Instance is { GameOver: false } playing && Room is { } here) HandBackReturned(playing, here);
         if (TurnManager.Instance is not { GameOver: false } turns || turns.currentPlayer is not { } current || Room is not { } room
             || current.onlinePlayer is not { } seat || room.FindMember(seat.ID) is not { IsActive: false })
         {
@@ -256,12 +274,11 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (waitingFor != current)
         {
             waitingFor = current;
-            waitingSince = World.Clock.RealTime;
+            waitingSince = session!.Client.Time.GetTimestamp();
         }
-        if (!room.IsMaster || playedByComputer.Contains(current) || World.Clock.RealTime - waitingSince < AwayTurnWaitSeconds) return;
+        if (!room.IsMaster || playedByComputer.Contains(current) || session!.Client.Time.GetElapsedTime(waitingSince).TotalSeconds < AwayTurnWaitSeconds) return;
         if (AwayTurns.Current?.TakeOver(current) != true) return;
         playedByComputer.Add(current);
-        OnlinePlayerNames.Instance?.MarkPlayedByComputer(current.name, true);
     }
 
     private void OnPlayerLeftRoom(RoomMember member)

@@ -20,6 +20,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     public const byte PowerUpUsedEventCode = EventRules.PowerUpUsed;
     public const byte OnPegClickEventCode = EventRules.PegClick;
     public const byte FocusEventCode = EventRules.Focus;
+    public const byte StandInEventCode = EventRules.StandIn;
 
     private static readonly WorldSlot<NetworkIdentity?> myInstance = new();
     private OnlineSession? session;
@@ -31,6 +32,8 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     private RoomClient? Client => session?.Client;
 
     public bool IsConnected => Client is { IsConnected: true, InRoom: true };
+
+    public bool IsCatchingUp => TurnInputs.Instance is { HasPending: true };
 
     public bool IsMaster => Client?.Room?.IsMaster ?? false;
 
@@ -86,6 +89,10 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     public void TriggerFocusEvent(bool lost) =>
         Client?.RaiseEvent(FocusEventCode, new IntValue(lost ? 1 : 0), EventReceivers.Others, addToCache: false);
 
+    /// <summary>The master tells everyone its computer plays (or stops playing) an away person's colour; it lands in turn with the rolls.</summary>
+    public bool TriggerStandIn(PlayerName colour, bool plays) =>
+        Raise(StandInEventCode, new IntValue((int)colour + (plays ? 4 : 0)), EventReceivers.All);
+
     // Only the coin list is kept for members who enter later: a room keeps a bounded number of
     // events and refuses any beyond it, and a long game raises more rolls and picks than that.
     private bool Raise(byte code, RoomValue payload, EventReceivers receivers) =>
@@ -94,11 +101,13 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     // The member who speaks for a colour: for a computer seat the device that plays the computers,
     // else the member seated with the game or read from the room's slot table.
     private static string? UserIdOf(Player player, RoomState room) =>
-        player.seat.IsComputer ? InGameNetworkManager.Instance?.ComputerHostId : player.onlinePlayer?.ID ?? RoomSlots.UserIdOf(player.name, room);
+        player.StandIn ?? (player.seat.IsComputer ? InGameNetworkManager.Instance?.ComputerHostId : PersonIdOf(player, room));
+
+    private static string? PersonIdOf(Player player, RoomState room) => player.onlinePlayer?.ID ?? RoomSlots.UserIdOf(player.name, room);
 
     private void OnReport(RoomReport report)
     {
-        if (report is not EventReceived e || e.Code is < DiceAnimationEventCode or > FocusEventCode) return;
+        if (report is not EventReceived e || e.Code is < DiceAnimationEventCode or > StandInEventCode) return;
         // Rolls, picks and power-up notices wait behind what this device is still showing (and are
         // checked against the turn they land in); the coin list and focus reports act at once.
         if (e.Code is not (PowerUpSpawnerEventCode or FocusEventCode) && TurnInputs.Instance is { } inputs) inputs.Enqueue(() => Act(e));
@@ -112,7 +121,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         PlayerName? current = turns?.currentPlayer?.name;
         string? currentId = room is not null && turns?.currentPlayer is { } cp ? UserIdOf(cp, room) : null;
         // The sender's own colour: the one a person of it plays, never a computer seat its device plays.
-        PlayerName? senderColor = room is null ? null : turns?.playerList.FirstOrDefault(p => !p.seat.IsComputer && UserIdOf(p, room) == e.SenderId)?.name;
+        PlayerName? senderColor = room is null ? null : turns?.playerList.FirstOrDefault(p => !p.seat.IsComputer && PersonIdOf(p, room) == e.SenderId)?.name;
         if (EventRules.Refusal(e, room?.MasterId, current, currentId, senderColor) is { } why)
         {
             Log.Warning("ignored event {Code} from {SenderId}: {Why}", e.Code, e.SenderId, why);
@@ -135,11 +144,26 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
                 Log.Info(LogLines.PegClickEventReceived);
                 turns?.OnlineOnPegClickHandler(peg.Value);
                 break;
+            case (StandInEventCode, IntValue standIn):
+                StandInFor(turns, (PlayerName)(standIn.Value % 4), standIn.Value >= 4 ? e.SenderId : null, room);
+                break;
             case (FocusEventCode, IntValue lost) when senderColor is { } color:
                 if (lost.Value == 1) ApplicationFocusManager.Instance?.PlayerFocusLost((int)color);
                 else ApplicationFocusManager.Instance?.PlayerFocusGained((int)color);
                 break;
         }
+    }
+
+    // Every device switches who speaks for the colour at the same place among the inputs.
+    private void StandInFor(TurnManager? turns, PlayerName colour, string? standIn, RoomState? room)
+    {
+        if (turns?.playerList.FirstOrDefault(p => p.name == colour) is not { seat.IsComputer: false } player) return;
+        player.StandIn = standIn;
+        player.StandInHere = standIn is not null && standIn == room?.MyId;
+        Log.Info(standIn is null ? "{Colour} is played by its player again" : "the computer plays {Colour} while its player is away", colour);
+        OnlinePlayerNames.Instance?.MarkPlayedByComputer(colour, standIn is not null);
+        if (player.StandInHere && Computer.ComputerTurns.Instance is null && World.Ui.FindButton(Scenes.TurnFlowBuilder.DiceButtonName) is { } dice)
+            Computer.ComputerTurns.Add(dice, playsHere: false).standInsOnly = true;
     }
 
     /// <summary>Holds a roll until the current player's move has ended, so no roll lands mid-walk.</summary>

@@ -22,6 +22,9 @@ public sealed class TurnInputs : Component
 
     public static TurnInputs? Instance => instance.Value;
 
+    /// <summary>Inputs have arrived that this device has not played yet.</summary>
+    public bool HasPending => pending.Count > 0;
+
     protected override void Awake()
     {
         if (!Singleton.Claim(instance, this)) return;

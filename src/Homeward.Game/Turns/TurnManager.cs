@@ -78,11 +78,12 @@ public sealed class TurnManager : Component
 
     /// <summary>
     /// Online: this device may act for the colour whose turn it is: its own colour, or a computer seat
-    /// while this device's computer player acts for it. Not while the connection is down: an input held
-    /// until the resume would reach a room whose turn may have moved on.
+    /// while this device's computer player acts for it. Not while inputs of the room still wait to be played
+    /// here: the turn shown may then be long over. Nor while the connection is down: an input held until the
+    /// resume would reach a room whose turn may have moved on.
     /// </summary>
-    public bool IsMyTurn() => currentPlayer is not null && OnlineTurns.Current is not { IsConnected: false }
-        && (currentPlayer.seat.IsComputer ? SeatGate.ComputerActing : LocalPlayerColorIndex == (int)currentPlayer.name);
+    public bool IsMyTurn() => currentPlayer is not null && OnlineTurns.Current is not ({ IsCatchingUp: true } or { IsConnected: false })
+        && (currentPlayer.PlayedByComputer ? SeatGate.ComputerActing : LocalPlayerColorIndex == (int)currentPlayer.name);
 
     /// <summary>
     /// Nothing is under way that the next roll, pick or departure could land in the middle of: no die

@@ -275,6 +275,45 @@ public class OnlineMatchTests(RoomServer server)
     }
 
     [Fact]
+    public async Task The_computer_plays_an_away_players_turns_after_the_wait_and_hands_the_colour_back_when_the_player_returns()
+    {
+        await using var relay = new Homeward.Testing.LoopbackRelay(server.RoomsUri);
+        var devices = Meet(server, 2, autoplay: true, uriOf: i => i == 1 ? relay.Uri : server.RoomsUri, seatMs: 120_000);
+        var (ada, bo) = (devices[0], devices[1]);
+        const string TakenOver = "the computer plays Yellow while its player is away", HandedBack = "Yellow is played by its player again";
+        try
+        {
+            ada.Until(() => ada.Moves.Count >= 6, "a game under way", WholeGame);
+            // Bo's connection drops and its way back stays shut: the room sees Bo gone at once, Bo cannot return yet.
+            relay.Freeze();
+            relay.Cut();
+            ada.Until(() => SeesInactive(bo.UserId), "Bo away");
+            ada.Until(() => ada.World.Log.Lines.Contains(TakenOver), "the computer taking Yellow's turn", WholeGame);
+            ada.Until(() => OnlinePlayerNames.Instance!.playerNamesText[(int)PlayerName.Yellow]!.Text.EndsWith(OnlinePlayerNames.PlayedByComputer, StringComparison.Ordinal),
+                "the card saying so");
+            // The game goes on without Bo: Yellow's turns come round and are played.
+            int movesAtTakeOver = ada.Moves.Count;
+            ada.Until(() => ada.Moves.Count >= movesAtTakeOver + 6, "moves played while Bo is away", WholeGame);
+            Assert.False(ada.Do(() => ada.World.Log.Lines.Contains(HandedBack)));
+
+            relay.Thaw();
+            bo.Until(() => bo.World.Log.Lines.Contains("resumed the room"), "Bo back in the room", WholeGame);
+            foreach (var device in devices) device.Until(() => device.World.Log.Lines.Contains(HandedBack), "Yellow handed back", WholeGame);
+            Assert.False(ada.Do(() => OnlinePlayerNames.Instance!.playerNamesText[(int)PlayerName.Yellow]!.Text.Contains(OnlinePlayerNames.PlayedByComputer, StringComparison.Ordinal)));
+            foreach (var device in devices) device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
+            Assert.True(bo.Do(() => bo.World.Log.Lines.Contains(TakenOver)), "Bo's device heard of the stand-in in its missed reports");
+            AssertSameMoves(ada, bo);
+            Assert.Equal(Standings(ada), Standings(bo));
+            Assert.Equal(2, Standings(ada).Count);
+            foreach (var device in devices) AssertCleanLog(device);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    [Fact]
     public void A_device_that_drops_out_of_a_game_of_two_is_taken_off_the_board_after_the_time_to_live_and_the_other_gets_the_standings()
     {
         var devices = Meet(2, autoplay: true);
