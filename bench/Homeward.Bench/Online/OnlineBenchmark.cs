@@ -217,7 +217,7 @@ public static class OnlineBenchmark
             if (fault is { IsCompleted: false })
                 faultOver = clock.Elapsed;
             if (clock.Elapsed - Max(lastChange, faultOver) > StallAfter)
-                throw new TimeoutException($"no throw for {StallAfter.TotalSeconds:F0} s after {most} rolls; throws per device {string.Join(", ", states.Select(s => s.Throws))}{LastWarnings(devices)}");
+                throw new TimeoutException($"no throw for {StallAfter.TotalSeconds:F0} s after {most} rolls; throws per device {string.Join(", ", states.Select(s => s.Throws))}{LastWarnings(devices)}{Dump(devices)}");
             if (clock.Elapsed > GameLimit)
                 throw new TimeoutException($"the game took longer than {GameLimit.TotalMinutes:F0} min");
         }
@@ -245,6 +245,18 @@ public static class OnlineBenchmark
         var usual = gaps.Count > 0 ? gaps[gaps.Count / 2] : double.NaN;
         return new FaultOutcome(lines.All(l => l == lines[0]), toEach[1], toEach.Max(),
             throws.Max(t => Math.Max(0, sent - t.Count)), throws.Max(t => Math.Max(0, t.Count - sent)), usual);
+    }
+
+    // A stalled game is looked into afterwards: each device's board and log go to files.
+    private static string Dump(List<BenchDevice> devices)
+    {
+        var folder = Directory.CreateTempSubdirectory("homeward-stall-").FullName;
+        foreach (var device in devices)
+        {
+            var (state, log) = device.Snapshot();
+            File.WriteAllLines(Path.Combine(folder, device.Name + ".log"), [state, .. log]);
+        }
+        return $"\n  boards and logs of every device: {folder}";
     }
 
     private static string LastWarnings(List<BenchDevice> devices) => string.Concat(devices.Select(d => d.Do(() =>

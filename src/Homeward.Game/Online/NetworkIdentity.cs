@@ -33,7 +33,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     public bool IsConnected => Client is { IsConnected: true, InRoom: true };
 
-    public bool IsCatchingUp => TurnInputs.Instance is { HasPending: true };
+    public bool IsCatchingUp => TurnInputs.Instance is { HasPending: true } or { IsCatchingUp: true };
 
     public bool IsMaster => Client?.Room?.IsMaster ?? false;
 

@@ -13,12 +13,20 @@ namespace Homeward.Game.Online;
 /// </summary>
 public sealed class TurnInputs : Component
 {
+    /// <summary>Inputs waiting beyond which this device has fallen behind the room (a resume, a stalled loop) and plays them unseen at machine speed.</summary>
+    public const int CatchUpBacklog = 6;
+    /// <summary>Frames stepped per frame of the host while catching up, each a hundred seconds of game time and a millisecond of real time.</summary>
+    public const int CatchUpFramesPerHostFrame = 400;
+    private const float CatchUpRealStep = 0.001f, CatchUpTimeScale = 100_000f;
+
     private static readonly WorldSlot<TurnInputs?> instance = new();
 
     private readonly Queue<Action> pending = new();
     private OnlineSession? session;
     // Who lays the coins: the master when the game starts (a later master never does).
     private string? coinSender;
+    // The game's pace before a catch-up, given back when it ends; null while not catching up.
+    private float? paceBefore;
 
     public static TurnInputs? Instance => instance.Value;
 
@@ -32,7 +40,14 @@ public sealed class TurnInputs : Component
         coinSender = session?.Client.Room?.MasterId;
     }
 
-    protected override void OnDestroy() => Singleton.Release(instance, this);
+    protected override void OnDestroy()
+    {
+        if (Instance == this) EndCatchUp();
+        Singleton.Release(instance, this);
+    }
+
+    /// <summary>Playing a backlog of the room's inputs at machine speed, so the board shows the game as it stands.</summary>
+    public bool IsCatchingUp => paceBefore is not null;
 
     /// <summary>Applies <paramref name="input"/> now if nothing is waiting and the game is at rest, else after those before it.</summary>
     public void Enqueue(Action input)
@@ -42,7 +57,48 @@ public sealed class TurnInputs : Component
         Pump();
     }
 
-    protected override void Update() => Pump();
+    protected override void Update()
+    {
+        Pump();
+        if (paceBefore is null && pending.Count >= CatchUpBacklog) CatchUp();
+    }
+
+    /// <summary>
+    /// Plays what is waiting unseen and silent, many frames to one of the host's, until nothing waits and the board is at
+    /// rest: a device back from a dropped connection or a stalled loop shows the board as it stands, not a replay of it.
+    /// </summary>
+    public void CatchUp()
+    {
+        if (paceBefore is not null || IsDestroyed) return;
+        Log.Info("catching up on {Count} inputs", pending.Count);
+        paceBefore = Time.TimeScale;
+        Sfx.Silenced = true;
+        World.SetInterlude(CatchUpStep);
+    }
+
+    private bool CatchUpStep()
+    {
+        for (int i = 0; i < CatchUpFramesPerHostFrame && !IsDestroyed && !CaughtUp(); i++)
+        {
+            Time.TimeScale = CatchUpTimeScale;
+            World.Frame(CatchUpRealStep);
+        }
+        if (IsDestroyed || !CaughtUp()) return true;
+        Log.Info("caught up with the room");
+        EndCatchUp();
+        return false;
+    }
+
+    private bool CaughtUp() => TurnManager.Instance is not { GameOver: false } turns || (pending.Count == 0 && turns.IsAtRest());
+
+    private void EndCatchUp()
+    {
+        if (paceBefore is not { } pace) return;
+        paceBefore = null;
+        Time.TimeScale = pace;
+        Sfx.Silenced = false;
+        World.SetInterlude(null);
+    }
 
     private void Pump()
     {
