@@ -19,6 +19,8 @@ public sealed class AwayComputer : IAwayTurnPlayer
     public void HandBack(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
+        // This computer acts no more for the colour: nothing of its own may follow the notice among the inputs.
+        player.StandInHere = false;
         NetworkIdentity.MyInstance?.TriggerStandIn(player.name, plays: false);
     }
 }

@@ -39,7 +39,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     private Player? waitingFor;
     // On the connection's clock: a game running faster than real time (the bench, tests) waits as long for the player.
     private long waitingSince;
-    private readonly HashSet<Player> playedByComputer = new();
+    // The turn in which the master last asked its computer to stand in, and the colours it is handing back.
+    private int askedAt = -1;
+    private readonly HashSet<Player> handingBack = new();
     private readonly Computer.AwayComputer awayComputer = new();
 
     public static InGameNetworkManager? Instance => instance.Value;
@@ -247,26 +249,36 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (waitingFor == player) waitingFor = null;
     }
 
-    // On the master: a player who is back gets the colour again once the computer's turn for it is over, so no
-    // roll of the computer's can be on its way when the player's own device takes over.
+    // On the master: a player who is back gets the colour again once the computer's turn for it is over; the notice
+    // takes its place among the inputs, and the master's computer stops at once, so nothing of its own follows it.
     private void HandBackReturned(TurnManager turns, RoomState room)
     {
-        if (!room.IsMaster || playedByComputer.Count == 0) return;
-        foreach (var player in playedByComputer.ToList())
+        foreach (var player in turns.playerList)
         {
-            if (player == turns.currentPlayer || player.onlinePlayer is not { } seat || room.FindMember(seat.ID) is not { IsActive: true }) continue;
-            playedByComputer.Remove(player);
+            if (player.StandIn is null)
+            {
+                handingBack.Remove(player);
+                continue;
+            }
+            if (player == turns.currentPlayer || handingBack.Contains(player) || player.onlinePlayer is not { } seat
+                || room.FindMember(seat.ID) is not { IsActive: true }) continue;
+            handingBack.Add(player);
             AwayTurns.Current?.HandBack(player);
         }
     }
 
     // On the master: once an away player's turn has waited long enough, the computer may play it (when the
-    // game has one); otherwise the turn simply waits for the player.
+    // game has one); otherwise the turn simply waits for the player. A stand-in whose device is gone too is replaced.
     private void WatchAwayTurn()
     {
-        if (TurnManager.Instance is { GameOver: false } playing && Room is { } here) HandBackReturned(playing, here);
-        if (TurnManager.Instance is not { GameOver: false } turns || turns.currentPlayer is not { } current || Room is not { } room
-            || current.onlinePlayer is not { } seat || room.FindMember(seat.ID) is not { IsActive: false })
+        if (TurnManager.Instance is not { GameOver: false } turns || Room is not { IsMaster: true } room)
+        {
+            waitingFor = null;
+            return;
+        }
+        HandBackReturned(turns, room);
+        if (turns.currentPlayer is not { } current || current.onlinePlayer is not { } seat || room.FindMember(seat.ID) is not { IsActive: false }
+            || current.StandIn is { } standIn && (standIn == room.MyId || room.FindMember(standIn) is { IsActive: true }))
         {
             waitingFor = null;
             return;
@@ -275,10 +287,11 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         {
             waitingFor = current;
             waitingSince = session!.Client.Time.GetTimestamp();
+            askedAt = -1;
         }
-        if (!room.IsMaster || playedByComputer.Contains(current) || session!.Client.Time.GetElapsedTime(waitingSince).TotalSeconds < AwayTurnWaitSeconds) return;
-        if (AwayTurns.Current?.TakeOver(current) != true) return;
-        playedByComputer.Add(current);
+        // One notice a turn: it lands among the inputs after this frame.
+        if (askedAt == turns.TurnNumber || session!.Client.Time.GetElapsedTime(waitingSince).TotalSeconds < AwayTurnWaitSeconds) return;
+        if (AwayTurns.Current?.TakeOver(current) == true) askedAt = turns.TurnNumber;
     }
 
     private void OnPlayerLeftRoom(RoomMember member)

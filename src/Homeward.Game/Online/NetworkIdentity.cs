@@ -24,6 +24,10 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     private static readonly WorldSlot<NetworkIdentity?> myInstance = new();
     private OnlineSession? session;
+    // This device's own rolls and picks on their way through the room, oldest first, with the connection each went
+    // out on: one still unseen once the room has replayed what a dropped connection missed never reached the room.
+    private readonly List<(byte Code, int Connection)> inFlight = new();
+    private int connection;
 
     public static NetworkIdentity? MyInstance => myInstance.Value;
 
@@ -65,15 +69,25 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     public void TriggerDiceAnimationEvent(int roll)
     {
-        if (!Raise(DiceAnimationEventCode, new IntValue(roll), EventReceivers.All))
-            Log.Warning(LogLines.RollNotSent);
+        if (!RaiseOwn(DiceAnimationEventCode, roll)) Log.Warning(LogLines.RollNotSent);
     }
 
     public void TriggerOnPegClick(int pegIndex)
     {
-        if (!Raise(OnPegClickEventCode, new IntValue(pegIndex), EventReceivers.All))
-            Log.Warning(LogLines.PickNotSent);
+        if (!RaiseOwn(OnPegClickEventCode, pegIndex)) Log.Warning(LogLines.PickNotSent);
     }
+
+    // A roll or pick names the turn it is made in, and waits here for its echo.
+    private bool RaiseOwn(byte code, int value)
+    {
+        // Sent while the connection is down, it goes out after the resume, on the next connection.
+        int on = IsConnected ? connection : connection + 1;
+        if (!Raise(code, EventRules.TurnPayload(value, TurnNumber), EventReceivers.All)) return false;
+        inFlight.Add((code, on));
+        return true;
+    }
+
+    private static int TurnNumber => TurnManager.Instance?.TurnNumber ?? 0;
 
     public void TriggerPowerUpSpawner(IReadOnlyList<Vector2> coins)
     {
@@ -83,7 +97,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         Raise(PowerUpSpawnerEventCode, new Vec2ArrayValue(payload), EventReceivers.Others);
     }
 
-    public void TriggerPowerUpUsed(int coinKind) => Raise(PowerUpUsedEventCode, new IntValue(coinKind), EventReceivers.Others);
+    public void TriggerPowerUpUsed(int coinKind) => Raise(PowerUpUsedEventCode, EventRules.TurnPayload(coinKind, TurnNumber), EventReceivers.Others);
 
     /// <summary>Tells the others this window lost (or regained) the focus; a passing state, so not kept in the room.</summary>
     public void TriggerFocusEvent(bool lost) =>
@@ -107,6 +121,17 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     private void OnReport(RoomReport report)
     {
+        switch (report)
+        {
+            case Resumed:
+                connection++;
+                return;
+            // The room tells a member it is back after everything it missed: what of its own it has not seen by then is lost.
+            case MemberActive back when back.Member.UserId == Client?.Room?.MyId:
+                if (TurnInputs.Instance is { } queue) queue.Enqueue(ForgetLostSends);
+                else ForgetLostSends();
+                return;
+        }
         if (report is not EventReceived e || e.Code is < DiceAnimationEventCode or > StandInEventCode) return;
         // Rolls, picks and power-up notices wait behind what this device is still showing (and are
         // checked against the turn they land in); the coin list and focus reports act at once.
@@ -122,27 +147,34 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         string? currentId = room is not null && turns?.currentPlayer is { } cp ? UserIdOf(cp, room) : null;
         // The sender's own colour: the one a person of it plays, never a computer seat its device plays.
         PlayerName? senderColor = room is null ? null : turns?.playerList.FirstOrDefault(p => !p.seat.IsComputer && PersonIdOf(p, room) == e.SenderId)?.name;
-        if (EventRules.Refusal(e, room?.MasterId, current, currentId, senderColor) is { } why)
+        // Stand-in notices are judged by the master as of their place among the inputs, the same on every device.
+        string? masterId = e.Code == StandInEventCode && TurnInputs.Instance is { } inputs ? inputs.Master : room?.MasterId;
+        bool mine = room is not null && e.SenderId == room.MyId && e.Code is DiceAnimationEventCode or OnPegClickEventCode;
+        if (mine) Landed(e.Code);
+        if (EventRules.Refusal(e, masterId, current, currentId, senderColor, turns?.TurnNumber ?? 0) is { } why)
         {
             Log.Warning("ignored event {Code} from {SenderId}: {Why}", e.Code, e.SenderId, why);
+            // This device's own input came to nothing: it may act again.
+            if (mine) Undo(e.Code, turns);
             return;
         }
+        EventRules.TryReadTurnPayload(e.Payload, out int value, out _);
         switch (e.Code, e.Payload)
         {
-            case (DiceAnimationEventCode, IntValue roll):
+            case (DiceAnimationEventCode, _):
                 Log.Info(LogLines.DiceAnimationEventCode);
-                StartSequence(DiceAnimationWaiter(roll.Value));
+                StartSequence(DiceAnimationWaiter(value));
                 break;
             case (PowerUpSpawnerEventCode, Vec2ArrayValue coins):
                 PowerUpSpawner.Instance?.GetPowerUpMessage(coins.Values.Select(v => new Vector2(v.X, v.Y)).ToList());
                 break;
-            case (PowerUpUsedEventCode, IntValue powerUp):
-                RemotePowerupUse.Spend(turns?.currentPlayer, powerUp.Value);
-                PowerUpUsed.Instance?.ShowPowerUpUsedPanel(powerUp.Value);
+            case (PowerUpUsedEventCode, _):
+                RemotePowerupUse.Spend(turns?.currentPlayer, value);
+                PowerUpUsed.Instance?.ShowPowerUpUsedPanel(value);
                 break;
-            case (OnPegClickEventCode, IntValue peg):
+            case (OnPegClickEventCode, _):
                 Log.Info(LogLines.PegClickEventReceived);
-                turns?.OnlineOnPegClickHandler(peg.Value);
+                turns?.OnlineOnPegClickHandler(value);
                 break;
             case (StandInEventCode, IntValue standIn):
                 StandInFor(turns, (PlayerName)(standIn.Value % 4), standIn.Value >= 4 ? e.SenderId : null, room);
@@ -152,6 +184,35 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
                 else ApplicationFocusManager.Instance?.PlayerFocusGained((int)color);
                 break;
         }
+    }
+
+    private void Landed(byte code)
+    {
+        int at = inFlight.FindIndex(s => s.Code == code);
+        if (at >= 0) inFlight.RemoveAt(at);
+    }
+
+    // A press that sent a roll or a pick holds this device's dice or pegs until its echo; one that came to nothing lets go.
+    private void Undo(byte code, TurnManager? turns)
+    {
+        if (inFlight.Any(s => s.Code == code)) return;
+        if (code == DiceAnimationEventCode)
+        {
+            if (DiceManager.Instance is not { IsSettling: true }) DiceManager.IsDiceBeingThrown = false;
+        }
+        else if (turns is not null)
+        {
+            foreach (var player in turns.playerList) player.IsPegBeingClicked = false;
+        }
+    }
+
+    private void ForgetLostSends()
+    {
+        var lost = inFlight.Where(s => s.Connection < connection).ToList();
+        if (lost.Count == 0) return;
+        inFlight.RemoveAll(s => s.Connection < connection);
+        Log.Warning("{Count} inputs sent before the connection dropped never reached the room", lost.Count);
+        foreach (var code in lost.Select(s => s.Code).Distinct()) Undo(code, TurnManager.Instance);
     }
 
     // Every device switches who speaks for the colour at the same place among the inputs.

@@ -38,6 +38,25 @@ public sealed class TurnInputs : Component
         if (!Singleton.Claim(instance, this)) return;
         session = OnlineSession.Instance;
         coinSender = session?.Client.Room?.MasterId;
+        Master = coinSender;
+    }
+
+    /// <summary>The room's master as of the input last played: a change of master takes its place among the inputs.</summary>
+    public string? Master { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (session is not null && Instance == this) session.Reported += OnReport;
+    }
+
+    protected override void OnDisable()
+    {
+        if (session is not null) session.Reported -= OnReport;
+    }
+
+    private void OnReport(Homeward.Rooms.Reports.RoomReport report)
+    {
+        if (report is Homeward.Rooms.Reports.MasterSwitched switched) Enqueue(() => Master = switched.MasterId);
     }
 
     protected override void OnDestroy()

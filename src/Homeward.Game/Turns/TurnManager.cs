@@ -46,6 +46,9 @@ public sealed class TurnManager : Component
     /// <summary>The standings are up.</summary>
     public bool GameOver { get; private set; }
 
+    /// <summary>Turns passed since the first (0): online, a roll, pick or power-up names the turn it was made in.</summary>
+    public int TurnNumber { get; private set; }
+
     /// <summary>The rules' state after the last input they were asked about (read from the board, then advanced by the rules).</summary>
     public GameState State { get; private set; }
 
@@ -168,6 +171,7 @@ public sealed class TurnManager : Component
     public void IncrementTurn()
     {
         Sfx.Play(SoundNames.DiceHit);
+        TurnNumber++;
         var next = NextPlayer();
         Sfx.Play(SoundNames.TurnChange);
         currentPlayer = next;
