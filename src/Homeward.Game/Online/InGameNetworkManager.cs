@@ -185,6 +185,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 Log.Info("resumed the room");
                 StopResuming();
                 ReconnectBanner.Instance?.ShowReconnected();
+                // What was missed follows: it is played unseen, so the player finds the board as it stands.
+                TurnInputs.Instance?.CatchUp();
                 break;
             case ResumeFailed failed:
                 Log.Warning("the room could not be resumed: {Code} {Message}", failed.Code, failed.Message);
@@ -250,7 +252,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     }
 
     // On the master: a player who is back gets the colour again once the computer's turn for it is over; the notice
-    // takes its place among the inputs, and the master's computer stops at once, so nothing of its own follows it.
+    // takes its place among the inputs, and the master's computer stops at once, so nothing of its own follows it
+    // (what was already on its way lands after the notice and is refused, on every device alike).
     private void HandBackReturned(TurnManager turns, RoomState room)
     {
         foreach (var player in turns.playerList)
@@ -260,8 +263,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 handingBack.Remove(player);
                 continue;
             }
-            if (player == turns.currentPlayer || handingBack.Contains(player) || player.onlinePlayer is not { } seat
-                || room.FindMember(seat.ID) is not { IsActive: true }) continue;
+            // Mid-turn only when the stand-in's own device is gone too: nobody would play the turn out.
+            bool midTurn = player == turns.currentPlayer && room.FindMember(player.StandIn) is { IsActive: true };
+            if (midTurn || handingBack.Contains(player) || player.onlinePlayer is not { } seat || room.FindMember(seat.ID) is not { IsActive: true }) continue;
             handingBack.Add(player);
             AwayTurns.Current?.HandBack(player);
         }

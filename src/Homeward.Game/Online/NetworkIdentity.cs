@@ -35,7 +35,8 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     private RoomClient? Client => session?.Client;
 
-    public bool IsConnected => Client is { IsConnected: true, InRoom: true };
+    // Back from a drop only once everything missed has been read: until then this device's view of the game is behind.
+    public bool IsConnected => Client is { IsConnected: true, InRoom: true, AwayFor: null };
 
     public bool IsCatchingUp => TurnInputs.Instance is { HasPending: true } or { IsCatchingUp: true };
 

@@ -15,9 +15,9 @@ public sealed class TurnInputs : Component
 {
     /// <summary>Inputs waiting beyond which this device has fallen behind the room (a resume, a stalled loop) and plays them unseen at machine speed.</summary>
     public const int CatchUpBacklog = 6;
-    /// <summary>Frames stepped per frame of the host while catching up, each a hundred seconds of game time and a millisecond of real time.</summary>
+    /// <summary>Frames stepped per frame of the host while catching up, each a hundred seconds of game time and a hundredth of a millisecond of real time (what waits on real time, such as the "Reconnected" notice, is not run through).</summary>
     public const int CatchUpFramesPerHostFrame = 400;
-    private const float CatchUpRealStep = 0.001f, CatchUpTimeScale = 100_000f;
+    private const float CatchUpRealStep = 0.00001f, CatchUpTimeScale = 10_000_000f;
 
     private static readonly WorldSlot<TurnInputs?> instance = new();
 
@@ -97,7 +97,8 @@ public sealed class TurnInputs : Component
 
     private bool CatchUpStep()
     {
-        for (int i = 0; i < CatchUpFramesPerHostFrame && !IsDestroyed && !CaughtUp(); i++)
+        // At least one frame: it reads what the room has sent meanwhile.
+        for (int i = 0; i < CatchUpFramesPerHostFrame && !IsDestroyed && (i == 0 || !CaughtUp()); i++)
         {
             Time.TimeScale = CatchUpTimeScale;
             World.Frame(CatchUpRealStep);

@@ -274,13 +274,16 @@ public class OnlineMatchTests(RoomServer server)
         }
     }
 
+    private const string YellowTakenOver = "the computer plays Yellow while its player is away", YellowHandedBack = "Yellow is played by its player again";
+
+    private static string CardOf(PlayerName color) => OnlinePlayerNames.Instance!.playerNamesText[(int)color]!.Text;
+
     [Fact]
     public async Task The_computer_plays_an_away_players_turns_after_the_wait_and_hands_the_colour_back_when_the_player_returns()
     {
         await using var relay = new Homeward.Testing.LoopbackRelay(server.RoomsUri);
         var devices = Meet(server, 2, autoplay: true, uriOf: i => i == 1 ? relay.Uri : server.RoomsUri, seatMs: 120_000);
         var (ada, bo) = (devices[0], devices[1]);
-        const string TakenOver = "the computer plays Yellow while its player is away", HandedBack = "Yellow is played by its player again";
         try
         {
             ada.Until(() => ada.Moves.Count >= 6, "a game under way", WholeGame);
@@ -288,24 +291,80 @@ public class OnlineMatchTests(RoomServer server)
             relay.Freeze();
             relay.Cut();
             ada.Until(() => SeesInactive(bo.UserId), "Bo away");
-            ada.Until(() => ada.World.Log.Lines.Contains(TakenOver), "the computer taking Yellow's turn", WholeGame);
-            ada.Until(() => OnlinePlayerNames.Instance!.playerNamesText[(int)PlayerName.Yellow]!.Text.EndsWith(OnlinePlayerNames.PlayedByComputer, StringComparison.Ordinal),
-                "the card saying so");
+            ada.Until(() => ada.World.Log.Lines.Contains(YellowTakenOver), "the computer taking Yellow's turn", WholeGame);
+            ada.Until(() => CardOf(PlayerName.Yellow) == "Bo" + OnlinePlayerNames.PlayedByComputer, "the card saying so");
             // The game goes on without Bo: Yellow's turns come round and are played.
             int movesAtTakeOver = ada.Moves.Count;
             ada.Until(() => ada.Moves.Count >= movesAtTakeOver + 6, "moves played while Bo is away", WholeGame);
-            Assert.False(ada.Do(() => ada.World.Log.Lines.Contains(HandedBack)));
+            Assert.False(ada.Do(() => ada.World.Log.Lines.Contains(YellowHandedBack)));
 
             relay.Thaw();
-            bo.Until(() => bo.World.Log.Lines.Contains("resumed the room"), "Bo back in the room", WholeGame);
-            foreach (var device in devices) device.Until(() => device.World.Log.Lines.Contains(HandedBack), "Yellow handed back", WholeGame);
-            Assert.False(ada.Do(() => OnlinePlayerNames.Instance!.playerNamesText[(int)PlayerName.Yellow]!.Text.Contains(OnlinePlayerNames.PlayedByComputer, StringComparison.Ordinal)));
+            bo.Until(() => ReconnectBanner.Instance!.Shown == ReconnectBanner.Reconnected, "Bo told it is back", WholeGame);
+            foreach (var device in devices) device.Until(() => device.World.Log.Lines.Contains(YellowHandedBack), "Yellow handed back", WholeGame);
+            Assert.DoesNotContain(OnlinePlayerNames.PlayedByComputer, ada.Do(() => CardOf(PlayerName.Yellow)), StringComparison.Ordinal);
             foreach (var device in devices) device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
-            Assert.True(bo.Do(() => bo.World.Log.Lines.Contains(TakenOver)), "Bo's device heard of the stand-in in its missed reports");
+            Assert.True(bo.Do(() => bo.World.Log.Lines.Contains(YellowTakenOver)), "Bo's device heard of the stand-in in its missed reports");
             AssertSameMoves(ada, bo);
+            Assert.Equal(ada.GameLine(), bo.GameLine());
             Assert.Equal(Standings(ada), Standings(bo));
             Assert.Equal(2, Standings(ada).Count);
             foreach (var device in devices) AssertCleanLog(device);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    [Fact]
+    public async Task After_the_hand_back_an_input_the_away_device_made_for_a_turn_the_computer_played_is_refused_on_every_device()
+    {
+        await using var relay = new Homeward.Testing.LoopbackRelay(server.RoomsUri);
+        var devices = Meet(server, 2, autoplay: false, uriOf: i => i == 1 ? relay.Uri : server.RoomsUri, seatMs: 120_000);
+        var (ada, bo) = (devices[0], devices[1]);
+        try
+        {
+            AllAtRest(devices, () => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == PowerUpSpawner.StretchCount, "the coins");
+            // Red's three passes (every peg in its base): Yellow's turn, the game's second.
+            Roll(ada, 3);
+            AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Yellow, "Yellow's turn");
+            int yellowTurn = ada.Do(() => TurnManager.Instance!.TurnNumber);
+
+            relay.Freeze();
+            relay.Cut();
+            ada.Until(() => SeesInactive(bo.UserId), "Bo away");
+            ada.Until(() => CardOf(PlayerName.Yellow) == "Bo" + OnlinePlayerNames.Reconnecting, "the card saying Bo is reconnecting");
+            // Ten seconds on, the master's computer plays Yellow's turn to its end.
+            ada.Until(() => ada.World.Log.Lines.Contains(YellowTakenOver), "the computer taking Yellow's turn", WholeGame);
+            Assert.Equal("Bo" + OnlinePlayerNames.PlayedByComputer, ada.Do(() => CardOf(PlayerName.Yellow)));
+            AllAtRest([ada], () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red && TurnManager.Instance.TurnNumber > yellowTurn, "Red's turn after the computer's");
+
+            // Bo comes back to the board as it stands, and Yellow is his again from this turn, Red's, on.
+            relay.Thaw();
+            bo.Until(() => ReconnectBanner.Instance!.Shown == ReconnectBanner.Reconnected, "Bo told it is back", WholeGame);
+            AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red && TurnManager.Instance.playerList[1].StandIn is null, "Yellow handed back");
+            Assert.Equal(ada.GameLine(), bo.GameLine());
+            Assert.Equal("Bo", ada.Do(() => CardOf(PlayerName.Yellow)));
+            Roll(ada, 3);
+            AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Yellow, "Yellow's next turn");
+            int now = ada.Do(() => TurnManager.Instance!.TurnNumber);
+
+            // A roll Bo's device made for the turn the computer played reaches the room only now: it counts nowhere.
+            bo.Do(() => OnlineSession.Instance!.Client.RaiseEvent(EventRules.DiceRoll, EventRules.TurnPayload(6, yellowTurn), EventReceivers.All));
+            string refusal = $"a dice roll made in turn {yellowTurn}, in turn {now}";
+            foreach (var device in devices)
+                device.Until(() => device.World.Log.Lines.Any(l => l.StartsWith("warning: ignored event 1", StringComparison.Ordinal) && l.EndsWith(refusal, StringComparison.Ordinal)), "the stale roll refused");
+            Assert.Equal(ada.GameLine(), bo.GameLine());
+            Assert.False(bo.Do(() => DiceManager.IsDiceBeingThrown || DiceManager.IsDiceRolled));
+
+            // Bo's own roll in this turn counts everywhere (a peg the computer brought out may want a pick).
+            Roll(bo, 2);
+            AllAtRest(devices, () => DiceManager.IsDiceRolled || TurnManager.Instance!.TurnNumber == now + 1, "Bo's two played");
+            if (bo.Do(() => DiceManager.IsDiceRolled && TurnManager.Instance!.TurnNumber == now))
+                Pick(bo, bo.Do(() => TurnManager.Instance!.currentPlayer!.pegs.First(p => PegMovement.PossibleMovement(p) >= 0).Index));
+            AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red && TurnManager.Instance.TurnNumber == now + 1, "Red's turn after Bo's");
+            Assert.Equal(ada.GameLine(), bo.GameLine());
+            AssertSameMoves(ada, bo);
         }
         finally
         {
