@@ -185,7 +185,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 Log.Info("resumed the room");
                 StopResuming();
                 ReconnectBanner.Instance?.ShowReconnected();
-                // What was missed follows: it is played unseen, so the player finds the board as it stands.
+                // What was missed came before this: it is played unseen, so the player finds the board as it stands.
                 TurnInputs.Instance?.CatchUp();
                 break;
             case ResumeFailed failed:

@@ -304,6 +304,7 @@ public class OnlineMatchTests(RoomServer server)
             Assert.DoesNotContain(OnlinePlayerNames.PlayedByComputer, ada.Do(() => CardOf(PlayerName.Yellow)), StringComparison.Ordinal);
             foreach (var device in devices) device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
             Assert.True(bo.Do(() => bo.World.Log.Lines.Contains(YellowTakenOver)), "Bo's device heard of the stand-in in its missed reports");
+            Assert.True(bo.Do(() => bo.World.Log.Lines.Contains("caught up with the room")), "Bo's device played what it missed unseen");
             AssertSameMoves(ada, bo);
             Assert.Equal(ada.GameLine(), bo.GameLine());
             Assert.Equal(Standings(ada), Standings(bo));
