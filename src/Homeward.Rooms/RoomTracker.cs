@@ -144,7 +144,7 @@ internal sealed class RoomTracker
         expectedSeq = joined.Seq + 1;
         if (joined.Created)
             Emit(new RoomCreated(room.Name));
-        Emit(new PendingReport(new RoomJoined(room.Name), room, SetsRoom: true));
+        Emit(new PendingReport(new RoomJoined(room.Name) { Seq = joined.Seq }, room, SetsRoom: true));
         if (room.Scene is { } scene)
             Emit(new SceneToLoad(scene));
         foreach (var cached in joined.CachedEvents)
@@ -181,7 +181,7 @@ internal sealed class RoomTracker
     private string? OnMemberLeft(MemberLeftFrame f)
     {
         var member = room!.FindMember(f.UserId) ?? new RoomMember(f.UserId, "", false);
-        return Change(new MemberLeft(member), room with { Members = room.Members.Remove(member) });
+        return Change(new MemberLeft(member) { Seq = f.Seq }, room with { Members = room.Members.Remove(member) });
     }
 
     private string? OnPropertiesChanged(PropertiesChangedFrame f)
@@ -203,7 +203,7 @@ internal sealed class RoomTracker
     {
         if (!Wire.TryUnpack(f.Payload ?? [], out var payload))
             return "undecodable event payload";
-        Emit(new EventReceived(f.Code, f.SenderId, payload));
+        Emit(new EventReceived(f.Code, f.SenderId, payload) { Seq = f.Seq });
         return null;
     }
 

@@ -14,6 +14,8 @@ public static class MainMenuReturn
         {
             Log.Info(logLine);
             online.LeaveRoom();
+            // Left on purpose: the home screen no longer offers this game back.
+            Online.HeldGame.Forget(World.Current.Settings);
         }
         // Every game runs faster than normal; the menu must not.
         Time.TimeScale = 1f;

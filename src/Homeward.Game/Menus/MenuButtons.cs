@@ -10,6 +10,7 @@ public static class MenuButtons
     public const string Options = "options";
     public const string Exit = "exit";
     public const string PlaySolo = "play-solo";
+    public const string RejoinGame = "rejoin-game";
 
     // Options
     public const string MainMenu = "main-menu";

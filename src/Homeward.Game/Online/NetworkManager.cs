@@ -49,6 +49,9 @@ public sealed class NetworkManager : Component
 
     public RoomState? Room => session.Client.Room;
 
+    /// <summary>A rejoin from the home screen is out: its refusal is the home screen's to tell, not the online menus'.</summary>
+    public bool Rejoining { get; set; }
+
     /// <summary>The online menus show (connected, or a request failed).</summary>
     public event Action? MenusShown;
     /// <summary>The online menus hide (a request is out, or the connection is being made again).</summary>
@@ -304,6 +307,8 @@ public sealed class NetworkManager : Component
                 Log.Info("{Code} {Message}", failed.Code, failed.Message);
                 if (failed.Code == ErrorCodes.NameExists) PromptShown?.Invoke(OnlinePrompt.RoomAlreadyExists);
                 ShowMenus();
+                break;
+            case JoinRoomFailed when Rejoining:
                 break;
             case JoinRoomFailed failed:
                 Log.Info("{Code} {Message}", failed.Code, failed.Message);

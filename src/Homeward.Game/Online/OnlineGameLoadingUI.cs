@@ -77,6 +77,8 @@ public sealed class OnlineGameLoadingUI : Component
     protected override void Update()
     {
         if (!_isLoading) return;
+        // A device that came back keeps the cover until its board is set: nothing may be pressed on the fresh one.
+        if (RejoinSync.Instance is { Waiting: true }) return;
         // Coins down, or none to come because their sender has gone, or nobody left to play with:
         // the board and the standings must not sit under the cover.
         if (PowerUpSpawner.Instance is { CoinsLaid: true } || TurnInputs.Instance is { CoinsSettled: true }

@@ -44,6 +44,9 @@ public sealed class OnlineSession : Component
     /// <summary>When the master loads a scene, load it here too.</summary>
     public bool AutomaticallySyncScene { get; set; } = true;
 
+    /// <summary>The report being handed to the scene right now, so what is queued from it knows its room frame.</summary>
+    public RoomReport? Dispatching { get; private set; }
+
     /// <summary>Every report of the server, in arrival order, on the game thread.</summary>
     public event Action<RoomReport>? Reported;
 
@@ -79,7 +82,15 @@ public sealed class OnlineSession : Component
                 World.Scenes.Load(load.Scene);
                 holdForScene = true;
             }
-            Reported?.Invoke(report);
+            Dispatching = report;
+            try
+            {
+                Reported?.Invoke(report);
+            }
+            finally
+            {
+                Dispatching = null;
+            }
         }
     }
 

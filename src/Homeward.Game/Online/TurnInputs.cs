@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Turns;
+using Homeward.Rooms.Reports;
 
 namespace Homeward.Game.Online;
 
@@ -21,7 +22,8 @@ public sealed class TurnInputs : Component
 
     private static readonly WorldSlot<TurnInputs?> instance = new();
 
-    private readonly Queue<Action> pending = new();
+    // Each input with the report it came in; a board brought from the master already holds those up to its point.
+    private readonly Queue<(Action Input, RoomReport? Report)> pending = new();
     private OnlineSession? session;
     // Who lays the coins: the master when the game starts (a later master never does).
     private string? coinSender;
@@ -32,6 +34,9 @@ public sealed class TurnInputs : Component
 
     /// <summary>Inputs have arrived that this device has not played yet.</summary>
     public bool HasPending => pending.Count > 0;
+
+    /// <summary>Nothing is applied while held: a device that came back waits for the board before it plays what follows it.</summary>
+    public bool Held { get; set; }
 
     protected override void Awake()
     {
@@ -72,14 +77,24 @@ public sealed class TurnInputs : Component
     public void Enqueue(Action input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        pending.Enqueue(input);
+        pending.Enqueue((input, session?.Dispatching));
         Pump();
+    }
+
+    /// <summary>Drops the waiting inputs of room frames up to <paramref name="seq"/>, and those <paramref name="alsoHeld"/> names; returns how many.</summary>
+    public int DropThrough(long seq, Func<RoomReport, bool>? alsoHeld = null)
+    {
+        int before = pending.Count;
+        var keep = pending.Where(p => p.Report is not { } r || r.Seq > seq && alsoHeld?.Invoke(r) != true).ToList();
+        pending.Clear();
+        foreach (var p in keep) pending.Enqueue(p);
+        return before - keep.Count;
     }
 
     protected override void Update()
     {
         Pump();
-        if (paceBefore is null && pending.Count >= CatchUpBacklog) CatchUp();
+        if (paceBefore is null && !Held && pending.Count >= CatchUpBacklog) CatchUp();
     }
 
     /// <summary>
@@ -109,7 +124,8 @@ public sealed class TurnInputs : Component
         return false;
     }
 
-    private bool CaughtUp() => TurnManager.Instance is not { GameOver: false } turns || (pending.Count == 0 && turns.IsAtRest());
+    // Held, nothing can be played until the board comes: the catch-up ends there.
+    private bool CaughtUp() => TurnManager.Instance is not { GameOver: false } turns || Held || (pending.Count == 0 && turns.IsAtRest());
 
     private void EndCatchUp()
     {
@@ -123,10 +139,10 @@ public sealed class TurnInputs : Component
     private void Pump()
     {
         // Each input is checked again after the one before it, which may have set something going.
-        while (pending.Count > 0 && IsReady()) pending.Dequeue()();
+        while (pending.Count > 0 && IsReady()) pending.Dequeue().Input();
     }
 
-    private bool IsReady() => (TurnManager.Instance?.IsAtRest() ?? true) && CoinsSettled;
+    private bool IsReady() => !Held && (TurnManager.Instance?.IsAtRest() ?? true) && CoinsSettled;
 
     // The master may throw before its coins are due, and a device further on may play that throw
     // before the coin list reaches it. Once the coins' sender is gone no list can follow (the room

@@ -148,6 +148,12 @@ public sealed class PowerUpSpawner : Component
         GameRecorder.CoinsLaid(TileNumberWithPowerUp.Take(n).ToList());
     }
 
+    /// <summary>Lays a coin of <paramref name="kind"/> on the tile, as a board brought to a given state needs.</summary>
+    public void LayCoin(int tileNumber, int kind) => Lay(tileNumber, kind);
+
+    /// <summary>This device's coins are down, brought with the board rather than by the master's list.</summary>
+    public void MarkCoinsLaid() => CoinsLaid = true;
+
     private void Lay(int tileNumber, int kind)
     {
         var tiles = (board ??= Board.Instance)?.Tiles;

@@ -80,6 +80,7 @@ public static class GameScenes
         ConnectionLostPanel.Build();
         ReconnectBanner.Build();
         online.AddComponent<InGameNetworkManager>();
+        online.AddComponent<RejoinSync>();
         return game;
     }
 

@@ -19,9 +19,11 @@ internal static class HomeScreenBuilder
         var home = go.AddComponent<MainMenuCanvas>();
 
         MenuWidgets.Text(go, "Title", "Homeward", MenuStyle.Title, 44, 440, 60, bold: true);
-        MenuWidgets.Text(go, "Subtitle", "Race your four pegs round the board and home.", MenuStyle.Body, 108, 440, 30, color: MenuStyle.TextSecondary);
+        var subtitle = MenuWidgets.Text(go, "Subtitle", "Race your four pegs round the board and home.", MenuStyle.Body, 108, 440, 30, color: MenuStyle.TextSecondary);
+        var quiet = new List<GameObject> { subtitle.GameObject };
         foreach (var color in Enum.GetValues<PlayerName>())
-            MenuWidgets.Dot(go, $"Dot {color}", new Vector2(-57 + 38 * (int)color, 170), 20, Palette.Player(color));
+            quiet.Add(MenuWidgets.Dot(go, $"Dot {color}", new Vector2(-57 + 38 * (int)color, 170), 20, Palette.Player(color)).GameObject);
+        BuildRejoinOffer(go, quiet);
 
         float y = 206, step = 74, width = 420;
         MenuWidgets.RowButton(go, MenuButtons.PlaySolo, y, width, "Play solo", MenuStyle.Primary, "play").Clicked += home.OnClick_PlaySolo;
@@ -36,5 +38,19 @@ internal static class HomeScreenBuilder
         MenuWidgets.RowButton(go, MenuButtons.Options, y += step, width, "Options", MenuStyle.Quiet, "gear").Clicked += home.OnClick_Options;
         MenuWidgets.RowButton(go, MenuButtons.Exit, y += step, width, "Exit", MenuStyle.Quiet, "exit").Clicked += home.OnClick_Exit;
         return home;
+    }
+
+    // An online game closed mid-play takes the subtitle's place, the first thing under the title.
+    private static void BuildRejoinOffer(GameObject panel, List<GameObject> quiet)
+    {
+        var offer = MenuWidgets.Element("RejoinOffer", panel).Stretch().GameObject;
+        var rejoin = panel.AddComponent<RejoinOffer>();
+        rejoin.offer = offer;
+        rejoin.quietWhileOffered = [.. quiet];
+        rejoin.button = MenuWidgets.RowButton(offer, MenuButtons.RejoinGame, 112, 420, RejoinOffer.Caption, MenuStyle.TickOn, "play", height: 54);
+        rejoin.button.Clicked += rejoin.OnClick_Rejoin;
+        rejoin.detail = MenuWidgets.Text(offer, "Detail", "", MenuStyle.Small, 164, 440, 44, color: MenuStyle.TextSecondary);
+        // Built hidden: a player with no game held sees the home screen as ever.
+        offer.SetActive(false);
     }
 }

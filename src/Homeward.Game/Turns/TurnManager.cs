@@ -83,9 +83,11 @@ public sealed class TurnManager : Component
     /// Online: this device may act for the colour whose turn it is: its own colour, or a computer seat
     /// while this device's computer player acts for it. Not while inputs of the room still wait to be played
     /// here: the turn shown may then be long over. Nor while the connection is down: an input held until the
-    /// resume would reach a room whose turn may have moved on.
+    /// resume would reach a room whose turn may have moved on. Nor while a device that came back waits for the
+    /// board: its fresh one says nothing of whose turn it is.
     /// </summary>
     public bool IsMyTurn() => currentPlayer is not null && OnlineTurns.Current is not ({ IsCatchingUp: true } or { IsConnected: false })
+        && Online.RejoinSync.Instance is not { Waiting: true }
         && (currentPlayer.PlayedByComputer ? SeatGate.ComputerActing : LocalPlayerColorIndex == (int)currentPlayer.name);
 
     /// <summary>
@@ -291,6 +293,78 @@ public sealed class TurnManager : Component
         s.SetBias(DiceManager.BiasingNo is >= 1 and <= 6 ? DiceManager.BiasingNo : 0);
         if (GameOver) s.SetGameOver();
         return s;
+    }
+
+    /// <summary>
+    /// Brings a game that has just begun to <paramref name="state"/> at once: what <see cref="CaptureState"/> reads, set the
+    /// other way round (pegs on their tiles in the stack order given, stocks, coins, finishers and departed colours,
+    /// the turn, the six count, a throw waiting for its pick, the standings). A peg already home here stays home.
+    /// <paramref name="turnNumber"/> is the number of the turn being played, which the room's inputs name.
+    /// </summary>
+    public void Restore(GameState state, IReadOnlyDictionary<int, int[]> stacks, int turnNumber = 0)
+    {
+        ArgumentNullException.ThrowIfNull(stacks);
+        if (Board.Instance is not { } board) throw new InvalidOperationException("There is no board in this scene.");
+        foreach (var p in playerList) p.UnHighlightPegs(null);
+        Board.DeselectPeg();
+        Board.FinalTileToMove = -1;
+        BoardRestore.PlacePegs(board, pegList, state, stacks);
+        BoardRestore.LayCoins(board, state, PowerUpSpawner.Instance);
+
+        foreach (var gone in playerList.Where(p => state.HasLeft(p.name)).ToList()) DestroyPlayer(playerList.IndexOf(gone));
+        standings.Clear();
+        playerRank = 0;
+        for (int rank = 0; rank < state.StandingsCount; rank++)
+        {
+            var colour = state.Standing(rank);
+            if (playerList.Find(p => p.name == colour) is not { } player) continue;
+            standings.Add(player);
+            // The last colour of an ended game is ranked without finishing, and stays at the table, as at the end of a game.
+            if (!state.HasFinished(colour)) continue;
+            playerRank++;
+            player.ActivatePlayerWonCanvas(playerRank);
+            playerList.Remove(player);
+        }
+        foreach (var player in playerList.Concat(standings).Distinct())
+        {
+            var stock = player.powerupManager;
+            stock.SixPowerups = state.Stock(player.name, Powerup.Six);
+            stock.KillPowerups = state.Stock(player.name, Powerup.Kill);
+            stock.SafezonePowerups = state.Stock(player.name, Powerup.Safezone);
+        }
+
+        StopSequence(baseHighlighting);
+        if (currentPlayer is { } before && baseHighlight[(int)before.name] is { } glow)
+        {
+            World.Tweens.KillAllOf(glow.GameObject);
+            glow.Color = glow.Color.WithAlpha(0);
+        }
+        currentPlayer = playerList.Find(p => p.name == state.Current) ?? playerList.FirstOrDefault();
+        TurnNumber = Math.Max(0, turnNumber);
+        sixCountForCurrentTurn = state.SixCount;
+        DiceManager.BiasingNo = state.Bias;
+        DiceManager.IsDiceBeingThrown = false;
+        DiceManager.IsDiceRolled = state.PendingRoll != 0;
+        if (DiceManager.Instance is { } dice)
+        {
+            dice.CurrentDiceRoll = state.PendingRoll;
+            dice.StopDiceBaseHighlight();
+        }
+        if (state.IsGameOver)
+        {
+            GameOver = true;
+            QuietForStandings();
+            winUI?.Enable(standings);
+        }
+        else if (currentPlayer is not null)
+        {
+            currentPlayer.HighlightPegs(onlyIfMovable: state.PendingRoll != 0);
+            baseHighlighting = StartSequence(BaseHighlighting());
+            DiceManager.Instance?.StartDiceBaseHighlight();
+            TouchManager.Instance?.RotateCamera();
+        }
+        State = CaptureState();
+        if (State != state) Log.Warning("the board was restored as {Board}, not as asked {Asked}", State, state);
     }
 
     public void PlayerWon(Player player)

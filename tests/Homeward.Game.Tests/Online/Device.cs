@@ -37,7 +37,9 @@ internal sealed class Device : IDisposable
     /// <param name="autoplay">The game's own bot plays this device's colour; frames then follow each
     /// other without a pause, so a whole game takes seconds, not minutes.</param>
     /// <param name="seatMs">How long a master's room keeps the seat of a player whose connection dropped.</param>
-    public Device(string name, Uri server, Action<World>? extraScenes = null, int seed = 1, bool autoplay = false, int seatMs = 2000)
+    /// <param name="settingsDirectory">Where its settings and install key live; in memory when null. A device made again on the
+    /// same folder is the same install restarted.</param>
+    public Device(string name, Uri server, Action<World>? extraScenes = null, int seed = 1, bool autoplay = false, int seatMs = 2000, string? settingsDirectory = null)
     {
         Name = name;
         this.autoplay = autoplay;
@@ -46,7 +48,7 @@ internal sealed class Device : IDisposable
         {
             try
             {
-                world = new World(new WorldOptions { Seed = seed, DevLog = true });
+                world = new World(new WorldOptions { Seed = seed, DevLog = true, SettingsDirectory = settingsDirectory });
                 using var scope = world.Enter();
                 GameScenes.Register(world);
                 extraScenes?.Invoke(world);

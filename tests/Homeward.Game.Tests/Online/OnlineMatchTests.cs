@@ -35,14 +35,17 @@ public class OnlineMatchTests(RoomServer server)
     private Device[] Meet(int count, bool autoplay, Action<Device>? onArrival = null) => Meet(server, count, autoplay, onArrival);
 
     /// <param name="uriOf">Where device i finds the server (a relay, say); the server itself unless given.</param>
-    private static Device[] Meet(RoomServer server, int count, bool autoplay, Action<Device>? onArrival = null, Func<int, Uri>? uriOf = null, int seatMs = 2000)
+    /// <param name="settingsOf">Where device i keeps its settings; in memory unless given.</param>
+    internal static Device[] Meet(RoomServer server, int count, bool autoplay, Action<Device>? onArrival = null, Func<int, Uri>? uriOf = null, int seatMs = 2000,
+        Func<int, string?>? settingsOf = null)
     {
         var devices = new Device[count];
         try
         {
             for (int i = 0; i < count; i++)
             {
-                devices[i] = new Device(names[i], uriOf?.Invoke(i) ?? server.RoomsUri, seed: 101 + 17 * i, autoplay: autoplay, seatMs: seatMs);
+                devices[i] = new Device(names[i], uriOf?.Invoke(i) ?? server.RoomsUri, seed: 101 + 17 * i, autoplay: autoplay, seatMs: seatMs,
+                    settingsDirectory: settingsOf?.Invoke(i));
                 devices[i].GoOnline();
             }
             string room = $"match-{Guid.NewGuid():N}";
@@ -106,7 +109,7 @@ public class OnlineMatchTests(RoomServer server)
             device.Until(() => TurnManager.Instance!.IsAtRest() && !DiceManager.IsDiceBeingThrown && condition(), what);
     }
 
-    private static void AssertSameMoves(Device reference, Device other)
+    internal static void AssertSameMoves(Device reference, Device other)
     {
         var expected = reference.Moves;
         var actual = other.Moves;
@@ -119,7 +122,7 @@ public class OnlineMatchTests(RoomServer server)
 
     // Things a device only writes to its log when the game went wrong: a refused input, a sequence
     // that threw, a throw that could not be shown.
-    private static void AssertCleanLog(Device device)
+    internal static void AssertCleanLog(Device device)
     {
         var faults = device.Do(() => device.World.Log.Lines
             .Where(l => l.Contains("ignored event", StringComparison.Ordinal) || l.Contains("failed:", StringComparison.Ordinal)

@@ -1,0 +1,118 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Ui;
+using Homeward.Game.Online;
+using Homeward.Rooms;
+using Homeward.Rooms.Reports;
+
+namespace Homeward.Game.Menus;
+
+/// <summary>
+/// The home screen's offer of an online game that was closed or crashed while it was played: one press
+/// connects, takes the seat the room still holds and goes back into the game. When the room no longer
+/// holds it, the offer says so and is gone. Its widgets are made by the home screen's builder.
+/// </summary>
+public sealed class RejoinOffer : Component
+{
+    public const string Caption = "Rejoin your game";
+    public const string Rejoining = "Rejoining…";
+    public const string SeatGone = "That game is over: its room no longer holds your seat.";
+    public const string NoServer = "The server could not be reached. Try again in a moment.";
+    public const string Refused = "The server would not let you back in yet. Try again soon.";
+
+    /// <summary>The button and the line under it.</summary>
+    public GameObject offer = null!;
+    public Button button = null!;
+    public Label detail = null!;
+    /// <summary>What the offer stands in place of: the subtitle and the colour dots.</summary>
+    public GameObject[] quietWhileOffered = [];
+
+    private OnlineSession? session;
+    private HeldGame? held;
+    private bool asking, sent;
+
+    public static string Waiting(PlayerName color) => $"Your online game as {color} is still going.";
+
+    protected override void Start()
+    {
+        session = OnlineSession.Ensure();
+        session.Reported += OnReport;
+        held = HeldGame.Read(World.Settings);
+        Show(RejoinSync.TakeNotice());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (session is not null) session.Reported -= OnReport;
+    }
+
+    public void OnClick_Rejoin()
+    {
+        MenuSound.Click();
+        if (held is null || asking || session is null) return;
+        asking = true;
+        sent = false;
+        detail.Text = Rejoining;
+        if (session.Client.IsConnected) Send();
+        else NetworkManager.Instance?.Connect();
+    }
+
+    private void Send()
+    {
+        if (held is null || session is null) return;
+        Log.Info("rejoining room {Room}", held.Room);
+        if (session.Client.Rejoin(held.Room))
+        {
+            sent = true;
+            if (NetworkManager.Instance is { } network) network.Rejoining = true;
+            return;
+        }
+        asking = false;
+        Show(Refused);
+    }
+
+    private void OnReport(RoomReport report)
+    {
+        if (!asking) return;
+        if (report is RoomJoined or JoinRoomFailed or Disconnected && NetworkManager.Instance is { } network) network.Rejoining = false;
+        switch (report)
+        {
+            case Connected when !sent:
+                Send();
+                break;
+            case RoomJoined joined when sent:
+                // The game scene follows with the room's scene; it waits there for the board.
+                RejoinSync.Pending = joined.Seq;
+                asking = false;
+                break;
+            case JoinRoomFailed failed when sent:
+                asking = false;
+                Log.Info("rejoin refused: {Code} {Message}", failed.Code, failed.Message);
+                if (failed.Code is ErrorCodes.ResumeRefused or ErrorCodes.NoRoomByThatName)
+                {
+                    HeldGame.Forget(World.Settings);
+                    held = null;
+                    Show(SeatGone);
+                }
+                else Show(Refused);
+                break;
+            case Disconnected:
+                asking = false;
+                Show(NoServer);
+                break;
+        }
+    }
+
+    // The offer shows while a game is held; a notice stays in its place after the game is gone.
+    private void Show(string? notice)
+    {
+        bool offered = held is not null;
+        string text = notice ?? (held is { } game ? Waiting(game.Color) : "");
+        offer.SetActive(offered || text.Length > 0);
+        button.GameObject.SetActive(offered);
+        detail.Text = text;
+        detail.Color = notice is null ? MenuStyle.TextSecondary : MenuStyle.Danger;
+        // Alone, a notice stands where the button would.
+        if (detail.GameObject.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = new System.Numerics.Vector2(0, offered ? 164 : 124);
+        foreach (var quiet in quietWhileOffered) quiet.SetActive(!offered && text.Length == 0);
+    }
+}

@@ -1,0 +1,237 @@
+using Homeward.Engine.Core;
+using Homeward.Game.Boards;
+using Homeward.Game.Turns;
+using Homeward.Rooms;
+using Homeward.Rooms.Reports;
+using Homeward.Rooms.Values;
+
+namespace Homeward.Game.Online;
+
+/// <summary>
+/// Brings a device that came back after a restart of the game to the board as it stands. Such a device
+/// enters the room without the game's history: it asks for the board, the master answers with a snapshot
+/// taken where the question reached it in the room's order, and the device sets its board from it and
+/// then plays the room's inputs that came after. While a game is played, it also keeps the held game
+/// in the settings, so a closed or crashed game can be rejoined from the home screen.
+/// </summary>
+public sealed class RejoinSync : Component
+{
+    /// <summary>A device asks the master for the board; no payload.</summary>
+    public const byte SnapshotRequestCode = 10;
+
+    /// <summary>The master's answer: the snapshot's bytes, one per entry of an array of whole numbers.</summary>
+    public const byte SnapshotCode = 11;
+
+    /// <summary>How long the device waits for an answer before it asks again (the master may have changed meanwhile).</summary>
+    public const float AskAgainSeconds = 3f;
+
+    /// <summary>How long it waits in all before it gives the game up.</summary>
+    public const float GiveUpSeconds = 30f;
+
+    /// <summary>What the home screen says when a rejoin got no board it could use.</summary>
+    public const string DamagedNotice = "Could not rejoin: the board the others sent was damaged.",
+        NoAnswerNotice = "Could not rejoin: the others did not send the board.";
+
+    private static readonly WorldSlot<RejoinSync?> instance = new();
+    private static readonly WorldSlot<long?> pending = new();
+    private static readonly WorldSlot<string?> notice = new();
+
+    private OnlineSession? session;
+    // The room frame this device entered at; a snapshot of an earlier point cannot be followed from here.
+    private long? waitingFrom;
+    private double askedAt, waitingSince;
+    private bool remembered, gaveUp, answering;
+
+    public static RejoinSync? Instance => instance.Value;
+
+    /// <summary>
+    /// Set by the menu when this device has taken its seat again with <see cref="RoomClient.Rejoin"/>: the room
+    /// frame it entered at. The next online game scene waits for the board before it plays anything.
+    /// </summary>
+    public static long? Pending
+    {
+        get => pending.Value;
+        set => pending.Value = value;
+    }
+
+    /// <summary>True while this device waits for the board; the room's inputs wait with it.</summary>
+    public bool Waiting => waitingFrom is not null;
+
+    /// <summary>Why the last rejoin came to nothing, once; for the home screen.</summary>
+    public static string? TakeNotice()
+    {
+        var text = notice.Value;
+        notice.Value = null;
+        return text;
+    }
+
+    protected override void Awake()
+    {
+        if (!Singleton.Claim(instance, this)) return;
+        session = OnlineSession.Instance;
+        waitingFrom = Pending;
+        Pending = null;
+        if (!Waiting) return;
+        if (TurnInputs.Instance is { } inputs) inputs.Held = true;
+        // Taken up midway, the game has no record from its start here, and half a record would not replay.
+        if (Records.GameRecorder.Instance is { } recorder) recorder.Replaying = true;
+    }
+
+    protected override void OnEnable()
+    {
+        if (session is not null && Instance == this) session.Reported += OnReport;
+    }
+
+    protected override void OnDisable()
+    {
+        if (session is not null) session.Reported -= OnReport;
+    }
+
+    protected override void OnDestroy() => Singleton.Release(instance, this);
+
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        if (Waiting) Ask();
+    }
+
+    protected override void Update()
+    {
+        if (Instance != this || gaveUp) return;
+        RememberOrForget();
+        if (!Waiting) return;
+        double now = World.Clock.RealTime;
+        if (now - waitingSince > GiveUpSeconds) GiveUp(NoAnswerNotice, "no board came");
+        else if (now - askedAt > AskAgainSeconds) Ask();
+    }
+
+    // The held game is this device's seat in a game still going: kept from the first frame of play, and let go at its end.
+    private void RememberOrForget()
+    {
+        if (session?.Client.Room is not { } room || TurnManager.Instance is not { } turns) return;
+        if (turns.GameOver)
+        {
+            if (remembered) HeldGame.Forget(World.Settings);
+            remembered = false;
+            return;
+        }
+        if (remembered || turns.playerList.All(p => p.onlinePlayer?.ID != room.MyId)) return;
+        HeldGame.Remember(World.Settings, room.Name, (PlayerName)turns.LocalPlayerColorIndex);
+        remembered = true;
+    }
+
+    private void Ask()
+    {
+        double now = World.Clock.RealTime;
+        if (askedAt == 0) waitingSince = now;
+        askedAt = now;
+        Log.Info("asking the master for the board");
+        session?.Client.RaiseEvent(SnapshotRequestCode, null, EventReceivers.Others);
+    }
+
+    private void OnReport(RoomReport report)
+    {
+        switch (report)
+        {
+            case EventReceived { Code: SnapshotRequestCode } asked:
+                // One answer on its way serves every question before it; a device whose entry it misses asks again.
+                if (Waiting || answering || session?.Client.Room is not { IsMaster: true }) break;
+                answering = true;
+                // Taken where the question stands in the room's order: after every input before it, before any after it.
+                if (TurnInputs.Instance is { } inputs) inputs.Enqueue(() => Answer(asked.Seq));
+                else Answer(asked.Seq);
+                break;
+            case EventReceived { Code: SnapshotCode } answer when Waiting:
+                Receive(answer);
+                break;
+            case LeftRoom or ResumeFailed:
+                HeldGame.Forget(World.Settings);
+                remembered = false;
+                break;
+        }
+    }
+
+    private void Answer(long throughSeq)
+    {
+        answering = false;
+        if (TurnManager.Instance is not { } turns || Board.Instance is not { } board || session?.Client.Room is not { IsMaster: true }) return;
+        var bytes = GameSnapshot.Capture(turns, board, throughSeq, session.Client.Room.MyId).ToBytes();
+        Log.Info("sending the board through frame {Seq}", throughSeq);
+        session.Client.RaiseEvent(SnapshotCode, new IntArrayValue([.. bytes.Select(b => (int)b)]), EventReceivers.Others);
+    }
+
+    private void Receive(EventReceived answer)
+    {
+        // Only the master speaks for the board; another member's answer is not one.
+        if (session?.Client.Room is not { } room || answer.SenderId != room.MasterId)
+        {
+            Log.Warning("ignored a board from {Sender}, who is not the master", answer.SenderId);
+            return;
+        }
+        GameSnapshot snapshot;
+        try
+        {
+            snapshot = GameSnapshot.Read(Bytes(answer.Payload));
+        }
+        catch (InvalidSnapshotException refused)
+        {
+            GiveUp(DamagedNotice, $"the board was refused at {refused.Entry}: {refused.Detail}");
+            return;
+        }
+        // An answer to another device's earlier question: what came between it and this device's entry is not here.
+        if (snapshot.ThroughSeq < waitingFrom)
+        {
+            Log.Info("a board through frame {Seq}, from before this device came in; waiting for another", snapshot.ThroughSeq);
+            return;
+        }
+        if (TurnManager.Instance is not { } turns) return;
+        turns.Restore(snapshot.State, snapshot.Stacks, snapshot.TurnNumber);
+        // Colours the master's computer plays for away players are its until it hands them back, here as everywhere.
+        foreach (var player in turns.playerList.Where(p => snapshot.IsStoodIn(p.name)))
+        {
+            player.StandIn = answer.SenderId;
+            OnlinePlayerNames.Instance?.MarkPlayedByComputer(player.name, true);
+        }
+        foreach (var gone in Enum.GetValues<PlayerName>().Where(c => snapshot.State.IsSeated(c) && snapshot.State.HasLeft(c)))
+            OnlinePlayerNames.Instance?.MarkLeft(gone);
+        waitingFrom = null;
+        if (TurnInputs.Instance is { } inputs)
+        {
+            // The master spends its own power-ups where they are pressed, before it tells the room; one told
+            // before its answer is in the board already.
+            int dropped = inputs.DropThrough(snapshot.ThroughSeq,
+                r => r is EventReceived { Code: EventRules.PowerUpUsed } used && used.SenderId == answer.SenderId && used.Seq < answer.Seq);
+            Log.Info("board set through frame {Seq}; {Dropped} inputs it already holds dropped", snapshot.ThroughSeq, dropped);
+            inputs.Held = false;
+        }
+        ReconnectBanner.Instance?.ShowReconnected();
+    }
+
+    /// <summary>The snapshot's bytes from the payload; anything but an array of bytes is refused as the snapshot itself would be.</summary>
+    public static byte[] Bytes(RoomValue? payload)
+    {
+        if (payload is not IntArrayValue { Values: var values })
+            throw new InvalidSnapshotException("payload", "not an array of whole numbers");
+        var bytes = new byte[values.Length];
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (values[i] is < 0 or > 255) throw new InvalidSnapshotException("payload", $"entry {i} is {values[i]}, not a byte");
+            bytes[i] = (byte)values[i];
+        }
+        return bytes;
+    }
+
+    // This device cannot follow the game: its seat goes for good, so the others play on without waiting,
+    // and the home screen says why.
+    private void GiveUp(string shown, string why)
+    {
+        Log.Warning("rejoin given up: {Why}", why);
+        waitingFrom = null;
+        gaveUp = true;
+        notice.Value = shown;
+        HeldGame.Forget(World.Settings);
+        remembered = false;
+        session?.Client.LeaveRoom(becomeInactive: false);
+        Hud.MainMenuReturn.Go("rejoin given up");
+    }
+}
