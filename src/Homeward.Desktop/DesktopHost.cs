@@ -102,7 +102,9 @@ public static class DesktopHost
 
                 bool lastFrame = world.QuitRequested || (options.Frames is int n && frames + 1 >= n);
                 bool capture = lastFrame && options.ScreenshotPath is not null;
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
                 DrawFrame(world, scene, ui, worldUi, capture ? options.ScreenshotPath : null, options.AfterDraw);
+                stats?.AddDrawing(GC.GetAllocatedBytesForCurrentThread() - allocated);
                 captured |= capture;
                 long work = Stopwatch.GetTimestamp() - start;
                 EndDrawing();
@@ -199,6 +201,7 @@ public static class DesktopHost
         {
             // The scene clears the screen itself, or puts its static layer in place of the clear.
             scene.Begin(world, cam);
+            worldUi.MarkDepth(scene);
             scene.DrawScene(world);
             worldUi.DrawInScene(world, cam);
             EndMode3D();

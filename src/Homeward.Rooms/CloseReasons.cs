@@ -14,4 +14,10 @@ public static class CloseReasons
     public const string TooManyConnections = "TooManyConnections";
     public const string ServerError = "ServerError";
     public const string RequestFlood = "RequestFlood";
+
+    /// <summary>The room was taken up by another server process: resume it.</summary>
+    public const string RoomMoved = "RoomMoved";
+
+    /// <summary>The room did not answer (its server process just died): resume, and try again shortly if it is not back yet.</summary>
+    public const string RoomUnavailable = "RoomUnavailable";
 }

@@ -20,6 +20,10 @@ public sealed class RoomClient : IDisposable
     // Room requests made while the connection is down and the room kept: sent in order once it is resumed.
     private readonly System.Collections.Concurrent.ConcurrentQueue<ClientFrame> held = new();
     private const int MaxHeld = 256;
+    // The events raised lately: a resume sends again those the room had not taken. More than this cannot be in flight.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<SentEvent> sent = new();
+    private const int MaxSent = 256;
+    private long eventSeq;
     private RoomConnection? connection;
     private (Uri Server, string NickName, string AppVersion, string? InstallKey)? lastConnect;
     private long lastPoll;
@@ -117,7 +121,7 @@ public sealed class RoomClient : IDisposable
         Interlocked.Exchange(ref lastPoll, time.GetTimestamp());
         if (resume is null)
             held.Clear();
-        var connection = new RoomConnection(options, time, reports.Writer, () => Interlocked.Read(ref lastPoll), () => KeepAliveInBackground, tracker, resume, held);
+        var connection = new RoomConnection(options, time, reports.Writer, () => Interlocked.Read(ref lastPoll), () => KeepAliveInBackground, tracker, resume, held, sent);
         this.connection = connection;
         _ = Task.Run(() => connection.RunAsync(server, nickName, appVersion, installKey));
     }
@@ -176,9 +180,15 @@ public sealed class RoomClient : IDisposable
     /// <summary>Raises an event with a code from 1 to 199, optionally kept in the room's cache for members who enter later.</summary>
     public bool RaiseEvent(byte code, RoomValue? payload, EventReceivers receivers, bool addToCache = false)
     {
-        if (Room is null || code is < 1 or > 199)
+        if (Room is not { } room || code is < 1 or > 199)
             return false;
-        return Send(new RaiseEventRequest(code, payload is null ? null : Wire.Pack(payload), receivers == EventReceivers.All, addToCache));
+        var request = new RaiseEventRequest(code, payload is null ? null : Wire.Pack(payload), receivers == EventReceivers.All, addToCache, Interlocked.Increment(ref eventSeq));
+        if (!Send(request))
+            return false;
+        sent.Enqueue(new SentEvent(room.Name, request));
+        while (sent.Count > MaxSent)
+            sent.TryDequeue(out _);
+        return true;
     }
 
     /// <summary>The master tells the room it loaded a scene; the others get <see cref="SceneToLoad"/>.</summary>

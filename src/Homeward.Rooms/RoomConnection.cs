@@ -30,15 +30,19 @@ internal sealed class RoomConnection : IDisposable
     private DisconnectCause? localCause;
     private ResumeRequest? resume;
     private readonly System.Collections.Concurrent.ConcurrentQueue<ClientFrame>? held;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<SentEvent>? sent;
     private Task? closing;
     private bool disposed;
 
     /// <param name="tracker">The client's room, handed from one connection to the next; this one feeds it until it ends.</param>
     /// <param name="resume">Set when this connection takes up the tracker's room again once the server accepts it.</param>
+    /// <param name="sent">The events raised in the current room lately, which a resume may have to send again.</param>
     public RoomConnection(RoomClientOptions options, TimeProvider time, ChannelWriter<PendingReport> reports, Func<long> lastPoll, Func<TimeSpan> keepAliveInBackground,
-        RoomTracker tracker, ResumeRequest? resume = null, System.Collections.Concurrent.ConcurrentQueue<ClientFrame>? held = null)
+        RoomTracker tracker, ResumeRequest? resume = null, System.Collections.Concurrent.ConcurrentQueue<ClientFrame>? held = null,
+        System.Collections.Concurrent.ConcurrentQueue<SentEvent>? sent = null)
     {
         this.held = held;
+        this.sent = sent;
         this.options = options;
         this.time = time;
         this.reports = reports;
@@ -288,9 +292,22 @@ internal sealed class RoomConnection : IDisposable
                 {
                     if (ended != 0)
                         return false;
+                    // A new seat: the room numbers this member's events afresh.
+                    if (frame is JoinedFrame)
+                        sent?.Clear();
                     fault = tracker.Apply(frame);
                     if (frame is ResumedFrame or ResumeFailedFrame && resume is not null)
                     {
+                        // Events the dropped connection carried but the room never took go again first, in order;
+                        // the room drops any it took already.
+                        if (frame is ResumedFrame { LastClientSeq: { } taken } && sent is not null)
+                        {
+                            foreach (var e in sent)
+                            {
+                                if (e.Room == resume.RoomName && e.Request.ClientSeq > taken)
+                                    Send(e.Request);
+                            }
+                        }
                         resume = null;
                         // Requests the game made while away follow the resume, before anything it asks from now on.
                         while (held?.TryDequeue(out var waiting) == true)

@@ -26,6 +26,7 @@ public sealed class StaticLayerTests
         File.Delete(path);
         int frame = 0;
         var stats = new RenderStats();
+        int fromLayerBefore = 0;
         var redAt = red.Transform.Position;
         Vector2 redBefore;
         using (world.Enter()) redBefore = Flat(Camera.Main!.WorldToScreenPoint(redAt, new Vector2(1280, 720)));
@@ -41,6 +42,7 @@ public sealed class StaticLayerTests
             {
                 // Long after everything went into the layer.
                 if (++frame != 20) return;
+                fromLayerBefore = stats.FramesFromLayer;
                 switch (change)
                 {
                     case "move": red.Transform.Position = redAt + new Vector3(0, 6, 0); break;
@@ -54,6 +56,12 @@ public sealed class StaticLayerTests
             },
         });
         Assert.True(stats.FramesFromLayer > 8, "the resting objects were copied from the layer");
+        // One object that changes leaves the layer; the rest is still copied from it, not drawn again into a new one.
+        if (change != "camera")
+        {
+            Assert.True(stats.FramesFromLayer - fromLayerBefore >= 6, $"{change}: frames after it came from the layer too");
+            Assert.Equal(1, stats.LayerCaptures);
+        }
 
         var px = new Pixels(path);
         Vector2 redPx, bluePx, heavyPx;

@@ -1,3 +1,5 @@
+using System.Diagnostics.Metrics;
+using Microsoft.Extensions.DependencyInjection;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Reports;
 using Homeward.Rooms.Values;
@@ -114,6 +116,85 @@ public sealed class ResumeTests(ServerFixture server)
         Assert.True(again.Client.RaiseEvent(2, new IntValue(1), EventReceivers.Others));
         await ann.NextAsync<EventReceived>("Bob after the rejoin", e => e.Code == 2);
         Assert.False(again.Client.Rejoin("held"));
+    }
+
+    [Fact]
+    public async Task An_event_lost_with_the_connection_is_sent_again_on_resume_and_one_taken_already_is_not_taken_twice()
+    {
+        var version = RoomTraffic.NewVersion();
+        await using var relay = new LoopbackRelay(server.RoomsUri);
+        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version, installKey: TestClient.NewInstallKey());
+        using var bob = await TestClient.ConnectAsync(relay.Uri, "Bob", version, installKey: TestClient.NewInstallKey());
+        ann.Client.CreateRoom("again", Kept);
+        await ann.NextAsync<RoomJoined>("create");
+        bob.Client.JoinRoom("again");
+        await bob.NextAsync<RoomJoined>("join");
+        bob.Client.RaiseEvent(1, new IntValue(1), EventReceivers.Others);
+        await ann.NextAsync<EventReceived>("bob's 1");
+
+        // Bob's 2 and 3 leave his device but never reach the server: the network holds them, then the connection dies.
+        relay.Freeze();
+        bob.Client.RaiseEvent(1, new IntValue(2), EventReceivers.Others);
+        bob.Client.RaiseEvent(1, new IntValue(3), EventReceivers.All);
+        relay.Cut();
+        relay.Thaw();
+        Assert.True((await bob.NextAsync<Disconnected>("the cut")).RoomKept);
+        await ann.NextAsync<MemberInactive>("bob away");
+        Assert.True(bob.Client.Resume());
+        await bob.NextAsync<Resumed>("resume");
+        bob.Client.RaiseEvent(1, new IntValue(4), EventReceivers.Others);
+        await ann.NextAsync<EventReceived>("bob's 4", e => e.Payload is IntValue { Value: 4 });
+        Assert.Equal([1, 2, 3, 4], ann.Seen.OfType<EventReceived>().Select(e => ((IntValue)e.Payload!).Value));
+        await bob.NextAsync<EventReceived>("bob's own 3, to all", e => e.Payload is IntValue { Value: 3 });
+        await RoomTraffic.BarrierAsync(bob, bob);
+        Assert.Equal([3], bob.Seen.OfType<EventReceived>().Where(e => e.Code == 1).Select(e => ((IntValue)e.Payload!).Value));
+
+        // An event the room took, sent again under its number (its answer was lost with a connection), is dropped.
+        using var raw = await RawSocket.OpenAsync(server.RoomsUri);
+        await raw.SendAsync(new ConnectRequest(version, "Cid", TestClient.NewInstallKey()));
+        Assert.IsType<ConnectedFrame>(await raw.ReceiveAsync());
+        await raw.SendAsync(new JoinRoomRequest("again"));
+        Assert.IsType<JoinedFrame>(await raw.ReceiveAsync());
+        foreach (var (number, value) in new[] { (1L, 10), (2L, 11), (2L, 12), (1L, 13), (3L, 14) })
+            await raw.SendAsync(new RaiseEventRequest(1, Wire.Pack(new IntValue(value)), false, false, number));
+        await ann.NextAsync<EventReceived>("cid's last", e => e.Payload is IntValue { Value: 14 });
+        Assert.Equal([10, 11, 14], ann.Seen.OfType<EventReceived>().Where(e => e.Code == 1 && e.SenderId != bob.UserId).Select(e => ((IntValue)e.Payload!).Value));
+    }
+
+    [Fact]
+    public async Task A_member_back_from_a_drop_counts_as_active_again_in_the_metrics()
+    {
+        var version = RoomTraffic.NewVersion();
+        long members = 0;
+        // A server of its own: the members of other tests' rooms come and go on the shared one.
+        await using var own = await OwnServer.StartAsync();
+        var scope = own.Services.GetRequiredService<IMeterFactory>();
+        using var listener = new MeterListener();
+        listener.InstrumentPublished = (instrument, l) =>
+        {
+            if (instrument.Meter.Scope == scope && instrument.Name == "homeward.rooms.members")
+                l.EnableMeasurementEvents(instrument);
+        };
+        listener.SetMeasurementEventCallback<long>((_, delta, _, _) => Interlocked.Add(ref members, delta));
+        listener.Start();
+
+        await using var relay = new LoopbackRelay(own.RoomsUri);
+        using var ann = await TestClient.ConnectAsync(own.RoomsUri, "Ann", version, installKey: TestClient.NewInstallKey());
+        using var bob = await TestClient.ConnectAsync(relay.Uri, "Bob", version, installKey: TestClient.NewInstallKey());
+        ann.Client.CreateRoom("counted", Kept);
+        await ann.NextAsync<RoomJoined>("create");
+        bob.Client.JoinRoom("counted");
+        await bob.NextAsync<RoomJoined>("join");
+        relay.Cut();
+        await ann.NextAsync<MemberInactive>("bob dropped");
+        Assert.Equal(1, Interlocked.Read(ref members));
+        Assert.True(bob.Client.Resume());
+        await bob.NextAsync<Resumed>("resume");
+        await ann.NextAsync<MemberActive>("bob back");
+        Assert.Equal(2, Interlocked.Read(ref members));
+        bob.Client.LeaveRoom();
+        await ann.NextAsync<MemberLeft>("bob leaves");
+        Assert.Equal(1, Interlocked.Read(ref members));
     }
 
     [Fact]

@@ -9,6 +9,9 @@ namespace Homeward.Rooms.Tests;
 /// </summary>
 public sealed class ScaleOutTests : TwoProcessCluster
 {
+    // Rooms that die with their process, as a cluster without room storage has them.
+    private protected override bool KeepRooms => false;
+
     [Fact]
     public async Task Two_processes_share_rooms_and_the_survivor_carries_on_when_one_dies()
     {

@@ -50,9 +50,18 @@ public class ServerFixture : IAsyncLifetime
     /// <summary>Settings of a server of its own, on top of <see cref="Arguments"/>.</summary>
     protected virtual IEnumerable<string> Settings => [];
 
+    /// <summary>Services of a server of its own, on top of the server's.</summary>
+    protected virtual void Configure(IServiceCollection services)
+    {
+    }
+
     public async Task InitializeAsync()
     {
-        app = RoomServerHost.Build(Arguments([.. Settings]), builder => builder.Services.AddSingleton(new RoomClock(Clock)));
+        app = RoomServerHost.Build(Arguments([.. Settings]), builder =>
+        {
+            builder.Services.AddSingleton(new RoomClock(Clock));
+            Configure(builder.Services);
+        });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         HttpUri = new Uri(address);

@@ -77,11 +77,11 @@ public sealed class TestClient : IDisposable
     }
 
     /// <summary>Reports of type T from the next ones until (and including) the first that ends the list.</summary>
-    public async Task<List<T>> CollectAsync<T>(string phase, int count) where T : RoomReport
+    public async Task<List<T>> CollectAsync<T>(string phase, int count, Func<T, bool>? match = null) where T : RoomReport
     {
         var list = new List<T>(count);
         while (list.Count < count)
-            list.Add(await NextAsync<T>($"{phase} ({list.Count + 1} of {count})"));
+            list.Add(await NextAsync($"{phase} ({list.Count + 1} of {count})", match));
         return list;
     }
 
@@ -96,6 +96,13 @@ public sealed class TestClient : IDisposable
             var recent = string.Join("; ", seen.Skip(Math.Max(0, seen.Count - 8)));
             throw new XunitException($"{Name}, {phase}: no {wanted} arrived. Last reports: {recent}");
         }
+        while (Client.TryPoll(out var report))
+            seen.Add(report);
+    }
+
+    /// <summary>Takes every report that has arrived into <see cref="Seen"/>, without waiting.</summary>
+    public void Drain()
+    {
         while (Client.TryPoll(out var report))
             seen.Add(report);
     }

@@ -20,6 +20,12 @@ public abstract class TwoProcessCluster : IAsyncLifetime
 
     protected Uri WestUri { get; private set; } = null!;
 
+    /// <summary>Whether the servers keep rooms in storage on the Redis (their default), so a room outlives its process.</summary>
+    private protected virtual bool KeepRooms => true;
+
+    /// <summary>The cluster's Redis, on loopback.</summary>
+    protected int RedisPort { get; private set; }
+
     public async Task InitializeAsync()
     {
         try
@@ -39,6 +45,7 @@ public abstract class TwoProcessCluster : IAsyncLifetime
         var redisServer = ChildProcess.FindOnPath("redis-server")
             ?? throw new InvalidOperationException("redis-server is not on PATH: install the Debian package redis-server to run the scale-out test.");
         var redisPort = FreePorts.Next();
+        RedisPort = redisPort;
         redis = Track(ChildProcess.Start(redisServer, ["--port", redisPort.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"]));
         await WaitForPortAsync(redisPort, redis, "redis-server");
 
@@ -75,6 +82,7 @@ public abstract class TwoProcessCluster : IAsyncLifetime
             $"--Rooms:Clustering:SiloPort={FreePorts.Next()}",
             $"--Rooms:Clustering:GatewayPort={FreePorts.Next()}",
             "--Logging:LogLevel:Default=Warning",
+            $"--Rooms:Clustering:KeepRooms={KeepRooms}",
         ]));
         return (process, http);
     }

@@ -6,24 +6,27 @@ namespace Homeward.Testing;
 /// <summary>
 /// A TCP relay on loopback between one client and the room server, to play a bad network: frozen, nothing
 /// passes either way (as when every packet is lost) until it thaws; cut, every connection through it drops.
-/// It only ever forwards to the loopback address it was made for.
+/// It only ever forwards to the loopback addresses it was made for. Given several, it is a load balancer
+/// in front of several server processes: each connection goes to the first of them that takes it.
 /// </summary>
 public sealed class LoopbackRelay : IAsyncDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly IPEndPoint target;
+    private readonly IPEndPoint[] targets;
     private readonly CancellationTokenSource stop = new();
     private readonly List<(TcpClient Client, TcpClient Server)> links = [];
     private readonly Lock gate = new();
     private readonly Task accepting;
     private volatile TaskCompletionSource thawed = Thawed();
 
-    public LoopbackRelay(Uri server)
+    public LoopbackRelay(Uri server, params Uri[] fallbacks)
     {
         ArgumentNullException.ThrowIfNull(server);
-        if (!IPAddress.TryParse(server.Host, out var address) || !IPAddress.IsLoopback(address))
-            throw new ArgumentException("the relay forwards to a loopback address only", nameof(server));
-        target = new IPEndPoint(address, server.Port);
+        ArgumentNullException.ThrowIfNull(fallbacks);
+        targets = [.. fallbacks.Prepend(server).Select(uri =>
+            IPAddress.TryParse(uri.Host, out var address) && IPAddress.IsLoopback(address)
+                ? new IPEndPoint(address, uri.Port)
+                : throw new ArgumentException("the relay forwards to a loopback address only", nameof(server)))];
         listener.Start();
         Uri = new UriBuilder(server) { Port = ((IPEndPoint)listener.LocalEndpoint).Port }.Uri;
         accepting = AcceptAsync();
@@ -101,15 +104,10 @@ public sealed class LoopbackRelay : IAsyncDisposable
         while (!stop.IsCancellationRequested)
         {
             var client = await listener.AcceptTcpClientAsync(stop.Token);
-            var server = new TcpClient();
-            try
-            {
-                await server.ConnectAsync(target, stop.Token);
-            }
-            catch (SocketException)
+            var server = await ConnectAnyAsync();
+            if (server is null)
             {
                 client.Dispose();
-                server.Dispose();
                 continue;
             }
             lock (gate)
@@ -117,6 +115,24 @@ public sealed class LoopbackRelay : IAsyncDisposable
             _ = PumpAsync(client, server);
             _ = PumpAsync(server, client);
         }
+    }
+
+    private async Task<TcpClient?> ConnectAnyAsync()
+    {
+        foreach (var target in targets)
+        {
+            var server = new TcpClient();
+            try
+            {
+                await server.ConnectAsync(target, stop.Token);
+                return server;
+            }
+            catch (SocketException)
+            {
+                server.Dispose();
+            }
+        }
+        return null;
     }
 
     private async Task PumpAsync(TcpClient from, TcpClient to)

@@ -161,7 +161,7 @@ public sealed class BenchDevice : IDisposable
     public string GameLine() => Do(() =>
     {
         var line = new Homeward.Game.DevTools.ScriptRunner(world, [], TextWriter.Null, TextWriter.Null).StateLine();
-        foreach (var field in (string[])["online", "localColor", "isMaster", "members"])
+        foreach (var field in (string[])["online", "localColor", "isMaster", "members", "awayMembers"])
             line.Remove(field);
         return line.ToJsonString();
     });

@@ -34,6 +34,9 @@ public static class OnlineBenchmark
         BenchDevice.FrameCounts[] Frames,
         double WallSeconds)
     {
+        /// <summary>Whether the game's cluster kept its rooms in storage; null when it was not played on a cluster.</summary>
+        public bool? KeptRooms { get; init; }
+
         /// <summary>What the fault of this game did, if it had one.</summary>
         public FaultOutcome? Fault { get; init; }
 
@@ -62,17 +65,30 @@ public static class OnlineBenchmark
             return 2;
         }
 
-        await using var local = options.Server is null ? await InProcessServer.StartAsync() : null;
-        var server = options.Server ?? local!.Rooms;
+        var clusters = new List<KillableCluster>();
+        if (options.Cluster is "plain" or "both")
+            clusters.Add(await KillableCluster.StartAsync(keepRooms: false));
+        if (options.KillServer || options.Cluster is "keep" or "both")
+            clusters.Add(await KillableCluster.StartAsync(keepRooms: true));
+        using var stop = new Disposer(clusters);
+        var cluster = clusters.FirstOrDefault();
+        await using var local = options.Server is null && cluster is null ? await InProcessServer.StartAsync() : null;
+        var server = options.Server ?? local?.Rooms ?? cluster!.Rooms[0];
         Console.WriteLine($"online play: {options.Devices} devices a game, {options.Games} games, "
             + (options.Rolls is { } cap ? $"the first {cap} rolls of each game" : "every game to its standings")
-            + $"; server {(local is null ? "external" : "in this process")} at {server}");
+            + (clusters.Count == 2 ? "; games alternate between two clusters of two server processes, each on a local Redis: one with rooms in their process only, one with rooms kept in the Redis"
+                : cluster is not null ? $"; two server processes in a cluster on a local Redis, rooms {(cluster.KeepRooms ? "kept there" : "in their process only")}, at {string.Join(" and ", cluster.Rooms)}"
+                : $"; server {(local is null ? "external" : "in this process")} at {server}"));
         Console.WriteLine($"each device: a game world with autoplay on its own thread, stepping fixed 1/60 s frames at {options.Speed}x real time "
             + $"(a frame every {new FrameGrid(options.Speed).PeriodMs:F2} ms, each device at its own phase)");
         if (options.Stall is { } stall)
             Console.WriteLine($"fault: {BenchDevice.NameOf(1)}'s game loop freezes for {stall} s after {options.FaultAfter} throws of each game");
         if (options.Outage is { } outage)
             Console.WriteLine($"fault: every packet of {BenchDevice.NameOf(1)} is held back for {outage} s (a loopback relay) after {options.FaultAfter} throws of each game");
+        if (options.KillServer)
+            Console.WriteLine($"fault: the server process holding the room is killed (SIGKILL) after {options.FaultAfter} throws of each game; every device reaches "
+                + "the servers through a balancer of its own (a loopback relay to the first process that takes the connection), the odd ones preferring the other "
+                + "process; a new process replaces the killed one after each game");
         Console.WriteLine();
 
         var results = new List<GameResult>();
@@ -81,7 +97,9 @@ public static class OnlineBenchmark
         {
             try
             {
-                var result = await Task.Run(() => PlayGame(server, game, options));
+                var on = clusters.Count > 0 ? clusters[(game - 1) % clusters.Count] : null;
+                var result = await Task.Run(() => PlayGame(server, game, options, on));
+                result = result with { KeptRooms = on?.KeepRooms };
                 if (results.Count == 0)
                     PrintHeader(result.Colors);
                 results.Add(result);
@@ -102,23 +120,31 @@ public static class OnlineBenchmark
         return 0;
     }
 
-    private static GameResult PlayGame(Uri server, int game, OnlineOptions options)
+    private static GameResult PlayGame(Uri server, int game, OnlineOptions options, KillableCluster? cluster)
     {
         var devices = new List<BenchDevice>();
         var grid = new FrameGrid(options.Speed);
         var phases = new Random(game);
         // The faulted device reaches the server through a relay that can hold its packets back.
         var relay = options.Outage is not null ? new Homeward.Testing.LoopbackRelay(server) : null;
+        // Against a cluster every device has a balancer of its own: the master's room lives where it connects.
+        var balancers = cluster is { Rooms: var rooms }
+            ? Enumerable.Range(0, options.Devices).Select(d => new Homeward.Testing.LoopbackRelay(rooms[d % 2], rooms[(d + 1) % 2])).ToList()
+            : [];
         try
         {
             for (var d = 0; d < options.Devices; d++)
-                devices.Add(new BenchDevice(BenchDevice.NameOf(d), d == 1 && relay is not null ? relay.Uri : server, seed: 1000 * game + d, grid, phases.NextDouble()));
+            {
+                var via = balancers.Count > 0 ? balancers[d].Uri : d == 1 && relay is not null ? relay.Uri : server;
+                devices.Add(new BenchDevice(BenchDevice.NameOf(d), via, seed: 1000 * game + d, grid, phases.NextDouble()));
+            }
             var started = MeetAndStart(devices);
             var clock = Stopwatch.StartNew();
-            var (finished, faultEnd) = PlayOn(devices, options.Rolls, options, relay);
+            var (finished, faultEnd) = PlayOn(devices, options.Rolls, options, relay, cluster);
             var result = Measure(devices, started, options.Rolls, finished, clock.Elapsed.TotalSeconds, faultEnd is null);
+            // The master's process is the one killed; a stalled or cut-off device is the second.
             if (faultEnd is { } end)
-                result = result with { Fault = Outcome(devices, end) };
+                result = result with { Fault = Outcome(devices, end, faulted: cluster is null ? 1 : 0) };
             Leave(devices);
             return result;
         }
@@ -126,6 +152,10 @@ public static class OnlineBenchmark
         {
             Parallel.ForEach(devices, d => d.Dispose());
             relay?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            foreach (var balancer in balancers)
+                balancer.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            if (cluster is { Rooms.Count: < 2 })
+                cluster.AddServerAsync().GetAwaiter().GetResult();
         }
     }
 
@@ -182,7 +212,8 @@ public static class OnlineBenchmark
     /// Lets autoplay play until every device shows the standings or has thrown <paramref name="cap"/> rolls, with the
     /// options' fault once on the way; true when the game ended, and the stamp of the fault's end.
     /// </summary>
-    private static (bool Finished, long? FaultEnd) PlayOn(List<BenchDevice> devices, int? cap, OnlineOptions options, Homeward.Testing.LoopbackRelay? relay)
+    private static (bool Finished, long? FaultEnd) PlayOn(List<BenchDevice> devices, int? cap, OnlineOptions options, Homeward.Testing.LoopbackRelay? relay,
+        KillableCluster? cluster)
     {
         var clock = Stopwatch.StartNew();
         var lastThrows = -1;
@@ -195,7 +226,9 @@ public static class OnlineBenchmark
             if (fault is null && options.HasFault && devices[0].Do(() => devices[0].Throws.Count) >= options.FaultAfter)
             {
                 var length = TimeSpan.FromSeconds(options.Stall ?? options.Outage ?? 0);
-                fault = options.Stall is not null ? devices[1].Stall(length) : HoldBackAsync(relay!, length);
+                fault = options.Stall is not null ? devices[1].Stall(length)
+                    : cluster is not null ? Task.FromResult(cluster.KillHolder())
+                    : HoldBackAsync(relay!, length);
                 // A game standing still during the fault is the fault, not a stalled game: the others may still
                 // throw once or twice before they wait, and the patience counts from the fault's end.
                 faultOver = clock.Elapsed + length;
@@ -236,7 +269,7 @@ public static class OnlineBenchmark
         return Stopwatch.GetTimestamp();
     }
 
-    private static FaultOutcome Outcome(List<BenchDevice> devices, long faultEnd)
+    private static FaultOutcome Outcome(List<BenchDevice> devices, long faultEnd, int faulted)
     {
         var lines = devices.Select(d => d.GameLine()).ToArray();
         var throws = devices.Select(d => d.Do(() => d.Throws.Select(t => t.At).ToList())).ToArray();
@@ -250,8 +283,8 @@ public static class OnlineBenchmark
         // The baseline: the usual time from one throw to the next on the master, in the same game.
         var gaps = throws[0].Zip(throws[0].Skip(1), (a, b) => Ms(b - a) / 1000).Order().ToList();
         var usual = gaps.Count > 0 ? gaps[gaps.Count / 2] : double.NaN;
-        return new FaultOutcome(lines.All(l => l == lines[0]), toEach[1], toEach.Max(),
-            throws.Max(t => Math.Max(0, sent - t.Count)), throws.Max(t => Math.Max(0, t.Count - sent)), usual, live[1], live.Max());
+        return new FaultOutcome(lines.All(l => l == lines[0]), toEach[faulted], toEach.Max(),
+            throws.Max(t => Math.Max(0, sent - t.Count)), throws.Max(t => Math.Max(0, t.Count - sent)), usual, live[faulted], live.Max());
     }
 
     // A stalled game is looked into afterwards: each device's board and log go to files.
@@ -339,6 +372,19 @@ public static class OnlineBenchmark
         if (results.All(r => r.ArrivalToOthers.Count == r.ToOthers.Count))
             Console.WriteLine($"  of which to the roll's arrival in the game there: {Percentiles([.. results.SelectMany(r => r.ArrivalToOthers)])}");
         Console.WriteLine($"roll pressed to the throw starting on the rolling device itself (round trip): {Percentiles([.. results.SelectMany(r => r.ToSelf)])}");
+        if (results.Any(r => r.KeptRooms == true) && results.Any(r => r.KeptRooms == false))
+        {
+            // Alternate games of the same run: the cost of storing the room before its frames go out.
+            List<double> Of(bool kept, Func<GameResult, List<double>> pick) => [.. results.Where(r => r.KeptRooms == kept).SelectMany(pick)];
+            double P50(List<double> values) => values.Order().ElementAt(values.Count / 2);
+            foreach (var (what, pick) in new (string, Func<GameResult, List<double>>)[] { ("to each other device", r => r.ToOthers), ("round trip", r => r.ToSelf) })
+            {
+                var plain = Of(false, pick);
+                var kept = Of(true, pick);
+                Console.WriteLine($"  {what}, rooms in their process only: {Percentiles(plain)}");
+                Console.WriteLine($"  {what}, rooms kept in the Redis:     {Percentiles(kept)}  (p50 {P50(kept) / P50(plain):F2}x the other)");
+            }
+        }
         var frames = results.SelectMany(r => r.Frames).ToList();
         var count = frames.Sum(f => f.Frames);
         Console.WriteLine($"device frames: {count} stepped, one every {Ms(frames.Sum(f => f.SinceTicks)) / count:F2} ms on average, "

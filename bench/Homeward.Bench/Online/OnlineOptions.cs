@@ -23,10 +23,24 @@ public sealed record OnlineOptions
     /// <summary>Seconds every packet of the second device is held back (through a relay in this process), once in each game.</summary>
     public int? Outage { get; init; }
 
+    /// <summary>
+    /// Plays against two server processes in a cluster on a local Redis (started here), and kills the one holding the
+    /// room (SIGKILL) once in each game; the killed one is replaced after the game.
+    /// </summary>
+    public bool KillServer { get; init; }
+
+    /// <summary>
+    /// Plays against a two-process cluster (without a fault), with rooms kept in the Redis ("keep") or not ("plain"), or
+    /// against one of each in turn ("both": games alternate, plain first, so the two are measured in the same run); null for none.
+    /// </summary>
+    public string? Cluster { get; init; }
+
+    public bool OnCluster => KillServer || Cluster is not null;
+
     /// <summary>The throws played before the fault.</summary>
     public int FaultAfter { get; init; } = 30;
 
-    public bool HasFault => Stall is not null || Outage is not null;
+    public bool HasFault => Stall is not null || Outage is not null || KillServer;
 
     /// <summary>Parses "--name value" pairs; throws with the reason on anything unknown or out of bounds.</summary>
     public static OnlineOptions Parse(string[] args)
@@ -44,18 +58,22 @@ public sealed record OnlineOptions
                 "--server" => o with { Server = RoomsUri(Next()) },
                 "--stall" => o with { Stall = Bounded(Next(), 1, 300, "--stall"), Rolls = null },
                 "--outage" => o with { Outage = Bounded(Next(), 1, 300, "--outage"), Rolls = null },
+                "--kill-server" => o with { KillServer = true, Rolls = null },
+                "--cluster" => o with { Cluster = Next() is var mode && mode is "keep" or "plain" or "both" ? mode : throw new ArgumentException("--cluster is keep, plain or both") },
                 "--fault-after" => o with { FaultAfter = Bounded(Next(), 1, 500, "--fault-after") },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
-        if (o.Stall is not null && o.Outage is not null)
-            throw new ArgumentException("--stall and --outage are measured one at a time");
+        if (new[] { o.Stall is not null, o.Outage is not null, o.KillServer }.Count(f => f) > 1)
+            throw new ArgumentException("--stall, --outage and --kill-server are measured one at a time");
         if (o.HasFault && o.Server is not null)
             throw new ArgumentException("faults are played against the server in this process");
+        if (o.OnCluster && (o.Server is not null || o.Stall is not null || o.Outage is not null || (o.KillServer && o.Cluster is not null)))
+            throw new ArgumentException("--cluster and --kill-server start their own servers, and a kill needs the rooms kept");
         return o;
     }
 
-    public const string Usage = "online [--games 1..100 (5)] [--devices 2..4 (4)] [--rolls 1..5000 per game (100) | all] [--speed 1..20 game seconds per real second (16)] [--server ws://HOST:PORT/rooms] [--stall S | --outage S (1..300 s, once a game after --fault-after N throws (30); games then play to their standings)]";
+    public const string Usage = "online [--games 1..100 (5)] [--devices 2..4 (4)] [--rolls 1..5000 per game (100) | all] [--speed 1..20 game seconds per real second (16)] [--server ws://HOST:PORT/rooms | --cluster keep|plain|both (two server processes on a local Redis, rooms kept there or not, or games alternating between one cluster of each)] [--stall S | --outage S (1..300 s) | --kill-server (two server processes on a local Redis; the one holding the room is killed): once a game after --fault-after N throws (30); games then play to their standings]";
 
     private static Uri RoomsUri(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "ws" or "wss"

@@ -5,11 +5,9 @@ using RlColor = Raylib_cs.Color;
 
 namespace Homeward.Desktop.Rendering;
 
-/// <summary>The offscreen colour and depth target that holds the static layer's picture.</summary>
-internal sealed partial class LayerTarget : IDisposable
+/// <summary>An offscreen colour and depth target that holds a picture of the static layer.</summary>
+internal sealed class LayerTarget : IDisposable
 {
-    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40;
-    private const int ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
     private const string CopyFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -27,8 +25,6 @@ internal sealed partial class LayerTarget : IDisposable
     private readonly int depthLoc;
     private uint fbo, colorId, depthId;
     private bool broken;
-    /// <summary>Null until the first blit shows whether the driver takes it (depth formats must match the screen's).</summary>
-    private bool? blits;
 
     public LayerTarget()
     {
@@ -46,6 +42,15 @@ internal sealed partial class LayerTarget : IDisposable
     /// <summary>Redirects drawing into the layer, cleared to <paramref name="background"/>.</summary>
     public bool BeginCapture(int width, int height, RlColor background)
     {
+        if (!Bind(width, height)) return false;
+        Rlgl.ClearColor(background.R, background.G, background.B, 255);
+        Rlgl.ClearScreenBuffers();
+        return true;
+    }
+
+    /// <summary>Redirects drawing into the layer as it is (to draw over part of it).</summary>
+    public bool Bind(int width, int height)
+    {
         if (broken) return false;
         if (fbo == 0 || width != Width || height != Height)
         {
@@ -55,8 +60,6 @@ internal sealed partial class LayerTarget : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, width, height);
-        Rlgl.ClearColor(background.R, background.G, background.B, 255);
-        Rlgl.ClearScreenBuffers();
         return true;
     }
 
@@ -67,62 +70,55 @@ internal sealed partial class LayerTarget : IDisposable
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
     }
 
+    /// <summary>Clears parts of the bound target (colour and depth), so that <see cref="DrawRects"/> with depth can
+    /// put the picture's depth there: its depth test then passes everywhere.</summary>
+    public static void ClearRects(ReadOnlySpan<PixelRect> rects, RlColor background)
+    {
+        if (rects.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.ClearColor(background.R, background.G, background.B, 255);
+        foreach (var r in rects)
+        {
+            Rlgl.Scissor(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+            Rlgl.ClearScreenBuffers();
+        }
+        Rlgl.DisableScissorTest();
+    }
+
     /// <summary>
-    /// Replaces the screen's colour and depth with the picture by a framebuffer blit: no clear and no
-    /// full-screen shader pass. False when the driver refused it; then clear and <see cref="DrawToScreen"/>.
+    /// Draws parts of the picture, exactly as they are, over the bound target: colour, and with
+    /// <paramref name="depth"/> its depth too (those parts must have been cleared, see <see cref="ClearRects"/>).
+    /// A shader pass in the renderer's own queue: a framebuffer blit would first wait, on the CPU, for all
+    /// drawing before it, and would need the screen's own depth format. Call in screen (2D) mode;
+    /// <paramref name="screenScale"/> is screen units per render pixel.
     /// </summary>
-    public bool Blit(int renderWidth, int renderHeight)
+    public void DrawRects(ReadOnlySpan<PixelRect> rects, bool depth, float screenScale)
     {
-        if (blits == false || renderWidth != Width || renderHeight != Height) return false;
+        if (rects.Length == 0 || fbo == 0) return;
         Rlgl.DrawRenderBatchActive();
-        if (blits is null) GlErrors();
-        Rlgl.BindFramebuffer(ReadFramebuffer, fbo);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        rlBlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit | DepthBufferBit);
-        Rlgl.BindFramebuffer(AnyFramebuffer, 0);
-        if (blits is null) blits = GlErrors() == 0;
-        return blits.Value;
-    }
-
-    /// <summary>Reads and clears the driver's error flags; 0 when there were none (or they cannot be read here).</summary>
-    private static int GlErrors()
-    {
-        int first = 0;
-        try
-        {
-            for (int i = 0; i < 16; i++)
-            {
-                int e = glGetError();
-                if (e == 0) break;
-                if (first == 0) first = e;
-            }
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return 0;
-        }
-        return first;
-    }
-
-    [System.Runtime.InteropServices.LibraryImport("libGL.so.1")]
-    private static partial int glGetError();
-
-    // The binding's own BlitFramebuffer takes no arguments; raylib's takes these.
-    [System.Runtime.InteropServices.LibraryImport("raylib")]
-    private static partial void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
-    /// <summary>Copies colour and depth over the whole screen with a shader pass; call in screen (2D) mode on a cleared screen.</summary>
-    public void DrawToScreen(int screenWidth, int screenHeight)
-    {
-        Rlgl.DrawRenderBatchActive();
-        // Depth is only written while the depth test is on; the screen must have been cleared (depth too) so every depth passes.
-        Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
+        // Depth is only written while the depth test is on.
+        if (depth) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
         BeginShaderMode(copy);
         SetShaderValueTexture(copy, depthLoc, new Texture2D { Id = depthId, Width = Width, Height = Height, Mipmaps = 1 });
-        var tex = new Texture2D { Id = colorId, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // Render textures are stored bottom-up: a negative source height flips them.
-        DrawTexturePro(tex, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, RlColor.White);
+        Rlgl.SetTexture(colorId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var r in rects)
+        {
+            // Texture rows and window rows both count up from the bottom; screen units count down from the top.
+            float u0 = (float)r.X0 / Width, u1 = (float)r.X1 / Width, v0 = (float)r.Y0 / Height, v1 = (float)r.Y1 / Height;
+            float x0 = r.X0 * screenScale, x1 = r.X1 * screenScale, top = (Height - r.Y1) * screenScale, bottom = (Height - r.Y0) * screenScale;
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, top);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, bottom);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, bottom);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, top);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
         EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();

@@ -7,6 +7,8 @@ public sealed class RenderStats
     public int FramesFromLayer { get; internal set; }
     /// <summary>Times the static layer's picture was drawn anew.</summary>
     public int LayerCaptures { get; internal set; }
+    /// <summary>Patches of the layer drawn again round slow movers (breathing, turning) instead of drawing them every frame.</summary>
+    public int LayerPatches { get; internal set; }
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int DrawCalls { get; internal set; }
     /// <summary>Triangles of the last frame drawn live (not copied from the layer).</summary>

@@ -17,6 +17,8 @@ namespace Homeward.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private const int MaxLights = 3;
+    /// <summary>The bits of an opaque item's sort key that hold its size class.</summary>
+    public const int SizeClassBits = 0x3F << 20;
     private readonly SceneShader lit, shiny, unlit, dissolve;
     private readonly SceneShader[] all;
     private readonly MeshCache meshes = new();
@@ -25,6 +27,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowPass shadows = new();
     private readonly ParticlePass particles = new();
     private readonly StaticLayer layer = new();
+    private readonly List<ShadowQuad> liveShadows = new(), layeredShadows = new();
+    private readonly RectSet depthRects = new();
+    private ScreenProjector projector;
+    private bool depthEverywhere;
     private readonly Vector3[] lightDirs = new Vector3[MaxLights], lightColors = new Vector3[MaxLights];
     private static readonly Comparison<DrawItem> ByKey = (a, b) => a.SortKey.CompareTo(b.SortKey);
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Depth.CompareTo(a.Depth);
@@ -75,7 +81,14 @@ internal sealed class SceneRenderer : IDisposable
         var view = Matrix4x4.Transpose(Rlgl.GetMatrixModelview());
         var proj = Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
         viewProj = view * proj;
+        projector.Set(viewProj, GetRenderWidth(), GetRenderHeight());
+        depthRects.Clear();
+        depthEverywhere = false;
     }
+
+    /// <summary>A quad (raylib's axes) drawn after the scene with the depth test: live drawing needs the
+    /// layer's depth there. Call between <see cref="Begin"/> and <see cref="DrawScene"/>.</summary>
+    public void NeedDepthAt(Vector3 a, Vector3 b, Vector3 c, Vector3 d) => depthRects.Add(projector.Quad(a, b, c, d));
 
     public void DrawScene(World world)
     {
@@ -88,11 +101,13 @@ internal sealed class SceneRenderer : IDisposable
         var rs = world.Render;
         var key = new StaticLayer.ViewKey(viewProj, lightDirs[0], lightColors[0], lightDirs[1], lightColors[1], lightDirs[2], lightColors[2],
             lightCount, rs.AmbientSky, rs.AmbientGround, rs.Background, GetRenderWidth(), GetRenderHeight());
-        bool capture = layer.Update(opaque, key, rs.Msaa, live, layered);
-        // One upload of every instance for the frame: opaque runs, then the sorted transparent and additive ones.
-        instances.Begin(opaque.Count + transparent.Count + additive.Count);
+        bool capture = layer.Update(opaque, key, rs.Msaa, GetFrameTime(), live, layered);
+        // One upload of every instance for the frame: opaque runs, patches of the layer, then the sorted transparent and additive ones.
+        instances.Begin(opaque.Count + layer.StillItems.Count + layer.PatchItems.Count + transparent.Count + additive.Count);
         Fill(live);
         if (capture) Fill(layered);
+        Fill(layer.StillItems);
+        Fill(layer.PatchItems);
         Fill(transparent);
         Fill(additive);
         instances.Upload();
@@ -102,42 +117,85 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         var background = Axes.ToRl(world.Render.Background with { A = 1 });
+        int renderW = GetRenderWidth(), renderH = GetRenderHeight();
+        float screenScale = (float)GetScreenWidth() / Math.Max(1, renderW);
         bool layeredDrawn = false;
         if (capture)
         {
-            int rw = GetRenderWidth(), rh = GetRenderHeight();
-            if (layer.BeginCapture(rw, rh, background))
+            if (layer.BeginCapture(renderW, renderH, background))
             {
-                DrawRuns(layered);
-                layer.EndCapture(rw, rh);
+                DrawRuns(CollectionsMarshal.AsSpan(layered));
+                layeredShadows.Clear();
+                foreach (ref var item in CollectionsMarshal.AsSpan(layered)) if (item.HasShadow) layeredShadows.Add(item.Shadow);
+                shadows.Draw(CollectionsMarshal.AsSpan(layeredShadows));
+                Rlgl.DisableColorBlend();
+                layer.EndCapture(renderW, renderH);
+                EndMode3D();
+                layer.StartShown(renderW, renderH, screenScale);
+                BeginMode3D(camera3D);
+                Rlgl.DisableColorBlend();
                 Stats.LayerCaptures++;
             }
-            else layeredDrawn = true;
+            else
+            {
+                // No picture after all: what it was to hold, movers included, is drawn live.
+                layeredDrawn = true;
+                live.AddRange(layer.PatchItems);
+                layer.Drop();
+            }
             Profiler.Mark("static layer capture");
         }
-        int renderW = GetRenderWidth(), renderH = GetRenderHeight();
+        for (int p = 0; p < layer.StillPatchCount; p++)
+        {
+            layer.BeginStillPatch(p, renderW, renderH, background);
+            DrawRuns(layer.StillDraws(p));
+            shadows.Draw(layer.StillShadows(p));
+            Rlgl.DisableColorBlend();
+            StaticLayer.EndPatches(renderW, renderH);
+            Stats.LayerPatches++;
+        }
+        if (layer.PatchCount > 0)
+        {
+            EndMode3D();
+            layer.BeginPatches(renderW, renderH, screenScale);
+            BeginMode3D(camera3D);
+            Rlgl.DisableColorBlend();
+            DrawRuns(CollectionsMarshal.AsSpan(layer.PatchItems));
+            for (int p = 0; p < layer.PatchCount; p++)
+            {
+                layer.ClipToPatch(p);
+                shadows.Draw(layer.PatchShadows(p));
+            }
+            Rlgl.DisableColorBlend();
+            StaticLayer.EndPatches(renderW, renderH);
+            Stats.LayerPatches += layer.PatchCount;
+            Profiler.Mark("layer patches");
+        }
         if (!layer.Valid) ClearBackground(background);
         else
         {
-            if (!layer.BlitToScreen(renderW, renderH))
-            {
-                ClearBackground(background);
-                EndMode3D();
-                layer.DrawOverScreen(GetScreenWidth(), GetScreenHeight());
-                BeginMode3D(camera3D);
-                Rlgl.DisableColorBlend();
-            }
+            // Depth only where live drawing tests against it.
+            AddLiveDepthRects();
+            if (depthEverywhere) { depthRects.Clear(); depthRects.Add(projector.Whole); }
+            EndMode3D();
+            LayerTarget.ClearRects(depthRects.Span, background);
+            layer.DrawColor(renderW, renderH, screenScale);
+            layer.DrawDepth(depthRects.Span, screenScale);
+            BeginMode3D(camera3D);
+            Rlgl.DisableColorBlend();
             Stats.FramesFromLayer++;
         }
         Profiler.Mark(layer.Valid ? "static layer copy" : "clear");
-        if (layeredDrawn) DrawRuns(layered);
-        DrawRuns(live);
+        if (layeredDrawn) DrawRuns(CollectionsMarshal.AsSpan(layered));
+        DrawRuns(CollectionsMarshal.AsSpan(live));
         Profiler.Mark("opaque");
         foreach (ref var item in CollectionsMarshal.AsSpan(dissolving)) DrawDissolve(in item);
         Rlgl.EnableColorBlend();
         Profiler.Mark("dissolve");
 
-        shadows.Draw();
+        foreach (ref var item in CollectionsMarshal.AsSpan(live)) if (item.HasShadow) liveShadows.Add(item.Shadow);
+        if (layeredDrawn) foreach (ref var item in CollectionsMarshal.AsSpan(layered)) if (item.HasShadow) liveShadows.Add(item.Shadow);
+        shadows.Draw(CollectionsMarshal.AsSpan(liveShadows));
         Profiler.Mark("shadows");
 
         if (transparent.Count > 0)
@@ -166,11 +224,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Fill(List<DrawItem> items)
     {
-        foreach (ref var item in CollectionsMarshal.AsSpan(items))
-        {
-            var (color, emission) = InstanceColors(item.Material);
-            item.Instance = instances.Add(item.Model, color, emission);
-        }
+        foreach (ref var item in CollectionsMarshal.AsSpan(items)) item.Instance = instances.Add(item.Model, item.Color, item.Emission);
     }
 
     /// <summary>Colour, and emission with smoothness in w, as the instanced shaders take them.</summary>
@@ -182,9 +236,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Opaque items are sorted by shader, sidedness and mesh: each run is one instanced draw.</summary>
-    private void DrawRuns(List<DrawItem> items)
+    private void DrawRuns(Span<DrawItem> span)
     {
-        var span = CollectionsMarshal.AsSpan(items);
         int i = 0;
         while (i < span.Length)
         {
@@ -198,7 +251,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(World world)
     {
-        opaque.Clear(); dissolving.Clear(); transparent.Clear(); additive.Clear(); shadows.Clear(); particles.Clear();
+        opaque.Clear(); dissolving.Clear(); transparent.Clear(); additive.Clear(); liveShadows.Clear(); particles.Clear();
         int lights = 0;
         var objects = world.Objects;
         for (int o = 0; o < objects.Count; o++)
@@ -224,7 +277,15 @@ internal sealed class SceneRenderer : IDisposable
                         }
                         var gpu = meshes.Get(mesh);
                         var model = Axes.ToGl(go.Transform.WorldMatrix);
-                        var item = new DrawItem { Renderer = r, Material = mat, Mesh = gpu, Model = model };
+                        var (color, emission) = InstanceColors(mat);
+                        var item = new DrawItem { Renderer = r, Material = mat, Mesh = gpu, Model = model, Color = color, Emission = emission };
+                        item.Rect = projector.Box(model, mesh.Bounds, ref item.Corners, out item.Bounded);
+                        if (r.ShadowRadius > 0)
+                        {
+                            item.HasShadow = true;
+                            item.Shadow = ShadowPass.For(r, shadowFade);
+                            item.Rect = item.Rect.Union(projector.Square(item.Shadow.Centre, item.Shadow.Radius));
+                        }
                         switch (kind)
                         {
                             case ShaderKind.Transparent:
@@ -245,7 +306,8 @@ internal sealed class SceneRenderer : IDisposable
                                 opaque.Add(item);
                                 break;
                         }
-                        if (r.ShadowRadius > 0) shadows.Add(r, shadowFade);
+                        // Opaque items' shadows follow the item into the layer or the live pass.
+                        if (item.HasShadow && (kind is ShaderKind.Transparent or ShaderKind.Additive or ShaderKind.Dissolve)) liveShadows.Add(item.Shadow);
                         break;
                     case Light { IsRunning: true } l when lights < MaxLights:
                         lightDirs[lights] = Vector3.Normalize(Axes.ToGl(l.Transform.Forward));
@@ -259,6 +321,17 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         lightCount = lights;
+    }
+
+    /// <summary>Where this frame's live drawing tests depth: live opaque and dissolving objects, shadows,
+    /// transparent and additive meshes (particles are anywhere).</summary>
+    private void AddLiveDepthRects()
+    {
+        foreach (ref var item in CollectionsMarshal.AsSpan(live)) depthRects.Add(item.Rect);
+        foreach (ref var item in CollectionsMarshal.AsSpan(dissolving)) depthRects.Add(item.Rect);
+        foreach (ref var item in CollectionsMarshal.AsSpan(transparent)) depthRects.Add(item.Rect);
+        foreach (ref var item in CollectionsMarshal.AsSpan(additive)) depthRects.Add(item.Rect);
+        if (particles.Count > 0) depthEverywhere = true;
     }
 
     private void SetFrameUniforms(World world)

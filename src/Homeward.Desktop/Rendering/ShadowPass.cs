@@ -11,35 +11,36 @@ internal sealed class ShadowPass : IDisposable
 {
     private const int TextureSize = 64;
     private readonly Texture2D texture = MakeTexture();
-    private readonly List<(MeshRenderer Renderer, float Fade)> casters = new();
 
-    public int Count => casters.Count;
-
-    public void Clear() => casters.Clear();
-
-    /// <param name="fade">1 for a whole caster, less while it dissolves.</param>
-    public void Add(MeshRenderer caster, float fade) => casters.Add((caster, fade));
-
-    /// <summary>Draws every shadow; depth is tested, not written.</summary>
-    public void Draw()
+    /// <summary>The shadow of a caster as it stands now; <paramref name="fade"/> is 1 for a whole caster, less while it dissolves.</summary>
+    public static ShadowQuad For(MeshRenderer r, float fade)
     {
-        if (casters.Count == 0) return;
+        var p = r.Transform.Position;
+        float lift = MathF.Max(0, p.Y - r.ShadowGroundY);
+        // Darker and tighter the lower the object.
+        float k = Math.Clamp(lift / (1.5f + r.ShadowRadius * 2f), 0f, 1f);
+        float radius = r.ShadowRadius * (1f + 0.6f * k);
+        byte a = (byte)(255 * 0.55f * (1f - 0.75f * k) * fade);
+        return new ShadowQuad(Axes.ToGl(new Vector3(p.X, r.ShadowGroundY + 0.004f, p.Z)), radius, a);
+    }
+
+    /// <summary>Draws the shadows; depth is tested, not written.</summary>
+    public void Draw(ReadOnlySpan<ShadowQuad> shadows)
+    {
+        if (shadows.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // The opaque passes turn blending off.
+        Rlgl.EnableColorBlend();
         BeginBlendMode(BlendMode.Alpha);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var (r, fade) in casters)
+        foreach (var s in shadows)
         {
-            var p = r.Transform.Position;
-            float lift = MathF.Max(0, p.Y - r.ShadowGroundY);
-            // Darker and tighter the lower the object.
-            float k = Math.Clamp(lift / (1.5f + r.ShadowRadius * 2f), 0f, 1f);
-            float radius = r.ShadowRadius * (1f + 0.6f * k);
-            byte a = (byte)(255 * 0.55f * (1f - 0.75f * k) * fade);
-            var c = Axes.ToGl(new Vector3(p.X, r.ShadowGroundY + 0.004f, p.Z));
-            Rlgl.Color4ub(0, 0, 0, a);
+            var c = s.Centre;
+            float radius = s.Radius;
+            Rlgl.Color4ub(0, 0, 0, s.Alpha);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - radius, c.Y, c.Z - radius);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - radius, c.Y, c.Z + radius);
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + radius, c.Y, c.Z + radius);

@@ -41,8 +41,10 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
     {
         frame++;
         drawn.Clear();
-        foreach (var c in world.Ui.Canvases)
+        var canvases = world.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (c.Mode != CanvasMode.World || c.Size.X < 1 || c.Size.Y < 1) continue;
             var (visible, signature, fade) = Inspect(world, c);
             // Fully faded panels (idle highlights) cost nothing; unchanged ones keep last frame's texture.
@@ -78,13 +80,18 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
         int nodes = 0;
         float fade = 1f;
         bool single = true;
-        foreach (var n in world.Ui.Nodes)
+        // Index loops: the lists are interfaces here, and a foreach would box an enumerator each time, every frame.
+        var all = world.Ui.Nodes;
+        for (int i = 0; i < all.Count; i++)
         {
+            var n = all[i];
             if (n.Canvas != c) continue;
             nodes++;
             Homeward.Engine.Ui.Image? only = null;
-            foreach (var comp in n.Rect.GameObject.Components)
+            var comps = n.Rect.GameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
             {
+                var comp = comps[k];
                 if (comp is Homeward.Engine.Ui.Image { IsRunning: true } im && only is null) only = im;
                 else if (comp is Label or TickBox or TextInput or Selectable or Homeward.Engine.Ui.Image) single = false;
             }
@@ -94,14 +101,17 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
         }
         single &= nodes == 1 && fade > 0.003f;
         if (!single) fade = 1f;
-        foreach (var n in world.Ui.Nodes)
+        for (int i = 0; i < all.Count; i++)
         {
+            var n = all[i];
             if (n.Canvas != c) continue;
             h.Add(n.Bounds);
             if (!single) h.Add(n.Alpha);
             h.Add(n.Interactable);
-            foreach (var comp in n.Rect.GameObject.Components)
+            var comps = n.Rect.GameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
             {
+                var comp = comps[k];
                 switch (comp)
                 {
                     case Homeward.Engine.Ui.Image img:
@@ -153,6 +163,17 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
         {
             UnloadRenderTexture(targets[c].Texture);
             targets.Remove(c);
+        }
+    }
+
+    /// <summary>Tells the scene where the canvases will be drawn with its depth; call after its Begin.</summary>
+    public void MarkDepth(SceneRenderer scene)
+    {
+        foreach (var c in drawn)
+        {
+            var s = c.Size;
+            scene.NeedDepthAt(Axes.ToGl(c.CanvasToWorld(Vector2.Zero)), Axes.ToGl(c.CanvasToWorld(new Vector2(s.X, 0))),
+                Axes.ToGl(c.CanvasToWorld(s)), Axes.ToGl(c.CanvasToWorld(new Vector2(0, s.Y))));
         }
     }
 

@@ -88,11 +88,12 @@ public sealed class PegFigure : Component
         }
     }
 
-    // A dark oval eye with a small light glint, so the figure seems to look somewhere.
+    // A dark oval eye with a small light glint, so the figure seems to look somewhere. It is a few pixels
+    // wide: a coarse oval looks the same there and halves the figure's triangles spent on eyes.
     private static MeshData BuildEye()
     {
         var b = new MeshBuilder { CurrentColor = Palette.Eye };
-        b.Append(Meshes.Sphere(0.04f, 8, 12), Matrix4x4.CreateScale(1f, 1.3f, 0.55f));
+        b.Append(Meshes.Sphere(0.04f, 5, 8), Matrix4x4.CreateScale(1f, 1.3f, 0.55f));
         b.CurrentColor = Color.White;
         b.Append(Meshes.Sphere(0.012f, 2, 4), Matrix4x4.CreateTranslation(0.012f, 0.02f, 0.018f));
         return b.Build("peg-eye");

@@ -28,7 +28,20 @@ public sealed class AutoPlayer : Component
             World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)?.Press();
             return;
         }
-        var movable = player.pegs.Where(p => PegMovement.PossibleMovement(p) >= 0).ToList();
-        if (movable.Count > 0) movable[Rand.Range(0, movable.Count)].OnPegClick();
+        // Counted, then the chosen one found again: no list made on every frame a pick is pending.
+        int movable = 0;
+        foreach (var peg in player.pegs)
+            if (PegMovement.PossibleMovement(peg) >= 0) movable++;
+        if (movable == 0) return;
+        int chosen = Rand.Range(0, movable);
+        foreach (var peg in player.pegs)
+        {
+            if (PegMovement.PossibleMovement(peg) < 0) continue;
+            if (chosen-- == 0)
+            {
+                peg.OnPegClick();
+                return;
+            }
+        }
     }
 }

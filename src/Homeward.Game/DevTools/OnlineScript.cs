@@ -4,7 +4,7 @@ using Homeward.Game.Online;
 
 namespace Homeward.Game.DevTools;
 
-/// <summary>The online fields of the state line: where this device stands, its colour, and who is in its room.</summary>
+/// <summary>The online fields of the state line: where this device stands, its colour, and who is in its room (and who is away from it).</summary>
 public static class OnlineScript
 {
     private static readonly WorldSlot<bool> registered = new();
@@ -27,10 +27,13 @@ public static class OnlineScript
         o["localColor"] = room is null ? null : LocalColor(room)?.ToString();
         o["isMaster"] = room?.IsMaster ?? false;
         o["roomName"] = room?.Name;
+        // Those in the room now; a member who dropped or quit the game is held a while for a rejoin and listed apart.
         var members = new JsonArray();
+        var away = new JsonArray();
         if (room is not null)
-            foreach (var member in room.Members) members.Add(member.NickName);
+            foreach (var member in room.Members) (member.IsActive ? members : away).Add(member.NickName);
         o["members"] = members;
+        o["awayMembers"] = away;
     }
 
     private static PlayerName? LocalColor(Homeward.Rooms.RoomState room)

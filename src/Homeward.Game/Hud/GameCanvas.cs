@@ -30,6 +30,14 @@ public sealed class GameCanvas : Component
     public Image? panel;
     public GameObject? MenuPanel;
     public GameObject? QuitPanel;
+    /// <summary>The line under "Quit the game?": what quitting means for this game.</summary>
+    public Label? quitNote;
+
+    public const string QuitNoteOffline = "You can continue it later from the home screen.";
+    public const string QuitNoteOnline = "You will leave this game and its room.";
+    public const string QuitNoteLesson = "The lesson ends; take it again from the home screen.";
+    public const string QuitNoteReplay = "The replay stops here.";
+    public const string QuitNoteUnplayed = "The game ends here; nothing has been played yet.";
     public bool isMenuOpen;
     public PauseUICanvas? pauseUICanvas;
     /// <summary>The round button that opens and closes the menu.</summary>
@@ -122,9 +130,18 @@ public sealed class GameCanvas : Component
 
     public void OnQuitOptionCLick()
     {
+        if (quitNote is not null) quitNote.Text = QuitNote();
         if (MenuPanel is not null) ScreenStyle.Hide(MenuPanel);
         if (QuitPanel is not null) ScreenStyle.Appear(QuitPanel);
     }
+
+    // The newest offline game is offered again on the home screen; a lesson, a room and a replay are not.
+    private static string QuitNote() =>
+        Tutorial.Tutorial.Instance is not null ? QuitNoteLesson
+        : OnlineScreens.Current is not null ? QuitNoteOnline
+        : Records.RecordPlayer.Instance is { Mode: Records.ReplayMode.Watch } ? QuitNoteReplay
+        : Records.GameRecorder.Instance is { Inputs.Count: > 0 } ? QuitNoteOffline
+        : QuitNoteUnplayed;
 
     public void OnQuitNoClick()
     {

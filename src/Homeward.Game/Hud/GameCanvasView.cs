@@ -82,8 +82,9 @@ public static class GameCanvasView
         var panel = ScreenStyle.Node("QuitPanel", root, new Vector2(0.5f), new Vector2(460, 250));
         ScreenStyle.Panel(panel);
         ScreenStyle.Text(panel, "Title", "Quit the game?", ScreenStyle.LargeSize, bold: true, new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, 52));
-        var note = ScreenStyle.Text(panel, "Note", "This game will end and cannot be resumed.", ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(400, 32), new Vector2(0, 100));
+        var note = ScreenStyle.Text(panel, "Note", GameCanvas.QuitNoteOffline, ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(420, 32), new Vector2(0, 100));
         note.Color = Palette.TextSecondary;
+        game.quitNote = note;
         var yes = ScreenStyle.TextButton(panel, QuitYesButtonName, "Yes", ScreenStyle.Danger, new Vector2(0.5f, 1), new Vector2(180, 60), new Vector2(-100, -28));
         yes.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
         yes.Clicked += () => Click(game.OnQuitYesClick);

@@ -20,6 +20,8 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     public const int OfflineScene = 1;
     public const int RowCount = 4;
     private const float FirstRowY = 152, RowPitch = 64, FooterHeight = 116;
+    // Wide enough for "1   Yellow · Computer (Normal)" at the rows' size.
+    private const float PanelWidth = 580, RowWidth = 500;
 
     private static readonly WorldSlot<PlayerWinUI?> instance = new();
 
@@ -46,6 +48,12 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     /// <summary>The standings last shown.</summary>
     public IReadOnlyList<Player> Shown { get; private set; } = Array.Empty<Player>();
 
+    /// <summary>The players listed under the standings as having left the game.</summary>
+    public IReadOnlyList<Player> Departed { get; private set; } = Array.Empty<Player>();
+
+    /// <summary>How strongly a departed player's row shows its colour.</summary>
+    public const float LeftAlpha = 0.55f;
+
     /// <summary>The screen is up and its entrance has finished.</summary>
     public bool IsFullyShown => GameObject.ActiveInHierarchy && (GetComponent<CanvasGroup>()?.Alpha ?? 1f) >= 1f;
 
@@ -63,14 +71,14 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             titleLabel.FontSize = reason is null ? ScreenStyle.TitleSize : ScreenStyle.LargeSize;
         }
         var online = OnlineScreens.Current;
-        for (int i = 0; i < standings.Count && i < textFields.Count; i++)
-        {
-            var player = standings[i];
-            var row = textFields[i];
-            row.Text = StandingRow.Format(i + 1, online is null ? SeatNames.StandingsName(player.name.ToString(), player.seat) : online.NickNameOf(player));
-            row.Color = player.Color.WithAlpha(1f);
-            if (i < rowStrips.Count) rowStrips[i].SetActive(true);
-        }
+        // Who left before the end has no place, but is not forgotten: below the finishers, greyed.
+        var gone = TurnManager.Instance?.departed.Where(p => !standings.Contains(p)).ToArray() ?? Array.Empty<Player>();
+        Departed = gone;
+        int rows = 0;
+        for (int i = 0; i < standings.Count && rows < textFields.Count; i++)
+            FillRow(rows++, StandingRow.Format(i + 1, NameOf(standings[i], online)), standings[i].Color.WithAlpha(1f));
+        foreach (var player in gone)
+            if (rows < textFields.Count) FillRow(rows++, StandingRow.FormatLeft(NameOf(player, online)), player.Color.WithAlpha(LeftAlpha));
         // Online the seats belong to the room: a new game there is the room's to start.
         playAgain?.GameObject.SetActive(online is null);
         if (exitRect is not null) exitRect.AnchoredPosition = exitRect.AnchoredPosition with { X = online is null ? 114 : 0 };
@@ -85,10 +93,20 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         if (content?.GetComponent<UiRect>() is { } rect)
         {
             // The panel holds the places of this game, so a game of two has no empty strips.
-            int places = Math.Clamp(standings.Count, 1, RowCount);
+            int places = Math.Clamp(rows, 1, RowCount);
             rect.SizeDelta = rect.SizeDelta with { Y = FirstRowY + RowPitch * places + FooterHeight };
         }
         if (content is not null) ScreenStyle.Appear(content, rise: 40);
+    }
+
+    private static string NameOf(Player player, IOnlineScreens? online) =>
+        online is null ? SeatNames.StandingsName(player.name.ToString(), player.seat) : online.NickNameOf(player);
+
+    private void FillRow(int i, string text, Color color)
+    {
+        textFields[i].Text = text;
+        textFields[i].Color = color;
+        if (i < rowStrips.Count) rowStrips[i].SetActive(true);
     }
 
     public void OnExitClick()
@@ -127,16 +145,16 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         dimImage.Shape = ImageShape.Rect;
         dimImage.Color = ScreenStyle.Backdrop.WithAlpha(0.6f);
 
-        var panel = ScreenStyle.Node("StandingsPanel", go, new Vector2(0.5f), new Vector2(520, FirstRowY + RowPitch * RowCount + FooterHeight));
+        var panel = ScreenStyle.Node("StandingsPanel", go, new Vector2(0.5f), new Vector2(PanelWidth, FirstRowY + RowPitch * RowCount + FooterHeight));
         ScreenStyle.Panel(panel);
         ui.content = panel;
         ScreenStyle.Icon(panel, "Crown", "crown", new Vector2(0.5f, 0), new Vector2(64, 48), new Vector2(0, 24), ScreenStyle.Gold)
             .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
-        ui.titleLabel = ScreenStyle.Text(panel, "Title", Title, ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(440, 56), new Vector2(0, 80));
+        ui.titleLabel = ScreenStyle.Text(panel, "Title", Title, ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(RowWidth, 56), new Vector2(0, 80));
 
         for (int i = 0; i < RowCount; i++)
         {
-            var strip = ScreenStyle.Node($"Row {i + 1}", panel, new Vector2(0.5f, 0), new Vector2(440, 56), new Vector2(0, FirstRowY + RowPitch * i));
+            var strip = ScreenStyle.Node($"Row {i + 1}", panel, new Vector2(0.5f, 0), new Vector2(RowWidth, 56), new Vector2(0, FirstRowY + RowPitch * i));
             var face = strip.AddComponent<Image>();
             face.Color = ScreenStyle.RowFace;
             face.CornerRadius = 10;
@@ -145,7 +163,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             ui.rowStrips.Add(strip);
             // The rows sit on the panel, not in the strips, so an empty place keeps its text field.
             var row = ScreenStyle.Text(panel, $"RowText {i + 1}", "", ScreenStyle.LargeSize, bold: true,
-                new Vector2(0.5f, 0), new Vector2(392, 56), new Vector2(0, FirstRowY + RowPitch * i));
+                new Vector2(0.5f, 0), new Vector2(RowWidth - 48, 56), new Vector2(0, FirstRowY + RowPitch * i));
             row.Align = TextAlign.Left;
             row.Wrap = false;
             row.Ellipsis = true;

@@ -9,4 +9,9 @@ public static class StandingRow
 
     public static string Format(int position, string name) =>
         position.ToString(CultureInfo.InvariantCulture) + Gap + name;
+
+    /// <summary>A player who left before the end: no place, the name, and that they left.</summary>
+    public const string LeftMark = " · left the game";
+
+    public static string FormatLeft(string name) => "–" + Gap + name + LeftMark;
 }

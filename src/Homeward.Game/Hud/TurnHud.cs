@@ -4,6 +4,7 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
+using Homeward.Game.Online;
 using Homeward.Game.Rules;
 using Homeward.Game.Turns;
 
@@ -20,6 +21,9 @@ public sealed class TurnHud : Component
     public const float BannerSeconds = 1.6f;
     public const float NoticeSeconds = 2.6f;
     public const float FadeSeconds = 0.2f;
+    /// <summary>The banner's words, and the smaller size of a banner longer than <see cref="LongBanner"/> characters.</summary>
+    public const float BannerTextSize = ScreenStyle.TitleSize * 0.7f, LongBannerTextSize = 24;
+    public const int LongBanner = 22;
     public const string PickHint = "Pick a peg to move";
     /// <summary>The pegs-home strip at the top right: its distance from the top and its height.</summary>
     public const float HomeStripTop = 24, HomeStripHeight = 44;
@@ -27,6 +31,12 @@ public sealed class TurnHud : Component
     private const float ChipStart = 68, ChipStep = 68;
 
     private static float StripWidth(int colours) => ChipStart + ChipStep * colours + 4;
+
+    // Where each piece stands in a wide window.
+    private static readonly Vector2 BannerSize = new(460, 64), BannerAt = new(0, 80);
+    private static readonly Vector2 NoticeSize = new(560, 48), NoticeAt = new(0, 156);
+    private static readonly Vector2 HintSize = new(460, 48), HintAt = new(0, -40);
+    private static readonly Vector2 ThrownSize = new(88, 88), ThrownAt = new(-206, -71);
 
     private static readonly WorldSlot<TurnHud?> instance = new();
 
@@ -47,14 +57,18 @@ public sealed class TurnHud : Component
     public Label?[] homeCounts = new Label?[4];
     public GameObject?[] homeChips = new GameObject?[4];
     public UiRect? homeStrip;
+    /// <summary>Whose turn it is gets a banner; a lesson with one colour does without.</summary>
+    public bool announcesTurns = true;
 
     private readonly Queue<(string Text, Color Color)> pendingBanners = new();
     private readonly Player?[] seated = new Player?[4];
     private TurnManager? subscribed;
+    private UiRect? menuButton, diceBase;
+    private readonly UiRectangle[] blocking = new UiRectangle[4];
     private Player? shownTurn;
     private float bannerLeft, noticeLeft;
     private int thrownValue;
-    private bool thrownShown, hintShown;
+    private bool thrownShown, hintShown, quieted, turnToSay;
 
     /// <summary>The last texts shown, for tests and scripts.</summary>
     public string LastBanner { get; private set; } = "";
@@ -78,6 +92,8 @@ public sealed class TurnHud : Component
             rect.AnchoredPosition = rect.AnchoredPosition with { X = ChipStart + ChipStep * shown++ };
         }
         if (homeStrip is not null) homeStrip.SizeDelta = homeStrip.SizeDelta with { X = StripWidth(shown) };
+        menuButton = World.Ui.FindButton(GameCanvasView.MenuButtonName)?.GetComponent<UiRect>();
+        diceBase = DiceManager.Instance?.Dice_Base?.GetComponent<UiRect>();
     }
 
     protected override void OnDestroy()
@@ -92,6 +108,8 @@ public sealed class TurnHud : Component
     /// </summary>
     public void Announce(string text, Color color)
     {
+        // Once the standings are up they say how the game ended; nothing shows behind them.
+        if (TurnManager.Instance is { GameOver: true } || CatchingUp) return;
         if (bannerLeft > 0) pendingBanners.Enqueue((text, color));
         else Banner(text, color);
         var turns = TurnManager.Instance;
@@ -99,12 +117,20 @@ public sealed class TurnHud : Component
         if (current == shownTurn) return;
         shownTurn = current;
         thrownValue = 0;
-        if (current is not null) pendingBanners.Enqueue((TurnText(current), current.Color));
+        if (current is not null && announcesTurns) pendingBanners.Enqueue((TurnText(current), current.Color));
     }
+
+    // A continued game plays its record in unseen first: what happened then is not news.
+    private static bool CatchingUp => Records.RecordPlayer.Instance is { Mode: Records.ReplayMode.Continue, Done: false, IsDestroyed: false };
 
     private void OnRules(RulesStep step)
     {
         var o = step.Outcome;
+        if (CatchingUp)
+        {
+            if (step.Input == RulesInput.Throw) thrownValue = o.Roll > 0 ? o.Roll : step.Value;
+            return;
+        }
         if (step.Input == RulesInput.Throw)
         {
             thrownValue = o.Roll > 0 ? o.Roll : step.Value;
@@ -141,13 +167,24 @@ public sealed class TurnHud : Component
     {
         if (TurnManager.Instance is not { } turns) return;
         float dt = World.Clock.UnscaledDeltaTime;
+        if (turns.GameOver && !quieted) QuietForStandings();
         var current = turns.GameOver ? null : turns.currentPlayer;
+        if (CatchingUp)
+        {
+            // Only where the game stands once caught up is said: whose turn it is then.
+            if (current != shownTurn) thrownValue = 0;
+            shownTurn = current;
+            turnToSay = true;
+            return;
+        }
         if (current != shownTurn)
         {
             shownTurn = current;
             thrownValue = 0;
-            if (current is not null) TurnBanner(current);
+            turnToSay = current is not null;
         }
+        if (turnToSay && current is not null && announcesTurns) TurnBanner(current);
+        turnToSay = false;
         if (pendingBanners.Count > 0 && bannerLeft <= 0 && turns.IsAtRest())
         {
             var (text, color) = pendingBanners.Dequeue();
@@ -157,8 +194,68 @@ public sealed class TurnHud : Component
         noticeLeft = Count(notice, noticeLeft, dt);
         ShowThrown(current);
         ShowHint(turns, current);
+        Arrange(turns);
         for (int c = 0; c < 4; c++)
             if (homeCounts[c] is { } label && seated[c] is not null) label.Text = $"{HomeCount((PlayerName)c)}/4";
+    }
+
+    // Every frame, as the name card widens and a replay bar or a power-up panel comes and goes:
+    // each piece keeps clear of its neighbours in a window of any width.
+    private void Arrange(TurnManager turns)
+    {
+        if (GetComponent<Canvas>() is not { } canvas || canvas.Rect.Width <= 0) return;
+        float w = canvas.Rect.Width, h = canvas.Rect.Height;
+        var card = OnlinePlayerNames.Instance?.card;
+        blocking[0] = Shown(menuButton);
+        blocking[1] = Shown(homeStrip);
+        blocking[2] = Shown(card);
+        blocking[3] = default;
+        PlaceTop(banner, BannerSize, BannerAt, w);
+        PlaceTop(notice, NoticeSize, NoticeAt, w);
+
+        // The thrown value stands left of ROLL, or over it where a replay's bar reaches that far.
+        var bar = Shown(Records.ReplayControls.Instance?.bar);
+        var thrownAt = new UiRectangle(w + ThrownAt.X - ThrownSize.X, h + ThrownAt.Y - ThrownSize.Y, ThrownSize.X, ThrownSize.Y);
+        var roll = Shown(diceBase);
+        if (HudRow.Overlap(thrownAt, bar) && roll.Width > 0)
+            thrownAt = new UiRectangle(roll.Center.X - ThrownSize.X / 2, roll.Y - HudRow.Gap - ThrownSize.Y, ThrownSize.X, ThrownSize.Y);
+        if (thrown?.GetComponent<UiRect>() is { } thrownRect) thrownRect.AnchoredPosition = new Vector2(thrownAt.Right - w, thrownAt.Bottom - h);
+
+        // The pick hint keeps to the bottom row, over an open power-up panel, between the bar and ROLL.
+        float hintBottom = h + HintAt.Y;
+        foreach (var p in turns.playerList)
+            if (p.powerupCanvasObject is { ActiveInHierarchy: true } panel && panel.GetComponent<UiRect>() is { } open)
+                hintBottom = Math.Min(hintBottom, open.Compute(canvas.Rect).Y - HudRow.Gap);
+        blocking[0] = bar;
+        blocking[1] = roll;
+        blocking[2] = thrownAt;
+        blocking[3] = default;
+        if (hint?.GetComponent<UiRect>() is { } hintRect)
+        {
+            var (center, width) = HudRow.Fit(HintSize.X, w, hintBottom - HintSize.Y, hintBottom, blocking);
+            hintRect.SizeDelta = HintSize with { X = width };
+            hintRect.AnchoredPosition = new Vector2(center - w / 2, hintBottom - h);
+        }
+    }
+
+    private void PlaceTop(CanvasGroup? piece, Vector2 size, Vector2 at, float canvasWidth)
+    {
+        if (piece?.GetComponent<UiRect>() is not { } rect) return;
+        var (center, width) = HudRow.Fit(size.X, canvasWidth, at.Y, at.Y + size.Y, blocking);
+        rect.SizeDelta = size with { X = width };
+        rect.AnchoredPosition = new Vector2(center - canvasWidth / 2, at.Y);
+    }
+
+    private static UiRectangle Shown(UiRect? rect) => rect is { GameObject.ActiveInHierarchy: true } ? rect.Rect : default;
+
+    // The last home or the last departure is the standings' to tell: what was still to be said goes.
+    private void QuietForStandings()
+    {
+        quieted = true;
+        pendingBanners.Clear();
+        if (bannerLeft > 0) FadeTo(banner, 0f);
+        if (noticeLeft > 0) FadeTo(notice, 0f);
+        bannerLeft = noticeLeft = 0;
     }
 
     private void TurnBanner(Player player) => Banner(TurnText(player), player.Color);
@@ -172,7 +269,11 @@ public sealed class TurnHud : Component
     private void Banner(string text, Color color)
     {
         LastBanner = text;
-        if (bannerText is not null) bannerText.Text = text;
+        if (bannerText is not null)
+        {
+            bannerText.Text = text;
+            bannerText.FontSize = text.Length > LongBanner ? LongBannerTextSize : BannerTextSize;
+        }
         if (bannerFace is not null) bannerFace.Color = color.WithAlpha(0.94f);
         bannerLeft = BannerSeconds;
         FadeTo(banner, 1f);
@@ -196,7 +297,8 @@ public sealed class TurnHud : Component
 
     private void ShowThrown(Player? current)
     {
-        bool show = thrownValue > 0 && current is not null;
+        // An open power-up panel is about the next throw; the last one's value makes way for it.
+        bool show = thrownValue > 0 && current is not null && current.powerupCanvasObject is not { ActiveInHierarchy: true };
         if (show && thrownText is not null) thrownText.Text = thrownValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (show && thrownFace is not null) thrownFace.Color = current!.Color;
         if (show != thrownShown) FadeTo(thrown, show ? 1f : 0f);
@@ -205,7 +307,8 @@ public sealed class TurnHud : Component
 
     private void ShowHint(TurnManager turns, Player? current)
     {
-        bool local = OnlineTurns.Current is null || turns.IsMyTurn();
+        // A replay picks for itself; online only this device's own turn waits for its pick.
+        bool local = (OnlineTurns.Current is null || turns.IsMyTurn()) && !Records.RecordPlayer.HoldsPlayersOff;
         bool waiting = current is not null && local && DiceManager.IsDiceRolled && !DiceManager.IsDiceBeingThrown
                        && !current.IsMoving && GameCanvas.Instance is not { isMenuOpen: true } && GameKeys.Pickable().Count > 1;
         var chosen = keys?.Focused;
@@ -236,21 +339,24 @@ public sealed class TurnHud : Component
         var hud = root.AddComponent<TurnHud>();
         hud.keys = keys;
 
-        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), new Vector2(460, 64), new Vector2(0, 80), out hud.bannerFace);
+        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), BannerSize, BannerAt, out hud.bannerFace);
         hud.banner = banner.GetComponent<CanvasGroup>();
-        hud.bannerText = ScreenStyle.Fill(banner, "Text", "", ScreenStyle.TitleSize * 0.7f, bold: true);
+        hud.bannerText = ScreenStyle.Fill(banner, "Text", "", BannerTextSize, bold: true, inset: 12);
+        // One line always: a long one (a kill between two long names) is cut rather than spilling out.
+        hud.bannerText.Wrap = false;
+        hud.bannerText.Ellipsis = true;
 
-        var notice = Piece(root, "Notice", new Vector2(0.5f, 0), new Vector2(560, 48), new Vector2(0, 156), out _);
+        var notice = Piece(root, "Notice", new Vector2(0.5f, 0), NoticeSize, NoticeAt, out _);
         hud.notice = notice.GetComponent<CanvasGroup>();
         hud.noticeText = ScreenStyle.Fill(notice, "Text", "", 20, bold: false);
 
         // Left of the dice button, which stands 40 px in from the bottom right corner.
-        var thrown = Piece(root, "ThrownValue", new Vector2(1, 1), new Vector2(88, 88), new Vector2(-206, -71), out hud.thrownFace);
+        var thrown = Piece(root, "ThrownValue", new Vector2(1, 1), ThrownSize, ThrownAt, out hud.thrownFace);
         hud.thrown = thrown.GetComponent<CanvasGroup>();
         hud.thrownFace!.CornerRadius = 18;
         hud.thrownText = ScreenStyle.Fill(thrown, "Text", "", 56, bold: true);
 
-        var hint = Piece(root, "PickHint", new Vector2(0.5f, 1), new Vector2(460, 48), new Vector2(0, -40), out _);
+        var hint = Piece(root, "PickHint", new Vector2(0.5f, 1), HintSize, HintAt, out _);
         hud.hint = hint.GetComponent<CanvasGroup>();
         hud.hintText = ScreenStyle.Fill(hint, "Text", PickHint, 20, bold: true);
 

@@ -28,6 +28,11 @@ internal sealed class GamesCard : Component
     public const float ReplaysTop = 340, ReplaysTopAlone = 70;
     public Button[] rows = [];
     public Label emptyList = null!;
+    /// <summary>The card's face: as tall as what it shows, from its top.</summary>
+    public UiRect background = null!;
+    public UiRect backButton = null!;
+    /// <summary>Where the rows of the list begin and how far apart they stand.</summary>
+    public const float FirstRowTop = 104, RowPitch = 54, EmptyTop = 200, BottomPadding = 32;
 
     private (GameRecord Record, string Path)? last;
     private readonly List<(GameRecord Record, string Path)> kept = new();
@@ -62,12 +67,16 @@ internal sealed class GamesCard : Component
         {
             var (record, path) = game;
             continueColors.Text = string.Join("  ", record.Header.Colors) + " · " + Seats(record.Header);
-            continueWhen.Text = $"Left {Ago(path)} after {record.Throws} throws";
+            continueWhen.Text = $"Left {Ago(path)} {AfterThrows(record.Throws)}";
             continuePegs.Text = "Counting pegs home…";
             // The game is played in on a world of its own, on another core, to count what is home.
             pegsHome = Task.Run(() => CountPegsHome(record));
         }
     }
+
+    /// <summary>How far the game had gone: "before the first throw", "after 1 throw", "after 12 throws".</summary>
+    internal static string AfterThrows(int throws) =>
+        throws <= 0 ? "before the first throw" : throws == 1 ? "after 1 throw" : $"after {throws} throws";
 
     /// <summary>Who sat at the table: "2 people", "1 person, 3 computers".</summary>
     internal static string Seats(RecordHeader header)
@@ -134,7 +143,25 @@ internal sealed class GamesCard : Component
             if (shown) rows[i].GameObject.GetComponentInChildren<Label>()!.Text = Describe(kept[i].Record);
         }
         emptyList.GameObject.SetActive(kept.Count == 0);
+        // Back follows the last row, and the card ends below it.
+        int listed = Math.Min(kept.Count, rows.Length);
+        float backTop = listed > 0 ? FirstRowTop + RowPitch * listed + 14 : EmptyTop + 50;
+        backButton.AnchoredPosition = backButton.AnchoredPosition with { Y = backTop };
+        FitTo(backTop + MenuStyle.ButtonHeight);
     }
+
+    // The face keeps its top where it stands and ends a little under what is shown.
+    private void FitTo(float contentBottom)
+    {
+        background.AnchorMin = System.Numerics.Vector2.Zero;
+        background.AnchorMax = new System.Numerics.Vector2(1, 0);
+        background.Pivot = new System.Numerics.Vector2(0.5f, 0);
+        background.AnchoredPosition = System.Numerics.Vector2.Zero;
+        background.SizeDelta = new System.Numerics.Vector2(0, Math.Min(GamesCardBuilder.Size.Y, contentBottom + BottomPadding));
+    }
+
+    /// <summary>How tall the card's face stands now, in canvas pixels.</summary>
+    public float FaceHeight => background.SizeDelta.Y;
 
     public void OnRowClick(int index)
     {
@@ -155,7 +182,10 @@ internal sealed class GamesCard : Component
         listGroup.SetActive(false);
         homeGroup.SetActive(true);
         continueGroup.SetActive(last is not null);
-        replaysBlock.AnchoredPosition = new System.Numerics.Vector2(0, last is null ? ReplaysTopAlone - ReplaysTop : 0);
+        float top = last is null ? ReplaysTopAlone : ReplaysTop;
+        replaysBlock.AnchoredPosition = new System.Numerics.Vector2(0, top - ReplaysTop);
+        // "Watch a game again" and its button: 40 px of caption, then the button.
+        FitTo(top + 40 + MenuStyle.ButtonHeight);
     }
 
     /// <summary>One line of the list: when, who played, who won, how long.</summary>
@@ -167,6 +197,7 @@ internal sealed class GamesCard : Component
         var result = record.Standings is { Count: > 0 } s ? $"{s[0]} won" : "not finished";
         int minutes = (int)Math.Round(record.Length / TurnManager.GameTimeScale / 60);
         var online = record.Header.Online is null ? "" : " · online";
-        return $"{when} · {who} · {result} · {minutes} min{online}";
+        var length = minutes < 1 ? "under 1 min" : $"{minutes} min";
+        return $"{when} · {who} · {result} · {length}{online}";
     }
 }

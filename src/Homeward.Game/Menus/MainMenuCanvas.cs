@@ -23,6 +23,9 @@ public sealed class MainMenuCanvas : Component
             OnClick_Tutorial();
         }
         MenuSound.Play(SoundNames.MenuMusic);
+        // Back from an online game that ended under the player (the server restarted): on to the online
+        // screen, where it says why and a new game is one press away.
+        if (Online.OnlineSession.Instance?.TakeBackToOnline() == true) OpenOnline();
     }
 
     public void OnClick_Tutorial()
@@ -52,17 +55,19 @@ public sealed class MainMenuCanvas : Component
     public void OnClick_OnlineMultiplayer()
     {
         MenuSound.Click();
-        if (World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.NoName) != StoredSettings.NoName)
-        {
-            camMover.MoveToTransform(CameraMover.SetUpViewpoint);
-            onlineCanvas.Enable();
-            offlineCanvas.Disable();
-        }
+        if (World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.NoName) != StoredSettings.NoName) OpenOnline();
         else
         {
             camMover.MoveToTransform(CameraMover.OptionsViewpoint);
             optionsCanvas.AskNameForOnline();
         }
+    }
+
+    private void OpenOnline()
+    {
+        camMover.MoveToTransform(CameraMover.SetUpViewpoint);
+        onlineCanvas.Enable();
+        offlineCanvas.Disable();
     }
 
     public void OnClick_Options()

@@ -21,6 +21,7 @@ public sealed class Prompts : Component
     public GameObject? roomClosed;
     public GameObject? joinFailed;
     public GameObject? gameLost;
+    public GameObject? serverRestarted;
     public WaitingForServerPrompt responseWaiter = null!;
 
     public static Prompts? Instance => instance.Value;
@@ -49,6 +50,7 @@ public sealed class Prompts : Component
         OnlinePrompt.RoomClosed => roomClosed ?? failed,
         OnlinePrompt.JoinFailed => joinFailed ?? failed,
         OnlinePrompt.GameLost => gameLost ?? failed,
+        OnlinePrompt.ServerRestarted => serverRestarted ?? failed,
         _ => failed,
     };
 

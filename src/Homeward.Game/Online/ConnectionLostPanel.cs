@@ -16,14 +16,21 @@ public sealed class ConnectionLostPanel : Component
     public const string MenuButtonName = "lost-menu";
     public const string Title = "Connection lost";
     public const string Message = "The connection to the server was lost, and this game cannot go on without it. Main menu takes you back; the online menus connect again from there.";
-    public const string RoomGoneMessage = "The server no longer holds this game: it was restarted, or you were away too long. Main menu takes you back to start a new one.";
+    public const string EndedTitle = "Game ended";
+    public const string ServerRestartedMessage = "The room server restarted and this game has ended.";
+    public const string AwayTooLongMessage = "You were away too long, so this game went on without you.";
+    public const string OnlineMenuLabel = "Online menu";
 
     private static readonly WorldSlot<ConnectionLostPanel?> instance = new();
 
     public static ConnectionLostPanel? Instance => instance.Value;
 
     public GameObject? panel;
+    public Label? heading;
     public Label? note;
+    public Label? buttonLabel;
+    // Set when the game itself has ended: the button then leads on to the online screen.
+    private bool ended;
 
     public bool IsShown => panel is { ActiveSelf: true };
 
@@ -31,13 +38,38 @@ public sealed class ConnectionLostPanel : Component
 
     protected override void OnDestroy() => Singleton.Release(instance, this);
 
-    /// <summary>Shows the notice, with its own message or another.</summary>
-    public void Show(string? message = null)
+    /// <summary>Shows that the connection is lost.</summary>
+    public void Show()
     {
         if (panel is null || IsShown) return;
-        if (note is not null) note.Text = message ?? Message;
+        Set(Title, Message, "Main menu", ended: false);
         Sfx.Play(SoundNames.PowerupUI);
         ScreenStyle.Appear(panel);
+    }
+
+    /// <summary>Shows that the game is over for this device, with why; the button leads to the online screen.</summary>
+    public void ShowEnded(string message)
+    {
+        if (panel is null) return;
+        Set(EndedTitle, message, OnlineMenuLabel, ended: true);
+        if (IsShown) return;
+        Sfx.Play(SoundNames.PowerupUI);
+        ScreenStyle.Appear(panel);
+    }
+
+    private void Set(string titleText, string message, string button, bool ended)
+    {
+        this.ended = ended;
+        if (heading is not null) heading.Text = titleText;
+        if (note is not null) note.Text = message;
+        if (buttonLabel is not null) buttonLabel.Text = button;
+    }
+
+    private void OnMenuClick()
+    {
+        Sfx.Play(SoundNames.ButtonClick);
+        // After an ended game the home screen opens the online screen by itself (the session remembers the lost game).
+        MainMenuReturn.Go(ended ? "OnGameEndedOnlineMenuClick" : "OnConnectionLostMenuClick");
     }
 
     public static ConnectionLostPanel Build()
@@ -54,19 +86,17 @@ public sealed class ConnectionLostPanel : Component
 
         var card = ScreenStyle.Node("Card", cover, new Vector2(0.5f), new Vector2(520, 320));
         ScreenStyle.Panel(card);
-        ScreenStyle.Text(card, "Title", Title, ScreenStyle.LargeSize, bold: true, new Vector2(0.5f, 0), new Vector2(460, 44), new Vector2(0, 52));
-        var note = ScreenStyle.Text(card, "Note", Message, ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(460, 128), new Vector2(0, 150));
+        var title = ScreenStyle.Text(card, "Title", Title, ScreenStyle.LargeSize, bold: true, new Vector2(0.5f, 0), new Vector2(460, 44), new Vector2(0, 52));
+        var note = ScreenStyle.Text(card, "Note", Message, ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(460, 120), new Vector2(0, 104));
         note.Color = Palette.TextSecondary;
         var menu = ScreenStyle.TextButton(card, MenuButtonName, "Main menu", ScreenStyle.Accent, new Vector2(0.5f, 1), new Vector2(220, 60), new Vector2(0, -28), icon: "back");
         menu.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
-        menu.Clicked += () =>
-        {
-            Sfx.Play(SoundNames.ButtonClick);
-            MainMenuReturn.Go("OnConnectionLostMenuClick");
-        };
+        menu.Clicked += lost.OnMenuClick;
         cover.SetActive(false);
         lost.panel = cover;
+        lost.heading = title;
         lost.note = note;
+        lost.buttonLabel = menu.GameObject.GetComponentInChildren<Label>(includeInactive: true);
         return lost;
     }
 }

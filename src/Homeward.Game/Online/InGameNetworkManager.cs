@@ -192,8 +192,12 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 Log.Warning("the room could not be resumed: {Code} {Message}", failed.Code, failed.Message);
                 StopResuming();
                 ReconnectBanner.Instance?.Hide();
-                session?.MarkGameLost();
-                if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.Show(ConnectionLostPanel.RoomGoneMessage);
+                // The room is gone only when the server restarted (or its process died with no cluster to take
+                // the room up); a room that is there but refuses the seat let this device go after its grace period.
+                bool restarted = failed.Code == ErrorCodes.NoRoomByThatName;
+                session?.MarkGameLost(restarted ? OnlinePrompt.ServerRestarted : OnlinePrompt.GameLost);
+                if (TurnManager.Instance is not { GameOver: true })
+                    ConnectionLostPanel.Instance?.ShowEnded(restarted ? ConnectionLostPanel.ServerRestartedMessage : ConnectionLostPanel.AwayTooLongMessage);
                 break;
         }
     }

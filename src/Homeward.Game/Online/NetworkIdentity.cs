@@ -24,10 +24,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     private static readonly WorldSlot<NetworkIdentity?> myInstance = new();
     private OnlineSession? session;
-    // This device's own rolls and picks on their way through the room, oldest first, with the connection each went
-    // out on: one still unseen once the room has replayed what a dropped connection missed never reached the room.
-    private readonly List<(byte Code, int Connection)> inFlight = new();
-    private int connection;
+    // This device's own rolls and picks on their way through the room, oldest first (a dropped connection's are sent
+    // again on the resume, so each comes back in the end, taken or refused).
+    private readonly List<byte> inFlight = new();
 
     public static NetworkIdentity? MyInstance => myInstance.Value;
 
@@ -81,10 +80,8 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     // A roll or pick names the turn it is made in, and waits here for its echo.
     private bool RaiseOwn(byte code, int value)
     {
-        // Sent while the connection is down, it goes out after the resume, on the next connection.
-        int on = IsConnected ? connection : connection + 1;
         if (!Raise(code, EventRules.TurnPayload(value, TurnNumber), EventReceivers.All)) return false;
-        inFlight.Add((code, on));
+        inFlight.Add(code);
         return true;
     }
 
@@ -122,17 +119,6 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     private void OnReport(RoomReport report)
     {
-        switch (report)
-        {
-            case Resumed:
-                connection++;
-                return;
-            // The room tells a member it is back after everything it missed: what of its own it has not seen by then is lost.
-            case MemberActive back when back.Member.UserId == Client?.Room?.MyId:
-                if (TurnInputs.Instance is { } queue) queue.Enqueue(ForgetLostSends);
-                else ForgetLostSends();
-                return;
-        }
         if (report is not EventReceived e || e.Code is < DiceAnimationEventCode or > StandInEventCode) return;
         // Rolls, picks and power-up notices wait behind what this device is still showing (and are
         // checked against the turn they land in); the coin list and focus reports act at once.
@@ -187,16 +173,12 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         }
     }
 
-    private void Landed(byte code)
-    {
-        int at = inFlight.FindIndex(s => s.Code == code);
-        if (at >= 0) inFlight.RemoveAt(at);
-    }
+    private void Landed(byte code) => inFlight.Remove(code);
 
     // A press that sent a roll or a pick holds this device's dice or pegs until its echo; one that came to nothing lets go.
     private void Undo(byte code, TurnManager? turns)
     {
-        if (inFlight.Any(s => s.Code == code)) return;
+        if (inFlight.Contains(code)) return;
         if (code == DiceAnimationEventCode)
         {
             if (DiceManager.Instance is not { IsSettling: true }) DiceManager.IsDiceBeingThrown = false;
@@ -205,15 +187,6 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         {
             foreach (var player in turns.playerList) player.IsPegBeingClicked = false;
         }
-    }
-
-    private void ForgetLostSends()
-    {
-        var lost = inFlight.Where(s => s.Connection < connection).ToList();
-        if (lost.Count == 0) return;
-        inFlight.RemoveAll(s => s.Connection < connection);
-        Log.Warning("{Count} inputs sent before the connection dropped never reached the room", lost.Count);
-        foreach (var code in lost.Select(s => s.Code).Distinct()) Undo(code, TurnManager.Instance);
     }
 
     // Every device switches who speaks for the colour at the same place among the inputs.

@@ -90,7 +90,7 @@ public sealed class NetworkManager : Component
         if (session.Client.InRoom) LeaveRoom();
         else if (session.Client.IsConnected) State = OnlineState.Connected;
         else if (session.Client.CanResume) session.Client.ForgetRoom();
-        if (session.TakeLostGame()) PromptShown?.Invoke(OnlinePrompt.GameLost);
+        if (session.TakeLostGame() is { } lost) PromptShown?.Invoke(lost);
     }
 
     public bool IsOnline() => session.Client.IsConnected;

@@ -13,6 +13,8 @@ public enum OnlinePrompt
     RoomClosed,
     /// <summary>A join refused for any other reason.</summary>
     JoinFailed,
-    /// <summary>Back from a game whose room was lost (the server restarted, or this device was away too long).</summary>
+    /// <summary>Back from a game whose seat was given up: this device was away too long.</summary>
     GameLost,
+    /// <summary>Back from a game whose room ended with a restart of the room server.</summary>
+    ServerRestarted,
 }

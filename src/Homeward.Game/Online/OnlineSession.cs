@@ -28,7 +28,8 @@ public sealed class OnlineSession : Component
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SettingsStore, string> installKeys = new();
 
     private bool holdForScene;
-    private bool lostGame;
+    private OnlinePrompt? lostGame;
+    private bool backToOnline;
 
     public static OnlineSession? Instance => instance.Value;
 
@@ -126,14 +127,26 @@ public sealed class OnlineSession : Component
     private static bool IsInstallKey(string? key) => key is { Length: 43 } && Base64Url.IsValid(key);
 
     /// <summary>An online game ended because its room was lost; the online menus say so once they show.</summary>
-    public void MarkGameLost() => lostGame = true;
-
-    /// <summary>True once after <see cref="MarkGameLost"/>.</summary>
-    public bool TakeLostGame()
+    public void MarkGameLost(OnlinePrompt why = OnlinePrompt.GameLost)
     {
-        bool lost = lostGame;
-        lostGame = false;
+        lostGame = why;
+        backToOnline = true;
+    }
+
+    /// <summary>What the online menus say of the lost game, once after <see cref="MarkGameLost"/>; null when none was lost.</summary>
+    public OnlinePrompt? TakeLostGame()
+    {
+        var lost = lostGame;
+        lostGame = null;
         return lost;
+    }
+
+    /// <summary>True once after <see cref="MarkGameLost"/>: the home screen opens the online screen, where the player goes on.</summary>
+    public bool TakeBackToOnline()
+    {
+        bool back = backToOnline;
+        backToOnline = false;
+        return back;
     }
 
     /// <summary>The master loads a scene for the whole room: here at the end of the frame, elsewhere by scene synchronisation.</summary>

@@ -20,6 +20,9 @@ public static class PowerupPanelBuilder
     public const string InfoCloseButtonName = "info-close";
     public const float RotationAngle = 360f;
     public const int RotationSpeed = 1;
+    public const float PanelWidth = 520, ButtonWidth = 128, ButtonPitch = 142;
+    /// <summary>The buttons packed closer, when the panel must stand beside its peg in a narrow window.</summary>
+    public const float CompactButtonWidth = 112, CompactPitch = 120;
 
     public static readonly Color SixColor = ScreenStyle.SixFace;
     public static readonly Color KillColor = ScreenStyle.KillFace;
@@ -37,7 +40,7 @@ public static class PowerupPanelBuilder
     {
         ArgumentNullException.ThrowIfNull(player);
         var panel = new GameObject($"PowerupPanel {player.name}", hud);
-        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(520, 168), new Vector2(0, -24), new Vector2(0.5f, 1f));
+        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(PanelWidth, 168), PegLeader.Home, new Vector2(0.5f, 1f));
         var back = panel.AddComponent<Image>();
         back.Color = Palette.Panel;
         back.OutlineColor = accent;
@@ -69,7 +72,7 @@ public static class PowerupPanelBuilder
     private static (Button, Label) BuildButton(GameObject panel, string name, string caption, Color color, int slot, Powerup powerup, PowerupManager manager, Action onClick)
     {
         var go = new GameObject(name, panel);
-        go.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(128, 124), new Vector2(-142 + 142 * slot, -14), new Vector2(0.5f, 1f));
+        go.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(ButtonWidth, 124), new Vector2(ButtonPitch * (slot - 1), -14), new Vector2(0.5f, 1f));
         var image = go.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = 14;
@@ -80,7 +83,7 @@ public static class PowerupPanelBuilder
         button.Clicked += onClick;
 
         var title = new GameObject("Label", go);
-        title.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(120, 34), new Vector2(0, 6), new Vector2(0.5f, 0f));
+        title.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(CompactButtonWidth - 8, 34), new Vector2(0, 6), new Vector2(0.5f, 0f));
         var label = title.AddComponent<Label>();
         label.Text = caption;
         label.Bold = true;

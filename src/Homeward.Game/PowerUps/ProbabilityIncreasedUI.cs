@@ -48,6 +48,16 @@ public sealed class ProbabilityIncreasedUI : Component
     protected override void LateUpdate()
     {
         if (backdrop is not null && text is not null) backdrop.FadeFactor = text.FadeFactor;
+        // The camera may still be swinging round to the player when the text comes up: it keeps
+        // facing the camera all the way, never seen edge-on.
+        if (textObject is { ActiveSelf: true }) FaceCamera();
+    }
+
+    private void FaceCamera()
+    {
+        if (textObject is null || Camera.Main is not { } cam) return;
+        textObject.Transform.LookAt(cam.Transform.Position);
+        textObject.Transform.Rotate(new Vector3(0, 180, 0));
     }
 
     /// <summary>The announcement for favoured face <paramref name="num"/> at <paramref name="probability"/> (0 to 1), as a whole percentage.</summary>
@@ -65,11 +75,7 @@ public sealed class ProbabilityIncreasedUI : Component
             ResetText();
         }
         textObject.SetActive(true);
-        if (Camera.Main is { } cam)
-        {
-            textObject.Transform.LookAt(cam.Transform.Position);
-            textObject.Transform.Rotate(new Vector3(0, 180, 0));
-        }
+        FaceCamera();
         text.Text = Message(num, probability);
         moving = StartSequence(MoveTextUp());
     }
@@ -110,7 +116,8 @@ public sealed class ProbabilityIncreasedUI : Component
         var canvas = go.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
         canvas.Size = new Vector2(760, 110);
-        canvas.PixelsPerUnit = 110;
+        // Narrow enough to stay clear of the name card in a 4:3 window.
+        canvas.PixelsPerUnit = 135;
         var labelGo = new GameObject("Label", go);
         labelGo.AddComponent<UiRect>().Stretch();
         var back = labelGo.AddComponent<Image>();

@@ -20,6 +20,14 @@ public sealed class ReplayControls : Component
     public const float JumpSpeed = 40f;
     private const float BarWidth = 690;
 
+    private static readonly WorldSlot<ReplayControls?> instance = new();
+
+    /// <summary>The bar of the replay being watched, or null.</summary>
+    public static ReplayControls? Instance => instance.Value;
+
+    /// <summary>The bar of buttons; the game's own screen keeps clear of it.</summary>
+    public UiRect? bar;
+
     private RecordPlayer player = null!;
     private Label status = null!;
     private Label pauseCaption = null!;
@@ -42,6 +50,7 @@ public sealed class ReplayControls : Component
         ScreenStyle.Panel(bar).Color = ScreenStyle.PanelAt(0.92f);
         var c = go.AddComponent<ReplayControls>();
         c.player = player;
+        c.bar = bar.GetComponent<UiRect>();
         float x = 12;
         c.pauseCaption = c.Add(bar, PauseButton, "Pause", ref x, 96, c.OnPause);
         foreach (int s in Speeds)
@@ -116,6 +125,20 @@ public sealed class ReplayControls : Component
         foreach (var (s, face) in speedFaces) face.Color = s == speed ? ScreenStyle.Accent : ScreenStyle.ButtonFace;
     }
 
+    protected override void Awake() => Singleton.Claim(instance, this);
+
+    protected override void OnDestroy() => Singleton.Release(instance, this);
+
+    protected override void Start()
+    {
+        // The record throws the die, not the one watching: ROLL stays greyed while it plays.
+        if (World.Ui.FindButton(TurnFlowBuilder.DiceButtonName) is { } dice)
+        {
+            var before = dice.InteractableIf;
+            dice.InteractableIf = () => !RecordPlayer.HoldsPlayersOff && (before?.Invoke() ?? true);
+        }
+    }
+
     private void Apply() => player.Speed = paused ? 0f : jumpFrom is not null ? JumpSpeed : speed;
 
     protected override void Update()
@@ -126,8 +149,16 @@ public sealed class ReplayControls : Component
             Apply();
         }
         var turn = TurnManager.Instance?.currentPlayer?.name.ToString() ?? "";
-        status.Text = player.Refusal is { } why ? "This record cannot be played on: " + why
-            : player.Done ? "End of the record"
-            : $"Replay · input {player.Applied} of {player.Record.Inputs.Count} · {turn} to play" + (paused ? " · held" : "");
+        status.Text = Status(player, turn, paused);
+    }
+
+    // The line under the buttons: whose turn it is in the record and how far it has been watched.
+    private static string Status(RecordPlayer player, string turn, bool paused)
+    {
+        if (player.Refusal is { } why) return "This record cannot be played on: " + why;
+        if (player.Done) return "End of the replay";
+        int total = Math.Max(1, player.Record.Inputs.Count);
+        int watched = (int)Math.Round(100.0 * player.Applied / total);
+        return $"Replay · {turn} to play · {watched} % watched" + (paused ? " · paused" : "");
     }
 }

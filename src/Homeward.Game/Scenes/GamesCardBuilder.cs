@@ -36,17 +36,20 @@ internal static class GamesCardBuilder
         var list = MenuWidgets.Element("List", go).Stretch().GameObject;
         card.listGroup = list;
         MenuWidgets.Text(list, "Title", "Replays", MenuStyle.Heading, 56, width, 40, bold: true);
-        card.emptyList = MenuWidgets.Text(list, "Empty", "No games kept yet", MenuStyle.Body, 200, width, 30, color: MenuStyle.TextSecondary);
+        card.emptyList = MenuWidgets.Text(list, "Empty", "No games kept yet", MenuStyle.Body, GamesCard.EmptyTop, width, 30, color: MenuStyle.TextSecondary);
         var rows = new List<Engine.Ui.Button>();
         for (int i = 0; i < GamesCard.RowsShown; i++)
         {
             int index = i;
-            var row = MenuWidgets.Button(MenuWidgets.Row(RowButton(i), list, 104 + 54 * i, new Vector2(width + 20, 46)), "", MenuStyle.Quiet, captionSize: MenuStyle.Small);
+            var row = MenuWidgets.Button(MenuWidgets.Row(RowButton(i), list, GamesCard.FirstRowTop + GamesCard.RowPitch * i, new Vector2(width + 20, 46)), "", MenuStyle.Quiet, captionSize: MenuStyle.Small);
             row.Clicked += () => card.OnRowClick(index);
             rows.Add(row);
         }
         card.rows = rows.ToArray();
-        MenuWidgets.RowButton(list, BackButton, 440, width, "Back", MenuStyle.Quiet).Clicked += card.OnBackClick;
+        var back = MenuWidgets.RowButton(list, BackButton, 440, width, "Back", MenuStyle.Quiet);
+        back.Clicked += card.OnBackClick;
+        card.backButton = back.GetComponent<Engine.Ui.UiRect>()!;
+        card.background = go.FindChild("Background")!.GetComponent<Engine.Ui.UiRect>()!;
 
         // To the right of the home screen, in the same view.
         float halfHeight = MainMenuScene.PanelDepth * MathF.Tan(MainMenuScene.FieldOfView * MathF.PI / 360f);

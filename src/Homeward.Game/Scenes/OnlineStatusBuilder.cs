@@ -4,6 +4,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
+using Homeward.Game.Online;
 
 namespace Homeward.Game.Scenes;
 
@@ -66,7 +67,8 @@ internal static class OnlineStatusBuilder
         prompts.roomFull = Prompt(go, "RoomFull", "That room is full.");
         prompts.roomClosed = Prompt(go, "RoomClosed", "That room's game has already started.");
         prompts.joinFailed = Prompt(go, "JoinFailed", "That room could not be joined. Try again.");
-        prompts.gameLost = Prompt(go, "GameLost", "Your online game was lost: its room is gone.");
+        prompts.gameLost = Prompt(go, "GameLost", ConnectionLostPanel.AwayTooLongMessage);
+        prompts.serverRestarted = Prompt(go, "ServerRestarted", ConnectionLostPanel.ServerRestartedMessage);
         prompts.responseWaiter = waiting;
         return prompts;
     }

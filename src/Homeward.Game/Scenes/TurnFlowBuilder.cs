@@ -239,6 +239,7 @@ public static class TurnFlowBuilder
         face.CornerRadius = 22;
         var button = buttonGo.AddComponent<Button>();
         button.Clicked += () => DiceManager.Instance?.Roll();
+        dice.diceButton = button;
         var label = new GameObject("Label", buttonGo);
         label.AddComponent<UiRect>().Stretch();
         var text = label.AddComponent<Label>();

@@ -38,10 +38,34 @@ public sealed class DiceManager : Component
     public static int BiasingNo { get => biasingNo.Value; set => biasingNo.Value = value; }
 
     /// <summary>The value of the current throw is known and a peg may move with it.</summary>
-    public static bool IsDiceRolled { get => isDiceRolled.Value; set => isDiceRolled.Value = value; }
+    public static bool IsDiceRolled
+    {
+        get => isDiceRolled.Value;
+        set
+        {
+            isDiceRolled.Value = value;
+            ShowButtonState();
+        }
+    }
 
     /// <summary>A roll is under way, from the press until its value has been acted on.</summary>
-    public static bool IsDiceBeingThrown { get => isDiceBeingThrown.Value; set => isDiceBeingThrown.Value = value; }
+    public static bool IsDiceBeingThrown
+    {
+        get => isDiceBeingThrown.Value;
+        set
+        {
+            isDiceBeingThrown.Value = value;
+            ShowButtonState();
+        }
+    }
+
+    /// <summary>The dice button: greyed from a press until the throw has been played out, when another press would be ignored.</summary>
+    public Engine.Ui.Button? diceButton;
+
+    private static void ShowButtonState()
+    {
+        if (Instance?.diceButton is { } button) button.Interactable = !isDiceRolled.Value && !isDiceBeingThrown.Value;
+    }
 
     /// <summary>A thrown die is still on its way to rest; its value has not been acted on yet.</summary>
     public bool IsSettling => settling is { IsRunning: true };
@@ -211,8 +235,9 @@ public sealed class DiceManager : Component
                 yield return null;
                 yield break;
             }
-            // A greyed ROLL (another device's colour has the turn) gets no ring: it would call this player to roll.
-            if (!LocallyRolling())
+            // A greyed ROLL (another device's or a computer's turn, a replay, a lesson not there yet) gets no ring:
+            // it would call this player to roll.
+            if (!LocallyRolling() || diceButton is { IsInteractableInHierarchy: false })
             {
                 if (image is not null) image.Color = color.WithAlpha(0);
                 yield return null;

@@ -36,6 +36,8 @@ public sealed class TurnManager : Component
     public int maxSixCountAllowed = 2;
     public int playerRank;
     public List<Player> standings = new();
+    /// <summary>The players who left the game before it ended, in the order they went.</summary>
+    public List<Player> departed = new();
     /// <summary>Each colour's base highlight, by colour value.</summary>
     public Image?[] baseHighlight = new Image?[4];
     public IStandingsScreen? winUI;
@@ -232,6 +234,7 @@ public sealed class TurnManager : Component
     /// <summary>Hands the departure of <paramref name="colour"/> to the rules.</summary>
     public Outcome ApplyLeave(PlayerName colour)
     {
+        if (playerList.Find(p => p.name == colour) is { } leaving && !departed.Contains(leaving)) departed.Add(leaving);
         var before = CaptureState();
         return Record(before, RulesInput.Leave, (int)colour, Powerup.Six, GameRules.Leave(before, colour));
     }

@@ -13,6 +13,12 @@ namespace Homeward.Game.Tutorial;
 /// </summary>
 public sealed class Tutorial : Component
 {
+    /// <summary>
+    /// A throw fits the lesson from the moment the Six is set (a roll then also closes the panel); before
+    /// that it would throw a die of its own in the middle of picking the peg and the power-up.
+    /// </summary>
+    public bool WantsThrow => Step >= 3;
+
     /// <summary>The step number once the last step is done.</summary>
     public const int Finished = 6;
     public const float BlackFadeTarget = 8f;

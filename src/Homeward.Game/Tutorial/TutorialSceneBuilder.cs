@@ -41,6 +41,8 @@ public static class TutorialSceneBuilder
         ArgumentNullException.ThrowIfNull(game);
         // The instructions stand at the top; with one colour learning, the pegs-home strip only covers them.
         world.Objects.FirstOrDefault(o => o.Name == TurnHud.HomeStripName)?.SetActive(false);
+        // Red alone plays: "Red's turn" would only peek out from under them.
+        if (world.Objects.Select(o => o.GetComponent<TurnHud>()).FirstOrDefault(h => h is not null) is { } turnHud) turnHud.announcesTurns = false;
         // The tutorial freezes the game at its finish; a developer's held speed would undo that.
         foreach (var go in world.Objects)
             if (go.Name == DevKeys.ObjectName && go.GetComponent<ChangeGameSpeed>() is { } speed) speed.Enabled = false;
@@ -65,6 +67,9 @@ public static class TutorialSceneBuilder
         var six = panelUi.FindChild(PowerupPanelBuilder.SixButtonName)!;
         var sixCount = six.GetComponent<PowerupButton>()!.powerUpCount!;
         var diceButton = game.DiceButton.GetComponent<UiRect>()!;
+        // ROLL is lit only where the lesson asks for a throw: an early one would throw a die of its own.
+        var before = game.DiceButton.InteractableIf;
+        game.DiceButton.InteractableIf = () => Tutorial.Instance is { } lesson && lesson.WantsThrow && (before?.Invoke() ?? true);
 
         var targets = new GameObject("ArrowTargets");
         var (arrowRoot, arrowObject) = BuildArrow(peg.BasePosition);

@@ -29,6 +29,9 @@ internal static partial class GatewayLog
     [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room} of {UserId} is lost")]
     public static partial void RoomLost(this ILogger logger, string room, string? userId);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room} was taken up by another process; connection of {UserId} closed so it resumes there")]
+    public static partial void RoomMoved(this ILogger logger, string room, string? userId);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "Matchmaking for {UserId} failed")]
     public static partial void MatchmakingFailed(this ILogger logger, Exception exception, string? userId);
 

@@ -270,7 +270,14 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Refuse(new ResumeFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
-        var code = await EnterAsync(resume.RoomName, (room, profile, observer) => room.ResumeAsync(profile, resume.Token, resume.LastSeq, observer)).ConfigureAwait(false);
+        var code = await membership.TryEnterAsync(appVersion, resume.RoomName, Profile(), (room, profile, observer) => room.ResumeAsync(profile, resume.Token, resume.LastSeq, observer)).ConfigureAwait(false);
+        if (code == RoomMembership.NoAnswer)
+        {
+            // The room's process died and the cluster has not yet taken the room up elsewhere: the seat is still
+            // there, so the client is told to try again (a close keeps its room) rather than that it is gone.
+            session.Close(WebSocketCloseStatus.EndpointUnavailable, CloseReasons.RoomUnavailable);
+            return;
+        }
         if (code != 0)
             Refuse(new ResumeFailedFrame(code, code == ErrorCodes.NoRoomByThatName ? "the room is gone" : "the seat is no longer held"));
     }
@@ -293,8 +300,13 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Refuse(new JoinFailedFrame(code, code == ErrorCodes.NoRoomByThatName ? "no room has that name" : "no seat is held there"));
     }
 
-    private Task<int> EnterAsync(string name, Func<IRoomGrain, MemberProfile, IRoomObserver, Task<int>> enter) =>
-        membership.TryEnterAsync(appVersion, name, new MemberProfile(UserId!, nickName, gateway), enter);
+    private async Task<int> EnterAsync(string name, Func<IRoomGrain, MemberProfile, IRoomObserver, Task<int>> enter)
+    {
+        var code = await membership.TryEnterAsync(appVersion, name, Profile(), enter).ConfigureAwait(false);
+        return code == RoomMembership.NoAnswer ? ErrorCodes.InvalidState : code;
+    }
+
+    private MemberProfile Profile() => new(UserId!, nickName, gateway);
 
     private async Task OnLeaveAsync(LeaveRoomRequest leave)
     {
@@ -356,7 +368,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"at most {limits.EventsPerSecond} events a second");
             return;
         }
-        await InRoomAsync(RoomOperation.RaiseEvent, room => room.RaiseEventAsync(UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache)).ConfigureAwait(false);
+        await InRoomAsync(RoomOperation.RaiseEvent, room => room.RaiseEventAsync(UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache, Math.Max(0, raise.ClientSeq))).ConfigureAwait(false);
     }
 
     private async Task InRoomAsync(RoomOperation operation, Func<IRoomGrain, Task<int>> call)
@@ -373,8 +385,11 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         catch (Exception ex)
         {
+            // The room did not answer: in a cluster its process may have died, and the room is taken up elsewhere.
+            // Closing lets the client resume there and send again what the room had not taken.
             logger.RoomFailed(ex, membership.RoomName, operation, UserId);
-            code = ErrorCodes.InvalidState;
+            session.Close(WebSocketCloseStatus.EndpointUnavailable, CloseReasons.RoomUnavailable);
+            return;
         }
         if (code != 0)
             Fail(operation, code, code switch

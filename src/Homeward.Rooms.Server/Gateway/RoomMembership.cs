@@ -1,3 +1,4 @@
+using System.Net.WebSockets;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Grains;
 using Homeward.Rooms.Server.Hosting;
@@ -11,6 +12,9 @@ namespace Homeward.Rooms.Server.Gateway;
 internal sealed class RoomMembership(ClientSession session, IGrainFactory grains, LocalObservers local, RoomLimits limits, TimeProvider time, ILogger logger) : IDisposable
 {
     private static readonly TimeSpan HeartbeatRetry = TimeSpan.FromSeconds(2);
+
+    /// <summary>What <see cref="TryEnterAsync"/> answers when the room did not answer at all (its process may have just died).</summary>
+    public const int NoAnswer = -1;
 
     private readonly SemaphoreSlim gate = new(1, 1);
     private Entry? joined;
@@ -41,7 +45,7 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
         }
     }
 
-    /// <summary>Makes an observer for the room and asks to enter; 0 or the room's error code.</summary>
+    /// <summary>Makes an observer for the room and asks to enter; 0, the room's error code, or <see cref="NoAnswer"/>.</summary>
     public async Task<int> TryEnterAsync(string appVersion, string name, MemberProfile profile, Func<IRoomGrain, MemberProfile, IRoomObserver, Task<int>> enter)
     {
         var room = grains.GetGrain<IRoomGrain>(RoomKeys.Room(appVersion, name));
@@ -56,7 +60,7 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
         catch (Exception ex)
         {
             logger.RoomDidNotAnswer(ex, name, profile.UserId);
-            code = ErrorCodes.InvalidState;
+            code = NoAnswer;
         }
         if (code != 0)
         {
@@ -121,6 +125,19 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
 
     public void Dispose() => gate.Dispose();
 
+    private async Task<bool> HoldsSeatAsync(Entry entry, string userId)
+    {
+        try
+        {
+            return await entry.Room.HoldsSeatAsync(userId).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            logger.HeartbeatMissed(ex, entry.RoomName, userId);
+            return false;
+        }
+    }
+
     private async Task HeartbeatAsync(string userId)
     {
         try
@@ -154,6 +171,16 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
                 }
                 logger.HeartbeatsFailed(ex, entry.RoomName, userId, heartbeatFailures);
                 member = false;
+            }
+            if (!member && joined == entry && await HoldsSeatAsync(entry, userId).ConfigureAwait(false))
+            {
+                // The room was taken up elsewhere (its process died) and keeps the seat: this connection's frames
+                // no longer reach it. Closing lets the client resume, through this gateway or any other, with
+                // what it missed.
+                logger.RoomMoved(entry.RoomName, userId);
+                Detach();
+                session.Close(WebSocketCloseStatus.EndpointUnavailable, CloseReasons.RoomMoved);
+                return;
             }
             if (!member && joined == entry)
             {

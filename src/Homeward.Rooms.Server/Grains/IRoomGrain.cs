@@ -33,7 +33,8 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<int> SetPropertiesAsync(string userId, Dictionary<string, byte[]> properties);
 
-    Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache);
+    /// <summary>Raises an event; one whose <paramref name="clientSeq"/> (when not 0) is not above the member's last is taken already, and dropped.</summary>
+    Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0);
 
     Task<int> LoadSceneAsync(string userId, int scene);
 
@@ -41,4 +42,7 @@ public interface IRoomGrain : IGrainWithStringKey
 
     /// <summary>False when the room does not exist (any more) or does not hold this active member.</summary>
     Task<bool> IsMemberAsync(string userId);
+
+    /// <summary>True when the room keeps this member's seat, connected or away (as after the room was taken up from storage).</summary>
+    Task<bool> HoldsSeatAsync(string userId);
 }

@@ -1,7 +1,7 @@
 namespace Homeward.Rooms.Server.Grains;
 
 /// <summary>A member as the room grain holds it, with its ordered outbox.</summary>
-internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomObserver observer)
+internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomObserver? observer)
 {
     public string UserId { get; } = profile.UserId;
 
@@ -28,6 +28,9 @@ internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomOb
 
     /// <summary>Hash of the member's current resume token (the token itself is never kept).</summary>
     public byte[] TokenHash { get; set; } = [];
+
+    /// <summary>The last of the member's numbered events the room took: one sent again after a resume is not taken twice.</summary>
+    public long LastClientSeq { get; set; }
 
     /// <summary>When the oldest frame now in the outbox was queued (Stopwatch ticks).</summary>
     public long QueuedSince { get; set; }

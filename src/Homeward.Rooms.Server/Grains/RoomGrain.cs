@@ -9,6 +9,7 @@ using Homeward.Rooms.Server.Hosting;
 using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 using Orleans.Concurrency;
+using Orleans.Storage;
 
 namespace Homeward.Rooms.Server.Grains;
 
@@ -43,17 +44,33 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private IGrainTimer? timer;
     private bool counted;
     private long cacheBytes;
+    // Set when rooms are kept in storage (a cluster): then frames wait until what they follow from is stored.
+    private RoomJournal? journal;
 
-    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         (appVersion, name) = RoomKeys.Split(this.GetPrimaryKeyString());
-        return Task.CompletedTask;
+        if (ServiceProvider.GetKeyedService<IGrainStorage>(RoomJournal.StorageName) is not { } storage)
+            return;
+        journal = new RoomJournal(storage, this.GetGrainId(), logger, Capture, () => replay, ReleaseHeld, DeactivateOnIdle);
+        if (await journal.ReadAsync() is { Settings: not null } record)
+            Restore(record);
     }
 
-    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
+        if (journal is not null)
+        {
+            try
+            {
+                await journal.FlushAsync(cancellationToken);
+            }
+            catch (Exception ex)
+            {
+                logger.RoomNotStored(ex, this.GetGrainId().ToString(), 0);
+            }
+        }
         Release();
-        return Task.CompletedTask;
     }
 
     public async Task<int> CreateAsync(RoomSettings settings, MemberProfile creator, IRoomObserver observer)
@@ -150,7 +167,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             return Task.FromResult(ErrorCodes.ResumeRefused);
         var wasActive = slot.IsActive;
         Attach(slot, observer, member.Gateway);
-        Enqueue(slot, Wire.Encode(new ResumedFrame(IssueToken(slot), seq)));
+        Enqueue(slot, Wire.Encode(new ResumedFrame(IssueToken(slot), slot.LastClientSeq, seq)));
         foreach (var entry in replay)
         {
             if (entry.Seq > lastSeq)
@@ -171,6 +188,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             return Task.FromResult(ErrorCodes.ResumeRefused);
         var wasActive = slot.IsActive;
         Attach(slot, observer, member.Gateway);
+        // A restarted game numbers its events from the start again.
+        slot.LastClientSeq = 0;
         Enqueue(slot, Wire.Encode(new JoinedFrame(seq, false, Snapshot(slot), [.. cache.Select(c => c.Frame)], IssueToken(slot))));
         Returned(slot, wasActive);
         return Task.FromResult(0);
@@ -233,10 +252,20 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return Task.FromResult(0);
     }
 
-    public Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache)
+    public Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0)
     {
         if (Check(userId, masterOnly: false) is var error and not 0)
             return Task.FromResult(error);
+        // Sent again after a resume, but taken before the connection dropped: once is enough.
+        if (clientSeq > 0 && Find(userId) is { } raiser)
+        {
+            if (clientSeq <= raiser.LastClientSeq)
+                return Task.FromResult(0);
+            raiser.LastClientSeq = clientSeq;
+        }
+        // Storage that lags far behind stops the room's traffic rather than pile it up here.
+        if (journal is { Held: var waiting } && waiting > limits.SendQueueLength)
+            return Task.FromResult(ErrorCodes.LimitExceeded);
         var sender = Find(userId)!;
         var size = CachedSize(payload, sender.PublicId);
         if (addToCache && (cache.Count >= limits.MaxCachedEvents || cacheBytes + size > limits.MaxCachedBytesPerRoom || !census.TryCache(size)))
@@ -273,11 +302,14 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             PlayerTtlMs = change.PlayerTtlMs ?? s.PlayerTtlMs,
             EmptyRoomTtlMs = change.EmptyRoomTtlMs ?? s.EmptyRoomTtlMs,
         };
+        journal?.Changed();
         Publish();
         return Task.FromResult(0);
     }
 
     public Task<bool> IsMemberAsync(string userId) => Task.FromResult(settings is not null && Find(userId) is { IsActive: true });
+
+    public Task<bool> HoldsSeatAsync(string userId) => Task.FromResult(Expire() && Find(userId) is not null);
 
     private int Check(string userId, bool masterOnly)
     {
@@ -299,6 +331,59 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         Publish();
     }
 
+    /// <summary>The room as it is to be stored, but for the replay buffer (the journal takes what it needs of it); null once it is closed.</summary>
+    private RoomRecord? Capture()
+    {
+        if (settings is null)
+            return null;
+        return new RoomRecord
+        {
+            Settings = settings,
+            Members = [.. members.Select(m => new MemberRecord(m.UserId, m.PublicId, m.NickName, m.TokenHash, m.IsActive, m.LastClientSeq))],
+            MasterUserId = master?.UserId,
+            Scene = scene,
+            Seq = seq,
+            Aliases = aliases,
+            Properties = new Dictionary<string, byte[]>(properties, StringComparer.Ordinal),
+            Cache = [.. cache.Select(c => new CachedEventRecord(c.SenderUserId, c.Frame.Seq, c.Frame.Code, c.Frame.SenderId, c.Frame.Payload, c.Size))],
+        };
+    }
+
+    /// <summary>
+    /// Takes the room up as it was stored by a process that is gone. Its connections went with that process, so every
+    /// member is away from now on, for the room's grace period, and comes back by resuming through any gateway.
+    /// </summary>
+    private void Restore(RoomRecord record)
+    {
+        settings = record.Settings!;
+        census.Restored(record.Cache.Sum(c => (long)c.Size));
+        counted = true;
+        foreach (var (key, value) in record.Properties)
+            properties[key] = value;
+        scene = record.Scene;
+        seq = record.Seq;
+        aliases = record.Aliases;
+        foreach (var c in record.Cache)
+        {
+            cache.Add(new CachedEvent(c.SenderUserId, new EventFrame(c.Seq, c.Code, c.SenderId, c.Payload), c.Size));
+            cacheBytes += c.Size;
+        }
+        foreach (var entry in record.Replay.TakeLast(limits.ReplayFrames))
+            replay.Enqueue(entry);
+        var now = time.GetTimestamp();
+        foreach (var m in record.Members)
+            members.Add(new MemberSlot(new MemberProfile(m.UserId, m.NickName), m.PublicId, null) { TokenHash = m.TokenHash, InactiveSince = now, LastClientSeq = m.LastClientSeq });
+        master = members.Find(m => m.UserId == record.MasterUserId);
+        emptySince = now;
+        timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(limits.RoomTimerPeriod, limits.RoomTimerPeriod) { KeepAlive = true });
+        logger.Restored(name, appVersion, seq, members.Count);
+        // Told in room order, like any drop: whoever resumes first hears who else is away.
+        foreach (var m in record.Members.Where(m => m.WasActive))
+            Broadcast(Wire.Encode(new MemberInactiveFrame(++seq, m.PublicId)), null);
+        ElectMaster();
+        Publish();
+    }
+
     private WireRoom Snapshot(MemberSlot member) => new(name, ToWire(settings!), [.. members.Select(ToWire)], master?.PublicId,
         new Dictionary<string, byte[]>(properties), scene, member.PublicId);
 
@@ -307,6 +392,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     {
         var token = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
         member.TokenHash = TokenHash(member.UserId, token);
+        // The member hears its token only once the hash is stored, so a room taken up elsewhere knows it.
+        journal?.Changed();
         return token;
     }
 
@@ -326,6 +413,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     {
         if (wasActive)
             return;
+        metrics.MembersChanged(1);
         Broadcast(Wire.Encode(new MemberActiveFrame(++seq, member.PublicId)), null);
         if (master is null or { IsActive: false })
             ElectMaster();
@@ -385,6 +473,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         settings = settings! with { IsOpen = false };
         Publish();
         settings = null;
+        journal?.Changed();
         timer?.Dispose();
         timer = null;
         Release();
@@ -474,6 +563,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         replay.Enqueue(new ReplayEntry(seq, frame, skip?.UserId));
         while (replay.Count > limits.ReplayFrames)
             replay.Dequeue();
+        journal?.Changed();
         byte[]? marker = null;
         var receivers = 0;
         foreach (var member in members)
@@ -497,6 +587,23 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     {
         if (member.Observer is not { } observer)
             return;
+        if (journal is { IsBehind: true })
+        {
+            journal.Hold(member, observer, frame);
+            return;
+        }
+        Send(member, observer, frame);
+    }
+
+    /// <summary>A frame held until its change was stored; only for the connection it was meant for.</summary>
+    private void ReleaseHeld(MemberSlot member, IRoomObserver observer, byte[] frame)
+    {
+        if (member.Observer == observer && members.Contains(member))
+            Send(member, observer, frame);
+    }
+
+    private void Send(MemberSlot member, IRoomObserver observer, byte[] frame)
+    {
         if (member.Outbox.Count >= limits.SendQueueLength)
         {
             logger.MemberTooSlow(member.UserId, name);

@@ -17,4 +17,13 @@ internal static partial class RoomLog
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Delivery to member {UserId} of room {Room} failed; the member is gone")]
     public static partial void DeliveryFailed(this ILogger logger, Exception exception, string userId, string room);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room} of version {AppVersion} taken up from storage at sequence {Seq} with {Members} members")]
+    public static partial void Restored(this ILogger logger, string room, string appVersion, long seq, int members);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Grain} could not be stored (attempt {Attempt}); its frames wait")]
+    public static partial void RoomNotStored(this ILogger logger, Exception exception, string grain, int attempt);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Grain} was written by another activation; this one lets go of it")]
+    public static partial void RoomTakenOver(this ILogger logger, Exception exception, string grain);
 }

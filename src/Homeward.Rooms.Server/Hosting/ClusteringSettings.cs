@@ -24,6 +24,12 @@ public sealed class ClusteringSettings
     /// </summary>
     public bool ClientGateway { get; set; }
 
+    /// <summary>
+    /// In the "redis" mode, rooms are kept in grain storage on the same Redis, so a room whose process dies is taken up
+    /// by another and its members resume there. Off, a room dies with its process.
+    /// </summary>
+    public bool KeepRooms { get; set; } = true;
+
     /// <summary>The address other silos reach this one at.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";
 }

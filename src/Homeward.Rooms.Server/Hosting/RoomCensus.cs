@@ -24,6 +24,13 @@ public sealed class RoomCensus(IOptions<RoomLimits> limits)
 
     public void RoomClosed() => Interlocked.Decrement(ref rooms);
 
+    /// <summary>Counts in a room taken up from storage, with its cache: it already exists, so no cap refuses it.</summary>
+    public void Restored(long cachedBytes)
+    {
+        Interlocked.Increment(ref rooms);
+        Interlocked.Add(ref this.cachedBytes, cachedBytes);
+    }
+
     /// <summary>Takes bytes of the process's cache budget; false when they do not fit.</summary>
     public bool TryCache(int bytes)
     {

@@ -9,6 +9,8 @@ using Microsoft.Extensions.Logging.Console;
 using OpenTelemetry.Metrics;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Orleans.Configuration;
+using Orleans.Serialization;
+using Orleans.Storage;
 
 namespace Homeward.Rooms.Server.Hosting;
 
@@ -102,6 +104,18 @@ public static class RoomServerHost
                     if (string.IsNullOrWhiteSpace(clustering.RedisConnectionString))
                         throw new InvalidOperationException("Rooms:Clustering:Mode is redis but Rooms:Clustering:RedisConnectionString is empty.");
                     silo.UseRedisClustering(clustering.RedisConnectionString);
+                    // Rooms are kept on the same Redis, so one whose process dies is taken up by another.
+                    if (clustering.KeepRooms)
+                    {
+                        var redis = clustering.RedisConnectionString;
+                        silo.AddRedisGrainStorage(Grains.RoomJournal.StorageName, storage => storage.Configure<Serializer>((o, serializer) =>
+                        {
+                            o.ConfigurationOptions = StackExchange.Redis.ConfigurationOptions.Parse(redis);
+                            o.DeleteStateOnClear = true;
+                            // The runtime's own binary format: compact for the encoded frames a room keeps.
+                            o.GrainStorageSerializer = new OrleansGrainStorageSerializer(serializer);
+                        }));
+                    }
                     // Silo-to-silo traffic listens on the cluster's own address only, never on every interface.
                     silo.ConfigureEndpoints(IPAddress.Parse(clustering.AdvertisedAddress), clustering.SiloPort, gatewayPort, listenOnAnyHostAddress: false);
                     break;

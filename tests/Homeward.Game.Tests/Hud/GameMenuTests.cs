@@ -50,6 +50,41 @@ public sealed class GameMenuTests
     }
 
     [Fact]
+    public void The_quit_dialog_says_the_game_can_be_continued_once_something_has_been_played()
+    {
+        string settings = Path.Combine(Path.GetTempPath(), "homeward-quit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = new Homeward.Engine.Core.World(new Homeward.Engine.Core.WorldOptions { Seed = 2, SettingsDirectory = settings });
+            using var _ = world.Enter();
+            Homeward.Game.Scenes.GameScenes.Register(world);
+            world.Scenes.LoadNow(Homeward.Game.Scenes.GameScenes.Offline);
+            void Run(int frames) { for (int i = 0; i < frames; i++) world.Frame(1f / 60); }
+            string Note()
+            {
+                world.Ui.FindButton(Menu)!.Press();
+                world.Ui.FindButton(GameCanvasView.QuitButtonName)!.Press();
+                string said = GameCanvas.Instance!.quitNote!.Text;
+                world.Ui.FindButton(GameCanvasView.QuitNoButtonName)!.Press();
+                world.Ui.FindButton(Menu)!.Press();
+                return said;
+            }
+            Run(30);
+            Assert.Equal(GameCanvas.QuitNoteUnplayed, Note());
+            world.Ui.FindButton(Homeward.Game.Scenes.TurnFlowBuilder.DiceButtonName)!.Press();
+            Run(400);
+            Assert.Equal(GameCanvas.QuitNoteOffline, Note());
+            // Online the game belongs to the room.
+            OnlineScreens.Current = new FakeOnline();
+            Assert.Equal(GameCanvas.QuitNoteOnline, Note());
+        }
+        finally
+        {
+            if (Directory.Exists(settings)) Directory.Delete(settings, true);
+        }
+    }
+
+    [Fact]
     public void The_quit_dialog_cancelled_returns_to_the_menu_and_the_game_goes_on()
     {
         using var g = new GameFixture(players: 2);

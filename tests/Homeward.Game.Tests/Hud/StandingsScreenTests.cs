@@ -127,6 +127,57 @@ public sealed class StandingsScreenTests
         Assert.Equal(g.Scene.Touch.mainCamera!.Transform.Rotation, blue.Transform.Rotation);
     }
 
+    [Theory]
+    // Green leaves, then Red finishes: Yellow is the last left, Green is listed under them as gone.
+    [InlineData(3, new[] { PlayerName.Green }, new[] { "1   Red", "2   Yellow", "–   Green · left the game" })]
+    // Everyone but Red leaves: Red has the game, the others follow in the order they left.
+    [InlineData(3, new[] { PlayerName.Yellow, PlayerName.Green }, new[] { "1   Red", "–   Yellow · left the game", "–   Green · left the game" })]
+    public void A_player_who_left_is_listed_below_the_places_greyed_and_marked(int players, PlayerName[] leaving, string[] rows)
+    {
+        using var g = new GameFixture(players: players);
+        g.Frames(2);
+        foreach (var colour in leaving) Homeward.Game.Online.InGameNetworkManager.Depart(g.PlayerOf(colour));
+        if (!g.Turns.GameOver) g.Finish(PlayerName.Red);
+        g.Frames(30);
+        var ui = g.Scene.Standings;
+        Assert.True(ui.IsFullyShown);
+        Assert.Equal(rows, ui.textFields.Take(rows.Length).Select(r => r.Text));
+        Assert.Equal(rows.Length, ui.rowStrips.Count(s => s.ActiveSelf));
+        for (int i = 0; i < rows.Length; i++)
+        {
+            bool gone = rows[i].StartsWith('–');
+            Assert.Equal(gone ? PlayerWinUI.LeftAlpha : 1f, ui.textFields[i].Color.A, 3);
+        }
+        // The panel holds every row: the last one ends above the buttons.
+        g.World.Ui.Layout();
+        var panel = ui.content!.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+        var last = ui.textFields[rows.Length - 1].GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+        var exit = g.World.Ui.FindButton(PlayerWinUI.ExitButtonName)!.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+        Assert.True(last.Bottom <= exit.Y && exit.Bottom <= panel.Bottom, $"last row {last}, exit {exit}, panel {panel}");
+    }
+
+    [Fact]
+    public void The_last_peg_home_leaves_no_banner_behind_the_standings()
+    {
+        using var g = new GameFixture(players: 2);
+        g.Frames(2);
+        var red = g.Player(PlayerName.Red);
+        foreach (int i in new[] { 1, 2, 3 }) red.PegWins(g.Peg(i));
+        g.Place(g.Peg(0), 55);
+        g.RollAndSettle(2);
+        g.RunUntil(() => g.Scene.Standings.IsFullyShown, 30, "the standings");
+        g.RunFor(3f);
+        var hud = TurnHud.Instance!;
+        Assert.False(hud.banner!.GameObject.ActiveSelf, $"banner \"{hud.bannerText!.Text}\" still up");
+        Assert.False(hud.notice!.GameObject.ActiveSelf);
+        Assert.False(hud.hint!.GameObject.ActiveSelf);
+        Assert.False(hud.thrown!.GameObject.ActiveSelf);
+        // A departure after the end is the standings' business too.
+        hud.Announce("Someone left the game", Homeward.Engine.Rendering.Color.White);
+        g.Frames(5);
+        Assert.False(hud.banner.GameObject.ActiveSelf);
+    }
+
     private static PlayerWonCanvas Badge(GameFixture g, PlayerName color) => (PlayerWonCanvas)g.PlayerOf(color).playerWonCanvas!;
 
     private static Color Palette(PlayerName color) => Art.Palette.Player(color).WithAlpha(1f);

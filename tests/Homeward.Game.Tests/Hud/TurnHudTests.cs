@@ -69,4 +69,70 @@ public sealed class TurnHudTests
         g.Frames(2);
         Assert.Equal("1/4", Hud(g).homeCounts[0]!.Text);
     }
+
+    [Theory]
+    [InlineData(800, 600, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1024, 768, false)]
+    [InlineData(1920, 1080, false)]
+    // Someone away online: the name card widens for the longer line.
+    [InlineData(800, 600, true)]
+    [InlineData(1280, 720, true)]
+    public void Nothing_on_the_game_screen_covers_anything_else_in_a_window_of_any_shape(int width, int height, bool away)
+    {
+        using var g = new GameFixture(players: 4, seats: Homeward.Game.Computer.Seats.AllPeople());
+        g.World.Screen.Width = width;
+        g.World.Screen.Height = height;
+        g.Frames(2);
+        if (away) Homeward.Game.Online.OnlinePlayerNames.Instance!.MarkAway(PlayerName.Green, g.World.Clock.RealTime + 60);
+        var hud = Hud(g);
+        // Everything that can be up at once in a turn, up together.
+        foreach (var piece in new[] { hud.banner!, hud.notice!, hud.hint!, hud.thrown! }) piece.GameObject.SetActive(true);
+        g.Frames(1);
+        g.World.Ui.Layout();
+        var pieces = new Dictionary<string, Homeward.Engine.Ui.UiRectangle>
+        {
+            ["menu"] = Rect(g.World.Ui.FindButton(GameCanvasView.MenuButtonName)!),
+            ["home strip"] = hud.homeStrip!.Rect,
+            ["name card"] = Homeward.Game.Online.OnlinePlayerNames.Instance!.card!.Rect,
+            ["banner"] = Rect(hud.banner!),
+            ["notice"] = Rect(hud.notice!),
+            ["hint"] = Rect(hud.hint!),
+            ["thrown"] = Rect(hud.thrown!),
+            ["ROLL"] = Rect(g.Dice.Dice_Base!),
+        };
+        AssertApart(pieces, hud.GetComponent<Homeward.Engine.Ui.Canvas>()!.Rect, $"{width}x{height}");
+        Assert.True(pieces["banner"].Width >= 400, $"the banner keeps room for its words: {pieces["banner"]}");
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void A_pick_hint_made_while_a_power_up_panel_is_open_stands_clear_of_it(int width, int height)
+    {
+        using var g = new GameFixture(players: 4, seats: Homeward.Game.Computer.Seats.AllPeople());
+        g.World.Screen.Width = width;
+        g.World.Screen.Height = height;
+        g.Frames(2);
+        g.Peg(0).OnPegClick();
+        var hud = Hud(g);
+        hud.hint!.GameObject.SetActive(true);
+        g.Frames(2);
+        g.World.Ui.Layout();
+        var panel = g.Current.powerupCanvasObject!.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+        Assert.False(Homeward.Game.Hud.HudRow.Overlap(Rect(hud.hint), panel), $"hint {Rect(hud.hint)}, panel {panel}");
+    }
+
+    private static Homeward.Engine.Ui.UiRectangle Rect(Homeward.Engine.Core.Component c) => c.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+
+    private static void AssertApart(Dictionary<string, Homeward.Engine.Ui.UiRectangle> pieces, Homeward.Engine.Ui.UiRectangle screen, string where)
+    {
+        foreach (var (name, r) in pieces)
+            Assert.True(r.Width > 0 && r.X >= 0 && r.Y >= 0 && r.Right <= screen.Right + 0.01f && r.Bottom <= screen.Bottom + 0.01f, $"{where}: {name} {r} outside {screen}");
+        var names = pieces.Keys.ToArray();
+        for (int i = 0; i < names.Length; i++)
+            for (int j = i + 1; j < names.Length; j++)
+                Assert.False(Homeward.Game.Hud.HudRow.Overlap(pieces[names[i]], pieces[names[j]]),
+                    $"{where}: {names[i]} {pieces[names[i]]} overlaps {names[j]} {pieces[names[j]]}");
+    }
 }

@@ -51,4 +51,56 @@ public sealed class GamesCardTests : IDisposable
         };
         Assert.Equal(expected, GamesCard.Seats(header));
     }
+
+    [Theory]
+    [InlineData(0, "before the first throw")]
+    [InlineData(1, "after 1 throw")]
+    [InlineData(12, "after 12 throws")]
+    public void The_continue_line_says_how_far_the_game_went_in_plain_words(int throws, string expected) =>
+        Assert.Equal(expected, GamesCard.AfterThrows(throws));
+
+    [Theory]
+    // Finished games only, then with the newest one left unfinished (offered to continue).
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(9, false)]
+    [InlineData(1, true)]
+    [InlineData(9, true)]
+    public void The_card_is_as_tall_as_what_it_shows_at_home_and_in_the_list(int games, bool unfinished)
+    {
+        var folder = new GamesFolder(settings);
+        Directory.CreateDirectory(folder.Directory);
+        var started = RecordSamples.Header().Started;
+        for (int i = 0; i < games; i++)
+            File.WriteAllText(folder.NewPath(started.AddMinutes(i)), RecordSamples.Text(end: !(unfinished && i == games - 1)));
+        using var menu = new MenuFixture(settingsDirectory: settings);
+        var card = menu.Get<GamesCard>();
+        Assert.Equal(unfinished, card.continueGroup.ActiveSelf);
+        CheckFits(menu, card, unfinished ? "home, with a game to continue" : "home");
+
+        menu.Press("replays");
+        CheckFits(menu, card, "the list");
+        Assert.Equal(Math.Min(games, GamesCard.RowsShown), card.rows.Count(r => r.GameObject.ActiveSelf));
+
+        menu.Press("replays-back");
+        CheckFits(menu, card, "home again");
+    }
+
+    // Every shown element stands on the card's face, and the face ends a little under the lowest.
+    private static void CheckFits(MenuFixture menu, GamesCard card, string where)
+    {
+        menu.World.Ui.Layout();
+        var face = card.background.Rect;
+        float lowest = 0;
+        foreach (var node in menu.World.Ui.Nodes)
+        {
+            if (node.Canvas.GameObject != card.GameObject || node.Rect == card.background || !node.Rect.GameObject.ActiveInHierarchy) continue;
+            if (node.Rect.GetComponent<Homeward.Engine.Ui.Label>() is { Text.Length: 0 }) continue;
+            if (node.Rect.GetComponent<Homeward.Engine.Ui.Label>() is null && node.Rect.GetComponent<Homeward.Engine.Ui.Button>() is null) continue;
+            var r = node.Bounds;
+            Assert.True(r.Y >= face.Y && r.Bottom <= face.Bottom, $"{where}: {node.Rect.GameObject.Name} {r} off the face {face}");
+            lowest = Math.Max(lowest, r.Bottom);
+        }
+        Assert.InRange(face.Bottom - lowest, 0, GamesCard.BottomPadding + 1);
+    }
 }

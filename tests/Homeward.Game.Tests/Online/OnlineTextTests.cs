@@ -69,13 +69,16 @@ public class OnlineTextTests(RoomServer server)
         {
             string shown = TurnHud.Instance!.LastBanner;
             if (banners.Count == 0 || banners[^1] != shown) banners.Add(shown);
-            return shown == InGameNetworkManager.YouWinAlone;
+            return PlayerWinUI.Instance!.IsFullyShown;
         }, "the win by departure said");
 
         Assert.Contains("Bo left the game", banners);
-        Assert.True(banners.IndexOf("Bo left the game") < banners.IndexOf(InGameNetworkManager.YouWinAlone));
         Assert.True(ada.Do(() => TurnManager.Instance!.GameOver));
+        // The standings say it; no banner is left behind them.
         Assert.Equal(InGameNetworkManager.YouWinAlone, ada.Do(() => PlayerWinUI.Instance!.TitleText));
+        Assert.False(ada.Do(() => TurnHud.Instance!.banner!.GameObject.ActiveSelf));
+        // Bo is listed under the winner, as having left.
+        Assert.Equal("–   Bo · left the game", ada.Do(() => PlayerWinUI.Instance!.textFields[1].Text));
     }
 
     [Fact]
@@ -92,4 +95,27 @@ public class OnlineTextTests(RoomServer server)
         Assert.Contains("Main menu takes you back", said, StringComparison.Ordinal);
         Assert.Equal(GameScenes.Online, bo.Do(() => bo.World.Scenes.ActiveScene));
     }
+
+    [Fact]
+    public void The_state_line_lists_a_member_who_dropped_as_away_not_among_the_members()
+    {
+        using var ada = Online("Ada");
+        using var bo = Online("Bo");
+        StartInRoomOfTwo(ada, bo);
+        Assert.Equal(["Ada", "Bo"], ada.Do(() => Names(State(), "members")).Order());
+
+        bo.Do(() => OnlineSession.Instance!.Client.Disconnect());
+        ada.Until(() => Names(State(), "awayMembers").SequenceEqual(["Bo"]), "Bo held for a rejoin");
+        Assert.Equal(["Ada"], ada.Do(() => Names(State(), "members")));
+    }
+
+    private static System.Text.Json.Nodes.JsonObject State()
+    {
+        var o = new System.Text.Json.Nodes.JsonObject();
+        foreach (var add in Homeward.Game.DevTools.ScriptHooks.Current.StateFields) add(o);
+        return o;
+    }
+
+    private static string[] Names(System.Text.Json.Nodes.JsonObject state, string field) =>
+        state[field]!.AsArray().Select(n => (string)n!).ToArray();
 }

@@ -23,11 +23,20 @@ public sealed class RoomServer : IAsyncLifetime
 
     public Uri RoomsUri { get; private set; } = null!;
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync() => StartAsync("http://127.0.0.1:0");
+
+    /// <summary>Stops the server and starts a new one on the same address, as a restart of the process would: every room is gone.</summary>
+    public async Task RestartAsync()
+    {
+        await DisposeAsync();
+        await StartAsync(new UriBuilder(RoomsUri) { Scheme = "http", Path = "" }.Uri.ToString().TrimEnd('/'));
+    }
+
+    private async Task StartAsync(string url)
     {
         app = RoomServerHost.Build(
         [
-            "--urls", "http://127.0.0.1:0",
+            "--urls", url,
             $"--Rooms:Clustering:SiloPort={FreePort()}",
             $"--Rooms:Clustering:GatewayPort={FreePort()}",
             "--Logging:LogLevel:Default=Warning",
@@ -47,6 +56,7 @@ public sealed class RoomServer : IAsyncLifetime
         if (app is null) return;
         await app.StopAsync();
         await app.DisposeAsync();
+        app = null;
     }
 
     private static int FreePort()

@@ -40,17 +40,53 @@ public sealed class PegLeaderTests
         Assert.All(leader.dots, d => Assert.False(d.GameObject.ActiveInHierarchy));
     }
 
-    [Fact]
-    public void A_peg_seen_behind_the_panel_gets_no_line()
+    [Theory]
+    // This fixture's view has the peg a little left of the middle. Room beside it: the panel moves aside, as it is.
+    [InlineData(1280, 720, false, false)]
+    [InlineData(1920, 1080, false, false)]
+    // Less room: the buttons pack closer so the panel still fits beside the peg (the game's 4:3 view does this).
+    [InlineData(1200, 720, true, false)]
+    // No room beside it at all: the panel stands over the peg.
+    [InlineData(800, 600, false, true)]
+    [InlineData(640, 600, false, true)]
+    public void A_panel_that_would_hide_its_peg_moves_aside_and_keeps_the_line(int width, int height, bool compact, bool above)
     {
         using var g = new GameFixture(players: 2);
+        g.World.Screen.Width = width;
+        g.World.Screen.Height = height;
+        g.Frames(1);
+        g.World.Ui.Layout();
+        var leader = LeaderOf(g.Current);
+        var home = leader.panel!.Compute(leader.canvas!.Rect);
+        Vector2 Head() { var h = Camera.Main!.WorldToScreenPoint(g.Peg(0).Transform.Position + new Vector3(0, PegLeader.HeadHeight, 0)); return new Vector2(h.X, h.Y) / leader.canvas!.ScaleFactor; }
+        Assert.True(home.Contains(Head()), "the fixture's view puts this peg behind the panel where it stands at first");
+
         g.Peg(0).OnPegClick();
         g.Frames(2);
-        var leader = LeaderOf(g.Current);
-        var head = Camera.Main!.WorldToScreenPoint(g.Peg(0).Transform.Position + new Vector3(0, PegLeader.HeadHeight, 0));
-        Assert.True(leader.panel!.Rect.Contains(new Vector2(head.X, head.Y) / leader.canvas!.ScaleFactor), "the fixture's view puts this peg behind the panel");
-        Assert.Equal(0, leader.Shown);
-        Assert.All(leader.dots, d => Assert.False(d.GameObject.ActiveInHierarchy));
+        g.World.Ui.Layout();
+        var panel = leader.panel.Rect;
+        var screen = leader.canvas.Rect;
+        Assert.False(panel.Contains(Head()), $"the head at {Head()} is behind the panel at {panel}");
+        Assert.True(panel.X >= 0 && panel.Right <= screen.Right && panel.Y >= 0 && panel.Bottom <= screen.Bottom, $"{panel} in {screen}");
+        var roll = g.Dice.Dice_Base!.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+        Assert.False(Homeward.Game.Hud.HudRow.Overlap(panel, roll), $"panel {panel}, ROLL {roll}");
+        Assert.Equal(compact ? PegLeader.CompactWidth : PegLeader.FullWidth, panel.Width);
+        Assert.Equal(above, panel.Bottom < Head().Y);
+        // Every button inside the panel, none over another.
+        var buttons = new[] { PowerupPanelBuilder.SixButtonName, PowerupPanelBuilder.KillButtonName, PowerupPanelBuilder.SafezoneButtonName }
+            .Select(n => leader.panel.GameObject.FindChild(n)!.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect).ToArray();
+        Assert.All(buttons, b => Assert.True(b.X >= panel.X && b.Right <= panel.Right, $"button {b} in {panel}"));
+        Assert.False(Homeward.Game.Hud.HudRow.Overlap(buttons[0], buttons[1]) || Homeward.Game.Hud.HudRow.Overlap(buttons[1], buttons[2]));
+        Assert.True(leader.Shown >= 1, "a line to the peg");
+        Assert.All(leader.dots.Take(leader.Shown), d => Assert.False(panel.Contains(d.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect.Center)));
+
+        // Closed and opened for a peg it does not hide, the panel is back in its place at full width.
+        g.Peg(0).OnPegClick();
+        g.Place(g.Peg(3), 40);
+        g.Peg(3).OnPegClick();
+        g.Frames(2);
+        g.World.Ui.Layout();
+        Assert.Equal(home, leader.panel.Rect);
     }
 
     [Fact]

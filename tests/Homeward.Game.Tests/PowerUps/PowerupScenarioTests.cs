@@ -1,3 +1,4 @@
+using Homeward.Engine.Rendering;
 using System.Numerics;
 using Homeward.Game.Boards;
 using Homeward.Game.PowerUps;
@@ -296,5 +297,24 @@ public sealed class PowerupScenarioTests
     {
         Assert.Equal(2, StartingStocks.Tutorial.Six);
         Assert.Equal(new StartingStocks(1, 1, 1), StartingStocks.OneOfEach);
+    }
+
+    [Fact]
+    public void The_probability_text_keeps_facing_the_camera_as_it_swings_round()
+    {
+        using var g = new GameFixture(players: 4);
+        g.Frames(2);
+        var text = ProbabilityIncreasedUI.Instance!;
+        text.ShowNumber(6, 0.6f);
+        var rig = Camera.Main!.Transform.Parent ?? Camera.Main.Transform;
+        foreach (float turn in new[] { 30f, 90f, 180f })
+        {
+            rig.EulerAngles = rig.EulerAngles with { Y = rig.EulerAngles.Y + turn };
+            g.Frames(1);
+            var t = text.TextObject!.Transform;
+            var toCamera = System.Numerics.Vector3.Normalize(Camera.Main.Transform.Position - t.Position);
+            // A world panel shows its -Z side: that side faces the camera, square on.
+            Assert.True(System.Numerics.Vector3.Dot(t.Forward, toCamera) < -0.99f, $"after turning {turn}: forward {t.Forward}, to the camera {toCamera}");
+        }
     }
 }

@@ -169,4 +169,92 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal("Ann", names.playerNamesText[(int)PlayerName.Red]?.Text);
         Assert.Equal("Ünal ✓", names.playerNamesText[(int)PlayerName.Yellow]?.Text);
     }
+
+    [Fact]
+    public void While_a_replay_plays_roll_is_greyed_and_no_pick_is_asked_of_the_watcher()
+    {
+        // The pick comes two seconds after the throw has settled, as a person takes time to choose.
+        string text = RecordSamples.Text(end: false);
+        Assert.Contains("\"at\":3.25,", text, StringComparison.Ordinal);
+        var record = RecordSamples.Read(text.Replace("\"at\":3.25,", "\"at\":5.25,", StringComparison.Ordinal)).Record;
+        Assert.NotNull(record);
+        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("watch") });
+        using var _ = world.Enter();
+        GameScenes.Register(world);
+        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
+        world.Scenes.LoadNow(GameScenes.Offline);
+        int rollLive = 0, hintShown = 0, pickWaited = 0;
+        for (int i = 0; i < 60 * 60 && RecordPlayer.Instance is { Done: false }; i++)
+        {
+            world.Frame(1f / 60);
+            if (world.Ui.FindButton(TurnFlowBuilder.DiceButtonName) is { IsInteractableInHierarchy: true }) rollLive++;
+            if (Homeward.Game.Hud.TurnHud.Instance?.hint is { GameObject.ActiveSelf: true }) hintShown++;
+            if (DiceManager.IsDiceRolled && !DiceManager.IsDiceBeingThrown && TurnManager.Instance?.currentPlayer is { IsMoving: false }) pickWaited++;
+        }
+        Assert.True(RecordPlayer.Instance is { Done: true, Refusal: null });
+        Assert.True(pickWaited > 30, "the record waits a while for its pick, as it was played");
+        Assert.Equal(0, rollLive);
+        Assert.Equal(0, hintShown);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void The_replay_bar_leaves_the_thrown_value_and_roll_in_sight(int width, int height)
+    {
+        var record = RecordSamples.Read(RecordSamples.Text(end: false)).Record;
+        Assert.NotNull(record);
+        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("watch") });
+        using var _ = world.Enter();
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        GameScenes.Register(world);
+        // Slow, so the Six's panel stays open a while before the throw closes it.
+        string text = RecordSamples.Text(end: false);
+        foreach (var at in new[] { "13", "12.5", "12", "9.125", "3.25", "0.75" })
+            text = text.Replace($"\"at\":{at},", $"\"at\":{double.Parse(at, System.Globalization.CultureInfo.InvariantCulture) + 4},", StringComparison.Ordinal);
+        record = RecordSamples.Read(text).Record ?? throw new Xunit.Sdk.XunitException(RecordSamples.Read(text).Refusal);
+        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
+        world.Scenes.LoadNow(GameScenes.Offline);
+        for (int i = 0; i < 10; i++) world.Frame(1f / 60);
+        var hud = Homeward.Game.Hud.TurnHud.Instance!;
+        hud.thrown!.GameObject.SetActive(true);
+        world.Frame(1f / 60);
+        world.Ui.Layout();
+        var bar = ReplayControls.Instance!.bar!.Rect;
+        var thrown = hud.thrown.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+        var roll = DiceManager.Instance!.Dice_Base!.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+        Assert.False(Homeward.Game.Hud.HudRow.Overlap(bar, thrown), $"bar {bar}, thrown {thrown}");
+        Assert.False(Homeward.Game.Hud.HudRow.Overlap(roll, thrown), $"ROLL {roll}, thrown {thrown}");
+        Assert.False(Homeward.Game.Hud.HudRow.Overlap(bar, roll), $"bar {bar}, ROLL {roll}");
+
+        // The record's first input spends a Six: its panel opens over the bar, not on it.
+        var red = TurnManager.Instance!.playerList[0];
+        for (int i = 0; i < 600 && red.powerupCanvasObject is not { ActiveInHierarchy: true }; i++) world.Frame(1f / 60);
+        world.Frame(1f / 60);
+        world.Ui.Layout();
+        var panel = red.powerupCanvasObject!.GetComponent<Homeward.Engine.Ui.UiRect>()!.Rect;
+        Assert.True(red.powerupCanvasObject.ActiveInHierarchy, "the Six's panel is open");
+        Assert.False(Homeward.Game.Hud.HudRow.Overlap(bar, panel), $"bar {bar}, panel {panel}");
+    }
+
+    [Fact]
+    public void A_continued_game_says_whose_turn_it_is_and_nothing_of_the_turns_played_in_unseen()
+    {
+        using var game = new RecordedGame(Dir("played"), seed: 5);
+        // Red's throw moves nothing: said at the time, it is old news once the game is continued.
+        Assert.True(game.Run(1, ["roll 3", "settle", "dump"]) is null, game.Errors.ToString());
+        var path = game.RecordFiles.Single();
+        var record = Read(path);
+        var (player, _, world) = ReplayRun.Play(Dir("played"), record, path, ReplayMode.Continue);
+        using var _ = world;
+        using var scope = world.Enter();
+        Assert.Null(player.Refusal);
+        for (int i = 0; i < 5; i++) world.Frame(1f / 60);
+        var hud = Homeward.Game.Hud.TurnHud.Instance!;
+        Assert.Equal("", hud.LastNotice);
+        Assert.Equal("Yellow's turn", hud.LastBanner);
+        Assert.True(hud.banner!.GameObject.ActiveSelf);
+        Assert.False(hud.notice!.GameObject.ActiveSelf);
+    }
 }

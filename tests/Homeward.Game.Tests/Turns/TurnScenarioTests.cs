@@ -188,15 +188,37 @@ public sealed class TurnScenarioTests
         using var g = new GameFixture(players: 2);
         DiceManager.BiasingNo = 2;
         DiceManager.DiceToBeRolled = 6;
-        g.Scene.DiceButton.Press();
-        g.Scene.DiceButton.Press();
+        Assert.True(g.Scene.DiceButton.Press());
+        // Greyed from the press on, ROLL takes no second press; a second call to roll is ignored as well.
+        Assert.False(g.Scene.DiceButton.Press());
+        g.Dice.Roll();
         g.Frames(3);
-        g.Scene.DiceButton.Press();
+        Assert.False(g.Scene.DiceButton.Press());
+        g.Dice.Roll();
         Assert.Equal(1, g.World.Log.Lines.Count(l => l.StartsWith("ROLL  :")));
         Assert.Equal(3, g.World.Log.Lines.Count(l => l == "Rolled"));
         Assert.Equal(6, g.Dice.CurrentDiceRoll);
         Assert.Equal(0, DiceManager.BiasingNo);
         Assert.Equal(0, DiceManager.DiceToBeRolled);
+    }
+
+    [Fact]
+    public void Roll_is_greyed_while_a_throw_is_played_out_and_lit_again_when_the_next_is_due()
+    {
+        using var g = new GameFixture(players: 2);
+        g.Frames(2);
+        var roll = g.Scene.DiceButton;
+        Assert.True(roll.IsInteractableInHierarchy);
+        g.RollAndSettle(6);
+        Assert.False(roll.IsInteractableInHierarchy, "a pick is waited for");
+        g.Peg(0).OnPegClick();
+        g.Frames(2);
+        Assert.False(roll.IsInteractableInHierarchy, "the peg comes out");
+        g.Settle();
+        Assert.True(roll.IsInteractableInHierarchy, "the six's bonus throw is due");
+        g.RollAndSettle(3);
+        Assert.True(roll.IsInteractableInHierarchy, "Yellow's turn");
+        Assert.Equal(PlayerName.Yellow, g.Current.name);
     }
 
     [Fact]

@@ -24,6 +24,25 @@ public sealed class TutorialScriptTests
     }
 
     [Fact]
+    public void Quitting_the_lesson_says_it_can_be_taken_again()
+    {
+        using var t = new TutorialFixture();
+        t.Press(Homeward.Game.Hud.GameCanvasView.MenuButtonName);
+        t.Press(Homeward.Game.Hud.GameCanvasView.QuitButtonName);
+        Assert.Equal(Homeward.Game.Hud.GameCanvas.QuitNoteLesson, Homeward.Game.Hud.GameCanvas.Instance!.quitNote!.Text);
+    }
+
+    [Fact]
+    public void No_turn_banner_shows_under_the_instructions()
+    {
+        using var t = new TutorialFixture();
+        t.Frames(30);
+        var hud = Homeward.Game.Hud.TurnHud.Instance!;
+        Assert.False(hud.banner!.GameObject.ActiveSelf);
+        Assert.Equal("", hud.LastBanner);
+    }
+
+    [Fact]
     public void The_script_plays_the_tutorial_to_its_frozen_finish_on_the_real_scene_and_leaves_for_the_menu()
     {
         var world = new World(new WorldOptions { Seed = 3, DevLog = true });
@@ -137,6 +156,23 @@ public sealed class TutorialScriptTests
         Assert.Equal(3, t.StepNo);
         Assert.Equal(1, t.Script.count);
         Assert.False(t.Script.arrowObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Roll_stays_greyed_and_without_its_ring_until_the_six_is_set()
+    {
+        using var t = new TutorialFixture();
+        t.Frames(120);
+        var roll = t.Scene.Game.DiceButton;
+        var ring = t.Scene.Game.Dice.Dice_Base!;
+        Assert.Equal(1, t.StepNo);
+        Assert.False(roll.Press(), "an early ROLL would throw a die of its own");
+        Assert.False(DiceManager.IsDiceBeingThrown);
+        Assert.Equal(0f, ring.Color.A * ring.FadeFactor, 3);
+        t.ApplySix();
+        t.Frames(120);
+        Assert.True(roll.IsInteractableInHierarchy);
+        Assert.True(ring.Color.A * ring.FadeFactor > 0, "the ring calls for the throw once the lesson wants it");
     }
 
     [Theory]
