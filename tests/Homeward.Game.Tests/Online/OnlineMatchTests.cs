@@ -122,14 +122,21 @@ public class OnlineMatchTests(RoomServer server)
 
     // Things a device only writes to its log when the game went wrong: a refused input, a sequence
     // that threw, a throw that could not be shown.
-    internal static void AssertCleanLog(Device device)
+    internal static void AssertCleanLog(Device device) => AssertCleanLog(device, except: []);
+
+    /// <param name="except">Lines expected there (refusals every device made alike, say).</param>
+    internal static void AssertCleanLog(Device device, IReadOnlyCollection<string> except)
     {
         var faults = device.Do(() => device.World.Log.Lines
             .Where(l => l.Contains("ignored event", StringComparison.Ordinal) || l.Contains("failed:", StringComparison.Ordinal)
                 || l.Contains("NETWORK SUCKS", StringComparison.Ordinal) || l.Contains("cannot be shown", StringComparison.Ordinal))
+            .Where(l => !except.Contains(l))
             .ToList());
         Assert.True(faults.Count == 0, $"{device.Name}: {string.Join("\n", faults)}");
     }
+
+    private static List<string> Refusals(Device device) =>
+        device.Do(() => device.World.Log.Lines.Where(l => l.StartsWith("warning: ignored event", StringComparison.Ordinal)).ToList());
 
     [Theory]
     [InlineData(2)]
@@ -312,7 +319,12 @@ public class OnlineMatchTests(RoomServer server)
             Assert.Equal(ada.GameLine(), bo.GameLine());
             Assert.Equal(Standings(ada), Standings(bo));
             Assert.Equal(2, Standings(ada).Count);
-            foreach (var device in devices) AssertCleanLog(device);
+            // A roll or pick Bo's device made as the connection went is sent again on the resume; if the computer has played
+            // that turn meanwhile it is refused, alike on both devices. Nothing else is.
+            var refused = Refusals(ada);
+            Assert.Equal(refused, Refusals(bo));
+            Assert.All(refused, l => Assert.Matches($"^warning: ignored event [134] from {System.Text.RegularExpressions.Regex.Escape(bo.UserId)}: .* made in turn \\d+, in turn \\d+$", l));
+            foreach (var device in devices) AssertCleanLog(device, except: refused);
         }
         finally
         {
@@ -369,6 +381,36 @@ public class OnlineMatchTests(RoomServer server)
             AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red && TurnManager.Instance.TurnNumber == now + 1, "Red's turn after Bo's");
             Assert.Equal(ada.GameLine(), bo.GameLine());
             AssertSameMoves(ada, bo);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    [Fact]
+    public void A_roll_of_this_device_that_the_room_refuses_frees_its_dice_to_roll_again()
+    {
+        var devices = Meet(2, autoplay: false);
+        var ada = devices[0];
+        try
+        {
+            AllAtRest(devices, () => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == PowerUpSpawner.StretchCount, "the coins");
+            // Ada presses ROLL; before her roll comes back her board has moved on a turn, so it comes back refused.
+            ada.Pause();
+            Roll(ada, 3);
+            Assert.True(ada.Do(() => DiceManager.IsDiceBeingThrown));
+            ada.Do(() =>
+            {
+                TurnManager.Instance!.Restore(TurnManager.Instance.CaptureState(), new Dictionary<int, int[]>(), turnNumber: 1);
+                // Setting the board calls off a throw; the press still waits for its roll here.
+                DiceManager.IsDiceBeingThrown = true;
+            });
+            ada.Resume();
+            ada.Until(() => ada.World.Log.Lines.Any(l => l.StartsWith("warning: ignored event 1", StringComparison.Ordinal) && l.EndsWith("made in turn 0, in turn 1", StringComparison.Ordinal)),
+                "her roll refused");
+            Assert.False(ada.Do(() => DiceManager.IsDiceBeingThrown || DiceManager.IsDiceRolled), "the dice still held for a roll that came to nothing");
+            Assert.True(ada.Do(() => TurnManager.Instance!.IsMyTurn()));
         }
         finally
         {
