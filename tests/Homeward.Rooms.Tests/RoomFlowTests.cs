@@ -181,6 +181,27 @@ public sealed class RoomFlowTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task A_room_made_unlisted_is_listed_once_its_master_lists_it_and_gone_from_random_join_once_unlisted_again()
+    {
+        var (ann, bob, cid) = await ConnectAsync(NewVersion(), "Ann", "Bob", "Cid") switch { var c => (c[0], c[1], c[2]) };
+        ann.Client.CreateRoom("later listed", new RoomOptions { MaxPlayers = 3, IsListed = false });
+        await ann.NextAsync<RoomJoined>("create unlisted");
+        bob.Client.JoinRandomRoom(3);
+        Assert.Equal(ErrorCodes.NoRandomMatch, (await bob.ExpectAsync<JoinRandomRoomFailed>("while unlisted")).Code);
+
+        Assert.True(ann.Client.SetRoomOptions(isListed: true));
+        await RoomTraffic.BarrierAsync(ann, ann);
+        bob.Client.JoinRandomRoom(3);
+        await bob.ExpectAsync<RoomJoined>("once listed");
+        Assert.Equal("later listed", bob.Room.Name);
+
+        Assert.True(ann.Client.SetRoomOptions(isListed: false));
+        await RoomTraffic.BarrierAsync(ann, ann, bob);
+        cid.Client.JoinRandomRoom(3);
+        Assert.Equal(ErrorCodes.NoRandomMatch, (await cid.ExpectAsync<JoinRandomRoomFailed>("unlisted again")).Code);
+    }
+
+    [Fact]
     public async Task A_changed_nick_name_is_used_in_the_rooms_entered_after_it()
     {
         var (ann, bob) = await ConnectAsync(NewVersion(), "Ann", "Bob") switch { var c => (c[0], c[1]) };

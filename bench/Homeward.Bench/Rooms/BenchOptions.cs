@@ -13,6 +13,9 @@ public sealed record BenchOptions
     public int Idle { get; init; }
     public bool SkipLoad { get; init; }
 
+    /// <summary>Drives the room server with clients that speak the wire protocol themselves instead of the game's client library.</summary>
+    public bool LeanClients { get; init; }
+
     /// <summary>Also runs the same idle and load phases against a bare Kestrel WebSocket relay, and prints ratios.</summary>
     public bool Baseline { get; init; }
 
@@ -42,6 +45,7 @@ public sealed record BenchOptions
                 "--idle" => o with { Idle = Bounded(Next(), 0, 15000, "--idle") },
                 "--no-load" => o with { SkipLoad = true },
                 "--baseline" => o with { Baseline = true },
+                "--lean-clients" => o with { LeanClients = true },
                 "--server-arg" => o with { ServerArgs = [.. o.ServerArgs, Next()] },
                 "--server-env" => o with { ServerEnv = [.. o.ServerEnv, EnvSetting(Next())] },
                 "--server-dir" => o with { ServerDirectory = Next() },
@@ -62,7 +66,7 @@ public sealed record BenchOptions
 
     public const int MaxClients = 20000;
 
-    public const string Usage = "rooms [--rooms N<=10000] [--size 2..16 (rooms x size <= 20000)] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load] [--baseline] [--server-arg SETTING]... [--server-env NAME=VALUE]... [--server-dir DIR]";
+    public const string Usage = "rooms [--rooms N<=10000] [--size 2..16 (rooms x size <= 20000)] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load] [--lean-clients] [--baseline] [--server-arg SETTING]... [--server-env NAME=VALUE]... [--server-dir DIR]";
 
     private static string EnvSetting(string text) =>
         text.IndexOf('=', StringComparison.Ordinal) > 0 ? text : throw new ArgumentException("--server-env takes NAME=VALUE");

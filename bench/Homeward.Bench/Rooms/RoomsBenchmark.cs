@@ -34,7 +34,7 @@ public static class RoomsBenchmark
         {
             Console.WriteLine($"cold start to /health: {server.ColdStart.TotalMilliseconds:F0} ms");
             double? idle = options.Idle > 0 ? await IdleAsync(server, options.Idle, (i, s) => ConnectRoomClientAsync(s.Rooms, i)) : null;
-            (ok, var load) = options.SkipLoad ? (true, null) : await LoadAsync(server, options);
+            (ok, var load) = options.SkipLoad ? (true, null) : options.LeanClients ? await LeanLoadAsync(server, options) : await LoadAsync(server, options);
             rooms = new Figures(idle, load);
             var stop = await server.StopAsync();
             Console.WriteLine($"clean stop on SIGINT: {stop.TotalMilliseconds:F0} ms");
@@ -120,7 +120,7 @@ public static class RoomsBenchmark
     {
         var version = "bench-" + Guid.NewGuid().ToString("N")[..8];
         var rooms = new BenchClient[o.Rooms][];
-        var joinTimes = new List<double>(o.Rooms * o.RoomSize);
+        var joinTimes = new JoinTimes(o.Rooms * o.RoomSize);
         using var gate = new SemaphoreSlim(ConnectConcurrency / o.RoomSize + 1);
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, o.Rooms).Select(async r =>
@@ -136,7 +136,11 @@ public static class RoomsBenchmark
             }
         }));
         var all = rooms.SelectMany(r => r).ToArray();
-        Console.WriteLine($"connect and join: {all.Length} clients in {o.Rooms} rooms in {clock.Elapsed.TotalSeconds:F2} s; per client {Percentiles(joinTimes)}");
+        // In the order they finished, before the percentiles sort them.
+        var later = joinTimes.Total[(joinTimes.Total.Count / 2)..];
+        Console.WriteLine($"connect and join: {all.Length} clients in {o.Rooms} rooms in {clock.Elapsed.TotalSeconds:F2} s; per client {Percentiles(joinTimes.Total)}");
+        Console.WriteLine($"  of which connect (socket, upgrade, Connect answered): {Percentiles(joinTimes.Connect)}; create or join answered: {Percentiles(joinTimes.Enter)}");
+        Console.WriteLine($"  the later half only (the server's code compiled by then): {Percentiles(later)}");
 
         var (seconds, cpu) = await DriveAsync(server, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
         var latencies = all.SelectMany(c => c.Latencies).Select(Ms).ToList();
@@ -161,21 +165,34 @@ public static class RoomsBenchmark
         return (missing == 0 && outOfOrder == 0 && failures.Count == 0, ToFigures(latencies, cpu));
     }
 
-    /// <summary>The same rooms, rate and window through the bare relay.</summary>
-    private static async Task<LoadFigures> RelayLoadAsync(ServerProcess server, BenchOptions o)
+    /// <summary>The same load from clients that speak the wire protocol themselves, as lean as the relay's.</summary>
+    private static async Task<(bool Ok, LoadFigures Figures)> LeanLoadAsync(ServerProcess server, BenchOptions o)
     {
-        var rooms = new RelayClient[o.Rooms][];
+        var version = "bench-" + Guid.NewGuid().ToString("N")[..8];
+        var rooms = new WireClient[o.Rooms][];
+        var joinTimes = new JoinTimes(o.Rooms * o.RoomSize);
         using var gate = new SemaphoreSlim(ConnectConcurrency / o.RoomSize + 1);
+        var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, o.Rooms).Select(async r =>
         {
             await gate.WaitAsync();
             try
             {
-                var members = new RelayClient[o.RoomSize];
+                var members = new WireClient[o.RoomSize];
                 for (var m = 0; m < o.RoomSize; m++)
                 {
-                    members[m] = new RelayClient(m, o.RoomSize);
-                    await members[m].ConnectAsync(server.Relay, $"room-{r}");
+                    var each = Stopwatch.StartNew();
+                    members[m] = new WireClient(m, o.RoomSize);
+                    await members[m].ConnectAsync(server.Rooms, $"p{m}", version);
+                    var connected = each.Elapsed.TotalMilliseconds;
+                    await members[m].EnterAsync($"room-{r}");
+                    var total = each.Elapsed.TotalMilliseconds;
+                    lock (joinTimes)
+                    {
+                        joinTimes.Total.Add(total);
+                        joinTimes.Connect.Add(connected);
+                        joinTimes.Enter.Add(total - connected);
+                    }
                 }
                 rooms[r] = members;
             }
@@ -185,6 +202,57 @@ public static class RoomsBenchmark
             }
         }));
         var all = rooms.SelectMany(r => r).ToArray();
+        // In the order they finished, before the percentiles sort them.
+        var later = joinTimes.Total[(joinTimes.Total.Count / 2)..];
+        Console.WriteLine($"connect and join (lean clients): {all.Length} clients in {o.Rooms} rooms in {clock.Elapsed.TotalSeconds:F2} s; per client {Percentiles(joinTimes.Total)}");
+        Console.WriteLine($"  of which connect (socket, upgrade, Connect answered): {Percentiles(joinTimes.Connect)}; create or join answered: {Percentiles(joinTimes.Enter)}");
+        Console.WriteLine($"  the later half only (the server's code compiled by then): {Percentiles(later)}");
+        var (seconds, cpu) = await DriveAsync(server, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
+        var latencies = all.SelectMany(c => c.Latencies).Select(Ms).ToList();
+        var missing = Missing(rooms, c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]));
+        var outOfOrder = all.Sum(c => c.OutOfOrder);
+        var failures = all.Where(c => c.Failure is not null).Select(c => c.Failure).Distinct().Take(3).ToList();
+        Console.WriteLine($"load (lean clients): {o.Rooms} rooms of {o.RoomSize} at {o.Rate:0.##} events/s per client for {o.Seconds} s (warm-up {o.WarmupSeconds} s)");
+        Console.WriteLine($"delivered per second (measured window): {latencies.Count / seconds:F0}");
+        Console.WriteLine($"delivery latency sender to each member: {Percentiles(latencies)}");
+        Console.WriteLine($"lost: {missing}, out of order: {outOfOrder}");
+        Console.WriteLine($"server CPU during the measured window: {cpu:F2} cores; memory {server.ResidentBytes() / 1048576.0:F0} MB");
+        foreach (var failure in failures)
+            Console.WriteLine($"client failure: {failure}");
+        foreach (var c in all)
+            c.Dispose();
+        return (missing == 0 && outOfOrder == 0 && failures.Count == 0, ToFigures(latencies, cpu));
+    }
+
+    /// <summary>The same rooms, rate and window through the bare relay.</summary>
+    private static async Task<LoadFigures> RelayLoadAsync(ServerProcess server, BenchOptions o)
+    {
+        var rooms = new RelayClient[o.Rooms][];
+        var connectTimes = new List<double>(o.Rooms * o.RoomSize);
+        using var gate = new SemaphoreSlim(ConnectConcurrency / o.RoomSize + 1);
+        await Task.WhenAll(Enumerable.Range(0, o.Rooms).Select(async r =>
+        {
+            await gate.WaitAsync();
+            try
+            {
+                var members = new RelayClient[o.RoomSize];
+                for (var m = 0; m < o.RoomSize; m++)
+                {
+                    var each = Stopwatch.StartNew();
+                    members[m] = new RelayClient(m, o.RoomSize);
+                    await members[m].ConnectAsync(server.Relay, $"room-{r}");
+                    lock (connectTimes)
+                        connectTimes.Add(each.Elapsed.TotalMilliseconds);
+                }
+                rooms[r] = members;
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }));
+        var all = rooms.SelectMany(r => r).ToArray();
+        Console.WriteLine($"connect (socket and upgrade; a room is just a query value here): per client {Percentiles(connectTimes)}");
         var (seconds, cpu) = await DriveAsync(server, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
         var latencies = all.SelectMany(c => c.Latencies).Select(Ms).ToList();
         Console.WriteLine($"load: {o.Rooms} rooms of {o.RoomSize} at {o.Rate:0.##} events/s per client for {o.Seconds} s");
@@ -226,7 +294,15 @@ public static class RoomsBenchmark
     private static LoadFigures ToFigures(List<double> sortedLatencies, double cpu) =>
         sortedLatencies.Count == 0 ? new LoadFigures(double.NaN, double.NaN, cpu) : new LoadFigures(At(sortedLatencies, 0.5), At(sortedLatencies, 0.99), cpu);
 
-    private static async Task<BenchClient[]> FillRoomAsync(Uri server, string version, string name, int size, List<double> joinTimes)
+    /// <summary>Per client: from the start to in the room, and its two steps.</summary>
+    private sealed record JoinTimes(List<double> Total, List<double> Connect, List<double> Enter)
+    {
+        public JoinTimes(int capacity) : this(new List<double>(capacity), new List<double>(capacity), new List<double>(capacity))
+        {
+        }
+    }
+
+    private static async Task<BenchClient[]> FillRoomAsync(Uri server, string version, string name, int size, JoinTimes joinTimes)
     {
         var members = new BenchClient[size];
         for (var m = 0; m < size; m++)
@@ -235,13 +311,19 @@ public static class RoomsBenchmark
             var client = members[m] = new BenchClient(m, size);
             client.Start(server, $"p{m}", version);
             await client.ConnectedTask.WaitAsync(TimeSpan.FromSeconds(30));
+            var connected = clock.Elapsed.TotalMilliseconds;
             if (m == 0)
                 client.Client.CreateRoom(name, new RoomOptions { MaxPlayers = size, IsListed = false });
             else
                 client.Client.JoinRoom(name);
             await client.JoinedTask.WaitAsync(TimeSpan.FromSeconds(30));
+            var total = clock.Elapsed.TotalMilliseconds;
             lock (joinTimes)
-                joinTimes.Add(clock.Elapsed.TotalMilliseconds);
+            {
+                joinTimes.Total.Add(total);
+                joinTimes.Connect.Add(connected);
+                joinTimes.Enter.Add(total - connected);
+            }
         }
         return members;
     }

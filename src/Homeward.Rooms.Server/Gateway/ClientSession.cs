@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Grains;
 using Homeward.Rooms.Server.Hosting;
@@ -19,17 +20,19 @@ internal sealed class ClientSession : IDisposable
     private readonly ILogger logger;
     private readonly RoomMetrics metrics;
     private readonly long openedAt;
+    private readonly Func<ClientFrame, ValueTask<bool>> handle;
 
-    public ClientSession(WebSocket socket, IGrainFactory grains, LocalObservers local, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics, SiloAddress gateway)
+    public ClientSession(WebSocket socket, IGrainFactory grains, LocalObservers local, LocalRooms localRooms, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics, SiloAddress gateway)
     {
         this.metrics = metrics;
         this.limits = limits;
         this.time = time;
         this.logger = logger;
         transport = new SessionTransport(socket, limits, time, logger);
-        membership = new RoomMembership(this, grains, local, limits, time, logger);
+        membership = new RoomMembership(this, grains, local, localRooms, limits, time, logger);
         handler = new RequestHandler(this, membership, grains, limits, time, logger, metrics, gateway);
         openedAt = time.GetTimestamp();
+        handle = HandleAsync;
     }
 
     public bool IsOpen => transport.IsOpen;
@@ -47,7 +50,7 @@ internal sealed class ClientSession : IDisposable
         metrics.ConnectionOpened();
         try
         {
-            await transport.RunAsync(frame => membership.LockedAsync(() => HandleAsync(frame), CancellationToken.None), requestAborted).ConfigureAwait(false);
+            await transport.RunAsync(frame => membership.LockedAsync(handle, frame), requestAborted).ConfigureAwait(false);
         }
         finally
         {
@@ -83,7 +86,8 @@ internal sealed class ClientSession : IDisposable
         membership.Dispose();
     }
 
-    private async Task<bool> HandleAsync(ClientFrame frame)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<bool> HandleAsync(ClientFrame frame)
     {
         var go = await handler.HandleAsync(frame).ConfigureAwait(false);
         transport.UserId ??= handler.UserId;

@@ -1,5 +1,6 @@
 using System.Buffers.Text;
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Grains;
@@ -16,14 +17,16 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
     private const int MaxRandomCandidates = 8;
 
     private readonly RequestBudget budget = new(limits, time);
+    private readonly LocalRaise localRaise = new();
     private string nickName = "";
     private string appVersion = "";
 
     /// <summary>Assigned by the server at connect; null before.</summary>
     public string? UserId { get; private set; }
 
-    /// <summary>Handles one request; false when the connection must end.</summary>
-    public async Task<bool> HandleAsync(ClientFrame frame)
+    /// <summary>Handles one request; false when the connection must end. Once per frame, so its state machine is pooled.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public async ValueTask<bool> HandleAsync(ClientFrame frame)
     {
         if (UserId is not { } userId)
         {
@@ -50,7 +53,8 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         return go && !budget.IsFlooding;
     }
 
-    private async Task<bool> DispatchAsync(string userId, ClientFrame frame)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<bool> DispatchAsync(string userId, ClientFrame frame)
     {
         switch (frame)
         {
@@ -344,7 +348,8 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         await InRoomAsync(RoomOperation.SetProperties, room => room.SetPropertiesAsync(UserId!, plain)).ConfigureAwait(false);
     }
 
-    private async Task OnRaiseEventAsync(RaiseEventRequest raise)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask OnRaiseEventAsync(RaiseEventRequest raise)
     {
         if (raise.Code is < 1 or > 199)
         {
@@ -368,7 +373,32 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Fail(RoomOperation.RaiseEvent, ErrorCodes.LimitExceeded, $"at most {limits.EventsPerSecond} events a second");
             return;
         }
-        await InRoomAsync(RoomOperation.RaiseEvent, room => room.RaiseEventAsync(UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache, Math.Max(0, raise.ClientSeq))).ConfigureAwait(false);
+        // Events are most of the traffic: a room in this process takes them without a runtime call, and nothing
+        // on their way is allocated per event that need not be.
+        if (membership.Room is not { } room)
+        {
+            Fail(RoomOperation.RaiseEvent, ErrorCodes.InvalidState, "not in a room");
+            return;
+        }
+        var clientSeq = Math.Max(0, raise.ClientSeq);
+        int code;
+        try
+        {
+            code = membership.LocalRoom is { } here
+                ? await localRaise.RaiseAsync(here, UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache, clientSeq).ConfigureAwait(false)
+                : LocalRaise.TakeTheCall;
+            if (code == LocalRaise.TakeTheCall)
+                code = await room.RaiseEventAsync(UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache, clientSeq).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            // As for any room request: closing lets the client resume where the room is now and send again what it had not taken.
+            logger.RoomFailed(ex, membership.RoomName, RoomOperation.RaiseEvent, UserId);
+            session.Close(WebSocketCloseStatus.EndpointUnavailable, CloseReasons.RoomUnavailable);
+            return;
+        }
+        if (code != 0)
+            RoomRefused(RoomOperation.RaiseEvent, code);
     }
 
     private async Task InRoomAsync(RoomOperation operation, Func<IRoomGrain, Task<int>> call)
@@ -392,13 +422,15 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             return;
         }
         if (code != 0)
-            Fail(operation, code, code switch
-            {
-                ErrorCodes.NotMaster => "only the master may do that",
-                ErrorCodes.LimitExceeded => "a room limit was reached",
-                _ => "the room refused it",
-            });
+            RoomRefused(operation, code);
     }
+
+    private void RoomRefused(RoomOperation operation, int code) => Fail(operation, code, code switch
+    {
+        ErrorCodes.NotMaster => "only the master may do that",
+        ErrorCodes.LimitExceeded => "a room limit was reached",
+        _ => "the room refused it",
+    });
 
     private void Fail(RoomOperation operation, int code, string message) => Refuse(new ErrorFrame((int)operation, code, message));
 

@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Grains;
 using Homeward.Rooms.Server.Hosting;
@@ -9,7 +10,7 @@ namespace Homeward.Rooms.Server.Gateway;
 /// The room a connection is in, if any: entering with an observer of its own, leaving, and the heartbeat
 /// that notices a room lost with its silo. Requests and the heartbeat change it one at a time, under <see cref="LockedAsync"/>.
 /// </summary>
-internal sealed class RoomMembership(ClientSession session, IGrainFactory grains, LocalObservers local, RoomLimits limits, TimeProvider time, ILogger logger) : IDisposable
+internal sealed class RoomMembership(ClientSession session, IGrainFactory grains, LocalObservers local, LocalRooms localRooms, RoomLimits limits, TimeProvider time, ILogger logger) : IDisposable
 {
     private static readonly TimeSpan HeartbeatRetry = TimeSpan.FromSeconds(2);
 
@@ -22,7 +23,7 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
     private volatile bool checkRoom;
     private int heartbeatFailures;
 
-    private sealed record Entry(string RoomName, IRoomGrain Room, MemberLink Link, IRoomObserver Reference);
+    private sealed record Entry(string RoomName, IRoomGrain Room, GrainId RoomId, MemberLink Link, IRoomObserver Reference);
 
     public bool InRoom => joined is not null;
 
@@ -31,13 +32,17 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
 
     public string RoomName => joined?.RoomName ?? "";
 
-    /// <summary>Runs <paramref name="work"/> alone: requests and heartbeats never interleave.</summary>
-    public async Task<T> LockedAsync<T>(Func<Task<T>> work, CancellationToken cancellationToken)
+    /// <summary>The room's activation when it is in this process; asked afresh each time, as the room may have moved or gone.</summary>
+    public RoomGrain? LocalRoom => joined is { } entry ? localRooms.Find(entry.RoomId) : null;
+
+    /// <summary>Runs <paramref name="work"/> alone: requests and heartbeats never interleave. Once per frame, so its state machine is pooled.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public async ValueTask<bool> LockedAsync<TState>(Func<TState, ValueTask<bool>> work, TState state)
     {
-        await gate.WaitAsync(cancellationToken).ConfigureAwait(false);
+        await gate.WaitAsync().ConfigureAwait(false);
         try
         {
-            return await work().ConfigureAwait(false);
+            return await work(state).ConfigureAwait(false);
         }
         finally
         {
@@ -69,7 +74,7 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
             grains.DeleteObjectReference<IRoomObserver>(reference);
             return code;
         }
-        joined = new Entry(name, room, link, reference);
+        joined = new Entry(name, room, room.GetGrainId(), link, reference);
         // A random phase spreads the heartbeats of many connections over the interval.
         lastHeartbeat = time.GetTimestamp() - (long)(Random.Shared.NextDouble() * limits.RoomHeartbeat.TotalSeconds * time.TimestampFrequency);
         return 0;

@@ -11,7 +11,7 @@ namespace Homeward.Rooms.Server.Gateway;
 /// than one per connection, has them check their rooms when a silo leaves, and tells them all when the
 /// server stops.
 /// </summary>
-internal sealed class SessionRegistry(IGrainFactory grains, LocalObservers local, IClusterMembershipService membership, ILocalSiloDetails localSilo, IOptions<RoomLimits> limits,
+internal sealed class SessionRegistry(IGrainFactory grains, LocalObservers local, LocalRooms localRooms, IClusterMembershipService membership, ILocalSiloDetails localSilo, IOptions<RoomLimits> limits,
     ConnectionCaps caps, RoomClock clock, RoomMetrics metrics, ILoggerFactory loggers) : BackgroundService
 {
     private static readonly TimeSpan RefusalTimeout = TimeSpan.FromSeconds(2);
@@ -37,7 +37,7 @@ internal sealed class SessionRegistry(IGrainFactory grains, LocalObservers local
             await RefuseAsync(socket, stopping ? CloseReasons.ServerShutdown : CloseReasons.TooManyConnections, requestAborted).ConfigureAwait(false);
             return;
         }
-        using var session = new ClientSession(socket, grains, local, limits.Value, clock.Time, logger, metrics, localSilo.SiloAddress);
+        using var session = new ClientSession(socket, grains, local, localRooms, limits.Value, clock.Time, logger, metrics, localSilo.SiloAddress);
         sessions.TryAdd(session, 0);
         try
         {
@@ -84,7 +84,8 @@ internal sealed class SessionRegistry(IGrainFactory grains, LocalObservers local
         {
             while (await timer.WaitForNextTickAsync(stoppingToken).ConfigureAwait(false))
             {
-                foreach (var session in sessions.Keys)
+                // The dictionary itself, not its Keys: those copy every session into a new array four times a second.
+                foreach (var (session, _) in sessions)
                     session.Tick();
             }
         }

@@ -78,7 +78,7 @@ internal sealed class SessionTransport : IDisposable
     }
 
     /// <summary>Reads frames and hands each to <paramref name="handle"/> until the connection ends or a handler says stop.</summary>
-    public async Task RunAsync(Func<ClientFrame, Task<bool>> handle, CancellationToken requestAborted)
+    public async Task RunAsync(Func<ClientFrame, ValueTask<bool>> handle, CancellationToken requestAborted)
     {
         using var link = requestAborted.Register(Stop);
         using var abort = stop.Token.Register(socket.Abort);
@@ -96,7 +96,7 @@ internal sealed class SessionTransport : IDisposable
 
     public void Dispose() => stop.Dispose();
 
-    private async Task ReadLoopAsync(Func<ClientFrame, Task<bool>> handle)
+    private async Task ReadLoopAsync(Func<ClientFrame, ValueTask<bool>> handle)
     {
         try
         {
@@ -157,7 +157,7 @@ internal sealed class SessionTransport : IDisposable
     }
 
     /// <summary>Reads one message; length -1 when it broke a rule (the close is requested), ended when the client closed.</summary>
-    private async Task<(int Length, bool Ended)> ReadMessageAsync(byte[] buffer, ValueWebSocketReceiveResult peek)
+    private async ValueTask<(int Length, bool Ended)> ReadMessageAsync(byte[] buffer, ValueWebSocketReceiveResult peek)
     {
         var capacity = limits.MaxFrameBytes + 1;
         var length = 0;

@@ -20,7 +20,7 @@ namespace Homeward.Rooms.Server.Grains;
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
 public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptions<RoomLimits> limits, RoomCensus census, RoomMetrics metrics,
-    IClusterMembershipService cluster, IOptions<ClusterOptions> clusterOptions, LocalObservers local) : Grain, IRoomGrain
+    IClusterMembershipService cluster, IOptions<ClusterOptions> clusterOptions, LocalObservers local, LocalRooms localRooms) : Grain, IRoomGrain, IIncomingGrainCallFilter
 {
     private static readonly TimeSpan RepublishEvery = TimeSpan.FromSeconds(5);
 
@@ -44,21 +44,31 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private IGrainTimer? timer;
     private bool counted;
     private long cacheBytes;
+    // Calls under way (one that awaits lets others' turns run meanwhile); a local raise waits for none of them.
+    private int calls;
+    private bool gone;
+    // Listed at some time: the matchmaker has heard of the room, and hears every change from then on.
+    private bool listed;
     // Set when rooms are kept in storage (a cluster): then frames wait until what they follow from is stored.
     private RoomJournal? journal;
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         (appVersion, name) = RoomKeys.Split(this.GetPrimaryKeyString());
-        if (ServiceProvider.GetKeyedService<IGrainStorage>(RoomJournal.StorageName) is not { } storage)
-            return;
-        journal = new RoomJournal(storage, this.GetGrainId(), logger, Capture, () => replay, ReleaseHeld, DeactivateOnIdle);
-        if (await journal.ReadAsync() is { Settings: not null } record)
-            Restore(record);
+        if (ServiceProvider.GetKeyedService<IGrainStorage>(RoomJournal.StorageName) is { } storage)
+        {
+            journal = new RoomJournal(storage, this.GetGrainId(), logger, Capture, () => replay, ReleaseHeld, Lost);
+            if (await journal.ReadAsync() is { Settings: not null } record)
+                Restore(record);
+        }
+        // Only once the room is what it was: local raises may come from now on.
+        localRooms.Add(this.GetGrainId(), this);
     }
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
+        gone = true;
+        localRooms.Remove(this.GetGrainId(), this);
         if (journal is not null)
         {
             try
@@ -252,24 +262,61 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return Task.FromResult(0);
     }
 
-    public Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0)
+    public Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0) =>
+        Task.FromResult(RaiseEvent(userId, code, payload, toAll, addToCache, clientSeq));
+
+    /// <summary>
+    /// Queues work on the room's own scheduler, for a connection of this process that raises an event without a
+    /// runtime call: it runs between the room's turns, as a call would (see <see cref="RaiseQueued"/>).
+    /// </summary>
+    internal void RunHere(Action<object?> work, object state) => GrainContext.Scheduler.QueueAction(work, state);
+
+    /// <summary>
+    /// A local raise in its turn on the room's scheduler. It answers <see cref="LocalRaise.TakeTheCall"/> when it finds
+    /// a call under way (which may await, and must finish first) or the room going away.
+    /// </summary>
+    internal int RaiseQueued(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq) =>
+        gone || calls > 0 ? LocalRaise.TakeTheCall : RaiseEvent(userId, code, payload, toAll, addToCache, clientSeq);
+
+    async Task IIncomingGrainCallFilter.Invoke(IIncomingGrainCallContext context)
+    {
+        calls++;
+        try
+        {
+            await context.Invoke();
+        }
+        finally
+        {
+            calls--;
+        }
+    }
+
+    /// <summary>Another process took the room up: this copy takes no local raise from now on, and goes.</summary>
+    private void Lost()
+    {
+        gone = true;
+        localRooms.Remove(this.GetGrainId(), this);
+        DeactivateOnIdle();
+    }
+
+    private int RaiseEvent(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq)
     {
         if (Check(userId, masterOnly: false) is var error and not 0)
-            return Task.FromResult(error);
+            return error;
         // Sent again after a resume, but taken before the connection dropped: once is enough.
         if (clientSeq > 0 && Find(userId) is { } raiser)
         {
             if (clientSeq <= raiser.LastClientSeq)
-                return Task.FromResult(0);
+                return 0;
             raiser.LastClientSeq = clientSeq;
         }
         // Storage that lags far behind stops the room's traffic rather than pile it up here.
         if (journal is { Held: var waiting } && waiting > limits.SendQueueLength)
-            return Task.FromResult(ErrorCodes.LimitExceeded);
+            return ErrorCodes.LimitExceeded;
         var sender = Find(userId)!;
         var size = CachedSize(payload, sender.PublicId);
         if (addToCache && (cache.Count >= limits.MaxCachedEvents || cacheBytes + size > limits.MaxCachedBytesPerRoom || !census.TryCache(size)))
-            return Task.FromResult(ErrorCodes.LimitExceeded);
+            return ErrorCodes.LimitExceeded;
         var frame = new EventFrame(++seq, code, sender.PublicId, payload);
         var receivers = Broadcast(Wire.Encode(frame), toAll ? null : sender);
         metrics.EventRaised(receivers);
@@ -278,7 +325,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             cache.Add(new CachedEvent(userId, frame, size));
             cacheBytes += size;
         }
-        return Task.FromResult(0);
+        return 0;
     }
 
     public Task<int> LoadSceneAsync(string userId, int scene)
@@ -506,7 +553,16 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private void DropMembersOfDeadSilos()
     {
         var snapshot = cluster.CurrentSnapshot;
-        foreach (var member in members.Where(m => m.IsActive && m.Gateway is { } gateway && snapshot.GetSiloStatus(gateway) == SiloStatus.Dead).ToList())
+        // Every room every second: nothing is allocated unless a member is to go.
+        List<MemberSlot>? dead = null;
+        foreach (var m in members)
+        {
+            if (m.IsActive && m.Gateway is { } gateway && snapshot.GetSiloStatus(gateway) == SiloStatus.Dead)
+                (dead ??= []).Add(m);
+        }
+        if (dead is null)
+            return;
+        foreach (var member in dead)
         {
             OnDeliveryFailed(member);
             if (settings is null)
@@ -528,11 +584,14 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         if (settings is null)
             return false;
         var ttl = TimeSpan.FromMilliseconds(settings.PlayerTtlMs);
-        foreach (var member in members.Where(m => !m.IsActive && time.GetElapsedTime(m.InactiveSince) >= ttl).ToList())
+        if (HasInactive())
         {
-            Remove(member);
-            if (settings is null)
-                return false;
+            foreach (var member in members.Where(m => !m.IsActive && time.GetElapsedTime(m.InactiveSince) >= ttl).ToList())
+            {
+                Remove(member);
+                if (settings is null)
+                    return false;
+            }
         }
         if (members.Count == 0 && time.GetElapsedTime(emptySince) >= EmptyRoomTtl())
         {
@@ -544,7 +603,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
 
     private void Publish()
     {
-        if (settings is null)
+        // A room never listed has no listing to keep up: that spares the matchmaker a call per join and per room every few seconds.
+        if (settings is null || !(listed |= settings.IsListed))
             return;
         publishedAt = time.GetTimestamp();
         var joinable = settings.IsListed && settings.IsOpen && members.Count < settings.MaxPlayers;
@@ -667,7 +727,27 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             Remove(member);
     }
 
-    private MemberSlot? Find(string userId) => members.Find(m => m.UserId == userId);
+    private MemberSlot? Find(string userId)
+    {
+        // A loop rather than a lambda: this runs for every event, and a capturing lambda is two objects a call.
+        foreach (var member in members)
+        {
+            if (member.UserId == userId)
+                return member;
+        }
+        return null;
+    }
+
+    /// <summary>Runs for every room every second and on entering: a plain loop, nothing allocated.</summary>
+    private bool HasInactive()
+    {
+        foreach (var member in members)
+        {
+            if (!member.IsActive)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>What a cached event costs: its payload, its sender and the frame around them.</summary>
     private static int CachedSize(byte[]? payload, string sender) => (payload?.Length ?? 0) + sender.Length + 16;

@@ -52,6 +52,7 @@ public static class RoomServerHost
         builder.Services.AddSingleton<RoomMetrics>();
         builder.Services.AddSingleton(sp => new AddressGate(limits, sp.GetRequiredService<RoomClock>().Time, sp.GetRequiredService<RoomMetrics>()));
         builder.Services.AddSingleton<Grains.LocalObservers>();
+        builder.Services.AddSingleton<Grains.LocalRooms>();
         builder.Services.AddSingleton<SessionRegistry>();
         builder.Services.AddHealthChecks().AddCheck<ServerHealthCheck>("server", tags: [ReadyTag]);
         builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
