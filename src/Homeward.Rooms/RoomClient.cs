@@ -38,6 +38,9 @@ public sealed class RoomClient : IDisposable
         keepAliveTicks = this.options.KeepAliveInBackground.Ticks;
     }
 
+    /// <summary>The clock the connection keeps its times on (real time, whatever pace the game runs at).</summary>
+    public TimeProvider Time => time;
+
     /// <summary>True while a connection is accepted by the server.</summary>
     public bool IsConnected => connection?.IsReady == true;
 
@@ -83,8 +86,8 @@ public sealed class RoomClient : IDisposable
     public bool CanResume => connection is { IsEnded: true } && Room is not null && tracker.CanResume;
 
     /// <summary>
-    /// Connects again as before and takes up the room held from the dropped connection: <see cref="Resumed"/> and the
-    /// reports missed meanwhile follow, or <see cref="ResumeFailed"/> (back in no room), or <see cref="Disconnected"/>
+    /// Connects again as before and takes up the room held from the dropped connection: the reports missed meanwhile
+    /// follow, then <see cref="Resumed"/> (so a game that hears it has seen all it missed), or <see cref="ResumeFailed"/> (back in no room), or <see cref="Disconnected"/>
     /// with the room still kept. False when there is nothing to resume or a connection is under way.
     /// </summary>
     public bool Resume()

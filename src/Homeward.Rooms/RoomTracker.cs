@@ -16,6 +16,8 @@ internal sealed class RoomTracker
     private long expectedSeq;
     // Never logged or shown: with it anyone holding this user's identity could take its seat.
     private string? resumeToken;
+    // A resume is reported once the frames it replays have been: the game then knows it has seen everything it missed.
+    private long? replayThrough;
 
     /// <summary>Where reports go: the live connection's queue.</summary>
     public Action<PendingReport> Emitter { get; set; } = _ => { };
@@ -33,6 +35,7 @@ internal sealed class RoomTracker
     {
         room = null;
         resumeToken = null;
+        replayThrough = null;
     }
 
     private void Emit(PendingReport report) => Emitter(report);
@@ -60,7 +63,10 @@ internal sealed class RoomTracker
                 if (room is null)
                     return "resumed without a room";
                 resumeToken = resumed.Token;
-                Emit(new PendingReport(new Resumed(room.Name), room, SetsRoom: true));
+                if (expectedSeq - 1 >= resumed.Through)
+                    Emit(new PendingReport(new Resumed(room.Name), room, SetsRoom: true));
+                else
+                    replayThrough = resumed.Through;
                 return null;
             case ResumeFailedFrame f:
                 Drop();
@@ -83,7 +89,7 @@ internal sealed class RoomTracker
         if (seq != expectedSeq)
             return $"room sequence gap: expected {expectedSeq}, got {seq}";
         expectedSeq++;
-        return frame switch
+        var fault = frame switch
         {
             MemberEnteredFrame f => OnMemberEntered(f),
             MemberInactiveFrame f => OnMemberInactive(f),
@@ -96,6 +102,12 @@ internal sealed class RoomTracker
             SkipFrame => null,
             _ => $"unexpected frame {frame.GetType().Name}",
         };
+        if (fault is null && replayThrough is { } through && seq >= through && room is not null)
+        {
+            replayThrough = null;
+            Emit(new PendingReport(new Resumed(room.Name), room, SetsRoom: true));
+        }
+        return fault;
     }
 
     private static long SeqOf(ServerFrame frame) => frame switch

@@ -40,9 +40,14 @@ public sealed class ResumeTests(ServerFixture server)
         Assert.True(lost.RoomKept);
         Assert.True(bob.Client.CanResume);
         Assert.Equal("room", bob.Room.Name);
+        await ann.NextAsync<EventReceived>("event 8 in the room", e => e.Payload is IntValue { Value: 8 });
 
         Assert.True(bob.Client.Resume());
         await bob.NextAsync<Resumed>("resume");
+        // The resume is told after everything it replays: a game that hears it has seen all it missed.
+        var seen = bob.Seen.ToList();
+        Assert.True(seen.FindIndex(r => r is EventReceived { Payload: IntValue { Value: 8 } }) is var eight and >= 0 && eight < seen.FindIndex(r => r is Resumed),
+            "event 8 before the resume");
         ann.Client.RaiseEvent(1, new IntValue(9), EventReceivers.All);
         await bob.NextAsync<EventReceived>("event 9", e => e.Payload is IntValue { Value: 9 });
 

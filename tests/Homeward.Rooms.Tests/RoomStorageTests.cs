@@ -113,8 +113,8 @@ public sealed class RoomStorageTests
             await ann.NextAsync<Resumed>("ann on the second server");
 
             Assert.True(bob.Client.Resume());
+            // The resume is told after everything it replays, so every event missed has come by then.
             await bob.NextAsync<Resumed>("bob back, on the second server");
-            await bob.NextAsync<EventReceived>("event 500 at bob", e => e.Payload is IntValue { Value: 500 });
             Assert.Equal(Enumerable.Range(1, 500), bob.Seen.OfType<EventReceived>().Select(e => ((IntValue)e.Payload!).Value));
         }
         finally

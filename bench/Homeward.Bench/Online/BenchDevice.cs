@@ -166,6 +166,10 @@ public sealed class BenchDevice : IDisposable
         return line.ToJsonString();
     });
 
+    /// <summary>The whole state line (this device's part included) and every log line kept, for looking into a stalled game.</summary>
+    public (string State, List<string> Log) Snapshot() => Do(() =>
+        (new Homeward.Game.DevTools.ScriptRunner(world, [], TextWriter.Null, TextWriter.Null).StateLine().ToJsonString(), world.Log.Lines.ToList()));
+
     /// <summary>Runs <paramref name="action"/> on the device's thread, inside its world, between two frames.</summary>
     public T Do<T>(Func<T> action)
     {

@@ -46,8 +46,11 @@ public static class OnlineBenchmark
     /// <summary>
     /// A fault's outcome: the boards agree at the end, the seconds from the fault's end to the first throw after it
     /// on the faulted device and on the last of all devices, and throws missing or extra on any device against the rolls sent.
+    /// A device catching up throws what it missed first, unseen: the first throw of a roll made after the fault's end
+    /// (on the faulted device, and on the last of all) is when play goes on for its player.
     /// </summary>
-    private sealed record FaultOutcome(bool SameBoards, double ToFaultedSeconds, double ToAllSeconds, int Lost, int Doubled, double UsualGapSeconds);
+    private sealed record FaultOutcome(bool SameBoards, double ToFaultedSeconds, double ToAllSeconds, int Lost, int Doubled, double UsualGapSeconds,
+        double LiveOnFaultedSeconds, double LiveEverywhereSeconds);
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -250,7 +253,7 @@ public static class OnlineBenchmark
             if (fault is { IsCompleted: false })
                 faultOver = clock.Elapsed;
             if (clock.Elapsed - Max(lastChange, faultOver) > StallAfter)
-                throw new TimeoutException($"no throw for {StallAfter.TotalSeconds:F0} s after {most} rolls; throws per device {string.Join(", ", states.Select(s => s.Throws))}{LastWarnings(devices)}");
+                throw new TimeoutException($"no throw for {StallAfter.TotalSeconds:F0} s after {most} rolls; throws per device {string.Join(", ", states.Select(s => s.Throws))}{LastWarnings(devices)}{Dump(devices)}");
             if (clock.Elapsed > GameLimit)
                 throw new TimeoutException($"the game took longer than {GameLimit.TotalMinutes:F0} min");
         }
@@ -273,11 +276,27 @@ public static class OnlineBenchmark
         var sent = devices.Sum(d => d.Do(() => d.Sends.Count));
         double After(List<long> stamps) => stamps.FirstOrDefault(at => at >= faultEnd) is var at and > 0 ? Ms(at - faultEnd) / 1000 : double.NaN;
         var toEach = throws.Select(After).ToArray();
+        // The master plays on through the fault (a stand-in, or only a wait): its next throw is the first roll made after it.
+        var liveFrom = throws[0].Count(at => at < faultEnd);
+        double Live(List<long> stamps) => liveFrom < stamps.Count ? Ms(stamps[liveFrom] - faultEnd) / 1000 : double.NaN;
+        var live = throws.Select(Live).ToArray();
         // The baseline: the usual time from one throw to the next on the master, in the same game.
         var gaps = throws[0].Zip(throws[0].Skip(1), (a, b) => Ms(b - a) / 1000).Order().ToList();
         var usual = gaps.Count > 0 ? gaps[gaps.Count / 2] : double.NaN;
         return new FaultOutcome(lines.All(l => l == lines[0]), toEach[faulted], toEach.Max(),
-            throws.Max(t => Math.Max(0, sent - t.Count)), throws.Max(t => Math.Max(0, t.Count - sent)), usual);
+            throws.Max(t => Math.Max(0, sent - t.Count)), throws.Max(t => Math.Max(0, t.Count - sent)), usual, live[faulted], live.Max());
+    }
+
+    // A stalled game is looked into afterwards: each device's board and log go to files.
+    private static string Dump(List<BenchDevice> devices)
+    {
+        var folder = Directory.CreateTempSubdirectory("homeward-stall-").FullName;
+        foreach (var device in devices)
+        {
+            var (state, log) = device.Snapshot();
+            File.WriteAllLines(Path.Combine(folder, device.Name + ".log"), [state, .. log]);
+        }
+        return $"\n  boards and logs of every device: {folder}";
     }
 
     private static string LastWarnings(List<BenchDevice> devices) => string.Concat(devices.Select(d => d.Do(() =>
@@ -383,8 +402,10 @@ public static class OnlineBenchmark
                 if (r.Fault is not { } f)
                     continue;
                 Console.WriteLine($"{game,4}  standings {(r.Finished ? "yes" : "no"),-3}  boards alike {(f.SameBoards ? "yes" : "no"),-3}  to the faulted device {f.ToFaultedSeconds,6:F2} s  to every device {f.ToAllSeconds,6:F2} s ({f.ToAllSeconds / f.UsualGapSeconds:F1}x the usual {f.UsualGapSeconds:F2} s between throws)  lost {f.Lost}  doubled {f.Doubled}");
+                Console.WriteLine($"      first roll made after the fault's end thrown on the faulted device {f.LiveOnFaultedSeconds,6:F2} s, on every device {f.LiveEverywhereSeconds,6:F2} s ({f.LiveEverywhereSeconds / f.UsualGapSeconds:F1}x the usual gap)");
             }
             var faults = results.Where(r => r.Fault is not null).Select(r => r.Fault!).ToList();
+            Console.WriteLine($"  fault's end to the faulted device playing on: {Percentiles([.. faults.Select(f => f.LiveOnFaultedSeconds * 1000)])}");
             Console.WriteLine($"  fault's end to play going on everywhere: {Percentiles([.. faults.Select(f => f.ToAllSeconds * 1000)])}; usual throw-to-throw {Percentiles([.. faults.Select(f => f.UsualGapSeconds * 1000)])}; games alike {faults.Count(f => f.SameBoards)} of {faults.Count}; lost {faults.Sum(f => f.Lost)}, doubled {faults.Sum(f => f.Doubled)}");
         }
     }

@@ -179,7 +179,11 @@ public sealed class World : IDisposable
         Input.EndFrame();
         Clock.EndFrame();
         InFrame = false;
+        FrameEnded?.Invoke();
     }
+
+    /// <summary>After every frame, those run unseen in an interlude included (tools watching a game follow every step with it).</summary>
+    public event Action? FrameEnded;
 
     /// <summary>
     /// Frames the world runs by itself, unseen, between two frames of its host (a game rebuilt from its

@@ -36,6 +36,8 @@ public sealed class ComputerTurns : Component
     public bool paced;
     /// <summary>This device plays the computer seats: always offline, online only the device the master's Start named.</summary>
     public bool playsHere = true;
+    /// <summary>Added online only to play away players' colours on this device; the game has no computer seats.</summary>
+    public bool standInsOnly;
 
     private enum Phase
     {
@@ -97,9 +99,10 @@ public sealed class ComputerTurns : Component
     {
         player = null;
         turns = TurnManager.Instance;
-        if (turns is not { GameOver: false, currentPlayer: { seat.IsComputer: true } current }) return Phase.None;
+        if (turns is not { GameOver: false, currentPlayer: { PlayedByComputer: true } current }) return Phase.None;
         player = current;
-        if (!playsHere) return Phase.None;
+        // An away person's colour is played on the device standing in for it; the computer seats where the Start put them.
+        if (current.StandIn is not null ? !current.StandInHere : !playsHere) return Phase.None;
         if (DiceManager.IsDiceBeingThrown || !turns.IsAtRest() || current.IsMoving || current.IsPegBeingClicked) return Phase.None;
         if (OnlineGameLoadingUI.Instance is { IsLoading: true }) return Phase.None;
         // A record being watched, or being rebuilt to be continued, plays every seat itself.
@@ -118,7 +121,7 @@ public sealed class ComputerTurns : Component
         if (SceneState.Read(turns, roll) is { } state)
         {
             float bias = DiceManager.Instance?.biasingProbability ?? TurnFlowBuilder.BiasingProbability;
-            decision = MindOf(player.seat.Level).Decide(new ComputerView(state, random ??= new WorldRandomSource(World.Random), bias));
+            decision = MindOf(player.seat.IsComputer ? player.seat.Level : Seat.DefaultLevel).Decide(new ComputerView(state, random ??= new WorldRandomSource(World.Random), bias));
         }
         if (due == Phase.Throw)
         {

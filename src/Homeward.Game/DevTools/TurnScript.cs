@@ -79,7 +79,8 @@ public static class TurnScript
         o["biasingNo"] = DiceManager.BiasingNo;
         var players = new JsonArray();
         // Seats are written only in games that have computer seats, so other runs keep their lines.
-        bool seated = Computer.ComputerTurns.Instance is not null;
+        // Seats are part of the game where it has computer seats; a master standing in for an away player is not that.
+        bool seated = Computer.ComputerTurns.Instance is { standInsOnly: false };
         foreach (var p in turns.playerList)
         {
             var pegs = new JsonArray();

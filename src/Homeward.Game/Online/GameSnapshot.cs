@@ -8,19 +8,30 @@ namespace Homeward.Game.Online;
 /// <summary>
 /// The board as the master sees it, for a device that comes back without its history: the rules state, the order
 /// the pegs stand in on every tile that holds two or more (the stacks show it, and a kill takes the top one), and
-/// the last room frame the master had played when it took it. The bytes come from another device, so
+/// the last room frame the master had played when it took it, the number of the turn being played (the room's inputs
+/// name it) and the colours the master's computer plays for away players. The bytes come from another device, so
 /// <see cref="Read"/> checks every entry and refuses the whole snapshot, naming the entry, at the first one broken.
 /// </summary>
 public sealed class GameSnapshot
 {
-    public const byte Version = 1;
+    public const byte Version = 2;
 
-    private GameSnapshot(GameState state, IReadOnlyDictionary<int, int[]> stacks, long throughSeq)
+    private GameSnapshot(GameState state, IReadOnlyDictionary<int, int[]> stacks, long throughSeq, int turnNumber, int standIns)
     {
         State = state;
         Stacks = stacks;
         ThroughSeq = throughSeq;
+        TurnNumber = turnNumber;
+        StandIns = standIns;
     }
+
+    /// <summary>Turns passed since the first when it was taken.</summary>
+    public int TurnNumber { get; }
+
+    /// <summary>The colours (bit 1 &lt;&lt; colour) whose turns the sender's computer plays while their players are away.</summary>
+    public int StandIns { get; }
+
+    public bool IsStoodIn(PlayerName colour) => (StandIns & (1 << (int)colour)) != 0;
 
     public GameState State { get; }
 
@@ -31,21 +42,28 @@ public sealed class GameSnapshot
     public long ThroughSeq { get; }
 
     /// <summary>A snapshot of <paramref name="state"/> with <paramref name="stacks"/>, checked as <see cref="Read"/> checks one from the wire.</summary>
-    public static GameSnapshot Of(GameState state, IReadOnlyDictionary<int, int[]> stacks, long throughSeq)
+    public static GameSnapshot Of(GameState state, IReadOnlyDictionary<int, int[]> stacks, long throughSeq, int turnNumber = 0, int standIns = 0)
     {
         ArgumentNullException.ThrowIfNull(stacks);
-        var snapshot = new GameSnapshot(state, stacks.ToDictionary(p => p.Key, p => p.Value.ToArray()), throughSeq);
+        var snapshot = new GameSnapshot(state, stacks.ToDictionary(p => p.Key, p => p.Value.ToArray()), throughSeq, turnNumber, standIns);
         CheckStacks(snapshot.State, snapshot.Stacks);
+        CheckTurn(turnNumber, standIns, state);
         return snapshot;
     }
 
-    /// <summary>The board of this world's game as it stands, after the room frame <paramref name="throughSeq"/>.</summary>
-    public static GameSnapshot Capture(TurnManager turns, Board board, long throughSeq)
+    /// <summary>
+    /// The board of this world's game as it stands, after the room frame <paramref name="throughSeq"/>; the colours
+    /// <paramref name="standInId"/> (the sender) plays for away players go with it.
+    /// </summary>
+    public static GameSnapshot Capture(TurnManager turns, Board board, long throughSeq, string? standInId = null)
     {
         ArgumentNullException.ThrowIfNull(turns);
         ArgumentNullException.ThrowIfNull(board);
         var stacks = board.Tiles.Where(t => t.PegsHeld.Count > 1).ToDictionary(t => t.Number, t => t.PegsHeld.Select(p => p.Index).ToArray());
-        return Of(turns.CaptureState(), stacks, throughSeq);
+        int standIns = 0;
+        foreach (var player in turns.playerList)
+            if (standInId is not null && player.StandIn == standInId) standIns |= 1 << (int)player.name;
+        return Of(turns.CaptureState(), stacks, throughSeq, turns.TurnNumber, standIns);
     }
 
     public byte[] ToBytes()
@@ -64,6 +82,10 @@ public sealed class GameSnapshot
             bytes.Add((byte)pegs.Length);
             foreach (var peg in pegs) bytes.Add((byte)peg);
         }
+        Span<byte> turn = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(turn, TurnNumber);
+        bytes.AddRange(turn.ToArray());
+        bytes.Add((byte)StandIns);
         return [.. bytes];
     }
 
@@ -92,9 +114,27 @@ public sealed class GameSnapshot
             for (int p = 0; p < pegs; p++) order[p] = Take(bytes, ref at, $"stack {s + 1} (tile {tile})");
             if (!stacks.TryAdd(tile, order)) throw new InvalidSnapshotException($"stack {s + 1} (tile {tile})", "the tile is listed twice");
         }
+        if (bytes.Length < at + 4) throw new InvalidSnapshotException("turn", "cut short");
+        int turnNumber = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(at, 4));
+        at += 4;
+        int standIns = Take(bytes, ref at, "stand-ins");
         if (at != bytes.Length) throw new InvalidSnapshotException("end", $"{bytes.Length - at} bytes left over");
         CheckStacks(state, stacks);
-        return new GameSnapshot(state, stacks, seq);
+        CheckTurn(turnNumber, standIns, state);
+        return new GameSnapshot(state, stacks, seq, turnNumber, standIns);
+    }
+
+    // A turn number the game counts up to, and stand-ins only for colours still playing.
+    private static void CheckTurn(int turnNumber, int standIns, GameState state)
+    {
+        if (turnNumber < 0) throw new InvalidSnapshotException("turn", $"{turnNumber} is before the first turn");
+        if (standIns is < 0 or > 15) throw new InvalidSnapshotException("stand-ins", $"{standIns} names no set of colours");
+        foreach (var colour in Enum.GetValues<PlayerName>())
+        {
+            if ((standIns & (1 << (int)colour)) == 0) continue;
+            if (!state.IsSeated(colour) || state.HasLeft(colour) || state.HasFinished(colour))
+                throw new InvalidSnapshotException("stand-ins", $"{colour} is not playing");
+        }
     }
 
     private static int Take(ReadOnlySpan<byte> bytes, ref int at, string entry) =>

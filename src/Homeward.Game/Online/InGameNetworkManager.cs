@@ -37,8 +37,12 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     private int resumeAttempt;
     // Since when the current colour's turn has waited for its away player, and whom the computer plays.
     private Player? waitingFor;
-    private double waitingSince;
-    private readonly HashSet<Player> playedByComputer = new();
+    // On the connection's clock: a game running faster than real time (the bench, tests) waits as long for the player.
+    private long waitingSince;
+    // The turn in which the master last asked its computer to stand in, and the colours it is handing back.
+    private int askedAt = -1;
+    private readonly HashSet<Player> handingBack = new();
+    private readonly Computer.AwayComputer awayComputer = new();
 
     public static InGameNetworkManager? Instance => instance.Value;
 
@@ -71,6 +75,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         OnlineTurns.Current = identity;
         PowerupNetwork.Current = identity;
         OnlineScreens.Current = this;
+        // The master's computer plays an away player's turns; a test may have put another player in.
+        AwayTurns.Current ??= awayComputer;
     }
 
     protected override void OnEnable()
@@ -90,6 +96,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (ReferenceEquals(OnlineTurns.Current, identity)) OnlineTurns.Current = null;
         if (ReferenceEquals(PowerupNetwork.Current, identity)) PowerupNetwork.Current = null;
         if (ReferenceEquals(OnlineScreens.Current, this)) OnlineScreens.Current = null;
+        if (ReferenceEquals(AwayTurns.Current, awayComputer)) AwayTurns.Current = null;
         Singleton.Release(instance, this);
     }
 
@@ -178,6 +185,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 Log.Info("resumed the room");
                 StopResuming();
                 ReconnectBanner.Instance?.ShowReconnected();
+                // What was missed came before this: it is played unseen, so the player finds the board as it stands.
+                TurnInputs.Instance?.CatchUp();
                 break;
             case ResumeFailed failed:
                 Log.Warning("the room could not be resumed: {Code} {Message}", failed.Code, failed.Message);
@@ -243,16 +252,41 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     {
         ApplicationFocusManager.Instance?.PlayerFocusGained((int)player.name);
         OnlinePlayerNames.Instance?.MarkBack(player.name);
-        if (playedByComputer.Remove(player)) AwayTurns.Current?.HandBack(player);
         if (waitingFor == player) waitingFor = null;
     }
 
+    // On the master: a player who is back gets the colour again once the computer's turn for it is over; the notice
+    // takes its place among the inputs, and the master's computer stops at once, so nothing of its own follows it
+    // (what was already on its way lands after the notice and is refused, on every device alike).
+    private void HandBackReturned(TurnManager turns, RoomState room)
+    {
+        foreach (var player in turns.playerList)
+        {
+            if (player.StandIn is null)
+            {
+                handingBack.Remove(player);
+                continue;
+            }
+            // Mid-turn only when the stand-in's own device is gone too: nobody would play the turn out.
+            bool midTurn = player == turns.currentPlayer && room.FindMember(player.StandIn) is { IsActive: true };
+            if (midTurn || handingBack.Contains(player) || player.onlinePlayer is not { } seat || room.FindMember(seat.ID) is not { IsActive: true }) continue;
+            handingBack.Add(player);
+            AwayTurns.Current?.HandBack(player);
+        }
+    }
+
     // On the master: once an away player's turn has waited long enough, the computer may play it (when the
-    // game has one); otherwise the turn simply waits for the player.
+    // game has one); otherwise the turn simply waits for the player. A stand-in whose device is gone too is replaced.
     private void WatchAwayTurn()
     {
-        if (TurnManager.Instance is not { GameOver: false } turns || turns.currentPlayer is not { } current || Room is not { } room
-            || current.onlinePlayer is not { } seat || room.FindMember(seat.ID) is not { IsActive: false })
+        if (TurnManager.Instance is not { GameOver: false } turns || Room is not { IsMaster: true } room)
+        {
+            waitingFor = null;
+            return;
+        }
+        HandBackReturned(turns, room);
+        if (turns.currentPlayer is not { } current || current.onlinePlayer is not { } seat || room.FindMember(seat.ID) is not { IsActive: false }
+            || current.StandIn is { } standIn && (standIn == room.MyId || room.FindMember(standIn) is { IsActive: true }))
         {
             waitingFor = null;
             return;
@@ -260,12 +294,12 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (waitingFor != current)
         {
             waitingFor = current;
-            waitingSince = World.Clock.RealTime;
+            waitingSince = session!.Client.Time.GetTimestamp();
+            askedAt = -1;
         }
-        if (!room.IsMaster || playedByComputer.Contains(current) || World.Clock.RealTime - waitingSince < AwayTurnWaitSeconds) return;
-        if (AwayTurns.Current?.TakeOver(current) != true) return;
-        playedByComputer.Add(current);
-        OnlinePlayerNames.Instance?.MarkPlayedByComputer(current.name, true);
+        // One notice a turn: it lands among the inputs after this frame.
+        if (askedAt == turns.TurnNumber || session!.Client.Time.GetElapsedTime(waitingSince).TotalSeconds < AwayTurnWaitSeconds) return;
+        if (AwayTurns.Current?.TakeOver(current) == true) askedAt = turns.TurnNumber;
     }
 
     private void OnPlayerLeftRoom(RoomMember member)

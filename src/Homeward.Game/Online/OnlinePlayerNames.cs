@@ -18,7 +18,7 @@ public sealed class OnlinePlayerNames : Component
 {
     public const float RowHeight = 40, Width = 330, AwayWidth = 400, Padding = 12;
     public const string YouMark = "you", LeftMark = "left";
-    public const string Reconnecting = " is reconnecting…", PlayedByComputer = "\nthe computer plays for now";
+    public const string Reconnecting = " is reconnecting…", PlayedByComputer = " is away · computer playing";
 
     private static readonly WorldSlot<OnlinePlayerNames?> instance = new();
     private PlayerName? litColor;
@@ -149,7 +149,7 @@ public sealed class OnlinePlayerNames : Component
     {
         if (playerNamesText[c] is { } field)
         {
-            field.Text = (shownNames[c] ?? "") + Reconnecting + (computerPlays[c] ? PlayedByComputer : "");
+            field.Text = (shownNames[c] ?? "") + (computerPlays[c] ? PlayedByComputer : Reconnecting);
             field.FontSize = ScreenStyle.SmallSize;
             field.Color = Palette.TextSecondary;
         }

@@ -155,7 +155,7 @@ public sealed class RejoinSync : Component
     {
         answering = false;
         if (TurnManager.Instance is not { } turns || Board.Instance is not { } board || session?.Client.Room is not { IsMaster: true }) return;
-        var bytes = GameSnapshot.Capture(turns, board, throughSeq).ToBytes();
+        var bytes = GameSnapshot.Capture(turns, board, throughSeq, session.Client.Room.MyId).ToBytes();
         Log.Info("sending the board through frame {Seq}", throughSeq);
         session.Client.RaiseEvent(SnapshotCode, new IntArrayValue([.. bytes.Select(b => (int)b)]), EventReceivers.Others);
     }
@@ -185,7 +185,13 @@ public sealed class RejoinSync : Component
             return;
         }
         if (TurnManager.Instance is not { } turns) return;
-        turns.Restore(snapshot.State, snapshot.Stacks);
+        turns.Restore(snapshot.State, snapshot.Stacks, snapshot.TurnNumber);
+        // Colours the master's computer plays for away players are its until it hands them back, here as everywhere.
+        foreach (var player in turns.playerList.Where(p => snapshot.IsStoodIn(p.name)))
+        {
+            player.StandIn = answer.SenderId;
+            OnlinePlayerNames.Instance?.MarkPlayedByComputer(player.name, true);
+        }
         foreach (var gone in Enum.GetValues<PlayerName>().Where(c => snapshot.State.IsSeated(c) && snapshot.State.HasLeft(c)))
             OnlinePlayerNames.Instance?.MarkLeft(gone);
         waitingFrom = null;

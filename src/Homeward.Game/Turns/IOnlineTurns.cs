@@ -4,6 +4,8 @@ namespace Homeward.Game.Turns;
 public interface IOnlineTurns
 {
     bool IsConnected { get; }
+    /// <summary>Inputs of the room wait to be played here (after a resume, the ones missed): this device's view of the turn is behind.</summary>
+    bool IsCatchingUp => false;
     /// <summary>Sends a thrown value to every device of the room, this one included.</summary>
     void TriggerDiceAnimationEvent(int roll);
     /// <summary>Sends a peg pick (its peg-list index) to every device of the room, this one included.</summary>

@@ -46,7 +46,8 @@ public sealed class Peg : Component
     public bool IsValidInput()
     {
         if (!SeatGate.MayAct(Player)) return false;
-        if (OnlineTurns.Current is { IsConnected: true })
+        // Online only in this device's own turn, and never while the connection is down (IsMyTurn says both).
+        if (OnlineTurns.Current is not null)
             return TurnManager.Instance is { } tm && tm.IsMyTurn() && IsTurnOfClickedPeg() && !Player!.IsPegBeingClicked;
         return IsTurnOfClickedPeg();
     }

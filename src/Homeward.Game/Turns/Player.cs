@@ -25,6 +25,15 @@ public sealed class Player : Component
     /// <summary>A person or the computer at a level; set when the game starts.</summary>
     public Seat seat;
 
+    /// <summary>Online: while this colour's person is away, the member whose computer plays its turns (the master); null otherwise.</summary>
+    public string? StandIn { get; set; }
+
+    /// <summary>This device's computer plays the colour's turns while its person is away.</summary>
+    public bool StandInHere { get; set; }
+
+    /// <summary>The computer plays this colour's turns: a computer seat, or a person's colour while they are away.</summary>
+    public bool PlayedByComputer => seat.IsComputer || StandIn is not null;
+
     /// <summary>One of its pegs is carrying out a move; taps wait meanwhile.</summary>
     public bool IsMoving { get; set; }
 

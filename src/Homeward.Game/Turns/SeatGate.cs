@@ -14,7 +14,7 @@ public static class SeatGate
     public static bool ComputerActing => computerActing.Value;
 
     /// <summary>Whether input may act for <paramref name="player"/> now.</summary>
-    public static bool MayAct(Player? player) => player is null || !player.seat.IsComputer || ComputerActing;
+    public static bool MayAct(Player? player) => player is null || !player.PlayedByComputer || ComputerActing;
 
     /// <summary>Runs a computer seat's press or tap.</summary>
     public static void AsComputer(Action act)

@@ -48,6 +48,9 @@ public sealed class TurnManager : Component
     /// <summary>The standings are up.</summary>
     public bool GameOver { get; private set; }
 
+    /// <summary>Turns passed since the first (0): online, a roll, pick or power-up names the turn it was made in.</summary>
+    public int TurnNumber { get; private set; }
+
     /// <summary>The rules' state after the last input they were asked about (read from the board, then advanced by the rules).</summary>
     public GameState State { get; private set; }
 
@@ -80,13 +83,14 @@ public sealed class TurnManager : Component
 
     /// <summary>
     /// Online: this device may act for the colour whose turn it is: its own colour, or a computer seat
-    /// while this device's computer player acts for it. Not while the connection is down: an input held
-    /// until the resume would reach a room whose turn may have moved on. Nor while a device that came back
-    /// waits for the board: its fresh one says nothing of whose turn it is.
+    /// while this device's computer player acts for it. Not while inputs of the room still wait to be played
+    /// here: the turn shown may then be long over. Nor while the connection is down: an input held until the
+    /// resume would reach a room whose turn may have moved on. Nor while a device that came back waits for the
+    /// board: its fresh one says nothing of whose turn it is.
     /// </summary>
-    public bool IsMyTurn() => currentPlayer is not null && OnlineTurns.Current is not { IsConnected: false }
+    public bool IsMyTurn() => currentPlayer is not null && OnlineTurns.Current is not ({ IsCatchingUp: true } or { IsConnected: false })
         && Online.RejoinSync.Instance is not { Waiting: true }
-        && (currentPlayer.seat.IsComputer ? SeatGate.ComputerActing : LocalPlayerColorIndex == (int)currentPlayer.name);
+        && (currentPlayer.PlayedByComputer ? SeatGate.ComputerActing : LocalPlayerColorIndex == (int)currentPlayer.name);
 
     /// <summary>
     /// Nothing is under way that the next roll, pick or departure could land in the middle of: no die
@@ -171,6 +175,7 @@ public sealed class TurnManager : Component
     public void IncrementTurn()
     {
         Sfx.Play(SoundNames.DiceHit);
+        TurnNumber++;
         var next = NextPlayer();
         Sfx.Play(SoundNames.TurnChange);
         currentPlayer = next;
@@ -297,8 +302,9 @@ public sealed class TurnManager : Component
     /// Brings a game that has just begun to <paramref name="state"/> at once: what <see cref="CaptureState"/> reads, set the
     /// other way round (pegs on their tiles in the stack order given, stocks, coins, finishers and departed colours,
     /// the turn, the six count, a throw waiting for its pick, the standings). A peg already home here stays home.
+    /// <paramref name="turnNumber"/> is the number of the turn being played, which the room's inputs name.
     /// </summary>
-    public void Restore(GameState state, IReadOnlyDictionary<int, int[]> stacks)
+    public void Restore(GameState state, IReadOnlyDictionary<int, int[]> stacks, int turnNumber = 0)
     {
         ArgumentNullException.ThrowIfNull(stacks);
         if (Board.Instance is not { } board) throw new InvalidOperationException("There is no board in this scene.");
@@ -337,6 +343,7 @@ public sealed class TurnManager : Component
             glow.Color = glow.Color.WithAlpha(0);
         }
         currentPlayer = playerList.Find(p => p.name == state.Current) ?? playerList.FirstOrDefault();
+        TurnNumber = Math.Max(0, turnNumber);
         sixCountForCurrentTurn = state.SixCount;
         DiceManager.BiasingNo = state.Bias;
         DiceManager.IsDiceBeingThrown = false;

@@ -177,7 +177,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             return Task.FromResult(ErrorCodes.ResumeRefused);
         var wasActive = slot.IsActive;
         Attach(slot, observer, member.Gateway);
-        Enqueue(slot, Wire.Encode(new ResumedFrame(IssueToken(slot), slot.LastClientSeq)));
+        Enqueue(slot, Wire.Encode(new ResumedFrame(IssueToken(slot), slot.LastClientSeq, seq)));
         foreach (var entry in replay)
         {
             if (entry.Seq > lastSeq)

@@ -129,7 +129,7 @@ public class ComputerSeatsOnlineTests(RoomServer server)
     private static int Ignored(Device device) => device.World.Log.Lines.Count(l => l.Contains("ignored event", StringComparison.Ordinal));
 
     private static void Raise(Device device, byte code, int value) =>
-        device.Do(() => OnlineSession.Instance!.Client.RaiseEvent(code, new IntValue(value), EventReceivers.All));
+        device.Do(() => OnlineSession.Instance!.Client.RaiseEvent(code, EventRules.TurnPayload(value, TurnManager.Instance!.TurnNumber), EventReceivers.All));
 
     private static void Roll(Device device, int value) => device.Do(() =>
     {

@@ -58,6 +58,8 @@ internal sealed class Device : IDisposable
                 // Seats of dropped players are held as briefly as the tests of departures can wait for.
                 InGameNetworkManager.SeatMs = seatMs;
                 lines = new ScriptRunner(world, [], TextWriter.Null, TextWriter.Null);
+                // Every frame, those a device catching up runs unseen included.
+                world.FrameEnded += RecordMove;
                 OnlineSession.Server = server;
                 world.Scenes.LoadNow(GameScenes.Start);
                 world.Frame(Step);
@@ -79,7 +81,6 @@ internal sealed class Device : IDisposable
                         continue;
                     }
                     world.Frame(Step);
-                    RecordMove();
                     CheckWaits();
                     // Lets the network threads run; nothing depends on how long this takes.
                     if (autoplay) Thread.Yield();

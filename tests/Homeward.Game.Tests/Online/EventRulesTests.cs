@@ -10,29 +10,50 @@ public class EventRulesTests
     private const string Master = "m";
     private const string Current = "c";
 
+    // Rolls, picks and power-ups carry their value and the turn they were made in; this is turn 5.
+    private const int Turn = 5;
+
+    private static IntArrayValue In(int value, int turn = Turn) => EventRules.TurnPayload(value, turn);
+
     public static TheoryData<byte, string, RoomValue?, bool> Cases => new()
     {
-        { 1, Current, new IntValue(6), true },
-        { 1, Current, new IntValue(1), true },
-        { 1, Current, new IntValue(0), false },
-        { 1, Current, new IntValue(7), false },
-        { 1, Master, new IntValue(4), false },
+        { 1, Current, In(6), true },
+        { 1, Current, In(1), true },
+        { 1, Current, In(0), false },
+        { 1, Current, In(7), false },
+        { 1, Master, In(4), false },
         { 1, Current, new StringValue("4"), false },
         { 1, Current, null, false },
+        { 1, Current, new IntValue(4), false },
+        { 1, Current, new IntArrayValue([4]), false },
+        { 1, Current, new IntArrayValue([4, Turn, 0]), false },
+        // Made in a turn that is over, or one still to come: refused.
+        { 1, Current, In(4, Turn - 1), false },
+        { 1, Current, In(4, Turn + 1), false },
+        { 1, Current, In(4, -1), false },
         { 2, Master, new Vec2ArrayValue([new Vec2(3, 1)]), true },
         { 2, Current, new Vec2ArrayValue([new Vec2(3, 1)]), false },
         { 2, Master, new IntValue(3), false },
-        { 3, Current, new IntValue(2), true },
-        { 3, Master, new IntValue(2), false },
+        { 3, Current, In(2), true },
+        { 3, Master, In(2), false },
         { 3, Current, new FloatValue(2), false },
+        { 3, Current, In(2, Turn - 1), false },
         // Yellow plays: its pegs are 8 to 11.
-        { 4, Current, new IntValue(8), true },
-        { 4, Current, new IntValue(11), true },
-        { 4, Current, new IntValue(7), false },
-        { 4, Current, new IntValue(12), false },
-        { 4, Current, new IntValue(-1), false },
-        { 4, Master, new IntValue(9), false },
+        { 4, Current, In(8), true },
+        { 4, Current, In(11), true },
+        { 4, Current, In(7), false },
+        { 4, Current, In(12), false },
+        { 4, Current, In(-1), false },
+        { 4, Master, In(9), false },
+        { 4, Current, In(9, Turn - 2), false },
+        { 4, Current, new IntValue(9), false },
+        // A stand-in notice counts only from the master, and names a colour.
         { 6, Current, new IntValue(1), false },
+        { 6, Master, new IntValue(1), true },
+        { 6, Master, new IntValue(6), true },
+        { 6, Master, new IntValue(8), false },
+        { 6, Master, new IntValue(-1), false },
+        { 7, Master, new IntValue(1), false },
     };
 
     // A focus report may come from any member who plays, in or out of turn, but carries only 0 or 1.
@@ -58,14 +79,14 @@ public class EventRulesTests
     public void Only_the_named_sender_with_a_value_the_game_can_use_is_acted_on(byte code, string sender, RoomValue? payload, bool accepted)
     {
         var e = new EventReceived(code, sender, payload);
-        Assert.Equal(accepted, EventRules.Refusal(e, Master, PlayerName.Yellow, Current) is null);
+        Assert.Equal(accepted, EventRules.Refusal(e, Master, PlayerName.Yellow, Current, currentTurn: Turn) is null);
     }
 
     [Fact]
     public void Before_the_first_turn_or_without_a_player_for_the_color_nothing_from_players_counts()
     {
-        Assert.NotNull(EventRules.Refusal(new EventReceived(1, Current, new IntValue(3)), Master, null, null));
-        Assert.NotNull(EventRules.Refusal(new EventReceived(4, Current, new IntValue(8)), Master, PlayerName.Yellow, null));
+        Assert.NotNull(EventRules.Refusal(new EventReceived(1, Current, In(3, 0)), Master, null, null));
+        Assert.NotNull(EventRules.Refusal(new EventReceived(4, Current, In(8, 0)), Master, PlayerName.Yellow, null));
         Assert.NotNull(EventRules.Refusal(new EventReceived(2, Master, new Vec2ArrayValue([])), null, PlayerName.Red, Current));
     }
 }

@@ -122,14 +122,21 @@ public class OnlineMatchTests(RoomServer server)
 
     // Things a device only writes to its log when the game went wrong: a refused input, a sequence
     // that threw, a throw that could not be shown.
-    internal static void AssertCleanLog(Device device)
+    internal static void AssertCleanLog(Device device) => AssertCleanLog(device, except: []);
+
+    /// <param name="except">Lines expected there (refusals every device made alike, say).</param>
+    internal static void AssertCleanLog(Device device, IReadOnlyCollection<string> except)
     {
         var faults = device.Do(() => device.World.Log.Lines
             .Where(l => l.Contains("ignored event", StringComparison.Ordinal) || l.Contains("failed:", StringComparison.Ordinal)
                 || l.Contains("NETWORK SUCKS", StringComparison.Ordinal) || l.Contains("cannot be shown", StringComparison.Ordinal))
+            .Where(l => !except.Contains(l))
             .ToList());
         Assert.True(faults.Count == 0, $"{device.Name}: {string.Join("\n", faults)}");
     }
+
+    private static List<string> Refusals(Device device) =>
+        device.Do(() => device.World.Log.Lines.Where(l => l.StartsWith("warning: ignored event", StringComparison.Ordinal)).ToList());
 
     [Theory]
     [InlineData(2)]
@@ -270,6 +277,140 @@ public class OnlineMatchTests(RoomServer server)
             Assert.Equal(2, Standings(ada).Count);
             Assert.False(bo.Do(() => ConnectionLostPanel.Instance!.IsShown));
             foreach (var device in devices) AssertCleanLog(device);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    private const string YellowTakenOver = "the computer plays Yellow while its player is away", YellowHandedBack = "Yellow is played by its player again";
+
+    private static string CardOf(PlayerName color) => OnlinePlayerNames.Instance!.playerNamesText[(int)color]!.Text;
+
+    [Fact]
+    public async Task The_computer_plays_an_away_players_turns_after_the_wait_and_hands_the_colour_back_when_the_player_returns()
+    {
+        await using var relay = new Homeward.Testing.LoopbackRelay(server.RoomsUri);
+        var devices = Meet(server, 2, autoplay: true, uriOf: i => i == 1 ? relay.Uri : server.RoomsUri, seatMs: 120_000);
+        var (ada, bo) = (devices[0], devices[1]);
+        try
+        {
+            ada.Until(() => ada.Moves.Count >= 6, "a game under way", WholeGame);
+            // Bo's connection drops and its way back stays shut: the room sees Bo gone at once, Bo cannot return yet.
+            relay.Freeze();
+            relay.Cut();
+            ada.Until(() => SeesInactive(bo.UserId), "Bo away");
+            ada.Until(() => ada.World.Log.Lines.Contains(YellowTakenOver), "the computer taking Yellow's turn", WholeGame);
+            ada.Until(() => CardOf(PlayerName.Yellow) == "Bo" + OnlinePlayerNames.PlayedByComputer, "the card saying so");
+            // The game goes on without Bo: Yellow's turns come round and are played.
+            int movesAtTakeOver = ada.Moves.Count;
+            ada.Until(() => ada.Moves.Count >= movesAtTakeOver + 6, "moves played while Bo is away", WholeGame);
+            Assert.False(ada.Do(() => ada.World.Log.Lines.Contains(YellowHandedBack)));
+
+            relay.Thaw();
+            bo.Until(() => ReconnectBanner.Instance!.Shown == ReconnectBanner.Reconnected, "Bo told it is back", WholeGame);
+            foreach (var device in devices) device.Until(() => device.World.Log.Lines.Contains(YellowHandedBack), "Yellow handed back", WholeGame);
+            Assert.DoesNotContain(OnlinePlayerNames.PlayedByComputer, ada.Do(() => CardOf(PlayerName.Yellow)), StringComparison.Ordinal);
+            foreach (var device in devices) device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
+            Assert.True(bo.Do(() => bo.World.Log.Lines.Contains(YellowTakenOver)), "Bo's device heard of the stand-in in its missed reports");
+            Assert.True(bo.Do(() => bo.World.Log.Lines.Contains("caught up with the room")), "Bo's device played what it missed unseen");
+            AssertSameMoves(ada, bo);
+            Assert.Equal(ada.GameLine(), bo.GameLine());
+            Assert.Equal(Standings(ada), Standings(bo));
+            Assert.Equal(2, Standings(ada).Count);
+            // A roll or pick Bo's device made as the connection went is sent again on the resume; if the computer has played
+            // that turn meanwhile it is refused, alike on both devices. Nothing else is.
+            var refused = Refusals(ada);
+            Assert.Equal(refused, Refusals(bo));
+            Assert.All(refused, l => Assert.Matches($"^warning: ignored event [134] from {System.Text.RegularExpressions.Regex.Escape(bo.UserId)}: .* made in turn \\d+, in turn \\d+$", l));
+            foreach (var device in devices) AssertCleanLog(device, except: refused);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    [Fact]
+    public async Task After_the_hand_back_an_input_the_away_device_made_for_a_turn_the_computer_played_is_refused_on_every_device()
+    {
+        await using var relay = new Homeward.Testing.LoopbackRelay(server.RoomsUri);
+        var devices = Meet(server, 2, autoplay: false, uriOf: i => i == 1 ? relay.Uri : server.RoomsUri, seatMs: 120_000);
+        var (ada, bo) = (devices[0], devices[1]);
+        try
+        {
+            AllAtRest(devices, () => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == PowerUpSpawner.StretchCount, "the coins");
+            // Red's three passes (every peg in its base): Yellow's turn, the game's second.
+            Roll(ada, 3);
+            AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Yellow, "Yellow's turn");
+            int yellowTurn = ada.Do(() => TurnManager.Instance!.TurnNumber);
+
+            relay.Freeze();
+            relay.Cut();
+            ada.Until(() => SeesInactive(bo.UserId), "Bo away");
+            ada.Until(() => CardOf(PlayerName.Yellow) == "Bo" + OnlinePlayerNames.Reconnecting, "the card saying Bo is reconnecting");
+            // Ten seconds on, the master's computer plays Yellow's turn to its end.
+            ada.Until(() => ada.World.Log.Lines.Contains(YellowTakenOver), "the computer taking Yellow's turn", WholeGame);
+            Assert.Equal("Bo" + OnlinePlayerNames.PlayedByComputer, ada.Do(() => CardOf(PlayerName.Yellow)));
+            AllAtRest([ada], () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red && TurnManager.Instance.TurnNumber > yellowTurn, "Red's turn after the computer's");
+
+            // Bo comes back to the board as it stands, and Yellow is his again from this turn, Red's, on.
+            relay.Thaw();
+            bo.Until(() => ReconnectBanner.Instance!.Shown == ReconnectBanner.Reconnected, "Bo told it is back", WholeGame);
+            AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red && TurnManager.Instance.playerList[1].StandIn is null, "Yellow handed back");
+            Assert.Equal(ada.GameLine(), bo.GameLine());
+            Assert.Equal("Bo", ada.Do(() => CardOf(PlayerName.Yellow)));
+            Roll(ada, 3);
+            AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Yellow, "Yellow's next turn");
+            int now = ada.Do(() => TurnManager.Instance!.TurnNumber);
+
+            // A roll Bo's device made for the turn the computer played reaches the room only now: it counts nowhere.
+            bo.Do(() => OnlineSession.Instance!.Client.RaiseEvent(EventRules.DiceRoll, EventRules.TurnPayload(6, yellowTurn), EventReceivers.All));
+            string refusal = $"a dice roll made in turn {yellowTurn}, in turn {now}";
+            foreach (var device in devices)
+                device.Until(() => device.World.Log.Lines.Any(l => l.StartsWith("warning: ignored event 1", StringComparison.Ordinal) && l.EndsWith(refusal, StringComparison.Ordinal)), "the stale roll refused");
+            Assert.Equal(ada.GameLine(), bo.GameLine());
+            Assert.False(bo.Do(() => DiceManager.IsDiceBeingThrown || DiceManager.IsDiceRolled));
+
+            // Bo's own roll in this turn counts everywhere (a peg the computer brought out may want a pick).
+            Roll(bo, 2);
+            AllAtRest(devices, () => DiceManager.IsDiceRolled || TurnManager.Instance!.TurnNumber == now + 1, "Bo's two played");
+            if (bo.Do(() => DiceManager.IsDiceRolled && TurnManager.Instance!.TurnNumber == now))
+                Pick(bo, bo.Do(() => TurnManager.Instance!.currentPlayer!.pegs.First(p => PegMovement.PossibleMovement(p) >= 0).Index));
+            AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red && TurnManager.Instance.TurnNumber == now + 1, "Red's turn after Bo's");
+            Assert.Equal(ada.GameLine(), bo.GameLine());
+            AssertSameMoves(ada, bo);
+        }
+        finally
+        {
+            Leave(devices);
+        }
+    }
+
+    [Fact]
+    public void A_roll_of_this_device_that_the_room_refuses_frees_its_dice_to_roll_again()
+    {
+        var devices = Meet(2, autoplay: false);
+        var ada = devices[0];
+        try
+        {
+            AllAtRest(devices, () => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == PowerUpSpawner.StretchCount, "the coins");
+            // Ada presses ROLL; before her roll comes back her board has moved on a turn, so it comes back refused.
+            ada.Pause();
+            Roll(ada, 3);
+            Assert.True(ada.Do(() => DiceManager.IsDiceBeingThrown));
+            ada.Do(() =>
+            {
+                TurnManager.Instance!.Restore(TurnManager.Instance.CaptureState(), new Dictionary<int, int[]>(), turnNumber: 1);
+                // Setting the board calls off a throw; the press still waits for its roll here.
+                DiceManager.IsDiceBeingThrown = true;
+            });
+            ada.Resume();
+            ada.Until(() => ada.World.Log.Lines.Any(l => l.StartsWith("warning: ignored event 1", StringComparison.Ordinal) && l.EndsWith("made in turn 0, in turn 1", StringComparison.Ordinal)),
+                "her roll refused");
+            Assert.False(ada.Do(() => DiceManager.IsDiceBeingThrown || DiceManager.IsDiceRolled), "the dice still held for a roll that came to nothing");
+            Assert.True(ada.Do(() => TurnManager.Instance!.IsMyTurn()));
         }
         finally
         {

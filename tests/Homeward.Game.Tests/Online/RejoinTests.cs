@@ -101,6 +101,45 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
         }
     }
 
+    [Fact]
+    public void A_device_restarted_while_the_computer_plays_its_colour_gets_the_colour_back_and_the_game_plays_out_alike()
+    {
+        var devices = OnlineMatchTests.Meet(server, 2, autoplay: true, seatMs: SeatMs, settingsOf: i => dirs[i]);
+        Device? again = null;
+        try
+        {
+            var (ada, bo) = (devices[0], devices[1]);
+            ada.Until(() => ada.Moves.Count >= 6, "a game under way", WholeGame);
+            // Bo's game goes away; once Yellow's turn has waited for him, the master's computer plays it.
+            bo.Dispose();
+            ada.Until(() => ada.World.Log.Lines.Contains("the computer plays Yellow while its player is away"), "the computer taking Yellow's turn", WholeGame);
+            int movesAtTakeOver = ada.Moves.Count;
+            ada.Until(() => ada.Moves.Count >= movesAtTakeOver + 4, "moves played while Bo is away", WholeGame);
+
+            again = Restart("Bo", 1, autoplay: true);
+            again.Until(() => again.World.Scenes.ActiveScene == GameScenes.Online && RejoinSync.Instance is { Waiting: false }
+                && again.World.Log.Lines.Any(l => l.Contains("board set through frame", StringComparison.Ordinal)), "the board from the master", WholeGame);
+            // The hand-back reaches the device that came back in the board itself, or after it.
+            ada.Until(() => ada.World.Log.Lines.Contains("Yellow is played by its player again"), "Yellow handed back", WholeGame);
+            again.Until(() => TurnManager.Instance!.playerList.Find(p => p.name == PlayerName.Yellow) is { StandIn: null }, "Yellow Bo's again", WholeGame);
+            foreach (var device in new[] { ada, again })
+                device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
+
+            var master = ada.Moves.Select(Board).ToList();
+            var back = again.Moves.Select(Board).ToList();
+            int from = master.IndexOf(back[0]);
+            Assert.True(from > 0, $"the first move after the rejoin is none of the master's:\n{back[0]}");
+            Assert.Equal(master.Skip(from), back);
+            Assert.Equal(Board(ada.GameLine()), Board(again.GameLine()));
+            foreach (var device in new[] { ada, again }) OnlineMatchTests.AssertCleanLog(device);
+        }
+        finally
+        {
+            again?.Dispose();
+            foreach (var device in devices) device.Dispose();
+        }
+    }
+
     private static void Roll(Device device, int value) => device.Do(() =>
     {
         DiceManager.DiceToBeRolled = value;
