@@ -59,7 +59,8 @@ public sealed class RoomKeepingTests : TwoProcessCluster
         // Bob's connection lives on; once the cluster knows east is gone, the room is taken up on west and he is sent to resume.
         var moved = await bob.NextAsync<Disconnected>("the room moved", timeout: Failover);
         Assert.True(moved.RoomKept, moved.ToString());
-        Assert.Equal(CloseReasons.RoomMoved, moved.Detail);
+        // Moved once the room is up on west; unavailable if the heartbeats gave up on east before the cluster noticed.
+        Assert.Contains(moved.Detail, new[] { CloseReasons.RoomMoved, CloseReasons.RoomUnavailable });
         await ResumeAsync(bob);
 
         for (var i = 7; i <= 9; i++)

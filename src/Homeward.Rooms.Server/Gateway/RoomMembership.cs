@@ -130,7 +130,8 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
 
     public void Dispose() => gate.Dispose();
 
-    private async Task<bool> HoldsSeatAsync(Entry entry, string userId)
+    /// <summary>Whether the room keeps this member's seat; null when it did not answer.</summary>
+    private async Task<bool?> HoldsSeatAsync(Entry entry, string userId)
     {
         try
         {
@@ -139,7 +140,7 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
         catch (Exception ex)
         {
             logger.HeartbeatMissed(ex, entry.RoomName, userId);
-            return false;
+            return null;
         }
     }
 
@@ -177,7 +178,17 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
                 logger.HeartbeatsFailed(ex, entry.RoomName, userId, heartbeatFailures);
                 member = false;
             }
-            if (!member && joined == entry && await HoldsSeatAsync(entry, userId).ConfigureAwait(false))
+            var seat = !member && joined == entry ? await HoldsSeatAsync(entry, userId).ConfigureAwait(false) : false;
+            if (seat is null && localRooms.RoomsKept)
+            {
+                // No answer while the cluster has yet to notice a dead process: a kept room comes back
+                // elsewhere, so the client resumes and retries rather than hear its room is lost.
+                logger.RoomMoved(entry.RoomName, userId);
+                Detach();
+                session.Close(WebSocketCloseStatus.EndpointUnavailable, CloseReasons.RoomUnavailable);
+                return;
+            }
+            if (seat == true)
             {
                 // The room was taken up elsewhere (its process died) and keeps the seat: this connection's frames
                 // no longer reach it. Closing lets the client resume, through this gateway or any other, with

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.DependencyInjection;
+using Orleans.Storage;
 using System.Collections.Concurrent;
 
 namespace Homeward.Rooms.Server.Grains;
@@ -7,9 +9,13 @@ namespace Homeward.Rooms.Server.Grains;
 /// without a call through the runtime (a message, its copy and a reply per event); a room elsewhere,
 /// or one going away, gets the call.
 /// </summary>
-public sealed class LocalRooms
+public sealed class LocalRooms(IServiceProvider services)
 {
     private readonly ConcurrentDictionary<GrainId, RoomGrain> rooms = new();
+    private readonly Lazy<bool> kept = new(() => services.GetKeyedService<IGrainStorage>(RoomJournal.StorageName) is not null);
+
+    /// <summary>Rooms are kept in storage, so one whose process died is taken up again elsewhere.</summary>
+    internal bool RoomsKept => kept.Value;
 
     internal void Add(GrainId id, RoomGrain room) => rooms[id] = room;
 
