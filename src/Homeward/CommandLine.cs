@@ -1,5 +1,7 @@
 using System.Globalization;
+using Homeward.Game;
 using Homeward.Game.Computer;
+using Homeward.Game.Rules;
 
 namespace Homeward;
 
@@ -137,8 +139,31 @@ internal sealed record CommandLine
         {
             if (Game.Computer.Seats.ParseComputers(computers, o.Level, out var why) is not { } seats) return (null, $"--computer: {why}");
             o = o with { Seats = seats };
+            // A computer named for a colour the game leaves out would be silently dropped: without --players the
+            // game grows to seat it, and with a count that leaves it out the line is refused.
+            if (o.Players is int players)
+            {
+                if (FirstLeftOut(seats, players) is { } colour)
+                    return (null, $"--computer: {colour} does not play in a {players}-colour game (2 colours are Red and Yellow, 3 add Green)");
+            }
+            else if (FirstLeftOut(seats, 2) is not null)
+            {
+                o = o with { Players = FirstLeftOut(seats, 3) is null ? 3 : 4 };
+            }
         }
         return (o, null);
+    }
+
+    /// <summary>The first computer colour that a game of <paramref name="players"/> colours leaves out, if any.</summary>
+    private static PlayerName? FirstLeftOut(Seat[] seats, int players)
+    {
+        var state = GameState.ForPlayers(players);
+        for (var c = 0; c < seats.Length; c++)
+        {
+            if (seats[c].IsComputer && !state.IsInPlay((PlayerName)c))
+                return (PlayerName)c;
+        }
+        return null;
     }
 
     private static int? Int(string? s, bool allowNegative = false) =>

@@ -35,6 +35,8 @@ public class CommandLineTests
     [InlineData("--computer", "2")]
     [InlineData("--computer", "Red,")]
     [InlineData("--level", "expert")]
+    [InlineData("--players", "2", "--computer", "Green")]
+    [InlineData("--computer", "Blue", "--players", "3")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (o, error) = CommandLine.Parse(args);
@@ -63,6 +65,20 @@ public class CommandLineTests
         Assert.True(o is not null, error);
         Assert.Equal(new Uri(address), o.Server);
         Assert.Null(CommandLine.Parse(Array.Empty<string>()).Options!.Server);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--computer", "Yellow" }, null)]
+    [InlineData(new[] { "--computer", "Red,Yellow" }, null)]
+    [InlineData(new[] { "--computer", "Green" }, 3)]
+    [InlineData(new[] { "--computer", "Green,Yellow,Blue" }, 4)]
+    [InlineData(new[] { "--players", "4", "--computer", "Yellow" }, 4)]
+    [InlineData(new[] { "--players", "3", "--computer", "Green" }, 3)]
+    public void A_game_grows_to_seat_every_named_computer_unless_its_size_is_given(string[] args, int? players)
+    {
+        var (o, error) = CommandLine.Parse(args);
+        Assert.True(o is not null, error);
+        Assert.Equal(players, o.Players);
     }
 
     [Theory]
