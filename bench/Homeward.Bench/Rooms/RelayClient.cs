@@ -8,7 +8,7 @@ namespace Homeward.Bench.Rooms;
 public sealed class RelayClient(int member, int roomSize) : IDisposable
 {
     private readonly ClientWebSocket socket = new();
-    private readonly SemaphoreSlim writer = new(1, 1);
+    private readonly SerialSender sender = new();
     private readonly int[] nextFrom = new int[roomSize];
     private Task loop = Task.CompletedTask;
     private long recordFrom = long.MaxValue;
@@ -37,23 +37,7 @@ public sealed class RelayClient(int member, int roomSize) : IDisposable
         BinaryPrimitives.WriteInt32LittleEndian(frame, member);
         BinaryPrimitives.WriteInt32LittleEndian(frame.AsSpan(4), Sent++);
         BinaryPrimitives.WriteInt64LittleEndian(frame.AsSpan(8), Stopwatch.GetTimestamp());
-        _ = SendAsync(frame);
-    }
-
-    private async Task SendAsync(byte[] frame)
-    {
-        await writer.WaitAsync();
-        try
-        {
-            await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
-        }
-        catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or InvalidOperationException)
-        {
-        }
-        finally
-        {
-            writer.Release();
-        }
+        sender.Send(socket, frame);
     }
 
     private async Task ReceiveLoopAsync()
@@ -87,6 +71,6 @@ public sealed class RelayClient(int member, int roomSize) : IDisposable
     {
         socket.Abort();
         socket.Dispose();
-        writer.Dispose();
+        sender.Dispose();
     }
 }

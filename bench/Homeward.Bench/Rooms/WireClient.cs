@@ -19,7 +19,7 @@ public sealed class WireClient(int member, int roomSize) : IDisposable
     private const int IntArrayKey = 4;
 
     private readonly ClientWebSocket socket = new();
-    private readonly SemaphoreSlim writer = new(1, 1);
+    private readonly SerialSender sender = new();
     private readonly int[] nextFrom = new int[roomSize];
     private readonly byte[] buffer = new byte[16 * 1024];
     private Task loop = Task.CompletedTask;
@@ -41,7 +41,7 @@ public sealed class WireClient(int member, int roomSize) : IDisposable
         socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
         socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(15);
         await socket.ConnectAsync(server, CancellationToken.None);
-        await SendAsync(Wire.Encode(new ConnectRequest(version, nickName)));
+        await sender.SendAsync(socket, Wire.Encode(new ConnectRequest(version, nickName)));
         await ExpectAsync<ConnectedFrame>();
     }
 
@@ -51,7 +51,7 @@ public sealed class WireClient(int member, int roomSize) : IDisposable
         ClientFrame request = member == 0
             ? new CreateRoomRequest(room, new WireRoomOptions(roomSize, false, true, 0, 0, true, true, true, null))
             : new JoinRoomRequest(room);
-        await SendAsync(Wire.Encode(request));
+        await sender.SendAsync(socket, Wire.Encode(request));
         await ExpectAsync<JoinedFrame>();
         loop = Task.Run(ReceiveLoopAsync);
     }
@@ -62,23 +62,7 @@ public sealed class WireClient(int member, int roomSize) : IDisposable
     {
         var now = Stopwatch.GetTimestamp();
         var payload = Wire.Pack(new IntArrayValue([member, Sent++, (int)now, (int)(now >> 32)]));
-        _ = SendAsync(Wire.Encode(new RaiseEventRequest(Code, payload, true, false)));
-    }
-
-    private async Task SendAsync(byte[] frame)
-    {
-        await writer.WaitAsync();
-        try
-        {
-            await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
-        }
-        catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or InvalidOperationException)
-        {
-        }
-        finally
-        {
-            writer.Release();
-        }
+        sender.Send(socket, Wire.Encode(new RaiseEventRequest(Code, payload, true, false)));
     }
 
     /// <summary>Reads frames until one of the kind wanted; a refusal on the way fails the client.</summary>
@@ -167,6 +151,6 @@ public sealed class WireClient(int member, int roomSize) : IDisposable
     {
         socket.Abort();
         socket.Dispose();
-        writer.Dispose();
+        sender.Dispose();
     }
 }
