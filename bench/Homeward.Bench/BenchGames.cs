@@ -1,5 +1,4 @@
 using Homeward.Game;
-using Homeward.Game.Rules;
 
 namespace Homeward.Bench;
 

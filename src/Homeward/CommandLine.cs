@@ -1,7 +1,6 @@
 using System.Globalization;
 using Homeward.Game;
 using Homeward.Game.Computer;
-using Homeward.Game.Rules;
 
 namespace Homeward;
 

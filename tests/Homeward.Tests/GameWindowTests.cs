@@ -105,7 +105,7 @@ public sealed class GameWindowTests
         using (world.Enter())
         {
             probe = new GameObject("pick-probe").AddComponent<PickProbe>();
-            target = world.Objects.Select(o => o.GetComponent<Peg>()).OfType<Peg>().Single(p => p.playerName == Game.PlayerName.Yellow && p.pegNumber == 2);
+            target = world.Objects.Select(o => o.GetComponent<Peg>()).OfType<Peg>().Single(p => p.playerName == Rules.PlayerName.Yellow && p.pegNumber == 2);
         }
 
         Task? click = null;
@@ -137,7 +137,7 @@ public sealed class GameWindowTests
         using var world = NewWorld(settings);
         Peg target;
         using (world.Enter())
-            target = world.Objects.Select(o => o.GetComponent<Peg>()).OfType<Peg>().Single(p => p.playerName == Game.PlayerName.Red && p.pegNumber == 1);
+            target = world.Objects.Select(o => o.GetComponent<Peg>()).OfType<Peg>().Single(p => p.playerName == Rules.PlayerName.Red && p.pegNumber == 1);
 
         Task? click = null;
         int frame = 0, settledAt = -1;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Homeward.Game;
 using Homeward.Game.Computer;
-using Homeward.Game.Rules;
 
 namespace Homeward.Bench.Computer;
 

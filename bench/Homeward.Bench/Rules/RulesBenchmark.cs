@@ -4,7 +4,6 @@ using Homeward.Engine.Core;
 using Homeward.Game;
 using Homeward.Game.DevTools;
 using Homeward.Game.PowerUps;
-using Homeward.Game.Rules;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
 

@@ -1,6 +1,5 @@
 using System.Collections.ObjectModel;
 using Homeward.Engine.Core;
-using Homeward.Game.Rules;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Boards;

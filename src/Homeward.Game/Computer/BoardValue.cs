@@ -1,5 +1,4 @@
 using Homeward.Game.PowerUps;
-using Homeward.Game.Rules;
 
 namespace Homeward.Game.Computer;
 

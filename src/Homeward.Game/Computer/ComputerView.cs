@@ -1,4 +1,3 @@
-using Homeward.Game.Rules;
 
 namespace Homeward.Game.Computer;
 

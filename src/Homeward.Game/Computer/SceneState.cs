@@ -1,6 +1,5 @@
 using Homeward.Game.Boards;
 using Homeward.Game.PowerUps;
-using Homeward.Game.Rules;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Computer;

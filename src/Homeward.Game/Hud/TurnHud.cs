@@ -5,7 +5,6 @@ using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
 using Homeward.Game.Online;
-using Homeward.Game.Rules;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Hud;

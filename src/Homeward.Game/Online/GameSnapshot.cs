@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using Homeward.Game.Boards;
-using Homeward.Game.Rules;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Online;

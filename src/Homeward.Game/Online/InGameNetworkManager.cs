@@ -360,7 +360,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         ArgumentNullException.ThrowIfNull(player);
         if (TurnManager.Instance is not { } turns) return;
         // While the player is still in the list, so the turn goes to the one after it.
-        if (turns.ApplyLeave(player.name).Has(Homeward.Game.Rules.Happened.TurnPassed)) turns.NextTurn();
+        if (turns.ApplyLeave(player.name).Has(Homeward.Rules.Happened.TurnPassed)) turns.NextTurn();
         RemovePegsFromAnyLists(player);
         ApplicationFocusManager.Instance?.Forget(player);
         OnlinePlayerNames.Instance?.MarkLeft(player.name);

@@ -1,6 +1,5 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Boards;
-using Homeward.Game.Rules;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.PowerUps;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
 using Homeward.Game.PowerUps;
-using Homeward.Game.Rules;
 
 namespace Homeward.Game.Turns;
 

@@ -4,7 +4,6 @@ using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
-using Homeward.Game.Rules;
 using Homeward.Game.Records;
 
 namespace Homeward.Game.Turns;

@@ -107,7 +107,7 @@ public sealed class Peg : Component
         Board.SelectPegAndCalculatePossibleMovement(this);
         var move = Board.IsPegMovable() && TurnManager.Instance is { } turns && DiceManager.Instance is { } dice
             ? turns.ApplyPick(this, dice.CurrentDiceRoll)
-            : default((Homeward.Game.Rules.GameState State, Homeward.Game.Rules.Outcome Outcome)?);
+            : default((Homeward.Rules.GameState State, Homeward.Rules.Outcome Outcome)?);
         if (move is not { Outcome.IsIgnored: false } accepted)
         {
             // Nothing will run to clear the flag, and a stuck flag would block every later tap.

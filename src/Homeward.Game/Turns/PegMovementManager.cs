@@ -4,7 +4,6 @@ using Homeward.Engine.Sequences;
 using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
 using Homeward.Game.PowerUps;
-using Homeward.Game.Rules;
 
 namespace Homeward.Game.Turns;
 

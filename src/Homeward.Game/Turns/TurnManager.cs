@@ -6,7 +6,6 @@ using Homeward.Engine.Ui;
 using Homeward.Game.Boards;
 using Homeward.Game.Presentation;
 using Homeward.Game.PowerUps;
-using Homeward.Game.Rules;
 using Homeward.Game.Records;
 
 namespace Homeward.Game.Turns;

@@ -1,5 +1,4 @@
 using Homeward.Engine.Core;
-using Homeward.Game.Rules;
 
 namespace Homeward.Game.Turns;
 

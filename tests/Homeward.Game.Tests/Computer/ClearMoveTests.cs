@@ -1,7 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Computer;
 using Homeward.Game.PowerUps;
-using Homeward.Game.Rules;
 
 namespace Homeward.Game.Tests.Computer;
 

@@ -1,5 +1,4 @@
 using Homeward.Game.Online;
-using Homeward.Game.Rules;
 
 namespace Homeward.Game.Tests.Online;
 

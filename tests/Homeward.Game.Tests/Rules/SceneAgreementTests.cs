@@ -1,6 +1,5 @@
 using Homeward.Engine.Core;
 using Homeward.Game.DevTools;
-using Homeward.Game.Rules;
 using Homeward.Game.Tests.Turns;
 using Homeward.Game.Turns;
 

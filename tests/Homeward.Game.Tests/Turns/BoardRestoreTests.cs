@@ -2,7 +2,6 @@ using Homeward.Engine.Core;
 using Homeward.Game.Boards;
 using Homeward.Game.DevTools;
 using Homeward.Game.Online;
-using Homeward.Game.Rules;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Tests.Turns;

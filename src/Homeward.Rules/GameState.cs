@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Homeward.Game.PowerUps;
 
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>
 /// Everything the rules need to know about a game, as one small value that copies in a few words:

@@ -1,6 +1,5 @@
-using Homeward.Game.PowerUps;
 
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>
 /// The rules as pure functions over <see cref="GameState"/>: each takes a state and an input and

@@ -1,4 +1,4 @@
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>A set of peg indices (colour × 4 + peg number, 0 to 15), such as the pegs that may move with a throw.</summary>
 public readonly record struct PegSet(ushort Bits)

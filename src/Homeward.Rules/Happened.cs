@@ -1,4 +1,4 @@
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>What an input did to the game; several can happen at once (a throw of six that moved the only movable peg onto a coin...).</summary>
 [Flags]

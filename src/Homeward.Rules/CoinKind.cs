@@ -1,4 +1,4 @@
-namespace Homeward.Game.PowerUps;
+namespace Homeward.Rules;
 
 /// <summary>
 /// The numbering coins, <c>Tile.PowerUp</c>, event 2 and event 3 use: 0 Six, 1 Safezone, 2 Kill,

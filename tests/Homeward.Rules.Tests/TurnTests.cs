@@ -1,8 +1,6 @@
-using Homeward.Game.PowerUps;
-using Homeward.Game.Rules;
-using static Homeward.Game.Tests.Rules.Positions;
+using static Homeward.Rules.Tests.Positions;
 
-namespace Homeward.Game.Tests.Rules;
+namespace Homeward.Rules.Tests;
 
 /// <summary>Throws and picks on the core alone: the six rule, the third six, no legal move, the single movable peg,
 /// opening, kills, coins, the exact finish, standings and the end of the game.</summary>

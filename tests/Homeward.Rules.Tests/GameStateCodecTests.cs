@@ -1,8 +1,6 @@
-using Homeward.Game.PowerUps;
-using Homeward.Game.Rules;
-using static Homeward.Game.Tests.Rules.Positions;
+using static Homeward.Rules.Tests.Positions;
 
-namespace Homeward.Game.Tests.Rules;
+namespace Homeward.Rules.Tests;
 
 /// <summary>The compact form: states read back as they were written, and bytes that break an invariant are refused whole, naming it.</summary>
 public sealed class GameStateCodecTests

@@ -1,4 +1,4 @@
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>What stands on the ring tiles, as far as sending a peg home needs to know.</summary>
 public interface IOccupancy

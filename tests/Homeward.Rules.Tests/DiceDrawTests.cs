@@ -1,6 +1,5 @@
-using Homeward.Game.Rules;
 
-namespace Homeward.Game.Tests.Rules;
+namespace Homeward.Rules.Tests;
 
 /// <summary>The biased draw: the favoured face gets its probability, the other five share the rest evenly.</summary>
 public sealed class DiceDrawTests

@@ -1,4 +1,4 @@
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>Sixteen small counts packed in two words, so a state copies and compares as plain data.</summary>
 internal readonly record struct Bytes16(ulong Low, ulong High)

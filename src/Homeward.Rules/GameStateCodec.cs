@@ -1,6 +1,5 @@
-using Homeward.Game.PowerUps;
 
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>
 /// The compact form of a state: a version byte, the table, the turn, the standings, then for every

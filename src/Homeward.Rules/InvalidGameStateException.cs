@@ -1,4 +1,4 @@
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>A serialised game state was refused whole because it broke <see cref="Invariant"/>.</summary>
 public sealed class InvalidGameStateException : FormatException

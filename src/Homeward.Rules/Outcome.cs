@@ -1,4 +1,4 @@
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>
 /// What one input did: the <see cref="What"/> flags, and the details that go with them. Fields that

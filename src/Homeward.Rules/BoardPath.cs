@@ -1,4 +1,4 @@
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>
 /// The tile numbering and each colour's path: 52 ring tiles shared by all, then six home-column

@@ -1,4 +1,4 @@
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>The value a throw shows: uniform, or biased towards the face a power-up favoured.</summary>
 public static class DiceDraw

@@ -1,4 +1,4 @@
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>Where the rules' draws take their chance from; the caller decides (the world's generator, a seeded one, a script).</summary>
 public interface IRandomSource

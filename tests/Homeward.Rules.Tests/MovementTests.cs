@@ -1,7 +1,6 @@
-using Homeward.Game.Rules;
-using static Homeward.Game.Tests.Rules.Positions;
+using static Homeward.Rules.Tests.Positions;
 
-namespace Homeward.Game.Tests.Rules;
+namespace Homeward.Rules.Tests;
 
 /// <summary>Where a peg may go and who a landing sends home, on the core alone.</summary>
 public sealed class MovementTests

@@ -1,4 +1,4 @@
-namespace Homeward.Game.Rules;
+namespace Homeward.Rules;
 
 /// <summary>The rule a serialised <see cref="GameState"/> broke, as named in <see cref="InvalidGameStateException"/>.</summary>
 public enum StateInvariant

@@ -1,8 +1,6 @@
-using Homeward.Game.PowerUps;
-using Homeward.Game.Rules;
-using static Homeward.Game.Tests.Rules.Positions;
+using static Homeward.Rules.Tests.Positions;
 
-namespace Homeward.Game.Tests.Rules;
+namespace Homeward.Rules.Tests;
 
 /// <summary>The power-up targets along the peg's own path, and spending a power-up.</summary>
 public sealed class PowerupTargetTests

@@ -1,6 +1,5 @@
-using Homeward.Game.Rules;
 
-namespace Homeward.Game.Tests.Rules;
+namespace Homeward.Rules.Tests;
 
 /// <summary>Positions written as (peg, moved) pairs over a new game's state.</summary>
 internal static class Positions

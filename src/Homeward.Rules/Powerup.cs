@@ -1,4 +1,4 @@
-namespace Homeward.Game.PowerUps;
+namespace Homeward.Rules;
 
 /// <summary>The power-ups a player can hold. <see cref="Defence"/> has no stock, coin, button or effect.</summary>
 public enum Powerup

@@ -1,4 +1,4 @@
-namespace Homeward.Game;
+namespace Homeward.Rules;
 
 /// <summary>A player's colour; its value indexes every per-colour table.</summary>
 public enum PlayerName
