@@ -188,8 +188,8 @@ public sealed class BoundsTests
         await using var flood = await PingSocket.OpenAsync(server.RoomsUri, Wire.Subprotocol);
         await flood.PingAsync(100_000);
         Assert.Equal(CloseReasons.RequestFlood, await flood.ClosedAsync(TimeSpan.FromSeconds(15)));
-        // Answered within its budget and its refusals, and not one after.
-        Assert.InRange(flood.Pongs, 0, 5 + 10);
+        // Answered within its budget, and not one after.
+        Assert.InRange(flood.Pongs, 0, 5);
 
         await RoomTraffic.BarrierAsync(room[0], room);
     }

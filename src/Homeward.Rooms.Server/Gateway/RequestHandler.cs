@@ -25,17 +25,25 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
     /// <summary>Assigned by the server at connect; null before.</summary>
     public string? UserId { get; private set; }
 
-    /// <summary>A WebSocket ping or pong came in: it costs what a ping request does; false once the client is closed as a flooder.</summary>
+    /// <summary>
+    /// A WebSocket ping or pong came in: it costs what a ping request does. One past the budget closes the client as
+    /// a flooder at once, as the socket answers every ping it is let through: an honest client sends one every few
+    /// seconds. False once closed.
+    /// </summary>
     public bool OnControlFrame()
     {
-        if (budget.IsFlooding)
+        if (closedForControlFrames)
             return false;
         if (budget.TryControlFrame())
             return true;
-        metrics.Refused("RequestBudget");
-        Refuse(null);
-        return !budget.IsFlooding;
+        closedForControlFrames = true;
+        metrics.Refused("ControlFrameBudget");
+        metrics.Refused(CloseReasons.RequestFlood);
+        session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.RequestFlood);
+        return false;
     }
+
+    private volatile bool closedForControlFrames;
 
     /// <summary>Handles one request; false when the connection must end. Once per frame, so its state machine is pooled.</summary>
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
