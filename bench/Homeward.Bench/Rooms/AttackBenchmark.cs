@@ -17,7 +17,7 @@ namespace Homeward.Bench.Rooms;
 /// </summary>
 public static class AttackBenchmark
 {
-    private const string Usage = "rooms-attack fd|floods|abandoned|failover|replay-flood|room-squat|ping-flood|resume-flood [--connections N<=400] [--settle S<=120]";
+    private const string Usage = "rooms-attack fd|floods|abandoned|failover|replay-flood|room-squat|ping-flood|resume-flood [--connections N<=400] [--settle S<=120] [--server-env NAME=VALUE]...";
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -27,6 +27,8 @@ public static class AttackBenchmark
         {
             if (args[i] == "--connections" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var n) && n is > 0 and <= 400)
                 connections = n;
+            else if (args[i] == "--server-env" && i + 1 < args.Length && args[i + 1].IndexOf('=', StringComparison.Ordinal) > 0)
+                BoundsAttacks.ServerEnvironment.Add(args[++i]);
             else if (args[i] == "--settle" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var s) && s is >= 0 and <= 120)
                 settle = s;
             else

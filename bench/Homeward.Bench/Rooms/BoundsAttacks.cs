@@ -16,6 +16,9 @@ namespace Homeward.Bench.Rooms;
 /// </summary>
 internal static class BoundsAttacks
 {
+    /// <summary>Environment of the server process only, such as GC settings to compare.</summary>
+    public static List<string> ServerEnvironment { get; } = [];
+
     // The server's own caps per address, which the bench otherwise lifts for its many loopback clients.
     private static readonly string[] OneAddress = ["--Rooms:Limits:MaxConnectionsPerAddress=200", "--Rooms:Limits:ConnectionBurstPerAddress=100", "--Rooms:Limits:ConnectionsPerAddressPerSecond=20"];
 
@@ -68,7 +71,7 @@ internal static class BoundsAttacks
         await Task.WhenAll(Enumerable.Range(0, 195).Select(async i =>
         {
             using var socket = await OpenAsync(server.Rooms, version, $"s{i}");
-            for (var r = 0; r < 10 && clock.Elapsed < TimeSpan.FromSeconds(20); r++)
+            for (var r = 0; clock.Elapsed < TimeSpan.FromSeconds(15); r++)
             {
                 await SendAsync(socket, new CreateRoomRequest($"squat-{i}-{r}", empty));
                 var answer = await ReceiveAsync(socket);
@@ -84,6 +87,11 @@ internal static class BoundsAttacks
                 {
                     lock (refusals)
                         refusals[failed.Message] = refusals.GetValueOrDefault(failed.Message) + 1;
+                    await Task.Delay(50);
+                }
+                else
+                {
+                    break;
                 }
             }
         }));
@@ -171,15 +179,23 @@ internal static class BoundsAttacks
         var inRoom = true;
         while (clock.Elapsed < TimeSpan.FromSeconds(10) && resumes + refused < 30)
         {
-            if (inRoom)
+            ServerFrame? answer = null;
+            try
             {
-                await SendAsync(leech, new LeaveRoomRequest(true));
-                while (await ReceiveAsync(leech) is { } frame and not LeftRoomFrame)
+                if (inRoom)
                 {
+                    await SendAsync(leech, new LeaveRoomRequest(true));
+                    while (await ReceiveAsync(leech) is { } frame and not LeftRoomFrame)
+                    {
+                    }
                 }
+                await SendAsync(leech, new ResumeRequest("history", token, 0));
+                answer = await ReceiveCountingAsync(leech, b => bytes += b);
             }
-            await SendAsync(leech, new ResumeRequest("history", token, 0));
-            var answer = await ReceiveCountingAsync(leech, b => bytes += b);
+            catch (WebSocketException)
+            {
+                // Closed under way.
+            }
             if (answer is ResumedFrame resumed)
             {
                 token = resumed.Token;
@@ -281,7 +297,9 @@ internal static class BoundsAttacks
     /// </summary>
     private static async Task<int> RunAsync(string name, string[] settings, int settle, Func<ServerProcess, Task<string>> attack)
     {
-        using var server = await ServerProcess.StartAsync(AppContext.BaseDirectory, settings);
+        using var server = await ServerProcess.StartAsync(AppContext.BaseDirectory, settings, environment: ServerEnvironment);
+        if (ServerEnvironment.Count > 0)
+            Console.WriteLine($"server environment: {string.Join(' ', ServerEnvironment)}");
         var version = "bystanders-" + Guid.NewGuid().ToString("N")[..8];
         using var pair = await Pair.StartAsync(server.Rooms, version, "room");
         await Task.Delay(3000);

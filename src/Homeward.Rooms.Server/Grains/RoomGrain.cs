@@ -728,7 +728,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
 
     private void Send(MemberSlot member, IRoomObserver observer, byte[] frame)
     {
-        if (member.Outbox.Count >= limits.SendQueueLength)
+        // A big frame past the byte cap still goes to a member with nothing waiting: a join's snapshot can be one.
+        if (member.Outbox.Count >= limits.SendQueueLength || (member.Outbox.Count > 0 && member.Outbox.Bytes + frame.Length > limits.SendQueueBytes))
         {
             logger.MemberTooSlow(member.UserId, name);
             OnDeliveryFailed(member);

@@ -73,6 +73,9 @@ public sealed class RoomLimits
     /// <summary>Frames waiting for a slow client before it is cut off.</summary>
     public int SendQueueLength { get; set; } = 4096;
 
+    /// <summary>Bytes of those frames; at least what a join or a resume sends at once (a room's cache, its replay buffer and its properties).</summary>
+    public int SendQueueBytes { get; set; } = 1024 * 1024;
+
     /// <summary>Room connections of the process; the process's file-descriptor limit can lower it (see <see cref="ConnectionCaps"/>).</summary>
     public int MaxConnections { get; set; } = 50_000;
 

@@ -61,6 +61,9 @@ internal static class SettingsCheck
             yield return $"{LimitsSection}:MaxFrameBytes is {limits.MaxFrameBytes}; a connect request needs at least 1024";
         if (limits.MaxCachedBytesPerRoom > limits.MaxCachedBytesPerProcess)
             yield return $"{LimitsSection}:MaxCachedBytesPerRoom ({limits.MaxCachedBytesPerRoom}) is above MaxCachedBytesPerProcess ({limits.MaxCachedBytesPerProcess})";
+        var atOnce = (long)limits.MaxCachedBytesPerRoom + limits.MaxReplayBytesPerRoom + limits.MaxPropertiesBytes + 64 * 1024;
+        if (limits.SendQueueBytes > 0 && limits.SendQueueBytes < atOnce)
+            yield return $"{LimitsSection}:SendQueueBytes ({limits.SendQueueBytes}) is below what a join or resume sends at once ({atOnce}: the room's cache, replay buffer and properties, and 64 KiB)";
         if (limits.ReplayBytesPerConnectionPerMinute < limits.MaxReplayBytesPerRoom && limits.MaxReplayBytesPerRoom > 0)
             yield return $"{LimitsSection}:ReplayBytesPerConnectionPerMinute ({limits.ReplayBytesPerConnectionPerMinute}) is below MaxReplayBytesPerRoom ({limits.MaxReplayBytesPerRoom}): an honest resume could be refused";
     }
