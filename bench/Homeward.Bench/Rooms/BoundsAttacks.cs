@@ -342,10 +342,12 @@ internal static class BoundsAttacks
         await Task.Delay(1200);
         var text = await http.GetStringAsync(new Uri(server.Http, "/metrics"));
         var lines = text.Split('\n').Where(l => l.StartsWith("homeward_rooms_refusals_total{", StringComparison.Ordinal) || l.StartsWith("homeward_rooms_closes_total{", StringComparison.Ordinal)
-            || l.StartsWith("homeward_rooms_rooms{", StringComparison.Ordinal) || l.StartsWith("homeward_rooms_cache_bytes{", StringComparison.Ordinal));
+            || l.StartsWith("homeward_rooms_rooms{", StringComparison.Ordinal) || l.StartsWith("homeward_rooms_cache_bytes{", StringComparison.Ordinal)
+            || l.StartsWith("dotnet_gc_last_collection_memory_committed_size_bytes{", StringComparison.Ordinal)
+            || l.StartsWith("dotnet_gc_last_collection_heap_size_bytes{", StringComparison.Ordinal));
         return string.Join("; ", lines.Select(l =>
         {
-            var reason = System.Text.RegularExpressions.Regex.Match(l, "reason=\"([^\"]+)\"");
+            var reason = System.Text.RegularExpressions.Regex.Match(l, "(?:reason|gc_heap_generation)=\"([^\"]+)\"");
             var metric = l[..l.IndexOf('{', StringComparison.Ordinal)].Replace("homeward_rooms_", "", StringComparison.Ordinal);
             return $"{metric}{(reason.Success ? "[" + reason.Groups[1].Value + "]" : "")} {l.Split(' ')[^1]}";
         }));
