@@ -39,7 +39,7 @@ internal static class BoundsAttacks
                 await SendAsync(socket, new CreateRoomRequest($"flood-{round}-{i}", Away));
                 var reading = Task.Run(async () =>
                 {
-                    while (await ReceiveAsync(socket) is { } frame)
+                    while (await ReceiveAsync(socket) is { } frame and not LeftRoomFrame)
                     {
                         if (frame is ErrorFrame)
                             Interlocked.Increment(ref refused);
@@ -54,6 +54,9 @@ internal static class BoundsAttacks
                     Interlocked.Add(ref sent, 10);
                     await pace.WaitForNextTickAsync();
                 }
+                // Left, as the issue's attacker did: the room stays, empty, for its time-to-live.
+                await SendAsync(socket, new LeaveRoomRequest(false));
+                await Task.WhenAny(reading, Task.Delay(2000));
                 socket.Abort();
             }));
         }
@@ -162,16 +165,22 @@ internal static class BoundsAttacks
             }
         });
         var payload = Wire.Pack(new StringValue(new string('x', 4000)));
-        // The room's whole replay buffer, at the host's budget.
-        for (var e = 0; e < 2048; e += 100)
+        // The leech takes its frames as they come, up to the host's last one.
+        var draining = Task.Run(async () =>
         {
-            for (var k = 0; k < 100; k++)
+            while (await ReceiveAsync(leech) is { } frame and not EventFrame { Code: 2 })
+            {
+            }
+        });
+        // The room's whole replay buffer (and more), within the host's budget.
+        for (var e = 0; e < 2100; e += 90)
+        {
+            for (var k = 0; k < 90; k++)
                 await SendAsync(host, new RaiseEventRequest(1, payload, false, false));
             await Task.Delay(1000);
         }
-        while (await ReceiveWithin(leech, TimeSpan.FromMilliseconds(500)) is not null)
-        {
-        }
+        await SendAsync(host, new RaiseEventRequest(2, null, false, false));
+        await draining;
 
         long bytes = 0;
         int resumes = 0, refused = 0, closes = 0;
@@ -204,6 +213,7 @@ internal static class BoundsAttacks
                 continue;
             }
             refused++;
+            inRoom = false;
             if (leech.State != WebSocketState.Open || answer is null)
             {
                 closes++;
@@ -254,12 +264,6 @@ internal static class BoundsAttacks
             if (frame is ResumedFrame or ResumeFailedFrame)
                 return frame;
         }
-    }
-
-    private static async Task<ServerFrame?> ReceiveWithin(ClientWebSocket socket, TimeSpan within)
-    {
-        var receive = ReceiveAsync(socket);
-        return await Task.WhenAny(receive, Task.Delay(within)) == receive ? await receive : null;
     }
 
     /// <summary>A raw connection of the room protocol, connected; from another loopback address when given.</summary>
@@ -322,18 +326,22 @@ internal static class BoundsAttacks
         var during = pair.Since(marks);
         var took = clock.Elapsed;
         var atEnd = server.ResidentBytes();
-        await Task.Delay(TimeSpan.FromSeconds(settle));
+        // A second quiet window shows how much of the figure is the machine (shared and noisy) rather than the attack.
+        var after = await pair.MeasureAsync(TimeSpan.FromSeconds(5));
+        await Task.Delay(TimeSpan.FromSeconds(Math.Max(0, settle - 5)));
         stop.Cancel();
         await sampling;
         var settled = server.ResidentBytes();
         static double Mb(long bytes) => bytes / 1048576.0;
-        Console.WriteLine($"## {name}");
+        Console.WriteLine($"## {name} (load average {LoadAverage()})");
         Console.WriteLine(what);
-        Console.WriteLine($"bystanders' p99: quiet {P99(quiet):F2} ms, during the attack ({took.TotalSeconds:F0} s) {P99(during):F2} ms: {Ratio(during, quiet)}; lost {pair.Missing}");
+        Console.WriteLine($"bystanders' p99: quiet {P99(quiet):F2} ms, during the attack ({took.TotalSeconds:F0} s) {P99(during):F2} ms: {Ratio(during, quiet)}; quiet again after it {P99(after):F2} ms; lost {pair.Missing}");
         Console.WriteLine($"resident memory: idle {Mb(idle):F0} MB, peak {Mb(peak):F0} MB ({(double)peak / idle:F2}x idle), at the end {Mb(atEnd):F0} MB, {settle} s later {Mb(settled):F0} MB ({(double)settled / idle:F2}x idle)");
         Console.WriteLine($"server: {(server.HasExited ? "DIED" : "alive")}; {await RefusalsAsync(server)}");
         return server.HasExited ? 1 : 0;
     }
+
+    private static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 
     /// <summary>The refusals and closes the server counted, by reason, from /metrics.</summary>
     private static async Task<string> RefusalsAsync(ServerProcess server)

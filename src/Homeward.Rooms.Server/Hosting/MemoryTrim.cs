@@ -15,7 +15,7 @@ internal sealed class MemoryTrim(RoomCensus census, SessionRegistry sessions, IL
     public const long ReleasedBytes = 32L * 1024 * 1024;
 
     private const long BytesPerConnection = 20 * 1024;
-    private static readonly TimeSpan Period = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan Period = TimeSpan.FromSeconds(5);
 
     private readonly ILogger logger = loggers.CreateLogger("Homeward.Rooms.Server.Memory");
 
