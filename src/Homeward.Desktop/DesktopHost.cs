@@ -57,7 +57,8 @@ public static class DesktopHost
         var settings = world.Settings;
         if (settings.GetInt(DisplayKeys.AntiAliasing) == 1) world.Render.Msaa = true;
         world.Render.Fullscreen = settings.GetInt(DisplayKeys.Fullscreen) == 1;
-        var flags = ConfigFlags.ResizableWindow;
+        // Minimised, raylib would stop the loop until the window comes back: an online game must go on.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Vsync && !options.Bench) flags |= ConfigFlags.VSyncHint;
         if (world.Render.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);

@@ -14,7 +14,7 @@ internal enum WindowState
 /// </summary>
 internal sealed class FramePace(bool unlimited)
 {
-    public const int FocusedFps = 60, BackgroundFps = 30;
+    public const int FocusedFps = 60, BackgroundFps = 20;
     /// <summary>Seconds between drawn frames of a minimised window, and between its world updates.</summary>
     public const double MinimisedDrawSeconds = 0.5, MinimisedUpdateSeconds = 1.0 / 30;
 

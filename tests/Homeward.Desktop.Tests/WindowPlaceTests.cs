@@ -32,7 +32,7 @@ public sealed class WindowPlaceTests
     public void Only_a_minimised_window_skips_drawing_and_a_bench_is_never_held_back()
     {
         var pace = new FramePace(unlimited: false);
-        Assert.Equal((60, 30, 0), (pace.TargetFps(WindowState.Focused), pace.TargetFps(WindowState.Background), pace.TargetFps(WindowState.Minimised)));
+        Assert.Equal((60, 20, 0), (pace.TargetFps(WindowState.Focused), pace.TargetFps(WindowState.Background), pace.TargetFps(WindowState.Minimised)));
         Assert.Equal(WindowState.Minimised, FramePace.StateOf(minimised: true, focused: true));
         Assert.Equal(WindowState.Background, FramePace.StateOf(minimised: false, focused: false));
         // Minimised, a frame is drawn every half second, or when it must be seen.
