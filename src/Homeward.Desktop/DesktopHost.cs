@@ -57,7 +57,8 @@ public static class DesktopHost
         var settings = world.Settings;
         if (settings.GetInt(DisplayKeys.AntiAliasing) == 1) world.Render.Msaa = true;
         world.Render.Fullscreen = settings.GetInt(DisplayKeys.Fullscreen) == 1;
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI: the window is sized in the desktop's points and drawn at its full pixel density.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Vsync && !options.Bench) flags |= ConfigFlags.VSyncHint;
         if (world.Render.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);

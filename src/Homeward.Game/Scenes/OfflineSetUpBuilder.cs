@@ -58,7 +58,7 @@ internal static class OfflineSetUpBuilder
             face.OutlineWidth = 2;
             var caption = rect.GameObject.FindChild("Caption")!;
             caption.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(SeatWidth, 26), new Vector2(0, 38), new Vector2(0.5f, 0));
-            MenuWidgets.Dot(rect.GameObject, "Dot", new Vector2(0, 22), 20, Palette.Player(color));
+            PlayerMarks.Style(MenuWidgets.Dot(rect.GameObject, "Dot", new Vector2(0, 22), 20, Palette.Player(color)), color);
             var c = color;
             button.Clicked += () => chooser.OnSeatClick(c);
             chooser.seatButtons[(int)color] = rect.GameObject;
