@@ -19,7 +19,8 @@ public sealed class PegFigure : Component
     // costs in software rendering (sixteen figures are drawn every frame).
     private const int HeadRings = 10, HeadSlices = 16, BodySlices = 14, RingSegments = 18, RingSides = 6;
 
-    private sealed record Parts(MeshData Body, MeshData Head, MeshData Ring, MeshData Badge);
+    // The marked head carries the colour's badge in the same mesh: no extra draw per peg.
+    private sealed record Parts(MeshData Body, MeshData Head, MeshData MarkedHead, MeshData Ring);
 
     // One set per palette and colour, made when first needed and shared by every figure after.
     private static readonly Lazy<Parts>[,] parts = BuildParts();
@@ -36,12 +37,16 @@ public sealed class PegFigure : Component
             foreach (var c in colours)
                 all[(int)choice, (int)c] = new Lazy<Parts>(() =>
                 {
-                    var head = Color.Lerp(Palette.Player(choice, c), Color.White, 0.12f);
+                    var tone = Color.Lerp(Palette.Player(choice, c), Color.White, 0.12f);
+                    var head = MeshPaint.Tinted(Meshes.Sphere(0.175f, HeadRings, HeadSlices), tone, $"peg-head-{c}-{choice}");
+                    var marked = new MeshBuilder();
+                    marked.Append(head, Matrix4x4.Identity);
+                    marked.Append(PlayerMarks.Badge(PlayerMarks.ShapeOf(c), BadgeRadius, 0.05f, PlayerMarks.ToneOn(tone), "peg-mark"),
+                        Matrix4x4.CreateTranslation(0, 0.178f, 0));
                     return new Parts(
                         MeshPaint.Tinted(BodyShape, Palette.Player(choice, c), $"peg-body-{c}-{choice}"),
-                        MeshPaint.Tinted(Meshes.Sphere(0.175f, HeadRings, HeadSlices), head, $"peg-head-{c}-{choice}"),
-                        MeshPaint.Tinted(RingShape, Palette.PlayerDark(choice, c), $"peg-ring-{c}-{choice}"),
-                        PlayerMarks.Badge(PlayerMarks.ShapeOf(c), BadgeRadius, 0.05f, PlayerMarks.ToneOn(head), $"peg-mark-{c}-{choice}"));
+                        head, marked.Build($"peg-head-{c}-{choice}-marked"),
+                        MeshPaint.Tinted(RingShape, Palette.PlayerDark(choice, c), $"peg-ring-{c}-{choice}"));
                 });
         return all;
     }
@@ -52,8 +57,8 @@ public sealed class PegFigure : Component
     public GameObject Head { get; private set; } = null!;
     public GameObject EyeLeft { get; private set; } = null!;
     public GameObject EyeRight { get; private set; } = null!;
-    /// <summary>The colour's mark on the head, or null with the marks switched off.</summary>
-    public GameObject? Mark { get; private set; }
+    /// <summary>Whether the head carries the colour's mark (the marks setting when it was built).</summary>
+    public bool HasMark { get; private set; }
     /// <summary>The figure's own material, shared by all its parts.</summary>
     public Material Material { get; private set; } = null!;
     public IReadOnlyList<MeshRenderer> Renderers { get; private set; } = Array.Empty<MeshRenderer>();
@@ -74,8 +79,8 @@ public sealed class PegFigure : Component
         var set = parts[(int)Palette.Current, (int)color].Value;
         figure.Ring = Part("Ring", root, set.Ring, Vector3.Zero);
         figure.Body = Part("Body", root, set.Body, Vector3.Zero);
-        figure.Head = Part("Head", root, set.Head, new Vector3(0, HeadCentre, 0));
-        if (PlayerMarks.On) figure.Mark = Part("Mark", figure.Head, set.Badge, new Vector3(0, 0.178f, 0));
+        figure.HasMark = PlayerMarks.On;
+        figure.Head = Part("Head", root, figure.HasMark ? set.MarkedHead : set.Head, new Vector3(0, HeadCentre, 0));
         figure.EyeLeft = Part("EyeLeft", figure.Head, eye, new Vector3(-0.066f, 0.03f, 0.155f));
         figure.EyeRight = Part("EyeRight", figure.Head, eye, new Vector3(0.066f, 0.03f, 0.155f));
         // One soft shadow for the whole figure, cast from its body.

@@ -161,6 +161,11 @@ public sealed class TurnHud : Component
         if (OnlineScreens.Current is { } online && TurnManager.Instance is { } turns)
             foreach (var p in turns.pegList)
                 if (p is { IsDestroyed: false, Player: { } owner } && owner.name == colour) return online.NickNameOf(owner);
+        // Pass and play: a person seat by the name typed for it in the set-up.
+        if (OnlineScreens.Current is null && TurnManager.Instance is { } local)
+            foreach (var p in local.pegList)
+                if (p is { IsDestroyed: false, Player: { } owner } && owner.name == colour && !owner.seat.IsComputer && Computer.SeatNames.Typed(colour) is { } typed)
+                    return typed;
         return colour.ToString();
     }
 

@@ -87,7 +87,7 @@ public sealed class OnlinePlayerNames : Component
         foreach (var player in players)
         {
             if (!player.seat.IsComputer) person++;
-            var shown = recordedNames[(int)player.name] ?? SeatNames.OfflineName(player.seat, person, offlineFirstName);
+            var shown = recordedNames[(int)player.name] ?? SeatNames.OfflineName(player.seat, person, offlineFirstName, SeatNames.Typed(player.name));
             Write(player.name, player, shown, mark: false);
         }
         Arrange();

@@ -29,7 +29,7 @@ public sealed class MarkTests
         if (stored is int v) w.Settings.SetInt(PlayerMarks.SettingKey, v);
         var root = new GameObject("root");
         var figure = PegFigure.Build(root, PlayerName.Green);
-        Assert.Equal(marked, figure.Mark is not null);
+        Assert.Equal(marked, figure.HasMark);
         var dot = root.AddComponent<Image>();
         PlayerMarks.Style(dot, PlayerName.Green);
         Assert.Equal(marked ? ImageShape.Icon : ImageShape.Circle, dot.Shape);
