@@ -22,8 +22,11 @@ public static class DisplayKeys
         return v is >= MinUiScale and <= MaxUiScale ? v / 100f : 1f;
     }
 
-    /// <summary>The smallest window a stored size may ask for; anything smaller is taken as damage.</summary>
-    public const int MinWidth = 640, MinHeight = 480;
+    /// <summary>
+    /// The smallest window, and the smallest a stored size may ask for (anything smaller is taken as
+    /// damage): below it the menus' smallest text would fall under 12 pixels.
+    /// </summary>
+    public const int MinWidth = 800, MinHeight = 600;
 
     /// <summary>The stored window size when it is whole and sensible, else null.</summary>
     public static (int Width, int Height)? StoredSize(SettingsStore settings)
