@@ -32,7 +32,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     public DiceManager? diceManager;
 
-    private RoomClient? Client => session?.Client;
+    private IRoomClient? Client => session?.Client;
 
     // Back from a drop only once everything missed has been read: until then this device's view of the game is behind.
     public bool IsConnected => Client is { IsConnected: true, InRoom: true, AwayFor: null };

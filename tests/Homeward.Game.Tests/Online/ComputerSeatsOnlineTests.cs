@@ -9,16 +9,19 @@ using Homeward.Rooms.Values;
 namespace Homeward.Game.Tests.Online;
 
 /// <summary>Rooms that are not full started with computers in the empty colours, played by the master's device.</summary>
-[Collection(OnlineCollection.Name)]
-public class ComputerSeatsOnlineTests(RoomServer server)
+public sealed class ComputerSeatsOnlineTests : IDisposable
 {
+    private readonly Table table = new();
+
+    public void Dispose() => table.Dispose();
+
     private static readonly TimeSpan WholeGame = TimeSpan.FromSeconds(60);
 
     // Ada creates a room of three and Bo joins: Red and Green are people, Yellow's seat stays free.
     private (Device Ada, Device Bo) TwoInARoomOfThree(bool autoplay)
     {
-        var ada = new Device("Ada", server.RoomsUri, seed: 5, autoplay: autoplay);
-        var bo = new Device("Bo", server.RoomsUri, seed: 9, autoplay: autoplay);
+        var ada = new Device(table, "Ada", seed: 5, autoplay: autoplay);
+        var bo = new Device(table, "Bo", seed: 9, autoplay: autoplay);
         ada.GoOnline();
         bo.GoOnline();
         string room = $"computers-{Guid.NewGuid():N}";

@@ -7,9 +7,12 @@ using Homeward.Rooms.Values;
 
 namespace Homeward.Game.Tests.Online;
 
-[Collection(OnlineCollection.Name)]
-public class GameEventTests(RoomServer server)
+public sealed class GameEventTests : IDisposable
 {
+    private readonly Table table = new();
+
+    public void Dispose() => table.Dispose();
+
     // A two-colour board with the event component on it, for devices that already share a room.
     private const int EventScene = 9;
 
@@ -28,8 +31,8 @@ public class GameEventTests(RoomServer server)
     public void Events_from_the_wrong_sender_or_of_the_wrong_kind_change_nothing_and_the_right_one_throws_everywhere()
     {
         string room = $"events-{Guid.NewGuid():N}";
-        using var ada = new Device("Ada", server.RoomsUri, EventBoard);
-        using var bo = new Device("Bo", server.RoomsUri, EventBoard);
+        using var ada = new Device(table, "Ada", EventBoard);
+        using var bo = new Device(table, "Bo", EventBoard);
         ada.GoOnline();
         bo.GoOnline();
         ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 2));

@@ -11,15 +11,18 @@ using Homeward.Game.Turns;
 namespace Homeward.Game.Tests.Online;
 
 
-[Collection(OnlineCollection.Name)]
-public class OnlineGameTests(RoomServer server)
+public sealed class OnlineGameTests : IDisposable
 {
+    private readonly Table table = new();
+
+    public void Dispose() => table.Dispose();
+
     // Fields that say which device a line comes from; everything else must agree.
     private static readonly string[] deviceFields = ["online", "localColor", "isMaster"];
 
     private Device Online(string name)
     {
-        var device = new Device(name, server.RoomsUri);
+        var device = new Device(table, name);
         device.GoOnline();
         return device;
     }
