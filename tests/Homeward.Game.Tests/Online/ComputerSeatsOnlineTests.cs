@@ -57,7 +57,7 @@ public sealed class ComputerSeatsOnlineTests : IDisposable
             foreach (var device in new[] { ada, bo })
             {
                 Assert.Equal([Seat.Person, Seat.Person, normal], device.Do(() => TurnManager.Instance!.playerList.Select(p => p.seat).ToList()));
-                Assert.Equal("Computer (Normal)", device.Do(() => OnlinePlayerNames.Instance!.playerNamesText[(int)PlayerName.Yellow]!.Text));
+                Assert.Equal("Computer (Normal)", device.Do(() => OnlinePlayerNames.Instance!.NameLabels[(int)PlayerName.Yellow]!.Text));
                 Assert.Equal(ada.UserId, device.Do(() => InGameNetworkManager.Instance!.ComputerHostId));
             }
             Assert.True(ada.Do(() => ComputerTurns.Instance!.playsHere));

@@ -220,7 +220,8 @@ internal sealed class Device : IDisposable
                 table.Step();
                 if (Do(condition)) return;
             }
-            Assert.Fail($"{Name}: never saw {what} in {budget} steps");
+            var warnings = Do(() => world.Log.Lines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).TakeLast(5).ToList());
+            Assert.Fail($"{Name}: never saw {what} in {budget} steps; its last warnings:\n{string.Join("\n", warnings)}");
         }
         var met = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Do(() => waits.Add((condition, met)));

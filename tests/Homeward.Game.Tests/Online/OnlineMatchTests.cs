@@ -134,7 +134,7 @@ public sealed class OnlineMatchTests : IDisposable
     }
 
     // Things a device only writes to its log when the game went wrong: a refused input, a sequence
-    // that threw, a throw that could not be shown.
+    // that threw, a throw that could not be shown, a board that drifted from the others'.
     internal static void AssertCleanLog(Device device) => AssertCleanLog(device, except: []);
 
     /// <param name="except">Lines expected there (refusals every device made alike, say).</param>
@@ -142,7 +142,8 @@ public sealed class OnlineMatchTests : IDisposable
     {
         var faults = device.Do(() => device.World.Log.Lines
             .Where(l => l.Contains("ignored event", StringComparison.Ordinal) || l.Contains("failed:", StringComparison.Ordinal)
-                || l.Contains("NETWORK SUCKS", StringComparison.Ordinal) || l.Contains("cannot be shown", StringComparison.Ordinal))
+                || l.Contains("NETWORK SUCKS", StringComparison.Ordinal) || l.Contains("cannot be shown", StringComparison.Ordinal)
+                || l.Contains(NetworkIdentity.DesyncLine, StringComparison.Ordinal))
             .Where(l => !except.Contains(l))
             .ToList());
         Assert.True(faults.Count == 0, $"{device.Name}: {string.Join("\n", faults)}");
@@ -264,7 +265,7 @@ public sealed class OnlineMatchTests : IDisposable
 
     private const string YellowTakenOver = "the computer plays Yellow while its player is away", YellowHandedBack = "Yellow is played by its player again";
 
-    private static string CardOf(PlayerName color) => OnlinePlayerNames.Instance!.playerNamesText[(int)color]!.Text;
+    private static string CardOf(PlayerName color) => OnlinePlayerNames.Instance!.NameLabels[(int)color]!.Text;
 
     [Fact]
     public void The_computer_plays_an_away_players_turns_after_the_wait_and_hands_the_colour_back_when_the_player_returns()

@@ -93,7 +93,7 @@ public sealed class OnlineTextTests : IDisposable
 
         bo.Do(() => OnlineSession.Instance!.Client.Disconnect());
         bo.Until(() => ConnectionLostPanel.Instance!.IsShown, "the connection-lost notice");
-        string said = bo.Do(() => ConnectionLostPanel.Instance!.note!.Text);
+        string said = bo.Do(() => ConnectionLostPanel.Instance!.Note!.Text);
         Assert.StartsWith("The connection to the server was lost", said, StringComparison.Ordinal);
         Assert.Contains("Main menu takes you back", said, StringComparison.Ordinal);
         Assert.Equal(GameScenes.Online, bo.Do(() => bo.World.Scenes.ActiveScene));

@@ -32,7 +32,7 @@ public sealed class RejoinTests : IDisposable
         .Select(o => o.GetComponent<RejoinOffer>()).First(o => o is not null)!.detail.Text);
 
     // The board without what a device that came back cannot know: how many inputs it saw, and the value of a throw played before it came.
-    private static string Board(string line)
+    internal static string Board(string line)
     {
         var o = System.Text.Json.Nodes.JsonNode.Parse(line)!.AsObject();
         o.Remove("inputs");
