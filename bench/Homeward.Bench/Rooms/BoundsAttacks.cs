@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Net.WebSockets;
+using Homeward.Rooms;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Values;
 using Homeward.Testing;
@@ -166,10 +167,15 @@ internal static class BoundsAttacks
         });
         var payload = Wire.Pack(new StringValue(new string('x', 4000)));
         // The leech takes its frames as they come, up to the host's last one.
+        long newest = 0;
         var draining = Task.Run(async () =>
         {
-            while (await ReceiveAsync(leech) is { } frame and not EventFrame { Code: 2 })
+            while (await ReceiveAsync(leech) is { } frame)
             {
+                if (frame is EventFrame e)
+                    newest = e.Seq;
+                if (frame is EventFrame { Code: 2 })
+                    return;
             }
         });
         // The room's whole replay buffer (and more), within the host's budget.
@@ -186,6 +192,8 @@ internal static class BoundsAttacks
         int resumes = 0, refused = 0, closes = 0;
         var clock = Stopwatch.StartNew();
         var inRoom = true;
+        // As far back as the room still holds: found by halving, from the whole frame cap down.
+        var back = 2048L;
         while (clock.Elapsed < TimeSpan.FromSeconds(10) && resumes + refused < 30)
         {
             ServerFrame? answer = null;
@@ -193,13 +201,12 @@ internal static class BoundsAttacks
             {
                 if (inRoom)
                 {
+                    // The replay follows the resume's answer: it is counted here, up to the leave.
                     await SendAsync(leech, new LeaveRoomRequest(true));
-                    while (await ReceiveAsync(leech) is { } frame and not LeftRoomFrame)
-                    {
-                    }
+                    await ReceiveCountingAsync(leech, b => bytes += b, f => f is LeftRoomFrame);
                 }
-                await SendAsync(leech, new ResumeRequest("history", token, 0));
-                answer = await ReceiveCountingAsync(leech, b => bytes += b);
+                await SendAsync(leech, new ResumeRequest("history", token, Math.Max(0, newest - back)));
+                answer = await ReceiveCountingAsync(leech, b => bytes += b, f => f is ResumedFrame or ResumeFailedFrame);
             }
             catch (WebSocketException)
             {
@@ -207,6 +214,7 @@ internal static class BoundsAttacks
             }
             if (answer is ResumedFrame resumed)
             {
+                newest = resumed.Through;
                 token = resumed.Token;
                 resumes++;
                 inRoom = true;
@@ -214,6 +222,13 @@ internal static class BoundsAttacks
             }
             refused++;
             inRoom = false;
+            if (answer is ResumeFailedFrame { Code: ErrorCodes.ResumeRefused } && back > 1)
+            {
+                // Further back than the room holds: not an answer of the budget.
+                refused--;
+                back /= 2;
+                continue;
+            }
             if (leech.State != WebSocketState.Open || answer is null)
             {
                 closes++;
@@ -236,8 +251,8 @@ internal static class BoundsAttacks
         var other => other.GetType().Name,
     };
 
-    /// <summary>Frames until the resume's answer (the replay comes before it), counting their bytes.</summary>
-    private static async Task<ServerFrame?> ReceiveCountingAsync(ClientWebSocket socket, Action<int> count)
+    /// <summary>Frames up to the one <paramref name="until"/> takes, counting their bytes.</summary>
+    private static async Task<ServerFrame?> ReceiveCountingAsync(ClientWebSocket socket, Action<int> count, Func<ServerFrame, bool> until)
     {
         var buffer = new byte[64 * 1024];
         while (true)
@@ -261,7 +276,7 @@ internal static class BoundsAttacks
                 return null;
             count(length);
             var frame = Wire.DecodeServer(buffer.AsMemory(0, length));
-            if (frame is ResumedFrame or ResumeFailedFrame)
+            if (until(frame))
                 return frame;
         }
     }
