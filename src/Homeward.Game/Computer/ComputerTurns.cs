@@ -118,7 +118,10 @@ public sealed class ComputerTurns : Component
             ? player.pegs.Where(p => PegMovement.PossibleMovement(p) >= 0).Select(p => p.Index).ToArray()
             : [];
         var decision = ComputerDecision.Roll;
-        if (SceneState.Read(turns, roll) is { } state)
+        var state = turns.State;
+        // The mind is asked about the position the turn is really at: before the throw, or waiting for this pick.
+        if (state.IsInPlay(player.name) && state.Current == player.name && state.InPlayCount >= 2
+            && (due == Phase.Throw ? state.AwaitsThrow : state.AwaitsPick && state.PendingRoll == roll))
         {
             float bias = DiceManager.Instance?.biasingProbability ?? TurnFlowBuilder.BiasingProbability;
             decision = MindOf(player.seat.IsComputer ? player.seat.Level : Seat.DefaultLevel).Decide(new ComputerView(state, random ??= new WorldRandomSource(World.Random), bias));

@@ -62,7 +62,7 @@ public sealed class GameSnapshot
         int standIns = 0;
         foreach (var player in turns.playerList)
             if (standInId is not null && player.StandIn == standInId) standIns |= 1 << (int)player.name;
-        return Of(turns.CaptureState(), stacks, throughSeq, turns.TurnNumber, standIns);
+        return Of(turns.State, stacks, throughSeq, turns.TurnNumber, standIns);
     }
 
     public byte[] ToBytes()

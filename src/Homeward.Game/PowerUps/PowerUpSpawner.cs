@@ -4,6 +4,8 @@ using Homeward.Engine.Sequences;
 using Homeward.Game.Boards;
 using Homeward.Game.Records;
 
+using Homeward.Game.Turns;
+
 namespace Homeward.Game.PowerUps;
 
 
@@ -160,6 +162,7 @@ public sealed class PowerUpSpawner : Component
         if (tiles is null || (uint)tileNumber >= (uint)tiles.Length || !CoinKind.IsValid(kind) || kind >= powerUpCoins.Length) return;
         var tile = tiles[tileNumber];
         tile.PowerUp = kind;
+        TurnManager.Instance?.CoinLaid(tileNumber, kind);
         // Laying writes over the tile; a coin object already there would otherwise float on unowned.
         tile.PowerUpObject?.Destroy();
         var coin = powerUpCoins[kind]();

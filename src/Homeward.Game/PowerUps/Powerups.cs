@@ -20,7 +20,7 @@ public static class Powerups
         ArgumentNullException.ThrowIfNull(peg);
         // The rules answer on the board as it stands; without a turn manager only the tiles can tell.
         var target = TurnManager.Instance is { } turns && peg.Index < turns.pegList.Count && turns.pegList[peg.Index] == peg
-            ? GameRules.PowerupTarget(turns.CaptureState(pendingRoll: 0), peg.Index, powerup)
+            ? GameRules.PowerupTarget(turns.State, peg.Index, powerup)
             : PowerupTargets.For(powerup, peg.playerName, peg.NoOfTilesMoved, peg.TileNumber,
                 powerup == Powerup.Kill ? Occupancy() : Array.Empty<IReadOnlyList<PlayerName>>(), SixPlayed());
         if (powerup == Powerup.Kill) Log.Info(LogLines.PowerupTargetTile + Describe(target));

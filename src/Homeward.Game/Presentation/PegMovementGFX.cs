@@ -187,7 +187,7 @@ public sealed class PegMovementGFX : Component
         var ball = attackEffects?.LighteningBall(pegEffects?.LighteningBall, p);
         yield return Wait.Seconds(BallToLaserSeconds);
         Sfx.Play(SoundNames.LaserKill);
-        victim?.pegMovementManager?.StartMovement();
+        victim?.pegMovementManager?.GoHome();
         var laser = attackEffects?.Laser(pegEffects?.Laser, Transform, p, victim);
         yield return Wait.Seconds(LaserSeconds);
         laser?.Destroy();

@@ -25,8 +25,6 @@ public sealed class DiceManager : Component
     private SequenceHandle? baseHighlight;
     private SequenceHandle? settling;
     private int movablePegsCount;
-    // The bias the last local draw used up, so the rules see the throw as it was asked for.
-    private int drawnBias;
     private Peg? movablePeg;
     // The roll this device pressed had its value forced; told to the record when the throw comes back.
     private bool rollForced;
@@ -118,7 +116,6 @@ public sealed class DiceManager : Component
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
         if (!SeatGate.MayAct(current)) return;
         IsDiceBeingThrown = true;
-        drawnBias = BiasingNo;
         int roll = BiasingNo != 0 ? Dice.RollBiased(BiasingNo, biasingProbability) : Dice.RollUnbiased();
         BiasingNo = 0;
         current.UnHighlightPegs(null);
@@ -182,14 +179,7 @@ public sealed class DiceManager : Component
     {
         yield return Wait.Seconds(waitingTime);
         IsDiceRolled = true;
-        if (TurnManager.Instance is not { } turns) yield break;
-        var thrown = turns.ApplyThrow(roll, drawnBias);
-        drawnBias = 0;
-        if (turns.ManageSixCount(thrown))
-        {
-            turns.currentPlayer?.HighlightPegs(onlyIfMovable: true);
-            AutomateTurn(thrown);
-        }
+        TurnManager.Instance?.Throw(roll);
     }
 
     /// <summary>Shows what the rules made of the throw: the only movable peg moves, no movable peg passes the turn, several wait for a pick.</summary>
@@ -208,7 +198,7 @@ public sealed class DiceManager : Component
                 movablePeg = peg;
             }
         }
-        if (thrown.Has(Happened.AutoMove) && (uint)thrown.Peg < (uint)turns.pegList.Count) turns.pegList[thrown.Peg].ExecuteTurn();
+        if (thrown.Has(Happened.AutoMove) && (uint)thrown.Peg < (uint)turns.pegList.Count) turns.pegList[thrown.Peg].ExecuteTurn(thrown);
         else if (thrown.Has(Happened.NoLegalMove))
         {
             Log.Info(LogLines.NextTurnCalledFromAutomateTurn);

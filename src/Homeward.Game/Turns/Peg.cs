@@ -89,32 +89,41 @@ public sealed class Peg : Component
         }
     }
 
-    /// <summary>Carries out this peg's move with the value in force.</summary>
-    public void ExecuteTurn()
+    /// <summary>
+    /// Carries out this peg's move with the value in force: the pick goes to the rules, unless <paramref name="decided"/>
+    /// is the move they already made of the throw (the only movable peg). Returns what they decided.
+    /// </summary>
+    public Outcome ExecuteTurn(Outcome? decided = null)
     {
-        if (Player is null) return;
+        if (Player is null) return default;
         Player.IsMoving = true;
         Player.IsPegBeingClicked = false;
         Log.Info(LogLines.ExecutingTurnOfPeg + GameObject.Name + " " + playerName);
-        Move();
+        var move = Move(decided);
         Player.UnHighlightPegs(null);
         Player.DeactivatePowerUpUiIfActivated();
+        return move;
     }
 
-    /// <summary>Selects the peg and asks the rules to move it by the value in force; a move they refuse does nothing.</summary>
-    public void Move()
+    /// <summary>Selects the peg and shows the move the rules decide for it; a move they refuse does nothing.</summary>
+    private Outcome Move(Outcome? decided)
     {
         Board.SelectPegAndCalculatePossibleMovement(this);
-        var move = Board.IsPegMovable() && TurnManager.Instance is { } turns && DiceManager.Instance is { } dice
-            ? turns.ApplyPick(this, dice.CurrentDiceRoll)
-            : default((Homeward.Rules.GameState State, Homeward.Rules.Outcome Outcome)?);
-        if (move is not { Outcome.IsIgnored: false } accepted)
+        var move = default(Outcome);
+        var after = default(GameState);
+        if (TurnManager.Instance is { } turns)
+        {
+            if (decided is { } auto) (after, move) = (turns.State, auto);
+            else if (Board.IsPegMovable()) (after, move) = turns.ApplyPick(Index);
+        }
+        if (move.IsIgnored)
         {
             // Nothing will run to clear the flag, and a stuck flag would block every later tap.
             if (Player is not null) Player.IsMoving = false;
-            return;
+            return move;
         }
-        pegMovementManager?.StartMovement(accepted.State, accepted.Outcome);
+        pegMovementManager?.StartMovement(after, move);
+        return move;
     }
 
     /// <summary>The peg has reached its finishing tile and leaves the board.</summary>

@@ -28,7 +28,7 @@ public sealed class PegMovementManager : Component
     public bool ToKill;
     public bool ToPlayKillGFX;
     public Peg? pegToKill;
-    /// <summary>This peg has been hit and goes home at its next <see cref="StartMovement"/>.</summary>
+    /// <summary>This peg has been hit and goes home at its next <see cref="GoHome"/>.</summary>
     public bool toBeKilled;
     public bool pegWin;
 
@@ -55,16 +55,12 @@ public sealed class PegMovementManager : Component
     private GameState moveState;
     private Outcome move;
 
-    /// <summary>The trip home of a peg that has been hit; any other peg moves by <see cref="Peg.Move"/>.</summary>
-    public void StartMovement()
+    /// <summary>The trip home of a peg that has been hit.</summary>
+    public void GoHome()
     {
-        if (toBeKilled)
-        {
-            pegMovementGfx.Die();
-            toBeKilled = false;
-            return;
-        }
-        peg.Move();
+        if (!toBeKilled) return;
+        pegMovementGfx.Die();
+        toBeKilled = false;
     }
 
     /// <summary>Shows the move the rules decided: the opening, or the walk to its tile with the coin and the hit it brings.</summary>

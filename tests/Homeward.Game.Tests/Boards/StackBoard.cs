@@ -27,7 +27,11 @@ internal static class StackBoard
         foreach (int i in pegIndices)
         {
             var peg = g.Peg(i);
-            g.Place(peg, MovedFor(peg.playerName, tile) ?? throw new ArgumentException($"peg {i} never stands on tile {tile}"));
+            int moved = MovedFor(peg.playerName, tile) ?? throw new ArgumentException($"peg {i} never stands on tile {tile}");
+            g.PlaceOnBoardOnly(peg, moved);
+            // The game is told too, so a walk onto the stack is played from this board; a peg on its finishing tile is
+            // only shown (no game leaves one standing there).
+            if (moved < BoardPath.FinishedCount) g.Turns.AdoptState(g.Turns.State.WithPeg(i, moved));
             g.Board.Tiles[tile].CheckForTileCanvas();
         }
     }

@@ -402,7 +402,7 @@ public class OnlineMatchTests(RoomServer server)
             Assert.True(ada.Do(() => DiceManager.IsDiceBeingThrown));
             ada.Do(() =>
             {
-                TurnManager.Instance!.Restore(TurnManager.Instance.CaptureState(), new Dictionary<int, int[]>(), turnNumber: 1);
+                TurnManager.Instance!.Restore(TurnManager.Instance.State, new Dictionary<int, int[]>(), turnNumber: 1);
                 // Setting the board calls off a throw; the press still waits for its roll here.
                 DiceManager.IsDiceBeingThrown = true;
             });

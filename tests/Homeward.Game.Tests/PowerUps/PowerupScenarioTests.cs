@@ -89,7 +89,7 @@ public sealed class PowerupScenarioTests
         using var g = new GameFixture(players: 2);
         Clear(g);
         var m = Manager(g, PlayerName.Red);
-        m.SixPowerups = 2;
+        g.Stock(PlayerName.Red, Powerup.Six, 2);
         g.Place(g.Peg(0), 10);
         g.Peg(0).OnPegClick();
         var ui = m.powerupUI!;

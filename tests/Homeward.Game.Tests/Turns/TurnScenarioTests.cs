@@ -342,9 +342,9 @@ public sealed class TurnScenarioTests
         Assert.Equal(55, peg.TileNumber);
         Assert.Equal(PlayerName.Green, g.Current.name);
 
-        g.Turns.NextTurn();
-        g.Turns.NextTurn();
-        g.Turns.NextTurn();
+        g.PassTurn();
+        g.PassTurn();
+        g.PassTurn();
         Assert.Equal(PlayerName.Red, g.Current.name);
         g.Roll(2);
         g.Settle();
@@ -364,14 +364,10 @@ public sealed class TurnScenarioTests
         using var g = new GameFixture(players: 4);
         var green = g.Player(PlayerName.Green);
         // Three of green's pegs are already home.
-        foreach (var done in green.pegs.Take(3).ToList())
-        {
-            green.pegs.Remove(done);
-            done.GameObject.Destroy();
-        }
+        foreach (var done in green.pegs.Take(3).ToList()) g.Place(done, BoardPath.FinishedCount);
         var last = green.pegs.Single();
         g.Place(last, 56);
-        g.Turns.NextTurn();
+        g.PassTurn();
         Assert.Equal(PlayerName.Green, g.Current.name);
         g.RollAndSettle(1);
         Assert.Equal(new[] { green }, g.Turns.standings);
