@@ -139,7 +139,7 @@ public sealed class StackWindowTests
     private static void Put(Peg peg, int tile)
     {
         var board = Board.Instance!;
-        int moved = (tile - TileManager.GetFirstTiles(peg.playerName) + 52) % 52 + 1;
+        int moved = (tile - BoardPath.FirstTile(peg.playerName) + 52) % 52 + 1;
         Board.PlacePegOnTile(peg, tile);
         peg.NoOfTilesMoved = moved;
         peg.DeactivateMyCapsule();

@@ -141,21 +141,21 @@ public sealed class TileCanvas : Component
     /// column's first tile follows its colour's entry tile.</summary>
     public static int? PreviousTile(int number)
     {
-        if (number < TilesPathArray.RingLength) return TilesPathArray.Get(number - 1);
-        if (number >= Board.TileCount) return null;
+        if (number < BoardPath.RingLength) return BoardPath.Ring(number - 1);
+        if (number >= BoardPath.TileCount) return null;
         var color = ColumnColor(number);
-        return number == TileManager.GetFirstTilesOfHomeColumn(color) ? TileManager.GetHomeColumnEntryTile(color) : number - 1;
+        return number == BoardPath.HomeColumnStart(color) ? BoardPath.HomeColumnEntryTile(color) : number - 1;
     }
 
     /// <summary>The tile after <paramref name="number"/> along a path, or null past a finishing tile.</summary>
     public static int? NextTile(int number)
     {
-        if (number < TilesPathArray.RingLength) return TilesPathArray.Get(number + 1);
-        if (number >= Board.TileCount) return null;
-        return number == TileManager.GetFinishingTile(ColumnColor(number)) ? null : number + 1;
+        if (number < BoardPath.RingLength) return BoardPath.Ring(number + 1);
+        if (number >= BoardPath.TileCount) return null;
+        return number == BoardPath.FinishingTile(ColumnColor(number)) ? null : number + 1;
     }
 
-    private static PlayerName ColumnColor(int number) => (PlayerName)((number - TilesPathArray.RingLength) / 6);
+    private static PlayerName ColumnColor(int number) => (PlayerName)((number - BoardPath.RingLength) / 6);
 
     private static int? LevelOf(Board board, int? number) =>
         number is int n && (uint)n < (uint)board.Tiles.Length && board.Tiles[n].canvas?.GetComponent<TileCanvas>() is { IsDestroyed: false } other

@@ -71,7 +71,7 @@ public sealed class GameKeys : Component
         foreach (var peg in player.pegs)
         {
             if (peg is not { IsDestroyed: false } || !peg.IsValidInput()) continue;
-            if (DiceManager.IsDiceRolled && PegMovement.PossibleMovement(peg) < 0) continue;
+            if (DiceManager.IsDiceRolled && !Player.IsPegMovable(peg)) continue;
             list.Add(peg);
         }
         return list;

@@ -148,7 +148,8 @@ public sealed class TurnHud : Component
     // A throw no peg can use: say so, and name the exact finish when that is what stood in the way.
     private string NoMoveText(PlayerName colour, int roll)
     {
-        bool finishTooFar = seated[(int)colour] is { } p && p.pegs.Any(peg => peg.NoOfTilesMoved > 51 && peg.NoOfTilesMoved + roll > 57);
+        bool finishTooFar = seated[(int)colour] is { } p && p.pegs.Any(peg =>
+            peg.NoOfTilesMoved > BoardPath.LastRingCount && BoardPath.Target(colour, peg.NoOfTilesMoved, roll) < 0);
         return finishTooFar ? $"No move with a {roll}: home needs the exact count" : $"No move with a {roll}";
     }
 

@@ -26,7 +26,7 @@ public sealed class PowerUpSpawner : Component
     private static readonly WorldSlot<PowerUpSpawner?> instance = new();
 
     /// <summary>The first tiles of the four colours, where an opened peg lands: never a coin.</summary>
-    public static readonly IReadOnlyList<int> ExcludedTiles = new[] { 1, 14, 27, 40 };
+    public static readonly IReadOnlyList<int> ExcludedTiles = Enum.GetValues<PlayerName>().Select(BoardPath.FirstTile).ToArray();
 
     /// <summary>One entry per coin in stretch order: x the tile number, y the coin kind.</summary>
     public List<Vector2> TileNumberWithPowerUp = new();

@@ -268,7 +268,7 @@ public sealed class PegMovementGFX : Component
         Sfx.Play(SoundNames.PegOpen);
         Transform.Position = position;
         // Pegs wait in the base facing their player; out on the board they face along the path.
-        int first = TileManager.GetFirstTiles(p.playerName);
+        int first = BoardPath.FirstTile(p.playerName);
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, BoardLayout.TileHeading(first) * MathF.PI / 180f);
         GameObject? burst = null;
         if (pegEffects?.PegOpenParticleEffect is { } template)

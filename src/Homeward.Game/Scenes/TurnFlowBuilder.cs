@@ -147,7 +147,7 @@ public static class TurnFlowBuilder
         player.name = color;
         player.Color = PlayerColor(color);
         player.pegs = new List<Peg>(pegs);
-        int first = TileManager.GetFirstTiles(color);
+        int first = BoardPath.FirstTile(color);
         player.startPositionInTransform = board.Tiles.Length > first ? board.Tiles[first].Transform.Position : BoardLayout.TilePosition(first);
         var (panel, manager) = PowerupPanelBuilder.Build(hud, player, player.Color, stocks);
         player.powerupCanvasObject = panel;

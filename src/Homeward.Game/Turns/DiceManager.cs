@@ -24,8 +24,6 @@ public sealed class DiceManager : Component
 
     private SequenceHandle? baseHighlight;
     private SequenceHandle? settling;
-    private int movablePegsCount;
-    private Peg? movablePeg;
     // The roll this device pressed had its value forced; told to the record when the throw comes back.
     private bool rollForced;
 
@@ -84,9 +82,6 @@ public sealed class DiceManager : Component
 
     public IDiceThrower? diceAnimation;
 
-    /// <summary>The peg the last look for movable pegs found.</summary>
-    public Peg? MovablePeg => movablePeg;
-
     protected override void Awake()
     {
         if (!Singleton.Claim(instance, this)) return;
@@ -116,7 +111,8 @@ public sealed class DiceManager : Component
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
         if (!SeatGate.MayAct(current)) return;
         IsDiceBeingThrown = true;
-        int roll = BiasingNo != 0 ? Dice.RollBiased(BiasingNo, biasingProbability) : Dice.RollUnbiased();
+        // The draw favours the face the state's pending power-up asked for.
+        int roll = DiceDraw.Draw(WorldRandomSource.Current, TurnManager.Instance?.State.Bias ?? BiasingNo, biasingProbability);
         BiasingNo = 0;
         current.UnHighlightPegs(null);
         if (Board.SelectedPeg?.Player is { } selectedOwner && !current.isPowerupCanvasHidden)
@@ -161,7 +157,7 @@ public sealed class DiceManager : Component
         float waitingTime;
         try
         {
-            waitingTime = (diceAnimation ?? DefaultThrower()).PlayDiceAnimation(Math.Min(roll, 6));
+            waitingTime = (diceAnimation ?? DefaultThrower()).PlayDiceAnimation(roll);
         }
         catch (ArgumentOutOfRangeException ex)
         {
@@ -189,15 +185,6 @@ public sealed class DiceManager : Component
         var player = turns?.currentPlayer;
         Log.Info(LogLines.AutomateTurn + player?.name + "|||||||||||");
         if (turns is null || player is null) return;
-        foreach (var peg in player.pegs)
-        {
-            Board.SelectPegAndCalculatePossibleMovement(peg);
-            if (Board.FinalTileToMove >= 0)
-            {
-                movablePegsCount++;
-                movablePeg = peg;
-            }
-        }
         if (thrown.Has(Happened.AutoMove) && (uint)thrown.Peg < (uint)turns.pegList.Count) turns.pegList[thrown.Peg].ExecuteTurn(thrown);
         else if (thrown.Has(Happened.NoLegalMove))
         {
@@ -205,7 +192,6 @@ public sealed class DiceManager : Component
             turns.NextTurn();
         }
         IsDiceBeingThrown = false;
-        movablePegsCount = 0;
     }
 
     public void StartDiceBaseHighlight() => baseHighlight = StartSequence(DiceBaseHighlight());

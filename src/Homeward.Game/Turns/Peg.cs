@@ -60,7 +60,7 @@ public sealed class Peg : Component
         if (DiceManager.IsDiceBeingThrown) return;
         if (DiceManager.IsDiceRolled)
         {
-            if (PegMovement.PossibleMovement(this) < 0) return;
+            if (TurnManager.Instance?.TargetOf(this) is not >= 0) return;
             Log.Info(LogLines.DiceRolled);
             if (OnlineTurns.Current is { } online)
             {
@@ -76,7 +76,7 @@ public sealed class Peg : Component
         if (Board.SelectedPeg is null || Board.SelectedPeg.Player is not { } selectedOwner || selectedOwner.isPowerupCanvasHidden)
         {
             Log.Info(LogLines.MovingPeg);
-            Board.SelectPegAndCalculatePossibleMovement(this);
+            Board.SelectPeg(this);
             Player.UnHighlightPegs(this);
             Player.PowerupUIInteraction();
         }
@@ -108,13 +108,13 @@ public sealed class Peg : Component
     /// <summary>Selects the peg and shows the move the rules decide for it; a move they refuse does nothing.</summary>
     private Outcome Move(Outcome? decided)
     {
-        Board.SelectPegAndCalculatePossibleMovement(this);
+        Board.SelectPeg(this);
         var move = default(Outcome);
         var after = default(GameState);
         if (TurnManager.Instance is { } turns)
         {
             if (decided is { } auto) (after, move) = (turns.State, auto);
-            else if (Board.IsPegMovable()) (after, move) = turns.ApplyPick(Index);
+            else (after, move) = turns.ApplyPick(Index);
         }
         if (move.IsIgnored)
         {

@@ -40,13 +40,8 @@ public sealed class Player : Component
     /// <summary>Online: a pick has been sent and has not come back yet.</summary>
     public bool IsPegBeingClicked { get; set; }
 
-    /// <summary>Whether <paramref name="peg"/> can move with the current throw, leaving the selection alone.</summary>
-    public bool IsPegMovable(Peg peg)
-    {
-        int roll = DiceManager.Instance?.CurrentDiceRoll ?? 0;
-        if (roll + peg.NoOfTilesMoved > 57 || peg.TileNumber < 0) return peg.TileNumber == -1 && roll == 6;
-        return true;
-    }
+    /// <summary>Whether <paramref name="peg"/> can move with the throw waiting for a pick, as the rules say.</summary>
+    public static bool IsPegMovable(Peg peg) => TurnManager.Instance?.TargetOf(peg) >= 0;
 
     public void HighlightPegs(bool onlyIfMovable)
     {

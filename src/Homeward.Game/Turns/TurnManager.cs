@@ -32,7 +32,6 @@ public sealed class TurnManager : Component
     public Player? currentPlayer;
     /// <summary>The players still playing, in turn order; set with the scene as Red, Green, Yellow, Blue.</summary>
     public List<Player> playerList = new();
-    public int maxSixCountAllowed = 2;
     public int playerRank;
     public List<Player> standings = new();
     /// <summary>The players who left the game before it ended, in the order they went.</summary>
@@ -52,6 +51,9 @@ public sealed class TurnManager : Component
 
     /// <summary>The game's one state: every input advances it through <see cref="GameRules"/>, and the board shows what it decides.</summary>
     public GameState State { get; private set; }
+
+    // The order pegs arrived on each tile, fed by the outcomes.
+    private readonly TileOrder arrivals = new();
 
     /// <summary>Every input handed to the rules, with the states before and after, as it happens.</summary>
     public event Action<RulesStep>? RulesApplied;
@@ -109,12 +111,9 @@ public sealed class TurnManager : Component
         Log.Info(LogLines.CountOfPlayers + count);
         // Only 2 and 3 take colours away: 0 (Start without a choice) and anything else play all four.
         if (playerList.Count < 4) return;
-        if (count == 3) DestroyPlayer(3);
-        else if (count == 2)
-        {
-            DestroyPlayer(3);
-            DestroyPlayer(1);
-        }
+        var table = GameState.ForPlayers(count);
+        for (int i = playerList.Count - 1; i >= 0; i--)
+            if (!table.IsSeated(playerList[i].name)) DestroyPlayer(i);
     }
 
     public void DestroyPlayer(int playerNumber)
@@ -162,7 +161,6 @@ public sealed class TurnManager : Component
         DiceManager.BiasingNo = 0;
         DiceManager.IsDiceRolled = false;
         DiceManager.IsDiceBeingThrown = false;
-        Board.FinalTileToMove = -1;
         sixCountForCurrentTurn = 0;
         DiceManager.Instance?.StartDiceBaseHighlight();
     }
@@ -291,14 +289,36 @@ public sealed class TurnManager : Component
         return result.Outcome;
     }
 
+    /// <summary>Where <paramref name="peg"/> goes with the throw waiting for its pick, or -1: no pick is due, or it cannot move.</summary>
+    public int TargetOf(Peg peg)
+    {
+        ArgumentNullException.ThrowIfNull(peg);
+        return State.AwaitsPick && GameState.ColourOf(peg.Index) == State.Current ? GameRules.Target(State, peg.Index, State.PendingRoll) : -1;
+    }
+
     /// <summary>A coin of <paramref name="kind"/> laid on ring tile <paramref name="tile"/> as the game is set up.</summary>
     public void CoinLaid(int tile, int kind)
     {
         if ((uint)tile < BoardPath.RingLength && CoinKind.IsValid(kind)) State = State.WithCoin(tile, kind);
     }
 
-    /// <summary>Takes <paramref name="state"/> as the game's state without showing it, for a board already set by hand to match.</summary>
-    internal void AdoptState(GameState state) => State = state;
+    /// <summary>Takes <paramref name="state"/> as the game's state without showing it, for a board already set by hand to match
+    /// (its stacks in the order the board holds them).</summary>
+    internal void AdoptState(GameState state)
+    {
+        State = state;
+        var stacks = new Dictionary<int, int[]>();
+        if (Board.Instance is { } board)
+            foreach (var tile in board.Tiles)
+                if (tile.PegsHeld.Count > 1) stacks[tile.Number] = tile.PegsHeld.Select(p => p.Index).ToArray();
+        arrivals.Reset(state, stacks);
+    }
+
+    /// <summary>Every tile holding two pegs or more, its pegs in the order they arrived (bottom first), as the outcomes put them there.</summary>
+    public IReadOnlyDictionary<int, int[]> Stacks() => arrivals.Stacks();
+
+    /// <summary>The pegs on <paramref name="tile"/> as the outcomes put them there, first arrival first.</summary>
+    public IReadOnlyList<int> PegsOn(int tile) => arrivals.On(tile);
 
     private static void ShowStock(IPowerupManager stock, PlayerName colour, Powerup powerup)
     {
@@ -315,6 +335,7 @@ public sealed class TurnManager : Component
     {
         var before = State;
         State = result.State;
+        arrivals.Apply(result.Outcome, result.State);
         RulesApplied?.Invoke(new RulesStep(before, input, value, powerup, result.State, result.Outcome));
     }
 
@@ -341,7 +362,6 @@ public sealed class TurnManager : Component
         if (Board.Instance is not { } board) throw new InvalidOperationException("There is no board in this scene.");
         foreach (var p in playerList) p.UnHighlightPegs(null);
         Board.DeselectPeg();
-        Board.FinalTileToMove = -1;
         BoardRestore.PlacePegs(board, pegList, state, stacks);
         BoardRestore.LayCoins(board, state, PowerUpSpawner.Instance);
 
@@ -398,6 +418,7 @@ public sealed class TurnManager : Component
             TouchManager.Instance?.RotateCamera();
         }
         State = state;
+        arrivals.Reset(state, stacks);
     }
 
     public void PlayerWon(Player player)

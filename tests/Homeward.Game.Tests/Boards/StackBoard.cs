@@ -14,10 +14,10 @@ internal static class StackBoard
     /// <summary>How far a peg of <paramref name="colour"/> has walked when it stands on <paramref name="tile"/>, or null off its path.</summary>
     public static int? MovedFor(PlayerName color, int tile)
     {
-        int home = TileManager.GetFirstTilesOfHomeColumn(color);
+        int home = BoardPath.HomeColumnStart(color);
         if (tile >= home && tile < home + 6) return 52 + tile - home;
-        if (tile >= TilesPathArray.RingLength) return null;
-        int moved = (tile - TileManager.GetFirstTiles(color) + 52) % 52 + 1;
+        if (tile >= BoardPath.RingLength) return null;
+        int moved = (tile - BoardPath.FirstTile(color) + 52) % 52 + 1;
         return moved <= 51 ? moved : null;
     }
 

@@ -377,7 +377,7 @@ public class OnlineMatchTests(RoomServer server)
             Roll(bo, 2);
             AllAtRest(devices, () => DiceManager.IsDiceRolled || TurnManager.Instance!.TurnNumber == now + 1, "Bo's two played");
             if (bo.Do(() => DiceManager.IsDiceRolled && TurnManager.Instance!.TurnNumber == now))
-                Pick(bo, bo.Do(() => TurnManager.Instance!.currentPlayer!.pegs.First(p => PegMovement.PossibleMovement(p) >= 0).Index));
+                Pick(bo, bo.Do(() => TurnManager.Instance!.currentPlayer!.pegs.First(p => Player.IsPegMovable(p)).Index));
             AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red && TurnManager.Instance.TurnNumber == now + 1, "Red's turn after Bo's");
             Assert.Equal(ada.GameLine(), bo.GameLine());
             AssertSameMoves(ada, bo);

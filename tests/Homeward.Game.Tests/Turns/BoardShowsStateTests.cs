@@ -65,6 +65,9 @@ internal static class BoardView
                 || stock.SafezonePowerups != s.Stock(player.name, Powerup.Safezone))
                 Fail(phase, $"{player.name} shows stocks {stock.SixPowerups}/{stock.KillPowerups}/{stock.SafezonePowerups}; the state has {s}");
         }
+        foreach (var tile in g.Board.Tiles)
+            if (!tile.PegsHeld.Select(p => p.Index).SequenceEqual(g.Turns.PegsOn(tile.Number)))
+                Fail(phase, $"tile {tile.Number} shows pegs [{string.Join(",", tile.PegsHeld.Select(p => p.Index))}]; they arrived as [{string.Join(",", g.Turns.PegsOn(tile.Number))}]");
         for (int t = 0; t < BoardPath.RingLength; t++)
             if (g.Board.Tiles[t].PowerUp != s.CoinAt(t)) Fail(phase, $"tile {t} shows coin {g.Board.Tiles[t].PowerUp}; the state has {s.CoinAt(t)}");
         if (s.IsGameOver) return;

@@ -145,8 +145,8 @@ internal sealed class GameFixture : IDisposable
     public static int TileOf(PlayerName color, int moved)
     {
         if (moved == 0) return -1;
-        if (moved <= 51) return (TileManager.GetFirstTiles(color) + moved - 1) % 52;
-        return TileManager.GetFirstTilesOfHomeColumn(color) + moved - 52;
+        if (moved <= 51) return (BoardPath.FirstTile(color) + moved - 1) % 52;
+        return BoardPath.HomeColumnStart(color) + moved - 52;
     }
 
     public void Dispose()
