@@ -27,21 +27,21 @@ public sealed class TileCanvas : Component
     public const float LevelSpacing = 1.1f;
     private const float FadeInSeconds = 0.2f;
 
-    public Tile? myTile;
+    public Tile? myTile { get; set; }
     /// <summary>The count shown per colour, by colour value; set with the template.</summary>
-    public Label[] textFields = new Label[4];
+    public Label[] textFields { get; set; } = new Label[4];
     /// <summary>The colour buttons' own images.</summary>
-    public Image?[] buttonImages = new Image?[4];
+    public Image?[] buttonImages { get; set; } = new Image?[4];
     /// <summary>Each colour's button, shown only while the colour has pegs here.</summary>
-    public GameObject?[] chips = new GameObject?[4];
-    public List<Peg>?[] listOfPegLists = new List<Peg>?[4];
-    public List<Peg> redPegs = new();
-    public List<Peg> greenPegs = new();
-    public List<Peg> yellowPegs = new();
-    public List<Peg> bluePegs = new();
-    public CanvasGroup? group;
+    public GameObject?[] chips { get; set; } = new GameObject?[4];
+    public List<Peg>?[] listOfPegLists { get; set; } = new List<Peg>?[4];
+    public List<Peg> redPegs { get; set; } = new();
+    public List<Peg> greenPegs { get; set; } = new();
+    public List<Peg> yellowPegs { get; set; } = new();
+    public List<Peg> bluePegs { get; set; } = new();
+    public CanvasGroup? group { get; set; }
     /// <summary>The panel itself, a child, so that its level can also lift it on screen.</summary>
-    public Canvas? panel;
+    public Canvas? panel { get; set; }
     private bool removed;
 
     public int Level { get; set; }

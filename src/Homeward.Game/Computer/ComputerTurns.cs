@@ -29,15 +29,15 @@ public sealed class ComputerTurns : Component
 
     public static ComputerTurns? Instance => instance.Value;
 
-    public Button? diceButton;
+    public Button? diceButton { get; set; }
     /// <summary>While this holds, the computers wait: something a person must answer first is on screen.</summary>
-    public Func<bool>? holdWhile;
+    public Func<bool>? holdWhile { get; set; }
     /// <summary>Take a person's time over each action.</summary>
-    public bool paced;
+    public bool paced { get; set; }
     /// <summary>This device plays the computer seats: always offline, online only the device the master's Start named.</summary>
-    public bool playsHere = true;
+    public bool playsHere { get; set; } = true;
     /// <summary>Added online only to play away players' colours on this device; the game has no computer seats.</summary>
-    public bool standInsOnly;
+    public bool standInsOnly { get; set; }
 
     private enum Phase
     {

@@ -25,7 +25,7 @@ public sealed class GameKeys : Component
     };
 
     /// <summary>The marker round the peg Tab chose; made with the scene.</summary>
-    public GameObject? focusMarker;
+    public GameObject? focusMarker { get; set; }
 
     /// <summary>The peg Tab chose, or null.</summary>
     public Peg? Focused { get; private set; }

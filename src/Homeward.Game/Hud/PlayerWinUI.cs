@@ -28,15 +28,15 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     public static PlayerWinUI? Instance => instance.Value;
 
     /// <summary>The rows, one per place.</summary>
-    public List<Label> textFields = new();
+    public List<Label> textFields { get; set; } = new();
     /// <summary>The strip behind each row, shown for the places that are filled.</summary>
-    public List<GameObject> rowStrips = new();
+    public List<GameObject> rowStrips { get; set; } = new();
     /// <summary>Each row's colour mark, at its right end.</summary>
-    public List<Image> rowMarks = new();
-    public GameObject? content;
-    public Button? playAgain;
-    public UiRect? exitRect;
-    public Label? titleLabel;
+    public List<Image> rowMarks { get; set; } = new();
+    public GameObject? content { get; set; }
+    public Button? playAgain { get; set; }
+    public UiRect? exitRect { get; set; }
+    public Label? titleLabel { get; set; }
     private string? reason;
 
     public const string Title = "Standings";

@@ -29,10 +29,10 @@ public sealed class PowerUpSpawner : Component
     public static readonly IReadOnlyList<int> ExcludedTiles = Enum.GetValues<PlayerName>().Select(BoardPath.FirstTile).ToArray();
 
     /// <summary>One entry per coin in stretch order: x the tile number, y the coin kind.</summary>
-    public List<Vector2> TileNumberWithPowerUp = new();
-    public Board? board;
+    public List<Vector2> TileNumberWithPowerUp { get; set; } = new();
+    public Board? board { get; set; }
     /// <summary>The coin templates by coin kind: 0 Six, 1 Safezone, 2 Kill.</summary>
-    public Func<GameObject>[] powerUpCoins = CoinTemplates.All();
+    public Func<GameObject>[] powerUpCoins { get; set; } = CoinTemplates.All();
 
     // Online, whether this device lays the coins is settled when the game starts: a member named
     // master later, because the first one left, must not lay a set of its own.

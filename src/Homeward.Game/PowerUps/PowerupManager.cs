@@ -26,8 +26,8 @@ public sealed class PowerupManager : Component, IPowerupManager
     /// <summary>Last Six target tile; null = none.</summary>
     public int? sixTile => sixTarget?.Tile;
 
-    public PowerupUI? powerupUI;
-    public ProbabilityIncreasedUI? probabilityIncreasedUi;
+    public PowerupUI? powerupUI { get; set; }
+    public ProbabilityIncreasedUI? probabilityIncreasedUi { get; set; }
 
     protected override void Awake()
     {

@@ -42,21 +42,21 @@ public sealed class PegMovementGFX : Component
     private const float CageOpenSeconds = 1f;
     private const float LeaveSeconds = 0.5f;
 
-    public PegEffects? pegEffects;
+    public PegEffects? pegEffects { get; set; }
     /// <summary>False after a diagonal corner step, until the walk is set again.</summary>
-    public bool isWalking = true;
-    public CageMovement? cageMovement;
+    public bool isWalking { get; set; } = true;
+    public CageMovement? cageMovement { get; set; }
     /// <summary>The figure's own dissolve material.</summary>
-    public Material? dissolveMaterial;
-    public float pegMovementSpeed = 2f;
+    public Material? dissolveMaterial { get; set; }
+    public float pegMovementSpeed { get; set; } = 2f;
     private float walkCarry;
     private int carryFrame = -1;
-    public PegAttackEffects? attackEffects;
-    public Animator? animator;
-    public PegMovementManager? pegMovementManager;
-    public Peg? peg;
-    public Vector3 pegBasePosition;
-    public Quaternion pegBaseRotation = Quaternion.Identity;
+    public PegAttackEffects? attackEffects { get; set; }
+    public Animator? animator { get; set; }
+    public PegMovementManager? pegMovementManager { get; set; }
+    public Peg? peg { get; set; }
+    public Vector3 pegBasePosition { get; set; }
+    public Quaternion pegBaseRotation { get; set; } = Quaternion.Identity;
 
     private SequenceHandle? goingHome, leaving;
 

@@ -7,7 +7,7 @@ namespace Homeward.Game.Presentation;
 /// <summary>A second peg marker that revolves a highlight; nothing in the game calls it.</summary>
 public sealed class PegUI : Component
 {
-    public GameObject? highlight;
+    public GameObject? highlight { get; set; }
 
     public void SetHighlightHighlightForPeg(Peg peg)
     {

@@ -11,9 +11,9 @@ public sealed class ColorDataPasser : Component
 
     public static ColorDataPasser? Instance => instance.Value;
 
-    public int offlineNumOfPlayers = 2;
+    public int offlineNumOfPlayers { get; set; } = 2;
     /// <summary>Who plays each colour, by colour value; four people unless the set-up or the command line says otherwise.</summary>
-    public Seat[] seats = Seats.AllPeople();
+    public Seat[] seats { get; set; } = Seats.AllPeople();
 
     protected override void Awake()
     {

@@ -55,7 +55,7 @@ public sealed class DiceManager : Component
     }
 
     /// <summary>The dice button: greyed from a press until the throw has been played out, when another press would be ignored.</summary>
-    public Engine.Ui.Button? diceButton;
+    public Engine.Ui.Button? diceButton { get; set; }
 
     private static void ShowButtonState()
     {
@@ -75,12 +75,12 @@ public sealed class DiceManager : Component
     public const float DefaultBiasingProbability = 0.6f;
 
     /// <summary>Chance of the favoured face in a biased roll; the five other faces share the rest evenly.</summary>
-    public float biasingProbability = DefaultBiasingProbability;
+    public float biasingProbability { get; set; } = DefaultBiasingProbability;
 
     /// <summary>The dice base whose highlight pulses while the player still has to roll.</summary>
-    public Image? Dice_Base;
+    public Image? Dice_Base { get; set; }
 
-    public IDiceThrower? diceAnimation;
+    public IDiceThrower? diceAnimation { get; set; }
 
     protected override void Awake()
     {

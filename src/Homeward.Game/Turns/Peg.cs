@@ -11,10 +11,10 @@ namespace Homeward.Game.Turns;
 /// <summary>One playing piece: where it stands, and what a tap on it means.</summary>
 public sealed class Peg : Component
 {
-    public PlayerName playerName;
+    public PlayerName playerName { get; set; }
 
     /// <summary>0 to 3 within its colour.</summary>
-    public int pegNumber;
+    public int pegNumber { get; set; }
 
     /// <summary>The owner; set with the scene.</summary>
     public Player? Player { get; set; }
@@ -28,10 +28,10 @@ public sealed class Peg : Component
     /// <summary>World position of its socket in the base.</summary>
     public Vector3 BasePosition { get; set; }
 
-    public PegMovementManager? pegMovementManager;
-    public RotatePegHighlightUI? rotatePegHighlightUi;
+    public PegMovementManager? pegMovementManager { get; set; }
+    public RotatePegHighlightUI? rotatePegHighlightUi { get; set; }
     /// <summary>The capsule under the peg's socket, glowing while the peg waits in its base.</summary>
-    public MeshRenderer? capsuleMeshRenderer;
+    public MeshRenderer? capsuleMeshRenderer { get; set; }
 
     /// <summary>Index in the peg list and in peg-pick events.</summary>
     public int Index => (int)playerName * 4 + pegNumber;

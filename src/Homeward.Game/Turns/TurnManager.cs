@@ -29,19 +29,19 @@ public sealed class TurnManager : Component
     /// <summary>Sixes thrown in the current turn.</summary>
     public static int sixCountForCurrentTurn { get => sixCount.Value; set => sixCount.Value = value; }
 
-    public Player? currentPlayer;
+    public Player? currentPlayer { get; set; }
     /// <summary>The players still playing, in turn order; set with the scene as Red, Green, Yellow, Blue.</summary>
-    public List<Player> playerList = new();
-    public int playerRank;
-    public List<Player> standings = new();
+    public List<Player> playerList { get; set; } = new();
+    public int playerRank { get; set; }
+    public List<Player> standings { get; set; } = new();
     /// <summary>The players who left the game before it ended, in the order they went.</summary>
-    public List<Player> departed = new();
+    public List<Player> departed { get; set; } = new();
     /// <summary>Each colour's base highlight, by colour value.</summary>
-    public Image?[] baseHighlight = new Image?[4];
-    public IStandingsScreen? winUI;
+    public Image?[] baseHighlight { get; set; } = new Image?[4];
+    public IStandingsScreen? winUI { get; set; }
     /// <summary>All sixteen pegs by index (colour × 4 + peg number); removed colours keep their places.</summary>
-    public List<Peg> pegList = new();
-    public int LocalPlayerColorIndex;
+    public List<Peg> pegList { get; set; } = new();
+    public int LocalPlayerColorIndex { get; set; }
 
     /// <summary>The standings are up.</summary>
     public bool GameOver { get; private set; }

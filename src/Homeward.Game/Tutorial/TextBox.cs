@@ -7,11 +7,11 @@ namespace Homeward.Game.Tutorial;
 /// <summary>Shows the tutorial's instruction texts one after the other.</summary>
 public sealed class TextBox : Component
 {
-    public List<string> textList = new();
-    public List<string> altTextList = new();
-    public Label? textLabel;
-    public int i;
-    public int iAlt;
+    public List<string> textList { get; set; } = new();
+    public List<string> altTextList { get; set; } = new();
+    public Label? textLabel { get; set; }
+    public int i { get; set; }
+    public int iAlt { get; set; }
 
     public void SetTextToNext()
     {
