@@ -58,7 +58,6 @@ public static class BoardLayout
     }
 
     public static IReadOnlyList<Vector3> TilePositions => positions;
-    public static IReadOnlyList<float> TileHeadings => headings;
 
     public static Vector3 TilePosition(int tileNumber) => positions[tileNumber];
     public static float TileHeading(int tileNumber) => headings[tileNumber];

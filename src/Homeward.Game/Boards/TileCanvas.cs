@@ -135,8 +135,6 @@ public sealed class TileCanvas : Component
         if (myTile is null || myTile.PegsHeld.Count <= 1) Remove();
     }
 
-    public void IncreaseMyLevel() => Level++;
-
     /// <summary>The tile before <paramref name="number"/> along a path: the ring wraps, and a home
     /// column's first tile follows its colour's entry tile.</summary>
     public static int? PreviousTile(int number)

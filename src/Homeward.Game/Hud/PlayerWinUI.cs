@@ -130,11 +130,11 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     {
         Sfx.Play(SoundNames.ButtonClick);
         if (OnlineScreens.Current is not null || Shown.Count == 0) return;
-        var passer = ColorDataPasser.Ensure();
-        passer.SetNumberOfPlayers(Shown.Count);
+        var passer = ChosenTable.Ensure();
+        passer.Players = Shown.Count;
         var seats = Seats.AllPeople();
         foreach (var player in Shown) seats[(int)player.name] = player.seat;
-        passer.seats = seats;
+        passer.Seats = seats;
         Time.TimeScale = 1f;
         var scenes = World.Scenes;
         if (scenes.IsRegistered(OfflineScene)) scenes.Load(OfflineScene);

@@ -136,7 +136,7 @@ public sealed class TurnHud : Component
         {
             thrownValue = o.Roll > 0 ? o.Roll : step.Value;
             if (o.Has(Happened.ThirdSix)) Notice("Third six: turn passes");
-            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(o.Actor, thrownValue));
+            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(step.Before, o.Actor, thrownValue));
         }
         if (o.Has(Happened.Killed) && o.Victim >= 0)
         {
@@ -144,15 +144,24 @@ public sealed class TurnHud : Component
             pendingBanners.Enqueue(($"{NameOf(o.Actor)} sent {NameOf(victim)} back to base", Palette.Player(o.Actor)));
         }
         if (o.Has(Happened.Finished))
-            pendingBanners.Enqueue(($"{NameOf(o.Actor)}: {HomeCount(o.Actor) + 1} of 4 home", Palette.Player(o.Actor)));
+            pendingBanners.Enqueue(($"{NameOf(o.Actor)}: {Finished(step.After, o.Actor)} of 4 home", Palette.Player(o.Actor)));
     }
 
     // A throw no peg can use: say so, and name the exact finish when that is what stood in the way.
-    private string NoMoveText(PlayerName colour, int roll)
+    private static string NoMoveText(in GameState before, PlayerName colour, int roll)
     {
-        bool finishTooFar = seated[(int)colour] is { } p && p.pegs.Any(peg =>
-            peg.NoOfTilesMoved > BoardPath.LastRingCount && BoardPath.Target(colour, peg.NoOfTilesMoved, roll) < 0);
+        bool finishTooFar = false;
+        for (int p = (int)colour * GameState.PegsPerColour; p < ((int)colour + 1) * GameState.PegsPerColour; p++)
+            if (before.Moved(p) > BoardPath.LastRingCount && !before.IsFinished(p) && BoardPath.Target(colour, before.Moved(p), roll) < 0) finishTooFar = true;
         return finishTooFar ? $"No move with a {roll}: home needs the exact count" : $"No move with a {roll}";
+    }
+
+    private static int Finished(in GameState state, PlayerName colour)
+    {
+        int home = 0;
+        for (int p = (int)colour * GameState.PegsPerColour; p < ((int)colour + 1) * GameState.PegsPerColour; p++)
+            if (state.IsFinished(p)) home++;
+        return home;
     }
 
     private int HomeCount(PlayerName colour) => seated[(int)colour] is { } p ? 4 - p.pegs.Count : 0;

@@ -215,23 +215,4 @@ public sealed class PowerUpSpawner : Component
 
     // Both values travel as floats and are read back by truncation, as the laying does.
     private static bool InRange(float v, int min, int max) => float.IsFinite(v) && MathF.Truncate(v) >= min && MathF.Truncate(v) <= max;
-
-    /// <summary>Lays one coin of a random kind on the tile if it has none.</summary>
-    public void AddPowerUp(int tileNum)
-    {
-        var tiles = Board.Instance?.Tiles;
-        if (tiles is null || (uint)tileNum >= (uint)tiles.Length) return;
-        var tile = tiles[tileNum];
-        if (tile.PowerUp != CoinKind.None) return;
-        int kind = Rand.Range(0, CoinKind.Count);
-        Lay(tileNum, kind);
-    }
-
-    /// <summary>Marks the tile as holding no coin; the coin object stays where it is.</summary>
-    public void RemovePowerUp(int tileNum)
-    {
-        var tiles = (board ??= Board.Instance)?.Tiles;
-        if (tiles is null || (uint)tileNum >= (uint)tiles.Length) return;
-        tiles[tileNum].PowerUp = CoinKind.None;
-    }
 }

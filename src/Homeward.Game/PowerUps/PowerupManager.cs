@@ -19,13 +19,6 @@ public sealed class PowerupManager : Component, IPowerupManager
 
     private PowerupTarget? safezoneTarget, killTarget, sixTarget;
 
-    /// <summary>Last Safezone target tile worked out for the selected peg; null = none.</summary>
-    public int? nearbySafezone => safezoneTarget?.Tile;
-    /// <summary>Last Kill target tile; null = none.</summary>
-    public int? nearbyKill => killTarget?.Tile;
-    /// <summary>Last Six target tile; null = none.</summary>
-    public int? sixTile => sixTarget?.Tile;
-
     public PowerupUI? powerupUI { get; set; }
     public ProbabilityIncreasedUI? probabilityIncreasedUi { get; set; }
 

@@ -89,7 +89,7 @@ public static class BoardRestore
         peg.TileNumber = -1;
         peg.NoOfTilesMoved = 0;
         peg.ActivateMyCapsule();
-        if (peg.GetComponent<PegMovementGFX>() is { } gfx)
+        if (peg.GetComponent<PegAnimation>() is { } gfx)
         {
             peg.Transform.Position = gfx.pegBasePosition;
             peg.Transform.Rotation = gfx.pegBaseRotation;

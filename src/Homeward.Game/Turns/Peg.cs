@@ -38,8 +38,6 @@ public sealed class Peg : Component
 
     protected override void Awake() => pegMovementManager ??= GetComponent<PegMovementManager>();
 
-    public void SetTileNumber(int tileNumber) => TileNumber = tileNumber;
-    public void SetNoOfTilesMoved(int noOfTilesMoved) => NoOfTilesMoved = noOfTilesMoved;
 
     public bool IsTurnOfClickedPeg() => Player is not null && Player == TurnManager.Instance?.currentPlayer;
 

@@ -16,7 +16,7 @@ namespace Homeward.Game.Turns;
 public sealed class PegMovementManager : Component
 {
     private Peg peg = null!;
-    private PegMovementGFX pegMovementGfx = null!;
+    private PegAnimation pegAnimation = null!;
     private Player? player;
     private PlayerName playerName;
     // The move the rules decided, while it is shown.
@@ -43,7 +43,7 @@ public sealed class PegMovementManager : Component
     protected override void Awake()
     {
         peg = GetComponent<Peg>() ?? throw new InvalidOperationException("A peg movement manager needs a peg on its object.");
-        pegMovementGfx = GetComponent<PegMovementGFX>() ?? AddComponent<PegMovementGFX>();
+        pegAnimation = GetComponent<PegAnimation>() ?? AddComponent<PegAnimation>();
         player = peg.Player;
         playerName = peg.playerName;
     }
@@ -57,7 +57,7 @@ public sealed class PegMovementManager : Component
     public void GoHome()
     {
         if (!toBeKilled) return;
-        pegMovementGfx.Die();
+        pegAnimation.Die();
         toBeKilled = false;
     }
 
@@ -96,7 +96,7 @@ public sealed class PegMovementManager : Component
 
     private void Open(int tile, int moved)
     {
-        if (player is not null) pegMovementGfx.StartSequence(pegMovementGfx.OpenPegAnimationPlayer(player.startPositionInTransform));
+        if (player is not null) pegAnimation.StartSequence(pegAnimation.OpenPegAnimationPlayer(player.startPositionInTransform));
         Board.PlacePegOnTile(peg, tile);
         peg.NoOfTilesMoved = moved;
         Board.Instance!.Tiles[tile].CheckForTileCanvas();
@@ -108,7 +108,7 @@ public sealed class PegMovementManager : Component
         int entry = BoardPath.HomeColumnEntryTile(playerName);
         int homeStart = BoardPath.HomeColumnStart(playerName);
         int beforeFinish = BoardPath.FinishingTile(playerName) - 1;
-        yield return pegMovementGfx.StartSequence(pegMovementGfx.Walk());
+        yield return pegAnimation.StartSequence(pegAnimation.Walk());
         var tiles = Board.Instance!.Tiles;
         tiles[current].CheckForTileCanvas();
         while (current != final)
@@ -116,10 +116,10 @@ public sealed class PegMovementManager : Component
             currentTileNum = current;
             bool lastStep = final == current + 1 || (current == BoardPath.RingLength - 1 && final == 0);
             if (lastStep && move.Coin != CoinKind.None) PowerUpCoinDestroyer(tiles[final]);
-            if (!pegMovementGfx.isWalking)
+            if (!pegAnimation.isWalking)
             {
-                yield return pegMovementGfx.StartSequence(pegMovementGfx.Walk());
-                pegMovementGfx.isWalking = true;
+                yield return pegAnimation.StartSequence(pegAnimation.Walk());
+                pegAnimation.isWalking = true;
             }
             if (totalTilesToMove == 1)
             {
@@ -130,7 +130,7 @@ public sealed class PegMovementManager : Component
 
             if (current == beforeFinish)
             {
-                yield return pegMovementGfx.StartSequence(pegMovementGfx.Win());
+                yield return pegAnimation.StartSequence(pegAnimation.Win());
                 current++;
             }
             else if (current == entry)
@@ -164,7 +164,7 @@ public sealed class PegMovementManager : Component
     }
 
     private SequenceHandle Step(float angle) =>
-        pegMovementGfx.StartSequence(pegMovementGfx.PegAnimationCaller(angle, GameObject));
+        pegAnimation.StartSequence(pegAnimation.PegAnimationCaller(angle, GameObject));
 
     // The coin goes as the peg steps onto its tile; the stock shown catches up with the state then.
     private void PowerUpCoinDestroyer(Tile tile)
@@ -190,7 +190,7 @@ public sealed class PegMovementManager : Component
     private void AfterMovement()
     {
         StopPeg();
-        pegMovementGfx.Idle();
+        pegAnimation.Idle();
         var dice = DiceManager.Instance!;
         // A win that ended the colour's game has already passed the turn; the next throw is simply open.
         if (move.Has(Happened.BonusThrow) || move.Has(Happened.Won))

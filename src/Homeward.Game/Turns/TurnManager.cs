@@ -73,7 +73,7 @@ public sealed class TurnManager : Component
         if (Instance != this) return;
         standings = new List<Player>();
         Sfx.Stop(SoundNames.MenuMusic);
-        if (OnlineTurns.Current is null) SetNumberOfPlayers(ColorDataPasser.Instance?.offlineNumOfPlayers ?? 2);
+        if (OnlineTurns.Current is null) SetNumberOfPlayers(ChosenTable.Instance?.Players ?? 2);
         SetFirstTurn();
         State = NewGame();
     }
@@ -101,7 +101,7 @@ public sealed class TurnManager : Component
         {
             if (peg is not { IsDestroyed: false }) continue;
             if (peg.Player is { IsDestroyed: false, IsMoving: true }) return false;
-            if (peg.GetComponent<PegMovementGFX>() is { IsBusy: true }) return false;
+            if (peg.GetComponent<PegAnimation>() is { IsBusy: true }) return false;
         }
         return true;
     }
@@ -182,13 +182,20 @@ public sealed class TurnManager : Component
         return playerList.Find(p => p.name == colour) ?? playerList[0];
     }
 
-    /// <summary>Shows the six rule's verdict on a throw: counts a six, and passes the turn on the one too many. False when the turn has passed.</summary>
-    private bool ManageSixCount(Outcome thrown)
+    /// <summary>Shows the six rule's verdict on a throw: the sixes of the turn as the rules count them, and the turn passed on
+    /// the one too many. False when the turn has passed.</summary>
+    private bool ManageSixCount(in GameState before, Outcome thrown)
     {
         if (!thrown.Has(Happened.SixCounted)) return true;
-        sixCountForCurrentTurn++;
+        if (!thrown.Has(Happened.ThirdSix))
+        {
+            sixCountForCurrentTurn = State.SixCount;
+            Log.Info(LogLines.SixCount + sixCountForCurrentTurn);
+            return true;
+        }
+        // The one too many is never played: shown for the moment before the turn passes.
+        sixCountForCurrentTurn = before.SixCount + 1;
         Log.Info(LogLines.SixCount + sixCountForCurrentTurn);
-        if (!thrown.Has(Happened.ThirdSix)) return true;
         Log.Info(LogLines.SixCountForCurrentTurn + sixCountForCurrentTurn);
         NextTurn();
         return false;
@@ -202,9 +209,10 @@ public sealed class TurnManager : Component
     /// </summary>
     public Outcome Throw(int roll)
     {
+        var before = State;
         var result = GameRules.Throw(State, roll);
         Apply(RulesInput.Throw, roll, Powerup.Six, result);
-        if (ManageSixCount(result.Outcome))
+        if (ManageSixCount(before, result.Outcome))
         {
             currentPlayer?.HighlightPegs(onlyIfMovable: true);
             DiceManager.Instance?.AutomateTurn(result.Outcome);
@@ -242,7 +250,7 @@ public sealed class TurnManager : Component
         if (used.IsIgnored) return used;
         if ((uint)peg < (uint)pegList.Count && pegList[peg] is { IsDestroyed: false } aimed)
         {
-            aimed.GetComponent<PegMovementGFX>()?.Powerup();
+            aimed.GetComponent<PegAnimation>()?.Powerup();
             if (aimed.Player?.powerupManager is { } stock) ShowStock(stock, used.Actor, powerup);
         }
         DiceManager.BiasingNo = used.Face;

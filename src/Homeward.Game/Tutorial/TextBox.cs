@@ -11,7 +11,6 @@ public sealed class TextBox : Component
     public List<string> altTextList { get; set; } = new();
     public Label? textLabel { get; set; }
     public int i { get; set; }
-    public int iAlt { get; set; }
 
     public void SetTextToNext()
     {
@@ -19,15 +18,7 @@ public sealed class TextBox : Component
         i++;
     }
 
-    public void SetTextToAltNext()
-    {
-        Show(altTextList[iAlt]);
-        iAlt++;
-    }
-
     public void SetiTo(int value) => i = value;
-
-    public void SetAltiToZero() => iAlt = 0;
 
     private void Show(string text)
     {

@@ -20,7 +20,7 @@ internal sealed class GameFixture : IDisposable
         scope = World.Enter();
         Sfx.Connect(Played.Add, Stopped.Add);
         // The set-up's holder is made before the scene, as the menu makes it.
-        if (seats is not null) ColorDataPasser.Ensure().seats = seats;
+        if (seats is not null) ChosenTable.Ensure().Seats = seats;
         using (World.BeginBuild())
         {
             var board = PlainBoard.Build(World);

@@ -16,7 +16,7 @@ namespace Homeward.Game.Presentation;
 /// base, and the last step into the home area. The timings decide when a hit peg leaves its tile
 /// and when the same player may throw again, so they are kept exactly.
 /// </summary>
-public sealed class PegMovementGFX : Component
+public sealed class PegAnimation : Component
 {
     public const float DiagonalStep = 1.4142135f;
 
