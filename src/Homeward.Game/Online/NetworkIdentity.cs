@@ -298,6 +298,8 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     private IEnumerator<object?> ThrowWhenStill(int roll)
     {
         while (TurnManager.Instance?.currentPlayer is { IsMoving: true }) yield return null;
+        // The thrower's draw spent the bias a power-up put on the dice; here the throw comes drawn, and spends it alike.
+        DiceManager.BiasingNo = 0;
         (dice ?? DiceManager.Instance)?.PlayDiceAnimationAndStartSetCurrentDiceRollRoutine(roll);
         yield return null;
     }
