@@ -83,9 +83,19 @@ public static class TileCanvasTemplate
         return root;
     }
 
-    // A peg as the board shows it, flattened: a round head over a wider body, in the colour with a dark edge.
+    // A peg as the board shows it, flattened: a round head over a wider body, in the colour with a dark edge;
+    // with the colour marks on, the colour's mark instead.
     private static void PegIcon(GameObject chip, PlayerName colour)
     {
+        if (PlayerMarks.On)
+        {
+            var mark = new GameObject("Mark", chip);
+            mark.AddComponent<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(4, 0), new Vector2(0, 0.5f));
+            var image = mark.AddComponent<Image>();
+            PlayerMarks.Style(image, colour);
+            image.RaycastTarget = false;
+            return;
+        }
         var icon = new GameObject("Peg", chip);
         icon.AddComponent<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(16, 22), new Vector2(5, 0), new Vector2(0, 0.5f));
         var body = new GameObject("Body", icon);

@@ -34,6 +34,10 @@ public sealed class MarkTests
         PlayerMarks.Style(dot, PlayerName.Green);
         Assert.Equal(marked ? ImageShape.Icon : ImageShape.Circle, dot.Shape);
         Assert.Equal(marked, BoardMeshes.FixedTiles.Name!.EndsWith("-marked", StringComparison.Ordinal));
+        Assert.Equal(marked, BoardMeshes.Wood.Name!.EndsWith("-marked", StringComparison.Ordinal));
+        // A stack's chips on the board show the marks too.
+        var stack = Homeward.Game.Boards.TileCanvasTemplate.Create();
+        Assert.Equal(marked, stack.FindDescendant("Mark") is not null);
     }
 
     [Fact]

@@ -149,7 +149,10 @@ public class OfflineSetUpTests
         Assert.Equal("Maya", card.playerNamesText[1]!.Text);
         Assert.Equal("Player 3", card.playerNamesText[2]!.Text);
         Assert.StartsWith("Computer (", card.playerNamesText[3]!.Text, StringComparison.Ordinal);
-        Assert.Equal("Łukasz Çelik Ωμέγα 山田's turn", menu.Get<Homeward.Game.Hud.TurnHud>().LastBanner);
+        var hud = menu.Get<Homeward.Game.Hud.TurnHud>();
+        Assert.Equal("Łukasz Çelik Ωμέγα 山田's turn", hud.LastBanner);
+        Assert.True(hud.bannerMark!.GameObject.ActiveSelf);
+        Assert.Equal("mark-circle", hud.bannerMark.Icon);
     }
 
     [Theory]
