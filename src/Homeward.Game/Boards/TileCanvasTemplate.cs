@@ -84,24 +84,24 @@ public static class TileCanvasTemplate
     }
 
     // A peg as the board shows it, flattened: a round head over a wider body, in the colour with a dark edge;
-    // with the colour marks on, the colour's mark instead.
+    // with the colour marks on, the head is the colour's mark.
     private static void PegIcon(GameObject chip, PlayerName colour)
     {
-        if (PlayerMarks.On)
-        {
-            var mark = new GameObject("Mark", chip);
-            mark.AddComponent<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(4, 0), new Vector2(0, 0.5f));
-            var image = mark.AddComponent<Image>();
-            PlayerMarks.Style(image, colour);
-            image.RaycastTarget = false;
-            return;
-        }
         var icon = new GameObject("Peg", chip);
         icon.AddComponent<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(16, 22), new Vector2(5, 0), new Vector2(0, 0.5f));
         var body = new GameObject("Body", icon);
         body.AddComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(16, 12), Vector2.Zero, new Vector2(0.5f, 1));
         Paint(body, ImageShape.RoundedRect, colour).CornerRadius = 5;
         var head = new GameObject("Head", icon);
+        if (PlayerMarks.On)
+        {
+            head.Name = "Mark";
+            head.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(13, 13), new Vector2(0, -2), new Vector2(0.5f, 0));
+            var mark = head.AddComponent<Image>();
+            PlayerMarks.Style(mark, colour);
+            mark.RaycastTarget = false;
+            return;
+        }
         head.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(11, 11), Vector2.Zero, new Vector2(0.5f, 0));
         Paint(head, ImageShape.Circle, colour);
     }
