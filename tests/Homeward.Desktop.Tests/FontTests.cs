@@ -16,6 +16,7 @@ public sealed class FontCoverageTests
     [InlineData("Ἀθηνᾶ Øystein Ærø Ðorđe")]
     [InlineData("山田太郎 さくら ヤマダ")]
     [InlineData("김민준")]
+    [InlineData("דנה כהן")]
     [InlineData("Computer (Hard) ✓ → … — €")]
     public void Names_in_these_scripts_are_drawn_from_a_shipped_font(string name)
     {
