@@ -59,7 +59,7 @@ public sealed class FontCoverageTests
         Assert.InRange(regular.CodepointCount, 3000, 10000);
         Assert.True(fallback.CodepointCount > 20000, $"fallback has {fallback.CodepointCount}");
         // A damaged file reads as one without characters, not as a crash.
-        Assert.Empty(FontFile.ReadCharacterMap(regular.Data.AsSpan(0, 300)));
+        Assert.Empty(FontFile.ReadCharacterMap(regular.Data.Span[..300]));
         Assert.Throws<InvalidOperationException>(() => FontFile.FromResource("NoSuch.ttf"));
         Assert.Empty(FontFile.ReadCharacterMap(new byte[3]));
     }
