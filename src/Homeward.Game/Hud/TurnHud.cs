@@ -374,6 +374,8 @@ public sealed class TurnHud : Component
         // One line always: a long one (a kill between two long names) is cut rather than spilling out.
         hud.bannerText.Wrap = false;
         hud.bannerText.Ellipsis = true;
+        // The words keep clear of the mark at the left, and stay centred.
+        hud.bannerText.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(-2 * 52, -24);
         hud.bannerMark = ScreenStyle.Node("Mark", banner, new Vector2(0, 0.5f), new Vector2(26, 26), new Vector2(20, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
         hud.bannerMark.RaycastTarget = false;
         hud.bannerMark.GameObject.SetActive(false);

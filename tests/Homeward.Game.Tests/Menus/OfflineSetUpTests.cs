@@ -149,7 +149,10 @@ public class OfflineSetUpTests
         Assert.Equal("Maya", card.NameLabels[1]!.Text);
         Assert.Equal("Player 3", card.NameLabels[2]!.Text);
         Assert.StartsWith("Computer (", card.NameLabels[3]!.Text, StringComparison.Ordinal);
-        Assert.Equal("Łukasz Çelik Ωμέγα 山田's turn", menu.Get<Homeward.Game.Hud.TurnHud>().LastBanner);
+        var hud = menu.Get<Homeward.Game.Hud.TurnHud>();
+        Assert.Equal("Łukasz Çelik Ωμέγα 山田's turn", hud.LastBanner);
+        Assert.True(hud.bannerMark!.GameObject.ActiveSelf);
+        Assert.Equal("mark-circle", hud.bannerMark.Icon);
     }
 
     [Theory]
