@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Game.PowerUps;
+using Homeward.Game.Records;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
@@ -220,8 +221,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
                 turns?.OnlineOnPegClickHandler(pick.Peg);
                 return;
             case UsePowerupCommand use:
-                if (turns is not null && use.Peg < turns.pegList.Count) turns.ApplyPowerup(turns.pegList[use.Peg], use.Powerup);
-                RemotePowerupUse.Spend(turns?.currentPlayer, CoinKind.FromPowerup(use.Powerup));
+                // The command names the peg, so the rules spend it here as they did on the sender's device.
+                if (turns is not null && use.Peg < turns.pegList.Count && turns.UsePowerup(use.Peg, use.Powerup) is { IsIgnored: false } used)
+                    GameRecorder.PowerUp(used.Actor, CoinKind.FromPowerup(use.Powerup), turns.pegList[use.Peg], used.Face);
                 PowerUpUsed.Instance?.ShowPowerUpUsedPanel(CoinKind.FromPowerup(use.Powerup));
                 return;
             case StandInCommand standIn:
