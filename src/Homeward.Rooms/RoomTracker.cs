@@ -203,7 +203,7 @@ internal sealed class RoomTracker
     {
         if (!Wire.TryUnpack(f.Payload ?? [], out var payload))
             return "undecodable event payload";
-        Emit(new EventReceived(f.Code, f.SenderId, payload) { Seq = f.Seq });
+        Emit(new EventReceived(f.Code, f.SenderId, payload) { Seq = f.Seq, Drawn = f.Drawn is { Length: > 0 } drawn ? drawn : null });
         return null;
     }
 

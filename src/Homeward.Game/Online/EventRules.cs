@@ -56,6 +56,7 @@ public static class EventRules
         if (decoded is null) return refusal;
         string? why = decoded switch
         {
+            RollCommand when e.Drawn is not { Length: >= DrawnBytes.ForAThrow } => "a dice roll the room drew nothing for",
             RollCommand => InTurn("a dice roll", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
             PickCommand pick => OfCurrentColour("a pick", pick.Peg, currentColor) ?? InTurn("a peg pick", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
             UsePowerupCommand use => OfCurrentColour("a power-up on", use.Peg, currentColor) ?? InTurn("a power-up", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),

@@ -98,9 +98,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         held = step.After;
     }
 
-    public void TriggerDiceAnimationEvent(int roll)
+    public void TriggerDiceAnimationEvent()
     {
-        if (!SendOwn(new RollCommand(roll))) Log.Warning(LogLines.RollNotSent);
+        if (!SendOwn(new RollCommand(RollCommand.DrawnByTheRoom))) Log.Warning(LogLines.RollNotSent);
     }
 
     public void TriggerOnPegClick(int pegIndex)
@@ -167,8 +167,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     // Only the coin list is kept for members who enter later: a room keeps a bounded number of
     // events and refuses any beyond it, and a long game raises more rolls and picks than that.
+    // A roll asks the room to draw its chance.
     private bool Raise(byte code, RoomValue payload, EventReceivers receivers) =>
-        Client?.RaiseEvent(code, payload, receivers, addToCache: code == EventRules.CoinList) ?? false;
+        Client?.RaiseEvent(code, payload, receivers, addToCache: code == EventRules.CoinList, drawBytes: code == EventRules.DiceRoll ? DrawnBytes.ForAThrow : 0) ?? false;
 
     // The member who speaks for a colour: for a computer seat the device that plays the computers,
     // else the member seated with the game or read from the room's slot table.
@@ -212,9 +213,12 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         }
         switch (command)
         {
-            case RollCommand roll:
+            case RollCommand when turns is not null:
+                // The face of the room's draw, with the bias this state holds: the same on every device.
+                int face = DiceDraw.Draw(new DrawnBytes(e.Drawn!), turns.State.Bias, (dice ?? DiceManager.Instance)?.biasingProbability ?? DiceManager.DefaultBiasingProbability);
                 Log.Info(LogLines.DiceAnimationEventCode);
-                StartSequence(ThrowWhenStill(roll.Value));
+                Log.Info("the room drew a throw of {Face} for {Colour}", face, current);
+                StartSequence(ThrowWhenStill(face));
                 return;
             case PickCommand pick:
                 Log.Info(LogLines.PegClickEventReceived);
