@@ -137,6 +137,7 @@ public static class TurnFlowBuilder
         if (players is int n) passer.SetNumberOfPlayers(n);
         else if (fresh && GameLaunch.Players is int fromLaunch) passer.SetNumberOfPlayers(fromLaunch);
         if (fresh && GameLaunch.Seats is { Length: 4 } seats) passer.seats = (Seat[])seats.Clone();
+        if (fresh && GameLaunch.Rules is { } rules) passer.rules = rules;
         return passer;
     }
 

@@ -14,6 +14,8 @@ public sealed class ColorDataPasser : Component
     public int offlineNumOfPlayers = 2;
     /// <summary>Who plays each colour, by colour value; four people unless the set-up or the command line says otherwise.</summary>
     public Seat[] seats = Seats.AllPeople();
+    /// <summary>The rules of the offline game; classic unless the set-up or the command line says otherwise.</summary>
+    public RuleSet rules = RuleSet.Classic;
 
     protected override void Awake()
     {
