@@ -17,6 +17,8 @@ public sealed class HowToPlay : Component
 
     /// <summary>One object per card, in reading order; only the current one is shown.</summary>
     public List<GameObject> cards = new();
+    /// <summary>Each card's text, in the order of <see cref="cards"/>.</summary>
+    public List<Label> texts = new();
     public GameObject? panel;
     public Button? next, back;
     public Label? pageLabel;
@@ -42,6 +44,13 @@ public sealed class HowToPlay : Component
         var then = closed;
         closed = null;
         then?.Invoke();
+    }
+
+    /// <summary>Words the cards for the game's rules (the classic cards for <see cref="RuleSet.Classic"/>).</summary>
+    public void Follow(RuleSet rules)
+    {
+        var words = HowToPlayBuilder.Texts(rules);
+        for (int i = 0; i < texts.Count && i < words.Count; i++) texts[i].Text = words[i];
     }
 
     public void OnNextClick() => Turn(1);
