@@ -134,25 +134,39 @@ public sealed class TurnHud : Component
         {
             thrownValue = o.Roll > 0 ? o.Roll : step.Value;
             if (o.Has(Happened.ThirdSix)) Notice("Third six: turn passes");
-            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(o.Actor, thrownValue));
+            else if (o.Has(Happened.Blocked) && o.BlockedBy is { } blocker) Notice($"Blocked by {NameOf(blocker)}'s pair");
+            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(o.Actor, thrownValue, step.After.Rules));
         }
+        if (o.Has(Happened.Bounced)) Notice($"Bounced back {o.Bounced}");
         if (o.Has(Happened.Killed) && o.Victim >= 0)
         {
             var victim = (PlayerName)(o.Victim / 4);
             pendingBanners.Enqueue(($"{NameOf(o.Actor)} sent {NameOf(victim)} back to base", Palette.Player(o.Actor)));
         }
-        if (o.Has(Happened.Finished))
-            pendingBanners.Enqueue(($"{NameOf(o.Actor)}: {HomeCount(o.Actor) + 1} of 4 home", Palette.Player(o.Actor)));
+        if (o.Has(Happened.Finished) && o.Peg >= 0)
+        {
+            // The peg's colour: in a team game a colour already home brings its partner's pegs in.
+            var home = GameState.ColourOf(o.Peg);
+            pendingBanners.Enqueue(($"{NameOf(home)}: {HomeCount(step.After, home)} of {step.After.Rules.Pegs} home", Palette.Player(home)));
+        }
     }
 
     // A throw no peg can use: say so, and name the exact finish when that is what stood in the way.
-    private string NoMoveText(PlayerName colour, int roll)
+    private string NoMoveText(PlayerName colour, int roll, RuleSet rules)
     {
-        bool finishTooFar = seated[(int)colour] is { } p && p.pegs.Any(peg => peg.NoOfTilesMoved > 51 && peg.NoOfTilesMoved + roll > 57);
+        bool finishTooFar = rules.Finish == Finish.Exact && seated[(int)colour] is { } p && p.pegs.Any(peg => peg.NoOfTilesMoved > 51 && peg.NoOfTilesMoved + roll > 57);
         return finishTooFar ? $"No move with a {roll}: home needs the exact count" : $"No move with a {roll}";
     }
 
     private int HomeCount(PlayerName colour) => seated[(int)colour] is { } p ? 4 - p.pegs.Count : 0;
+
+    private static int HomeCount(in GameState state, PlayerName colour)
+    {
+        int home = 0;
+        for (int peg = (int)colour * GameState.PegsPerColour; peg < (int)colour * GameState.PegsPerColour + state.Rules.Pegs; peg++)
+            if (state.IsFinished(peg)) home++;
+        return home;
+    }
 
     private static string NameOf(PlayerName colour)
     {
