@@ -345,7 +345,7 @@ public static class GameRules
                 // The partner came home first, so it takes the higher place.
                 if (rules.Teams && next.IsInPlay(partner)) next.AddStanding(partner);
                 next.AddStanding(colour);
-                if (SidesInPlay(next) <= 1)
+                if (SidesInPlay(next) <= 1 || rules.Places == Places.First)
                 {
                     EndGame(ref next);
                     what |= Happened.GameOver;
@@ -393,12 +393,24 @@ public static class GameRules
 
     private static void EndGame(ref GameState state)
     {
-        // The colours still in play take the last places, in turn order (one colour, or in a team game the losing team).
-        for (int last = state.InPlayMask; last != 0; last &= last - 1)
-            state.AddStanding((PlayerName)System.Numerics.BitOperations.TrailingZeroCount(last));
+        // The colours still in play take the last places (one colour; the losing team; or, when the first place ends the
+        // game, everyone else), the furthest along first and in turn order between equals.
+        Span<int> order = stackalloc int[4];
+        int n = 0;
+        for (int last = state.InPlayMask; last != 0; last &= last - 1) order[n++] = System.Numerics.BitOperations.TrailingZeroCount(last);
+        for (int i = 1; i < n; i++)
+            for (int j = i; j > 0 && Progress(state, order[j]) > Progress(state, order[j - 1]); j--) (order[j], order[j - 1]) = (order[j - 1], order[j]);
+        for (int i = 0; i < n; i++) state.AddStanding((PlayerName)order[i]);
         state.SetRoll(0);
         state.SetBias(0);
         state.SetGameOver();
+    }
+
+    private static int Progress(in GameState state, int colour)
+    {
+        int sum = 0;
+        for (int p = colour * GameState.PegsPerColour; p < colour * GameState.PegsPerColour + state.Rules.Pegs; p++) sum += state.Moved(p);
+        return sum;
     }
 
     private static Outcome Ignored(in GameState state) => new() { Actor = state.Current, Turn = state.Current };

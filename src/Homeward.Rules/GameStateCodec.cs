@@ -6,13 +6,13 @@ namespace Homeward.Rules;
 /// colour still on the board its pegs as (tile, count) pairs and its three stocks, then the coins as
 /// (tile, kind) pairs. Tiles are written with counts so that a reader can check the two agree.
 /// A classic game is written as version 1, byte for byte as before rule sets existed; any other rule set
-/// as version 2, whose six rule bytes follow the version byte.
+/// as version 2, whose rule bytes follow the version byte.
 /// </summary>
 internal static class GameStateCodec
 {
     public const byte Version = 1;
     public const byte RulesVersion = 2;
-    public const int RuleBytes = 6;
+    public const int RuleBytes = RuleSet.ByteCount;
     private const int Header = 9;
 
     public static byte[] Write(in GameState s)
@@ -145,7 +145,12 @@ internal static class GameStateCodec
         if (six > GameState.MaxSixCount) Refuse(StateInvariant.SixCount, $"six count {six}");
 
         bool over = (flags & 1) != 0;
-        if (!rules.Teams)
+        if (rules.Places == Places.First)
+        {
+            // The first at its goal ends the game: places are only handed out at the end.
+            if (standings != 0 && !over) Refuse(StateInvariant.Standings, $"{standings} places in a game for the first place that is not over");
+        }
+        if (!rules.Teams && rules.Places == Places.All)
         {
             for (int k = 0; k < standings; k++)
             {
@@ -156,6 +161,11 @@ internal static class GameStateCodec
             for (int c = 0; c < 4; c++)
                 if (s.IsInPlay((PlayerName)c) && GameRules.HasReachedGoal(s, (PlayerName)c))
                     Refuse(StateInvariant.Standings, $"{(PlayerName)c} has every peg home but no place");
+        }
+        else if (!rules.Teams)
+        {
+            if (over && standings > 1 && !GameRules.HasReachedGoal(s, s.Standing(0)) && s.LeftMask == 0)
+                Refuse(StateInvariant.Standings, $"{s.Standing(0)} holds the first place with pegs still out");
         }
         else
         {

@@ -23,6 +23,15 @@ public enum PairRule
     Plain = 2,
 }
 
+/// <summary>When the game ends.</summary>
+public enum Places
+{
+    /// <summary>Play goes on until every place is decided: one colour (or team) is left.</summary>
+    All = 0,
+    /// <summary>The game ends when the first colour (or team) reaches its goal; the others are placed by how far they got.</summary>
+    First = 1,
+}
+
 /// <summary>What a third six in one turn does.</summary>
 public enum ThreeSixes
 {
@@ -45,7 +54,7 @@ public enum Finish
 /// The rules a game is played under. The default value is the classic game: four pegs each in their bases, all
 /// home to win, a six to open, a bonus throw after a six, a kill or a finish, pairs protected, the third six
 /// passes the turn, the exact finish, power-ups on at 60 %, no teams. Every field is stored so that its classic
-/// value is zero, so <c>default</c> and <see cref="Classic"/> are the same value.
+/// value is zero, so <c>default</c> and <see cref="Classic"/> are the same value. (Every place is played for.)
 /// </summary>
 public readonly struct RuleSet : IEquatable<RuleSet>
 {
@@ -54,15 +63,16 @@ public readonly struct RuleSet : IEquatable<RuleSet>
 
     /// <summary>Every field of a rule set by its name, as the command line, records and the state line spell them.</summary>
     public static readonly IReadOnlyList<string> Names =
-        ["pegs", "out", "goal", "opening", "bonus-six", "bonus-kill", "bonus-home", "pairs", "sixes", "finish", "powerups", "chance", "teams"];
+        ["pegs", "out", "goal", "places", "opening", "bonus-six", "bonus-kill", "bonus-home", "pairs", "sixes", "finish", "powerups", "chance", "teams"];
 
-    private readonly byte pegsShort, startOut, goal, pairs, flags, chance;
+    private readonly byte pegsShort, startOut, goal, pairs, flags, chance, places;
 
     private const int OpenOnOneBit = 1, NoBonusSixBit = 2, NoBonusKillBit = 4, NoBonusHomeBit = 8, NoSixLimitBit = 16, BounceBit = 32,
         PowerupsOffBit = 64, TeamsBit = 128;
 
-    private RuleSet(byte pegsShort, byte startOut, byte goal, byte pairs, byte flags, byte chance)
+    private RuleSet(byte pegsShort, byte startOut, byte goal, byte pairs, byte flags, byte chance, byte places)
     {
+        this.places = places;
         this.pegsShort = pegsShort;
         this.startOut = startOut;
         this.goal = goal;
@@ -74,8 +84,9 @@ public readonly struct RuleSet : IEquatable<RuleSet>
     /// <summary>Today's game.</summary>
     public static RuleSet Classic => default;
 
-    /// <summary>A short game: two pegs each, one of them already out on its first tile, both home to win.</summary>
-    public static RuleSet Quick => new RuleSet { Pegs = 2, StartOut = 1 };
+    /// <summary>A short game: two pegs each, one of them already out on its first tile, both home to win, and the game ends
+    /// with the first colour home.</summary>
+    public static RuleSet Quick => new RuleSet { Pegs = 2, StartOut = 1, Places = Places.First };
 
     /// <summary>The classic game played two against two: Red with Yellow, Green with Blue.</summary>
     public static RuleSet TeamsOfTwo => new RuleSet { Teams = true };
@@ -103,6 +114,13 @@ public readonly struct RuleSet : IEquatable<RuleSet>
 
     /// <summary>Pegs a colour brings home to reach its goal.</summary>
     public int PegsToWin => goal == 0 || goal > Pegs ? Pegs : goal;
+
+    /// <summary>Whether the game plays on for every place or ends with the first colour (or team) at its goal.</summary>
+    public Places Places
+    {
+        get => (Places)places;
+        init => places = (byte)Defined(value, nameof(Places));
+    }
 
     /// <summary>What opens a peg.</summary>
     public Opening Opening
@@ -213,6 +231,7 @@ public readonly struct RuleSet : IEquatable<RuleSet>
         "pegs" => Number(Pegs),
         "out" => Number(StartOut),
         "goal" => goal == 0 ? "all" : Number(goal),
+        "places" => Places == Places.First ? "first" : "all",
         "opening" => Opening == Opening.Six ? "6" : "1or6",
         "bonus-six" => OnOff(BonusAfterSix),
         "bonus-kill" => OnOff(BonusAfterKill),
@@ -239,6 +258,7 @@ public readonly struct RuleSet : IEquatable<RuleSet>
             case "pegs" when n is >= 1 and <= 4: result = this with { Pegs = n.Value }; return true;
             case "out" when n is >= 0 and <= 4: result = this with { StartOut = n.Value }; return true;
             case "goal" when value == "all" || n is >= 1 and <= 4: result = this with { Goal = n ?? 0 }; return true;
+            case "places" when value is "all" or "first": result = this with { Places = value == "first" ? Places.First : Places.All }; return true;
             case "opening" when value is "6" or "1or6": result = this with { Opening = value == "6" ? Opening.Six : Opening.OneOrSix }; return true;
             case "bonus-six" when onOff is { } b: result = this with { BonusAfterSix = b }; return true;
             case "bonus-kill" when onOff is { } b: result = this with { BonusAfterKill = b }; return true;
@@ -265,6 +285,7 @@ public readonly struct RuleSet : IEquatable<RuleSet>
         "out" => "0 to the pegs each colour plays",
         "goal" => "all, or 1 to the pegs each colour plays",
         "opening" => "6 or 1or6",
+        "places" => "all or first",
         "pairs" => "protected, block or plain",
         "sixes" => "pass or nolimit",
         "finish" => "exact or bounce",
@@ -305,9 +326,10 @@ public readonly struct RuleSet : IEquatable<RuleSet>
         return true;
     }
 
-    /// <summary>The six bytes the compact form of a state carries for a rule set that is not classic.</summary>
+    /// <summary>The bytes (<see cref="ByteCount"/>) the compact form of a state carries for a rule set that is not classic.</summary>
     internal void Write(Span<byte> to)
     {
+        to[6] = places;
         to[0] = (byte)Pegs;
         to[1] = startOut;
         to[2] = goal;
@@ -316,28 +338,32 @@ public readonly struct RuleSet : IEquatable<RuleSet>
         to[5] = (byte)FavouredPercent;
     }
 
-    /// <summary>Reads the six bytes of <see cref="Write"/>; null for values no rule set holds.</summary>
+    /// <summary>Bytes of a rule set in the compact form of a state.</summary>
+    internal const int ByteCount = 7;
+
+    /// <summary>Reads the bytes of <see cref="Write"/>; null for values no rule set holds.</summary>
     internal static RuleSet? Read(ReadOnlySpan<byte> from)
     {
-        int pegs = from[0], outCount = from[1], goalCount = from[2], pairRule = from[3], percent = from[5];
-        if (pegs is < 1 or > 4 || outCount > pegs || goalCount > pegs || pairRule > (int)PairRule.Plain || percent is < 17 or > 100) return null;
+        int pegs = from[0], outCount = from[1], goalCount = from[2], pairRule = from[3], percent = from[5], end = from[6];
+        if (pegs is < 1 or > 4 || outCount > pegs || goalCount > pegs || pairRule > (int)PairRule.Plain || percent is < 17 or > 100 || end > (int)Places.First)
+            return null;
         return new RuleSet((byte)(4 - pegs), (byte)outCount, (byte)(goalCount == pegs ? 0 : goalCount), (byte)pairRule, from[4],
-            (byte)(percent == DefaultFavouredPercent ? 0 : percent));
+            (byte)(percent == DefaultFavouredPercent ? 0 : percent), (byte)end);
     }
 
     /// <summary>The same rules with a goal of every peg written as "all", so that equal rules compare equal.</summary>
-    public RuleSet Normalized() => goal != 0 && goal >= Pegs ? new RuleSet(pegsShort, startOut, 0, pairs, flags, chance) : this;
+    public RuleSet Normalized() => goal != 0 && goal >= Pegs ? new RuleSet(pegsShort, startOut, 0, pairs, flags, chance, places) : this;
 
     /// <inheritdoc/>
     public bool Equals(RuleSet other) =>
         pegsShort == other.pegsShort && startOut == other.startOut && goal == other.goal && pairs == other.pairs && flags == other.flags
-        && chance == other.chance;
+        && chance == other.chance && places == other.places;
 
     /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is RuleSet other && Equals(other);
 
     /// <inheritdoc/>
-    public override int GetHashCode() => HashCode.Combine(pegsShort | (startOut << 8) | (goal << 16) | (pairs << 24), flags | (chance << 8));
+    public override int GetHashCode() => HashCode.Combine(pegsShort | (startOut << 8) | (goal << 16) | (pairs << 24), flags | (chance << 8) | (places << 16));
 
     /// <summary>Whether two rule sets are the same.</summary>
     public static bool operator ==(RuleSet left, RuleSet right) => left.Equals(right);

@@ -153,6 +153,22 @@ public sealed class HouseRuleTests
     }
 
     [Fact]
+    public void When_the_first_place_ends_the_game_the_others_are_placed_by_how_far_they_got()
+    {
+        var first = new RuleSet { Places = Places.First };
+        var s = Of(first, 4, Red0, 55, Red1, 57, Red2, 57, Red3, 57, Green0, 10, Yellow0, 40, Yellow1, 5, Blue0, 30);
+        var (over, o) = GameRules.Throw(s, 2);
+        Assert.True(o.Has(Happened.Won | Happened.GameOver), $"{o.What}");
+        Assert.True(over.IsGameOver);
+        Assert.Equal(new[] { PlayerName.Red, PlayerName.Yellow, PlayerName.Blue, PlayerName.Green }, Enumerable.Range(0, 4).Select(over.Standing));
+        Assert.Equal(over, GameState.FromBytes(over.ToBytes()));
+        // The classic game plays on for second place.
+        var (on, classic) = GameRules.Throw(Of(4, Red0, 55, Red1, 57, Red2, 57, Red3, 57, Green0, 10), 2);
+        Assert.Equal(Happened.AutoMove | Happened.Moved | Happened.Finished | Happened.Won | Happened.TurnPassed, classic.What);
+        Assert.False(on.IsGameOver);
+    }
+
+    [Fact]
     public void Without_a_six_limit_a_six_aims_after_two_sixes()
     {
         var classic = Of(4, Red0, 10).WithSixCount(2);

@@ -10,15 +10,15 @@ public sealed class RuleSetTests
     {
         Assert.Equal(RuleSet.Classic, default);
         Assert.True(GameState.ForPlayers(4).Rules.IsClassic);
-        Assert.Equal("pegs=4 out=0 goal=all opening=6 bonus-six=on bonus-kill=on bonus-home=on pairs=protected sixes=pass finish=exact powerups=on chance=60 teams=off",
+        Assert.Equal("pegs=4 out=0 goal=all places=all opening=6 bonus-six=on bonus-kill=on bonus-home=on pairs=protected sixes=pass finish=exact powerups=on chance=60 teams=off",
             RuleSet.Classic.Describe());
         Assert.Equal(("classic", "quick", "teams", "custom"),
             (RuleSet.Classic.PresetName, RuleSet.Quick.PresetName, RuleSet.TeamsOfTwo.PresetName, new RuleSet { Finish = Finish.Bounce }.PresetName));
         foreach (var name in (string[])["classic", "quick", "teams"]) Assert.Equal(name, RuleSet.Preset(name)!.Value.PresetName);
         Assert.Null(RuleSet.Preset("fast"));
         // A goal of every peg is "all", however it was set.
-        Assert.Equal(RuleSet.Quick, new RuleSet { Pegs = 2, StartOut = 1, Goal = 2 }.Normalized());
-        Assert.Equal("quick", new RuleSet { Pegs = 2, StartOut = 1, Goal = 2 }.PresetName);
+        Assert.Equal(RuleSet.Quick, new RuleSet { Pegs = 2, StartOut = 1, Goal = 2, Places = Places.First }.Normalized());
+        Assert.Equal("quick", new RuleSet { Pegs = 2, StartOut = 1, Goal = 2, Places = Places.First }.PresetName);
     }
 
     [Fact]
@@ -26,10 +26,10 @@ public sealed class RuleSetTests
     {
         var all = new RuleSet
         {
-            Pegs = 3, StartOut = 2, Goal = 2, Opening = Opening.OneOrSix, BonusAfterSix = false, BonusAfterKill = false, BonusAfterHome = false,
+            Pegs = 3, StartOut = 2, Goal = 2, Places = Places.First, Opening = Opening.OneOrSix, BonusAfterSix = false, BonusAfterKill = false, BonusAfterHome = false,
             Pairs = PairRule.Block, Sixes = ThreeSixes.NoLimit, Finish = Finish.Bounce, Powerups = false, FavouredPercent = 85, Teams = true,
         };
-        Assert.Equal("pegs=3 out=2 goal=2 opening=1or6 bonus-six=off bonus-kill=off bonus-home=off pairs=block sixes=nolimit finish=bounce powerups=off chance=85 teams=on",
+        Assert.Equal("pegs=3 out=2 goal=2 places=first opening=1or6 bonus-six=off bonus-kill=off bonus-home=off pairs=block sixes=nolimit finish=bounce powerups=off chance=85 teams=on",
             all.Describe());
         foreach (var rules in (RuleSet[])[all, RuleSet.Classic, RuleSet.Quick, RuleSet.TeamsOfTwo, new RuleSet { Pairs = PairRule.Plain }])
         {
@@ -48,7 +48,7 @@ public sealed class RuleSetTests
     [InlineData("pairs=wall", "rule pairs cannot be 'wall' (protected, block or plain)")]
     [InlineData("chance=101", "rule chance cannot be '101' (17 to 100)")]
     [InlineData("teams=yes", "rule teams cannot be 'yes' (on or off)")]
-    [InlineData("speed=fast", "unknown rule 'speed' (rules: pegs, out, goal, opening, bonus-six, bonus-kill, bonus-home, pairs, sixes, finish, powerups, chance, teams)")]
+    [InlineData("speed=fast", "unknown rule 'speed' (rules: pegs, out, goal, places, opening, bonus-six, bonus-kill, bonus-home, pairs, sixes, finish, powerups, chance, teams)")]
     [InlineData("pegs", "'pegs' is not NAME=VALUE")]
     [InlineData("pegs=2 out=3", "3 pegs cannot start out when each colour plays 2.")]
     [InlineData("pegs=1 goal=2", "2 pegs cannot be brought home when each colour plays 1.")]
@@ -67,15 +67,16 @@ public sealed class RuleSetTests
 
         var quick = GameState.ForPlayers(4, RuleSet.Quick).ToBytes();
         Assert.Equal(2, quick[0]);
-        Assert.Equal(1 + 6 + 8 + 4 * (1 + 2 * 2 + 3) + 1, quick.Length);
+        Assert.Equal(1 + 7 + 8 + 4 * (1 + 2 * 2 + 3) + 1, quick.Length);
         Assert.Equal(RuleSet.Quick, GameState.FromBytes(quick).Rules);
         Assert.True(GameState.FromBytes(classic).Rules.IsClassic);
     }
 
     public static TheoryData<string, Func<byte[]>, StateInvariant> Broken => new()
     {
-        // Version 2 puts six rule bytes after the version byte: pegs, out, goal, pairs, flags, chance.
-        { "classic rules written as version 2", () => [2, 4, 0, 0, 0, 0, 60, .. Of(4).ToBytes()[1..]], StateInvariant.Rules },
+        // Version 2 puts seven rule bytes after the version byte: pegs, out, goal, pairs, flags, chance, places.
+        { "classic rules written as version 2", () => [2, 4, 0, 0, 0, 0, 60, 0, .. Of(4).ToBytes()[1..]], StateInvariant.Rules },
+        { "an unknown end of the game", () => Set(Quick(), 7, 2), StateInvariant.Rules },
         { "five pegs", () => Set(Quick(), 1, 5), StateInvariant.Rules },
         { "more pegs out than played", () => Set(Quick(), 2, 3), StateInvariant.Rules },
         { "an unknown pair rule", () => Set(Quick(), 4, 3), StateInvariant.Rules },
@@ -87,20 +88,20 @@ public sealed class RuleSetTests
         { "a place in a team game that is not over", () => TeamPlace(), StateInvariant.Standings },
     };
 
-    /// <summary>Red home in a team game, given a place while Yellow still plays: the standings count is byte 1 + 6 + 7.</summary>
+    /// <summary>Red home in a team game, given a place while Yellow still plays: the standings count is byte 1 + 7 + 7.</summary>
     private static byte[] TeamPlace()
     {
         var b = GameState.ForPlayers(4, RuleSet.TeamsOfTwo).WithPeg(Red0, 57).WithPeg(Red1, 57).WithPeg(Red2, 57).WithPeg(Red3, 57).ToBytes();
         GameState.FromBytes(b);
-        b[14] = 1;
-        return [.. b[..15], (byte)PlayerName.Red, .. b[15..]];
+        b[15] = 1;
+        return [.. b[..16], (byte)PlayerName.Red, .. b[16..]];
     }
 
     private static byte[] Quick() => GameState.ForPlayers(4, RuleSet.Quick).ToBytes();
 
     private static byte[] RuleBytes(RuleSet rules)
     {
-        var b = new byte[6];
+        var b = new byte[7];
         rules.Write(b);
         return b;
     }

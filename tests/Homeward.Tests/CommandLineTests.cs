@@ -50,7 +50,7 @@ public class CommandLineTests
     [InlineData(new[] { "--mode", "quick" }, "quick", null)]
     [InlineData(new[] { "--mode", "teams" }, "teams", 4)]
     [InlineData(new[] { "--rule", "pairs=block", "--rule", "finish=bounce" }, "custom", null)]
-    [InlineData(new[] { "--rule", "pegs=2", "--rule", "out=1" }, "quick", null)]
+    [InlineData(new[] { "--rule", "pegs=2", "--rule", "out=1", "--rule", "places=first" }, "quick", null)]
     [InlineData(new[] { "--rule", "teams=on", "--players", "4" }, "teams", 4)]
     public void Modes_and_house_rules_parse(string[] args, string? preset, int? players)
     {

@@ -47,7 +47,7 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Homeward: --rule: unknown rule 'speed' (rules: pegs, out, goal, opening, bonus-six, bonus-kill, bonus-home, pairs, sixes, finish, powerups, chance, teams)", "--rule", "speed=fast")]
+    [InlineData("Homeward: --rule: unknown rule 'speed' (rules: pegs, out, goal, places, opening, bonus-six, bonus-kill, bonus-home, pairs, sixes, finish, powerups, chance, teams)", "--rule", "speed=fast")]
     [InlineData("Homeward: --rule: rule pairs cannot be 'wall' (protected, block or plain)", "--mode", "quick", "--rule", "pairs=wall")]
     [InlineData("Homeward: --mode needs classic, quick or teams", "--mode", "fast")]
     public void A_bad_rule_exits_with_code_2_and_one_line(string line, params string[] args)

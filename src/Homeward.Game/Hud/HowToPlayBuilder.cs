@@ -39,7 +39,8 @@ public static class HowToPlayBuilder
                 : r.StartOut == 1 ? "One peg of each colour starts on its first tile. " : $"{Cap(numbers[r.StartOut])} pegs of each colour start on their first tile. ")
             + (r.Teams
                 ? "Red and Yellow play as a team against Green and Blue: a colour with every peg home throws and moves for its partner, and the first team with both partners home wins."
-                : $"The first to bring {goal} home wins.");
+                : $"The first to bring {goal} home wins.")
+            + (r.Places == Places.First ? " The game ends there." : "");
         string bringOut = "Your pegs start in your base. " + (r.Opening == Opening.OneOrSix ? "A one or a six brings one out" : "Only a six brings one out")
             + ", onto your first tile. " + (r.BonusAfterSix ? "A six always earns another throw." : "A six earns no extra throw in this game.");
         const string Safe = "Tiles with a star are safe: a peg standing on one is never sent back, whoever lands there. "

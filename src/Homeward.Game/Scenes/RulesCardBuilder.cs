@@ -11,7 +11,7 @@ internal static class RulesCardBuilder
     /// <summary>Height the mode row takes on the set-up panel, its caption and explanation included.</summary>
     public const float RowHeight = 110;
     private const float Width = 440, ModeWidth = 100, ModeHeight = 46, ModePitch = 110;
-    private const float RowPitch = 46, ValueWidth = 140;
+    private const float RowPitch = 44, ValueWidth = 140;
 
     /// <summary>Builds the mode row with its top at <paramref name="y"/>; <see cref="BuildCard"/> lays the custom card over the panel
     /// once every other row is built, so it covers them.</summary>
@@ -65,6 +65,7 @@ internal static class RulesCardBuilder
         "pegs" => "Pegs each",
         "out" => "Pegs out",
         "goal" => "Goal",
+        "places" => "Places",
         "opening" => "Opening",
         "bonus-six" => "Six again",
         "bonus-kill" => "Kill again",

@@ -59,7 +59,7 @@ public class RulesSetUpTests
         menu.Press(MenuButtons.Start);
         menu.Frames(2);
         Assert.Equal(new RuleSet { Pegs = 2, Pairs = PairRule.Block, Finish = Finish.Bounce }, ColorDataPasser.Instance!.rules);
-        Assert.Equal("pegs=2 out=0 goal=all opening=6 bonus-six=on bonus-kill=on bonus-home=on pairs=block sixes=pass finish=bounce powerups=on chance=60 teams=off",
+        Assert.Equal("pegs=2 out=0 goal=all places=all opening=6 bonus-six=on bonus-kill=on bonus-home=on pairs=block sixes=pass finish=bounce powerups=on chance=60 teams=off",
             menu.World.Settings.GetString(StoredSettings.OfflineCustomRules));
     }
 

@@ -34,7 +34,7 @@ public sealed class RecordReaderTests
 
         var quick = RecordSamples.Header() with { Rules = RuleSet.Quick with { Pairs = PairRule.Block } };
         var line = RecordLines.Header(quick);
-        Assert.EndsWith(",\"rules\":\"pegs=2 out=1 goal=all opening=6 bonus-six=on bonus-kill=on bonus-home=on pairs=block sixes=pass finish=exact powerups=on chance=60 teams=off\"}", line);
+        Assert.EndsWith(",\"rules\":\"pegs=2 out=1 goal=all places=first opening=6 bonus-six=on bonus-kill=on bonus-home=on pairs=block sixes=pass finish=exact powerups=on chance=60 teams=off\"}", line);
         var back = RecordSamples.Read(line + "\n").Record!.Header;
         Assert.Equal(quick.Rules, back.Rules);
     }
