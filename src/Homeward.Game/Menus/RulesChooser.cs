@@ -164,7 +164,7 @@ public sealed class RulesChooser : Component
     /// <summary>The one line under the mode buttons.</summary>
     public static string Explain(string mode) => mode switch
     {
-        "quick" => "Two pegs each, one already out: a short game.",
+        "quick" => "Two pegs each, one out: the first home wins.",
         "teams" => "Red and Yellow against Green and Blue.",
         "custom" => "Your own house rules.",
         _ => "Four pegs each, every one home to win.",
