@@ -41,25 +41,25 @@ public sealed class TurnHud : Component
 
     public static TurnHud? Instance => instance.Value;
 
-    public CanvasGroup? banner;
-    public Image? bannerFace;
-    public Label? bannerText;
+    public CanvasGroup? banner { get; set; }
+    public Image? bannerFace { get; set; }
+    public Label? bannerText { get; set; }
     /// <summary>The mark of the colour a banner is in, at its left end.</summary>
-    public Image? bannerMark;
-    public CanvasGroup? notice;
-    public Label? noticeText;
-    public CanvasGroup? thrown;
-    public Image? thrownFace;
-    public Label? thrownText;
-    public CanvasGroup? hint;
-    public Label? hintText;
+    public Image? bannerMark { get; set; }
+    public CanvasGroup? notice { get; set; }
+    public Label? noticeText { get; set; }
+    public CanvasGroup? thrown { get; set; }
+    public Image? thrownFace { get; set; }
+    public Label? thrownText { get; set; }
+    public CanvasGroup? hint { get; set; }
+    public Label? hintText { get; set; }
     /// <summary>The keyboard's chosen peg is named in the hint line.</summary>
-    public GameKeys? keys;
-    public Label?[] homeCounts = new Label?[4];
-    public GameObject?[] homeChips = new GameObject?[4];
-    public UiRect? homeStrip;
+    public GameKeys? keys { get; set; }
+    public Label?[] homeCounts { get; set; } = new Label?[4];
+    public GameObject?[] homeChips { get; set; } = new GameObject?[4];
+    public UiRect? homeStrip { get; set; }
     /// <summary>Whose turn it is gets a banner; a lesson with one colour does without.</summary>
-    public bool announcesTurns = true;
+    public bool announcesTurns { get; set; } = true;
 
     private readonly Queue<(string Text, Color Color)> pendingBanners = new();
     private readonly Player?[] seated = new Player?[4];
@@ -137,7 +137,7 @@ public sealed class TurnHud : Component
             thrownValue = o.Roll > 0 ? o.Roll : step.Value;
             if (o.Has(Happened.ThirdSix)) Notice("Third six: turn passes");
             else if (o.Has(Happened.Blocked) && o.BlockedBy is { } blocker) Notice($"Blocked by {NameOf(blocker)}'s pair");
-            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(o.Actor, thrownValue, step.After.Rules));
+            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(step.Before, thrownValue));
         }
         if (o.Has(Happened.Bounced)) Notice($"Bounced back {o.Bounced}");
         if (o.Has(Happened.Killed) && o.Victim >= 0)
@@ -149,26 +149,30 @@ public sealed class TurnHud : Component
         {
             // The peg's colour: in a team game a colour already home brings its partner's pegs in.
             var home = GameState.ColourOf(o.Peg);
-            pendingBanners.Enqueue(($"{NameOf(home)}: {HomeCount(step.After, home)} of {step.After.Rules.Pegs} home", Palette.Player(home)));
+            pendingBanners.Enqueue(($"{NameOf(home)}: {Finished(step.After, home)} of {step.After.Rules.Pegs} home", Palette.Player(home)));
         }
     }
 
     // A throw no peg can use: say so, and name the exact finish when that is what stood in the way.
-    private string NoMoveText(PlayerName colour, int roll, RuleSet rules)
+    private static string NoMoveText(in GameState before, int roll)
     {
-        bool finishTooFar = rules.Finish == Finish.Exact && seated[(int)colour] is { } p && p.pegs.Any(peg => peg.NoOfTilesMoved > 51 && peg.NoOfTilesMoved + roll > 57);
+        bool finishTooFar = false;
+        var colour = GameRules.Moving(before);
+        for (int p = (int)colour * GameState.PegsPerColour; p < (int)colour * GameState.PegsPerColour + before.Rules.Pegs; p++)
+            if (before.Rules.Finish == Finish.Exact && before.Moved(p) > BoardPath.LastRingCount && !before.IsFinished(p)
+                && BoardPath.Target(colour, before.Moved(p), roll) < 0) finishTooFar = true;
         return finishTooFar ? $"No move with a {roll}: home needs the exact count" : $"No move with a {roll}";
     }
 
-    private int HomeCount(PlayerName colour) => seated[(int)colour] is { } p ? 4 - p.pegs.Count : 0;
-
-    private static int HomeCount(in GameState state, PlayerName colour)
+    private static int Finished(in GameState state, PlayerName colour)
     {
         int home = 0;
-        for (int peg = (int)colour * GameState.PegsPerColour; peg < (int)colour * GameState.PegsPerColour + state.Rules.Pegs; peg++)
-            if (state.IsFinished(peg)) home++;
+        for (int p = (int)colour * GameState.PegsPerColour; p < (int)colour * GameState.PegsPerColour + state.Rules.Pegs; p++)
+            if (state.IsFinished(p)) home++;
         return home;
     }
+
+    private int HomeCount(PlayerName colour) => seated[(int)colour] is { } p ? 4 - p.pegs.Count : 0;
 
     private static string NameOf(PlayerName colour)
     {
@@ -216,7 +220,8 @@ public sealed class TurnHud : Component
         ShowHint(turns, current);
         Arrange(turns);
         for (int c = 0; c < 4; c++)
-            if (homeCounts[c] is { } label && seated[c] is not null) label.Text = $"{HomeCount((PlayerName)c)}/4";
+            if (homeCounts[c] is { } label && seated[c] is not null)
+                label.Text = turns.State.Rules.IsClassic ? $"{HomeCount((PlayerName)c)}/4" : $"{Finished(turns.State, (PlayerName)c)}/{turns.State.Rules.Pegs}";
     }
 
     // Every frame, as the name card widens and a replay bar or a power-up panel comes and goes:
@@ -371,12 +376,15 @@ public sealed class TurnHud : Component
         var hud = root.AddComponent<TurnHud>();
         hud.keys = keys;
 
-        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), BannerSize, BannerAt, out hud.bannerFace);
+        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), BannerSize, BannerAt, out var bannerFace);
+        hud.bannerFace = bannerFace;
         hud.banner = banner.GetComponent<CanvasGroup>();
         hud.bannerText = ScreenStyle.Fill(banner, "Text", "", BannerTextSize, bold: true, inset: 12);
         // One line always: a long one (a kill between two long names) is cut rather than spilling out.
         hud.bannerText.Wrap = false;
         hud.bannerText.Ellipsis = true;
+        // The words keep clear of the mark at the left, and stay centred.
+        hud.bannerText.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(-2 * 52, -24);
         hud.bannerMark = ScreenStyle.Node("Mark", banner, new Vector2(0, 0.5f), new Vector2(26, 26), new Vector2(20, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
         hud.bannerMark.RaycastTarget = false;
         hud.bannerMark.GameObject.SetActive(false);
@@ -386,7 +394,8 @@ public sealed class TurnHud : Component
         hud.noticeText = ScreenStyle.Fill(notice, "Text", "", 20, bold: false);
 
         // Left of the dice button, which stands 40 px in from the bottom right corner.
-        var thrown = Piece(root, "ThrownValue", new Vector2(1, 1), ThrownSize, ThrownAt, out hud.thrownFace);
+        var thrown = Piece(root, "ThrownValue", new Vector2(1, 1), ThrownSize, ThrownAt, out var thrownFace);
+        hud.thrownFace = thrownFace;
         hud.thrown = thrown.GetComponent<CanvasGroup>();
         hud.thrownFace!.CornerRadius = 18;
         hud.thrownText = ScreenStyle.Fill(thrown, "Text", "", 56, bold: true);

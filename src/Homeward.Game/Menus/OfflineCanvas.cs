@@ -34,10 +34,10 @@ public sealed class OfflineCanvas : Component
         int colours = offlinePlayerSelectionMenu.numOfPlayers is >= 2 and <= 4 ? offlinePlayerSelectionMenu.numOfPlayers : 4;
         // Rules this table cannot play (teams at fewer than four) say why under the modes instead of starting.
         if (rulesChooser?.Refuse(colours) is not null) return;
-        var passer = ColorDataPasser.Ensure();
-        passer.offlineNumOfPlayers = offlinePlayerSelectionMenu.numOfPlayers;
-        passer.seats = offlinePlayerSelectionMenu.ChosenSeats();
-        passer.rules = rulesChooser?.Chosen() ?? RuleSet.Classic;
+        var passer = ChosenTable.Ensure();
+        passer.Players = offlinePlayerSelectionMenu.numOfPlayers;
+        passer.Seats = offlinePlayerSelectionMenu.ChosenSeats();
+        passer.Rules = rulesChooser?.Chosen() ?? RuleSet.Classic;
         World.Scenes.Load(OfflineGameScene);
     }
 
@@ -45,10 +45,10 @@ public sealed class OfflineCanvas : Component
     public void On_PlaySoloClick()
     {
         MenuSound.Click();
-        var passer = ColorDataPasser.Ensure();
-        passer.offlineNumOfPlayers = 4;
-        passer.rules = RuleSet.Classic;
-        passer.seats = [Seat.Person, Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Normal)];
+        var passer = ChosenTable.Ensure();
+        passer.Players = 4;
+        passer.Rules = RuleSet.Classic;
+        passer.Seats = [Seat.Person, Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Normal)];
         World.Scenes.Load(OfflineGameScene);
     }
 }

@@ -31,7 +31,7 @@ public class RulesSetUpTests
         menu.Press(MenuButtons.Start);
         menu.Frames(2);
         Assert.Equal(GameScenes.Offline, menu.Scene);
-        Assert.Equal(RuleSet.Quick, ColorDataPasser.Instance!.rules);
+        Assert.Equal(RuleSet.Quick, ChosenTable.Instance!.Rules);
 
         menu.World.Scenes.Load(GameScenes.Start);
         menu.Frames(1);
@@ -58,7 +58,7 @@ public class RulesSetUpTests
         Assert.Equal(["mode-marker-custom"], ShownMarkers(menu));
         menu.Press(MenuButtons.Start);
         menu.Frames(2);
-        Assert.Equal(new RuleSet { Pegs = 2, Pairs = PairRule.Block, Finish = Finish.Bounce }, ColorDataPasser.Instance!.rules);
+        Assert.Equal(new RuleSet { Pegs = 2, Pairs = PairRule.Block, Finish = Finish.Bounce }, ChosenTable.Instance!.Rules);
         Assert.Equal("pegs=2 out=0 goal=all places=all opening=6 bonus-six=on bonus-kill=on bonus-home=on pairs=block sixes=pass finish=bounce powerups=on chance=60 teams=off",
             menu.World.Settings.GetString(StoredSettings.OfflineCustomRules));
     }
@@ -81,7 +81,7 @@ public class RulesSetUpTests
         menu.Press(MenuButtons.Start);
         menu.Frames(2);
         Assert.Equal(GameScenes.Offline, menu.Scene);
-        Assert.Equal(RuleSet.TeamsOfTwo, ColorDataPasser.Instance!.rules);
+        Assert.Equal(RuleSet.TeamsOfTwo, ChosenTable.Instance!.Rules);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class RulesSetUpTests
         menu.Frames(1);
         menu.Press(MenuButtons.PlaySolo);
         menu.Frames(2);
-        Assert.Equal(RuleSet.Classic, ColorDataPasser.Instance!.rules);
+        Assert.Equal(RuleSet.Classic, ChosenTable.Instance!.Rules);
     }
 
     [Theory]
