@@ -39,11 +39,13 @@ public sealed class Peg : Component
     protected override void Awake() => pegMovementManager ??= GetComponent<PegMovementManager>();
 
 
-    public bool IsTurnOfClickedPeg() => Player is not null && Player == TurnManager.Instance?.currentPlayer;
+    public bool IsTurnOfClickedPeg() => Player is not null && TurnManager.Instance is { currentPlayer: { } current } turns
+        && (Player == current || Player == turns.MovingPlayer(current));
 
     public bool IsValidInput()
     {
-        if (!SeatGate.MayAct(Player)) return false;
+        // A partner's peg is moved by the colour whose turn it is, so that colour's seat decides.
+        if (!SeatGate.MayAct(TurnManager.Instance?.currentPlayer is { } current && Player != current && IsTurnOfClickedPeg() ? current : Player)) return false;
         // Online only in this device's own turn, and never while the connection is down (IsMyTurn says both).
         if (OnlineTurns.Current is not null)
             return TurnManager.Instance is { } tm && tm.IsMyTurn() && IsTurnOfClickedPeg() && !Player!.IsPegBeingClicked;
