@@ -334,7 +334,9 @@ public sealed class TurnManager : Component
         if ((uint)peg < (uint)pegList.Count && pegList[peg] is { IsDestroyed: false } aimed)
         {
             aimed.GetComponent<PegAnimation>()?.Powerup();
-            if (aimed.Player?.powerupManager is { } stock) ShowStock(stock, used.Actor, powerup);
+            // The stock spent is the thrower's, also when it aims at its partner's peg.
+            var spender = aimed.Player?.name == used.Actor ? aimed.Player : playerList.Find(p => p.name == used.Actor);
+            if (spender?.powerupManager is { } stock) ShowStock(stock, used.Actor, powerup);
         }
         DiceManager.BiasingNo = used.Face;
         return used;

@@ -52,7 +52,11 @@ public sealed class RuleSetGameTests
         Assert.Equal(players, expected.Count);
         Assert.Equal(expected, g.Turns.standings.Select(p => p.name));
         Assert.Equal(g.Turns.standings, g.Scene.Standings.Shown);
-        if (r.Teams) Assert.True(r.Allies(expected[0], expected[1]));
+        if (r.Teams)
+        {
+            Assert.True(r.Allies(expected[0], expected[1]));
+            Assert.Equal($"{expected[0]} and {expected[1]} win", g.Scene.Standings.TitleText);
+        }
         if (!r.Powerups) Assert.All(g.Board.Tiles, t => Assert.Equal(-1, t.PowerUp));
     }
 
