@@ -114,4 +114,14 @@ public sealed class RuleSetGameTests
         Assert.Equal(PlayerName.Green, g.Current.name);
         Assert.Empty(g.Turns.standings);
     }
+
+    [Fact]
+    public void The_in_game_how_to_play_cards_word_the_games_rules()
+    {
+        using var g = new GameFixture(4, rules: RuleSet.Quick);
+        var canvas = GameCanvas.Instance!;
+        canvas.OnHowToPlayClick();
+        Assert.Contains("race two pegs each", canvas.howToPlay!.texts[0].Text, StringComparison.Ordinal);
+        Assert.Contains("The game ends there.", canvas.howToPlay.texts[0].Text, StringComparison.Ordinal);
+    }
 }
