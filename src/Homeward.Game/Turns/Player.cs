@@ -77,6 +77,8 @@ public sealed class Player : Component
 
     public void ShowPowerupUI()
     {
+        // A game without power-ups has no panel to open.
+        if (TurnManager.Instance is { State.Rules.Powerups: false }) return;
         Sfx.Play(SoundNames.PowerupUI);
         powerupCanvasObject?.SetActive(true);
         powerupManager.UpdatePowerUpCount();

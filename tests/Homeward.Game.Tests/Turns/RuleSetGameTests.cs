@@ -124,4 +124,15 @@ public sealed class RuleSetGameTests
         Assert.Contains("race two pegs each", canvas.howToPlay!.texts[0].Text, StringComparison.Ordinal);
         Assert.Contains("The game ends there.", canvas.howToPlay.texts[0].Text, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Without_power_ups_a_tap_before_the_throw_opens_no_panel()
+    {
+        using var g = new GameFixture(2, rules: Rules("powerups=off"));
+        g.Place(g.Peg(0), 10);
+        g.Peg(0).OnPegClick();
+        g.Frames(2);
+        Assert.False(g.Player(PlayerName.Red).powerupCanvasObject!.ActiveSelf);
+        Assert.All(g.Board.Tiles, t => Assert.Equal(-1, t.PowerUp));
+    }
 }
