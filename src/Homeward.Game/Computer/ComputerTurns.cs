@@ -128,7 +128,7 @@ public sealed class ComputerTurns : Component
         }
         if (due == Phase.Throw)
         {
-            if (decision is { PowerUp: { } powerUp, PegIndex: >= 0 and < 16 } && turns.pegList[decision.PegIndex].Player == player)
+            if (decision is { PowerUp: { } powerUp, PegIndex: >= 0 and < 16 } && turns.pegList[decision.PegIndex].Player == turns.MovingPlayer(player))
             {
                 var peg = turns.pegList[decision.PegIndex];
                 Add(RollDelay, peg.OnPegClick);

@@ -42,6 +42,10 @@ public sealed class Peg : Component
     public bool IsTurnOfClickedPeg() => Player is not null && TurnManager.Instance is { currentPlayer: { } current } turns
         && (Player == current || Player == turns.MovingPlayer(current));
 
+    // The panel a tap on the peg opens: its own colour's, or in a team game the thrower's, whose stock aims at its partner's pegs.
+    private static Player? PanelOwner(Peg peg) =>
+        TurnManager.Instance?.currentPlayer is { } current && peg.Player != current && peg.IsTurnOfClickedPeg() ? current : peg.Player;
+
     public bool IsValidInput()
     {
         // A partner's peg is moved by the colour whose turn it is, so that colour's seat decides.
@@ -73,17 +77,18 @@ public sealed class Peg : Component
             ExecuteTurn();
             return;
         }
-        if (Board.SelectedPeg is null || Board.SelectedPeg.Player is not { } selectedOwner || selectedOwner.isPowerupCanvasHidden)
+        var owner = PanelOwner(this) ?? Player;
+        if (Board.SelectedPeg is null || PanelOwner(Board.SelectedPeg) is not { } selectedOwner || selectedOwner.isPowerupCanvasHidden)
         {
             Log.Info(LogLines.MovingPeg);
             Board.SelectPeg(this);
-            Player.UnHighlightPegs(this);
-            Player.PowerupUIInteraction();
+            owner.UnHighlightPegs(this);
+            owner.PowerupUIInteraction();
         }
         else
         {
             Log.Info(LogLines.AnotherPegSelected);
-            Player.HighlightPegs(onlyIfMovable: false);
+            owner.HighlightPegs(onlyIfMovable: false);
             Board.DeselectPeg();
             selectedOwner.PowerupUIInteraction();
         }

@@ -135,4 +135,20 @@ public sealed class RuleSetGameTests
         Assert.False(g.Player(PlayerName.Red).powerupCanvasObject!.ActiveSelf);
         Assert.All(g.Board.Tiles, t => Assert.Equal(-1, t.PowerUp));
     }
+
+    [Fact]
+    public void A_colour_home_in_a_team_game_aims_its_own_stock_at_its_partners_peg()
+    {
+        using var g = new GameFixture(4, rules: Rules("teams=on pegs=1"));
+        g.Set(s => s.WithPeg(0, 57).WithPeg(8, 10));
+        g.Peg(8).OnPegClick();
+        g.Frames(2);
+        var red = g.Player(PlayerName.Red);
+        Assert.True(red.powerupCanvasObject!.ActiveSelf);
+        Assert.False(g.Player(PlayerName.Yellow).powerupCanvasObject!.ActiveSelf);
+        ((Homeward.Game.PowerUps.PowerupManager)red.powerupManager).powerupUI!.ButtonOf(Powerup.Six)!.Press();
+        g.Frames(2);
+        Assert.Equal((0, 1, 6), (g.Turns.State.Stock(PlayerName.Red, Powerup.Six), g.Turns.State.Stock(PlayerName.Yellow, Powerup.Six), g.Turns.State.Bias));
+        Assert.Equal(0, red.powerupManager.SixPowerups);
+    }
 }
