@@ -93,6 +93,9 @@ package_windows() {
   (cd "$work/$rid" && rm -f "../../$name.zip" && zip -qr -X "../../$name.zip" "$name")
 }
 
+# The oldest macOS the bundle runs on: the bundled raylib is built for 15.0 (the .NET runtime for 12.0).
+mac_floor=15.0
+
 package_mac() {
   local rid=$1 name="homeward-$version-$1"
   local app=$work/$rid/Homeward.app
@@ -115,7 +118,7 @@ package_mac() {
   <key>CFBundleVersion</key><string>$version</string>
   <key>CFBundleInfoDictionaryVersion</key><string>6.0</string>
   <key>LSApplicationCategoryType</key><string>public.app-category.board-games</string>
-  <key>LSMinimumSystemVersion</key><string>$([ "$rid" = osx-arm64 ] && echo 12.0 || echo 12.0)</string>
+  <key>LSMinimumSystemVersion</key><string>$mac_floor</string>
   <key>NSHighResolutionCapable</key><true/>
 </dict>
 </plist>

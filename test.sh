@@ -12,6 +12,8 @@ missing_packages() {
   command -v xauth >/dev/null 2>&1 || need+=(xauth)
   command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
   command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
+  # The balancer in front of two servers, in the test of the operators' topology.
+  command -v haproxy >/dev/null 2>&1 || [ -x /usr/sbin/haproxy ] || need+=(haproxy)
   compgen -G "/usr/lib/*-linux-gnu/dri/swrast_dri.so" >/dev/null || need+=(libgl1 libgl1-mesa-dri libglx-mesa0)
   [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
   # The window library loads these X client libraries at start.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Homeward.Rooms.Tests;
@@ -29,7 +30,7 @@ internal sealed class ChildProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    public static ChildProcess Start(string fileName, IEnumerable<string> arguments)
+    public static ChildProcess Start(string fileName, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(fileName)
         {
@@ -39,6 +40,8 @@ internal sealed class ChildProcess : IDisposable
         };
         foreach (var argument in arguments)
             info.ArgumentList.Add(argument);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         return new ChildProcess(Process.Start(info) ?? throw new InvalidOperationException($"could not start {fileName}"));
     }
 
@@ -48,6 +51,21 @@ internal sealed class ChildProcess : IDisposable
             .Append("/usr/sbin").Append("/usr/bin")
             .Select(dir => Path.Combine(dir, name))
             .FirstOrDefault(File.Exists);
+
+    /// <summary>Asks the process to stop, as a service manager does (SIGTERM), and waits for it to exit.</summary>
+    public bool Terminate(TimeSpan wait)
+    {
+        if (process.HasExited)
+            return true;
+        if (kill(process.Id, 15) != 0)
+            throw new InvalidOperationException($"SIGTERM failed with errno {Marshal.GetLastPInvokeError()}");
+        return process.WaitForExit(wait);
+    }
+
+    public int? ExitCode => process.HasExited ? process.ExitCode : null;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     public void Kill()
     {

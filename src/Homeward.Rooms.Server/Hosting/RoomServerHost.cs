@@ -37,7 +37,9 @@ public static class RoomServerHost
         builder.Services.Configure<ConsoleLoggerOptions>(o => o.FormatterName = builder.Configuration["Logging:Console:FormatterName"] ?? ConsoleFormatterNames.Simple);
         configure?.Invoke(builder);
         // One command must work without settings files: loopback on the game's usual port.
-        if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+        // ASPNETCORE_HTTP_PORTS (the container images' way) counts as a choice too.
+        if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["http_ports"])
+            && string.IsNullOrEmpty(builder.Configuration["https_ports"]))
             builder.WebHost.UseUrls("http://127.0.0.1:5055");
 
         var config = builder.Configuration;
@@ -117,8 +119,17 @@ public static class RoomServerHost
                             o.GrainStorageSerializer = new OrleansGrainStorageSerializer(serializer);
                         }));
                     }
-                    // Silo-to-silo traffic listens on the cluster's own address only, never on every interface.
-                    silo.ConfigureEndpoints(IPAddress.Parse(clustering.AdvertisedAddress), clustering.SiloPort, gatewayPort, listenOnAnyHostAddress: false);
+                    if (clustering.Kubernetes)
+                    {
+                        // The pod's own address; a pod's network is its own, so listening on all of it is listening on that address.
+                        silo.Configure<EndpointOptions>(o => { o.SiloPort = clustering.SiloPort; o.GatewayPort = gatewayPort; });
+                        silo.UseKubernetesHosting();
+                    }
+                    else
+                    {
+                        // Silo-to-silo traffic listens on the cluster's own address only, never on every interface.
+                        silo.ConfigureEndpoints(IPAddress.Parse(clustering.AdvertisedAddress), clustering.SiloPort, gatewayPort, listenOnAnyHostAddress: false);
+                    }
                     break;
                 default:
                     throw new InvalidOperationException($"Rooms:Clustering:Mode must be localhost or redis, not '{clustering.Mode}'.");
