@@ -39,6 +39,10 @@ if command -v dotnet >/dev/null 2>&1 && dotnet --info >/dev/null 2>&1; then echo
 [ -z "\$(ls -A "$sdk")" ] || { echo "release-check: $sdk is not hidden" >&2; exit 1; }
 "$app/Homeward" --version >"$work/version.txt"
 "$app/Homeward" ${game[*]} --settings-dir "$work/release" >"$work/game.txt"
+# A window too, so the native libraries inside the executable are loaded and used.
+if command -v xvfb-run >/dev/null 2>&1; then
+  xvfb-run -a -s "-screen 0 1280x720x24" "$app/Homeward" --frames 30 --screenshot "$work/window.png" --settings-dir "$work/release" >/dev/null 2>&1
+fi
 EOF
 "${mask[@]}" env -u DOTNET_ROOT bash "$work/inside.sh"
 
@@ -53,6 +57,10 @@ if [ "$got" != "$expected" ]; then
   echo "  checkout: ${expected:0:300}" >&2
   echo "  release:  ${got:0:300}" >&2
   exit 1
+fi
+if command -v xvfb-run >/dev/null 2>&1; then
+  [ -s "$work/window.png" ] || { echo "release-check: the release opened no window" >&2; exit 1; }
+  echo "release-check: the release opened its window and drew 30 frames"
 fi
 [ -n "$(ls "$work/release/logs/"homeward-*.log 2>/dev/null)" ] || { echo "release-check: the release wrote no log file" >&2; exit 1; }
 echo "release-check: the release runs with no .NET present and ends the game as the checkout does; passed in $(( $(date +%s) - t0 )) s"

@@ -30,6 +30,17 @@ internal sealed class ChildProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    public int ExitCode => process.ExitCode;
+
+    public bool WaitForExit(TimeSpan within)
+    {
+        if (!process.WaitForExit(within))
+            return false;
+        // The output events may still be on their way.
+        process.WaitForExit();
+        return true;
+    }
+
     public static ChildProcess Start(string fileName, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(fileName)
@@ -61,8 +72,6 @@ internal sealed class ChildProcess : IDisposable
             throw new InvalidOperationException($"SIGTERM failed with errno {Marshal.GetLastPInvokeError()}");
         return process.WaitForExit(wait);
     }
-
-    public int? ExitCode => process.HasExited ? process.ExitCode : null;
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);

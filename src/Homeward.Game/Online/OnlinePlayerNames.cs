@@ -87,7 +87,7 @@ public sealed class OnlinePlayerNames : Component
         foreach (var player in players)
         {
             if (!player.seat.IsComputer) person++;
-            var shown = recordedNames[(int)player.name] ?? SeatNames.OfflineName(player.seat, person, offlineFirstName);
+            var shown = recordedNames[(int)player.name] ?? SeatNames.OfflineName(player.seat, person, offlineFirstName, SeatNames.Typed(player.name));
             Write(player.name, player, shown, mark: false);
         }
         Arrange();
@@ -258,8 +258,7 @@ public sealed class OnlinePlayerNames : Component
             names.rows[i] = face;
 
             var dot = ScreenStyle.Node("Dot", row, new Vector2(0, 0.5f), new Vector2(16, 16), new Vector2(14, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
-            dot.Shape = ImageShape.Circle;
-            dot.Color = Palette.Player(color);
+            PlayerMarks.Style(dot, color);
             dot.RaycastTarget = false;
 
             var name = ScreenStyle.Text(row, "Name", "", ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(Width - 110, RowHeight - 4), new Vector2(42, 0));
