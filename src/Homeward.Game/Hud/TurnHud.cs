@@ -211,7 +211,7 @@ public sealed class TurnHud : Component
     {
         if (GetComponent<Canvas>() is not { } canvas || canvas.Rect.Width <= 0) return;
         float w = canvas.Rect.Width, h = canvas.Rect.Height;
-        var card = OnlinePlayerNames.Instance?.card;
+        var card = OnlinePlayerNames.Instance?.Card;
         blocking[0] = Shown(menuButton);
         blocking[1] = Shown(homeStrip);
         blocking[2] = Shown(card);

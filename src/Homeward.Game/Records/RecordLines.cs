@@ -156,7 +156,7 @@ public static class RecordLines
             int format = Int(o, "format", 0, int.MaxValue);
             if (format != RecordFormat.Version) return (null, $"record format {format} is not supported (this game reads format {RecordFormat.Version})");
             string game = Str(o, "game", 32);
-            if (game != GameVersion.Current) return (null, $"it was recorded by game version {game}; this is version {GameVersion.Current}");
+            if (!GameVersion.ReplaysRecordsOf(game)) return (null, $"it was recorded by game version {game}; this is version {GameVersion.Current}");
             string? build = o.TryGetProperty("build", out _) ? Str(o, "build", 64) : null;
             int seed = Int(o, "seed", int.MinValue, int.MaxValue);
             if (!DateTimeOffset.TryParseExact(Str(o, "started", 32), "yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture,
