@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.Sockets;
 using Homeward.Rooms.Reports;
 using Homeward.Rooms.Values;
 
@@ -35,7 +34,7 @@ public sealed class BalancedClusterTests : IAsyncLifetime
                 ?? throw new InvalidOperationException("haproxy is not on PATH: install the Debian package haproxy (test.sh does).");
             redisPort = FreePorts.Next();
             var redis = Track(ChildProcess.Start(redisServer, ["--port", Text(redisPort), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"]));
-            await WaitForPortAsync(redisPort, redis, "redis-server");
+            await TwoProcessCluster.WaitForPortAsync(redisPort, redis, "redis-server");
 
             // The first is given its address as a command-line setting, the second as the container images give it.
             servers[0] = StartServer(0, byEnvironment: false);
@@ -217,27 +216,6 @@ public sealed class BalancedClusterTests : IAsyncLifetime
             await Task.Delay(100);
         }
         throw new TimeoutException($"the balancer did not pass a ready server within {StartTimeout}:\n{balancer.Output}");
-    }
-
-    private static async Task WaitForPortAsync(int port, ChildProcess process, string name)
-    {
-        var deadline = DateTimeOffset.UtcNow + StartTimeout;
-        while (DateTimeOffset.UtcNow < deadline)
-        {
-            if (process.HasExited)
-                throw new InvalidOperationException($"{name} exited during start-up:\n{process.Output}");
-            try
-            {
-                using var client = new TcpClient();
-                await client.ConnectAsync("127.0.0.1", port);
-                return;
-            }
-            catch (SocketException)
-            {
-                await Task.Delay(50);
-            }
-        }
-        throw new TimeoutException($"{name} did not listen on {port}:\n{process.Output}");
     }
 
     private static string RepositoryRoot()
