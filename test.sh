@@ -11,6 +11,7 @@ missing_packages() {
   command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
   command -v xauth >/dev/null 2>&1 || need+=(xauth)
   command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+  command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
   command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
   # The balancer in front of two servers, in the test of the operators' topology.
   command -v haproxy >/dev/null 2>&1 || [ -x /usr/sbin/haproxy ] || need+=(haproxy)
