@@ -45,6 +45,8 @@ public sealed class Tile : Component
             display.Transform.Position = Transform.Position + Vector3.UnitY * TileCanvas.BaseHeight;
             display.Transform.EulerAngles = new Vector3(90, Transform.EulerAngles.Y - 90, 0);
             canvas = display;
+            // Counted at once: a walk can end in the frame the display is made, before its start-up runs.
+            display.GetComponent<TileCanvas>()?.CalculateColorwisePegCountAndDisplay();
         }
         else if (canvas?.GetComponent<TileCanvas>() is { } existing) existing.CalculateColorwisePegCountAndDisplay();
     }
