@@ -63,7 +63,7 @@ public static class DesktopHost
         if (options.Vsync && !options.Bench) flags |= ConfigFlags.VSyncHint;
         if (world.Render.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
+        InitWindow(Math.Max(options.Width, DisplayKeys.MinWidth), Math.Max(options.Height, DisplayKeys.MinHeight), options.Title);
         if (!IsWindowReady())
             throw new InvalidOperationException("Homeward.Desktop: the window could not be opened (is the X server 24-bit? try xvfb-run -s \"-screen 0 1280x720x24\").");
         SetWindowMinSize(DisplayKeys.MinWidth, DisplayKeys.MinHeight);
@@ -142,7 +142,7 @@ public static class DesktopHost
                     options.AfterFirstFrame?.Invoke();
                 }
                 else stats?.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, Stopwatch.GetElapsedTime(0, work).TotalMilliseconds);
-                if (!usable && IsUsable(world))
+                if (stats is not null && !usable && IsUsable(world))
                 {
                     usable = true;
                     usableTicks = now;

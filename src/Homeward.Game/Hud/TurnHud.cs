@@ -221,7 +221,7 @@ public sealed class TurnHud : Component
     {
         if (GetComponent<Canvas>() is not { } canvas || canvas.Rect.Width <= 0) return;
         float w = canvas.Rect.Width, h = canvas.Rect.Height;
-        var card = OnlinePlayerNames.Instance?.card;
+        var card = OnlinePlayerNames.Instance?.Card;
         blocking[0] = Shown(menuButton);
         blocking[1] = Shown(homeStrip);
         blocking[2] = Shown(card);
@@ -374,6 +374,8 @@ public sealed class TurnHud : Component
         // One line always: a long one (a kill between two long names) is cut rather than spilling out.
         hud.bannerText.Wrap = false;
         hud.bannerText.Ellipsis = true;
+        // The words keep clear of the mark at the left, and stay centred.
+        hud.bannerText.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(-2 * 52, -24);
         hud.bannerMark = ScreenStyle.Node("Mark", banner, new Vector2(0, 0.5f), new Vector2(26, 26), new Vector2(20, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
         hud.bannerMark.RaycastTarget = false;
         hud.bannerMark.GameObject.SetActive(false);

@@ -127,10 +127,10 @@ public class ComputerSeatTests
         var card = OnlinePlayerNames.Build();
         card.SetOfflineNames("Ada");
         g.Frames(2);
-        Assert.Equal(["Ada", "Computer (Hard)", "Player 2", "Computer (Easy)"], card.playerNamesText.Select(l => l!.Text));
-        Assert.All(card.youMarks, m => Assert.False(m!.GameObject.ActiveSelf));
-        Assert.NotEqual(Engine.Rendering.Color.Clear, card.rows[(int)PlayerName.Red]!.OutlineColor);
-        Assert.Equal(Engine.Rendering.Color.Clear, card.rows[(int)PlayerName.Green]!.OutlineColor);
+        Assert.Equal(["Ada", "Computer (Hard)", "Player 2", "Computer (Easy)"], card.NameLabels.Select(l => l!.Text));
+        Assert.All(card.YouMarks, m => Assert.False(m!.GameObject.ActiveSelf));
+        Assert.NotEqual(Engine.Rendering.Color.Clear, card.Rows[(int)PlayerName.Red]!.OutlineColor);
+        Assert.Equal(Engine.Rendering.Color.Clear, card.Rows[(int)PlayerName.Green]!.OutlineColor);
     }
 
     private static JsonObject State(GameFixture g) =>

@@ -145,11 +145,14 @@ public class OfflineSetUpTests
 
         var card = menu.Get<Homeward.Game.Online.OnlinePlayerNames>();
         menu.Frames(2);
-        Assert.Equal("Łukasz Çelik Ωμέγα 山田", card.playerNamesText[0]!.Text);
-        Assert.Equal("Maya", card.playerNamesText[1]!.Text);
-        Assert.Equal("Player 3", card.playerNamesText[2]!.Text);
-        Assert.StartsWith("Computer (", card.playerNamesText[3]!.Text, StringComparison.Ordinal);
-        Assert.Equal("Łukasz Çelik Ωμέγα 山田's turn", menu.Get<Homeward.Game.Hud.TurnHud>().LastBanner);
+        Assert.Equal("Łukasz Çelik Ωμέγα 山田", card.NameLabels[0]!.Text);
+        Assert.Equal("Maya", card.NameLabels[1]!.Text);
+        Assert.Equal("Player 3", card.NameLabels[2]!.Text);
+        Assert.StartsWith("Computer (", card.NameLabels[3]!.Text, StringComparison.Ordinal);
+        var hud = menu.Get<Homeward.Game.Hud.TurnHud>();
+        Assert.Equal("Łukasz Çelik Ωμέγα 山田's turn", hud.LastBanner);
+        Assert.True(hud.bannerMark!.GameObject.ActiveSelf);
+        Assert.Equal("mark-circle", hud.bannerMark.Icon);
     }
 
     [Theory]
