@@ -21,8 +21,8 @@ public sealed class Tile : Component
     /// <summary>The stack display shown while two or more pegs stand here.</summary>
     public GameObject? canvas { get; set; }
 
-    /// <summary>Coin kind of the coin lying here, or -1 for none.</summary>
-    public int PowerUp { get; set; } = -1;
+    /// <summary>Coin kind of the coin shown here, or -1 for none: the state's coin, until a walk onto it has shown it collected.</summary>
+    public int PowerUp { get; internal set; } = -1;
 
     /// <summary>The coin object lying here.</summary>
     public GameObject? PowerUpObject { get; set; }
