@@ -19,11 +19,13 @@ public sealed class Peg : Component
     /// <summary>The owner; set with the scene.</summary>
     public Player? Player { get; set; }
 
-    /// <summary>The tile it stands on, or -1 while it is in its base.</summary>
-    public int TileNumber { get; set; } = -1;
+    /// <summary>The tile it is shown on, or -1 while it is in its base: the state's tile once its move has been shown
+    /// (set only by the presenters of the rules' outcomes).</summary>
+    public int TileNumber { get; internal set; } = -1;
 
-    /// <summary>Tiles moved along its path: 0 in base, 1 on its first tile, 57 on its finishing tile.</summary>
-    public int NoOfTilesMoved { get; set; }
+    /// <summary>Tiles moved along its path as shown: 0 in base, 1 on its first tile, 57 on its finishing tile
+    /// (<see cref="GameState.Moved"/> once its move has been shown).</summary>
+    public int NoOfTilesMoved { get; internal set; }
 
     /// <summary>World position of its socket in the base.</summary>
     public Vector3 BasePosition { get; set; }

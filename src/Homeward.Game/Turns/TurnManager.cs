@@ -27,7 +27,7 @@ public sealed class TurnManager : Component
     public static TurnManager? Instance => instance.Value;
 
     /// <summary>Sixes thrown in the current turn.</summary>
-    public static int sixCountForCurrentTurn { get => sixCount.Value; set => sixCount.Value = value; }
+    public static int sixCountForCurrentTurn { get => sixCount.Value; private set => sixCount.Value = value; }
 
     public Player? currentPlayer { get; set; }
     /// <summary>The players still playing, in turn order; set with the scene as Red, Green, Yellow, Blue.</summary>
