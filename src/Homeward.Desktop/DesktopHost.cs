@@ -144,7 +144,7 @@ public static class DesktopHost
                     options.AfterFirstFrame?.Invoke();
                 }
                 else stats?.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, Stopwatch.GetElapsedTime(0, work).TotalMilliseconds);
-                if (!usable && IsUsable(world))
+                if (stats is not null && !usable && IsUsable(world))
                 {
                     usable = true;
                     usableTicks = now;

@@ -47,7 +47,8 @@ public sealed class StackWindowTests
                     // Peg 1 reaches the tile before peg 0, so it is the one the red button takes.
                     first = turns.pegList[1];
                     second = turns.pegList[0];
-                    foreach (var peg in new[] { first, second }) Open(peg);
+                    // The game is brought to that board: both opened onto tile 1, peg 1 first.
+                    turns.Restore(turns.State.WithPeg(1, 1).WithPeg(0, 1), new Dictionary<int, int[]> { [1] = [1, 0] }, turns.TurnNumber);
                 }
                 if (frame == 10)
                 {
@@ -138,7 +139,7 @@ public sealed class StackWindowTests
     private static void Put(Peg peg, int tile)
     {
         var board = Board.Instance!;
-        int moved = (tile - TileManager.GetFirstTiles(peg.playerName) + 52) % 52 + 1;
+        int moved = (tile - BoardPath.FirstTile(peg.playerName) + 52) % 52 + 1;
         Board.PlacePegOnTile(peg, tile);
         peg.NoOfTilesMoved = moved;
         peg.DeactivateMyCapsule();
@@ -156,17 +157,6 @@ public sealed class StackWindowTests
     }
 
     /// <summary>Brings a peg out of its base onto its first tile, as an opening leaves it.</summary>
-    private static void Open(Peg peg)
-    {
-        var board = Board.Instance!;
-        int tile = TileManager.GetFirstTiles(peg.playerName);
-        Board.PlacePegOnTile(peg, tile);
-        peg.NoOfTilesMoved = 1;
-        peg.DeactivateMyCapsule();
-        peg.Transform.Position = board.Tiles[tile].Transform.Position;
-        board.Tiles[tile].CheckForTileCanvas();
-    }
-
     private static Vector2 ButtonOnScreen(Tile tile, PlayerName color)
     {
         var display = tile.canvas!.GetComponent<TileCanvas>()!;

@@ -19,7 +19,7 @@ public sealed class Tile : Component
     public List<Peg> PegsHeld { get; private set; } = new();
 
     /// <summary>The stack display shown while two or more pegs stand here.</summary>
-    public GameObject? canvas;
+    public GameObject? canvas { get; set; }
 
     /// <summary>Coin kind of the coin lying here, or -1 for none.</summary>
     public int PowerUp { get; set; } = -1;

@@ -70,6 +70,7 @@ public static class RoomServerHost
                 .AddMeter(RoomMetrics.MeterName, "Microsoft.AspNetCore.Server.Kestrel", "System.Runtime", "Microsoft.Orleans")
                 .AddPrometheusExporter());
         builder.Services.AddHostedService(sp => sp.GetRequiredService<SessionRegistry>());
+        builder.Services.AddHostedService<MemoryTrim>();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
 
         if (!string.IsNullOrEmpty(tls.CertificatePath))

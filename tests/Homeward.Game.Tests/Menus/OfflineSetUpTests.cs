@@ -121,7 +121,7 @@ public class OfflineSetUpTests
         menu.Press(MenuButtons.Start);
 
         Assert.Empty(menu.PlayedSince(mark));
-        Assert.Equal(choice, ColorDataPasser.Instance!.offlineNumOfPlayers);
+        Assert.Equal(choice, ChosenTable.Instance!.Players);
         menu.Frames(2);
         Assert.Equal(GameScenes.Offline, menu.Scene);
         Assert.Equal(choice, TurnManager.Instance!.playerList.Count);
@@ -175,7 +175,7 @@ public class OfflineSetUpTests
         menu.Press(MenuButtons.PassAndPlay);
         menu.Press(MenuButtons.Start);
 
-        Assert.Equal(0, ColorDataPasser.Instance!.offlineNumOfPlayers);
+        Assert.Equal(0, ChosenTable.Instance!.Players);
         menu.Frames(2);
         Assert.Equal(GameScenes.Offline, menu.Scene);
         Assert.Equal(new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue },

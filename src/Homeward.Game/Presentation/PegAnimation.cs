@@ -16,7 +16,7 @@ namespace Homeward.Game.Presentation;
 /// base, and the last step into the home area. The timings decide when a hit peg leaves its tile
 /// and when the same player may throw again, so they are kept exactly.
 /// </summary>
-public sealed class PegMovementGFX : Component
+public sealed class PegAnimation : Component
 {
     public const float DiagonalStep = 1.4142135f;
 
@@ -42,21 +42,21 @@ public sealed class PegMovementGFX : Component
     private const float CageOpenSeconds = 1f;
     private const float LeaveSeconds = 0.5f;
 
-    public PegEffects? pegEffects;
+    public PegEffects? pegEffects { get; set; }
     /// <summary>False after a diagonal corner step, until the walk is set again.</summary>
-    public bool isWalking = true;
-    public CageMovement? cageMovement;
+    public bool isWalking { get; set; } = true;
+    public CageMovement? cageMovement { get; set; }
     /// <summary>The figure's own dissolve material.</summary>
-    public Material? dissolveMaterial;
-    public float pegMovementSpeed = 2f;
+    public Material? dissolveMaterial { get; set; }
+    public float pegMovementSpeed { get; set; } = 2f;
     private float walkCarry;
     private int carryFrame = -1;
-    public PegAttackEffects? attackEffects;
-    public Animator? animator;
-    public PegMovementManager? pegMovementManager;
-    public Peg? peg;
-    public Vector3 pegBasePosition;
-    public Quaternion pegBaseRotation = Quaternion.Identity;
+    public PegAttackEffects? attackEffects { get; set; }
+    public Animator? animator { get; set; }
+    public PegMovementManager? pegMovementManager { get; set; }
+    public Peg? peg { get; set; }
+    public Vector3 pegBasePosition { get; set; }
+    public Quaternion pegBaseRotation { get; set; } = Quaternion.Identity;
 
     private SequenceHandle? goingHome, leaving;
 
@@ -200,7 +200,7 @@ public sealed class PegMovementGFX : Component
         var ball = attackEffects?.LighteningBall(pegEffects?.LighteningBall, p);
         yield return Wait.Seconds(BallToLaserSeconds);
         Sfx.Play(SoundNames.LaserKill);
-        victim?.pegMovementManager?.StartMovement();
+        victim?.pegMovementManager?.GoHome();
         var laser = attackEffects?.Laser(pegEffects?.Laser, Transform, p, victim);
         yield return Wait.Seconds(LaserSeconds);
         laser?.Destroy();
@@ -281,7 +281,7 @@ public sealed class PegMovementGFX : Component
         Sfx.Play(SoundNames.PegOpen);
         Transform.Position = position;
         // Pegs wait in the base facing their player; out on the board they face along the path.
-        int first = TileManager.GetFirstTiles(p.playerName);
+        int first = BoardPath.FirstTile(p.playerName);
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, BoardLayout.TileHeading(first) * MathF.PI / 180f);
         GameObject? burst = null;
         if (pegEffects?.PegOpenParticleEffect is { } template)

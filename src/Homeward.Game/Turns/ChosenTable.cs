@@ -5,15 +5,17 @@ namespace Homeward.Game.Turns;
 
 /// <summary>Carries the number of colours and the seats chosen for an offline game from the menu into the game scene.
 /// The first one made outlives every scene load; a later one removes itself.</summary>
-public sealed class ColorDataPasser : Component
+public sealed class ChosenTable : Component
 {
-    private static readonly WorldSlot<ColorDataPasser?> instance = new();
+    private static readonly WorldSlot<ChosenTable?> instance = new();
 
-    public static ColorDataPasser? Instance => instance.Value;
+    public static ChosenTable? Instance => instance.Value;
 
-    public int offlineNumOfPlayers = 2;
+    /// <summary>Colours at the table (2 to 4; anything else plays all four).</summary>
+    public int Players { get; set; } = 2;
+
     /// <summary>Who plays each colour, by colour value; four people unless the set-up or the command line says otherwise.</summary>
-    public Seat[] seats = Seats.AllPeople();
+    public Seat[] Seats { get; set; } = Computer.Seats.AllPeople();
 
     protected override void Awake()
     {
@@ -25,14 +27,10 @@ public sealed class ColorDataPasser : Component
 
     protected override void OnDestroy() => Singleton.Release(instance, this);
 
-    public void SetNumberOfPlayers(int playerCount) => offlineNumOfPlayers = playerCount;
-
-    public int GetNumOfPlayers() => offlineNumOfPlayers;
-
     /// <summary>The running one, made if there is none yet.</summary>
-    public static ColorDataPasser Ensure()
+    public static ChosenTable Ensure()
     {
         if (Instance is { IsDestroyed: false } existing) return existing;
-        return new GameObject("ColorDataPasser").AddComponent<ColorDataPasser>();
+        return new GameObject(nameof(ChosenTable)).AddComponent<ChosenTable>();
     }
 }
