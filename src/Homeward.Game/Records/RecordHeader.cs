@@ -7,6 +7,8 @@ public sealed record RecordHeader
 {
     public int Format { get; init; } = RecordFormat.Version;
     public string Game { get; init; } = GameVersion.Current;
+    /// <summary>The release that made the record; null in records made before releases named themselves.</summary>
+    public string? Build { get; init; } = ProductVersion.Current;
     /// <summary>The seed of the world's random source.</summary>
     public int Seed { get; init; }
     /// <summary>When the game began, by the wall clock.</summary>
@@ -22,6 +24,8 @@ public sealed record RecordHeader
     public required IReadOnlyList<RecordCoin> Coins { get; init; }
     /// <summary>Online: the room and its members; null offline.</summary>
     public RecordRoom? Online { get; init; }
+    /// <summary>The rules the game was played under; a record without them is classic.</summary>
+    public RuleSet Rules { get; init; }
 }
 
 /// <summary>Who plays a colour: a person, the computer at a level, or a member on another device.</summary>

@@ -26,12 +26,63 @@ public sealed class RecordReaderTests
         Assert.Equal(2, record.Throws);
     }
 
+    [Fact]
+    public void A_record_carries_its_rules_and_one_without_them_is_classic()
+    {
+        Assert.DoesNotContain("\"rules\"", RecordSamples.Text());
+        Assert.Equal(RuleSet.Classic, RecordSamples.Read(RecordSamples.Text()).Record!.Header.Rules);
+
+        var quick = RecordSamples.Header() with { Rules = RuleSet.Quick with { Pairs = PairRule.Block } };
+        var line = RecordLines.Header(quick);
+        Assert.EndsWith(",\"rules\":\"pegs=2 out=1 goal=all places=first opening=6 bonus-six=on bonus-kill=on bonus-home=on pairs=block sixes=pass finish=exact powerups=on chance=60 teams=off\"}", line);
+        var back = RecordSamples.Read(line + "\n").Record!.Header;
+        Assert.Equal(quick.Rules, back.Rules);
+    }
+
+    [Fact]
+    public void In_a_team_game_a_pick_may_be_the_partners_peg()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse("{\"at\":1,\"input\":\"pick\",\"color\":\"Red\",\"peg\":9}");
+        var colors = Enum.GetValues<PlayerName>();
+        Assert.Equal(9, RecordLines.ParseInput(doc.RootElement, colors, RuleSet.TeamsOfTwo).Input!.Peg);
+        Assert.Contains("peg 9 is not one of Red's", RecordLines.ParseInput(doc.RootElement, colors).Error);
+    }
+
+    [Theory]
+    [InlineData("pegs=9", "\"rules\" are not a rule set: rule pegs cannot be '9' (1 to 4)")]
+    [InlineData("teams=on", "\"rules\" cannot be played here: Teams need four colours")]
+    [InlineData("powerups=off", "coins lie on the board of a game without power-ups")]
+    public void Rules_a_record_cannot_hold_refuse_it(string rules, string reason)
+    {
+        var text = RecordSamples.Text();
+        int end = text.IndexOf('\n', StringComparison.Ordinal);
+        text = text[..(end - 1)] + $",\"rules\":\"{rules}\"}}" + text[end..];
+        var result = RecordSamples.Read(text);
+        Assert.Null(result.Record);
+        Assert.Contains(reason, result.Refusal);
+    }
+
+    [Fact]
+    public void A_record_names_the_release_that_made_it_and_one_from_before_releases_still_reads()
+    {
+        var text = RecordSamples.Text();
+        Assert.Contains($"\"build\":\"{ProductVersion.Current}\"", text);
+        Assert.Equal(ProductVersion.Current, RecordSamples.Read(text).Record!.Header.Build);
+
+        var older = text.Replace($"\"build\":\"{ProductVersion.Current}\",", "", StringComparison.Ordinal);
+        Assert.DoesNotContain("build", older);
+        var read = RecordSamples.Read(older);
+        Assert.Null(read.Refusal);
+        Assert.Null(read.Record!.Header.Build);
+    }
+
     // Each case spoils one thing of a good record; the reason names it.
     [Theory]
     [InlineData("", "", "the record is empty")]
     [InlineData("\"record\":\"homeward-game\"", "\"record\":\"notes\"", "not a game record")]
     [InlineData("\"format\":1", "\"format\":2", "format 2 is not supported")]
     [InlineData("\"game\":\"0.7\"", "\"game\":\"0.1\"", "game version 0.1")]
+    [InlineData("\"build\":\"", "\"build\":7,\"was\":\"", "\"build\" is not text")]
     [InlineData("\"colors\":[\"Red\",\"Yellow\"]", "\"colors\":[\"Red\",\"Green\"]", "\"colors\"")]
     [InlineData("[7,2]", "[14,2]", "tile 14")]
     [InlineData("[7,2]", "[7,3]", "coin kind")]
