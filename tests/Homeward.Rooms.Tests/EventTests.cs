@@ -64,10 +64,12 @@ public sealed class EventTests(ServerFixture server)
         var seen = new List<List<string>>();
         foreach (var c in clients)
         {
+            // Three connections: the room's order, not the order raised here, is the one every member sees.
             var events = await c.CollectAsync<EventReceived>($"events at {c.Name}", Events + 1);
-            Assert.All(events.Take(Events), e => Assert.Equal(8, e.Drawn?.Length));
-            Assert.Null(events[^1].Drawn);
-            seen.Add([.. events.Take(Events).Select(e => Convert.ToHexString(e.Drawn!))]);
+            var drawn = events.Where(e => e.Code == 1).ToList();
+            Assert.All(drawn, e => Assert.Equal(8, e.Drawn?.Length));
+            Assert.Null(events.Single(e => e.Code == 2).Drawn);
+            seen.Add([.. drawn.Select(e => Convert.ToHexString(e.Drawn!))]);
         }
         foreach (var other in seen.Skip(1))
             Assert.Equal(seen[0], other);
