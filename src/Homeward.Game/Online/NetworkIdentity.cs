@@ -33,6 +33,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     private GameState powerupMadeOn;
     private GameState? held;
     private TurnManager? watched;
+    private readonly AwayLedger away = new();
 
     public static NetworkIdentity? MyInstance => myInstance.Value;
 
@@ -54,6 +55,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     {
         if (!Singleton.Claim(myInstance, this)) return;
         session = OnlineSession.Instance;
+        away.Seed(session?.Client.Room);
         if (TurnInputs.Instance is null) AddComponent<TurnInputs>();
     }
 
@@ -180,6 +182,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     private void OnReport(RoomReport report)
     {
+        away.Note(report, Client?.Room?.MyId);
         if (report is not EventReceived e || e.Code is < EventRules.DiceRoll or > EventRules.HandBack) return;
         // Commands wait behind what this device is still showing (and are checked against the turn they land in);
         // the coin list and focus reports act at once.
@@ -199,7 +202,13 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         string? masterId = e.Code is EventRules.StandIn or EventRules.HandBack && TurnInputs.Instance is { } inputs ? inputs.Master : room?.MasterId;
         bool mine = room is not null && e.SenderId == room.MyId && e.Code is EventRules.DiceRoll or EventRules.PegClick;
         if (mine) Landed(e.Code);
-        if (EventRules.Check(e, masterId, current, currentId, senderColor, turns?.TurnNumber ?? 0, out var command) is { } why)
+        // A notice names a colour: whose person plays it, and whether the room had said that person went before the notice.
+        (string? PersonId, bool Away) SeatOf(PlayerName colour)
+        {
+            string? person = room is not null && turns?.playerList.FirstOrDefault(p => p.name == colour) is { seat.IsComputer: false } player ? PersonIdOf(player, room) : null;
+            return (person, away.IsAway(person, e.Seq));
+        }
+        if (EventRules.Check(e, masterId, current, currentId, senderColor, turns?.TurnNumber ?? 0, out var command, SeatOf) is { } why)
         {
             Log.Warning("ignored event {Code} from {SenderId}: {Why}", e.Code, e.SenderId, why);
             // This device's own input came to nothing: it may act again.

@@ -9,6 +9,15 @@ public class EventRulesTests
 {
     private const string Master = "m";
     private const string Current = "c";
+    private const string GreenPerson = "g";
+
+    // Green's player is away as far as the room has said; Blue's is present.
+    private static (string? PersonId, bool Away) SeatOf(PlayerName colour) => colour switch
+    {
+        PlayerName.Green => (GreenPerson, true),
+        PlayerName.Blue => ("b", false),
+        _ => (null, true),
+    };
 
     // Rolls, picks and power-ups carry their value and the turn they were made in; this is turn 5.
     private const int Turn = 5;
@@ -59,11 +68,16 @@ public class EventRulesTests
         { 4, Master, In(9), false },
         { 4, Current, In(9, Turn - 2), false },
         { 4, Current, new IntValue(9), false },
-        // A stand-in notice and a hand-back count only from the master, and name a colour.
+        // A stand-in notice counts only from the master, for a colour whose player the room reported away (Green's);
+        // a hand-back from the master once the player is back (Blue's), or from the player itself; both name a colour.
         { 6, Current, Notice(new StandInCommand(PlayerName.Green)), false },
         { 6, Master, Notice(new StandInCommand(PlayerName.Green)), true },
+        { 6, Master, Notice(new StandInCommand(PlayerName.Blue)), false },
         { 7, Master, Notice(new HandBackCommand(PlayerName.Blue)), true },
         { 7, Current, Notice(new HandBackCommand(PlayerName.Blue)), false },
+        { 7, Master, Notice(new HandBackCommand(PlayerName.Green)), false },
+        { 7, GreenPerson, Notice(new HandBackCommand(PlayerName.Green)), true },
+        { 7, GreenPerson, Notice(new HandBackCommand(PlayerName.Blue)), false },
         { 6, Master, new IntArrayValue([8, 0, 0, 0]), false },
         { 6, Master, new IntArrayValue([-1, 0, 0, 0]), false },
         { 6, Master, new IntValue(1), false },
@@ -94,7 +108,7 @@ public class EventRulesTests
     {
         // Every roll here comes with the room's draw; the ones without it are below.
         var e = new EventReceived(code, sender, payload) { Drawn = code == EventRules.DiceRoll ? new byte[DrawnBytes.ForAThrow] : null };
-        Assert.Equal(accepted, EventRules.Refusal(e, Master, PlayerName.Yellow, Current, currentTurn: Turn) is null);
+        Assert.Equal(accepted, EventRules.Refusal(e, Master, PlayerName.Yellow, Current, currentTurn: Turn, seatOf: SeatOf) is null);
     }
 
     [Theory]

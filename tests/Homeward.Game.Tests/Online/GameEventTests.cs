@@ -61,6 +61,9 @@ public sealed class GameEventTests : IDisposable
             // A roll of the right member, but not made in the turn being played.
             (ada, EventRules.DiceRoll, EventRules.TurnPayload(0, 1), Drawn, "made in turn 1, in turn 0"),
             (ada, EventRules.DiceRoll, new IntValue(3), Drawn, "not a value and a turn"),
+            // The master (Ada) may not take Yellow while Bo is here; Bo may not give back a colour of another.
+            (ada, EventRules.StandIn, CommandCodec.Encode(new StandInCommand(PlayerName.Yellow)).Payload, 0, "a stand-in for Yellow, whose player the room has not reported away"),
+            (bo, EventRules.HandBack, CommandCodec.Encode(new HandBackCommand(PlayerName.Red)).Payload, 0, "a stand-in notice from a member who is not the master"),
         };
         for (int i = 0; i < refused.Length; i++)
         {
