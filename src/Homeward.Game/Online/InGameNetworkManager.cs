@@ -363,19 +363,4 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         OnlinePlayerNames.Instance?.MarkLeft(player.name);
         turns.Depart(player.name);
     }
-
-    /// <summary>Takes the player's pegs off the tiles they stand on, refreshing those tiles' stack displays.</summary>
-    public static void RemovePegsFromAnyLists(Player player)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        if (Board.Instance is not { } board) return;
-        foreach (var peg in player.pegs)
-        {
-            if (peg.TileNumber == -1) continue;
-            var tile = board.Tiles.FirstOrDefault(t => t.Number == peg.TileNumber);
-            if (tile is null) continue;
-            tile.PegsHeld.RemoveAll(p => p.Player == player);
-            tile.canvas?.GetComponent<TileCanvas>()?.CalculateColorwisePegCountAndDisplay();
-        }
-    }
 }

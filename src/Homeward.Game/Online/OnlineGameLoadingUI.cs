@@ -66,14 +66,6 @@ public sealed class OnlineGameLoadingUI : Component
         StartSequence(FadeOut());
     }
 
-    /// <summary>Stops once every colour in play reports its coins laid.</summary>
-    public void IsPowerUpSpawnedInAllDevices(IReadOnlyCollection<int> powerUpSpawnedPlayers)
-    {
-        ArgumentNullException.ThrowIfNull(powerUpSpawnedPlayers);
-        Log.Info(LogLines.CheckingForLoadingToStop);
-        if (TurnManager.Instance is { } turns && powerUpSpawnedPlayers.Count == turns.playerList.Count) StopLoading();
-    }
-
     protected override void Update()
     {
         if (!_isLoading) return;
