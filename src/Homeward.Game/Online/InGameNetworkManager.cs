@@ -302,20 +302,22 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (AwayTurns.Current?.TakeOver(current) == true) askedAt = turns.TurnNumber;
     }
 
+    // The room's word that a member left becomes a departure of each colour it spoke for, played where it stands among the inputs.
     private void OnPlayerLeftRoom(RoomMember member)
     {
         Log.Info(LogLines.OnPlayerLeftRoom + member.NickName);
         // A departure after the standings are up changes nothing.
         if (TurnManager.Instance is not { GameOver: false } turns) return;
-        var player = PlayerOf(member);
-        if (player is not null) Depart(player);
+        var departures = new List<DepartCommand>();
+        if (PlayerOf(member) is { } player) departures.Add(new DepartCommand(player.name) { Turn = turns.TurnNumber });
         // The computers played on the departed device: nobody else may speak for them, so they leave with it.
         if (member.UserId == ComputerHostId)
-            foreach (var computer in turns.playerList.Where(p => p.seat.IsComputer).ToList())
-            {
-                if (turns.GameOver) break;
-                Depart(computer);
-            }
+            departures.AddRange(turns.playerList.Where(p => p.seat.IsComputer).Select(p => new DepartCommand(p.name) { Turn = turns.TurnNumber }));
+        foreach (var departure in departures)
+        {
+            if (turns.GameOver) break;
+            if (turns.playerList.Find(p => p.name == departure.Colour) is { } leaving) Depart(leaving);
+        }
         EndIfOneLeft(turns);
     }
 
