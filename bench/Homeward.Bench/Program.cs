@@ -2,6 +2,7 @@ using Homeward.Bench.Computer;
 using Homeward.Bench.Frames;
 using Homeward.Bench.Online;
 using Homeward.Bench.Records;
+using Homeward.Bench.Release;
 using Homeward.Bench.Rooms;
 using Homeward.Bench.Rules;
 
@@ -22,6 +23,7 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["records"] = RecordsBenchmark.RunAsync,
     ["rules"] = RulesBenchmark.RunAsync,
     ["computer"] = ComputerBenchmark.RunAsync,
+    ["icons"] = IconsCommand.RunAsync,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

@@ -128,8 +128,17 @@ public static class RoomServerHost
                             o.GrainStorageSerializer = new OrleansGrainStorageSerializer(serializer);
                         }));
                     }
-                    // Silo-to-silo traffic listens on the cluster's own address only, never on every interface.
-                    silo.ConfigureEndpoints(IPAddress.Parse(clustering.AdvertisedAddress), clustering.SiloPort, gatewayPort, listenOnAnyHostAddress: false);
+                    if (clustering.Kubernetes)
+                    {
+                        // The pod's own address; a pod's network is its own, so listening on all of it is listening on that address.
+                        silo.Configure<EndpointOptions>(o => { o.SiloPort = clustering.SiloPort; o.GatewayPort = gatewayPort; });
+                        silo.UseKubernetesHosting();
+                    }
+                    else
+                    {
+                        // Silo-to-silo traffic listens on the cluster's own address only, never on every interface.
+                        silo.ConfigureEndpoints(IPAddress.Parse(clustering.AdvertisedAddress), clustering.SiloPort, gatewayPort, listenOnAnyHostAddress: false);
+                    }
                     break;
                 default:
                     throw new SettingsException($"{SettingsCheck.ClusteringSection}:Mode is {clustering.Mode}; it must be Localhost or Redis");
