@@ -99,10 +99,10 @@ public sealed class StackWindowTests
                 if (TurnManager.Instance is not { } turns) return;
                 if (++frame == 5)
                 {
-                    var pegs = turns.pegList;
-                    Put(pegs[0], Tile);
-                    Put(pegs[1], Tile);
-                    Put(pegs[4], Tile);
+                    // The game is brought to a board where pegs 0, 1 and 4 stand on the tile, in that order.
+                    var state = turns.State;
+                    foreach (var peg in new[] { 0, 1, 4 }) state = state.WithPeg(peg, Moved(GameState.ColourOf(peg), Tile));
+                    turns.Restore(state, new Dictionary<int, int[]> { [Tile] = [0, 1, 4] }, turns.TurnNumber);
                 }
                 if (frame == 60) world.Quit(0);
             },
@@ -135,17 +135,8 @@ public sealed class StackWindowTests
         }
     }
 
-    /// <summary>Stands a peg on a ring tile as if it had walked there.</summary>
-    private static void Put(Peg peg, int tile)
-    {
-        var board = Board.Instance!;
-        int moved = (tile - BoardPath.FirstTile(peg.playerName) + 52) % 52 + 1;
-        Board.PlacePegOnTile(peg, tile);
-        peg.NoOfTilesMoved = moved;
-        peg.DeactivateMyCapsule();
-        peg.Transform.Position = board.Tiles[tile].Transform.Position;
-        board.Tiles[tile].CheckForTileCanvas();
-    }
+    /// <summary>How far a peg of <paramref name="colour"/> has walked when it stands on ring tile <paramref name="tile"/>.</summary>
+    private static int Moved(PlayerName colour, int tile) => BoardPath.Ring(tile - BoardPath.FirstTile(colour)) + 1;
 
     /// <summary>Window pixel of a point of a colour's chip, in the chip's own canvas pixels from its top left.</summary>
     private static Vector2 OnChip(TileCanvas display, PlayerName color, Vector2 local)

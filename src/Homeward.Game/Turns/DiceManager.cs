@@ -29,8 +29,8 @@ public sealed class DiceManager : Component
 
     public static DiceManager? Instance => instance.Value;
 
-    /// <summary>Face to favour at the next roll; 0 for none.</summary>
-    public static int BiasingNo { get => biasingNo.Value; set => biasingNo.Value = value; }
+    /// <summary>The face the dice show favoured for the next roll (the state's bias, cleared here once ROLL is pressed); 0 for none.</summary>
+    public static int BiasingNo { get => biasingNo.Value; internal set => biasingNo.Value = value; }
 
     /// <summary>The value of the current throw is known and a peg may move with it.</summary>
     public static bool IsDiceRolled
@@ -69,7 +69,7 @@ public sealed class DiceManager : Component
     public static int DiceToBeRolled { get => diceToBeRolled.Value; set => diceToBeRolled.Value = value; }
 
     /// <summary>The value in force for the current throw.</summary>
-    public int CurrentDiceRoll { get; set; }
+    public int CurrentDiceRoll { get; internal set; }
 
     /// <summary>The chance of the favoured face unless the scene sets another.</summary>
     public const float DefaultBiasingProbability = 0.6f;
