@@ -1,3 +1,4 @@
+using Homeward.Bench.Coach;
 using Homeward.Bench.Computer;
 using Homeward.Bench.Frames;
 using Homeward.Bench.Online;
@@ -22,6 +23,7 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["records"] = RecordsBenchmark.RunAsync,
     ["rules"] = RulesBenchmark.RunAsync,
     ["computer"] = ComputerBenchmark.RunAsync,
+    ["coach"] = CoachBenchmark.RunAsync,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

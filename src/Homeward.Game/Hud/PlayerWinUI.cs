@@ -100,7 +100,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     }
 
     private static string NameOf(Player player, IOnlineScreens? online) =>
-        online is null ? SeatNames.StandingsName(player.name.ToString(), player.seat) : online.NickNameOf(player);
+        (online is null ? SeatNames.StandingsName(player.name.ToString(), player.seat) : online.NickNameOf(player)) + Coach.HintGiver.CountText(player.name);
 
     private void FillRow(int i, string text, Color color)
     {

@@ -21,7 +21,7 @@ public static class StoredSettings
     /// <summary>String; the pass-and-play seats chosen last, one per colour: "person,computer:hard,person,person".</summary>
     public const string OfflineSeats = "OfflineSeats";
 
-    /// <summary>String, "easy", "normal" or "hard"; the level chosen last for computer seats.</summary>
+    /// <summary>String, "easy", "normal", "hard" or "expert"; the level chosen last for computer seats.</summary>
     public const string ComputerLevel = "ComputerLevel";
 
     /// <summary>Integer, 0 to 100; the menu music's volume in per cent. Absent: 100.</summary>
