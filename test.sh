@@ -13,7 +13,6 @@ missing_packages() {
   command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
   command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
   compgen -G "/usr/lib/*-linux-gnu/dri/swrast_dri.so" >/dev/null || need+=(libgl1 libgl1-mesa-dri libglx-mesa0)
-  [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
   # The window library loads these X client libraries at start.
   for lib in libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1; do
     compgen -G "/usr/lib/*-linux-gnu/$lib" >/dev/null || { need+=(libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1); break; }

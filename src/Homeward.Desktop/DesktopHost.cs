@@ -57,7 +57,9 @@ public static class DesktopHost
         var settings = world.Settings;
         if (settings.GetInt(DisplayKeys.AntiAliasing) == 1) world.Render.Msaa = true;
         world.Render.Fullscreen = settings.GetInt(DisplayKeys.Fullscreen) == 1;
-        var flags = ConfigFlags.ResizableWindow;
+        // Minimised, raylib would stop the loop until the window comes back: an online game must go on.
+        // High-DPI: the window is sized in the desktop's points and drawn at its full pixel density.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow;
         if (options.Vsync && !options.Bench) flags |= ConfigFlags.VSyncHint;
         if (world.Render.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
@@ -74,7 +76,9 @@ public static class DesktopHost
         try
         {
             SetExitKey(KeyboardKey.Null); // Escape belongs to the game (dialogs, text fields).
-            SetTargetFPS(options.Bench ? 0 : 60);
+            var pace = new FramePace(options.Bench);
+            var paceState = WindowState.Focused;
+            SetTargetFPS(pace.TargetFps(paceState));
             world.Clipboard = new RaylibClipboard();
             scene = new SceneRenderer(options.RenderStats);
             ui = new UiRenderer(FontSet.Load());
@@ -84,24 +88,44 @@ public static class DesktopHost
             var stats = options.Bench ? new FrameStats(options.Frames ?? 1024) : null;
             var audio = world.Audio.Output as RaylibAudioOutput;
             int frames = 0;
-            bool captured = false;
-            long firstFrameTicks = 0;
-            long last = Stopwatch.GetTimestamp();
+            bool captured = false, usable = false;
+            long firstFrameTicks = 0, usableTicks = 0;
+            long last = Stopwatch.GetTimestamp(), lastUpdate = 0;
             while (!WindowShouldClose() && !world.QuitRequested && (options.Frames is not int max || frames < max))
             {
                 options.BeforeFrame?.Invoke();
                 if (world.QuitRequested) break;
                 long start = Stopwatch.GetTimestamp();
+                var state = FramePace.StateOf(IsWindowMinimized() || IsWindowHidden(), IsWindowFocused());
+                if (state != paceState)
+                {
+                    paceState = state;
+                    SetTargetFPS(pace.TargetFps(state));
+                }
                 FollowFullscreen(world);
                 world.Screen.Width = Math.Max(1, GetScreenWidth());
                 world.Screen.Height = Math.Max(1, GetScreenHeight());
                 world.Screen.HasFocus = IsWindowFocused();
                 world.Input.Feed(input.Read());
-                world.Update(GetFrameTime());
+                // The time since the last update, the wait for the frame cap included; a bench may step a fixed time instead.
+                float delta = options.FixedStep ?? (frames == 0 ? 0f : (float)Stopwatch.GetElapsedTime(lastUpdate, start).TotalSeconds);
+                lastUpdate = start;
+                world.Update(delta);
                 audio?.Update();
 
                 bool lastFrame = world.QuitRequested || (options.Frames is int n && frames + 1 >= n);
                 bool capture = lastFrame && options.ScreenshotPath is not null;
+                if (!pace.Draws(state, Stopwatch.GetElapsedTime(runStart, start).TotalSeconds, frames == 0 || lastFrame))
+                {
+                    // Minimised: the world goes on, nothing is drawn, and the thread sleeps out the rest of the step.
+                    world.EndFrame();
+                    PollInputEvents();
+                    var rest = TimeSpan.FromSeconds(FramePace.MinimisedUpdateSeconds) - Stopwatch.GetElapsedTime(start);
+                    if (rest > TimeSpan.Zero) Thread.Sleep(rest);
+                    frames++;
+                    last = Stopwatch.GetTimestamp();
+                    continue;
+                }
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 DrawFrame(world, scene, ui, worldUi, capture ? options.ScreenshotPath : null, options.AfterDraw);
                 stats?.AddDrawing(GC.GetAllocatedBytesForCurrentThread() - allocated);
@@ -118,6 +142,11 @@ public static class DesktopHost
                     options.AfterFirstFrame?.Invoke();
                 }
                 else stats?.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, Stopwatch.GetElapsedTime(0, work).TotalMilliseconds);
+                if (!usable && IsUsable(world))
+                {
+                    usable = true;
+                    usableTicks = now;
+                }
                 last = now;
                 frames++;
             }
@@ -131,8 +160,12 @@ public static class DesktopHost
             if (options.RememberWindow) KeepWindow(world);
             Profiler.Print(Console.Error);
             if (stats is not null)
-                stats.Print(options.BenchOutput ?? Console.Out, frames, FrameStats.SecondsSinceProcessStart(firstFrameTicks),
+            {
+                var start = new StartFigures(FrameStats.SecondsSinceProcessStart(firstFrameTicks), usable ? FrameStats.SecondsSinceProcessStart(usableTicks) : double.NaN, 0);
+                stats.Print(options.BenchOutput ?? Console.Out, frames, start,
                     Stopwatch.GetElapsedTime(runStart, firstFrameTicks).TotalSeconds, scene.DrawCalls, scene.Stats.LiveTriangles);
+                if (options.BenchFramesPath is { } framesPath) stats.WriteFrames(framesPath);
+            }
             return world.QuitCode ?? 0;
         }
         finally
@@ -146,14 +179,18 @@ public static class DesktopHost
         }
     }
 
-    // Back where the player left it, as long as that place is still on a screen.
+    // Back where the player left it while a monitor still shows that place; else on the main monitor.
     private static void PlaceWindow(Engine.Storage.SettingsStore settings)
     {
         if (!settings.HasKey(DisplayKeys.WindowX) || !settings.HasKey(DisplayKeys.WindowY)) return;
-        int x = settings.GetInt(DisplayKeys.WindowX), y = settings.GetInt(DisplayKeys.WindowY);
-        int monitor = GetCurrentMonitor();
-        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0 && x >= -64 && y >= 0 && x < mw - 64 && y < mh - 64) SetWindowPosition(x, y);
+        var monitors = new List<MonitorArea>();
+        for (int i = 0; i < GetMonitorCount(); i++)
+        {
+            var at = GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+        }
+        if (WindowPlace.Choose(settings.GetInt(DisplayKeys.WindowX), settings.GetInt(DisplayKeys.WindowY), GetScreenWidth(), GetScreenHeight(), monitors) is var (x, y))
+            SetWindowPosition(x, y);
     }
 
     private static void KeepWindow(World world)
@@ -187,6 +224,16 @@ public static class DesktopHost
         ToggleFullscreen();
         if (!world.Render.Fullscreen && Engine.Storage.DisplayKeys.StoredSize(world.Settings) is { } size)
             SetWindowSize(size.Width, size.Height);
+    }
+
+    /// <summary>A person can act on what the frame shows: a control is up, fully shown and takes a press.</summary>
+    private static bool IsUsable(World world)
+    {
+        foreach (var node in world.Ui.Nodes)
+            if (node is { Interactable: true, BlocksRaycasts: true, Alpha: >= 0.9f }
+                && node.Rect.GameObject.GetComponent<Engine.Ui.Selectable>() is { IsInteractableInHierarchy: true })
+                return true;
+        return false;
     }
 
     private static void DrawFrame(World world, SceneRenderer scene, UiRenderer ui, WorldCanvasRenderer worldUi, string? screenshot, Action? afterDraw)

@@ -29,6 +29,10 @@ public sealed class DesktopOptions
     public int Height { get; init; } = 720;
     /// <summary>Filled with the renderer's figures of this run (frames from the static layer, draw calls); tests read them.</summary>
     public Rendering.RenderStats? RenderStats { get; init; }
+    /// <summary>Each update advances the world by this many seconds, however long the frame took (a bench playing whole games at the machine's pace).</summary>
+    public float? FixedStep { get; init; }
+    /// <summary>With <see cref="Bench"/>, every frame time is written here as well, one a line.</summary>
+    public string? BenchFramesPath { get; init; }
     /// <summary>Where the bench report goes; standard output when null.</summary>
     public TextWriter? BenchOutput { get; init; }
 }

@@ -27,16 +27,19 @@ internal sealed class FrameStats(int capacity)
         work.Add(workMs);
     }
 
-    public void Print(TextWriter output, int frameCount, double firstFrameSeconds, double firstFrameAfterRun, int drawCalls, int liveTriangles)
+    public void Print(TextWriter output, int frameCount, StartFigures start, double firstFrameAfterRun, int drawCalls, int liveTriangles)
     {
-        var inv = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Format(inv,
-            "bench desktop frame: frames {0}, median {1:F3} ms, p95 {2:F3} ms, max {3:F3} ms (update+draw before swap: median {4:F3} ms, p95 {5:F3} ms); {6:F1} KB allocated a frame, {7:F0} bytes of it drawing (second half)",
-            frameCount, Pct(frames, 0.5), Pct(frames, 0.95), Max(frames), Pct(work, 0.5), Pct(work, 0.95),
+        var figures = new FrameFigures(frameCount, Pct(frames, 0.5), Pct(frames, 0.95), Max(frames), Pct(work, 0.5), Pct(work, 0.95));
+        output.WriteLine(FrameReport.FrameLine(figures,
             frames.Count == 0 ? 0 : (allocatedAtLast - allocatedAtFirst) / 1024.0 / frames.Count, SecondHalfMean(drawing)));
-        output.WriteLine(string.Format(inv,
-            "bench desktop start: first frame {0:F3} s after process start ({1:F3} s after the window was asked for); peak resident memory {2:F1} MB; mesh draw calls last frame {3}, {4} triangles drawn (not copied from the static layer)",
-            firstFrameSeconds, firstFrameAfterRun, PeakResidentBytes() / (1024.0 * 1024.0), drawCalls, liveTriangles));
+        output.WriteLine(FrameReport.StartLine(start with { PeakMegabytes = PeakResidentBytes() / (1024.0 * 1024.0) }, firstFrameAfterRun, drawCalls, liveTriangles));
+    }
+
+    /// <summary>Every frame time after the first, one a line in milliseconds, for a benchmark that pools several runs.</summary>
+    public void WriteFrames(string path)
+    {
+        using var w = new StreamWriter(path);
+        foreach (double f in frames) w.WriteLine(f.ToString("F3", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Seconds from the process's start to the moment <paramref name="timestamp"/> (a Stopwatch timestamp).</summary>

@@ -13,12 +13,14 @@ internal sealed class FrameSender
 {
     private readonly WebSocket socket;
     private readonly int capacity;
+    private readonly long capacityBytes;
     private readonly CancellationToken abort;
     private readonly Action<Exception> onFailed;
     private readonly ConcurrentQueue<byte[]> queue = new();
     private readonly TaskCompletionSource done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Lock closeLock = new();
     private int queued;
+    private long queuedBytes;
     private int writing;
     private WebSocketCloseStatus closeStatus;
     private string closeReason = "";
@@ -28,10 +30,12 @@ internal sealed class FrameSender
     /// <param name="capacity">Frames that may wait before the peer counts as not keeping up.</param>
     /// <param name="onFailed">Told once when a send fails; nothing is sent after that.</param>
     /// <param name="abort">Ends a close handshake the peer does not take.</param>
-    public FrameSender(WebSocket socket, int capacity, Action<Exception> onFailed, CancellationToken abort)
+    /// <param name="capacityBytes">Bytes that may wait, as well: a few big frames count as much as many small ones.</param>
+    public FrameSender(WebSocket socket, int capacity, Action<Exception> onFailed, CancellationToken abort, long capacityBytes = long.MaxValue)
     {
         this.socket = socket;
         this.capacity = capacity;
+        this.capacityBytes = capacityBytes;
         this.abort = abort;
         this.onFailed = onFailed;
     }
@@ -48,6 +52,12 @@ internal sealed class FrameSender
             return FrameQueued.Closed;
         if (Interlocked.Increment(ref queued) > capacity)
         {
+            Interlocked.Decrement(ref queued);
+            return FrameQueued.Full;
+        }
+        if (Interlocked.Add(ref queuedBytes, frame.Length) > capacityBytes && queued > 1)
+        {
+            Interlocked.Add(ref queuedBytes, -frame.Length);
             Interlocked.Decrement(ref queued);
             return FrameQueued.Full;
         }
@@ -72,8 +82,11 @@ internal sealed class FrameSender
         }
         if (discardQueued)
         {
-            while (queue.TryDequeue(out _))
+            while (queue.TryDequeue(out var dropped))
+            {
                 Interlocked.Decrement(ref queued);
+                Interlocked.Add(ref queuedBytes, -dropped.Length);
+            }
         }
         StartDrain();
         return true;
@@ -94,6 +107,7 @@ internal sealed class FrameSender
                 while (queue.TryDequeue(out var frame))
                 {
                     Interlocked.Decrement(ref queued);
+                    Interlocked.Add(ref queuedBytes, -frame.Length);
                     // No token: a cancellable send takes the socket's slow path. A stuck send ends by an abort of the socket.
                     await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None).ConfigureAwait(false);
                 }

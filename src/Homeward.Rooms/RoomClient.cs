@@ -11,7 +11,7 @@ namespace Homeward.Rooms;
 /// not connected, not in a room, or a bad argument); what the server answers arrives as reports, which
 /// <see cref="Poll"/> hands to the game thread in arrival order. Nothing here throws into the game loop.
 /// </summary>
-public sealed class RoomClient : IDisposable
+public sealed class RoomClient : IRoomClient
 {
     private readonly RoomClientOptions options;
     private readonly TimeProvider time;
@@ -143,7 +143,7 @@ public sealed class RoomClient : IDisposable
         return Send(new JoinRandomRoomRequest(options.MaxPlayers, ToWire(options)));
     }
 
-    private static WireRoomOptions ToWire(RoomOptions options)
+    internal static WireRoomOptions ToWire(RoomOptions options)
     {
         Dictionary<string, byte[]>? initial = null;
         if (options.InitialProperties is { } props)

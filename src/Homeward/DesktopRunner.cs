@@ -10,6 +10,9 @@ namespace Homeward;
 /// <summary>Runs a world in the desktop window.</summary>
 internal static class DesktopRunner
 {
+    /// <summary>Environment of a bench window run: step a fixed 1/60 s a frame ("1"); write every frame time to this file.</summary>
+    public const string BenchFixedStep = "HOMEWARD_BENCH_FIXED_STEP", BenchFramesFile = "HOMEWARD_BENCH_FRAME_TIMES";
+
     public static bool HasDisplay() => DesktopHost.HasDisplay();
 
     public static IAudioOutput CreateAudioOutput() => new RaylibAudioOutput();
@@ -29,6 +32,9 @@ internal static class DesktopRunner
             RememberWindow = options.Size is null,
             ScreenshotPath = options.ScreenshotPath,
             Bench = options.Bench,
+            // The frame benchmark plays whole games at the machine's pace, 1/60 s of game a frame, and pools their frame times.
+            FixedStep = options.Bench && Environment.GetEnvironmentVariable(BenchFixedStep) == "1" ? 1f / 60 : null,
+            BenchFramesPath = options.Bench ? Environment.GetEnvironmentVariable(BenchFramesFile) is { Length: > 0 } file ? file : null : null,
             // The sounds are made on other cores once the first frame is up, and only for a device
             // that plays them; a sound asked for sooner is made when it is first played.
             AfterFirstFrame = () =>

@@ -19,6 +19,23 @@ public class FitTests
         Assert.True(16 * Canvas.ScaleFor(new Vector2(width, height)) >= 11);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f, 1f)]
+    [InlineData(1920, 1080, 2f, 2.25f)]     // room for the whole doubling
+    [InlineData(1280, 720, 2f, 1.5f)]       // held where the canvas would fall under 640x480
+    [InlineData(1280, 720, 0.75f, 0.75f)]
+    [InlineData(800, 600, 0.75f, 0.75f)]    // the floor keeps 16 px texts at 12
+    [InlineData(800, 600, 2f, 1.25f)]
+    [InlineData(640, 480, 2f, 1f)]
+    [InlineData(640, 480, 1.25f, 0.9375f)]  // a small window still grows within its room
+    [InlineData(3840, 2160, 9f, 4.5f)]      // a damaged size is held to 200 %, then to the room
+    public void The_interface_size_multiplies_the_fit_within_the_room_and_the_floor(int width, int height, float uiScale, float expected)
+    {
+        float s = Canvas.ScaleFor(new Vector2(width, height), uiScale);
+        Assert.Equal(expected, s, 4);
+        Assert.True(16 * s >= 12, $"{16 * s} px");
+    }
+
     // Every character 10 px wide, the ellipsis too.
     private static float TenEach(string s) => s.Length * 10f;
 

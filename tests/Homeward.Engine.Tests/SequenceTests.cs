@@ -40,6 +40,54 @@ public class SequenceTests
         Assert.Equal(new[] { 0, 1 }, marks);
     }
 
+    private static IEnumerator<object?> Chain(List<int> marks, int waits, Func<Wait> wait)
+    {
+        for (int i = 0; i < waits; i++)
+        {
+            yield return wait();
+            marks.Add(i);
+        }
+    }
+
+    [Theory]
+    [InlineData(2f, false)]
+    [InlineData(4f, false)]
+    [InlineData(1f, true)]
+    public void Waits_one_after_another_take_their_summed_length_at_any_game_speed(float scale, bool real)
+    {
+        var (tw, host) = Make();
+        using var _ = tw;
+        tw.World.Clock.TimeScale = scale;
+        var marks = new List<int>();
+        // 0.35 s never falls on a frame: each wait on its own would end up to a frame late.
+        float seconds = 0.35f, perFrame = real ? TestWorld.Step : TestWorld.Step * scale;
+        host.StartSequence(Chain(marks, 20, () => real ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds)));
+        int frames = 0;
+        while (marks.Count < 20 && frames < 10_000) { tw.Frames(1); frames++; }
+        Assert.InRange(frames, (int)Math.Floor(20 * seconds / perFrame - 1e-3), (int)Math.Ceiling(20 * seconds / perFrame + 1e-3));
+    }
+
+    [Fact]
+    public void A_sequence_waiting_on_another_goes_on_in_the_frame_that_one_ends()
+    {
+        var (tw, host) = Make();
+        using var _ = tw;
+        var log = new List<string>();
+        IEnumerator<object?> Child()
+        {
+            yield return null;
+            log.Add($"child ends {tw.World.Clock.FrameCount}");
+        }
+        IEnumerator<object?> Parent()
+        {
+            yield return host.StartSequence(Child());
+            log.Add($"parent goes on {tw.World.Clock.FrameCount}");
+        }
+        host.StartSequence(Parent());
+        tw.Frames(3);
+        Assert.Equal(new[] { "child ends 0", "parent goes on 0" }, log);
+    }
+
     [Fact]
     public void Game_time_wait_never_ends_while_frozen()
     {

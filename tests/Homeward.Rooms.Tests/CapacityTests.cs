@@ -120,7 +120,8 @@ public sealed class CapacityTests
     public static TheoryData<string, string[], int> CacheCaps() => new()
     {
         { "per room", ["--Rooms:Limits:MaxCachedBytesPerRoom=10000"], 2 },
-        { "per process", ["--Rooms:Limits:MaxCachedBytesPerProcess=10000"], 2 },
+        // The process's cap holds the replay frames too: two events' frames and cache entries take 16 KB of the 20.
+        { "per process", ["--Rooms:Limits:MaxCachedBytesPerProcess=20000", "--Rooms:Limits:MaxCachedBytesPerRoom=16000"], 2 },
     };
 
     [Theory]

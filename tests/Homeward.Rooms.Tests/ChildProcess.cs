@@ -29,7 +29,18 @@ internal sealed class ChildProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    public static ChildProcess Start(string fileName, IEnumerable<string> arguments)
+    public int ExitCode => process.ExitCode;
+
+    public bool WaitForExit(TimeSpan within)
+    {
+        if (!process.WaitForExit(within))
+            return false;
+        // The output events may still be on their way.
+        process.WaitForExit();
+        return true;
+    }
+
+    public static ChildProcess Start(string fileName, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(fileName)
         {
@@ -39,6 +50,8 @@ internal sealed class ChildProcess : IDisposable
         };
         foreach (var argument in arguments)
             info.ArgumentList.Add(argument);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         return new ChildProcess(Process.Start(info) ?? throw new InvalidOperationException($"could not start {fileName}"));
     }
 

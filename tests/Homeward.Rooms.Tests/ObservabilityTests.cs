@@ -21,7 +21,9 @@ public sealed class ObservabilityTests
             text = await http.GetStringAsync(new Uri(server.HttpUri, "/metrics"));
             await Task.Delay(100);
         }
-        foreach (var name in new[] { "homeward_rooms_connections", "homeward_rooms_rooms", "homeward_rooms_members", "homeward_rooms_events_in", "homeward_rooms_events_out", "homeward_rooms_delivery_duration_seconds_bucket", "homeward_rooms_outbox_depth_bucket" })
+        // Ours, the runtime's (GC, thread pool) and the silo's, under the service's name.
+        foreach (var name in new[] { "homeward_rooms_connections", "homeward_rooms_rooms", "homeward_rooms_members", "homeward_rooms_events_in", "homeward_rooms_events_out",
+            "homeward_rooms_delivery_duration_seconds_bucket", "homeward_rooms_outbox_depth_bucket", "dotnet_gc_", "dotnet_thread_pool_", "orleans_", "service_name=\"homeward-rooms\"" })
             Assert.True(text.Contains(name, StringComparison.Ordinal), $"{name} is missing from /metrics:\n{text}");
     }
 
@@ -65,6 +67,8 @@ public sealed class ObservabilityTests
 
         var lines = server.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var entries = lines.Select(line => JsonDocument.Parse(line).RootElement).ToList();
+        // Stamped in ISO 8601, in UTC, with the date: lines from several hosts sort as one.
+        Assert.All(entries, e => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z$", e.GetProperty("Timestamp").GetString()));
         var connection = entries.Where(e => e.GetProperty("Category").GetString() == "Homeward.Rooms.Server.Connections" && e.GetProperty("Message").GetString()!.Contains(userId, StringComparison.Ordinal)).ToList();
         Assert.Single(connection);
         Assert.Equal("Information", connection[0].GetProperty("LogLevel").GetString());

@@ -8,11 +8,28 @@ internal sealed class RawSocket : IDisposable
 {
     private readonly ClientWebSocket socket = new();
 
-    public static async Task<RawSocket> OpenAsync(Uri server)
+    /// <param name="from">Another loopback address to connect from (127.0.0.2, say), as a client elsewhere would.</param>
+    public static async Task<RawSocket> OpenAsync(Uri server, System.Net.IPAddress? from = null)
     {
         var raw = new RawSocket();
         raw.socket.Options.AddSubProtocol(Wire.Subprotocol);
-        await raw.socket.ConnectAsync(server, CancellationToken.None);
+        if (from is null)
+        {
+            await raw.socket.ConnectAsync(server, CancellationToken.None);
+            return raw;
+        }
+        using var handler = new System.Net.Http.SocketsHttpHandler
+        {
+            ConnectCallback = async (context, token) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                socket.Bind(new System.Net.IPEndPoint(from, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, token);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            },
+        };
+        using var invoker = new HttpMessageInvoker(handler);
+        await raw.socket.ConnectAsync(server, invoker, CancellationToken.None);
         return raw;
     }
 

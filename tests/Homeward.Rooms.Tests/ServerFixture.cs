@@ -42,6 +42,7 @@ public class ServerFixture : IAsyncLifetime
         // Every test connects from loopback, and on a clock standing still the accept rate never refills.
         "--Rooms:Limits:MaxConnectionsPerAddress=100000",
         "--Rooms:Limits:ConnectionBurstPerAddress=100000",
+        "--Rooms:Limits:MaxRoomsPerAddress=100000",
         "--Logging:LogLevel:Default=Warning",
         "--Logging:LogLevel:Orleans=Error",
         .. extra,

@@ -8,17 +8,26 @@ namespace Homeward.Rooms.Tests;
 /// <summary>A client that does not take its frames is closed with a reason, not just dropped.</summary>
 public sealed class SlowClientTests
 {
-    [Fact]
-    public async Task A_client_that_falls_behind_is_closed_with_send_queue_full_after_the_frame_under_way()
+    public static TheoryData<string, RoomLimits, int> Caps() => new()
+    {
+        // The cap, and the size of each frame: the fourth frame is one too many either way.
+        { "in frames", new RoomLimits { SendQueueLength = 2 }, 1 },
+        { "in bytes", new RoomLimits { SendQueueLength = 100, SendQueueBytes = 2000 }, 1000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Caps))]
+    public async Task A_client_that_falls_behind_is_closed_with_send_queue_full_after_the_frame_under_way(string cap, RoomLimits limits, int size)
     {
         var socket = new HeldSocket();
-        using var transport = new SessionTransport(socket, new RoomLimits { SendQueueLength = 2 }, TimeProvider.System, NullLogger.Instance);
-        transport.Send([1]);
-        transport.Send([2]);
-        transport.Send([3]);
-        Assert.True(transport.IsOpen);
-        transport.Send([4]);
-        Assert.False(transport.IsOpen);
+        using var transport = new SessionTransport(socket, limits, TimeProvider.System, NullLogger.Instance);
+        byte[] Frame(byte n) => [n, .. new byte[size - 1]];
+        transport.Send(Frame(1));
+        transport.Send(Frame(2));
+        transport.Send(Frame(3));
+        Assert.True(transport.IsOpen, cap);
+        transport.Send(Frame(4));
+        Assert.False(transport.IsOpen, cap);
 
         socket.Release();
         await socket.Closed.WaitAsync(TimeSpan.FromSeconds(10));

@@ -23,6 +23,9 @@ public abstract class TwoProcessCluster : IAsyncLifetime
     /// <summary>Whether the servers keep rooms in storage on the Redis (their default), so a room outlives its process.</summary>
     private protected virtual bool KeepRooms => true;
 
+    /// <summary>Settings of both servers on top of the cluster's own.</summary>
+    private protected virtual IEnumerable<string> ServerSettings => [];
+
     /// <summary>The cluster's Redis, on loopback.</summary>
     protected int RedisPort { get; private set; }
 
@@ -83,6 +86,7 @@ public abstract class TwoProcessCluster : IAsyncLifetime
             $"--Rooms:Clustering:GatewayPort={FreePorts.Next()}",
             "--Logging:LogLevel:Default=Warning",
             $"--Rooms:Clustering:KeepRooms={KeepRooms}",
+            .. ServerSettings,
         ]));
         return (process, http);
     }

@@ -106,7 +106,9 @@ public static class BareScene
                 last = now;
             }
             Console.WriteLine($"bench bare scene: {total} triangles in {objects.Count} objects, {drawCalls} draw calls");
-            stats.Print(Console.Out, frames, FrameStats.SecondsSinceProcessStart(firstFrame),
+            double first = FrameStats.SecondsSinceProcessStart(firstFrame);
+            // An empty window is usable as soon as it shows.
+            stats.Print(Console.Out, frames, new StartFigures(first, first, 0),
                 Stopwatch.GetElapsedTime(runStart, firstFrame).TotalSeconds, drawCalls, total);
             return 0;
         }

@@ -1,15 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Homeward.Desktop;
 
 namespace Homeward.Bench.Frames;
 
 /// <summary>One run of a child process: its exit code, wall time and standard output.</summary>
 public sealed partial record ChildRun(int ExitCode, double WallMs, IReadOnlyList<string> Lines)
 {
-    public static ChildRun Start(string file, IEnumerable<string> args, TimeSpan timeout)
+    public static ChildRun Run(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (environment is not null)
+            foreach (var (k, v) in environment) info.Environment[k] = v;
         foreach (var a in args) info.ArgumentList.Add(a);
         var lines = new List<string>();
         var clock = Stopwatch.StartNew();
@@ -37,17 +40,14 @@ public sealed partial record ChildRun(int ExitCode, double WallMs, IReadOnlyList
         return double.NaN;
     }
 
-    [GeneratedRegex(@"bench desktop frame: .*median ([\d.]+) ms")]
-    public static partial Regex FrameMedian();
+    /// <summary>The frame figures of the child's bench line (frames swap to swap), or null.</summary>
+    internal FrameFigures? Frames => FrameReport.ReadFrames(Lines);
 
-    [GeneratedRegex(@"bench desktop frame: .*p95 ([\d.]+) ms")]
-    public static partial Regex FrameP95();
+    /// <summary>The start figures of the child's bench line, or null.</summary>
+    internal StartFigures? Start => FrameReport.ReadStart(Lines);
 
-    [GeneratedRegex(@"first frame ([\d.]+) s after process start")]
-    public static partial Regex FirstFrame();
-
-    [GeneratedRegex(@"peak resident memory ([\d.]+) MB")]
-    public static partial Regex PeakMemory();
+    [GeneratedRegex(@"bench headless frame: frames (\d+),")]
+    public static partial Regex HeadlessFrames();
 
     [GeneratedRegex(@"bench headless run: set-up ([\d.]+) ms")]
     public static partial Regex HeadlessSetUp();

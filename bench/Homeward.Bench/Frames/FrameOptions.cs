@@ -10,6 +10,10 @@ public sealed record FrameOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public int Rounds { get; init; } = 3;
+    /// <summary>Whole games to play in the window instead of rounds of fixed frame counts (0: rounds).</summary>
+    public int WholeGames { get; init; }
+    /// <summary>Play at the Fast game speed.</summary>
+    public bool Fast { get; init; }
     public string? Game { get; init; }
     /// <summary>Another build of the game measured in the same rounds (an earlier commit's, for before and after).</summary>
     public string? Before { get; init; }
@@ -26,6 +30,8 @@ public sealed record FrameOptions
                 case "--triangles" when Int(Next(), 0) is int t: o = o with { Triangles = t }; break;
                 case "--frames" when Int(Next(), 2) is int f: o = o with { Frames = f }; break;
                 case "--rounds" when Int(Next(), 1) is int r: o = o with { Rounds = r }; break;
+                case "--games" when Int(Next(), 1) is int n: o = o with { WholeGames = n }; break;
+                case "--fast": o = o with { Fast = true }; break;
                 case "--game" when Next() is { } g: o = o with { Game = g }; break;
                 case "--before" when Next() is { } b: o = o with { Before = b }; break;
                 case "--size" when Size(Next()) is var (w, h): o = o with { Width = w, Height = h }; break;
@@ -36,6 +42,8 @@ public sealed record FrameOptions
         }
         return o;
     }
+
+    public string SizeText => string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height}");
 
     /// <summary>The builds to measure: this one's (or --game), and --before's when given, each with its label.</summary>
     public IReadOnlyList<(string Label, string Path)>? Games(string mode)

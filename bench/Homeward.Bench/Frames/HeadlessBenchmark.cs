@@ -24,7 +24,7 @@ public static class HeadlessBenchmark
             var hello = Programs.RunSelf(new[] { "hello" }, timeout);
             foreach (var (label, game) in games)
             {
-                var run = ChildRun.Start(game, new[] { "--headless", "--scene", "1", "--players", "4", "--autoplay", "--until-end", "--seed", seed.ToString(inv), "--bench" }, timeout);
+                var run = ChildRun.Run(game, new[] { "--headless", "--scene", "1", "--players", "4", "--autoplay", "--until-end", "--seed", seed.ToString(inv), "--bench" }, timeout);
                 if (run.ExitCode != 0 || hello.ExitCode != 0)
                 {
                     Console.Error.WriteLine($"headless: a run failed (exit {hello.ExitCode}, {run.ExitCode}): {string.Join(" | ", run.Lines)}");

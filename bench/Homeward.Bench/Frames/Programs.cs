@@ -31,6 +31,6 @@ public static class Programs
     public static ChildRun RunSelf(IEnumerable<string> args, TimeSpan timeout)
     {
         var (file, prefix) = Self();
-        return ChildRun.Start(file, prefix.Concat(args), timeout);
+        return ChildRun.Run(file, prefix.Concat(args), timeout);
     }
 }

@@ -3,7 +3,7 @@ using Homeward.Desktop;
 
 namespace Homeward.Bench.Frames;
 
-/// <summary>Start to first frame and peak memory of the game (scene 1) beside an empty raylib program, interleaved.</summary>
+/// <summary>Start to the first frame, to the first usable frame, and peak memory of the game (scene 1) beside an empty raylib program, interleaved.</summary>
 public static class StartBenchmark
 {
     public static Task<int> RunAsync(string[] args)
@@ -12,7 +12,7 @@ public static class StartBenchmark
         if (o is null)
         {
             Console.Error.WriteLine($"start: {error}");
-            Console.Error.WriteLine("usage: start [--rounds N] [--game PATH] [--before PATH]");
+            Console.Error.WriteLine("usage: start [--rounds N] [--size WxH] [--game PATH] [--before PATH]");
             return Task.FromResult(2);
         }
         if (!DesktopHost.HasDisplay())
@@ -24,23 +24,33 @@ public static class StartBenchmark
         var inv = CultureInfo.InvariantCulture;
         var timeout = TimeSpan.FromMinutes(1);
         var table = new Ratios();
-        for (int round = 1; round <= o.Rounds; round++)
+        var settings = Directory.CreateTempSubdirectory("homeward-start-bench-").FullName;
+        File.WriteAllText(Path.Combine(settings, "settings.json"), """{"FirstTimeOpen":1,"toSkip":1}""");
+        try
         {
-            var empty = Programs.RunSelf(new[] { "scene", "--triangles", "0", "--frames", "2" }, timeout);
-            double e = empty.Figure(ChildRun.FirstFrame()), em = empty.Figure(ChildRun.PeakMemory());
-            foreach (var (label, game) in games)
+            for (int round = 1; round <= o.Rounds; round++)
             {
-                var run = ChildRun.Start(game, new[] { "--scene", "1", "--players", "4", "--seed", "1", "--bench", "--frames", "2" }, timeout);
-                double g = run.Figure(ChildRun.FirstFrame()), gm = run.Figure(ChildRun.PeakMemory());
-                if (double.IsNaN(e) || double.IsNaN(g))
+                var empty = Programs.RunSelf(new[] { "scene", "--triangles", "0", "--frames", "2", "--size", o.SizeText }, timeout);
+                foreach (var (label, game) in games)
                 {
-                    Console.Error.WriteLine($"start: a run failed (exit {empty.ExitCode}, {run.ExitCode})");
-                    return Task.FromResult(1);
+                    // Enough frames for the first usable one to come, however the scene opens.
+                    var run = ChildRun.Run(game, new[] { "--scene", "1", "--players", "4", "--seed", "1", "--settings-dir", settings, "--bench", "--frames", "120", "--size", o.SizeText }, timeout);
+                    if (empty.Start is not { } e || run.Start is not { } g)
+                    {
+                        Console.Error.WriteLine($"start: a run failed (exit {empty.ExitCode}, {run.ExitCode}): {string.Join(" | ", run.Lines)}");
+                        return Task.FromResult(1);
+                    }
+                    Console.WriteLine(string.Format(inv, "round {0}{1}: empty program first frame {2:F3} s, {3:F1} MB; game first frame {4:F3} s, first usable {5:F3} s, {6:F1} MB",
+                        round, label, e.FirstFrame, e.PeakMegabytes, g.FirstFrame, g.FirstUsableFrame, g.PeakMegabytes));
+                    table.Add("start to first frame, scene 1" + label, "s", "empty raylib program", g.FirstFrame, e.FirstFrame);
+                    table.Add("start to first usable frame, scene 1" + label, "s", "empty raylib program", g.FirstUsableFrame, e.FirstFrame);
+                    table.Add("peak resident memory" + label, "MB", "empty raylib program", g.PeakMegabytes, e.PeakMegabytes);
                 }
-                Console.WriteLine(string.Format(inv, "round {0}{1}: empty program first frame {2:F3} s, {3:F1} MB; game {4:F3} s, {5:F1} MB", round, label, e, em, g, gm));
-                table.Add("start to first frame, scene 1" + label, "s", "empty raylib program", g, e);
-                table.Add("peak resident memory" + label, "MB", "empty raylib program", gm, em);
             }
+        }
+        finally
+        {
+            Directory.Delete(settings, true);
         }
         table.Print(Console.Out);
         return Task.FromResult(0);

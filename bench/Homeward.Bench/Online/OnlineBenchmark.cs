@@ -40,6 +40,9 @@ public static class OnlineBenchmark
         /// <summary>What the fault of this game did, if it had one.</summary>
         public FaultOutcome? Fault { get; init; }
 
+        /// <summary>Inputs a device found made on a state other than its own, summed over the devices (each one mended from the master's board).</summary>
+        public int Desyncs { get; init; }
+
         public double Slowest => FirstTurnMs.Max();
     }
 
@@ -142,6 +145,7 @@ public static class OnlineBenchmark
             var clock = Stopwatch.StartNew();
             var (finished, faultEnd) = PlayOn(devices, options.Rolls, options, relay, cluster);
             var result = Measure(devices, started, options.Rolls, finished, clock.Elapsed.TotalSeconds, faultEnd is null);
+            result = result with { Desyncs = devices.Sum(d => d.Do(() => NetworkIdentity.MyInstance?.Desyncs ?? 0)) };
             // The master's process is the one killed; a stalled or cut-off device is the second.
             if (faultEnd is { } end)
                 result = result with { Fault = Outcome(devices, end, faulted: cluster is null ? 1 : 0) };
@@ -348,8 +352,9 @@ public static class OnlineBenchmark
     private static void PrintHeader(string[] colors)
     {
         Console.WriteLine("per game: ms from the master's Start to each device's first turn (by its colour), the slowest and its frames since Start;");
-        Console.WriteLine("          rolls measured; ms from a roll to its throw starting on each other device (p50, p99, max); seconds of play");
-        Console.WriteLine($"{"game",4}  {string.Join("  ", colors.Select(c => $"{c,8}"))}  {"slowest",8} {"frames",6}  {"rolls",5}  {"p50",6} {"p99",6} {"max",6}  {"wall s",6}");
+        Console.WriteLine("          rolls measured; ms from a roll to its throw starting on each other device (p50, p99, max); seconds of play;");
+        Console.WriteLine("          desyncs: inputs some device found made on a board other than its own (each mended from the master's)");
+        Console.WriteLine($"{"game",4}  {string.Join("  ", colors.Select(c => $"{c,8}"))}  {"slowest",8} {"frames",6}  {"rolls",5}  {"p50",6} {"p99",6} {"max",6}  {"wall s",6}  {"desyncs",7}");
     }
 
     private static void PrintRow(int game, GameResult r)
@@ -357,7 +362,7 @@ public static class OnlineBenchmark
         var delays = r.ToOthers.Order().ToList();
         var slowest = Array.IndexOf(r.FirstTurnMs, r.Slowest);
         Console.WriteLine($"{game,4}  {string.Join("  ", r.FirstTurnMs.Select(ms => $"{ms,8:F1}"))}  {r.Slowest,8:F1} {r.FirstTurnFrames[slowest],6}  "
-            + $"{r.Rolls,5}{(r.Finished ? " " : "+")} {At(delays, 0.5),6:F2} {At(delays, 0.99),6:F2} {delays[^1],6:F2}  {r.WallSeconds,6:F1}");
+            + $"{r.Rolls,5}{(r.Finished ? " " : "+")} {At(delays, 0.5),6:F2} {At(delays, 0.99),6:F2} {delays[^1],6:F2}  {r.WallSeconds,6:F1}  {r.Desyncs,7}");
     }
 
     private static void PrintSummary(List<GameResult> results)
@@ -391,6 +396,7 @@ public static class OnlineBenchmark
             + $"work {Ms(frames.Sum(f => f.BusyTicks)) / count:F2} ms average, {Ms(frames.Max(f => f.LongestTicks)):F1} ms longest; "
             + $"{frames.Sum(f => f.Dropped)} slots dropped behind long frames (the scene load's among them)");
         Console.WriteLine($"rolls: {results.Sum(r => r.Rolls)} in {results.Sum(r => r.WallSeconds):F0} s of play");
+        Console.WriteLine($"desyncs: {results.Sum(r => r.Desyncs)} in {results.Count} games ({(double)results.Sum(r => r.Desyncs) / results.Count:F2} a game; per game {string.Join(", ", results.Select(r => r.Desyncs))})");
         if (results.Any(r => r.Fault is not null))
         {
             Console.WriteLine();

@@ -17,15 +17,20 @@ namespace Homeward.Bench.Rooms;
 /// </summary>
 public static class AttackBenchmark
 {
-    private const string Usage = "rooms-attack fd|floods|abandoned|failover [--connections N<=400]";
+    private const string Usage = "rooms-attack fd|floods|abandoned|failover|replay-flood|room-squat|ping-flood|resume-flood [--connections N<=400] [--settle S<=120] [--server-env NAME=VALUE]...";
 
     public static async Task<int> RunAsync(string[] args)
     {
         var connections = 100;
+        var settle = 60;
         for (var i = 1; i < args.Length; i++)
         {
             if (args[i] == "--connections" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var n) && n is > 0 and <= 400)
                 connections = n;
+            else if (args[i] == "--server-env" && i + 1 < args.Length && args[i + 1].IndexOf('=', StringComparison.Ordinal) > 0)
+                BoundsAttacks.ServerEnvironment.Add(args[++i]);
+            else if (args[i] == "--settle" && i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var s) && s is >= 0 and <= 120)
+                settle = s;
             else
                 return Fail($"bad option {args[i]}");
         }
@@ -36,6 +41,10 @@ public static class AttackBenchmark
             "floods" => await FloodsAsync(),
             "abandoned" => await AbandonedAsync(connections),
             "failover" => await FailoverAsync(),
+            "replay-flood" => await BoundsAttacks.ReplayFloodAsync(connections, settle),
+            "room-squat" => await BoundsAttacks.RoomSquatAsync(settle),
+            "ping-flood" => await BoundsAttacks.PingFloodAsync(settle),
+            "resume-flood" => await BoundsAttacks.ResumeFloodAsync(settle),
             _ => Fail("which scenario?"),
         };
     }
@@ -265,9 +274,9 @@ public static class AttackBenchmark
         return string.Join("; ", lines.Select(l => string.Join(' ', l.Split(' ').Take(2))));
     }
 
-    private static string Ratio(List<double> during, List<double> quiet) => quiet.Count == 0 || during.Count == 0 ? "n/a" : $"{P99(during) / P99(quiet):F2}x";
+    internal static string Ratio(List<double> during, List<double> quiet) => quiet.Count == 0 || during.Count == 0 ? "n/a" : $"{P99(during) / P99(quiet):F2}x";
 
-    private static double P99(List<double> values)
+    internal static double P99(List<double> values)
     {
         if (values.Count == 0)
             return double.NaN;
@@ -329,10 +338,10 @@ public static class AttackBenchmark
         }
     }
 
-    private static Task SendAsync(ClientWebSocket socket, ClientFrame frame) =>
+    internal static Task SendAsync(ClientWebSocket socket, ClientFrame frame) =>
         socket.SendAsync(Wire.Encode(frame), WebSocketMessageType.Binary, true, CancellationToken.None);
 
-    private static async Task<ServerFrame?> ReceiveAsync(ClientWebSocket socket)
+    internal static async Task<ServerFrame?> ReceiveAsync(ClientWebSocket socket)
     {
         var buffer = new byte[64 * 1024];
         var length = 0;
@@ -361,7 +370,7 @@ public static class AttackBenchmark
     }
 
     /// <summary>Two well-behaved members raising 10 events a second each; their latencies are the figure of merit.</summary>
-    private sealed class Pair : IDisposable
+    internal sealed class Pair : IDisposable
     {
         private readonly BenchClient[] members;
         private readonly CancellationTokenSource stop = new();
@@ -390,6 +399,21 @@ public static class AttackBenchmark
                 await members[m].JoinedTask.WaitAsync(TimeSpan.FromSeconds(30));
             }
             return new Pair(members);
+        }
+
+        /// <summary>Where each member's latencies stand now, for <see cref="Since"/>.</summary>
+        public int[] Mark() => [.. members.Select(m => m.Latencies.Count)];
+
+        /// <summary>Delivery latencies (ms) since the mark.</summary>
+        public List<double> Since(int[] marks)
+        {
+            var latencies = new List<double>();
+            for (var m = 0; m < members.Length; m++)
+            {
+                lock (members[m].Latencies)
+                    latencies.AddRange(members[m].Latencies.Skip(marks[m]).Select(Ms));
+            }
+            return latencies;
         }
 
         /// <summary>Delivery latencies (ms) of the events sent within the window.</summary>

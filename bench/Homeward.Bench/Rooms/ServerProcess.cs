@@ -131,6 +131,7 @@ public sealed class ServerProcess : IDisposable
         $"--Rooms:Clustering:SiloPort={FreePort()}", $"--Rooms:Clustering:GatewayPort={FreePort()}",
         "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orleans=Error",
         "--Rooms:Limits:MaxConnectionsPerAddress=100000", "--Rooms:Limits:ConnectionBurstPerAddress=100000",
+        "--Rooms:Limits:MaxRoomsPerAddress=100000",
     ];
 
     /// <summary>A loopback port free at the moment of asking.</summary>

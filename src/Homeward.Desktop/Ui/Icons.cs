@@ -11,6 +11,7 @@ internal static class Icons
     public static readonly string[] Names =
     {
         "gear", "sound-on", "sound-off", "camera", "close", "info", "menu", "dice", "check", "back", "copy", "exit", "play", "star", "crown",
+        "mark-circle", "mark-triangle", "mark-square", "mark-diamond",
     };
 
     /// <returns>False for an unknown name.</returns>
@@ -90,6 +91,20 @@ internal static class Icons
                 return true;
             case "star":
                 Star(c, s * 0.46f, s * 0.19f, col);
+                return true;
+            // The colours' marks: solid shapes of about equal weight.
+            case "mark-circle":
+                DrawCircleSector(c, s * 0.4f, 0, 360, 32, col);
+                return true;
+            case "mark-triangle":
+                DrawTriangle(c + new Vector2(0, -s * 0.42f), c + new Vector2(-s * 0.46f, s * 0.36f), c + new Vector2(s * 0.46f, s * 0.36f), col);
+                return true;
+            case "mark-square":
+                DrawRectangleRec(new Rectangle(c.X - s * 0.35f, c.Y - s * 0.35f, s * 0.7f, s * 0.7f), col);
+                return true;
+            case "mark-diamond":
+                DrawTriangle(c + new Vector2(0, -s * 0.48f), c + new Vector2(-s * 0.4f, 0), c + new Vector2(s * 0.4f, 0), col);
+                DrawTriangle(c + new Vector2(-s * 0.4f, 0), c + new Vector2(0, s * 0.48f), c + new Vector2(s * 0.4f, 0), col);
                 return true;
             case "crown":
             {

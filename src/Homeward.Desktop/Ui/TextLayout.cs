@@ -18,8 +18,11 @@ internal sealed class TextLayout
     public void Build(FontFace face, string text, float size, float width, bool bold, bool wrap, bool ellipsis = false)
     {
         Source = text; Size = size; Width = width; Bold = bold; Wrap = wrap; Ellipsis = ellipsis;
+        // A name typed as letters plus combining accents draws as the fonts' composed letters.
+        if (!text.IsNormalized()) text = text.Normalize();
+        var whole = text;
         if (ellipsis && !wrap) text = Homeward.Engine.Ui.TextFit.Shorten(text, width, s => face.Measure(s, 0, s.Length, size));
-        Shortened = !ReferenceEquals(text, Source);
+        Shortened = !ReferenceEquals(text, whole);
         Text = text;
         Lines.Clear();
         int lineStart = 0;

@@ -84,6 +84,10 @@ public sealed class SequenceScheduler
     {
         // Started between frames, it resumes in the very next frame; inside a frame, in the one after.
         h.LastStepFrame = world.InFrame ? world.Clock.FrameCount : world.Clock.FrameCount - 1;
+        // A wait that follows straight on from the one just over starts where that one was due, not
+        // at this frame: chained waits keep their length at any frame rate and game speed.
+        var over = h.Waiting as Wait.SecondsWait;
+        double overAt = h.ResumeAt;
         for (int guard = 0; guard < MaxStepsPerFrame; guard++)
         {
             if (h.Stack.Count == 0) { Finish(h); return; }
@@ -115,7 +119,11 @@ public sealed class SequenceScheduler
                     continue;
                 case Wait.SecondsWait s:
                     h.Waiting = s;
-                    h.ResumeAt = (s.Real ? world.Clock.RealTime : world.Clock.Time) + s.Duration;
+                    double from = s.Real ? world.Clock.RealTime : world.Clock.Time;
+                    double lastFrame = s.Real ? world.Clock.UnscaledDeltaTime : world.Clock.DeltaTime;
+                    if (over is not null && over.Real == s.Real && overAt <= from && from - overAt <= lastFrame + Epsilon) from = overAt;
+                    over = null;
+                    h.ResumeAt = from + s.Duration;
                     if (s.Duration <= 0) { h.Waiting = null; }
                     return;
                 case Wait.UntilWait u:
@@ -140,5 +148,13 @@ public sealed class SequenceScheduler
     {
         h.IsRunning = false;
         running.Remove(h);
+        // Whoever waits on it goes on at once, in this frame, as after a nested call.
+        if (!world.InFrame) return;
+        List<SequenceHandle>? waiters = null;
+        foreach (var w in running)
+            if (w.Waiting == h) (waiters ??= new()).Add(w);
+        if (waiters is null) return;
+        foreach (var w in waiters)
+            if (w.IsRunning && w.Waiting == h) Advance(w);
     }
 }

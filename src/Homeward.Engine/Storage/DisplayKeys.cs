@@ -10,8 +10,23 @@ public static class DisplayKeys
     /// <summary>1 for multi-sample anti-aliasing; taken when the window opens.</summary>
     public const string AntiAliasing = "AntiAliasing";
 
-    /// <summary>The smallest window a stored size may ask for; anything smaller is taken as damage.</summary>
-    public const int MinWidth = 640, MinHeight = 480;
+    /// <summary>Integer, per cent: the interface's size on top of the window's own fit, 75 to 200. Absent: 100.</summary>
+    public const string UiScale = "UiScale";
+    public const int MinUiScale = 75, MaxUiScale = 200;
+
+    /// <summary>The stored interface size as a factor; a missing or damaged value reads as 1.</summary>
+    public static float UiScaleOf(SettingsStore settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        int v = settings.GetInt(UiScale, 100);
+        return v is >= MinUiScale and <= MaxUiScale ? v / 100f : 1f;
+    }
+
+    /// <summary>
+    /// The smallest window, and the smallest a stored size may ask for (anything smaller is taken as
+    /// damage): below it the menus' smallest text would fall under 12 pixels.
+    /// </summary>
+    public const int MinWidth = 800, MinHeight = 600;
 
     /// <summary>The stored window size when it is whole and sensible, else null.</summary>
     public static (int Width, int Height)? StoredSize(SettingsStore settings)

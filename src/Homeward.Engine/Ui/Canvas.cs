@@ -23,12 +23,27 @@ public sealed class Canvas : Component
     /// reference's, never below <see cref="MinScale"/>. A narrow window keeps its texts as large as
     /// its height allows and gets a narrower canvas to lay them out on.
     /// </summary>
-    public static float ScaleFor(Vector2 window)
+    public static float ScaleFor(Vector2 window) => ScaleFor(window, 1f);
+
+    /// <summary>The smallest canvas a larger interface size may leave to lay the screens out on.</summary>
+    public static readonly Vector2 MinCanvas = new(640, 480);
+
+    /// <summary>
+    /// The window's fit times the player's interface size (<paramref name="uiScale"/>, 0.75 to 2),
+    /// held where the canvas would get smaller than <see cref="MinCanvas"/> and never below
+    /// <see cref="MinScale"/>, so no text falls under 12 window pixels.
+    /// </summary>
+    public static float ScaleFor(Vector2 window, float uiScale)
     {
         if (window.X <= 0 || window.Y <= 0) return 1f;
         float shorter = MathF.Min(window.X, window.Y);
         float reference = MathF.Min(ReferenceResolution.X, ReferenceResolution.Y);
-        return MathF.Max(MinScale, shorter / reference);
+        float fit = MathF.Max(MinScale, shorter / reference);
+        float wanted = fit * Math.Clamp(uiScale, 0.75f, 2f);
+        float roomy = MathF.Min(window.X / MinCanvas.X, window.Y / MinCanvas.Y);
+        // Only a larger size is held back by the room; the fit itself never shrinks for it.
+        if (wanted > fit) wanted = MathF.Max(fit, MathF.Min(wanted, roomy));
+        return MathF.Max(MinScale, wanted);
     }
 
     public CanvasMode Mode { get; set; } = CanvasMode.Screen;

@@ -45,11 +45,12 @@ public sealed class UiSystem
             c.SortDepth = eye is null || c.Mode != CanvasMode.World ? 0 : Vector3.Dot(c.Transform.Position - eyePosition, eyeForward);
         canvases.Sort(drawOrder);
         var screen = world.Screen.Size;
+        float uiScale = Storage.DisplayKeys.UiScaleOf(world.Settings);
         foreach (var c in canvases)
         {
             if (c.Mode == CanvasMode.Screen)
             {
-                c.ScaleFactor = Canvas.ScaleFor(screen);
+                c.ScaleFactor = Canvas.ScaleFor(screen, uiScale);
                 c.Rect = new UiRectangle(0, 0, screen.X / c.ScaleFactor, screen.Y / c.ScaleFactor);
             }
             else

@@ -29,11 +29,26 @@ public static class BoardMeshes
     private static readonly MeshData tileShape = Meshes.RoundedBox(new Vector3(TileWidth, TileThickness, TileWidth), TileBevel, 1);
     private static readonly MeshData plainTile = Shift(MeshPaint.TopAndSides(tileShape, Palette.Cream, Palette.TileEdge, "tile-plain"), -TileThickness / 2);
 
-    /// <summary>Table, frame, floor, centre platform and the inner parts of the bases.</summary>
-    public static MeshData Wood { get; } = BuildWood();
+    // One copy per palette, with and without the colour marks, made when first asked for.
+    private static readonly Lazy<MeshData>[,] wood = Variants(BuildWood), tiles = Variants(BuildTiles);
 
-    /// <summary>Every tile that never moves, with its star and arrow inlays.</summary>
-    public static MeshData FixedTiles { get; } = BuildTiles();
+    private static Lazy<MeshData>[,] Variants(Func<PaletteChoice, bool, MeshData> build)
+    {
+        var all = new Lazy<MeshData>[Enum.GetValues<PaletteChoice>().Length, 2];
+        foreach (var choice in Enum.GetValues<PaletteChoice>())
+            for (int marks = 0; marks < 2; marks++)
+            {
+                bool on = marks == 1;
+                all[(int)choice, marks] = new Lazy<MeshData>(() => build(choice, on));
+            }
+        return all;
+    }
+
+    /// <summary>Table, frame, floor, centre platform and the inner parts of the bases, in the world's palette.</summary>
+    public static MeshData Wood => wood[(int)Palette.Current, PlayerMarks.On ? 1 : 0].Value;
+
+    /// <summary>Every tile that never moves, with its star, arrow and mark inlays, in the world's palette.</summary>
+    public static MeshData FixedTiles => tiles[(int)Palette.Current, PlayerMarks.On ? 1 : 0].Value;
 
     /// <summary>A plain cream tile for the tiles that dip under a diagonal hop.</summary>
     public static MeshData PlainTile => plainTile;
@@ -60,11 +75,11 @@ public static class BoardMeshes
         return null;
     }
 
-    private static MeshData BuildTiles()
+    private static MeshData BuildTiles(PaletteChoice palette, bool marks)
     {
         var b = new MeshBuilder();
         var colored = Enum.GetValues<PlayerName>()
-            .ToDictionary(c => c, c => Shift(MeshPaint.TopAndSides(tileShape, Palette.Player(c), Palette.PlayerDark(c)), -TileThickness / 2));
+            .ToDictionary(c => c, c => Shift(MeshPaint.TopAndSides(tileShape, Palette.Player(palette, c), Palette.PlayerDark(palette, c)), -TileThickness / 2));
         var star = Meshes.Star(0.3f, 0.13f);
         for (int t = 0; t < Board.TileCount; t++)
         {
@@ -77,16 +92,21 @@ public static class BoardMeshes
             if (Board.IsSafezone(t))
             {
                 var owner = Enum.GetValues<PlayerName>().Where(p => TileManager.GetFirstTiles(p) == t).Cast<PlayerName?>().FirstOrDefault();
-                var mark = owner is { } o ? Palette.PlayerDark(o) : Palette.SafeMark;
+                var mark = owner is { } o ? Palette.PlayerDark(palette, o) : Palette.SafeMark;
                 MeshPaint.Put(b, star, at + new Vector3(0, InlayLift, 0), yaw, mark);
             }
         }
         foreach (var c in Enum.GetValues<PlayerName>())
         {
             int entry = TileManager.GetHomeColumnEntryTile(c);
-            AddArrow(b, BoardLayout.TilePosition(entry) with { Y = TileTop + InlayLift }, BoardLayout.TileHeading(entry) + 90, Palette.Player(c));
+            AddArrow(b, BoardLayout.TilePosition(entry) with { Y = TileTop + InlayLift }, BoardLayout.TileHeading(entry) + 90, Palette.Player(palette, c));
+            if (!marks) continue;
+            // The home column's first tile carries the colour's mark, where the arrow leads.
+            int first = TileManager.GetFirstTilesOfHomeColumn(c);
+            PlayerMarks.AddFlat(b, PlayerMarks.ShapeOf(c), BoardLayout.TilePosition(first) with { Y = TileTop + InlayLift }, 0.27f,
+                BoardLayout.TileHeading(first), PlayerMarks.ToneOn(Palette.Player(palette, c)));
         }
-        return b.Build("board-tiles");
+        return b.Build(marks ? $"board-tiles-{palette}-marked" : $"board-tiles-{palette}");
     }
 
     // An arrow on a colour's entry tile points the way into its home column.
@@ -105,7 +125,7 @@ public static class BoardMeshes
         b.CurrentColor = Color.White;
     }
 
-    private static MeshData BuildWood()
+    private static MeshData BuildWood(PaletteChoice palette, bool marks)
     {
         var b = new MeshBuilder();
         // The table: wide enough that its edge never shows.
@@ -131,12 +151,12 @@ public static class BoardMeshes
             Box(b, new Vector3(0.05f, 0.01f, len), new Vector3(at, FrameTop + 0.001f, 0), Palette.TileEdge, Palette.TileEdge, 0);
         }
 
-        AddHomeArea(b);
-        foreach (var c in Enum.GetValues<PlayerName>()) AddBaseInside(b, c);
-        return b.Build("board-wood");
+        AddHomeArea(b, palette);
+        foreach (var c in Enum.GetValues<PlayerName>()) AddBaseInside(b, c, palette, marks);
+        return b.Build(marks ? $"board-wood-{palette}-marked" : $"board-wood-{palette}");
     }
 
-    private static void AddHomeArea(MeshBuilder b)
+    private static void AddHomeArea(MeshBuilder b, PaletteChoice palette)
     {
         const float Half = 1.46f;
         Box(b, new Vector3(2 * Half, PlatformTop - FloorTop, 2 * Half), new Vector3(0, (PlatformTop + FloorTop) / 2, 0), Palette.Cream, Palette.TileEdge, 0.04f);
@@ -148,25 +168,28 @@ public static class BoardMeshes
             var a = corners[(int)c];
             var d = corners[((int)c + 3) % 4];
             var centroid = (a + d) / 3;
-            b.CurrentColor = Palette.Player(c);
+            b.CurrentColor = Palette.Player(palette, c);
             MeshPaint.AddUpTriangle(b, Shrink(a) with { Y = y }, Shrink(d) with { Y = y }, Shrink(Vector3.Zero) with { Y = y });
             Vector3 Shrink(Vector3 p) => centroid + (p - centroid) * 0.93f;
         }
         b.CurrentColor = Color.White;
     }
 
-    private static void AddBaseInside(MeshBuilder b, PlayerName c)
+    private static void AddBaseInside(MeshBuilder b, PlayerName c, PaletteChoice palette, bool marks)
     {
         var centre = BoardLayout.BaseCentre(c);
-        Box(b, new Vector3(4.9f, 0.02f, 4.9f), centre + new Vector3(0, 0.0f, 0), Palette.PlayerLight(c), Palette.PlayerLight(c), 0.01f);
+        var light = Color.Lerp(Palette.Player(palette, c), Palette.Cream, 0.55f);
+        Box(b, new Vector3(4.9f, 0.02f, 4.9f), centre + new Vector3(0, 0.0f, 0), light, light, 0.01f);
         var disc = Meshes.Disc(0.38f, 28);
         var ring = Meshes.Torus(0.4f, 0.045f, 20, 4);
         for (int n = 0; n < 4; n++)
         {
             var s = BoardLayout.SocketPosition(c, n);
-            MeshPaint.Put(b, disc, s + new Vector3(0, 0.012f, 0), 0, Palette.Player(c));
-            MeshPaint.Put(b, ring, s + new Vector3(0, 0.015f, 0), 0, Palette.PlayerDark(c));
+            MeshPaint.Put(b, disc, s + new Vector3(0, 0.012f, 0), 0, Palette.Player(palette, c));
+            MeshPaint.Put(b, ring, s + new Vector3(0, 0.015f, 0), 0, Palette.PlayerDark(palette, c));
         }
+        // The mark between the four sockets, in the colour's dark shade on its light tray.
+        if (marks) PlayerMarks.AddFlat(b, PlayerMarks.ShapeOf(c), centre + new Vector3(0, 0.012f, 0), 0.55f, 0, Palette.PlayerDark(palette, c));
     }
 
     private static MeshData BuildTray()

@@ -1,19 +1,53 @@
+using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 
 namespace Homeward.Game.Art;
 
+/// <summary>The sets of player colours a player may choose between.</summary>
+public enum PaletteChoice
+{
+    Standard,
+    /// <summary>Apart by lightness as well as hue, for protanopia and deuteranopia.</summary>
+    RedGreenSafe,
+    /// <summary>Blue moved towards violet and green darkened, for tritanopia.</summary>
+    BlueYellowSafe,
+}
+
 /// <summary>The game's colours.</summary>
 public static class Palette
 {
-    private static readonly Color[] players =
+    /// <summary>String setting: "standard", "red-green" or "blue-yellow". Absent: standard.</summary>
+    public const string SettingKey = "Palette";
+
+    // Red, Green, Yellow, Blue of each choice; every set keeps its order, so a colour's name stays its own.
+    private static readonly Color[][] players =
     {
-        Color.FromHex("#E5484D"), Color.FromHex("#30A46C"), Color.FromHex("#F5C400"), Color.FromHex("#3E7BFA"),
+        new[] { Color.FromHex("#E5484D"), Color.FromHex("#30A46C"), Color.FromHex("#F5C400"), Color.FromHex("#3E7BFA") },
+        new[] { Color.FromHex("#B81D2E"), Color.FromHex("#36C9B0"), Color.FromHex("#FFE45C"), Color.FromHex("#2445C8") },
+        new[] { Color.FromHex("#E5484D"), Color.FromHex("#1E9E62"), Color.FromHex("#F5C400"), Color.FromHex("#6A3FD0") },
     };
 
-    private static readonly Color[] playersDark =
+    private static readonly Color[][] playersDark =
     {
-        Color.FromHex("#B8353A"), Color.FromHex("#1E7A4F"), Color.FromHex("#C29A00"), Color.FromHex("#2A5BC4"),
+        new[] { Color.FromHex("#B8353A"), Color.FromHex("#1E7A4F"), Color.FromHex("#C29A00"), Color.FromHex("#2A5BC4") },
+        new[] { Color.FromHex("#8A1522"), Color.FromHex("#239682"), Color.FromHex("#C9AE2E"), Color.FromHex("#172F94") },
+        new[] { Color.FromHex("#B8353A"), Color.FromHex("#137547"), Color.FromHex("#C29A00"), Color.FromHex("#4B2B9C") },
     };
+
+    public static readonly string[] ChoiceNames = { "standard", "red-green", "blue-yellow" };
+
+    public static PaletteChoice Parse(string? stored)
+    {
+        int i = Array.IndexOf(ChoiceNames, stored);
+        return i < 0 ? PaletteChoice.Standard : (PaletteChoice)i;
+    }
+
+    /// <summary>The running world's choice (standard outside a world).</summary>
+    public static PaletteChoice Current =>
+        World.CurrentOrNull is { } w ? Parse(w.Settings.GetString(SettingKey, ChoiceNames[0])) : PaletteChoice.Standard;
+
+    public static Color Player(PaletteChoice choice, PlayerName color) => players[(int)choice][(int)color];
+    public static Color PlayerDark(PaletteChoice choice, PlayerName color) => playersDark[(int)choice][(int)color];
 
     public static readonly Color Cream = Color.FromHex("#F4EFE6");
     public static readonly Color TileEdge = Color.FromHex("#D9D0C1");
@@ -41,8 +75,8 @@ public static class Palette
     public static readonly Color Text = Color.White;
     public static readonly Color TextSecondary = Color.FromHex("#B8C0CC");
 
-    public static Color Player(PlayerName color) => players[(int)color];
-    public static Color PlayerDark(PlayerName color) => playersDark[(int)color];
+    public static Color Player(PlayerName color) => Player(Current, color);
+    public static Color PlayerDark(PlayerName color) => PlayerDark(Current, color);
 
     /// <summary>The player's colour washed towards cream, for large calm areas.</summary>
     public static Color PlayerLight(PlayerName color, float amount = 0.55f) => Color.Lerp(Player(color), Cream, amount);

@@ -19,10 +19,37 @@ public sealed class PegFigure : Component
     // costs in software rendering (sixteen figures are drawn every frame).
     private const int HeadRings = 10, HeadSlices = 16, BodySlices = 14, RingSegments = 18, RingSides = 6;
 
-    private static readonly MeshData[] bodies = Enum.GetValues<PlayerName>().Select(c => MeshPaint.Tinted(BodyShape, Palette.Player(c), $"peg-body-{c}")).ToArray();
-    private static readonly MeshData[] heads = Enum.GetValues<PlayerName>().Select(c => MeshPaint.Tinted(Meshes.Sphere(0.175f, HeadRings, HeadSlices), Color.Lerp(Palette.Player(c), Color.White, 0.12f), $"peg-head-{c}")).ToArray();
-    private static readonly MeshData[] rings = Enum.GetValues<PlayerName>().Select(c => MeshPaint.Tinted(RingShape, Palette.PlayerDark(c), $"peg-ring-{c}")).ToArray();
+    // The marked head carries the colour's badge in the same mesh: no extra draw per peg.
+    private sealed record Parts(MeshData Body, MeshData Head, MeshData MarkedHead, MeshData Ring);
+
+    // One set per palette and colour, made when first needed and shared by every figure after.
+    private static readonly Lazy<Parts>[,] parts = BuildParts();
     private static readonly MeshData eye = BuildEye();
+
+    /// <summary>The mark's badge lies on top of the head, where the board's camera sees it.</summary>
+    public const float BadgeRadius = 0.1f;
+
+    private static Lazy<Parts>[,] BuildParts()
+    {
+        var colours = Enum.GetValues<PlayerName>();
+        var all = new Lazy<Parts>[Enum.GetValues<PaletteChoice>().Length, colours.Length];
+        foreach (var choice in Enum.GetValues<PaletteChoice>())
+            foreach (var c in colours)
+                all[(int)choice, (int)c] = new Lazy<Parts>(() =>
+                {
+                    var tone = Color.Lerp(Palette.Player(choice, c), Color.White, 0.12f);
+                    var head = MeshPaint.Tinted(Meshes.Sphere(0.175f, HeadRings, HeadSlices), tone, $"peg-head-{c}-{choice}");
+                    var marked = new MeshBuilder();
+                    marked.Append(head, Matrix4x4.Identity);
+                    marked.Append(PlayerMarks.Badge(PlayerMarks.ShapeOf(c), BadgeRadius, 0.05f, PlayerMarks.ToneOn(tone), "peg-mark"),
+                        Matrix4x4.CreateTranslation(0, 0.178f, 0));
+                    return new Parts(
+                        MeshPaint.Tinted(BodyShape, Palette.Player(choice, c), $"peg-body-{c}-{choice}"),
+                        head, marked.Build($"peg-head-{c}-{choice}-marked"),
+                        MeshPaint.Tinted(RingShape, Palette.PlayerDark(choice, c), $"peg-ring-{c}-{choice}"));
+                });
+        return all;
+    }
 
     public PlayerName Player { get; private set; }
     public GameObject Body { get; private set; } = null!;
@@ -30,6 +57,8 @@ public sealed class PegFigure : Component
     public GameObject Head { get; private set; } = null!;
     public GameObject EyeLeft { get; private set; } = null!;
     public GameObject EyeRight { get; private set; } = null!;
+    /// <summary>Whether the head carries the colour's mark (the marks setting when it was built).</summary>
+    public bool HasMark { get; private set; }
     /// <summary>The figure's own material, shared by all its parts.</summary>
     public Material Material { get; private set; } = null!;
     public IReadOnlyList<MeshRenderer> Renderers { get; private set; } = Array.Empty<MeshRenderer>();
@@ -47,9 +76,11 @@ public sealed class PegFigure : Component
         figure.Material = material;
 
         var renderers = new List<MeshRenderer>();
-        figure.Ring = Part("Ring", root, rings[(int)color], Vector3.Zero);
-        figure.Body = Part("Body", root, bodies[(int)color], Vector3.Zero);
-        figure.Head = Part("Head", root, heads[(int)color], new Vector3(0, HeadCentre, 0));
+        var set = parts[(int)Palette.Current, (int)color].Value;
+        figure.Ring = Part("Ring", root, set.Ring, Vector3.Zero);
+        figure.Body = Part("Body", root, set.Body, Vector3.Zero);
+        figure.HasMark = PlayerMarks.On;
+        figure.Head = Part("Head", root, figure.HasMark ? set.MarkedHead : set.Head, new Vector3(0, HeadCentre, 0));
         figure.EyeLeft = Part("EyeLeft", figure.Head, eye, new Vector3(-0.066f, 0.03f, 0.155f));
         figure.EyeRight = Part("EyeRight", figure.Head, eye, new Vector3(0.066f, 0.03f, 0.155f));
         // One soft shadow for the whole figure, cast from its body.

@@ -153,7 +153,7 @@ public sealed class WinChanceStrip : Component
     {
         if (strip is null) return;
         float top = TurnHud.HomeStripTop + TurnHud.HomeStripHeight + 8;
-        if (OnlinePlayerNames.Instance?.card is { GameObject.ActiveInHierarchy: true } card) top = Math.Max(top, card.Rect.Bottom + 8);
+        if (OnlinePlayerNames.Instance?.Card is { GameObject.ActiveInHierarchy: true } card) top = Math.Max(top, card.Rect.Bottom + 8);
         strip.AnchoredPosition = new Vector2(-24, top);
     }
 

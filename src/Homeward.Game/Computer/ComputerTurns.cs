@@ -16,7 +16,7 @@ namespace Homeward.Game.Computer;
 /// </summary>
 public sealed class ComputerTurns : Component
 {
-    /// <summary>Seconds of real time before ROLL, after the die rests, with the power-up panel open, and after a power-up.</summary>
+    /// <summary>Seconds of real time, at the normal game speed, before ROLL, after the die rests, with the power-up panel open, and after a power-up.</summary>
     public const float RollDelay = 0.6f, PickDelay = 0.5f, PanelShown = 0.8f, AfterPowerUp = 0.4f;
 
     private static readonly WorldSlot<ComputerTurns?> instance = new();
@@ -89,7 +89,7 @@ public sealed class ComputerTurns : Component
         {
             var (_, act) = steps.Dequeue();
             SeatGate.AsComputer(act);
-            if (steps.Count > 0) stepDue = now + steps.Peek().Delay;
+            if (steps.Count > 0) stepDue = now + Paced(steps.Peek().Delay);
             // Each action may set something going; the next waits for the next frame's look.
             if (!paced) break;
         }
@@ -143,10 +143,13 @@ public sealed class ComputerTurns : Component
             // A mind that names no movable peg still must not stall the game.
             Add(PickDelay, turns.pegList[movable[0]].OnPegClick);
         }
-        stepDue = World.Clock.RealTime + (steps.Count > 0 ? steps.Peek().Delay : 0);
+        stepDue = World.Clock.RealTime + (steps.Count > 0 ? Paced(steps.Peek().Delay) : 0);
     }
 
     private void Add(float delay, Action act) => steps.Enqueue((delay, act));
+
+    // A person's time over each action shrinks with the game speed, as the game's own waits do.
+    private float Paced(float delay) => delay / Menus.StoredSettings.SpeedFactor(World.Settings);
 
     private static PowerupUI? PanelOf(Player player) => (player.powerupManager as PowerupManager)?.powerupUI;
 }

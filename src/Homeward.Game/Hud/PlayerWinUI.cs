@@ -31,6 +31,8 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     public List<Label> textFields = new();
     /// <summary>The strip behind each row, shown for the places that are filled.</summary>
     public List<GameObject> rowStrips = new();
+    /// <summary>Each row's colour mark, at its right end.</summary>
+    public List<Image> rowMarks = new();
     public GameObject? content;
     public Button? playAgain;
     public UiRect? exitRect;
@@ -76,9 +78,9 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         Departed = gone;
         int rows = 0;
         for (int i = 0; i < standings.Count && rows < textFields.Count; i++)
-            FillRow(rows++, StandingRow.Format(i + 1, NameOf(standings[i], online)), standings[i].Color.WithAlpha(1f));
+            FillRow(rows++, StandingRow.Format(i + 1, NameOf(standings[i], online)), standings[i].Color.WithAlpha(1f), standings[i].name);
         foreach (var player in gone)
-            if (rows < textFields.Count) FillRow(rows++, StandingRow.FormatLeft(NameOf(player, online)), player.Color.WithAlpha(LeftAlpha));
+            if (rows < textFields.Count) FillRow(rows++, StandingRow.FormatLeft(NameOf(player, online)), player.Color.WithAlpha(LeftAlpha), player.name);
         // Online the seats belong to the room: a new game there is the room's to start.
         playAgain?.GameObject.SetActive(online is null);
         if (exitRect is not null) exitRect.AnchoredPosition = exitRect.AnchoredPosition with { X = online is null ? 114 : 0 };
@@ -100,12 +102,20 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     }
 
     private static string NameOf(Player player, IOnlineScreens? online) =>
-        (online is null ? SeatNames.StandingsName(player.name.ToString(), player.seat) : online.NickNameOf(player)) + Coach.HintGiver.CountText(player.name);
+        (online is null
+            ? SeatNames.StandingsName(!player.seat.IsComputer && SeatNames.Typed(player.name) is { } typed ? typed : player.name.ToString(), player.seat)
+            : online.NickNameOf(player)) + Coach.HintGiver.CountText(player.name);
 
-    private void FillRow(int i, string text, Color color)
+    private void FillRow(int i, string text, Color color, PlayerName who)
     {
         textFields[i].Text = text;
         textFields[i].Color = color;
+        if (i < rowMarks.Count)
+        {
+            PlayerMarks.Style(rowMarks[i], who);
+            rowMarks[i].Color = color;
+            rowMarks[i].GameObject.SetActive(PlayerMarks.On);
+        }
         if (i < rowStrips.Count) rowStrips[i].SetActive(true);
     }
 
@@ -159,6 +169,9 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             face.Color = ScreenStyle.RowFace;
             face.CornerRadius = 10;
             face.RaycastTarget = false;
+            var mark = ScreenStyle.Node("Mark", strip, new Vector2(1, 0.5f), new Vector2(22, 22), new Vector2(-18, 0), pivot: new Vector2(1, 0.5f)).AddComponent<Image>();
+            mark.RaycastTarget = false;
+            ui.rowMarks.Add(mark);
             strip.SetActive(false);
             ui.rowStrips.Add(strip);
             // The rows sit on the panel, not in the strips, so an empty place keeps its text field.

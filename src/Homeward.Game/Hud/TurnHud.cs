@@ -44,6 +44,8 @@ public sealed class TurnHud : Component
     public CanvasGroup? banner;
     public Image? bannerFace;
     public Label? bannerText;
+    /// <summary>The mark of the colour a banner is in, at its left end.</summary>
+    public Image? bannerMark;
     public CanvasGroup? notice;
     public Label? noticeText;
     public CanvasGroup? thrown;
@@ -159,6 +161,11 @@ public sealed class TurnHud : Component
         if (OnlineScreens.Current is { } online && TurnManager.Instance is { } turns)
             foreach (var p in turns.pegList)
                 if (p is { IsDestroyed: false, Player: { } owner } && owner.name == colour) return online.NickNameOf(owner);
+        // Pass and play: a person seat by the name typed for it in the set-up.
+        if (OnlineScreens.Current is null && TurnManager.Instance is { } local)
+            foreach (var p in local.pegList)
+                if (p is { IsDestroyed: false, Player: { } owner } && owner.name == colour && !owner.seat.IsComputer && Computer.SeatNames.Typed(colour) is { } typed)
+                    return typed;
         return colour.ToString();
     }
 
@@ -204,7 +211,7 @@ public sealed class TurnHud : Component
     {
         if (GetComponent<Canvas>() is not { } canvas || canvas.Rect.Width <= 0) return;
         float w = canvas.Rect.Width, h = canvas.Rect.Height;
-        var card = OnlinePlayerNames.Instance?.card;
+        var card = OnlinePlayerNames.Instance?.Card;
         blocking[0] = Shown(menuButton);
         blocking[1] = Shown(homeStrip);
         blocking[2] = Shown(card);
@@ -274,6 +281,18 @@ public sealed class TurnHud : Component
             bannerText.FontSize = text.Length > LongBanner ? LongBannerTextSize : BannerTextSize;
         }
         if (bannerFace is not null) bannerFace.Color = color.WithAlpha(0.94f);
+        if (bannerMark is not null)
+        {
+            PlayerName? who = null;
+            foreach (var c in Enum.GetValues<PlayerName>())
+                if (Palette.Player(c).WithAlpha(1) == color.WithAlpha(1)) who = c;
+            bannerMark.GameObject.SetActive(who is not null && PlayerMarks.On);
+            if (who is { } w)
+            {
+                PlayerMarks.Style(bannerMark, w);
+                bannerMark.Color = PlayerMarks.ToneOn(color);
+            }
+        }
         bannerLeft = BannerSeconds;
         FadeTo(banner, 1f);
     }
@@ -344,6 +363,9 @@ public sealed class TurnHud : Component
         // One line always: a long one (a kill between two long names) is cut rather than spilling out.
         hud.bannerText.Wrap = false;
         hud.bannerText.Ellipsis = true;
+        hud.bannerMark = ScreenStyle.Node("Mark", banner, new Vector2(0, 0.5f), new Vector2(26, 26), new Vector2(20, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
+        hud.bannerMark.RaycastTarget = false;
+        hud.bannerMark.GameObject.SetActive(false);
 
         var notice = Piece(root, "Notice", new Vector2(0.5f, 0), NoticeSize, NoticeAt, out _);
         hud.notice = notice.GetComponent<CanvasGroup>();
@@ -368,8 +390,7 @@ public sealed class TurnHud : Component
         {
             var chip = ScreenStyle.Node($"Home {(PlayerName)c}", strip, new Vector2(0, 0.5f), new Vector2(66, 32), new Vector2(ChipStart + ChipStep * c, 0));
             var dot = ScreenStyle.Node("Dot", chip, new Vector2(0, 0.5f), new Vector2(18, 18), new Vector2(2, 0)).AddComponent<Image>();
-            dot.Shape = ImageShape.Circle;
-            dot.Color = Palette.Player((PlayerName)c);
+            PlayerMarks.Style(dot, (PlayerName)c);
             dot.RaycastTarget = false;
             var count = ScreenStyle.Text(chip, "Count", "0/4", 18, bold: true, new Vector2(0, 0.5f), new Vector2(42, 32), new Vector2(24, 0));
             count.Align = TextAlign.Left;

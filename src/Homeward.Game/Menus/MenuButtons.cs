@@ -67,6 +67,9 @@ public static class MenuButtons
         _ => SeatBlue,
     };
 
+    /// <summary>The name field under the seat of <paramref name="color"/> in the pass-and-play set-up.</summary>
+    public static string SeatName(PlayerName color) => $"name-{color.ToString().ToLowerInvariant()}";
+
     /// <summary>The level button of <paramref name="level"/> in the pass-and-play set-up.</summary>
     public static string Level(Computer.ComputerLevel level) => level switch
     {

@@ -29,6 +29,8 @@ public sealed class OfflinePlayerSelectionMenu : Component
     /// <summary>Each colour's seat button and its caption, by colour value.</summary>
     public GameObject?[] seatButtons = new GameObject?[4];
     public Label?[] seatCaptions = new Label?[4];
+    /// <summary>Each colour's name field under its seat, by colour value; shown for person seats.</summary>
+    public TextInput?[] nameFields = new TextInput?[4];
     /// <summary>The markers of the level buttons, by level value.</summary>
     public GameObject[] levelMarkers = [];
     /// <summary>The level row, faded while no seat in play is a computer's.</summary>
@@ -59,7 +61,17 @@ public sealed class OfflinePlayerSelectionMenu : Component
         for (int i = 0; i < 4; i++)
             if (seats[i].IsComputer) seats[i] = Seat.Computer(level);
         EnsureAPerson();
+        for (int i = 0; i < 4; i++)
+            if (nameFields[i] is { } field) field.Text = Computer.SeatNames.Clean(settings.GetString(StoredSettings.OfflineName((PlayerName)i), "")) ?? "";
         Refresh();
+    }
+
+    /// <summary>A seat's name is kept as typed (tidied); an empty field forgets it.</summary>
+    public void OnNameTyped(PlayerName color, string text)
+    {
+        var key = StoredSettings.OfflineName(color);
+        if (Computer.SeatNames.Clean(text) is { } name) World.Settings.SetString(key, name);
+        else World.Settings.DeleteKey(key);
     }
 
     /// <summary>The buttons pass only 2, 3 or 4.</summary>
@@ -118,6 +130,9 @@ public sealed class OfflinePlayerSelectionMenu : Component
         if (numOfPlayers is >= 2 and <= 4) settings.SetInt(StoredSettings.OfflinePlayers, numOfPlayers);
         settings.SetString(StoredSettings.OfflineSeats, Seats.Format(seats));
         settings.SetString(StoredSettings.ComputerLevel, Seat.NameOf(level));
+        // A name still being typed when Start is pressed counts.
+        for (int i = 0; i < 4; i++)
+            if (nameFields[i] is { } field) OnNameTyped((PlayerName)i, field.Text);
         return (Seat[])seats.Clone();
     }
 
@@ -144,6 +159,12 @@ public sealed class OfflinePlayerSelectionMenu : Component
                     rect.AnchoredPosition = rect.AnchoredPosition with { X = (place - (inPlay.Count - 1) / 2f) * SeatPitch };
             }
             if (seatCaptions[i] is { } caption) caption.Text = seats[i].IsComputer ? "Computer" : "Person";
+            if (nameFields[i] is { } field)
+            {
+                field.GameObject.SetActive(place >= 0 && !seats[i].IsComputer);
+                if (place >= 0 && field.GetComponent<UiRect>() is { } nameRect)
+                    nameRect.AnchoredPosition = nameRect.AnchoredPosition with { X = (place - (inPlay.Count - 1) / 2f) * SeatPitch };
+            }
         }
         for (int i = 0; i < levelMarkers.Length; i++) levelMarkers[i].SetActive(i == (int)level);
         bool computers = inPlay.Any(c => seats[(int)c].IsComputer);

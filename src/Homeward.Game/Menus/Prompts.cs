@@ -68,10 +68,6 @@ public sealed class Prompts : Component
         StartSequence(TimedEnd(shown));
     }
 
-    public void ShowRoomNotFound() => Show(OnlinePrompt.RoomNotFound);
-
-    public void ShowRoomAlreadyExists() => Show(OnlinePrompt.RoomAlreadyExists);
-
     public void EnterRoomName() => Show(OnlinePrompt.EnterRoomName);
 
     public void EnableWaitingForServer() => responseWaiter.Enable();

@@ -16,8 +16,8 @@ public sealed class RoomSeatRow : Component
     /// <param name="computers">The level computers take free seats at, when the room lets them.</param>
     public void Show(PlayerName color, string? playerName, Computer.ComputerLevel? computers = null)
     {
-        dot.Color = Palette.Player(color);
-        dot.Shape = playerName is null ? ImageShape.Ring : ImageShape.Circle;
+        PlayerMarks.Style(dot, color);
+        if (playerName is null) dot.Shape = ImageShape.Ring;
         nameLabel.Text = playerName ?? (computers is { } level ? $"Free: Computer ({level}) at Start" : Free);
         nameLabel.Color = playerName is null ? MenuStyle.TextSecondary : MenuStyle.Text;
         nameLabel.Bold = playerName is not null;

@@ -1,16 +1,24 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Storage;
 using Homeward.Engine.Ui;
+using Homeward.Game.Art;
 using Homeward.Game.Audio;
 
 namespace Homeward.Game.Menus;
 
-/// <summary>The options' settings: the two volumes, full screen, anti-aliasing and the game speed, each kept at once.</summary>
+/// <summary>
+/// The options' settings: the two volumes, full screen, anti-aliasing, the game speed, the colour
+/// marks, the colours and the interface size, each kept at once.
+/// </summary>
 public sealed class SettingsCard : Component
 {
-    public const string FullscreenButton = "fullscreen", AntiAliasingButton = "anti-aliasing", SpeedButton = "game-speed", BackButton = "settings-back";
+    public const string FullscreenButton = "fullscreen", AntiAliasingButton = "anti-aliasing", SpeedButton = "game-speed", BackButton = "settings-back",
+        MarksButton = "colour-marks", PaletteButton = "colours", ScaleButton = "interface-size";
+    /// <summary>The interface sizes the button steps through, in per cent.</summary>
+    public static readonly int[] Scales = { 75, 100, 125, 150, 175, 200 };
     public Slider music = null!, effects = null!;
     public Label fullscreenCaption = null!, antiAliasingCaption = null!, speedCaption = null!;
+    public Label marksCaption = null!, paletteCaption = null!, scaleCaption = null!;
 
     protected override void OnEnable() => Refresh();
 
@@ -23,6 +31,39 @@ public sealed class SettingsCard : Component
         antiAliasingCaption.Text = s.GetInt(DisplayKeys.AntiAliasing) == 1 ? "Anti-aliasing: on (next start)" : "Anti-aliasing: off";
         if (s.GetInt(DisplayKeys.AntiAliasing) == 1 && World.Render.Msaa) antiAliasingCaption.Text = "Anti-aliasing: on";
         speedCaption.Text = StoredSettings.SpeedFactor(s) > 1 ? "Game speed: fast" : "Game speed: normal";
+        marksCaption.Text = PlayerMarks.On ? "Colour marks: on" : "Colour marks: off";
+        paletteCaption.Text = "Colours: " + Palette.Current switch
+        {
+            PaletteChoice.RedGreenSafe => "red–green safe",
+            PaletteChoice.BlueYellowSafe => "blue–yellow safe",
+            _ => "standard",
+        };
+        scaleCaption.Text = $"Interface size: {(int)MathF.Round(DisplayKeys.UiScaleOf(s) * 100)} %";
+    }
+
+    // The board and the pegs take the marks and colours when they are next built: the next game.
+    public void OnMarksClick()
+    {
+        MenuSound.Click();
+        World.Settings.SetInt(PlayerMarks.SettingKey, PlayerMarks.On ? 0 : 1);
+        Refresh();
+    }
+
+    public void OnPaletteClick()
+    {
+        MenuSound.Click();
+        int next = ((int)Palette.Current + 1) % Palette.ChoiceNames.Length;
+        World.Settings.SetString(Palette.SettingKey, Palette.ChoiceNames[next]);
+        Refresh();
+    }
+
+    public void OnScaleClick()
+    {
+        MenuSound.Click();
+        int now = (int)MathF.Round(DisplayKeys.UiScaleOf(World.Settings) * 100);
+        int i = Array.IndexOf(Scales, now);
+        World.Settings.SetInt(DisplayKeys.UiScale, Scales[(i + 1) % Scales.Length]);
+        Refresh();
     }
 
     public void OnMusicChanged(float v) => SetVolume(StoredSettings.MusicVolume, v);

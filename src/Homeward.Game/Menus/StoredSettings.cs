@@ -21,6 +21,12 @@ public static class StoredSettings
     /// <summary>String; the pass-and-play seats chosen last, one per colour: "person,computer:hard,person,person".</summary>
     public const string OfflineSeats = "OfflineSeats";
 
+    /// <summary>String; the name typed for a colour's person seat in the pass-and-play set-up, e.g. "OfflineName.Green".</summary>
+    public static string OfflineName(PlayerName color) => $"OfflineName.{color}";
+
+    /// <summary>The longest name a pass-and-play seat takes.</summary>
+    public const int SeatNameLimit = 24;
+
     /// <summary>String, "easy", "normal", "hard" or "expert"; the level chosen last for computer seats.</summary>
     public const string ComputerLevel = "ComputerLevel";
 

@@ -15,7 +15,7 @@ public sealed class ApplicationFocusManager : Component
     public static ApplicationFocusManager? Instance => instance.Value;
 
     /// <summary>The players whose devices are away, in the order reported.</summary>
-    public List<Player> lostFocusPlayers = new();
+    public List<Player> LostFocusPlayers { get; } = new();
 
     protected override void Awake() => Singleton.Claim(instance, this);
 
@@ -31,7 +31,7 @@ public sealed class ApplicationFocusManager : Component
     protected override void Start()
     {
         if (Instance != this) return;
-        lostFocusPlayers = new List<Player>();
+        LostFocusPlayers.Clear();
         // A window that starts in the background is away from the first frame.
         if (!World.Screen.HasFocus) OnApplicationFocus(false);
     }
@@ -41,9 +41,9 @@ public sealed class ApplicationFocusManager : Component
     public void PlayerFocusLost(int colorCode)
     {
         // A window in the background that then drops its connection is still one player to wait for.
-        if (Find(colorCode) is not { } player || lostFocusPlayers.Contains(player)) return;
-        lostFocusPlayers.Add(player);
-        foreach (var p in lostFocusPlayers) Log.Info(p.name.ToString());
+        if (Find(colorCode) is not { } player || LostFocusPlayers.Contains(player)) return;
+        LostFocusPlayers.Add(player);
+        foreach (var p in LostFocusPlayers) Log.Info(p.name.ToString());
         Log.Info(LogLines.FocusLostColor + player.name + " lost its focus.");
         Refresh();
     }
@@ -51,7 +51,7 @@ public sealed class ApplicationFocusManager : Component
     public void PlayerFocusGained(int colorCode)
     {
         if (Find(colorCode) is not { } player) return;
-        lostFocusPlayers.Remove(player);
+        LostFocusPlayers.Remove(player);
         Log.Info(LogLines.FocusLostColor + player.name + " gained its focus.");
         Refresh();
     }
@@ -59,11 +59,11 @@ public sealed class ApplicationFocusManager : Component
     /// <summary>A player who left the game is waited for no longer.</summary>
     public void Forget(Player player)
     {
-        if (lostFocusPlayers.RemoveAll(p => p == player) > 0) Refresh();
+        if (LostFocusPlayers.RemoveAll(p => p == player) > 0) Refresh();
     }
 
     private static Player? Find(int colorCode) =>
         TurnManager.Instance?.playerList.FirstOrDefault(p => (int)p.name == colorCode);
 
-    private void Refresh() => GameCanvas.Instance?.UpdateInfoInPauseMenu(lostFocusPlayers);
+    private void Refresh() => GameCanvas.Instance?.UpdateInfoInPauseMenu(LostFocusPlayers);
 }

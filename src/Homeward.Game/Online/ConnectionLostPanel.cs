@@ -25,14 +25,14 @@ public sealed class ConnectionLostPanel : Component
 
     public static ConnectionLostPanel? Instance => instance.Value;
 
-    public GameObject? panel;
-    public Label? heading;
-    public Label? note;
-    public Label? buttonLabel;
+    public GameObject? Panel { get; set; }
+    public Label? Heading { get; set; }
+    public Label? Note { get; set; }
+    public Label? ButtonLabel { get; set; }
     // Set when the game itself has ended: the button then leads on to the online screen.
     private bool ended;
 
-    public bool IsShown => panel is { ActiveSelf: true };
+    public bool IsShown => Panel is { ActiveSelf: true };
 
     protected override void Awake() => Singleton.Claim(instance, this);
 
@@ -41,28 +41,28 @@ public sealed class ConnectionLostPanel : Component
     /// <summary>Shows that the connection is lost.</summary>
     public void Show()
     {
-        if (panel is null || IsShown) return;
+        if (Panel is null || IsShown) return;
         Set(Title, Message, "Main menu", ended: false);
         Sfx.Play(SoundNames.PowerupUI);
-        ScreenStyle.Appear(panel);
+        ScreenStyle.Appear(Panel);
     }
 
     /// <summary>Shows that the game is over for this device, with why; the button leads to the online screen.</summary>
     public void ShowEnded(string message)
     {
-        if (panel is null) return;
+        if (Panel is null) return;
         Set(EndedTitle, message, OnlineMenuLabel, ended: true);
         if (IsShown) return;
         Sfx.Play(SoundNames.PowerupUI);
-        ScreenStyle.Appear(panel);
+        ScreenStyle.Appear(Panel);
     }
 
     private void Set(string titleText, string message, string button, bool ended)
     {
         this.ended = ended;
-        if (heading is not null) heading.Text = titleText;
-        if (note is not null) note.Text = message;
-        if (buttonLabel is not null) buttonLabel.Text = button;
+        if (Heading is not null) Heading.Text = titleText;
+        if (Note is not null) Note.Text = message;
+        if (ButtonLabel is not null) ButtonLabel.Text = button;
     }
 
     private void OnMenuClick()
@@ -93,10 +93,10 @@ public sealed class ConnectionLostPanel : Component
         menu.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
         menu.Clicked += lost.OnMenuClick;
         cover.SetActive(false);
-        lost.panel = cover;
-        lost.heading = title;
-        lost.note = note;
-        lost.buttonLabel = menu.GameObject.GetComponentInChildren<Label>(includeInactive: true);
+        lost.Panel = cover;
+        lost.Heading = title;
+        lost.Note = note;
+        lost.ButtonLabel = menu.GameObject.GetComponentInChildren<Label>(includeInactive: true);
         return lost;
     }
 }

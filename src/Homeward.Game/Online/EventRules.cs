@@ -1,4 +1,3 @@
-using Homeward.Rooms;
 using Homeward.Rooms.Reports;
 using Homeward.Rooms.Values;
 
@@ -14,61 +13,61 @@ namespace Homeward.Game.Online;
 /// </summary>
 public static class EventRules
 {
-    public const byte DiceRoll = 1;
+    public const byte DiceRoll = CommandCodec.Roll;
     public const byte CoinList = 2;
-    public const byte PowerUpUsed = 3;
-    public const byte PegClick = 4;
+    public const byte PowerUpUsed = CommandCodec.UsePowerup;
+    public const byte PegClick = CommandCodec.Pick;
     /// <summary>Our own addition: a device's window lost (1) or regained (0) the focus.</summary>
     public const byte Focus = 5;
-    /// <summary>Our own addition: the master's computer plays an away person's colour (colour + 4), or hands it back (colour).</summary>
-    public const byte StandIn = 6;
+    /// <summary>Our own addition: the master's computer plays an away person's colour.</summary>
+    public const byte StandIn = CommandCodec.StandIn;
+    /// <summary>Our own addition: the master's computer hands an away person's colour back.</summary>
+    public const byte HandBack = CommandCodec.HandBack;
 
-    /// <summary>The payload of a roll, a pick or a power-up: its value and the number of the turn it was made in.</summary>
-    public static IntArrayValue TurnPayload(int value, int turn) => new([value, turn]);
-
-    /// <summary>Reads a roll's, pick's or power-up's payload; false when it is not a value and a turn number.</summary>
-    public static bool TryReadTurnPayload(RoomValue? payload, out int value, out int turn)
-    {
-        (value, turn) = payload is IntArrayValue { Values: [var v, var t and >= 0] } ? (v, t) : (0, -1);
-        return turn >= 0;
-    }
+    /// <summary>The payload of a roll or a pick made in <paramref name="turn"/>, with no state hash to check (a hand-made one, as tools and tests send).</summary>
+    public static IntArrayValue TurnPayload(int value, int turn) => new([value, turn, 0, 0]);
 
     /// <summary>Null when the event may be acted on; otherwise why it is ignored.</summary>
     /// <param name="currentColor">The colour whose turn it is, or null before the first turn.</param>
     /// <param name="currentPlayerId">The user id of the member who speaks for it (who plays it, or whose device plays its computer seat), or null when nobody does.</param>
     /// <param name="senderColor">The colour in play of the event's sender, or null when it plays none.</param>
     /// <param name="currentTurn">The number of the turn being played (0 for the first).</param>
-    public static string? Refusal(EventReceived e, string? masterId, PlayerName? currentColor, string? currentPlayerId, PlayerName? senderColor = null, int currentTurn = 0)
+    public static string? Refusal(EventReceived e, string? masterId, PlayerName? currentColor, string? currentPlayerId, PlayerName? senderColor = null, int currentTurn = 0) =>
+        Check(e, masterId, currentColor, currentPlayerId, senderColor, currentTurn, out _);
+
+    /// <summary>As <see cref="Refusal"/>, with the command the event carries when it is one to act on.</summary>
+    public static string? Check(EventReceived e, string? masterId, PlayerName? currentColor, string? currentPlayerId, PlayerName? senderColor, int currentTurn,
+        out GameCommand? command)
     {
         ArgumentNullException.ThrowIfNull(e);
-        int value, turn;
+        command = null;
         switch (e.Code)
         {
-            case DiceRoll:
-                if (!TryReadTurnPayload(e.Payload, out value, out turn)) return "a dice roll that is not a value and a turn";
-                if (value is < 1 or > 6) return $"a dice roll of {value}";
-                return InTurn("a dice roll", turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId);
             case CoinList:
                 if (e.Payload is not Vec2ArrayValue) return "a coin list that is not a list of vectors";
                 return masterId is not null && e.SenderId == masterId ? null : "a coin list from a member who is not the master";
-            case PowerUpUsed:
-                if (!TryReadTurnPayload(e.Payload, out _, out turn)) return "a power-up that is not a value and a turn";
-                return InTurn("a power-up", turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId);
-            case PegClick:
-                if (!TryReadTurnPayload(e.Payload, out value, out turn)) return "a peg pick that is not a value and a turn";
-                if (currentColor is not { } color || value / 4 != (int)color || value < 0 || value >= 16)
-                    return $"a pick of peg {value}, which is not the current colour's";
-                return InTurn("a peg pick", turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId);
             case Focus:
                 if (e.Payload is not IntValue { Value: 0 or 1 }) return "a focus report that is not 0 or 1";
                 return senderColor is null ? "a focus report from a member who plays no colour" : null;
-            case StandIn:
-                if (e.Payload is not IntValue { Value: >= 0 and < 8 }) return "a stand-in notice that is not a colour";
-                return masterId is not null && e.SenderId == masterId ? null : "a stand-in notice from a member who is not the master";
-            default:
+            case var code when !CommandCodec.Carries(code):
                 return "an event of a code this game does not use";
         }
+        var decoded = CommandCodec.Decode(e.Code, e.Payload, out var refusal);
+        if (decoded is null) return refusal;
+        string? why = decoded switch
+        {
+            RollCommand => InTurn("a dice roll", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
+            PickCommand pick => OfCurrentColour("a pick", pick.Peg, currentColor) ?? InTurn("a peg pick", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
+            UsePowerupCommand use => OfCurrentColour("a power-up on", use.Peg, currentColor) ?? InTurn("a power-up", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
+            StandInCommand or HandBackCommand => masterId is not null && e.SenderId == masterId ? null : "a stand-in notice from a member who is not the master",
+            _ => "an event of a code this game does not use",
+        };
+        if (why is null) command = decoded;
+        return why;
     }
+
+    private static string? OfCurrentColour(string what, int peg, PlayerName? currentColor) =>
+        currentColor is { } color && GameState.ColourOf(peg) == color ? null : $"{what} peg {peg}, which is not the current colour's";
 
     private static string? InTurn(string what, int turn, int currentTurn) =>
         turn == currentTurn ? null : $"{what} made in turn {turn}, in turn {currentTurn}";

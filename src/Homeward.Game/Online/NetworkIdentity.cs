@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Game.PowerUps;
@@ -9,30 +10,32 @@ using Homeward.Rooms.Values;
 namespace Homeward.Game.Online;
 
 /// <summary>
-/// Keeps the devices of an online game in step: the rolling device's dice value and peg pick, the
-/// master's coin list and a power-up use travel as room events, and each device acts on them when
-/// they arrive, its own rolls and picks included, so every device applies the same inputs in order.
+/// Keeps the devices of an online game in step: the rolling device's throw and peg pick, a power-up use and the
+/// master's stand-in notices travel as typed commands (see <see cref="GameCommand"/>), and every device decodes each
+/// into an input of the rules when it arrives, its own included, so every device applies the same inputs in order.
+/// Each command carries the hash of the state it was made on: a device whose state differs logs it, counts it and
+/// asks the master for the board, rather than play on a board that is not the others'. The master's coin list and
+/// the focus reports travel as plain events.
 /// </summary>
 public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 {
-    public const byte DiceAnimationEventCode = EventRules.DiceRoll;
-    public const byte PowerUpSpawnerEventCode = EventRules.CoinList;
-    public const byte PowerUpUsedEventCode = EventRules.PowerUpUsed;
-    public const byte OnPegClickEventCode = EventRules.PegClick;
-    public const byte FocusEventCode = EventRules.Focus;
-    public const byte StandInEventCode = EventRules.StandIn;
+    /// <summary>What a device writes when its state is not the one a command was made on.</summary>
+    public const string DesyncLine = "desync:";
 
     private static readonly WorldSlot<NetworkIdentity?> myInstance = new();
     private OnlineSession? session;
     // This device's own rolls and picks on their way through the room, oldest first (a dropped connection's are sent
     // again on the resume, so each comes back in the end, taken or refused).
     private readonly List<byte> inFlight = new();
+    // The last power-up this device's rules applied, with the state it was used on: what the command sends.
+    private RulesStep? lastPowerup;
+    private TurnManager? watched;
 
     public static NetworkIdentity? MyInstance => myInstance.Value;
 
-    public DiceManager? diceManager;
+    private DiceManager? dice;
 
-    private RoomClient? Client => session?.Client;
+    private IRoomClient? Client => session?.Client;
 
     // Back from a drop only once everything missed has been read: until then this device's view of the game is behind.
     public bool IsConnected => Client is { IsConnected: true, InRoom: true, AwayFor: null };
@@ -40,6 +43,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     public bool IsCatchingUp => TurnInputs.Instance is { HasPending: true } or { IsCatchingUp: true };
 
     public bool IsMaster => Client?.Room?.IsMaster ?? false;
+
+    /// <summary>Commands this device found made on a state other than its own, in this game; each was repaired from the master's board.</summary>
+    public int Desyncs { get; private set; }
 
     protected override void Awake()
     {
@@ -58,57 +64,97 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         if (session is not null) session.Reported -= OnReport;
     }
 
-    protected override void OnDestroy() => Singleton.Release(myInstance, this);
+    protected override void OnDestroy()
+    {
+        if (watched is not null) watched.RulesApplied -= OnRulesApplied;
+        Singleton.Release(myInstance, this);
+    }
 
     protected override void Start()
     {
         if (MyInstance != this) return;
         World.Screen.KeepAwake = true;
-        diceManager = DiceManager.Instance;
+        dice = DiceManager.Instance;
+        watched = TurnManager.Instance;
+        if (watched is not null) watched.RulesApplied += OnRulesApplied;
+    }
+
+    private void OnRulesApplied(RulesStep step)
+    {
+        if (step.Input == RulesInput.Powerup) lastPowerup = step;
     }
 
     public void TriggerDiceAnimationEvent(int roll)
     {
-        if (!RaiseOwn(DiceAnimationEventCode, roll)) Log.Warning(LogLines.RollNotSent);
+        if (!SendOwn(new RollCommand(roll))) Log.Warning(LogLines.RollNotSent);
     }
 
     public void TriggerOnPegClick(int pegIndex)
     {
-        if (!RaiseOwn(OnPegClickEventCode, pegIndex)) Log.Warning(LogLines.PickNotSent);
+        if (!SendOwn(new PickCommand(pegIndex))) Log.Warning(LogLines.PickNotSent);
     }
 
-    // A roll or pick names the turn it is made in, and waits here for its echo.
-    private bool RaiseOwn(byte code, int value)
+    // A roll or pick waits here for its echo.
+    private bool SendOwn(GameCommand command)
     {
-        if (!Raise(code, EventRules.TurnPayload(value, TurnNumber), EventReceivers.All)) return false;
-        inFlight.Add(code);
+        if (!Send(command, EventReceivers.All)) return false;
+        inFlight.Add(CommandCodec.CodeOf(command));
         return true;
+    }
+
+    /// <summary>
+    /// Stamps <paramref name="command"/> with the turn and the hash of <paramref name="madeOn"/> (the state now unless given) and
+    /// sends it. The hash is checked only when this device had played every input of the room it had: otherwise its state is
+    /// not yet the one the command lands on. Made before this device's coins were down, the hash leaves the coins out.
+    /// </summary>
+    private bool Send(GameCommand command, EventReceivers receivers, GameState? madeOn = null)
+    {
+        var state = madeOn ?? TurnManager.Instance?.State ?? default;
+        bool coins = TurnInputs.Instance?.CoinsSettled ?? true;
+        // Its own roll or pick still on its way lands first, and moves the state on.
+        bool settled = !IsCatchingUp && inFlight.Count == 0 && RejoinSync.Instance is not { Waiting: true };
+        var (code, payload) = CommandCodec.Encode(command with { Turn = TurnNumber, StateHash = StateHash.Of(state, coins), Checked = settled, CoinsCounted = coins });
+        return Raise(code, payload, receivers);
     }
 
     private static int TurnNumber => TurnManager.Instance?.TurnNumber ?? 0;
 
     public void TriggerPowerUpSpawner(IReadOnlyList<Vector2> coins)
     {
+        ArgumentNullException.ThrowIfNull(coins);
         var payload = new Vec2[coins.Count];
         for (int i = 0; i < payload.Length; i++) payload[i] = new Vec2(coins[i].X, coins[i].Y);
         Log.Info(LogLines.HostSentCoinList);
-        Raise(PowerUpSpawnerEventCode, new Vec2ArrayValue(payload), EventReceivers.Others);
+        Raise(EventRules.CoinList, new Vec2ArrayValue(payload), EventReceivers.Others);
     }
 
-    public void TriggerPowerUpUsed(int coinKind) => Raise(PowerUpUsedEventCode, EventRules.TurnPayload(coinKind, TurnNumber), EventReceivers.Others);
+    /// <summary>
+    /// This device's player spent a power-up (already applied here, where it was pressed): the others get the peg, the
+    /// power-up and its target, made on the state before it.
+    /// </summary>
+    public void TriggerPowerUpUsed(int coinKind)
+    {
+        if (lastPowerup is not { } step || CoinKind.ToPowerup(coinKind) is not { } powerup || step.Powerup != powerup)
+        {
+            Log.Warning("power-up {CoinKind} was not applied here; not sent", coinKind);
+            return;
+        }
+        var target = GameRules.PowerupTarget(step.Before, step.Value, powerup) ?? default;
+        Send(new UsePowerupCommand(step.Value, powerup, target), EventReceivers.Others, step.Before);
+    }
 
     /// <summary>Tells the others this window lost (or regained) the focus; a passing state, so not kept in the room.</summary>
     public void TriggerFocusEvent(bool lost) =>
-        Client?.RaiseEvent(FocusEventCode, new IntValue(lost ? 1 : 0), EventReceivers.Others, addToCache: false);
+        Client?.RaiseEvent(EventRules.Focus, new IntValue(lost ? 1 : 0), EventReceivers.Others, addToCache: false);
 
     /// <summary>The master tells everyone its computer plays (or stops playing) an away person's colour; it lands in turn with the rolls.</summary>
     public bool TriggerStandIn(PlayerName colour, bool plays) =>
-        Raise(StandInEventCode, new IntValue((int)colour + (plays ? 4 : 0)), EventReceivers.All);
+        Send(plays ? new StandInCommand(colour) : new HandBackCommand(colour), EventReceivers.All);
 
     // Only the coin list is kept for members who enter later: a room keeps a bounded number of
     // events and refuses any beyond it, and a long game raises more rolls and picks than that.
     private bool Raise(byte code, RoomValue payload, EventReceivers receivers) =>
-        Client?.RaiseEvent(code, payload, receivers, addToCache: code == PowerUpSpawnerEventCode) ?? false;
+        Client?.RaiseEvent(code, payload, receivers, addToCache: code == EventRules.CoinList) ?? false;
 
     // The member who speaks for a colour: for a computer seat the device that plays the computers,
     // else the member seated with the game or read from the room's slot table.
@@ -119,10 +165,10 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     private void OnReport(RoomReport report)
     {
-        if (report is not EventReceived e || e.Code is < DiceAnimationEventCode or > StandInEventCode) return;
-        // Rolls, picks and power-up notices wait behind what this device is still showing (and are
-        // checked against the turn they land in); the coin list and focus reports act at once.
-        if (e.Code is not (PowerUpSpawnerEventCode or FocusEventCode) && TurnInputs.Instance is { } inputs) inputs.Enqueue(() => Act(e));
+        if (report is not EventReceived e || e.Code is < EventRules.DiceRoll or > EventRules.HandBack) return;
+        // Commands wait behind what this device is still showing (and are checked against the turn they land in);
+        // the coin list and focus reports act at once.
+        if (e.Code is not (EventRules.CoinList or EventRules.Focus) && TurnInputs.Instance is { } inputs) inputs.Enqueue(() => Act(e));
         else Act(e);
     }
 
@@ -135,42 +181,76 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         // The sender's own colour: the one a person of it plays, never a computer seat its device plays.
         PlayerName? senderColor = room is null ? null : turns?.playerList.FirstOrDefault(p => !p.seat.IsComputer && PersonIdOf(p, room) == e.SenderId)?.name;
         // Stand-in notices are judged by the master as of their place among the inputs, the same on every device.
-        string? masterId = e.Code == StandInEventCode && TurnInputs.Instance is { } inputs ? inputs.Master : room?.MasterId;
-        bool mine = room is not null && e.SenderId == room.MyId && e.Code is DiceAnimationEventCode or OnPegClickEventCode;
+        string? masterId = e.Code is EventRules.StandIn or EventRules.HandBack && TurnInputs.Instance is { } inputs ? inputs.Master : room?.MasterId;
+        bool mine = room is not null && e.SenderId == room.MyId && e.Code is EventRules.DiceRoll or EventRules.PegClick;
         if (mine) Landed(e.Code);
-        if (EventRules.Refusal(e, masterId, current, currentId, senderColor, turns?.TurnNumber ?? 0) is { } why)
+        if (EventRules.Check(e, masterId, current, currentId, senderColor, turns?.TurnNumber ?? 0, out var command) is { } why)
         {
             Log.Warning("ignored event {Code} from {SenderId}: {Why}", e.Code, e.SenderId, why);
             // This device's own input came to nothing: it may act again.
             if (mine) Undo(e.Code, turns);
             return;
         }
-        EventRules.TryReadTurnPayload(e.Payload, out int value, out _);
+        if (command is not null && !Verify(e, command, turns, room))
+        {
+            if (mine) Undo(e.Code, turns);
+            return;
+        }
+        switch (command)
+        {
+            case RollCommand roll:
+                Log.Info(LogLines.DiceAnimationEventCode);
+                StartSequence(ThrowWhenStill(roll.Value));
+                return;
+            case PickCommand pick:
+                Log.Info(LogLines.PegClickEventReceived);
+                turns?.OnlineOnPegClickHandler(pick.Peg);
+                return;
+            case UsePowerupCommand use:
+                if (turns is not null && use.Peg < turns.pegList.Count) turns.ApplyPowerup(turns.pegList[use.Peg], use.Powerup);
+                RemotePowerupUse.Spend(turns?.currentPlayer, CoinKind.FromPowerup(use.Powerup));
+                PowerUpUsed.Instance?.ShowPowerUpUsedPanel(CoinKind.FromPowerup(use.Powerup));
+                return;
+            case StandInCommand standIn:
+                StandInFor(turns, standIn.Colour, e.SenderId, room);
+                return;
+            case HandBackCommand handBack:
+                StandInFor(turns, handBack.Colour, null, room);
+                return;
+        }
         switch (e.Code, e.Payload)
         {
-            case (DiceAnimationEventCode, _):
-                Log.Info(LogLines.DiceAnimationEventCode);
-                StartSequence(DiceAnimationWaiter(value));
-                break;
-            case (PowerUpSpawnerEventCode, Vec2ArrayValue coins):
+            case (EventRules.CoinList, Vec2ArrayValue coins):
                 PowerUpSpawner.Instance?.GetPowerUpMessage(coins.Values.Select(v => new Vector2(v.X, v.Y)).ToList());
                 break;
-            case (PowerUpUsedEventCode, _):
-                RemotePowerupUse.Spend(turns?.currentPlayer, value);
-                PowerUpUsed.Instance?.ShowPowerUpUsedPanel(value);
-                break;
-            case (OnPegClickEventCode, _):
-                Log.Info(LogLines.PegClickEventReceived);
-                turns?.OnlineOnPegClickHandler(value);
-                break;
-            case (StandInEventCode, IntValue standIn):
-                StandInFor(turns, (PlayerName)(standIn.Value % 4), standIn.Value >= 4 ? e.SenderId : null, room);
-                break;
-            case (FocusEventCode, IntValue lost) when senderColor is { } color:
+            case (EventRules.Focus, IntValue lost) when senderColor is { } color:
                 if (lost.Value == 1) ApplicationFocusManager.Instance?.PlayerFocusLost((int)color);
                 else ApplicationFocusManager.Instance?.PlayerFocusGained((int)color);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whether to play <paramref name="command"/>: yes when this device's state is the one it was made on (or its sender could
+    /// not say). Otherwise the drift is logged and counted, and mended from the master's board, the one everyone follows: a
+    /// device that is not the master plays nothing more and asks for it; the master plays the command on its own board and
+    /// tells the sender, whose board is then the one that drifted, to ask.
+    /// </summary>
+    private bool Verify(EventReceived e, GameCommand command, TurnManager? turns, RoomState? room)
+    {
+        if (!command.Checked || turns is null) return true;
+        uint here = StateHash.Of(turns.State, command.CoinsCounted);
+        if (here == command.StateHash) return true;
+        Desyncs++;
+        Log.Warning(DesyncLine + " {Command} from {SenderId} at frame {Seq} was made on state {Theirs}, this device is at {Here} ({State})",
+            command.GetType().Name, e.SenderId, e.Seq, command.StateHash.ToString("x8", CultureInfo.InvariantCulture), here.ToString("x8", CultureInfo.InvariantCulture), turns.State);
+        if (room is { IsMaster: true })
+        {
+            if (e.SenderId != room.MyId) RejoinSync.Instance?.AskToMend(e.SenderId);
+            return true;
+        }
+        RejoinSync.Instance?.Mend(e.Seq);
+        return false;
     }
 
     private void Landed(byte code) => inFlight.Remove(code);
@@ -179,7 +259,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     private void Undo(byte code, TurnManager? turns)
     {
         if (inFlight.Contains(code)) return;
-        if (code == DiceAnimationEventCode)
+        if (code == EventRules.DiceRoll)
         {
             if (DiceManager.Instance is not { IsSettling: true }) DiceManager.IsDiceBeingThrown = false;
         }
@@ -197,15 +277,15 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         player.StandInHere = standIn is not null && standIn == room?.MyId;
         Log.Info(standIn is null ? "{Colour} is played by its player again" : "the computer plays {Colour} while its player is away", colour);
         OnlinePlayerNames.Instance?.MarkPlayedByComputer(colour, standIn is not null);
-        if (player.StandInHere && Computer.ComputerTurns.Instance is null && World.Ui.FindButton(Scenes.TurnFlowBuilder.DiceButtonName) is { } dice)
-            Computer.ComputerTurns.Add(dice, playsHere: false).standInsOnly = true;
+        if (player.StandInHere && Computer.ComputerTurns.Instance is null && World.Ui.FindButton(Scenes.TurnFlowBuilder.DiceButtonName) is { } button)
+            Computer.ComputerTurns.Add(button, playsHere: false).standInsOnly = true;
     }
 
     /// <summary>Holds a roll until the current player's move has ended, so no roll lands mid-walk.</summary>
-    public IEnumerator<object?> DiceAnimationWaiter(int roll)
+    private IEnumerator<object?> ThrowWhenStill(int roll)
     {
         while (TurnManager.Instance?.currentPlayer is { IsMoving: true }) yield return null;
-        (diceManager ?? DiceManager.Instance)?.PlayDiceAnimationAndStartSetCurrentDiceRollRoutine(roll);
+        (dice ?? DiceManager.Instance)?.PlayDiceAnimationAndStartSetCurrentDiceRollRoutine(roll);
         yield return null;
     }
 }

@@ -37,7 +37,7 @@ public sealed class NetworkManager : Component
     public static NetworkManager? Instance => instance.Value;
 
     /// <summary>A menu object of the scene, hidden when the room is left.</summary>
-    public GameObject? multiplayerMenu;
+    public GameObject? MultiplayerMenu { get; set; }
 
     public OnlineState State { get; private set; }
 
@@ -385,7 +385,7 @@ public sealed class NetworkManager : Component
         starting = false;
         computerStart = null;
         ToggleStart(false);
-        multiplayerMenu?.SetActive(false);
+        MultiplayerMenu?.SetActive(false);
         lineUp.Clear();
         RoomLeft?.Invoke();
         LineUpChanged?.Invoke();

@@ -8,17 +8,17 @@ namespace Homeward.Game.Online;
 /// <summary>Greys the dice button out while another device's colour has the turn: only the turn's own device rolls.</summary>
 public sealed class OnlineDiceButton : Component
 {
-    public Button? diceButton;
+    public Button? DiceButton { get; set; }
 
     protected override void Start()
     {
-        diceButton ??= World.Ui.FindButton(TurnFlowBuilder.DiceButtonName);
-        if (diceButton is not null) diceButton.InteractableIf = IsMyTurn;
+        DiceButton ??= World.Ui.FindButton(TurnFlowBuilder.DiceButtonName);
+        if (DiceButton is not null) DiceButton.InteractableIf = IsMyTurn;
     }
 
     protected override void OnDestroy()
     {
-        if (diceButton is not null && diceButton.InteractableIf == IsMyTurn) diceButton.InteractableIf = null;
+        if (DiceButton is not null && DiceButton.InteractableIf == IsMyTurn) DiceButton.InteractableIf = null;
     }
 
     private static bool IsMyTurn() => TurnManager.Instance is { GameOver: false } turns && turns.IsMyTurn();

@@ -27,11 +27,11 @@ public sealed class OnlineGameLoadingUI : Component
     public static OnlineGameLoadingUI? Instance => instance.Value;
 
     public bool _isLoading = true;
-    public Image? backGroundPanel;
+    public Image? Backdrop { get; set; }
     /// <summary>The circle; UI rectangles do not rotate, so its turn lays the dots out at its angle.</summary>
-    public UiRect? loadingCircle;
-    public UiRect[] dotRects = [];
-    public float radius = 30f;
+    public UiRect? LoadingCircle { get; set; }
+    public UiRect[] DotRects { get; set; } = [];
+    public float Radius { get; set; } = 30f;
 
     /// <summary>The circle's turn about its forward axis, degrees.</summary>
     public float Angle { get; private set; }
@@ -61,7 +61,7 @@ public sealed class OnlineGameLoadingUI : Component
         Log.Info(LogLines.LoadingStopped);
         _isLoading = false;
         // The board is free at once; the cover fades rather than waiting for its blink to come round.
-        if (backGroundPanel is not null) backGroundPanel.RaycastTarget = false;
+        if (Backdrop is not null) Backdrop.RaycastTarget = false;
         StopAllSequences();
         StartSequence(FadeOut());
     }
@@ -97,14 +97,14 @@ public sealed class OnlineGameLoadingUI : Component
     {
         while (_isLoading)
         {
-            if (backGroundPanel is { } panel)
+            if (Backdrop is { } panel)
             {
                 panel.Color = panel.Color.WithAlpha(0.1f);
                 // The alpha multiplies the colour's 0.1, so 10 is a fully covered board.
                 panel.CrossFadeAlpha(10f, 0.8f, ignoreTimeScale: true);
             }
             yield return Wait.Seconds(1.2f);
-            backGroundPanel?.CrossFadeAlpha(0.2f, 0.5f, ignoreTimeScale: true);
+            Backdrop?.CrossFadeAlpha(0.2f, 0.5f, ignoreTimeScale: true);
             yield return null;
         }
         GameObject.Destroy();
@@ -130,11 +130,11 @@ public sealed class OnlineGameLoadingUI : Component
 
     private void Lay()
     {
-        for (int i = 0; i < dotRects.Length; i++)
+        for (int i = 0; i < DotRects.Length; i++)
         {
             // Canvas y grows downwards, so the head runs clockwise as the angle falls; the rest trail it.
-            float a = (-Angle - i * 360f / dotRects.Length) * MathF.PI / 180f;
-            dotRects[i].AnchoredPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            float a = (-Angle - i * 360f / DotRects.Length) * MathF.PI / 180f;
+            DotRects[i].AnchoredPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Radius;
         }
     }
 
@@ -150,13 +150,13 @@ public sealed class OnlineGameLoadingUI : Component
         var cover = background.AddComponent<Image>();
         cover.Shape = ImageShape.Rect;
         cover.Color = ScreenStyle.Backdrop.WithAlpha(0.1f);
-        loading.backGroundPanel = cover;
+        loading.Backdrop = cover;
 
         var card = ScreenStyle.Node("Card", root, new Vector2(0.5f), new Vector2(360, 200));
         ScreenStyle.Panel(card).RaycastTarget = false;
         var circle = ScreenStyle.Node("Circle", card, new Vector2(0.5f, 0), new Vector2(80, 80), new Vector2(0, 28), pivot: new Vector2(0.5f, 0));
-        loading.loadingCircle = circle.GetComponent<UiRect>();
-        loading.dotRects = new UiRect[Dots];
+        loading.LoadingCircle = circle.GetComponent<UiRect>();
+        loading.DotRects = new UiRect[Dots];
         for (int i = 0; i < Dots; i++)
         {
             var dot = ScreenStyle.Node($"Dot {i}", circle, new Vector2(0.5f), new Vector2(14 - i));
@@ -164,7 +164,7 @@ public sealed class OnlineGameLoadingUI : Component
             image.Shape = ImageShape.Circle;
             image.Color = ScreenStyle.Accent.WithAlpha(1f - i * 0.11f);
             image.RaycastTarget = false;
-            loading.dotRects[i] = dot.GetComponent<UiRect>()!;
+            loading.DotRects[i] = dot.GetComponent<UiRect>()!;
         }
         loading.Lay();
         var text = ScreenStyle.Text(card, "Text", "Setting up the board…", ScreenStyle.TextSize, bold: true, new Vector2(0.5f, 1), new Vector2(320, 40), new Vector2(0, -28));

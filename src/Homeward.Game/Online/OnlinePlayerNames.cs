@@ -34,11 +34,11 @@ public sealed class OnlinePlayerNames : Component
     public static OnlinePlayerNames? Instance => instance.Value;
 
     /// <summary>The name of each colour, indexed by colour.</summary>
-    public Label?[] playerNamesText = new Label?[4];
+    public Label?[] NameLabels { get; } = new Label?[4];
     /// <summary>The row behind each name: shown once the colour has a name.</summary>
-    public Image?[] rows = new Image?[4];
-    public Label?[] youMarks = new Label?[4];
-    public UiRect? card;
+    public Image?[] Rows { get; } = new Image?[4];
+    public Label?[] YouMarks { get; } = new Label?[4];
+    public UiRect? Card { get; set; }
 
     protected override void Awake() => Singleton.Claim(instance, this);
 
@@ -51,7 +51,7 @@ public sealed class OnlinePlayerNames : Component
     public void SetAllPlayersName(IReadOnlyList<Player> players)
     {
         ArgumentNullException.ThrowIfNull(players);
-        for (int i = 0; i < players.Count && i < playerNamesText.Length; i++)
+        for (int i = 0; i < players.Count && i < NameLabels.Length; i++)
         {
             if (players.Count == 2 && i == 1)
             {
@@ -87,7 +87,7 @@ public sealed class OnlinePlayerNames : Component
         foreach (var player in players)
         {
             if (!player.seat.IsComputer) person++;
-            var shown = recordedNames[(int)player.name] ?? SeatNames.OfflineName(player.seat, person, offlineFirstName);
+            var shown = recordedNames[(int)player.name] ?? SeatNames.OfflineName(player.seat, person, offlineFirstName, SeatNames.Typed(player.name));
             Write(player.name, player, shown, mark: false);
         }
         Arrange();
@@ -100,10 +100,10 @@ public sealed class OnlinePlayerNames : Component
     {
         int c = (int)color;
         shownNames[c] = shown;
-        if (playerNamesText[c] is { } field) field.Text = shown;
-        rows[c]?.GameObject.SetActive(true);
+        if (NameLabels[c] is { } field) field.Text = shown;
+        Rows[c]?.GameObject.SetActive(true);
         bool mine = mark && !player.seat.IsComputer && TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c;
-        youMarks[c]?.GameObject.SetActive(mine);
+        YouMarks[c]?.GameObject.SetActive(mine);
     }
 
     /// <summary>The colour's player dropped: "name is reconnecting…" and the time left of its seat, until it is back or gone.</summary>
@@ -131,13 +131,13 @@ public sealed class OnlinePlayerNames : Component
         if (awayUntil[c] is null) return;
         awayUntil[c] = null;
         computerPlays[c] = false;
-        if (playerNamesText[c] is { } field)
+        if (NameLabels[c] is { } field)
         {
             field.Text = shownNames[c] ?? "";
             field.FontSize = ScreenStyle.TextSize;
             field.Color = Palette.Text;
         }
-        if (youMarks[c] is { } mark)
+        if (YouMarks[c] is { } mark)
         {
             mark.Text = YouMark;
             mark.GameObject.SetActive(TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c);
@@ -147,13 +147,13 @@ public sealed class OnlinePlayerNames : Component
 
     private void ShowAway(int c)
     {
-        if (playerNamesText[c] is { } field)
+        if (NameLabels[c] is { } field)
         {
             field.Text = (shownNames[c] ?? "") + (computerPlays[c] ? PlayedByComputer : Reconnecting);
             field.FontSize = ScreenStyle.SmallSize;
             field.Color = Palette.TextSecondary;
         }
-        youMarks[c]?.GameObject.SetActive(true);
+        YouMarks[c]?.GameObject.SetActive(true);
         Countdown(c);
         Widen();
     }
@@ -163,11 +163,11 @@ public sealed class OnlinePlayerNames : Component
     {
         bool away = awayUntil.Any(a => a is not null);
         float width = away ? AwayWidth : Width;
-        if (card is not null) card.SizeDelta = new Vector2(width, card.SizeDelta.Y);
-        for (int i = 0; i < rows.Length; i++)
+        if (Card is not null) Card.SizeDelta = new Vector2(width, Card.SizeDelta.Y);
+        for (int i = 0; i < Rows.Length; i++)
         {
-            if (rows[i]?.GameObject.GetComponent<UiRect>() is { } row) row.SizeDelta = new Vector2(width - 2 * Padding + 4, RowHeight - 4);
-            if (playerNamesText[i] is not { } name) continue;
+            if (Rows[i]?.GameObject.GetComponent<UiRect>() is { } row) row.SizeDelta = new Vector2(width - 2 * Padding + 4, RowHeight - 4);
+            if (NameLabels[i] is not { } name) continue;
             name.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(width - 110, RowHeight - 4);
             name.Wrap = awayUntil[i] is not null;
         }
@@ -175,7 +175,7 @@ public sealed class OnlinePlayerNames : Component
 
     private void Countdown(int c)
     {
-        if (awayUntil[c] is not { } until || youMarks[c] is not { } mark) return;
+        if (awayUntil[c] is not { } until || YouMarks[c] is not { } mark) return;
         int left = (int)Math.Ceiling(Math.Max(0, until - World.Clock.RealTime));
         mark.Text = $"{left / 60}:{left % 60:00}";
     }
@@ -185,14 +185,14 @@ public sealed class OnlinePlayerNames : Component
     {
         int c = (int)color;
         awayUntil[c] = null;
-        if (shownNames[c] is { } name && playerNamesText[c] is { } named)
+        if (shownNames[c] is { } name && NameLabels[c] is { } named)
         {
             named.Text = name;
             named.FontSize = ScreenStyle.TextSize;
         }
         Widen();
-        if (playerNamesText[c] is { } field) field.Color = Palette.TextSecondary.WithAlpha(0.5f);
-        if (youMarks[c] is { } mark)
+        if (NameLabels[c] is { } field) field.Color = Palette.TextSecondary.WithAlpha(0.5f);
+        if (YouMarks[c] is { } mark)
         {
             mark.Text = LeftMark;
             mark.GameObject.SetActive(true);
@@ -211,9 +211,9 @@ public sealed class OnlinePlayerNames : Component
         var current = TurnManager.Instance is { GameOver: false } turns ? turns.currentPlayer?.name : null;
         if (current == litColor) return;
         litColor = current;
-        for (int i = 0; i < rows.Length; i++)
+        for (int i = 0; i < Rows.Length; i++)
         {
-            if (rows[i] is not { } row) continue;
+            if (Rows[i] is not { } row) continue;
             bool lit = current is { } c && (int)c == i;
             row.Color = lit ? Palette.Player((PlayerName)i).WithAlpha(0.28f) : Color.Clear;
             row.OutlineColor = lit ? Palette.Player((PlayerName)i) : Color.Clear;
@@ -224,15 +224,15 @@ public sealed class OnlinePlayerNames : Component
     private void Arrange()
     {
         int shown = 0;
-        for (int i = 0; i < rows.Length; i++)
+        for (int i = 0; i < Rows.Length; i++)
         {
-            if (rows[i] is not { GameObject.ActiveSelf: true } row) continue;
+            if (Rows[i] is not { GameObject.ActiveSelf: true } row) continue;
             row.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, Padding + shown * RowHeight);
             shown++;
         }
-        if (card is null) return;
-        card.SizeDelta = new Vector2(card.SizeDelta.X, 2 * Padding + Math.Max(1, shown) * RowHeight);
-        card.GameObject.SetActive(shown > 0);
+        if (Card is null) return;
+        Card.SizeDelta = new Vector2(Card.SizeDelta.X, 2 * Padding + Math.Max(1, shown) * RowHeight);
+        Card.GameObject.SetActive(shown > 0);
     }
 
     /// <summary>The card at the top right of the game screen, hidden until names are written.</summary>
@@ -245,7 +245,7 @@ public sealed class OnlinePlayerNames : Component
         var card = ScreenStyle.Node("Card", root, new Vector2(1, 0), new Vector2(Width, 2 * Padding + RowHeight),
             new Vector2(-24, TurnHud.HomeStripTop + TurnHud.HomeStripHeight + 8), pivot: new Vector2(1, 0));
         ScreenStyle.Panel(card).RaycastTarget = false;
-        names.card = card.GetComponent<UiRect>();
+        names.Card = card.GetComponent<UiRect>();
         for (int i = 0; i < 4; i++)
         {
             var color = (PlayerName)i;
@@ -255,11 +255,10 @@ public sealed class OnlinePlayerNames : Component
             face.CornerRadius = 8;
             face.OutlineWidth = 2;
             face.RaycastTarget = false;
-            names.rows[i] = face;
+            names.Rows[i] = face;
 
             var dot = ScreenStyle.Node("Dot", row, new Vector2(0, 0.5f), new Vector2(16, 16), new Vector2(14, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
-            dot.Shape = ImageShape.Circle;
-            dot.Color = Palette.Player(color);
+            PlayerMarks.Style(dot, color);
             dot.RaycastTarget = false;
 
             var name = ScreenStyle.Text(row, "Name", "", ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(Width - 110, RowHeight - 4), new Vector2(42, 0));
@@ -267,14 +266,14 @@ public sealed class OnlinePlayerNames : Component
             name.Align = TextAlign.Left;
             name.Wrap = false;
             name.Ellipsis = true;
-            names.playerNamesText[i] = name;
+            names.NameLabels[i] = name;
 
             var you = ScreenStyle.Text(row, "You", YouMark, ScreenStyle.SmallSize, bold: false, new Vector2(1, 0.5f), new Vector2(44, RowHeight - 4), new Vector2(-10, 0));
             you.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0.5f);
             you.Align = TextAlign.Right;
             you.Color = Palette.TextSecondary;
             you.GameObject.SetActive(false);
-            names.youMarks[i] = you;
+            names.YouMarks[i] = you;
 
             row.SetActive(false);
         }

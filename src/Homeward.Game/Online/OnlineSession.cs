@@ -14,7 +14,6 @@ namespace Homeward.Game.Online;
 /// </summary>
 public sealed class OnlineSession : Component
 {
-    public const string AppVersion = GameVersion.Current;
 
     /// <summary>Where older versions kept this install's own secret, from which the server derives the player's stable user id; read once to move it.</summary>
     public const string InstallKeySetting = "InstallKey";
@@ -25,6 +24,8 @@ public sealed class OnlineSession : Component
 
     private static readonly WorldSlot<OnlineSession?> instance = new();
     private static readonly WorldSlot<Uri?> server = new();
+    private static readonly WorldSlot<string?> appVersion = new();
+    private static readonly WorldSlot<Func<IRoomClient>?> clientFactory = new();
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SettingsStore, string> installKeys = new();
 
     private bool holdForScene;
@@ -40,7 +41,24 @@ public sealed class OnlineSession : Component
         set => server.Value = value;
     }
 
-    public RoomClient Client { get; } = new();
+    /// <summary>
+    /// The version this device gives the server: only devices of one version meet in a room or are matched. The game's
+    /// own unless changed (tests give each of theirs a namespace of its own, so their random matches never meet).
+    /// </summary>
+    public static string AppVersion
+    {
+        get => appVersion.Value ?? GameVersion.Current;
+        set => appVersion.Value = value;
+    }
+
+    /// <summary>Makes the room client of sessions made from now on: the room server's own unless changed (rooms kept in the process, for tests and tools).</summary>
+    public static Func<IRoomClient>? ClientFactory
+    {
+        get => clientFactory.Value;
+        set => clientFactory.Value = value;
+    }
+
+    public IRoomClient Client { get; } = ClientFactory?.Invoke() ?? new RoomClient();
 
     /// <summary>When the master loads a scene, load it here too.</summary>
     public bool AutomaticallySyncScene { get; set; } = true;
@@ -147,14 +165,6 @@ public sealed class OnlineSession : Component
         bool back = backToOnline;
         backToOnline = false;
         return back;
-    }
-
-    /// <summary>The master loads a scene for the whole room: here at the end of the frame, elsewhere by scene synchronisation.</summary>
-    public void LoadSceneForRoom(int scene)
-    {
-        Client.LoadScene(scene);
-        World.Scenes.Load(scene);
-        holdForScene = true;
     }
 
     private void OnSceneLoaded(int scene) => holdForScene = false;

@@ -22,10 +22,10 @@ public sealed class ReconnectBanner : Component
 
     public static ReconnectBanner? Instance => instance.Value;
 
-    public GameObject? pill;
-    public Label? text;
+    public GameObject? Pill { get; set; }
+    public Label? Text { get; set; }
 
-    public string? Shown => pill is { ActiveSelf: true } ? text?.Text : null;
+    public string? Shown => Pill is { ActiveSelf: true } ? Text?.Text : null;
 
     protected override void Awake() => Singleton.Claim(instance, this);
 
@@ -51,20 +51,20 @@ public sealed class ReconnectBanner : Component
     {
         StopSequence(hiding);
         hiding = null;
-        pill?.SetActive(false);
+        Pill?.SetActive(false);
     }
 
     private void Show(string message)
     {
-        if (text is not null) text.Text = message;
-        pill?.SetActive(true);
+        if (Text is not null) Text.Text = message;
+        Pill?.SetActive(true);
     }
 
     private IEnumerator<object?> HideLater()
     {
         yield return Wait.RealSeconds(ReconnectedSeconds);
         hiding = null;
-        pill?.SetActive(false);
+        Pill?.SetActive(false);
     }
 
     public static ReconnectBanner Build()
@@ -77,8 +77,8 @@ public sealed class ReconnectBanner : Component
         var label = ScreenStyle.Text(pill, "Text", Reconnecting, ScreenStyle.TextSize, bold: true, new Vector2(0.5f), new Vector2(300, 40));
         label.Color = Palette.Text;
         pill.SetActive(false);
-        banner.pill = pill;
-        banner.text = label;
+        banner.Pill = pill;
+        banner.Text = label;
         return banner;
     }
 }

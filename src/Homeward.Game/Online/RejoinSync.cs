@@ -22,6 +22,9 @@ public sealed class RejoinSync : Component
     /// <summary>The master's answer: the snapshot's bytes, one per entry of an array of whole numbers.</summary>
     public const byte SnapshotCode = 11;
 
+    /// <summary>The master tells the member it names (a string) that its board has drifted: it asks for the master's.</summary>
+    public const byte MendCode = 12;
+
     /// <summary>How long the device waits for an answer before it asks again (the master may have changed meanwhile).</summary>
     public const float AskAgainSeconds = 3f;
 
@@ -41,6 +44,8 @@ public sealed class RejoinSync : Component
     private long? waitingFrom;
     private double askedAt, waitingSince;
     private bool remembered, gaveUp, answering;
+    // Waiting for the board to mend a drift, not to come back after a restart.
+    private bool mending;
 
     public static RejoinSync? Instance => instance.Value;
 
@@ -120,6 +125,30 @@ public sealed class RejoinSync : Component
         remembered = true;
     }
 
+    /// <summary>
+    /// This device's board has drifted from the others' at the room frame <paramref name="fromSeq"/>: it plays nothing more
+    /// until the master's board comes, sets its board from it and goes on from there.
+    /// </summary>
+    public void Mend(long fromSeq)
+    {
+        if (Waiting || gaveUp) return;
+        Log.Warning("mending the board from the master's, from frame {Seq}", fromSeq);
+        waitingFrom = fromSeq;
+        mending = true;
+        askedAt = 0;
+        if (TurnInputs.Instance is { } inputs) inputs.Held = true;
+        // The board is replaced midway: the record from here would not replay.
+        if (Records.GameRecorder.Instance is { } recorder) recorder.Replaying = true;
+        Ask();
+    }
+
+    /// <summary>On the master: <paramref name="userId"/> made an input on a board that is not this one; it is told to mend its own.</summary>
+    public void AskToMend(string userId)
+    {
+        Log.Info("telling {UserId} to mend its board", userId);
+        session?.Client.RaiseEvent(MendCode, new StringValue(userId), EventReceivers.Others);
+    }
+
     private void Ask()
     {
         double now = World.Clock.RealTime;
@@ -143,6 +172,12 @@ public sealed class RejoinSync : Component
                 break;
             case EventReceived { Code: SnapshotCode } answer when Waiting:
                 Receive(answer);
+                break;
+            case EventReceived { Code: MendCode, Payload: StringValue named } told when session?.Client.Room is { } room && named.Value == room.MyId:
+                // Only the master speaks for the board; the drift is mended where the notice stands among the inputs.
+                if (told.SenderId != room.MasterId) break;
+                if (TurnInputs.Instance is { } queue) queue.Enqueue(() => Mend(told.Seq));
+                else Mend(told.Seq);
                 break;
             case LeftRoom or ResumeFailed:
                 HeldGame.Forget(World.Settings);
@@ -187,10 +222,12 @@ public sealed class RejoinSync : Component
         if (TurnManager.Instance is not { } turns) return;
         turns.Restore(snapshot.State, snapshot.Stacks, snapshot.TurnNumber);
         // Colours the master's computer plays for away players are its until it hands them back, here as everywhere.
-        foreach (var player in turns.playerList.Where(p => snapshot.IsStoodIn(p.name)))
+        foreach (var player in turns.playerList.Where(p => !p.seat.IsComputer && snapshot.IsStoodIn(p.name) != (p.StandIn is not null)))
         {
-            player.StandIn = answer.SenderId;
-            OnlinePlayerNames.Instance?.MarkPlayedByComputer(player.name, true);
+            bool stoodIn = snapshot.IsStoodIn(player.name);
+            player.StandIn = stoodIn ? answer.SenderId : null;
+            player.StandInHere = stoodIn && answer.SenderId == room.MyId;
+            OnlinePlayerNames.Instance?.MarkPlayedByComputer(player.name, stoodIn);
         }
         foreach (var gone in Enum.GetValues<PlayerName>().Where(c => snapshot.State.IsSeated(c) && snapshot.State.HasLeft(c)))
             OnlinePlayerNames.Instance?.MarkLeft(gone);
@@ -204,7 +241,9 @@ public sealed class RejoinSync : Component
             Log.Info("board set through frame {Seq}; {Dropped} inputs it already holds dropped", snapshot.ThroughSeq, dropped);
             inputs.Held = false;
         }
-        ReconnectBanner.Instance?.ShowReconnected();
+        if (mending) Log.Info("the board is mended");
+        else ReconnectBanner.Instance?.ShowReconnected();
+        mending = false;
     }
 
     /// <summary>The snapshot's bytes from the payload; anything but an array of bytes is refused as the snapshot itself would be.</summary>

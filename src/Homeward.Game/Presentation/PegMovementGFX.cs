@@ -49,6 +49,8 @@ public sealed class PegMovementGFX : Component
     /// <summary>The figure's own dissolve material.</summary>
     public Material? dissolveMaterial;
     public float pegMovementSpeed = 2f;
+    private float walkCarry;
+    private int carryFrame = -1;
     public PegAttackEffects? attackEffects;
     public Animator? animator;
     public PegMovementManager? pegMovementManager;
@@ -155,14 +157,25 @@ public sealed class PegMovementGFX : Component
         var forward = t.Forward with { Y = 0 };
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var target = t.Position + forward * distance;
+        // The frame's walk left over from the step before goes into this one, so a walk of many tiles
+        // takes its length in game time at any frame rate or game speed.
+        float carried = carryFrame == World.Clock.FrameCount ? walkCarry : 0;
+        walkCarry = 0;
         while (Vector3.Distance(t.Position, target) > ArriveDistance)
         {
             var toTarget = target - t.Position;
-            float stepLength = pegMovementSpeed * Time.DeltaTime;
-            t.Position = toTarget.Length() <= stepLength ? target : t.Position + Vector3.Normalize(toTarget) * stepLength;
+            float stepLength = carried > 0 ? carried : pegMovementSpeed * Time.DeltaTime;
+            carried = 0;
+            if (toTarget.Length() <= stepLength)
+            {
+                t.Position = target;
+                walkCarry = stepLength - toTarget.Length();
+                carryFrame = World.Clock.FrameCount;
+                yield break;
+            }
+            t.Position += Vector3.Normalize(toTarget) * stepLength;
             yield return null;
         }
-        yield return null;
     }
 
     /// <summary>Turns about the vertical by <paramref name="degrees"/> (positive turns right) over <paramref name="duration"/>.</summary>

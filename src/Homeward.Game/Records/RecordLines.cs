@@ -155,7 +155,7 @@ public static class RecordLines
             int format = Int(o, "format", 0, int.MaxValue);
             if (format != RecordFormat.Version) return (null, $"record format {format} is not supported (this game reads format {RecordFormat.Version})");
             string game = Str(o, "game", 32);
-            if (game != GameVersion.Current) return (null, $"it was recorded by game version {game}; this is version {GameVersion.Current}");
+            if (!GameVersion.ReplaysRecordsOf(game)) return (null, $"it was recorded by game version {game}; this is version {GameVersion.Current}");
             int seed = Int(o, "seed", int.MinValue, int.MaxValue);
             if (!DateTimeOffset.TryParseExact(Str(o, "started", 32), "yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture,
                     DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var started))

@@ -22,7 +22,11 @@ internal static class HomeScreenBuilder
         var subtitle = MenuWidgets.Text(go, "Subtitle", "Race your four pegs round the board and home.", MenuStyle.Body, 108, 440, 30, color: MenuStyle.TextSecondary);
         var quiet = new List<GameObject> { subtitle.GameObject };
         foreach (var color in Enum.GetValues<PlayerName>())
-            quiet.Add(MenuWidgets.Dot(go, $"Dot {color}", new Vector2(-57 + 38 * (int)color, 170), 20, Palette.Player(color)).GameObject);
+        {
+            var dot = MenuWidgets.Dot(go, $"Dot {color}", new Vector2(-57 + 38 * (int)color, 170), 20, Palette.Player(color));
+            PlayerMarks.Style(dot, color);
+            quiet.Add(dot.GameObject);
+        }
         BuildRejoinOffer(go, quiet);
 
         float y = 206, step = 74, width = 420;

@@ -10,7 +10,8 @@ namespace Homeward.Game.Scenes;
 /// <summary>The pass-and-play set-up: three count buttons with their markers, a seat per colour, the computers' level, Start and Back.</summary>
 internal static class OfflineSetUpBuilder
 {
-    public static readonly Vector2 Size = new(520, 664);
+    public static readonly Vector2 Size = new(520, 708);
+    private const float NameHeight = 36, NameGap = 6;
     private const float Width = 440;
     private const float SeatWidth = 106, SeatHeight = 72, SeatPitch = OfflinePlayerSelectionMenu.SeatPitch;
     private const float LevelWidth = 104, LevelHeight = 46, LevelPitch = 116;
@@ -33,14 +34,16 @@ internal static class OfflineSetUpBuilder
         MenuWidgets.Text(go, "SeatsQuestion", "Who plays each colour?", MenuStyle.Body, 266, Width, 28, color: MenuStyle.TextSecondary);
         BuildSeats(go, chooser, 300);
 
-        var levelRow = MenuWidgets.Row("LevelRow", go, 384, new Vector2(Width + 40, 90)).GameObject;
+        BuildNames(go, chooser, 300 + SeatHeight + NameGap);
+
+        var levelRow = MenuWidgets.Row("LevelRow", go, 428, new Vector2(Width + 40, 90)).GameObject;
         chooser.levelRow = levelRow.AddComponent<CanvasGroup>();
         MenuWidgets.Text(levelRow, "LevelTitle", "Computer level", MenuStyle.Small, 0, Width, 24, color: MenuStyle.TextSecondary);
         chooser.levelMarkers = BuildLevels(levelRow, chooser, 32);
 
-        chooser.hint = MenuWidgets.Text(go, "Hint", "Start right away to play with all four colours.", MenuStyle.Small, 480, Width, 28, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(go, MenuButtons.Start, 516, Width, "Start", MenuStyle.Primary, "play").Clicked += offline.On_StartClick;
-        MenuWidgets.RowButton(go, MenuButtons.Back, 588, Width, "Back", MenuStyle.Quiet, "back").Clicked += offline.On_MainMenuClick;
+        chooser.hint = MenuWidgets.Text(go, "Hint", "Start right away to play with all four colours.", MenuStyle.Small, 524, Width, 28, color: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(go, MenuButtons.Start, 560, Width, "Start", MenuStyle.Primary, "play").Clicked += offline.On_StartClick;
+        MenuWidgets.RowButton(go, MenuButtons.Back, 632, Width, "Back", MenuStyle.Quiet, "back").Clicked += offline.On_MainMenuClick;
         go.SetActive(false);
         return offline;
     }
@@ -58,11 +61,37 @@ internal static class OfflineSetUpBuilder
             face.OutlineWidth = 2;
             var caption = rect.GameObject.FindChild("Caption")!;
             caption.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(SeatWidth, 26), new Vector2(0, 38), new Vector2(0.5f, 0));
-            MenuWidgets.Dot(rect.GameObject, "Dot", new Vector2(0, 22), 20, Palette.Player(color));
+            PlayerMarks.Style(MenuWidgets.Dot(rect.GameObject, "Dot", new Vector2(0, 22), 20, Palette.Player(color)), color);
             var c = color;
             button.Clicked += () => chooser.OnSeatClick(c);
             chooser.seatButtons[(int)color] = rect.GameObject;
             chooser.seatCaptions[(int)color] = caption.GetComponent<Label>();
+        }
+    }
+
+    // Under each person's seat a field for the name shown for that colour in the game.
+    private static void BuildNames(GameObject parent, OfflinePlayerSelectionMenu chooser, float y)
+    {
+        foreach (var color in Enum.GetValues<PlayerName>())
+        {
+            float x = ((int)color - 1.5f) * SeatPitch;
+            var rect = MenuWidgets.Row(MenuButtons.SeatName(color), parent, y, new Vector2(SeatWidth, NameHeight), x);
+            var look = rect.AddComponent<Image>();
+            look.Color = MenuStyle.Field;
+            look.CornerRadius = 8;
+            look.OutlineColor = Palette.Player(color).WithAlpha(0.6f);
+            look.OutlineWidth = 1.5f;
+            var style = rect.AddComponent<Label>();
+            style.FontSize = MenuStyle.Small;
+            style.Color = MenuStyle.Text;
+            style.Align = TextAlign.Left;
+            var input = rect.AddComponent<TextInput>();
+            MenuStyle.Style(input);
+            input.CharacterLimit = StoredSettings.SeatNameLimit;
+            input.Placeholder = "Name";
+            var c = color;
+            input.EndEdit += text => chooser.OnNameTyped(c, text);
+            chooser.nameFields[(int)color] = input;
         }
     }
 

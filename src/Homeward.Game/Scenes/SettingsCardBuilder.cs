@@ -18,15 +18,18 @@ internal static class SettingsCardBuilder
         face.Color = face.Color.WithAlpha(1f);
         var card = go.AddComponent<SettingsCard>();
         MenuWidgets.Text(go, "Title", "Settings", MenuStyle.Title, 32, Width, 60, bold: true);
-        card.music = SliderRow(go, "music-volume", "Music", 104);
+        card.music = SliderRow(go, "music-volume", "Music", 96);
         card.music.Changed += card.OnMusicChanged;
-        card.effects = SliderRow(go, "effects-volume", "Effects", 168);
+        card.effects = SliderRow(go, "effects-volume", "Effects", 146);
         card.effects.Changed += card.OnEffectsChanged;
-        card.fullscreenCaption = Toggle(go, SettingsCard.FullscreenButton, 236, card.OnFullscreenClick);
-        card.antiAliasingCaption = Toggle(go, SettingsCard.AntiAliasingButton, 306, card.OnAntiAliasingClick);
-        card.speedCaption = Toggle(go, SettingsCard.SpeedButton, 376, card.OnSpeedClick);
-        MenuWidgets.Text(go, "SpeedHint", "Fast plays the animations at twice the speed.", MenuStyle.Small, 436, Width, 24, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(go, SettingsCard.BackButton, 500, Width, "Back", MenuStyle.Quiet, "back").Clicked += () => options.ShowSettings(false);
+        card.fullscreenCaption = Toggle(go, SettingsCard.FullscreenButton, 202, card.OnFullscreenClick);
+        card.antiAliasingCaption = Toggle(go, SettingsCard.AntiAliasingButton, 254, card.OnAntiAliasingClick);
+        card.speedCaption = Toggle(go, SettingsCard.SpeedButton, 306, card.OnSpeedClick);
+        card.marksCaption = Toggle(go, SettingsCard.MarksButton, 358, card.OnMarksClick);
+        card.paletteCaption = Toggle(go, SettingsCard.PaletteButton, 410, card.OnPaletteClick);
+        card.scaleCaption = Toggle(go, SettingsCard.ScaleButton, 462, card.OnScaleClick);
+        MenuWidgets.Text(go, "NextGameHint", "Marks and colours show from the next game.", MenuStyle.Small, 512, Width, 24, color: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(go, SettingsCard.BackButton, 540, Width, "Back", MenuStyle.Quiet, "back", height: 52).Clicked += () => options.ShowSettings(false);
         go.SetActive(false);
         return go;
     }
@@ -43,7 +46,7 @@ internal static class SettingsCardBuilder
 
     private static Label Toggle(GameObject parent, string name, float y, Action click)
     {
-        var button = MenuWidgets.RowButton(parent, name, y, Width, "", MenuStyle.Quiet, height: 56);
+        var button = MenuWidgets.RowButton(parent, name, y, Width, "", MenuStyle.Quiet, height: 46);
         button.Clicked += click;
         var caption = button.GameObject.FindChild("Caption")!.GetComponent<Label>()!;
         caption.FontSize = MenuStyle.Body;

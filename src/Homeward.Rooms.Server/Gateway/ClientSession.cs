@@ -22,7 +22,8 @@ internal sealed class ClientSession : IDisposable
     private readonly long openedAt;
     private readonly Func<ClientFrame, ValueTask<bool>> handle;
 
-    public ClientSession(WebSocket socket, IGrainFactory grains, LocalObservers local, LocalRooms localRooms, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics, SiloAddress gateway)
+    public ClientSession(WebSocket socket, IGrainFactory grains, LocalObservers local, LocalRooms localRooms, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics, SiloAddress gateway,
+        ResumeBudgets resumeBudgets, string? address, ControlFrameMeter? controlFrames)
     {
         this.metrics = metrics;
         this.limits = limits;
@@ -30,7 +31,8 @@ internal sealed class ClientSession : IDisposable
         this.logger = logger;
         transport = new SessionTransport(socket, limits, time, logger);
         membership = new RoomMembership(this, grains, local, localRooms, limits, time, logger);
-        handler = new RequestHandler(this, membership, grains, limits, time, logger, metrics, gateway);
+        handler = new RequestHandler(this, membership, grains, limits, time, logger, metrics, gateway, resumeBudgets, address);
+        controlFrames?.OnControlFrame(handler.OnControlFrame);
         openedAt = time.GetTimestamp();
         handle = HandleAsync;
     }

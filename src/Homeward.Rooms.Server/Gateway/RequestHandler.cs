@@ -12,7 +12,8 @@ namespace Homeward.Rooms.Server.Gateway;
 /// What a connection asks for, one request at a time: checked against the rules and limits first, then
 /// passed to its room or the matchmaker, with an error report for anything refused.
 /// </summary>
-internal sealed class RequestHandler(ClientSession session, RoomMembership membership, IGrainFactory grains, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics, SiloAddress gateway)
+internal sealed class RequestHandler(ClientSession session, RoomMembership membership, IGrainFactory grains, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics,
+    SiloAddress gateway, ResumeBudgets resumeBudgets, string? address)
 {
     private const int MaxRandomCandidates = 8;
 
@@ -23,6 +24,26 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
 
     /// <summary>Assigned by the server at connect; null before.</summary>
     public string? UserId { get; private set; }
+
+    /// <summary>
+    /// A WebSocket ping or pong came in: it costs what a ping request does. One past the budget closes the client as
+    /// a flooder at once, as the socket answers every ping it is let through: an honest client sends one every few
+    /// seconds. False once closed.
+    /// </summary>
+    public bool OnControlFrame()
+    {
+        if (closedForControlFrames)
+            return false;
+        if (budget.TryControlFrame())
+            return true;
+        closedForControlFrames = true;
+        metrics.Refused("ControlFrameBudget");
+        metrics.Refused(CloseReasons.RequestFlood);
+        session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.RequestFlood);
+        return false;
+    }
+
+    private volatile bool closedForControlFrames;
 
     /// <summary>Handles one request; false when the connection must end. Once per frame, so its state machine is pooled.</summary>
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
@@ -165,13 +186,30 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         var settings = new RoomSettings(o.MaxPlayers, o.IsListed, o.IsOpen, o.PlayerTtlMs, o.EmptyRoomTtlMs, o.CleanupCacheOnLeave,
             o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)));
         var code = await EnterAsync(name!, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
-        if (code != 0)
-            Refuse(new CreateFailedFrame(code, code switch
-            {
-                ErrorCodes.NameExists => "a room of that name exists",
-                ErrorCodes.LimitExceeded => "the server holds as many rooms as it may; try again later",
-                _ => "the room could not be created",
-            }));
+        if (code == 0)
+            return;
+        if (RoomBudgetRefusal(code) is { } why)
+        {
+            Refuse(new CreateFailedFrame(ErrorCodes.LimitExceeded, why));
+            return;
+        }
+        Refuse(new CreateFailedFrame(code, code switch
+        {
+            ErrorCodes.NameExists => "a room of that name exists",
+            ErrorCodes.LimitExceeded => "the server holds as many rooms as it may; try again later",
+            _ => "the room could not be created",
+        }));
+    }
+
+    /// <summary>Why a creation was refused by the budgets of rooms per user and per address, or null when it was not.</summary>
+    private string? RoomBudgetRefusal(int code)
+    {
+        if (code is not (RoomRefusals.AddressRooms or RoomRefusals.UserRooms))
+            return null;
+        metrics.Refused(code == RoomRefusals.AddressRooms ? "AddressRooms" : "UserRooms");
+        return code == RoomRefusals.AddressRooms
+            ? $"your network address already has {limits.MaxRoomsPerAddress} rooms open; one must close first"
+            : $"you already have {limits.MaxRoomsPerUser} rooms open; one must close first";
     }
 
     private async Task OnJoinAsync(JoinRoomRequest join)
@@ -251,6 +289,11 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 var code = await EnterAsync(name, (room, profile, observer) => room.CreateOrJoinAsync(settings, profile, observer)).ConfigureAwait(false);
                 if (code == 0)
                     return;
+                if (RoomBudgetRefusal(code) is { } why)
+                {
+                    Refuse(new RandomJoinFailedFrame(ErrorCodes.LimitExceeded, why));
+                    return;
+                }
                 full = name;
             }
         }
@@ -268,13 +311,30 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Refuse(new ResumeFailedFrame(membership.InRoom ? ErrorCodes.InvalidState : ErrorCodes.InvalidArgument, problem));
             return;
         }
-        if (!budget.TryRoomRequest())
+        // An honest client resumes once per dropped connection; one that keeps resuming (each time from the oldest
+        // frame, to be sent the room's history again and again) is closed.
+        if (!budget.MayResume || !resumeBudgets.MayResume(UserId!))
         {
-            metrics.Refused("RoomRequestBudget");
-            Refuse(new ResumeFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
+            ResumeFlood("ResumeBudget");
             return;
         }
-        var code = await membership.TryEnterAsync(appVersion, resume.RoomName, Profile(), (room, profile, observer) => room.ResumeAsync(profile, resume.Token, resume.LastSeq, observer)).ConfigureAwait(false);
+        var allowance = budget.ReplayAllowance;
+        var answer = new ResumeAnswer(0, 0);
+        var code = await membership.TryEnterAsync(appVersion, resume.RoomName, Profile(), async (room, profile, observer) =>
+        {
+            answer = await room.ResumeAsync(profile, resume.Token, resume.LastSeq, observer, allowance).ConfigureAwait(false);
+            return answer.Code;
+        }).ConfigureAwait(false);
+        if (code == ErrorCodes.LimitExceeded && answer.ReplayBytes > allowance)
+        {
+            ResumeFlood("ReplayBudget");
+            return;
+        }
+        if (code == 0)
+        {
+            budget.Resumed(answer.ReplayBytes);
+            resumeBudgets.Resumed(UserId!);
+        }
         if (code == RoomMembership.NoAnswer)
         {
             // The room's process died and the cluster has not yet taken the room up elsewhere: the seat is still
@@ -310,7 +370,15 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         return code == RoomMembership.NoAnswer ? ErrorCodes.InvalidState : code;
     }
 
-    private MemberProfile Profile() => new(UserId!, nickName, gateway);
+    private MemberProfile Profile() => new(UserId!, nickName, gateway, address);
+
+    private void ResumeFlood(string budgetName)
+    {
+        metrics.Refused(budgetName);
+        metrics.Refused(CloseReasons.RequestFlood);
+        session.Send(Wire.Encode(new ResumeFailedFrame(ErrorCodes.LimitExceeded, "too many resumes")));
+        session.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.RequestFlood);
+    }
 
     private async Task OnLeaveAsync(LeaveRoomRequest leave)
     {

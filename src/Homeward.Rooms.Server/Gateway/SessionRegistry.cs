@@ -12,7 +12,7 @@ namespace Homeward.Rooms.Server.Gateway;
 /// server stops.
 /// </summary>
 internal sealed class SessionRegistry(IGrainFactory grains, LocalObservers local, LocalRooms localRooms, IClusterMembershipService membership, ILocalSiloDetails localSilo, IOptions<RoomLimits> limits,
-    ConnectionCaps caps, RoomClock clock, RoomMetrics metrics, ILoggerFactory loggers) : BackgroundService
+    ConnectionCaps caps, RoomClock clock, RoomMetrics metrics, ResumeBudgets resumeBudgets, ILoggerFactory loggers) : BackgroundService
 {
     private static readonly TimeSpan RefusalTimeout = TimeSpan.FromSeconds(2);
 
@@ -28,7 +28,9 @@ internal sealed class SessionRegistry(IGrainFactory grains, LocalObservers local
 
     public bool IsStopping => stopping;
 
-    public async Task RunAsync(WebSocket socket, CancellationToken requestAborted)
+    /// <param name="address">The client's address, for the budget of rooms one address makes.</param>
+    /// <param name="controlFrames">Counts the client's WebSocket pings and pongs, where the socket came through it.</param>
+    public async Task RunAsync(WebSocket socket, CancellationToken requestAborted, string? address = null, ControlFrameMeter? controlFrames = null)
     {
         if (stopping || Interlocked.Increment(ref count) > caps.Sessions)
         {
@@ -37,7 +39,7 @@ internal sealed class SessionRegistry(IGrainFactory grains, LocalObservers local
             await RefuseAsync(socket, stopping ? CloseReasons.ServerShutdown : CloseReasons.TooManyConnections, requestAborted).ConfigureAwait(false);
             return;
         }
-        using var session = new ClientSession(socket, grains, local, localRooms, limits.Value, clock.Time, logger, metrics, localSilo.SiloAddress);
+        using var session = new ClientSession(socket, grains, local, localRooms, limits.Value, clock.Time, logger, metrics, localSilo.SiloAddress, resumeBudgets, address, controlFrames);
         sessions.TryAdd(session, 0);
         try
         {

@@ -31,7 +31,7 @@ internal sealed class SessionTransport : IDisposable
         this.limits = limits;
         this.time = time;
         this.logger = logger;
-        sender = new FrameSender(socket, limits.SendQueueLength, OnSendFailed, stop.Token);
+        sender = new FrameSender(socket, limits.SendQueueLength, OnSendFailed, stop.Token, limits.SendQueueBytes);
         lastReceived = time.GetTimestamp();
     }
 

@@ -17,14 +17,29 @@ internal sealed class TokenBucket
         updatedAt = time.GetTimestamp();
     }
 
-    public bool TryTake()
+    public bool TryTake() => TryTake(1);
+
+    /// <summary>Takes <paramref name="amount"/> at once, or nothing.</summary>
+    public bool TryTake(double amount)
     {
         var now = time.GetTimestamp();
         tokens = Math.Min(capacity, tokens + time.GetElapsedTime(updatedAt, now).TotalSeconds * perSecond);
         updatedAt = now;
-        if (tokens < 1)
+        if (tokens < amount)
             return false;
-        tokens -= 1;
+        tokens -= amount;
         return true;
+    }
+
+    /// <summary>What may be taken now.</summary>
+    public double Available
+    {
+        get
+        {
+            var now = time.GetTimestamp();
+            tokens = Math.Min(capacity, tokens + time.GetElapsedTime(updatedAt, now).TotalSeconds * perSecond);
+            updatedAt = now;
+            return tokens;
+        }
     }
 }

@@ -18,9 +18,10 @@ public interface IRoomGrain : IGrainWithStringKey
 
     /// <summary>
     /// The member takes its seat again through a new connection, proving it with its resume token; every room frame
-    /// after <paramref name="lastSeq"/> is delivered again, in order. 0 or an error code.
+    /// after <paramref name="lastSeq"/> is delivered again, in order. A resume that would replay more than
+    /// <paramref name="maxReplayBytes"/> is refused (a limit error) before anything goes out.
     /// </summary>
-    Task<int> ResumeAsync(MemberProfile member, string token, long lastSeq, IRoomObserver observer);
+    Task<ResumeAnswer> ResumeAsync(MemberProfile member, string token, long lastSeq, IRoomObserver observer, int maxReplayBytes);
 
     /// <summary>The member takes a seat it still holds without any history (its game restarted): a fresh snapshot follows. 0 or an error code.</summary>
     Task<int> RejoinAsync(MemberProfile member, IRoomObserver observer);

@@ -21,7 +21,7 @@ internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomOb
     public long InactiveSince { get; set; }
 
     /// <summary>Frames waiting while a delivery is in flight.</summary>
-    public Queue<byte[]> Outbox { get; } = new();
+    public FrameOutbox Outbox { get; } = new();
 
     /// <summary>The connection whose delivery is in flight, if any: a resumed member gets a pump of its own at once.</summary>
     public IRoomObserver? PumpingTo { get; set; }

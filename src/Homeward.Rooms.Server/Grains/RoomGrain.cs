@@ -20,7 +20,7 @@ namespace Homeward.Rooms.Server.Grains;
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
 public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptions<RoomLimits> limits, RoomCensus census, RoomMetrics metrics,
-    IClusterMembershipService cluster, IOptions<ClusterOptions> clusterOptions, LocalObservers local, LocalRooms localRooms) : Grain, IRoomGrain, IIncomingGrainCallFilter
+    IClusterMembershipService cluster, IOptions<ClusterOptions> clusterOptions, LocalObservers local, LocalRooms localRooms, ClusteringSettings clustering) : Grain, IRoomGrain, IIncomingGrainCallFilter
 {
     private static readonly TimeSpan RepublishEvery = TimeSpan.FromSeconds(5);
 
@@ -44,6 +44,11 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private IGrainTimer? timer;
     private bool counted;
     private long cacheBytes;
+    // Bytes of the replay buffer, as counted into the process's cap.
+    private long replayBytes;
+    // Who made the room: it counts against their budgets of rooms while it lives.
+    private string? creatorUserId;
+    private string? creatorAddress;
     // Calls under way (one that awaits lets others' turns run meanwhile); a local raise waits for none of them.
     private int calls;
     private bool gone;
@@ -51,6 +56,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private bool listed;
     // Set when rooms are kept in storage (a cluster): then frames wait until what they follow from is stored.
     private RoomJournal? journal;
+    // When the room's stored keys last had their expiry set afresh (real time: the store's clock is real).
+    private long refreshedAt = Stopwatch.GetTimestamp();
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -87,12 +94,18 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     {
         if (this.settings is not null)
             return ErrorCodes.NameExists;
-        if (!census.TryOpenRoom())
+        if (census.TryOpenRoom(creator.UserId, creator.Address) is var refused and not 0)
         {
             DeactivateOnIdle();
-            return ErrorCodes.LimitExceeded;
+            return refused switch
+            {
+                RoomCensus.AddressFull => RoomRefusals.AddressRooms,
+                RoomCensus.UserFull => RoomRefusals.UserRooms,
+                _ => ErrorCodes.LimitExceeded,
+            };
         }
         counted = true;
+        (creatorUserId, creatorAddress) = (creator.UserId, creator.Address);
         this.settings = settings;
         foreach (var (key, value) in settings.InitialProperties)
             properties[key] = value;
@@ -162,19 +175,29 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return Task.CompletedTask;
     }
 
-    public Task<int> ResumeAsync(MemberProfile member, string token, long lastSeq, IRoomObserver observer)
+    public Task<ResumeAnswer> ResumeAsync(MemberProfile member, string token, long lastSeq, IRoomObserver observer, int maxReplayBytes)
     {
         if (!Expire())
         {
             DeactivateOnIdle();
-            return Task.FromResult(ErrorCodes.NoRoomByThatName);
+            return Task.FromResult(new ResumeAnswer(ErrorCodes.NoRoomByThatName, 0));
         }
         // The same answer for a wrong token and a seat that is gone: neither tells a stranger anything.
         if (Find(member.UserId) is not { } slot || !CryptographicOperations.FixedTimeEquals(slot.TokenHash, TokenHash(member.UserId, token)))
-            return Task.FromResult(ErrorCodes.ResumeRefused);
+            return Task.FromResult(new ResumeAnswer(ErrorCodes.ResumeRefused, 0));
         var oldest = replay.Count > 0 ? replay.Peek().Seq : seq + 1;
         if (lastSeq > seq || lastSeq < oldest - 1)
-            return Task.FromResult(ErrorCodes.ResumeRefused);
+            return Task.FromResult(new ResumeAnswer(ErrorCodes.ResumeRefused, 0));
+        // What the resume would send counts against the connection's budget: a member that keeps coming back from
+        // the oldest frame is refused before anything goes out.
+        var bytes = 0;
+        foreach (var entry in replay)
+        {
+            if (entry.Seq > lastSeq)
+                bytes += entry.Frame.Length;
+        }
+        if (bytes > maxReplayBytes)
+            return Task.FromResult(new ResumeAnswer(ErrorCodes.LimitExceeded, bytes));
         var wasActive = slot.IsActive;
         Attach(slot, observer, member.Gateway);
         Enqueue(slot, Wire.Encode(new ResumedFrame(IssueToken(slot), slot.LastClientSeq, seq)));
@@ -184,7 +207,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
                 Enqueue(slot, entry.SkipUserId == slot.UserId ? Wire.Encode(new SkipFrame(entry.Seq)) : entry.Frame);
         }
         Returned(slot, wasActive);
-        return Task.FromResult(0);
+        return Task.FromResult(new ResumeAnswer(0, bytes));
     }
 
     public Task<int> RejoinAsync(MemberProfile member, IRoomObserver observer)
@@ -393,6 +416,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             Aliases = aliases,
             Properties = new Dictionary<string, byte[]>(properties, StringComparer.Ordinal),
             Cache = [.. cache.Select(c => new CachedEventRecord(c.SenderUserId, c.Frame.Seq, c.Frame.Code, c.Frame.SenderId, c.Frame.Payload, c.Size))],
+            CreatorUserId = creatorUserId,
+            CreatorAddress = creatorAddress,
         };
     }
 
@@ -403,7 +428,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private void Restore(RoomRecord record)
     {
         settings = record.Settings!;
-        census.Restored(record.Cache.Sum(c => (long)c.Size));
+        (creatorUserId, creatorAddress) = (record.CreatorUserId, record.CreatorAddress);
+        census.Restored(record.Cache.Sum(c => (long)c.Size), creatorUserId, creatorAddress);
         counted = true;
         foreach (var (key, value) in record.Properties)
             properties[key] = value;
@@ -416,7 +442,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             cacheBytes += c.Size;
         }
         foreach (var entry in record.Replay.TakeLast(limits.ReplayFrames))
-            replay.Enqueue(entry);
+            Keep(entry);
         var now = time.GetTimestamp();
         foreach (var m in record.Members)
             members.Add(new MemberSlot(new MemberProfile(m.UserId, m.NickName), m.PublicId, null) { TokenHash = m.TokenHash, InactiveSince = now, LastClientSeq = m.LastClientSeq });
@@ -424,6 +450,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         emptySince = now;
         timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(limits.RoomTimerPeriod, limits.RoomTimerPeriod) { KeepAlive = true });
         logger.Restored(name, appVersion, seq, members.Count);
+        // Its runs were last refreshed by the process that died: start their expiry afresh now.
+        journal?.Refresh();
+        refreshedAt = Stopwatch.GetTimestamp();
         // Told in room order, like any drop: whoever resumes first hears who else is away.
         foreach (var m in record.Members.Where(m => m.WasActive))
             Broadcast(Wire.Encode(new MemberInactiveFrame(++seq, m.PublicId)), null);
@@ -494,6 +523,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         ElectMaster();
         if (members.Count == 0)
         {
+            // Only a member can resume: with none left, nobody will ask for these frames.
+            DropReplay();
             emptySince = time.GetTimestamp();
             if (settings.EmptyRoomTtlMs <= 0)
             {
@@ -533,14 +564,49 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         census.Uncache(cacheBytes);
         cacheBytes = 0;
         cache.Clear();
+        DropReplay();
         if (counted)
-            census.RoomClosed();
+            census.RoomClosed(creatorUserId, creatorAddress);
         counted = false;
+    }
+
+    private void DropReplay()
+    {
+        census.Uncache(replayBytes);
+        replayBytes = 0;
+        replay.Clear();
+    }
+
+    /// <summary>What a replay frame costs: its bytes and the entry around them.</summary>
+    private static int ReplaySize(byte[] frame) => frame.Length + 32;
+
+    /// <summary>
+    /// Keeps a frame for replay, within the room's caps in frames and bytes; the oldest go first. While the process
+    /// holds more than its cap, the room keeps its newest frame only: its own traffic still goes out, and what a
+    /// member away could miss is the oldest frames, never the room's next ones.
+    /// </summary>
+    private void Keep(ReplayEntry entry)
+    {
+        var size = ReplaySize(entry.Frame);
+        replay.Enqueue(entry);
+        replayBytes += size;
+        census.Cache(size);
+        while (replay.Count > 1 && (replay.Count > limits.ReplayFrames || replayBytes > limits.MaxReplayBytesPerRoom || census.CachedBytes > limits.MaxCachedBytesPerProcess))
+        {
+            var old = ReplaySize(replay.Dequeue().Frame);
+            replayBytes -= old;
+            census.Uncache(old);
+        }
     }
 
     private Task OnTimerAsync(CancellationToken cancellationToken)
     {
         DropMembersOfDeadSilos();
+        if (journal is not null && settings is not null && Stopwatch.GetElapsedTime(refreshedAt) >= Hosting.SettingsCheck.RefreshPeriod(clustering.RoomKeyExpiry))
+        {
+            refreshedAt = Stopwatch.GetTimestamp();
+            journal.Refresh();
+        }
         if (Expire() && time.GetElapsedTime(publishedAt) >= RepublishEvery)
             Publish();
         return Task.CompletedTask;
@@ -574,7 +640,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private TimeSpan EmptyRoomTtl()
     {
         var ttl = TimeSpan.FromMilliseconds(settings!.EmptyRoomTtlMs);
-        return cacheBytes > limits.LargeCacheBytes && ttl > limits.LargeCacheEmptyRoomTtl ? limits.LargeCacheEmptyRoomTtl : ttl;
+        return cacheBytes + replayBytes > limits.LargeCacheBytes && ttl > limits.LargeCacheEmptyRoomTtl ? limits.LargeCacheEmptyRoomTtl : ttl;
     }
 
     /// <summary>Runs the time-to-lives: members inactive too long leave, an empty room past its own closes. False when the room is gone.</summary>
@@ -620,9 +686,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     /// </summary>
     private int Broadcast(byte[] frame, MemberSlot? skip)
     {
-        replay.Enqueue(new ReplayEntry(seq, frame, skip?.UserId));
-        while (replay.Count > limits.ReplayFrames)
-            replay.Dequeue();
+        Keep(new ReplayEntry(seq, frame, skip?.UserId));
         journal?.Changed();
         byte[]? marker = null;
         var receivers = 0;
@@ -664,7 +728,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
 
     private void Send(MemberSlot member, IRoomObserver observer, byte[] frame)
     {
-        if (member.Outbox.Count >= limits.SendQueueLength)
+        // A big frame past the byte cap still goes to a member with nothing waiting: a join's snapshot can be one.
+        if (member.Outbox.Count >= limits.SendQueueLength || (member.Outbox.Count > 0 && member.Outbox.Bytes + frame.Length > limits.SendQueueBytes))
         {
             logger.MemberTooSlow(member.UserId, name);
             OnDeliveryFailed(member);

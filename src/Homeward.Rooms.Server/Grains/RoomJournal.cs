@@ -10,6 +10,7 @@ namespace Homeward.Rooms.Server.Grains;
 /// Changes made while a write is under way go together in the next one: one write at a time, however
 /// busy the room. The replay buffer is stored in runs of <see cref="SegmentFrames"/> under keys of their own, each
 /// written once when it fills, so a write carries the room and only the frames since the last run.
+/// Every key may carry an expiry (the storage's own): <see cref="Refresh"/> writes them all again, which sets it afresh.
 /// Runs on the room grain's scheduler.
 /// </summary>
 internal sealed class RoomJournal(IGrainStorage storage, GrainId grain, ILogger logger, Func<RoomRecord?> capture, Func<IReadOnlyCollection<ReplayEntry>> replay,
@@ -35,6 +36,8 @@ internal sealed class RoomJournal(IGrainStorage storage, GrainId grain, ILogger 
     private Task writing = Task.CompletedTask;
     // Set once another activation has written the room, or the room is going and storage did not answer: nothing more is stored.
     private bool lostIt;
+    // The runs are written again with the next write, so their expiry starts afresh with the room's.
+    private bool refreshRuns;
 
     /// <summary>True while a change is not yet stored: frames must wait behind it.</summary>
     public bool IsBehind => stored < version;
@@ -78,6 +81,13 @@ internal sealed class RoomJournal(IGrainStorage storage, GrainId grain, ILogger 
             writing = WriteAsync();
     }
 
+    /// <summary>Writes the room and every stored run again soon, so none of their keys runs out while the room lives.</summary>
+    public void Refresh()
+    {
+        refreshRuns = true;
+        Changed();
+    }
+
     /// <summary>Keeps a frame until what it follows from is stored.</summary>
     public void Hold(MemberSlot member, IRoomObserver observer, byte[] frame) => held.Enqueue((version, member, observer, frame));
 
@@ -106,6 +116,15 @@ internal sealed class RoomJournal(IGrainStorage storage, GrainId grain, ILogger 
         var frames = replay();
         var oldest = frames.Count > 0 ? frames.First().Seq : long.MaxValue;
         var unsealed = frames.Where(f => f.Seq > sealedThrough).ToList();
+        if (refreshRuns)
+        {
+            foreach (var (first, segment) in segments.ToList())
+            {
+                if (segment.State?.Frames is { Count: > 0 } run && run[^1].Seq >= oldest)
+                    await WriteSegmentAsync(first, run);
+            }
+            refreshRuns = false;
+        }
         while (unsealed.Count >= SegmentFrames)
         {
             var run = unsealed[..SegmentFrames];

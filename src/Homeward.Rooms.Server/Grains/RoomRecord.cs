@@ -31,4 +31,9 @@ public sealed class RoomRecord
 
     /// <summary>The stored runs of older replay frames, by the sequence number of their first frame, oldest first.</summary>
     [Id(9)] public List<long> Segments { get; set; } = [];
+
+    /// <summary>Who made the room, and from where: the room counts against their budgets of rooms for as long as it lives.</summary>
+    [Id(10)] public string? CreatorUserId { get; set; }
+
+    [Id(11)] public string? CreatorAddress { get; set; }
 }

@@ -7,14 +7,29 @@ namespace Homeward.Rooms.Server.Hosting;
 
 /// <summary>
 /// Caps what one address may hold and how fast it may open connections, counted at the TCP level before
-/// any HTTP is read, so one host cannot take every descriptor with half-sent requests.
+/// any HTTP is read, so one host cannot take every descriptor with half-sent requests. Also caps the room
+/// port's connections as a whole, with a few more above the cap that may only ask for /health, and the admin
+/// port's apart, so a full room port never leaves a load balancer or an operator unanswered.
 /// </summary>
-internal sealed class AddressGate(RoomLimits limits, TimeProvider time, RoomMetrics metrics)
+internal sealed class AddressGate(RoomLimits limits, TimeProvider time, RoomMetrics metrics, ConnectionCaps caps, IReadOnlySet<int> adminPorts, int adminConnections)
 {
+    /// <summary>Connections above the room port's cap that are let in for a health check only.</summary>
+    public const int HealthReserve = 16;
+
+    /// <summary>Set in a connection's items when it came in above the cap: it may ask for /health only.</summary>
+    public const string HealthOnly = "homeward.health-only";
+
     private static readonly TimeSpan ForgetAfter = TimeSpan.FromMinutes(1);
 
     private readonly ConcurrentDictionary<IPAddress, Entry> addresses = new();
     private int accepts;
+    private int open;
+    private int adminOpen;
+
+    /// <summary>Every TCP connection Kestrel may hold: the room port's, its health reserve and the admin port's.</summary>
+    public int KestrelLimit => caps.Transport + HealthReserve + (adminPorts.Count > 0 ? adminConnections : 0);
+
+    public bool IsAdmin(int localPort) => adminPorts.Contains(localPort);
 
     private sealed class Entry(TokenBucket rate)
     {
@@ -27,25 +42,64 @@ internal sealed class AddressGate(RoomLimits limits, TimeProvider time, RoomMetr
 
     public async Task OnConnectionAsync(ConnectionContext connection, ConnectionDelegate next)
     {
-        if (connection.RemoteEndPoint is not IPEndPoint { Address: var address })
+        if (connection.LocalEndPoint is IPEndPoint { Port: var port } && adminPorts.Contains(port))
         {
-            await next(connection).ConfigureAwait(false);
+            await AdminAsync(connection, next).ConfigureAwait(false);
             return;
         }
-        if (TryEnter(address) is not { } refusal)
+        var total = Interlocked.Increment(ref open);
+        try
         {
-            try
+            if (total > caps.Transport + HealthReserve)
+            {
+                metrics.Refused("ConnectionCap");
+                connection.Abort();
+                return;
+            }
+            if (total > caps.Transport)
+                connection.Items[HealthOnly] = true;
+            if (connection.RemoteEndPoint is not IPEndPoint { Address: var address })
             {
                 await next(connection).ConfigureAwait(false);
+                return;
             }
-            finally
+            if (TryEnter(address) is not { } refusal)
             {
-                Leave(address);
+                try
+                {
+                    await next(connection).ConfigureAwait(false);
+                }
+                finally
+                {
+                    Leave(address);
+                }
+                return;
             }
-            return;
+            metrics.Refused(refusal);
+            connection.Abort();
         }
-        metrics.Refused(refusal);
-        connection.Abort();
+        finally
+        {
+            Interlocked.Decrement(ref open);
+        }
+    }
+
+    private async Task AdminAsync(ConnectionContext connection, ConnectionDelegate next)
+    {
+        try
+        {
+            if (Interlocked.Increment(ref adminOpen) > adminConnections)
+            {
+                metrics.Refused("AdminConnections");
+                connection.Abort();
+                return;
+            }
+            await next(connection).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref adminOpen);
+        }
     }
 
     /// <summary>Connections open from an address now.</summary>

@@ -3,8 +3,7 @@ namespace Homeward.Rooms.Server.Hosting;
 /// <summary>How the silo finds its peers; bound from "Rooms:Clustering".</summary>
 public sealed class ClusteringSettings
 {
-    /// <summary>"localhost" (one process, nothing else needed) or "redis" (several processes form one cluster).</summary>
-    public string Mode { get; set; } = "localhost";
+    public ClusteringMode Mode { get; set; } = ClusteringMode.Localhost;
 
     /// <summary>Redis connection string for the "redis" mode; may hold a password, so it is never logged.</summary>
     public string RedisConnectionString { get; set; } = "";
@@ -29,6 +28,13 @@ public sealed class ClusteringSettings
     /// by another and its members resume there. Off, a room dies with its process.
     /// </summary>
     public bool KeepRooms { get; set; } = true;
+
+    /// <summary>
+    /// Expiry of every stored key of a room. A living room refreshes its keys well before (every quarter of this),
+    /// so only the keys of a room nobody takes up again run out. It must outlast the longest time a room waits for
+    /// its members or for a joiner (the time-to-live caps) by a refresh period.
+    /// </summary>
+    public TimeSpan RoomKeyExpiry { get; set; } = TimeSpan.FromMinutes(10);
 
     /// <summary>The address other silos reach this one at.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";

@@ -49,8 +49,32 @@ public sealed class RoomLimits
     /// <summary>Recent room frames kept for members who come back after a dropped connection; one further behind cannot resume.</summary>
     public int ReplayFrames { get; set; } = 2048;
 
+    /// <summary>Bytes of those frames one room keeps; the oldest go first. They count into <see cref="MaxCachedBytesPerProcess"/>.</summary>
+    public int MaxReplayBytesPerRoom { get; set; } = 256 * 1024;
+
+    /// <summary>Rooms made from one client address that exist at once (empty ones included); another creation from there is refused.</summary>
+    public int MaxRoomsPerAddress { get; set; } = 20;
+
+    /// <summary>Rooms made by one user that exist at once (empty ones included).</summary>
+    public int MaxRoomsPerUser { get; set; } = 5;
+
+    /// <summary>Resumes one user may make per minute (and in one burst), over all its connections to this process.</summary>
+    public int ResumesPerUserPerMinute { get; set; } = 20;
+
+    /// <summary>Resumes one connection may make per minute (and in one burst).</summary>
+    public int ResumesPerConnectionPerMinute { get; set; } = 6;
+
+    /// <summary>
+    /// Bytes of replayed frames one connection may be sent per minute (and in one burst). At least a room's whole
+    /// replay buffer, so the first resume on a connection always fits.
+    /// </summary>
+    public int ReplayBytesPerConnectionPerMinute { get; set; } = 1024 * 1024;
+
     /// <summary>Frames waiting for a slow client before it is cut off.</summary>
     public int SendQueueLength { get; set; } = 4096;
+
+    /// <summary>Bytes of those frames; at least what a join or a resume sends at once (a room's cache, its replay buffer and its properties).</summary>
+    public int SendQueueBytes { get; set; } = 1024 * 1024;
 
     /// <summary>Room connections of the process; the process's file-descriptor limit can lower it (see <see cref="ConnectionCaps"/>).</summary>
     public int MaxConnections { get; set; } = 50_000;
@@ -72,7 +96,7 @@ public sealed class RoomLimits
     /// <summary>Bytes of cached events one room holds (a joiner gets them all in its snapshot).</summary>
     public int MaxCachedBytesPerRoom { get; set; } = 256 * 1024;
 
-    /// <summary>Bytes of cached events all rooms of one process hold together.</summary>
+    /// <summary>Bytes of cached events and replay frames all rooms of one process hold together.</summary>
     public long MaxCachedBytesPerProcess { get; set; } = 512L * 1024 * 1024;
 
     /// <summary>An empty room whose cache holds more than this is kept no longer than <see cref="LargeCacheEmptyRoomTtl"/>.</summary>

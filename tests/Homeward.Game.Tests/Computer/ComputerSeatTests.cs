@@ -79,15 +79,18 @@ public class ComputerSeatTests
         Assert.Contains(global::Homeward.Game.Audio.SoundNames.KillPowerup, g.Played);
     }
 
-    [Fact]
-    public void In_the_window_a_computer_takes_a_person_s_time_before_it_rolls()
+    [Theory]
+    [InlineData(0, 1.0)]
+    [InlineData(1, 0.5)]
+    public void In_the_window_a_computer_takes_a_person_s_time_before_it_rolls_shorter_at_the_fast_speed(int gameSpeed, double share)
     {
         using var g = ToYellowsComputer(paced: true);
+        g.World.Settings.SetInt(global::Homeward.Game.Menus.StoredSettings.GameSpeed, gameSpeed);
         ComputerTurns.Instance!.Enabled = true;
         double start = g.World.Clock.RealTime;
         g.RunUntil(() => DiceManager.IsDiceBeingThrown, what: "the computer's roll");
         double waited = g.World.Clock.RealTime - start;
-        Assert.InRange(waited, ComputerTurns.RollDelay - 0.05, ComputerTurns.RollDelay + 0.1);
+        Assert.InRange(waited, ComputerTurns.RollDelay * share - 0.05, ComputerTurns.RollDelay * share + 0.1);
         g.RunUntil(() => g.Current.name == PlayerName.Red || DiceManager.IsDiceRolled && !DiceManager.IsDiceBeingThrown, what: "the throw to be acted on");
     }
 
@@ -124,10 +127,10 @@ public class ComputerSeatTests
         var card = OnlinePlayerNames.Build();
         card.SetOfflineNames("Ada");
         g.Frames(2);
-        Assert.Equal(["Ada", "Computer (Hard)", "Player 2", "Computer (Easy)"], card.playerNamesText.Select(l => l!.Text));
-        Assert.All(card.youMarks, m => Assert.False(m!.GameObject.ActiveSelf));
-        Assert.NotEqual(Engine.Rendering.Color.Clear, card.rows[(int)PlayerName.Red]!.OutlineColor);
-        Assert.Equal(Engine.Rendering.Color.Clear, card.rows[(int)PlayerName.Green]!.OutlineColor);
+        Assert.Equal(["Ada", "Computer (Hard)", "Player 2", "Computer (Easy)"], card.NameLabels.Select(l => l!.Text));
+        Assert.All(card.YouMarks, m => Assert.False(m!.GameObject.ActiveSelf));
+        Assert.NotEqual(Engine.Rendering.Color.Clear, card.Rows[(int)PlayerName.Red]!.OutlineColor);
+        Assert.Equal(Engine.Rendering.Color.Clear, card.Rows[(int)PlayerName.Green]!.OutlineColor);
     }
 
     private static JsonObject State(GameFixture g) =>

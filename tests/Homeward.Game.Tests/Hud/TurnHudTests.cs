@@ -94,7 +94,7 @@ public sealed class TurnHudTests
         {
             ["menu"] = Rect(g.World.Ui.FindButton(GameCanvasView.MenuButtonName)!),
             ["home strip"] = hud.homeStrip!.Rect,
-            ["name card"] = Homeward.Game.Online.OnlinePlayerNames.Instance!.card!.Rect,
+            ["name card"] = Homeward.Game.Online.OnlinePlayerNames.Instance!.Card!.Rect,
             ["banner"] = Rect(hud.banner!),
             ["notice"] = Rect(hud.notice!),
             ["hint"] = Rect(hud.hint!),

@@ -19,7 +19,8 @@ public class BackgroundTests
         Assert.Equal(start - BackgroundLines.ChangePerSecond * MenuFixture.Step * (BackgroundLines.FramesPerPass - 1), dimmed, 4);
         Assert.True(line.Color.R < lines.lines[0].Material!.Color.R + 1e-6f);
 
-        menu.Frames(2 + BackgroundLines.FramesPerPass + 1);
+        // Each pass hands over to the next in the frame it ends, so no frame passes between them.
+        menu.Frames(1 + BackgroundLines.FramesPerPass + 1);
         Assert.Equal(start + BackgroundLines.ChangePerSecond * MenuFixture.Step, line.Color.A, 4);
         menu.Frames(400);
         Assert.InRange(line.Color.A, start - 0.05f, start + 0.05f);

@@ -36,12 +36,48 @@ public class FitTests
     }
 
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1280, 720)]
-    [InlineData(1024, 768)]
-    public void No_menu_text_is_smaller_than_11_pixels(int width, int height)
+    [InlineData(800, 600, 75)]
+    [InlineData(800, 600, 200)]
+    [InlineData(1280, 720, 75)]
+    [InlineData(1280, 720, 200)]
+    [InlineData(2560, 1440, 75)]
+    [InlineData(3840, 2160, 200)]
+    public void No_game_text_is_smaller_than_12_pixels_at_any_window_and_interface_size(int width, int height, int uiScale)
+    {
+        using var w = new TestWorld();
+        w.World.Settings.SetInt(Engine.Storage.DisplayKeys.UiScale, uiScale);
+        w.World.Screen.Width = width;
+        w.World.Screen.Height = height;
+        GameLaunch.Configure(w.World, 4);
+        GameScenes.Register(w.World);
+        w.World.Scenes.LoadNow(GameScenes.Offline);
+        w.Frames(120);
+        w.World.Ui.Layout();
+        int labels = 0;
+        foreach (var node in w.World.Ui.Nodes)
+        {
+            if (node.Canvas.Mode != CanvasMode.Screen || node.Rect.GetComponent<Label>() is not { IsRunning: true } label) continue;
+            labels++;
+            float px = label.FontSize * node.Canvas.ScaleFactor;
+            Assert.True(px >= 12f, $"{node.Rect.GameObject.Name} \"{label.Text}\" at {width}x{height}, {uiScale} %: {px:0.0} px");
+        }
+        Assert.True(labels > 10, $"only {labels} texts on the game's screen");
+    }
+
+    [Theory]
+    [InlineData(800, 600, 100)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1024, 768, 100)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(800, 600, 75)]
+    [InlineData(1280, 720, 75)]
+    [InlineData(1280, 720, 200)]
+    [InlineData(800, 600, 200)]
+    [InlineData(1920, 1080, 75)]
+    public void No_menu_text_is_smaller_than_12_pixels_at_any_window_and_interface_size(int width, int height, int uiScale)
     {
         using var menu = new MenuFixture();
+        menu.World.Settings.SetInt(Engine.Storage.DisplayKeys.UiScale, uiScale);
         menu.World.Screen.Width = width;
         menu.World.Screen.Height = height;
         void Check(string where)
@@ -49,7 +85,18 @@ public class FitTests
             menu.Seconds(2.5f);
             menu.World.Ui.Layout();
             var (size, name) = SmallestText(menu.World);
-            Assert.True(size >= 11f, $"{where} at {width}x{height}: {name} shows at {size:0.0} px");
+            Assert.True(size >= 12f, $"{where} at {width}x{height}, {uiScale} %: {name} shows at {size:0.0} px");
+            // However large the interface, the screen in front of the camera stays whole in the window.
+            foreach (var canvas in menu.World.Ui.Canvases)
+            {
+                if (canvas.GetComponent<MenuScreen>() is not { IsFocused: true }) continue;
+                foreach (var corner in new[] { Vector2.Zero, canvas.Size })
+                {
+                    var p = Camera.Main!.WorldToScreenPoint(canvas.CanvasToWorld(corner));
+                    Assert.True(p.X >= -2 && p.X <= width + 2 && p.Y >= -2 && p.Y <= height + 2,
+                        $"{where} at {width}x{height}, {uiScale} %: {canvas.GameObject.Name} corner at {p.X:0},{p.Y:0}");
+                }
+            }
         }
         Check("home");
         menu.Press(MenuButtons.Options);

@@ -128,6 +128,39 @@ public class OfflineSetUpTests
     }
 
     [Fact]
+    public void Names_typed_for_the_person_seats_are_kept_and_shown_in_the_game_and_a_computer_keeps_its_level()
+    {
+        using var menu = AtSetUp();
+        var chooser = menu.Get<OfflinePlayerSelectionMenu>();
+        menu.Press(MenuButtons.Players(4));
+        menu.Press(MenuButtons.Seat(PlayerName.Blue));
+        Assert.False(chooser.nameFields[(int)PlayerName.Blue]!.GameObject.ActiveSelf, "a computer seat takes no name");
+        chooser.nameFields[(int)PlayerName.Red]!.Text = "  Łukasz Çelik Ωμέγα 山田 ";
+        chooser.nameFields[(int)PlayerName.Green]!.Text = "Maya";
+        chooser.nameFields[(int)PlayerName.Blue]!.Text = "Nobody";
+        menu.Press(MenuButtons.Start);
+        menu.Frames(2);
+        Assert.Equal("Łukasz Çelik Ωμέγα 山田", menu.World.Settings.GetString(StoredSettings.OfflineName(PlayerName.Red)));
+        Assert.False(menu.World.Settings.HasKey(StoredSettings.OfflineName(PlayerName.Yellow)));
+
+        var card = menu.Get<Homeward.Game.Online.OnlinePlayerNames>();
+        menu.Frames(2);
+        Assert.Equal("Łukasz Çelik Ωμέγα 山田", card.NameLabels[0]!.Text);
+        Assert.Equal("Maya", card.NameLabels[1]!.Text);
+        Assert.Equal("Player 3", card.NameLabels[2]!.Text);
+        Assert.StartsWith("Computer (", card.NameLabels[3]!.Text, StringComparison.Ordinal);
+        Assert.Equal("Łukasz Çelik Ωμέγα 山田's turn", menu.Get<Homeward.Game.Hud.TurnHud>().LastBanner);
+    }
+
+    [Theory]
+    [InlineData("  Maya  ", "Maya")]
+    [InlineData("   ", null)]
+    [InlineData("Ma\nya", "Maya")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghijklmnopqrstuvwx")]
+    public void A_seat_name_is_tidied_before_it_is_kept_or_shown(string typed, string? kept) =>
+        Assert.Equal(kept, Homeward.Game.Computer.SeatNames.Clean(typed.Replace("\\n", "\n", StringComparison.Ordinal)));
+
+    [Fact]
     public void Start_without_a_choice_plays_all_four_colors()
     {
         using var menu = AtSetUp();

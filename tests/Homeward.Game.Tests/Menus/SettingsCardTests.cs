@@ -25,9 +25,21 @@ public class SettingsCardTests
             var card = world.Objects.Select(o => o.GetComponent<SettingsCard>()).First(c => c is not null)!;
             card.music.Value = 0.3f;
             card.effects.Value = 0.55f;
-            foreach (var name in new[] { SettingsCard.FullscreenButton, SettingsCard.AntiAliasingButton, SettingsCard.SpeedButton })
+            Assert.Equal("Colour marks: on", card.marksCaption.Text);
+            Assert.Equal("Colours: standard", card.paletteCaption.Text);
+            Assert.Equal("Interface size: 100 %", card.scaleCaption.Text);
+            foreach (var name in new[] { SettingsCard.FullscreenButton, SettingsCard.AntiAliasingButton, SettingsCard.SpeedButton,
+                         SettingsCard.MarksButton, SettingsCard.PaletteButton, SettingsCard.ScaleButton })
                 Assert.True(world.Ui.FindButton(name)!.Press(), name);
             Assert.Equal("Game speed: fast", card.speedCaption.Text);
+            Assert.Equal("Colour marks: off", card.marksCaption.Text);
+            Assert.Equal("Colours: red–green safe", card.paletteCaption.Text);
+            Assert.Equal("Interface size: 125 %", card.scaleCaption.Text);
+            Assert.True(world.Ui.FindButton(SettingsCard.PaletteButton)!.Press());
+            Assert.Equal("Colours: blue–yellow safe", card.paletteCaption.Text);
+            // 150, 175, 200, then round to the smallest.
+            for (int i = 0; i < 4; i++) Assert.True(world.Ui.FindButton(SettingsCard.ScaleButton)!.Press());
+            Assert.Equal("Interface size: 75 %", card.scaleCaption.Text);
         }
         var again = new SettingsStore(dir, new DebugLog(false, false));
         Assert.Equal(30, again.GetInt(StoredSettings.MusicVolume));
@@ -35,6 +47,21 @@ public class SettingsCardTests
         Assert.Equal(1, again.GetInt(DisplayKeys.Fullscreen));
         Assert.Equal(1, again.GetInt(DisplayKeys.AntiAliasing));
         Assert.Equal(2f, StoredSettings.SpeedFactor(again));
+        Assert.Equal(0, again.GetInt(Homeward.Game.Art.PlayerMarks.SettingKey));
+        Assert.Equal("blue-yellow", again.GetString(Homeward.Game.Art.Palette.SettingKey));
+        Assert.Equal(0.75f, DisplayKeys.UiScaleOf(again));
+    }
+
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData(150, 1.5f)]
+    [InlineData(50, 1f)]   // outside 75 to 200: damage, read as the default
+    [InlineData(900, 1f)]
+    public void A_stored_interface_size_reads_as_a_factor_and_damage_as_the_default(int? stored, float expected)
+    {
+        var settings = new SettingsStore(null, new DebugLog(false, false));
+        if (stored is int v) settings.SetInt(DisplayKeys.UiScale, v);
+        Assert.Equal(expected, DisplayKeys.UiScaleOf(settings), 3);
     }
 
     [Theory]

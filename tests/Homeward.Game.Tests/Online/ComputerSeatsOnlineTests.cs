@@ -9,16 +9,19 @@ using Homeward.Rooms.Values;
 namespace Homeward.Game.Tests.Online;
 
 /// <summary>Rooms that are not full started with computers in the empty colours, played by the master's device.</summary>
-[Collection(OnlineCollection.Name)]
-public class ComputerSeatsOnlineTests(RoomServer server)
+public sealed class ComputerSeatsOnlineTests : IDisposable
 {
+    private readonly Table table = new();
+
+    public void Dispose() => table.Dispose();
+
     private static readonly TimeSpan WholeGame = TimeSpan.FromSeconds(60);
 
     // Ada creates a room of three and Bo joins: Red and Green are people, Yellow's seat stays free.
     private (Device Ada, Device Bo) TwoInARoomOfThree(bool autoplay)
     {
-        var ada = new Device("Ada", server.RoomsUri, seed: 5, autoplay: autoplay);
-        var bo = new Device("Bo", server.RoomsUri, seed: 9, autoplay: autoplay);
+        var ada = new Device(table, "Ada", seed: 5, autoplay: autoplay);
+        var bo = new Device(table, "Bo", seed: 9, autoplay: autoplay);
         ada.GoOnline();
         bo.GoOnline();
         string room = $"computers-{Guid.NewGuid():N}";
@@ -54,7 +57,7 @@ public class ComputerSeatsOnlineTests(RoomServer server)
             foreach (var device in new[] { ada, bo })
             {
                 Assert.Equal([Seat.Person, Seat.Person, normal], device.Do(() => TurnManager.Instance!.playerList.Select(p => p.seat).ToList()));
-                Assert.Equal("Computer (Normal)", device.Do(() => OnlinePlayerNames.Instance!.playerNamesText[(int)PlayerName.Yellow]!.Text));
+                Assert.Equal("Computer (Normal)", device.Do(() => OnlinePlayerNames.Instance!.NameLabels[(int)PlayerName.Yellow]!.Text));
                 Assert.Equal(ada.UserId, device.Do(() => InGameNetworkManager.Instance!.ComputerHostId));
             }
             Assert.True(ada.Do(() => ComputerTurns.Instance!.playsHere));

@@ -6,13 +6,16 @@ using Homeward.Game.Menus;
 using Homeward.Game.Online;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
+using Homeward.Rooms;
 
 namespace Homeward.Game.Tests.Online;
 
 /// <summary>
-/// One player's machine: a world of the real game on a thread of its own, started in the main menu
-/// with a stored name and pointed at the test server. It plays frames all the time, as a running
-/// game does; the test hands it work between frames and waits for what it should come to see.
+/// One player's machine: a world of the real game, started in the main menu with a stored name. At a
+/// <see cref="Table"/> it plays its frames when the table steps, against the table's rooms, on the test's
+/// own thread; pointed at a server instead, it runs on a thread of its own and plays frames all the time,
+/// as a running game does. Either way the test hands it work between frames and waits for what it should
+/// come to see.
 /// </summary>
 internal sealed class Device : IDisposable
 {
@@ -27,42 +30,47 @@ internal sealed class Device : IDisposable
     private readonly List<(Func<bool> Condition, TaskCompletionSource Met)> waits = new();
     private readonly List<string> moves = new();
     private readonly bool autoplay;
+    private readonly Table? table;
+    private readonly int pace;
     private volatile bool stopping;
     private volatile bool paused;
-    private readonly Thread thread;
+    private readonly Thread? thread;
     private World world = null!;
     private ScriptRunner lines = null!;
     private bool wasAtRest = true;
+    private bool disposed;
+
+    /// <summary>A device at <paramref name="table"/>, against its rooms.</summary>
+    /// <param name="pace">Frames it plays each step of the table: devices of one game at different paces run apart as real ones do.</param>
+    public Device(Table table, string name, Action<World>? extraScenes = null, int seed = 1, bool autoplay = false, int seatMs = 2000,
+        string? settingsDirectory = null, int pace = 1)
+    {
+        Name = name;
+        this.autoplay = autoplay;
+        this.table = table;
+        this.pace = Math.Max(1, pace);
+        Build(Table.Address, extraScenes, seed, seatMs, settingsDirectory, null, () => table.Rooms.CreateClient());
+        table.Add(this);
+    }
 
     /// <param name="autoplay">The game's own bot plays this device's colour; frames then follow each
     /// other without a pause, so a whole game takes seconds, not minutes.</param>
     /// <param name="seatMs">How long a master's room keeps the seat of a player whose connection dropped.</param>
     /// <param name="settingsDirectory">Where its settings and install key live; in memory when null. A device made again on the
     /// same folder is the same install restarted.</param>
-    public Device(string name, Uri server, Action<World>? extraScenes = null, int seed = 1, bool autoplay = false, int seatMs = 2000, string? settingsDirectory = null)
+    /// <param name="appVersion">The version it gives the server (its room namespace); the game's own when null.</param>
+    public Device(string name, Uri server, Action<World>? extraScenes = null, int seed = 1, bool autoplay = false, int seatMs = 2000,
+        string? settingsDirectory = null, string? appVersion = null)
     {
         Name = name;
         this.autoplay = autoplay;
+        pace = 1;
         var ready = new TaskCompletionSource();
         thread = new Thread(() =>
         {
             try
             {
-                world = new World(new WorldOptions { Seed = seed, DevLog = true, SettingsDirectory = settingsDirectory });
-                using var scope = world.Enter();
-                GameScenes.Register(world);
-                extraScenes?.Invoke(world);
-                world.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
-                world.Settings.SetString(StoredSettings.PlayerName, name);
-                TurnLaunch.Configure(world, autoplay);
-                // Seats of dropped players are held as briefly as the tests of departures can wait for.
-                InGameNetworkManager.SeatMs = seatMs;
-                lines = new ScriptRunner(world, [], TextWriter.Null, TextWriter.Null);
-                // Every frame, those a device catching up runs unseen included.
-                world.FrameEnded += RecordMove;
-                OnlineSession.Server = server;
-                world.Scenes.LoadNow(GameScenes.Start);
-                world.Frame(Step);
+                Build(server, extraScenes, seed, seatMs, settingsDirectory, appVersion, null);
                 ready.SetResult();
             }
             catch (Exception ex)
@@ -93,6 +101,27 @@ internal sealed class Device : IDisposable
         ready.Task.GetAwaiter().GetResult();
     }
 
+    private void Build(Uri server, Action<World>? extraScenes, int seed, int seatMs, string? settingsDirectory, string? appVersion, Func<IRoomClient>? clients)
+    {
+        world = new World(new WorldOptions { Seed = seed, DevLog = true, SettingsDirectory = settingsDirectory });
+        using var scope = world.Enter();
+        GameScenes.Register(world);
+        extraScenes?.Invoke(world);
+        world.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
+        world.Settings.SetString(StoredSettings.PlayerName, Name);
+        TurnLaunch.Configure(world, autoplay);
+        // Seats of dropped players are held as briefly as the tests of departures can wait for.
+        InGameNetworkManager.SeatMs = seatMs;
+        lines = new ScriptRunner(world, [], TextWriter.Null, TextWriter.Null);
+        // Every frame, those a device catching up runs unseen included.
+        world.FrameEnded += RecordMove;
+        OnlineSession.Server = server;
+        if (appVersion is not null) OnlineSession.AppVersion = appVersion;
+        if (clients is not null) OnlineSession.ClientFactory = clients;
+        world.Scenes.LoadNow(GameScenes.Start);
+        world.Frame(Step);
+    }
+
     public string Name { get; }
 
     public World World => world;
@@ -100,6 +129,9 @@ internal sealed class Device : IDisposable
     public NetworkManager Network => Do(() => NetworkManager.Instance!);
 
     public string UserId => Do(() => OnlineSession.Instance!.Client.UserId!);
+
+    /// <summary>The device's client of the table's rooms.</summary>
+    public InMemoryRoomClient Client => Do(() => (InMemoryRoomClient)OnlineSession.Instance!.Client);
 
     /// <summary>
     /// The state line each time the turn flow of the online game has come to rest after a throw or a
@@ -124,6 +156,16 @@ internal sealed class Device : IDisposable
 
     public void Resume() => paused = false;
 
+    /// <summary>At a table: the device's connection drops without a word (and, <paramref name="frozen"/>, the way back stays shut until <see cref="Thaw"/>).</summary>
+    public void Cut(bool frozen = false)
+    {
+        var client = Client;
+        client.Frozen |= frozen;
+        client.Drop();
+    }
+
+    public void Thaw() => Client.Frozen = false;
+
     private string GameLineNow()
     {
         JsonObject line = lines.StateLine();
@@ -138,11 +180,24 @@ internal sealed class Device : IDisposable
         wasAtRest = atRest;
     }
 
+    /// <summary>At a table: this device's frames of one step, unless it is paused.</summary>
+    internal void StepFrames()
+    {
+        if (paused || disposed) return;
+        using var scope = world.Enter();
+        for (int i = 0; i < pace; i++) world.Frame(Step);
+    }
+
     /// <summary>Runs <paramref name="action"/> on the device's thread, inside its world.</summary>
     public T Do<T>(Func<T> action)
     {
-        // A condition of Until already runs there; waiting for the device's own loop would never end.
-        if (Thread.CurrentThread == thread) return action();
+        ArgumentNullException.ThrowIfNull(action);
+        if (table is not null || Thread.CurrentThread == thread)
+        {
+            // At a table the test's thread is the device's; a condition of Until already runs on the device's own.
+            using var scope = world.Enter();
+            return action();
+        }
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         work.Enqueue(() =>
         {
@@ -157,6 +212,17 @@ internal sealed class Device : IDisposable
     /// <summary>Waits until <paramref name="condition"/> holds after a frame of the device; fails after a generous wait.</summary>
     public void Until(Func<bool> condition, string what, TimeSpan? patience = null)
     {
+        if (table is not null)
+        {
+            long budget = Table.StepsFor(patience ?? Patience);
+            for (long i = 0; i < budget; i++)
+            {
+                table.Step();
+                if (Do(condition)) return;
+            }
+            var warnings = Do(() => world.Log.Lines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).TakeLast(5).ToList());
+            Assert.Fail($"{Name}: never saw {what} in {budget} steps; its last warnings:\n{string.Join("\n", warnings)}");
+        }
         var met = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Do(() => waits.Add((condition, met)));
         bool done = met.Task.Wait(patience ?? Patience);
@@ -190,7 +256,16 @@ internal sealed class Device : IDisposable
 
     public void Dispose()
     {
+        if (table is not null)
+        {
+            if (disposed) return;
+            disposed = true;
+            table.Remove(this);
+            using var scope = world.Enter();
+            world.Dispose();
+            return;
+        }
         stopping = true;
-        thread.Join(TimeSpan.FromSeconds(10));
+        thread!.Join(TimeSpan.FromSeconds(10));
     }
 }

@@ -15,6 +15,12 @@ public class EventRulesTests
 
     private static IntArrayValue In(int value, int turn = Turn) => EventRules.TurnPayload(value, turn);
 
+    // A power-up names its peg, the power-up and its target.
+    private static IntArrayValue Use(int peg, Powerup powerup = Powerup.Six, int turn = Turn) =>
+        CommandCodec.Encode(new UsePowerupCommand(peg, powerup, new PowerupTarget(3, 6)) { Turn = turn }).Payload;
+
+    private static IntArrayValue Notice(GameCommand notice) => CommandCodec.Encode(notice).Payload;
+
     public static TheoryData<byte, string, RoomValue?, bool> Cases => new()
     {
         { 1, Current, In(6), true },
@@ -27,6 +33,7 @@ public class EventRulesTests
         { 1, Current, new IntValue(4), false },
         { 1, Current, new IntArrayValue([4]), false },
         { 1, Current, new IntArrayValue([4, Turn, 0]), false },
+        { 1, Current, new IntArrayValue([4, Turn, 0, 4]), false },
         // Made in a turn that is over, or one still to come: refused.
         { 1, Current, In(4, Turn - 1), false },
         { 1, Current, In(4, Turn + 1), false },
@@ -34,10 +41,14 @@ public class EventRulesTests
         { 2, Master, new Vec2ArrayValue([new Vec2(3, 1)]), true },
         { 2, Current, new Vec2ArrayValue([new Vec2(3, 1)]), false },
         { 2, Master, new IntValue(3), false },
-        { 3, Current, In(2), true },
-        { 3, Master, In(2), false },
+        { 3, Current, Use(9), true },
+        { 3, Current, Use(10, Powerup.Kill), true },
+        { 3, Master, Use(9), false },
+        { 3, Current, Use(4), false },
+        { 3, Current, new IntArrayValue([9, 7, 3, 6, Turn, 0, 0]), false },
+        { 3, Current, In(2), false },
         { 3, Current, new FloatValue(2), false },
-        { 3, Current, In(2, Turn - 1), false },
+        { 3, Current, Use(9, turn: Turn - 1), false },
         // Yellow plays: its pegs are 8 to 11.
         { 4, Current, In(8), true },
         { 4, Current, In(11), true },
@@ -47,13 +58,15 @@ public class EventRulesTests
         { 4, Master, In(9), false },
         { 4, Current, In(9, Turn - 2), false },
         { 4, Current, new IntValue(9), false },
-        // A stand-in notice counts only from the master, and names a colour.
-        { 6, Current, new IntValue(1), false },
-        { 6, Master, new IntValue(1), true },
-        { 6, Master, new IntValue(6), true },
-        { 6, Master, new IntValue(8), false },
-        { 6, Master, new IntValue(-1), false },
-        { 7, Master, new IntValue(1), false },
+        // A stand-in notice and a hand-back count only from the master, and name a colour.
+        { 6, Current, Notice(new StandInCommand(PlayerName.Green)), false },
+        { 6, Master, Notice(new StandInCommand(PlayerName.Green)), true },
+        { 7, Master, Notice(new HandBackCommand(PlayerName.Blue)), true },
+        { 7, Current, Notice(new HandBackCommand(PlayerName.Blue)), false },
+        { 6, Master, new IntArrayValue([8, 0, 0, 0]), false },
+        { 6, Master, new IntArrayValue([-1, 0, 0, 0]), false },
+        { 6, Master, new IntValue(1), false },
+        { 8, Master, new IntValue(1), false },
     };
 
     // A focus report may come from any member who plays, in or out of turn, but carries only 0 or 1.
@@ -88,5 +101,38 @@ public class EventRulesTests
         Assert.NotNull(EventRules.Refusal(new EventReceived(1, Current, In(3, 0)), Master, null, null));
         Assert.NotNull(EventRules.Refusal(new EventReceived(4, Current, In(8, 0)), Master, PlayerName.Yellow, null));
         Assert.NotNull(EventRules.Refusal(new EventReceived(2, Master, new Vec2ArrayValue([])), null, PlayerName.Red, Current));
+    }
+
+    [Fact]
+    public void Every_command_reads_back_as_it_was_sent_with_its_turn_hash_and_flags()
+    {
+        GameCommand[] commands =
+        [
+            new RollCommand(6) { Turn = 3, StateHash = 0xdeadbeef, Checked = true },
+            new PickCommand(13) { Turn = 0, StateHash = 1, Checked = false, CoinsCounted = false },
+            new UsePowerupCommand(5, Powerup.Safezone, new PowerupTarget(21, 4)) { Turn = 12, StateHash = uint.MaxValue, Checked = true },
+            new StandInCommand(PlayerName.Blue) { Turn = 40, StateHash = 77, Checked = true },
+            new HandBackCommand(PlayerName.Red) { Turn = 41, StateHash = 78, Checked = true, CoinsCounted = false },
+        ];
+        foreach (var command in commands)
+        {
+            var (code, payload) = CommandCodec.Encode(command);
+            Assert.Equal(command, CommandCodec.Decode(code, payload, out var refusal));
+            Assert.Null(refusal);
+        }
+        Assert.Throws<ArgumentException>(() => CommandCodec.Encode(new DepartCommand(PlayerName.Red)));
+    }
+
+    [Fact]
+    public void The_state_hash_is_fixed_by_the_states_bytes_alone_and_tells_states_apart()
+    {
+        var start = GameState.ForPlayers(2);
+        // Pinned: the same on every machine, so a change of the hash shows here rather than as drift between versions.
+        Assert.Equal(StateHash.Of(start.ToBytes()), StateHash.Of(start));
+        Assert.Equal(0xcbf29ce4u ^ 0x84222325u, StateHash.Of(ReadOnlySpan<byte>.Empty));
+        Assert.NotEqual(StateHash.Of(start), StateHash.Of(start.WithPeg(0, 1)));
+        var coined = start.WithCoin(7, CoinKind.Six);
+        Assert.NotEqual(StateHash.Of(start), StateHash.Of(coined));
+        Assert.Equal(StateHash.Of(start), StateHash.Of(coined, coins: false));
     }
 }

@@ -7,9 +7,12 @@ using Homeward.Rooms.Values;
 
 namespace Homeward.Game.Tests.Online;
 
-[Collection(OnlineCollection.Name)]
-public class GameEventTests(RoomServer server)
+public sealed class GameEventTests : IDisposable
 {
+    private readonly Table table = new();
+
+    public void Dispose() => table.Dispose();
+
     // A two-colour board with the event component on it, for devices that already share a room.
     private const int EventScene = 9;
 
@@ -28,8 +31,8 @@ public class GameEventTests(RoomServer server)
     public void Events_from_the_wrong_sender_or_of_the_wrong_kind_change_nothing_and_the_right_one_throws_everywhere()
     {
         string room = $"events-{Guid.NewGuid():N}";
-        using var ada = new Device("Ada", server.RoomsUri, EventBoard);
-        using var bo = new Device("Bo", server.RoomsUri, EventBoard);
+        using var ada = new Device(table, "Ada", EventBoard);
+        using var bo = new Device(table, "Bo", EventBoard);
         ada.GoOnline();
         bo.GoOnline();
         ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 2));
@@ -45,14 +48,14 @@ public class GameEventTests(RoomServer server)
         // Red (Ada) has the turn: Yellow's roll and pick, and a roll that is not a number, are refused.
         var refused = new (Device From, byte Code, RoomValue Payload)[]
         {
-            (bo, NetworkIdentity.DiceAnimationEventCode, EventRules.TurnPayload(5, 0)),
-            (bo, NetworkIdentity.OnPegClickEventCode, EventRules.TurnPayload(8, 0)),
-            (bo, NetworkIdentity.PowerUpSpawnerEventCode, new Vec2ArrayValue([new Vec2(3, 0)])),
-            (ada, NetworkIdentity.DiceAnimationEventCode, new StringValue("5")),
-            (ada, NetworkIdentity.DiceAnimationEventCode, EventRules.TurnPayload(7, 0)),
+            (bo, EventRules.DiceRoll, EventRules.TurnPayload(5, 0)),
+            (bo, EventRules.PegClick, EventRules.TurnPayload(8, 0)),
+            (bo, EventRules.CoinList, new Vec2ArrayValue([new Vec2(3, 0)])),
+            (ada, EventRules.DiceRoll, new StringValue("5")),
+            (ada, EventRules.DiceRoll, EventRules.TurnPayload(7, 0)),
             // A roll of the right member, but not made in the turn being played.
-            (ada, NetworkIdentity.DiceAnimationEventCode, EventRules.TurnPayload(3, 1)),
-            (ada, NetworkIdentity.DiceAnimationEventCode, new IntValue(3)),
+            (ada, EventRules.DiceRoll, EventRules.TurnPayload(3, 1)),
+            (ada, EventRules.DiceRoll, new IntValue(3)),
         };
         for (int i = 0; i < refused.Length; i++)
         {
@@ -67,7 +70,7 @@ public class GameEventTests(RoomServer server)
             Assert.All(device.Do(() => TurnManager.Instance!.pegList.Select(p => p.TileNumber).ToList()), t => Assert.Equal(-1, t));
         }
 
-        Raise(ada, NetworkIdentity.DiceAnimationEventCode, EventRules.TurnPayload(3, 0));
+        Raise(ada, EventRules.DiceRoll, EventRules.TurnPayload(3, 0));
         foreach (var device in new[] { ada, bo })
         {
             device.Until(() => DiceManager.Instance!.CurrentDiceRoll == 3, "Red's roll of 3");

@@ -5,14 +5,17 @@ using Homeward.Rooms.Values;
 
 namespace Homeward.Game.Tests.Online;
 
-[Collection(OnlineCollection.Name)]
-public class LobbyTests(RoomServer server)
+public sealed class LobbyTests : IDisposable
 {
+    private readonly Table table = new();
+
+    public void Dispose() => table.Dispose();
+
     private static string RoomName(string what) => $"{what}-{Guid.NewGuid():N}";
 
     private Device Online(string name)
     {
-        var device = new Device(name, server.RoomsUri);
+        var device = new Device(table, name);
         device.GoOnline();
         return device;
     }
@@ -91,7 +94,7 @@ public class LobbyTests(RoomServer server)
     [Fact]
     public void Room_requests_while_not_connected_send_nothing_and_leave_the_menus_alone()
     {
-        using var ada = new Device("Ada", server.RoomsUri);
+        using var ada = new Device(table, "Ada");
         var seen = new List<string>();
         ada.Do(() =>
         {
@@ -181,12 +184,10 @@ public class LobbyTests(RoomServer server)
     }
 
     [Fact]
-    public async Task A_connection_lost_in_a_room_of_the_lobby_brings_the_menus_back_connected_and_the_room_lets_it_go()
+    public void A_connection_lost_in_a_room_of_the_lobby_brings_the_menus_back_connected_and_the_room_lets_it_go()
     {
-        await using var relay = new Homeward.Testing.LoopbackRelay(server.RoomsUri);
         using var ada = Online("Ada");
-        using var bo = new Device("Bo", relay.Uri);
-        bo.GoOnline();
+        using var bo = Online("Bo");
         string room = RoomName("elm");
         ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 3));
         ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
@@ -196,7 +197,7 @@ public class LobbyTests(RoomServer server)
         bo.Do(() => NetworkManager.Instance!.MenusShown += () => shown++);
 
         // A drop the player did not ask for (a keep-alive that ran out is one): the menus try again at once.
-        relay.Cut();
+        bo.Cut();
         bo.Until(() => shown > 0 && NetworkManager.Instance!.State == OnlineState.Connected, "the online menus, connected again");
         Assert.Null(bo.Do(() => NetworkManager.Instance!.Room));
         ada.Until(() => NetworkManager.Instance!.LineUp.Count == 1, "Bo's seat free again");
@@ -208,20 +209,17 @@ public class LobbyTests(RoomServer server)
     [Fact]
     public void Without_a_server_the_menus_keep_waiting_and_try_again_at_once_then_later_and_later()
     {
-        var nowhere = new UriBuilder(server.RoomsUri) { Port = FreeLoopbackPort() }.Uri;
-        using var ada = new Device("Ada", nowhere);
+        table.Rooms.Reachable = false;
+        using var ada = new Device(table, "Ada");
         ada.Do(() => NetworkManager.Instance!.Connect());
         ada.Until(() => ada.World.Log.Lines.Count(l => l == "connecting to server") >= 3, "a third attempt");
         Assert.Equal(OnlineState.Connecting, ada.Do(() => NetworkManager.Instance!.State));
         // The player's try, one at once, then the first pause.
         Assert.True(ada.Do(() => ada.World.Clock.RealTime) >= ReconnectDelay.Seconds(0, 0));
         Assert.Contains("In menu disconneceted", ada.Do(() => ada.World.Log.Lines.ToList()));
-    }
 
-    private static int FreeLoopbackPort()
-    {
-        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        // The server comes up: the next try finds it.
+        table.Rooms.Reachable = true;
+        ada.Until(() => NetworkManager.Instance!.State == OnlineState.Connected, "the connection once the server is up", TimeSpan.FromSeconds(60));
     }
 }

@@ -1,7 +1,6 @@
 namespace Homeward.Game.Tests.Online;
 
-/// <summary>Online tests share one server and run one after another, so random matchmaking only
-/// ever finds the rooms of the test that asks.</summary>
+/// <summary>The tests against the real room server share one and run one after another.</summary>
 [CollectionDefinition(Name)]
 public sealed class OnlineCollection : ICollectionFixture<RoomServer>
 {

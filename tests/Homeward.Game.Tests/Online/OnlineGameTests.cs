@@ -11,15 +11,18 @@ using Homeward.Game.Turns;
 namespace Homeward.Game.Tests.Online;
 
 
-[Collection(OnlineCollection.Name)]
-public class OnlineGameTests(RoomServer server)
+public sealed class OnlineGameTests : IDisposable
 {
+    private readonly Table table = new();
+
+    public void Dispose() => table.Dispose();
+
     // Fields that say which device a line comes from; everything else must agree.
     private static readonly string[] deviceFields = ["online", "localColor", "isMaster"];
 
     private Device Online(string name)
     {
-        var device = new Device(name, server.RoomsUri);
+        var device = new Device(table, name);
         device.GoOnline();
         return device;
     }
@@ -79,11 +82,11 @@ public class OnlineGameTests(RoomServer server)
         // Names go into the Red and Yellow fields only, and each device marks its own colour.
         foreach (var device in devices)
         {
-            Assert.Equal(["Ada", "", "Bo", ""], device.Do(() => OnlinePlayerNames.Instance!.playerNamesText.Select(l => l!.Text).ToArray()));
-            Assert.Equal([true, false, true, false], device.Do(() => OnlinePlayerNames.Instance!.rows.Select(r => r!.GameObject.ActiveSelf).ToArray()));
+            Assert.Equal(["Ada", "", "Bo", ""], device.Do(() => OnlinePlayerNames.Instance!.NameLabels.Select(l => l!.Text).ToArray()));
+            Assert.Equal([true, false, true, false], device.Do(() => OnlinePlayerNames.Instance!.Rows.Select(r => r!.GameObject.ActiveSelf).ToArray()));
         }
-        Assert.Equal([true, false, false, false], ada.Do(() => OnlinePlayerNames.Instance!.youMarks.Select(m => m!.GameObject.ActiveSelf).ToArray()));
-        Assert.Equal([false, false, true, false], bo.Do(() => OnlinePlayerNames.Instance!.youMarks.Select(m => m!.GameObject.ActiveSelf).ToArray()));
+        Assert.Equal([true, false, false, false], ada.Do(() => OnlinePlayerNames.Instance!.YouMarks.Select(m => m!.GameObject.ActiveSelf).ToArray()));
+        Assert.Equal([false, false, true, false], bo.Do(() => OnlinePlayerNames.Instance!.YouMarks.Select(m => m!.GameObject.ActiveSelf).ToArray()));
 
         // The board stays covered until this device's coins are down: the master's own, the others' from its event.
         Assert.True(bo.Do(() => OnlineGameLoadingUI.Instance is { IsLoading: true } || PowerUpSpawner.Instance!.CoinsLaid));
@@ -123,21 +126,21 @@ public class OnlineGameTests(RoomServer server)
 
         bo.Do(() => bo.World.Screen.HasFocus = false);
         ada.Until(() => PanelShown() && FirstRow() == "1   Bo", "Bo listed as away");
-        Assert.Equal([PlayerName.Yellow], ada.Do(() => ApplicationFocusManager.Instance!.lostFocusPlayers.Select(p => p.name).ToList()));
+        Assert.Equal([PlayerName.Yellow], ada.Do(() => ApplicationFocusManager.Instance!.LostFocusPlayers.Select(p => p.name).ToList()));
         // The away device does not list itself.
         Assert.False(bo.Do(PanelShown));
 
         bo.Do(() => bo.World.Screen.HasFocus = true);
         ada.Until(() => !PanelShown(), "the panel gone when Bo is back");
-        Assert.Empty(ada.Do(() => ApplicationFocusManager.Instance!.lostFocusPlayers));
+        Assert.Empty(ada.Do(() => ApplicationFocusManager.Instance!.LostFocusPlayers));
 
         // A player who is away and then leaves is waited for no longer.
         bo.Do(() => bo.World.Screen.HasFocus = false);
         ada.Until(PanelShown, "Bo away again");
         bo.Do(() => OnlineScreens.Current!.LeaveRoom());
         ada.Until(() => TurnManager.Instance!.GameOver, "the standings after Bo left");
-        Assert.Empty(ada.Do(() => ApplicationFocusManager.Instance!.lostFocusPlayers));
-        Assert.Equal(OnlinePlayerNames.LeftMark, ada.Do(() => OnlinePlayerNames.Instance!.youMarks[(int)PlayerName.Yellow]!.Text));
+        Assert.Empty(ada.Do(() => ApplicationFocusManager.Instance!.LostFocusPlayers));
+        Assert.Equal(OnlinePlayerNames.LeftMark, ada.Do(() => OnlinePlayerNames.Instance!.YouMarks[(int)PlayerName.Yellow]!.Text));
         Assert.All(devices, d => Assert.True(d.Do(() => d.World.Log.Lines.All(l => !l.Contains("ignored event 5", StringComparison.Ordinal)))));
     }
 
@@ -150,7 +153,7 @@ public class OnlineGameTests(RoomServer server)
 
         // Away first, then the connection drops too: still one player to wait for.
         bo.Do(() => bo.World.Screen.HasFocus = false);
-        ada.Until(() => ApplicationFocusManager.Instance!.lostFocusPlayers.Count == 1, "Bo away");
+        ada.Until(() => ApplicationFocusManager.Instance!.LostFocusPlayers.Count == 1, "Bo away");
         bo.Do(() => OnlineSession.Instance!.Client.Disconnect());
         bo.Until(() => ConnectionLostPanel.Instance!.IsShown, "the connection-lost notice");
         Assert.NotNull(bo.Do(() => bo.World.Ui.FindButton(ConnectionLostPanel.MenuButtonName)));
@@ -159,7 +162,7 @@ public class OnlineGameTests(RoomServer server)
         ada.Until(() => ada.World.Log.Lines.Any(l => l.StartsWith("OnPlayerInactive Bo", StringComparison.Ordinal)), "Bo's connection gone");
         Assert.True(ada.Do(() => GameCanvas.Instance!.pauseUICanvas!.textFields.Count(f => f.Text.Length > 0) <= 1));
         ada.Until(() => TurnManager.Instance!.GameOver, "the standings once Bo is dropped");
-        Assert.Empty(ada.Do(() => ApplicationFocusManager.Instance!.lostFocusPlayers));
+        Assert.Empty(ada.Do(() => ApplicationFocusManager.Instance!.LostFocusPlayers));
         Assert.False(ada.Do(() => ConnectionLostPanel.Instance!.IsShown));
 
         bo.Do(() => bo.World.Ui.FindButton(ConnectionLostPanel.MenuButtonName)!.Press());

@@ -9,15 +9,18 @@ namespace Homeward.Game.Tests.Online;
 
 
 /// <summary>Whole online games between two, three and four devices, and devices that go away during one.</summary>
-[Collection(OnlineCollection.Name)]
-public class OnlineMatchTests(RoomServer server)
+public sealed class OnlineMatchTests : IDisposable
 {
+    private readonly Table table = new();
+
+    public void Dispose() => table.Dispose();
+
     private static readonly string[] names = ["Ada", "Bo", "Cy", "Di"];
     // A whole game is tens of thousands of frames on every device: seconds on a quiet machine, much
     // more on a loaded one, and far more than any single step of a game needs.
     private static readonly TimeSpan WholeGame = TimeSpan.FromSeconds(50);
 
-    private static readonly PlayerName[][] colorsOf =
+    internal static readonly PlayerName[][] colorsOf =
     [
         [],
         [],
@@ -32,20 +35,30 @@ public class OnlineMatchTests(RoomServer server)
     /// from a device's own random numbers shows up as a difference between the devices.
     /// </summary>
     /// <param name="onArrival">Done to each device in the first frames of its game.</param>
-    private Device[] Meet(int count, bool autoplay, Action<Device>? onArrival = null) => Meet(server, count, autoplay, onArrival);
+    private Device[] Meet(int count, bool autoplay, Action<Device>? onArrival = null) => Meet(table, count, autoplay, onArrival);
+
+    /// <param name="settingsOf">Where device i keeps its settings; in memory unless given.</param>
+    /// <remarks>Autoplayed devices play at paces of their own, so inputs reach each in the middle of different things.</remarks>
+    internal static Device[] Meet(Table table, int count, bool autoplay, Action<Device>? onArrival = null, int seatMs = 2000, Func<int, string?>? settingsOf = null) =>
+        Meet(count, onArrival, i => new Device(table, names[i], seed: 101 + 17 * i, autoplay: autoplay, seatMs: seatMs,
+            settingsDirectory: settingsOf?.Invoke(i), pace: autoplay ? 2 + i % 2 : 1));
 
     /// <param name="uriOf">Where device i finds the server (a relay, say); the server itself unless given.</param>
     /// <param name="settingsOf">Where device i keeps its settings; in memory unless given.</param>
+    /// <param name="appVersion">The room namespace the devices meet in.</param>
     internal static Device[] Meet(RoomServer server, int count, bool autoplay, Action<Device>? onArrival = null, Func<int, Uri>? uriOf = null, int seatMs = 2000,
-        Func<int, string?>? settingsOf = null)
+        Func<int, string?>? settingsOf = null, string? appVersion = null) =>
+        Meet(count, onArrival, i => new Device(names[i], uriOf?.Invoke(i) ?? server.RoomsUri, seed: 101 + 17 * i, autoplay: autoplay, seatMs: seatMs,
+            settingsDirectory: settingsOf?.Invoke(i), appVersion: appVersion));
+
+    private static Device[] Meet(int count, Action<Device>? onArrival, Func<int, Device> make)
     {
         var devices = new Device[count];
         try
         {
             for (int i = 0; i < count; i++)
             {
-                devices[i] = new Device(names[i], uriOf?.Invoke(i) ?? server.RoomsUri, seed: 101 + 17 * i, autoplay: autoplay, seatMs: seatMs,
-                    settingsDirectory: settingsOf?.Invoke(i));
+                devices[i] = make(i);
                 devices[i].GoOnline();
             }
             string room = $"match-{Guid.NewGuid():N}";
@@ -121,7 +134,7 @@ public class OnlineMatchTests(RoomServer server)
     }
 
     // Things a device only writes to its log when the game went wrong: a refused input, a sequence
-    // that threw, a throw that could not be shown.
+    // that threw, a throw that could not be shown, a board that drifted from the others'.
     internal static void AssertCleanLog(Device device) => AssertCleanLog(device, except: []);
 
     /// <param name="except">Lines expected there (refusals every device made alike, say).</param>
@@ -129,7 +142,8 @@ public class OnlineMatchTests(RoomServer server)
     {
         var faults = device.Do(() => device.World.Log.Lines
             .Where(l => l.Contains("ignored event", StringComparison.Ordinal) || l.Contains("failed:", StringComparison.Ordinal)
-                || l.Contains("NETWORK SUCKS", StringComparison.Ordinal) || l.Contains("cannot be shown", StringComparison.Ordinal))
+                || l.Contains("NETWORK SUCKS", StringComparison.Ordinal) || l.Contains("cannot be shown", StringComparison.Ordinal)
+                || l.Contains(NetworkIdentity.DesyncLine, StringComparison.Ordinal))
             .Where(l => !except.Contains(l))
             .ToList());
         Assert.True(faults.Count == 0, $"{device.Name}: {string.Join("\n", faults)}");
@@ -138,41 +152,11 @@ public class OnlineMatchTests(RoomServer server)
     private static List<string> Refusals(Device device) =>
         device.Do(() => device.World.Log.Lines.Where(l => l.StartsWith("warning: ignored event", StringComparison.Ordinal)).ToList());
 
-    [Theory]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void Autoplayed_games_play_out_alike_on_every_device_to_the_same_standings(int count)
-    {
-        var devices = Meet(count, autoplay: true);
-        try
-        {
-            foreach (var device in devices)
-                device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
-
-            Assert.NotEmpty(devices[0].Moves);
-            foreach (var device in devices.Skip(1)) AssertSameMoves(devices[0], device);
-            var standings = Standings(devices[0]);
-            Assert.Equal(colorsOf[count].Order(), standings.Order());
-            foreach (var device in devices)
-            {
-                Assert.Equal(standings, Standings(device));
-                AssertCleanLog(device);
-            }
-        }
-        finally
-        {
-            Leave(devices);
-        }
-    }
-
     [Fact]
-    public async Task A_game_goes_on_past_the_number_of_events_a_room_keeps_for_latecomers()
+    public void A_game_goes_on_past_the_number_of_events_a_room_keeps_for_latecomers()
     {
         // A long game raises more rolls and picks than any room keeps; only the coin list is worth keeping.
-        var small = RoomServer.With("--Rooms:Limits:MaxCachedEvents=20");
-        await small.InitializeAsync();
-        try
+        using var small = new Table(maxCachedEvents: 20);
         {
             var devices = Meet(small, 2, autoplay: true);
             try
@@ -187,10 +171,6 @@ public class OnlineMatchTests(RoomServer server)
             {
                 Leave(devices);
             }
-        }
-        finally
-        {
-            await small.DisposeAsync();
         }
     }
 
@@ -261,15 +241,14 @@ public class OnlineMatchTests(RoomServer server)
         OnlineSession.Instance!.Client.Room?.FindMember(userId) is { IsActive: false };
 
     [Fact]
-    public async Task A_device_whose_connection_drops_mid_game_comes_back_and_the_game_plays_out_alike_on_both()
+    public void A_device_whose_connection_drops_mid_game_comes_back_and_the_game_plays_out_alike_on_both()
     {
-        await using var relay = new Homeward.Testing.LoopbackRelay(server.RoomsUri);
-        var devices = Meet(server, 2, autoplay: true, uriOf: i => i == 1 ? relay.Uri : server.RoomsUri, seatMs: 60_000);
+        var devices = Meet(table, 2, autoplay: true, seatMs: 60_000);
         var (ada, bo) = (devices[0], devices[1]);
         try
         {
             ada.Until(() => ada.Moves.Count >= 10, "a game under way", WholeGame);
-            relay.Cut();
+            bo.Cut();
             bo.Until(() => bo.World.Log.Lines.Contains("resumed the room"), "Bo back in the room");
             foreach (var device in devices) device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
             AssertSameMoves(ada, bo);
@@ -286,20 +265,18 @@ public class OnlineMatchTests(RoomServer server)
 
     private const string YellowTakenOver = "the computer plays Yellow while its player is away", YellowHandedBack = "Yellow is played by its player again";
 
-    private static string CardOf(PlayerName color) => OnlinePlayerNames.Instance!.playerNamesText[(int)color]!.Text;
+    private static string CardOf(PlayerName color) => OnlinePlayerNames.Instance!.NameLabels[(int)color]!.Text;
 
     [Fact]
-    public async Task The_computer_plays_an_away_players_turns_after_the_wait_and_hands_the_colour_back_when_the_player_returns()
+    public void The_computer_plays_an_away_players_turns_after_the_wait_and_hands_the_colour_back_when_the_player_returns()
     {
-        await using var relay = new Homeward.Testing.LoopbackRelay(server.RoomsUri);
-        var devices = Meet(server, 2, autoplay: true, uriOf: i => i == 1 ? relay.Uri : server.RoomsUri, seatMs: 120_000);
+        var devices = Meet(table, 2, autoplay: true, seatMs: 120_000);
         var (ada, bo) = (devices[0], devices[1]);
         try
         {
             ada.Until(() => ada.Moves.Count >= 6, "a game under way", WholeGame);
             // Bo's connection drops and its way back stays shut: the room sees Bo gone at once, Bo cannot return yet.
-            relay.Freeze();
-            relay.Cut();
+            bo.Cut(frozen: true);
             ada.Until(() => SeesInactive(bo.UserId), "Bo away");
             ada.Until(() => ada.World.Log.Lines.Contains(YellowTakenOver), "the computer taking Yellow's turn", WholeGame);
             ada.Until(() => CardOf(PlayerName.Yellow) == "Bo" + OnlinePlayerNames.PlayedByComputer, "the card saying so");
@@ -308,7 +285,7 @@ public class OnlineMatchTests(RoomServer server)
             ada.Until(() => ada.Moves.Count >= movesAtTakeOver + 6, "moves played while Bo is away", WholeGame);
             Assert.False(ada.Do(() => ada.World.Log.Lines.Contains(YellowHandedBack)));
 
-            relay.Thaw();
+            bo.Thaw();
             bo.Until(() => ReconnectBanner.Instance!.Shown == ReconnectBanner.Reconnected, "Bo told it is back", WholeGame);
             foreach (var device in devices) device.Until(() => device.World.Log.Lines.Contains(YellowHandedBack), "Yellow handed back", WholeGame);
             Assert.DoesNotContain(OnlinePlayerNames.PlayedByComputer, ada.Do(() => CardOf(PlayerName.Yellow)), StringComparison.Ordinal);
@@ -333,10 +310,9 @@ public class OnlineMatchTests(RoomServer server)
     }
 
     [Fact]
-    public async Task After_the_hand_back_an_input_the_away_device_made_for_a_turn_the_computer_played_is_refused_on_every_device()
+    public void After_the_hand_back_an_input_the_away_device_made_for_a_turn_the_computer_played_is_refused_on_every_device()
     {
-        await using var relay = new Homeward.Testing.LoopbackRelay(server.RoomsUri);
-        var devices = Meet(server, 2, autoplay: false, uriOf: i => i == 1 ? relay.Uri : server.RoomsUri, seatMs: 120_000);
+        var devices = Meet(table, 2, autoplay: false, seatMs: 120_000);
         var (ada, bo) = (devices[0], devices[1]);
         try
         {
@@ -346,8 +322,7 @@ public class OnlineMatchTests(RoomServer server)
             AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Yellow, "Yellow's turn");
             int yellowTurn = ada.Do(() => TurnManager.Instance!.TurnNumber);
 
-            relay.Freeze();
-            relay.Cut();
+            bo.Cut(frozen: true);
             ada.Until(() => SeesInactive(bo.UserId), "Bo away");
             ada.Until(() => CardOf(PlayerName.Yellow) == "Bo" + OnlinePlayerNames.Reconnecting, "the card saying Bo is reconnecting");
             // Ten seconds on, the master's computer plays Yellow's turn to its end.
@@ -356,7 +331,7 @@ public class OnlineMatchTests(RoomServer server)
             AllAtRest([ada], () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red && TurnManager.Instance.TurnNumber > yellowTurn, "Red's turn after the computer's");
 
             // Bo comes back to the board as it stands, and Yellow is his again from this turn, Red's, on.
-            relay.Thaw();
+            bo.Thaw();
             bo.Until(() => ReconnectBanner.Instance!.Shown == ReconnectBanner.Reconnected, "Bo told it is back", WholeGame);
             AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red && TurnManager.Instance.playerList[1].StandIn is null, "Yellow handed back");
             Assert.Equal(ada.GameLine(), bo.GameLine());

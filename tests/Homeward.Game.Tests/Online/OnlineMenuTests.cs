@@ -6,9 +6,12 @@ using Homeward.Game.Online;
 namespace Homeward.Game.Tests.Online;
 
 /// <summary>The online menus driven by presses and typing, as a player would, against the real server.</summary>
-[Collection(OnlineCollection.Name)]
-public class OnlineMenuTests(RoomServer server)
+public sealed class OnlineMenuTests : IDisposable
 {
+    private readonly Table table = new();
+
+    public void Dispose() => table.Dispose();
+
     // Short enough for the name field, unique across the tests that share the server.
     private static string RoomName(string what) => $"{what}{Guid.NewGuid():N}"[..20];
 
@@ -34,7 +37,7 @@ public class OnlineMenuTests(RoomServer server)
     /// <summary>Home's Online, then waits for the online screen's main panel.</summary>
     private Device AtOnlineScreen(string name)
     {
-        var device = new Device(name, server.RoomsUri);
+        var device = new Device(table, name);
         Press(device, MenuButtons.Online);
         device.Until(() => Shown(MenuButtons.OnlineWorld), "the online screen");
         return device;
@@ -110,7 +113,7 @@ public class OnlineMenuTests(RoomServer server)
     public void A_wrong_name_a_taken_name_and_no_name_show_their_prompts_and_keep_the_typed_name()
     {
         string taken = RoomName("taken");
-        using var ada = new Device("Ada", server.RoomsUri);
+        using var ada = new Device(table, "Ada");
         ada.GoOnline();
         ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(taken, 4));
         ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");

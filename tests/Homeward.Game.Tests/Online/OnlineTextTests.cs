@@ -7,12 +7,15 @@ using Homeward.Game.Turns;
 namespace Homeward.Game.Tests.Online;
 
 /// <summary>What an online game says on screen: whose ROLL calls, who left, and a lost server.</summary>
-[Collection(OnlineCollection.Name)]
-public class OnlineTextTests(RoomServer server)
+public sealed class OnlineTextTests : IDisposable
 {
+    private readonly Table table = new();
+
+    public void Dispose() => table.Dispose();
+
     private Device Online(string name)
     {
-        var device = new Device(name, server.RoomsUri);
+        var device = new Device(table, name);
         device.GoOnline();
         return device;
     }
@@ -90,7 +93,7 @@ public class OnlineTextTests(RoomServer server)
 
         bo.Do(() => OnlineSession.Instance!.Client.Disconnect());
         bo.Until(() => ConnectionLostPanel.Instance!.IsShown, "the connection-lost notice");
-        string said = bo.Do(() => ConnectionLostPanel.Instance!.note!.Text);
+        string said = bo.Do(() => ConnectionLostPanel.Instance!.Note!.Text);
         Assert.StartsWith("The connection to the server was lost", said, StringComparison.Ordinal);
         Assert.Contains("Main menu takes you back", said, StringComparison.Ordinal);
         Assert.Equal(GameScenes.Online, bo.Do(() => bo.World.Scenes.ActiveScene));

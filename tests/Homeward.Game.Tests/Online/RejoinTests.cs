@@ -9,9 +9,9 @@ using Homeward.Rooms.Values;
 namespace Homeward.Game.Tests.Online;
 
 /// <summary>A device whose game process was closed mid-game starts again on the same install and takes its seat back.</summary>
-[Collection(OnlineCollection.Name)]
-public sealed class RejoinTests(RoomServer server) : IDisposable
+public sealed class RejoinTests : IDisposable
 {
+    private readonly Table table = new();
     private static readonly TimeSpan WholeGame = TimeSpan.FromSeconds(60);
     // Long enough that the seat outlives a restart, as the game's own grace does.
     private const int SeatMs = 60_000;
@@ -19,6 +19,7 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
 
     public void Dispose()
     {
+        table.Dispose();
         foreach (var dir in dirs)
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
@@ -31,7 +32,7 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
         .Select(o => o.GetComponent<RejoinOffer>()).First(o => o is not null)!.detail.Text);
 
     // The board without what a device that came back cannot know: how many inputs it saw, and the value of a throw played before it came.
-    private static string Board(string line)
+    internal static string Board(string line)
     {
         var o = System.Text.Json.Nodes.JsonNode.Parse(line)!.AsObject();
         o.Remove("inputs");
@@ -42,7 +43,7 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
     /// <summary>The device made again on the same install, at its home screen, pressing the offer.</summary>
     private Device Restart(string name, int index, bool autoplay)
     {
-        var again = new Device(name, server.RoomsUri, seed: 999, autoplay: autoplay, seatMs: SeatMs, settingsDirectory: dirs[index]);
+        var again = new Device(table, name, seed: 999, autoplay: autoplay, seatMs: SeatMs, settingsDirectory: dirs[index]);
         again.Until(() => again.World.Scenes.ActiveScene == GameScenes.Start, "the home screen");
         Assert.True(Offered(again), $"{name}: no rejoin offered");
         Assert.Equal(RejoinOffer.Waiting(Held(again)!.Color), Detail(again));
@@ -53,7 +54,7 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
     [Fact]
     public void A_restarted_device_takes_its_seat_back_gets_the_board_as_it_stands_and_the_game_plays_out_alike_on_every_device()
     {
-        var devices = OnlineMatchTests.Meet(server, 3, autoplay: true, seatMs: SeatMs, settingsOf: i => dirs[i]);
+        var devices = OnlineMatchTests.Meet(table, 3, autoplay: true, seatMs: SeatMs, settingsOf: i => dirs[i]);
         Device? again = null;
         try
         {
@@ -104,7 +105,7 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
     [Fact]
     public void A_device_restarted_while_the_computer_plays_its_colour_gets_the_colour_back_and_the_game_plays_out_alike()
     {
-        var devices = OnlineMatchTests.Meet(server, 2, autoplay: true, seatMs: SeatMs, settingsOf: i => dirs[i]);
+        var devices = OnlineMatchTests.Meet(table, 2, autoplay: true, seatMs: SeatMs, settingsOf: i => dirs[i]);
         Device? again = null;
         try
         {
@@ -170,7 +171,7 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
     [Fact]
     public void Inputs_made_while_the_board_is_on_its_way_are_played_after_it()
     {
-        var devices = OnlineMatchTests.Meet(server, 3, autoplay: false, seatMs: SeatMs, settingsOf: i => dirs[i]);
+        var devices = OnlineMatchTests.Meet(table, 3, autoplay: false, seatMs: SeatMs, settingsOf: i => dirs[i]);
         Device? again = null;
         try
         {
@@ -210,7 +211,7 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
     [Fact]
     public void A_power_up_the_master_spends_while_the_board_is_on_its_way_is_spent_once_on_the_device_that_came_back()
     {
-        var devices = OnlineMatchTests.Meet(server, 3, autoplay: false, seatMs: SeatMs, settingsOf: i => dirs[i]);
+        var devices = OnlineMatchTests.Meet(table, 3, autoplay: false, seatMs: SeatMs, settingsOf: i => dirs[i]);
         Device? again = null;
         try
         {
@@ -257,7 +258,7 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
     [Fact]
     public void A_damaged_board_from_the_master_sends_the_device_home_saying_so_and_the_seat_goes()
     {
-        var devices = OnlineMatchTests.Meet(server, 2, autoplay: false, seatMs: SeatMs, settingsOf: i => dirs[i]);
+        var devices = OnlineMatchTests.Meet(table, 2, autoplay: false, seatMs: SeatMs, settingsOf: i => dirs[i]);
         Device? again = null;
         try
         {
@@ -270,7 +271,7 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
             again.Until(() => again.World.Scenes.ActiveScene == GameScenes.Online && RejoinSync.Instance is { Waiting: true }, "the game, waiting for the board");
             ada.Do(() => OnlineSession.Instance!.Client.RaiseEvent(RejoinSync.SnapshotCode, new IntArrayValue([1, 0, 0, 300]), EventReceivers.Others));
 
-            again.Until(() => again.World.Scenes.ActiveScene == GameScenes.Start && NetworkManager.Instance is not null, "the home screen again");
+            again.Until(() => again.World.Scenes.ActiveScene == GameScenes.Start && NetworkManager.Instance is not null && Detail(again).Length > 0, "the home screen again");
             Assert.False(Offered(again));
             Assert.Equal(RejoinSync.DamagedNotice, Detail(again));
             Assert.Null(Held(again));
@@ -291,7 +292,7 @@ public sealed class RejoinTests(RoomServer server) : IDisposable
     public void A_seat_the_room_no_longer_holds_is_said_plainly_and_the_offer_goes()
     {
         // A seat held for two seconds only.
-        var devices = OnlineMatchTests.Meet(server, 2, autoplay: false, seatMs: 2000, settingsOf: i => dirs[i]);
+        var devices = OnlineMatchTests.Meet(table, 2, autoplay: false, seatMs: 2000, settingsOf: i => dirs[i]);
         Device? again = null;
         try
         {

@@ -36,9 +36,9 @@ public sealed class ServerRestartTests : IAsyncLifetime
         foreach (var device in new[] { ada, bo })
         {
             device.Until(() => ConnectionLostPanel.Instance!.IsShown, "the notice");
-            Assert.Equal(ConnectionLostPanel.EndedTitle, device.Do(() => ConnectionLostPanel.Instance!.heading!.Text));
-            Assert.Equal(ConnectionLostPanel.ServerRestartedMessage, device.Do(() => ConnectionLostPanel.Instance!.note!.Text));
-            Assert.Equal(ConnectionLostPanel.OnlineMenuLabel, device.Do(() => ConnectionLostPanel.Instance!.buttonLabel!.Text));
+            Assert.Equal(ConnectionLostPanel.EndedTitle, device.Do(() => ConnectionLostPanel.Instance!.Heading!.Text));
+            Assert.Equal(ConnectionLostPanel.ServerRestartedMessage, device.Do(() => ConnectionLostPanel.Instance!.Note!.Text));
+            Assert.Equal(ConnectionLostPanel.OnlineMenuLabel, device.Do(() => ConnectionLostPanel.Instance!.ButtonLabel!.Text));
             device.Do(() => device.World.Ui.FindButton(ConnectionLostPanel.MenuButtonName)!.Press());
             device.Until(() => Prompts.Instance is { } prompts && prompts[OnlinePrompt.ServerRestarted].ActiveSelf
                 && Get<OnlineCanvas>().IsShown, "the online screen, saying why");

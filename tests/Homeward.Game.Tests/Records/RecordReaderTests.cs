@@ -31,7 +31,7 @@ public sealed class RecordReaderTests
     [InlineData("", "", "the record is empty")]
     [InlineData("\"record\":\"homeward-game\"", "\"record\":\"notes\"", "not a game record")]
     [InlineData("\"format\":1", "\"format\":2", "format 2 is not supported")]
-    [InlineData("\"game\":\"0.6\"", "\"game\":\"0.1\"", "game version 0.1")]
+    [InlineData("\"game\":\"0.7\"", "\"game\":\"0.1\"", "game version 0.1")]
     [InlineData("\"colors\":[\"Red\",\"Yellow\"]", "\"colors\":[\"Red\",\"Green\"]", "\"colors\"")]
     [InlineData("[7,2]", "[14,2]", "tile 14")]
     [InlineData("[7,2]", "[7,3]", "coin kind")]
@@ -59,6 +59,14 @@ public sealed class RecordReaderTests
         Assert.Null(result.Record);
         Assert.Contains(reason, result.Refusal);
         Assert.DoesNotContain("\n", result.Refusal!, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_record_of_the_version_before_reads_too_as_its_rules_are_these()
+    {
+        var text = RecordSamples.Text().Replace("\"game\":\"" + GameVersion.Current + "\"", "\"game\":\"0.6\"", StringComparison.Ordinal);
+        Assert.Contains("\"game\":\"0.6\"", text, StringComparison.Ordinal);
+        Assert.Null(RecordSamples.Read(text).Refusal);
     }
 
     [Fact]

@@ -166,8 +166,8 @@ public sealed class ReplayTests : IDisposable
         var names = OnlinePlayerNames.Instance;
         Assert.NotNull(names);
         // Not this device's saved name, nor "Player 2".
-        Assert.Equal("Ann", names.playerNamesText[(int)PlayerName.Red]?.Text);
-        Assert.Equal("Ünal ✓", names.playerNamesText[(int)PlayerName.Yellow]?.Text);
+        Assert.Equal("Ann", names.NameLabels[(int)PlayerName.Red]?.Text);
+        Assert.Equal("Ünal ✓", names.NameLabels[(int)PlayerName.Yellow]?.Text);
     }
 
     [Fact]
