@@ -19,7 +19,7 @@ public sealed class ChartView : Component
 {
     public const string ButtonName = "chart", CloseName = "chart-close", Title = "Win chances";
     private static readonly Vector2 PanelSize = new(640, 380), PlotSize = new(520, 250), PlotAt = new(24, 70);
-    private const float RefreshSeconds = 0.25f, EndGap = 18;
+    private const float RefreshSeconds = 0.25f, EndGap = 18, WordWidth = 80;
 
     private static readonly WorldSlot<ChartView?> instance = new();
 
@@ -132,7 +132,7 @@ public sealed class ChartView : Component
             for (int k = 0; k < n; k++)
                 if (chances[k] is { } e) points.Add(new Vector2(Xof(k), 1 - e[colour]));
             line.Points = seated ? points : Array.Empty<Vector2>();
-            ends[c]?.GameObject.SetActive(seated && points.Count > 0);
+            ends[c]?.GameObject.Parent?.SetActive(seated && points.Count > 0);
             if (seated && points.Count > 0) endsAt.Add((c, PlotAt.Y + points[^1].Y * PlotSize.Y - 10));
         }
         // Each name at its line's end, pushed apart where the lines end close together.
@@ -140,8 +140,13 @@ public sealed class ChartView : Component
         for (int i = 1; i < endsAt.Count; i++)
             if (endsAt[i].Y < endsAt[i - 1].Y + EndGap) endsAt[i] = endsAt[i] with { Y = endsAt[i - 1].Y + EndGap };
         foreach (var (c, y) in endsAt)
-            if (ends[c]?.GetComponent<UiRect>() is { } at) at.AnchoredPosition = new Vector2(PlotAt.X + PlotSize.X + 6, y);
+            if (ends[c]?.GameObject.Parent?.GetComponent<UiRect>() is { } at) at.AnchoredPosition = new Vector2(PlotAt.X + PlotSize.X + 6, y);
         Swings = GameChart.Swings(positions, chances);
+        // Words whose marks stand close take a row each along the top.
+        var rows = new float[marks.Length];
+        var byX = Enumerable.Range(0, Swings.Count).OrderBy(i => Swings[i].Point).ToList();
+        for (int j = 1; j < byX.Count; j++)
+            if ((Xof(Swings[byX[j]].Point) - Xof(Swings[byX[j - 1]].Point)) * PlotSize.X < WordWidth) rows[byX[j]] = rows[byX[j - 1]] + 1;
         for (int i = 0; i < marks.Length; i++)
         {
             bool has = i < Swings.Count;
@@ -155,14 +160,15 @@ public sealed class ChartView : Component
             if (marks[i]?.GetComponent<UiRect>() is { } m) m.AnchoredPosition = at - new Vector2(7, 7);
             if (guides[i]?.GetComponent<UiRect>() is { } g)
             {
-                g.AnchoredPosition = new Vector2(at.X, PlotAt.Y + 24);
-                g.SizeDelta = new Vector2(1, Math.Max(0, at.Y - 7 - PlotAt.Y - 24));
+                float top = PlotAt.Y + 24 + rows[i] * 20;
+                g.AnchoredPosition = new Vector2(at.X, top);
+                g.SizeDelta = new Vector2(1, Math.Max(0, at.Y - 7 - top));
             }
             if (words[i] is { } word)
             {
                 word.Text = swing.Word;
                 // Along the top of the plot, over its mark, clear of the lines.
-                word.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(at.X - 40, PlotAt.Y + 4);
+                word.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(at.X - WordWidth / 2, PlotAt.Y + 4 + rows[i] * 20);
             }
         }
         if (status is not null)
@@ -227,10 +233,15 @@ public sealed class ChartView : Component
             line.Width = 2.5f;
             line.RaycastTarget = false;
             view.lines[(int)colour] = line;
-            var end = ScreenStyle.Text(panel, $"End {colour}", colour.ToString(), ScreenStyle.SmallSize, bold: true, Vector2.Zero, new Vector2(80, 20), Vector2.Zero);
+            // The colour's mark and name where its line ends.
+            var endNode = ScreenStyle.Node($"End {colour}", panel, Vector2.Zero, new Vector2(96, 20), Vector2.Zero, Vector2.Zero);
+            var mark = ScreenStyle.Node("Mark", endNode, new Vector2(0, 0.5f), new Vector2(14, 14), new Vector2(0, 0), new Vector2(0, 0.5f)).AddComponent<Image>();
+            PlayerMarks.Style(mark, colour);
+            mark.RaycastTarget = false;
+            var end = ScreenStyle.Text(endNode, "Name", colour.ToString(), ScreenStyle.SmallSize, bold: true, new Vector2(0, 0.5f), new Vector2(78, 20), new Vector2(18, 0));
             end.Align = TextAlign.Left;
             end.Color = Palette.Player(colour);
-            end.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
+            end.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
             view.ends[(int)colour] = end;
         }
         for (int i = 0; i < GameChart.NamedSwings; i++)

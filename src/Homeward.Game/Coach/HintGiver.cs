@@ -18,7 +18,7 @@ namespace Homeward.Game.Coach;
 public sealed class HintGiver : Component
 {
     public const string ButtonName = "hint";
-    public const string Prefix = "Hint: ";
+    public const string Prefix = "Hint · ";
 
     private static readonly WorldSlot<HintGiver?> instance = new();
 
@@ -28,6 +28,7 @@ public sealed class HintGiver : Component
     public CanvasGroup? line;
     public Label? lineText;
     public GameKeys? keys;
+    public TurnHud? hud;
 
     private readonly int[] used = new int[4];
     private Task? working;
@@ -70,7 +71,11 @@ public sealed class HintGiver : Component
     /// <summary>Asks for a hint, as H and the button do; ignored when none may be given.</summary>
     public void Ask()
     {
-        if (TurnManager.Instance is not { } turns || !Available(turns) || working is not null) return;
+        if (TurnManager.Instance is not { } turns || !Available(turns) || working is not null)
+        {
+            Log.Info("hint: none may be given now");
+            return;
+        }
         var state = GameReading.Now(turns);
         float p = DiceManager.Instance?.biasingProbability ?? DiceManager.DefaultBiasingProbability;
         workingOn = state;
@@ -89,9 +94,18 @@ public sealed class HintGiver : Component
         {
             working = null;
             if (done.IsCompletedSuccessfully && GameReading.Now(turns) == workingOn) Show(turns, workingOn, answer);
+            else Log.Info("hint: the game moved on before the hint was ready");
         }
         // The hint is about one position: once anything has moved, it goes.
         if (lineShown && GameReading.Now(turns) != shownFor) SetLine(false);
+    }
+
+    // Over the pick line, as wide as it: that one keeps clear of the replay bar, ROLL and the thrown value.
+    protected override void LateUpdate()
+    {
+        if (!lineShown || line?.GetComponent<UiRect>() is not { } rect || hud?.hint?.GetComponent<UiRect>() is not { } pick) return;
+        rect.SizeDelta = rect.SizeDelta with { X = Math.Max(pick.SizeDelta.X, 200) };
+        rect.AnchoredPosition = new Vector2(pick.AnchoredPosition.X, pick.AnchoredPosition.Y - pick.SizeDelta.Y - 8);
     }
 
     private void Show(TurnManager turns, in GameState state, ComputerDecision decision)
@@ -102,6 +116,7 @@ public sealed class HintGiver : Component
         LastPeg = decision.PegIndex;
         LastHint = what.Length > 0 ? $"{Prefix}{what}: {why}" : $"{Prefix}{why}";
         if (lineText is not null) lineText.Text = LastHint;
+        Log.Info(LastHint);
         if (decision.PegIndex is >= 0 and < 16 && decision.PegIndex < turns.pegList.Count) keys?.Focus(turns.pegList[decision.PegIndex]);
         shownFor = state;
         SetLine(true);
@@ -121,6 +136,7 @@ public sealed class HintGiver : Component
         ArgumentNullException.ThrowIfNull(hud);
         var giver = new GameObject("HintGiver").AddComponent<HintGiver>();
         giver.keys = keys;
+        giver.hud = hud;
         // Over ROLL, which stands 40 px in from the bottom right corner and is 150 px across.
         giver.button = ScreenStyle.TextButton(hud.GameObject, ButtonName, "Hint (H)", ScreenStyle.ButtonFace, new Vector2(1, 1), new Vector2(112, 40),
             new Vector2(-59, -198));

@@ -175,8 +175,7 @@ public sealed class WinChanceStrip : Component
         {
             var chip = ScreenStyle.Node($"Chance {(PlayerName)c}", go, new Vector2(0, 0.5f), new Vector2(ChipStep - 2, 30), new Vector2(ChipStart + ChipStep * c, 0));
             var dot = ScreenStyle.Node("Dot", chip, new Vector2(0, 0.5f), new Vector2(14, 14), new Vector2(2, 0)).AddComponent<Image>();
-            dot.Shape = ImageShape.Circle;
-            dot.Color = Palette.Player((PlayerName)c);
+            PlayerMarks.Style(dot, (PlayerName)c);
             dot.RaycastTarget = false;
             // The arrow between the dot and the figure, so it cannot be read as the next colour's.
             var arrow = ScreenStyle.Text(chip, "Arrow", "", 17, bold: true, new Vector2(0, 0.5f), new Vector2(14, 30), new Vector2(17, 0));

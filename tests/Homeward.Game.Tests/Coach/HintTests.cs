@@ -73,11 +73,27 @@ public class HintTests
         Assert.Equal("", HintGiver.CountText(PlayerName.Yellow));
         Assert.True(giver.line!.GameObject.ActiveSelf);
 
+        // After a six, the hint marks a peg to bring out, as Tab would.
+        g.Roll(6);
+        g.Settle();
+        Assert.True(HintGiver.Available(g.Turns), g.Turns.State.ToString());
+        string first = giver.LastHint;
+        giver.Ask();
+        clock.Restart();
+        while (giver.LastHint == first && clock.Elapsed < TimeSpan.FromSeconds(60)) g.Frames(1);
+        Assert.InRange(giver.LastPeg, 0, 3);
+        Assert.EndsWith("brings a peg out and throws again", giver.LastHint);
+        Assert.Equal(giver.LastPeg, g.Scene.Turns.pegList.IndexOf(giver.keys!.Focused!));
+        Assert.Equal(2, giver.Used(PlayerName.Red));
+        g.Peg(giver.LastPeg).OnPegClick();
+        g.Settle();
+
         // Yellow is the computer's: no hint for its turn.
         g.Roll(1);
         g.Settle();
         g.Frames(1);
         Assert.Equal(PlayerName.Yellow, g.Current.name);
+        Assert.Equal(" · 2 hints", HintGiver.CountText(PlayerName.Red));
         Assert.False(HintGiver.Available(g.Turns));
         Assert.False(giver.line!.GameObject.ActiveSelf);
         Assert.False(giver.button!.GameObject.ActiveSelf);
