@@ -11,7 +11,10 @@ missing_packages() {
   command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
   command -v xauth >/dev/null 2>&1 || need+=(xauth)
   command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+  command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
   command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
+  # The balancer in front of two servers, in the test of the operators' topology.
+  command -v haproxy >/dev/null 2>&1 || [ -x /usr/sbin/haproxy ] || need+=(haproxy)
   compgen -G "/usr/lib/*-linux-gnu/dri/swrast_dri.so" >/dev/null || need+=(libgl1 libgl1-mesa-dri libglx-mesa0)
   # The window library loads these X client libraries at start.
   for lib in libX11.so.6 libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1; do

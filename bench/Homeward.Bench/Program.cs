@@ -3,6 +3,7 @@ using Homeward.Bench.Computer;
 using Homeward.Bench.Frames;
 using Homeward.Bench.Online;
 using Homeward.Bench.Records;
+using Homeward.Bench.Release;
 using Homeward.Bench.Rooms;
 using Homeward.Bench.Rules;
 
@@ -24,6 +25,7 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["rules"] = RulesBenchmark.RunAsync,
     ["computer"] = ComputerBenchmark.RunAsync,
     ["coach"] = CoachBenchmark.RunAsync,
+    ["icons"] = IconsCommand.RunAsync,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

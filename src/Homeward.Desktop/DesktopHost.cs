@@ -63,10 +63,12 @@ public static class DesktopHost
         if (options.Vsync && !options.Bench) flags |= ConfigFlags.VSyncHint;
         if (world.Render.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
+        InitWindow(Math.Max(options.Width, DisplayKeys.MinWidth), Math.Max(options.Height, DisplayKeys.MinHeight), options.Title);
         if (!IsWindowReady())
             throw new InvalidOperationException("Homeward.Desktop: the window could not be opened (is the X server 24-bit? try xvfb-run -s \"-screen 0 1280x720x24\").");
         SetWindowMinSize(DisplayKeys.MinWidth, DisplayKeys.MinHeight);
+        if (options.Icon is { } icon) SetIcon(icon);
+        GpuInfo.Read();
         if (options.RememberWindow) PlaceWindow(settings);
         var previousClipboard = world.Clipboard;
         SceneRenderer? scene = null;
@@ -142,7 +144,7 @@ public static class DesktopHost
                     options.AfterFirstFrame?.Invoke();
                 }
                 else stats?.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, Stopwatch.GetElapsedTime(0, work).TotalMilliseconds);
-                if (!usable && IsUsable(world))
+                if (stats is not null && !usable && IsUsable(world))
                 {
                     usable = true;
                     usableTicks = now;
@@ -176,6 +178,33 @@ public static class DesktopHost
             ui?.Dispose();
             scene?.Dispose();
             CloseWindow();
+        }
+    }
+
+    // A few sizes, so the title bar, the task bar and the switcher each take a sharp one.
+    private static unsafe void SetIcon(Func<int, byte[]> icon)
+    {
+        int[] sizes = [16, 32, 48, 64, 128];
+        var pixels = sizes.Select(icon).ToArray();
+        var handles = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = stackalloc Raylib_cs.Image[sizes.Length];
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                if (pixels[i].Length != sizes[i] * sizes[i] * 4) return;
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(), Width = sizes[i], Height = sizes[i], Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window system copies the pixels before this returns.
+            SetWindowIcons(images, sizes.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
         }
     }
 

@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     /// <summary>Called once per frame after drawing, before the world's end of frame (tests).</summary>
     public Action? AfterDraw { get; init; }
     public string Title { get; init; } = "Homeward";
+    /// <summary>The window's icon at a size in pixels, as straight-alpha RGBA rows; null keeps the system's.</summary>
+    public Func<int, byte[]>? Icon { get; init; }
     /// <summary>Open at the stored place and keep the window's size and place when it closes (the game; not tests).</summary>
     public bool RememberWindow { get; init; }
     public int Width { get; init; } = 1280;

@@ -1,3 +1,4 @@
+using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Hosting;
 
 WebApplication app;
@@ -11,5 +12,6 @@ catch (SettingsException ex)
     Console.Error.WriteLine(ex.Message);
     return 2;
 }
+app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(ServerVersion.LogCategory).Starting(ServerVersion.Current, Wire.Subprotocol);
 await app.RunAsync();
 return 0;

@@ -51,6 +51,17 @@ public struct GameState : IEquatable<GameState>
         return s;
     }
 
+    /// <summary>A lesson's table: <paramref name="colour"/> alone, every peg in its base, its turn. No game is played this way
+    /// (the codec refuses a table of one); the tutorial is.</summary>
+    public static GameState Alone(PlayerName colour, int six, int kill, int safezone)
+    {
+        if ((uint)colour >= Colours) throw new ArgumentOutOfRangeException(nameof(colour), colour, "No such colour.");
+        var s = default(GameState);
+        s.seats = (byte)(1 << (int)colour);
+        s.current = (byte)colour;
+        return s.WithStock(colour, Powerup.Six, six).WithStock(colour, Powerup.Kill, kill).WithStock(colour, Powerup.Safezone, safezone);
+    }
+
     /// <summary>A new game for <paramref name="players"/> colours as the table is laid: 2 plays Red and Yellow, 3 Red, Green and Yellow,
     /// any other count all four.</summary>
     public static GameState ForPlayers(int players, int six = 1, int kill = 1, int safezone = 1) => players switch
@@ -195,6 +206,15 @@ public struct GameState : IEquatable<GameState>
         if ((uint)count > MaxSixCount) throw new ArgumentOutOfRangeException(nameof(count), count, $"A turn plays 0 to {MaxSixCount} sixes.");
         var s = this;
         s.sixCount = (byte)count;
+        return s;
+    }
+
+    /// <summary>This state with the next throw favouring <paramref name="face"/> (1 to 6), or none for 0.</summary>
+    public readonly GameState WithBias(int face)
+    {
+        if ((uint)face > 6) throw new ArgumentOutOfRangeException(nameof(face), face, "A bias is a face, 1 to 6, or 0 for none.");
+        var s = this;
+        s.bias = (byte)face;
         return s;
     }
 

@@ -20,6 +20,7 @@ internal sealed record CommandLine
     public bool AutoPlay { get; init; }
     public bool UntilEnd { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public int? DiceCheck { get; init; }
     public Uri? Server { get; init; }
     /// <summary>Who plays each colour of an offline game, by colour value; null when <c>--computer</c> is not given.</summary>
@@ -55,6 +56,7 @@ internal sealed record CommandLine
           --server URL       the room server for online play, ws:// or wss:// (also HOMEWARD_SERVER;
                              default ws://127.0.0.1:5055/rooms)
           --size WxH         open the window at this size, e.g. 800x600
+          --version          print the version and quit
           --help             show this text
         """;
 
@@ -130,6 +132,7 @@ internal sealed record CommandLine
                 case "--autoplay": o = o with { AutoPlay = true }; break;
                 case "--until-end": o = o with { UntilEnd = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 default: return (null, $"unknown option '{a}'");
             }
         }

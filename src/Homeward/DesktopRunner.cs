@@ -2,6 +2,7 @@ using Homeward.Engine.Storage;
 using Homeward.Desktop;
 using Homeward.Engine.Audio;
 using Homeward.Engine.Core;
+using Homeward.Game;
 using Homeward.Game.Audio;
 using Homeward.Game.DevTools;
 
@@ -15,16 +16,21 @@ internal static class DesktopRunner
 
     public static bool HasDisplay() => DesktopHost.HasDisplay();
 
+    public static string? GpuDescription => GpuInfo.Description;
+
     public static IAudioOutput CreateAudioOutput() => new RaylibAudioOutput();
 
     /// <param name="load">Builds the first scene; runs while the window opens.</param>
     /// <param name="runner">The script runner, once <paramref name="load"/> has made it.</param>
     /// <param name="untilEnd">The end watcher, once <paramref name="load"/> has made it.</param>
     /// <param name="replayEnd">The replay watcher, once <paramref name="load"/> has made it.</param>
-    public static int Run(World world, CommandLine options, Action load, Func<ScriptRunner?> runner, Func<UntilEnd?> untilEnd, Func<ReplayEnd?> replayEnd) =>
+    public static int Run(World world, CommandLine options, bool dev, Action load, Func<ScriptRunner?> runner, Func<UntilEnd?> untilEnd, Func<ReplayEnd?> replayEnd) =>
         DesktopHost.Run(world, new DesktopOptions
         {
             WhileOpening = load,
+            Icon = Homeward.Game.Art.AppIcon.Render,
+            // A development build names the build it is, so a screenshot says which one it shows.
+            Title = dev ? $"Homeward {ProductVersion.Full} (development)" : "Homeward",
             Frames = options.Frames,
             Width = (options.Size ?? DisplayKeys.StoredSize(world.Settings))?.Width ?? 1280,
             Height = (options.Size ?? DisplayKeys.StoredSize(world.Settings))?.Height ?? 720,

@@ -3,11 +3,13 @@ using Homeward;
 using Homeward.Engine.Core;
 using Homeward.Engine.Hosting;
 using Homeward.Engine.Storage;
+using Homeward.Game;
 using Homeward.Game.DevTools;
 using Homeward.Game.Records;
 using Homeward.Game.Scenes;
 
 var sinceMain = Stopwatch.StartNew();
+WindowsConsole.AttachToParent();
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
 {
@@ -18,6 +20,11 @@ if (options is null)
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (options.Version)
+{
+    Console.WriteLine($"Homeward {ProductVersion.Full} (rules {GameVersion.Current})");
     return 0;
 }
 
@@ -66,6 +73,20 @@ if (server is null && NonEmpty(env("HOMEWARD_SERVER")) is { } serverText)
 }
 string settingsDir = options.SettingsDir ?? NonEmpty(env("HOMEWARD_SETTINGS_DIR")) ?? SettingsStore.DefaultDirectory();
 
+// Standard error goes on to the terminal and into this run's log file; a crash leaves a report beside it.
+using var playerLog = PlayerLog.Open(settingsDir, Console.Error, DateTimeOffset.UtcNow);
+Console.SetError(playerLog);
+playerLog.Note($"Homeward {ProductVersion.Full} (rules {GameVersion.Current}) on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, {(options.Headless ? "headless" : "window")}");
+if (CrashReport.TakeNotice(settingsDir) is { } notice) Console.Error.WriteLine(notice);
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is not Exception ex) return;
+    var gpu = options.Headless ? "none (headless)" : DesktopRunner.GpuDescription ?? "unknown (no window yet)";
+    var report = CrashReport.Write(settingsDir, ex, playerLog, gpu, DateTimeOffset.UtcNow);
+    Console.Error.WriteLine(report is null ? "Homeward: crashed, and the crash report could not be written" : $"Homeward: crashed; the report is {report}");
+    playerLog.Flush();
+};
+
 using var world = new World(new WorldOptions
 {
     Seed = options.Seed,
@@ -97,6 +118,9 @@ void Load()
     replayEnd = replay is null ? null : new ReplayEnd(world, Console.Out, Console.Error, options.UntilEnd, quitAtEnd: options.Headless);
     untilEnd = options.UntilEnd && replay is null ? new UntilEnd(world, Console.Out) : null;
 }
+
+// Lets a test see the crash report made end to end.
+if (env("HOMEWARD_CRASH_TEST") == "1") throw new InvalidOperationException("a crash asked for by HOMEWARD_CRASH_TEST");
 
 int code;
 if (options.Headless)
@@ -135,7 +159,7 @@ if (options.Headless)
 else
 {
     // The scene is built on another core while the window opens.
-    code = DesktopRunner.Run(world, options, Load, () => runner, () => untilEnd, () => replayEnd);
+    code = DesktopRunner.Run(world, options, dev, Load, () => runner, () => untilEnd, () => replayEnd);
 }
 return runner?.FailureCode ?? code;
 

@@ -16,6 +16,7 @@ public sealed class FontCoverageTests
     [InlineData("Ἀθηνᾶ Øystein Ærø Ðorđe")]
     [InlineData("山田太郎 さくら ヤマダ")]
     [InlineData("김민준")]
+    [InlineData("דנה כהן")]
     [InlineData("Computer (Hard) ✓ → … — €")]
     public void Names_in_these_scripts_are_drawn_from_a_shipped_font(string name)
     {
@@ -58,7 +59,7 @@ public sealed class FontCoverageTests
         Assert.InRange(regular.CodepointCount, 3000, 10000);
         Assert.True(fallback.CodepointCount > 20000, $"fallback has {fallback.CodepointCount}");
         // A damaged file reads as one without characters, not as a crash.
-        Assert.Empty(FontFile.ReadCharacterMap(regular.Data.AsSpan(0, 300)));
+        Assert.Empty(FontFile.ReadCharacterMap(regular.Data.Span[..300]));
         Assert.Throws<InvalidOperationException>(() => FontFile.FromResource("NoSuch.ttf"));
         Assert.Empty(FontFile.ReadCharacterMap(new byte[3]));
     }

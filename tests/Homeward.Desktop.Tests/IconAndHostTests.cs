@@ -43,6 +43,36 @@ public sealed class IconAndHostTests
     }
 
     [Fact]
+    public void The_window_carries_the_icon_it_was_given_in_several_sizes_and_reads_its_driver()
+    {
+        Display.Require();
+        Xdo.Require();
+        var title = "icon-test-" + Guid.NewGuid().ToString("N")[..8];
+        string icon = "";
+        DesktopHost.Run(TestScenes.NewWorld(), new DesktopOptions
+        {
+            Frames = 4,
+            Title = title,
+            Icon = size => Enumerable.Range(0, size * size).SelectMany(_ => new byte[] { 229, 72, 77, 255 }).ToArray(),
+            AfterDraw = () =>
+            {
+                if (icon.Length > 0) return;
+                using var search = Xdo.Start("search", "--name", title);
+                var id = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                search.WaitForExit(5000);
+                if (id is null) return;
+                using var xprop = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xprop", $"-id {id} _NET_WM_ICON") { RedirectStandardOutput = true })!;
+                icon = xprop.StandardOutput.ReadToEnd();
+                xprop.WaitForExit(5000);
+            },
+        });
+        foreach (var size in new[] { 16, 32, 48, 64, 128 })
+            Assert.Contains($"Icon ({size} x {size})", icon, StringComparison.Ordinal);
+        Assert.False(string.IsNullOrWhiteSpace(GpuInfo.Description));
+        Assert.DoesNotContain("unknown", GpuInfo.Description, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Without_a_display_run_fails_with_a_message_instead_of_crashing()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");

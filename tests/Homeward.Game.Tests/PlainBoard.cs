@@ -34,7 +34,7 @@ public static class PlainBoard
         var root = new GameObject("Board");
         var board = root.AddComponent<Board>();
         var cream = new Material(ShaderKind.Lit, Palette.Cream) { Name = "tile" };
-        var tiles = new Tile[Board.TileCount];
+        var tiles = new Tile[BoardPath.TileCount];
         for (int t = 0; t < tiles.Length; t++)
         {
             tiles[t] = BoardPieces.Tile(root, t, TileTop);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Homeward.Rooms.Tests;
@@ -61,6 +62,19 @@ internal sealed class ChildProcess : IDisposable
             .Append("/usr/sbin").Append("/usr/bin")
             .Select(dir => Path.Combine(dir, name))
             .FirstOrDefault(File.Exists);
+
+    /// <summary>Asks the process to stop, as a service manager does (SIGTERM), and waits for it to exit.</summary>
+    public bool Terminate(TimeSpan wait)
+    {
+        if (process.HasExited)
+            return true;
+        if (kill(process.Id, 15) != 0)
+            throw new InvalidOperationException($"SIGTERM failed with errno {Marshal.GetLastPInvokeError()}");
+        return process.WaitForExit(wait);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     public void Kill()
     {

@@ -66,13 +66,7 @@ public sealed class OperatorTests
         var held = new List<TcpClient>();
         try
         {
-            for (var i = 0; i < caps.Transport; i++)
-            {
-                var client = new TcpClient();
-                await client.ConnectAsync("127.0.0.1", server.HttpUri.Port);
-                await client.GetStream().WriteAsync("GET /rooms HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
-                held.Add(client);
-            }
+            await FillAsync(server.HttpUri.Port, caps.Transport, held);
             using var fresh = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.Zero }) { Timeout = TimeSpan.FromSeconds(5) };
             Assert.Equal(System.Net.HttpStatusCode.OK, (await fresh.GetAsync(new Uri(adminUri, "/health/live"))).StatusCode);
             var onRoomPort = await fresh.GetAsync(new Uri(server.HttpUri, "/health/live"));
@@ -93,13 +87,7 @@ public sealed class OperatorTests
         var held = new List<TcpClient>();
         try
         {
-            for (var i = 0; i < caps.Transport; i++)
-            {
-                var client = new TcpClient();
-                await client.ConnectAsync("127.0.0.1", server.HttpUri.Port);
-                await client.GetStream().WriteAsync("GET /rooms HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
-                held.Add(client);
-            }
+            await FillAsync(server.HttpUri.Port, caps.Transport, held);
             using var http = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.Zero }) { Timeout = TimeSpan.FromSeconds(5) };
             Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync(new Uri(server.HttpUri, "/health/live"))).StatusCode);
             Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, (await http.GetAsync(new Uri(server.HttpUri, "/rooms"))).StatusCode);
@@ -108,6 +96,18 @@ public sealed class OperatorTests
         {
             foreach (var client in held)
                 client.Dispose();
+        }
+    }
+
+    /// <summary>Half-sent requests up to the room port's cap.</summary>
+    private static async Task FillAsync(int port, int count, List<TcpClient> held)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var client = new TcpClient();
+            held.Add(client);
+            await client.ConnectAsync("127.0.0.1", port);
+            await client.GetStream().WriteAsync("GET /rooms HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
         }
     }
 

@@ -120,7 +120,7 @@ public abstract class TwoProcessCluster : IAsyncLifetime
         throw new TimeoutException($"the server did not see {silos} active silos within {StartTimeout}:\n{process.Output}");
     }
 
-    private static async Task WaitForPortAsync(int port, ChildProcess process, string name)
+    internal static async Task WaitForPortAsync(int port, ChildProcess process, string name)
     {
         var deadline = DateTimeOffset.UtcNow + StartTimeout;
         while (DateTimeOffset.UtcNow < deadline)

@@ -19,6 +19,54 @@ public sealed class DiceDrawTests
             Assert.InRange(counts[face] / (double)(Steps + 1), DiceDraw.Chance(face, favoured, 0.6f) - 0.001, DiceDraw.Chance(face, favoured, 0.6f) + 0.001);
     }
 
+    // At 0.6 the favoured face takes [0, 0.6]; the other five take 0.08 each, in face order.
+    [Theory]
+    [InlineData(1, 0.0f, 1)]
+    [InlineData(1, 0.61f, 2)]   // the face after the favoured one comes up
+    [InlineData(1, 0.7f, 3)]
+    [InlineData(1, 0.8f, 4)]
+    [InlineData(1, 0.9f, 5)]
+    [InlineData(1, 0.95f, 6)]
+    [InlineData(3, 0.65f, 1)]
+    [InlineData(3, 0.7f, 2)]
+    [InlineData(3, 0.8f, 4)]
+    [InlineData(3, 0.9f, 5)]
+    [InlineData(6, 0.61f, 1)]
+    [InlineData(6, 0.97f, 5)]
+    [InlineData(4, 0.99f, 6)]
+    [InlineData(5, 1.0f, 6)]
+    public void A_draw_maps_to_a_face(int favoured, float r, int face) =>
+        Assert.Equal(face, DiceDraw.BiasedFace(favoured, 0.6f, r));
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(0.99f)]
+    [InlineData(1f)]
+    [InlineData(1.5f)]          // read as 1: always the favoured face
+    [InlineData(-0.5f)]         // read as 0
+    public void Every_probability_gives_a_face_the_die_has(float p)
+    {
+        for (int n = 1; n <= 6; n++)
+            for (int k = 0; k <= 100; k++)
+                Assert.InRange(DiceDraw.BiasedFace(n, p, k / 100f), 1, 6);
+        Assert.Equal(p >= 1 ? 4 : 6, DiceDraw.BiasedFace(4, p, 1f));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void Only_a_real_face_can_be_favoured(int favoured) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => DiceDraw.BiasedFace(favoured, 0.6f, 0.5f));
+
+    [Fact]
+    public void Unbiased_draws_cover_one_to_six_only()
+    {
+        var source = new Seeded(3);
+        var seen = Enumerable.Range(0, 600).Select(_ => DiceDraw.Draw(source, 0, 0.6f)).ToHashSet();
+        Assert.Equal(Enumerable.Range(1, 6), seen.Order());
+    }
+
     [Fact]
     public void The_ends_of_the_unit_range()
     {
@@ -37,6 +85,14 @@ public sealed class DiceDrawTests
         Assert.Equal(4, DiceDraw.Draw(source, 0, 0.6f));     // no bias: one integer draw
         Assert.Equal(6, DiceDraw.Draw(source, 2, 0.6f));     // biased towards 2: one unit draw at the top end
         Assert.Equal((1, 1), (source.IntCalls, source.UnitCalls));
+    }
+
+    private sealed class Seeded(int seed) : IRandomSource
+    {
+        private readonly Random random = new(seed);
+
+        public int Range(int minInclusive, int maxExclusive) => random.Next(minInclusive, maxExclusive);
+        public float Unit() => (float)random.NextDouble();
     }
 
     private sealed class Scripted(int[] ints, float[] units) : IRandomSource

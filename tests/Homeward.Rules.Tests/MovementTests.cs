@@ -25,8 +25,30 @@ public sealed class MovementTests
     [InlineData(PlayerName.Red, 57, 1, -1)]      // a finished peg never moves
     [InlineData(PlayerName.Red, 10, 0, -1)]
     [InlineData(PlayerName.Red, 10, 7, -1)]
+    [InlineData(PlayerName.Red, 1, 6, 7)]
+    [InlineData(PlayerName.Green, 45, 5, 11)]
+    [InlineData(PlayerName.Yellow, 50, 2, 64)]
+    [InlineData(PlayerName.Blue, 50, 4, 72)]
+    [InlineData(PlayerName.Yellow, 52, 5, 69)]
+    [InlineData(PlayerName.Yellow, 52, 6, -1)]
+    [InlineData(PlayerName.Green, 47, 6, 59)]    // over the entry tile into the home column
+    [InlineData(PlayerName.Green, 53, 5, -1)]
     public void Targets(PlayerName colour, int moved, int roll, int expected) =>
         Assert.Equal(expected, BoardPath.Target(colour, moved, roll));
+
+    [Fact]
+    public void A_peg_one_short_of_its_finish_moves_only_with_a_one()
+    {
+        for (int roll = 1; roll <= 6; roll++)
+            Assert.Equal(roll == 1 ? 57 : -1, BoardPath.Target(PlayerName.Red, 56, roll));
+    }
+
+    [Fact]
+    public void Every_colour_walks_51_ring_tiles_to_its_entry_tile()
+    {
+        foreach (var colour in Enum.GetValues<PlayerName>())
+            Assert.Equal(BoardPath.HomeColumnEntryTile(colour), BoardPath.TileOf(colour, BoardPath.LastRingCount));
+    }
 
     [Fact]
     public void Every_count_and_roll_lands_on_the_tile_of_the_new_count()
@@ -44,7 +66,9 @@ public sealed class MovementTests
         Assert.Equal(new[] { 51, 12, 25, 38 }, Enum.GetValues<PlayerName>().Select(BoardPath.HomeColumnEntryTile));
         Assert.Equal(new[] { 52, 58, 64, 70 }, Enum.GetValues<PlayerName>().Select(BoardPath.HomeColumnStart));
         Assert.Equal(new[] { 57, 63, 69, 75 }, Enum.GetValues<PlayerName>().Select(BoardPath.FinishingTile));
-        Assert.Equal(new[] { 51, 0, 5, 51 }, new[] { -1, 52, 57, -53 }.Select(BoardPath.Ring));
+        Assert.Equal(new[] { 51, 0, 5, 51, 0, 0, 28, 23 }, new[] { -1, 52, 57, -53, 104, -52, int.MinValue, int.MaxValue }.Select(BoardPath.Ring));
+        Assert.Equal(new[] { 1, 14, 27, 40 }, Enum.GetValues<PlayerName>().Select(BoardPath.FirstTile));
+        Assert.Equal(Enumerable.Range(0, 4).Select(k => 13 * k + 1), Enum.GetValues<PlayerName>().Select(BoardPath.FirstTile));
     }
 
     public static TheoryData<string, int[], int, int, int> Landings => new()

@@ -47,7 +47,8 @@ public sealed class StackWindowTests
                     // Peg 1 reaches the tile before peg 0, so it is the one the red button takes.
                     first = turns.pegList[1];
                     second = turns.pegList[0];
-                    foreach (var peg in new[] { first, second }) Open(peg);
+                    // The game is brought to that board: both opened onto tile 1, peg 1 first.
+                    turns.Restore(turns.State.WithPeg(1, 1).WithPeg(0, 1), new Dictionary<int, int[]> { [1] = [1, 0] }, turns.TurnNumber);
                 }
                 if (frame == 10)
                 {
@@ -98,10 +99,10 @@ public sealed class StackWindowTests
                 if (TurnManager.Instance is not { } turns) return;
                 if (++frame == 5)
                 {
-                    var pegs = turns.pegList;
-                    Put(pegs[0], Tile);
-                    Put(pegs[1], Tile);
-                    Put(pegs[4], Tile);
+                    // The game is brought to a board where pegs 0, 1 and 4 stand on the tile, in that order.
+                    var state = turns.State;
+                    foreach (var peg in new[] { 0, 1, 4 }) state = state.WithPeg(peg, Moved(GameState.ColourOf(peg), Tile));
+                    turns.Restore(state, new Dictionary<int, int[]> { [Tile] = [0, 1, 4] }, turns.TurnNumber);
                 }
                 if (frame == 60) world.Quit(0);
             },
@@ -134,17 +135,8 @@ public sealed class StackWindowTests
         }
     }
 
-    /// <summary>Stands a peg on a ring tile as if it had walked there.</summary>
-    private static void Put(Peg peg, int tile)
-    {
-        var board = Board.Instance!;
-        int moved = (tile - TileManager.GetFirstTiles(peg.playerName) + 52) % 52 + 1;
-        Board.PlacePegOnTile(peg, tile);
-        peg.NoOfTilesMoved = moved;
-        peg.DeactivateMyCapsule();
-        peg.Transform.Position = board.Tiles[tile].Transform.Position;
-        board.Tiles[tile].CheckForTileCanvas();
-    }
+    /// <summary>How far a peg of <paramref name="colour"/> has walked when it stands on ring tile <paramref name="tile"/>.</summary>
+    private static int Moved(PlayerName colour, int tile) => BoardPath.Ring(tile - BoardPath.FirstTile(colour)) + 1;
 
     /// <summary>Window pixel of a point of a colour's chip, in the chip's own canvas pixels from its top left.</summary>
     private static Vector2 OnChip(TileCanvas display, PlayerName color, Vector2 local)
@@ -156,17 +148,6 @@ public sealed class StackWindowTests
     }
 
     /// <summary>Brings a peg out of its base onto its first tile, as an opening leaves it.</summary>
-    private static void Open(Peg peg)
-    {
-        var board = Board.Instance!;
-        int tile = TileManager.GetFirstTiles(peg.playerName);
-        Board.PlacePegOnTile(peg, tile);
-        peg.NoOfTilesMoved = 1;
-        peg.DeactivateMyCapsule();
-        peg.Transform.Position = board.Tiles[tile].Transform.Position;
-        board.Tiles[tile].CheckForTileCanvas();
-    }
-
     private static Vector2 ButtonOnScreen(Tile tile, PlayerName color)
     {
         var display = tile.canvas!.GetComponent<TileCanvas>()!;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Net.WebSockets;
+using Homeward.Rooms;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Values;
 using Homeward.Testing;
@@ -39,7 +40,7 @@ internal static class BoundsAttacks
                 await SendAsync(socket, new CreateRoomRequest($"flood-{round}-{i}", Away));
                 var reading = Task.Run(async () =>
                 {
-                    while (await ReceiveAsync(socket) is { } frame)
+                    while (await ReceiveAsync(socket) is { } frame and not LeftRoomFrame)
                     {
                         if (frame is ErrorFrame)
                             Interlocked.Increment(ref refused);
@@ -54,6 +55,9 @@ internal static class BoundsAttacks
                     Interlocked.Add(ref sent, 10);
                     await pace.WaitForNextTickAsync();
                 }
+                // Left, as the issue's attacker did: the room stays, empty, for its time-to-live.
+                await SendAsync(socket, new LeaveRoomRequest(false));
+                await Task.WhenAny(reading, Task.Delay(2000));
                 socket.Abort();
             }));
         }
@@ -162,21 +166,34 @@ internal static class BoundsAttacks
             }
         });
         var payload = Wire.Pack(new StringValue(new string('x', 4000)));
-        // The room's whole replay buffer, at the host's budget.
-        for (var e = 0; e < 2048; e += 100)
+        // The leech takes its frames as they come, up to the host's last one.
+        long newest = 0;
+        var draining = Task.Run(async () =>
         {
-            for (var k = 0; k < 100; k++)
+            while (await ReceiveAsync(leech) is { } frame)
+            {
+                if (frame is EventFrame e)
+                    newest = e.Seq;
+                if (frame is EventFrame { Code: 2 })
+                    return;
+            }
+        });
+        // The room's whole replay buffer (and more), within the host's budget.
+        for (var e = 0; e < 2100; e += 90)
+        {
+            for (var k = 0; k < 90; k++)
                 await SendAsync(host, new RaiseEventRequest(1, payload, false, false));
             await Task.Delay(1000);
         }
-        while (await ReceiveWithin(leech, TimeSpan.FromMilliseconds(500)) is not null)
-        {
-        }
+        await SendAsync(host, new RaiseEventRequest(2, null, false, false));
+        await draining;
 
         long bytes = 0;
         int resumes = 0, refused = 0, closes = 0;
         var clock = Stopwatch.StartNew();
         var inRoom = true;
+        // As far back as the room still holds: found by halving, from the whole frame cap down.
+        var back = 2048L;
         while (clock.Elapsed < TimeSpan.FromSeconds(10) && resumes + refused < 30)
         {
             ServerFrame? answer = null;
@@ -184,13 +201,12 @@ internal static class BoundsAttacks
             {
                 if (inRoom)
                 {
+                    // The replay follows the resume's answer: it is counted here, up to the leave.
                     await SendAsync(leech, new LeaveRoomRequest(true));
-                    while (await ReceiveAsync(leech) is { } frame and not LeftRoomFrame)
-                    {
-                    }
+                    await ReceiveCountingAsync(leech, b => bytes += b, f => f is LeftRoomFrame);
                 }
-                await SendAsync(leech, new ResumeRequest("history", token, 0));
-                answer = await ReceiveCountingAsync(leech, b => bytes += b);
+                await SendAsync(leech, new ResumeRequest("history", token, Math.Max(0, newest - back)));
+                answer = await ReceiveCountingAsync(leech, b => bytes += b, f => f is ResumedFrame or ResumeFailedFrame);
             }
             catch (WebSocketException)
             {
@@ -198,12 +214,21 @@ internal static class BoundsAttacks
             }
             if (answer is ResumedFrame resumed)
             {
+                newest = resumed.Through;
                 token = resumed.Token;
                 resumes++;
                 inRoom = true;
                 continue;
             }
             refused++;
+            inRoom = false;
+            if (answer is ResumeFailedFrame { Code: ErrorCodes.ResumeRefused } && back > 1)
+            {
+                // Further back than the room holds: not an answer of the budget.
+                refused--;
+                back /= 2;
+                continue;
+            }
             if (leech.State != WebSocketState.Open || answer is null)
             {
                 closes++;
@@ -226,8 +251,8 @@ internal static class BoundsAttacks
         var other => other.GetType().Name,
     };
 
-    /// <summary>Frames until the resume's answer (the replay comes before it), counting their bytes.</summary>
-    private static async Task<ServerFrame?> ReceiveCountingAsync(ClientWebSocket socket, Action<int> count)
+    /// <summary>Frames up to the one <paramref name="until"/> takes, counting their bytes.</summary>
+    private static async Task<ServerFrame?> ReceiveCountingAsync(ClientWebSocket socket, Action<int> count, Func<ServerFrame, bool> until)
     {
         var buffer = new byte[64 * 1024];
         while (true)
@@ -251,15 +276,9 @@ internal static class BoundsAttacks
                 return null;
             count(length);
             var frame = Wire.DecodeServer(buffer.AsMemory(0, length));
-            if (frame is ResumedFrame or ResumeFailedFrame)
+            if (until(frame))
                 return frame;
         }
-    }
-
-    private static async Task<ServerFrame?> ReceiveWithin(ClientWebSocket socket, TimeSpan within)
-    {
-        var receive = ReceiveAsync(socket);
-        return await Task.WhenAny(receive, Task.Delay(within)) == receive ? await receive : null;
     }
 
     /// <summary>A raw connection of the room protocol, connected; from another loopback address when given.</summary>
@@ -322,18 +341,22 @@ internal static class BoundsAttacks
         var during = pair.Since(marks);
         var took = clock.Elapsed;
         var atEnd = server.ResidentBytes();
-        await Task.Delay(TimeSpan.FromSeconds(settle));
+        // A second quiet window shows how much of the figure is the machine (shared and noisy) rather than the attack.
+        var after = await pair.MeasureAsync(TimeSpan.FromSeconds(5));
+        await Task.Delay(TimeSpan.FromSeconds(Math.Max(0, settle - 5)));
         stop.Cancel();
         await sampling;
         var settled = server.ResidentBytes();
         static double Mb(long bytes) => bytes / 1048576.0;
-        Console.WriteLine($"## {name}");
+        Console.WriteLine($"## {name} (load average {LoadAverage()})");
         Console.WriteLine(what);
-        Console.WriteLine($"bystanders' p99: quiet {P99(quiet):F2} ms, during the attack ({took.TotalSeconds:F0} s) {P99(during):F2} ms: {Ratio(during, quiet)}; lost {pair.Missing}");
+        Console.WriteLine($"bystanders' p99: quiet {P99(quiet):F2} ms, during the attack ({took.TotalSeconds:F0} s) {P99(during):F2} ms: {Ratio(during, quiet)}; quiet again after it {P99(after):F2} ms; lost {pair.Missing}");
         Console.WriteLine($"resident memory: idle {Mb(idle):F0} MB, peak {Mb(peak):F0} MB ({(double)peak / idle:F2}x idle), at the end {Mb(atEnd):F0} MB, {settle} s later {Mb(settled):F0} MB ({(double)settled / idle:F2}x idle)");
         Console.WriteLine($"server: {(server.HasExited ? "DIED" : "alive")}; {await RefusalsAsync(server)}");
         return server.HasExited ? 1 : 0;
     }
+
+    private static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 
     /// <summary>The refusals and closes the server counted, by reason, from /metrics.</summary>
     private static async Task<string> RefusalsAsync(ServerProcess server)
@@ -342,10 +365,12 @@ internal static class BoundsAttacks
         await Task.Delay(1200);
         var text = await http.GetStringAsync(new Uri(server.Http, "/metrics"));
         var lines = text.Split('\n').Where(l => l.StartsWith("homeward_rooms_refusals_total{", StringComparison.Ordinal) || l.StartsWith("homeward_rooms_closes_total{", StringComparison.Ordinal)
-            || l.StartsWith("homeward_rooms_rooms{", StringComparison.Ordinal) || l.StartsWith("homeward_rooms_cache_bytes{", StringComparison.Ordinal));
+            || l.StartsWith("homeward_rooms_rooms{", StringComparison.Ordinal) || l.StartsWith("homeward_rooms_cache_bytes{", StringComparison.Ordinal)
+            || l.StartsWith("dotnet_gc_last_collection_memory_committed_size_bytes{", StringComparison.Ordinal)
+            || l.StartsWith("dotnet_gc_last_collection_heap_size_bytes{", StringComparison.Ordinal));
         return string.Join("; ", lines.Select(l =>
         {
-            var reason = System.Text.RegularExpressions.Regex.Match(l, "reason=\"([^\"]+)\"");
+            var reason = System.Text.RegularExpressions.Regex.Match(l, "(?:reason|gc_heap_generation)=\"([^\"]+)\"");
             var metric = l[..l.IndexOf('{', StringComparison.Ordinal)].Replace("homeward_rooms_", "", StringComparison.Ordinal);
             return $"{metric}{(reason.Success ? "[" + reason.Groups[1].Value + "]" : "")} {l.Split(' ')[^1]}";
         }));

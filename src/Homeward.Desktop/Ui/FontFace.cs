@@ -118,7 +118,12 @@ internal sealed unsafe class FontFace : IDisposable
             scales[f] = files[f].HeightPerEm / files[0].HeightPerEm;
             lifts[f] = files[f].AscentShare * scales[f] - files[0].AscentShare;
             var codepoints = wanted.ToArray();
-            var font = LoadFontFromMemory(".ttf", files[f].Data, t.Size, codepoints, codepoints.Length);
+            var data = files[f].Data;
+            Font font;
+            using (var pinned = data.Pin())
+            fixed (byte* type = ".ttf\0"u8)
+            fixed (int* wantedCodepoints = codepoints)
+                font = LoadFontFromMemory((sbyte*)type, (byte*)pinned.Pointer, data.Length, t.Size, wantedCodepoints, codepoints.Length);
             if (!IsFontValid(font))
             {
                 foreach (var cp in codepoints) t.Glyphs[cp] = (NoFile, BoxAdvance * t.Size);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 
 namespace Homeward.Desktop.Ui;
@@ -6,24 +7,25 @@ namespace Homeward.Desktop.Ui;
 /// One TrueType file shipped inside this assembly, with the set of characters it has glyphs for
 /// (read from its character map), so a text's characters can be sent to the first file that draws them.
 /// </summary>
-internal sealed class FontFile
+internal sealed unsafe class FontFile
 {
     private const string ResourcePrefix = "Homeward.Desktop.Fonts.";
-    private readonly Lazy<byte[]> data;
+    private readonly Lazy<ReadOnlyMemory<byte>> data;
     private readonly Lazy<HashSet<int>> codepoints;
     private readonly Lazy<(float HeightPerEm, float AscentShare)> metrics;
 
     /// <param name="read">Reads the file's bytes; called once, when a glyph or the map is first needed.</param>
-    public FontFile(string name, Func<byte[]> read)
+    public FontFile(string name, Func<ReadOnlyMemory<byte>> read)
     {
         Name = name;
-        data = new Lazy<byte[]>(read);
-        codepoints = new Lazy<HashSet<int>>(() => ReadCharacterMap(Data));
-        metrics = new Lazy<(float, float)>(() => ReadMetrics(Data));
+        data = new Lazy<ReadOnlyMemory<byte>>(read);
+        codepoints = new Lazy<HashSet<int>>(() => ReadCharacterMap(Data.Span));
+        metrics = new Lazy<(float, float)>(() => ReadMetrics(Data.Span));
     }
 
     public string Name { get; }
-    public byte[] Data => data.Value;
+    /// <summary>The file's bytes: where the assembly is mapped, read in place rather than copied.</summary>
+    public ReadOnlyMemory<byte> Data => data.Value;
     public int CodepointCount => codepoints.Value.Count;
     /// <summary>Ascent plus descent over the em: the rasteriser fits this height to the pixel size.</summary>
     public float HeightPerEm => metrics.Value.HeightPerEm;
@@ -39,11 +41,27 @@ internal sealed class FontFile
             throw new InvalidOperationException($"Homeward.Desktop: the font {fileName} is not embedded in the game.");
         return new FontFile(fileName, () =>
         {
-            using var stream = typeof(FontFile).Assembly.GetManifestResourceStream(ResourcePrefix + fileName)!;
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return bytes;
+            var stream = typeof(FontFile).Assembly.GetManifestResourceStream(ResourcePrefix + fileName)!;
+            // The assembly stays loaded for the process, so its mapped resource does too.
+            if (stream is UnmanagedMemoryStream mapped && mapped.Length <= int.MaxValue)
+                return new Mapped(mapped, mapped.PositionPointer, (int)mapped.Length).Memory;
+            using (stream)
+            {
+                var bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+                return bytes;
+            }
         });
+    }
+
+    // Memory over a resource in the mapped assembly image.
+    private sealed class Mapped(UnmanagedMemoryStream owner, byte* start, int length) : MemoryManager<byte>
+    {
+        private readonly UnmanagedMemoryStream keep = owner;
+        public override Span<byte> GetSpan() => new(start, length);
+        public override MemoryHandle Pin(int elementIndex = 0) => new(start + elementIndex);
+        public override void Unpin() { }
+        protected override void Dispose(bool disposing) => GC.KeepAlive(keep);
     }
 
     /// <summary>The characters of the file's Unicode character map (formats 4 and 12); empty when it has none or is damaged.</summary>

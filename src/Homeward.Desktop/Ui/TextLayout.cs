@@ -23,6 +23,9 @@ internal sealed class TextLayout
         var whole = text;
         if (ellipsis && !wrap) text = Homeward.Engine.Ui.TextFit.Shorten(text, width, s => face.Measure(s, 0, s.Length, size));
         Shortened = !ReferenceEquals(text, whole);
+        // Right-to-left names are drawn in the order they are read, each line on its own.
+        if (Homeward.Engine.Ui.TextDirection.HasRightToLeft(text))
+            text = string.Join('\n', text.Split('\n').Select(line => Homeward.Engine.Ui.TextDirection.Visual(line)));
         Text = text;
         Lines.Clear();
         int lineStart = 0;

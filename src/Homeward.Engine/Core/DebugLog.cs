@@ -42,6 +42,7 @@ public sealed class DebugLog
 
     private void Write(string line)
     {
+        line = LogSecrets.Hide(line);
         if (lines.Count == Capacity) lines.Dequeue();
         lines.Enqueue(line);
         if (toStandardError) Console.Error.WriteLine(line);

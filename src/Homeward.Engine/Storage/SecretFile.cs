@@ -33,7 +33,9 @@ public sealed class SecretFile
         {
             if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(FilePath) & ~OwnerOnly) != 0)
                 File.SetUnixFileMode(FilePath, OwnerOnly);
-            return File.ReadAllText(FilePath).Trim();
+            var secret = File.ReadAllText(FilePath).Trim();
+            LogSecrets.Add(secret);
+            return secret;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -46,6 +48,7 @@ public sealed class SecretFile
     public bool Write(string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        LogSecrets.Add(value);
         inMemory = value;
         if (FilePath is null) return true;
         var temp = FilePath + ".tmp";

@@ -58,19 +58,19 @@ public static class BoardMeshes
 
     /// <summary>Tiles with their own renderer because they move: the two tiles of each diagonal hop.</summary>
     public static bool IsMovingTile(int tile) =>
-        TileManager.MoveLeft.ContainsKey(tile) || (tile < TilesPathArray.RingLength && TileManager.MoveLeft.ContainsKey(tile - 1));
+        BoardLayout.HopsDiagonally(tile) || (tile < BoardPath.RingLength && BoardLayout.HopsDiagonally(tile - 1));
 
     /// <summary>Finishing tiles lie inside the centre triangles and have no body of their own.</summary>
     public static bool IsFinishingTile(int tile) =>
-        tile >= TilesPathArray.RingLength && (tile - TilesPathArray.RingLength) % 6 == TileManager.FinishOffset;
+        tile >= BoardPath.RingLength && (tile - BoardPath.RingLength) % 6 == (BoardPath.HomeColumnLength - 1);
 
     /// <summary>The colour a tile is filled with: its colour's first tile and home column, else none.</summary>
     public static PlayerName? TileColor(int tile)
     {
         foreach (var c in Enum.GetValues<PlayerName>())
         {
-            int h = TileManager.GetFirstTilesOfHomeColumn(c);
-            if (tile == TileManager.GetFirstTiles(c) || (tile >= h && tile <= h + TileManager.FinishOffset)) return c;
+            int h = BoardPath.HomeColumnStart(c);
+            if (tile == BoardPath.FirstTile(c) || (tile >= h && tile <= h + (BoardPath.HomeColumnLength - 1))) return c;
         }
         return null;
     }
@@ -81,7 +81,7 @@ public static class BoardMeshes
         var colored = Enum.GetValues<PlayerName>()
             .ToDictionary(c => c, c => Shift(MeshPaint.TopAndSides(tileShape, Palette.Player(palette, c), Palette.PlayerDark(palette, c)), -TileThickness / 2));
         var star = Meshes.Star(0.3f, 0.13f);
-        for (int t = 0; t < Board.TileCount; t++)
+        for (int t = 0; t < BoardPath.TileCount; t++)
         {
             if (IsMovingTile(t) || IsFinishingTile(t)) continue;
             var at = BoardLayout.TilePosition(t) with { Y = TileTop };
@@ -89,20 +89,20 @@ public static class BoardMeshes
             var color = TileColor(t);
             MeshPaint.Put(b, color is { } c ? colored[c] : plainTile, at);
 
-            if (Board.IsSafezone(t))
+            if (BoardPath.IsSafe(t))
             {
-                var owner = Enum.GetValues<PlayerName>().Where(p => TileManager.GetFirstTiles(p) == t).Cast<PlayerName?>().FirstOrDefault();
+                var owner = Enum.GetValues<PlayerName>().Where(p => BoardPath.FirstTile(p) == t).Cast<PlayerName?>().FirstOrDefault();
                 var mark = owner is { } o ? Palette.PlayerDark(palette, o) : Palette.SafeMark;
                 MeshPaint.Put(b, star, at + new Vector3(0, InlayLift, 0), yaw, mark);
             }
         }
         foreach (var c in Enum.GetValues<PlayerName>())
         {
-            int entry = TileManager.GetHomeColumnEntryTile(c);
+            int entry = BoardPath.HomeColumnEntryTile(c);
             AddArrow(b, BoardLayout.TilePosition(entry) with { Y = TileTop + InlayLift }, BoardLayout.TileHeading(entry) + 90, Palette.Player(palette, c));
             if (!marks) continue;
             // The home column's first tile carries the colour's mark, where the arrow leads.
-            int first = TileManager.GetFirstTilesOfHomeColumn(c);
+            int first = BoardPath.HomeColumnStart(c);
             PlayerMarks.AddFlat(b, PlayerMarks.ShapeOf(c), BoardLayout.TilePosition(first) with { Y = TileTop + InlayLift }, 0.27f,
                 BoardLayout.TileHeading(first), PlayerMarks.ToneOn(Palette.Player(palette, c)));
         }

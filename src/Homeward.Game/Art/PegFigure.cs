@@ -101,6 +101,17 @@ public sealed class PegFigure : Component
         }
     }
 
+    /// <summary>Takes the world's palette and marks setting as they are now (both may change in the options).</summary>
+    public void Refit()
+    {
+        var set = parts[(int)Palette.Current, (int)Player].Value;
+        HasMark = PlayerMarks.On;
+        Ring.GetComponent<MeshRenderer>()!.Mesh = set.Ring;
+        Body.GetComponent<MeshRenderer>()!.Mesh = set.Body;
+        Head.GetComponent<MeshRenderer>()!.Mesh = HasMark ? set.MarkedHead : set.Head;
+        Material.SetColor(Material.EdgeColor, Palette.Player(Player));
+    }
+
     private static MeshData BodyShape => Meshes.Lathe(new[]
     {
         new Vector2(0, 0.5f), new Vector2(0.08f, 0.49f), new Vector2(0.13f, 0.455f), new Vector2(0.17f, 0.38f),

@@ -6,7 +6,7 @@ namespace Homeward.Game.Boards;
 /// <summary>A colour's base area, where its pegs wait to be opened.</summary>
 public sealed class Base : Component
 {
-    public PlayerName playerBaseColor;
+    public PlayerName playerBaseColor { get; set; }
 
     /// <summary>The colour of the base's own material, taken when the base is made.</summary>
     public Color BaseColor { get; private set; } = Color.White;

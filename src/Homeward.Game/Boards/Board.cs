@@ -4,40 +4,22 @@ using Homeward.Game.Turns;
 namespace Homeward.Game.Boards;
 
 /// <summary>
-/// The scene's board: its 76 tiles, the safe-tile look-up and the current selection.
+/// The scene's board: its 76 tiles and the current selection.
 /// Class-wide state lives in the running world, so worlds on other threads keep their own.
 /// </summary>
 public sealed class Board : Component
 {
-    public const int TileCount = 76;
-    public const int SafezoneDictFirstKey = -16;
-    public const int SafezoneDictLastKey = 71;
-
     private static readonly WorldSlot<Board?> instance = new();
     private static readonly WorldSlot<Peg?> selectedPeg = new();
-    private static readonly WorldSlot<int> finalTileToMove = new(() => -1);
-    private static readonly WorldSlot<Dictionary<int, bool>> safezoneDict = new(BuildSafezoneDict);
 
     public static Board? Instance => instance.Value;
 
-    /// <summary>The peg for which a target was last computed, or null.</summary>
+    /// <summary>The peg last tapped or moved, or null.</summary>
     public static Peg? SelectedPeg
     {
         get => selectedPeg.Value;
         set => selectedPeg.Value = value;
     }
-
-    /// <summary>The target tile computed for <see cref="SelectedPeg"/>; -1 when it cannot move.</summary>
-    public static int FinalTileToMove
-    {
-        get => finalTileToMove.Value;
-        set => finalTileToMove.Value = value;
-    }
-
-    /// <summary>Keys -16 to 71; true exactly for the eight safe tiles.</summary>
-    public static IReadOnlyDictionary<int, bool> SafezoneDict => safezoneDict.Value;
-
-    public static IReadOnlyList<int> SafeTiles => SafeZones.Tiles;
 
     /// <summary>All tiles in number order; set with the scene.</summary>
     public Tile[] Tiles { get; set; } = Array.Empty<Tile>();
@@ -51,10 +33,8 @@ public sealed class Board : Component
         {
             // A new game starts with nothing selected.
             SelectedPeg = null;
-            FinalTileToMove = -1;
         }
         for (int i = 0; i < Tiles.Length; i++) Tiles[i].Number = i;
-        safezoneDict.Value = BuildSafezoneDict();
     }
 
     protected override void OnDestroy() => Singleton.Release(instance, this);
@@ -77,25 +57,8 @@ public sealed class Board : Component
         peg.TileNumber = tileNumber;
     }
 
-    /// <summary>Whether the tile is one of the eight safe tiles; numbers outside the table are not safe.</summary>
-    public static bool IsSafezone(int tileNumber) => SafezoneDict.TryGetValue(tileNumber, out var safe) && safe;
-
     public static void DeselectPeg() => SelectedPeg = null;
 
-    /// <summary>Selects <paramref name="peg"/> and computes its target with the current throw.</summary>
-    public static void SelectPegAndCalculatePossibleMovement(Peg peg)
-    {
-        SelectedPeg = peg;
-        FinalTileToMove = PegMovement.PossibleMovement(peg);
-    }
-
-    /// <summary>Whether the selected peg can move with the current throw.</summary>
-    public static bool IsPegMovable() => FinalTileToMove >= 0;
-
-    private static Dictionary<int, bool> BuildSafezoneDict()
-    {
-        var dict = new Dictionary<int, bool>();
-        for (int k = SafezoneDictFirstKey; k <= SafezoneDictLastKey; k++) dict.Add(k, SafeZones.Contains(k));
-        return dict;
-    }
+    /// <summary>Selects <paramref name="peg"/>: the one a power-up panel aims for, or the one moving.</summary>
+    public static void SelectPeg(Peg peg) => SelectedPeg = peg;
 }

@@ -5,8 +5,8 @@ namespace Homeward.Game.Boards;
 /// <summary>
 /// Where every tile lies and which way the walk faces on it, found by walking the path with the
 /// same turns a peg makes: a straight step of one unit, a right turn after the step from a
-/// <see cref="TileManager.MoveRight"/> tile, a diagonal hop between two half turns left from a
-/// <see cref="TileManager.MoveLeft"/> tile, and a right turn into a colour's home column after the
+/// <see cref="TurnsRight"/> tile, a diagonal hop between two half turns left from a
+/// <see cref="HopsDiagonally"/> tile, and a right turn into a colour's home column after the
 /// step onto its entry tile. Headings are yaw degrees (0 faces +Z, 90 faces +X).
 /// </summary>
 public static class BoardLayout
@@ -22,24 +22,34 @@ public static class BoardLayout
     private static readonly Vector3 ringStart = new(-1, 0, -7);
     private const float RingStartHeading = 0;
 
-    private static readonly Vector3[] positions = new Vector3[Board.TileCount];
-    private static readonly float[] headings = new float[Board.TileCount];
+    // The ring's corners: after the step from these the walk turns right; from these it hops an inner corner.
+    private static readonly HashSet<int> rightTurns = [10, 12, 23, 25, 36, 38, 49, 51];
+    private static readonly HashSet<int> diagonalHops = [5, 18, 31, 44];
+
+    /// <summary>Whether the walk turns 90 degrees right after the step from ring tile <paramref name="tile"/>.</summary>
+    public static bool TurnsRight(int tile) => rightTurns.Contains(tile);
+
+    /// <summary>Whether the walk hops diagonally across an inner corner from ring tile <paramref name="tile"/>.</summary>
+    public static bool HopsDiagonally(int tile) => diagonalHops.Contains(tile);
+
+    private static readonly Vector3[] positions = new Vector3[BoardPath.TileCount];
+    private static readonly float[] headings = new float[BoardPath.TileCount];
 
     static BoardLayout()
     {
         var pose = new WalkPose(ringStart, RingStartHeading);
-        for (int tile = 0; tile < TilesPathArray.RingLength; tile++)
+        for (int tile = 0; tile < BoardPath.RingLength; tile++)
         {
             Store(tile, pose);
             pose = RingStep(tile, pose);
         }
         foreach (var color in Enum.GetValues<PlayerName>())
         {
-            int entry = TileManager.GetHomeColumnEntryTile(color);
+            int entry = BoardPath.HomeColumnEntryTile(color);
             // On its own path a colour turns right after stepping onto its entry tile.
             var home = new WalkPose(positions[entry], headings[entry]).Turn(90);
-            int first = TileManager.GetFirstTilesOfHomeColumn(color);
-            for (int i = 0; i <= TileManager.FinishOffset; i++)
+            int first = BoardPath.HomeColumnStart(color);
+            for (int i = 0; i <= (BoardPath.HomeColumnLength - 1); i++)
             {
                 home = home.Straight();
                 Store(first + i, home);
@@ -48,7 +58,6 @@ public static class BoardLayout
     }
 
     public static IReadOnlyList<Vector3> TilePositions => positions;
-    public static IReadOnlyList<float> TileHeadings => headings;
 
     public static Vector3 TilePosition(int tileNumber) => positions[tileNumber];
     public static float TileHeading(int tileNumber) => headings[tileNumber];
@@ -93,9 +102,9 @@ public static class BoardLayout
 
     private static WalkPose RingStep(int tile, WalkPose pose)
     {
-        if (TileManager.MoveLeft.ContainsKey(tile)) return pose.Turn(-45).Move(DiagonalStepLength).Turn(-45);
+        if (BoardLayout.HopsDiagonally(tile)) return pose.Turn(-45).Move(DiagonalStepLength).Turn(-45);
         pose = pose.Straight();
-        return TileManager.MoveRight.ContainsKey(tile) ? pose.Turn(90) : pose;
+        return BoardLayout.TurnsRight(tile) ? pose.Turn(90) : pose;
     }
 
     private static void Store(int tile, WalkPose pose)

@@ -19,10 +19,10 @@ public sealed class Tile : Component
     public List<Peg> PegsHeld { get; private set; } = new();
 
     /// <summary>The stack display shown while two or more pegs stand here.</summary>
-    public GameObject? canvas;
+    public GameObject? canvas { get; set; }
 
-    /// <summary>Coin kind of the coin lying here, or -1 for none.</summary>
-    public int PowerUp { get; set; } = -1;
+    /// <summary>Coin kind of the coin shown here, or -1 for none: the state's coin, until a walk onto it has shown it collected.</summary>
+    public int PowerUp { get; internal set; } = -1;
 
     /// <summary>The coin object lying here.</summary>
     public GameObject? PowerUpObject { get; set; }
@@ -45,6 +45,8 @@ public sealed class Tile : Component
             display.Transform.Position = Transform.Position + Vector3.UnitY * TileCanvas.BaseHeight;
             display.Transform.EulerAngles = new Vector3(90, Transform.EulerAngles.Y - 90, 0);
             canvas = display;
+            // Counted at once: a walk can end in the frame the display is made, before its start-up runs.
+            display.GetComponent<TileCanvas>()?.CalculateColorwisePegCountAndDisplay();
         }
         else if (canvas?.GetComponent<TileCanvas>() is { } existing) existing.CalculateColorwisePegCountAndDisplay();
     }

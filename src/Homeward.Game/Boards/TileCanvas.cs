@@ -27,21 +27,21 @@ public sealed class TileCanvas : Component
     public const float LevelSpacing = 1.1f;
     private const float FadeInSeconds = 0.2f;
 
-    public Tile? myTile;
+    public Tile? myTile { get; set; }
     /// <summary>The count shown per colour, by colour value; set with the template.</summary>
-    public Label[] textFields = new Label[4];
+    public Label[] textFields { get; set; } = new Label[4];
     /// <summary>The colour buttons' own images.</summary>
-    public Image?[] buttonImages = new Image?[4];
+    public Image?[] buttonImages { get; set; } = new Image?[4];
     /// <summary>Each colour's button, shown only while the colour has pegs here.</summary>
-    public GameObject?[] chips = new GameObject?[4];
-    public List<Peg>?[] listOfPegLists = new List<Peg>?[4];
-    public List<Peg> redPegs = new();
-    public List<Peg> greenPegs = new();
-    public List<Peg> yellowPegs = new();
-    public List<Peg> bluePegs = new();
-    public CanvasGroup? group;
+    public GameObject?[] chips { get; set; } = new GameObject?[4];
+    public List<Peg>?[] listOfPegLists { get; set; } = new List<Peg>?[4];
+    public List<Peg> redPegs { get; set; } = new();
+    public List<Peg> greenPegs { get; set; } = new();
+    public List<Peg> yellowPegs { get; set; } = new();
+    public List<Peg> bluePegs { get; set; } = new();
+    public CanvasGroup? group { get; set; }
     /// <summary>The panel itself, a child, so that its level can also lift it on screen.</summary>
-    public Canvas? panel;
+    public Canvas? panel { get; set; }
     private bool removed;
 
     public int Level { get; set; }
@@ -135,27 +135,25 @@ public sealed class TileCanvas : Component
         if (myTile is null || myTile.PegsHeld.Count <= 1) Remove();
     }
 
-    public void IncreaseMyLevel() => Level++;
-
     /// <summary>The tile before <paramref name="number"/> along a path: the ring wraps, and a home
     /// column's first tile follows its colour's entry tile.</summary>
     public static int? PreviousTile(int number)
     {
-        if (number < TilesPathArray.RingLength) return TilesPathArray.Get(number - 1);
-        if (number >= Board.TileCount) return null;
+        if (number < BoardPath.RingLength) return BoardPath.Ring(number - 1);
+        if (number >= BoardPath.TileCount) return null;
         var color = ColumnColor(number);
-        return number == TileManager.GetFirstTilesOfHomeColumn(color) ? TileManager.GetHomeColumnEntryTile(color) : number - 1;
+        return number == BoardPath.HomeColumnStart(color) ? BoardPath.HomeColumnEntryTile(color) : number - 1;
     }
 
     /// <summary>The tile after <paramref name="number"/> along a path, or null past a finishing tile.</summary>
     public static int? NextTile(int number)
     {
-        if (number < TilesPathArray.RingLength) return TilesPathArray.Get(number + 1);
-        if (number >= Board.TileCount) return null;
-        return number == TileManager.GetFinishingTile(ColumnColor(number)) ? null : number + 1;
+        if (number < BoardPath.RingLength) return BoardPath.Ring(number + 1);
+        if (number >= BoardPath.TileCount) return null;
+        return number == BoardPath.FinishingTile(ColumnColor(number)) ? null : number + 1;
     }
 
-    private static PlayerName ColumnColor(int number) => (PlayerName)((number - TilesPathArray.RingLength) / 6);
+    private static PlayerName ColumnColor(int number) => (PlayerName)((number - BoardPath.RingLength) / 6);
 
     private static int? LevelOf(Board board, int? number) =>
         number is int n && (uint)n < (uint)board.Tiles.Length && board.Tiles[n].canvas?.GetComponent<TileCanvas>() is { IsDestroyed: false } other

@@ -83,7 +83,8 @@ public static class TileCanvasTemplate
         return root;
     }
 
-    // A peg as the board shows it, flattened: a round head over a wider body, in the colour with a dark edge.
+    // A peg as the board shows it, flattened: a round head over a wider body, in the colour with a dark edge;
+    // with the colour marks on, the head is the colour's mark.
     private static void PegIcon(GameObject chip, PlayerName colour)
     {
         var icon = new GameObject("Peg", chip);
@@ -92,6 +93,15 @@ public static class TileCanvasTemplate
         body.AddComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(16, 12), Vector2.Zero, new Vector2(0.5f, 1));
         Paint(body, ImageShape.RoundedRect, colour).CornerRadius = 5;
         var head = new GameObject("Head", icon);
+        if (PlayerMarks.On)
+        {
+            head.Name = "Mark";
+            head.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(13, 13), new Vector2(0, -2), new Vector2(0.5f, 0));
+            var mark = head.AddComponent<Image>();
+            PlayerMarks.Style(mark, colour);
+            mark.RaycastTarget = false;
+            return;
+        }
         head.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(11, 11), Vector2.Zero, new Vector2(0.5f, 0));
         Paint(head, ImageShape.Circle, colour);
     }

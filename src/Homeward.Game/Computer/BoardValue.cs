@@ -27,7 +27,8 @@ public static class BoardValue
         for (int c = 0; c < 4; c++)
         {
             var colour = (PlayerName)c;
-            if (colour == me || !state.IsSeated(colour) || state.HasLeft(colour)) continue;
+            // Colours that finished or left are out of the race: nothing they hold changes what a move is worth.
+            if (colour == me || !state.IsInPlay(colour)) continue;
             others += ColourWorth(state, colour);
             count++;
         }

@@ -29,15 +29,15 @@ public sealed class ComputerTurns : Component
 
     public static ComputerTurns? Instance => instance.Value;
 
-    public Button? diceButton;
+    public Button? diceButton { get; set; }
     /// <summary>While this holds, the computers wait: something a person must answer first is on screen.</summary>
-    public Func<bool>? holdWhile;
+    public Func<bool>? holdWhile { get; set; }
     /// <summary>Take a person's time over each action.</summary>
-    public bool paced;
+    public bool paced { get; set; }
     /// <summary>This device plays the computer seats: always offline, online only the device the master's Start named.</summary>
-    public bool playsHere = true;
+    public bool playsHere { get; set; } = true;
     /// <summary>Added online only to play away players' colours on this device; the game has no computer seats.</summary>
-    public bool standInsOnly;
+    public bool standInsOnly { get; set; }
 
     private enum Phase
     {
@@ -115,10 +115,13 @@ public sealed class ComputerTurns : Component
     {
         int roll = due == Phase.Pick ? DiceManager.Instance?.CurrentDiceRoll ?? 0 : 0;
         var movable = due == Phase.Pick
-            ? player.pegs.Where(p => PegMovement.PossibleMovement(p) >= 0).Select(p => p.Index).ToArray()
+            ? player.pegs.Where(p => turns.TargetOf(p) >= 0).Select(p => p.Index).ToArray()
             : [];
         var decision = ComputerDecision.Roll;
-        if (SceneState.Read(turns, roll) is { } state)
+        var state = turns.State;
+        // The mind is asked about the position the turn is really at: before the throw, or waiting for this pick.
+        if (state.IsInPlay(player.name) && state.Current == player.name && state.InPlayCount >= 2
+            && (due == Phase.Throw ? state.AwaitsThrow : state.AwaitsPick && state.PendingRoll == roll))
         {
             float bias = DiceManager.Instance?.biasingProbability ?? TurnFlowBuilder.BiasingProbability;
             decision = MindOf(player.seat.IsComputer ? player.seat.Level : Seat.DefaultLevel).Decide(new ComputerView(state, random ??= new WorldRandomSource(World.Random), bias));

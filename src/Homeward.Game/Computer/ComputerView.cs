@@ -6,10 +6,4 @@ namespace Homeward.Game.Computer;
 /// board, the value thrown (pending in <see cref="State"/> when a pick is due), the stocks and the
 /// coins. <see cref="BiasProbability"/> is the chance of the favoured face after a power-up.
 /// </summary>
-public sealed record ComputerView(GameState State, IRandomSource Random, float BiasProbability)
-{
-    /// <summary>The colour that has to act.</summary>
-    public PlayerName Me => State.Current;
-
-    public bool BeforeThrow => State.AwaitsThrow;
-}
+public sealed record ComputerView(GameState State, IRandomSource Random, float BiasProbability);

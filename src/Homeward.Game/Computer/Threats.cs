@@ -4,7 +4,7 @@ namespace Homeward.Game.Computer;
 /// <summary>How exposed a peg is to the opponents' next throws.</summary>
 public static class Threats
 {
-    private const int Faces = 6;
+    private const int Faces = DiceDraw.Faces;
 
     /// <summary>
     /// The chance that some other colour in play can send peg <paramref name="peg"/> home with its next

@@ -31,12 +31,12 @@ public sealed class AutoPlayer : Component
         // Counted, then the chosen one found again: no list made on every frame a pick is pending.
         int movable = 0;
         foreach (var peg in player.pegs)
-            if (PegMovement.PossibleMovement(peg) >= 0) movable++;
+            if (turns.TargetOf(peg) >= 0) movable++;
         if (movable == 0) return;
         int chosen = Rand.Range(0, movable);
         foreach (var peg in player.pegs)
         {
-            if (PegMovement.PossibleMovement(peg) < 0) continue;
+            if (turns.TargetOf(peg) < 0) continue;
             if (chosen-- == 0)
             {
                 peg.OnPegClick();

@@ -14,7 +14,7 @@ public sealed class ChangeGameSpeed : Component
     };
 
     /// <summary>The time scale held while the component is in the scene.</summary>
-    public float speed = TurnManager.GameTimeScale;
+    public float speed { get; set; } = TurnManager.GameTimeScale;
 
     /// <summary>The time scale a function key stands for, or null for any other key.</summary>
     public static float? ScaleFor(Key key)

@@ -97,6 +97,6 @@ public static class DiceCheck
     private struct Row
     {
         public int Throws, OnTop, Eased, Contacts;
-        public float LongestRest;
+        public float LongestRest { get; set; }
     }
 }

@@ -14,7 +14,7 @@ public sealed class DiceNumberTesting : Component
     private static readonly Key[] digits = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6 };
 
     /// <summary>The test die, made at its first throw so that a game without the keys pressed has one die.</summary>
-    public DiceAnimation? testDie;
+    public DiceAnimation? testDie { get; set; }
     public int Throws { get; private set; }
 
     protected override void Update()

@@ -36,7 +36,7 @@ public static class TurnScript
         if (DiceManager.IsDiceBeingThrown) return true;
         foreach (var player in turns.playerList) if (player.IsMoving) return true;
         foreach (var peg in turns.pegList)
-            if (peg is { IsDestroyed: false } && peg.GetComponent<PegMovementGFX>() is { IsBusy: true }) return true;
+            if (peg is { IsDestroyed: false } && peg.GetComponent<PegAnimation>() is { IsBusy: true }) return true;
         return false;
     }
 

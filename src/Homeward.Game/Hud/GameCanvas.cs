@@ -26,27 +26,27 @@ public sealed class GameCanvas : Component
 
     public static GameCanvas? Instance => instance.Value;
 
-    public GameObject? MenuBackgroundPanel;
-    public Image? panel;
-    public GameObject? MenuPanel;
-    public GameObject? QuitPanel;
+    public GameObject? MenuBackgroundPanel { get; set; }
+    public Image? panel { get; set; }
+    public GameObject? MenuPanel { get; set; }
+    public GameObject? QuitPanel { get; set; }
     /// <summary>The line under "Quit the game?": what quitting means for this game.</summary>
-    public Label? quitNote;
+    public Label? quitNote { get; set; }
 
     public const string QuitNoteOffline = "You can continue it later from the home screen.";
     public const string QuitNoteOnline = "You will leave this game and its room.";
     public const string QuitNoteLesson = "The lesson ends; take it again from the home screen.";
     public const string QuitNoteReplay = "The replay stops here.";
     public const string QuitNoteUnplayed = "The game ends here; nothing has been played yet.";
-    public bool isMenuOpen;
-    public PauseUICanvas? pauseUICanvas;
+    public bool isMenuOpen { get; set; }
+    public PauseUICanvas? pauseUICanvas { get; set; }
     /// <summary>The round button that opens and closes the menu.</summary>
-    public GameObject? menuButton;
-    public Image? menuButtonIcon;
-    public MenuSwitch? soundSwitch;
-    public MenuSwitch? cameraSwitch;
+    public GameObject? menuButton { get; set; }
+    public Image? menuButtonIcon { get; set; }
+    public MenuSwitch? soundSwitch { get; set; }
+    public MenuSwitch? cameraSwitch { get; set; }
     /// <summary>The rules cards, opened from the menu in place of its panel.</summary>
-    public HowToPlay? howToPlay;
+    public HowToPlay? howToPlay { get; set; }
 
     protected override void Awake() => Singleton.Claim(instance, this);
 

@@ -25,7 +25,7 @@ public sealed class GameKeys : Component
     };
 
     /// <summary>The marker round the peg Tab chose; made with the scene.</summary>
-    public GameObject? focusMarker;
+    public GameObject? focusMarker { get; set; }
 
     /// <summary>The peg Tab chose, or null.</summary>
     public Peg? Focused { get; private set; }
@@ -71,7 +71,7 @@ public sealed class GameKeys : Component
         foreach (var peg in player.pegs)
         {
             if (peg is not { IsDestroyed: false } || !peg.IsValidInput()) continue;
-            if (DiceManager.IsDiceRolled && PegMovement.PossibleMovement(peg) < 0) continue;
+            if (DiceManager.IsDiceRolled && !Player.IsPegMovable(peg)) continue;
             list.Add(peg);
         }
         return list;

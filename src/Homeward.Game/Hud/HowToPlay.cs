@@ -16,10 +16,11 @@ public sealed class HowToPlay : Component
     public const string CloseButton = "how-to-play-close";
 
     /// <summary>One object per card, in reading order; only the current one is shown.</summary>
-    public List<GameObject> cards = new();
-    public GameObject? panel;
-    public Button? next, back;
-    public Label? pageLabel;
+    public List<GameObject> cards { get; set; } = new();
+    public GameObject? panel { get; set; }
+    public Button? next { get; set; }
+    public Button? back { get; set; }
+    public Label? pageLabel { get; set; }
     private Action? closed;
 
     public int Page { get; private set; }

@@ -12,12 +12,13 @@ public sealed class MenuSwitch : Component
 {
     private const float Travel = 24, SlideSeconds = 0.16f;
 
-    public Button? button;
-    public Image? track;
-    public Image? knob;
-    public Label? state;
-    public Image? icon;
-    public string onIcon = "", offIcon = "";
+    public Button? button { get; set; }
+    public Image? track { get; set; }
+    public Image? knob { get; set; }
+    public Label? state { get; set; }
+    public Image? icon { get; set; }
+    public string onIcon { get; set; } = "";
+    public string offIcon { get; set; } = "";
 
     public bool IsOn { get; private set; }
 

@@ -13,7 +13,7 @@ public sealed class PauseUICanvas : Component
     public const int RowCount = 4;
 
     /// <summary>The rows, one per listed player.</summary>
-    public List<Label> textFields = new();
+    public List<Label> textFields { get; set; } = new();
 
     public void Show(IReadOnlyList<Player> players)
     {

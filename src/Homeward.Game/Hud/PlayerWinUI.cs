@@ -28,15 +28,15 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     public static PlayerWinUI? Instance => instance.Value;
 
     /// <summary>The rows, one per place.</summary>
-    public List<Label> textFields = new();
+    public List<Label> textFields { get; set; } = new();
     /// <summary>The strip behind each row, shown for the places that are filled.</summary>
-    public List<GameObject> rowStrips = new();
+    public List<GameObject> rowStrips { get; set; } = new();
     /// <summary>Each row's colour mark, at its right end.</summary>
-    public List<Image> rowMarks = new();
-    public GameObject? content;
-    public Button? playAgain;
-    public UiRect? exitRect;
-    public Label? titleLabel;
+    public List<Image> rowMarks { get; set; } = new();
+    public GameObject? content { get; set; }
+    public Button? playAgain { get; set; }
+    public UiRect? exitRect { get; set; }
+    public Label? titleLabel { get; set; }
     private string? reason;
 
     public const string Title = "Standings";
@@ -130,11 +130,11 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     {
         Sfx.Play(SoundNames.ButtonClick);
         if (OnlineScreens.Current is not null || Shown.Count == 0) return;
-        var passer = ColorDataPasser.Ensure();
-        passer.SetNumberOfPlayers(Shown.Count);
+        var passer = ChosenTable.Ensure();
+        passer.Players = Shown.Count;
         var seats = Seats.AllPeople();
         foreach (var player in Shown) seats[(int)player.name] = player.seat;
-        passer.seats = seats;
+        passer.Seats = seats;
         Time.TimeScale = 1f;
         var scenes = World.Scenes;
         if (scenes.IsRegistered(OfflineScene)) scenes.Load(OfflineScene);

@@ -15,9 +15,9 @@ public sealed class PlayerWonCanvas : Component, IRankBadge
     public const float Height = 2.2f;
     private const float PopSeconds = 0.25f;
 
-    public Label? text;
+    public Label? text { get; set; }
     /// <summary>Shown over the badge of the winner.</summary>
-    public GameObject? crown;
+    public GameObject? crown { get; set; }
 
     /// <summary>The rank shown, 0 before the player finishes.</summary>
     public int Rank { get; private set; }

@@ -41,25 +41,25 @@ public sealed class TurnHud : Component
 
     public static TurnHud? Instance => instance.Value;
 
-    public CanvasGroup? banner;
-    public Image? bannerFace;
-    public Label? bannerText;
+    public CanvasGroup? banner { get; set; }
+    public Image? bannerFace { get; set; }
+    public Label? bannerText { get; set; }
     /// <summary>The mark of the colour a banner is in, at its left end.</summary>
-    public Image? bannerMark;
-    public CanvasGroup? notice;
-    public Label? noticeText;
-    public CanvasGroup? thrown;
-    public Image? thrownFace;
-    public Label? thrownText;
-    public CanvasGroup? hint;
-    public Label? hintText;
+    public Image? bannerMark { get; set; }
+    public CanvasGroup? notice { get; set; }
+    public Label? noticeText { get; set; }
+    public CanvasGroup? thrown { get; set; }
+    public Image? thrownFace { get; set; }
+    public Label? thrownText { get; set; }
+    public CanvasGroup? hint { get; set; }
+    public Label? hintText { get; set; }
     /// <summary>The keyboard's chosen peg is named in the hint line.</summary>
-    public GameKeys? keys;
-    public Label?[] homeCounts = new Label?[4];
-    public GameObject?[] homeChips = new GameObject?[4];
-    public UiRect? homeStrip;
+    public GameKeys? keys { get; set; }
+    public Label?[] homeCounts { get; set; } = new Label?[4];
+    public GameObject?[] homeChips { get; set; } = new GameObject?[4];
+    public UiRect? homeStrip { get; set; }
     /// <summary>Whose turn it is gets a banner; a lesson with one colour does without.</summary>
-    public bool announcesTurns = true;
+    public bool announcesTurns { get; set; } = true;
 
     private readonly Queue<(string Text, Color Color)> pendingBanners = new();
     private readonly Player?[] seated = new Player?[4];
@@ -136,7 +136,7 @@ public sealed class TurnHud : Component
         {
             thrownValue = o.Roll > 0 ? o.Roll : step.Value;
             if (o.Has(Happened.ThirdSix)) Notice("Third six: turn passes");
-            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(o.Actor, thrownValue));
+            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(step.Before, o.Actor, thrownValue));
         }
         if (o.Has(Happened.Killed) && o.Victim >= 0)
         {
@@ -144,14 +144,24 @@ public sealed class TurnHud : Component
             pendingBanners.Enqueue(($"{NameOf(o.Actor)} sent {NameOf(victim)} back to base", Palette.Player(o.Actor)));
         }
         if (o.Has(Happened.Finished))
-            pendingBanners.Enqueue(($"{NameOf(o.Actor)}: {HomeCount(o.Actor) + 1} of 4 home", Palette.Player(o.Actor)));
+            pendingBanners.Enqueue(($"{NameOf(o.Actor)}: {Finished(step.After, o.Actor)} of 4 home", Palette.Player(o.Actor)));
     }
 
     // A throw no peg can use: say so, and name the exact finish when that is what stood in the way.
-    private string NoMoveText(PlayerName colour, int roll)
+    private static string NoMoveText(in GameState before, PlayerName colour, int roll)
     {
-        bool finishTooFar = seated[(int)colour] is { } p && p.pegs.Any(peg => peg.NoOfTilesMoved > 51 && peg.NoOfTilesMoved + roll > 57);
+        bool finishTooFar = false;
+        for (int p = (int)colour * GameState.PegsPerColour; p < ((int)colour + 1) * GameState.PegsPerColour; p++)
+            if (before.Moved(p) > BoardPath.LastRingCount && !before.IsFinished(p) && BoardPath.Target(colour, before.Moved(p), roll) < 0) finishTooFar = true;
         return finishTooFar ? $"No move with a {roll}: home needs the exact count" : $"No move with a {roll}";
+    }
+
+    private static int Finished(in GameState state, PlayerName colour)
+    {
+        int home = 0;
+        for (int p = (int)colour * GameState.PegsPerColour; p < ((int)colour + 1) * GameState.PegsPerColour; p++)
+            if (state.IsFinished(p)) home++;
+        return home;
     }
 
     private int HomeCount(PlayerName colour) => seated[(int)colour] is { } p ? 4 - p.pegs.Count : 0;
@@ -357,12 +367,15 @@ public sealed class TurnHud : Component
         var hud = root.AddComponent<TurnHud>();
         hud.keys = keys;
 
-        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), BannerSize, BannerAt, out hud.bannerFace);
+        var banner = Piece(root, "TurnBanner", new Vector2(0.5f, 0), BannerSize, BannerAt, out var bannerFace);
+        hud.bannerFace = bannerFace;
         hud.banner = banner.GetComponent<CanvasGroup>();
         hud.bannerText = ScreenStyle.Fill(banner, "Text", "", BannerTextSize, bold: true, inset: 12);
         // One line always: a long one (a kill between two long names) is cut rather than spilling out.
         hud.bannerText.Wrap = false;
         hud.bannerText.Ellipsis = true;
+        // The words keep clear of the mark at the left, and stay centred.
+        hud.bannerText.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(-2 * 52, -24);
         hud.bannerMark = ScreenStyle.Node("Mark", banner, new Vector2(0, 0.5f), new Vector2(26, 26), new Vector2(20, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
         hud.bannerMark.RaycastTarget = false;
         hud.bannerMark.GameObject.SetActive(false);
@@ -372,7 +385,8 @@ public sealed class TurnHud : Component
         hud.noticeText = ScreenStyle.Fill(notice, "Text", "", 20, bold: false);
 
         // Left of the dice button, which stands 40 px in from the bottom right corner.
-        var thrown = Piece(root, "ThrownValue", new Vector2(1, 1), ThrownSize, ThrownAt, out hud.thrownFace);
+        var thrown = Piece(root, "ThrownValue", new Vector2(1, 1), ThrownSize, ThrownAt, out var thrownFace);
+        hud.thrownFace = thrownFace;
         hud.thrown = thrown.GetComponent<CanvasGroup>();
         hud.thrownFace!.CornerRadius = 18;
         hud.thrownText = ScreenStyle.Fill(thrown, "Text", "", 56, bold: true);

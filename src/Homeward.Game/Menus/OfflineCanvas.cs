@@ -29,9 +29,9 @@ public sealed class OfflineCanvas : Component
     /// <summary>Hands the chosen count to the game scene unchanged: 0 (no choice) plays all four colours.</summary>
     public void On_StartClick()
     {
-        var passer = ColorDataPasser.Ensure();
-        passer.offlineNumOfPlayers = offlinePlayerSelectionMenu.numOfPlayers;
-        passer.seats = offlinePlayerSelectionMenu.ChosenSeats();
+        var passer = ChosenTable.Ensure();
+        passer.Players = offlinePlayerSelectionMenu.numOfPlayers;
+        passer.Seats = offlinePlayerSelectionMenu.ChosenSeats();
         World.Scenes.Load(OfflineGameScene);
     }
 
@@ -39,9 +39,9 @@ public sealed class OfflineCanvas : Component
     public void On_PlaySoloClick()
     {
         MenuSound.Click();
-        var passer = ColorDataPasser.Ensure();
-        passer.offlineNumOfPlayers = 4;
-        passer.seats = [Seat.Person, Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Normal)];
+        var passer = ChosenTable.Ensure();
+        passer.Players = 4;
+        passer.Seats = [Seat.Person, Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Normal)];
         World.Scenes.Load(OfflineGameScene);
     }
 }

@@ -41,11 +41,12 @@ public sealed class SettingsCard : Component
         scaleCaption.Text = $"Interface size: {(int)MathF.Round(DisplayKeys.UiScaleOf(s) * 100)} %";
     }
 
-    // The board and the pegs take the marks and colours when they are next built: the next game.
+    // The board, pegs and dots behind the card take the choice at once.
     public void OnMarksClick()
     {
         MenuSound.Click();
         World.Settings.SetInt(PlayerMarks.SettingKey, PlayerMarks.On ? 0 : 1);
+        PlayerLooks.Refresh(World);
         Refresh();
     }
 
@@ -54,6 +55,7 @@ public sealed class SettingsCard : Component
         MenuSound.Click();
         int next = ((int)Palette.Current + 1) % Palette.ChoiceNames.Length;
         World.Settings.SetString(Palette.SettingKey, Palette.ChoiceNames[next]);
+        PlayerLooks.Refresh(World);
         Refresh();
     }
 

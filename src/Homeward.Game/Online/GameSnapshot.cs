@@ -58,11 +58,11 @@ public sealed class GameSnapshot
     {
         ArgumentNullException.ThrowIfNull(turns);
         ArgumentNullException.ThrowIfNull(board);
-        var stacks = board.Tiles.Where(t => t.PegsHeld.Count > 1).ToDictionary(t => t.Number, t => t.PegsHeld.Select(p => p.Index).ToArray());
+        var stacks = turns.Stacks();
         int standIns = 0;
         foreach (var player in turns.playerList)
             if (standInId is not null && player.StandIn == standInId) standIns |= 1 << (int)player.name;
-        return Of(turns.CaptureState(), stacks, throughSeq, turns.TurnNumber, standIns);
+        return Of(turns.State, stacks, throughSeq, turns.TurnNumber, standIns);
     }
 
     public byte[] ToBytes()

@@ -359,13 +359,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     {
         ArgumentNullException.ThrowIfNull(player);
         if (TurnManager.Instance is not { } turns) return;
-        // While the player is still in the list, so the turn goes to the one after it.
-        if (turns.ApplyLeave(player.name).Has(Homeward.Rules.Happened.TurnPassed)) turns.NextTurn();
-        RemovePegsFromAnyLists(player);
         ApplicationFocusManager.Instance?.Forget(player);
         OnlinePlayerNames.Instance?.MarkLeft(player.name);
-        int index = turns.playerList.IndexOf(player);
-        if (index >= 0) turns.DestroyPlayer(index);
+        turns.Depart(player.name);
     }
 
     /// <summary>Takes the player's pegs off the tiles they stand on, refreshing those tiles' stack displays.</summary>

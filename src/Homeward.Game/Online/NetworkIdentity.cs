@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Game.PowerUps;
+using Homeward.Game.Records;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
@@ -27,8 +28,10 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     // This device's own rolls and picks on their way through the room, oldest first (a dropped connection's are sent
     // again on the resume, so each comes back in the end, taken or refused).
     private readonly List<byte> inFlight = new();
-    // The last power-up this device's rules applied, with the state it was used on: what the command sends.
+    // The last power-up this device's rules applied, and the game's state as this device held it just before: what the command sends.
     private RulesStep? lastPowerup;
+    private GameState powerupMadeOn;
+    private GameState? held;
     private TurnManager? watched;
 
     public static NetworkIdentity? MyInstance => myInstance.Value;
@@ -79,9 +82,20 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         if (watched is not null) watched.RulesApplied += OnRulesApplied;
     }
 
+    // The state as held between inputs, so a power-up names the state the others hold when it reaches them.
+    protected override void Update()
+    {
+        if (watched is not null) held = watched.State;
+    }
+
     private void OnRulesApplied(RulesStep step)
     {
-        if (step.Input == RulesInput.Powerup) lastPowerup = step;
+        if (step.Input == RulesInput.Powerup)
+        {
+            lastPowerup = step;
+            powerupMadeOn = held ?? step.Before;
+        }
+        held = step.After;
     }
 
     public void TriggerDiceAnimationEvent(int roll)
@@ -140,7 +154,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
             return;
         }
         var target = GameRules.PowerupTarget(step.Before, step.Value, powerup) ?? default;
-        Send(new UsePowerupCommand(step.Value, powerup, target), EventReceivers.Others, step.Before);
+        Send(new UsePowerupCommand(step.Value, powerup, target), EventReceivers.Others, powerupMadeOn);
     }
 
     /// <summary>Tells the others this window lost (or regained) the focus; a passing state, so not kept in the room.</summary>
@@ -207,8 +221,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
                 turns?.OnlineOnPegClickHandler(pick.Peg);
                 return;
             case UsePowerupCommand use:
-                if (turns is not null && use.Peg < turns.pegList.Count) turns.ApplyPowerup(turns.pegList[use.Peg], use.Powerup);
-                RemotePowerupUse.Spend(turns?.currentPlayer, CoinKind.FromPowerup(use.Powerup));
+                // The command names the peg, so the rules spend it here as they did on the sender's device.
+                if (turns is not null && use.Peg < turns.pegList.Count && turns.UsePowerup(use.Peg, use.Powerup) is { IsIgnored: false } used)
+                    GameRecorder.PowerUp(used.Actor, CoinKind.FromPowerup(use.Powerup), turns.pegList[use.Peg], used.Face);
                 PowerUpUsed.Instance?.ShowPowerUpUsedPanel(CoinKind.FromPowerup(use.Powerup));
                 return;
             case StandInCommand standIn:
@@ -285,6 +300,8 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     private IEnumerator<object?> ThrowWhenStill(int roll)
     {
         while (TurnManager.Instance?.currentPlayer is { IsMoving: true }) yield return null;
+        // The thrower's draw spent the bias a power-up put on the dice; here the throw comes drawn, and spends it alike.
+        DiceManager.BiasingNo = 0;
         (dice ?? DiceManager.Instance)?.PlayDiceAnimationAndStartSetCurrentDiceRollRoutine(roll);
         yield return null;
     }

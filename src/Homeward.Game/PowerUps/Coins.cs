@@ -16,9 +16,9 @@ public sealed class Coins : Component
     public const float DegreesPerSecond = 40f;
 
     /// <summary>The model that turns; the coin's own object is the one that bobs.</summary>
-    public GameObject? model;
+    public GameObject? model { get; set; }
     /// <summary>The model's lean, so its face reads from the camera above the board.</summary>
-    public Quaternion lean = Quaternion.Identity;
+    public Quaternion lean { get; set; } = Quaternion.Identity;
     private float yaw;
 
     protected override void Start() => StartSequence(Bob());

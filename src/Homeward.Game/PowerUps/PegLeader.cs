@@ -30,10 +30,10 @@ public sealed class PegLeader : Component
     /// <summary>The panel's width, and its width with the buttons packed closer for a narrow window.</summary>
     public const float FullWidth = PowerupPanelBuilder.PanelWidth, CompactWidth = 424f;
 
-    public UiRect? panel;
-    public Canvas? canvas;
+    public UiRect? panel { get; set; }
+    public Canvas? canvas { get; set; }
     private UiRect? roll;
-    public readonly List<Image> dots = new();
+    public List<Image> dots { get; } = new();
 
     /// <summary>Dots shown in the last layout; the line's end, in canvas pixels, when any show.</summary>
     public int Shown { get; private set; }

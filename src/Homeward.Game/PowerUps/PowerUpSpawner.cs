@@ -4,6 +4,8 @@ using Homeward.Engine.Sequences;
 using Homeward.Game.Boards;
 using Homeward.Game.Records;
 
+using Homeward.Game.Turns;
+
 namespace Homeward.Game.PowerUps;
 
 
@@ -24,13 +26,13 @@ public sealed class PowerUpSpawner : Component
     private static readonly WorldSlot<PowerUpSpawner?> instance = new();
 
     /// <summary>The first tiles of the four colours, where an opened peg lands: never a coin.</summary>
-    public static readonly IReadOnlyList<int> ExcludedTiles = new[] { 1, 14, 27, 40 };
+    public static readonly IReadOnlyList<int> ExcludedTiles = Enum.GetValues<PlayerName>().Select(BoardPath.FirstTile).ToArray();
 
     /// <summary>One entry per coin in stretch order: x the tile number, y the coin kind.</summary>
-    public List<Vector2> TileNumberWithPowerUp = new();
-    public Board? board;
+    public List<Vector2> TileNumberWithPowerUp { get; set; } = new();
+    public Board? board { get; set; }
     /// <summary>The coin templates by coin kind: 0 Six, 1 Safezone, 2 Kill.</summary>
-    public Func<GameObject>[] powerUpCoins = CoinTemplates.All();
+    public Func<GameObject>[] powerUpCoins { get; set; } = CoinTemplates.All();
 
     // Online, whether this device lays the coins is settled when the game starts: a member named
     // master later, because the first one left, must not lay a set of its own.
@@ -160,6 +162,7 @@ public sealed class PowerUpSpawner : Component
         if (tiles is null || (uint)tileNumber >= (uint)tiles.Length || !CoinKind.IsValid(kind) || kind >= powerUpCoins.Length) return;
         var tile = tiles[tileNumber];
         tile.PowerUp = kind;
+        TurnManager.Instance?.CoinLaid(tileNumber, kind);
         // Laying writes over the tile; a coin object already there would otherwise float on unowned.
         tile.PowerUpObject?.Destroy();
         var coin = powerUpCoins[kind]();
@@ -212,23 +215,4 @@ public sealed class PowerUpSpawner : Component
 
     // Both values travel as floats and are read back by truncation, as the laying does.
     private static bool InRange(float v, int min, int max) => float.IsFinite(v) && MathF.Truncate(v) >= min && MathF.Truncate(v) <= max;
-
-    /// <summary>Lays one coin of a random kind on the tile if it has none.</summary>
-    public void AddPowerUp(int tileNum)
-    {
-        var tiles = Board.Instance?.Tiles;
-        if (tiles is null || (uint)tileNum >= (uint)tiles.Length) return;
-        var tile = tiles[tileNum];
-        if (tile.PowerUp != CoinKind.None) return;
-        int kind = Rand.Range(0, CoinKind.Count);
-        Lay(tileNum, kind);
-    }
-
-    /// <summary>Marks the tile as holding no coin; the coin object stays where it is.</summary>
-    public void RemovePowerUp(int tileNum)
-    {
-        var tiles = (board ??= Board.Instance)?.Tiles;
-        if (tiles is null || (uint)tileNum >= (uint)tiles.Length) return;
-        tiles[tileNum].PowerUp = CoinKind.None;
-    }
 }

@@ -18,13 +18,13 @@ public sealed class PowerUpUsed : Component
 
     private static readonly WorldSlot<PowerUpUsed?> instance = new();
 
-    public GameObject? canvas;
-    public Label? nameText;
-    public Label? powerUpText;
+    public GameObject? canvas { get; set; }
+    public Label? nameText { get; set; }
+    public Label? powerUpText { get; set; }
     /// <summary>Power-up names in coin-kind order.</summary>
-    public List<string> _powerUpsList = new();
+    public List<string> _powerUpsList { get; set; } = new();
     /// <summary>The players' nicknames in the order of the player list.</summary>
-    public List<string> playerNames = new();
+    public List<string> playerNames { get; set; } = new();
 
     public static PowerUpUsed? Instance => instance.Value;
 

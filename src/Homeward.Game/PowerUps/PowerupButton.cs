@@ -10,16 +10,16 @@ namespace Homeward.Game.PowerUps;
 /// <summary>One button of the power-up panel: shows its stock and spins a ring round it when the stock changes.</summary>
 public sealed class PowerupButton : Component
 {
-    public Powerup powerup;
+    public Powerup powerup { get; set; }
     /// <summary>The count shown; the scene sets a whole number first and only <see cref="UpdateValue"/> writes it after.</summary>
-    public Label? powerUpCount;
+    public Label? powerUpCount { get; set; }
     /// <summary>The ring round the count.</summary>
-    public GameObject? circle;
+    public GameObject? circle { get; set; }
     /// <summary>Degrees of one spin.</summary>
-    public float rotationAngle = 360f;
+    public float rotationAngle { get; set; } = 360f;
     /// <summary>A spin lasts 1 ÷ this, as a whole-number division, in seconds.</summary>
-    public int rotationSpeed = 1;
-    public PowerupManager? powerupManager;
+    public int rotationSpeed { get; set; } = 1;
+    public PowerupManager? powerupManager { get; set; }
 
     private SequenceHandle? spin;
     private bool pendingValue;

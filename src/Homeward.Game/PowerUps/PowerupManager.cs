@@ -19,15 +19,8 @@ public sealed class PowerupManager : Component, IPowerupManager
 
     private PowerupTarget? safezoneTarget, killTarget, sixTarget;
 
-    /// <summary>Last Safezone target tile worked out for the selected peg; null = none.</summary>
-    public int? nearbySafezone => safezoneTarget?.Tile;
-    /// <summary>Last Kill target tile; null = none.</summary>
-    public int? nearbyKill => killTarget?.Tile;
-    /// <summary>Last Six target tile; null = none.</summary>
-    public int? sixTile => sixTarget?.Tile;
-
-    public PowerupUI? powerupUI;
-    public ProbabilityIncreasedUI? probabilityIncreasedUi;
+    public PowerupUI? powerupUI { get; set; }
+    public ProbabilityIncreasedUI? probabilityIncreasedUi { get; set; }
 
     protected override void Awake()
     {
@@ -126,23 +119,14 @@ public sealed class PowerupManager : Component, IPowerupManager
     private PowerupTarget? Begin(Powerup powerup, PowerupTarget? target)
     {
         if (Board.SelectedPeg is not { } peg || target is null || !IsApplicable(powerup) || TurnManager.Instance is not { } turns) return null;
-        // Whether it may be spent, and where it aims, is the rules' to say.
-        var (after, used) = turns.ApplyPowerup(peg, powerup);
+        // Whether it may be spent, and where it aims, is the rules' to say; the turn manager shows the stock and the bias.
+        var used = turns.UsePowerup(peg.Index, powerup);
         if (used.IsIgnored) return null;
-        peg.GetComponent<PegMovementGFX>()?.Powerup();
-        int left = after.Stock(peg.playerName, powerup);
-        switch (powerup)
-        {
-            case Powerup.Six: SixPowerups = left; break;
-            case Powerup.Kill: KillPowerups = left; break;
-            case Powerup.Safezone: SafezonePowerups = left; break;
-        }
         return new PowerupTarget(used.To, used.Face);
     }
 
     private void SetBias(int num)
     {
-        DiceManager.BiasingNo = num;
         sixApplicable = killApplicable = safezoneApplicable = false;
         float probability = DiceManager.Instance?.biasingProbability ?? DiceManager.DefaultBiasingProbability;
         (probabilityIncreasedUi ??= ProbabilityIncreasedUI.Instance)?.ShowNumber(num, probability);

@@ -22,16 +22,28 @@ public sealed class PowerupUI : Component
     public static readonly Color NotApplicableImage = new(0.3f, 0.3f, 0.3f, 0.4f);
     public static readonly Color NotApplicableLabel = new(1, 1, 1, 0.2f);
 
-    public Button? UISixPowerupButton, UISafezonePowerupButton, UIKillPowerupButton;
-    public Label? SixPowerupButtonText, SafezonePowerupButtonText, KillPowerupButtonText;
-    public GameObject? InfoText;
+    public Button? UISixPowerupButton { get; set; }
 
-    public PowerupButton? SixPowerupButton, KillPowerupButton, SafezonePowerupButton;
-    public Image? sixPowerupImage, killPowerupImage, safeZonePowerupImage;
-    public PowerupManager? powerupManager;
+    public Button? UISafezonePowerupButton { get; set; }
+
+    public Button? UIKillPowerupButton { get; set; }
+    public Label? SixPowerupButtonText { get; set; }
+    public Label? SafezonePowerupButtonText { get; set; }
+    public Label? KillPowerupButtonText { get; set; }
+    public GameObject? InfoText { get; set; }
+
+    public PowerupButton? SixPowerupButton { get; set; }
+
+    public PowerupButton? KillPowerupButton { get; set; }
+
+    public PowerupButton? SafezonePowerupButton { get; set; }
+    public Image? sixPowerupImage { get; set; }
+    public Image? killPowerupImage { get; set; }
+    public Image? safeZonePowerupImage { get; set; }
+    public PowerupManager? powerupManager { get; set; }
 
     /// <summary>The player whose panel this is; closes the panel when no peg is selected any more.</summary>
-    public Player? player;
+    public Player? player { get; set; }
 
     // Our images are plain shapes, not sprites: the appearance tint multiplies each button's own colour.
     private readonly Dictionary<Powerup, Color> baseColors = new();

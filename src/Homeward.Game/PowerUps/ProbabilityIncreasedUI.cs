@@ -20,9 +20,9 @@ public sealed class ProbabilityIncreasedUI : Component
 
     private static readonly WorldSlot<ProbabilityIncreasedUI?> instance = new();
 
-    public Label? text;
+    public Label? text { get; set; }
     /// <summary>The plate behind the text; it fades with the text.</summary>
-    public Image? backdrop;
+    public Image? backdrop { get; set; }
     private GameObject? textObject;
     private SequenceHandle? moving;
     private float restY;

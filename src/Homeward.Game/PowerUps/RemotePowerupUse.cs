@@ -13,16 +13,9 @@ public static class RemotePowerupUse
     /// <summary>Takes one power-up of <paramref name="coinKind"/> from <paramref name="player"/>'s stock; an empty stock stays at 0.</summary>
     public static void Spend(Player? player, int coinKind)
     {
-        if (player?.powerupManager is not { } stock) return;
+        if (player is null) return;
         GameRecorder.PowerUp(player.name, coinKind, null, 0);
-        switch (coinKind)
-        {
-            case CoinKind.Six when stock.SixPowerups > 0: stock.SixPowerups--; break;
-            case CoinKind.Safezone when stock.SafezonePowerups > 0: stock.SafezonePowerups--; break;
-            case CoinKind.Kill when stock.KillPowerups > 0: stock.KillPowerups--; break;
-            default:
-                Log.Warning("power-up {CoinKind} used by {Name} is not in its stock here; nothing taken", coinKind, player.name);
-                break;
-        }
+        bool taken = CoinKind.ToPowerup(coinKind) is { } kind && TurnManager.Instance is { } turns && turns.SpendWithoutTarget(player.name, kind);
+        if (!taken) Log.Warning("power-up {CoinKind} used by {Name} is not in its stock here; nothing taken", coinKind, player.name);
     }
 }

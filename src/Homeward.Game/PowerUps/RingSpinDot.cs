@@ -7,8 +7,8 @@ namespace Homeward.Game.PowerUps;
 /// <summary>A bead on a count's ring that follows the ring's turn about Z, so the spin shows on a flat panel.</summary>
 public sealed class RingSpinDot : Component
 {
-    public GameObject? circle;
-    public float radius = 26f;
+    public GameObject? circle { get; set; }
+    public float radius { get; set; } = 26f;
     private UiRect? rect;
 
     protected override void Awake() => rect = GetComponent<UiRect>();

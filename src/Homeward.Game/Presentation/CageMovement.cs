@@ -7,12 +7,12 @@ namespace Homeward.Game.Presentation;
 /// <summary>The cage around the home area: its pistons rise while a peg steps in, its three lasers guard it otherwise.</summary>
 public sealed class CageMovement : Component
 {
-    public float pistonFinalHeight = 0.1f;
-    public float subPistonFinalHeight = 0.5f;
-    public float pistonHeight = -0.475f;
-    public float subPistonHeight = 0.22f;
-    public GameObject? subPiston;
-    public GameObject?[] lasers = new GameObject?[3];
+    public float pistonFinalHeight { get; set; } = 0.1f;
+    public float subPistonFinalHeight { get; set; } = 0.5f;
+    public float pistonHeight { get; set; } = -0.475f;
+    public float subPistonHeight { get; set; } = 0.22f;
+    public GameObject? subPiston { get; set; }
+    public GameObject?[] lasers { get; set; } = new GameObject?[3];
 
     protected override void Awake()
     {

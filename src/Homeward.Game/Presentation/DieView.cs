@@ -17,7 +17,7 @@ public sealed class DieView : Component
     public const float TumbleTime = 1.3f;
     private static readonly MeshData mesh = BuildMesh();
 
-    public Vector3 restPosition = new(0, Size / 2 + 0.06f, 0);
+    public Vector3 restPosition { get; set; } = new(0, Size / 2 + 0.06f, 0);
     private SequenceHandle? tumble;
     private int throws;
 

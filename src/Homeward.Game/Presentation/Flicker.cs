@@ -7,8 +7,8 @@ namespace Homeward.Game.Presentation;
 /// <summary>Makes a glowing object flicker: its size and brightness jump a little every frame.</summary>
 public sealed class Flicker : Component
 {
-    public float SizeJitter = 0.18f;
-    public float Rate = 24f;
+    public float SizeJitter { get; set; } = 0.18f;
+    public float Rate { get; set; } = 24f;
     private Vector3 baseScale;
     private MeshRenderer? glow;
     private Color baseColor;

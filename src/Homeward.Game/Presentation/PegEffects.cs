@@ -5,11 +5,11 @@ namespace Homeward.Game.Presentation;
 /// <summary>Makers of the effects a peg uses; on the board, two levels above every peg.</summary>
 public sealed class PegEffects : Component
 {
-    public Func<GameObject>? Laser;
-    public Func<GameObject>? LighteningBall;
-    public Func<GameObject>? WinParticleEffect;
-    public Func<GameObject>? PegOpenParticleEffect;
-    public Func<GameObject>? PegHighlightUI;
+    public Func<GameObject>? Laser { get; set; }
+    public Func<GameObject>? LighteningBall { get; set; }
+    public Func<GameObject>? WinParticleEffect { get; set; }
+    public Func<GameObject>? PegOpenParticleEffect { get; set; }
+    public Func<GameObject>? PegHighlightUI { get; set; }
 
     /// <summary>Fills every maker that is not set with the game's own look.</summary>
     public PegEffects WithDefaults()

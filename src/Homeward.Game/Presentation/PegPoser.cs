@@ -14,9 +14,9 @@ public sealed class PegPoser : Component
     private const float BlendTime = 0.18f;
     private static readonly MeshData starMesh = Meshes.Star(0.05f, 0.022f);
 
-    public Animator? animator;
-    public Material? glowMaterial;
-    public Color glowColor = Color.White;
+    public Animator? animator { get; set; }
+    public Material? glowMaterial { get; set; }
+    public Color glowColor { get; set; } = Color.White;
 
     private GameObject? figure, head, eyeLeft, eyeRight;
     private Vector3 headRest, eyeLeftScale = Vector3.One, eyeRightScale = Vector3.One;

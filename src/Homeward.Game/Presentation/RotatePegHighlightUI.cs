@@ -16,7 +16,7 @@ public sealed class RotatePegHighlightUI : Component
     public const float BaseScale = 1.3f;
 
     /// <summary>Scale at rest, for a marker that is not under a peg (the keyboard's halo).</summary>
-    public float size = 1f;
+    public float size { get; set; } = 1f;
 
     private SequenceHandle? revolving;
     private Peg? peg;

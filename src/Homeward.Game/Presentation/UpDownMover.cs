@@ -7,9 +7,9 @@ namespace Homeward.Game.Presentation;
 /// <summary>Moves its object up and down between two local heights, without end.</summary>
 public sealed class UpDownMover : Component
 {
-    public float time = 0.5f;
-    public float topBound;
-    public float bottomBound;
+    public float time { get; set; } = 0.5f;
+    public float topBound { get; set; }
+    public float bottomBound { get; set; }
 
     protected override void Start() => StartSequence(Bob());
 

@@ -7,6 +7,8 @@ public sealed record RecordHeader
 {
     public int Format { get; init; } = RecordFormat.Version;
     public string Game { get; init; } = GameVersion.Current;
+    /// <summary>The release that made the record; null in records made before releases named themselves.</summary>
+    public string? Build { get; init; } = ProductVersion.Current;
     /// <summary>The seed of the world's random source.</summary>
     public int Seed { get; init; }
     /// <summary>When the game began, by the wall clock.</summary>

@@ -23,6 +23,7 @@ public static class RecordLines
             w.WriteString("record", RecordFormat.Kind);
             w.WriteNumber("format", header.Format);
             w.WriteString("game", header.Game);
+            if (header.Build is { } build) w.WriteString("build", build);
             w.WriteNumber("seed", header.Seed);
             w.WriteString("started", header.Started.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
             w.WriteNumber("scene", header.Scene);
@@ -156,6 +157,7 @@ public static class RecordLines
             if (format != RecordFormat.Version) return (null, $"record format {format} is not supported (this game reads format {RecordFormat.Version})");
             string game = Str(o, "game", 32);
             if (!GameVersion.ReplaysRecordsOf(game)) return (null, $"it was recorded by game version {game}; this is version {GameVersion.Current}");
+            string? build = o.TryGetProperty("build", out _) ? Str(o, "build", 64) : null;
             int seed = Int(o, "seed", int.MinValue, int.MaxValue);
             if (!DateTimeOffset.TryParseExact(Str(o, "started", 32), "yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture,
                     DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var started))
@@ -194,7 +196,7 @@ public static class RecordLines
             if ((room is null) != (scene == 1)) throw new FormatException("\"online\" does not agree with \"scene\"");
             return (new RecordHeader
             {
-                Format = format, Game = game, Seed = seed, Started = started, Scene = scene, Colors = colors,
+                Format = format, Game = game, Build = build, Seed = seed, Started = started, Scene = scene, Colors = colors,
                 Seats = seats, Stocks = stocks, Coins = coins, Online = room,
             }, null);
         }

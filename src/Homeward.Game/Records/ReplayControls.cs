@@ -26,7 +26,7 @@ public sealed class ReplayControls : Component
     public static ReplayControls? Instance => instance.Value;
 
     /// <summary>The bar of buttons; the game's own screen keeps clear of it.</summary>
-    public UiRect? bar;
+    public UiRect? bar { get; set; }
 
     private RecordPlayer player = null!;
     private Label status = null!;

@@ -65,7 +65,7 @@ public static class BoardBuilder
     public static void AddMovingTileLooks(GameObject parent)
     {
         var material = BoardMaterial();
-        for (int t = 0; t < Board.TileCount; t++)
+        for (int t = 0; t < BoardPath.TileCount; t++)
         {
             if (!BoardMeshes.IsMovingTile(t)) continue;
             var go = new GameObject($"TileLook {t}", parent);
@@ -100,7 +100,7 @@ public static class BoardBuilder
 
     private static Tile[] BuildTiles(GameObject root)
     {
-        var tiles = new Tile[Board.TileCount];
+        var tiles = new Tile[BoardPath.TileCount];
         Material? moving = null;
         for (int t = 0; t < tiles.Length; t++)
         {

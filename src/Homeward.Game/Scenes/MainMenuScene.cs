@@ -20,7 +20,7 @@ public static class MainMenuScene
 
     public static void Build(World world)
     {
-        new GameObject("ColorDataPasser").AddComponent<ColorDataPasser>();
+        ChosenTable.Ensure();
         MenuRoomBuilder.Build(world);
 
         var views = Viewpoints();

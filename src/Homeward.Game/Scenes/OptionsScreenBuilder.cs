@@ -11,6 +11,7 @@ internal static class OptionsScreenBuilder
     public static readonly Vector2 Size = new(520, 600);
     public const int NameLength = 16;
     private const float Width = 440;
+    public const string VersionLine = "VersionLine";
 
     public static OptionsCanvas Build(float pixelsPerUnit)
     {
@@ -59,6 +60,7 @@ internal static class OptionsScreenBuilder
         MenuWidgets.Button(MenuWidgets.Row(SettingsCardBuilder.OpenButton, go, 412, new Vector2(half, MenuStyle.ButtonHeight), x: (half + 16) / 2), "Settings", MenuStyle.Quiet, "gear", MenuStyle.Body)
             .Clicked += () => options.ShowSettings(true);
         MenuWidgets.RowButton(go, MenuButtons.MainMenu, 500, Width, "Main menu", MenuStyle.Quiet, "back").Clicked += options.OnMainMenuClick;
+        MenuWidgets.Text(go, VersionLine, $"Version {ProductVersion.Current}", MenuStyle.Small, 566, Width, 24, color: MenuStyle.TextSecondary);
         options.controlsCard = BuildControls(go, options);
         options.settingsCard = SettingsCardBuilder.Build(go, options);
         return options;

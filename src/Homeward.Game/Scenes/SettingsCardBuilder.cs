@@ -28,8 +28,7 @@ internal static class SettingsCardBuilder
         card.marksCaption = Toggle(go, SettingsCard.MarksButton, 358, card.OnMarksClick);
         card.paletteCaption = Toggle(go, SettingsCard.PaletteButton, 410, card.OnPaletteClick);
         card.scaleCaption = Toggle(go, SettingsCard.ScaleButton, 462, card.OnScaleClick);
-        MenuWidgets.Text(go, "NextGameHint", "Marks and colours show from the next game.", MenuStyle.Small, 512, Width, 24, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(go, SettingsCard.BackButton, 540, Width, "Back", MenuStyle.Quiet, "back", height: 52).Clicked += () => options.ShowSettings(false);
+        MenuWidgets.RowButton(go, SettingsCard.BackButton, 526, Width, "Back", MenuStyle.Quiet, "back", height: 52).Clicked += () => options.ShowSettings(false);
         go.SetActive(false);
         return go;
     }

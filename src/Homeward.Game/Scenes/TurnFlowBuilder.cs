@@ -66,7 +66,7 @@ public static class TurnFlowBuilder
             throw new ArgumentException("The pegs must be four of each colour, numbered 0 to 3.", nameof(pegs));
 
         var passer = PreparePlayerCount(players);
-        seats = seats is { Count: 4 } ? seats : offlineSeats && passer.seats is { Length: 4 } chosen ? chosen : Seats.AllPeople();
+        seats = seats is { Count: 4 } ? seats : offlineSeats && passer.Seats is { Length: 4 } chosen ? chosen : Seats.AllPeople();
         TurnScript.Register(world);
 
         var boardRoot = board.GameObject;
@@ -133,14 +133,14 @@ public static class TurnFlowBuilder
         return saved == Menus.StoredSettings.NoName || string.IsNullOrWhiteSpace(saved) ? null : saved;
     }
 
-    private static ColorDataPasser PreparePlayerCount(int? players)
+    private static ChosenTable PreparePlayerCount(int? players)
     {
-        bool fresh = ColorDataPasser.Instance is null;
-        var passer = ColorDataPasser.Ensure();
+        bool fresh = ChosenTable.Instance is null;
+        var passer = ChosenTable.Ensure();
         // A count from the command line stands in for the offline set-up's choice.
-        if (players is int n) passer.SetNumberOfPlayers(n);
-        else if (fresh && GameLaunch.Players is int fromLaunch) passer.SetNumberOfPlayers(fromLaunch);
-        if (fresh && GameLaunch.Seats is { Length: 4 } seats) passer.seats = (Seat[])seats.Clone();
+        if (players is int n) passer.Players = n;
+        else if (fresh && GameLaunch.Players is int fromLaunch) passer.Players = fromLaunch;
+        if (fresh && GameLaunch.Seats is { Length: 4 } seats) passer.Seats = (Seat[])seats.Clone();
         return passer;
     }
 
@@ -151,7 +151,7 @@ public static class TurnFlowBuilder
         player.name = color;
         player.Color = PlayerColor(color);
         player.pegs = new List<Peg>(pegs);
-        int first = TileManager.GetFirstTiles(color);
+        int first = BoardPath.FirstTile(color);
         player.startPositionInTransform = board.Tiles.Length > first ? board.Tiles[first].Transform.Position : BoardLayout.TilePosition(first);
         var (panel, manager) = PowerupPanelBuilder.Build(hud, player, player.Color, stocks);
         player.powerupCanvasObject = panel;
@@ -174,7 +174,7 @@ public static class TurnFlowBuilder
         var animator = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
         PegPoses.AddStates(animator);
         go.AddComponent<PegPoser>().glowColor = player.Color;
-        var gfx = go.AddComponent<PegMovementGFX>();
+        var gfx = go.AddComponent<PegAnimation>();
         gfx.cageMovement = cage;
         gfx.pegEffects = effects;
         gfx.animator = animator;

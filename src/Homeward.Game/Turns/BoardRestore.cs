@@ -82,14 +82,14 @@ public static class BoardRestore
 
     // A peg faces the way its last step went: along the ring, or turned into its own home column.
     private static float Heading(PlayerName color, int tile) =>
-        BoardLayout.TileHeading(tile) + (tile == TileManager.GetHomeColumnEntryTile(color) ? 90f : 0f);
+        BoardLayout.TileHeading(tile) + (tile == BoardPath.HomeColumnEntryTile(color) ? 90f : 0f);
 
     private static void ToSocket(Peg peg)
     {
         peg.TileNumber = -1;
         peg.NoOfTilesMoved = 0;
         peg.ActivateMyCapsule();
-        if (peg.GetComponent<PegMovementGFX>() is { } gfx)
+        if (peg.GetComponent<PegAnimation>() is { } gfx)
         {
             peg.Transform.Position = gfx.pegBasePosition;
             peg.Transform.Rotation = gfx.pegBaseRotation;

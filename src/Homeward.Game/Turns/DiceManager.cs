@@ -24,17 +24,13 @@ public sealed class DiceManager : Component
 
     private SequenceHandle? baseHighlight;
     private SequenceHandle? settling;
-    private int movablePegsCount;
-    // The bias the last local draw used up, so the rules see the throw as it was asked for.
-    private int drawnBias;
-    private Peg? movablePeg;
     // The roll this device pressed had its value forced; told to the record when the throw comes back.
     private bool rollForced;
 
     public static DiceManager? Instance => instance.Value;
 
-    /// <summary>Face to favour at the next roll; 0 for none.</summary>
-    public static int BiasingNo { get => biasingNo.Value; set => biasingNo.Value = value; }
+    /// <summary>The face the dice show favoured for the next roll (the state's bias, cleared here once ROLL is pressed); 0 for none.</summary>
+    public static int BiasingNo { get => biasingNo.Value; internal set => biasingNo.Value = value; }
 
     /// <summary>The value of the current throw is known and a peg may move with it.</summary>
     public static bool IsDiceRolled
@@ -59,7 +55,7 @@ public sealed class DiceManager : Component
     }
 
     /// <summary>The dice button: greyed from a press until the throw has been played out, when another press would be ignored.</summary>
-    public Engine.Ui.Button? diceButton;
+    public Engine.Ui.Button? diceButton { get; set; }
 
     private static void ShowButtonState()
     {
@@ -73,21 +69,18 @@ public sealed class DiceManager : Component
     public static int DiceToBeRolled { get => diceToBeRolled.Value; set => diceToBeRolled.Value = value; }
 
     /// <summary>The value in force for the current throw.</summary>
-    public int CurrentDiceRoll { get; set; }
+    public int CurrentDiceRoll { get; internal set; }
 
     /// <summary>The chance of the favoured face unless the scene sets another.</summary>
     public const float DefaultBiasingProbability = 0.6f;
 
     /// <summary>Chance of the favoured face in a biased roll; the five other faces share the rest evenly.</summary>
-    public float biasingProbability = DefaultBiasingProbability;
+    public float biasingProbability { get; set; } = DefaultBiasingProbability;
 
     /// <summary>The dice base whose highlight pulses while the player still has to roll.</summary>
-    public Image? Dice_Base;
+    public Image? Dice_Base { get; set; }
 
-    public IDiceThrower? diceAnimation;
-
-    /// <summary>The peg the last look for movable pegs found.</summary>
-    public Peg? MovablePeg => movablePeg;
+    public IDiceThrower? diceAnimation { get; set; }
 
     protected override void Awake()
     {
@@ -118,8 +111,8 @@ public sealed class DiceManager : Component
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
         if (!SeatGate.MayAct(current)) return;
         IsDiceBeingThrown = true;
-        drawnBias = BiasingNo;
-        int roll = BiasingNo != 0 ? Dice.RollBiased(BiasingNo, biasingProbability) : Dice.RollUnbiased();
+        // The draw favours the face the state's pending power-up asked for.
+        int roll = DiceDraw.Draw(WorldRandomSource.Current, TurnManager.Instance?.State.Bias ?? BiasingNo, biasingProbability);
         BiasingNo = 0;
         current.UnHighlightPegs(null);
         if (Board.SelectedPeg?.Player is { } selectedOwner && !current.isPowerupCanvasHidden)
@@ -164,7 +157,7 @@ public sealed class DiceManager : Component
         float waitingTime;
         try
         {
-            waitingTime = (diceAnimation ?? DefaultThrower()).PlayDiceAnimation(Math.Min(roll, 6));
+            waitingTime = (diceAnimation ?? DefaultThrower()).PlayDiceAnimation(roll);
         }
         catch (ArgumentOutOfRangeException ex)
         {
@@ -182,14 +175,7 @@ public sealed class DiceManager : Component
     {
         yield return Wait.Seconds(waitingTime);
         IsDiceRolled = true;
-        if (TurnManager.Instance is not { } turns) yield break;
-        var thrown = turns.ApplyThrow(roll, drawnBias);
-        drawnBias = 0;
-        if (turns.ManageSixCount(thrown))
-        {
-            turns.currentPlayer?.HighlightPegs(onlyIfMovable: true);
-            AutomateTurn(thrown);
-        }
+        TurnManager.Instance?.Throw(roll);
     }
 
     /// <summary>Shows what the rules made of the throw: the only movable peg moves, no movable peg passes the turn, several wait for a pick.</summary>
@@ -199,23 +185,13 @@ public sealed class DiceManager : Component
         var player = turns?.currentPlayer;
         Log.Info(LogLines.AutomateTurn + player?.name + "|||||||||||");
         if (turns is null || player is null) return;
-        foreach (var peg in player.pegs)
-        {
-            Board.SelectPegAndCalculatePossibleMovement(peg);
-            if (Board.FinalTileToMove >= 0)
-            {
-                movablePegsCount++;
-                movablePeg = peg;
-            }
-        }
-        if (thrown.Has(Happened.AutoMove) && (uint)thrown.Peg < (uint)turns.pegList.Count) turns.pegList[thrown.Peg].ExecuteTurn();
+        if (thrown.Has(Happened.AutoMove) && (uint)thrown.Peg < (uint)turns.pegList.Count) turns.pegList[thrown.Peg].ExecuteTurn(thrown);
         else if (thrown.Has(Happened.NoLegalMove))
         {
             Log.Info(LogLines.NextTurnCalledFromAutomateTurn);
             turns.NextTurn();
         }
         IsDiceBeingThrown = false;
-        movablePegsCount = 0;
     }
 
     public void StartDiceBaseHighlight() => baseHighlight = StartSequence(DiceBaseHighlight());

@@ -11,35 +11,35 @@ namespace Homeward.Game.Turns;
 /// <summary>One playing piece: where it stands, and what a tap on it means.</summary>
 public sealed class Peg : Component
 {
-    public PlayerName playerName;
+    public PlayerName playerName { get; set; }
 
     /// <summary>0 to 3 within its colour.</summary>
-    public int pegNumber;
+    public int pegNumber { get; set; }
 
     /// <summary>The owner; set with the scene.</summary>
     public Player? Player { get; set; }
 
-    /// <summary>The tile it stands on, or -1 while it is in its base.</summary>
-    public int TileNumber { get; set; } = -1;
+    /// <summary>The tile it is shown on, or -1 while it is in its base: the state's tile once its move has been shown
+    /// (set only by the presenters of the rules' outcomes).</summary>
+    public int TileNumber { get; internal set; } = -1;
 
-    /// <summary>Tiles moved along its path: 0 in base, 1 on its first tile, 57 on its finishing tile.</summary>
-    public int NoOfTilesMoved { get; set; }
+    /// <summary>Tiles moved along its path as shown: 0 in base, 1 on its first tile, 57 on its finishing tile
+    /// (<see cref="GameState.Moved"/> once its move has been shown).</summary>
+    public int NoOfTilesMoved { get; internal set; }
 
     /// <summary>World position of its socket in the base.</summary>
     public Vector3 BasePosition { get; set; }
 
-    public PegMovementManager? pegMovementManager;
-    public RotatePegHighlightUI? rotatePegHighlightUi;
+    public PegMovementManager? pegMovementManager { get; set; }
+    public RotatePegHighlightUI? rotatePegHighlightUi { get; set; }
     /// <summary>The capsule under the peg's socket, glowing while the peg waits in its base.</summary>
-    public MeshRenderer? capsuleMeshRenderer;
+    public MeshRenderer? capsuleMeshRenderer { get; set; }
 
     /// <summary>Index in the peg list and in peg-pick events.</summary>
     public int Index => (int)playerName * 4 + pegNumber;
 
     protected override void Awake() => pegMovementManager ??= GetComponent<PegMovementManager>();
 
-    public void SetTileNumber(int tileNumber) => TileNumber = tileNumber;
-    public void SetNoOfTilesMoved(int noOfTilesMoved) => NoOfTilesMoved = noOfTilesMoved;
 
     public bool IsTurnOfClickedPeg() => Player is not null && Player == TurnManager.Instance?.currentPlayer;
 
@@ -60,7 +60,7 @@ public sealed class Peg : Component
         if (DiceManager.IsDiceBeingThrown) return;
         if (DiceManager.IsDiceRolled)
         {
-            if (PegMovement.PossibleMovement(this) < 0) return;
+            if (TurnManager.Instance?.TargetOf(this) is not >= 0) return;
             Log.Info(LogLines.DiceRolled);
             if (OnlineTurns.Current is { } online)
             {
@@ -76,7 +76,7 @@ public sealed class Peg : Component
         if (Board.SelectedPeg is null || Board.SelectedPeg.Player is not { } selectedOwner || selectedOwner.isPowerupCanvasHidden)
         {
             Log.Info(LogLines.MovingPeg);
-            Board.SelectPegAndCalculatePossibleMovement(this);
+            Board.SelectPeg(this);
             Player.UnHighlightPegs(this);
             Player.PowerupUIInteraction();
         }
@@ -89,32 +89,41 @@ public sealed class Peg : Component
         }
     }
 
-    /// <summary>Carries out this peg's move with the value in force.</summary>
-    public void ExecuteTurn()
+    /// <summary>
+    /// Carries out this peg's move with the value in force: the pick goes to the rules, unless <paramref name="decided"/>
+    /// is the move they already made of the throw (the only movable peg). Returns what they decided.
+    /// </summary>
+    public Outcome ExecuteTurn(Outcome? decided = null)
     {
-        if (Player is null) return;
+        if (Player is null) return default;
         Player.IsMoving = true;
         Player.IsPegBeingClicked = false;
         Log.Info(LogLines.ExecutingTurnOfPeg + GameObject.Name + " " + playerName);
-        Move();
+        var move = Move(decided);
         Player.UnHighlightPegs(null);
         Player.DeactivatePowerUpUiIfActivated();
+        return move;
     }
 
-    /// <summary>Selects the peg and asks the rules to move it by the value in force; a move they refuse does nothing.</summary>
-    public void Move()
+    /// <summary>Selects the peg and shows the move the rules decide for it; a move they refuse does nothing.</summary>
+    private Outcome Move(Outcome? decided)
     {
-        Board.SelectPegAndCalculatePossibleMovement(this);
-        var move = Board.IsPegMovable() && TurnManager.Instance is { } turns && DiceManager.Instance is { } dice
-            ? turns.ApplyPick(this, dice.CurrentDiceRoll)
-            : default((Homeward.Rules.GameState State, Homeward.Rules.Outcome Outcome)?);
-        if (move is not { Outcome.IsIgnored: false } accepted)
+        Board.SelectPeg(this);
+        var move = default(Outcome);
+        var after = default(GameState);
+        if (TurnManager.Instance is { } turns)
+        {
+            if (decided is { } auto) (after, move) = (turns.State, auto);
+            else (after, move) = turns.ApplyPick(Index);
+        }
+        if (move.IsIgnored)
         {
             // Nothing will run to clear the flag, and a stuck flag would block every later tap.
             if (Player is not null) Player.IsMoving = false;
-            return;
+            return move;
         }
-        pegMovementManager?.StartMovement(accepted.State, accepted.Outcome);
+        pegMovementManager?.StartMovement(after, move);
+        return move;
     }
 
     /// <summary>The peg has reached its finishing tile and leaves the board.</summary>

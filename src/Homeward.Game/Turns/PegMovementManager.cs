@@ -15,140 +15,140 @@ namespace Homeward.Game.Turns;
 /// </summary>
 public sealed class PegMovementManager : Component
 {
-    public Peg peg = null!;
-    public Player? player;
-    public PlayerName playerName;
-    public PegMovementGFX pegMovementGfx = null!;
-    public System.Numerics.Vector3 startTransform;
-    public int pegHomeNum;
-    public int homeColumnBeginTile;
-    public int totalTilesToMove;
+    private Peg peg = null!;
+    private PegAnimation pegAnimation = null!;
+    private Player? player;
+    private PlayerName playerName;
+    // The move the rules decided, while it is shown.
+    private GameState moveState;
+    private Outcome move;
+
+    /// <summary>Steps of the walk still to be shown.</summary>
+    public int totalTilesToMove { get; private set; }
+
     /// <summary>The tile the peg stands on before each step of a walk.</summary>
-    public int currentTileNum;
-    public bool ToKill;
-    public bool ToPlayKillGFX;
-    public Peg? pegToKill;
-    /// <summary>This peg has been hit and goes home at its next <see cref="StartMovement"/>.</summary>
-    public bool toBeKilled;
-    public bool pegWin;
+    public int currentTileNum { get; private set; }
+
+    /// <summary>The attack on the peg the move sends home is to be shown at the next step.</summary>
+    public bool ToPlayKillGFX { get; set; }
+
+    /// <summary>The peg this move sends home, while it is shown.</summary>
+    public Peg? pegToKill { get; private set; }
+
+    // The walk ends on a peg to be sent home; the attack is shown on its last step.
+    private bool killToShow;
+    // This peg has been hit and goes home at its next GoHome.
+    private bool toBeKilled;
 
     protected override void Awake()
     {
-        pegWin = false;
         peg = GetComponent<Peg>() ?? throw new InvalidOperationException("A peg movement manager needs a peg on its object.");
-        pegMovementGfx = GetComponent<PegMovementGFX>() ?? AddComponent<PegMovementGFX>();
+        pegAnimation = GetComponent<PegAnimation>() ?? AddComponent<PegAnimation>();
         player = peg.Player;
         playerName = peg.playerName;
-        if (player is not null) startTransform = player.startPositionInTransform;
-        pegHomeNum = TileManager.GetHomeColumnEntryTile(playerName);
-        homeColumnBeginTile = TileManager.GetFirstTilesOfHomeColumn(playerName);
     }
-
-    public Peg? GetPegToKill() => pegToKill;
 
     public void StopPeg()
     {
         if (player is not null) player.IsMoving = false;
     }
 
-    // The move the rules decided, while it is shown.
-    private GameState moveState;
-    private Outcome move;
-
-    /// <summary>The trip home of a peg that has been hit; any other peg moves by <see cref="Peg.Move"/>.</summary>
-    public void StartMovement()
+    /// <summary>The trip home of a peg that has been hit.</summary>
+    public void GoHome()
     {
-        if (toBeKilled)
-        {
-            pegMovementGfx.Die();
-            toBeKilled = false;
-            return;
-        }
-        peg.Move();
+        if (!toBeKilled) return;
+        pegAnimation.Die();
+        toBeKilled = false;
     }
 
-    /// <summary>Shows the move the rules decided: the opening, or the walk to its tile with the coin and the hit it brings.</summary>
+    /// <summary>Shows the move the rules decided (<paramref name="after"/> is the state they left): the opening, or the walk
+    /// to its tile with the coin and the hit it brings.</summary>
     public void StartMovement(GameState after, Outcome decided)
     {
         moveState = after;
         move = decided;
         if (decided.Has(Happened.Opened))
         {
-            Open();
+            Open(decided.To, after.Moved(peg.Index));
             return;
         }
         totalTilesToMove = decided.Roll;
         int final = decided.To;
         int start = peg.TileNumber;
-        // The board model holds the peg on its target from here on, while the walk is still to be shown.
-        peg.NoOfTilesMoved += decided.Roll;
+        // The board holds the peg on its target from here on, while the walk is still to be shown.
+        peg.NoOfTilesMoved = after.Moved(peg.Index);
         Board.PlacePegOnTile(peg, final);
-        TileManager.LogKillCheck(final);
-        if (decided.Victim >= 0 && TurnManager.Instance is { } turns && decided.Victim < turns.pegList.Count) Kill(turns.pegList[decided.Victim]);
+        if (decided.Victim >= 0)
+        {
+            Log.Info(LogLines.NoKillPairProtects);
+            Log.Info(LogLines.KillSinglePeg);
+            if (TurnManager.Instance is { } turns && decided.Victim < turns.pegList.Count) Kill(turns.pegList[decided.Victim]);
+        }
         StartSequence(CheckForMovementType(final, start));
     }
 
-    public void Kill(Peg victim)
+    private void Kill(Peg victim)
     {
         pegToKill = victim;
         if (victim.pegMovementManager is { } victimManager) victimManager.toBeKilled = true;
-        ToKill = true;
+        killToShow = true;
     }
 
-    public void Open()
+    private void Open(int tile, int moved)
     {
-        pegMovementGfx.StartSequence(pegMovementGfx.OpenPegAnimationPlayer(startTransform));
-        int tile = TileManager.GetFirstTiles(playerName);
+        if (player is not null) pegAnimation.StartSequence(pegAnimation.OpenPegAnimationPlayer(player.startPositionInTransform));
         Board.PlacePegOnTile(peg, tile);
-        peg.NoOfTilesMoved = 1;
+        peg.NoOfTilesMoved = moved;
         Board.Instance!.Tiles[tile].CheckForTileCanvas();
     }
 
     private IEnumerator<object?> CheckForMovementType(int final, int current)
     {
         Log.Info(LogLines.CheckForMovementType);
-        yield return pegMovementGfx.StartSequence(pegMovementGfx.Walk());
+        int entry = BoardPath.HomeColumnEntryTile(playerName);
+        int homeStart = BoardPath.HomeColumnStart(playerName);
+        int beforeFinish = BoardPath.FinishingTile(playerName) - 1;
+        yield return pegAnimation.StartSequence(pegAnimation.Walk());
         var tiles = Board.Instance!.Tiles;
         tiles[current].CheckForTileCanvas();
         while (current != final)
         {
             currentTileNum = current;
-            bool lastStep = final == current + 1 || (current == 51 && final == 0);
+            bool lastStep = final == current + 1 || (current == BoardPath.RingLength - 1 && final == 0);
             if (lastStep && move.Coin != CoinKind.None) PowerUpCoinDestroyer(tiles[final]);
-            if (!pegMovementGfx.isWalking)
+            if (!pegAnimation.isWalking)
             {
-                yield return pegMovementGfx.StartSequence(pegMovementGfx.Walk());
-                pegMovementGfx.isWalking = true;
+                yield return pegAnimation.StartSequence(pegAnimation.Walk());
+                pegAnimation.isWalking = true;
             }
             if (totalTilesToMove == 1)
             {
-                if (ToKill) ToPlayKillGFX = true;
+                if (killToShow) ToPlayKillGFX = true;
                 else tiles[final].CheckForTileCanvas();
             }
             totalTilesToMove--;
 
-            if (current == homeColumnBeginTile + 4)
+            if (current == beforeFinish)
             {
-                yield return pegMovementGfx.StartSequence(pegMovementGfx.Win());
+                yield return pegAnimation.StartSequence(pegAnimation.Win());
                 current++;
-                pegWin = true;
             }
-            else if (current == pegHomeNum)
+            else if (current == entry)
             {
                 yield return Step(0);
-                current = homeColumnBeginTile;
+                current = homeStart;
             }
-            else if (current == pegHomeNum - 1)
+            else if (current == entry - 1)
             {
                 yield return Step(90);
                 current++;
             }
-            else if (TileManager.MoveRight.ContainsKey(current))
+            else if (BoardLayout.TurnsRight(current))
             {
                 yield return Step(90);
-                current = current == 51 ? 0 : current + 1;
+                current = BoardPath.Ring(current + 1);
             }
-            else if (TileManager.MoveLeft.ContainsKey(current))
+            else if (BoardLayout.HopsDiagonally(current))
             {
                 yield return Step(-45);
                 current++;
@@ -164,8 +164,9 @@ public sealed class PegMovementManager : Component
     }
 
     private SequenceHandle Step(float angle) =>
-        pegMovementGfx.StartSequence(pegMovementGfx.PegAnimationCaller(angle, GameObject));
+        pegAnimation.StartSequence(pegAnimation.PegAnimationCaller(angle, GameObject));
 
+    // The coin goes as the peg steps onto its tile; the stock shown catches up with the state then.
     private void PowerUpCoinDestroyer(Tile tile)
     {
         Sfx.Play(SoundNames.CoinCollect);
@@ -180,7 +181,7 @@ public sealed class PegMovementManager : Component
                 case Powerup.Kill: stock.KillPowerups = count; break;
             }
         }
-        tile.PowerUp = -1;
+        tile.PowerUp = CoinKind.None;
         Log.Info(LogLines.DestroyingCoinOn + tile.Number);
         tile.PowerUpObject?.Destroy();
         tile.PowerUpObject = null;
@@ -189,13 +190,12 @@ public sealed class PegMovementManager : Component
     private void AfterMovement()
     {
         StopPeg();
-        pegMovementGfx.Idle();
+        pegAnimation.Idle();
         var dice = DiceManager.Instance!;
         // A win that ended the colour's game has already passed the turn; the next throw is simply open.
         if (move.Has(Happened.BonusThrow) || move.Has(Happened.Won))
         {
-            ToKill = false;
-            pegWin = false;
+            killToShow = false;
             DiceManager.IsDiceRolled = false;
             TurnManager.Instance?.currentPlayer?.HighlightPegs(onlyIfMovable: false);
             dice.StartDiceBaseHighlight();

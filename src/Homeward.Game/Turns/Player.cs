@@ -11,19 +11,19 @@ namespace Homeward.Game.Turns;
 public sealed class Player : Component
 {
     /// <summary>The pegs not yet home, in the scene's order.</summary>
-    public List<Peg> pegs = new();
-    public PlayerName name;
-    public Color Color = Color.White;
+    public List<Peg> pegs { get; set; } = new();
+    public PlayerName name { get; set; }
+    public Color Color { get; set; } = Color.White;
     /// <summary>Where an opened peg is put.</summary>
-    public Vector3 startPositionInTransform;
-    public IPowerupManager powerupManager = new PowerupStock();
-    public IRankBadge? playerWonCanvas;
-    public GameObject? powerupCanvasObject;
-    public bool isPowerupCanvasHidden = true;
+    public Vector3 startPositionInTransform { get; set; }
+    public IPowerupManager powerupManager { get; set; } = new PowerupStock();
+    public IRankBadge? playerWonCanvas { get; set; }
+    public GameObject? powerupCanvasObject { get; set; }
+    public bool isPowerupCanvasHidden { get; set; } = true;
     /// <summary>Online: the member who plays this colour; null offline and for colours nobody took.</summary>
-    public OnlinePlayer? onlinePlayer;
+    public OnlinePlayer? onlinePlayer { get; set; }
     /// <summary>A person or the computer at a level; set when the game starts.</summary>
-    public Seat seat;
+    public Seat seat { get; set; }
 
     /// <summary>Online: while this colour's person is away, the member whose computer plays its turns (the master); null otherwise.</summary>
     public string? StandIn { get; set; }
@@ -40,13 +40,8 @@ public sealed class Player : Component
     /// <summary>Online: a pick has been sent and has not come back yet.</summary>
     public bool IsPegBeingClicked { get; set; }
 
-    /// <summary>Whether <paramref name="peg"/> can move with the current throw, leaving the selection alone.</summary>
-    public bool IsPegMovable(Peg peg)
-    {
-        int roll = DiceManager.Instance?.CurrentDiceRoll ?? 0;
-        if (roll + peg.NoOfTilesMoved > 57 || peg.TileNumber < 0) return peg.TileNumber == -1 && roll == 6;
-        return true;
-    }
+    /// <summary>Whether <paramref name="peg"/> can move with the throw waiting for a pick, as the rules say.</summary>
+    public static bool IsPegMovable(Peg peg) => TurnManager.Instance?.TargetOf(peg) >= 0;
 
     public void HighlightPegs(bool onlyIfMovable)
     {

@@ -13,7 +13,7 @@ public sealed class TimedDiceThrower : Component, IDiceThrower
     public float PlayDiceAnimation(int num)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(num, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(num, 6);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(num, DiceDraw.Faces);
         Thrown?.Invoke(num);
         return WaitingTimeForDice;
     }

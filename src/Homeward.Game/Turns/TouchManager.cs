@@ -20,13 +20,13 @@ public sealed class TouchManager : Component
 
     public static TouchManager? Instance => instance.Value;
 
-    public bool toRotateCamera = true;
-    public float zoomOutMin = 30f;
-    public float zoomOutMax = 90f;
-    public Camera? mainCamera;
+    public bool toRotateCamera { get; set; } = true;
+    public float zoomOutMin { get; set; } = 30f;
+    public float zoomOutMax { get; set; } = 90f;
+    public Camera? mainCamera { get; set; }
     /// <summary>The last drag movement, screen pixels with y up.</summary>
-    public Vector3 lp;
-    public bool notTouchingOnGui = true;
+    public Vector3 lp { get; set; }
+    public bool notTouchingOnGui { get; set; } = true;
 
     protected override void Awake() => Singleton.Claim(instance, this);
 

@@ -27,22 +27,21 @@ public sealed class TurnManager : Component
     public static TurnManager? Instance => instance.Value;
 
     /// <summary>Sixes thrown in the current turn.</summary>
-    public static int sixCountForCurrentTurn { get => sixCount.Value; set => sixCount.Value = value; }
+    public static int sixCountForCurrentTurn { get => sixCount.Value; private set => sixCount.Value = value; }
 
-    public Player? currentPlayer;
+    public Player? currentPlayer { get; set; }
     /// <summary>The players still playing, in turn order; set with the scene as Red, Green, Yellow, Blue.</summary>
-    public List<Player> playerList = new();
-    public int maxSixCountAllowed = 2;
-    public int playerRank;
-    public List<Player> standings = new();
+    public List<Player> playerList { get; set; } = new();
+    public int playerRank { get; set; }
+    public List<Player> standings { get; set; } = new();
     /// <summary>The players who left the game before it ended, in the order they went.</summary>
-    public List<Player> departed = new();
+    public List<Player> departed { get; set; } = new();
     /// <summary>Each colour's base highlight, by colour value.</summary>
-    public Image?[] baseHighlight = new Image?[4];
-    public IStandingsScreen? winUI;
+    public Image?[] baseHighlight { get; set; } = new Image?[4];
+    public IStandingsScreen? winUI { get; set; }
     /// <summary>All sixteen pegs by index (colour × 4 + peg number); removed colours keep their places.</summary>
-    public List<Peg> pegList = new();
-    public int LocalPlayerColorIndex;
+    public List<Peg> pegList { get; set; } = new();
+    public int LocalPlayerColorIndex { get; set; }
 
     /// <summary>The standings are up.</summary>
     public bool GameOver { get; private set; }
@@ -50,14 +49,14 @@ public sealed class TurnManager : Component
     /// <summary>Turns passed since the first (0): online, a roll, pick or power-up names the turn it was made in.</summary>
     public int TurnNumber { get; private set; }
 
-    /// <summary>The rules' state after the last input they were asked about (read from the board, then advanced by the rules).</summary>
+    /// <summary>The game's one state: every input advances it through <see cref="GameRules"/>, and the board shows what it decides.</summary>
     public GameState State { get; private set; }
+
+    // The order pegs arrived on each tile, fed by the outcomes.
+    private readonly TileOrder arrivals = new();
 
     /// <summary>Every input handed to the rules, with the states before and after, as it happens.</summary>
     public event Action<RulesStep>? RulesApplied;
-
-    // The colours at the table when the game began; a colour missing later has finished or left.
-    private int seatedMask;
 
     protected override void Awake()
     {
@@ -74,10 +73,9 @@ public sealed class TurnManager : Component
         if (Instance != this) return;
         standings = new List<Player>();
         Sfx.Stop(SoundNames.MenuMusic);
-        if (OnlineTurns.Current is null) SetNumberOfPlayers(ColorDataPasser.Instance?.offlineNumOfPlayers ?? 2);
-        foreach (var p in playerList) seatedMask |= 1 << (int)p.name;
+        if (OnlineTurns.Current is null) SetNumberOfPlayers(ChosenTable.Instance?.Players ?? 2);
         SetFirstTurn();
-        State = CaptureState();
+        State = NewGame();
     }
 
     /// <summary>
@@ -103,7 +101,7 @@ public sealed class TurnManager : Component
         {
             if (peg is not { IsDestroyed: false }) continue;
             if (peg.Player is { IsDestroyed: false, IsMoving: true }) return false;
-            if (peg.GetComponent<PegMovementGFX>() is { IsBusy: true }) return false;
+            if (peg.GetComponent<PegAnimation>() is { IsBusy: true }) return false;
         }
         return true;
     }
@@ -113,12 +111,9 @@ public sealed class TurnManager : Component
         Log.Info(LogLines.CountOfPlayers + count);
         // Only 2 and 3 take colours away: 0 (Start without a choice) and anything else play all four.
         if (playerList.Count < 4) return;
-        if (count == 3) DestroyPlayer(3);
-        else if (count == 2)
-        {
-            DestroyPlayer(3);
-            DestroyPlayer(1);
-        }
+        var table = GameState.ForPlayers(count);
+        for (int i = playerList.Count - 1; i >= 0; i--)
+            if (!table.IsSeated(playerList[i].name)) DestroyPlayer(i);
     }
 
     public void DestroyPlayer(int playerNumber)
@@ -166,7 +161,6 @@ public sealed class TurnManager : Component
         DiceManager.BiasingNo = 0;
         DiceManager.IsDiceRolled = false;
         DiceManager.IsDiceBeingThrown = false;
-        Board.FinalTileToMove = -1;
         sixCountForCurrentTurn = 0;
         DiceManager.Instance?.StartDiceBaseHighlight();
     }
@@ -184,123 +178,190 @@ public sealed class TurnManager : Component
     private Player NextPlayer()
     {
         if (currentPlayer is null) return playerList[0];
-        var colour = GameRules.NextInTurn(CaptureState(), currentPlayer.name);
+        var colour = GameRules.NextInTurn(State, currentPlayer.name);
         return playerList.Find(p => p.name == colour) ?? playerList[0];
     }
 
-    public int CheckIfTurnCameAFullCircle(int currentPlayerIndex) => currentPlayerIndex == playerList.Count ? 0 : currentPlayerIndex;
-
-    /// <summary>Shows the six rule's verdict on a throw: counts a six, and passes the turn on the one too many. False when the turn has passed.</summary>
-    public bool ManageSixCount(Outcome thrown)
+    /// <summary>Shows the six rule's verdict on a throw: the sixes of the turn as the rules count them, and the turn passed on
+    /// the one too many. False when the turn has passed.</summary>
+    private bool ManageSixCount(in GameState before, Outcome thrown)
     {
         if (!thrown.Has(Happened.SixCounted)) return true;
-        sixCountForCurrentTurn++;
+        if (!thrown.Has(Happened.ThirdSix))
+        {
+            sixCountForCurrentTurn = State.SixCount;
+            Log.Info(LogLines.SixCount + sixCountForCurrentTurn);
+            return true;
+        }
+        // The one too many is never played: shown for the moment before the turn passes.
+        sixCountForCurrentTurn = before.SixCount + 1;
         Log.Info(LogLines.SixCount + sixCountForCurrentTurn);
-        if (!thrown.Has(Happened.ThirdSix)) return true;
         Log.Info(LogLines.SixCountForCurrentTurn + sixCountForCurrentTurn);
         NextTurn();
         return false;
     }
 
-    /// <summary>Hands a settled throw of <paramref name="roll"/> to the rules; <paramref name="bias"/> is the face the draw favoured, if any.</summary>
-    public Outcome ApplyThrow(int roll, int bias = 0)
-    {
-        var before = CaptureState(pendingRoll: 0);
-        if (bias is >= 1 and <= 6 && before.Bias == 0) before.SetBias(bias);
-        return Record(before, RulesInput.Throw, roll, Powerup.Six, GameRules.Throw(before, roll));
-    }
+    // ---- inputs: each goes through the rules, then the board shows what they decided ----------------
 
-    /// <summary>Hands the pick of <paramref name="peg"/> to move by <paramref name="roll"/> to the rules.</summary>
-    public (GameState State, Outcome Outcome) ApplyPick(Peg peg, int roll)
+    /// <summary>
+    /// A settled throw of <paramref name="roll"/> by the current colour: the rules count a six, pass the turn
+    /// (the third six, no movable peg), move the only movable peg or wait for a pick; the board shows it.
+    /// </summary>
+    public Outcome Throw(int roll)
     {
-        ArgumentNullException.ThrowIfNull(peg);
-        var before = CaptureState(pendingRoll: roll);
-        var result = GameRules.Pick(before, peg.Index);
-        Record(before, RulesInput.Pick, peg.Index, Powerup.Six, result);
-        return result;
-    }
-
-    /// <summary>Hands the use of <paramref name="powerup"/> on <paramref name="peg"/> to the rules.</summary>
-    public (GameState State, Outcome Outcome) ApplyPowerup(Peg peg, Powerup powerup)
-    {
-        ArgumentNullException.ThrowIfNull(peg);
-        var before = CaptureState(pendingRoll: 0);
-        var result = GameRules.UsePowerup(before, peg.Index, powerup);
-        Record(before, RulesInput.Powerup, peg.Index, powerup, result);
-        return result;
-    }
-
-    /// <summary>Hands the departure of <paramref name="colour"/> to the rules.</summary>
-    public Outcome ApplyLeave(PlayerName colour)
-    {
-        if (playerList.Find(p => p.name == colour) is { } leaving && !departed.Contains(leaving)) departed.Add(leaving);
-        var before = CaptureState();
-        return Record(before, RulesInput.Leave, (int)colour, Powerup.Six, GameRules.Leave(before, colour));
-    }
-
-    private Outcome Record(GameState before, RulesInput input, int value, Powerup powerup, (GameState State, Outcome Outcome) result)
-    {
-        State = result.State;
-        RulesApplied?.Invoke(new RulesStep(before, input, value, powerup, result.State, result.Outcome));
+        var before = State;
+        var result = GameRules.Throw(State, roll);
+        Apply(RulesInput.Throw, roll, Powerup.Six, result);
+        if (ManageSixCount(before, result.Outcome))
+        {
+            currentPlayer?.HighlightPegs(onlyIfMovable: true);
+            DiceManager.Instance?.AutomateTurn(result.Outcome);
+        }
         return result.Outcome;
     }
 
-    /// <summary>
-    /// The rules' view of the board as it stands: the pegs' counts, who is seated, finished or gone, the turn,
-    /// the six count, the value in force (unless <paramref name="pendingRoll"/> says otherwise), the bias, the stocks
-    /// and the coins.
-    /// </summary>
-    public GameState CaptureState(int? pendingRoll = null)
+    /// <summary>The current colour picks peg <paramref name="peg"/> to move by the pending roll; the board shows the move.
+    /// An ignored outcome (nothing shown) when no pick is due or the peg cannot move.</summary>
+    public Outcome Pick(int peg)
     {
-        var s = default(GameState);
-        int standingsMask = 0;
-        foreach (var p in standings)
-        {
-            s.AddStanding(p.name);
-            standingsMask |= 1 << (int)p.name;
-        }
-        int seats = seatedMask;
-        foreach (var p in playerList) seats |= 1 << (int)p.name;
-        s.SetSeats(seats);
-        foreach (var colour in Enum.GetValues<PlayerName>())
-        {
-            int bit = 1 << (int)colour;
-            if ((seats & bit) == 0) continue;
-            var player = playerList.Find(p => p.name == colour) ?? standings.Find(p => p.name == colour);
-            if (player is null)
-            {
-                s.MarkLeft(colour);
-                continue;
-            }
-            for (int n = 0; n < GameState.PegsPerColour; n++)
-            {
-                int index = (int)colour * GameState.PegsPerColour + n;
-                var peg = index < pegList.Count ? pegList[index] : null;
-                // A peg no longer among its player's pegs has gone home for good.
-                bool home = peg is null || peg.IsDestroyed || !player.pegs.Contains(peg);
-                s.SetMoved(index, home ? BoardPath.FinishedCount : Math.Clamp(peg!.NoOfTilesMoved, 0, BoardPath.FinishedCount));
-            }
-            var stock = player.powerupManager;
-            s.SetStock(colour, Powerup.Six, Math.Clamp(stock.SixPowerups, 0, GameState.MaxStock));
-            s.SetStock(colour, Powerup.Kill, Math.Clamp(stock.KillPowerups, 0, GameState.MaxStock));
-            s.SetStock(colour, Powerup.Safezone, Math.Clamp(stock.SafezonePowerups, 0, GameState.MaxStock));
-        }
-        if (Board.Instance is { } board)
-            for (int t = 0; t < BoardPath.RingLength && t < board.Tiles.Length; t++)
-                if (CoinKind.IsValid(board.Tiles[t].PowerUp)) s = s.WithCoin(t, board.Tiles[t].PowerUp);
-        if (currentPlayer is not null) s.SetCurrent(currentPlayer.name);
-        s.SetSixCount(Math.Clamp(sixCountForCurrentTurn, 0, GameState.MaxSixCount));
-        int roll = pendingRoll ?? (DiceManager.IsDiceRolled ? DiceManager.Instance?.CurrentDiceRoll ?? 0 : 0);
-        s.SetRoll(roll is >= 1 and <= 6 && !GameOver ? roll : 0);
-        s.SetBias(DiceManager.BiasingNo is >= 1 and <= 6 ? DiceManager.BiasingNo : 0);
-        if (GameOver) s.SetGameOver();
-        return s;
+        if ((uint)peg >= (uint)pegList.Count || pegList[peg] is not { IsDestroyed: false } picked) return GameRules.Pick(State, -1).Outcome;
+        return picked.ExecuteTurn();
+    }
+
+    /// <summary>The rules' side of a pick: the board's side is <see cref="Peg.ExecuteTurn"/>, which calls this.</summary>
+    internal (GameState State, Outcome Outcome) ApplyPick(int peg)
+    {
+        var result = GameRules.Pick(State, peg);
+        Apply(RulesInput.Pick, peg, Powerup.Six, result);
+        return result;
     }
 
     /// <summary>
-    /// Brings a game that has just begun to <paramref name="state"/> at once: what <see cref="CaptureState"/> reads, set the
-    /// other way round (pegs on their tiles in the stack order given, stocks, coins, finishers and departed colours,
-    /// the turn, the six count, a throw waiting for its pick, the standings). A peg already home here stays home.
+    /// The current colour spends <paramref name="powerup"/> on peg <paramref name="peg"/>: one fewer in its stock and the
+    /// next throw favouring the face that reaches the target; the board shows the stock, the bias on the dice and the peg's gesture
+    /// (the panel that spent it shows the raised chance).
+    /// An ignored outcome when the rules refuse it.
+    /// </summary>
+    public Outcome UsePowerup(int peg, Powerup powerup)
+    {
+        var result = GameRules.UsePowerup(State, peg, powerup);
+        Apply(RulesInput.Powerup, peg, powerup, result);
+        var used = result.Outcome;
+        if (used.IsIgnored) return used;
+        if ((uint)peg < (uint)pegList.Count && pegList[peg] is { IsDestroyed: false } aimed)
+        {
+            aimed.GetComponent<PegAnimation>()?.Powerup();
+            if (aimed.Player?.powerupManager is { } stock) ShowStock(stock, used.Actor, powerup);
+        }
+        DiceManager.BiasingNo = used.Face;
+        return used;
+    }
+
+    /// <summary>
+    /// A power-up of <paramref name="powerup"/> spent by <paramref name="colour"/> on another device that did not say on which
+    /// peg: only its stock goes down. An empty stock stays at 0 (false).
+    /// </summary>
+    public bool SpendWithoutTarget(PlayerName colour, Powerup powerup)
+    {
+        int left = State.Stock(colour, powerup);
+        if (left <= 0) return false;
+        State = State.WithStock(colour, powerup, left - 1);
+        if (playerList.Find(p => p.name == colour) is { } player) ShowStock(player.powerupManager, colour, powerup);
+        return true;
+    }
+
+    /// <summary>
+    /// <paramref name="colour"/> leaves the game: the rules pass its turn first if it has it, take its pegs off and end
+    /// a game left to one colour; the board passes the turn, takes its pegs off their tiles and its player away.
+    /// An ignored outcome for a colour not in play.
+    /// </summary>
+    public Outcome Depart(PlayerName colour)
+    {
+        var leaving = playerList.Find(p => p.name == colour);
+        if (leaving is not null && !departed.Contains(leaving)) departed.Add(leaving);
+        var result = GameRules.Leave(State, colour);
+        Apply(RulesInput.Leave, (int)colour, Powerup.Six, result);
+        if (leaving is null) return result.Outcome;
+        // While the player is still in the list, so the turn goes to the one after it.
+        if (result.Outcome.Has(Happened.TurnPassed)) NextTurn();
+        if (Board.Instance is { } board)
+            foreach (var peg in leaving.pegs)
+            {
+                if ((uint)peg.TileNumber >= (uint)board.Tiles.Length) continue;
+                var tile = board.Tiles[peg.TileNumber];
+                tile.PegsHeld.RemoveAll(p => p.Player == leaving);
+                tile.canvas?.GetComponent<TileCanvas>()?.CalculateColorwisePegCountAndDisplay();
+            }
+        int index = playerList.IndexOf(leaving);
+        if (index >= 0) DestroyPlayer(index);
+        return result.Outcome;
+    }
+
+    /// <summary>Where <paramref name="peg"/> goes with the throw waiting for its pick, or -1: no pick is due, or it cannot move.</summary>
+    public int TargetOf(Peg peg)
+    {
+        ArgumentNullException.ThrowIfNull(peg);
+        return State.AwaitsPick && GameState.ColourOf(peg.Index) == State.Current ? GameRules.Target(State, peg.Index, State.PendingRoll) : -1;
+    }
+
+    /// <summary>A coin of <paramref name="kind"/> laid on ring tile <paramref name="tile"/> as the game is set up.</summary>
+    public void CoinLaid(int tile, int kind)
+    {
+        if ((uint)tile < BoardPath.RingLength && CoinKind.IsValid(kind)) State = State.WithCoin(tile, kind);
+    }
+
+    /// <summary>Takes <paramref name="state"/> as the game's state without showing it, for a board already set by hand to match
+    /// (its stacks in the order the board holds them).</summary>
+    internal void AdoptState(GameState state)
+    {
+        State = state;
+        var stacks = new Dictionary<int, int[]>();
+        if (Board.Instance is { } board)
+            foreach (var tile in board.Tiles)
+                if (tile.PegsHeld.Count > 1) stacks[tile.Number] = tile.PegsHeld.Select(p => p.Index).ToArray();
+        arrivals.Reset(state, stacks);
+    }
+
+    /// <summary>Every tile holding two pegs or more, its pegs in the order they arrived (bottom first), as the outcomes put them there.</summary>
+    public IReadOnlyDictionary<int, int[]> Stacks() => arrivals.Stacks();
+
+    /// <summary>The pegs on <paramref name="tile"/> as the outcomes put them there, first arrival first.</summary>
+    public IReadOnlyList<int> PegsOn(int tile) => arrivals.On(tile);
+
+    private static void ShowStock(IPowerupManager stock, PlayerName colour, Powerup powerup)
+    {
+        int count = Instance?.State.Stock(colour, powerup) ?? 0;
+        switch (powerup)
+        {
+            case Powerup.Six: stock.SixPowerups = count; break;
+            case Powerup.Kill: stock.KillPowerups = count; break;
+            case Powerup.Safezone: stock.SafezonePowerups = count; break;
+        }
+    }
+
+    private void Apply(RulesInput input, int value, Powerup powerup, (GameState State, Outcome Outcome) result)
+    {
+        var before = State;
+        State = result.State;
+        arrivals.Apply(result.Outcome, result.State);
+        RulesApplied?.Invoke(new RulesStep(before, input, value, powerup, result.State, result.Outcome));
+    }
+
+    // The table as built: the colours seated, each holding the stocks its panel was built with, every peg in its base.
+    private GameState NewGame()
+    {
+        if (playerList.Count == 0) return default;
+        var stock = playerList[0].powerupManager;
+        int six = Math.Clamp(stock.SixPowerups, 0, GameState.MaxStock), kill = Math.Clamp(stock.KillPowerups, 0, GameState.MaxStock),
+            safezone = Math.Clamp(stock.SafezonePowerups, 0, GameState.MaxStock);
+        if (playerList.Count == 1) return GameState.Alone(playerList[0].name, six, kill, safezone);
+        return GameState.New(playerList.Select(p => p.name).ToArray(), six, kill, safezone);
+    }
+
+    /// <summary>
+    /// Brings a game that has just begun to <paramref name="state"/> at once: it becomes the game's state, and the board
+    /// shows it (pegs on their tiles in the stack order given, stocks, coins, finishers and departed colours,
+    /// the turn, the six count, a throw waiting for its pick, the standings).
     /// <paramref name="turnNumber"/> is the number of the turn being played, which the room's inputs name.
     /// </summary>
     public void Restore(GameState state, IReadOnlyDictionary<int, int[]> stacks, int turnNumber = 0)
@@ -309,7 +370,6 @@ public sealed class TurnManager : Component
         if (Board.Instance is not { } board) throw new InvalidOperationException("There is no board in this scene.");
         foreach (var p in playerList) p.UnHighlightPegs(null);
         Board.DeselectPeg();
-        Board.FinalTileToMove = -1;
         BoardRestore.PlacePegs(board, pegList, state, stacks);
         BoardRestore.LayCoins(board, state, PowerUpSpawner.Instance);
 
@@ -365,8 +425,8 @@ public sealed class TurnManager : Component
             DiceManager.Instance?.StartDiceBaseHighlight();
             TouchManager.Instance?.RotateCamera();
         }
-        State = CaptureState();
-        if (State != state) Log.Warning("the board was restored as {Board}, not as asked {Asked}", State, state);
+        State = state;
+        arrivals.Reset(state, stacks);
     }
 
     public void PlayerWon(Player player)

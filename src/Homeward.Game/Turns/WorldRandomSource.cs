@@ -2,19 +2,17 @@ using Homeward.Engine.Core;
 
 namespace Homeward.Game.Turns;
 
-/// <summary>The running world's random source, as the rules' draws take it.</summary>
-public sealed class WorldRandomSource : IRandomSource
+/// <summary>A seeded generator of the engine as the rules' random source: the one given, or the current world's.</summary>
+public sealed class WorldRandomSource(GameRandom? random = null) : IRandomSource
 {
-    /// <summary>The one instance; it reads whichever world is current.</summary>
-    public static WorldRandomSource Instance { get; } = new();
+    /// <summary>Reads whichever world is current at each draw.</summary>
+    public static WorldRandomSource Current { get; } = new();
 
-    private WorldRandomSource()
-    {
-    }
+    private GameRandom Generator => random ?? World.Current.Random;
 
     /// <inheritdoc/>
-    public int Range(int minInclusive, int maxExclusive) => Rand.Range(minInclusive, maxExclusive);
+    public int Range(int minInclusive, int maxExclusive) => Generator.Range(minInclusive, maxExclusive);
 
     /// <inheritdoc/>
-    public float Unit() => Rand.Value;
+    public float Unit() => Generator.Value();
 }

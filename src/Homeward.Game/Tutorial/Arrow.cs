@@ -10,8 +10,8 @@ public sealed class Arrow : Component
     public const float JumpDelay = 0.5f;
     public const float BobTime = 0.5f;
 
-    public List<Transform> transformList = new();
-    public int i;
+    public List<Transform> transformList { get; set; } = new();
+    public int i { get; set; }
 
     protected override void Start() => StartSequence(Bob());
 

@@ -18,10 +18,14 @@ public sealed class InstructionManager : Component
     public const float PinchDistance = 150f, PinchTime = 2f, PinchPause = 2.5f;
     public const float DragDistance = 250f, DragTime = 2f;
 
-    public UiRect? touch1, touch2, move;
-    public Label? instruction;
-    public TickBox? skipNextTime;
-    public int _currentInstruction = 1;
+    public UiRect? touch1 { get; set; }
+
+    public UiRect? touch2 { get; set; }
+
+    public UiRect? move { get; set; }
+    public Label? instruction { get; set; }
+    public TickBox? skipNextTime { get; set; }
+    public int _currentInstruction { get; set; } = 1;
 
     protected override void Awake()
     {

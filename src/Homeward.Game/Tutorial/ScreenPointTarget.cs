@@ -11,12 +11,12 @@ namespace Homeward.Game.Tutorial;
 /// </summary>
 public sealed class ScreenPointTarget : Component
 {
-    public UiRect? element;
+    public UiRect? element { get; set; }
     /// <summary>Where, from the element's centre, the pointer's tip goes; reference pixels, y down.</summary>
-    public Vector2 offset;
-    public float distance = 12f;
+    public Vector2 offset { get; set; }
+    public float distance { get; set; } = 12f;
     /// <summary>Points up at the element from below instead of down from above.</summary>
-    public bool pointUp;
+    public bool pointUp { get; set; }
 
     protected override void LateUpdate() => Follow();
 

@@ -7,11 +7,10 @@ namespace Homeward.Game.Tutorial;
 /// <summary>Shows the tutorial's instruction texts one after the other.</summary>
 public sealed class TextBox : Component
 {
-    public List<string> textList = new();
-    public List<string> altTextList = new();
-    public Label? textLabel;
-    public int i;
-    public int iAlt;
+    public List<string> textList { get; set; } = new();
+    public List<string> altTextList { get; set; } = new();
+    public Label? textLabel { get; set; }
+    public int i { get; set; }
 
     public void SetTextToNext()
     {
@@ -19,15 +18,7 @@ public sealed class TextBox : Component
         i++;
     }
 
-    public void SetTextToAltNext()
-    {
-        Show(altTextList[iAlt]);
-        iAlt++;
-    }
-
     public void SetiTo(int value) => i = value;
-
-    public void SetAltiToZero() => iAlt = 0;
 
     private void Show(string text)
     {

@@ -27,19 +27,19 @@ public sealed class Tutorial : Component
 
     public static Tutorial? Instance => instance.Value;
 
-    public GameObject? arrowObject;
-    public Arrow? arrow;
-    public GameObject? textBoxObject;
-    public TextBox? textBox;
-    public SequenceHandle? stepSequence;
-    public GameObject? Canvas;
-    public Label? countText;
-    public GameObject? panel;
-    public Peg? peg;
-    public Image? blackPanel;
-    public GameObject? PowerupDetailsCanvas;
-    public int count;
-    public bool isScripted;
+    public GameObject? arrowObject { get; set; }
+    public Arrow? arrow { get; set; }
+    public GameObject? textBoxObject { get; set; }
+    public TextBox? textBox { get; set; }
+    public SequenceHandle? stepSequence { get; set; }
+    public GameObject? Canvas { get; set; }
+    public Label? countText { get; set; }
+    public GameObject? panel { get; set; }
+    public Peg? peg { get; set; }
+    public Image? blackPanel { get; set; }
+    public GameObject? PowerupDetailsCanvas { get; set; }
+    public int count { get; set; }
+    public bool isScripted { get; set; }
 
     /// <summary>The step now waiting (1 to 5), or <see cref="Finished"/>; 0 before the start.</summary>
     public int Step { get; private set; }

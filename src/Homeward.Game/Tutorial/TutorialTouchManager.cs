@@ -20,9 +20,9 @@ public sealed class TutorialTouchManager : Component
 
     public static TutorialTouchManager? Instance => instance.Value;
 
-    public Camera? mainCamera;
+    public Camera? mainCamera { get; set; }
     /// <summary>When set, taps on other pegs are ignored, so the lesson cannot be led astray.</summary>
-    public Peg? onlyPeg;
+    public Peg? onlyPeg { get; set; }
 
     protected override void Awake() => Singleton.Claim(instance, this);
 

@@ -23,7 +23,7 @@ internal sealed class ClientSession : IDisposable
     private readonly Func<ClientFrame, ValueTask<bool>> handle;
 
     public ClientSession(WebSocket socket, IGrainFactory grains, LocalObservers local, LocalRooms localRooms, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics, SiloAddress gateway,
-        ResumeBudgets resumeBudgets, string? address, ControlFrameMeter? controlFrames)
+        ResumeBudgets resumeBudgets, RoomCensus census, string? address, ControlFrameMeter? controlFrames)
     {
         this.metrics = metrics;
         this.limits = limits;
@@ -31,7 +31,7 @@ internal sealed class ClientSession : IDisposable
         this.logger = logger;
         transport = new SessionTransport(socket, limits, time, logger);
         membership = new RoomMembership(this, grains, local, localRooms, limits, time, logger);
-        handler = new RequestHandler(this, membership, grains, limits, time, logger, metrics, gateway, resumeBudgets, address);
+        handler = new RequestHandler(this, membership, grains, limits, time, logger, metrics, gateway, resumeBudgets, census, address);
         controlFrames?.OnControlFrame(handler.OnControlFrame);
         openedAt = time.GetTimestamp();
         handle = HandleAsync;

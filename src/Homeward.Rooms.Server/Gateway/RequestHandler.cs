@@ -13,7 +13,7 @@ namespace Homeward.Rooms.Server.Gateway;
 /// passed to its room or the matchmaker, with an error report for anything refused.
 /// </summary>
 internal sealed class RequestHandler(ClientSession session, RoomMembership membership, IGrainFactory grains, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics,
-    SiloAddress gateway, ResumeBudgets resumeBudgets, string? address)
+    SiloAddress gateway, ResumeBudgets resumeBudgets, RoomCensus census, string? address)
 {
     private const int MaxRandomCandidates = 8;
 
@@ -180,6 +180,12 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         {
             metrics.Refused("RoomRequestBudget");
             Refuse(new CreateFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
+            return;
+        }
+        // Asked here first so a squatter's refusals cost no room activation; the room itself asks again, as it counts.
+        if (RoomBudgetRefusal(census.Refuses(UserId!, address) switch { RoomCensus.AddressFull => RoomRefusals.AddressRooms, RoomCensus.UserFull => RoomRefusals.UserRooms, _ => 0 }) is { } early)
+        {
+            Refuse(new CreateFailedFrame(ErrorCodes.LimitExceeded, early));
             return;
         }
         var o = create.Options!;

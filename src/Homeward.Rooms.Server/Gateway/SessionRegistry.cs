@@ -12,7 +12,7 @@ namespace Homeward.Rooms.Server.Gateway;
 /// server stops.
 /// </summary>
 internal sealed class SessionRegistry(IGrainFactory grains, LocalObservers local, LocalRooms localRooms, IClusterMembershipService membership, ILocalSiloDetails localSilo, IOptions<RoomLimits> limits,
-    ConnectionCaps caps, RoomClock clock, RoomMetrics metrics, ResumeBudgets resumeBudgets, ILoggerFactory loggers) : BackgroundService
+    ConnectionCaps caps, RoomClock clock, RoomMetrics metrics, ResumeBudgets resumeBudgets, RoomCensus census, ILoggerFactory loggers) : BackgroundService
 {
     private static readonly TimeSpan RefusalTimeout = TimeSpan.FromSeconds(2);
 
@@ -39,7 +39,7 @@ internal sealed class SessionRegistry(IGrainFactory grains, LocalObservers local
             await RefuseAsync(socket, stopping ? CloseReasons.ServerShutdown : CloseReasons.TooManyConnections, requestAborted).ConfigureAwait(false);
             return;
         }
-        using var session = new ClientSession(socket, grains, local, localRooms, limits.Value, clock.Time, logger, metrics, localSilo.SiloAddress, resumeBudgets, address, controlFrames);
+        using var session = new ClientSession(socket, grains, local, localRooms, limits.Value, clock.Time, logger, metrics, localSilo.SiloAddress, resumeBudgets, census, address, controlFrames);
         sessions.TryAdd(session, 0);
         try
         {

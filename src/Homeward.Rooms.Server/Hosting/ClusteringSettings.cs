@@ -38,4 +38,10 @@ public sealed class ClusteringSettings
 
     /// <summary>The address other silos reach this one at.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>
+    /// In a Kubernetes pod: the silo takes its name and advertised address from the pod (POD_NAME, POD_IP) and marks
+    /// silos whose pods are gone as dead at once; <see cref="AdvertisedAddress"/> is then not used.
+    /// </summary>
+    public bool Kubernetes { get; set; }
 }

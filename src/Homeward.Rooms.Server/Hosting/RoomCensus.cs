@@ -50,6 +50,17 @@ public sealed class RoomCensus(IOptions<RoomLimits> limits)
         }
     }
 
+    /// <summary>Which budget a new room of this maker would break now (0 for none), without counting anything: the gateway asks first, so a squatter costs no room activation.</summary>
+    public int Refuses(string userId, string? address)
+    {
+        lock (byUser)
+        {
+            return byUser.GetValueOrDefault(userId) >= limits.MaxRoomsPerUser ? UserFull
+                : address is not null && byAddress.GetValueOrDefault(address) >= limits.MaxRoomsPerAddress ? AddressFull
+                : 0;
+        }
+    }
+
     /// <summary>Rooms a user made that exist now.</summary>
     public int RoomsOf(string userId)
     {

@@ -70,6 +70,7 @@ public static class RoomServerHost
                 .AddMeter(RoomMetrics.MeterName, "Microsoft.AspNetCore.Server.Kestrel", "System.Runtime", "Microsoft.Orleans")
                 .AddPrometheusExporter());
         builder.Services.AddHostedService(sp => sp.GetRequiredService<SessionRegistry>());
+        builder.Services.AddHostedService<MemoryTrim>();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
 
         if (!string.IsNullOrEmpty(tls.CertificatePath))
@@ -127,8 +128,17 @@ public static class RoomServerHost
                             o.GrainStorageSerializer = new OrleansGrainStorageSerializer(serializer);
                         }));
                     }
-                    // Silo-to-silo traffic listens on the cluster's own address only, never on every interface.
-                    silo.ConfigureEndpoints(IPAddress.Parse(clustering.AdvertisedAddress), clustering.SiloPort, gatewayPort, listenOnAnyHostAddress: false);
+                    if (clustering.Kubernetes)
+                    {
+                        // The pod's own address; a pod's network is its own, so listening on all of it is listening on that address.
+                        silo.Configure<EndpointOptions>(o => { o.SiloPort = clustering.SiloPort; o.GatewayPort = gatewayPort; });
+                        silo.UseKubernetesHosting();
+                    }
+                    else
+                    {
+                        // Silo-to-silo traffic listens on the cluster's own address only, never on every interface.
+                        silo.ConfigureEndpoints(IPAddress.Parse(clustering.AdvertisedAddress), clustering.SiloPort, gatewayPort, listenOnAnyHostAddress: false);
+                    }
                     break;
                 default:
                     throw new SettingsException($"{SettingsCheck.ClusteringSection}:Mode is {clustering.Mode}; it must be Localhost or Redis");

@@ -14,7 +14,7 @@ internal static class BoardFixture
         {
             var root = new GameObject(name);
             var board = root.AddComponent<Board>();
-            board.Tiles = Enumerable.Range(0, Board.TileCount)
+            board.Tiles = Enumerable.Range(0, BoardPath.TileCount)
                 .Select(i => new GameObject($"Tile {i}", root).AddComponent<Tile>())
                 .ToArray();
             return board;

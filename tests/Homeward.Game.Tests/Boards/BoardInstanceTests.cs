@@ -51,11 +51,9 @@ public class BoardInstanceTests
     {
         using var w = new TestWorld();
         Board.SelectedPeg = BoardFixture.Peg(PlayerName.Blue);
-        Board.FinalTileToMove = 44;
 
         BoardFixture.Create();
         Assert.Null(Board.SelectedPeg);
-        Assert.Equal(-1, Board.FinalTileToMove);
 
         Board.SelectedPeg = BoardFixture.Peg(PlayerName.Red);
         Board.DeselectPeg();

@@ -14,22 +14,22 @@ public class BoardLayoutTests
     /// </summary>
     private static List<(int Tile, Vector3 Position, float Heading)> WalkWholePath(PlayerName color)
     {
-        int entry = TileManager.GetHomeColumnEntryTile(color);
-        int homeStart = TileManager.GetFirstTilesOfHomeColumn(color);
-        int current = TileManager.GetFirstTiles(color);
+        int entry = BoardPath.HomeColumnEntryTile(color);
+        int homeStart = BoardPath.HomeColumnStart(color);
+        int current = BoardPath.FirstTile(color);
         var peg = new GameObject("walker").Transform;
         peg.Position = BoardLayout.TilePosition(current);
         peg.EulerAngles = new Vector3(0, BoardLayout.TileHeading(current), 0);
         var visited = new List<(int, Vector3, float)> { (current, peg.Position, peg.EulerAngles.Y) };
 
-        while (current != homeStart + TileManager.FinishOffset)
+        while (current != homeStart + (BoardPath.HomeColumnLength - 1))
         {
             int next;
             if (current == homeStart + 4) { Step(1, 0); next = current + 1; }
             else if (current == entry) { Step(1, 0); next = homeStart; }
             else if (current == entry - 1) { Step(1, 90); next = current + 1; }
-            else if (TileManager.MoveRight.ContainsKey(current)) { Step(1, 90); next = current == 51 ? 0 : current + 1; }
-            else if (TileManager.MoveLeft.ContainsKey(current))
+            else if (BoardLayout.TurnsRight(current)) { Step(1, 90); next = current == 51 ? 0 : current + 1; }
+            else if (BoardLayout.HopsDiagonally(current))
             {
                 Turn(-45);
                 Step(1.4142135f, -45);
@@ -53,9 +53,9 @@ public class BoardLayoutTests
 
     private static IEnumerable<int> PathTiles(PlayerName color)
     {
-        int first = TileManager.GetFirstTiles(color);
-        for (int m = 1; m <= 51; m++) yield return TilesPathArray.Get(first + m - 1);
-        int h = TileManager.GetFirstTilesOfHomeColumn(color);
+        int first = BoardPath.FirstTile(color);
+        for (int m = 1; m <= 51; m++) yield return BoardPath.Ring(first + m - 1);
+        int h = BoardPath.HomeColumnStart(color);
         for (int m = 52; m <= 57; m++) yield return h + m - 52;
     }
 
@@ -70,7 +70,7 @@ public class BoardLayoutTests
         var walk = WalkWholePath(color);
 
         Assert.Equal(PathTiles(color), walk.Select(v => v.Tile));
-        int entry = TileManager.GetHomeColumnEntryTile(color);
+        int entry = BoardPath.HomeColumnEntryTile(color);
         foreach (var (tile, position, heading) in walk)
         {
             var centre = BoardLayout.TilePosition(tile);
@@ -127,7 +127,7 @@ public class BoardLayoutTests
         Assert.Equal(color, nearest);
 
         // The colour's first tile lies beside its base, and so do its sockets.
-        var first = BoardLayout.TilePosition(TileManager.GetFirstTiles(color));
+        var first = BoardLayout.TilePosition(BoardPath.FirstTile(color));
         Assert.True(Vector3.Distance(first, centre) < 4f);
         for (int n = 0; n < 4; n++)
         {

@@ -14,10 +14,10 @@ internal static class StackBoard
     /// <summary>How far a peg of <paramref name="colour"/> has walked when it stands on <paramref name="tile"/>, or null off its path.</summary>
     public static int? MovedFor(PlayerName color, int tile)
     {
-        int home = TileManager.GetFirstTilesOfHomeColumn(color);
+        int home = BoardPath.HomeColumnStart(color);
         if (tile >= home && tile < home + 6) return 52 + tile - home;
-        if (tile >= TilesPathArray.RingLength) return null;
-        int moved = (tile - TileManager.GetFirstTiles(color) + 52) % 52 + 1;
+        if (tile >= BoardPath.RingLength) return null;
+        int moved = (tile - BoardPath.FirstTile(color) + 52) % 52 + 1;
         return moved <= 51 ? moved : null;
     }
 
@@ -27,7 +27,11 @@ internal static class StackBoard
         foreach (int i in pegIndices)
         {
             var peg = g.Peg(i);
-            g.Place(peg, MovedFor(peg.playerName, tile) ?? throw new ArgumentException($"peg {i} never stands on tile {tile}"));
+            int moved = MovedFor(peg.playerName, tile) ?? throw new ArgumentException($"peg {i} never stands on tile {tile}");
+            g.PlaceOnBoardOnly(peg, moved);
+            // The game is told too, so a walk onto the stack is played from this board; a peg on its finishing tile is
+            // only shown (no game leaves one standing there).
+            if (moved < BoardPath.FinishedCount) g.Turns.AdoptState(g.Turns.State.WithPeg(i, moved));
             g.Board.Tiles[tile].CheckForTileCanvas();
         }
     }

@@ -46,6 +46,14 @@ public sealed class StackDisplayTests
     }
 
     [Fact]
+    public void A_new_display_counts_its_pegs_in_the_frame_it_is_made()
+    {
+        using var g = new GameFixture(players: 4);
+        Stack(g, 20, 0, 12);
+        Assert.Equal(new[] { 1, 0, 0, 1 }, Display(g, 20)!.Counts);
+    }
+
+    [Fact]
     public void A_peg_leaving_three_lowers_its_count_and_leaving_two_removes_the_display()
     {
         using var g = new GameFixture(players: 4);

@@ -1,5 +1,6 @@
 using Homeward.Game.Coach;
 using Homeward.Game.Computer;
+using Homeward.Game.Turns;
 using Homeward.Game.Tests.Turns;
 
 namespace Homeward.Game.Tests.Coach;

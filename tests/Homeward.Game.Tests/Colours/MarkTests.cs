@@ -34,6 +34,10 @@ public sealed class MarkTests
         PlayerMarks.Style(dot, PlayerName.Green);
         Assert.Equal(marked ? ImageShape.Icon : ImageShape.Circle, dot.Shape);
         Assert.Equal(marked, BoardMeshes.FixedTiles.Name!.EndsWith("-marked", StringComparison.Ordinal));
+        Assert.Equal(marked, BoardMeshes.Wood.Name!.EndsWith("-marked", StringComparison.Ordinal));
+        // A stack's chips on the board show the marks too.
+        var stack = Homeward.Game.Boards.TileCanvasTemplate.Create();
+        Assert.Equal(marked, stack.FindDescendant("Mark") is not null);
     }
 
     [Fact]
@@ -47,5 +51,33 @@ public sealed class MarkTests
         Assert.Equal(Palette.Player(PaletteChoice.RedGreenSafe, PlayerName.Red), Palette.Player(PlayerName.Red));
         w.Settings.SetString(Palette.SettingKey, "nonsense");
         Assert.Equal(PaletteChoice.Standard, Palette.Current);
+    }
+
+    [Fact]
+    public void What_is_already_built_takes_a_new_palette_and_marks_setting_at_once()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        var root = new GameObject("root");
+        var figure = PegFigure.Build(root, PlayerName.Red);
+        var board = new GameObject("board").AddComponent<MeshRenderer>();
+        board.Mesh = BoardMeshes.FixedTiles;
+        var tray = new GameObject("tray").AddComponent<MeshRenderer>();
+        tray.Material = new Material(ShaderKind.Lit, Palette.Player(PlayerName.Red)) { Name = "base-Red" };
+        var dot = new GameObject("dot").AddComponent<Image>();
+        PlayerMarks.Style(dot, PlayerName.Green);
+        var body = figure.Body.GetComponent<MeshRenderer>()!.Mesh;
+
+        w.Settings.SetString(Palette.SettingKey, "red-green");
+        w.Settings.SetInt(PlayerMarks.SettingKey, 0);
+        PlayerLooks.Refresh(w);
+
+        Assert.False(figure.HasMark);
+        Assert.NotSame(body, figure.Body.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Same(BoardMeshes.FixedTiles, board.Mesh);
+        Assert.Equal("board-tiles-RedGreenSafe", board.Mesh!.Name);
+        Assert.Equal(Palette.Player(PaletteChoice.RedGreenSafe, PlayerName.Red), tray.Material!.Color);
+        Assert.Equal(ImageShape.Circle, dot.Shape);
+        Assert.Equal(Palette.Player(PaletteChoice.RedGreenSafe, PlayerName.Green), dot.Color);
     }
 }

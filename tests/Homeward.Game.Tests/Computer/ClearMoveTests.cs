@@ -1,3 +1,4 @@
+using Homeward.Game.Turns;
 using Homeward.Engine.Core;
 using Homeward.Game.Computer;
 using Homeward.Game.PowerUps;

@@ -81,11 +81,11 @@ public sealed class StandingsScreenTests
         Assert.Equal(PlayerWinUI.OfflineScene, g.World.Scenes.ActiveScene);
         Assert.Contains(g.World.Objects, o => o.Name == "game-stub");
         Assert.Equal(1f, g.World.Clock.TimeScale);
-        var passer = Homeward.Game.Turns.ColorDataPasser.Instance!;
-        Assert.Equal(3, passer.GetNumOfPlayers());
-        Assert.True(passer.seats[(int)PlayerName.Green].IsComputer);
-        Assert.False(passer.seats[(int)PlayerName.Red].IsComputer);
-        Assert.False(passer.seats[(int)PlayerName.Yellow].IsComputer);
+        var passer = Homeward.Game.Turns.ChosenTable.Instance!;
+        Assert.Equal(3, passer.Players);
+        Assert.True(passer.Seats[(int)PlayerName.Green].IsComputer);
+        Assert.False(passer.Seats[(int)PlayerName.Red].IsComputer);
+        Assert.False(passer.Seats[(int)PlayerName.Yellow].IsComputer);
     }
 
     [Fact]

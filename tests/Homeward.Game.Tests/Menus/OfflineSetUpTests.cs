@@ -121,7 +121,7 @@ public class OfflineSetUpTests
         menu.Press(MenuButtons.Start);
 
         Assert.Empty(menu.PlayedSince(mark));
-        Assert.Equal(choice, ColorDataPasser.Instance!.offlineNumOfPlayers);
+        Assert.Equal(choice, ChosenTable.Instance!.Players);
         menu.Frames(2);
         Assert.Equal(GameScenes.Offline, menu.Scene);
         Assert.Equal(choice, TurnManager.Instance!.playerList.Count);
@@ -149,7 +149,10 @@ public class OfflineSetUpTests
         Assert.Equal("Maya", card.NameLabels[1]!.Text);
         Assert.Equal("Player 3", card.NameLabels[2]!.Text);
         Assert.StartsWith("Computer (", card.NameLabels[3]!.Text, StringComparison.Ordinal);
-        Assert.Equal("Łukasz Çelik Ωμέγα 山田's turn", menu.Get<Homeward.Game.Hud.TurnHud>().LastBanner);
+        var hud = menu.Get<Homeward.Game.Hud.TurnHud>();
+        Assert.Equal("Łukasz Çelik Ωμέγα 山田's turn", hud.LastBanner);
+        Assert.True(hud.bannerMark!.GameObject.ActiveSelf);
+        Assert.Equal("mark-circle", hud.bannerMark.Icon);
     }
 
     [Theory]
@@ -172,7 +175,7 @@ public class OfflineSetUpTests
         menu.Press(MenuButtons.PassAndPlay);
         menu.Press(MenuButtons.Start);
 
-        Assert.Equal(0, ColorDataPasser.Instance!.offlineNumOfPlayers);
+        Assert.Equal(0, ChosenTable.Instance!.Players);
         menu.Frames(2);
         Assert.Equal(GameScenes.Offline, menu.Scene);
         Assert.Equal(new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue },

@@ -32,6 +32,15 @@ public class OptionsTests
         Assert.Equal("", options.inputField.Text);
     }
 
+    [Fact]
+    public void The_options_screen_shows_the_release()
+    {
+        using var menu = new MenuFixture();
+        var line = menu.Options.GameObject.FindChild(Homeward.Game.Scenes.OptionsScreenBuilder.VersionLine)!.GetComponent<Homeward.Engine.Ui.Label>()!;
+        Assert.Equal($"Version {ProductVersion.Current}", line.Text);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", ProductVersion.Current);
+    }
+
     [Theory]
     [InlineData("Ann")]
     [InlineData("  Ann  ")]

@@ -352,7 +352,7 @@ public sealed class OnlineMatchTests : IDisposable
             Roll(bo, 2);
             AllAtRest(devices, () => DiceManager.IsDiceRolled || TurnManager.Instance!.TurnNumber == now + 1, "Bo's two played");
             if (bo.Do(() => DiceManager.IsDiceRolled && TurnManager.Instance!.TurnNumber == now))
-                Pick(bo, bo.Do(() => TurnManager.Instance!.currentPlayer!.pegs.First(p => PegMovement.PossibleMovement(p) >= 0).Index));
+                Pick(bo, bo.Do(() => TurnManager.Instance!.currentPlayer!.pegs.First(p => Player.IsPegMovable(p)).Index));
             AllAtRest(devices, () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red && TurnManager.Instance.TurnNumber == now + 1, "Red's turn after Bo's");
             Assert.Equal(ada.GameLine(), bo.GameLine());
             AssertSameMoves(ada, bo);
@@ -377,7 +377,7 @@ public sealed class OnlineMatchTests : IDisposable
             Assert.True(ada.Do(() => DiceManager.IsDiceBeingThrown));
             ada.Do(() =>
             {
-                TurnManager.Instance!.Restore(TurnManager.Instance.CaptureState(), new Dictionary<int, int[]>(), turnNumber: 1);
+                TurnManager.Instance!.Restore(TurnManager.Instance.State, new Dictionary<int, int[]>(), turnNumber: 1);
                 // Setting the board calls off a throw; the press still waits for its roll here.
                 DiceManager.IsDiceBeingThrown = true;
             });

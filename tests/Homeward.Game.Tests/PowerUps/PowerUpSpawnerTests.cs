@@ -96,24 +96,6 @@ public sealed class PowerUpSpawnerTests
     }
 
     [Fact]
-    public void AddPowerUp_lays_only_on_an_empty_tile_and_RemovePowerUp_leaves_the_coin_visible()
-    {
-        using var g = new GameFixture(players: 2);
-        var spawner = PowerUpSpawner.Instance!;
-        spawner.GetPowerUpMessage(new[] { new Vector2(6, 2) });
-        var coin = g.Board.Tiles[6].PowerUpObject;
-        spawner.AddPowerUp(6);
-        Assert.Equal(2, g.Board.Tiles[6].PowerUp);
-        Assert.Same(coin, g.Board.Tiles[6].PowerUpObject);
-        spawner.AddPowerUp(8);
-        Assert.InRange(g.Board.Tiles[8].PowerUp, 0, 2);
-        Assert.NotNull(g.Board.Tiles[8].PowerUpObject);
-        spawner.RemovePowerUp(6);
-        Assert.Equal(-1, g.Board.Tiles[6].PowerUp);
-        Assert.False(coin!.IsDestroyed);
-    }
-
-    [Fact]
     public void Coins_bob_between_the_world_heights_0_and_0_2()
     {
         using var g = new GameFixture(players: 2);

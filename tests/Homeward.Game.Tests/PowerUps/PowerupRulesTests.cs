@@ -32,7 +32,7 @@ public sealed class PowerupRulesTests
         using var g = new GameFixture(players: 2);
         var peg = g.Peg(0);
         if (moved > 0) g.Place(peg, moved);
-        Assert.Equal(expected < 0 ? null : expected, Searches.CalculateSixPowerup(peg));
+        Assert.Equal(expected < 0 ? null : expected, Searches.Target(Powerup.Six, peg)?.Tile);
         if (expected >= 0) Assert.Equal(6, Searches.Target(Powerup.Six, peg)!.Value.Steps);
     }
 
@@ -47,7 +47,7 @@ public sealed class PowerupRulesTests
         using var g = new GameFixture(players: 2);
         var peg = g.Peg(0);
         g.Place(peg, moved);
-        Assert.Equal(expected < 0 ? null : expected, Searches.CalculateSafeZonePowerup(peg));
+        Assert.Equal(expected < 0 ? null : expected, Searches.Target(Powerup.Safezone, peg)?.Tile);
     }
 
     [Fact]
@@ -61,11 +61,11 @@ public sealed class PowerupRulesTests
         g.Place(blue, 13);
         Assert.Equal(0, blue.TileNumber);
         // Tile 0 is a target like any other.
-        Assert.Equal(0, Searches.CalculateKillPowerup(yellow));
+        Assert.Equal(0, Searches.Target(Powerup.Kill, yellow)?.Tile);
         Assert.Equal(3, Searches.Target(Powerup.Kill, yellow)!.Value.Steps);
         g.Place(blue, 15);
         Assert.Equal(2, blue.TileNumber);
-        Assert.Equal(2, Searches.CalculateKillPowerup(yellow));
+        Assert.Equal(2, Searches.Target(Powerup.Kill, yellow)?.Tile);
         Assert.Equal(5, Searches.Target(Powerup.Kill, yellow)!.Value.Steps);
 
         // A lone opposing peg on safe tile 9, within reach of a peg on 5: no target.
@@ -73,17 +73,16 @@ public sealed class PowerupRulesTests
         g.Place(red, 5);
         g.Place(yellow, 35);
         Assert.Equal(9, yellow.TileNumber);
-        Assert.Null(Searches.CalculateKillPowerup(red));
+        Assert.Null(Searches.Target(Powerup.Kill, red)?.Tile);
 
         // Two pegs on a tile that is not safe protect each other; the lone peg behind them is the target.
         var yellow2 = g.Peg(9);
         g.Place(yellow, 33);                    // tile 7
         g.Place(yellow2, 33);
         Assert.Equal(new[] { yellow, yellow2 }, g.Board.Tiles[7].PegsHeld);
-        Assert.Equal(yellow, Homeward.Game.Boards.TileManager.ToKill(7, red, afterMovement: false));
-        Assert.Null(Searches.CalculateKillPowerup(red));
+        Assert.Null(Searches.Target(Powerup.Kill, red)?.Tile);
         g.Place(g.Peg(10), 34);                 // tile 8
-        Assert.Equal(8, Searches.CalculateKillPowerup(red));
+        Assert.Equal(8, Searches.Target(Powerup.Kill, red)?.Tile);
 
         // Own pegs are never a target; and a peg in base has no Kill target at all.
         g.Place(yellow, 20);
@@ -91,9 +90,9 @@ public sealed class PowerupRulesTests
         g.Place(g.Peg(10), 20);
         g.Place(blue, 1);
         g.Place(g.Peg(1), 8);
-        Assert.Null(Searches.CalculateKillPowerup(red));
-        Assert.Null(Searches.CalculateKillPowerup(g.Peg(2)));
-        Assert.Null(Searches.CalculateSafeZonePowerup(g.Peg(2)));
+        Assert.Null(Searches.Target(Powerup.Kill, red)?.Tile);
+        Assert.Null(Searches.Target(Powerup.Kill, g.Peg(2)));
+        Assert.Null(Searches.Target(Powerup.Safezone, g.Peg(2)));
     }
 
     [Fact]
@@ -128,7 +127,7 @@ public sealed class PowerupRulesTests
     public void Defence_has_no_target_and_no_count()
     {
         using var g = new GameFixture(players: 2);
-        Assert.Null(Searches.CalculateTile(Powerup.Defence, g.Peg(0)));
+        Assert.Null(Searches.Target(Powerup.Defence, g.Peg(0)));
         Assert.Equal(-1, Manager(g, PlayerName.Red).GetPowerupsLeft(Powerup.Defence));
     }
 

@@ -89,7 +89,7 @@ public sealed class PowerupScenarioTests
         using var g = new GameFixture(players: 2);
         Clear(g);
         var m = Manager(g, PlayerName.Red);
-        m.SixPowerups = 2;
+        g.Stock(PlayerName.Red, Powerup.Six, 2);
         g.Place(g.Peg(0), 10);
         g.Peg(0).OnPegClick();
         var ui = m.powerupUI!;
@@ -200,7 +200,7 @@ public sealed class PowerupScenarioTests
     {
         using var g = new GameFixture(players: 2, seed: 3);
         int hits = 0;
-        for (int i = 0; i < 2000; i++) if (Homeward.Game.Turns.Dice.RollBiased(4, g.Dice.biasingProbability) == 4) hits++;
+        for (int i = 0; i < 2000; i++) if (DiceDraw.Draw(WorldRandomSource.Current, 4, g.Dice.biasingProbability) == 4) hits++;
         Assert.Equal(0.6f, g.Dice.biasingProbability);
         Assert.InRange(hits / 2000f, 0.55f, 0.68f);
     }

@@ -16,11 +16,12 @@ public sealed class RemotePowerupUseTests
     {
         using var g = new GameFixture(players: 4);
         var stock = g.Player(PlayerName.Yellow).powerupManager;
-        (stock.SixPowerups, stock.SafezonePowerups, stock.KillPowerups) = (1, 1, 1);
 
         RemotePowerupUse.Spend(g.Player(PlayerName.Yellow), coinKind);
 
         Assert.Equal((six, safezone, kill), (stock.SixPowerups, stock.SafezonePowerups, stock.KillPowerups));
+        var state = g.Turns.State;
+        Assert.Equal((six, safezone, kill), (state.Stock(PlayerName.Yellow, Powerup.Six), state.Stock(PlayerName.Yellow, Powerup.Safezone), state.Stock(PlayerName.Yellow, Powerup.Kill)));
         Assert.Equal((1, 1, 1), (g.Player(PlayerName.Red).powerupManager.SixPowerups, g.Player(PlayerName.Red).powerupManager.SafezonePowerups,
             g.Player(PlayerName.Red).powerupManager.KillPowerups));
     }
@@ -30,7 +31,7 @@ public sealed class RemotePowerupUseTests
     {
         using var g = new GameFixture(players: 4);
         var stock = g.Player(PlayerName.Red).powerupManager;
-        stock.KillPowerups = 0;
+        g.Stock(PlayerName.Red, Powerup.Kill, 0);
 
         RemotePowerupUse.Spend(g.Player(PlayerName.Red), CoinKind.Kill);
 

@@ -26,12 +26,27 @@ public sealed class RecordReaderTests
         Assert.Equal(2, record.Throws);
     }
 
+    [Fact]
+    public void A_record_names_the_release_that_made_it_and_one_from_before_releases_still_reads()
+    {
+        var text = RecordSamples.Text();
+        Assert.Contains($"\"build\":\"{ProductVersion.Current}\"", text);
+        Assert.Equal(ProductVersion.Current, RecordSamples.Read(text).Record!.Header.Build);
+
+        var older = text.Replace($"\"build\":\"{ProductVersion.Current}\",", "", StringComparison.Ordinal);
+        Assert.DoesNotContain("build", older);
+        var read = RecordSamples.Read(older);
+        Assert.Null(read.Refusal);
+        Assert.Null(read.Record!.Header.Build);
+    }
+
     // Each case spoils one thing of a good record; the reason names it.
     [Theory]
     [InlineData("", "", "the record is empty")]
     [InlineData("\"record\":\"homeward-game\"", "\"record\":\"notes\"", "not a game record")]
     [InlineData("\"format\":1", "\"format\":2", "format 2 is not supported")]
     [InlineData("\"game\":\"0.7\"", "\"game\":\"0.1\"", "game version 0.1")]
+    [InlineData("\"build\":\"", "\"build\":7,\"was\":\"", "\"build\" is not text")]
     [InlineData("\"colors\":[\"Red\",\"Yellow\"]", "\"colors\":[\"Red\",\"Green\"]", "\"colors\"")]
     [InlineData("[7,2]", "[14,2]", "tile 14")]
     [InlineData("[7,2]", "[7,3]", "coin kind")]

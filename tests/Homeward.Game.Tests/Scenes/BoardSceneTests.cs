@@ -43,7 +43,6 @@ public class BoardSceneTests
             Assert.True(MathF.Abs(EulerMath.DeltaAngle(BoardLayout.TileHeading(i), t.EulerAngles.Y)) < 0.01f, $"tile {i} faces {t.EulerAngles.Y}");
         }
         Assert.Null(Board.SelectedPeg);
-        Assert.Equal(-1, Board.FinalTileToMove);
     }
 
     [Fact]
@@ -160,7 +159,7 @@ public class BoardSceneTests
         var board = Board.Instance!;
         for (int t = 0; t < 76; t++)
         {
-            bool dips = TileManager.MoveLeft.ContainsKey(t) || (t < 52 && TileManager.MoveLeft.ContainsKey(t - 1));
+            bool dips = BoardLayout.HopsDiagonally(t) || (t < 52 && BoardLayout.HopsDiagonally(t - 1));
             Assert.Equal(dips, board.Tiles[t].GetComponent<MeshRenderer>() is not null);
         }
         Assert.All(renderers, r => Assert.True(r.Mesh!.Positions.Length < 65536, $"{r.GameObject.Name} has {r.Mesh.Positions.Length} vertices"));
@@ -172,7 +171,6 @@ public class BoardSceneTests
         using var w = LoadGame();
         var first = Board.Instance!;
         Board.SelectedPeg = All<Peg>(w.World)[0];
-        Board.FinalTileToMove = 1;
 
         w.World.Scenes.LoadNow(GameScenes.Offline);
         w.Frames(1);
@@ -180,7 +178,6 @@ public class BoardSceneTests
         Assert.NotSame(first, Board.Instance);
         Assert.False(Board.Instance!.IsDestroyed);
         Assert.Null(Board.SelectedPeg);
-        Assert.Equal(-1, Board.FinalTileToMove);
     }
 
     [Fact]
@@ -208,11 +205,11 @@ public class BoardSceneTests
             {
                 using var w = LoadGame();
                 var mine = Board.Instance;
-                Board.FinalTileToMove = 10 + i;
+                Board.SelectedPeg = All<Peg>(w.World)[i];
                 both.SignalAndWait(TimeSpan.FromSeconds(30));
                 w.Frames(3);
                 Assert.Same(mine, Board.Instance);
-                Assert.Equal(10 + i, Board.FinalTileToMove);
+                Assert.Same(All<Peg>(w.World)[i], Board.SelectedPeg);
                 Assert.All(All<Peg>(w.World), p => Assert.Same(w.World, p.World));
                 seen[i] = mine;
             }

@@ -27,7 +27,7 @@ public sealed class BoardRestoreTests
             Assert.True(frame < WholeGame.MaxFrames && !g.Turns.GameOver, "the game never came to such a board");
             g.World.Frame(WholeGame.FrameStep);
             if (thrown < throws || !g.Turns.IsAtRest() || DiceManager.IsDiceBeingThrown) continue;
-            var state = g.Turns.CaptureState();
+            var state = g.Turns.State;
             if (state.AwaitsPick != awaitingPick || Stacks(g.Board).Count == 0 || state.CoinCount == 0) continue;
             if (finished && !Enumerable.Range(0, GameState.PegCount).Any(p => state.IsSeated(GameState.ColourOf(p)) && state.IsFinished(p))) continue;
             return GameSnapshot.Capture(g.Turns, g.Board, throughSeq: 0).ToBytes();

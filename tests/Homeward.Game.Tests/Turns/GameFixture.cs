@@ -20,7 +20,7 @@ internal sealed class GameFixture : IDisposable
         scope = World.Enter();
         Sfx.Connect(Played.Add, Stopped.Add);
         // The set-up's holder is made before the scene, as the menu makes it.
-        if (seats is not null) ColorDataPasser.Ensure().seats = seats;
+        if (seats is not null) ChosenTable.Ensure().Seats = seats;
         using (World.BeginBuild())
         {
             var board = PlainBoard.Build(World);
@@ -84,8 +84,14 @@ internal sealed class GameFixture : IDisposable
         Settle();
     }
 
-    /// <summary>Puts a peg on the board as if it had walked <paramref name="moved"/> tiles of its path.</summary>
-    public void Place(Peg peg, int moved)
+    /// <summary>Puts a peg on the board as if it had walked <paramref name="moved"/> tiles of its path (last on its tile's stack).</summary>
+    public void Place(Peg peg, int moved) => Set(s => s.WithPeg(peg.Index, moved), moving: peg);
+
+    /// <summary>
+    /// Puts a peg on a tile of the board without telling the game, for what only the board shows (a stack on the
+    /// finishing tile, which no game leaves standing).
+    /// </summary>
+    public void PlaceOnBoardOnly(Peg peg, int moved)
     {
         int tile = TileOf(peg.playerName, moved);
         if (peg.NoOfTilesMoved != 0) Board.Tiles[peg.TileNumber].PegsHeld.Remove(peg);
@@ -97,12 +103,50 @@ internal sealed class GameFixture : IDisposable
         peg.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, BoardLayout.TileHeading(tile) * MathF.PI / 180f);
     }
 
+    /// <summary>Sets <paramref name="color"/>'s stock of <paramref name="powerup"/>.</summary>
+    public void Stock(PlayerName color, Powerup powerup, int count) => Set(s => s.WithStock(color, powerup, count));
+
+    /// <summary>Lays a coin of <paramref name="kind"/> on <paramref name="tile"/>, or takes it away for -1.</summary>
+    public void Coin(int tile, int kind) => Set(s => s.WithCoin(tile, kind));
+
+    /// <summary>Hands the turn to the next colour in play without a throw.</summary>
+    public void PassTurn() => Set(s => s.WithTurn(GameRules.NextInTurn(s, s.Current)));
+
+    /// <summary>Counts <paramref name="count"/> sixes already played in the current turn.</summary>
+    public void SixCount(int count) => Set(s => s.WithSixCount(count));
+
+    /// <summary>
+    /// Sets the game's state to a position made from the current one, and the board shows it; the pegs keep their
+    /// order on shared tiles, and <paramref name="moving"/> goes last on its new tile.
+    /// </summary>
+    public void Set(Func<GameState, GameState> change, Peg? moving = null)
+    {
+        var next = change(Turns.State);
+        var stacks = new Dictionary<int, List<int>>();
+        foreach (var tile in Board.Tiles)
+            foreach (var held in tile.PegsHeld)
+                if (held != moving && next.Tile(held.Index) == tile.Number) Add(tile.Number, held.Index);
+        for (int p = 0; p < GameState.PegCount; p++)
+        {
+            int t = next.Tile(p);
+            if (t >= 0 && !(stacks.TryGetValue(t, out var l) && l.Contains(p)) && (moving is null || p != moving.Index)) Add(t, p);
+        }
+        if (moving is not null && next.Tile(moving.Index) is >= 0 and var to) Add(to, moving.Index);
+        Turns.Restore(next, stacks.ToDictionary(e => e.Key, e => e.Value.ToArray()), Turns.TurnNumber);
+
+        void Add(int tile, int peg)
+        {
+            if (!stacks.TryGetValue(tile, out var list)) stacks[tile] = list = [];
+            list.Add(peg);
+        }
+    }
+
     /// <summary>The tile a peg of a colour stands on after <paramref name="moved"/> tiles of its path.</summary>
     public static int TileOf(PlayerName color, int moved)
     {
         if (moved == 0) return -1;
-        if (moved <= 51) return (TileManager.GetFirstTiles(color) + moved - 1) % 52;
-        return TileManager.GetFirstTilesOfHomeColumn(color) + moved - 52;
+        if (moved <= 51) return (BoardPath.FirstTile(color) + moved - 1) % 52;
+        return BoardPath.HomeColumnStart(color) + moved - 52;
     }
 
     public void Dispose()

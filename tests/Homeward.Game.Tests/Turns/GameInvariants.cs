@@ -25,7 +25,7 @@ internal static class GameInvariants
             if (held.Distinct().Count() != held.Count) Fail(phase, $"tile {t} holds a peg twice");
             foreach (var peg in held)
             {
-                bool finishing = peg.GetComponent<PegMovementGFX>() is { IsBusy: true } || peg.NoOfTilesMoved == 57;
+                bool finishing = peg.GetComponent<PegAnimation>() is { IsBusy: true } || peg.NoOfTilesMoved == 57;
                 if (peg.TileNumber != t) Fail(phase, $"tile {t} holds peg {peg.Index}, which stands on {peg.TileNumber}");
                 if (!inPlay.Contains(peg) && !finishing) Fail(phase, $"tile {t} holds peg {peg.Index}, which is out of play");
             }

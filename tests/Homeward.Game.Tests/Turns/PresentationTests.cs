@@ -37,8 +37,8 @@ public sealed class PresentationTests
         var expected = g.Board.Tiles[5].Transform.Position;
         Assert.True(Vector3.Distance(expected with { Y = 0 }, peg.Transform.Position with { Y = 0 }) < 0.05f);
 
-        g.Turns.NextTurn(); g.Turns.NextTurn(); g.Turns.NextTurn();
-        var gfx = peg.GetComponent<PegMovementGFX>()!;
+        g.PassTurn(); g.PassTurn(); g.PassTurn();
+        var gfx = peg.GetComponent<PegAnimation>()!;
         g.Roll(1);                      // 5 -> 6, the diagonal hop
         g.RunUntil(() => gfx.animator!.Current.Name == "jump", 10, "the hop");
         g.Settle();

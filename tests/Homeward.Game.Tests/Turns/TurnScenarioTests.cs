@@ -285,7 +285,7 @@ public sealed class TurnScenarioTests
         g.Place(attacker, 12);      // tile 12
         g.Place(victim, 42);        // tile 16 for yellow
         Assert.Equal(16, victim.TileNumber);
-        var attackerGfx = attacker.GetComponent<PegMovementGFX>()!;
+        var attackerGfx = attacker.GetComponent<PegAnimation>()!;
         g.Roll(4);
         g.RunUntil(() => attackerGfx.animator!.Current.Name == "attack", 30, "the attack");
         double attackStart = g.Now;
@@ -303,9 +303,9 @@ public sealed class TurnScenarioTests
         g.Settle();
         Assert.Equal(PlayerName.Red, g.Current.name);
         Assert.False(DiceManager.IsDiceRolled);
-        Assert.Equal(victim.GetComponent<PegMovementGFX>()!.pegBasePosition, victim.Transform.Position);
+        Assert.Equal(victim.GetComponent<PegAnimation>()!.pegBasePosition, victim.Transform.Position);
         Assert.Contains("LaserKill", g.Played);
-        Assert.Equal(0, victim.GetComponent<PegMovementGFX>()!.dissolveMaterial!.GetFloat(PegMovementGFX.DissolveAmount));
+        Assert.Equal(0, victim.GetComponent<PegAnimation>()!.dissolveMaterial!.GetFloat(PegAnimation.DissolveAmount));
         // A kill's bonus throw with a six is the turn's first six.
         g.RollAndSettle(6);
         Assert.Equal(1, TurnManager.sixCountForCurrentTurn);
@@ -342,9 +342,9 @@ public sealed class TurnScenarioTests
         Assert.Equal(55, peg.TileNumber);
         Assert.Equal(PlayerName.Green, g.Current.name);
 
-        g.Turns.NextTurn();
-        g.Turns.NextTurn();
-        g.Turns.NextTurn();
+        g.PassTurn();
+        g.PassTurn();
+        g.PassTurn();
         Assert.Equal(PlayerName.Red, g.Current.name);
         g.Roll(2);
         g.Settle();
@@ -364,14 +364,10 @@ public sealed class TurnScenarioTests
         using var g = new GameFixture(players: 4);
         var green = g.Player(PlayerName.Green);
         // Three of green's pegs are already home.
-        foreach (var done in green.pegs.Take(3).ToList())
-        {
-            green.pegs.Remove(done);
-            done.GameObject.Destroy();
-        }
+        foreach (var done in green.pegs.Take(3).ToList()) g.Place(done, BoardPath.FinishedCount);
         var last = green.pegs.Single();
         g.Place(last, 56);
-        g.Turns.NextTurn();
+        g.PassTurn();
         Assert.Equal(PlayerName.Green, g.Current.name);
         g.RollAndSettle(1);
         Assert.Equal(new[] { green }, g.Turns.standings);

@@ -14,16 +14,16 @@ public sealed class DiceAnimation : Component, IDiceThrower
 {
     /// <summary>The die's body in the scene. It follows the played-back throw (kinematic), so other
     /// bodies meet the die where it is seen while the outcome stays the worked-out one.</summary>
-    public RigidBody? rb;
+    public RigidBody? rb { get; set; }
 
-    public readonly Vector3 topPosition = new(0, 8, 0.02f);
-    public readonly float waitingTimeForDice = 2.5f;
-    public readonly IReadOnlyList<Vector3> one = [new(38, 29, 7), new(13, 2, 2)];
-    public readonly IReadOnlyList<Vector3> two = [new(22, 15, 58), new(29, 19, 47)];
-    public readonly IReadOnlyList<Vector3> three = [new(96, 60, 65), new(37, 44, 64)];
-    public readonly IReadOnlyList<Vector3> four = [new(51, 48, 88), new(1, 38, 59)];
-    public readonly IReadOnlyList<Vector3> five = [new(10, 46, 15), new(24, 6, 10)];
-    public readonly IReadOnlyList<Vector3> six = [new(21, 71, 63), new(14, 18, 62)];
+    public Vector3 topPosition { get; } = new(0, 8, 0.02f);
+    public float waitingTimeForDice { get; } = 2.5f;
+    public IReadOnlyList<Vector3> one { get; } = [new(38, 29, 7), new(13, 2, 2)];
+    public IReadOnlyList<Vector3> two { get; } = [new(22, 15, 58), new(29, 19, 47)];
+    public IReadOnlyList<Vector3> three { get; } = [new(96, 60, 65), new(37, 44, 64)];
+    public IReadOnlyList<Vector3> four { get; } = [new(51, 48, 88), new(1, 38, 59)];
+    public IReadOnlyList<Vector3> five { get; } = [new(10, 46, 15), new(24, 6, 10)];
+    public IReadOnlyList<Vector3> six { get; } = [new(21, 71, 63), new(14, 18, 62)];
 
     /// <summary>Let the spin run unchecked for the whole tumble.</summary>
     public const float MaxSpin = 10000f;
