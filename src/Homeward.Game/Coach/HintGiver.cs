@@ -77,9 +77,14 @@ public sealed class HintGiver : Component
             return;
         }
         var state = GameReading.Now(turns);
+        used[(int)state.Current]++;
+        Start(state);
+    }
+
+    private void Start(GameState state)
+    {
         float p = DiceManager.Instance?.biasingProbability ?? DiceManager.DefaultBiasingProbability;
         workingOn = state;
-        used[(int)state.Current]++;
         var view = new ComputerView(state, new SeededRandom(PlayoutRandom.SeedOf(state)), p);
         working = Task.Run(() => answer = ComputerPlayers.For(ComputerLevel.Expert).Decide(view));
     }
@@ -93,8 +98,11 @@ public sealed class HintGiver : Component
         if (working is { IsCompleted: true } done)
         {
             working = null;
-            if (done.IsCompletedSuccessfully && GameReading.Now(turns) == workingOn) Show(turns, workingOn, answer);
-            else Log.Info("hint: the game moved on before the hint was ready");
+            var now = GameReading.Now(turns);
+            if (!done.IsCompletedSuccessfully) Log.Warning("hint: no advice for {State}: {Error}", workingOn, done.Exception?.GetBaseException().Message);
+            else if (now == workingOn) Show(turns, workingOn, answer);
+            // Something changed meanwhile (the coins laid, a stock): the same request, for the board as it is now.
+            else if (available && now.Current == workingOn.Current) Start(now);
         }
         // The hint is about one position: once anything has moved, it goes.
         if (lineShown && GameReading.Now(turns) != shownFor) SetLine(false);
