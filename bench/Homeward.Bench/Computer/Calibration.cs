@@ -36,15 +36,15 @@ public static class Calibration
             int throws = 0;
             for (int step = 0; step < 100_000 && s.StandingsCount == 0; step++)
             {
-                var decision = minds[(int)s.Current].Decide(new ComputerView(s, random, ComputerBenchmark.BiasProbability));
+                var decision = minds[(int)s.Current].Decide(new ComputerView(s, random, s.Rules.FavouredChance));
                 if (s.AwaitsPick)
                 {
                     s = GameRules.Pick(s, decision.PegIndex).State;
                     continue;
                 }
-                if (throws++ % Stride == 0) taken.Add((s, WinChances.Estimate(s, ComputerBenchmark.BiasProbability)));
+                if (throws++ % Stride == 0) taken.Add((s, WinChances.Estimate(s, s.Rules.FavouredChance)));
                 if (decision.PowerUp is { } kind) s = GameRules.UsePowerup(s, decision.PegIndex, kind).State;
-                s = GameRules.Throw(s, DiceDraw.Draw(random, s.Bias, ComputerBenchmark.BiasProbability)).State;
+                s = GameRules.Throw(s, DiceDraw.Draw(random, s.Bias, s.Rules.FavouredChance)).State;
             }
             if (s.StandingsCount == 0) throw new InvalidOperationException("a calibration game did not end");
             var winner = s.Standing(0);

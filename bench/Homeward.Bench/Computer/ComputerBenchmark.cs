@@ -9,18 +9,21 @@ namespace Homeward.Bench.Computer;
 /// The computer levels against each other on the rules core: whole headless games, one colour at a
 /// level against the others at another, its seat turning round the table from game to game. Win
 /// rates (first in the standings) come with a 95 % interval beside the fair share of a seat, and
-/// the time a decision takes beside the time an Easy decision takes in the same run.
+/// the time a decision takes beside the time an Easy decision takes in the same run. <c>--mode</c> plays
+/// the matches under a preset's rules; in a team game the tested level plays one team, and the win is its team's.
 /// </summary>
 public static class ComputerBenchmark
 {
-    public const float BiasProbability = 0.6f;
+    private static RuleSet rules = RuleSet.Classic;
+    private static long inputs;
 
     public static Task<int> RunAsync(string[] args)
     {
         int games = 1000, seed = 1, timed = 100;
         string only = "all";
         bool calibrate = false;
-        const string Usage = "options: --games N --seed N --only all|levels|expert --expert-timing-games N --calibrate";
+        rules = RuleSet.Classic;
+        const string Usage = "options: --games N --seed N --mode classic|quick|teams --only all|levels|expert --expert-timing-games N --calibrate";
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--calibrate")
@@ -33,24 +36,34 @@ public static class ComputerBenchmark
                 Console.Error.WriteLine($"{args[i]} needs a value; {Usage}");
                 return Task.FromResult(2);
             }
-            string text = args[++i];
-            if (args[i - 1] == "--only" && text is "all" or "levels" or "expert")
+            string option = args[i], text = args[++i];
+            if (option == "--mode")
+            {
+                if (RuleSet.Preset(text) is not { } preset)
+                {
+                    Console.Error.WriteLine($"--mode needs classic, quick or teams, not '{text}'");
+                    return Task.FromResult(2);
+                }
+                rules = preset;
+                continue;
+            }
+            if (option == "--only" && text is "all" or "levels" or "expert")
             {
                 only = text;
                 continue;
             }
             if (!int.TryParse(text, CultureInfo.InvariantCulture, out int v) || v < 1)
             {
-                Console.Error.WriteLine($"bad option {args[i - 1]} {text}; {Usage}");
+                Console.Error.WriteLine($"bad option {option} {text}; {Usage}");
                 return Task.FromResult(2);
             }
-            switch (args[i - 1])
+            switch (option)
             {
                 case "--games": games = v; break;
                 case "--seed": seed = v; break;
                 case "--expert-timing-games": timed = v; break;
                 default:
-                    Console.Error.WriteLine($"unknown option {args[i - 1]}; {Usage}");
+                    Console.Error.WriteLine($"unknown option {option}; {Usage}");
                     return Task.FromResult(2);
             }
         }
@@ -62,12 +75,18 @@ public static class ComputerBenchmark
         // Warm every level up so tiered compilation has settled before the figures count.
         Match(ComputerLevel.Hard, ComputerLevel.Normal, 4, 20, seed + 7, null);
 
-        Console.WriteLine($"computer: {games} headless games per match on the rules core, the tested colour's seat turning round the table");
-        Report("Easy vs 3 Easy (baseline) ", Match(ComputerLevel.Easy, ComputerLevel.Easy, 4, games, seed, times), games, 4, null);
-        Report("Normal vs 3 Easy          ", Match(ComputerLevel.Normal, ComputerLevel.Easy, 4, games, seed, times), games, 4, 0.45);
-        Report("Hard vs 3 Easy            ", Match(ComputerLevel.Hard, ComputerLevel.Easy, 4, games, seed, times), games, 4, 0.60);
-        Report("Hard vs Normal (2 colours)", Match(ComputerLevel.Hard, ComputerLevel.Normal, 2, games, seed, times), games, 2, 0.55);
-        Report("Hard vs 3 Normal          ", Match(ComputerLevel.Hard, ComputerLevel.Normal, 4, games, seed, times), games, 4, null);
+        Console.WriteLine($"computer: {games} headless games per match on the rules core ({rules.PresetName} rules), the tested colour's seat turning round the table");
+        inputs = 0;
+        int sides = rules.Teams ? 2 : 4;
+        string against = rules.Teams ? "team vs Easy team" : "vs 3 Easy";
+        Report($"Easy {against} (baseline)", Match(ComputerLevel.Easy, ComputerLevel.Easy, 4, games, seed, times), games, sides, null);
+        double baselineInputs = inputs / (double)games;
+        Report($"Normal {against}", Match(ComputerLevel.Normal, ComputerLevel.Easy, 4, games, seed, times), games, sides, rules.Teams ? null : 0.45);
+        Report($"Hard {against}", Match(ComputerLevel.Hard, ComputerLevel.Easy, 4, games, seed, times), games, sides, rules.Teams ? null : 0.60);
+        // Teams need four colours.
+        if (!rules.Teams) Report("Hard vs Normal (2 colours)", Match(ComputerLevel.Hard, ComputerLevel.Normal, 2, games, seed, times), games, 2, 0.55);
+        Report(rules.Teams ? "Hard team vs Normal team" : "Hard vs 3 Normal", Match(ComputerLevel.Hard, ComputerLevel.Normal, 4, games, seed, times), games, sides, null);
+        Console.WriteLine(FormattableString.Invariant($"computer: {baselineInputs:F0} decisions (one before each throw, one for each pick) per 4-colour game of the Easy baseline"));
 
         var easy = times[ComputerLevel.Easy];
         easy.Sort();
@@ -91,10 +110,11 @@ public static class ComputerBenchmark
     /// </summary>
     private static int Expert(int games, int seed, int timed)
     {
-        Console.WriteLine($"computer: Expert, {games} headless games per match side by side on {Environment.ProcessorCount} cores");
-        Report("Expert vs 3 Hard          ", ParallelMatch(ComputerLevel.Expert, ComputerLevel.Hard, 4, games, seed), games, 4, 0.30);
-        Report("Expert vs Hard (2 colours)", ParallelMatch(ComputerLevel.Expert, ComputerLevel.Hard, 2, games, seed), games, 2, 0.56);
-        Report("Hard vs 3 Hard (baseline) ", ParallelMatch(ComputerLevel.Hard, ComputerLevel.Hard, 4, games, seed), games, 4, null);
+        int sides = rules.Teams ? 2 : 4;
+        Console.WriteLine($"computer: Expert, {games} headless games per match side by side on {Environment.ProcessorCount} cores ({rules.PresetName} rules)");
+        Report(rules.Teams ? "Expert team vs Hard team" : "Expert vs 3 Hard", ParallelMatch(ComputerLevel.Expert, ComputerLevel.Hard, 4, games, seed), games, sides, rules.Teams ? null : 0.30);
+        if (!rules.Teams) Report("Expert vs Hard (2 colours)", ParallelMatch(ComputerLevel.Expert, ComputerLevel.Hard, 2, games, seed), games, 2, 0.56);
+        Report(rules.Teams ? "Hard team vs Hard team (baseline)" : "Hard vs 3 Hard (baseline)", ParallelMatch(ComputerLevel.Hard, ComputerLevel.Hard, 4, games, seed), games, sides, null);
 
         var times = new Dictionary<ComputerLevel, List<double>> { [ComputerLevel.Expert] = new(), [ComputerLevel.Hard] = new() };
         Match(ComputerLevel.Expert, ComputerLevel.Hard, 4, timed, seed + 1, times);
@@ -118,7 +138,7 @@ public static class ComputerBenchmark
         double rate = wins / (double)games, fair = 1.0 / colours;
         string goal = aim is { } a ? $", aim {a:P0}: {(low >= a ? "met" : rate >= a ? "met on the mean only" : "not met")}" : "";
         Console.WriteLine(FormattableString.Invariant(
-            $"  {name} wins {rate:P1} (95 % {low:P1} to {high:P1}), fair seat {fair:P0}, ratio {rate / fair:F2}x{goal}"));
+            $"  {name,-30} wins {rate:P1} (95 % {low:P1} to {high:P1}), fair seat {fair:P0}, ratio {rate / fair:F2}x{goal}"));
     }
 
     // Wilson score interval for a proportion, z = 1.96.
@@ -151,7 +171,7 @@ public static class ComputerBenchmark
         return wins;
     }
 
-    /// <summary>Game <paramref name="g"/> of a match: whether the tested colour, its seat turning round the table, finished first.</summary>
+    /// <summary>Game <paramref name="g"/> of a match: whether the tested colour (or its team), its seat turning round the table, won.</summary>
     private static bool MatchGame(ComputerLevel tested, ComputerLevel others, int colours, int seed, int g, Dictionary<ComputerLevel, List<double>>? times)
     {
         var seated = colours == 2 ? new[] { PlayerName.Red, PlayerName.Yellow } : Enum.GetValues<PlayerName>();
@@ -161,20 +181,21 @@ public static class ComputerBenchmark
         var levels = new ComputerLevel[4];
         foreach (var c in seated)
         {
-            levels[(int)c] = c == testedColour ? tested : others;
+            levels[(int)c] = rules.Allies(c, testedColour) ? tested : others;
             minds[(int)c] = ComputerPlayers.For(levels[(int)c]);
         }
-        return Play(seated, minds, levels, random, times) == testedColour;
+        return rules.Allies(Play(seated, minds, levels, random, times), testedColour);
     }
 
     private static PlayerName Play(PlayerName[] seated, IComputerPlayer[] minds, ComputerLevel[] levels, SeededSource random, Dictionary<ComputerLevel, List<double>>? times)
     {
-        var s = BenchGames.NewGame(seated, random);
+        var s = BenchGames.NewGame(seated, random, rules);
         for (int step = 0; step < 100_000 && !s.IsGameOver; step++)
         {
             int c = (int)s.Current;
             long start = Stopwatch.GetTimestamp();
-            var decision = minds[c].Decide(new ComputerView(s, random, BiasProbability));
+            var decision = minds[c].Decide(new ComputerView(s, random, s.Rules.FavouredChance));
+            Interlocked.Increment(ref inputs);
             times?[levels[c]].Add(Stats.Ms(Stopwatch.GetTimestamp() - start));
             if (s.AwaitsPick)
             {
@@ -184,7 +205,7 @@ public static class ComputerBenchmark
                 continue;
             }
             if (decision.PowerUp is { } kind) s = GameRules.UsePowerup(s, decision.PegIndex, kind).State;
-            s = GameRules.Throw(s, DiceDraw.Draw(random, s.Bias, BiasProbability)).State;
+            s = GameRules.Throw(s, DiceDraw.Throw(random, s)).State;
         }
         if (!s.IsGameOver) throw new InvalidOperationException("a benchmark game did not end");
         return s.Standing(0);
