@@ -105,6 +105,8 @@ public sealed class ComputerTurns : Component
         if (current.StandIn is not null ? !current.StandInHere : !playsHere) return Phase.None;
         if (DiceManager.IsDiceBeingThrown || !turns.IsAtRest() || current.IsMoving || current.IsPegBeingClicked) return Phase.None;
         if (OnlineGameLoadingUI.Instance is { IsLoading: true }) return Phase.None;
+        // Its power-up on the way, it thinks again once it has landed.
+        if (OnlineTurns.Current is { PowerupInFlight: true }) return Phase.None;
         // A record being watched, or being rebuilt to be continued, plays every seat itself.
         if (Records.RecordPlayer.Instance is { IsDestroyed: false } record && (record.Mode == Records.ReplayMode.Watch || !record.Done)) return Phase.None;
         if (paced && holdWhile?.Invoke() == true) return Phase.None;

@@ -20,6 +20,7 @@ public sealed class AutoPlayer : Component
         // does never overlaps the end of a move, on this device or on another that is further behind.
         if (DiceManager.IsDiceBeingThrown || !turns.IsAtRest()) return;
         if (OnlineTurns.Current is not null && (!turns.IsMyTurn() || player.IsPegBeingClicked)) return;
+        if (OnlineTurns.Current is { PowerupInFlight: true }) return;
         // As a player's clicks do, wait until the loading cover is off this device's board.
         if (OnlineGameLoadingUI.Instance is { IsLoading: true }) return;
         if (!DiceManager.IsDiceRolled)

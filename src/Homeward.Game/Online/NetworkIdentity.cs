@@ -25,12 +25,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     private static readonly WorldSlot<NetworkIdentity?> myInstance = new();
     private OnlineSession? session;
-    // This device's own rolls and picks on their way through the room, oldest first (a dropped connection's are sent
+    // This device's own rolls, picks and power-ups on their way through the room, oldest first (a dropped connection's are sent
     // again on the resume, so each comes back in the end, taken or refused).
     private readonly List<byte> inFlight = new();
-    // The last power-up this device's rules applied, with the state it was used on: what the command sends.
-    private RulesStep? lastPowerup;
-    private TurnManager? watched;
     private readonly AwayLedger away = new();
 
     public static NetworkIdentity? MyInstance => myInstance.Value;
@@ -67,25 +64,16 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         if (session is not null) session.Reported -= OnReport;
     }
 
-    protected override void OnDestroy()
-    {
-        if (watched is not null) watched.RulesApplied -= OnRulesApplied;
-        Singleton.Release(myInstance, this);
-    }
+    protected override void OnDestroy() => Singleton.Release(myInstance, this);
 
     protected override void Start()
     {
         if (MyInstance != this) return;
         World.Screen.KeepAwake = true;
         dice = DiceManager.Instance;
-        watched = TurnManager.Instance;
-        if (watched is not null) watched.RulesApplied += OnRulesApplied;
     }
 
-    private void OnRulesApplied(RulesStep step)
-    {
-        if (step.Input == RulesInput.Powerup) lastPowerup = step;
-    }
+    public bool PowerupInFlight => inFlight.Contains(EventRules.PowerUpUsed);
 
     public void TriggerDiceAnimationEvent()
     {
@@ -97,7 +85,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         if (!SendOwn(new PickCommand(pegIndex))) Log.Warning(LogLines.PickNotSent);
     }
 
-    // A roll or pick waits here for its echo.
+    // A roll, pick or power-up waits here for its echo.
     private bool SendOwn(GameCommand command)
     {
         if (!Send(command, EventReceivers.All)) return false;
@@ -132,18 +120,15 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     }
 
     /// <summary>
-    /// This device's player spent a power-up (already applied here, where it was pressed): the others get the peg, the
-    /// power-up and its target, made on the state before it.
+    /// This device's player presses a power-up: it goes to everyone, this device included, and is spent where it lands
+    /// among the throws, so no device's dice favour a face the others' do not.
     /// </summary>
-    public void TriggerPowerUpUsed(int coinKind)
+    public bool SendPowerup(int peg, Powerup powerup)
     {
-        if (lastPowerup is not { } step || CoinKind.ToPowerup(coinKind) is not { } powerup || step.Powerup != powerup)
-        {
-            Log.Warning("power-up {CoinKind} was not applied here; not sent", coinKind);
-            return;
-        }
-        var target = GameRules.PowerupTarget(step.Before, step.Value, powerup) ?? default;
-        Send(new UsePowerupCommand(step.Value, powerup, target), EventReceivers.Others, step.Before);
+        var target = TurnManager.Instance is { } turns ? GameRules.PowerupTarget(turns.State, peg, powerup) ?? default : default;
+        if (SendOwn(new UsePowerupCommand(peg, powerup, target))) return true;
+        Log.Warning("power-up {Powerup} on peg {Peg} could not be sent", powerup, peg);
+        return false;
     }
 
     /// <summary>Tells the others this window lost (or regained) the focus; a passing state, so not kept in the room.</summary>
@@ -187,7 +172,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         PlayerName? senderColor = room is null ? null : turns?.playerList.FirstOrDefault(p => !p.seat.IsComputer && PersonIdOf(p, room) == e.SenderId)?.name;
         // Stand-in notices are judged by the master as of their place among the inputs, the same on every device.
         string? masterId = e.Code is EventRules.StandIn or EventRules.HandBack && TurnInputs.Instance is { } inputs ? inputs.Master : room?.MasterId;
-        bool mine = room is not null && e.SenderId == room.MyId && e.Code is EventRules.DiceRoll or EventRules.PegClick;
+        bool mine = room is not null && e.SenderId == room.MyId && e.Code is EventRules.DiceRoll or EventRules.PegClick or EventRules.PowerUpUsed;
         if (mine) Landed(e.Code);
         // A notice names a colour: whose person plays it, and whether the room had said that person went before the notice.
         (string? PersonId, bool Away) SeatOf(PlayerName colour)
@@ -221,7 +206,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
                 turns?.OnlineOnPegClickHandler(pick.Peg);
                 return;
             case UsePowerupCommand use:
-                UsePowerup(turns, use);
+                UsePowerup(turns, use, mine);
                 return;
             case StandInCommand standIn:
                 StandInFor(turns, standIn.Colour, e.SenderId, room);
@@ -243,18 +228,31 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     }
 
     // The command names the peg, so the rules spend the power-up here as they did on the sender's device, and check it again.
-    private void UsePowerup(TurnManager? turns, UsePowerupCommand use)
+    private static void UsePowerup(TurnManager? turns, UsePowerupCommand use, bool mine)
     {
-        if (turns is null || use.Peg >= turns.pegList.Count) return;
+        if (turns is null || use.Peg >= turns.pegList.Count)
+        {
+            if (mine) PanelAgain(turns);
+            return;
+        }
         if (GameRules.PowerupTarget(turns.State, use.Peg, use.Powerup) != use.Target)
             Log.Warning("power-up {Powerup} on peg {Peg} aims elsewhere here than on its sender's board", use.Powerup, use.Peg);
         if (turns.UsePowerup(use.Peg, use.Powerup) is not { IsIgnored: false } used)
         {
             Log.Warning("power-up {Powerup} on peg {Peg} was refused by the rules here", use.Powerup, use.Peg);
+            if (mine) PanelAgain(turns);
             return;
         }
         GameRecorder.PowerUp(used.Actor, CoinKind.FromPowerup(use.Powerup), turns.pegList[use.Peg], used.Face);
-        PowerUpUsed.Instance?.ShowPowerUpUsedPanel(CoinKind.FromPowerup(use.Powerup));
+        // Who pressed it sees the raised chance on its panel; the others are told which power-up was used.
+        if (mine && turns.playerList.Find(p => p.name == used.Actor)?.powerupManager is PowerupManager stock) stock.Landed(used.Face);
+        else PowerUpUsed.Instance?.ShowPowerUpUsedPanel(CoinKind.FromPowerup(use.Powerup));
+    }
+
+    // A power-up of this device's that came to nothing: its panel offers again what the board allows.
+    private static void PanelAgain(TurnManager? turns)
+    {
+        if (turns?.currentPlayer?.powerupManager is PowerupManager stock) stock.CalculatePowerupsForSelectedPeg();
     }
 
     /// <summary>
@@ -286,7 +284,11 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     private void Undo(byte code, TurnManager? turns)
     {
         if (inFlight.Contains(code)) return;
-        if (code == EventRules.DiceRoll)
+        if (code == EventRules.PowerUpUsed)
+        {
+            PanelAgain(turns);
+        }
+        else if (code == EventRules.DiceRoll)
         {
             if (DiceManager.Instance is not { IsSettling: true }) DiceManager.IsDiceBeingThrown = false;
         }

@@ -15,6 +15,12 @@ public interface IPowerupNetwork
     /// <summary>Event 2: sends the coin list (x tile, y coin kind) to every other device of the room.</summary>
     void TriggerPowerUpSpawner(IReadOnlyList<Vector2> coins);
 
-    /// <summary>Event 3: tells every other device that the current player used a power-up (its coin kind).</summary>
-    void TriggerPowerUpUsed(int coinKind);
+    /// <summary>
+    /// Event 3: asks the room to spend <paramref name="powerup"/> on peg <paramref name="peg"/>. Nothing is spent here yet:
+    /// every device, this one included, spends it when it comes back in the room's order. False when it could not be sent.
+    /// </summary>
+    bool SendPowerup(int peg, Powerup powerup);
+
+    /// <summary>This device's own power-up is on its way through the room: no other press and no throw until it lands.</summary>
+    bool PowerupInFlight => false;
 }

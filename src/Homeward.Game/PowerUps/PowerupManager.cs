@@ -125,6 +125,29 @@ public sealed class PowerupManager : Component, IPowerupManager
         return new PowerupTarget(used.To, used.Face);
     }
 
+    /// <summary>
+    /// Online: sends <paramref name="powerup"/> on the selected peg to the room if the panel offers it, nothing in flight
+    /// and no throw under way; the panel offers nothing more until it lands (<see cref="Landed"/>) or is refused.
+    /// </summary>
+    public bool Send(IPowerupNetwork online, Powerup powerup)
+    {
+        ArgumentNullException.ThrowIfNull(online);
+        if (online.PowerupInFlight || DiceManager.IsDiceBeingThrown || DiceManager.IsDiceRolled) return false;
+        if (Board.SelectedPeg is not { } peg || !IsApplicable(powerup) || TurnManager.Instance is not { } turns) return false;
+        if (!GameRules.CanUsePowerup(turns.State, peg.Index, powerup) || !online.SendPowerup(peg.Index, powerup)) return false;
+        Decide(Powerup.Six, false);
+        Decide(Powerup.Kill, false);
+        Decide(Powerup.Safezone, false);
+        return true;
+    }
+
+    /// <summary>This device's own power-up came back from the room and was spent: the raised chance, and the panel again.</summary>
+    public void Landed(int face)
+    {
+        SetBias(face);
+        CalculatePowerupsForSelectedPeg();
+    }
+
     private void SetBias(int num)
     {
         sixApplicable = killApplicable = safezoneApplicable = false;

@@ -129,16 +129,20 @@ public sealed class PowerupUI : Component
     private void Press(Powerup powerup, string sound, Action<PowerupManager> apply, PowerupButton? button)
     {
         if (powerupManager is null || !SeatGate.MayAct(player)) return;
+        if (PowerupNetwork.Current is { } online)
+        {
+            // Online the room orders it among the throws: it is spent on every device, this one too, when it comes back.
+            if (powerupManager.Send(online, powerup)) Sfx.Play(sound);
+            return;
+        }
         Sfx.Play(sound);
         int before = powerupManager.GetPowerupsLeft(powerup);
         apply(powerupManager);
         bool applied = powerupManager.GetPowerupsLeft(powerup) < before;
         button?.UpdateValue();
         powerupManager.CalculatePowerupsForSelectedPeg();
-        // The value sent is the coin kind, not the Powerup number.
         if (!applied) return;
         GameRecorder.PowerUp(player?.name ?? Board.SelectedPeg?.playerName ?? PlayerName.Red, CoinKind.FromPowerup(powerup), Board.SelectedPeg, DiceManager.BiasingNo);
-        PowerupNetwork.Current?.TriggerPowerUpUsed(CoinKind.FromPowerup(powerup));
     }
 
     /// <summary>Refreshes the three counts: Kill, then Six, then Safezone.</summary>

@@ -108,6 +108,8 @@ public sealed class DiceManager : Component
         Log.Info(LogLines.Rolled);
         if (!LocallyRolling() || RecordPlayer.HoldsPlayersOff) return;
         if (IsDiceBeingThrown || IsDiceRolled) return;
+        // A power-up still on its way changes the chances of this throw: it lands first.
+        if (OnlineTurns.Current is { PowerupInFlight: true }) return;
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
         if (!SeatGate.MayAct(current)) return;
         IsDiceBeingThrown = true;

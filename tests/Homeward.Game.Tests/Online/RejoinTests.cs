@@ -228,19 +228,19 @@ public sealed class RejoinTests : IDisposable
             ada.Pause();
             again = Restart("Bo", 1, autoplay: false);
             again.Until(() => again.World.Log.Lines.Any(l => l.Contains("asking the master for the board", StringComparison.Ordinal)), "the question for the board");
-            // The master's player spends a power-up on its peg, then throws, while the question waits in its queue.
-            var (kind, left) = ada.Do(() =>
+            // The master's player spends a power-up on its peg while the question waits in its queue, then throws.
+            var kind = ada.Do(() =>
             {
-                var red = TurnManager.Instance!.playerList[0];
-                TurnManager.Instance.pegList[0].OnPegClick();
-                var stock = (PowerupManager)red.powerupManager;
+                TurnManager.Instance!.pegList[0].OnPegClick();
+                var stock = (PowerupManager)TurnManager.Instance.playerList[0].powerupManager;
                 var usable = new[] { Powerup.Six, Powerup.Safezone, Powerup.Kill }.First(stock.IsApplicable);
                 ada.World.Ui.FindButton(usable.ToString().ToLowerInvariant())!.Press();
-                return (usable, stock.GetPowerupsLeft(usable));
+                return usable;
             });
-            Assert.Equal(0, left);
-            Roll(ada, 2);
             ada.Resume();
+            ada.Until(() => NetworkIdentity.MyInstance is { PowerupInFlight: false }, "the power-up back from the room");
+            Assert.Equal(0, ada.Do(() => ((PowerupManager)TurnManager.Instance!.playerList[0].powerupManager).GetPowerupsLeft(kind)));
+            Roll(ada, 2);
 
             var playing = new[] { ada, again, cy };
             AtRest(playing, () => RejoinSync.Instance is not { Waiting: true } && Moved(0) == 6, "Red's throw on every board");

@@ -118,9 +118,8 @@ public sealed class PowerUpSpawnerTests
     {
         public bool IsMaster => master;
         public List<IReadOnlyList<Vector2>> Sent { get; } = new();
-        public List<int> Used { get; } = new();
         public void TriggerPowerUpSpawner(IReadOnlyList<Vector2> coins) => Sent.Add(coins);
-        public void TriggerPowerUpUsed(int coinKind) => Used.Add(coinKind);
+        public bool SendPowerup(int peg, Powerup powerup) => true;
     }
 
     [Theory]
@@ -162,7 +161,7 @@ public sealed class PowerUpSpawnerTests
         public bool IsMaster { get; set; }
         public List<IReadOnlyList<Vector2>> Sent { get; } = new();
         public void TriggerPowerUpSpawner(IReadOnlyList<Vector2> coins) => Sent.Add(coins);
-        public void TriggerPowerUpUsed(int coinKind) { }
+        public bool SendPowerup(int peg, Powerup powerup) => true;
     }
 
     [Theory]

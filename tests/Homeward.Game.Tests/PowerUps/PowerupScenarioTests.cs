@@ -206,7 +206,7 @@ public sealed class PowerupScenarioTests
     }
 
     [Fact]
-    public void Applying_safezone_and_kill_use_the_coin_kind_in_the_message_to_other_devices()
+    public void Online_a_press_sends_the_power_up_and_spends_nothing_until_the_room_sends_it_back()
     {
         using var g = new GameFixture(players: 2);
         Clear(g);
@@ -216,11 +216,17 @@ public sealed class PowerupScenarioTests
         {
             g.Place(g.Peg(0), 5);
             g.Peg(0).OnPegClick();
+            var state = TurnManager.Instance!.State;
             g.World.Ui.FindButton("safezone")!.Press();
-            Assert.Equal(new[] { 1 }, net.Used);
-            // A press the panel does not allow sends nothing.
+            Assert.Equal(new[] { Powerup.Safezone }, net.Used);
+            Assert.Equal(state, TurnManager.Instance.State);
+            Assert.Equal(0, DiceManager.BiasingNo);
+            // While it is on its way the panel offers nothing, and a press the panel does not allow sends nothing.
+            var stock = Manager(g, PlayerName.Red);
+            Assert.All(new[] { Powerup.Six, Powerup.Kill, Powerup.Safezone }, p => Assert.False(stock.IsApplicable(p)));
+            g.World.Ui.FindButton("safezone")?.Press();
             g.World.Ui.FindButton("kill")?.Press();
-            Assert.Equal(new[] { 1 }, net.Used);
+            Assert.Equal(new[] { Powerup.Safezone }, net.Used);
         }
         finally { PowerupNetwork.Current = null; }
     }
@@ -228,9 +234,13 @@ public sealed class PowerupScenarioTests
     private sealed class Net : IPowerupNetwork
     {
         public bool IsMaster => true;
-        public List<int> Used { get; } = new();
+        public List<Powerup> Used { get; } = new();
         public void TriggerPowerUpSpawner(IReadOnlyList<Vector2> coins) { }
-        public void TriggerPowerUpUsed(int coinKind) => Used.Add(coinKind);
+        public bool SendPowerup(int peg, Powerup powerup)
+        {
+            Used.Add(powerup);
+            return true;
+        }
     }
 
     [Fact]
