@@ -20,4 +20,7 @@ public static class CloseReasons
 
     /// <summary>The room did not answer (its server process just died): resume, and try again shortly if it is not back yet.</summary>
     public const string RoomUnavailable = "RoomUnavailable";
+
+    /// <summary>The member took its seat up through another connection: this one is done, and must not take it back.</summary>
+    public const string SessionReplaced = "SessionReplaced";
 }

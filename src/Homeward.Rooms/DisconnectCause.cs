@@ -26,4 +26,7 @@ public enum DisconnectCause
 
     /// <summary>The server broke the protocol (a frame that does not decode, a gap in the room sequence).</summary>
     ProtocolError,
+
+    /// <summary>The member took its seat up through another connection; this one gives the room up rather than take it back.</summary>
+    SessionReplaced,
 }

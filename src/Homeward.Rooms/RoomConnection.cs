@@ -256,6 +256,7 @@ internal sealed class RoomConnection : IDisposable
     {
         var cause = description.StartsWith(CloseReasons.ProtocolMismatch, StringComparison.Ordinal) ? DisconnectCause.ProtocolMismatch
             : description == CloseReasons.ServerShutdown ? DisconnectCause.ServerShutdown
+            : description == CloseReasons.SessionReplaced ? DisconnectCause.SessionReplaced
             : DisconnectCause.ClosedByServer;
         End(localCause ?? cause, description);
         // Answer the close so the server's side ends cleanly.
@@ -344,7 +345,7 @@ internal sealed class RoomConnection : IDisposable
                 return;
             // A dropped connection keeps a room that keeps its seat; leaving on purpose, or a server of
             // another protocol, gives it up.
-            var keep = tracker.CanResume && localCause is not DisconnectCause.ClientDisconnect && cause is not DisconnectCause.ProtocolMismatch;
+            var keep = tracker.CanResume && localCause is not DisconnectCause.ClientDisconnect && cause is not (DisconnectCause.ProtocolMismatch or DisconnectCause.SessionReplaced);
             if (!keep)
                 tracker.Drop();
             // Ended before the report is out: whoever reads it may connect again at once.

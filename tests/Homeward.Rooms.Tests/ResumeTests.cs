@@ -213,6 +213,49 @@ public sealed class ResumeTests(ServerFixture server)
     }
 
     /// <summary>A raw connection of this install in a room: the token it was given and the room's sequence at its join.</summary>
+    [Fact]
+    public async Task A_seat_taken_up_through_a_new_connection_closes_the_old_one_which_raises_nothing_more()
+    {
+        var version = RoomTraffic.NewVersion();
+        var annKey = TestClient.NewInstallKey();
+        var (old, token, seq) = await SeatAsync(version, annKey, "one-seat", create: true);
+        var bobKey = TestClient.NewInstallKey();
+        using var bob = await TestClient.ConnectAsync(server.RoomsUri, "Bob", version, installKey: bobKey);
+        bob.Client.JoinRoom("one-seat");
+        await bob.NextAsync<RoomJoined>("join");
+
+        // Ann resumes from a second connection while the first is still open.
+        using var resumed = await RawSocket.OpenAsync(server.RoomsUri);
+        await resumed.SendAsync(new ConnectRequest(version, "Ann", annKey));
+        Assert.IsType<ConnectedFrame>(await resumed.ReceiveAsync());
+        await resumed.SendAsync(new ResumeRequest("one-seat", token, seq));
+        Assert.IsType<ResumedFrame>(await resumed.ReceiveAsync());
+        Assert.Equal(CloseReasons.SessionReplaced, await old.ClosedAsync());
+        // Whatever the old connection still tries reaches no one.
+        try
+        {
+            await old.SendAsync(new RaiseEventRequest(1, Wire.Pack(new IntValue(1)), true, false));
+        }
+        catch (Exception ex) when (ex is System.Net.WebSockets.WebSocketException or InvalidOperationException or ObjectDisposedException)
+        {
+        }
+        old.Dispose();
+        await resumed.SendAsync(new RaiseEventRequest(2, Wire.Pack(new IntValue(2)), true, false));
+        await bob.NextAsync<EventReceived>("the new connection's event", e => e.Code == 2);
+        Assert.DoesNotContain(bob.Seen.OfType<EventReceived>(), e => e.Code == 1);
+        Assert.DoesNotContain(bob.Seen, r => r is MemberInactive);
+
+        // A rejoin from a new connection does the same, and the old client gives the room up rather than take it back.
+        using var again = await TestClient.ConnectAsync(server.RoomsUri, "Bob", version, installKey: bobKey);
+        Assert.True(again.Client.Rejoin("one-seat"));
+        await again.NextAsync<RoomJoined>("the rejoin");
+        var gone = await bob.NextAsync<Disconnected>("the old connection closed");
+        Assert.Equal(DisconnectCause.SessionReplaced, gone.Cause);
+        Assert.False(gone.RoomKept);
+        Assert.False(bob.Client.CanResume);
+        Assert.False(bob.Client.RaiseEvent(3, new IntValue(3), EventReceivers.All));
+    }
+
     private async Task<(RawSocket Socket, string Token, long Seq)> SeatAsync(string version, string installKey, string room, bool create)
     {
         var raw = await RawSocket.OpenAsync(server.RoomsUri);

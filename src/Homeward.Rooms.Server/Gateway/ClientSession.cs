@@ -21,6 +21,7 @@ internal sealed class ClientSession : IDisposable
     private readonly RoomMetrics metrics;
     private readonly long openedAt;
     private readonly Func<ClientFrame, ValueTask<bool>> handle;
+    private volatile bool replaced;
 
     public ClientSession(WebSocket socket, IGrainFactory grains, LocalObservers local, LocalRooms localRooms, RoomLimits limits, TimeProvider time, ILogger logger, RoomMetrics metrics, SiloAddress gateway,
         ResumeBudgets resumeBudgets, RoomCensus census, string? address, ControlFrameMeter? controlFrames)
@@ -46,6 +47,13 @@ internal sealed class ClientSession : IDisposable
 
     /// <summary>Closes the connection with a reason once the queued frames are out.</summary>
     public void Close(WebSocketCloseStatus status, string reason) => transport.Close(status, reason);
+
+    /// <summary>Another connection took this one's seat: it takes no request more, and closes saying so.</summary>
+    public void Replaced()
+    {
+        replaced = true;
+        transport.Close(WebSocketCloseStatus.PolicyViolation, CloseReasons.SessionReplaced);
+    }
 
     public async Task RunAsync(CancellationToken requestAborted)
     {
@@ -91,6 +99,8 @@ internal sealed class ClientSession : IDisposable
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     private async ValueTask<bool> HandleAsync(ClientFrame frame)
     {
+        if (replaced)
+            return false;
         var go = await handler.HandleAsync(frame).ConfigureAwait(false);
         transport.UserId ??= handler.UserId;
         return go;

@@ -22,6 +22,18 @@ internal sealed class MemberLink(ClientSession session) : IRoomObserver, ILocalO
         return Task.CompletedTask;
     }
 
+    public Task ReplacedAsync()
+    {
+        Replaced();
+        return Task.CompletedTask;
+    }
+
+    public void Replaced()
+    {
+        cut = true;
+        session.Replaced();
+    }
+
     public void Deliver(byte[] frame)
     {
         if (cut)

@@ -7,4 +7,7 @@ public interface IRoomObserver : IGrainObserver
 {
     /// <summary>Encoded server frames, in room order.</summary>
     Task DeliverAsync(Immutable<byte[][]> frames);
+
+    /// <summary>The member took its seat up through another connection: this one is closed and raises nothing more.</summary>
+    Task ReplacedAsync();
 }

@@ -478,11 +478,24 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', clusterId, appVersion, name, userId, token)));
 
     /// <summary>The member's frames go to this connection from now on; the one before it gets nothing more.</summary>
-    private static void Attach(MemberSlot member, IRoomObserver observer, SiloAddress? gateway)
+    private void Attach(MemberSlot member, IRoomObserver observer, SiloAddress? gateway)
     {
+        if (member.Observer is { } before && !before.Equals(observer))
+            Replace(member.UserId, before);
         member.Observer = observer;
         member.Gateway = gateway;
         member.Outbox.Clear();
+    }
+
+    // One connection per seat: the one it came back from is closed, whichever process holds it.
+    private void Replace(string userId, IRoomObserver before)
+    {
+        if (local.Find(before) is { } here)
+        {
+            here.Replaced();
+            return;
+        }
+        _ = before.ReplacedAsync().ContinueWith(t => logger.DeliveryFailed(t.Exception!, userId, name), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
     }
 
     /// <summary>A member back from inactive is told to everyone; a room left without a master gets it back.</summary>

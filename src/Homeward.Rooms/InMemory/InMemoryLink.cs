@@ -22,9 +22,18 @@ internal sealed class InMemoryLink(InMemoryRoomClient client)
     public void Close(string reason)
     {
         if (!Ended)
-            client.ServerClosed(this, reason == CloseReasons.ServerShutdown ? DisconnectCause.ServerShutdown : DisconnectCause.ClosedByServer, reason);
+            client.ServerClosed(this, reason switch
+            {
+                CloseReasons.ServerShutdown => DisconnectCause.ServerShutdown,
+                CloseReasons.SessionReplaced => DisconnectCause.SessionReplaced,
+                _ => DisconnectCause.ClosedByServer,
+            }, reason);
     }
 
-    /// <summary>The member took its seat up through another connection: this one hears nothing more of the room.</summary>
-    public void Detach() => Room = null;
+    /// <summary>The member took its seat up through another connection: this one hears nothing more of the room, and is closed.</summary>
+    public void Detach()
+    {
+        Room = null;
+        Close(CloseReasons.SessionReplaced);
+    }
 }

@@ -338,7 +338,7 @@ public sealed class InMemoryRoomClient : IRoomClient
     {
         if (ending.Ended)
             return;
-        var keep = tracker.CanResume && localCause is not DisconnectCause.ClientDisconnect && cause is not DisconnectCause.ProtocolMismatch;
+        var keep = tracker.CanResume && localCause is not DisconnectCause.ClientDisconnect && cause is not (DisconnectCause.ProtocolMismatch or DisconnectCause.SessionReplaced);
         if (!keep)
             tracker.Drop();
         ending.Ended = true;
