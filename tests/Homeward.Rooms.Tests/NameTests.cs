@@ -35,4 +35,67 @@ public sealed class NameTests(ServerFixture server)
         cid.Client.CreateRoom(sent, new RoomOptions { IsListed = false });
         Assert.Equal(ErrorCodes.NameExists, (await cid.ExpectAsync<CreateRoomFailed>($"{name}: create again")).Code);
     }
+
+    public static TheoryData<string, string, string?> Names() => new()
+    {
+        { "a plain name", "Alice", null },
+        { "accents within the limit", "Zoe\u0301\u0323", null },
+        { "a name with a space inside", "Ann Lee", null },
+        { "a Hangul filler only", "\u3164", "can be seen" },
+        { "a half-width filler only", "\uFFA0\uFFA0", "can be seen" },
+        { "a Braille blank only", "\u2800", "can be seen" },
+        { "blanks only", " \u3000\u00A0", "can be seen" },
+        { "combining marks only", "\u0301\u0302", "can be seen" },
+        { "a filler carrying marks", "\u3164\u0301", "can be seen" },
+        { "a line separator inside", "Al\u2028ice", "one line" },
+        { "a paragraph separator at the end", "Alice\u2029", "one line" },
+        { "a new line", "Al\nice", "one line" },
+        { "three marks on one letter", "Ali\u0301\u0302\u0303ce", "at most 2 accents" },
+        { "thirty stacked accents", "A" + new string('\u0301', 30), "at most 2 accents" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Names_that_show_nothing_break_lines_or_stack_accents_are_refused_with_the_reason(string name, string sent, string? why)
+    {
+        var refusal = NameRules.Refusal(sent);
+        if (why is null)
+            Assert.True(refusal is null, $"{name}: refused as '{refusal}'");
+        else
+            Assert.True(refusal?.Contains(why, StringComparison.Ordinal) == true, $"{name}: '{refusal}'");
+    }
+
+    [Fact]
+    public async Task A_refused_name_is_told_why_and_the_old_name_stays()
+    {
+        var version = RoomTraffic.NewVersion();
+        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version);
+        Assert.True(ann.Client.SetNickName("\u3164"));
+        var failed = await ann.NextAsync<OperationFailed>("the refusal");
+        Assert.Contains("can be seen", failed.Message, StringComparison.Ordinal);
+        ann.Client.CreateRoom("kept-name", new RoomOptions { IsListed = false });
+        await ann.NextAsync<RoomJoined>("create");
+        Assert.Equal("Ann", ann.Room.Members[0].NickName);
+    }
+
+    [Fact]
+    public async Task A_name_another_member_goes_by_in_any_case_or_width_gets_a_number_everyone_sees()
+    {
+        var version = RoomTraffic.NewVersion();
+        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Alice", version);
+        using var bob = await TestClient.ConnectAsync(server.RoomsUri, "ALICE", version);
+        using var cid = await TestClient.ConnectAsync(server.RoomsUri, "\uFF21lice", version);
+        using var dee = await TestClient.ConnectAsync(server.RoomsUri, "Alicia", version);
+        ann.Client.CreateRoom("twins", new RoomOptions { IsListed = false });
+        await ann.NextAsync<RoomJoined>("create");
+        foreach (var client in new[] { bob, cid, dee })
+        {
+            client.Client.JoinRoom("twins");
+            await client.NextAsync<RoomJoined>($"{client.Name} joins");
+        }
+        string[] expected = ["Alice", "ALICE 2", "\uFF21lice 3", "Alicia"];
+        await ann.NextAsync<MemberEntered>("the last one in", e => e.Member.NickName == "Alicia");
+        foreach (var client in new[] { ann, dee })
+            Assert.Equal(expected, client.Room.Members.Select(m => m.NickName));
+    }
 }

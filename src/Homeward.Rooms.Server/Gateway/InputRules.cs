@@ -22,6 +22,8 @@ internal static class InputRules
     {
         if (string.IsNullOrEmpty(text) || text.Length > maxLength * 4)
             return null;
+        if (NameRules.Refusal(text) is not null)
+            return null;
         var builder = new StringBuilder(text.Length);
         foreach (var c in text.Normalize(NormalizationForm.FormC))
         {
@@ -33,6 +35,13 @@ internal static class InputRules
         name = name.Normalize(NormalizationForm.FormC);
         return name.Length == 0 || name.Length > maxLength ? null : name;
     }
+
+    /// <summary>
+    /// The form in which two names count as the same to a reader: compatibility forms folded (NFKC: full-width,
+    /// ligatures, superscripts), then case.
+    /// </summary>
+    public static string SameNameKey(string name) =>
+        name.Normalize(NormalizationForm.FormKC).ToUpperInvariant().ToLowerInvariant().Normalize(NormalizationForm.FormKC);
 
     public static bool IsValidAppVersion(string? text, int maxLength) =>
         IsValidName(text, maxLength) && !text!.Contains(RoomKeys.Separator);

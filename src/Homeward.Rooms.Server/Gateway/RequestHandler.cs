@@ -89,7 +89,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 if (InputRules.NormaliseName(nick.NickName, limits.MaxNickNameLength) is { } name)
                     nickName = name;
                 else
-                    Fail(RoomOperation.SetNickName, ErrorCodes.InvalidArgument, "nick name is empty or too long");
+                    Fail(RoomOperation.SetNickName, ErrorCodes.InvalidArgument, NameRules.Refusal(nick.NickName) ?? "nick name is empty or too long");
                 return true;
             case CreateRoomRequest create:
                 await OnCreateAsync(create).ConfigureAwait(false);

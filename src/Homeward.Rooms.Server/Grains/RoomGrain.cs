@@ -392,7 +392,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private void Admit(MemberProfile profile, IRoomObserver observer, bool created)
     {
         var publicId = settings!.PublishUserIds ? profile.UserId : "#" + (++aliases).ToString(CultureInfo.InvariantCulture);
-        var member = new MemberSlot(profile, publicId, observer);
+        var member = new MemberSlot(profile with { NickName = Distinct(profile.NickName) }, publicId, observer);
         if (!created)
             Broadcast(Wire.Encode(new MemberEnteredFrame(++seq, ToWire(member))), null);
         members.Add(member);
@@ -400,6 +400,20 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         master ??= member;
         Enqueue(member, Wire.Encode(new JoinedFrame(seq, created, Snapshot(member), [.. cache.Select(c => c.Frame)], IssueToken(member))));
         Publish();
+    }
+
+    // A name another member already goes by, in any spelling a reader would take for it, gets a number: "Alice", "Alice 2".
+    private string Distinct(string nickName)
+    {
+        var taken = members.Select(m => Gateway.InputRules.SameNameKey(m.NickName)).ToHashSet(StringComparer.Ordinal);
+        if (!taken.Contains(Gateway.InputRules.SameNameKey(nickName)))
+            return nickName;
+        for (var n = 2; ; n++)
+        {
+            var numbered = string.Create(CultureInfo.InvariantCulture, $"{nickName} {n}");
+            if (!taken.Contains(Gateway.InputRules.SameNameKey(numbered)))
+                return numbered;
+        }
     }
 
     /// <summary>The room as it is to be stored, but for the replay buffer (the journal takes what it needs of it); null once it is closed.</summary>

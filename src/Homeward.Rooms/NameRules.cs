@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Text;
+
+namespace Homeward.Rooms;
+
+/// <summary>
+/// What a name others see must be: one line, something visible, and accents that stay on their letter. The same
+/// check on the server and in the game, so the player is told why before the server has to say no.
+/// </summary>
+public static class NameRules
+{
+    /// <summary>Combining marks one character may carry; more pile up over the lines around it.</summary>
+    public const int MaxMarksPerCharacter = 2;
+
+    /// <summary>Null when <paramref name="name"/> may stand as a name, else why not, in one line.</summary>
+    public static string? Refusal(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return "a name cannot be empty";
+        int marks = 0;
+        bool visible = false;
+        foreach (var rune in name.EnumerateRunes())
+        {
+            var category = Rune.GetUnicodeCategory(rune);
+            if (category is UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator || rune.Value is '\n' or '\r' or '\u0085' or '\v' or '\f')
+                return "a name must be one line";
+            if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark)
+            {
+                if (++marks > MaxMarksPerCharacter)
+                    return $"a name may carry at most {MaxMarksPerCharacter} accents on one letter";
+                continue;
+            }
+            marks = 0;
+            if (!IsBlank(rune, category))
+                visible = true;
+        }
+        return visible ? null : "a name needs a letter, digit or sign that can be seen";
+    }
+
+    // Characters that take a place but show nothing: spaces, controls, format marks and the fillers that are letters by name only.
+    private static bool IsBlank(Rune rune, UnicodeCategory category) =>
+        category is UnicodeCategory.SpaceSeparator or UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned
+        || rune.Value is 0x115F or 0x1160 or 0x3164 or 0xFFA0 or 0x2800 or 0x180E or 0x200B;
+}
