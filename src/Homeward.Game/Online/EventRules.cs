@@ -36,8 +36,10 @@ public static class EventRules
         Check(e, masterId, currentColor, currentPlayerId, senderColor, currentTurn, out _);
 
     /// <summary>As <see cref="Refusal"/>, with the command the event carries when it is one to act on.</summary>
+    /// <param name="movingColor">The colour whose pegs the current colour moves when that is another's (its partner, in a team game once its own
+    /// pegs are home); the current colour unless given.</param>
     public static string? Check(EventReceived e, string? masterId, PlayerName? currentColor, string? currentPlayerId, PlayerName? senderColor, int currentTurn,
-        out GameCommand? command)
+        out GameCommand? command, PlayerName? movingColor = null)
     {
         ArgumentNullException.ThrowIfNull(e);
         command = null;
@@ -57,8 +59,8 @@ public static class EventRules
         string? why = decoded switch
         {
             RollCommand => InTurn("a dice roll", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
-            PickCommand pick => OfCurrentColour("a pick", pick.Peg, currentColor) ?? InTurn("a peg pick", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
-            UsePowerupCommand use => OfCurrentColour("a power-up on", use.Peg, currentColor) ?? InTurn("a power-up", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
+            PickCommand pick => OfCurrentColour("a pick", pick.Peg, movingColor ?? currentColor) ?? InTurn("a peg pick", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
+            UsePowerupCommand use => OfCurrentColour("a power-up on", use.Peg, movingColor ?? currentColor) ?? InTurn("a power-up", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
             StandInCommand or HandBackCommand => masterId is not null && e.SenderId == masterId ? null : "a stand-in notice from a member who is not the master",
             _ => "an event of a code this game does not use",
         };

@@ -185,7 +185,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         string? masterId = e.Code is EventRules.StandIn or EventRules.HandBack && TurnInputs.Instance is { } inputs ? inputs.Master : room?.MasterId;
         bool mine = room is not null && e.SenderId == room.MyId && e.Code is EventRules.DiceRoll or EventRules.PegClick;
         if (mine) Landed(e.Code);
-        if (EventRules.Check(e, masterId, current, currentId, senderColor, turns?.TurnNumber ?? 0, out var command) is { } why)
+        // In a team game a colour whose pegs are all home picks its partner's.
+        PlayerName? moving = turns is { State.Rules.Teams: true } && current is not null ? GameRules.Moving(turns.State) : null;
+        if (EventRules.Check(e, masterId, current, currentId, senderColor, turns?.TurnNumber ?? 0, out var command, moving) is { } why)
         {
             Log.Warning("ignored event {Code} from {SenderId}: {Why}", e.Code, e.SenderId, why);
             // This device's own input came to nothing: it may act again.

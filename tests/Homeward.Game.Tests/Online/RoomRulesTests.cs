@@ -54,6 +54,61 @@ public sealed class RoomRulesTests : IDisposable
     }
 
     [Fact]
+    public void A_teams_room_of_four_plays_the_team_game_alike_on_every_device()
+    {
+        var devices = OnlineMatchTests.Meet(table, 4, autoplay: true, rules: RuleSet.TeamsOfTwo);
+        try
+        {
+            foreach (var device in devices)
+                device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
+            foreach (var device in devices.Skip(1)) OnlineMatchTests.AssertSameMoves(devices[0], device);
+            var end = devices[0].Do(() => TurnManager.Instance!.State);
+            Assert.True(end.Rules.Teams);
+            // The winning partners share the first two places.
+            Assert.True(end.Rules.Allies(end.Standing(0), end.Standing(1)));
+            foreach (var device in devices) OnlineMatchTests.AssertCleanLog(device);
+        }
+        finally
+        {
+            foreach (var device in devices) device.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_device_restarted_mid_way_through_a_quick_game_comes_back_to_the_quick_board_and_plays_it_out_alike()
+    {
+        string[] dirs = [.. Enumerable.Range(0, 2).Select(i => Path.Combine(Path.GetTempPath(), $"homeward-rules-{Guid.NewGuid():N}-{i}"))];
+        var devices = OnlineMatchTests.Meet(table, 2, autoplay: true, seatMs: 60_000, settingsOf: i => dirs[i], rules: RuleSet.Quick);
+        Device? again = null;
+        try
+        {
+            var (ada, bo) = (devices[0], devices[1]);
+            ada.Until(() => ada.Moves.Count >= 6, "a game under way", WholeGame);
+            bo.Dispose();
+            again = new Device(table, "Bo", seed: 999, autoplay: true, seatMs: 60_000, settingsDirectory: dirs[1]);
+            var back = again;
+            back.Until(() => back.World.Scenes.ActiveScene == GameScenes.Start, "the home screen");
+            back.Do(() => back.World.Ui.FindButton(MenuButtons.RejoinGame)!.Press());
+            back.Until(() => back.World.Scenes.ActiveScene == GameScenes.Online && RejoinSync.Instance is { Waiting: false }
+                && back.World.Log.Lines.Any(l => l.Contains("board set through frame", StringComparison.Ordinal)), "the board from the master");
+            Assert.Equal(RuleSet.Quick, back.Do(() => TurnManager.Instance!.State.Rules));
+            // The pegs Quick does not play stay off the board that came back.
+            Assert.Empty(back.Do(() => TurnManager.Instance!.pegList.Where(p => p is { IsDestroyed: false } && (p.Index & 3) >= 2).ToList()));
+            foreach (var device in new[] { ada, back })
+                device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
+            Assert.Equal(RejoinTests.Board(ada.GameLine()), RejoinTests.Board(back.GameLine()));
+            OnlineMatchTests.AssertCleanLog(back);
+        }
+        finally
+        {
+            again?.Dispose();
+            foreach (var device in devices) device.Dispose();
+            foreach (var dir in dirs)
+                if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_joiner_reads_the_rooms_rules_on_its_plate_before_the_game_starts_and_a_classic_room_carries_none()
     {
         using var ada = Online("Ada");
@@ -124,6 +179,21 @@ public sealed class RoomRulesTests : IDisposable
         });
         Assert.Equal(0, hidden);
         Assert.Equal(OnlineState.Connected, ada.Do(() => NetworkManager.Instance!.State));
+    }
+
+    [Theory]
+    [InlineData(1, null, false)]
+    [InlineData(1, PlayerName.Red, true)]
+    [InlineData(9, PlayerName.Red, false)]
+    [InlineData(9, null, true)]
+    public void A_pick_of_the_partners_peg_counts_only_while_the_current_colour_moves_for_its_partner(int peg, PlayerName? moving, bool accepted)
+    {
+        foreach (var command in new GameCommand[] { new PickCommand(peg) { Turn = 3 }, new UsePowerupCommand(peg, Powerup.Kill, new PowerupTarget(0, 0)) { Turn = 3 } })
+        {
+            var (code, payload) = CommandCodec.Encode(command);
+            var e = new Rooms.Reports.EventReceived(code, "yellow", payload);
+            Assert.Equal(accepted, EventRules.Check(e, "red", PlayerName.Yellow, "yellow", PlayerName.Yellow, 3, out _, moving) is null);
+        }
     }
 
     [Fact]
