@@ -192,7 +192,7 @@ public sealed class RoomRulesTests : IDisposable
         {
             var (code, payload) = CommandCodec.Encode(command);
             var e = new Rooms.Reports.EventReceived(code, "yellow", payload);
-            Assert.Equal(accepted, EventRules.Check(e, "red", PlayerName.Yellow, "yellow", PlayerName.Yellow, 3, out _, moving) is null);
+            Assert.Equal(accepted, EventRules.Check(e, "red", PlayerName.Yellow, "yellow", PlayerName.Yellow, 3, out _, movingColor: moving) is null);
         }
     }
 
