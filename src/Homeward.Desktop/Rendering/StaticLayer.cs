@@ -21,7 +21,9 @@ internal sealed class StaticLayer : IDisposable
     /// <summary>Frames an object must stay unchanged before it goes into the still picture, and the view before
     /// one is taken: the first frame a turned camera rests in, as every frame drawn live costs about two copied.</summary>
     private const int StableFrames = 10, ViewStableFrames = 1;
-    /// <summary>Frames a mover must stay slow (and keep its looks) before it joins the shown picture.</summary>
+    /// <summary>Frames a mover must stay slow (and keep its looks) before it joins the shown picture; fewer
+    /// while the view or the scene is new, as a turning camera made everything fast on screen: a figure that
+    /// only breathes would otherwise be drawn live for that long after every turn.</summary>
     private const int CalmFrames = 10;
     /// <summary>Screen speed under which a mover counts as slow.</summary>
     private const float SlowPixelsPerSecond = 60f;
@@ -50,7 +52,7 @@ internal sealed class StaticLayer : IDisposable
     // left to the rare sort of part of a list).
     private static readonly Comparison<DrawItem> ByKey = (a, b) => a.SortKey.CompareTo(b.SortKey);
     private static readonly IComparer<DrawItem> ByKeyComparer = Comparer<DrawItem>.Create(ByKey);
-    private int frameNo, viewStableFrames;
+    private int frameNo, viewStableFrames, settledFrames;
     /// <summary>No picture has been taken since the layer was made or the scene changed.</summary>
     private bool firstPicture = true;
     private float sinceRefresh;
@@ -132,6 +134,7 @@ internal sealed class StaticLayer : IDisposable
         // Most of what is seen is new: another scene, taken as a first picture rather than patched in.
         bool newScene = newTriangles >= MinLayerTriangles && newTriangles * 2 > triangles;
         if (newScene) firstPicture = true;
+        settledFrames = dirty || newScene ? 0 : settledFrames + 1;
         for (int i = members.Count - 1; i >= 0; i--) if (members[i].Seen != frameNo) Leave(members[i]);
         if (dirty || !usable || newScene) Drop();
         else if (stillRects.Count > 0) PatchStill();
@@ -213,6 +216,7 @@ internal sealed class StaticLayer : IDisposable
     private void UpdateMovers(List<DrawItem> opaque, bool now)
     {
         bool tick = now || sinceRefresh >= RefreshSeconds;
+        int calmFrames = Math.Clamp(settledFrames, 1, CalmFrames);
         if (tick) sinceRefresh = 0;
         for (int i = movers.Count - 1; i >= 0; i--)
         {
@@ -234,7 +238,7 @@ internal sealed class StaticLayer : IDisposable
         {
             if (!tick) break;
             var t = tracks[item.Renderer];
-            if (t.InLayer || t.InShown || t.Calm < CalmFrames || !item.Bounded) continue;
+            if (t.InLayer || t.InShown || t.Calm < calmFrames || !item.Bounded) continue;
             t.InShown = true;
             t.Shown = item;
             movers.Add(t);
