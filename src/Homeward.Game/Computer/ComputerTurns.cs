@@ -72,6 +72,12 @@ public sealed class ComputerTurns : Component
 
     protected override void Update()
     {
+        // A paused game holds the computers too; the wait they were in resumes where it stood.
+        if (World.Clock.Paused)
+        {
+            stepDue += World.Clock.UnscaledDeltaTime;
+            return;
+        }
         var due = Due(out var player, out var turns);
         if (due != phase)
         {
