@@ -58,8 +58,10 @@ public static class DesktopHost
         if (settings.GetInt(DisplayKeys.AntiAliasing) == 1) world.Render.Msaa = true;
         world.Render.Fullscreen = settings.GetInt(DisplayKeys.Fullscreen) == 1;
         // Minimised, raylib would stop the loop until the window comes back: an online game must go on.
-        // High-DPI: the window is sized in the desktop's points and drawn at its full pixel density.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // High-DPI: the window is sized in the desktop's points and drawn at its full pixel density. macOS
+        // scales a window itself, and raylib's flag there misplaces the drawing.
+        if (!OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (options.Vsync && !options.Bench) flags |= ConfigFlags.VSyncHint;
         if (world.Render.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
