@@ -383,6 +383,8 @@ public sealed class TurnHud : Component
         {
             noticeRest ??= noticeFace.Color;
             noticeFace.Color = color is { } c ? c.WithAlpha(0.94f) : noticeRest.Value;
+            // Dark words on the light colours, so a yellow notice still reads.
+            if (noticeText is not null) noticeText.Color = color is { } on ? PlayerMarks.ToneOn(on) : Color.White;
         }
         noticeLeft = NoticeSeconds;
         FadeTo(notice, 1f);
