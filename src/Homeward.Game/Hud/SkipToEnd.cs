@@ -79,14 +79,14 @@ public sealed class SkipToEnd : Component
         End();
     }
 
-    /// <summary>The button, low in the middle of the screen, hidden until it is offered.</summary>
+    /// <summary>The button, in the bottom left corner clear of the power-up panel and ROLL, hidden until it is offered.</summary>
     public static SkipToEnd Build()
     {
         var root = new GameObject("SkipToEnd");
         root.AddComponent<Canvas>().SortOrder = 15;
         var skip = root.AddComponent<SkipToEnd>();
-        var button = ScreenStyle.TextButton(root, ButtonName, Caption, ScreenStyle.Accent, new Vector2(0.5f, 1), new Vector2(300, 60), new Vector2(0, -110), icon: "play");
-        button.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
+        var button = ScreenStyle.TextButton(root, ButtonName, Caption, ScreenStyle.Accent, new Vector2(0, 1), new Vector2(260, 60), new Vector2(24, -24), icon: "play");
+        button.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 1);
         button.Clicked += () =>
         {
             Sfx.Play(Audio.SoundNames.ButtonClick);
