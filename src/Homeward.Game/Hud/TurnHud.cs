@@ -138,7 +138,10 @@ public sealed class TurnHud : Component
     private static int TurnNow => TurnManager.Instance?.TurnNumber ?? 0;
 
     /// <summary>The next turn is kept waiting while the last one's word is read.</summary>
-    public bool IsHoldingTurn => holdsTurns && (holdLeft > 0 || HasEarlierBanners());
+    public bool IsHoldingTurn => Holds && (holdLeft > 0 || HasEarlierBanners());
+
+    // A replay played faster than it was, or jumping, does not wait for words: they would trail turns behind.
+    private bool Holds => holdsTurns && Records.RecordPlayer.Instance is not { IsDestroyed: false, Speed: > 1f };
 
     private bool HasEarlierBanners()
     {
@@ -248,7 +251,7 @@ public sealed class TurnHud : Component
         if (!World.Clock.Paused && holdLeft > 0) holdLeft = MathF.Max(0, holdLeft - dt);
         // What the turn before still has to say goes first; the new turn's banner waits for it when turns are held.
         bool earlier = HasEarlierBanners();
-        if (pendingBanners.Count > 0 && bannerLeft <= 0 && turns.IsAtRest() && (earlier || !turnToSay || !holdsTurns))
+        if (pendingBanners.Count > 0 && bannerLeft <= 0 && turns.IsAtRest() && (earlier || !turnToSay || !Holds))
         {
             var (text, color, turn) = pendingBanners.Dequeue();
             // Never under a later turn's banner: a word left over once that is up is dropped.
@@ -258,7 +261,7 @@ public sealed class TurnHud : Component
                 if (turn < TurnNow) holdLeft = MathF.Max(holdLeft, WordSeconds());
             }
         }
-        bool holding = holdsTurns && (holdLeft > 0 || HasEarlierBanners());
+        bool holding = Holds && (holdLeft > 0 || HasEarlierBanners());
         if (turnToSay && (current is null || !announcesTurns)) turnToSay = false;
         else if (turnToSay && !holding)
         {
