@@ -37,6 +37,29 @@ public sealed class MatchAndStartTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task Random_matching_offers_a_room_made_with_a_match_value_only_to_askers_of_the_same_value()
+    {
+        var version = RoomTraffic.NewVersion();
+        static RoomOptions Matching(string? value) => Public with
+        {
+            MaxPlayers = 2,
+            InitialProperties = value is null ? null : new Dictionary<string, Values.RoomValue> { [RoomMatch.Property] = new Values.StringValue(value) },
+        };
+        using var quick = await TestClient.ConnectAsync(server.RoomsUri, "Q1", version);
+        using var plain = await TestClient.ConnectAsync(server.RoomsUri, "P1", version);
+        using var other = await TestClient.ConnectAsync(server.RoomsUri, "Q2", version);
+        quick.Client.JoinOrCreateRandomRoom(Matching("quick"));
+        await quick.NextAsync<RoomCreated>("a quick room");
+        plain.Client.JoinOrCreateRandomRoom(Matching(null));
+        await plain.NextAsync<RoomCreated>("a room without the value, of its own");
+        other.Client.JoinOrCreateRandomRoom(Matching("quick"));
+        await other.NextAsync<RoomJoined>("the quick room");
+        Assert.DoesNotContain(other.Seen, r => r is RoomCreated);
+        Assert.Equal(quick.Room.Name, other.Room.Name);
+        Assert.NotEqual(quick.Room.Name, plain.Room.Name);
+    }
+
+    [Fact]
     public async Task A_start_while_a_member_is_leaving_is_refused_and_a_full_room_starts_for_everyone()
     {
         var (ann, bob, cid) = await RoomTraffic.RoomAsync(server, new RoomOptions { MaxPlayers = 3, IsListed = false }, "Ann", "Bob", "Cid") switch { var c => (c[0], c[1], c[2]) };

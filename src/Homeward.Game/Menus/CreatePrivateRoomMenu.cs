@@ -12,6 +12,8 @@ public sealed class CreatePrivateRoomMenu : RoomMenu
 
     public TextInput roomNameInput = null!;
     public NoOfPlayersMenu noOfPlayersMenu = null!;
+    /// <summary>The rules the room plays.</summary>
+    public OnlineModeChooser? modeChooser;
     /// <summary>The Copy button's caption, which confirms the copy for a moment.</summary>
     public Label? copyCaption;
     private SequenceHandle? copied;
@@ -29,7 +31,8 @@ public sealed class CreatePrivateRoomMenu : RoomMenu
             Prompts.Instance?.EnterRoomName();
             return;
         }
-        NetworkManager.Instance?.CreatePrivateRoom(name, GetNumOfPlayers());
+        if (modeChooser?.Refuse(GetNumOfPlayers()) is not null) return;
+        NetworkManager.Instance?.CreatePrivateRoom(name, GetNumOfPlayers(), modeChooser?.Rules ?? RuleSet.Classic);
     }
 
     public void OnClick_Copy()

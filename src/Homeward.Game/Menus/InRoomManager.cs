@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Online;
+using Homeward.Rooms;
 
 namespace Homeward.Game.Menus;
 
@@ -67,7 +68,7 @@ public sealed class InRoomManager : Component
     {
         if (NetworkManager.Instance is not { Room: { } room } network) return;
         int size = Math.Clamp(room.Options.MaxPlayers, 2, RoomSlots.MaxSlots);
-        if (title is not null) title.Text = room.Options.IsListed ? "Random room" : "Private room";
+        if (title is not null) title.Text = PlateTitle(room);
         if (roomName is not null) roomName.Text = room.Options.IsListed ? $"A room of {size} players" : room.Name;
         var computers = RoomComputers.Option(room);
         int seated = 0;
@@ -85,6 +86,14 @@ public sealed class InRoomManager : Component
         if (computersCaption is not null)
             computersCaption.Text = computers is { } level ? $"Computers in empty seats: On ({level})" : "Computers in empty seats: Off";
         if (status is not null) status.Text = Status(seated, size, room.IsMaster, computers is not null);
+    }
+
+    /// <summary>The plate's title: the kind of room, and the rules it plays when they are not the classic game.</summary>
+    public static string PlateTitle(RoomState room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        string kind = room.Options.IsListed ? "Random room" : "Private room";
+        return RoomRules.Read(room) is { IsClassic: true } ? kind : $"{kind} · {(RoomRules.Read(room) is { } rules ? RoomRules.Title(rules) : "?")}";
     }
 
     private static string Status(int seated, int size, bool master, bool computers)

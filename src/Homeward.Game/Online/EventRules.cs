@@ -38,8 +38,10 @@ public static class EventRules
         Check(e, masterId, currentColor, currentPlayerId, senderColor, currentTurn, out _, seatOf);
 
     /// <summary>As <see cref="Refusal"/>, with the command the event carries when it is one to act on.</summary>
+    /// <param name="movingColor">The colour whose pegs the current colour moves when that is another's (its partner, in a team game once its own
+    /// pegs are home); the current colour unless given.</param>
     public static string? Check(EventReceived e, string? masterId, PlayerName? currentColor, string? currentPlayerId, PlayerName? senderColor, int currentTurn,
-        out GameCommand? command, Func<PlayerName, (string? PersonId, bool Away)>? seatOf = null)
+        out GameCommand? command, Func<PlayerName, (string? PersonId, bool Away)>? seatOf = null, PlayerName? movingColor = null)
     {
         ArgumentNullException.ThrowIfNull(e);
         command = null;
@@ -60,8 +62,8 @@ public static class EventRules
         {
             RollCommand when e.Drawn is not { Length: >= DrawnBytes.ForAThrow } => "a dice roll the room drew nothing for",
             RollCommand => InTurn("a dice roll", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
-            PickCommand pick => OfCurrentColour("a pick", pick.Peg, currentColor) ?? InTurn("a peg pick", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
-            UsePowerupCommand use => OfCurrentColour("a power-up on", use.Peg, currentColor) ?? InTurn("a power-up", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
+            PickCommand pick => OfCurrentColour("a pick", pick.Peg, movingColor ?? currentColor) ?? InTurn("a peg pick", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
+            UsePowerupCommand use => OfCurrentColour("a power-up on", use.Peg, movingColor ?? currentColor) ?? InTurn("a power-up", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
             StandInCommand standIn => FromMaster(e, masterId) ?? Away(standIn.Colour, seatOf),
             // Given back by the master once its player is back, or by that player itself.
             HandBackCommand handBack when seatOf?.Invoke(handBack.Colour).PersonId is { } person && e.SenderId == person => null,

@@ -109,6 +109,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (TurnManager.Instance is not { } turns || Room is not { } room) return;
         int max = room.Options.MaxPlayers;
         turns.SetNumberOfPlayers(max);
+        // Every device starts the game from the room's rules; the turn manager's start builds the state from them.
+        if (RoomRules.Read(room) is { } rules) turns.Rules = rules;
+        else Log.Warning("the room's rules cannot be read here; the classic game instead");
         foreach (var (slot, userId) in RoomSlots.Read(room.Properties, max))
         {
             var color = RoomSlots.ColorOf(slot, max);

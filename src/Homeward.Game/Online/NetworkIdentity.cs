@@ -180,7 +180,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
             string? person = room is not null && turns?.playerList.FirstOrDefault(p => p.name == colour) is { seat.IsComputer: false } player ? PersonIdOf(player, room) : null;
             return (person, away.IsAway(person, e.Seq));
         }
-        if (EventRules.Check(e, masterId, current, currentId, senderColor, turns?.TurnNumber ?? 0, out var command, SeatOf) is { } why)
+        // In a team game a colour whose pegs are all home picks its partner's.
+        PlayerName? moving = turns is { State.Rules.Teams: true } && current is not null ? GameRules.Moving(turns.State) : null;
+        if (EventRules.Check(e, masterId, current, currentId, senderColor, turns?.TurnNumber ?? 0, out var command, SeatOf, moving) is { } why)
         {
             Log.Warning("ignored event {Code} from {SenderId}: {Why}", e.Code, e.SenderId, why);
             // This device's own input came to nothing: it may act again.

@@ -33,6 +33,7 @@ public sealed class NetworkManager : Component
     // The level of the computer seats of a Start waiting for the room to hold them; null otherwise.
     private ComputerLevel? computerStart;
     private int randomRoomSize = 4;
+    private RuleSet randomRoomRules = RuleSet.Classic;
 
     public static NetworkManager? Instance => instance.Value;
 
@@ -119,10 +120,15 @@ public sealed class NetworkManager : Component
         session.Client.Disconnect();
     }
 
-    public void CreatePrivateRoom(string roomName, int maxPlayers)
+    /// <summary>Why a room of <paramref name="maxPlayers"/> cannot play <paramref name="rules"/> (teams need four), or null.</summary>
+    public static string? RefusalFor(RuleSet rules, int maxPlayers) =>
+        rules.Teams && maxPlayers != 4 ? RulesChooser.TeamsNeedFour : rules.RefusalFor(Math.Clamp(maxPlayers, 2, 4));
+
+    /// <param name="rules">The rules the room plays; a set the room's size cannot play is not asked for (see <see cref="RefusalFor"/>).</param>
+    public void CreatePrivateRoom(string roomName, int maxPlayers, RuleSet rules = default)
     {
-        if (!IsOnline()) return;
-        Ask(() => session.Client.CreateRoom(roomName, Options(maxPlayers, listed: false)));
+        if (!IsOnline() || RefusalFor(rules, maxPlayers) is not null) return;
+        Ask(() => session.Client.CreateRoom(roomName, Options(maxPlayers, listed: false, rules)));
     }
 
     public void JoinPrivateRoom(string roomName)
@@ -131,17 +137,19 @@ public sealed class NetworkManager : Component
         Ask(() => session.Client.JoinRoom(roomName));
     }
 
-    public void CreateOrJoinRandomRoom(int maxPlayers)
+    /// <summary>A listed room of that size and those rules, joined if one waits, made otherwise; rooms of other rules are never offered.</summary>
+    public void CreateOrJoinRandomRoom(int maxPlayers, RuleSet rules = default)
     {
-        if (!IsOnline()) return;
+        if (!IsOnline() || RefusalFor(rules, maxPlayers) is not null) return;
         randomRoomSize = Math.Clamp(maxPlayers, 2, 4);
-        Ask(() => session.Client.JoinOrCreateRandomRoom(Options(randomRoomSize, listed: true)));
+        randomRoomRules = rules;
+        Ask(() => session.Client.JoinOrCreateRandomRoom(Options(randomRoomSize, listed: true, randomRoomRules)));
     }
 
     public void CreatePublicRoom()
     {
         if (!IsOnline()) return;
-        Ask(() => session.Client.CreateRoom(null, Options(randomRoomSize, listed: true)));
+        Ask(() => session.Client.CreateRoom(null, Options(randomRoomSize, listed: true, randomRoomRules)));
     }
 
     public void LeaveRoom()
@@ -243,7 +251,7 @@ public sealed class NetworkManager : Component
         return table;
     }
 
-    internal static RoomOptions Options(int maxPlayers, bool listed) => new()
+    internal static RoomOptions Options(int maxPlayers, bool listed, RuleSet rules = default) => new()
     {
         MaxPlayers = Math.Clamp(maxPlayers, 2, 4),
         IsListed = listed,
@@ -253,7 +261,8 @@ public sealed class NetworkManager : Component
         CleanupCacheOnLeave = true,
         PropertiesToAll = true,
         PublishUserIds = true,
-        InitialProperties = new Dictionary<string, RoomValue>(),
+        // The rules go with the room from its first moment, so nobody ever sees it without them.
+        InitialProperties = RoomRules.Initial(rules),
     };
 
     private void Ask(Func<bool> send)

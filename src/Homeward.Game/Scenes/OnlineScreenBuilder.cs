@@ -44,9 +44,10 @@ internal static class OnlineScreenBuilder
         menu.mainMultiplayerUI = main;
         MenuWidgets.Text(page, "Title", "Random room", MenuStyle.Title, 40, Width, 60, bold: true);
         MenuWidgets.Text(page, "Question", "How many players?", MenuStyle.Body, 104, Width, 30, color: MenuStyle.TextSecondary);
-        menu.noOfPlayersMenu = Sizes(page, 154, 106);
-        MenuWidgets.Text(page, "Hint", "You meet players who chose the same size.", MenuStyle.Small, 282, Width, 30, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(page, MenuButtons.RoomPlay, 330, Width, "Play", MenuStyle.Primary, "play").Clicked += menu.OnClick_Play;
+        menu.noOfPlayersMenu = Sizes(page, 146, 92);
+        menu.modeChooser = Modes(page, 256);
+        MenuWidgets.Text(page, "Hint", "You meet players who chose the same size and rules.", MenuStyle.Small, 328, Width, 26, color: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(page, MenuButtons.RoomPlay, 358, Width, "Play", MenuStyle.Primary, "play").Clicked += menu.OnClick_Play;
         MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, "Back", MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
         page.SetActive(false);
         return menu;
@@ -59,13 +60,14 @@ internal static class OnlineScreenBuilder
         menu.mainMultiplayerUI = main;
         MenuWidgets.Text(page, "Title", "Private room", MenuStyle.Title, 40, Width, 60, bold: true);
         MenuWidgets.Text(page, "Question", "How many players?", MenuStyle.Small, 98, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
-        menu.noOfPlayersMenu = Sizes(page, 136, 92);
-        MenuWidgets.Text(page, "NameHeading", "Room name", MenuStyle.Small, 246, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
-        menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 272, Width, "Name your room", RoomNameLength);
+        menu.noOfPlayersMenu = Sizes(page, 132, 80);
+        menu.modeChooser = Modes(page, 226);
+        MenuWidgets.Text(page, "NameHeading", "Room name", MenuStyle.Small, 292, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
+        menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 316, Width, "Name your room", RoomNameLength, height: 48);
         float half = (Width - 16) / 2;
-        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCreate, page, 344, new Vector2(half, 60), -(half + 16) / 2), "Create", MenuStyle.Primary, "check", MenuStyle.Body)
+        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCreate, page, 374, new Vector2(half, 44), -(half + 16) / 2), "Create", MenuStyle.Primary, "check", MenuStyle.Body)
             .Clicked += menu.OnClick_CreateRoomClick;
-        var copy = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCopy, page, 344, new Vector2(half, 60), (half + 16) / 2), "Copy", MenuStyle.Quiet, "copy", MenuStyle.Body);
+        var copy = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCopy, page, 374, new Vector2(half, 44), (half + 16) / 2), "Copy", MenuStyle.Quiet, "copy", MenuStyle.Body);
         copy.Clicked += menu.OnClick_Copy;
         menu.copyCaption = copy.GameObject.FindChild("Caption")!.GetComponent<Label>();
         MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, "Back", MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
@@ -94,6 +96,26 @@ internal static class OnlineScreenBuilder
 
     // A page fills the whole panel; only one of them shows at a time.
     private static GameObject Page(GameObject canvas, string name) => MenuWidgets.Element(name, canvas).Stretch().GameObject;
+
+    // Three mode buttons with their markers at y, and the line under them (what the mode is, or why it cannot be played).
+    private static OnlineModeChooser Modes(GameObject page, float y)
+    {
+        const float ModeWidth = 130, ModeHeight = 40, Pitch = 144;
+        var chooser = page.AddComponent<OnlineModeChooser>();
+        var markers = new GameObject[OnlineModeChooser.Modes.Length];
+        for (int i = 0; i < markers.Length; i++)
+        {
+            string mode = OnlineModeChooser.Modes[i];
+            float x = (i - 1) * Pitch;
+            markers[i] = CountChooserBuilder.Marker(page, $"online-mode-marker-{mode}", y - 5, new Vector2(ModeWidth + 10, ModeHeight + 10), x, 14);
+            var rect = MenuWidgets.Row(OnlineModeChooser.ModeButton(mode), page, y, new Vector2(ModeWidth, ModeHeight), x);
+            MenuWidgets.Button(rect, char.ToUpperInvariant(mode[0]) + mode[1..], MenuStyle.Quiet, captionSize: MenuStyle.Body).Clicked += () => chooser.OnModeClick(mode);
+        }
+        chooser.markers = markers;
+        chooser.explanation = MenuWidgets.Text(page, "ModeLine", RulesChooser.Explain("classic"), MenuStyle.Small, y + 44, Width, 22, color: MenuStyle.TextSecondary);
+        chooser.Refresh();
+        return chooser;
+    }
 
     private static NoOfPlayersMenu Sizes(GameObject page, float y, float height)
     {

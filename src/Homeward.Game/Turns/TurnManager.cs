@@ -98,6 +98,8 @@ public sealed class TurnManager : Component
         {
             if (peg is not { IsDestroyed: false } || (peg.Index & 3) < rules.Pegs) continue;
             peg.Player?.pegs.Remove(peg);
+            // Its glowing socket goes with it: a base shows only the sockets of the pegs its colour plays.
+            peg.capsuleMeshRenderer?.GameObject.Destroy();
             peg.GameObject.Destroy();
         }
         if (rules.StartOut > 0 && Board.Instance is { } board) BoardRestore.PlacePegs(board, pegList, State, new Dictionary<int, int[]>());

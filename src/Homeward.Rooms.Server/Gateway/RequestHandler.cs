@@ -258,7 +258,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         string[] candidates;
         try
         {
-            candidates = await grains.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, random.MaxPlayers)).FindAsync(MaxRandomCandidates).ConfigureAwait(false);
+            candidates = await grains.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, random.MaxPlayers, RoomMatch.Key(random.CreateWith?.InitialProperties))).FindAsync(MaxRandomCandidates).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
@@ -285,7 +285,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 string name;
                 try
                 {
-                    name = await grains.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, random.MaxPlayers)).ReserveAsync(full).ConfigureAwait(false);
+                    name = await grains.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, random.MaxPlayers, RoomMatch.Key(random.CreateWith?.InitialProperties))).ReserveAsync(full).ConfigureAwait(false);
                 }
                 catch (Exception ex)
                 {

@@ -706,7 +706,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         _ = Matchmaker().PublishAsync(new RoomListing(name, members.Count, joinable, publishedAt));
     }
 
-    private IMatchmakerGrain Matchmaker() => GrainFactory.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, settings!.MaxPlayers));
+    private IMatchmakerGrain Matchmaker() => GrainFactory.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, settings!.MaxPlayers, RoomMatch.Key(settings.InitialProperties)));
 
     /// <summary>
     /// Queues a frame (stamped with the current <see cref="seq"/>) for every active member; <paramref name="skip"/> gets a

@@ -7,7 +7,9 @@ public static class RoomKeys
 
     public static string Room(string appVersion, string name) => appVersion + Separator + name;
 
-    public static string Matchmaker(string appVersion, int maxPlayers) => appVersion + Separator + maxPlayers.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The matchmaker of rooms of that size; rooms of a matching key (<see cref="RoomMatch"/>) have one of their own.</summary>
+    public static string Matchmaker(string appVersion, int maxPlayers, string? match = null) =>
+        appVersion + Separator + maxPlayers.ToString(System.Globalization.CultureInfo.InvariantCulture) + (match is null ? "" : Separator + match);
 
     public static (string AppVersion, string Name) Split(string key)
     {

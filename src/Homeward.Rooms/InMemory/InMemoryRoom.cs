@@ -42,7 +42,10 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
 
     private TimeProvider Time => service.Time;
 
-    public bool IsJoinable(int maxPlayers) => !closed && settings.MaxPlayers == maxPlayers && settings.IsListed && settings.IsOpen && members.Count < settings.MaxPlayers;
+    /// <summary>What random matching keeps this room to, fixed at creation.</summary>
+    public string? MatchKey { get; } = RoomMatch.Key(options.InitialProperties);
+
+    public bool IsJoinable(int maxPlayers, string? match) => !closed && settings.MaxPlayers == maxPlayers && MatchKey == match && settings.IsListed && settings.IsOpen && members.Count < settings.MaxPlayers;
 
     public void Admit(InMemoryLink link, bool created)
     {

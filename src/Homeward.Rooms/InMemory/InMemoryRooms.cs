@@ -289,7 +289,8 @@ public sealed class InMemoryRooms
             return;
         }
         // The fullest listed open room of that size first, the longest listed among equals, as the matchmaker orders them.
-        var candidates = rooms.Values.Where(r => r.AppVersion == link.AppVersion && r.IsJoinable(random.MaxPlayers))
+        string? match = RoomMatch.Key(random.CreateWith?.InitialProperties);
+        var candidates = rooms.Values.Where(r => r.AppVersion == link.AppVersion && r.IsJoinable(random.MaxPlayers, match))
             .OrderByDescending(r => r.MemberCount).ThenBy(r => r.ListedAt).Take(8).ToList();
         foreach (var room in candidates)
         {

@@ -39,9 +39,11 @@ public sealed class OnlineMatchTests : IDisposable
 
     /// <param name="settingsOf">Where device i keeps its settings; in memory unless given.</param>
     /// <remarks>Autoplayed devices play at paces of their own, so inputs reach each in the middle of different things.</remarks>
-    internal static Device[] Meet(Table table, int count, bool autoplay, Action<Device>? onArrival = null, int seatMs = 2000, Func<int, string?>? settingsOf = null) =>
+    /// <param name="rules">The rules the room is made with; the classic game unless given.</param>
+    internal static Device[] Meet(Table table, int count, bool autoplay, Action<Device>? onArrival = null, int seatMs = 2000, Func<int, string?>? settingsOf = null,
+        RuleSet rules = default) =>
         Meet(count, onArrival, i => new Device(table, names[i], seed: 101 + 17 * i, autoplay: autoplay, seatMs: seatMs,
-            settingsDirectory: settingsOf?.Invoke(i), pace: autoplay ? 2 + i % 2 : 1));
+            settingsDirectory: settingsOf?.Invoke(i), pace: autoplay ? 2 + i % 2 : 1), rules);
 
     /// <param name="uriOf">Where device i finds the server (a relay, say); the server itself unless given.</param>
     /// <param name="settingsOf">Where device i keeps its settings; in memory unless given.</param>
@@ -51,7 +53,7 @@ public sealed class OnlineMatchTests : IDisposable
         Meet(count, onArrival, i => new Device(names[i], uriOf?.Invoke(i) ?? server.RoomsUri, seed: 101 + 17 * i, autoplay: autoplay, seatMs: seatMs,
             settingsDirectory: settingsOf?.Invoke(i), appVersion: appVersion));
 
-    private static Device[] Meet(int count, Action<Device>? onArrival, Func<int, Device> make)
+    private static Device[] Meet(int count, Action<Device>? onArrival, Func<int, Device> make, RuleSet rules = default)
     {
         var devices = new Device[count];
         try
@@ -62,7 +64,7 @@ public sealed class OnlineMatchTests : IDisposable
                 devices[i].GoOnline();
             }
             string room = $"match-{Guid.NewGuid():N}";
-            devices[0].Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, count));
+            devices[0].Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, count, rules));
             devices[0].Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
             // One after another, so each takes the next slot: device i plays colour i of the room.
             for (int i = 1; i < count; i++)

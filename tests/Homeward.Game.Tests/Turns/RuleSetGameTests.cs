@@ -71,6 +71,9 @@ public sealed class RuleSetGameTests
             Assert.Equal(BoardPath.FirstTile(colour), g.Peg((int)colour * 4).TileNumber);
             Assert.Equal(-1, g.Peg((int)colour * 4 + 1).TileNumber);
             Assert.True(g.Peg((int)colour * 4 + 2).IsDestroyed);
+            // The glowing sockets of the pegs not played go with them; those of the pegs played stay.
+            Assert.True(g.Peg((int)colour * 4 + 3).capsuleMeshRenderer!.GameObject.IsDestroyed);
+            Assert.False(g.Peg((int)colour * 4 + 1).capsuleMeshRenderer!.GameObject.IsDestroyed);
         }
         // A 3 moves the peg that is out, at once.
         g.RollAndSettle(3);
