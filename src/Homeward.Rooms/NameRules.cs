@@ -12,7 +12,7 @@ public static class NameRules
     /// <summary>Combining marks one character may carry; more pile up over the lines around it.</summary>
     public const int MaxMarksPerCharacter = 2;
 
-    /// <summary>Null when <paramref name="name"/> may stand as a name, else why not, in one line.</summary>
+    /// <summary>Null when <paramref name="name"/> may stand as a name, else why not, short enough for the name field.</summary>
     public static string? Refusal(string? name)
     {
         if (string.IsNullOrEmpty(name))
@@ -27,14 +27,14 @@ public static class NameRules
             if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark)
             {
                 if (++marks > MaxMarksPerCharacter)
-                    return $"a name may carry at most {MaxMarksPerCharacter} accents on one letter";
+                    return $"at most {MaxMarksPerCharacter} accents per letter";
                 continue;
             }
             marks = 0;
             if (!IsBlank(rune, category))
                 visible = true;
         }
-        return visible ? null : "a name needs a letter, digit or sign that can be seen";
+        return visible ? null : "this name shows nothing";
     }
 
     // Characters that take a place but show nothing: spaces, controls, format marks and the fillers that are letters by name only.

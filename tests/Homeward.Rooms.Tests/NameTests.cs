@@ -41,12 +41,12 @@ public sealed class NameTests(ServerFixture server)
         { "a plain name", "Alice", null },
         { "accents within the limit", "Zoe\u0301\u0323", null },
         { "a name with a space inside", "Ann Lee", null },
-        { "a Hangul filler only", "\u3164", "can be seen" },
-        { "a half-width filler only", "\uFFA0\uFFA0", "can be seen" },
-        { "a Braille blank only", "\u2800", "can be seen" },
-        { "blanks only", " \u3000\u00A0", "can be seen" },
-        { "combining marks only", "\u0301\u0302", "can be seen" },
-        { "a filler carrying marks", "\u3164\u0301", "can be seen" },
+        { "a Hangul filler only", "\u3164", "shows nothing" },
+        { "a half-width filler only", "\uFFA0\uFFA0", "shows nothing" },
+        { "a Braille blank only", "\u2800", "shows nothing" },
+        { "blanks only", " \u3000\u00A0", "shows nothing" },
+        { "combining marks only", "\u0301\u0302", "shows nothing" },
+        { "a filler carrying marks", "\u3164\u0301", "shows nothing" },
         { "a line separator inside", "Al\u2028ice", "one line" },
         { "a paragraph separator at the end", "Alice\u2029", "one line" },
         { "a new line", "Al\nice", "one line" },
@@ -72,7 +72,7 @@ public sealed class NameTests(ServerFixture server)
         using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version);
         Assert.True(ann.Client.SetNickName("\u3164"));
         var failed = await ann.NextAsync<OperationFailed>("the refusal");
-        Assert.Contains("can be seen", failed.Message, StringComparison.Ordinal);
+        Assert.Contains("shows nothing", failed.Message, StringComparison.Ordinal);
         ann.Client.CreateRoom("kept-name", new RoomOptions { IsListed = false });
         await ann.NextAsync<RoomJoined>("create");
         Assert.Equal("Ann", ann.Room.Members[0].NickName);

@@ -70,12 +70,22 @@ public sealed class OptionsCanvas : Component
     /// <summary>The same as Edit, for scene controls that open the editor.</summary>
     public void FirstTimeNameEntry() => OnEditClick();
 
-    /// <summary>Stores the typed name as typed; a name that is empty or only white space is refused and the editor stays open.</summary>
+    /// <summary>
+    /// Stores the typed name as typed; a name that is empty or only white space is refused and the editor stays open, and so
+    /// is one the rooms would refuse, with the reason in the emptied field.
+    /// </summary>
     public void OnSaveClick()
     {
         MenuSound.Click();
         var typed = inputField.Text;
         if (string.IsNullOrWhiteSpace(typed)) return;
+        // A name others could not read or tell apart: the editor says why where the name goes, to be typed again.
+        if (Homeward.Rooms.NameRules.Refusal(typed) is { } why)
+        {
+            inputField.Text = "";
+            inputField.Placeholder = char.ToUpperInvariant(why[0]) + why[1..];
+            return;
+        }
         World.Settings.SetString(StoredSettings.PlayerName, typed);
         PlayerName.Text = World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName);
         NicknameChanged?.Invoke(World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName));

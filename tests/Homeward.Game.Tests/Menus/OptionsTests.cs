@@ -76,6 +76,22 @@ public class OptionsTests
         Assert.Equal(typed, menu.Options.inputField.Text);
     }
 
+    [Theory]
+    [InlineData("\u3164\u3164", "This name shows nothing")]
+    [InlineData("Al\u2028ice", "A name must be one line")]
+    [InlineData("Ali\u0301\u0302\u0303ce", "At most 2 accents per letter")]
+    public void A_name_the_rooms_would_refuse_is_refused_with_its_reason_in_the_field(string typed, string why)
+    {
+        using var menu = InEditor();
+        menu.Options.inputField.Text = typed;
+        menu.Press(MenuButtons.Save);
+
+        Assert.False(menu.World.Settings.HasKey(StoredSettings.PlayerName));
+        Assert.True(menu.Options.IsEditing);
+        Assert.Equal("", menu.Options.inputField.Text);
+        Assert.Equal(why, menu.Options.inputField.Placeholder);
+    }
+
     [Fact]
     public void Reset_empties_the_input_and_a_saved_name_goes_to_the_nickname_hook()
     {
