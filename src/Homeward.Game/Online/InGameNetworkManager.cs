@@ -142,10 +142,11 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         return player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound;
     }
 
+    // Left on purpose: the room tells the others at once that this colour is gone, rather than hold its seat as for a drop.
     public void LeaveRoom()
     {
         Log.Info(LogLines.LeavingRoom);
-        session?.Client.LeaveRoom(becomeInactive: true);
+        session?.Client.LeaveRoom(becomeInactive: false);
     }
 
     private void OnReport(RoomReport report)

@@ -528,7 +528,7 @@ public sealed class OnlineMatchTests : IDisposable
 
             foreach (var device in staying)
             {
-                device.Until(() => SeesInactive(masterId) && OnlineSession.Instance!.Client.Room!.MasterId != masterId, "a new master");
+                device.Until(() => OnlineSession.Instance!.Client.Room!.FindMember(masterId) is null && OnlineSession.Instance!.Client.Room!.MasterId != masterId, "the master gone and a new one");
                 // Past the moment the coins were due.
                 device.Until(() => device.World.Log.Lines.Any(l => l.StartsWith("#3. Generating PowerUpRandomly", StringComparison.Ordinal)), "the coin check");
             }
