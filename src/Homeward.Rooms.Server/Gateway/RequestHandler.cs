@@ -190,7 +190,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         var o = create.Options!;
         var settings = new RoomSettings(o.MaxPlayers, o.IsListed, o.IsOpen, o.PlayerTtlMs, o.EmptyRoomTtlMs, o.CleanupCacheOnLeave,
-            o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)));
+            o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)), name);
         var code = await EnterAsync(name!, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
         if (code == 0)
             return;
@@ -292,7 +292,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                     logger.MatchmakingFailed(ex, UserId);
                     break;
                 }
-                var code = await EnterAsync(name, (room, profile, observer) => room.CreateOrJoinAsync(settings, profile, observer)).ConfigureAwait(false);
+                var code = await EnterAsync(name, (room, profile, observer) => room.CreateOrJoinAsync(settings with { Name = name }, profile, observer)).ConfigureAwait(false);
                 if (code == 0)
                     return;
                 if (RoomBudgetRefusal(code) is { } why)
