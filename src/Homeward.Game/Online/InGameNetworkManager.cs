@@ -52,8 +52,11 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         get => seatMs.Value ?? PlayerTtlMs;
         set => seatMs.Value = value;
     }
-    /// <summary>The member whose device plays the computer seats (the master when the game started), or null when there are none.</summary>
+    /// <summary>The member whose device plays the computer seats (the master when the game started, then the master after it), or null when there are none.</summary>
     public string? ComputerHostId { get; private set; }
+
+    // The device playing the computers left; the master as of that point among the inputs takes them up.
+    private bool computersUnplayed;
 
     private RoomState? Room => session?.Client.Room;
 
@@ -81,12 +84,15 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
 
     protected override void OnEnable()
     {
-        if (session is not null && Instance == this) session.Reported += OnReport;
+        if (session is null || Instance != this) return;
+        session.Reported += OnReport;
+        if (TurnInputs.Instance is { } inputs) inputs.MasterChanged += MoveComputers;
     }
 
     protected override void OnDisable()
     {
         if (session is not null) session.Reported -= OnReport;
+        if (TurnInputs.Instance is { } inputs) inputs.MasterChanged -= MoveComputers;
     }
 
     protected override void OnDestroy()
@@ -310,14 +316,28 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (TurnManager.Instance is not { GameOver: false } turns) return;
         var player = PlayerOf(member);
         if (player is not null) Depart(player);
-        // The computers played on the departed device: nobody else may speak for them, so they leave with it.
-        if (member.UserId == ComputerHostId)
-            foreach (var computer in turns.playerList.Where(p => p.seat.IsComputer).ToList())
-            {
-                if (turns.GameOver) break;
-                Depart(computer);
-            }
+        // The computers played on the departed device: they go on from the board as it stands, on the next master's.
+        if (member.UserId == ComputerHostId && !turns.GameOver && turns.playerList.Any(p => p.seat.IsComputer))
+        {
+            computersUnplayed = true;
+            MoveComputers();
+        }
         EndIfOneLeft(turns);
+    }
+
+    // At the same place among the inputs on every device: the master there plays the computers from the next input on,
+    // each at its own level, and only its events count for their colours.
+    private void MoveComputers()
+    {
+        if (!computersUnplayed || TurnInputs.Instance?.Master is not { } master || master == ComputerHostId) return;
+        computersUnplayed = false;
+        ComputerHostId = master;
+        bool here = master == Room?.MyId;
+        if (ComputerTurns.Instance is { } computers) computers.playsHere = here;
+        Log.Info(here ? "the computers are played on this device now" : "the computers are played on {Host}'s device now", master);
+        // A device that takes its seat again later reads who plays them from the room.
+        if (here && Room is { } room && RoomComputers.Read(room) is { Seats: var seats })
+            session?.Client.SetProperties(new Dictionary<string, Homeward.Rooms.Values.RoomValue?> { [RoomComputers.SeatsKey] = RoomComputers.SeatsValue(master, seats) });
     }
 
     /// <summary>The player of a colour has left: its colour is taken off the board, and a last colour left has the game.</summary>
