@@ -7,10 +7,14 @@ public static class BenchGames
 {
     /// <summary>The game's set-up for <paramref name="seated"/>: one of each power-up, and a coin on one tile of each of
     /// the twelve stretches of the ring, never on a colour's first tile.</summary>
-    public static GameState NewGame(PlayerName[] seated, IRandomSource random)
+    public static GameState NewGame(PlayerName[] seated, IRandomSource random) => NewGame(seated, random, RuleSet.Classic);
+
+    /// <summary>As <see cref="NewGame(PlayerName[], IRandomSource)"/>, under <paramref name="rules"/>: no coins when power-ups are off.</summary>
+    public static GameState NewGame(PlayerName[] seated, IRandomSource random, RuleSet rules)
     {
         ArgumentNullException.ThrowIfNull(random);
-        var s = GameState.New(seated, 1, 1, 1);
+        var s = GameState.New(seated, 1, 1, 1, rules);
+        if (!rules.Powerups) return s;
         for (int stretch = 0; stretch < 12; stretch++)
         {
             int t;

@@ -162,6 +162,8 @@ public static class LogLines
     public const string SixCountForCurrentTurn = "sixCountForCurrentTurn : ";
     /// <summary>The tutorial forces a six.</summary>
     public const string SixWillBeRolled = "SIX WILL BE ROLLED!!!";
+    /// <summary>The chosen rules cannot be played at this table; the classic game is played instead.</summary>
+    public const string RulesRefused = "rules refused, the classic game instead: ";
     /// <summary>A slot index.</summary>
     public const string SlotIndex = "i : ";
     /// <summary>A slot key of the slot table.</summary>

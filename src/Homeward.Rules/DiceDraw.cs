@@ -27,6 +27,10 @@ public static class DiceDraw
     public static int Draw(IRandomSource random, int bias, float p) =>
         bias is >= 1 and <= Faces ? Biased(random, bias, p) : Unbiased(random);
 
+    /// <summary>The throw the current colour makes in <paramref name="state"/>: biased towards a pending bias with the rules' chance
+    /// (<see cref="RuleSet.FavouredChance"/>), uniform when none is pending.</summary>
+    public static int Throw(IRandomSource random, in GameState state) => Draw(random, state.Bias, state.Rules.FavouredChance);
+
     /// <summary>
     /// The face for a unit draw <paramref name="r"/>: <paramref name="favoured"/> up to <paramref name="p"/>, then
     /// the other faces in increasing order, each over an equal share of the rest. Every face can come up while p &lt; 1;

@@ -7,12 +7,13 @@ namespace Homeward.Rules;
 /// Everything the rules need to know about a game, as one small value that copies in a few words:
 /// how far each of the sixteen pegs has moved (its tile follows from that), who sits at the table
 /// and who has left, whose turn it is, the six count, a roll waiting for a pick, a pending bias,
-/// each colour's power-up stocks, the coins on the ring, the standings and whether the game is over.
+/// each colour's power-up stocks, the coins on the ring, the standings, whether the game is over, and the
+/// <see cref="RuleSet"/> it is played under.
 /// Change it only through <see cref="GameRules"/> (or the <c>With</c> methods when setting up a position).
 /// </summary>
 public struct GameState : IEquatable<GameState>
 {
-    /// <summary>Pegs of one colour.</summary>
+    /// <summary>Peg places of one colour; a game of fewer pegs (<see cref="RuleSet.Pegs"/>) leaves the last ones in their bases, unused.</summary>
     public const int PegsPerColour = 4;
 
     /// <summary>Pegs at a full table; a peg's index is colour × 4 + its number.</summary>
@@ -31,23 +32,35 @@ public struct GameState : IEquatable<GameState>
     private ulong coinsSix, coinsSafezone, coinsKill;
     private byte seats, left, current, sixCount, roll, bias, standingCount, standingOrder;
     private bool gameOver;
+    private RuleSet rules;
 
     /// <summary>A new game for the colours <paramref name="seated"/> (two to four, any order; turns go Red, Green, Yellow, Blue),
     /// every peg in its base, Red's turn if Red sits at the table, each colour holding the given stocks and no coin laid yet.</summary>
-    public static GameState New(ReadOnlySpan<PlayerName> seated, int six, int kill, int safezone)
+    public static GameState New(ReadOnlySpan<PlayerName> seated, int six, int kill, int safezone) =>
+        New(seated, six, kill, safezone, RuleSet.Classic);
+
+    /// <summary>A new game of <paramref name="rules"/>: as <see cref="New(ReadOnlySpan{PlayerName}, int, int, int)"/>, with
+    /// <see cref="RuleSet.StartOut"/> pegs of each colour on their first tiles, and no stocks when power-ups are off.</summary>
+    /// <exception cref="ArgumentException">The rules cannot be played by these colours (<see cref="RuleSet.RefusalFor"/> says why).</exception>
+    public static GameState New(ReadOnlySpan<PlayerName> seated, int six, int kill, int safezone, RuleSet rules)
     {
         var s = default(GameState);
+        rules = rules.Normalized();
         foreach (var c in seated)
         {
             if ((uint)c >= Colours) throw new ArgumentOutOfRangeException(nameof(seated), c, "No such colour.");
             s.seats |= (byte)(1 << (int)c);
         }
         if (System.Numerics.BitOperations.PopCount(s.seats) < 2) throw new ArgumentException("A game needs two colours or more.", nameof(seated));
+        if (rules.RefusalFor(System.Numerics.BitOperations.PopCount(s.seats)) is { } refusal) throw new ArgumentException(refusal, nameof(rules));
         s.current = (byte)s.NextInPlay((PlayerName)(Colours - 1));
+        if (!rules.Powerups) six = kill = safezone = 0;
         foreach (var c in seated)
         {
             s = s.WithStock(c, Powerup.Six, six).WithStock(c, Powerup.Kill, kill).WithStock(c, Powerup.Safezone, safezone);
+            for (int p = 0; p < rules.StartOut; p++) s.SetMoved((int)c * PegsPerColour + p, 1);
         }
+        s.rules = rules;
         return s;
     }
 
@@ -64,12 +77,18 @@ public struct GameState : IEquatable<GameState>
 
     /// <summary>A new game for <paramref name="players"/> colours as the table is laid: 2 plays Red and Yellow, 3 Red, Green and Yellow,
     /// any other count all four.</summary>
-    public static GameState ForPlayers(int players, int six = 1, int kill = 1, int safezone = 1) => players switch
+    public static GameState ForPlayers(int players, int six = 1, int kill = 1, int safezone = 1) => ForPlayers(players, RuleSet.Classic, six, kill, safezone);
+
+    /// <summary>As <see cref="ForPlayers(int, int, int, int)"/>, under <paramref name="rules"/>.</summary>
+    public static GameState ForPlayers(int players, RuleSet rules, int six = 1, int kill = 1, int safezone = 1) => players switch
     {
-        2 => New([PlayerName.Red, PlayerName.Yellow], six, kill, safezone),
-        3 => New([PlayerName.Red, PlayerName.Green, PlayerName.Yellow], six, kill, safezone),
-        _ => New([PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue], six, kill, safezone),
+        2 => New([PlayerName.Red, PlayerName.Yellow], six, kill, safezone, rules),
+        3 => New([PlayerName.Red, PlayerName.Green, PlayerName.Yellow], six, kill, safezone, rules),
+        _ => New([PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue], six, kill, safezone, rules),
     };
+
+    /// <summary>The rules this game is played under.</summary>
+    public readonly RuleSet Rules => rules;
 
     /// <summary>The colour whose turn it is (the last one to play once the game is over).</summary>
     public readonly PlayerName Current => (PlayerName)current;
@@ -155,6 +174,7 @@ public struct GameState : IEquatable<GameState>
     public readonly GameState WithPeg(int peg, int count)
     {
         if ((uint)count > BoardPath.FinishedCount) throw new ArgumentOutOfRangeException(nameof(count), count, "A peg moves 0 to 57 tiles.");
+        if (count != 0 && (CheckPeg(peg) & 3) >= rules.Pegs) throw new ArgumentOutOfRangeException(nameof(peg), peg, $"Each colour plays {rules.Pegs} pegs.");
         var s = this;
         s.moved = moved.With(CheckPeg(peg), count);
         return s;
@@ -164,6 +184,7 @@ public struct GameState : IEquatable<GameState>
     public readonly GameState WithStock(PlayerName colour, Powerup powerup, int count)
     {
         if ((uint)count > MaxStock) throw new ArgumentOutOfRangeException(nameof(count), count, $"A stock holds 0 to {MaxStock}.");
+        if (count != 0 && !rules.Powerups) throw new ArgumentException("Power-ups are off in this game: every stock is empty.", nameof(count));
         int i = StockIndex(colour, powerup);
         if (i < 0) throw new ArgumentOutOfRangeException(nameof(powerup), powerup, "That power-up has no stock.");
         var s = this;
@@ -176,6 +197,7 @@ public struct GameState : IEquatable<GameState>
     {
         if ((uint)tile >= BoardPath.RingLength) throw new ArgumentOutOfRangeException(nameof(tile), tile, "Coins lie on the ring, tiles 0 to 51.");
         if (kind != CoinKind.None && !CoinKind.IsValid(kind)) throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such coin kind.");
+        if (kind != CoinKind.None && !rules.Powerups) throw new ArgumentException("Power-ups are off in this game: no coins lie on the ring.", nameof(kind));
         var s = this;
         ulong keep = ~(1UL << tile);
         s.coinsSix &= keep;
@@ -248,7 +270,7 @@ public struct GameState : IEquatable<GameState>
         moved == other.moved && stocks == other.stocks && coinsSix == other.coinsSix && coinsSafezone == other.coinsSafezone
         && coinsKill == other.coinsKill && seats == other.seats && left == other.left && current == other.current
         && sixCount == other.sixCount && roll == other.roll && bias == other.bias && standingCount == other.standingCount
-        && standingOrder == other.standingOrder && gameOver == other.gameOver;
+        && standingOrder == other.standingOrder && gameOver == other.gameOver && rules == other.rules;
 
     /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is GameState other && Equals(other);
@@ -256,7 +278,7 @@ public struct GameState : IEquatable<GameState>
     /// <inheritdoc/>
     public override readonly int GetHashCode() =>
         HashCode.Combine(moved, stocks, coinsSix ^ coinsSafezone ^ coinsKill, seats | (left << 4), current | (sixCount << 2) | (roll << 4) | (bias << 8),
-            standingCount | (standingOrder << 4), gameOver);
+            standingCount | (standingOrder << 4), gameOver, rules);
 
     /// <summary>Whether two states are the same position.</summary>
     public static bool operator ==(GameState left, GameState right) => left.Equals(right);
@@ -274,11 +296,12 @@ public struct GameState : IEquatable<GameState>
             var colour = (PlayerName)c;
             if (!IsSeated(colour)) continue;
             b.Append(' ').Append(colour).Append(HasLeft(colour) ? "(left)" : "").Append(" [");
-            for (int p = 0; p < PegsPerColour; p++) b.Append(p == 0 ? "" : ",").Append(moved[c * PegsPerColour + p]);
+            for (int p = 0; p < rules.Pegs; p++) b.Append(p == 0 ? "" : ",").Append(moved[c * PegsPerColour + p]);
             b.Append(CultureInfo.InvariantCulture, $"] {Stock(colour, Powerup.Six)}/{Stock(colour, Powerup.Kill)}/{Stock(colour, Powerup.Safezone)}");
         }
         b.Append(CultureInfo.InvariantCulture, $" | {CoinCount} coins | standings");
         for (int i = 0; i < standingCount; i++) b.Append(' ').Append(Standing(i));
+        if (!rules.IsClassic) b.Append(" | ").Append(rules.Describe());
         return b.ToString();
     }
 
@@ -325,6 +348,7 @@ public struct GameState : IEquatable<GameState>
     internal void SetBias(int face) => bias = (byte)face;
     internal void SetGameOver() => gameOver = true;
     internal void SetSeats(int mask) => seats = (byte)mask;
+    internal void SetRules(RuleSet value) => rules = value;
     internal void MarkLeft(PlayerName colour) => left |= (byte)Bit(colour);
 
     internal void RemoveCoin(int tile)

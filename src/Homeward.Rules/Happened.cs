@@ -30,7 +30,7 @@ public enum Happened
     Won = 1 << 10,
     /// <summary>One colour was left in play: it took the last place and the game is over.</summary>
     GameOver = 1 << 11,
-    /// <summary>The same colour throws again (after a six, an opening, a kill or a finish).</summary>
+    /// <summary>The same colour throws again (as the rules give: after a six, a kill or a finish).</summary>
     BonusThrow = 1 << 12,
     /// <summary>The turn went to the next colour in play.</summary>
     TurnPassed = 1 << 13,
@@ -38,4 +38,8 @@ public enum Happened
     PowerupUsed = 1 << 14,
     /// <summary>A colour left the game and its pegs left the board.</summary>
     Left = 1 << 15,
+    /// <summary>The mover overshot its finishing tile and walked back by what was left over.</summary>
+    Bounced = 1 << 16,
+    /// <summary>No peg could use the throw because a block stood in the way.</summary>
+    Blocked = 1 << 17,
 }

@@ -32,6 +32,15 @@ public readonly record struct Outcome
     /// <summary>The peg sent home, or -1.</summary>
     public int Victim { get; init; } = -1;
 
+    /// <summary>Every peg sent home (more than one only when pairs are plain); <see cref="Victim"/> is the first.</summary>
+    public PegSet Victims { get; init; }
+
+    /// <summary>Tiles the mover walked back from its finishing tile after overshooting it, or 0.</summary>
+    public int Bounced { get; init; }
+
+    /// <summary>The colour whose block left the throw without a move, or null.</summary>
+    public PlayerName? BlockedBy { get; init; }
+
     /// <summary>The coin kind collected (0 Six, 1 Safezone, 2 Kill), or -1.</summary>
     public int Coin { get; init; } = -1;
 

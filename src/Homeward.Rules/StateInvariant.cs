@@ -7,7 +7,7 @@ public enum StateInvariant
     Format,
     /// <summary>The table: two to four known colours, and only seated colours can have left.</summary>
     Colours,
-    /// <summary>Four pegs for every colour still on the board.</summary>
+    /// <summary>As many pegs as the rules give (four in the classic game) for every colour still on the board.</summary>
     FourPegs,
     /// <summary>No peg in another colour's home column.</summary>
     OwnHomeColumn,
@@ -19,9 +19,10 @@ public enum StateInvariant
     Stocks,
     /// <summary>The six count 0 to <see cref="GameState.MaxSixCount"/>.</summary>
     SixCount,
-    /// <summary>The standings: seated colours, each once, none that left, all finished but the last of a game that is over.</summary>
+    /// <summary>The standings: seated colours, each once, none that left, all at their goal but the last of a game that is over
+    /// (in a team game, places only once it is over).</summary>
     Standings,
-    /// <summary>Over exactly when no colour is left in play; two or more in play otherwise.</summary>
+    /// <summary>Over exactly when no colour is left in play; two or more colours (teams, in a team game) in play otherwise.</summary>
     GameOver,
     /// <summary>The turn belongs to a colour in play.</summary>
     Current,
@@ -31,4 +32,6 @@ public enum StateInvariant
     Bias,
     /// <summary>Coins on ring tiles, of kinds 0 to 2, one per tile.</summary>
     Coins,
+    /// <summary>A rule set no game can hold, or one the table cannot play (teams without all four colours).</summary>
+    Rules,
 }

@@ -30,6 +30,8 @@ internal sealed record CommandLine
     public string? RecordPath { get; init; }
     /// <summary>Window size in pixels, from <c>--size WxH</c>.</summary>
     public (int Width, int Height)? Size { get; init; }
+    /// <summary>The rules of an offline game from <c>--mode</c> and <c>--rule</c>, or null when neither is given.</summary>
+    public RuleSet? Rules { get; init; }
 
     public const string Usage = """
         Usage: Homeward [options]
@@ -57,6 +59,8 @@ internal sealed record CommandLine
                              default ws://127.0.0.1:5055/rooms)
           --size WxH         open the window at this size, e.g. 800x600
           --version          print the version and quit
+          --mode MODE        rules of an offline game: classic (default), quick or teams
+          --rule NAME=VALUE  one house rule over the mode, repeatable (the README lists them)
           --help             show this text
         """;
 
@@ -64,6 +68,8 @@ internal sealed record CommandLine
     {
         var o = new CommandLine();
         string? computers = null;
+        RuleSet? mode = null;
+        var rules = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -126,6 +132,15 @@ internal sealed record CommandLine
                     if (!Seat.TryParseLevel(Value(), out var level)) return (null, "--level needs easy, normal or hard");
                     o = o with { Level = level };
                     break;
+                case "--mode":
+                    if (RuleSet.Preset(Value() ?? "") is not { } preset) return (null, "--mode needs classic, quick or teams");
+                    mode = preset;
+                    break;
+                case "--rule":
+                    if (NonEmpty(Value()) is not { } rule || !rule.Contains('=', StringComparison.Ordinal))
+                        return (null, "--rule needs NAME=VALUE, such as pairs=block");
+                    rules.Add(rule);
+                    break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
@@ -153,6 +168,19 @@ internal sealed record CommandLine
                 o = o with { Players = FirstLeftOut(seats, 3) is null ? 3 : 4 };
             }
         }
+        if (mode is not null || rules.Count > 0)
+        {
+            var chosen = mode ?? RuleSet.Classic;
+            foreach (var rule in rules)
+            {
+                int eq = rule.IndexOf('=', StringComparison.Ordinal);
+                if (!chosen.TrySet(rule[..eq], rule[(eq + 1)..], out chosen, out var why)) return (null, $"--rule: {why}");
+            }
+            // Teams seat all four colours unless a count says otherwise (and is refused).
+            if (chosen.Teams && o.Players is null) o = o with { Players = 4 };
+            if (chosen.RefusalFor(o.Players ?? 4) is { } refusal) return (null, $"{(rules.Count > 0 ? "--rule" : "--mode")}: {refusal}");
+            o = o with { Rules = chosen.Normalized() };
+        }
         return (o, null);
     }
 
@@ -167,6 +195,9 @@ internal sealed record CommandLine
         }
         return null;
     }
+
+    /// <summary>Whether <paramref name="error"/> is one of the rules' refusals, which stand on one line without the usage.</summary>
+    public static bool IsRuleError(string? error) => error is not null && (error.StartsWith("--rule", StringComparison.Ordinal) || error.StartsWith("--mode", StringComparison.Ordinal));
 
     private static int? Int(string? s, bool allowNegative = false) =>
         int.TryParse(s, allowNegative ? NumberStyles.AllowLeadingSign : NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : null;

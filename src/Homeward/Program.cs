@@ -14,7 +14,7 @@ var (options, error) = CommandLine.Parse(args);
 if (options is null)
 {
     Console.Error.WriteLine($"Homeward: {error}");
-    Console.Error.WriteLine(CommandLine.Usage);
+    if (!CommandLine.IsRuleError(error)) Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }
 if (options.Help)
@@ -106,7 +106,7 @@ void Load()
     using (world.Enter())
     {
         if (server is not null) Homeward.Game.Online.OnlineSession.Server = server;
-        GameLaunch.Configure(world, options.Players, options.Seats, pacedComputers: !options.Headless);
+        GameLaunch.Configure(world, options.Players, options.Seats, pacedComputers: !options.Headless, rules: options.Rules);
         TurnLaunch.Configure(world, options.AutoPlay);
         RecordLaunch.OutputPath = options.RecordPath;
         RecordLaunch.Durable = !options.Headless;

@@ -44,6 +44,40 @@ public class CommandLineTests
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
 
+    [Theory]
+    [InlineData(new string[0], null, null)]
+    [InlineData(new[] { "--mode", "classic" }, "classic", null)]
+    [InlineData(new[] { "--mode", "quick" }, "quick", null)]
+    [InlineData(new[] { "--mode", "teams" }, "teams", 4)]
+    [InlineData(new[] { "--rule", "pairs=block", "--rule", "finish=bounce" }, "custom", null)]
+    [InlineData(new[] { "--rule", "pegs=2", "--rule", "out=1", "--rule", "places=first" }, "quick", null)]
+    [InlineData(new[] { "--rule", "teams=on", "--players", "4" }, "teams", 4)]
+    public void Modes_and_house_rules_parse(string[] args, string? preset, int? players)
+    {
+        var (o, error) = CommandLine.Parse(args);
+        Assert.True(o is not null, error);
+        Assert.Equal(preset, o.Rules?.PresetName);
+        Assert.Equal(players, o.Players);
+        if (args.Contains("finish=bounce")) Assert.Equal((PairRule.Block, Finish.Bounce), (o.Rules!.Value.Pairs, o.Rules.Value.Finish));
+    }
+
+    [Theory]
+    [InlineData("--mode: Teams need four colours: Red with Yellow against Green with Blue; this game has 3.", "--mode", "teams", "--players", "3")]
+    [InlineData("--rule: Teams need four colours: Red with Yellow against Green with Blue; this game has 2.", "--players", "2", "--rule", "teams=on")]
+    [InlineData("--rule: rule goal cannot be '0' (all, or 1 to the pegs each colour plays)", "--rule", "goal=0")]
+    [InlineData("--rule: 2 pegs cannot be brought home when each colour plays 1.", "--rule", "goal=2", "--rule", "pegs=1")]
+    [InlineData("--rule needs NAME=VALUE, such as pairs=block", "--rule", "block")]
+    [InlineData("--rule needs NAME=VALUE, such as pairs=block", "--rule")]
+    [InlineData("--mode needs classic, quick or teams", "--mode", "Quick")]
+    public void A_bad_mode_or_rule_is_refused_in_one_line(string expected, params string[] args)
+    {
+        var (o, error) = CommandLine.Parse(args);
+        Assert.Null(o);
+        Assert.Equal(expected, error);
+        Assert.True(CommandLine.IsRuleError(error));
+        Assert.False(CommandLine.IsRuleError(CommandLine.Parse(["--bogus"]).Error));
+    }
+
     [Fact]
     public void Autoplay_until_end_and_players_parse_together()
     {

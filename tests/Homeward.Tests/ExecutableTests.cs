@@ -46,6 +46,18 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("Usage: Homeward", err);
     }
 
+    [Theory]
+    [InlineData("Homeward: --rule: unknown rule 'speed' (rules: pegs, out, goal, places, opening, bonus-six, bonus-kill, bonus-home, pairs, sixes, finish, powerups, chance, teams)", "--rule", "speed=fast")]
+    [InlineData("Homeward: --rule: rule pairs cannot be 'wall' (protected, block or plain)", "--mode", "quick", "--rule", "pairs=wall")]
+    [InlineData("Homeward: --mode needs classic, quick or teams", "--mode", "fast")]
+    public void A_bad_rule_exits_with_code_2_and_one_line(string line, params string[] args)
+    {
+        var (code, stdout, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal(line, err.TrimEnd('\r', '\n'));
+        Assert.Equal("", stdout);
+    }
+
     [Fact]
     public void A_script_drives_the_scene_and_dumps_the_state_line()
     {

@@ -9,24 +9,37 @@ namespace Homeward.Bench.Computer;
 /// The computer levels against each other on the rules core: whole headless games, one colour at a
 /// level against the others at another, its seat turning round the table from game to game. Win
 /// rates (first in the standings) come with a 95 % interval beside the fair share of a seat, and
-/// the time a decision takes beside the time an Easy decision takes in the same run.
+/// the time a decision takes beside the time an Easy decision takes in the same run. <c>--mode</c> plays
+/// the matches under a preset's rules; in a team game the tested level plays one team, and the win is its team's.
 /// </summary>
 public static class ComputerBenchmark
 {
-    public const float BiasProbability = 0.6f;
+    private static RuleSet rules = RuleSet.Classic;
+    private static long inputs;
 
     public static Task<int> RunAsync(string[] args)
     {
         int games = 1000, seed = 1;
+        rules = RuleSet.Classic;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--mode")
+            {
+                if (RuleSet.Preset(args[i + 1]) is not { } preset)
+                {
+                    Console.Error.WriteLine($"--mode needs classic, quick or teams, not '{args[i + 1]}'");
+                    return Task.FromResult(2);
+                }
+                rules = preset;
+                continue;
+            }
             int v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             switch (args[i])
             {
                 case "--games": games = v; break;
                 case "--seed": seed = v; break;
                 default:
-                    Console.Error.WriteLine($"unknown option {args[i]}; options: --games --seed");
+                    Console.Error.WriteLine($"unknown option {args[i]}; options: --games --seed --mode");
                     return Task.FromResult(2);
             }
         }
@@ -36,12 +49,18 @@ public static class ComputerBenchmark
         // Warm every level up so tiered compilation has settled before the figures count.
         Match(ComputerLevel.Hard, ComputerLevel.Normal, 4, 20, seed + 7, null);
 
-        Console.WriteLine($"computer: {games} headless games per match on the rules core, the tested colour's seat turning round the table");
-        Report("Easy vs 3 Easy (baseline) ", Match(ComputerLevel.Easy, ComputerLevel.Easy, 4, games, seed, times), games, 4, null);
-        Report("Normal vs 3 Easy          ", Match(ComputerLevel.Normal, ComputerLevel.Easy, 4, games, seed, times), games, 4, 0.45);
-        Report("Hard vs 3 Easy            ", Match(ComputerLevel.Hard, ComputerLevel.Easy, 4, games, seed, times), games, 4, 0.60);
-        Report("Hard vs Normal (2 colours)", Match(ComputerLevel.Hard, ComputerLevel.Normal, 2, games, seed, times), games, 2, 0.55);
-        Report("Hard vs 3 Normal          ", Match(ComputerLevel.Hard, ComputerLevel.Normal, 4, games, seed, times), games, 4, null);
+        Console.WriteLine($"computer: {games} headless games per match on the rules core ({rules.PresetName} rules), the tested colour's seat turning round the table");
+        inputs = 0;
+        int sides = rules.Teams ? 2 : 4;
+        string against = rules.Teams ? "team vs Easy team" : "vs 3 Easy";
+        Report($"Easy {against} (baseline)", Match(ComputerLevel.Easy, ComputerLevel.Easy, 4, games, seed, times), games, sides, null);
+        double baselineInputs = inputs / (double)games;
+        Report($"Normal {against}", Match(ComputerLevel.Normal, ComputerLevel.Easy, 4, games, seed, times), games, sides, rules.Teams ? null : 0.45);
+        Report($"Hard {against}", Match(ComputerLevel.Hard, ComputerLevel.Easy, 4, games, seed, times), games, sides, rules.Teams ? null : 0.60);
+        // Teams need four colours.
+        if (!rules.Teams) Report("Hard vs Normal (2 colours)", Match(ComputerLevel.Hard, ComputerLevel.Normal, 2, games, seed, times), games, 2, 0.55);
+        Report(rules.Teams ? "Hard team vs Normal team" : "Hard vs 3 Normal", Match(ComputerLevel.Hard, ComputerLevel.Normal, 4, games, seed, times), games, sides, null);
+        Console.WriteLine(FormattableString.Invariant($"computer: {baselineInputs:F0} decisions (one before each throw, one for each pick) per 4-colour game of the Easy baseline"));
 
         var easy = times[ComputerLevel.Easy];
         easy.Sort();
@@ -64,7 +83,7 @@ public static class ComputerBenchmark
         double rate = wins / (double)games, fair = 1.0 / colours;
         string goal = aim is { } a ? $", aim {a:P0}: {(low >= a ? "met" : rate >= a ? "met on the mean only" : "not met")}" : "";
         Console.WriteLine(FormattableString.Invariant(
-            $"  {name} wins {rate:P1} (95 % {low:P1} to {high:P1}), fair seat {fair:P0}, ratio {rate / fair:F2}x{goal}"));
+            $"  {name,-30} wins {rate:P1} (95 % {low:P1} to {high:P1}), fair seat {fair:P0}, ratio {rate / fair:F2}x{goal}"));
     }
 
     // Wilson score interval for a proportion, z = 1.96.
@@ -90,23 +109,24 @@ public static class ComputerBenchmark
             var levels = new ComputerLevel[4];
             foreach (var c in seated)
             {
-                levels[(int)c] = c == testedColour ? tested : others;
+                levels[(int)c] = rules.Allies(c, testedColour) ? tested : others;
                 minds[(int)c] = ComputerPlayers.For(levels[(int)c]);
             }
             var winner = Play(seated, minds, levels, random, times);
-            if (winner == testedColour) wins++;
+            if (rules.Allies(winner, testedColour)) wins++;
         }
         return wins;
     }
 
     private static PlayerName Play(PlayerName[] seated, IComputerPlayer[] minds, ComputerLevel[] levels, SeededSource random, Dictionary<ComputerLevel, List<double>>? times)
     {
-        var s = BenchGames.NewGame(seated, random);
+        var s = BenchGames.NewGame(seated, random, rules);
         for (int step = 0; step < 100_000 && !s.IsGameOver; step++)
         {
             int c = (int)s.Current;
             long start = Stopwatch.GetTimestamp();
-            var decision = minds[c].Decide(new ComputerView(s, random, BiasProbability));
+            var decision = minds[c].Decide(new ComputerView(s, random, s.Rules.FavouredChance));
+            inputs++;
             times?[levels[c]].Add(Stats.Ms(Stopwatch.GetTimestamp() - start));
             if (s.AwaitsPick)
             {
@@ -116,7 +136,7 @@ public static class ComputerBenchmark
                 continue;
             }
             if (decision.PowerUp is { } kind) s = GameRules.UsePowerup(s, decision.PegIndex, kind).State;
-            s = GameRules.Throw(s, DiceDraw.Draw(random, s.Bias, BiasProbability)).State;
+            s = GameRules.Throw(s, DiceDraw.Throw(random, s)).State;
         }
         if (!s.IsGameOver) throw new InvalidOperationException("a benchmark game did not end");
         return s.Standing(0);

@@ -5,7 +5,7 @@ namespace Homeward.Game.Computer;
 /// <summary>
 /// How good a position is for one colour: its own pegs' worth (progress, out of the base, safety,
 /// the home column, exposure to the opponents' next throws) and its stocks, less the opponents' worth
-/// on average.
+/// on average. In a team game the partners' worth adds up, less the other team's.
 /// </summary>
 public static class BoardValue
 {
@@ -29,6 +29,11 @@ public static class BoardValue
             var colour = (PlayerName)c;
             // Colours that finished or left are out of the race: nothing they hold changes what a move is worth.
             if (colour == me || !state.IsInPlay(colour)) continue;
+            if (state.Rules.Allies(colour, me))
+            {
+                mine += ColourWorth(state, colour);
+                continue;
+            }
             others += ColourWorth(state, colour);
             count++;
         }

@@ -115,7 +115,7 @@ public sealed class ComputerTurns : Component
     {
         int roll = due == Phase.Pick ? DiceManager.Instance?.CurrentDiceRoll ?? 0 : 0;
         var movable = due == Phase.Pick
-            ? player.pegs.Where(p => turns.TargetOf(p) >= 0).Select(p => p.Index).ToArray()
+            ? turns.MovingPlayer(player).pegs.Where(p => turns.TargetOf(p) >= 0).Select(p => p.Index).ToArray()
             : [];
         var decision = ComputerDecision.Roll;
         var state = turns.State;
@@ -128,7 +128,7 @@ public sealed class ComputerTurns : Component
         }
         if (due == Phase.Throw)
         {
-            if (decision is { PowerUp: { } powerUp, PegIndex: >= 0 and < 16 } && turns.pegList[decision.PegIndex].Player == player)
+            if (decision is { PowerUp: { } powerUp, PegIndex: >= 0 and < 16 } && turns.pegList[decision.PegIndex].Player == turns.MovingPlayer(player))
             {
                 var peg = turns.pegList[decision.PegIndex];
                 Add(RollDelay, peg.OnPegClick);

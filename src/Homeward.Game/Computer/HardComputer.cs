@@ -22,7 +22,7 @@ public sealed class HardComputer : IComputerPlayer
         {
             var decision = ComputerDecision.Roll;
             float best = ThrowValue(state, me, p, lookAhead: false);
-            int first = (int)me * GameState.PegsPerColour;
+            int first = (int)GameRules.Moving(state) * GameState.PegsPerColour;
             for (int peg = first; peg < first + GameState.PegsPerColour; peg++)
                 foreach (var kind in kinds)
                 {

@@ -45,7 +45,7 @@ public sealed class NormalComputer : IComputerPlayer
 
     private static ComputerDecision? PowerUp(in GameState state)
     {
-        int first = (int)state.Current * GameState.PegsPerColour;
+        int first = (int)GameRules.Moving(state) * GameState.PegsPerColour;
         for (int peg = first; peg < first + GameState.PegsPerColour; peg++)
             if (GameRules.CanUsePowerup(state, peg, Powerup.Kill)) return ComputerDecision.RollWith(peg, Powerup.Kill);
         bool anyOut = false;

@@ -30,9 +30,9 @@ public static class Threats
                 int mq = state.Moved(q);
                 if (mq is < 1 or > BoardPath.LastRingCount) continue;
                 int tq = state.Tile(q);
-                // A pair protects itself, whatever its colours.
-                if (tq == tile) return 0;
-                if (other == colour) continue;
+                // A pair protects itself, whatever its colours, unless pairs are plain.
+                if (tq == tile && state.Rules.Pairs != PairRule.Plain) return 0;
+                if (state.Rules.Allies(other, colour)) continue;
                 int d = BoardPath.Ring(tile - tq);
                 if (d is >= 1 and <= Faces && mq + d <= BoardPath.LastRingCount) faces |= 1 << d;
             }

@@ -30,11 +30,12 @@ public sealed class AutoPlayer : Component
         }
         // Counted, then the chosen one found again: no list made on every frame a pick is pending.
         int movable = 0;
-        foreach (var peg in player.pegs)
+        var pegs = turns.MovingPlayer(player).pegs;
+        foreach (var peg in pegs)
             if (turns.TargetOf(peg) >= 0) movable++;
         if (movable == 0) return;
         int chosen = Rand.Range(0, movable);
-        foreach (var peg in player.pegs)
+        foreach (var peg in pegs)
         {
             if (turns.TargetOf(peg) < 0) continue;
             if (chosen-- == 0)

@@ -124,5 +124,12 @@ public static class TurnScript
         o["tiles"] = tiles;
         o["displays"] = displays;
         if (GameRecorder.Instance is { } recorder) o["inputs"] = recorder.Inputs.Count;
+        // A classic game's line stays as it always was: the rules are written only when they differ.
+        var rules = turns.State.Rules;
+        if (rules.IsClassic) return;
+        var fields = new JsonObject();
+        foreach (var name in RuleSet.Names) fields[name] = rules.Value(name);
+        o["rules"] = fields;
+        if (rules.Teams) o["teams"] = new JsonArray(new JsonArray("Red", "Yellow"), new JsonArray("Green", "Blue"));
     }
 }

@@ -122,6 +122,8 @@ public sealed class GameCanvas : Component
     {
         if (howToPlay is null) return;
         if (MenuPanel is not null) ScreenStyle.Hide(MenuPanel);
+        // In a game the cards word the rules it is played under.
+        howToPlay.Follow(TurnManager.Instance?.State.Rules ?? RuleSet.Classic);
         howToPlay.Open(() =>
         {
             if (isMenuOpen && MenuPanel is not null) ScreenStyle.Appear(MenuPanel);

@@ -17,6 +17,8 @@ public sealed class HowToPlay : Component
 
     /// <summary>One object per card, in reading order; only the current one is shown.</summary>
     public List<GameObject> cards { get; set; } = new();
+    /// <summary>Each card's text, in the order of <see cref="cards"/>.</summary>
+    public List<Label> texts { get; set; } = new();
     public GameObject? panel { get; set; }
     public Button? next { get; set; }
     public Button? back { get; set; }
@@ -43,6 +45,13 @@ public sealed class HowToPlay : Component
         var then = closed;
         closed = null;
         then?.Invoke();
+    }
+
+    /// <summary>Words the cards for the game's rules (the classic cards for <see cref="RuleSet.Classic"/>).</summary>
+    public void Follow(RuleSet rules)
+    {
+        var words = HowToPlayBuilder.Texts(rules);
+        for (int i = 0; i < texts.Count && i < words.Count; i++) texts[i].Text = words[i];
     }
 
     public void OnNextClick() => Turn(1);

@@ -67,18 +67,22 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     {
         Shown = standings.ToArray();
         GameCanvas.Instance?.HideForStandings();
+        var online = OnlineScreens.Current;
+        // Two against two: the winning partners share the first place, and the title names the team.
+        bool teams = TurnManager.Instance is { State.Rules.Teams: true } && standings.Count >= 1;
+        int winners = teams && standings.Count >= 2 && RuleSet.Partner(standings[0].name) == standings[1].name ? 2 : 1;
+        string? teamTitle = teams ? (winners == 2 ? $"{NameOf(standings[0], online)} and {NameOf(standings[1], online)} win" : $"{NameOf(standings[0], online)}'s team wins") : null;
         if (titleLabel is not null)
         {
-            titleLabel.Text = reason ?? Title;
-            titleLabel.FontSize = reason is null ? ScreenStyle.TitleSize : ScreenStyle.LargeSize;
+            titleLabel.Text = reason ?? teamTitle ?? Title;
+            titleLabel.FontSize = reason is null && teamTitle is null ? ScreenStyle.TitleSize : ScreenStyle.LargeSize;
         }
-        var online = OnlineScreens.Current;
         // Who left before the end has no place, but is not forgotten: below the finishers, greyed.
         var gone = TurnManager.Instance?.departed.Where(p => !standings.Contains(p)).ToArray() ?? Array.Empty<Player>();
         Departed = gone;
         int rows = 0;
         for (int i = 0; i < standings.Count && rows < textFields.Count; i++)
-            FillRow(rows++, StandingRow.Format(i + 1, NameOf(standings[i], online)), standings[i].Color.WithAlpha(1f), standings[i].name);
+            FillRow(rows++, StandingRow.Format(teams ? (i < winners ? 1 : 2) : i + 1, NameOf(standings[i], online)), standings[i].Color.WithAlpha(1f), standings[i].name);
         foreach (var player in gone)
             if (rows < textFields.Count) FillRow(rows++, StandingRow.FormatLeft(NameOf(player, online)), player.Color.WithAlpha(LeftAlpha), player.name);
         // Online the seats belong to the room: a new game there is the room's to start.

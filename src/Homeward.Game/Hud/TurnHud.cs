@@ -136,30 +136,38 @@ public sealed class TurnHud : Component
         {
             thrownValue = o.Roll > 0 ? o.Roll : step.Value;
             if (o.Has(Happened.ThirdSix)) Notice("Third six: turn passes");
-            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(step.Before, o.Actor, thrownValue));
+            else if (o.Has(Happened.Blocked) && o.BlockedBy is { } blocker) Notice($"Blocked by {NameOf(blocker)}'s pair");
+            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(step.Before, thrownValue));
         }
+        if (o.Has(Happened.Bounced)) Notice($"Bounced back {o.Bounced}");
         if (o.Has(Happened.Killed) && o.Victim >= 0)
         {
             var victim = (PlayerName)(o.Victim / 4);
             pendingBanners.Enqueue(($"{NameOf(o.Actor)} sent {NameOf(victim)} back to base", Palette.Player(o.Actor)));
         }
-        if (o.Has(Happened.Finished))
-            pendingBanners.Enqueue(($"{NameOf(o.Actor)}: {Finished(step.After, o.Actor)} of 4 home", Palette.Player(o.Actor)));
+        if (o.Has(Happened.Finished) && o.Peg >= 0)
+        {
+            // The peg's colour: in a team game a colour already home brings its partner's pegs in.
+            var home = GameState.ColourOf(o.Peg);
+            pendingBanners.Enqueue(($"{NameOf(home)}: {Finished(step.After, home)} of {step.After.Rules.Pegs} home", Palette.Player(home)));
+        }
     }
 
     // A throw no peg can use: say so, and name the exact finish when that is what stood in the way.
-    private static string NoMoveText(in GameState before, PlayerName colour, int roll)
+    private static string NoMoveText(in GameState before, int roll)
     {
         bool finishTooFar = false;
-        for (int p = (int)colour * GameState.PegsPerColour; p < ((int)colour + 1) * GameState.PegsPerColour; p++)
-            if (before.Moved(p) > BoardPath.LastRingCount && !before.IsFinished(p) && BoardPath.Target(colour, before.Moved(p), roll) < 0) finishTooFar = true;
+        var colour = GameRules.Moving(before);
+        for (int p = (int)colour * GameState.PegsPerColour; p < (int)colour * GameState.PegsPerColour + before.Rules.Pegs; p++)
+            if (before.Rules.Finish == Finish.Exact && before.Moved(p) > BoardPath.LastRingCount && !before.IsFinished(p)
+                && BoardPath.Target(colour, before.Moved(p), roll) < 0) finishTooFar = true;
         return finishTooFar ? $"No move with a {roll}: home needs the exact count" : $"No move with a {roll}";
     }
 
     private static int Finished(in GameState state, PlayerName colour)
     {
         int home = 0;
-        for (int p = (int)colour * GameState.PegsPerColour; p < ((int)colour + 1) * GameState.PegsPerColour; p++)
+        for (int p = (int)colour * GameState.PegsPerColour; p < (int)colour * GameState.PegsPerColour + state.Rules.Pegs; p++)
             if (state.IsFinished(p)) home++;
         return home;
     }
@@ -212,7 +220,8 @@ public sealed class TurnHud : Component
         ShowHint(turns, current);
         Arrange(turns);
         for (int c = 0; c < 4; c++)
-            if (homeCounts[c] is { } label && seated[c] is not null) label.Text = $"{HomeCount((PlayerName)c)}/4";
+            if (homeCounts[c] is { } label && seated[c] is not null)
+                label.Text = turns.State.Rules.IsClassic ? $"{HomeCount((PlayerName)c)}/4" : $"{Finished(turns.State, (PlayerName)c)}/{turns.State.Rules.Pegs}";
     }
 
     // Every frame, as the name card widens and a replay bar or a power-up panel comes and goes:

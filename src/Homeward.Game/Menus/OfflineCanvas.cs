@@ -11,11 +11,13 @@ public sealed class OfflineCanvas : Component
 
     public CameraMover camMover = null!;
     public OfflinePlayerSelectionMenu offlinePlayerSelectionMenu = null!;
+    public RulesChooser? rulesChooser;
 
     public void Enable()
     {
         GameObject.SetActive(true);
         offlinePlayerSelectionMenu.LoadChoices();
+        rulesChooser?.LoadChoices();
     }
 
     public void Disable() => GameObject.SetActive(false);
@@ -29,9 +31,13 @@ public sealed class OfflineCanvas : Component
     /// <summary>Hands the chosen count to the game scene unchanged: 0 (no choice) plays all four colours.</summary>
     public void On_StartClick()
     {
+        int colours = offlinePlayerSelectionMenu.numOfPlayers is >= 2 and <= 4 ? offlinePlayerSelectionMenu.numOfPlayers : 4;
+        // Rules this table cannot play (teams at fewer than four) say why under the modes instead of starting.
+        if (rulesChooser?.Refuse(colours) is not null) return;
         var passer = ChosenTable.Ensure();
         passer.Players = offlinePlayerSelectionMenu.numOfPlayers;
         passer.Seats = offlinePlayerSelectionMenu.ChosenSeats();
+        passer.Rules = rulesChooser?.Chosen() ?? RuleSet.Classic;
         World.Scenes.Load(OfflineGameScene);
     }
 
@@ -41,6 +47,7 @@ public sealed class OfflineCanvas : Component
         MenuSound.Click();
         var passer = ChosenTable.Ensure();
         passer.Players = 4;
+        passer.Rules = RuleSet.Classic;
         passer.Seats = [Seat.Person, Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Normal)];
         World.Scenes.Load(OfflineGameScene);
     }

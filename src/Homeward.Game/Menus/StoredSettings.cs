@@ -30,6 +30,12 @@ public static class StoredSettings
     /// <summary>String, "easy", "normal" or "hard"; the level chosen last for computer seats.</summary>
     public const string ComputerLevel = "ComputerLevel";
 
+    /// <summary>String, "classic", "quick", "teams" or "custom"; the pass-and-play mode chosen last. Absent: classic.</summary>
+    public const string OfflineMode = "OfflineMode";
+
+    /// <summary>String; the custom rules chosen last, as the rules' <c>name=value</c> pairs ("pegs=2 pairs=block ..."). Absent: classic.</summary>
+    public const string OfflineCustomRules = "OfflineCustomRules";
+
     /// <summary>Integer, 0 to 100; the menu music's volume in per cent. Absent: 100.</summary>
     public const string MusicVolume = "MusicVolume";
 

@@ -100,6 +100,13 @@ public sealed class PowerUpSpawner : Component
 
     private void OfflinePowerupSpawner()
     {
+        // A game without power-ups lays no coin (and records none).
+        if (TurnManager.Instance is { State.Rules.Powerups: false })
+        {
+            TileNumberWithPowerUp.Clear();
+            AddPowerUpsToTiles();
+            return;
+        }
         // A game replayed from its record lays the coins it had, rather than drawing new ones.
         if (RecordedCoins is { } recorded) TileNumberWithPowerUp = recorded.ToList();
         else RandomPowerUpOnRandomTilesGenerator();

@@ -201,6 +201,8 @@ public sealed class PegAnimation : Component
         yield return Wait.Seconds(BallToLaserSeconds);
         Sfx.Play(SoundNames.LaserKill);
         victim?.pegMovementManager?.GoHome();
+        foreach (var also in manager.AlsoKilled) also.pegMovementManager?.GoHome();
+        manager.AlsoKilled.Clear();
         var laser = attackEffects?.Laser(pegEffects?.Laser, Transform, p, victim);
         yield return Wait.Seconds(LaserSeconds);
         laser?.Destroy();
@@ -295,6 +297,13 @@ public sealed class PegAnimation : Component
         yield return FadeIn(BoardDissolveHeight);
         yield return Wait.Seconds(OpenBurstSeconds);
         burst?.Destroy();
+        // Under house rules an opening may end the turn (a one, or a six that gives no throw again).
+        if (pegMovementManager?.OpeningPassedTurn == true)
+        {
+            pegMovementManager.StopPeg();
+            TurnManager.Instance?.NextTurn();
+            yield break;
+        }
         DiceManager.IsDiceRolled = false;
         TurnManager.Instance?.currentPlayer?.HighlightPegs(onlyIfMovable: false);
         // The same colour throws again: the ring round ROLL says so, as after every other bonus throw.

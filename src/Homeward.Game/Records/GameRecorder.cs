@@ -219,6 +219,7 @@ public sealed class GameRecorder : Component
             Stocks = stocks,
             Coins = coins,
             Online = online,
+            Rules = turns?.State.Rules ?? RuleSet.Classic,
         };
     }
 }

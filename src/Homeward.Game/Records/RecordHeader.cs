@@ -24,6 +24,8 @@ public sealed record RecordHeader
     public required IReadOnlyList<RecordCoin> Coins { get; init; }
     /// <summary>Online: the room and its members; null offline.</summary>
     public RecordRoom? Online { get; init; }
+    /// <summary>The rules the game was played under; a record without them is classic.</summary>
+    public RuleSet Rules { get; init; }
 }
 
 /// <summary>Who plays a colour: a person, the computer at a level, or a member on another device.</summary>

@@ -71,6 +71,8 @@ public static class RecordLines
                 w.WriteEndObject();
             }
             else w.WriteNull("online");
+            // Classic records stay as they always were: the rules are written only when they differ.
+            if (!header.Rules.IsClassic) w.WriteString("rules", header.Rules.Describe());
         });
     }
 
@@ -194,10 +196,17 @@ public static class RecordLines
                 room = new RecordRoom(Str(online, "room", RecordFormat.MaxNameLength), members);
             }
             if ((room is null) != (scene == 1)) throw new FormatException("\"online\" does not agree with \"scene\"");
+            var rules = RuleSet.Classic;
+            if (o.TryGetProperty("rules", out _))
+            {
+                if (!RuleSet.TryParse(Str(o, "rules", 400), out rules, out var why)) throw new FormatException($"\"rules\" are not a rule set: {why}");
+                if (rules.RefusalFor(colors.Count) is { } refusal) throw new FormatException($"\"rules\" cannot be played here: {refusal}");
+                if (!rules.Powerups && coins.Count > 0) throw new FormatException("coins lie on the board of a game without power-ups");
+            }
             return (new RecordHeader
             {
                 Format = format, Game = game, Build = build, Seed = seed, Started = started, Scene = scene, Colors = colors,
-                Seats = seats, Stocks = stocks, Coins = coins, Online = room,
+                Seats = seats, Stocks = stocks, Coins = coins, Online = room, Rules = rules,
             }, null);
         }
         catch (FormatException ex)
@@ -207,7 +216,7 @@ public static class RecordLines
     }
 
     /// <summary>An input, an end line's standings, or what is wrong with the line.</summary>
-    public static (RecordInput? Input, IReadOnlyList<PlayerName>? End, double At, string? Error) ParseInput(JsonElement o, IReadOnlyList<PlayerName> colors)
+    public static (RecordInput? Input, IReadOnlyList<PlayerName>? End, double At, string? Error) ParseInput(JsonElement o, IReadOnlyList<PlayerName> colors, RuleSet rules = default)
     {
         ArgumentNullException.ThrowIfNull(colors);
         try
@@ -245,14 +254,14 @@ public static class RecordLines
                     input = input with { Value = Int(o, "value", 1, 6), Forced = Bool(o, "forced"), Biased = Bool(o, "biased") };
                     break;
                 case InputKind.Pick:
-                    input = input with { Peg = OwnPeg(Int(o, "peg", 0, 15), who) };
+                    input = input with { Peg = OwnPeg(Int(o, "peg", 0, 15), who, rules) };
                     break;
                 case InputKind.PowerUp:
                     int powerKind = Array.IndexOf(powerNames, Str(o, "kind", 16));
                     if (powerKind < 0) throw new FormatException("unknown power-up kind");
                     int peg = Int(o, "peg", -1, 15);
                     int face = Int(o, "face", 0, 6);
-                    if (peg >= 0) OwnPeg(peg, who);
+                    if (peg >= 0) OwnPeg(peg, who, rules);
                     if ((peg < 0) != (face == 0)) throw new FormatException("a power-up aimed for a peg needs its face, and only then");
                     input = input with { PowerKind = powerKind, Peg = peg, Face = face };
                     break;
@@ -281,8 +290,9 @@ public static class RecordLines
         };
     }
 
-    private static int OwnPeg(int peg, PlayerName color) =>
-        peg / 4 == (int)color ? peg : throw new FormatException($"peg {peg} is not one of {color}'s");
+    // In a team game a colour with every peg home moves its partner's.
+    private static int OwnPeg(int peg, PlayerName color, RuleSet rules) =>
+        rules.Allies((PlayerName)(peg / 4), color) ? peg : throw new FormatException($"peg {peg} is not one of {color}'s");
 
     private static SeatKind Seat(string s) => s switch
     {

@@ -69,7 +69,7 @@ public static class RecordReader
                     header = h;
                     continue;
                 }
-                var (input, finish, at, why) = RecordLines.ParseInput(doc.RootElement, header.Colors);
+                var (input, finish, at, why) = RecordLines.ParseInput(doc.RootElement, header.Colors, header.Rules);
                 if (why is not null) return RecordReadResult.Refused($"line {lineNumber}: {why}");
                 if (at + 1e-9 < lastAt) return RecordReadResult.Refused($"line {lineNumber}: its game time runs backwards");
                 lastAt = at;

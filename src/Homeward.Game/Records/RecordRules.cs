@@ -13,7 +13,7 @@ public static class RecordRules
     {
         ArgumentNullException.ThrowIfNull(record);
         var h = record.Header;
-        var state = GameState.New(h.Colors.ToArray(), h.Stocks.Six, h.Stocks.Kill, h.Stocks.Safezone);
+        var state = GameState.New(h.Colors.ToArray(), h.Stocks.Six, h.Stocks.Kill, h.Stocks.Safezone, h.Rules);
         foreach (var coin in h.Coins) state = state.WithCoin(coin.Tile, coin.Kind);
         for (int i = 0; i < record.Inputs.Count; i++)
         {

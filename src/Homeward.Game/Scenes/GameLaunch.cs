@@ -9,6 +9,7 @@ public static class GameLaunch
     private static readonly WorldSlot<int?> players = new();
     private static readonly WorldSlot<Seat[]?> seats = new();
     private static readonly WorldSlot<bool> paced = new();
+    private static readonly WorldSlot<RuleSet?> rules = new();
 
     /// <summary>Colours of an offline game asked for on the command line, or null.</summary>
     public static int? Players => players.Value;
@@ -19,9 +20,13 @@ public static class GameLaunch
     /// <summary>Computer seats take a person's time over each throw and pick, so people can follow: in the window, not headless or under autoplay.</summary>
     public static bool Paced => paced.Value;
 
-    public static void Configure(World world, int? playerCount, Seat[]? computerSeats = null, bool pacedComputers = false)
+    /// <summary>The rules of an offline game asked for on the command line (<c>--mode</c>, <c>--rule</c>), or null.</summary>
+    public static RuleSet? Rules => rules.Value;
+
+    public static void Configure(World world, int? playerCount, Seat[]? computerSeats = null, bool pacedComputers = false, RuleSet? rules = null)
     {
         using var _ = world.Enter();
+        GameLaunch.rules.Value = rules;
         players.Value = playerCount;
         seats.Value = computerSeats;
         paced.Value = pacedComputers;

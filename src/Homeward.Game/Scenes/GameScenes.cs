@@ -27,7 +27,7 @@ public static class GameScenes
             // A record waiting to be watched or continued sets the game up as it was.
             var pending = RecordLaunch.Take();
             var setUp = pending?.Record.Header;
-            var game = BuildGame(w, setUp?.Colors.Count, setUp?.Stocks, offlineSeats: true, setUp is null ? null : RecordedSeats(setUp));
+            var game = BuildGame(w, setUp?.Colors.Count, setUp?.Stocks, offlineSeats: true, setUp is null ? null : RecordedSeats(setUp), setUp?.Rules);
             if (setUp?.Online is { } room) game.Names?.SetRecordedNames(room.Members.Select(m => (m.Color, m.Nick)));
             // The gesture card belongs where the camera can be turned: the tutorial keeps it fixed.
             // A record played again has seen it already.
@@ -49,11 +49,11 @@ public static class GameScenes
     }
 
     /// <summary>The board with the whole turn flow on it, thrown with the physical die.</summary>
-    public static TurnFlowScene BuildGame(World world, int? players = null, StartingStocks? stocks = null, bool offlineSeats = false, IReadOnlyList<Seat>? seats = null)
+    public static TurnFlowScene BuildGame(World world, int? players = null, StartingStocks? stocks = null, bool offlineSeats = false, IReadOnlyList<Seat>? seats = null, RuleSet? rules = null)
     {
         var board = BoardBuilder.Build(world);
         return TurnFlowBuilder.Build(world, board.Board, board.Pegs, board.CameraRig, board.Camera, players,
-            board.Die?.GetComponent<DiceAnimation>(), stocks, offlineSeats, seats);
+            board.Die?.GetComponent<DiceAnimation>(), stocks, offlineSeats, seats, rules);
     }
 
     // The seats a record was played with: its computers at their levels, everyone else a person.

@@ -7,10 +7,10 @@ using Homeward.Game.Menus;
 
 namespace Homeward.Game.Scenes;
 
-/// <summary>The pass-and-play set-up: three count buttons with their markers, a seat per colour, the computers' level, Start and Back.</summary>
+/// <summary>The pass-and-play set-up: three count buttons with their markers, a seat per colour, the computers' level, the rules, Start and Back.</summary>
 internal static class OfflineSetUpBuilder
 {
-    public static readonly Vector2 Size = new(520, 708);
+    public static readonly Vector2 Size = new(520, 708 + RulesCardBuilder.RowHeight);
     private const float NameHeight = 36, NameGap = 6;
     private const float Width = 440;
     private const float SeatWidth = 106, SeatHeight = 72, SeatPitch = OfflinePlayerSelectionMenu.SeatPitch;
@@ -41,9 +41,14 @@ internal static class OfflineSetUpBuilder
         MenuWidgets.Text(levelRow, "LevelTitle", "Computer level", MenuStyle.Small, 0, Width, 24, color: MenuStyle.TextSecondary);
         chooser.levelMarkers = BuildLevels(levelRow, chooser, 32);
 
-        chooser.hint = MenuWidgets.Text(go, "Hint", "Start right away to play with all four colours.", MenuStyle.Small, 524, Width, 28, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(go, MenuButtons.Start, 560, Width, "Start", MenuStyle.Primary, "play").Clicked += offline.On_StartClick;
-        MenuWidgets.RowButton(go, MenuButtons.Back, 632, Width, "Back", MenuStyle.Quiet, "back").Clicked += offline.On_MainMenuClick;
+        offline.rulesChooser = RulesCardBuilder.Build(go, 524);
+        offline.rulesChooser.seatColours = chooser.OnNoOfPlayersClick;
+        const float Below = RulesCardBuilder.RowHeight;
+        chooser.hint = MenuWidgets.Text(go, "Hint", "Start right away to play with all four colours.", MenuStyle.Small, 524 + Below, Width, 28, color: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(go, MenuButtons.Start, 560 + Below, Width, "Start", MenuStyle.Primary, "play").Clicked += offline.On_StartClick;
+        MenuWidgets.RowButton(go, MenuButtons.Back, 632 + Below, Width, "Back", MenuStyle.Quiet, "back").Clicked += offline.On_MainMenuClick;
+        // Last, so that the custom card lies over every row of the panel.
+        RulesCardBuilder.BuildCard(go, offline.rulesChooser);
         go.SetActive(false);
         return offline;
     }

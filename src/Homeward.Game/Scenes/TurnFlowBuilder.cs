@@ -56,7 +56,7 @@ public static class TurnFlowBuilder
     /// <paramref name="offlineSeats"/> seats the colours as the offline set-up (or the command line) chose;
     /// otherwise every colour is a person's.
     /// <paramref name="seats"/>, when given, seats the colours so instead (a recorded game played again).
-    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null, IDiceThrower? thrower = null, StartingStocks? stocks = null, bool offlineSeats = false, IReadOnlyList<Seat>? seats = null)
+    public static TurnFlowScene Build(World world, Board board, IReadOnlyList<Peg> pegs, GameObject cameraRig, Camera camera, int? players = null, IDiceThrower? thrower = null, StartingStocks? stocks = null, bool offlineSeats = false, IReadOnlyList<Seat>? seats = null, RuleSet? rules = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(board);
@@ -100,6 +100,8 @@ public static class TurnFlowBuilder
         var turnsGo = new GameObject("TurnManager");
         var turns = turnsGo.AddComponent<TurnManager>();
         turns.playerList = playerList;
+        // The offline set-up's rules (or a record's); online games and the tutorial play the classic game.
+        turns.Rules = rules ?? (offlineSeats ? passer.Rules : RuleSet.Classic);
         turns.pegList = ordered;
         turns.baseHighlight = baseHighlights;
         turns.winUI = standings;
@@ -137,6 +139,7 @@ public static class TurnFlowBuilder
         if (players is int n) passer.Players = n;
         else if (fresh && GameLaunch.Players is int fromLaunch) passer.Players = fromLaunch;
         if (fresh && GameLaunch.Seats is { Length: 4 } seats) passer.Seats = (Seat[])seats.Clone();
+        if (fresh && GameLaunch.Rules is { } rules) passer.Rules = rules;
         return passer;
     }
 

@@ -16,6 +16,8 @@ public sealed class ChosenTable : Component
 
     /// <summary>Who plays each colour, by colour value; four people unless the set-up or the command line says otherwise.</summary>
     public Seat[] Seats { get; set; } = Computer.Seats.AllPeople();
+    /// <summary>The rules of the offline game; classic unless the set-up or the command line says otherwise.</summary>
+    public RuleSet Rules { get; set; } = RuleSet.Classic;
 
     protected override void Awake()
     {

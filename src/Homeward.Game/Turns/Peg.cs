@@ -41,11 +41,17 @@ public sealed class Peg : Component
     protected override void Awake() => pegMovementManager ??= GetComponent<PegMovementManager>();
 
 
-    public bool IsTurnOfClickedPeg() => Player is not null && Player == TurnManager.Instance?.currentPlayer;
+    public bool IsTurnOfClickedPeg() => Player is not null && TurnManager.Instance is { currentPlayer: { } current } turns
+        && (Player == current || Player == turns.MovingPlayer(current));
+
+    // The panel a tap on the peg opens: its own colour's, or in a team game the thrower's, whose stock aims at its partner's pegs.
+    private static Player? PanelOwner(Peg peg) =>
+        TurnManager.Instance?.currentPlayer is { } current && peg.Player != current && peg.IsTurnOfClickedPeg() ? current : peg.Player;
 
     public bool IsValidInput()
     {
-        if (!SeatGate.MayAct(Player)) return false;
+        // A partner's peg is moved by the colour whose turn it is, so that colour's seat decides.
+        if (!SeatGate.MayAct(TurnManager.Instance?.currentPlayer is { } current && Player != current && IsTurnOfClickedPeg() ? current : Player)) return false;
         // Online only in this device's own turn, and never while the connection is down (IsMyTurn says both).
         if (OnlineTurns.Current is not null)
             return TurnManager.Instance is { } tm && tm.IsMyTurn() && IsTurnOfClickedPeg() && !Player!.IsPegBeingClicked;
@@ -73,17 +79,18 @@ public sealed class Peg : Component
             ExecuteTurn();
             return;
         }
-        if (Board.SelectedPeg is null || Board.SelectedPeg.Player is not { } selectedOwner || selectedOwner.isPowerupCanvasHidden)
+        var owner = PanelOwner(this) ?? Player;
+        if (Board.SelectedPeg is null || PanelOwner(Board.SelectedPeg) is not { } selectedOwner || selectedOwner.isPowerupCanvasHidden)
         {
             Log.Info(LogLines.MovingPeg);
             Board.SelectPeg(this);
-            Player.UnHighlightPegs(this);
-            Player.PowerupUIInteraction();
+            owner.UnHighlightPegs(this);
+            owner.PowerupUIInteraction();
         }
         else
         {
             Log.Info(LogLines.AnotherPegSelected);
-            Player.HighlightPegs(onlyIfMovable: false);
+            owner.HighlightPegs(onlyIfMovable: false);
             Board.DeselectPeg();
             selectedOwner.PowerupUIInteraction();
         }

@@ -40,6 +40,9 @@ public sealed class PegMovementManager : Component
     // This peg has been hit and goes home at its next GoHome.
     private bool toBeKilled;
 
+    /// <summary>Pegs beyond <see cref="pegToKill"/> the move sends home (pairs that give no shelter); they go with it.</summary>
+    public List<Peg> AlsoKilled { get; } = new();
+
     protected override void Awake()
     {
         peg = GetComponent<Peg>() ?? throw new InvalidOperationException("A peg movement manager needs a peg on its object.");
@@ -52,6 +55,9 @@ public sealed class PegMovementManager : Component
     {
         if (player is not null) player.IsMoving = false;
     }
+
+    /// <summary>The opening being shown passed the turn (no throw again under the rules in play).</summary>
+    public bool OpeningPassedTurn => move.Has(Happened.Opened) && move.Has(Happened.TurnPassed);
 
     /// <summary>The trip home of a peg that has been hit.</summary>
     public void GoHome()
@@ -82,9 +88,18 @@ public sealed class PegMovementManager : Component
         {
             Log.Info(LogLines.NoKillPairProtects);
             Log.Info(LogLines.KillSinglePeg);
-            if (TurnManager.Instance is { } turns && decided.Victim < turns.pegList.Count) Kill(turns.pegList[decided.Victim]);
+            if (TurnManager.Instance is { } turns && decided.Victim < turns.pegList.Count)
+            {
+                Kill(turns.pegList[decided.Victim]);
+                foreach (int other in decided.Victims)
+                {
+                    if (other == decided.Victim || other >= turns.pegList.Count || turns.pegList[other] is not { IsDestroyed: false } also) continue;
+                    if (also.pegMovementManager is { } m) m.toBeKilled = true;
+                    AlsoKilled.Add(also);
+                }
+            }
         }
-        StartSequence(CheckForMovementType(final, start));
+        StartSequence(decided.Has(Happened.Bounced) ? Bounce(decided.Bounced, start) : CheckForMovementType(final, start));
     }
 
     private void Kill(Peg victim)
@@ -163,6 +178,30 @@ public sealed class PegMovementManager : Component
         yield return null;
     }
 
+    // An overshoot: up the home column to the finishing tile, round, and back by what was left over.
+    private IEnumerator<object?> Bounce(int back, int current)
+    {
+        int finish = BoardPath.FinishingTile(playerName);
+        yield return pegAnimation.StartSequence(pegAnimation.Walk());
+        pegAnimation.isWalking = true;
+        while (current != finish)
+        {
+            currentTileNum = current;
+            totalTilesToMove--;
+            yield return Step(current + 1 == finish ? 180 : 0);
+            current++;
+        }
+        for (int i = 1; i <= back; i++)
+        {
+            currentTileNum = current;
+            totalTilesToMove--;
+            yield return Step(i == back ? 180 : 0);
+            current--;
+        }
+        Board.Instance!.Tiles[current].CheckForTileCanvas();
+        AfterMovement();
+    }
+
     private SequenceHandle Step(float angle) =>
         pegAnimation.StartSequence(pegAnimation.PegAnimationCaller(angle, GameObject));
 
@@ -172,8 +211,10 @@ public sealed class PegMovementManager : Component
         Sfx.Play(SoundNames.CoinCollect);
         if (player is not null && CoinKind.ToPowerup(move.Coin) is { } kind)
         {
-            var stock = player.powerupManager;
-            int count = moveState.Stock(playerName, kind);
+            // The colour that moved collects: in a team game that may be a partner moving this peg.
+            var collector = TurnManager.Instance?.playerList.Find(p => p.name == move.Actor) ?? player;
+            var stock = collector.powerupManager;
+            int count = moveState.Stock(collector.name, kind);
             switch (kind)
             {
                 case Powerup.Six: stock.SixPowerups = count; break;

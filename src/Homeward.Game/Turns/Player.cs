@@ -45,7 +45,9 @@ public sealed class Player : Component
 
     public void HighlightPegs(bool onlyIfMovable)
     {
-        foreach (var peg in pegs)
+        // In a team game a colour with every peg home moves its partner's.
+        var moving = TurnManager.Instance is { } turns ? turns.MovingPlayer(this) : this;
+        foreach (var peg in moving.pegs)
         {
             if (onlyIfMovable && DiceManager.IsDiceRolled && !IsPegMovable(peg)) continue;
             if (peg.rotatePegHighlightUi is not { } marker) continue;
@@ -56,7 +58,8 @@ public sealed class Player : Component
 
     public void UnHighlightPegs(Peg? exceptThisPeg)
     {
-        foreach (var peg in pegs)
+        var moving = TurnManager.Instance is { } turns ? turns.MovingPlayer(this) : this;
+        foreach (var peg in moving == this ? pegs : pegs.Concat(moving.pegs))
         {
             if (peg.rotatePegHighlightUi is not { } marker) continue;
             marker.StopRotation();
@@ -74,6 +77,8 @@ public sealed class Player : Component
 
     public void ShowPowerupUI()
     {
+        // A game without power-ups has no panel to open.
+        if (TurnManager.Instance is { State.Rules.Powerups: false }) return;
         Sfx.Play(SoundNames.PowerupUI);
         powerupCanvasObject?.SetActive(true);
         powerupManager.UpdatePowerUpCount();
@@ -90,6 +95,12 @@ public sealed class Player : Component
     public void PegWins(Peg peg)
     {
         if (!pegs.Remove(peg)) return;
+        // Other rules than the classic ones decide who is placed by the state: a goal short of every peg, or a team.
+        if (TurnManager.Instance is { State.Rules.IsClassic: false } turns)
+        {
+            turns.FollowStandings();
+            return;
+        }
         if (pegs.Count == 0) Win();
     }
 

@@ -43,6 +43,9 @@ public sealed class TurnManager : Component
     public List<Peg> pegList { get; set; } = new();
     public int LocalPlayerColorIndex { get; set; }
 
+    /// <summary>The rules the game begins with (set as the scene is built); the state carries them from then on.</summary>
+    public RuleSet Rules { get; set; }
+
     /// <summary>The standings are up.</summary>
     public bool GameOver { get; private set; }
 
@@ -74,8 +77,88 @@ public sealed class TurnManager : Component
         standings = new List<Player>();
         Sfx.Stop(SoundNames.MenuMusic);
         if (OnlineTurns.Current is null) SetNumberOfPlayers(ChosenTable.Instance?.Players ?? 2);
-        SetFirstTurn();
+        if (PlayableRules(playerList.Count).IsClassic)
+        {
+            SetFirstTurn();
+            State = NewGame();
+            return;
+        }
         State = NewGame();
+        SetUpForRules();
+        SetFirstTurn();
+    }
+
+    // A game of other rules than the classic one: pegs its colours do not play leave the board, pegs that start out
+    // stand on their first tiles, and the favoured face comes up with the rules' chance.
+    private void SetUpForRules()
+    {
+        var rules = State.Rules;
+        if (DiceManager.Instance is { } dice) dice.biasingProbability = rules.FavouredChance;
+        foreach (var peg in pegList)
+        {
+            if (peg is not { IsDestroyed: false } || (peg.Index & 3) < rules.Pegs) continue;
+            peg.Player?.pegs.Remove(peg);
+            peg.GameObject.Destroy();
+        }
+        if (rules.StartOut > 0 && Board.Instance is { } board) BoardRestore.PlacePegs(board, pegList, State, new Dictionary<int, int[]>());
+    }
+
+    /// <summary>The player whose pegs <paramref name="player"/> moves on its turn: itself, or in a team game once its own pegs
+    /// are all home, its partner.</summary>
+    public Player MovingPlayer(Player player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (!State.Rules.Teams || State.Current != player.name) return player;
+        var moving = GameRules.Moving(State);
+        return moving == player.name ? player : playerList.Find(p => p.name == moving) ?? player;
+    }
+
+    /// <summary>
+    /// Under rules other than the classic ones the standings follow the rules' state rather than the pegs left on the board:
+    /// a colour at its goal (in a team game, both partners) takes its place, and a game the rules ended shows its standings.
+    /// </summary>
+    internal void FollowStandings()
+    {
+        var s = State;
+        for (int rank = 0; rank < s.StandingsCount; rank++)
+        {
+            var colour = s.Standing(rank);
+            // Winners lead the standings: the colours at their goal (in a team game, the first place's team); the rest lost.
+            if (!GameRules.HasReachedGoal(s, colour) || (s.Rules.Teams && !s.Rules.Allies(colour, s.Standing(0)))) break;
+            if (standings.Any(p => p.name == colour) || playerList.Find(p => p.name == colour) is not { } player) continue;
+            playerRank++;
+            player.ActivatePlayerWonCanvas(playerRank);
+            standings.Add(player);
+            playerList.Remove(player);
+            TakeOffBoard(player);
+        }
+        if (s.IsGameOver)
+        {
+            if (GameOver) return;
+            for (int rank = 0; rank < s.StandingsCount; rank++)
+                if (playerList.Find(p => p.name == s.Standing(rank)) is { } last && !standings.Contains(last)) standings.Add(last);
+            GameOver = true;
+            GameRecorder.Ended(standings.Select(p => p.name));
+            QuietForStandings();
+            winUI?.Enable(standings);
+            return;
+        }
+        if (currentPlayer is not null && !playerList.Contains(currentPlayer)) NextTurn();
+    }
+
+    // A colour that reached its goal with pegs still out takes them off the board, as the rules no longer count them.
+    private static void TakeOffBoard(Player player)
+    {
+        foreach (var peg in player.pegs.ToList())
+        {
+            if (Board.Instance is { } board && (uint)peg.TileNumber < (uint)board.Tiles.Length)
+            {
+                var tile = board.Tiles[peg.TileNumber];
+                tile.PegsHeld.Remove(peg);
+                tile.canvas?.GetComponent<TileCanvas>()?.CalculateColorwisePegCountAndDisplay();
+            }
+            peg.GameObject.SetActive(false);
+        }
     }
 
     /// <summary>
@@ -251,7 +334,9 @@ public sealed class TurnManager : Component
         if ((uint)peg < (uint)pegList.Count && pegList[peg] is { IsDestroyed: false } aimed)
         {
             aimed.GetComponent<PegAnimation>()?.Powerup();
-            if (aimed.Player?.powerupManager is { } stock) ShowStock(stock, used.Actor, powerup);
+            // The stock spent is the thrower's, also when it aims at its partner's peg.
+            var spender = aimed.Player?.name == used.Actor ? aimed.Player : playerList.Find(p => p.name == used.Actor);
+            if (spender?.powerupManager is { } stock) ShowStock(stock, used.Actor, powerup);
         }
         DiceManager.BiasingNo = used.Face;
         return used;
@@ -301,7 +386,8 @@ public sealed class TurnManager : Component
     public int TargetOf(Peg peg)
     {
         ArgumentNullException.ThrowIfNull(peg);
-        return State.AwaitsPick && GameState.ColourOf(peg.Index) == State.Current ? GameRules.Target(State, peg.Index, State.PendingRoll) : -1;
+        // In a team game a colour with every peg home moves its partner's pegs.
+        return State.AwaitsPick && GameState.ColourOf(peg.Index) == GameRules.Moving(State) ? GameRules.Target(State, peg.Index, State.PendingRoll) : -1;
     }
 
     /// <summary>A coin of <paramref name="kind"/> laid on ring tile <paramref name="tile"/> as the game is set up.</summary>
@@ -355,7 +441,15 @@ public sealed class TurnManager : Component
         int six = Math.Clamp(stock.SixPowerups, 0, GameState.MaxStock), kill = Math.Clamp(stock.KillPowerups, 0, GameState.MaxStock),
             safezone = Math.Clamp(stock.SafezonePowerups, 0, GameState.MaxStock);
         if (playerList.Count == 1) return GameState.Alone(playerList[0].name, six, kill, safezone);
-        return GameState.New(playerList.Select(p => p.name).ToArray(), six, kill, safezone);
+        return GameState.New(playerList.Select(p => p.name).ToArray(), six, kill, safezone, PlayableRules(playerList.Count));
+    }
+
+    // Rules this table cannot play (a team game for fewer than four) fall back to the classic game rather than fail.
+    private RuleSet PlayableRules(int colours)
+    {
+        if (Rules.RefusalFor(colours) is not { } refusal) return Rules;
+        Log.Info(LogLines.RulesRefused + refusal);
+        return RuleSet.Classic;
     }
 
     /// <summary>

@@ -121,4 +121,48 @@ public sealed class HowToPlayTests
         Assert.False(menu.isMenuOpen);
         Assert.False(menu.MenuPanel!.ActiveSelf);
     }
+    [Fact]
+    public void The_classic_cards_read_as_they_always_did()
+    {
+        var texts = HowToPlayBuilder.Texts(RuleSet.Classic);
+        Assert.Equal(8, texts.Count);
+        Assert.Equal("Two to four colours race four pegs each once round the board and up a home column of their own colour. "
+            + "Click ROLL (or press Space) to throw, then click the peg to move. The first to bring all four pegs home wins.", texts[0]);
+        Assert.Equal("Your pegs start in your base. Only a six brings one out, onto your first tile. A six always earns another throw.", texts[1]);
+        Assert.Equal("Two pegs of one colour on the same tile protect each other: a peg that lands on them sends nobody back.", texts[3]);
+        Assert.Equal("End your move on a tile where one opposing peg stands alone, not on a star, and it is sent back to its base. A kill earns another throw.", texts[4]);
+        Assert.Equal("A six earns another throw, but a third six in one turn is not played: the turn passes to the next colour.", texts[5]);
+        Assert.Equal("After a full round your peg turns into your home column and climbs to the centre. "
+            + "It finishes only with the exact number: a throw that would go past the end cannot move it. Reaching home earns another throw.", texts[6]);
+        Assert.EndsWith("the throw onto a lone opposing peg, or the throw onto a safe star.", texts[7]);
+    }
+
+    public static TheoryData<string, int, string> RuleCards => new()
+    {
+        // rules, card, words it must hold
+        { "pegs=2 out=1", 0, "race two pegs each" },
+        { "pegs=2 out=1", 0, "One peg of each colour starts on its first tile. The first to bring both pegs home wins." },
+        { "pegs=3 out=2", 0, "Two pegs of each colour start on their first tile. The first to bring all three pegs home wins." },
+        { "goal=2", 0, "The first to bring two of its pegs home wins." },
+        { "teams=on", 0, "a colour with every peg home throws and moves for its partner, and the first team with both partners home wins" },
+        { "opening=1or6", 1, "A one or a six brings one out" },
+        { "pairs=block", 3, "make a block: no peg of another colour may pass it or land on it" },
+        { "pairs=plain", 3, "Pairs give no shelter" },
+        { "teams=on", 4, "Partners are never sent back." },
+        { "bonus-kill=off", 4, "A kill earns no extra throw in this game." },
+        { "sixes=nolimit", 5, "there is no limit" },
+        { "finish=bounce", 6, "back by what is left over" },
+        { "powerups=off", 7, "Power-ups are off in this game" },
+        { "chance=80", 7, "comes up 80 % of the time" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RuleCards))]
+    public void The_cards_follow_the_rules(string rules, int card, string words)
+    {
+        Assert.True(RuleSet.TryParse(rules, out var r, out var error), error);
+        Assert.Contains(words, HowToPlayBuilder.Texts(r)[card], StringComparison.Ordinal);
+        Assert.DoesNotContain(words, HowToPlayBuilder.Texts(RuleSet.Classic)[card], StringComparison.Ordinal);
+    }
 }
+

@@ -27,6 +27,42 @@ public sealed class RecordReaderTests
     }
 
     [Fact]
+    public void A_record_carries_its_rules_and_one_without_them_is_classic()
+    {
+        Assert.DoesNotContain("\"rules\"", RecordSamples.Text());
+        Assert.Equal(RuleSet.Classic, RecordSamples.Read(RecordSamples.Text()).Record!.Header.Rules);
+
+        var quick = RecordSamples.Header() with { Rules = RuleSet.Quick with { Pairs = PairRule.Block } };
+        var line = RecordLines.Header(quick);
+        Assert.EndsWith(",\"rules\":\"pegs=2 out=1 goal=all places=first opening=6 bonus-six=on bonus-kill=on bonus-home=on pairs=block sixes=pass finish=exact powerups=on chance=60 teams=off\"}", line);
+        var back = RecordSamples.Read(line + "\n").Record!.Header;
+        Assert.Equal(quick.Rules, back.Rules);
+    }
+
+    [Fact]
+    public void In_a_team_game_a_pick_may_be_the_partners_peg()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse("{\"at\":1,\"input\":\"pick\",\"color\":\"Red\",\"peg\":9}");
+        var colors = Enum.GetValues<PlayerName>();
+        Assert.Equal(9, RecordLines.ParseInput(doc.RootElement, colors, RuleSet.TeamsOfTwo).Input!.Peg);
+        Assert.Contains("peg 9 is not one of Red's", RecordLines.ParseInput(doc.RootElement, colors).Error);
+    }
+
+    [Theory]
+    [InlineData("pegs=9", "\"rules\" are not a rule set: rule pegs cannot be '9' (1 to 4)")]
+    [InlineData("teams=on", "\"rules\" cannot be played here: Teams need four colours")]
+    [InlineData("powerups=off", "coins lie on the board of a game without power-ups")]
+    public void Rules_a_record_cannot_hold_refuse_it(string rules, string reason)
+    {
+        var text = RecordSamples.Text();
+        int end = text.IndexOf('\n', StringComparison.Ordinal);
+        text = text[..(end - 1)] + $",\"rules\":\"{rules}\"}}" + text[end..];
+        var result = RecordSamples.Read(text);
+        Assert.Null(result.Record);
+        Assert.Contains(reason, result.Refusal);
+    }
+
+    [Fact]
     public void A_record_names_the_release_that_made_it_and_one_from_before_releases_still_reads()
     {
         var text = RecordSamples.Text();

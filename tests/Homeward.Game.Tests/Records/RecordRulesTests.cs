@@ -24,4 +24,13 @@ public sealed class RecordRulesTests
         Assert.Equal("the game does not reach the standings the record ends with",
             RecordRules.Check(Game(Throw(PlayerName.Red, 1)) with { Standings = [PlayerName.Red, PlayerName.Yellow] }));
     }
+
+    [Fact]
+    public void The_rules_follow_the_records_rule_set()
+    {
+        // A one opens under the house rule, and is no move in the classic game.
+        var openOnOne = Game(Throw(PlayerName.Red, 1), Pick(PlayerName.Red, 2), Throw(PlayerName.Yellow, 4));
+        Assert.Equal("line 3: it is Yellow's turn, not Red's", RecordRules.Check(openOnOne));
+        Assert.Null(RecordRules.Check(openOnOne with { Header = openOnOne.Header with { Rules = new RuleSet { Opening = Opening.OneOrSix } } }));
+    }
 }

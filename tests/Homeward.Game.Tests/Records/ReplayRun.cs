@@ -15,12 +15,12 @@ internal static class ReplayRun
 
     /// <summary>An autoplayed game of <paramref name="players"/> to its standings: its record's path and its last state line.</summary>
     /// <param name="seats">The seats asked for on the command line (computers play themselves); all people when null.</param>
-    public static (string Path, string State) Autoplayed(string settings, int players, int seed, Homeward.Game.Computer.Seat[]? seats = null)
+    public static (string Path, string State) Autoplayed(string settings, int players, int seed, Homeward.Game.Computer.Seat[]? seats = null, RuleSet? rules = null)
     {
         using var world = new World(new WorldOptions { Seed = seed, SettingsDirectory = settings });
         using (world.Enter())
         {
-            GameLaunch.Configure(world, players, seats);
+            GameLaunch.Configure(world, players, seats, rules: rules);
             TurnLaunch.Configure(world, autoplay: true);
             GameScenes.Register(world);
             world.Scenes.LoadNow(GameScenes.Offline);

@@ -78,6 +78,24 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("quick", "pegs=2 out=1 places=first")]
+    [InlineData("teams", "teams=on pegs=2 out=1")]
+    [InlineData("custom", "pairs=block finish=bounce opening=1or6 powerups=off pegs=3")]
+    public void A_game_of_each_mode_records_its_rules_and_replays_to_the_same_end(string name, string rules)
+    {
+        Assert.True(RuleSet.TryParse(rules, out var r, out var error), error);
+        var (path, final) = ReplayRun.Autoplayed(Dir(name), players: 4, seed: 5, rules: r);
+        var record = Read(path);
+        Assert.True(record.Finished);
+        Assert.Equal(r, record.Header.Rules);
+        Assert.Contains("\"rules\":{", final, StringComparison.Ordinal);
+        var (watch, replayed, w) = ReplayRun.Play(Dir(name + "-watch"), record, null, ReplayMode.Watch);
+        w.Dispose();
+        Assert.Null(watch.Refusal);
+        Assert.Equal(final, replayed);
+    }
+
     [Fact]
     public void A_record_cut_at_any_byte_continues_from_its_last_whole_line_or_is_refused()
     {

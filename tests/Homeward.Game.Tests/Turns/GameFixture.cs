@@ -14,7 +14,8 @@ internal sealed class GameFixture : IDisposable
     private readonly World.Scope scope;
 
     /// <param name="seats">Who plays each colour, as the offline set-up passes them; four people when null.</param>
-    public GameFixture(int players = 4, int seed = 1, bool dev = true, Homeward.Game.Computer.Seat[]? seats = null)
+    /// <param name="rules">The rules of the game; classic when null.</param>
+    public GameFixture(int players = 4, int seed = 1, bool dev = true, Homeward.Game.Computer.Seat[]? seats = null, RuleSet? rules = null)
     {
         World = new World(new WorldOptions { Seed = seed, DevLog = dev });
         scope = World.Enter();
@@ -24,7 +25,7 @@ internal sealed class GameFixture : IDisposable
         using (World.BeginBuild())
         {
             var board = PlainBoard.Build(World);
-            Scene = TurnFlowBuilder.Build(World, board.Board, board.Pegs, board.CameraRig, board.Camera, players, offlineSeats: seats is not null);
+            Scene = TurnFlowBuilder.Build(World, board.Board, board.Pegs, board.CameraRig, board.Camera, players, offlineSeats: seats is not null, rules: rules);
         }
         Frames(1);
     }
