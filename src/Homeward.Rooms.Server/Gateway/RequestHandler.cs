@@ -121,6 +121,9 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             case RejoinRoomRequest rejoin:
                 await OnRejoinAsync(rejoin).ConfigureAwait(false);
                 return true;
+            case SeatQueryRequest query:
+                await OnSeatQueryAsync(query).ConfigureAwait(false);
+                return true;
             case SetRoomOptionsRequest options:
                 if (InputRules.CheckTtls(options.PlayerTtlMs, options.EmptyRoomTtlMs, limits) is { } problem)
                 {
@@ -368,6 +371,25 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         var code = await EnterAsync(rejoin.Name, (room, profile, observer) => room.RejoinAsync(profile, observer)).ConfigureAwait(false);
         if (code != 0)
             Refuse(new JoinFailedFrame(code, code == ErrorCodes.NoRoomByThatName ? "no room has that name" : "no seat is held there"));
+    }
+
+    // Asked quietly by a game that was closed while it held a seat: whether offering to rejoin makes sense.
+    private async Task OnSeatQueryAsync(SeatQueryRequest query)
+    {
+        var held = false;
+        if (InputRules.IsValidName(query.Name, limits.MaxRoomNameLength) && budget.TryRoomRequest())
+        {
+            try
+            {
+                held = await grains.GetGrain<IRoomGrain>(RoomKeys.Room(appVersion, query.Name)).HoldsSeatAsync(UserId!).ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                // Unknown counts as not held: the offer is only shown for a seat the room is known to keep.
+                logger.SeatQueryFailed(ex, UserId);
+            }
+        }
+        session.Send(Wire.Encode(new SeatAnswerFrame(query.Name, held)));
     }
 
     private async Task<int> EnterAsync(string name, Func<IRoomGrain, MemberProfile, IRoomObserver, Task<int>> enter)

@@ -387,7 +387,14 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
 
     public Task<bool> IsMemberAsync(string userId) => Task.FromResult(settings is not null && Find(userId) is { IsActive: true });
 
-    public Task<bool> HoldsSeatAsync(string userId) => Task.FromResult(Expire() && Find(userId) is not null);
+    public Task<bool> HoldsSeatAsync(string userId)
+    {
+        if (Expire())
+            return Task.FromResult(Find(userId) is not null);
+        // Asking may have made an activation of a room that is no more; don't keep it around.
+        DeactivateOnIdle();
+        return Task.FromResult(false);
+    }
 
     private int Check(string userId, bool masterOnly)
     {

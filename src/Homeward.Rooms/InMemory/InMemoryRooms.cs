@@ -193,6 +193,9 @@ public sealed class InMemoryRooms
                 else if (at.Rejoin(link) != 0)
                     link.Deliver(new JoinFailedFrame(ErrorCodes.ResumeRefused, "no seat is held there"));
                 break;
+            case SeatQueryRequest query:
+                link.Deliver(new SeatAnswerFrame(query.Name, Name(query.Name, 64) is { } asked && Find(link, asked)?.HoldsSeat(link.UserId) == true));
+                break;
             default:
                 link.Close(CloseReasons.BadFrame);
                 break;
