@@ -309,13 +309,14 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (AwayTurns.Current?.TakeOver(current) == true) askedAt = turns.TurnNumber;
     }
 
+    // The room's word that a member left becomes the departure of its colour, played where it stands among the inputs.
     private void OnPlayerLeftRoom(RoomMember member)
     {
         Log.Info(LogLines.OnPlayerLeftRoom + member.NickName);
         // A departure after the standings are up changes nothing.
         if (TurnManager.Instance is not { GameOver: false } turns) return;
-        var player = PlayerOf(member);
-        if (player is not null) Depart(player);
+        var departure = PlayerOf(member) is { } player ? new DepartCommand(player.name) { Turn = turns.TurnNumber } : null;
+        if (departure is not null && turns.playerList.Find(p => p.name == departure.Colour) is { } leaving) Depart(leaving);
         // The computers played on the departed device: they go on from the board as it stands, on the next master's.
         if (member.UserId == ComputerHostId && !turns.GameOver && turns.playerList.Any(p => p.seat.IsComputer))
         {
@@ -383,20 +384,5 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         ApplicationFocusManager.Instance?.Forget(player);
         OnlinePlayerNames.Instance?.MarkLeft(player.name);
         turns.Depart(player.name);
-    }
-
-    /// <summary>Takes the player's pegs off the tiles they stand on, refreshing those tiles' stack displays.</summary>
-    public static void RemovePegsFromAnyLists(Player player)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        if (Board.Instance is not { } board) return;
-        foreach (var peg in player.pegs)
-        {
-            if (peg.TileNumber == -1) continue;
-            var tile = board.Tiles.FirstOrDefault(t => t.Number == peg.TileNumber);
-            if (tile is null) continue;
-            tile.PegsHeld.RemoveAll(p => p.Player == player);
-            tile.canvas?.GetComponent<TileCanvas>()?.CalculateColorwisePegCountAndDisplay();
-        }
     }
 }
