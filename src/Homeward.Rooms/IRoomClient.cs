@@ -58,6 +58,9 @@ public interface IRoomClient : IDisposable
     /// <summary>Takes the seat this install still holds in a room after the game lost all track of it.</summary>
     bool Rejoin(string name);
 
+    /// <summary>Asks, without entering, whether the room of that name still holds this install's seat; <see cref="SeatChecked"/> follows.</summary>
+    bool CheckSeat(string name);
+
     bool LeaveRoom(bool becomeInactive = false);
 
     bool SetProperties(IReadOnlyDictionary<string, RoomValue?> properties);

@@ -162,6 +162,8 @@ public sealed class RoomClient : IRoomClient
     /// </summary>
     public bool Rejoin(string name) => Room is null && Send(new RejoinRoomRequest(name));
 
+    public bool CheckSeat(string name) => Send(new SeatQueryRequest(name));
+
     /// <summary>Joins any listed open room of that size; <see cref="RoomJoined"/> or <see cref="JoinRandomRoomFailed"/> follows.</summary>
     public bool JoinRandomRoom(int maxPlayers) => Send(new JoinRandomRoomRequest(maxPlayers));
 

@@ -17,10 +17,13 @@ public sealed record RoomClientOptions
     /// <summary>Frames waiting to be sent before further sends are refused.</summary>
     public int SendQueueLength { get; init; } = 4096;
 
-    /// <summary>How often the socket pings the server below the protocol, and how long it waits for an answer before the connection counts as lost.</summary>
-    internal TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// How often the socket pings the server below the protocol, and how long it waits for an answer before the connection
+    /// counts as lost: about 6 s of silence at most, so a player whose link died is told within seconds.
+    /// </summary>
+    internal TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(2);
 
-    internal TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(15);
+    internal TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(4);
 
     /// <summary>Checks the server's certificate for wss; null keeps the system's check. Tests trust their own certificate with it.</summary>
     internal System.Net.Security.RemoteCertificateValidationCallback? CertificateValidation { get; init; }

@@ -56,6 +56,9 @@ internal sealed class RoomTracker
             case RandomJoinFailedFrame f:
                 Emit(new JoinRandomRoomFailed(f.Code, f.Message));
                 return null;
+            case SeatAnswerFrame f:
+                Emit(new SeatChecked(f.Name, f.Held));
+                return null;
             case ErrorFrame f:
                 Emit(new OperationFailed((RoomOperation)f.Operation, f.Code, f.Message));
                 return null;

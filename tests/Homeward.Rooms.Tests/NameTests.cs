@@ -98,4 +98,26 @@ public sealed class NameTests(ServerFixture server)
         foreach (var client in new[] { ann, dee })
             Assert.Equal(expected, client.Room.Members.Select(m => m.NickName));
     }
+
+    [Fact]
+    public async Task A_room_is_found_whatever_the_case_or_width_of_its_name_and_keeps_the_spelling_it_was_made_with()
+    {
+        var version = RoomTraffic.NewVersion();
+        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version);
+        ann.Client.CreateRoom("Kitchen", new RoomOptions { IsListed = false });
+        Assert.Equal("Kitchen", (await ann.NextAsync<RoomCreated>("created")).RoomName);
+
+        foreach (var (nick, spelling) in new[] { ("Bob", "kitchen"), ("Cid", "KITCHEN"), ("Dee", "\uFF2B\uFF49\uFF54\uFF43\uFF48\uFF45\uFF4E") })
+        {
+            using var member = await TestClient.ConnectAsync(server.RoomsUri, nick, version);
+            member.Client.JoinRoom(spelling);
+            await member.ExpectAsync<RoomJoined>($"joined by '{spelling}'");
+            Assert.Equal("Kitchen", member.Room.Name);
+            member.Client.LeaveRoom();
+            await member.NextAsync<LeftRoom>($"left after joining by '{spelling}'");
+            // Nor can the name be taken again in another spelling.
+            member.Client.CreateRoom(spelling, new RoomOptions { IsListed = false });
+            Assert.Equal(ErrorCodes.NameExists, (await member.NextAsync<CreateRoomFailed>($"created as '{spelling}'")).Code);
+        }
+    }
 }

@@ -104,8 +104,17 @@ public sealed class ResumeTests(ServerFixture server)
         Assert.True(stranger.Client.Rejoin("no-such-room"));
         Assert.Equal(ErrorCodes.NoRoomByThatName, (await stranger.NextAsync<JoinRoomFailed>("a rejoin of no room")).Code);
 
+        // Asked without entering: the room keeps Bob's seat, not a stranger's, and no room keeps one for anybody.
+        Assert.True(stranger.Client.CheckSeat("held"));
+        Assert.False((await stranger.NextAsync<SeatChecked>("a stranger's seat query")).Held);
         using var again = await TestClient.ConnectAsync(server.RoomsUri, "Bob", version, installKey: bobKey);
         Assert.Equal(bobId, again.UserId);
+        foreach (var (room, held) in new[] { ("no-such-room", false), ("HELD", true) })
+        {
+            Assert.True(again.Client.CheckSeat(room));
+            Assert.Equal(new SeatChecked(room, held), await again.ExpectAsync<SeatChecked>($"the seat query of {room}"));
+        }
+        Assert.Null(again.Client.Room);
         Assert.True(again.Client.Rejoin("held"));
         await again.NextAsync<RoomJoined>("the rejoin");
         Assert.Equal("held", again.Room.Name);

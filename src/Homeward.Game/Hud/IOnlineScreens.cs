@@ -8,6 +8,6 @@ public interface IOnlineScreens
     /// <summary>The nick name of the member playing <paramref name="player"/>.</summary>
     string NickNameOf(Player player);
 
-    /// <summary>Leaves the room without waiting for the answer.</summary>
+    /// <summary>Leaves the room for good, without waiting for the answer: the others are told this player left.</summary>
     void LeaveRoom();
 }

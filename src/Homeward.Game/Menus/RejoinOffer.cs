@@ -8,8 +8,9 @@ namespace Homeward.Game.Menus;
 
 /// <summary>
 /// The home screen's offer of an online game that was closed or crashed while it was played: one press
-/// connects, takes the seat the room still holds and goes back into the game. When the room no longer
-/// holds it, the offer says so and is gone. Its widgets are made by the home screen's builder.
+/// connects, takes the seat the room still holds and goes back into the game. The room is asked quietly first:
+/// the offer shows only once it says it still holds the seat (or the server cannot be reached to say), and a seat
+/// it no longer holds is let go without a word. Its widgets are made by the home screen's builder.
 /// </summary>
 public sealed class RejoinOffer : Component
 {
@@ -29,6 +30,8 @@ public sealed class RejoinOffer : Component
     private OnlineSession? session;
     private HeldGame? held;
     private bool asking, sent;
+    // Asking the room whether it still holds the seat, before anything is shown.
+    private bool checking;
 
     public static string Waiting(PlayerName color) => $"Your online game as {color} is still going.";
 
@@ -37,7 +40,38 @@ public sealed class RejoinOffer : Component
         session = OnlineSession.Ensure();
         session.Reported += OnReport;
         held = HeldGame.Read(World.Settings);
-        Show(RejoinSync.TakeNotice());
+        string? notice = RejoinSync.TakeNotice();
+        if (held is not null && notice is null)
+        {
+            checking = true;
+            Show(null);
+            if (session.Client.IsConnected) Check();
+            else if (NetworkManager.Instance is { } network) network.Connect();
+            else session.Client.Connect(OnlineSession.Server, World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.NoName), OnlineSession.AppVersion,
+                OnlineSession.InstallKey(World.Settings, World.Log));
+            return;
+        }
+        Show(notice);
+    }
+
+    private void Check()
+    {
+        if (held is null || session is null) return;
+        Log.Info("asking whether room {Room} still holds the seat", held.Room);
+        if (!session.Client.CheckSeat(held.Room)) Checked(stillHeld: true);
+    }
+
+    // Unknown (no server to ask) counts as held: the press then says what the room says.
+    private void Checked(bool stillHeld)
+    {
+        checking = false;
+        if (!stillHeld)
+        {
+            Log.Info("the held game is over: its room no longer holds the seat");
+            if (held is not null) HeldGame.Forget(World.Settings);
+            held = null;
+        }
+        Show(null);
     }
 
     protected override void OnDestroy()
@@ -48,7 +82,7 @@ public sealed class RejoinOffer : Component
     public void OnClick_Rejoin()
     {
         MenuSound.Click();
-        if (held is null || asking || session is null) return;
+        if (held is null || asking || checking || session is null) return;
         asking = true;
         sent = false;
         detail.Text = Rejoining;
@@ -72,6 +106,22 @@ public sealed class RejoinOffer : Component
 
     private void OnReport(RoomReport report)
     {
+        if (checking)
+        {
+            switch (report)
+            {
+                case Connected:
+                    Check();
+                    break;
+                case SeatChecked seat when held is not null && seat.Name == held.Room:
+                    Checked(seat.Held);
+                    break;
+                case Disconnected:
+                    Checked(stillHeld: true);
+                    break;
+            }
+            return;
+        }
         if (!asking) return;
         if (report is RoomJoined or JoinRoomFailed or Disconnected && NetworkManager.Instance is { } network) network.Rejoining = false;
         switch (report)
@@ -105,8 +155,8 @@ public sealed class RejoinOffer : Component
     // The offer shows while a game is held; a notice stays in its place after the game is gone.
     private void Show(string? notice)
     {
-        bool offered = held is not null;
-        string text = notice ?? (held is { } game ? Waiting(game.Color) : "");
+        bool offered = held is not null && !checking;
+        string text = notice ?? (held is { } game && !checking ? Waiting(game.Color) : "");
         offer.SetActive(offered || text.Length > 0);
         button.GameObject.SetActive(offered);
         detail.Text = text;

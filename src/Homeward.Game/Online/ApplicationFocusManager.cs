@@ -65,5 +65,21 @@ public sealed class ApplicationFocusManager : Component
     private static Player? Find(int colorCode) =>
         TurnManager.Instance?.playerList.FirstOrDefault(p => (int)p.name == colorCode);
 
-    private void Refresh() => GameCanvas.Instance?.UpdateInfoInPauseMenu(LostFocusPlayers);
+    // The game does not wait for a player the computer plays for meanwhile: the card says "away · computer playing" instead.
+    private List<Player> Waited() => LostFocusPlayers.Where(p => p.StandIn is null).ToList();
+
+    private int shownCount = -1;
+
+    private void Refresh()
+    {
+        var waited = Waited();
+        shownCount = waited.Count;
+        GameCanvas.Instance?.UpdateInfoInPauseMenu(waited);
+    }
+
+    // A stand-in starts or ends among the inputs, not through this component.
+    protected override void Update()
+    {
+        if (Instance == this && LostFocusPlayers.Count > 0 && LostFocusPlayers.Count(p => p.StandIn is null) != shownCount) Refresh();
+    }
 }

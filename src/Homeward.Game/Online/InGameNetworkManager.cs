@@ -52,8 +52,11 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         get => seatMs.Value ?? PlayerTtlMs;
         set => seatMs.Value = value;
     }
-    /// <summary>The member whose device plays the computer seats (the master when the game started), or null when there are none.</summary>
+    /// <summary>The member whose device plays the computer seats (the master when the game started, then the master after it), or null when there are none.</summary>
     public string? ComputerHostId { get; private set; }
+
+    // The device playing the computers left; the master as of that point among the inputs takes them up.
+    private bool computersUnplayed;
 
     private RoomState? Room => session?.Client.Room;
 
@@ -81,12 +84,15 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
 
     protected override void OnEnable()
     {
-        if (session is not null && Instance == this) session.Reported += OnReport;
+        if (session is null || Instance != this) return;
+        session.Reported += OnReport;
+        if (TurnInputs.Instance is { } inputs) inputs.MasterChanged += MoveComputers;
     }
 
     protected override void OnDisable()
     {
         if (session is not null) session.Reported -= OnReport;
+        if (TurnInputs.Instance is { } inputs) inputs.MasterChanged -= MoveComputers;
     }
 
     protected override void OnDestroy()
@@ -145,10 +151,11 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         return player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound;
     }
 
+    // Left on purpose: the room tells the others at once that this colour is gone, rather than hold its seat as for a drop.
     public void LeaveRoom()
     {
         Log.Info(LogLines.LeavingRoom);
-        session?.Client.LeaveRoom(becomeInactive: true);
+        session?.Client.LeaveRoom(becomeInactive: false);
     }
 
     private void OnReport(RoomReport report)
@@ -305,23 +312,36 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (AwayTurns.Current?.TakeOver(current) == true) askedAt = turns.TurnNumber;
     }
 
-    // The room's word that a member left becomes a departure of each colour it spoke for, played where it stands among the inputs.
+    // The room's word that a member left becomes the departure of its colour, played where it stands among the inputs.
     private void OnPlayerLeftRoom(RoomMember member)
     {
         Log.Info(LogLines.OnPlayerLeftRoom + member.NickName);
         // A departure after the standings are up changes nothing.
         if (TurnManager.Instance is not { GameOver: false } turns) return;
-        var departures = new List<DepartCommand>();
-        if (PlayerOf(member) is { } player) departures.Add(new DepartCommand(player.name) { Turn = turns.TurnNumber });
-        // The computers played on the departed device: nobody else may speak for them, so they leave with it.
-        if (member.UserId == ComputerHostId)
-            departures.AddRange(turns.playerList.Where(p => p.seat.IsComputer).Select(p => new DepartCommand(p.name) { Turn = turns.TurnNumber }));
-        foreach (var departure in departures)
+        var departure = PlayerOf(member) is { } player ? new DepartCommand(player.name) { Turn = turns.TurnNumber } : null;
+        if (departure is not null && turns.playerList.Find(p => p.name == departure.Colour) is { } leaving) Depart(leaving);
+        // The computers played on the departed device: they go on from the board as it stands, on the next master's.
+        if (member.UserId == ComputerHostId && !turns.GameOver && turns.playerList.Any(p => p.seat.IsComputer))
         {
-            if (turns.GameOver) break;
-            if (turns.playerList.Find(p => p.name == departure.Colour) is { } leaving) Depart(leaving);
+            computersUnplayed = true;
+            MoveComputers();
         }
         EndIfOneLeft(turns);
+    }
+
+    // At the same place among the inputs on every device: the master there plays the computers from the next input on,
+    // each at its own level, and only its events count for their colours.
+    private void MoveComputers()
+    {
+        if (!computersUnplayed || TurnInputs.Instance?.Master is not { } master || master == ComputerHostId) return;
+        computersUnplayed = false;
+        ComputerHostId = master;
+        bool here = master == Room?.MyId;
+        if (ComputerTurns.Instance is { } computers) computers.playsHere = here;
+        Log.Info(here ? "the computers are played on this device now" : "the computers are played on {Host}'s device now", master);
+        // A device that takes its seat again later reads who plays them from the room.
+        if (here && Room is { } room && RoomComputers.Read(room) is { Seats: var seats })
+            session?.Client.SetProperties(new Dictionary<string, Homeward.Rooms.Values.RoomValue?> { [RoomComputers.SeatsKey] = RoomComputers.SeatsValue(master, seats) });
     }
 
     /// <summary>The player of a colour has left: its colour is taken off the board, and a last colour left has the game.</summary>

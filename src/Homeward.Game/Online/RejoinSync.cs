@@ -118,6 +118,8 @@ public sealed class RejoinSync : Component
     }
 
     // The held game is this device's seat in a game still going: kept from the first frame of play, and let go at its end.
+    private bool seatsReleased;
+
     private void RememberOrForget()
     {
         if (session?.Client.Room is not { } room || TurnManager.Instance is not { } turns) return;
@@ -125,6 +127,8 @@ public sealed class RejoinSync : Component
         {
             if (remembered) HeldGame.Forget(World.Settings);
             remembered = false;
+            // A finished game holds no seats: a device that went during it finds no game to come back to.
+            if (room.IsMaster && !seatsReleased) seatsReleased = session.Client.SetRoomOptions(playerTtlMs: 0);
             return;
         }
         if (remembered || turns.playerList.All(p => p.onlinePlayer?.ID != room.MyId)) return;

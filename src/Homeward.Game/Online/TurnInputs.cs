@@ -59,9 +59,17 @@ public sealed class TurnInputs : Component
         if (session is not null) session.Reported -= OnReport;
     }
 
+    /// <summary>The master changed, at its place among the inputs.</summary>
+    public event Action? MasterChanged;
+
     private void OnReport(Homeward.Rooms.Reports.RoomReport report)
     {
-        if (report is Homeward.Rooms.Reports.MasterSwitched switched) Enqueue(() => Master = switched.MasterId);
+        if (report is Homeward.Rooms.Reports.MasterSwitched switched)
+            Enqueue(() =>
+            {
+                Master = switched.MasterId;
+                MasterChanged?.Invoke();
+            });
     }
 
     protected override void OnDestroy()

@@ -54,6 +54,9 @@ public sealed class PowerUpUsed : Component
         Log.Info(LogLines.PowerupMessageStep3);
     }
 
+    /// <summary>Who used a power-up for an away player: "Computer (for Kim)".</summary>
+    public static string StandInName(string nickName) => $"Computer (for {nickName})";
+
     /// <summary>Event 3 arrived: shows who used <paramref name="powerUp"/> (a coin kind) for 4 s.</summary>
     public void ShowPowerUpUsedPanel(int powerUp)
     {
@@ -69,8 +72,10 @@ public sealed class PowerUpUsed : Component
         }
         Log.Info(LogLines.PowerupUserName + playerNames[index]);
         canvas?.SetActive(true);
-        if (nameText is not null) nameText.Text = playerNames[index];
-        if (powerUpText is not null) powerUpText.Text = "used " + _powerUpsList[powerUp] + " powerup";
+        // A colour whose player is away was played by the computer standing in: the player did not choose it.
+        bool standIn = TurnManager.Instance?.currentPlayer is { StandIn: not null, seat.IsComputer: false };
+        if (nameText is not null) nameText.Text = standIn ? StandInName(playerNames[index]) : playerNames[index];
+        if (powerUpText is not null) powerUpText.Text = "used " + _powerUpsList[powerUp] + (standIn ? "" : " powerup");
         // Each message schedules its own hide; a newer one does not cancel an older hide.
         StartSequence(HideLater());
     }

@@ -35,6 +35,9 @@ internal static partial class GatewayLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "Matchmaking for {UserId} failed")]
     public static partial void MatchmakingFailed(this ILogger logger, Exception exception, string? userId);
 
+    [LoggerMessage(Level = LogLevel.Warning, Message = "A seat query of {UserId} failed")]
+    public static partial void SeatQueryFailed(this ILogger logger, Exception exception, string? userId);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room} did not answer {UserId}")]
     public static partial void RoomDidNotAnswer(this ILogger logger, Exception exception, string room, string? userId);
 

@@ -36,13 +36,6 @@ internal static class InputRules
         return name.Length == 0 || name.Length > maxLength ? null : name;
     }
 
-    /// <summary>
-    /// The form in which two names count as the same to a reader: compatibility forms folded (NFKC: full-width,
-    /// ligatures, superscripts), then case.
-    /// </summary>
-    public static string SameNameKey(string name) =>
-        name.Normalize(NormalizationForm.FormKC).ToUpperInvariant().ToLowerInvariant().Normalize(NormalizationForm.FormKC);
-
     public static bool IsValidAppVersion(string? text, int maxLength) =>
         IsValidName(text, maxLength) && !text!.Contains(RoomKeys.Separator);
 

@@ -121,6 +121,9 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             case RejoinRoomRequest rejoin:
                 await OnRejoinAsync(rejoin).ConfigureAwait(false);
                 return true;
+            case SeatQueryRequest query:
+                await OnSeatQueryAsync(query).ConfigureAwait(false);
+                return true;
             case SetRoomOptionsRequest options:
                 if (InputRules.CheckTtls(options.PlayerTtlMs, options.EmptyRoomTtlMs, limits) is { } problem)
                 {
@@ -190,7 +193,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         var o = create.Options!;
         var settings = new RoomSettings(o.MaxPlayers, o.IsListed, o.IsOpen, o.PlayerTtlMs, o.EmptyRoomTtlMs, o.CleanupCacheOnLeave,
-            o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)));
+            o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)), name);
         var code = await EnterAsync(name!, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
         if (code == 0)
             return;
@@ -292,7 +295,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                     logger.MatchmakingFailed(ex, UserId);
                     break;
                 }
-                var code = await EnterAsync(name, (room, profile, observer) => room.CreateOrJoinAsync(settings, profile, observer)).ConfigureAwait(false);
+                var code = await EnterAsync(name, (room, profile, observer) => room.CreateOrJoinAsync(settings with { Name = name }, profile, observer)).ConfigureAwait(false);
                 if (code == 0)
                     return;
                 if (RoomBudgetRefusal(code) is { } why)
@@ -368,6 +371,25 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         var code = await EnterAsync(rejoin.Name, (room, profile, observer) => room.RejoinAsync(profile, observer)).ConfigureAwait(false);
         if (code != 0)
             Refuse(new JoinFailedFrame(code, code == ErrorCodes.NoRoomByThatName ? "no room has that name" : "no seat is held there"));
+    }
+
+    // Asked quietly by a game that was closed while it held a seat: whether offering to rejoin makes sense.
+    private async Task OnSeatQueryAsync(SeatQueryRequest query)
+    {
+        var held = false;
+        if (InputRules.IsValidName(query.Name, limits.MaxRoomNameLength) && budget.TryRoomRequest())
+        {
+            try
+            {
+                held = await grains.GetGrain<IRoomGrain>(RoomKeys.Room(appVersion, query.Name)).HoldsSeatAsync(UserId!).ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                // Unknown counts as not held: the offer is only shown for a seat the room is known to keep.
+                logger.SeatQueryFailed(ex, UserId);
+            }
+        }
+        session.Send(Wire.Encode(new SeatAnswerFrame(query.Name, held)));
     }
 
     private async Task<int> EnterAsync(string name, Func<IRoomGrain, MemberProfile, IRoomObserver, Task<int>> enter)

@@ -107,6 +107,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         counted = true;
         (creatorUserId, creatorAddress) = (creator.UserId, creator.Address);
         this.settings = settings;
+        SpellName(settings);
         foreach (var (key, value) in settings.InitialProperties)
             properties[key] = value;
         timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(limits.RoomTimerPeriod, limits.RoomTimerPeriod) { KeepAlive = true });
@@ -128,6 +129,13 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         Admit(creator, observer, created: true);
         return 0;
+    }
+
+    // The key holds the name folded; the room shows it as its creator spelled it, when that is a spelling of the key.
+    private void SpellName(RoomSettings settings)
+    {
+        var folded = RoomKeys.Split(this.GetPrimaryKeyString()).Name;
+        name = settings.Name is { } spelled && RoomNames.Key(spelled) == folded ? spelled : folded;
     }
 
     public Task<int> JoinAsync(MemberProfile member, IRoomObserver observer)
@@ -380,7 +388,14 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
 
     public Task<bool> IsMemberAsync(string userId) => Task.FromResult(settings is not null && Find(userId) is { IsActive: true });
 
-    public Task<bool> HoldsSeatAsync(string userId) => Task.FromResult(Expire() && Find(userId) is not null);
+    public Task<bool> HoldsSeatAsync(string userId)
+    {
+        if (Expire())
+            return Task.FromResult(Find(userId) is not null);
+        // Asking may have made an activation of a room that is no more; don't keep it around.
+        DeactivateOnIdle();
+        return Task.FromResult(false);
+    }
 
     private int Check(string userId, bool masterOnly)
     {
@@ -402,16 +417,16 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         Publish();
     }
 
-    // A name another member already goes by, in any spelling a reader would take for it, gets a number: "Alice", "Alice 2".
+    // A name another member already goes by, in any case or width (as room names are told apart), gets a number: "Alice", "Alice 2".
     private string Distinct(string nickName)
     {
-        var taken = members.Select(m => Gateway.InputRules.SameNameKey(m.NickName)).ToHashSet(StringComparer.Ordinal);
-        if (!taken.Contains(Gateway.InputRules.SameNameKey(nickName)))
+        var taken = members.Select(m => RoomNames.Key(m.NickName)).ToHashSet(StringComparer.Ordinal);
+        if (!taken.Contains(RoomNames.Key(nickName)))
             return nickName;
         for (var n = 2; ; n++)
         {
             var numbered = string.Create(CultureInfo.InvariantCulture, $"{nickName} {n}");
-            if (!taken.Contains(Gateway.InputRules.SameNameKey(numbered)))
+            if (!taken.Contains(RoomNames.Key(numbered)))
                 return numbered;
         }
     }
@@ -443,6 +458,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     private void Restore(RoomRecord record)
     {
         settings = record.Settings!;
+        SpellName(settings);
         (creatorUserId, creatorAddress) = (record.CreatorUserId, record.CreatorAddress);
         census.Restored(record.Cache.Sum(c => (long)c.Size), creatorUserId, creatorAddress);
         counted = true;

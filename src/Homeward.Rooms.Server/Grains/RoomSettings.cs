@@ -1,6 +1,6 @@
 namespace Homeward.Rooms.Server.Grains;
 
-/// <summary>Options of a room as the room grain keeps them; property values are packed.</summary>
+/// <summary>Options of a room as the room grain keeps them; property values are packed. <see cref="Name"/> is the spelling it was made with.</summary>
 [GenerateSerializer, Immutable]
 public sealed record RoomSettings(
     [property: Id(0)] int MaxPlayers,
@@ -11,4 +11,5 @@ public sealed record RoomSettings(
     [property: Id(5)] bool CleanupCacheOnLeave,
     [property: Id(6)] bool PropertiesToAll,
     [property: Id(7)] bool PublishUserIds,
-    [property: Id(8)] Dictionary<string, byte[]> InitialProperties);
+    [property: Id(8)] Dictionary<string, byte[]> InitialProperties,
+    [property: Id(9)] string? Name = null);

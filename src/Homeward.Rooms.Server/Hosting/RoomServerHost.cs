@@ -167,7 +167,8 @@ public static class RoomServerHost
                 ControlFrameMeter.Install(context);
             return next(context);
         });
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(15) });
+        // A dead link is found within about 6 s of silence, so the others see its player reconnecting while they still wait.
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(2), KeepAliveTimeout = TimeSpan.FromSeconds(4) });
         var ready = new HealthCheckOptions { Predicate = check => check.Tags.Contains(ReadyTag) };
         app.MapHealthChecks("/health", ready);
         app.MapHealthChecks("/health/ready", ready);

@@ -118,6 +118,9 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
         return 0;
     }
 
+    /// <summary>Whether the room, still open for its members, keeps a seat for <paramref name="userId"/>.</summary>
+    public bool HoldsSeat(string userId) => Expire() && Find(userId) is not null;
+
     public int Rejoin(InMemoryLink link)
     {
         if (!Expire())

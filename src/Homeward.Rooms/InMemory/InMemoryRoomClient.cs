@@ -145,6 +145,8 @@ public sealed class InMemoryRoomClient : IRoomClient
 
     public bool Rejoin(string name) => Room is null && Send(new RejoinRoomRequest(name));
 
+    public bool CheckSeat(string name) => Send(new SeatQueryRequest(name));
+
     public bool LeaveRoom(bool becomeInactive = false) => Room is not null && Send(new LeaveRoomRequest(becomeInactive));
 
     public bool SetProperties(IReadOnlyDictionary<string, RoomValue?> properties)

@@ -14,7 +14,7 @@ namespace Homeward.Rooms;
 /// </summary>
 public sealed class InMemoryRooms
 {
-    private readonly Dictionary<(string AppVersion, string Name), InMemoryRoom> rooms = new();
+    private readonly Dictionary<(string AppVersion, string NameKey), InMemoryRoom> rooms = new();
     private readonly List<InMemoryRoomClient> clients = [];
     private readonly Queue<(InMemoryLink Link, ClientFrame Frame)> inbox = new();
     private bool pumping;
@@ -113,7 +113,7 @@ public sealed class InMemoryRooms
             client.CheckKeepAlive();
     }
 
-    internal void Closed(InMemoryRoom room) => rooms.Remove((room.AppVersion, room.Name));
+    internal void Closed(InMemoryRoom room) => rooms.Remove((room.AppVersion, RoomNames.Key(room.Name)));
 
     /// <summary>Takes a request; requests made while one is handled (a client answering a frame) wait their turn.</summary>
     internal void Receive(InMemoryLink link, ClientFrame frame)
@@ -227,6 +227,9 @@ public sealed class InMemoryRooms
                 else if (at.Rejoin(link) != 0)
                     link.Deliver(new JoinFailedFrame(ErrorCodes.ResumeRefused, "no seat is held there"));
                 break;
+            case SeatQueryRequest query:
+                link.Deliver(new SeatAnswerFrame(query.Name, Name(query.Name, 64) is { } asked && Find(link, asked)?.HoldsSeat(link.UserId) == true));
+                break;
             default:
                 link.Close(CloseReasons.BadFrame);
                 break;
@@ -235,7 +238,7 @@ public sealed class InMemoryRooms
 
     private InMemoryRoom? Find(InMemoryLink link, string name)
     {
-        if (!rooms.TryGetValue((link.AppVersion, name), out var room))
+        if (!rooms.TryGetValue((link.AppVersion, RoomNames.Key(name)), out var room))
             return null;
         // A room past its time is not found, as the server's is not.
         return room.Expire() ? room : null;
@@ -276,7 +279,7 @@ public sealed class InMemoryRooms
     private void Create(InMemoryLink link, string name, WireRoomOptions options)
     {
         var room = new InMemoryRoom(this, link.AppVersion, name, options);
-        rooms[(link.AppVersion, name)] = room;
+        rooms[(link.AppVersion, RoomNames.Key(name))] = room;
         room.Admit(link, created: true);
     }
 

@@ -16,4 +16,5 @@ namespace Homeward.Rooms.Protocol;
 [Union(10, typeof(SetRoomOptionsRequest))]
 [Union(11, typeof(ResumeRequest))]
 [Union(12, typeof(RejoinRoomRequest))]
+[Union(13, typeof(SeatQueryRequest))]
 public abstract record ClientFrame;

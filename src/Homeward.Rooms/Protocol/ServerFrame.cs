@@ -26,4 +26,5 @@ namespace Homeward.Rooms.Protocol;
 [Union(16, typeof(ResumedFrame))]
 [Union(17, typeof(ResumeFailedFrame))]
 [Union(18, typeof(MemberActiveFrame))]
+[Union(19, typeof(SeatAnswerFrame))]
 public abstract record ServerFrame;

@@ -114,16 +114,60 @@ public sealed class ComputerSeatsOnlineTests : IDisposable
     }
 
     [Fact]
-    public void The_computers_leave_the_game_with_the_device_that_plays_them()
+    public void When_the_master_leaves_mid_game_the_next_master_plays_its_computers_on_from_the_same_board()
     {
-        var (ada, bo) = TwoInARoomOfThree(autoplay: false);
+        // Three people in a room of four: Blue's seat is the computer's, at a level of its own.
+        var ada = new Device(table, "Ada", seed: 5, autoplay: true);
+        var bo = new Device(table, "Bo", seed: 9, autoplay: true);
+        var cy = new Device(table, "Cy", seed: 13, autoplay: true);
         using (ada)
         using (bo)
+        using (cy)
         {
-            StartWithComputers(ada, bo);
+            var devices = new[] { ada, bo, cy };
+            foreach (var device in devices) device.GoOnline();
+            string room = $"computers-{Guid.NewGuid():N}";
+            ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 4));
+            ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+            foreach (var device in new[] { bo, cy })
+            {
+                device.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+                device.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "in the room");
+            }
+            foreach (var device in devices) device.Until(() => NetworkManager.Instance!.LineUp.Count == 3, "three seated");
+            ada.Do(() => ada.World.Settings.SetString(Homeward.Game.Menus.StoredSettings.ComputerLevel, Seat.NameOf(ComputerLevel.Hard)));
+            Assert.True(ada.Do(() => NetworkManager.Instance!.SetComputersOption(true)));
+            ada.Until(() => NetworkManager.Instance!.StartAllowed, "Start with a computer in the free seat");
+            Assert.True(ada.Do(() => NetworkManager.Instance!.StartGame()));
+            foreach (var device in devices)
+                device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && InGameNetworkManager.Instance is not null
+                    && TurnManager.Instance is { currentPlayer: not null }, "the online game");
+            var hard = Seat.Computer(ComputerLevel.Hard);
+            Assert.Equal(hard, bo.Do(() => TurnManager.Instance!.playerList.Single(p => p.name == PlayerName.Blue).seat));
+
+            // Some turns round, Blue's among them, then Ada's device goes.
+            bo.Until(() => bo.Moves.Count >= 12, "a few moves played");
             ada.Do(() => OnlineScreens.Current!.LeaveRoom());
-            bo.Until(() => TurnManager.Instance!.GameOver, "the standings once Ada and her computer are gone");
-            Assert.Equal([PlayerName.Green], bo.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList()));
+            var staying = new[] { bo, cy };
+            foreach (var device in staying)
+                device.Until(() => InGameNetworkManager.Instance!.ComputerHostId == bo.UserId, "Bo's device playing the computer");
+            Assert.True(bo.Do(() => ComputerTurns.Instance!.playsHere));
+            Assert.False(cy.Do(() => ComputerTurns.Instance!.playsHere));
+            foreach (var device in staying)
+            {
+                // Still in the game, at its own level.
+                Assert.Equal(hard, device.Do(() => TurnManager.Instance!.playerList.Single(p => p.name == PlayerName.Blue).seat));
+                Assert.Equal(bo.UserId, device.Do(() => RoomComputers.Read(OnlineSession.Instance!.Client.Room!)?.HostId));
+            }
+
+            foreach (var device in staying)
+                device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
+            Assert.Equal(bo.Moves, cy.Moves);
+            var standings = bo.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList());
+            Assert.Contains(PlayerName.Blue, standings);
+            Assert.Equal(standings, cy.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList()));
+            foreach (var device in staying)
+                Assert.Empty(device.Do(() => device.World.Log.Lines.Where(l => l.Contains("ignored event", StringComparison.Ordinal)).ToList()));
         }
     }
 

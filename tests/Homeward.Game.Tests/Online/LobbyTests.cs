@@ -164,8 +164,10 @@ public sealed class LobbyTests : IDisposable
         using var late = Online("Late");
         ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 2));
         ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
-        bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+        // Typed in another case, the name finds the room, which keeps its own spelling.
+        bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room.ToUpperInvariant()));
         ada.Until(() => NetworkManager.Instance!.StartAllowed, "the Start button");
+        Assert.Equal(room, bo.Do(() => OnlineSession.Instance!.Client.Room!.Name));
 
         Assert.True(ada.Do(() => NetworkManager.Instance!.StartGame()));
         foreach (var device in new[] { ada, bo })
@@ -181,6 +183,9 @@ public sealed class LobbyTests : IDisposable
         late.Until(() => NetworkManager.Instance!.State == OnlineState.Connected, "the refusal");
         Assert.Equal([OnlinePrompt.RoomClosed], late.Do(() => prompts.ToList()));
         Assert.Equal(GameScenes.Start, late.Do(() => late.World.Scenes.ActiveScene));
+        late.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room.ToUpperInvariant()));
+        late.Until(() => prompts.Count == 2, "the refusal of the name in capitals");
+        Assert.Equal(OnlinePrompt.RoomClosed, prompts[1]);
     }
 
     [Fact]

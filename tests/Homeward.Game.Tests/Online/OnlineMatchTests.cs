@@ -1,4 +1,5 @@
 using Homeward.Game.Boards;
+using Homeward.Game.Hud;
 using Homeward.Game.Online;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Scenes;
@@ -282,6 +283,9 @@ public sealed class OnlineMatchTests : IDisposable
             ada.Until(() => SeesInactive(bo.UserId), "Bo away");
             ada.Until(() => ada.World.Log.Lines.Contains(YellowTakenOver), "the computer taking Yellow's turn", WholeGame);
             ada.Until(() => CardOf(PlayerName.Yellow) == "Bo" + OnlinePlayerNames.PlayedByComputer, "the card saying so");
+            // Nor is Bo listed as waited for while the computer plays Yellow.
+            ada.Until(() => !GameCanvas.Instance!.pauseUICanvas!.GameObject.ActiveSelf || GameCanvas.Instance.pauseUICanvas.textFields.All(f => f.Text.Length == 0), "the waiting card gone", TimeSpan.FromSeconds(2));
+            Assert.True(ada.Do(() => ApplicationFocusManager.Instance!.LostFocusPlayers.Any(p => p.name == PlayerName.Yellow)));
             // The game goes on without Bo: Yellow's turns come round and are played.
             int movesAtTakeOver = ada.Moves.Count;
             ada.Until(() => ada.Moves.Count >= movesAtTakeOver + 6, "moves played while Bo is away", WholeGame);
@@ -530,7 +534,7 @@ public sealed class OnlineMatchTests : IDisposable
 
             foreach (var device in staying)
             {
-                device.Until(() => SeesInactive(masterId) && OnlineSession.Instance!.Client.Room!.MasterId != masterId, "a new master");
+                device.Until(() => OnlineSession.Instance!.Client.Room!.FindMember(masterId) is null && OnlineSession.Instance!.Client.Room!.MasterId != masterId, "the master gone and a new one");
                 // Past the moment the coins were due.
                 device.Until(() => device.World.Log.Lines.Any(l => l.StartsWith("#3. Generating PowerUpRandomly", StringComparison.Ordinal)), "the coin check");
             }

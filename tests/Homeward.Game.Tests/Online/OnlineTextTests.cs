@@ -13,9 +13,9 @@ public sealed class OnlineTextTests : IDisposable
 
     public void Dispose() => table.Dispose();
 
-    private Device Online(string name)
+    private Device Online(string name, int seatMs = 2000)
     {
-        var device = new Device(table, name);
+        var device = new Device(table, name, seatMs: seatMs);
         device.GoOnline();
         return device;
     }
@@ -66,6 +66,8 @@ public sealed class OnlineTextTests : IDisposable
         using var bo = Online("Bo");
         StartInRoomOfTwo(ada, bo);
         var banners = new List<string>();
+        // A departure is told at once, so it would only queue behind the turn's own banner, and the standings clear the queue.
+        ada.Until(() => !TurnHud.Instance!.banner!.GameObject.ActiveSelf, "Red's turn banner gone");
 
         bo.Do(() => OnlineScreens.Current!.LeaveRoom());
         ada.Until(() =>
@@ -82,6 +84,32 @@ public sealed class OnlineTextTests : IDisposable
         Assert.False(ada.Do(() => TurnHud.Instance!.banner!.GameObject.ActiveSelf));
         // Bo is listed under the winner, as having left.
         Assert.Equal("–   Bo · left the game", ada.Do(() => PlayerWinUI.Instance!.textFields[1].Text));
+    }
+
+    [Fact]
+    public void A_player_who_quits_is_told_gone_at_once_not_held_as_away_for_the_seat_time()
+    {
+        // Seats held for two minutes: a quit taken for a drop would keep Bo's colour that long.
+        using var ada = Online("Ada", seatMs: 120_000);
+        using var bo = Online("Bo", seatMs: 120_000);
+        StartInRoomOfTwo(ada, bo);
+        var banners = new List<string>();
+        ada.Until(() => !TurnHud.Instance!.banner!.GameObject.ActiveSelf, "Red's turn banner gone");
+
+        foreach (string button in new[] { GameCanvasView.MenuButtonName, GameCanvasView.QuitButtonName, GameCanvasView.QuitYesButtonName })
+            Assert.True(bo.Do(() => bo.World.Ui.FindButton(button)!.Press()), button);
+        long quitAt = table.Steps;
+        ada.Until(() =>
+        {
+            string shown = TurnHud.Instance!.LastBanner;
+            if (banners.Count == 0 || banners[^1] != shown) banners.Add(shown);
+            return TurnManager.Instance!.GameOver;
+        }, "the standings after Bo quit");
+
+        Assert.True((table.Steps - quitAt) * Device.Step < 5, $"Bo's quit took {(table.Steps - quitAt) * Device.Step:0.#} s to reach Ada");
+        Assert.Contains("Bo left the game", banners);
+        Assert.Equal(OnlinePlayerNames.LeftMark, ada.Do(() => OnlinePlayerNames.Instance!.YouMarks[(int)PlayerName.Yellow]!.Text));
+        bo.Until(() => bo.World.Scenes.ActiveScene == GameScenes.Start, "Bo's main menu");
     }
 
     [Fact]

@@ -45,7 +45,8 @@ public sealed class RejoinTests : IDisposable
     {
         var again = new Device(table, name, seed: 999, autoplay: autoplay, seatMs: SeatMs, settingsDirectory: dirs[index]);
         again.Until(() => again.World.Scenes.ActiveScene == GameScenes.Start, "the home screen");
-        Assert.True(Offered(again), $"{name}: no rejoin offered");
+        // Shown once the room has said, quietly, that it still holds the seat.
+        again.Until(() => Offered(again), "the rejoin offered");
         Assert.Equal(RejoinOffer.Waiting(Held(again)!.Color), Detail(again));
         again.Do(() => again.World.Ui.FindButton(MenuButtons.RejoinGame)!.Press());
         return again;
@@ -305,19 +306,55 @@ public sealed class RejoinTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_game_that_is_over_or_whose_seat_is_gone_is_never_offered(bool ended)
+    {
+        // A seat held for two seconds, or as long as the game goes on: then its end lets it go.
+        var devices = OnlineMatchTests.Meet(table, 2, autoplay: false, seatMs: ended ? 120_000 : 2000, settingsOf: i => dirs[i]);
+        Device? again = null;
+        try
+        {
+            var (ada, bo) = (devices[0], devices[1]);
+            bo.Until(() => Held(bo) is not null, "its game held");
+            string room = bo.Do(() => OnlineSession.Instance!.Client.Room!.Name);
+            bo.Dispose();
+            ada.Until(() => OnlineSession.Instance!.Client.Room!.Members.Any(m => !m.IsActive), "Bo gone");
+            // Ended: the standings come up while Bo is gone; else Bo's seat runs out.
+            if (ended) ada.Do(() => TurnManager.Instance!.GameEnds());
+            long from = table.Steps;
+            ada.Until(() => TurnManager.Instance is { GameOver: true } && OnlineSession.Instance!.Client.Room!.Members.Count == 1, "the game over and Bo's seat gone");
+            // Well inside the two minutes the seat would be held for a drop.
+            Assert.True((table.Steps - from) * Device.Step < 10, $"the seat went after {(table.Steps - from) * Device.Step:0.#} s");
+            again = new Device(table, "Bo", seed: 999, seatMs: 2000, settingsDirectory: dirs[1]);
+            again.Until(() => again.World.Scenes.ActiveScene == GameScenes.Start && Held(again) is null, "the held game let go");
+            Assert.False(Offered(again));
+            Assert.Equal("", Detail(again));
+            Assert.True(again.Do(() => again.World.Log.Lines.Any(l => l.Contains("asking whether room " + room, StringComparison.Ordinal))));
+        }
+        finally
+        {
+            again?.Dispose();
+            foreach (var device in devices) device.Dispose();
+        }
+    }
+
     [Fact]
     public void A_seat_the_room_no_longer_holds_is_said_plainly_and_the_offer_goes()
     {
-        // A seat held for two seconds only.
-        var devices = OnlineMatchTests.Meet(table, 2, autoplay: false, seatMs: 2000, settingsOf: i => dirs[i]);
+        // A seat held for five seconds only: it runs out between the offer and the press.
+        var devices = OnlineMatchTests.Meet(table, 2, autoplay: false, seatMs: 5000, settingsOf: i => dirs[i]);
         Device? again = null;
         try
         {
             var (ada, bo) = (devices[0], devices[1]);
             bo.Until(() => Held(bo) is not null, "its game held");
             bo.Dispose();
+            again = new Device(table, "Bo", seed: 999, seatMs: 5000, settingsDirectory: dirs[1]);
+            again.Until(() => Offered(again), "the rejoin offered while the seat is held");
             ada.Until(() => TurnManager.Instance is { GameOver: true }, "Bo's seat running out");
-            again = Restart("Bo", 1, autoplay: false);
+            again.Do(() => again.World.Ui.FindButton(MenuButtons.RejoinGame)!.Press());
             again.Until(() => Detail(again) == RejoinOffer.SeatGone, "the plain word that the game is over");
             Assert.False(Offered(again));
             Assert.Null(Held(again));

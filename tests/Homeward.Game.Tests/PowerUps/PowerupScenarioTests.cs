@@ -291,6 +291,13 @@ public sealed class PowerupScenarioTests
         // Hidden 4 s after the first message.
         Assert.False(used.canvas.ActiveSelf);
 
+        // Played by the computer while Bo is away: the computer is named as having used it, for Bo.
+        g.Current.StandIn = "master";
+        used.ShowPowerUpUsedPanel(2);
+        Assert.Equal(("Computer (for Bo)", "used Kill"), (used.nameText.Text, used.powerUpText.Text));
+        g.Current.StandIn = null;
+        g.RunFor(4.1f);
+
         foreach (int bad in new[] { -1, 3, 200, int.MinValue })
         {
             used.ShowPowerUpUsedPanel(bad);
