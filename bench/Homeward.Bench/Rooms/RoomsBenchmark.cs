@@ -60,11 +60,17 @@ public static class RoomsBenchmark
             Console.WriteLine($"delivery latency p50: {x.P50:F2} ms vs {y.P50:F2} ms = {x.P50 / y.P50:F2}x");
             Console.WriteLine($"delivery latency p99: {x.P99:F2} ms vs {y.P99:F2} ms = {x.P99 / y.P99:F2}x");
             Console.WriteLine($"server CPU: {x.Cores:F2} vs {y.Cores:F2} cores = {x.Cores / Math.Max(0.01, y.Cores):F2}x");
+            Console.WriteLine($"connect-and-join p99 vs the relay's bare connect p99: {x.JoinP99:F2} ms vs {y.JoinP99:F2} ms = {x.JoinP99 / y.JoinP99:F2}x");
+            Console.WriteLine($"allocated per delivery: {x.BytesPerDelivery:F0} B vs {y.BytesPerDelivery:F0} B = {x.BytesPerDelivery / y.BytesPerDelivery:F2}x");
+            Console.WriteLine($"worst gen2 pause from the join storm on (upper bound): {x.Gen2PauseMs:F1} ms ({x.Gen2Count} gen2) vs {y.Gen2PauseMs:F1} ms ({y.Gen2Count} gen2)");
         }
         return ok ? 0 : 1;
     }
 
-    private sealed record LoadFigures(double P50, double P99, double Cores);
+    /// <param name="JoinP99">Connect and join (the relay: connect alone) p99, ms.</param>
+    /// <param name="BytesPerDelivery">Bytes the server allocated in the measured window over the deliveries in it.</param>
+    /// <param name="Gen2PauseMs">The worst pause of a gen2 collection from the join storm to the end, an upper bound (ms).</param>
+    private sealed record LoadFigures(double P50, double P99, double Cores, double JoinP99 = double.NaN, double BytesPerDelivery = double.NaN, double Gen2PauseMs = double.NaN, int Gen2Count = 0);
 
     private sealed record Figures(double? IdleKiB, LoadFigures? Load);
 
@@ -119,6 +125,8 @@ public static class RoomsBenchmark
     private static async Task<(bool Ok, LoadFigures Figures)> LoadAsync(ServerProcess server, BenchOptions o)
     {
         var version = "bench-" + Guid.NewGuid().ToString("N")[..8];
+        await using var probe = new GcProbe(server.Http);
+        probe.Start();
         var rooms = new BenchClient[o.Rooms][];
         var joinTimes = new JoinTimes(o.Rooms * o.RoomSize);
         using var gate = new SemaphoreSlim(ConnectConcurrency / o.RoomSize + 1);
@@ -142,7 +150,7 @@ public static class RoomsBenchmark
         Console.WriteLine($"  of which connect (socket, upgrade, Connect answered): {Percentiles(joinTimes.Connect)}; create or join answered: {Percentiles(joinTimes.Enter)}");
         Console.WriteLine($"  the later half only (the server's code compiled by then): {Percentiles(later)}");
 
-        var (seconds, cpu) = await DriveAsync(server, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
+        var (seconds, cpu, allocated) = await DriveAsync(server, probe, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
         var latencies = all.SelectMany(c => c.Latencies).Select(Ms).ToList();
         var roundTrips = all.SelectMany(c => c.RoundTrips).Select(Ms).ToList();
         var missing = Missing(rooms, c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]));
@@ -162,13 +170,15 @@ public static class RoomsBenchmark
 
         foreach (var c in all)
             c.Dispose();
-        return (missing == 0 && outOfOrder == 0 && failures.Count == 0, ToFigures(latencies, cpu));
+        return (missing == 0 && outOfOrder == 0 && failures.Count == 0, ToFigures(latencies, cpu, joinTimes.Total, allocated, probe));
     }
 
     /// <summary>The same load from clients that speak the wire protocol themselves, as lean as the relay's.</summary>
     private static async Task<(bool Ok, LoadFigures Figures)> LeanLoadAsync(ServerProcess server, BenchOptions o)
     {
         var version = "bench-" + Guid.NewGuid().ToString("N")[..8];
+        await using var probe = new GcProbe(server.Http);
+        probe.Start();
         var rooms = new WireClient[o.Rooms][];
         var joinTimes = new JoinTimes(o.Rooms * o.RoomSize);
         using var gate = new SemaphoreSlim(ConnectConcurrency / o.RoomSize + 1);
@@ -207,7 +217,7 @@ public static class RoomsBenchmark
         Console.WriteLine($"connect and join (lean clients): {all.Length} clients in {o.Rooms} rooms in {clock.Elapsed.TotalSeconds:F2} s; per client {Percentiles(joinTimes.Total)}");
         Console.WriteLine($"  of which connect (socket, upgrade, Connect answered): {Percentiles(joinTimes.Connect)}; create or join answered: {Percentiles(joinTimes.Enter)}");
         Console.WriteLine($"  the later half only (the server's code compiled by then): {Percentiles(later)}");
-        var (seconds, cpu) = await DriveAsync(server, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
+        var (seconds, cpu, allocated) = await DriveAsync(server, probe, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
         var latencies = all.SelectMany(c => c.Latencies).Select(Ms).ToList();
         var missing = Missing(rooms, c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]));
         var outOfOrder = all.Sum(c => c.OutOfOrder);
@@ -221,12 +231,14 @@ public static class RoomsBenchmark
             Console.WriteLine($"client failure: {failure}");
         foreach (var c in all)
             c.Dispose();
-        return (missing == 0 && outOfOrder == 0 && failures.Count == 0, ToFigures(latencies, cpu));
+        return (missing == 0 && outOfOrder == 0 && failures.Count == 0, ToFigures(latencies, cpu, joinTimes.Total, allocated, probe));
     }
 
     /// <summary>The same rooms, rate and window through the bare relay.</summary>
     private static async Task<LoadFigures> RelayLoadAsync(ServerProcess server, BenchOptions o)
     {
+        await using var probe = new GcProbe(server.Http);
+        probe.Start();
         var rooms = new RelayClient[o.Rooms][];
         var connectTimes = new List<double>(o.Rooms * o.RoomSize);
         using var gate = new SemaphoreSlim(ConnectConcurrency / o.RoomSize + 1);
@@ -253,7 +265,7 @@ public static class RoomsBenchmark
         }));
         var all = rooms.SelectMany(r => r).ToArray();
         Console.WriteLine($"connect (socket and upgrade; a room is just a query value here): per client {Percentiles(connectTimes)}");
-        var (seconds, cpu) = await DriveAsync(server, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
+        var (seconds, cpu, allocated) = await DriveAsync(server, probe, rooms, c => c.Raise(), c => c.RecordFromNow(), c => c.Sent, (c, m) => Volatile.Read(ref c.ReceivedFrom[m]), o);
         var latencies = all.SelectMany(c => c.Latencies).Select(Ms).ToList();
         Console.WriteLine($"load: {o.Rooms} rooms of {o.RoomSize} at {o.Rate:0.##} events/s per client for {o.Seconds} s");
         Console.WriteLine($"delivered per second (measured window): {latencies.Count / seconds:F0}");
@@ -262,14 +274,14 @@ public static class RoomsBenchmark
         Console.WriteLine($"server CPU during the measured window: {cpu:F2} cores; memory {server.ResidentBytes() / 1048576.0:F0} MB");
         foreach (var c in all)
             c.Dispose();
-        return ToFigures(latencies, cpu);
+        return ToFigures(latencies, cpu, connectTimes, allocated, probe);
     }
 
     /// <summary>
     /// Runs the senders through the warm-up and the measured window, then lets the tail arrive (everything
     /// sent must reach every member of its room); the window's length and the server's CPU in it.
     /// </summary>
-    private static async Task<(double Seconds, double Cores)> DriveAsync<T>(ServerProcess server, T[][] rooms, Action<T> raise, Action<T> recordFromNow,
+    private static async Task<(double Seconds, double Cores, long Allocated)> DriveAsync<T>(ServerProcess server, GcProbe probe, T[][] rooms, Action<T> raise, Action<T> recordFromNow,
         Func<T, int> sent, Func<T, int, int> received, BenchOptions o)
     {
         var all = rooms.SelectMany(r => r).ToArray();
@@ -280,19 +292,29 @@ public static class RoomsBenchmark
             recordFromNow(c);
         var measured = Stopwatch.StartNew();
         var cpuMeasured = server.CpuTime();
+        var gcBefore = await probe.ReadAsync();
         await Task.Delay(TimeSpan.FromSeconds(o.Seconds));
         stop.Cancel();
         await sending;
+        var gcAfter = await probe.ReadAsync();
         var seconds = measured.Elapsed.TotalSeconds;
         var cpu = (server.CpuTime() - cpuMeasured).TotalSeconds / seconds;
         var drain = Stopwatch.StartNew();
         while (drain.Elapsed < TimeSpan.FromSeconds(15) && Missing(rooms, sent, received) > 0)
             await Task.Delay(50);
-        return (seconds, cpu);
+        return (seconds, cpu, gcBefore is { } b && gcAfter is { } a ? a.Allocated - b.Allocated : -1);
     }
 
-    private static LoadFigures ToFigures(List<double> sortedLatencies, double cpu) =>
-        sortedLatencies.Count == 0 ? new LoadFigures(double.NaN, double.NaN, cpu) : new LoadFigures(At(sortedLatencies, 0.5), At(sortedLatencies, 0.99), cpu);
+    private static LoadFigures ToFigures(List<double> sortedLatencies, double cpu, List<double> joins, long allocated, GcProbe probe)
+    {
+        var (gen2Ms, gen2Count) = probe.WorstGen2Pause();
+        var perDelivery = allocated < 0 || sortedLatencies.Count == 0 ? double.NaN : (double)allocated / sortedLatencies.Count;
+        Console.WriteLine($"server allocated per delivery (measured window): {perDelivery:F0} B; worst gen2 pause from the join storm on: {gen2Ms:F1} ms ({gen2Count} gen2 collections)");
+        var joinP99 = joins.Count == 0 ? double.NaN : At([.. joins.Order()], 0.99);
+        return sortedLatencies.Count == 0
+            ? new LoadFigures(double.NaN, double.NaN, cpu, joinP99, perDelivery, gen2Ms, gen2Count)
+            : new LoadFigures(At(sortedLatencies, 0.5), At(sortedLatencies, 0.99), cpu, joinP99, perDelivery, gen2Ms, gen2Count);
+    }
 
     /// <summary>Per client: from the start to in the room, and its two steps.</summary>
     private sealed record JoinTimes(List<double> Total, List<double> Connect, List<double> Enter)
