@@ -7,7 +7,7 @@ namespace Homeward.Game.Art;
 /// <summary>Marks an image as standing for a colour, so it can take a new palette or marks setting.</summary>
 public sealed class PlayerDot : Component
 {
-    public PlayerName color;
+    public PlayerName Color { get; set; }
 }
 
 /// <summary>
@@ -27,7 +27,7 @@ public static class PlayerLooks
             {
                 // A free seat keeps its ring.
                 bool ring = image.Shape == ImageShape.Ring;
-                PlayerMarks.Style(image, dot.color);
+                PlayerMarks.Style(image, dot.Color);
                 if (ring) image.Shape = ImageShape.Ring;
             }
             if (go.GetComponent<MeshRenderer>() is not { } r) continue;

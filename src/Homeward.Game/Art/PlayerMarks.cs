@@ -35,7 +35,7 @@ public static class PlayerMarks
     /// <summary>A dot that stands for a colour: the colour's mark in its colour, or a plain disc with the marks off.</summary>
     public static void Style(Image dot, PlayerName color)
     {
-        (dot.GetComponent<PlayerDot>() ?? dot.AddComponent<PlayerDot>()).color = color;
+        (dot.GetComponent<PlayerDot>() ?? dot.AddComponent<PlayerDot>()).Color = color;
         dot.Color = Palette.Player(color);
         if (On)
         {

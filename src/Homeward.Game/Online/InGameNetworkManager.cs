@@ -302,20 +302,22 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         if (AwayTurns.Current?.TakeOver(current) == true) askedAt = turns.TurnNumber;
     }
 
+    // The room's word that a member left becomes a departure of each colour it spoke for, played where it stands among the inputs.
     private void OnPlayerLeftRoom(RoomMember member)
     {
         Log.Info(LogLines.OnPlayerLeftRoom + member.NickName);
         // A departure after the standings are up changes nothing.
         if (TurnManager.Instance is not { GameOver: false } turns) return;
-        var player = PlayerOf(member);
-        if (player is not null) Depart(player);
+        var departures = new List<DepartCommand>();
+        if (PlayerOf(member) is { } player) departures.Add(new DepartCommand(player.name) { Turn = turns.TurnNumber });
         // The computers played on the departed device: nobody else may speak for them, so they leave with it.
         if (member.UserId == ComputerHostId)
-            foreach (var computer in turns.playerList.Where(p => p.seat.IsComputer).ToList())
-            {
-                if (turns.GameOver) break;
-                Depart(computer);
-            }
+            departures.AddRange(turns.playerList.Where(p => p.seat.IsComputer).Select(p => new DepartCommand(p.name) { Turn = turns.TurnNumber }));
+        foreach (var departure in departures)
+        {
+            if (turns.GameOver) break;
+            if (turns.playerList.Find(p => p.name == departure.Colour) is { } leaving) Depart(leaving);
+        }
         EndIfOneLeft(turns);
     }
 
@@ -362,20 +364,5 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         ApplicationFocusManager.Instance?.Forget(player);
         OnlinePlayerNames.Instance?.MarkLeft(player.name);
         turns.Depart(player.name);
-    }
-
-    /// <summary>Takes the player's pegs off the tiles they stand on, refreshing those tiles' stack displays.</summary>
-    public static void RemovePegsFromAnyLists(Player player)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        if (Board.Instance is not { } board) return;
-        foreach (var peg in player.pegs)
-        {
-            if (peg.TileNumber == -1) continue;
-            var tile = board.Tiles.FirstOrDefault(t => t.Number == peg.TileNumber);
-            if (tile is null) continue;
-            tile.PegsHeld.RemoveAll(p => p.Player == player);
-            tile.canvas?.GetComponent<TileCanvas>()?.CalculateColorwisePegCountAndDisplay();
-        }
     }
 }

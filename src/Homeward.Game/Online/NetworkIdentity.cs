@@ -28,10 +28,8 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     // This device's own rolls and picks on their way through the room, oldest first (a dropped connection's are sent
     // again on the resume, so each comes back in the end, taken or refused).
     private readonly List<byte> inFlight = new();
-    // The last power-up this device's rules applied, and the game's state as this device held it just before: what the command sends.
+    // The last power-up this device's rules applied, with the state it was used on: what the command sends.
     private RulesStep? lastPowerup;
-    private GameState powerupMadeOn;
-    private GameState? held;
     private TurnManager? watched;
 
     public static NetworkIdentity? MyInstance => myInstance.Value;
@@ -82,20 +80,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         if (watched is not null) watched.RulesApplied += OnRulesApplied;
     }
 
-    // The state as held between inputs, so a power-up names the state the others hold when it reaches them.
-    protected override void Update()
-    {
-        if (watched is not null) held = watched.State;
-    }
-
     private void OnRulesApplied(RulesStep step)
     {
-        if (step.Input == RulesInput.Powerup)
-        {
-            lastPowerup = step;
-            powerupMadeOn = held ?? step.Before;
-        }
-        held = step.After;
+        if (step.Input == RulesInput.Powerup) lastPowerup = step;
     }
 
     public void TriggerDiceAnimationEvent(int roll)
@@ -154,7 +141,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
             return;
         }
         var target = GameRules.PowerupTarget(step.Before, step.Value, powerup) ?? default;
-        Send(new UsePowerupCommand(step.Value, powerup, target), EventReceivers.Others, powerupMadeOn);
+        Send(new UsePowerupCommand(step.Value, powerup, target), EventReceivers.Others, step.Before);
     }
 
     /// <summary>Tells the others this window lost (or regained) the focus; a passing state, so not kept in the room.</summary>
@@ -221,10 +208,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
                 turns?.OnlineOnPegClickHandler(pick.Peg);
                 return;
             case UsePowerupCommand use:
-                // The command names the peg, so the rules spend it here as they did on the sender's device.
-                if (turns is not null && use.Peg < turns.pegList.Count && turns.UsePowerup(use.Peg, use.Powerup) is { IsIgnored: false } used)
-                    GameRecorder.PowerUp(used.Actor, CoinKind.FromPowerup(use.Powerup), turns.pegList[use.Peg], used.Face);
-                PowerUpUsed.Instance?.ShowPowerUpUsedPanel(CoinKind.FromPowerup(use.Powerup));
+                UsePowerup(turns, use);
                 return;
             case StandInCommand standIn:
                 StandInFor(turns, standIn.Colour, e.SenderId, room);
@@ -243,6 +227,21 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
                 else ApplicationFocusManager.Instance?.PlayerFocusGained((int)color);
                 break;
         }
+    }
+
+    // The command names the peg, so the rules spend the power-up here as they did on the sender's device, and check it again.
+    private void UsePowerup(TurnManager? turns, UsePowerupCommand use)
+    {
+        if (turns is null || use.Peg >= turns.pegList.Count) return;
+        if (GameRules.PowerupTarget(turns.State, use.Peg, use.Powerup) != use.Target)
+            Log.Warning("power-up {Powerup} on peg {Peg} aims elsewhere here than on its sender's board", use.Powerup, use.Peg);
+        if (turns.UsePowerup(use.Peg, use.Powerup) is not { IsIgnored: false } used)
+        {
+            Log.Warning("power-up {Powerup} on peg {Peg} was refused by the rules here", use.Powerup, use.Peg);
+            return;
+        }
+        GameRecorder.PowerUp(used.Actor, CoinKind.FromPowerup(use.Powerup), turns.pegList[use.Peg], used.Face);
+        PowerUpUsed.Instance?.ShowPowerUpUsedPanel(CoinKind.FromPowerup(use.Powerup));
     }
 
     /// <summary>

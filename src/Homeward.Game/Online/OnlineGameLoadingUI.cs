@@ -26,7 +26,7 @@ public sealed class OnlineGameLoadingUI : Component
 
     public static OnlineGameLoadingUI? Instance => instance.Value;
 
-    public bool _isLoading = true;
+    private bool isLoading = true;
     public Image? Backdrop { get; set; }
     /// <summary>The circle; UI rectangles do not rotate, so its turn lays the dots out at its angle.</summary>
     public UiRect? LoadingCircle { get; set; }
@@ -36,7 +36,7 @@ public sealed class OnlineGameLoadingUI : Component
     /// <summary>The circle's turn about its forward axis, degrees.</summary>
     public float Angle { get; private set; }
 
-    public bool IsLoading => _isLoading;
+    public bool IsLoading => isLoading;
 
     protected override void Awake() => Singleton.Claim(instance, this);
 
@@ -50,33 +50,25 @@ public sealed class OnlineGameLoadingUI : Component
     public void StartLoading()
     {
         Log.Info(LogLines.LoadingStartedInStarting);
-        _isLoading = true;
+        isLoading = true;
         StartSequence(BlinkBackground());
         StartSequence(SpinCircle());
     }
 
     public void StopLoading()
     {
-        if (!_isLoading) return;
+        if (!isLoading) return;
         Log.Info(LogLines.LoadingStopped);
-        _isLoading = false;
+        isLoading = false;
         // The board is free at once; the cover fades rather than waiting for its blink to come round.
         if (Backdrop is not null) Backdrop.RaycastTarget = false;
         StopAllSequences();
         StartSequence(FadeOut());
     }
 
-    /// <summary>Stops once every colour in play reports its coins laid.</summary>
-    public void IsPowerUpSpawnedInAllDevices(IReadOnlyCollection<int> powerUpSpawnedPlayers)
-    {
-        ArgumentNullException.ThrowIfNull(powerUpSpawnedPlayers);
-        Log.Info(LogLines.CheckingForLoadingToStop);
-        if (TurnManager.Instance is { } turns && powerUpSpawnedPlayers.Count == turns.playerList.Count) StopLoading();
-    }
-
     protected override void Update()
     {
-        if (!_isLoading) return;
+        if (!isLoading) return;
         // A device that came back keeps the cover until its board is set: nothing may be pressed on the fresh one.
         if (RejoinSync.Instance is { Waiting: true }) return;
         // Coins down, or none to come because their sender has gone, or nobody left to play with:
@@ -95,7 +87,7 @@ public sealed class OnlineGameLoadingUI : Component
 
     private IEnumerator<object?> BlinkBackground()
     {
-        while (_isLoading)
+        while (isLoading)
         {
             if (Backdrop is { } panel)
             {
@@ -112,7 +104,7 @@ public sealed class OnlineGameLoadingUI : Component
 
     private IEnumerator<object?> SpinCircle()
     {
-        while (_isLoading)
+        while (isLoading)
         {
             Angle = (Angle + DegreesPerFrame) % 360f;
             Lay();

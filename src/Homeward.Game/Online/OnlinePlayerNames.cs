@@ -122,7 +122,6 @@ public sealed class OnlinePlayerNames : Component
         if (awayUntil[c] is not null) ShowAway(c);
     }
 
-    public bool IsAway(PlayerName color) => awayUntil[(int)color] is not null;
 
     /// <summary>The colour's player is back: the plain name again.</summary>
     public void MarkBack(PlayerName color)
