@@ -98,3 +98,38 @@ public sealed class GcProbe : IAsyncDisposable
     private static double Value(string line) =>
         double.Parse(line[(line.LastIndexOf(' ') + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture);
 }
+
+/// <summary>The probes of several processes read as one: bytes allocated summed, the worst gen2 pause of any.</summary>
+public sealed class GcProbes : IAsyncDisposable
+{
+    private readonly List<GcProbe> probes;
+
+    public GcProbes(IEnumerable<ServerProcess> servers)
+    {
+        probes = [.. servers.Select(s => new GcProbe(s.Http))];
+        foreach (var probe in probes)
+            probe.Start();
+    }
+
+    /// <summary>Bytes allocated so far by all the processes; null when one did not answer.</summary>
+    public async Task<long?> ReadAsync()
+    {
+        long total = 0;
+        foreach (var probe in probes)
+        {
+            if (await probe.ReadAsync() is not { } sample)
+                return null;
+            total += sample.Allocated;
+        }
+        return total;
+    }
+
+    public (double WorstMs, int Gen2Intervals) WorstGen2Pause() =>
+        probes.Select(p => p.WorstGen2Pause()).Aggregate((0.0, 0), (a, b) => (Math.Max(a.Item1, b.WorstMs), a.Item2 + b.Gen2Intervals));
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var probe in probes)
+            await probe.DisposeAsync();
+    }
+}
