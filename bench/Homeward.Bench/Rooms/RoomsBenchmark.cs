@@ -101,8 +101,21 @@ public static class RoomsBenchmark
                 for (var i = 0; i < o.Processes; i++)
                     servers.Add(await ServerProcess.StartAsync(o.ServerDirectory, settings, environment: o.ServerEnv));
                 await WaitForSilosAsync(servers[0], o.Processes);
-                (ok, var load) = await LeanLoadAsync(servers, o);
+                // Spread: the same cluster first with each room on one process, so a crossing compares with a local event of the same run.
+                (ok, var load) = await LeanLoadAsync(servers, o with { Spread = false });
                 rooms = new Figures(null, load);
+                if (o.Spread)
+                {
+                    Console.WriteLine("== the same cluster, each room's members spread over the processes");
+                    (var spreadOk, var spread) = await LeanLoadAsync(servers, o);
+                    ok &= spreadOk;
+                    Console.WriteLine("== spread over local (ratio = spread / each room on one process, same run)");
+                    Console.WriteLine($"delivery latency p50: {spread.P50:F2} ms vs {load.P50:F2} ms = {spread.P50 / load.P50:F2}x");
+                    Console.WriteLine($"delivery latency p99: {spread.P99:F2} ms vs {load.P99:F2} ms = {spread.P99 / load.P99:F2}x");
+                    Console.WriteLine($"server CPU: {spread.Cores:F2} vs {load.Cores:F2} cores = {spread.Cores / load.Cores:F2}x");
+                    Console.WriteLine($"allocated per delivery: {spread.BytesPerDelivery:F0} B vs {load.BytesPerDelivery:F0} B = {spread.BytesPerDelivery / load.BytesPerDelivery:F2}x");
+                    Console.WriteLine($"server memory at the end of the load: {spread.MemoryMb:F0} MB vs {load.MemoryMb:F0} MB = {spread.MemoryMb / load.MemoryMb:F2}x");
+                }
                 foreach (var s in servers)
                     await s.StopAsync();
             }
@@ -118,7 +131,9 @@ public static class RoomsBenchmark
         }
         if (!o.Baseline)
             return ok ? 0 : 1;
-        Console.WriteLine($"== baseline: {o.Processes} bare Kestrel WebSocket relays, rooms placed the same way");
+        // A relay forwards within its own process only: it is the baseline of rooms kept on one process.
+        o = o with { Spread = false };
+        Console.WriteLine($"== baseline: {o.Processes} bare Kestrel WebSocket relays, each room on one of them as above");
         var relays = new List<ServerProcess>();
         Figures relay;
         try
