@@ -1,3 +1,4 @@
+using Homeward.Bench.Coach;
 using Homeward.Bench.Computer;
 using Homeward.Bench.Frames;
 using Homeward.Bench.Online;
@@ -23,6 +24,7 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["records"] = RecordsBenchmark.RunAsync,
     ["rules"] = RulesBenchmark.RunAsync,
     ["computer"] = ComputerBenchmark.RunAsync,
+    ["coach"] = CoachBenchmark.RunAsync,
     ["icons"] = IconsCommand.RunAsync,
 };
 

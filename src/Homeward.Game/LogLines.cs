@@ -149,6 +149,7 @@ public static class LogLines
     /// <summary>The room name asked for.</summary>
     public const string RoomName = "room name : ";
     /// <summary>The roll is being sent to the room.</summary>
+    public const string ForcedRollRefusedOnline = "roll N is refused online: the room draws every throw";
     public const string SendingRoll = "TriggerDiceAnimationEvent CALLER called.";
     /// <summary>The tutorial arrow moves to its next target.</summary>
     public const string SetTransformToNext = "SetTransformToNext()";

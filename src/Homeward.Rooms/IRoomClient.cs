@@ -62,7 +62,8 @@ public interface IRoomClient : IDisposable
 
     bool SetProperties(IReadOnlyDictionary<string, RoomValue?> properties);
 
-    bool RaiseEvent(byte code, RoomValue? payload, EventReceivers receivers, bool addToCache = false);
+    /// <summary>Raises an event; with <paramref name="drawBytes"/> above 0 the room adds that many bytes it draws itself (see <see cref="EventReceived.Drawn"/>).</summary>
+    bool RaiseEvent(byte code, RoomValue? payload, EventReceivers receivers, bool addToCache = false, int drawBytes = 0);
 
     /// <summary>The master starts the room's game once the room still holds exactly <paramref name="members"/> active members.</summary>
     bool StartScene(int scene, int members);

@@ -178,11 +178,11 @@ public sealed class RoomClient : IRoomClient
     }
 
     /// <summary>Raises an event with a code from 1 to 199, optionally kept in the room's cache for members who enter later.</summary>
-    public bool RaiseEvent(byte code, RoomValue? payload, EventReceivers receivers, bool addToCache = false)
+    public bool RaiseEvent(byte code, RoomValue? payload, EventReceivers receivers, bool addToCache = false, int drawBytes = 0)
     {
-        if (Room is not { } room || code is < 1 or > 199)
+        if (Room is not { } room || code is < 1 or > 199 || drawBytes is < 0 or > Wire.MaxDrawBytes)
             return false;
-        var request = new RaiseEventRequest(code, payload is null ? null : Wire.Pack(payload), receivers == EventReceivers.All, addToCache, Interlocked.Increment(ref eventSeq));
+        var request = new RaiseEventRequest(code, payload is null ? null : Wire.Pack(payload), receivers == EventReceivers.All, addToCache, Interlocked.Increment(ref eventSeq), drawBytes);
         if (!Send(request))
             return false;
         sent.Enqueue(new SentEvent(room.Name, request));

@@ -167,7 +167,7 @@ internal sealed class RoomTracker
         var member = room!.FindMember(f.UserId) ?? new RoomMember(f.UserId, "", false);
         var inactive = member with { IsActive = false };
         var members = room.Members.Replace(member, inactive);
-        return Change(new MemberInactive(inactive), room with { Members = members });
+        return Change(new MemberInactive(inactive) { Seq = f.Seq }, room with { Members = members });
     }
 
     private string? OnMemberActive(MemberActiveFrame f)
@@ -175,7 +175,7 @@ internal sealed class RoomTracker
         if (room!.FindMember(f.UserId) is not { } member)
             return null;
         var active = member with { IsActive = true };
-        return Change(new MemberActive(active), room with { Members = room.Members.Replace(member, active) });
+        return Change(new MemberActive(active) { Seq = f.Seq }, room with { Members = room.Members.Replace(member, active) });
     }
 
     private string? OnMemberLeft(MemberLeftFrame f)
@@ -203,7 +203,7 @@ internal sealed class RoomTracker
     {
         if (!Wire.TryUnpack(f.Payload ?? [], out var payload))
             return "undecodable event payload";
-        Emit(new EventReceived(f.Code, f.SenderId, payload) { Seq = f.Seq });
+        Emit(new EventReceived(f.Code, f.SenderId, payload) { Seq = f.Seq, Drawn = f.Drawn is { Length: > 0 } drawn ? drawn : null });
         return null;
     }
 

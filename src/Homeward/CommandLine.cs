@@ -49,7 +49,7 @@ internal sealed record CommandLine
           --until-end        run until the standings show, print the state line and quit
           --computer SEATS   make these colors of an offline game computers: a comma list, each
                              color optionally with its level (Green,Blue or Red:hard,Blue:easy)
-          --level LEVEL      easy, normal or hard: the level of computer seats that name none
+          --level LEVEL      easy, normal, hard or expert: the level of computer seats that name none
                              (default normal)
           --bench            print frame-time figures at the end
           --dice-check N     throw the die N times for each face, headless, and report how each ended
@@ -129,7 +129,7 @@ internal sealed record CommandLine
                     computers = list;
                     break;
                 case "--level":
-                    if (!Seat.TryParseLevel(Value(), out var level)) return (null, "--level needs easy, normal or hard");
+                    if (!Seat.TryParseLevel(Value(), out var level)) return (null, "--level needs easy, normal, hard or expert");
                     o = o with { Level = level };
                     break;
                 case "--mode":

@@ -53,6 +53,34 @@ public sealed class EventTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task Bytes_the_room_draws_for_an_event_are_the_same_for_every_member_and_none_chose_them()
+    {
+        const int Events = 40;
+        var clients = await RoomTraffic.RoomAsync(server, Options, "Ann", "Bob", "Cid");
+
+        for (var n = 0; n < Events; n++)
+            Assert.True(clients[n % 3].Client.RaiseEvent(1, new IntValue(n), EventReceivers.All, drawBytes: 8));
+        Assert.True(clients[0].Client.RaiseEvent(2, new IntValue(0), EventReceivers.All));
+        var seen = new List<List<string>>();
+        foreach (var c in clients)
+        {
+            // Three connections: the room's order, not the order raised here, is the one every member sees.
+            var events = await c.CollectAsync<EventReceived>($"events at {c.Name}", Events + 1);
+            var drawn = events.Where(e => e.Code == 1).ToList();
+            Assert.All(drawn, e => Assert.Equal(8, e.Drawn?.Length));
+            Assert.Null(events.Single(e => e.Code == 2).Drawn);
+            seen.Add([.. drawn.Select(e => Convert.ToHexString(e.Drawn!))]);
+        }
+        foreach (var other in seen.Skip(1))
+            Assert.Equal(seen[0], other);
+        // Fresh bytes for every event: 40 draws of 64 bits never repeat by chance.
+        Assert.Equal(Events, seen[0].Distinct().Count());
+        // More than the protocol allows is refused before it leaves.
+        Assert.False(clients[0].Client.RaiseEvent(1, null, EventReceivers.All, drawBytes: Protocol.Wire.MaxDrawBytes + 1));
+        Assert.False(clients[0].Client.RaiseEvent(1, null, EventReceivers.All, drawBytes: -1));
+    }
+
+    [Fact]
     public async Task Concurrent_senders_are_seen_in_one_order_by_every_member()
     {
         const int PerSender = 50;

@@ -34,7 +34,7 @@ public class CommandLineTests
     [InlineData("--computer", "Red,red")]
     [InlineData("--computer", "2")]
     [InlineData("--computer", "Red,")]
-    [InlineData("--level", "expert")]
+    [InlineData("--level", "master")]
     [InlineData("--players", "2", "--computer", "Green")]
     [InlineData("--computer", "Blue", "--players", "3")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
@@ -120,6 +120,7 @@ public class CommandLineTests
     [InlineData(new[] { "--computer", "Red:hard,Green:easy,Yellow:EASY,Blue:easy" }, "computer:hard,computer:easy,computer:easy,computer:easy")]
     [InlineData(new[] { "--level", "hard", "--computer", "blue , Green:easy" }, "person,computer:easy,person,computer:hard")]
     [InlineData(new[] { "--computer", "Yellow", "--level", "easy" }, "person,person,computer:easy,person")]
+    [InlineData(new[] { "--level", "expert", "--computer", "Red:expert,Green" }, "computer:expert,computer:expert,person,person")]
     public void Computer_seats_take_their_own_level_or_the_given_one(string[] args, string seats)
     {
         var (o, error) = CommandLine.Parse(args);

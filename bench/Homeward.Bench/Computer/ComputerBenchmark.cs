@@ -19,30 +19,56 @@ public static class ComputerBenchmark
 
     public static Task<int> RunAsync(string[] args)
     {
-        int games = 1000, seed = 1;
+        int games = 1000, seed = 1, timed = 100;
+        string only = "all";
+        bool calibrate = false;
         rules = RuleSet.Classic;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        const string Usage = "options: --games N --seed N --mode classic|quick|teams --only all|levels|expert --expert-timing-games N --calibrate";
+        for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--mode")
+            if (args[i] == "--calibrate")
             {
-                if (RuleSet.Preset(args[i + 1]) is not { } preset)
+                calibrate = true;
+                continue;
+            }
+            if (i + 1 >= args.Length)
+            {
+                Console.Error.WriteLine($"{args[i]} needs a value; {Usage}");
+                return Task.FromResult(2);
+            }
+            string option = args[i], text = args[++i];
+            if (option == "--mode")
+            {
+                if (RuleSet.Preset(text) is not { } preset)
                 {
-                    Console.Error.WriteLine($"--mode needs classic, quick or teams, not '{args[i + 1]}'");
+                    Console.Error.WriteLine($"--mode needs classic, quick or teams, not '{text}'");
                     return Task.FromResult(2);
                 }
                 rules = preset;
                 continue;
             }
-            int v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            switch (args[i])
+            if (option == "--only" && text is "all" or "levels" or "expert")
+            {
+                only = text;
+                continue;
+            }
+            if (!int.TryParse(text, CultureInfo.InvariantCulture, out int v) || v < 1)
+            {
+                Console.Error.WriteLine($"bad option {option} {text}; {Usage}");
+                return Task.FromResult(2);
+            }
+            switch (option)
             {
                 case "--games": games = v; break;
                 case "--seed": seed = v; break;
+                case "--expert-timing-games": timed = v; break;
                 default:
-                    Console.Error.WriteLine($"unknown option {args[i]}; options: --games --seed --mode");
+                    Console.Error.WriteLine($"unknown option {option}; {Usage}");
                     return Task.FromResult(2);
             }
         }
+        if (calibrate) return Task.FromResult(Calibration.Run(games, seed));
+        if (only == "expert") return Task.FromResult(Expert(games, seed, timed));
 
         var times = new Dictionary<ComputerLevel, List<double>>();
         foreach (var level in Enum.GetValues<ComputerLevel>()) times[level] = new List<double>();
@@ -68,13 +94,42 @@ public static class ComputerBenchmark
         Console.WriteLine("computer: decision time (one call of Decide, before a throw or for a pick)");
         foreach (var level in Enum.GetValues<ComputerLevel>())
         {
+            if (level == ComputerLevel.Expert) continue;
             var t = times[level];
             t.Sort();
             double p50 = Stats.At(t, 0.5), p99 = Stats.At(t, 0.99);
             string ratio = level == ComputerLevel.Easy ? "(baseline)" : $"p50 {p50 / easyP50:F0}x Easy's";
             Console.WriteLine(FormattableString.Invariant($"  {level,-6} p50 {p50 * 1000:F1} µs, p99 {p99 * 1000:F1} µs, max {t[^1] * 1000:F0} µs ({t.Count} decisions)  {ratio}"));
         }
-        return Task.FromResult(0);
+        return Task.FromResult(only == "levels" ? 0 : Expert(games, seed, timed));
+    }
+
+    /// <summary>
+    /// Expert's matches, the games side by side over the cores, then its decision time over <paramref name="timed"/>
+    /// games played one at a time, beside Hard's in the same games.
+    /// </summary>
+    private static int Expert(int games, int seed, int timed)
+    {
+        int sides = rules.Teams ? 2 : 4;
+        Console.WriteLine($"computer: Expert, {games} headless games per match side by side on {Environment.ProcessorCount} cores ({rules.PresetName} rules)");
+        Report(rules.Teams ? "Expert team vs Hard team" : "Expert vs 3 Hard", ParallelMatch(ComputerLevel.Expert, ComputerLevel.Hard, 4, games, seed), games, sides, rules.Teams ? null : 0.30);
+        if (!rules.Teams) Report("Expert vs Hard (2 colours)", ParallelMatch(ComputerLevel.Expert, ComputerLevel.Hard, 2, games, seed), games, 2, 0.56);
+        Report(rules.Teams ? "Hard team vs Hard team (baseline)" : "Hard vs 3 Hard (baseline)", ParallelMatch(ComputerLevel.Hard, ComputerLevel.Hard, 4, games, seed), games, sides, null);
+
+        var times = new Dictionary<ComputerLevel, List<double>> { [ComputerLevel.Expert] = new(), [ComputerLevel.Hard] = new() };
+        Match(ComputerLevel.Expert, ComputerLevel.Hard, 4, timed, seed + 1, times);
+        var hard = times[ComputerLevel.Hard];
+        hard.Sort();
+        Console.WriteLine($"computer: decision time over {timed} games of Expert vs 3 Hard, one game at a time");
+        foreach (var level in new[] { ComputerLevel.Hard, ComputerLevel.Expert })
+        {
+            var t = times[level];
+            t.Sort();
+            double p50 = Stats.At(t, 0.5), p99 = Stats.At(t, 0.99);
+            string ratio = level == ComputerLevel.Hard ? "(baseline)" : $"p50 {p50 / Stats.At(hard, 0.5):F0}x Hard's, aim p99 at most 50 ms: {(p99 <= 50 ? "met" : "not met")}";
+            Console.WriteLine(FormattableString.Invariant($"  {level,-6} p50 {p50:F2} ms, p99 {p99:F2} ms, max {t[^1]:F2} ms ({t.Count} decisions)  {ratio}"));
+        }
+        return 0;
     }
 
     private static void Report(string name, int wins, int games, int colours, double? aim)
@@ -96,26 +151,40 @@ public static class ComputerBenchmark
         return (centre - half, centre + half);
     }
 
+    /// <returns>How many games the tested colour finished first; the games run side by side.</returns>
+    private static int ParallelMatch(ComputerLevel tested, ComputerLevel others, int colours, int games, int seed)
+    {
+        int wins = 0;
+        Parallel.For(0, games, g =>
+        {
+            if (MatchGame(tested, others, colours, seed, g, null)) Interlocked.Increment(ref wins);
+        });
+        return wins;
+    }
+
     /// <returns>How many games the tested colour finished first.</returns>
     private static int Match(ComputerLevel tested, ComputerLevel others, int colours, int games, int seed, Dictionary<ComputerLevel, List<double>>? times)
     {
-        var seated = colours == 2 ? new[] { PlayerName.Red, PlayerName.Yellow } : Enum.GetValues<PlayerName>();
         int wins = 0;
         for (int g = 0; g < games; g++)
-        {
-            var random = new SeededSource(seed * 100_003 + g);
-            var testedColour = seated[g % seated.Length];
-            var minds = new IComputerPlayer[4];
-            var levels = new ComputerLevel[4];
-            foreach (var c in seated)
-            {
-                levels[(int)c] = rules.Allies(c, testedColour) ? tested : others;
-                minds[(int)c] = ComputerPlayers.For(levels[(int)c]);
-            }
-            var winner = Play(seated, minds, levels, random, times);
-            if (rules.Allies(winner, testedColour)) wins++;
-        }
+            if (MatchGame(tested, others, colours, seed, g, times)) wins++;
         return wins;
+    }
+
+    /// <summary>Game <paramref name="g"/> of a match: whether the tested colour (or its team), its seat turning round the table, won.</summary>
+    private static bool MatchGame(ComputerLevel tested, ComputerLevel others, int colours, int seed, int g, Dictionary<ComputerLevel, List<double>>? times)
+    {
+        var seated = colours == 2 ? new[] { PlayerName.Red, PlayerName.Yellow } : Enum.GetValues<PlayerName>();
+        var random = new SeededSource(seed * 100_003 + g);
+        var testedColour = seated[g % seated.Length];
+        var minds = new IComputerPlayer[4];
+        var levels = new ComputerLevel[4];
+        foreach (var c in seated)
+        {
+            levels[(int)c] = rules.Allies(c, testedColour) ? tested : others;
+            minds[(int)c] = ComputerPlayers.For(levels[(int)c]);
+        }
+        return rules.Allies(Play(seated, minds, levels, random, times), testedColour);
     }
 
     private static PlayerName Play(PlayerName[] seated, IComputerPlayer[] minds, ComputerLevel[] levels, SeededSource random, Dictionary<ComputerLevel, List<double>>? times)
@@ -126,7 +195,7 @@ public static class ComputerBenchmark
             int c = (int)s.Current;
             long start = Stopwatch.GetTimestamp();
             var decision = minds[c].Decide(new ComputerView(s, random, s.Rules.FavouredChance));
-            inputs++;
+            Interlocked.Increment(ref inputs);
             times?[levels[c]].Add(Stats.Ms(Stopwatch.GetTimestamp() - start));
             if (s.AwaitsPick)
             {

@@ -123,7 +123,7 @@ public static class RulesBenchmark
         return (Stopwatch.GetElapsedTime(start).TotalNanoseconds / calls, sum);
     }
 
-    private static (double MsPerGame, double ThrowsPerGame) WholeGames(SeededSource random, int games)
+    internal static (double MsPerGame, double ThrowsPerGame) WholeGames(SeededSource random, int games)
     {
         long throws = 0;
         long start = Stopwatch.GetTimestamp();

@@ -92,6 +92,9 @@ internal sealed class UiRenderer : IDisposable
                 case TextInput { IsRunning: true } input:
                     DrawTextInput(input, go.GetComponent<Label>(), r, scale, alpha);
                     break;
+                case Polyline { IsRunning: true } line:
+                    DrawPolyline(line, r, scale, line.Color.WithAlpha(line.OwnAlpha * alpha));
+                    break;
             }
         }
     }
@@ -111,6 +114,20 @@ internal sealed class UiRenderer : IDisposable
     private static EColor Shade(EColor c, float f) => f >= 0
         ? new EColor(c.R + (1 - c.R) * f, c.G + (1 - c.G) * f, c.B + (1 - c.B) * f, c.A)
         : new EColor(c.R * (1 + f), c.G * (1 + f), c.B * (1 + f), c.A);
+
+    private static void DrawPolyline(Polyline line, Rectangle r, float scale, EColor color)
+    {
+        var points = line.Points;
+        if (points.Count < 2 || color.A <= 0) return;
+        var col = Axes.ToRl(color);
+        var previous = new Vector2(r.X + points[0].X * r.Width, r.Y + points[0].Y * r.Height);
+        for (int i = 1; i < points.Count; i++)
+        {
+            var next = new Vector2(r.X + points[i].X * r.Width, r.Y + points[i].Y * r.Height);
+            DrawLineEx(previous, next, line.Width * scale, col);
+            previous = next;
+        }
+    }
 
     private static void DrawImage(Image img, Rectangle r, EColor color, float scale, float alpha)
     {

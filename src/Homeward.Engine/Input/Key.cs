@@ -10,4 +10,5 @@ public enum Key
     F1, F2, F3, F4, F5, F12, Plus, Minus,
     F6, F7, F8, F9, F10, F11,
     LeftAlt, RightAlt,
+    H, W,
 }

@@ -5,6 +5,7 @@ public static class ComputerPlayers
 {
     public static IComputerPlayer For(ComputerLevel level) => level switch
     {
+        ComputerLevel.Expert => new ExpertComputer(),
         ComputerLevel.Hard => new HardComputer(),
         ComputerLevel.Normal => new NormalComputer(),
         _ => new EasyComputer(),

@@ -52,6 +52,12 @@ public sealed class HardComputer : IComputerPlayer
         return chosen < 0 ? ComputerDecision.Roll : ComputerDecision.Move(chosen);
     }
 
+    /// <summary>What this level thinks a position due a throw is worth to <paramref name="me"/> (the throw's expectation).</summary>
+    public static float WorthBeforeThrow(in GameState state, PlayerName me, float p) => ThrowValue(state, me, p, lookAhead: false);
+
+    /// <summary>What this level thinks moving <paramref name="peg"/> by the pending roll is worth to the colour to move.</summary>
+    public static float WorthOfPick(in GameState state, int peg, float p) => PickValue(state, peg, state.Current, p, lookAhead: true);
+
     // The expected value of the throw due in the state, over the six faces as they fall (biased or not).
     private static float ThrowValue(in GameState state, PlayerName me, float p, bool lookAhead)
     {

@@ -14,6 +14,13 @@ public sealed class NormalComputer : IComputerPlayer
         ArgumentNullException.ThrowIfNull(view);
         var state = view.State;
         if (state.AwaitsThrow) return PowerUp(state) ?? ComputerDecision.Roll;
+        int best = BestPick(state);
+        return best < 0 ? ComputerDecision.Roll : ComputerDecision.Move(best);
+    }
+
+    /// <summary>The peg this level moves with the pending roll, or -1 when none can move.</summary>
+    public static int BestPick(in GameState state)
+    {
         var legal = GameRules.LegalMoves(state, state.PendingRoll);
         int best = -1, bestRank = int.MinValue;
         foreach (int peg in legal)
@@ -25,7 +32,7 @@ public sealed class NormalComputer : IComputerPlayer
                 bestRank = rank;
             }
         }
-        return best < 0 ? ComputerDecision.Roll : ComputerDecision.Move(best);
+        return best;
     }
 
     // The outcome's class in hundreds, the peg's progress after it (closest to home first) below.
@@ -43,7 +50,8 @@ public sealed class NormalComputer : IComputerPlayer
         return 100 + progress;
     }
 
-    private static ComputerDecision? PowerUp(in GameState state)
+    /// <summary>The power-up this level spends before the throw, or null to throw plainly.</summary>
+    public static ComputerDecision? PowerUp(in GameState state)
     {
         int first = (int)GameRules.Moving(state) * GameState.PegsPerColour;
         for (int peg = first; peg < first + GameState.PegsPerColour; peg++)
@@ -56,7 +64,7 @@ public sealed class NormalComputer : IComputerPlayer
             for (int peg = first; peg < first + GameState.PegsPerColour; peg++)
                 if (state.Moved(peg) == 0 && GameRules.CanUsePowerup(state, peg, Powerup.Six)) return ComputerDecision.RollWith(peg, Powerup.Six);
         for (int peg = first; peg < first + GameState.PegsPerColour; peg++)
-            if (Threats.HitChance(state, peg) > 0 && GameRules.CanUsePowerup(state, peg, Powerup.Safezone))
+            if (GameRules.CanUsePowerup(state, peg, Powerup.Safezone) && Threats.HitChance(state, peg) > 0)
                 return ComputerDecision.RollWith(peg, Powerup.Safezone);
         return null;
     }

@@ -26,7 +26,7 @@ public readonly record struct Seat
     /// <summary>"person" or "computer", as the state line and game records write it.</summary>
     public string Kind => IsComputer ? "computer" : "person";
 
-    /// <summary>"easy", "normal" or "hard" for a computer; null for a person.</summary>
+    /// <summary>"easy", "normal", "hard" or "expert" for a computer; null for a person.</summary>
     public string? LevelName => IsComputer ? NameOf(Level) : null;
 
     /// <summary>What the board calls a computer seat: "Computer (Hard)".</summary>
@@ -38,10 +38,11 @@ public readonly record struct Seat
     {
         ComputerLevel.Easy => "easy",
         ComputerLevel.Hard => "hard",
+        ComputerLevel.Expert => "expert",
         _ => "normal",
     };
 
-    /// <summary>Reads "easy", "normal" or "hard", in any case.</summary>
+    /// <summary>Reads "easy", "normal", "hard" or "expert", in any case.</summary>
     public static bool TryParseLevel(string? text, out ComputerLevel level)
     {
         switch (text?.Trim().ToLowerInvariant())
@@ -49,6 +50,7 @@ public readonly record struct Seat
             case "easy": level = ComputerLevel.Easy; return true;
             case "normal": level = ComputerLevel.Normal; return true;
             case "hard": level = ComputerLevel.Hard; return true;
+            case "expert": level = ComputerLevel.Expert; return true;
             default: level = DefaultLevel; return false;
         }
     }

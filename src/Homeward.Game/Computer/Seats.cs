@@ -29,7 +29,7 @@ public static class Seats
             }
             if (colon >= 0 && !Seat.TryParseLevel(item[(colon + 1)..], out level))
             {
-                error = $"'{item[(colon + 1)..].Trim()}' is not a level (easy, normal or hard)";
+                error = $"'{item[(colon + 1)..].Trim()}' is not a level (easy, normal, hard or expert)";
                 return null;
             }
             if (named[(int)color])

@@ -45,6 +45,7 @@ public static class TurnScript
         int forced = 0;
         if (arg.Length > 0 && (!int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out forced) || forced is < 1 or > 6))
             return $"roll takes a value from 1 to 6, got '{arg}'";
+        if (forced > 0 && OnlineTurns.Current is not null) return LogLines.ForcedRollRefusedOnline;
         if (World.Current.Ui.FindButton(TurnFlowBuilder.DiceButtonName) is not { } button)
         {
             World.Current.Log.Info("script: no dice button in this scene");

@@ -91,6 +91,12 @@ public sealed class GameKeys : Component
 
     public void ClearFocus() => Focused = null;
 
+    /// <summary>Marks <paramref name="peg"/> as Tab would, when it may be picked now.</summary>
+    public void Focus(Peg peg)
+    {
+        if (Pickable().Contains(peg)) Focused = peg;
+    }
+
     private void DropStaleFocus()
     {
         if (Focused is not null && !Pickable().Contains(Focused)) Focused = null;

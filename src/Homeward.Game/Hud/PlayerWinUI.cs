@@ -106,9 +106,9 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     }
 
     private static string NameOf(Player player, IOnlineScreens? online) =>
-        online is null
+        (online is null
             ? SeatNames.StandingsName(!player.seat.IsComputer && SeatNames.Typed(player.name) is { } typed ? typed : player.name.ToString(), player.seat)
-            : online.NickNameOf(player);
+            : online.NickNameOf(player)) + Coach.HintGiver.CountText(player.name);
 
     private void FillRow(int i, string text, Color color, PlayerName who)
     {

@@ -36,6 +36,7 @@ public static class MenuButtons
     public const string LevelEasy = "level-easy";
     public const string LevelNormal = "level-normal";
     public const string LevelHard = "level-hard";
+    public const string LevelExpert = "level-expert";
 
     // Online screen
     public const string OnlineWorld = "online-world";
@@ -74,6 +75,7 @@ public static class MenuButtons
     {
         Computer.ComputerLevel.Easy => LevelEasy,
         Computer.ComputerLevel.Hard => LevelHard,
+        Computer.ComputerLevel.Expert => LevelExpert,
         _ => LevelNormal,
     };
 

@@ -27,7 +27,7 @@ public static class StoredSettings
     /// <summary>The longest name a pass-and-play seat takes.</summary>
     public const int SeatNameLimit = 24;
 
-    /// <summary>String, "easy", "normal" or "hard"; the level chosen last for computer seats.</summary>
+    /// <summary>String, "easy", "normal", "hard" or "expert"; the level chosen last for computer seats.</summary>
     public const string ComputerLevel = "ComputerLevel";
 
     /// <summary>String, "classic", "quick", "teams" or "custom"; the pass-and-play mode chosen last. Absent: classic.</summary>

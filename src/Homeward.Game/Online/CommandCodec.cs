@@ -67,8 +67,8 @@ public static class CommandCodec
         }
         (GameCommand? command, string? why) = code switch
         {
-            Roll when v[0] is >= 1 and <= 6 => (new RollCommand(v[0]), null),
-            Roll => (null, $"a dice roll of {v[0]}"),
+            Roll when v[0] == RollCommand.DrawnByTheRoom => (new RollCommand(v[0]), null),
+            Roll => (null, $"a dice roll that names its own face ({v[0]})"),
             Pick when v[0] is >= 0 and < GameState.PegCount => (new PickCommand(v[0]), null),
             Pick => (null, $"a pick of peg {v[0]}, which is no peg"),
             UsePowerup when v[0] is >= 0 and < GameState.PegCount && Enum.IsDefined((Powerup)v[1]) => (new UsePowerupCommand(v[0], (Powerup)v[1], new PowerupTarget(v[2], v[3])), null),

@@ -32,12 +32,14 @@ public static class EventRules
     /// <param name="currentPlayerId">The user id of the member who speaks for it (who plays it, or whose device plays its computer seat), or null when nobody does.</param>
     /// <param name="senderColor">The colour in play of the event's sender, or null when it plays none.</param>
     /// <param name="currentTurn">The number of the turn being played (0 for the first).</param>
-    public static string? Refusal(EventReceived e, string? masterId, PlayerName? currentColor, string? currentPlayerId, PlayerName? senderColor = null, int currentTurn = 0) =>
-        Check(e, masterId, currentColor, currentPlayerId, senderColor, currentTurn, out _);
+    /// <param name="seatOf">For a stand-in notice: the user id of the person who plays the colour it names, and whether the room had reported that person away before the notice.</param>
+    public static string? Refusal(EventReceived e, string? masterId, PlayerName? currentColor, string? currentPlayerId, PlayerName? senderColor = null, int currentTurn = 0,
+        Func<PlayerName, (string? PersonId, bool Away)>? seatOf = null) =>
+        Check(e, masterId, currentColor, currentPlayerId, senderColor, currentTurn, out _, seatOf);
 
     /// <summary>As <see cref="Refusal"/>, with the command the event carries when it is one to act on.</summary>
     public static string? Check(EventReceived e, string? masterId, PlayerName? currentColor, string? currentPlayerId, PlayerName? senderColor, int currentTurn,
-        out GameCommand? command)
+        out GameCommand? command, Func<PlayerName, (string? PersonId, bool Away)>? seatOf = null)
     {
         ArgumentNullException.ThrowIfNull(e);
         command = null;
@@ -56,15 +58,26 @@ public static class EventRules
         if (decoded is null) return refusal;
         string? why = decoded switch
         {
+            RollCommand when e.Drawn is not { Length: >= DrawnBytes.ForAThrow } => "a dice roll the room drew nothing for",
             RollCommand => InTurn("a dice roll", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
             PickCommand pick => OfCurrentColour("a pick", pick.Peg, currentColor) ?? InTurn("a peg pick", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
             UsePowerupCommand use => OfCurrentColour("a power-up on", use.Peg, currentColor) ?? InTurn("a power-up", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
-            StandInCommand or HandBackCommand => masterId is not null && e.SenderId == masterId ? null : "a stand-in notice from a member who is not the master",
+            StandInCommand standIn => FromMaster(e, masterId) ?? Away(standIn.Colour, seatOf),
+            // Given back by the master once its player is back, or by that player itself.
+            HandBackCommand handBack when seatOf?.Invoke(handBack.Colour).PersonId is { } person && e.SenderId == person => null,
+            HandBackCommand handBack => FromMaster(e, masterId) ?? (seatOf?.Invoke(handBack.Colour) is { Away: false } ? null : $"a hand-back of {handBack.Colour}, whose player the room has not seen back"),
             _ => "an event of a code this game does not use",
         };
         if (why is null) command = decoded;
         return why;
     }
+
+    private static string? FromMaster(EventReceived e, string? masterId) =>
+        masterId is not null && e.SenderId == masterId ? null : "a stand-in notice from a member who is not the master";
+
+    // Nobody speaks for a colour whose person the room has not reported away.
+    private static string? Away(PlayerName colour, Func<PlayerName, (string? PersonId, bool Away)>? seatOf) =>
+        seatOf?.Invoke(colour) is { Away: true } ? null : $"a stand-in for {colour}, whose player the room has not reported away";
 
     private static string? OfCurrentColour(string what, int peg, PlayerName? currentColor) =>
         currentColor is { } color && GameState.ColourOf(peg) == color ? null : $"{what} peg {peg}, which is not the current colour's";

@@ -19,8 +19,12 @@ public abstract record GameCommand
     public bool CoinsCounted { get; init; } = true;
 }
 
-/// <summary>The current colour's throw came up <paramref name="Value"/>.</summary>
-public sealed record RollCommand(int Value) : GameCommand;
+/// <summary>The current colour throws; online the room draws the chance (<see cref="DrawnByTheRoom"/>) and each device makes the face of it.</summary>
+public sealed record RollCommand(int Value) : GameCommand
+{
+    /// <summary>The value a roll carries online: no face, only the ask.</summary>
+    public const int DrawnByTheRoom = 0;
+}
 
 /// <summary>The current colour moves peg <paramref name="Peg"/> (colour × 4 + number) by the throw pending.</summary>
 public sealed record PickCommand(int Peg) : GameCommand;

@@ -65,6 +65,12 @@ public sealed class GameSnapshot
         return Of(turns.State, stacks, throughSeq, turns.TurnNumber, standIns);
     }
 
+    /// <summary>
+    /// The most bytes a board can take: the header, the longest state a length byte can name, a stack of one for every
+    /// peg, the turn and the stand-ins. Anything longer is refused before it is read.
+    /// </summary>
+    public const int MaxBytes = 1 + 8 + 1 + byte.MaxValue + 1 + 3 * GameState.PegCount + 4 + 1;
+
     public byte[] ToBytes()
     {
         var state = State.ToBytes();

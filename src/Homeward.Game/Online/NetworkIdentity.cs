@@ -31,6 +31,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     // The last power-up this device's rules applied, with the state it was used on: what the command sends.
     private RulesStep? lastPowerup;
     private TurnManager? watched;
+    private readonly AwayLedger away = new();
 
     public static NetworkIdentity? MyInstance => myInstance.Value;
 
@@ -52,6 +53,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     {
         if (!Singleton.Claim(myInstance, this)) return;
         session = OnlineSession.Instance;
+        away.Seed(session?.Client.Room);
         if (TurnInputs.Instance is null) AddComponent<TurnInputs>();
     }
 
@@ -85,9 +87,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         if (step.Input == RulesInput.Powerup) lastPowerup = step;
     }
 
-    public void TriggerDiceAnimationEvent(int roll)
+    public void TriggerDiceAnimationEvent()
     {
-        if (!SendOwn(new RollCommand(roll))) Log.Warning(LogLines.RollNotSent);
+        if (!SendOwn(new RollCommand(RollCommand.DrawnByTheRoom))) Log.Warning(LogLines.RollNotSent);
     }
 
     public void TriggerOnPegClick(int pegIndex)
@@ -154,8 +156,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     // Only the coin list is kept for members who enter later: a room keeps a bounded number of
     // events and refuses any beyond it, and a long game raises more rolls and picks than that.
+    // A roll asks the room to draw its chance.
     private bool Raise(byte code, RoomValue payload, EventReceivers receivers) =>
-        Client?.RaiseEvent(code, payload, receivers, addToCache: code == EventRules.CoinList) ?? false;
+        Client?.RaiseEvent(code, payload, receivers, addToCache: code == EventRules.CoinList, drawBytes: code == EventRules.DiceRoll ? DrawnBytes.ForAThrow : 0) ?? false;
 
     // The member who speaks for a colour: for a computer seat the device that plays the computers,
     // else the member seated with the game or read from the room's slot table.
@@ -166,6 +169,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
 
     private void OnReport(RoomReport report)
     {
+        away.Note(report, Client?.Room?.MyId);
         if (report is not EventReceived e || e.Code is < EventRules.DiceRoll or > EventRules.HandBack) return;
         // Commands wait behind what this device is still showing (and are checked against the turn they land in);
         // the coin list and focus reports act at once.
@@ -185,7 +189,13 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         string? masterId = e.Code is EventRules.StandIn or EventRules.HandBack && TurnInputs.Instance is { } inputs ? inputs.Master : room?.MasterId;
         bool mine = room is not null && e.SenderId == room.MyId && e.Code is EventRules.DiceRoll or EventRules.PegClick;
         if (mine) Landed(e.Code);
-        if (EventRules.Check(e, masterId, current, currentId, senderColor, turns?.TurnNumber ?? 0, out var command) is { } why)
+        // A notice names a colour: whose person plays it, and whether the room had said that person went before the notice.
+        (string? PersonId, bool Away) SeatOf(PlayerName colour)
+        {
+            string? person = room is not null && turns?.playerList.FirstOrDefault(p => p.name == colour) is { seat.IsComputer: false } player ? PersonIdOf(player, room) : null;
+            return (person, away.IsAway(person, e.Seq));
+        }
+        if (EventRules.Check(e, masterId, current, currentId, senderColor, turns?.TurnNumber ?? 0, out var command, SeatOf) is { } why)
         {
             Log.Warning("ignored event {Code} from {SenderId}: {Why}", e.Code, e.SenderId, why);
             // This device's own input came to nothing: it may act again.
@@ -199,9 +209,12 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         }
         switch (command)
         {
-            case RollCommand roll:
+            case RollCommand when turns is not null:
+                // The face of the room's draw, with the bias this state holds: the same on every device.
+                int face = DiceDraw.Draw(new DrawnBytes(e.Drawn!), turns.State.Bias, (dice ?? DiceManager.Instance)?.biasingProbability ?? DiceManager.DefaultBiasingProbability);
                 Log.Info(LogLines.DiceAnimationEventCode);
-                StartSequence(ThrowWhenStill(roll.Value));
+                Log.Info("the room drew a throw of {Face} for {Colour}", face, current);
+                StartSequence(ThrowWhenStill(face));
                 return;
             case PickCommand pick:
                 Log.Info(LogLines.PegClickEventReceived);

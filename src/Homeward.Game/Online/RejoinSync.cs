@@ -28,6 +28,9 @@ public sealed class RejoinSync : Component
     /// <summary>How long the device waits for an answer before it asks again (the master may have changed meanwhile).</summary>
     public const float AskAgainSeconds = 3f;
 
+    /// <summary>The least time between two boards the master sends one member: a device waiting asks every few seconds, no more.</summary>
+    public const float BoardEverySeconds = 2f;
+
     /// <summary>How long it waits in all before it gives the game up.</summary>
     public const float GiveUpSeconds = 30f;
 
@@ -44,8 +47,12 @@ public sealed class RejoinSync : Component
     private long? waitingFrom;
     private double askedAt, waitingSince;
     private bool remembered, gaveUp, answering;
+    // Boards refused while waiting: with none that could be read by the end of the wait, the home screen says they were damaged.
+    private int badBoards;
     // Waiting for the board to mend a drift, not to come back after a restart.
     private bool mending;
+    // On the master: when each member was last sent a board, by the time its question was taken.
+    private readonly Dictionary<string, double> boardSentTo = new(StringComparer.Ordinal);
 
     public static RejoinSync? Instance => instance.Value;
 
@@ -106,7 +113,7 @@ public sealed class RejoinSync : Component
         RememberOrForget();
         if (!Waiting) return;
         double now = World.Clock.RealTime;
-        if (now - waitingSince > GiveUpSeconds) GiveUp(NoAnswerNotice, "no board came");
+        if (now - waitingSince > GiveUpSeconds) GiveUp(badBoards > 0 ? DamagedNotice : NoAnswerNotice, badBoards > 0 ? $"no board that could be read came ({badBoards} refused)" : "no board came");
         else if (now - askedAt > AskAgainSeconds) Ask();
     }
 
@@ -165,6 +172,12 @@ public sealed class RejoinSync : Component
             case EventReceived { Code: SnapshotRequestCode } asked:
                 // One answer on its way serves every question before it; a device whose entry it misses asks again.
                 if (Waiting || answering || session?.Client.Room is not { IsMaster: true }) break;
+                if (boardSentTo.TryGetValue(asked.SenderId, out var sent) && World.Clock.RealTime - sent < BoardEverySeconds)
+                {
+                    Log.Warning("ignored a board request from {Sender}: one was sent less than {Seconds} s ago", asked.SenderId, BoardEverySeconds);
+                    break;
+                }
+                boardSentTo[asked.SenderId] = World.Clock.RealTime;
                 answering = true;
                 // Taken where the question stands in the room's order: after every input before it, before any after it.
                 if (TurnInputs.Instance is { } inputs) inputs.Enqueue(() => Answer(asked.Seq));
@@ -210,7 +223,9 @@ public sealed class RejoinSync : Component
         }
         catch (InvalidSnapshotException refused)
         {
-            GiveUp(DamagedNotice, $"the board was refused at {refused.Entry}: {refused.Detail}");
+            // A bad answer does not end the wait: the device asks again, and only the room can take its seat.
+            Log.Warning("refused a board from {Sender} at {Entry}: {Detail}; asking again", answer.SenderId, refused.Entry, refused.Detail);
+            badBoards++;
             return;
         }
         // An answer to another device's earlier question: what came between it and this device's entry is not here.
@@ -251,6 +266,8 @@ public sealed class RejoinSync : Component
     {
         if (payload is not IntArrayValue { Values: var values })
             throw new InvalidSnapshotException("payload", "not an array of whole numbers");
+        if (values.Length > GameSnapshot.MaxBytes)
+            throw new InvalidSnapshotException("payload", $"{values.Length} entries, more than any board's {GameSnapshot.MaxBytes}");
         var bytes = new byte[values.Length];
         for (int i = 0; i < values.Length; i++)
         {

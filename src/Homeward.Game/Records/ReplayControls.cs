@@ -36,6 +36,7 @@ public sealed class ReplayControls : Component
     private int speed = 1;
     private bool paused;
     private PlayerName? jumpFrom;
+    private int jumpTo = -1;
     private bool freeCamera;
 
     public static string SpeedButton(int speed) => $"replay-{speed}x";
@@ -84,6 +85,7 @@ public sealed class ReplayControls : Component
     {
         paused = !paused;
         jumpFrom = null;
+        jumpTo = -1;
         pauseCaption.Text = paused ? "Play" : "Pause";
         Apply();
     }
@@ -93,6 +95,7 @@ public sealed class ReplayControls : Component
         speed = s;
         paused = false;
         jumpFrom = null;
+        jumpTo = -1;
         pauseCaption.Text = "Pause";
         ShowSpeed();
         Apply();
@@ -102,6 +105,16 @@ public sealed class ReplayControls : Component
     {
         if (TurnManager.Instance?.currentPlayer is not { } current || player.Done) return;
         jumpFrom = current.name;
+        paused = false;
+        pauseCaption.Text = "Pause";
+        Apply();
+    }
+
+    /// <summary>Plays on at jump speed until the record's input <paramref name="input"/> is next; one already played is not gone back to.</summary>
+    public void JumpTo(int input)
+    {
+        if (player.Done || input <= player.Applied) return;
+        jumpTo = input;
         paused = false;
         pauseCaption.Text = "Pause";
         Apply();
@@ -139,13 +152,18 @@ public sealed class ReplayControls : Component
         }
     }
 
-    private void Apply() => player.Speed = paused ? 0f : jumpFrom is not null ? JumpSpeed : speed;
+    private void Apply() => player.Speed = paused ? 0f : jumpFrom is not null || jumpTo > player.Applied ? JumpSpeed : speed;
 
     protected override void Update()
     {
         if (jumpFrom is { } from && (TurnManager.Instance?.currentPlayer?.name != from || player.Done))
         {
             jumpFrom = null;
+            Apply();
+        }
+        if (jumpTo >= 0 && (player.Applied >= jumpTo || player.Done))
+        {
+            jumpTo = -1;
             Apply();
         }
         var turn = TurnManager.Instance?.currentPlayer?.name.ToString() ?? "";

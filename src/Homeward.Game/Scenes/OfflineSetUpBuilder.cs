@@ -14,7 +14,7 @@ internal static class OfflineSetUpBuilder
     private const float NameHeight = 36, NameGap = 6;
     private const float Width = 440;
     private const float SeatWidth = 106, SeatHeight = 72, SeatPitch = OfflinePlayerSelectionMenu.SeatPitch;
-    private const float LevelWidth = 128, LevelHeight = 46, LevelPitch = 144;
+    private const float LevelWidth = 104, LevelHeight = 46, LevelPitch = 116;
     // Between the small and the body size: "Computer" must fit its seat.
     private const float SeatCaption = 18;
 
@@ -106,7 +106,7 @@ internal static class OfflineSetUpBuilder
         var markers = new GameObject[levels.Length];
         foreach (var level in levels)
         {
-            float x = ((int)level - 1) * LevelPitch;
+            float x = ((int)level - (levels.Length - 1) / 2f) * LevelPitch;
             markers[(int)level] = CountChooserBuilder.Marker(parent, $"level-marker-{(int)level}", y - 6, new Vector2(LevelWidth + 12, LevelHeight + 12), x, 14);
 
             var rect = MenuWidgets.Row(MenuButtons.Level(level), parent, y, new Vector2(LevelWidth, LevelHeight), x);

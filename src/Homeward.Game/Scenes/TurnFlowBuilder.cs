@@ -110,7 +110,11 @@ public static class TurnFlowBuilder
         var touch = cameraRig.AddComponent<TouchManager>();
         touch.mainCamera = camera;
 
-        TurnHud.Build(GameKeys.Build());
+        var gameKeys = GameKeys.Build();
+        var turnHud = TurnHud.Build(gameKeys);
+        Coach.WinChanceStrip.Build(turnHud);
+        Coach.HintGiver.Build(turnHud, gameKeys);
+        Coach.ChartView.Build();
         if (TurnLaunch.AutoPlay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         if (seats.Any(s => s.IsComputer)) ComputerTurns.Add(button);
         var names = offlineSeats ? OnlinePlayerNames.Build() : null;

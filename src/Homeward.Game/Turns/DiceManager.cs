@@ -111,23 +111,26 @@ public sealed class DiceManager : Component
         if (TurnManager.Instance?.currentPlayer is not { } current) return;
         if (!SeatGate.MayAct(current)) return;
         IsDiceBeingThrown = true;
-        // The draw favours the face the state's pending power-up asked for.
-        int roll = DiceDraw.Draw(WorldRandomSource.Current, TurnManager.Instance?.State.Bias ?? BiasingNo, biasingProbability);
-        BiasingNo = 0;
         current.UnHighlightPegs(null);
         if (Board.SelectedPeg?.Player is { } selectedOwner && !current.isPowerupCanvasHidden)
             selectedOwner.PowerupUIInteraction();
+        if (OnlineTurns.Current is { } online)
+        {
+            // Online the room draws the throw, so nobody picks it: a forced value has no say there.
+            if (DiceToBeRolled >= 1) Log.Warning(LogLines.ForcedRollRefusedOnline);
+            DiceToBeRolled = 0;
+            Log.Info(LogLines.SendingRoll);
+            online.TriggerDiceAnimationEvent();
+            return;
+        }
+        // The draw favours the face the state's pending power-up asked for.
+        int roll = DiceDraw.Draw(WorldRandomSource.Current, TurnManager.Instance?.State.Bias ?? BiasingNo, biasingProbability);
+        BiasingNo = 0;
         rollForced = DiceToBeRolled >= 1;
         if (DiceToBeRolled >= 1)
         {
             roll = DiceToBeRolled;
             DiceToBeRolled = 0;
-        }
-        if (OnlineTurns.Current is { } online)
-        {
-            Log.Info(LogLines.SendingRoll);
-            online.TriggerDiceAnimationEvent(roll);
-            return;
         }
         PlayDiceAnimationAndStartSetCurrentDiceRollRoutine(roll);
     }

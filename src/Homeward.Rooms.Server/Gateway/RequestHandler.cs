@@ -430,6 +430,11 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Fail(RoomOperation.RaiseEvent, ErrorCodes.InvalidArgument, "event codes are 1 to 199");
             return;
         }
+        if (raise.DrawBytes is < 0 or > Wire.MaxDrawBytes)
+        {
+            Fail(RoomOperation.RaiseEvent, ErrorCodes.InvalidArgument, $"an event draws at most {Wire.MaxDrawBytes} bytes");
+            return;
+        }
         var payload = raise.Payload is { Length: > 0 } bytes ? bytes : null;
         if (payload is not null && payload.Length > limits.MaxEventPayloadBytes)
         {
@@ -459,10 +464,10 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         try
         {
             code = membership.LocalRoom is { } here
-                ? await localRaise.RaiseAsync(here, UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache, clientSeq).ConfigureAwait(false)
+                ? await localRaise.RaiseAsync(here, UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache, clientSeq, raise.DrawBytes).ConfigureAwait(false)
                 : LocalRaise.TakeTheCall;
             if (code == LocalRaise.TakeTheCall)
-                code = await room.RaiseEventAsync(UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache, clientSeq).ConfigureAwait(false);
+                code = await room.RaiseEventAsync(UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache, clientSeq, raise.DrawBytes).ConfigureAwait(false);
         }
         catch (Exception ex)
         {

@@ -35,7 +35,7 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<int> SetPropertiesAsync(string userId, Dictionary<string, byte[]> properties);
 
     /// <summary>Raises an event; one whose <paramref name="clientSeq"/> (when not 0) is not above the member's last is taken already, and dropped.</summary>
-    Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0);
+    Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0, int drawBytes = 0);
 
     Task<int> LoadSceneAsync(string userId, int scene);
 

@@ -22,12 +22,13 @@ internal sealed class LocalRaise : IValueTaskSource<int>
     private bool toAll;
     private bool addToCache;
     private long clientSeq;
+    private int drawBytes;
 
     /// <summary>0, an error code, or <see cref="TakeTheCall"/>. The last one must have been awaited.</summary>
-    public ValueTask<int> RaiseAsync(RoomGrain room, string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq)
+    public ValueTask<int> RaiseAsync(RoomGrain room, string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq, int drawBytes = 0)
     {
         core.Reset();
-        (this.room, this.userId, this.code, this.payload, this.toAll, this.addToCache, this.clientSeq) = (room, userId, code, payload, toAll, addToCache, clientSeq);
+        (this.room, this.userId, this.code, this.payload, this.toAll, this.addToCache, this.clientSeq, this.drawBytes) = (room, userId, code, payload, toAll, addToCache, clientSeq, drawBytes);
         room.RunHere(Run, this);
         return new ValueTask<int>(this, core.Version);
     }
@@ -46,7 +47,7 @@ internal sealed class LocalRaise : IValueTaskSource<int>
         (room, payload) = (null, null);
         try
         {
-            core.SetResult(target.RaiseQueued(userId, code, bytes, toAll, addToCache, clientSeq));
+            core.SetResult(target.RaiseQueued(userId, code, bytes, toAll, addToCache, clientSeq, drawBytes));
         }
         catch (Exception ex)
         {

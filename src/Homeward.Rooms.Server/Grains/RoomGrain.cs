@@ -20,7 +20,7 @@ namespace Homeward.Rooms.Server.Grains;
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
 public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptions<RoomLimits> limits, RoomCensus census, RoomMetrics metrics,
-    IClusterMembershipService cluster, IOptions<ClusterOptions> clusterOptions, LocalObservers local, LocalRooms localRooms, ClusteringSettings clustering) : Grain, IRoomGrain, IIncomingGrainCallFilter
+    IClusterMembershipService cluster, IOptions<ClusterOptions> clusterOptions, LocalObservers local, LocalRooms localRooms, ClusteringSettings clustering, RoomDraws draws) : Grain, IRoomGrain, IIncomingGrainCallFilter
 {
     private static readonly TimeSpan RepublishEvery = TimeSpan.FromSeconds(5);
 
@@ -285,8 +285,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return Task.FromResult(0);
     }
 
-    public Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0) =>
-        Task.FromResult(RaiseEvent(userId, code, payload, toAll, addToCache, clientSeq));
+    public Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0, int drawBytes = 0) =>
+        Task.FromResult(RaiseEvent(userId, code, payload, toAll, addToCache, clientSeq, drawBytes));
 
     /// <summary>
     /// Queues work on the room's own scheduler, for a connection of this process that raises an event without a
@@ -298,8 +298,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     /// A local raise in its turn on the room's scheduler. It answers <see cref="LocalRaise.TakeTheCall"/> when it finds
     /// a call under way (which may await, and must finish first) or the room going away.
     /// </summary>
-    internal int RaiseQueued(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq) =>
-        gone || calls > 0 ? LocalRaise.TakeTheCall : RaiseEvent(userId, code, payload, toAll, addToCache, clientSeq);
+    internal int RaiseQueued(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq, int drawBytes = 0) =>
+        gone || calls > 0 ? LocalRaise.TakeTheCall : RaiseEvent(userId, code, payload, toAll, addToCache, clientSeq, drawBytes);
 
     async Task IIncomingGrainCallFilter.Invoke(IIncomingGrainCallContext context)
     {
@@ -322,7 +322,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         DeactivateOnIdle();
     }
 
-    private int RaiseEvent(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq)
+    private int RaiseEvent(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq, int drawBytes)
     {
         if (Check(userId, masterOnly: false) is var error and not 0)
             return error;
@@ -337,10 +337,11 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         if (journal is { Held: var waiting } && waiting > limits.SendQueueLength)
             return ErrorCodes.LimitExceeded;
         var sender = Find(userId)!;
-        var size = CachedSize(payload, sender.PublicId);
+        var size = CachedSize(payload, sender.PublicId) + Math.Max(0, drawBytes);
         if (addToCache && (cache.Count >= limits.MaxCachedEvents || cacheBytes + size > limits.MaxCachedBytesPerRoom || !census.TryCache(size)))
             return ErrorCodes.LimitExceeded;
-        var frame = new EventFrame(++seq, code, sender.PublicId, payload);
+        // Drawn here, as the room takes the event, so no member could know or pick them before.
+        var frame = new EventFrame(++seq, code, sender.PublicId, payload, drawBytes is > 0 and <= Wire.MaxDrawBytes ? draws.Draw(name, drawBytes) : null);
         var receivers = Broadcast(Wire.Encode(frame), toAll ? null : sender);
         metrics.EventRaised(receivers);
         if (addToCache)

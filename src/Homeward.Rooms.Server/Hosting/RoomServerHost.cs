@@ -55,6 +55,7 @@ public static class RoomServerHost
         builder.Services.AddSingleton(caps);
         builder.Services.AddSingleton(clustering);
         builder.Services.TryAddSingleton(new RoomClock(TimeProvider.System));
+        builder.Services.TryAddSingleton(new RoomDraws());
         builder.Services.AddSingleton<RoomCensus>();
         builder.Services.AddSingleton<RoomMetrics>();
         builder.Services.AddSingleton(sp => new AddressGate(limits, sp.GetRequiredService<RoomClock>().Time, sp.GetRequiredService<RoomMetrics>(), caps, adminPorts, admin.MaxConnections));

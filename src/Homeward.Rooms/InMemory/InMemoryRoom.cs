@@ -168,7 +168,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
         return 0;
     }
 
-    public int RaiseEvent(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq)
+    public int RaiseEvent(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq, int drawBytes = 0)
     {
         if (Check(userId, masterOnly: false) is var error and not 0)
             return error;
@@ -182,7 +182,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
         }
         if (addToCache && cache.Count >= service.MaxCachedEvents)
             return ErrorCodes.LimitExceeded;
-        var frame = new EventFrame(++seq, code, sender.PublicId, payload);
+        var frame = new EventFrame(++seq, code, sender.PublicId, payload, drawBytes > 0 ? service.Draw(Name, drawBytes) : null);
         Broadcast(frame, toAll ? null : sender);
         if (addToCache)
             cache.Add((userId, frame));

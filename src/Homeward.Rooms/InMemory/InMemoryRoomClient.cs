@@ -153,13 +153,13 @@ public sealed class InMemoryRoomClient : IRoomClient
         return Room is not null && Send(new SetPropertiesRequest(properties.ToDictionary(p => p.Key, p => Wire.Pack(p.Value))));
     }
 
-    public bool RaiseEvent(byte code, RoomValue? payload, EventReceivers receivers, bool addToCache = false)
+    public bool RaiseEvent(byte code, RoomValue? payload, EventReceivers receivers, bool addToCache = false, int drawBytes = 0)
     {
         lock (service.Gate)
         {
-            if (Room is not { } room || code is < 1 or > 199)
+            if (Room is not { } room || code is < 1 or > 199 || drawBytes is < 0 or > Wire.MaxDrawBytes)
                 return false;
-            var request = new RaiseEventRequest(code, payload is null ? null : Wire.Pack(payload), receivers == EventReceivers.All, addToCache, ++eventSeq);
+            var request = new RaiseEventRequest(code, payload is null ? null : Wire.Pack(payload), receivers == EventReceivers.All, addToCache, ++eventSeq, drawBytes);
             if (!Send(request))
                 return false;
             sent.Enqueue(new SentEvent(room.Name, request));

@@ -19,7 +19,39 @@ public sealed class InMemoryRooms
     private readonly Queue<(InMemoryLink Link, ClientFrame Frame)> inbox = new();
     private bool pumping;
 
-    public InMemoryRooms(TimeProvider? time = null) => Time = time ?? TimeProvider.System;
+    public InMemoryRooms(TimeProvider? time = null, int? drawSeed = null)
+    {
+        Time = time ?? TimeProvider.System;
+        seeded = drawSeed is not null;
+        drawState = unchecked((ulong)(drawSeed ?? 0));
+    }
+
+    // Seeded, the bytes rooms draw for events repeat from run to run (a split-mix sequence); otherwise they come from the system's cryptographic source.
+    private readonly bool seeded;
+    private ulong drawState;
+
+    /// <summary>For tests that need a given throw: bytes for the next draw of a room (by name), or null to draw as usual.</summary>
+    public Func<string, int, byte[]?>? ChosenDraws { get; init; }
+
+    internal byte[] Draw(string room, int count)
+    {
+        if (ChosenDraws?.Invoke(room, count) is { } chosen && chosen.Length == count) return chosen;
+        var bytes = new byte[count];
+        if (!seeded)
+        {
+            RandomNumberGenerator.Fill(bytes);
+            return bytes;
+        }
+        for (int i = 0; i < count; i += 8)
+        {
+            ulong z = drawState += 0x9E3779B97F4A7C15UL;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+            z ^= z >> 31;
+            for (int j = 0; j < 8 && i + j < count; j++) bytes[i + j] = (byte)(z >> (8 * j));
+        }
+        return bytes;
+    }
 
     public TimeProvider Time { get; }
 
@@ -170,8 +202,10 @@ public sealed class InMemoryRooms
             case RaiseEventRequest raise:
                 if (raise.Code is < 1 or > 199)
                     Fail(link, RoomOperation.RaiseEvent, ErrorCodes.InvalidArgument, "event codes are 1 to 199");
+                else if (raise.DrawBytes is < 0 or > Wire.MaxDrawBytes)
+                    Fail(link, RoomOperation.RaiseEvent, ErrorCodes.InvalidArgument, $"an event draws at most {Wire.MaxDrawBytes} bytes");
                 else
-                    InRoom(link, RoomOperation.RaiseEvent, room => room.RaiseEvent(link.UserId, raise.Code, raise.Payload is { Length: > 0 } p ? p : null, raise.ToAll, raise.AddToCache, Math.Max(0, raise.ClientSeq)));
+                    InRoom(link, RoomOperation.RaiseEvent, room => room.RaiseEvent(link.UserId, raise.Code, raise.Payload is { Length: > 0 } p ? p : null, raise.ToAll, raise.AddToCache, Math.Max(0, raise.ClientSeq), raise.DrawBytes));
                 break;
             case LoadSceneRequest { StartWithMembers: { } count } start:
                 InRoom(link, RoomOperation.LoadScene, room => room.Start(link.UserId, start.Scene, count));

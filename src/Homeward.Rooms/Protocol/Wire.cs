@@ -14,6 +14,9 @@ public static class Wire
     /// <summary>Subprotocol prefix; the version number follows it.</summary>
     public const string SubprotocolPrefix = "homeward.rooms.v";
 
+    /// <summary>The most bytes an event may ask the room to draw for it.</summary>
+    public const int MaxDrawBytes = 32;
+
     public static string Subprotocol => SubprotocolPrefix + ProtocolVersion;
 
     public static readonly MessagePackSerializerOptions Options = MessagePackSerializerOptions.Standard

@@ -23,8 +23,8 @@ public class ClearMoveTests
     {
         // A throw of 3: peg 0 from tile 10 lands on Yellow's lone peg on 13; peg 1 would walk 20 to 23.
         Position.KillInReach => Pending(Red(0, 10).WithPeg(1, 20).WithPeg(8, 39), 3),
-        // Green on tile 3 is two behind peg 0 on tile 5; a 4 takes it to the safe tile 9, or peg 1 from 30 to 34.
-        Position.ThreatenedPegReachesSafety => Pending(Red(0, 5).WithPeg(1, 30).WithPeg(4, 42), 4),
+        // Green (at the table) on tile 3 is two behind peg 0 on tile 5; a 4 takes it to the safe tile 9, or peg 1 from 30 to 34.
+        Position.ThreatenedPegReachesSafety => Pending(Red(0, 5, PlayerName.Green).WithPeg(1, 30).WithPeg(4, 42), 4),
         // A 2 brings peg 0 from 55 exactly home; peg 1 would walk 24 to 26.
         Position.ExactFinish => Pending(Red(0, 55).WithPeg(1, 24).WithPeg(8, 10), 2),
         // A six with three pegs in base and one on the safe tile 14.
@@ -34,8 +34,9 @@ public class ClearMoveTests
         _ => throw new ArgumentOutOfRangeException(nameof(position)),
     };
 
-    private static GameState Red(int peg, int moved) =>
-        GameState.New([PlayerName.Red, PlayerName.Yellow], 0, 1, 0).WithPeg(peg, moved).WithTurn(PlayerName.Red);
+    private static GameState Red(int peg, int moved, PlayerName? also = null) =>
+        GameState.New(also is { } third ? [PlayerName.Red, third, PlayerName.Yellow] : [PlayerName.Red, PlayerName.Yellow], 0, 1, 0)
+            .WithPeg(peg, moved).WithTurn(PlayerName.Red);
 
     private static GameState Pending(GameState state, int roll)
     {
@@ -58,7 +59,7 @@ public class ClearMoveTests
     {
         var cases = new TheoryData<Position, ComputerLevel>();
         foreach (var position in Enum.GetValues<Position>())
-            foreach (var level in new[] { ComputerLevel.Normal, ComputerLevel.Hard })
+            foreach (var level in new[] { ComputerLevel.Normal, ComputerLevel.Hard, ComputerLevel.Expert })
                 cases.Add(position, level);
         return cases;
     }

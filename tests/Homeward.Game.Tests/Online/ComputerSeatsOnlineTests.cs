@@ -132,12 +132,13 @@ public sealed class ComputerSeatsOnlineTests : IDisposable
     private static int Ignored(Device device) => device.World.Log.Lines.Count(l => l.Contains("ignored event", StringComparison.Ordinal));
 
     private static void Raise(Device device, byte code, int value) =>
-        device.Do(() => OnlineSession.Instance!.Client.RaiseEvent(code, EventRules.TurnPayload(value, TurnManager.Instance!.TurnNumber), EventReceivers.All));
+        device.Do(() => OnlineSession.Instance!.Client.RaiseEvent(code, EventRules.TurnPayload(code == EventRules.DiceRoll ? 0 : value, TurnManager.Instance!.TurnNumber), EventReceivers.All,
+            drawBytes: code == EventRules.DiceRoll ? DrawnBytes.ForAThrow : 0));
 
     private static void Roll(Device device, int value) => device.Do(() =>
     {
-        DiceManager.DiceToBeRolled = value;
+        ChosenDraws.Choose(value);
         device.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press();
-        DiceManager.DiceToBeRolled = 0;
+        ChosenDraws.TakeBackUnlessThrown();
     });
 }

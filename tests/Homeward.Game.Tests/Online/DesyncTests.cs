@@ -15,9 +15,9 @@ public sealed class DesyncTests : IDisposable
 
     private static void Roll(Device device, int value) => device.Do(() =>
     {
-        DiceManager.DiceToBeRolled = value;
+        ChosenDraws.Choose(value);
         device.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press();
-        DiceManager.DiceToBeRolled = 0;
+        ChosenDraws.TakeBackUnlessThrown();
     });
 
     private static void AllAtRest(IEnumerable<Device> devices, Func<bool> condition, string what)

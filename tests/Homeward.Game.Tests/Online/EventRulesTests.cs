@@ -9,6 +9,15 @@ public class EventRulesTests
 {
     private const string Master = "m";
     private const string Current = "c";
+    private const string GreenPerson = "g";
+
+    // Green's player is away as far as the room has said; Blue's is present.
+    private static (string? PersonId, bool Away) SeatOf(PlayerName colour) => colour switch
+    {
+        PlayerName.Green => (GreenPerson, true),
+        PlayerName.Blue => ("b", false),
+        _ => (null, true),
+    };
 
     // Rolls, picks and power-ups carry their value and the turn they were made in; this is turn 5.
     private const int Turn = 5;
@@ -23,11 +32,12 @@ public class EventRulesTests
 
     public static TheoryData<byte, string, RoomValue?, bool> Cases => new()
     {
-        { 1, Current, In(6), true },
-        { 1, Current, In(1), true },
-        { 1, Current, In(0), false },
+        // A roll asks the room to draw; one that names its own face is refused, whatever the face.
+        { 1, Current, In(0), true },
+        { 1, Current, In(6), false },
+        { 1, Current, In(1), false },
         { 1, Current, In(7), false },
-        { 1, Master, In(4), false },
+        { 1, Master, In(0), false },
         { 1, Current, new StringValue("4"), false },
         { 1, Current, null, false },
         { 1, Current, new IntValue(4), false },
@@ -35,9 +45,9 @@ public class EventRulesTests
         { 1, Current, new IntArrayValue([4, Turn, 0]), false },
         { 1, Current, new IntArrayValue([4, Turn, 0, 4]), false },
         // Made in a turn that is over, or one still to come: refused.
-        { 1, Current, In(4, Turn - 1), false },
-        { 1, Current, In(4, Turn + 1), false },
-        { 1, Current, In(4, -1), false },
+        { 1, Current, In(0, Turn - 1), false },
+        { 1, Current, In(0, Turn + 1), false },
+        { 1, Current, In(0, -1), false },
         { 2, Master, new Vec2ArrayValue([new Vec2(3, 1)]), true },
         { 2, Current, new Vec2ArrayValue([new Vec2(3, 1)]), false },
         { 2, Master, new IntValue(3), false },
@@ -58,11 +68,16 @@ public class EventRulesTests
         { 4, Master, In(9), false },
         { 4, Current, In(9, Turn - 2), false },
         { 4, Current, new IntValue(9), false },
-        // A stand-in notice and a hand-back count only from the master, and name a colour.
+        // A stand-in notice counts only from the master, for a colour whose player the room reported away (Green's);
+        // a hand-back from the master once the player is back (Blue's), or from the player itself; both name a colour.
         { 6, Current, Notice(new StandInCommand(PlayerName.Green)), false },
         { 6, Master, Notice(new StandInCommand(PlayerName.Green)), true },
+        { 6, Master, Notice(new StandInCommand(PlayerName.Blue)), false },
         { 7, Master, Notice(new HandBackCommand(PlayerName.Blue)), true },
         { 7, Current, Notice(new HandBackCommand(PlayerName.Blue)), false },
+        { 7, Master, Notice(new HandBackCommand(PlayerName.Green)), false },
+        { 7, GreenPerson, Notice(new HandBackCommand(PlayerName.Green)), true },
+        { 7, GreenPerson, Notice(new HandBackCommand(PlayerName.Blue)), false },
         { 6, Master, new IntArrayValue([8, 0, 0, 0]), false },
         { 6, Master, new IntArrayValue([-1, 0, 0, 0]), false },
         { 6, Master, new IntValue(1), false },
@@ -91,8 +106,18 @@ public class EventRulesTests
     [MemberData(nameof(Cases))]
     public void Only_the_named_sender_with_a_value_the_game_can_use_is_acted_on(byte code, string sender, RoomValue? payload, bool accepted)
     {
-        var e = new EventReceived(code, sender, payload);
-        Assert.Equal(accepted, EventRules.Refusal(e, Master, PlayerName.Yellow, Current, currentTurn: Turn) is null);
+        // Every roll here comes with the room's draw; the ones without it are below.
+        var e = new EventReceived(code, sender, payload) { Drawn = code == EventRules.DiceRoll ? new byte[DrawnBytes.ForAThrow] : null };
+        Assert.Equal(accepted, EventRules.Refusal(e, Master, PlayerName.Yellow, Current, currentTurn: Turn, seatOf: SeatOf) is null);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(DrawnBytes.ForAThrow - 1)]
+    public void A_roll_the_room_drew_too_little_for_is_refused(int drawn)
+    {
+        var e = new EventReceived(EventRules.DiceRoll, Current, In(0)) { Drawn = drawn == 0 ? null : new byte[drawn] };
+        Assert.Equal("a dice roll the room drew nothing for", EventRules.Refusal(e, Master, PlayerName.Yellow, Current, currentTurn: Turn));
     }
 
     [Fact]
@@ -108,7 +133,7 @@ public class EventRulesTests
     {
         GameCommand[] commands =
         [
-            new RollCommand(6) { Turn = 3, StateHash = 0xdeadbeef, Checked = true },
+            new RollCommand(RollCommand.DrawnByTheRoom) { Turn = 3, StateHash = 0xdeadbeef, Checked = true },
             new PickCommand(13) { Turn = 0, StateHash = 1, Checked = false, CoinsCounted = false },
             new UsePowerupCommand(5, Powerup.Safezone, new PowerupTarget(21, 4)) { Turn = 12, StateHash = uint.MaxValue, Checked = true },
             new StandInCommand(PlayerName.Blue) { Turn = 40, StateHash = 77, Checked = true },

@@ -39,9 +39,9 @@ public sealed class OnlineGameTests : IDisposable
 
     private static void PressDice(Device device, int forced) => device.Do(() =>
     {
-        DiceManager.DiceToBeRolled = forced;
+        ChosenDraws.Choose(forced);
         device.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press();
-        DiceManager.DiceToBeRolled = 0;
+        ChosenDraws.TakeBackUnlessThrown();
     });
 
     // Meets in a private room through the lobby, starts on the master and waits for Red's first turn everywhere.

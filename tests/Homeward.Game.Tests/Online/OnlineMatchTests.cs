@@ -108,9 +108,9 @@ public sealed class OnlineMatchTests : IDisposable
     /// <summary>The roll of the device whose turn it is, with the value forced, as the script's <c>roll N</c> does.</summary>
     private static void Roll(Device device, int value) => device.Do(() =>
     {
-        DiceManager.DiceToBeRolled = value;
+        ChosenDraws.Choose(value);
         device.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press();
-        DiceManager.DiceToBeRolled = 0;
+        ChosenDraws.TakeBackUnlessThrown();
     });
 
     private static void Pick(Device device, int peg) => device.Do(() => TurnManager.Instance!.pegList[peg].OnPegClick());
@@ -341,7 +341,7 @@ public sealed class OnlineMatchTests : IDisposable
             int now = ada.Do(() => TurnManager.Instance!.TurnNumber);
 
             // A roll Bo's device made for the turn the computer played reaches the room only now: it counts nowhere.
-            bo.Do(() => OnlineSession.Instance!.Client.RaiseEvent(EventRules.DiceRoll, EventRules.TurnPayload(6, yellowTurn), EventReceivers.All));
+            bo.Do(() => OnlineSession.Instance!.Client.RaiseEvent(EventRules.DiceRoll, EventRules.TurnPayload(0, yellowTurn), EventReceivers.All, drawBytes: DrawnBytes.ForAThrow));
             string refusal = $"a dice roll made in turn {yellowTurn}, in turn {now}";
             foreach (var device in devices)
                 device.Until(() => device.World.Log.Lines.Any(l => l.StartsWith("warning: ignored event 1", StringComparison.Ordinal) && l.EndsWith(refusal, StringComparison.Ordinal)), "the stale roll refused");

@@ -143,9 +143,9 @@ public sealed class RejoinTests : IDisposable
 
     private static void Roll(Device device, int value) => device.Do(() =>
     {
-        DiceManager.DiceToBeRolled = value;
+        ChosenDraws.Choose(value);
         device.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press();
-        DiceManager.DiceToBeRolled = 0;
+        ChosenDraws.TakeBackUnlessThrown();
     });
 
     private static void AtRest(IEnumerable<Device> devices, Func<bool> condition, string what)
@@ -256,7 +256,7 @@ public sealed class RejoinTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_board_from_the_master_sends_the_device_home_saying_so_and_the_seat_goes()
+    public void Bad_and_huge_boards_are_refused_the_device_asks_again_and_keeps_its_seat_and_board_requests_are_rationed()
     {
         var devices = OnlineMatchTests.Meet(table, 2, autoplay: false, seatMs: SeatMs, settingsOf: i => dirs[i]);
         Device? again = null;
@@ -265,21 +265,38 @@ public sealed class RejoinTests : IDisposable
             var (ada, bo) = (devices[0], devices[1]);
             bo.Until(() => Held(bo) is not null, "its game held");
             bo.Dispose();
-            // The master hears nothing for now; the board that reaches the device is a broken one.
+            // The master hears nothing for now; the boards that reach the device are broken or far too big.
             ada.Pause();
             again = Restart("Bo", 1, autoplay: false);
             again.Until(() => again.World.Scenes.ActiveScene == GameScenes.Online && RejoinSync.Instance is { Waiting: true }, "the game, waiting for the board");
-            ada.Do(() => OnlineSession.Instance!.Client.RaiseEvent(RejoinSync.SnapshotCode, new IntArrayValue([1, 0, 0, 300]), EventReceivers.Others));
+            var bad = new (IntArrayValue Board, string Why)[]
+            {
+                (new IntArrayValue([1, 0, 0, 300]), "at payload: entry 3 is 300, not a byte"),
+                (new IntArrayValue([.. Enumerable.Repeat(0, 4000)]), $"at payload: 4000 entries, more than any board's {GameSnapshot.MaxBytes}"),
+                (new IntArrayValue([GameSnapshot.Version, 1, 2]), "at sequence: cut short"),
+            };
+            foreach (var (board, why) in bad)
+            {
+                ada.Do(() => OnlineSession.Instance!.Client.RaiseEvent(RejoinSync.SnapshotCode, board, EventReceivers.Others));
+                again.Until(() => again.World.Log.Lines.Any(l => l.Contains(why + "; asking again", StringComparison.Ordinal)), $"the board refused {why}");
+            }
+            Assert.True(again.Do(() => RejoinSync.Instance is { Waiting: true } && again.World.Scenes.ActiveScene == GameScenes.Online), "the device gave up its seat");
+            Assert.NotNull(Held(again));
 
-            again.Until(() => again.World.Scenes.ActiveScene == GameScenes.Start && NetworkManager.Instance is not null && Detail(again).Length > 0, "the home screen again");
-            Assert.False(Offered(again));
-            Assert.Equal(RejoinSync.DamagedNotice, Detail(again));
-            Assert.Null(Held(again));
-            Assert.True(again.Do(() => again.World.Log.Lines.Any(l => l.Contains("rejoin given up: the board was refused at payload", StringComparison.Ordinal))));
-
-            // The seat went for good: the master's game does not wait for it.
+            // The master comes back: the next question gets the real board, and the game goes on with the device in it.
             ada.Resume();
-            ada.Until(() => TurnManager.Instance is { GameOver: true }, "the standings, alone");
+            again.Until(() => RejoinSync.Instance is { Waiting: false }, "the real board", TimeSpan.FromSeconds(30));
+            Assert.False(again.Do(() => again.World.Log.Lines.Any(l => l.Contains("rejoin given up", StringComparison.Ordinal))));
+            Assert.Equal(Board(ada.GameLine()), Board(again.GameLine()));
+
+            // A flood of board requests from one member gets one board, not one each.
+            int sentBefore = ada.Do(() => ada.World.Log.Lines.Count(l => l.Contains("sending the board through frame", StringComparison.Ordinal)));
+            again.Do(() =>
+            {
+                for (int i = 0; i < 50; i++) OnlineSession.Instance!.Client.RaiseEvent(RejoinSync.SnapshotRequestCode, null, EventReceivers.Others);
+            });
+            ada.Until(() => ada.World.Log.Lines.Count(l => l.Contains("ignored a board request from", StringComparison.Ordinal)) >= 49, "the flood rationed");
+            Assert.True(ada.Do(() => ada.World.Log.Lines.Count(l => l.Contains("sending the board through frame", StringComparison.Ordinal))) - sentBefore <= 1);
         }
         finally
         {

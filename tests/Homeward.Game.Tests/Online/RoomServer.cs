@@ -45,7 +45,7 @@ public sealed class RoomServer : IAsyncLifetime
             // server's per-connection event rate, which its own tests cover.
             "--Rooms:Limits:EventsPerSecond=100000",
             .. settings,
-        ]);
+        ], builder => builder.Services.AddSingleton<RoomDraws>(new ChosenDraws.ServerDraws()));
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         RoomsUri = new UriBuilder(new Uri(address)) { Scheme = "ws", Path = "/rooms" }.Uri;

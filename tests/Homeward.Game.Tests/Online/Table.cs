@@ -16,7 +16,7 @@ internal sealed class Table : IDisposable
 
     public Table(int maxCachedEvents = 1000)
     {
-        Rooms = new InMemoryRooms(Clock) { MaxCachedEvents = maxCachedEvents };
+        Rooms = new InMemoryRooms(Clock, drawSeed: 1) { MaxCachedEvents = maxCachedEvents, ChosenDraws = ChosenDraws.Take };
     }
 
     public ManualClock Clock { get; } = new();

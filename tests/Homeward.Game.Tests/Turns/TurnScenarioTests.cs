@@ -134,7 +134,7 @@ public sealed class TurnScenarioTests
     {
         public bool IsConnected { get; set; } = true;
         public int Rolls { get; private set; }
-        public void TriggerDiceAnimationEvent(int roll) => Rolls++;
+        public void TriggerDiceAnimationEvent() => Rolls++;
         public void TriggerOnPegClick(int pegIndex) { }
     }
 

@@ -1,0 +1,130 @@
+namespace Homeward.Game.Coach;
+
+/// <summary>Each colour's chance from one position, with how many games it rests on and how far off it may be.</summary>
+public readonly record struct WinEstimate(float Red, float Green, float Yellow, float Blue, int Playouts, float Margin)
+{
+    /// <summary>The chance of <paramref name="colour"/>, 0 to 1.</summary>
+    public float this[PlayerName colour] => colour switch
+    {
+        PlayerName.Red => Red,
+        PlayerName.Green => Green,
+        PlayerName.Yellow => Yellow,
+        _ => Blue,
+    };
+
+    /// <summary>The colour with the best chance.</summary>
+    public PlayerName Leader
+    {
+        get
+        {
+            var best = PlayerName.Red;
+            for (int c = 1; c < 4; c++)
+                if (this[(PlayerName)c] > this[best]) best = (PlayerName)c;
+            return best;
+        }
+    }
+
+    internal static WinEstimate From(ReadOnlySpan<int> wins, int playouts)
+    {
+        float n = Math.Max(1, playouts), margin = 0;
+        for (int c = 0; c < 4; c++)
+        {
+            float p = wins[c] / n;
+            margin = Math.Max(margin, 1.96f * MathF.Sqrt(p * (1 - p) / n));
+        }
+        return new WinEstimate(wins[0] / n, wins[1] / n, wins[2] / n, wins[3] / n, playouts, margin);
+    }
+
+    internal static WinEstimate Certain(PlayerName colour)
+    {
+        Span<int> wins = stackalloc int[4];
+        wins[(int)colour] = 1;
+        return From(wins, 1) with { Playouts = 0, Margin = 0 };
+    }
+}
+
+/// <summary>
+/// How the game stands: from any position, each colour's chance to finish first, counted over many games played out
+/// on the rules core (<see cref="Playout"/>). The draws are seeded by the position itself, so the same position
+/// always gives the same figure; the games run in chunks over the machine's cores and the chunks add up the same
+/// whichever core played them. It plays batches until the figure is as close as asked (two points, 95 % of the
+/// time), so a settled game costs fewer games than an open one.
+/// </summary>
+public static class WinChances
+{
+    /// <summary>The most games one estimate plays.</summary>
+    public const int MaxPlayouts = 3072;
+
+    /// <summary>How far off a figure may be, 95 % of the time: two points.</summary>
+    public const float TargetMargin = 0.02f;
+
+    /// <summary>Games a chunk plays on one core, each chunk from a seed of its own.</summary>
+    public const int ChunkSize = 16;
+
+    /// <summary>Chunks played before the figure is looked at again.</summary>
+    public const int BatchChunks = 64;
+
+    /// <summary>Each colour's chance to finish first; certain once a colour has.</summary>
+    public static WinEstimate Estimate(in GameState state, float biasProbability, int maxPlayouts = MaxPlayouts, bool parallel = true,
+        float margin = TargetMargin) =>
+        state.StandingsCount > 0 ? WinEstimate.Certain(state.Standing(0)) : NextToFinish(state, biasProbability, maxPlayouts, parallel, margin: margin);
+
+    /// <summary>
+    /// Each colour's chance to take the next place in the standings as the game goes on from <paramref name="state"/>:
+    /// batches of games until the figure is within <paramref name="margin"/> (0 plays <paramref name="maxPlayouts"/> in full).
+    /// </summary>
+    public static WinEstimate NextToFinish(in GameState state, float biasProbability, int maxPlayouts = MaxPlayouts, bool parallel = true,
+        ulong salt = 0, float margin = TargetMargin)
+    {
+        if (state.IsGameOver) return WinEstimate.Certain(state.Standing(0));
+        if (state.InPlayCount == 1)
+        {
+            for (int c = 0; c < 4; c++)
+                if (state.IsInPlay((PlayerName)c)) return WinEstimate.Certain((PlayerName)c);
+        }
+        int chunks = Math.Max(1, (maxPlayouts + ChunkSize - 1) / ChunkSize);
+        var wins = new int[chunks * 4];
+        ulong seed = PlayoutRandom.SeedOf(state, salt);
+        var start = state;
+        Span<int> total = stackalloc int[4];
+        var estimate = default(WinEstimate);
+        for (int done = 0; done < chunks;)
+        {
+            int from = done, to = Math.Min(chunks, done + BatchChunks);
+            if (parallel && to - from > 1)
+                Parallel.For(from, to, i => PlayChunk(start, seed, i, biasProbability, wins.AsSpan(i * 4, 4)));
+            else
+                for (int i = from; i < to; i++) PlayChunk(start, seed, i, biasProbability, wins.AsSpan(i * 4, 4));
+            for (int i = from * 4; i < to * 4; i++) total[i & 3] += wins[i];
+            done = to;
+            estimate = WinEstimate.From(total, done * ChunkSize);
+            if (estimate.Margin <= margin) break;
+        }
+        return estimate;
+    }
+
+    /// <summary>
+    /// <paramref name="games"/> games (in whole chunks) from <paramref name="state"/> with the draws of <paramref name="seed"/>:
+    /// positions compared under one seed meet the same dice, so what differs between them is the position.
+    /// </summary>
+    public static WinEstimate Count(in GameState state, float biasProbability, int games, ulong seed, bool parallel)
+    {
+        if (state.IsGameOver) return WinEstimate.Certain(state.Standing(0));
+        int chunks = Math.Max(1, (games + ChunkSize - 1) / ChunkSize);
+        var wins = new int[chunks * 4];
+        var start = state;
+        if (parallel && chunks > 1)
+            Parallel.For(0, chunks, i => PlayChunk(start, seed, i, biasProbability, wins.AsSpan(i * 4, 4)));
+        else
+            for (int i = 0; i < chunks; i++) PlayChunk(start, seed, i, biasProbability, wins.AsSpan(i * 4, 4));
+        Span<int> total = stackalloc int[4];
+        for (int i = 0; i < wins.Length; i++) total[i & 3] += wins[i];
+        return WinEstimate.From(total, chunks * ChunkSize);
+    }
+
+    private static void PlayChunk(GameState state, ulong seed, int index, float p, Span<int> wins)
+    {
+        var random = new PlayoutRandom(PlayoutRandom.Chunk(seed, index));
+        for (int g = 0; g < ChunkSize; g++) wins[(int)Playout.NextToFinish(state, ref random, p)]++;
+    }
+}

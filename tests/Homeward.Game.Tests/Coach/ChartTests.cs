@@ -1,0 +1,96 @@
+using Homeward.Engine.Core;
+using Homeward.Engine.Hosting;
+using Homeward.Game.Coach;
+using Homeward.Game.Computer;
+using Homeward.Game.DevTools;
+using Homeward.Game.Hud;
+using Homeward.Game.Records;
+using Homeward.Game.Scenes;
+using Homeward.Game.Tests.Records;
+using Homeward.Game.Turns;
+
+namespace Homeward.Game.Tests.Coach;
+
+public sealed class ChartTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "homeward-chart-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root)) Directory.Delete(root, true);
+    }
+
+    [Fact]
+    public void A_replays_chart_is_the_chart_of_the_game_as_it_was_played()
+    {
+        Seat[] seats = [Seat.Computer(ComputerLevel.Hard), Seat.Person, Seat.Computer(ComputerLevel.Normal), Seat.Person];
+        var settings = Path.Combine(root, "played");
+        IReadOnlyList<ChartPosition>? live = null;
+        GameState liveEnd = default;
+        using (var world = new World(new WorldOptions { Seed = 11, SettingsDirectory = settings }))
+        {
+            using (world.Enter())
+            {
+                GameLaunch.Configure(world, 2, seats);
+                TurnLaunch.Configure(world, autoplay: true);
+                GameScenes.Register(world);
+                world.Scenes.LoadNow(GameScenes.Offline);
+            }
+            HeadlessHost.Run(world, new HeadlessOptions
+            {
+                Frames = ReplayRun.MaxFrames,
+                BeforeFrame = () =>
+                {
+                    if (live is not null || PlayerWinUI.Instance is not { IsFullyShown: true }) return;
+                    Assert.True(ChartView.Available);
+                    ChartView.Instance!.Open();
+                    live = ChartView.Instance.Positions;
+                    liveEnd = TurnManager.Instance!.State;
+                    world.Quit(0);
+                },
+            });
+        }
+        Assert.NotNull(live);
+        // The chart played from the record reaches the game's own end, throw by throw.
+        Assert.Equal(liveEnd, live![^1].State);
+        Assert.True(liveEnd.IsGameOver);
+        Assert.Equal(live.Count - 1, live.Count(p => p.Input < live[^1].Input));
+
+        var record = RecordReader.ReadFile(new GamesFolder(settings).List().Single()).Record!;
+        var (_, _, replay) = ReplayRun.Play(Path.Combine(root, "watched"), record, null, ReplayMode.Watch);
+        using (replay)
+        using (replay.Enter())
+        {
+            Assert.True(ChartView.Available);
+            ChartView.Instance!.Open();
+            var watched = ChartView.Instance.Positions;
+            Assert.Equal(live.Select(p => (p.Throw, p.Input, p.State, p.Since)), watched.Select(p => (p.Throw, p.Input, p.State, p.Since)));
+        }
+        // A figure on the chart is the estimate of its position and nothing else: the same in any run.
+        foreach (var k in new[] { 0, live.Count / 2, live.Count - 1 })
+            Assert.Equal(WinChances.Estimate(live[k].State, DiceManager.DefaultBiasingProbability), WinChances.Estimate(live[k].State, DiceManager.DefaultBiasingProbability));
+    }
+
+    [Fact]
+    public void The_biggest_swings_are_found_and_named_by_what_caused_them()
+    {
+        var s = GameState.ForPlayers(2);
+        var positions = new List<ChartPosition>
+        {
+            new(0, 0, s, Happened.None),
+            new(1, 1, s, Happened.Moved),
+            new(2, 3, s, Happened.Moved | Happened.Killed | Happened.BonusThrow),
+            new(3, 4, s, Happened.NoLegalMove | Happened.TurnPassed),
+            new(4, 6, s, Happened.SixCounted | Happened.Finished),
+        };
+        WinEstimate E(float red) => new(red, 0, 1 - red, 0, 100, 0.02f);
+        var chances = new WinEstimate?[] { E(0.5f), E(0.52f), E(0.8f), null, E(0.6f) };
+        var swings = GameChart.Swings(positions, chances);
+        Assert.Equal([(2, "Kill"), (4, "Home"), (1, "Move")], swings.Select(w => (w.Point, w.Word)));
+        Assert.Equal(0.28f, Math.Abs(swings[0].Change), 3);
+
+        Assert.Equal("Blocked", GameChart.Word(Happened.NoLegalMove | Happened.TurnPassed));
+        Assert.Equal("Blocked", GameChart.Word(Happened.SixCounted | Happened.ThirdSix | Happened.TurnPassed));
+        Assert.Equal("Six", GameChart.Word(Happened.SixCounted | Happened.Moved | Happened.BonusThrow));
+    }
+}

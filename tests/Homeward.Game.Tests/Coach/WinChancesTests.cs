@@ -1,0 +1,143 @@
+using Homeward.Game.Coach;
+using Homeward.Game.Computer;
+
+namespace Homeward.Game.Tests.Coach;
+
+public class WinChancesTests
+{
+    private const float P = 0.6f;
+
+    // One peg each left to play, the others home: Red's peg and Yellow's (and Green's) moved this far.
+    public static TheoryData<int, int, int> TinyRaces() => new()
+    {
+        { 55, 54, -1 },   // both in their home columns: a race for the exact count
+        { 52, 57 - 1, -1 },
+        { 56, 53, 55 },   // three colours
+        { 45, 16, -1 },   // on the ring: Yellow's peg on tile 42, three behind Red's on 45, can send it back
+    };
+
+    private static GameState Tiny(int red, int yellow, int green)
+    {
+        var seated = green < 0 ? new[] { PlayerName.Red, PlayerName.Yellow } : [PlayerName.Red, PlayerName.Green, PlayerName.Yellow];
+        var s = GameState.New(seated, 0, 0, 0);
+        foreach (var c in seated)
+            for (int n = 0; n < 4; n++) s = s.WithPeg((int)c * 4 + n, BoardPath.FinishedCount);
+        s = s.WithPeg(0, red).WithPeg(8, yellow);
+        if (green >= 0) s = s.WithPeg(4, green);
+        return s.WithTurn(PlayerName.Red);
+    }
+
+    // Every position the game can reach, each worth the chance of finishing first, solved over the six faces of
+    // every throw until nothing changes: a count over all the ways the dice can fall.
+    private static double[] BruteForce(GameState start)
+    {
+        var index = new Dictionary<GameState, int> { [start] = 0 };
+        var states = new List<GameState> { start };
+        var next = new List<int[]>();
+        for (int i = 0; i < states.Count; i++)
+        {
+            var to = new int[6];
+            for (int face = 1; face <= 6; face++)
+            {
+                var s = states[i];
+                if (s.StandingsCount > 0)
+                {
+                    to[face - 1] = -1;
+                    continue;
+                }
+                var (n, _) = GameRules.Throw(s, face);
+                Assert.False(n.AwaitsPick, "one peg a colour never waits for a pick");
+                if (!index.TryGetValue(n, out int k))
+                {
+                    index[n] = k = states.Count;
+                    states.Add(n);
+                }
+                to[face - 1] = k;
+            }
+            next.Add(to);
+        }
+        var value = new double[states.Count * 4];
+        for (int i = 0; i < states.Count; i++)
+            if (states[i].StandingsCount > 0) value[i * 4 + (int)states[i].Standing(0)] = 1;
+        for (int round = 0; round < 100_000; round++)
+        {
+            double change = 0;
+            for (int i = 0; i < states.Count; i++)
+            {
+                if (states[i].StandingsCount > 0) continue;
+                for (int c = 0; c < 4; c++)
+                {
+                    double v = 0;
+                    foreach (int k in next[i]) v += value[k * 4 + c] / 6;
+                    change = Math.Max(change, Math.Abs(v - value[i * 4 + c]));
+                    value[i * 4 + c] = v;
+                }
+            }
+            if (change < 1e-10) break;
+        }
+        return value[..4];
+    }
+
+    [Theory]
+    [MemberData(nameof(TinyRaces))]
+    public void The_estimate_agrees_with_a_count_over_every_throw_within_its_stated_error(int red, int yellow, int green)
+    {
+        var start = Tiny(red, yellow, green);
+        var exact = BruteForce(start);
+        var estimate = WinChances.Estimate(start, P);
+        Assert.InRange(estimate.Margin, 0.001f, WinChances.TargetMargin);
+        for (int c = 0; c < 4; c++)
+            Assert.True(Math.Abs(estimate[(PlayerName)c] - exact[c]) <= estimate.Margin,
+                $"{(PlayerName)c}: estimate {estimate[(PlayerName)c]:P2}, count {exact[c]:P2}, stated error {estimate.Margin:P2} in {start}");
+    }
+
+    [Fact]
+    public void A_won_race_gives_a_hundred_per_cent()
+    {
+        // Red's last peg stands at its home column's door with Yellow's four still in base: Yellow needs dozens of
+        // throws, Red one fitting count. And once Red is home the standings say it.
+        var s = GameState.New([PlayerName.Red, PlayerName.Yellow], 0, 0, 0)
+            .WithPeg(0, 57).WithPeg(1, 57).WithPeg(2, 57).WithPeg(3, 51).WithTurn(PlayerName.Yellow);
+        var estimate = WinChances.Estimate(s, P);
+        Assert.Equal(1f, estimate.Red);
+        Assert.Equal(0f, estimate.Yellow);
+        var (home, outcome) = GameRules.Throw(s.WithTurn(PlayerName.Red), 6);
+        Assert.True(outcome.Has(Happened.Won));
+        Assert.Equal(new WinEstimate(1, 0, 0, 0, 0, 0), WinChances.Estimate(home, P));
+    }
+
+    [Fact]
+    public void The_same_position_gives_the_same_figure_on_one_core_or_many()
+    {
+        var s = GameState.ForPlayers(4).WithPeg(0, 20).WithPeg(4, 9).WithPeg(9, 30);
+        var many = WinChances.Estimate(s, P);
+        Assert.Equal(many, WinChances.Estimate(s, P));
+        Assert.Equal(many, WinChances.Estimate(s, P, parallel: false));
+        Assert.NotEqual(many, WinChances.Estimate(s.WithPeg(0, 21), P));
+        Assert.Equal(1f, many.Red + many.Green + many.Yellow + many.Blue, 4);
+    }
+
+    [Fact]
+    public void The_playouts_pick_as_the_Normal_level_does()
+    {
+        var random = new PlayoutRandom(7);
+        int picks = 0;
+        for (int g = 0; g < 40; g++)
+        {
+            var s = GameState.ForPlayers(2 + g % 3, 1, 1, 1);
+            while (!s.IsGameOver)
+            {
+                if (s.AwaitsPick)
+                {
+                    int normal = NormalComputer.BestPick(s);
+                    Assert.Equal(normal, PlayoutPolicy.BestPick(s));
+                    s = GameRules.Pick(s, normal).State;
+                    picks++;
+                    continue;
+                }
+                s = GameRules.Throw(s, random.Face(0, P)).State;
+            }
+        }
+        Assert.True(picks > 1000, $"only {picks} picks");
+    }
+}
