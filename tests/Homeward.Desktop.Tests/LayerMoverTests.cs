@@ -98,5 +98,41 @@ public sealed class LayerMoverTests
         Assert.True(blueSeen.B > 60 && blueSeen.B > blueSeen.R * 2 && blueSeen.B > blueSeen.G * 1.5, $"the resting blue box still shows: {blueSeen}");
     }
 
+    [Fact]
+    public void A_slow_mover_goes_back_into_the_layer_as_soon_as_a_turned_camera_rests()
+    {
+        Display.Require();
+        var (world, _, red, _, _) = TestScenes.Boxes();
+        using (world.Enter())
+        using (world.BeginBuild())
+            TestScenes.Mesh("heavy", Meshes.Sphere(0.45f, 60, 80), TestScenes.Cream, new Vector3(0, 0.6f, 0));
+        var start = red.Transform.Position;
+        var stats = new RenderStats();
+        var clock = Stopwatch.StartNew();
+        var live = new List<int>();
+        int frame = 0;
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            Frames = 60,
+            Bench = true,
+            BenchOutput = TextWriter.Null,
+            RenderStats = stats,
+            BeforeFrame = () =>
+            {
+                // What the frame before drew live.
+                if (frame > 0) live.Add(stats.LiveTriangles);
+                // Breathing-slow: a hundredth of a unit a second.
+                red.Transform.Position = start + Vector3.UnitX * (0.01f * (float)clock.Elapsed.TotalSeconds);
+                if (++frame != 40) return;
+                Camera.Main!.Transform.Position = new Vector3(7, 5, -2);
+                Camera.Main.Transform.LookAt(new Vector3(0, 0.5f, 0));
+            },
+        });
+        // Frame 39 turned the view and frame 40 took the new picture; after that the mover is drawn only when its
+        // picture lags, not every frame for as long as it took to seem calm at first.
+        int quiet = live.Skip(41).Take(9).Count(t => t == 0);
+        Assert.True(quiet >= 5, $"frames after the turn that drew nothing live: {quiet} of 9 ({string.Join(", ", live.Skip(38).Take(12))})");
+    }
+
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -56,6 +56,8 @@ public sealed class StaticLayerTests
             },
         });
         Assert.True(stats.FramesFromLayer > 8, "the resting objects were copied from the layer");
+        // The first picture is taken in the first frame; after the camera moved, in the first frame it rests in.
+        Assert.Equal(change == "camera" ? (25, 2) : (26, 1), (stats.FramesFromLayer, stats.LayerCaptures));
         // One object that changes leaves the layer; the rest is still copied from it, not drawn again into a new one.
         if (change != "camera")
         {
@@ -89,6 +91,38 @@ public sealed class StaticLayerTests
         Assert.True(blueSeen.B > 60 && blueSeen.B > blueSeen.R * 2 && blueSeen.B > blueSeen.G * 1.5, $"the blue box still shows: {blueSeen}");
         var cream = px.At(heavyPx);
         Assert.True(cream.R > 120 && cream.G > 110 && Math.Abs(cream.R - cream.B) < 50, $"the resting sphere still shows: {cream}");
+    }
+
+    [Fact]
+    public void Another_scene_is_taken_into_the_layer_in_its_first_frame()
+    {
+        Display.Require();
+        var (world, _, _, _, _) = TestScenes.Boxes();
+        MeshRenderer before, after;
+        using (world.Enter())
+        using (world.BeginBuild())
+        {
+            before = TestScenes.Mesh("before", Meshes.Sphere(0.45f, 60, 80), TestScenes.Cream, new Vector3(0, 0.6f, 0));
+            after = TestScenes.Mesh("after", Meshes.Sphere(0.45f, 60, 80), TestScenes.Blue, new Vector3(1, 0.6f, 0));
+            after.GameObject.SetActive(false);
+        }
+        int frame = 0;
+        var stats = new RenderStats();
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            Frames = 26,
+            Bench = true,
+            BenchOutput = TextWriter.Null,
+            RenderStats = stats,
+            BeforeFrame = () =>
+            {
+                if (++frame != 20) return;
+                before.GameObject.SetActive(false);
+                after.GameObject.SetActive(true);
+            },
+        });
+        // Not drawn live while the new objects prove they rest.
+        Assert.Equal((26, 2), (stats.FramesFromLayer, stats.LayerCaptures));
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -188,7 +188,7 @@ internal sealed class SceneRenderer : IDisposable
         Profiler.Mark(layer.Valid ? "static layer copy" : "clear");
         if (layeredDrawn) DrawRuns(CollectionsMarshal.AsSpan(layered));
         DrawRuns(CollectionsMarshal.AsSpan(live));
-        Profiler.Mark("opaque");
+        Profiler.Mark(layer.Valid ? "opaque" : "opaque, all live");
         foreach (ref var item in CollectionsMarshal.AsSpan(dissolving)) DrawDissolve(in item);
         Rlgl.EnableColorBlend();
         Profiler.Mark("dissolve");

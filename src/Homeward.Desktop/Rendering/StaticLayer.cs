@@ -18,9 +18,12 @@ namespace Homeward.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticLayer : IDisposable
 {
-    /// <summary>Frames an object and the view must stay unchanged before they go into the still picture.</summary>
-    private const int StableFrames = 10, ViewStableFrames = 5;
-    /// <summary>Frames a mover must stay slow (and keep its looks) before it joins the shown picture.</summary>
+    /// <summary>Frames an object must stay unchanged before it goes into the still picture, and the view before
+    /// one is taken: the first frame a turned camera rests in, as every frame drawn live costs about two copied.</summary>
+    private const int StableFrames = 10, ViewStableFrames = 1;
+    /// <summary>Frames a mover must stay slow (and keep its looks) before it joins the shown picture; fewer
+    /// while the view or the scene is new, as a turning camera made everything fast on screen: a figure that
+    /// only breathes would otherwise be drawn live for that long after every turn.</summary>
     private const int CalmFrames = 10;
     /// <summary>Screen speed under which a mover counts as slow.</summary>
     private const float SlowPixelsPerSecond = 60f;
@@ -49,7 +52,9 @@ internal sealed class StaticLayer : IDisposable
     // left to the rare sort of part of a list).
     private static readonly Comparison<DrawItem> ByKey = (a, b) => a.SortKey.CompareTo(b.SortKey);
     private static readonly IComparer<DrawItem> ByKeyComparer = Comparer<DrawItem>.Create(ByKey);
-    private int frameNo, viewStableFrames;
+    private int frameNo, viewStableFrames, settledFrames;
+    /// <summary>No picture has been taken since the layer was made or the scene changed.</summary>
+    private bool firstPicture = true;
     private float sinceRefresh;
     private ViewKey lastKey;
 
@@ -99,9 +104,15 @@ internal sealed class StaticLayer : IDisposable
         bool usable = still.Available && !multisampled;
         float dt = MathF.Max(frameSeconds, 1e-3f);
 
+        int triangles = 0, newTriangles = 0;
         foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
         {
-            if (!tracks.TryGetValue(item.Renderer, out var t)) tracks[item.Renderer] = t = new Track { Stable = -1 };
+            triangles += item.Mesh.Triangles;
+            if (!tracks.TryGetValue(item.Renderer, out var t))
+            {
+                tracks[item.Renderer] = t = new Track { Stable = -1 };
+                newTriangles += item.Mesh.Triangles;
+            }
             // The size class only orders drawing: a breathing figure crossing one looks no different.
             bool looks = t.Color == item.Color && t.Emission == item.Emission && t.Mesh == item.Mesh
                          && (t.SortKey & ~SceneRenderer.SizeClassBits) == (item.SortKey & ~SceneRenderer.SizeClassBits);
@@ -120,26 +131,34 @@ internal sealed class StaticLayer : IDisposable
             t.Current = item;
             t.Seen = frameNo;
         }
+        // Most of what is seen is new: another scene, taken as a first picture rather than patched in.
+        bool newScene = newTriangles >= MinLayerTriangles && newTriangles * 2 > triangles;
+        if (newScene) firstPicture = true;
+        settledFrames = dirty || newScene ? 0 : settledFrames + 1;
         for (int i = members.Count - 1; i >= 0; i--) if (members[i].Seen != frameNo) Leave(members[i]);
-        if (dirty || !usable) Drop();
+        if (dirty || !usable || newScene) Drop();
         else if (stillRects.Count > 0) PatchStill();
 
         bool capture = false;
-        if (!Valid && usable && viewStableFrames >= ViewStableFrames)
+        // The first picture is taken in the very first frame, of everything in it: that frame is slow anyway,
+        // and waiting for objects to prove still would draw the next frames live. What moves leaves it again.
+        int stableFrames = firstPicture ? 0 : StableFrames;
+        if (!Valid && usable && (firstPicture || viewStableFrames >= ViewStableFrames))
         {
-            int triangles = 0;
+            int resting = 0;
             foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
             {
                 var t = tracks[item.Renderer];
-                if (t.Stable >= StableFrames) triangles += t.Triangles;
+                if (t.Stable >= stableFrames) resting += t.Triangles;
             }
-            if (triangles >= MinLayerTriangles)
+            if (resting >= MinLayerTriangles)
             {
                 capture = true;
+                firstPicture = false;
                 foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
                 {
                     var t = tracks[item.Renderer];
-                    if (t.Stable < StableFrames) continue;
+                    if (t.Stable < stableFrames) continue;
                     t.InLayer = true;
                     t.Held = item;
                     members.Add(t);
@@ -197,6 +216,7 @@ internal sealed class StaticLayer : IDisposable
     private void UpdateMovers(List<DrawItem> opaque, bool now)
     {
         bool tick = now || sinceRefresh >= RefreshSeconds;
+        int calmFrames = Math.Clamp(settledFrames, 1, CalmFrames);
         if (tick) sinceRefresh = 0;
         for (int i = movers.Count - 1; i >= 0; i--)
         {
@@ -218,7 +238,7 @@ internal sealed class StaticLayer : IDisposable
         {
             if (!tick) break;
             var t = tracks[item.Renderer];
-            if (t.InLayer || t.InShown || t.Calm < CalmFrames || !item.Bounded) continue;
+            if (t.InLayer || t.InShown || t.Calm < calmFrames || !item.Bounded) continue;
             t.InShown = true;
             t.Shown = item;
             movers.Add(t);

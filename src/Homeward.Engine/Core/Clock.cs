@@ -11,6 +11,9 @@ public sealed class Clock
     public double RealTime { get; private set; }
     public int FrameCount { get; private set; }
 
+    /// <summary>Game time stands still (real time runs on), whatever the scale.</summary>
+    public bool Paused { get; set; }
+
     public float TimeScale
     {
         get => timeScale;
@@ -23,7 +26,7 @@ public sealed class Clock
         // A stalled window (dragged, debugger) must not fling a whole second into the game.
         realDelta = MathF.Min(realDelta, 0.1f);
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * timeScale;
+        DeltaTime = Paused ? 0 : realDelta * timeScale;
         Time += DeltaTime;
         RealTime += realDelta;
     }

@@ -21,22 +21,29 @@ public sealed class InputState
     private readonly HashSet<Key> keysPrev = new();
     private readonly HashSet<Key> pressedThisFrame = new();
     private Vector2 lastMouse;
+    private bool blocked;
+    private Vector2 mouseDelta;
+    private float scrollDelta;
+    private string typedText = "";
+    private static readonly IReadOnlyList<Touch> noTouches = Array.Empty<Touch>();
 
     internal InputState(ScreenInfo screen) => this.screen = screen;
 
-    public int TouchCount => touches.Count;
-    public IReadOnlyList<Touch> Touches => touches;
-    public Touch GetTouch(int index) => touches[index];
+    /// <summary>A card up over the scene took this frame's input: from here on nothing is pressed or touched.</summary>
+    public bool IsBlocked => blocked;
+    public int TouchCount => blocked ? 0 : touches.Count;
+    public IReadOnlyList<Touch> Touches => blocked ? noTouches : touches;
+    public Touch GetTouch(int index) => Touches[index];
     public Vector2 MousePosition { get; private set; }
-    public Vector2 MouseDelta { get; private set; }
-    public float ScrollDelta { get; private set; }
-    public string TypedText { get; private set; } = "";
+    public Vector2 MouseDelta => blocked ? Vector2.Zero : mouseDelta;
+    public float ScrollDelta => blocked ? 0 : scrollDelta;
+    public string TypedText => blocked ? "" : typedText;
 
-    public bool GetMouseButton(int button) => buttons[button];
-    public bool GetMouseButtonDown(int button) => buttons[button] && !buttonsPrev[button];
-    public bool GetMouseButtonUp(int button) => !buttons[button] && buttonsPrev[button];
-    public bool GetKey(Key key) => keys.Contains(key);
-    public bool GetKeyDown(Key key) => pressedThisFrame.Contains(key);
+    public bool GetMouseButton(int button) => !blocked && buttons[button];
+    public bool GetMouseButtonDown(int button) => !blocked && buttons[button] && !buttonsPrev[button];
+    public bool GetMouseButtonUp(int button) => !blocked && !buttons[button] && buttonsPrev[button];
+    public bool GetKey(Key key) => !blocked && keys.Contains(key);
+    public bool GetKeyDown(Key key) => !blocked && pressedThisFrame.Contains(key);
     public bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
     public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
     public bool Alt => GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
@@ -47,9 +54,10 @@ public sealed class InputState
     {
         Array.Copy(buttons, buttonsPrev, 3);
         Array.Copy(raw.MouseButtons, buttons, 3);
-        MouseDelta = raw.MousePosition - lastMouse;
+        blocked = false;
+        mouseDelta = raw.MousePosition - lastMouse;
         lastMouse = MousePosition = raw.MousePosition;
-        ScrollDelta = raw.Wheel;
+        scrollDelta = raw.Wheel;
         keysPrev.Clear();
         keysPrev.UnionWith(keys);
         keys.Clear();
@@ -57,7 +65,7 @@ public sealed class InputState
         pressedThisFrame.Clear();
         foreach (var k in raw.KeysPressed) pressedThisFrame.Add(k);
         foreach (var k in keys) if (!keysPrev.Contains(k)) pressedThisFrame.Add(k);
-        TypedText = raw.TypedText;
+        typedText = raw.TypedText;
         BuildTouches(raw);
     }
 
@@ -102,12 +110,15 @@ public sealed class InputState
 
     internal void EndFrame()
     {
-        TypedText = "";
+        typedText = "";
         pressedThisFrame.Clear();
-        ScrollDelta = 0;
+        scrollDelta = 0;
+        blocked = false;
     }
 
+    internal void Block() => blocked = true;
+
     /// <summary>Pointer position for UI: the first touch, else the mouse.</summary>
-    public Vector2 PointerPosition => touches.Count > 0 ? touches[0].Position : MousePosition;
+    public Vector2 PointerPosition => !blocked && touches.Count > 0 ? touches[0].Position : MousePosition;
     public Vector2 ScreenSize => screen.Size;
 }

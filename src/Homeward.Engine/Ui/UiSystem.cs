@@ -16,6 +16,9 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = new();
     private Selectable? pressed;
     private TextInput? focused;
+    private readonly List<ModalLayer> layers = new();
+    private long layerStamp;
+    private ModalLayer? top;
 
     internal UiSystem(World world) => this.world = world;
 
@@ -26,6 +29,34 @@ public sealed class UiSystem
 
     /// <summary>Enter or Escape ended a text edit this frame; the key belongs to the edit, not to other controls.</summary>
     public bool KeyEndedEdit { get; private set; }
+
+    /// <summary>The layer that has the input this frame, or null when the scene has it.</summary>
+    public ModalLayer? TopLayer => top is { IsUp: true } ? top : null;
+
+    internal void Add(ModalLayer layer) => layers.Add(layer);
+
+    internal void Remove(ModalLayer layer)
+    {
+        layers.Remove(layer);
+        if (top == layer) top = null;
+    }
+
+    // The stack: a layer counts from the frame it came up, and the newest of those up is on top.
+    private ModalLayer? FindTopLayer()
+    {
+        ModalLayer? best = null;
+        foreach (var layer in layers)
+        {
+            if (!layer.IsUp)
+            {
+                layer.UpSince = -1;
+                continue;
+            }
+            if (layer.UpSince < 0) layer.UpSince = ++layerStamp;
+            if (best is null || layer.UpSince > best.UpSince) best = layer;
+        }
+        return best;
+    }
 
     /// <summary>Recomputes every rectangle; call after changing UI in the same frame to hit-test it.</summary>
     public void Layout()
@@ -140,6 +171,7 @@ public sealed class UiSystem
             var go = node.Rect.GameObject;
             bool target = go.GetComponent<Graphic>() is { RaycastTarget: true } || go.GetComponent<Selectable>() is not null;
             if (!target) continue;
+            if (TopLayer is { } layer && !layer.Contains(go)) continue;
             if (node.Canvas != projectedOn)
             {
                 projectedOn = node.Canvas;
@@ -150,7 +182,8 @@ public sealed class UiSystem
         return null;
     }
 
-    public bool IsPointerOverUi(Vector2 windowPoint) => HitTest(windowPoint) is not null;
+    /// <summary>Whether the UI takes the pointer there; everywhere while a layer is up.</summary>
+    public bool IsPointerOverUi(Vector2 windowPoint) => TopLayer is not null || HitTest(windowPoint) is not null;
     public bool IsPointerOverUi() => IsPointerOverUi(world.Input.PointerPosition);
 
     /// <summary>The active, named button of the scene (any depth), or null.</summary>
@@ -191,6 +224,7 @@ public sealed class UiSystem
     {
         Layout();
         KeyEndedEdit = false;
+        top = FindTopLayer();
         var input = world.Input;
         var pointer = input.PointerPosition;
         var hit = HitTest(pointer);
@@ -240,6 +274,25 @@ public sealed class UiSystem
 
         if (Focused is { } f) EditText(f, input);
         else if (focused is not null) Focus(null);
+        if (top is { } layer) RouteToLayer(layer, input);
+    }
+
+    // The layer takes its keys, then nothing behind it sees this frame's input.
+    private void RouteToLayer(ModalLayer layer, InputState input)
+    {
+        if (Focused is null && !KeyEndedEdit)
+        {
+            if (input.GetKeyDown(Key.Escape))
+            {
+                if (layer.OnBack is { } back) back();
+                else layer.Back?.Press();
+            }
+            else if (input.EnterDown || input.GetKeyDown(Key.Space))
+            {
+                layer.Primary?.Press();
+            }
+        }
+        input.Block();
     }
 
     private bool NodeInteractable(Selectable s)

@@ -13,7 +13,7 @@ namespace Homeward.Game.Boards;
 /// <summary>
 /// The stack display over a tile holding two or more pegs: for each colour present a small peg in
 /// the colour with the number of its pegs here, which is also the button that picks that colour's
-/// earliest peg, the only way to pick one peg out of the pile. It turns to face the camera every frame,
+/// earliest peg, as a tap on any of that colour's pegs in the pile does. It turns to face the camera every frame,
 /// never shrinks below a readable size on screen, and its panel rises by a panel's height per
 /// level, since the world height of a level alone hardly shows when the camera looks down.
 /// </summary>

@@ -72,6 +72,12 @@ public sealed class ComputerTurns : Component
 
     protected override void Update()
     {
+        // A paused game holds the computers too; the wait they were in resumes where it stood.
+        if (World.Clock.Paused)
+        {
+            stepDue += World.Clock.UnscaledDeltaTime;
+            return;
+        }
         var due = Due(out var player, out var turns);
         if (due != phase)
         {
@@ -108,6 +114,8 @@ public sealed class ComputerTurns : Component
         // A record being watched, or being rebuilt to be continued, plays every seat itself.
         if (Records.RecordPlayer.Instance is { IsDestroyed: false } record && (record.Mode == Records.ReplayMode.Watch || !record.Done)) return Phase.None;
         if (paced && holdWhile?.Invoke() == true) return Phase.None;
+        // The last turn's word is still being read: its thrower's value, a no-move, a banner of its own.
+        if (paced && Hud.TurnHud.Instance is { IsHoldingTurn: true }) return Phase.None;
         return DiceManager.IsDiceRolled ? Phase.Pick : Phase.Throw;
     }
 

@@ -10,7 +10,8 @@ namespace Homeward.Game.Hud;
 
 /// <summary>
 /// The in-game menu over the board: its button, the dimmed background, the sound and camera
-/// switches, the rules cards, the quit dialog, and the panel of players who are away. Opening it does not pause the game.
+/// switches, the rules cards, the quit dialog, and the panel of players who are away. Opening it pauses the game
+/// when no one else is kept waiting by it: one person with computers, or a replay.
 /// </summary>
 public sealed class GameCanvas : Component
 {
@@ -50,7 +51,33 @@ public sealed class GameCanvas : Component
 
     protected override void Awake() => Singleton.Claim(instance, this);
 
-    protected override void OnDestroy() => Singleton.Release(instance, this);
+    protected override void OnDestroy()
+    {
+        SetPaused(false);
+        Singleton.Release(instance, this);
+    }
+
+    /// <summary>Whether the open menu stops the game: offline with at most one person playing, or a replay being watched.</summary>
+    public static bool MenuPauses()
+    {
+        if (OnlineScreens.Current is not null) return false;
+        if (Records.RecordPlayer.Instance is { IsDestroyed: false, Mode: Records.ReplayMode.Watch }) return true;
+        if (TurnManager.Instance is not { } turns) return false;
+        int people = 0;
+        foreach (var p in turns.playerList)
+            if (!p.seat.IsComputer) people++;
+        return people <= 1;
+    }
+
+    private void SetPaused(bool paused)
+    {
+        if (IsPausing == paused) return;
+        IsPausing = paused;
+        World.Clock.Paused = paused;
+    }
+
+    /// <summary>The menu holds the game still.</summary>
+    public bool IsPausing { get; private set; }
 
     protected override void Start()
     {
@@ -94,9 +121,11 @@ public sealed class GameCanvas : Component
             if (MenuPanel is not null) ScreenStyle.Hide(MenuPanel);
             // A quit dialog left open would float over the board without its background.
             if (QuitPanel is not null) ScreenStyle.Hide(QuitPanel);
+            SetPaused(false);
         }
         else
         {
+            if (MenuPauses()) SetPaused(true);
             StartFade(FadeBackground());
             RefreshSwitches(animate: false);
             if (MenuPanel is not null) ScreenStyle.Appear(MenuPanel);
@@ -171,6 +200,7 @@ public sealed class GameCanvas : Component
         MenuBackgroundPanel?.SetActive(false);
         if (panel is not null) panel.Color = panel.Color.WithAlpha(0);
         isMenuOpen = false;
+        SetPaused(false);
         menuButton?.SetActive(false);
     }
 

@@ -41,6 +41,14 @@ public static class GameCanvasView
 
         game.MenuPanel = BuildMenuPanel(root, game);
         game.QuitPanel = BuildQuitPanel(root, game);
+        // While the menu is open it has the input; its quit question stacks on it.
+        var menuLayer = root.AddComponent<ModalLayer>();
+        menuLayer.When = () => game.isMenuOpen;
+        menuLayer.Primary = game.MenuPanel.FindDescendant(ResumeButtonName)?.GetComponent<Button>();
+        menuLayer.OnBack = () => Click(game.OnMenuClick);
+        var quitLayer = game.QuitPanel.AddComponent<ModalLayer>();
+        quitLayer.Primary = game.QuitPanel.FindDescendant(QuitYesButtonName)?.GetComponent<Button>();
+        quitLayer.Back = game.QuitPanel.FindDescendant(QuitNoButtonName)?.GetComponent<Button>();
         // Above the menu's own canvas, so the cards cover the menu and the board alike.
         game.howToPlay = HowToPlayBuilder.Build();
         return game;

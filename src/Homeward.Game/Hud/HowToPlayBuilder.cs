@@ -132,6 +132,10 @@ public static class HowToPlayBuilder
         how.pageLabel.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
         how.pageLabel.Color = Palette.TextSecondary;
 
+        // The cards have the input while open: Enter turns the page, Escape closes them.
+        var layer = root.AddComponent<ModalLayer>();
+        layer.Primary = how.next;
+        layer.Back = close;
         root.SetActive(false);
         return how;
     }

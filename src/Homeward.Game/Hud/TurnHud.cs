@@ -20,6 +20,8 @@ public sealed class TurnHud : Component
     public const float BannerSeconds = 1.6f;
     public const float NoticeSeconds = 2.6f;
     public const float FadeSeconds = 0.2f;
+    /// <summary>Real seconds at the normal speed that a throw's word stays, in the thrower's colour, before the next turn begins.</summary>
+    public const float ThrowerWordSeconds = 1.5f;
     /// <summary>The banner's words, and the smaller size of a banner longer than <see cref="LongBanner"/> characters.</summary>
     public const float BannerTextSize = ScreenStyle.TitleSize * 0.7f, LongBannerTextSize = 24;
     public const int LongBanner = 22;
@@ -47,6 +49,7 @@ public sealed class TurnHud : Component
     /// <summary>The mark of the colour a banner is in, at its left end.</summary>
     public Image? bannerMark { get; set; }
     public CanvasGroup? notice { get; set; }
+    public Image? noticeFace { get; set; }
     public Label? noticeText { get; set; }
     public CanvasGroup? thrown { get; set; }
     public Image? thrownFace { get; set; }
@@ -60,8 +63,18 @@ public sealed class TurnHud : Component
     public UiRect? homeStrip { get; set; }
     /// <summary>Whose turn it is gets a banner; a lesson with one colour does without.</summary>
     public bool announcesTurns { get; set; } = true;
+    /// <summary>
+    /// The next turn waits for what the last one still has to say (its thrower's value and word, its banners): its
+    /// banner comes after them and the computers hold. In the window only; headless and under autoplay nothing waits.
+    /// </summary>
+    public bool holdsTurns { get; set; } = Scenes.GameLaunch.Paced && !DevTools.TurnLaunch.AutoPlay;
 
-    private readonly Queue<(string Text, Color Color)> pendingBanners = new();
+    // Each banner with the turn it belongs to: one of an earlier turn never shows under a later turn's banner.
+    private readonly Queue<(string Text, Color Color, int Turn)> pendingBanners = new();
+    private float holdLeft;
+    private int holdValue, saidTurn, noticeTurn;
+    private Color holdColor;
+    private Color? noticeRest;
     private readonly Player?[] seated = new Player?[4];
     private TurnManager? subscribed;
     private UiRect? menuButton, diceBase;
@@ -111,15 +124,35 @@ public sealed class TurnHud : Component
     {
         // Once the standings are up they say how the game ended; nothing shows behind them.
         if (TurnManager.Instance is { GameOver: true } || CatchingUp) return;
-        if (bannerLeft > 0) pendingBanners.Enqueue((text, color));
+        if (bannerLeft > 0) pendingBanners.Enqueue((text, color, TurnNow));
         else Banner(text, color);
         var turns = TurnManager.Instance;
         var current = turns is { GameOver: false } ? turns.currentPlayer : null;
         if (current == shownTurn) return;
         shownTurn = current;
         thrownValue = 0;
-        if (current is not null && announcesTurns) pendingBanners.Enqueue((TurnText(current), current.Color));
+        if (current is not null && announcesTurns) pendingBanners.Enqueue((TurnText(current), current.Color, TurnNow));
+        saidTurn = TurnNow;
     }
+
+    private static int TurnNow => TurnManager.Instance?.TurnNumber ?? 0;
+
+    /// <summary>The next turn is kept waiting while the last one's word is read.</summary>
+    public bool IsHoldingTurn => Holds && (holdLeft > 0 || HasEarlierBanners());
+
+    // A replay played faster than it was, or jumping, does not wait for words: they would trail turns behind.
+    private bool Holds => holdsTurns && Records.RecordPlayer.Instance is not { IsDestroyed: false, Speed: > 1f };
+
+    private bool HasEarlierBanners()
+    {
+        int now = TurnNow;
+        foreach (var b in pendingBanners)
+            if (b.Turn < now) return true;
+        return false;
+    }
+
+    // Real seconds for a word, shorter as the game runs faster.
+    private float WordSeconds() => ThrowerWordSeconds / MathF.Max(0.1f, Menus.StoredSettings.SpeedFactor(World.Settings));
 
     // A continued game plays its record in unseen first: what happened then is not news.
     private static bool CatchingUp => Records.RecordPlayer.Instance is { Mode: Records.ReplayMode.Continue, Done: false, IsDestroyed: false };
@@ -135,21 +168,29 @@ public sealed class TurnHud : Component
         if (step.Input == RulesInput.Throw)
         {
             thrownValue = o.Roll > 0 ? o.Roll : step.Value;
-            if (o.Has(Happened.ThirdSix)) Notice("Third six: turn passes");
-            else if (o.Has(Happened.Blocked) && o.BlockedBy is { } blocker) Notice($"Blocked by {NameOf(blocker)}'s pair");
-            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(step.Before, thrownValue));
+            var throwerColor = Palette.Player(GameRules.Moving(step.Before));
+            if (o.Has(Happened.ThirdSix)) Notice("Third six: turn passes", throwerColor);
+            else if (o.Has(Happened.Blocked) && o.BlockedBy is { } blocker) Notice($"Blocked by {NameOf(blocker)}'s pair", throwerColor);
+            else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(step.Before, thrownValue), throwerColor);
+            // A throw that ends the turn keeps its value and word up, in the thrower's colour, before the next turn starts.
+            if (o.Has(Happened.ThirdSix) || o.Has(Happened.NoLegalMove) || o.Has(Happened.Blocked))
+            {
+                holdValue = thrownValue;
+                holdColor = throwerColor;
+                holdLeft = WordSeconds();
+            }
         }
         if (o.Has(Happened.Bounced)) Notice($"Bounced back {o.Bounced}");
         if (o.Has(Happened.Killed) && o.Victim >= 0)
         {
             var victim = (PlayerName)(o.Victim / 4);
-            pendingBanners.Enqueue(($"{NameOf(o.Actor)} sent {NameOf(victim)} back to base", Palette.Player(o.Actor)));
+            pendingBanners.Enqueue(($"{NameOf(o.Actor)} sent {NameOf(victim)} back to base", Palette.Player(o.Actor), TurnNow));
         }
         if (o.Has(Happened.Finished) && o.Peg >= 0)
         {
             // The peg's colour: in a team game a colour already home brings its partner's pegs in.
             var home = GameState.ColourOf(o.Peg);
-            pendingBanners.Enqueue(($"{NameOf(home)}: {Finished(step.After, home)} of {step.After.Rules.Pegs} home", Palette.Player(home)));
+            pendingBanners.Enqueue(($"{NameOf(home)}: {Finished(step.After, home)} of {step.After.Rules.Pegs} home", Palette.Player(home), TurnNow));
         }
     }
 
@@ -207,12 +248,32 @@ public sealed class TurnHud : Component
             thrownValue = 0;
             turnToSay = current is not null;
         }
-        if (turnToSay && current is not null && announcesTurns) TurnBanner(current);
-        turnToSay = false;
-        if (pendingBanners.Count > 0 && bannerLeft <= 0 && turns.IsAtRest())
+        if (!World.Clock.Paused && holdLeft > 0) holdLeft = MathF.Max(0, holdLeft - dt);
+        // What the turn before still has to say goes first; the new turn's banner waits for it when turns are held.
+        bool earlier = HasEarlierBanners();
+        if (pendingBanners.Count > 0 && bannerLeft <= 0 && turns.IsAtRest() && (earlier || !turnToSay || !Holds))
         {
-            var (text, color) = pendingBanners.Dequeue();
-            Banner(text, color);
+            var (text, color, turn) = pendingBanners.Dequeue();
+            // Never under a later turn's banner: a word left over once that is up is dropped.
+            if (turn >= saidTurn)
+            {
+                Banner(text, color);
+                if (turn < TurnNow) holdLeft = MathF.Max(holdLeft, WordSeconds());
+            }
+        }
+        bool holding = Holds && (holdLeft > 0 || HasEarlierBanners());
+        if (turnToSay && (current is null || !announcesTurns)) turnToSay = false;
+        else if (turnToSay && !holding)
+        {
+            TurnBanner(current!);
+            saidTurn = TurnNow;
+            turnToSay = false;
+            // The word of the turn before is not left standing under the new turn's banner.
+            if (noticeLeft > 0 && noticeTurn < saidTurn)
+            {
+                FadeTo(notice, 0f);
+                noticeLeft = 0;
+            }
         }
         bannerLeft = Count(banner, bannerLeft, dt);
         noticeLeft = Count(notice, noticeLeft, dt);
@@ -316,10 +377,18 @@ public sealed class TurnHud : Component
         FadeTo(banner, 1f);
     }
 
-    private void Notice(string text)
+    private void Notice(string text, Color? color = null)
     {
         LastNotice = text;
+        noticeTurn = TurnNow;
         if (noticeText is not null) noticeText.Text = text;
+        if (noticeFace is not null)
+        {
+            noticeRest ??= noticeFace.Color;
+            noticeFace.Color = color is { } c ? c.WithAlpha(0.94f) : noticeRest.Value;
+            // Dark words on the light colours, so a yellow notice still reads.
+            if (noticeText is not null) noticeText.Color = color is { } on ? PlayerMarks.ToneOn(on) : Color.White;
+        }
         noticeLeft = NoticeSeconds;
         FadeTo(notice, 1f);
     }
@@ -335,9 +404,12 @@ public sealed class TurnHud : Component
     private void ShowThrown(Player? current)
     {
         // An open power-up panel is about the next throw; the last one's value makes way for it.
-        bool show = thrownValue > 0 && current is not null && current.powerupCanvasObject is not { ActiveInHierarchy: true };
-        if (show && thrownText is not null) thrownText.Text = thrownValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (show && thrownFace is not null) thrownFace.Color = current!.Color;
+        // While the turn is held, the value shown is the thrower's, in their colour.
+        bool held = holdLeft > 0 && holdValue > 0;
+        int value = held ? holdValue : thrownValue;
+        bool show = value > 0 && current is not null && (held || current.powerupCanvasObject is not { ActiveInHierarchy: true });
+        if (show && thrownText is not null) thrownText.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (show && thrownFace is not null) thrownFace.Color = held ? holdColor : current!.Color;
         if (show != thrownShown) FadeTo(thrown, show ? 1f : 0f);
         thrownShown = show;
     }
@@ -389,8 +461,9 @@ public sealed class TurnHud : Component
         hud.bannerMark.RaycastTarget = false;
         hud.bannerMark.GameObject.SetActive(false);
 
-        var notice = Piece(root, "Notice", new Vector2(0.5f, 0), NoticeSize, NoticeAt, out _);
+        var notice = Piece(root, "Notice", new Vector2(0.5f, 0), NoticeSize, NoticeAt, out var noticeFace);
         hud.notice = notice.GetComponent<CanvasGroup>();
+        hud.noticeFace = noticeFace;
         hud.noticeText = ScreenStyle.Fill(notice, "Text", "", 20, bold: false);
 
         // Left of the dice button, which stands 40 px in from the bottom right corner.

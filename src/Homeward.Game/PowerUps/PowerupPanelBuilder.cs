@@ -153,7 +153,12 @@ public static class PowerupPanelBuilder
         text.FontSize = 16;
         text.Align = TextAlign.Left;
         text.Color = Color.White;
-        IconButton(sheet, InfoCloseButtonName, "close", new Vector2(1, 0), new Vector2(-6, 6)).Clicked += ui.CloseInfo;
+        var close = IconButton(sheet, InfoCloseButtonName, "close", new Vector2(1, 0), new Vector2(-6, 6));
+        close.Clicked += ui.CloseInfo;
+        // The sheet has the input while it is read: Enter or Escape puts it away.
+        var layer = sheet.AddComponent<ModalLayer>();
+        layer.Primary = close;
+        layer.Back = close;
         sheet.SetActive(false);
         return sheet;
     }

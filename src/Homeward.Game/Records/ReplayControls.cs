@@ -38,6 +38,8 @@ public sealed class ReplayControls : Component
     private PlayerName? jumpFrom;
     private int jumpTo = -1;
     private bool freeCamera;
+    // Next turn pressed while paused: play that one turn, then stand still again.
+    private bool stepping;
 
     public static string SpeedButton(int speed) => $"replay-{speed}x";
 
@@ -84,6 +86,7 @@ public sealed class ReplayControls : Component
     private void OnPause()
     {
         paused = !paused;
+        stepping = false;
         jumpFrom = null;
         jumpTo = -1;
         pauseCaption.Text = paused ? "Play" : "Pause";
@@ -94,6 +97,7 @@ public sealed class ReplayControls : Component
     {
         speed = s;
         paused = false;
+        stepping = false;
         jumpFrom = null;
         jumpTo = -1;
         pauseCaption.Text = "Pause";
@@ -105,8 +109,9 @@ public sealed class ReplayControls : Component
     {
         if (TurnManager.Instance?.currentPlayer is not { } current || player.Done) return;
         jumpFrom = current.name;
+        stepping = paused || stepping;
         paused = false;
-        pauseCaption.Text = "Pause";
+        pauseCaption.Text = stepping ? "Play" : "Pause";
         Apply();
     }
 
@@ -116,6 +121,7 @@ public sealed class ReplayControls : Component
         if (player.Done || input <= player.Applied) return;
         jumpTo = input;
         paused = false;
+        stepping = false;
         pauseCaption.Text = "Pause";
         Apply();
     }
@@ -159,6 +165,8 @@ public sealed class ReplayControls : Component
         if (jumpFrom is { } from && (TurnManager.Instance?.currentPlayer?.name != from || player.Done))
         {
             jumpFrom = null;
+            if (stepping) paused = true;
+            stepping = false;
             Apply();
         }
         if (jumpTo >= 0 && (player.Applied >= jumpTo || player.Done))
@@ -167,7 +175,7 @@ public sealed class ReplayControls : Component
             Apply();
         }
         var turn = TurnManager.Instance?.currentPlayer?.name.ToString() ?? "";
-        status.Text = Status(player, turn, paused);
+        status.Text = Status(player, turn, paused || stepping);
     }
 
     // The line under the buttons: whose turn it is in the record and how far it has been watched.

@@ -117,6 +117,7 @@ public static class TurnFlowBuilder
         Coach.ChartView.Build();
         if (TurnLaunch.AutoPlay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         if (seats.Any(s => s.IsComputer)) ComputerTurns.Add(button);
+        if (offlineSeats && seats.Any(s => s.IsComputer)) SkipToEnd.Build();
         var names = offlineSeats ? OnlinePlayerNames.Build() : null;
         names?.SetOfflineNames(SavedName(world));
         DevKeys.AddTo(world);

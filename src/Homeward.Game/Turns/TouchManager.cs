@@ -86,10 +86,12 @@ public sealed class TouchManager : Component
             if (touch.Phase == TouchPhase.Began)
             {
                 if (World.Ui.IsPointerOverUi(touch.Position)) notTouchingOnGui = false;
-                if (PegUnder(touch.Position) is { } peg && (peg.TileNumber == -1 || !HasStackDisplay(peg)))
+                if (PegUnder(touch.Position) is { } peg)
                 {
                     notTouchingOnGui = false;
-                    peg.OnPegClick();
+                    // A peg in a pile picks from the pile as its badge does, in the colour of the peg tapped.
+                    if (peg.TileNumber != -1 && StackDisplayOf(peg) is { } stack) stack.OnButtonClick((int)peg.playerName);
+                    else peg.OnPegClick();
                 }
             }
             if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) notTouchingOnGui = true;
@@ -116,8 +118,10 @@ public sealed class TouchManager : Component
         return null;
     }
 
-    private static bool HasStackDisplay(Peg peg) =>
-        Board.Instance is { } board && (uint)peg.TileNumber < (uint)board.Tiles.Length && board.Tiles[peg.TileNumber].canvas is not null;
+    private static TileCanvas? StackDisplayOf(Peg peg) =>
+        Board.Instance is { } board && (uint)peg.TileNumber < (uint)board.Tiles.Length
+            ? board.Tiles[peg.TileNumber].canvas?.GetComponent<TileCanvas>() is { IsDestroyed: false } display ? display : null
+            : null;
 
     private void Drag(Touch touch)
     {

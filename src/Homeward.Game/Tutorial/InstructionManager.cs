@@ -51,11 +51,17 @@ public sealed class InstructionManager : Component
         if (IsDestroyed) return;
         _currentInstruction++;
         if (_currentInstruction == 2) Instruction2();
-        else if (_currentInstruction == 3)
-        {
-            if (skipNextTime is { IsOn: true }) World.Settings.SetInt(StoredSettings.ToSkip, 1);
-            GameObject.Destroy();
-        }
+        else if (_currentInstruction == 3) Close();
+    }
+
+    /// <summary>Puts the card away, keeping the player's choice to skip it next time.</summary>
+    public void Close()
+    {
+        if (IsDestroyed) return;
+        _currentInstruction = 3;
+        if (skipNextTime is { IsOn: true }) World.Settings.SetInt(StoredSettings.ToSkip, 1);
+        GameObject.SetActive(false);
+        GameObject.Destroy();
     }
 
     public void Instruction2()

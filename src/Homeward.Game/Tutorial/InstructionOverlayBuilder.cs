@@ -55,6 +55,10 @@ public static class InstructionOverlayBuilder
             Sfx.Play(SoundNames.ButtonClick);
             manager.OnNextClick();
         };
+        // The card has the input until it goes: Enter takes Next, Escape puts it away.
+        var layer = root.AddComponent<ModalLayer>();
+        layer.Primary = next;
+        layer.OnBack = manager.Close;
         return manager;
     }
 

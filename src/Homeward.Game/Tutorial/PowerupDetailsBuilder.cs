@@ -25,6 +25,10 @@ public static class PowerupDetailsBuilder
         MenuWidgets.Text(root, "Footer", TutorialTexts.DetailsFooter, MenuStyle.Body, 370, 780, 28);
         var menu = MenuWidgets.Button(MenuWidgets.Row(MenuButtonName, root, 414, new Vector2(260, 60)), "Main menu", MenuStyle.Primary, "back", MenuStyle.Body);
         menu.Clicked += TutorialExit.Leave;
+        // The last card has the input: Enter and Escape both take its one way out.
+        var layer = root.AddComponent<ModalLayer>();
+        layer.Primary = menu;
+        layer.Back = menu;
         root.SetActive(false);
         return root;
     }

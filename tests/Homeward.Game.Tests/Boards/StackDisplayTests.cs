@@ -193,24 +193,33 @@ public sealed class StackDisplayTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_tap_on_a_peg_under_a_display_does_nothing(bool stacked)
+    // Alone on its tile the peg is picked itself.
+    [InlineData(new[] { 0 }, 0, 0)]
+    // In a pile of its colour the tap picks as the badge does: the colour's earliest peg there.
+    [InlineData(new[] { 0, 1 }, 1, 0)]
+    // Where colours share the tile, the tapped peg's colour: Red's for a red peg...
+    [InlineData(new[] { 4, 0 }, 0, 0)]
+    // ...and Green's, which is not Red's turn, so nothing is picked.
+    [InlineData(new[] { 0, 4 }, 4, -1)]
+    public void A_tap_on_a_peg_picks_from_its_tile_as_the_badge_of_its_colour_does(int[] pegs, int tapped, int picked)
     {
         using var g = new GameFixture(players: 4);
-        Stack(g, 5, stacked ? new[] { 0, 1 } : new[] { 0 });
+        Stack(g, 5, pegs);
         g.Frames(2);
-        var peg = g.Peg(0);
+        var peg = g.Peg(tapped);
+        // Pegs of a pile stand in one place: the others are sunk out of the pointer's way, so the tap meets the one meant.
+        foreach (int other in pegs)
+            if (other != tapped) g.Peg(other).Transform.Position -= new Vector3(0, 3f, 0);
         var p = g.Scene.Touch.mainCamera!.WorldToScreenPoint(peg.Transform.Position + new Vector3(0, 0.2f, 0));
         var at = new Vector2(p.X, p.Y);
         Assert.False(g.World.Ui.IsPointerOverUi(at));
         Click(g, at);
-        if (stacked)
+        if (picked < 0)
         {
             Assert.Null(Board.SelectedPeg);
             Assert.True(g.Current.isPowerupCanvasHidden);
         }
-        else Assert.Same(peg, Board.SelectedPeg);
+        else Assert.Same(g.Peg(picked), Board.SelectedPeg);
     }
 
     [Theory]

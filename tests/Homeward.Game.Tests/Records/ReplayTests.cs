@@ -189,6 +189,61 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Next_turn_while_paused_plays_one_turn_and_stays_paused()
+    {
+        var (path, _) = ReplayRun.Autoplayed(Dir("step-made"), players: 2, seed: 5);
+        var record = Read(path);
+        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("step") });
+        using var _ = world.Enter();
+        GameScenes.Register(world);
+        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
+        world.Scenes.LoadNow(GameScenes.Offline);
+        for (int i = 0; i < 30; i++) world.Frame(1f / 60);
+        var player = RecordPlayer.Instance!;
+        Assert.True(world.Ui.FindButton(ReplayControls.PauseButton)!.Press());
+        world.Frame(1f / 60);
+        var first = TurnManager.Instance!.currentPlayer!.name;
+        int applied = player.Applied;
+        for (int i = 0; i < 120; i++) world.Frame(1f / 60);
+        Assert.Equal(applied, player.Applied);
+
+        Assert.True(world.Ui.FindButton(ReplayControls.NextTurnButton)!.Press());
+        for (int i = 0; i < 60 * 60 && TurnManager.Instance!.currentPlayer!.name == first; i++) world.Frame(1f / 60);
+        Assert.NotEqual(first, TurnManager.Instance!.currentPlayer!.name);
+        // The next turn is where it stops: nothing more is played until Play is pressed.
+        world.Frame(1f / 60);
+        applied = player.Applied;
+        for (int i = 0; i < 600; i++) world.Frame(1f / 60);
+        Assert.Equal(applied, player.Applied);
+        Assert.Equal(0f, player.Speed);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(8, false)]
+    public void A_replay_faster_than_it_was_played_does_not_wait_for_words(int speed, bool holds)
+    {
+        var (path, _) = ReplayRun.Autoplayed(Dir("words-made"), players: 4, seed: 7);
+        var record = Read(path);
+        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("words") });
+        using var _ = world.Enter();
+        GameScenes.Register(world);
+        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
+        world.Scenes.LoadNow(GameScenes.Offline);
+        world.Frame(1f / 60);
+        var hud = Homeward.Game.Hud.TurnHud.Instance!;
+        hud.holdsTurns = true;
+        Assert.True(world.Ui.FindButton(ReplayControls.SpeedButton(speed))!.Press());
+        int held = 0;
+        for (int i = 0; i < 60 * 90 && RecordPlayer.Instance is { Done: false }; i++)
+        {
+            world.Frame(1f / 60);
+            if (hud.IsHoldingTurn) held++;
+        }
+        Assert.Equal(holds, held > 0);
+    }
+
+    [Fact]
     public void While_a_replay_plays_roll_is_greyed_and_no_pick_is_asked_of_the_watcher()
     {
         // The pick comes two seconds after the throw has settled, as a person takes time to choose.
