@@ -106,6 +106,29 @@ public sealed class EventTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task One_frame_shared_by_every_member_reaches_each_whole_event_after_event()
+    {
+        const int Events = 40;
+        var clients = await RoomTraffic.RoomAsync(server, Options, "Ann", "Bob", "Cid");
+        var ann = clients[0];
+
+        // One at a time, each after the last went out: every read on the server waits for its frame, and each
+        // event's one encoded frame goes to three members whose sends finish at different moments.
+        for (var n = 0; n < Events; n++)
+        {
+            Assert.True(ann.Client.RaiseEvent(5, Payload(n), EventReceivers.All));
+            await ann.ExpectAsync<EventReceived>($"own event {n} back");
+        }
+        foreach (var c in clients.Skip(1))
+        {
+            var events = await c.CollectAsync<EventReceived>($"events at {c.Name}", Events);
+            Assert.Equal(Enumerable.Range(0, Events).Select(n => Describe(Payload(n))), events.Select(e => Describe(e.Payload)));
+        }
+
+        static RoomValue Payload(int n) => new StringArrayValue([.. Enumerable.Range(0, 1 + n % 7).Select(i => new string((char)('a' + (n + i) % 26), 1 + n))]);
+    }
+
+    [Fact]
     public async Task A_late_joiner_gets_the_cached_events_in_order_and_a_leaver_s_are_dropped()
     {
         var (ann, bob) = await RoomTraffic.RoomAsync(server, Options, "Ann", "Bob") switch { var c => (c[0], c[1]) };

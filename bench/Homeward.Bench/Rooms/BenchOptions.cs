@@ -16,6 +16,15 @@ public sealed record BenchOptions
     /// <summary>Drives the room server with clients that speak the wire protocol themselves instead of the game's client library.</summary>
     public bool LeanClients { get; init; }
 
+    /// <summary>Server processes on one local Redis (and relays as many); each room's members share a process unless <see cref="Spread"/>.</summary>
+    public int Processes { get; init; } = 1;
+
+    /// <summary>With several processes: each room's members go round the processes, so most events cross between them.</summary>
+    public bool Spread { get; init; }
+
+    /// <summary>With several processes: rooms are kept in storage on the Redis (the cluster's default); off by default here.</summary>
+    public bool KeepRooms { get; init; }
+
     /// <summary>Also runs the same idle and load phases against a bare Kestrel WebSocket relay, and prints ratios.</summary>
     public bool Baseline { get; init; }
 
@@ -46,12 +55,19 @@ public sealed record BenchOptions
                 "--no-load" => o with { SkipLoad = true },
                 "--baseline" => o with { Baseline = true },
                 "--lean-clients" => o with { LeanClients = true },
+                "--processes" => o with { Processes = Bounded(Next(), 1, 8, "--processes") },
+                "--spread" => o with { Spread = true },
+                "--keep-rooms" => o with { KeepRooms = true },
                 "--server-arg" => o with { ServerArgs = [.. o.ServerArgs, Next()] },
                 "--server-env" => o with { ServerEnv = [.. o.ServerEnv, EnvSetting(Next())] },
                 "--server-dir" => o with { ServerDirectory = Next() },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
+        if (o.Processes > 1 && !o.LeanClients)
+            throw new ArgumentException("--processes needs --lean-clients");
+        if ((o.Spread || o.KeepRooms) && o.Processes < 2)
+            throw new ArgumentException("--spread and --keep-rooms need --processes 2 or more");
         var clients = (long)o.Rooms * o.RoomSize;
         if (!o.SkipLoad && clients > MaxClients)
             throw new ArgumentException($"at most {MaxClients} clients in the load phase (loopback has about 28,000 ports to connect from)");
@@ -66,7 +82,7 @@ public sealed record BenchOptions
 
     public const int MaxClients = 20000;
 
-    public const string Usage = "rooms [--rooms N<=10000] [--size 2..16 (rooms x size <= 20000)] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load] [--lean-clients] [--baseline] [--server-arg SETTING]... [--server-env NAME=VALUE]... [--server-dir DIR]";
+    public const string Usage = "rooms [--rooms N<=10000] [--size 2..16 (rooms x size <= 20000)] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load] [--lean-clients] [--processes 1..8 [--spread] [--keep-rooms]] [--baseline] [--server-arg SETTING]... [--server-env NAME=VALUE]... [--server-dir DIR]";
 
     private static string EnvSetting(string text) =>
         text.IndexOf('=', StringComparison.Ordinal) > 0 ? text : throw new ArgumentException("--server-env takes NAME=VALUE");

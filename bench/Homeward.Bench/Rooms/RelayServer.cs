@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -23,6 +24,9 @@ public static class RelayServer
         var rooms = new ConcurrentDictionary<string, ConcurrentDictionary<Member, byte>>();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(15) });
         app.MapGet("/health", () => "ok");
+        // The same collector figures the room server's /metrics carries, so the bench reads both alike.
+        app.MapGet("/metrics", () => string.Create(CultureInfo.InvariantCulture,
+            $"dotnet_gc_heap_total_allocated_bytes_total {GC.GetTotalAllocatedBytes()}\ndotnet_gc_pause_time_seconds_total {GC.GetTotalPauseDuration().TotalSeconds}\ndotnet_gc_collections_total{{gc_heap_generation=\"gen2\"}} {GC.CollectionCount(2)}\n"));
         app.Map("/relay", async (HttpContext context) =>
         {
             if (!context.WebSockets.IsWebSocketRequest)

@@ -135,7 +135,7 @@ public sealed class ServerProcess : IDisposable
     ];
 
     /// <summary>A loopback port free at the moment of asking.</summary>
-    private static int FreePort()
+    internal static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
