@@ -67,7 +67,9 @@ for project in "${projects[@]}"; do
   if command -v xvfb-run >/dev/null 2>&1; then
     number=$(free_display)
     display=$((number + 1))
-    run=(xvfb-run -n "$number" -s "-screen 0 1280x720x24" "${run[@]}")
+    # -noreset: by default the server resets when its last client leaves, and a window opened during
+    # that reset fails to find the display.
+    run=(xvfb-run -n "$number" -s "-screen 0 1280x720x24 -noreset" "${run[@]}")
   elif [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
     echo "test.sh: no display and no xvfb-run: window tests of $name will fail" >&2
   fi
