@@ -15,6 +15,7 @@ public sealed class RoomClient : IRoomClient
 {
     private readonly RoomClientOptions options;
     private readonly TimeProvider time;
+    private readonly PolledState polled;
     private readonly Channel<PendingReport> reports = Channel.CreateUnbounded<PendingReport>(new UnboundedChannelOptions { SingleReader = true });
     private readonly RoomTracker tracker = new();
     // Room requests made while the connection is down and the room kept: sent in order once it is resumed.
@@ -27,13 +28,13 @@ public sealed class RoomClient : IRoomClient
     private RoomConnection? connection;
     private (Uri Server, string NickName, string AppVersion, string? InstallKey)? lastConnect;
     private long lastPoll;
-    private long? droppedAt;
     private long keepAliveTicks;
 
     public RoomClient(RoomClientOptions? options = null, TimeProvider? time = null)
     {
         this.options = options ?? new RoomClientOptions();
         this.time = time ?? TimeProvider.System;
+        polled = new PolledState(this.time);
         lastPoll = this.time.GetTimestamp();
         keepAliveTicks = this.options.KeepAliveInBackground.Ticks;
     }
@@ -45,10 +46,10 @@ public sealed class RoomClient : IRoomClient
     public bool IsConnected => connection?.IsReady == true;
 
     /// <summary>The user id the server assigned, as of the last polled <see cref="Connected"/>.</summary>
-    public string? UserId { get; private set; }
+    public string? UserId => polled.UserId;
 
     /// <summary>The current room as of the last polled report; null when not in a room.</summary>
-    public RoomState? Room { get; private set; }
+    public RoomState? Room => polled.Room;
 
     public bool InRoom => Room is not null;
 
@@ -80,7 +81,7 @@ public sealed class RoomClient : IRoomClient
     }
 
     /// <summary>Since when, as of the last poll, the room is held without a connection; null while connected or in no room.</summary>
-    public TimeSpan? AwayFor => droppedAt is { } at ? time.GetElapsedTime(at) : null;
+    public TimeSpan? AwayFor => polled.AwayFor;
 
     /// <summary>True while the connection is gone but the room it was in still keeps this client's seat (as far as the client knows).</summary>
     public bool CanResume => connection is { IsEnded: true } && Room is not null && tracker.CanResume;
@@ -216,16 +217,7 @@ public sealed class RoomClient : IRoomClient
             report = null;
             return false;
         }
-        if (pending.SetsRoom)
-            Room = pending.Room;
-        // How long the room has been held without a connection, on this client's own clock (not the game's).
-        if (pending.Report is Disconnected { RoomKept: true })
-            droppedAt ??= time.GetTimestamp();
-        else if (pending.Report is Resumed or ResumeFailed or LeftRoom or Connected)
-            droppedAt = null;
-        if (pending.Report is Connected connected)
-            UserId = connected.UserId;
-        report = pending.Report;
+        report = polled.Take(pending);
         return true;
     }
 

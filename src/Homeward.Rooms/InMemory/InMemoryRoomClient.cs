@@ -13,6 +13,7 @@ namespace Homeward.Rooms;
 public sealed class InMemoryRoomClient : IRoomClient
 {
     private const int MaxHeld = 256, MaxSent = 256;
+    private readonly PolledState polled;
 
     private readonly InMemoryRooms service;
     private readonly RoomTracker tracker = new();
@@ -26,7 +27,6 @@ public sealed class InMemoryRoomClient : IRoomClient
     private long eventSeq;
     private (string NickName, string AppVersion, string? InstallKey)? lastConnect;
     private long lastPoll;
-    private long? droppedAt;
     // A connection asked for while the way to the service is shut: it goes on when the way opens, or fails after the connect time-out.
     private (InMemoryLink Link, ConnectRequest Request, long Since)? waiting;
     private readonly TimeSpan connectTimeout = new RoomClientOptions().ConnectTimeout;
@@ -34,6 +34,7 @@ public sealed class InMemoryRoomClient : IRoomClient
     internal InMemoryRoomClient(InMemoryRooms service, TimeSpan keepAliveInBackground)
     {
         this.service = service;
+        polled = new PolledState(service.Time);
         KeepAliveInBackground = keepAliveInBackground;
         lastPoll = service.Time.GetTimestamp();
         tracker.Emitter = Emit;
@@ -43,15 +44,15 @@ public sealed class InMemoryRoomClient : IRoomClient
 
     public bool IsConnected => link is { Ended: false } && ready;
 
-    public string? UserId { get; private set; }
+    public string? UserId => polled.UserId;
 
-    public RoomState? Room { get; private set; }
+    public RoomState? Room => polled.Room;
 
     public bool InRoom => Room is not null;
 
     public TimeSpan KeepAliveInBackground { get; set; }
 
-    public TimeSpan? AwayFor => droppedAt is { } at ? Time.GetElapsedTime(at) : null;
+    public TimeSpan? AwayFor => polled.AwayFor;
 
     public bool CanResume => link is { Ended: true } && Room is not null && tracker.CanResume;
 
@@ -187,15 +188,7 @@ public sealed class InMemoryRoomClient : IRoomClient
                 report = null;
                 return false;
             }
-            if (pending.SetsRoom)
-                Room = pending.Room;
-            if (pending.Report is Disconnected { RoomKept: true })
-                droppedAt ??= Time.GetTimestamp();
-            else if (pending.Report is Resumed or ResumeFailed or LeftRoom or Connected)
-                droppedAt = null;
-            if (pending.Report is Connected connected)
-                UserId = connected.UserId;
-            report = pending.Report;
+            report = polled.Take(pending);
             return true;
         }
     }
