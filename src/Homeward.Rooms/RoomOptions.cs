@@ -28,4 +28,7 @@ public sealed record RoomOptions
     public bool PublishUserIds { get; init; } = true;
 
     public IReadOnlyDictionary<string, RoomValue>? InitialProperties { get; init; }
+
+    /// <summary>On a creation: members (user id and nick name) the room holds seats for from the start, away until they rejoin; they go after the player time-to-live like any away member.</summary>
+    public IReadOnlyList<RoomMember>? HeldSeats { get; init; }
 }

@@ -129,6 +129,44 @@ public sealed class ResumeTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task Seats_held_from_the_start_are_taken_only_by_their_own_members_and_run_out_like_any_away_seat()
+    {
+        var version = RoomTraffic.NewVersion();
+        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version, installKey: TestClient.NewInstallKey());
+        using var bob = await TestClient.ConnectAsync(server.RoomsUri, "Bob", version, installKey: TestClient.NewInstallKey());
+        using var eve = await TestClient.ConnectAsync(server.RoomsUri, "Eve", version, installKey: TestClient.NewInstallKey());
+        var held = new RoomMember[] { new(bob.UserId, "Bob", true), new("never-comes", "Cy", true), new(ann.UserId, "Ann", true) };
+
+        // More held seats than players, or one named twice, is no room (each asked by a client of its own: refusals count against a budget).
+        foreach (var wrong in new[] { held.Append(new RoomMember("fourth", "Di", true)).ToArray(), [held[0], held[0]] })
+        {
+            using var asker = await TestClient.ConnectAsync(server.RoomsUri, "Fay", version, installKey: TestClient.NewInstallKey());
+            asker.Client.CreateRoom("kept-over", new RoomOptions { MaxPlayers = 3, HeldSeats = wrong });
+            Assert.Equal(ErrorCodes.InvalidArgument, (await asker.NextAsync<CreateRoomFailed>("held seats refused")).Code);
+        }
+        ann.Client.CreateRoom("kept-over", new RoomOptions { MaxPlayers = 3, IsListed = false, IsOpen = false, PlayerTtlMs = 1_500, HeldSeats = held });
+        await ann.NextAsync<RoomJoined>("create");
+        // The creator's own id among the held ones is just the creator.
+        Assert.Equal([(ann.UserId, true), (bob.UserId, false), ("never-comes", false)],
+            ann.Room.Members.Select(m => (m.UserId, m.IsActive)).OrderBy(m => m.IsActive ? 0 : 1).ThenBy(m => m.UserId == bob.UserId ? 0 : 1));
+
+        // Nobody else gets in: the room is closed, and no seat is held for a stranger.
+        eve.Client.JoinRoom("kept-over");
+        Assert.Equal(ErrorCodes.RoomClosed, (await eve.NextAsync<JoinRoomFailed>("a stranger's join")).Code);
+        eve.Client.Rejoin("kept-over");
+        Assert.Equal(ErrorCodes.ResumeRefused, (await eve.NextAsync<JoinRoomFailed>("a stranger's rejoin")).Code);
+
+        bob.Client.Rejoin("kept-over");
+        await bob.NextAsync<RoomJoined>("Bob takes his seat");
+        Assert.Equal(ann.UserId, bob.Room.MasterId);
+        await ann.NextAsync<MemberActive>("Bob in", m => m.Member.UserId == bob.UserId);
+        // The one who never came goes when the player time-to-live runs out, told to all in the room's order.
+        server.Clock.Advance(TimeSpan.FromSeconds(2));
+        await ann.NextAsync<MemberLeft>("Cy gone", m => m.Member.UserId == "never-comes");
+        await bob.NextAsync<MemberLeft>("Cy gone for Bob too", m => m.Member.UserId == "never-comes");
+    }
+
+    [Fact]
     public async Task An_event_lost_with_the_connection_is_sent_again_on_resume_and_one_taken_already_is_not_taken_twice()
     {
         var version = RoomTraffic.NewVersion();

@@ -106,8 +106,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         counted = true;
         (creatorUserId, creatorAddress) = (creator.UserId, creator.Address);
-        this.settings = settings;
+        this.settings = settings with { HeldSeats = null };
         SpellName(settings);
+        HoldSeats(settings.HeldSeats, creator.UserId);
         foreach (var (key, value) in settings.InitialProperties)
             properties[key] = value;
         timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(limits.RoomTimerPeriod, limits.RoomTimerPeriod) { KeepAlive = true });
@@ -129,6 +130,20 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         Admit(creator, observer, created: true);
         return 0;
+    }
+
+    // Seats held from the first moment, away, so their members come back to them by a rejoin (and only they may:
+    // the room is theirs as much as its creator's); they go after the player time-to-live like any away member.
+    private void HoldSeats(MemberProfile[]? held, string creatorId)
+    {
+        if (held is null)
+            return;
+        var now = time.GetTimestamp();
+        foreach (var profile in held.Where(h => h.UserId != creatorId).Take(settings!.MaxPlayers - 1))
+        {
+            var publicId = settings.PublishUserIds ? profile.UserId : "#" + (++aliases).ToString(CultureInfo.InvariantCulture);
+            members.Add(new MemberSlot(profile with { NickName = Distinct(profile.NickName) }, publicId, null) { InactiveSince = now });
+        }
     }
 
     // The key holds the name folded; the room shows it as its creator spelled it, when that is a spelling of the key.

@@ -9,7 +9,7 @@ namespace Homeward.Rooms;
 /// </summary>
 internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, string name, WireRoomOptions options)
 {
-    private sealed class Seat(string userId, string publicId, string nickName, InMemoryLink link)
+    private sealed class Seat(string userId, string publicId, string nickName, InMemoryLink? link)
     {
         public string UserId { get; } = userId;
         public string PublicId { get; } = publicId;
@@ -25,7 +25,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
     private readonly Dictionary<string, byte[]> properties = new((options.InitialProperties ?? []).Where(p => p.Value.Length > 0), StringComparer.Ordinal);
     private readonly List<(string SenderUserId, EventFrame Frame)> cache = [];
     private readonly Queue<(long Seq, ServerFrame Frame, string? SkipUserId)> replay = new();
-    private WireRoomOptions settings = options with { InitialProperties = null };
+    private WireRoomOptions settings = options with { InitialProperties = null, HeldSeats = null };
     private Seat? master;
     private int? scene;
     private long seq;
@@ -57,6 +57,17 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
         master ??= member;
         link.Room = this;
         member.Link!.Deliver(new JoinedFrame(seq, created, Snapshot(member), [.. cache.Select(c => c.Frame)], IssueToken(member)));
+    }
+
+    /// <summary>Seats held away from the first moment, for members who come back to them by a rejoin.</summary>
+    public void Hold(WireMember[]? held, string creatorId)
+    {
+        var now = Time.GetTimestamp();
+        foreach (var m in (held ?? []).Where(h => h.UserId != creatorId).DistinctBy(h => h.UserId).Take(settings.MaxPlayers - 1))
+        {
+            var publicId = settings.PublishUserIds ? m.UserId : "#" + (++aliases).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            members.Add(new Seat(m.UserId, publicId, m.NickName, null) { InactiveSince = now });
+        }
     }
 
     public int Join(InMemoryLink link)

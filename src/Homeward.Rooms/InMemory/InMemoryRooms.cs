@@ -280,6 +280,7 @@ public sealed class InMemoryRooms
     {
         var room = new InMemoryRoom(this, link.AppVersion, name, options);
         rooms[(link.AppVersion, RoomNames.Key(name))] = room;
+        room.Hold(options.HeldSeats, link.UserId);
         room.Admit(link, created: true);
     }
 
