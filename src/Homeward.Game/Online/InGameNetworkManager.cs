@@ -60,6 +60,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
 
     private RoomState? Room => session?.Client.Room;
 
+    // The room as last seen with this device in it: what a game carried over to a new room is re-formed from.
+    private RoomState? lastRoom;
+
     // Awake runs once the scene is built and before any Start, so the turn manager's own start-up
     // already finds the seams set and the colours seated.
     protected override void Awake()
@@ -160,6 +163,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
 
     private void OnReport(RoomReport report)
     {
+        if (Room is { } room) lastRoom = room;
+        // Carrying the game over to a new room: its comings and goings are that work's, not a lost game.
+        if (RoomReform.Instance is { Active: true } && report is LeftRoom or Disconnected or ResumeFailed or Resumed) return;
         switch (report)
         {
             case LeftRoom:
@@ -201,19 +207,54 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             case ResumeFailed failed:
                 Log.Warning("the room could not be resumed: {Code} {Message}", failed.Code, failed.Message);
                 StopResuming();
-                ReconnectBanner.Instance?.Hide();
                 // The room is gone only when the server restarted (or its process died with no cluster to take
-                // the room up); a room that is there but refuses the seat let this device go after its grace period.
+                // the room up): every device holds the game, so they carry it over to a new room. A room that is
+                // there but refuses the seat let this device go after its grace period, unless it is that new room
+                // already, made by a quicker device: within the grace the seat is looked for there.
                 bool restarted = failed.Code == ErrorCodes.NoRoomByThatName;
-                session?.MarkGameLost(restarted ? OnlinePrompt.ServerRestarted : OnlinePrompt.GameLost);
-                if (TurnManager.Instance is not { GameOver: true })
-                    ConnectionLostPanel.Instance?.ShowEnded(restarted ? ConnectionLostPanel.ServerRestartedMessage : ConnectionLostPanel.AwayTooLongMessage);
+                if ((restarted || failed.Code == ErrorCodes.ResumeRefused && AwaySeconds() < SeatSeconds())
+                    && RoomReform.Instance?.Begin(lastRoom, restarted) == true) break;
+                ReconnectBanner.Instance?.Hide();
+                if (restarted) EndedByRestart();
+                else
+                {
+                    session?.MarkGameLost(OnlinePrompt.GameLost);
+                    if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.ShowEnded(ConnectionLostPanel.AwayTooLongMessage);
+                }
                 break;
         }
     }
 
+    /// <summary>The room went with the server (or, not <paramref name="restarted"/>, refused the seat) and the game could not be carried over: it has ended here.</summary>
+    public void EndedByRestart(bool restarted = true)
+    {
+        if (!restarted)
+        {
+            ReconnectBanner.Instance?.Hide();
+            session?.MarkGameLost(OnlinePrompt.GameLost);
+            if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.ShowEnded(ConnectionLostPanel.AwayTooLongMessage);
+            return;
+        }
+        ReconnectBanner.Instance?.Hide();
+        session?.MarkGameLost(OnlinePrompt.ServerRestarted);
+        if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.ShowEnded(ConnectionLostPanel.ServerRestartedMessage);
+    }
+
+    /// <summary>The game moved to a new room: its members not in yet are away, as if their connections had dropped there.</summary>
+    public void MarkAbsent(RoomState room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        foreach (var member in room.Members.Where(m => !m.IsActive && m.UserId != room.MyId))
+            if (PlayerOf(member) is { } away)
+            {
+                ApplicationFocusManager.Instance?.PlayerFocusLost((int)away.name);
+                OnlinePlayerNames.Instance?.MarkAway(away.name, World.Clock.RealTime + SeatSeconds());
+            }
+    }
+
     protected override void Update()
     {
+        if (Room is { } room) lastRoom = room;
         if (resuming is not null && session is not null)
             ReconnectBanner.Instance?.ShowReconnecting((int)Math.Ceiling(Math.Max(0, SeatSeconds() - AwaySeconds())));
         WatchAwayTurn();

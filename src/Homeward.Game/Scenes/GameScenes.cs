@@ -81,6 +81,7 @@ public static class GameScenes
         ReconnectBanner.Build();
         online.AddComponent<InGameNetworkManager>();
         online.AddComponent<RejoinSync>();
+        online.AddComponent<RoomReform>();
         return game;
     }
 
