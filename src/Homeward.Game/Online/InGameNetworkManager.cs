@@ -213,7 +213,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 // already, made by a quicker device: within the grace the seat is looked for there.
                 bool restarted = failed.Code == ErrorCodes.NoRoomByThatName;
                 if ((restarted || failed.Code == ErrorCodes.ResumeRefused && AwaySeconds() < SeatSeconds())
-                    && RoomReform.Instance?.Begin(lastRoom, restarted) == true) break;
+                    && RoomReform.Instance?.Begin(lastRoom) == true) break;
                 ReconnectBanner.Instance?.Hide();
                 if (restarted) EndedByRestart();
                 else
@@ -225,16 +225,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         }
     }
 
-    /// <summary>The room went with the server (or, not <paramref name="restarted"/>, refused the seat) and the game could not be carried over: it has ended here.</summary>
-    public void EndedByRestart(bool restarted = true)
+    /// <summary>The room went with the server and the game could not be carried over: it has ended here.</summary>
+    public void EndedByRestart()
     {
-        if (!restarted)
-        {
-            ReconnectBanner.Instance?.Hide();
-            session?.MarkGameLost(OnlinePrompt.GameLost);
-            if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.ShowEnded(ConnectionLostPanel.AwayTooLongMessage);
-            return;
-        }
         ReconnectBanner.Instance?.Hide();
         session?.MarkGameLost(OnlinePrompt.ServerRestarted);
         if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.ShowEnded(ConnectionLostPanel.ServerRestartedMessage);

@@ -47,7 +47,7 @@ public sealed class RoomReform : Component
     // The members of the game still in it, lowest slot first, with the nick names they had.
     private List<RoomMember> game = [];
     private double since, askedAt;
-    private bool asking, created, voted, closed, restarted;
+    private bool asking, created, voted, closed;
     private double createdAt;
     // Votes in the room's order, the first of each member.
     private readonly List<(string Sender, uint Hash, long LastSeq, int Turn)> votes = [];
@@ -84,8 +84,11 @@ public sealed class RoomReform : Component
     /// The room <paramref name="lost"/> is gone from the server: starts carrying the game over. False when there is
     /// nothing to carry (no game, no members known, this device not in the game), and the game ends as before.
     /// </summary>
-    /// <param name="restarted">The room was not there at all; otherwise it refused the seat (a quicker device may have made the new room already).</param>
-    public bool Begin(RoomState? lost, bool restarted = true)
+    /// <remarks>
+    /// Also begun when the room refused the seat within its grace: the seat cannot have run out, so that room is another
+    /// one of the same name, made anew after the server went (by a quicker device of this game, or by somebody else).
+    /// </remarks>
+    public bool Begin(RoomState? lost)
     {
         if (phase != Phase.None || session is null || lost is null || TurnManager.Instance is not { GameOver: false } turns) return false;
         var inPlay = turns.playerList.Where(p => p.onlinePlayer is not null).Select(p => p.onlinePlayer!.ID).ToHashSet(StringComparer.Ordinal);
@@ -95,7 +98,6 @@ public sealed class RoomReform : Component
         if (!game.Any(m => m.UserId == lost.MyId)) return false;
         Log.Warning("the room is gone with the server: carrying the game over to a new room of the same name");
         old = lost;
-        this.restarted = restarted;
         phase = Phase.Finding;
         since = World.Clock.RealTime;
         askedAt = double.MinValue;
@@ -246,22 +248,23 @@ public sealed class RoomReform : Component
 
     /// <summary>
     /// The board to go on from: the one most votes name, the latest (then the earliest stated) among equals; its holder is
+    /// <paramref name="masterId"/> when the master stated it (the master speaks for the board whenever one drifts later), else
     /// the first member who stated it. Null with no votes.
     /// </summary>
-    public static (string Source, uint Hash, long LastSeq, int Turn)? Winner(IReadOnlyList<(string Sender, uint Hash, long LastSeq, int Turn)> votes)
+    public static (string Source, uint Hash, long LastSeq, int Turn)? Winner(IReadOnlyList<(string Sender, uint Hash, long LastSeq, int Turn)> votes, string? masterId = null)
     {
         ArgumentNullException.ThrowIfNull(votes);
         var best = votes.Select((v, i) => (v, i)).GroupBy(x => (x.v.Hash, x.v.LastSeq, x.v.Turn))
             .OrderByDescending(g => g.Count()).ThenByDescending(g => g.Key.LastSeq).ThenBy(g => g.Min(x => x.i)).FirstOrDefault();
         if (best is null) return null;
-        var first = best.OrderBy(x => x.i).First().v;
+        var first = best.OrderBy(x => x.v.Sender == masterId ? 0 : 1).ThenBy(x => x.i).First().v;
         return (first.Sender, first.Hash, first.LastSeq, first.Turn);
     }
 
     // At the close of the vote, the same on every device.
     private void Decide(long doneSeq, RoomState room)
     {
-        if (Winner(votes) is not { } winner)
+        if (Winner(votes, room.MasterId) is not { } winner)
         {
             Fail("nobody stated a board");
             return;
@@ -302,6 +305,6 @@ public sealed class RoomReform : Component
         Log.Warning("the game could not be carried over: {Why}", why);
         Finish();
         session?.Client.ForgetRoom();
-        InGameNetworkManager.Instance?.EndedByRestart(restarted);
+        InGameNetworkManager.Instance?.EndedByRestart();
     }
 }

@@ -21,6 +21,7 @@ public sealed class RoomReformTests : IDisposable
     [Theory]
     [InlineData(-1)]
     [InlineData(0)]
+    [InlineData(1)]
     [InlineData(2)]
     public void A_game_carried_over_after_a_restart_plays_to_the_same_standings_and_a_spoilt_board_is_outvoted(int spoil)
     {
@@ -38,7 +39,7 @@ public sealed class RoomReformTests : IDisposable
             table.Rooms.Restart();
 
             foreach (var device in devices)
-                device.Until(() => RoomReform.Instance!.Decided is not null && RejoinSync.Instance is not { Waiting: true }, "the game carried over");
+                device.Until(() => RoomReform.Instance is { Decided: not null } && RejoinSync.Instance is not { Waiting: true }, "the game carried over");
             var decided = devices.Select(d => d.Do(() => RoomReform.Instance!.Decided!.Value)).ToList();
             // Every device went on from the same holder's board; only a spoilt one took it.
             Assert.Single(decided.Select(d => d.Source).Distinct());
