@@ -186,6 +186,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                     ApplicationFocusManager.Instance?.PlayerFocusLost((int)away.name);
                     OnlinePlayerNames.Instance?.MarkAway(away.name, World.Clock.RealTime + SeatSeconds());
                 }
+                // The device playing the computers dropped (it may have crashed): they go on at once on the master's,
+                // where the drop stands among the inputs. Its own device reads the drop too when it resumes, so it plays them no more.
+                if (inactive.Member.UserId == ComputerHostId) ComputersGone();
                 break;
             case MemberActive back:
                 Log.Info("OnPlayerBack {Member}", back.Member.NickName);
@@ -243,6 +246,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                 ApplicationFocusManager.Instance?.PlayerFocusLost((int)away.name);
                 OnlinePlayerNames.Instance?.MarkAway(away.name, World.Clock.RealTime + SeatSeconds());
             }
+        // At the same point on every device: computers whose device is not in the new room go on at its master's.
+        if (ComputerHostId is { } host && room.FindMember(host) is not { IsActive: true }) TakeUpComputers();
     }
 
     protected override void Update()
@@ -355,12 +360,21 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         var departure = PlayerOf(member) is { } player ? new DepartCommand(player.name) { Turn = turns.TurnNumber } : null;
         if (departure is not null && turns.playerList.Find(p => p.name == departure.Colour) is { } leaving) Depart(leaving);
         // The computers played on the departed device: they go on from the board as it stands, on the next master's.
-        if (member.UserId == ComputerHostId && !turns.GameOver && turns.playerList.Any(p => p.seat.IsComputer))
-        {
-            computersUnplayed = true;
-            MoveComputers();
-        }
+        if (member.UserId == ComputerHostId) TakeUpComputers();
         EndIfOneLeft(turns);
+    }
+
+    private void ComputersGone()
+    {
+        if (TurnInputs.Instance is { } inputs) inputs.Enqueue(TakeUpComputers);
+        else TakeUpComputers();
+    }
+
+    private void TakeUpComputers()
+    {
+        if (TurnManager.Instance is not { GameOver: false } turns || !turns.playerList.Any(p => p.seat.IsComputer)) return;
+        computersUnplayed = true;
+        MoveComputers();
     }
 
     // At the same place among the inputs on every device: the master there plays the computers from the next input on,

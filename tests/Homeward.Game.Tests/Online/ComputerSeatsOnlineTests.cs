@@ -171,6 +171,46 @@ public sealed class ComputerSeatsOnlineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void When_the_master_s_device_drops_its_computers_go_on_at_once_and_stay_with_the_next_master_when_it_is_back()
+    {
+        // Two people in a room of four, with the master's device playing two computers.
+        var (ada, bo) = (new Device(table, "Ada", seed: 5, autoplay: true, seatMs: 60_000), new Device(table, "Bo", seed: 9, autoplay: true, seatMs: 60_000));
+        using (ada)
+        using (bo)
+        {
+            ada.GoOnline();
+            bo.GoOnline();
+            string room = $"computers-{Guid.NewGuid():N}";
+            ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 4));
+            ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+            bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+            foreach (var device in new[] { ada, bo }) device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
+            StartWithComputers(ada, bo);
+            bo.Until(() => bo.Moves.Count >= 10, "a few moves played");
+
+            // Ada's device crashes: not a word to the room, and no way back for now.
+            ada.Cut(frozen: true);
+            bo.Until(() => InGameNetworkManager.Instance!.ComputerHostId == bo.UserId && ComputerTurns.Instance!.playsHere, "Bo's device playing the computers");
+            // Long before the seat runs out: Ada is still only away.
+            Assert.False(bo.Do(() => OnlineSession.Instance!.Client.Room!.FindMember(ada.UserId)!.IsActive));
+            int moves = bo.Moves.Count;
+            bo.Until(() => bo.Moves.Count >= moves + 6, "the game going on without Ada");
+
+            // Ada is back: her device reads where the computers went and plays them no more.
+            ada.Thaw();
+            ada.Until(() => ada.World.Log.Lines.Any(l => l.Contains("resumed the room", StringComparison.Ordinal)) && NetworkIdentity.MyInstance!.IsConnected && !TurnInputs.Instance!.HasPending, "Ada back");
+            Assert.Equal(bo.UserId, ada.Do(() => InGameNetworkManager.Instance!.ComputerHostId));
+            Assert.False(ada.Do(() => ComputerTurns.Instance!.playsHere));
+            foreach (var device in new[] { ada, bo })
+                device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", 2 * WholeGame);
+            Assert.Equal(RejoinTests.Board(bo.GameLine()), RejoinTests.Board(ada.GameLine()));
+            Assert.Equal(bo.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList()), ada.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList()));
+            // No computer turn was played twice: nothing Bo's device sent or played for them was refused.
+            Assert.Empty(bo.Do(() => bo.World.Log.Lines.Where(l => l.Contains("ignored event", StringComparison.Ordinal) && l.Contains(bo.UserId, StringComparison.Ordinal)).ToList()));
+        }
+    }
+
     private static PlayerName? Current() => TurnManager.Instance!.currentPlayer?.name;
 
     private static int Ignored(Device device) => device.World.Log.Lines.Count(l => l.Contains("ignored event", StringComparison.Ordinal));
