@@ -167,6 +167,35 @@ public sealed class ResumeTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task A_seat_taken_up_while_the_room_still_held_its_old_connection_is_told_to_everyone_as_a_drop_and_a_return()
+    {
+        var version = RoomTraffic.NewVersion();
+        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version, installKey: TestClient.NewInstallKey());
+        ann.Client.CreateRoom("taken-over", Kept);
+        await ann.NextAsync<RoomJoined>("create");
+        var key = TestClient.NewInstallKey();
+        // Bob's first connection stays open, as one whose process died unnoticed: the room still counts him in.
+        using var first = await RawSocket.OpenAsync(server.RoomsUri);
+        await first.SendAsync(new ConnectRequest(version, "Bob", key));
+        Assert.IsType<ConnectedFrame>(await first.ReceiveAsync());
+        await first.SendAsync(new JoinRoomRequest("taken-over"));
+        var joined = Assert.IsType<JoinedFrame>(await first.ReceiveAsync());
+        var bob = (await ann.NextAsync<MemberEntered>("Bob in")).Member.UserId;
+
+        using var second = await RawSocket.OpenAsync(server.RoomsUri);
+        await second.SendAsync(new ConnectRequest(version, "Bob", key));
+        Assert.IsType<ConnectedFrame>(await second.ReceiveAsync());
+        await second.SendAsync(new ResumeRequest("taken-over", joined.ResumeToken!, joined.Seq));
+        Assert.IsType<ResumedFrame>(await second.ReceiveAsync());
+        await ann.NextAsync<MemberInactive>("Bob's old connection dropped", m => m.Member.UserId == bob);
+        await ann.NextAsync<MemberActive>("Bob back", m => m.Member.UserId == bob);
+        // In the room's order for Bob too: his own drop comes before his return.
+        var told = new List<ServerFrame?>();
+        for (var i = 0; i < 2; i++) told.Add(await second.ReceiveAsync());
+        Assert.Collection(told, f => Assert.IsType<MemberInactiveFrame>(f), f => Assert.IsType<MemberActiveFrame>(f));
+    }
+
+    [Fact]
     public async Task An_event_lost_with_the_connection_is_sent_again_on_resume_and_one_taken_already_is_not_taken_twice()
     {
         var version = RoomTraffic.NewVersion();
@@ -290,7 +319,8 @@ public sealed class ResumeTests(ServerFixture server)
         await resumed.SendAsync(new RaiseEventRequest(2, Wire.Pack(new IntValue(2)), true, false));
         await bob.NextAsync<EventReceived>("the new connection's event", e => e.Code == 2);
         Assert.DoesNotContain(bob.Seen.OfType<EventReceived>(), e => e.Code == 1);
-        Assert.DoesNotContain(bob.Seen, r => r is MemberInactive);
+        // The others hear the take-over once, as a drop and a return in that order, and nothing after it from the old connection.
+        Assert.Equal(["away", "back"], bob.Seen.Select(r => r switch { MemberInactive => "away", MemberActive => "back", _ => null }).OfType<string>());
 
         // A rejoin from a new connection does the same, and the old client gives the room up rather than take it back.
         using var again = await TestClient.ConnectAsync(server.RoomsUri, "Bob", version, installKey: bobKey);

@@ -221,6 +221,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         if (bytes > maxReplayBytes)
             return Task.FromResult(new ResumeAnswer(ErrorCodes.LimitExceeded, bytes));
+        TakenOver(slot, observer);
         var wasActive = slot.IsActive;
         Attach(slot, observer, member.Gateway);
         Enqueue(slot, Wire.Encode(new ResumedFrame(IssueToken(slot), slot.LastClientSeq, seq)));
@@ -242,6 +243,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         if (Find(member.UserId) is not { } slot)
             return Task.FromResult(ErrorCodes.ResumeRefused);
+        TakenOver(slot, observer);
         var wasActive = slot.IsActive;
         Attach(slot, observer, member.Gateway);
         // A restarted game numbers its events from the start again.
@@ -530,6 +532,16 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         member.Observer = observer;
         member.Gateway = gateway;
         member.Outbox.Clear();
+    }
+
+    // A seat taken up through a new connection while the room still held the old one (its process died, or its network
+    // went, before the room noticed): told as a drop and a return, so every member sees it, not only the one who was gone.
+    private void TakenOver(MemberSlot member, IRoomObserver observer)
+    {
+        if (member.Observer is not { } before || before.Equals(observer))
+            return;
+        Replace(member.UserId, before);
+        MakeInactive(member);
     }
 
     // One connection per seat: the one it came back from is closed, whichever process holds it.

@@ -115,6 +115,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
         var oldest = replay.Count > 0 ? replay.Peek().Seq : seq + 1;
         if (lastSeq > seq || lastSeq < oldest - 1)
             return ErrorCodes.ResumeRefused;
+        TakenOver(slot, link);
         var wasActive = slot.IsActive;
         slot.Link?.Detach();
         slot.Link = link;
@@ -138,6 +139,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
             return ErrorCodes.NoRoomByThatName;
         if (Find(link.UserId) is not { } slot)
             return ErrorCodes.ResumeRefused;
+        TakenOver(slot, link);
         var wasActive = slot.IsActive;
         slot.Link?.Detach();
         slot.Link = link;
@@ -245,6 +247,15 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
         if (closed || Find(userId) is not { IsActive: true } member)
             return ErrorCodes.InvalidState;
         return masterOnly && member != master ? ErrorCodes.NotMaster : 0;
+    }
+
+    // Taken up through a new link while the room still held the old one: a drop and a return, told to every member.
+    private void TakenOver(Seat member, InMemoryLink link)
+    {
+        if (member.Link is not { } before || before == link)
+            return;
+        before.Detach();
+        MakeInactive(member);
     }
 
     private void Returned(Seat member, bool wasActive)
