@@ -57,6 +57,14 @@ public sealed class InRoomManager : Component
         if (NetworkManager.Instance is { Room: { } room } network) network.SetComputersOption(RoomComputers.Option(room) is null);
     }
 
+    /// <summary>The master taps a free seat: the computer that will take it plays a level higher (round to the lowest).</summary>
+    public void OnClick_Seat(int slot)
+    {
+        if (NetworkManager.Instance is not { Room: { } room } network || !room.IsMaster || RoomComputers.Option(room) is null) return;
+        MenuSound.Click();
+        network.CycleComputerLevel(RoomSlots.ColorOf(slot, Math.Clamp(room.Options.MaxPlayers, 2, RoomSlots.MaxSlots)));
+    }
+
     public void OnClick_Leave()
     {
         MenuSound.Click();
@@ -71,6 +79,7 @@ public sealed class InRoomManager : Component
         if (title is not null) title.Text = PlateTitle(room);
         if (roomName is not null) roomName.Text = room.Options.IsListed ? $"A room of {size} players" : room.Name;
         var computers = RoomComputers.Option(room);
+        var levels = computers is { } common ? RoomComputers.Levels(room, common) : null;
         int seated = 0;
         for (int slot = 0; slot < seats.Length; slot++)
         {
@@ -80,11 +89,11 @@ public sealed class InRoomManager : Component
             var color = RoomSlots.ColorOf(slot, size);
             string? name = network.LineUp.TryGetValue(color, out var n) ? n : null;
             if (name is not null) seated++;
-            seats[slot].Show(color, name, computers);
+            seats[slot].Show(color, name, levels?[(int)color]);
         }
         computersButton?.SetActive(room.IsMaster);
         if (computersCaption is not null)
-            computersCaption.Text = computers is { } level ? $"Computers in empty seats: On ({level})" : "Computers in empty seats: Off";
+            computersCaption.Text = computers is null ? "Computers in empty seats: Off" : "Computers in empty seats: On";
         if (status is not null) status.Text = Status(seated, size, room.IsMaster, computers is not null);
     }
 

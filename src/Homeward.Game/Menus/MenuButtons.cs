@@ -55,6 +55,9 @@ public static class MenuButtons
     public const string RoomLeave = "room-leave";
     public const string RoomComputers = "room-computers";
 
+    /// <summary>The room's seat row of <paramref name="slot"/>: the master taps a free one to step its computer's level.</summary>
+    public static string RoomSeat(int slot) => $"room-seat-{slot}";
+
     /// <summary>The button that presses the count <paramref name="players"/> (2 to 4).</summary>
     public static string Players(int players) => $"players-{players}";
 

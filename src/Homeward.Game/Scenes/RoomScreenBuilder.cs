@@ -25,11 +25,13 @@ internal static class RoomScreenBuilder
         room.seats = new RoomSeatRow[4];
         for (int slot = 0; slot < room.seats.Length; slot++)
         {
-            var rect = MenuWidgets.Row($"Seat {slot}", go, 144 + slot * (SeatHeight + 6), new Vector2(Width, SeatHeight));
+            var rect = MenuWidgets.Row(MenuButtons.RoomSeat(slot), go, 144 + slot * (SeatHeight + 6), new Vector2(Width, SeatHeight));
             var well = rect.AddComponent<Image>();
             well.Color = MenuStyle.Field.WithAlpha(0.7f);
             well.CornerRadius = MenuStyle.Corner;
-            well.RaycastTarget = false;
+            // The master taps a free seat to step the level of the computer that will take it.
+            int tapped = slot;
+            rect.AddComponent<Button>().Clicked += () => room.OnClick_Seat(tapped);
             var seat = rect.AddComponent<RoomSeatRow>();
             seat.dot = MenuWidgets.Dot(rect.GameObject, "Dot", new Vector2(-Width / 2 + 30, SeatHeight / 2), 22, MenuStyle.Text);
             seat.dot.RingWidth = 4;

@@ -172,6 +172,52 @@ public sealed class ComputerSeatsOnlineTests : IDisposable
     }
 
     [Fact]
+    public void Each_free_seat_s_computer_plays_a_level_of_its_own_which_the_master_sets_and_every_label_shows()
+    {
+        var ada = new Device(table, "Ada", seed: 5);
+        var bo = new Device(table, "Bo", seed: 9);
+        using (ada)
+        using (bo)
+        {
+            foreach (var device in new[] { ada, bo }) device.GoOnline();
+            string room = $"levels-{Guid.NewGuid():N}";
+            ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 4));
+            ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+            bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+            foreach (var device in new[] { ada, bo }) device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
+            // Pass and play on Ada's machine had an easy Yellow and an expert Blue: her room's computers start from those.
+            ada.Do(() => ada.World.Settings.SetString(Homeward.Game.Menus.StoredSettings.OfflineSeats,
+                Seats.Format([Seat.Person, Seat.Person, Seat.Computer(ComputerLevel.Easy), Seat.Computer(ComputerLevel.Expert)])));
+            Assert.True(ada.Do(() => NetworkManager.Instance!.SetComputersOption(true)));
+            foreach (var device in new[] { ada, bo })
+                device.Until(() => FreeSeats() == "Free: Computer (Easy) at Start|Free: Computer (Expert) at Start", "each free seat's level shown");
+
+            // Only the master steps a level, and only of a free seat.
+            Assert.False(bo.Do(() => NetworkManager.Instance!.CycleComputerLevel(PlayerName.Yellow)));
+            Assert.False(ada.Do(() => NetworkManager.Instance!.CycleComputerLevel(PlayerName.Red)));
+            // Ada taps Yellow's row (slot 2 of four).
+            ada.Do(() => Homeward.Engine.Core.World.Current.Objects.Select(o => o.GetComponent<Homeward.Game.Menus.InRoomManager>()).OfType<Homeward.Game.Menus.InRoomManager>().First().OnClick_Seat(2));
+            foreach (var device in new[] { ada, bo })
+                device.Until(() => FreeSeats() == "Free: Computer (Normal) at Start|Free: Computer (Expert) at Start", "Yellow a level up");
+
+            ada.Until(() => NetworkManager.Instance!.StartAllowed, "Start with computers");
+            Assert.True(ada.Do(() => NetworkManager.Instance!.StartGame()));
+            foreach (var device in new[] { ada, bo })
+            {
+                device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && TurnManager.Instance is { currentPlayer: not null }, "the online game");
+                Assert.Equal([Seat.Person, Seat.Person, Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Expert)],
+                    device.Do(() => TurnManager.Instance!.playerList.Select(p => p.seat).ToList()));
+                Assert.Equal(["Computer (Normal)", "Computer (Expert)"],
+                    device.Do(() => new[] { PlayerName.Yellow, PlayerName.Blue }.Select(c => OnlinePlayerNames.Instance!.NameLabels[(int)c]!.Text).ToList()));
+            }
+        }
+    }
+
+    private static string FreeSeats() =>
+        string.Join("|", Homeward.Engine.Core.World.Current.Objects.Select(o => o.GetComponent<Homeward.Game.Menus.RoomSeatRow>()).OfType<Homeward.Game.Menus.RoomSeatRow>()
+            .Where(r => r.GameObject.ActiveInHierarchy && r.nameLabel.Text.StartsWith("Free", StringComparison.Ordinal)).Select(r => r.nameLabel.Text));
+
+    [Fact]
     public void When_the_master_s_device_drops_its_computers_go_on_at_once_and_stay_with_the_next_master_when_it_is_back()
     {
         // Two people in a room of four, with the master's device playing two computers.
