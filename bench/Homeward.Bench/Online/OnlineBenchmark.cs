@@ -57,6 +57,8 @@ public static class OnlineBenchmark
 
     public static async Task<int> RunAsync(string[] args)
     {
+        if (SurvivalBenchmark.Handles(args))
+            return await SurvivalBenchmark.RunAsync(args);
         OnlineOptions options;
         try
         {
