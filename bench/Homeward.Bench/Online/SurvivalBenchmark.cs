@@ -236,7 +236,7 @@ public static class SurvivalBenchmark
 
     private static async Task<PhaseResult> Phase(Uri rooms, Options options, int load)
     {
-        var version = "false-alarms-" + Guid.NewGuid().ToString("N");
+        var version = "alarms-" + Guid.NewGuid().ToString("N")[..8];
         var clients = Enumerable.Range(0, options.Links).Select(_ => new RoomClient()).ToList();
         var stop = new CancellationTokenSource();
         var busy = Enumerable.Range(0, load).Select(_ => new Thread(() => Spin(stop.Token)) { IsBackground = true, Priority = ThreadPriority.Normal }).ToList();
@@ -306,7 +306,7 @@ public static class SurvivalBenchmark
             foreach (var c in clients)
                 while (c.TryPoll(out _)) { }
             if (clock.Elapsed > Patience)
-                throw new TimeoutException($"never saw {what}");
+                throw new TimeoutException($"never saw {what}: {clients.Count(c => c.IsConnected)} of {clients.Count} connected, {clients.Count(c => c.InRoom)} in a room");
             await Task.Delay(10);
         }
     }
