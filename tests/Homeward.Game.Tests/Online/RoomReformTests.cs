@@ -66,4 +66,36 @@ public sealed class RoomReformTests : IDisposable
             foreach (var device in devices) device.Dispose();
         }
     }
+
+    [Fact]
+    public void With_the_lowest_seat_gone_the_next_makes_the_room_and_the_late_one_takes_the_board_when_it_is_back()
+    {
+        var devices = OnlineMatchTests.Meet(table, 3, autoplay: true, seatMs: 60_000);
+        var (ada, bo, cy) = (devices[0], devices[1], devices[2]);
+        try
+        {
+            foreach (var device in devices) device.Until(() => TurnManager.Instance!.TurnNumber >= 6, "a few turns in");
+            // Ada's network is down through the restart: Bo, next in the seat order, makes the room, and Ada's seat waits there.
+            ada.Cut(frozen: true);
+            table.Rooms.Restart();
+            foreach (var device in new[] { bo, cy })
+                device.Until(() => RoomReform.Instance is { Decided: not null }, "the game carried over without Ada");
+            Assert.Equal(bo.UserId, bo.Do(() => OnlineSession.Instance!.Client.Room!.MasterId));
+            Assert.False(bo.Do(() => OnlineSession.Instance!.Client.Room!.FindMember(ada.UserId)!.IsActive));
+            int turn = bo.Do(() => TurnManager.Instance!.TurnNumber);
+            // Red waits for Ada, then the computer plays it: the game goes on.
+            bo.Until(() => TurnManager.Instance!.TurnNumber > turn + 3, "the game going on");
+
+            ada.Thaw();
+            ada.Until(() => RoomReform.Instance is { Decided: { Mended: true } } && RejoinSync.Instance is not { Waiting: true }, "Ada back on the others' board");
+            foreach (var device in devices)
+                device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
+            foreach (var device in devices) Assert.Equal(RejoinTests.Board(bo.GameLine()), RejoinTests.Board(device.GameLine()));
+            Assert.Single(devices.Select(d => d.Do(() => string.Join(",", TurnManager.Instance!.standings.Select(p => p.name)))).Distinct());
+        }
+        finally
+        {
+            foreach (var device in devices) device.Dispose();
+        }
+    }
 }

@@ -20,10 +20,12 @@ public sealed class ServerRestartTests : IAsyncLifetime
     [Fact]
     public async Task A_game_goes_on_after_a_restart_of_the_server_alike_on_both_devices()
     {
-        var (ada, bo, _) = await TwoInAGame();
+        var devices = OnlineMatchTests.Meet(server, 2, autoplay: false, seatMs: 60_000);
+        var (ada, bo) = (devices[0], devices[1]);
         using (ada)
         using (bo)
         {
+            foreach (var device in devices) device.Until(() => Homeward.Game.PowerUps.PowerUpSpawner.Instance is { CoinsLaid: true }, "the coins");
             await server.RestartAsync();
             foreach (var device in new[] { ada, bo })
                 device.Until(() => RoomReform.Instance is { Decided: not null } && RejoinSync.Instance is not { Waiting: true }, "the game carried over");
@@ -73,26 +75,6 @@ public sealed class ServerRestartTests : IAsyncLifetime
             device.Until(() => NetworkManager.Instance!.State == OnlineState.Connected, "connected to the restarted server");
         }
         stranger.Dispose();
-    }
-
-    private async Task<(Device Ada, Device Bo, string Room)> TwoInAGame()
-    {
-        await Task.CompletedTask;
-        var ada = new Device("Ada", server.RoomsUri, seatMs: 60_000);
-        var bo = new Device("Bo", server.RoomsUri, seatMs: 60_000);
-        ada.GoOnline();
-        bo.GoOnline();
-        string room = $"restart-{Guid.NewGuid():N}";
-        ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 2));
-        ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
-        bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
-        foreach (var device in new[] { ada, bo })
-            device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
-        Assert.True(ada.Do(() => NetworkManager.Instance!.StartGame()));
-        foreach (var device in new[] { ada, bo })
-            device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && TurnManager.Instance?.currentPlayer is not null
-                && Homeward.Game.PowerUps.PowerUpSpawner.Instance is { CoinsLaid: true }, "the game");
-        return (ada, bo, room);
     }
 
     private static T Get<T>() where T : Engine.Core.Component =>
