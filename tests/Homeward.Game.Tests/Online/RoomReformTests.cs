@@ -49,6 +49,8 @@ public sealed class RoomReformTests : IDisposable
             {
                 Assert.False(device.Do(() => ConnectionLostPanel.Instance!.IsShown));
                 Assert.True(Announced(device, RoomReform.GoesOnNotice));
+                // A device closed from here on is offered the game in its new room, of the same name.
+                device.Until(() => HeldGame.Read(device.World.Settings)?.Room == OnlineSession.Instance!.Client.Room?.Name, "the held game kept");
             }
 
             foreach (var device in devices)
