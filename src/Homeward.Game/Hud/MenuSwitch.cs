@@ -4,6 +4,7 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Hud;
 
@@ -27,7 +28,7 @@ public sealed class MenuSwitch : Component
     {
         IsOn = on;
         if (track is not null) track.Color = on ? ScreenStyle.Accent : ScreenStyle.TrackOff;
-        if (state is not null) state.Text = on ? "On" : "Off";
+        if (state is not null) state.Text = on ? Tr.T("rules-chooser.on") : Tr.T("rules-chooser.off");
         if (icon is not null) icon.Icon = on ? onIcon : offIcon;
         if (knob?.GameObject.GetComponent<UiRect>() is not { } rect) return;
         var target = new Vector2(on ? Travel / 2 : -Travel / 2, 0);

@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Audio;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
@@ -51,7 +52,8 @@ public sealed class OptionsCanvas : Component
         ShowSoundState();
     }
 
-    public const string NamePrompt = "Type your name", OnlineNamePrompt = "Type a name to play online";
+    public static string NamePrompt => Tr.T("options.type-your-name");
+    public static string OnlineNamePrompt => Tr.T("options.type-a-name-to");
 
     public void OnEditClick()
     {
@@ -145,6 +147,6 @@ public sealed class OptionsCanvas : Component
     {
         bool on = AudioManager.Instance is not { IsMuted: true };
         if (soundIcon is not null) soundIcon.Icon = on ? "sound-on" : "sound-off";
-        if (soundCaption is not null) soundCaption.Text = on ? "Sound on" : "Sound off";
+        if (soundCaption is not null) soundCaption.Text = on ? Tr.T("options.sound-on") : Tr.T("options.sound-off");
     }
 }

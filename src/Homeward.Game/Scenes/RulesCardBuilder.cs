@@ -2,6 +2,7 @@ using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Scenes;
 
@@ -18,7 +19,7 @@ internal static class RulesCardBuilder
     public static RulesChooser Build(GameObject panel, float y)
     {
         var chooser = panel.AddComponent<RulesChooser>();
-        MenuWidgets.Text(panel, "RulesTitle", "Rules", MenuStyle.Small, y, Width, 24, color: MenuStyle.TextSecondary);
+        MenuWidgets.Text(panel, "RulesTitle", Tr.T("rules.rules"), MenuStyle.Small, y, Width, 24, color: MenuStyle.TextSecondary);
         var markers = new GameObject[RulesChooser.Modes.Length];
         for (int i = 0; i < RulesChooser.Modes.Length; i++)
         {
@@ -40,7 +41,7 @@ internal static class RulesCardBuilder
         var go = MenuWidgets.Element("RulesCard", panel).Stretch().GameObject;
         var face = MenuWidgets.Background(go);
         face.Color = face.Color.WithAlpha(1f);
-        MenuWidgets.Text(go, "Title", "Custom rules", MenuStyle.Heading, 18, Width, 40, bold: true);
+        MenuWidgets.Text(go, "Title", Tr.T("rules.custom-rules"), MenuStyle.Heading, 18, Width, 40, bold: true);
         float y = 66;
         foreach (var name in RulesChooser.RuleNames)
         {
@@ -55,26 +56,26 @@ internal static class RulesCardBuilder
             chooser.rows[name] = (rect.GameObject.FindChild("Caption")!.GetComponent<Label>()!, whyLabel);
             y += RowPitch;
         }
-        MenuWidgets.RowButton(go, RulesChooser.CustomBack, y + 8, Width, "Back", MenuStyle.Quiet, "back", height: 50).Clicked += () => chooser.ShowCard(false);
+        MenuWidgets.RowButton(go, RulesChooser.CustomBack, y + 8, Width, Tr.T("games.back"), MenuStyle.Quiet, "back", height: 50).Clicked += () => chooser.ShowCard(false);
         go.SetActive(false);
         chooser.card = go;
     }
 
     private static string Title(string name) => name switch
     {
-        "pegs" => "Pegs each",
-        "out" => "Pegs out",
-        "goal" => "Goal",
-        "places" => "Places",
-        "opening" => "Opening",
-        "bonus-six" => "Six again",
-        "bonus-kill" => "Kill again",
-        "bonus-home" => "Home again",
-        "pairs" => "Pairs",
-        "sixes" => "Three sixes",
-        "finish" => "Finish",
-        "powerups" => "Power-ups",
-        "chance" => "Favoured face",
-        _ => "Teams",
+        "pegs" => Tr.T("rules.pegs-each"),
+        "out" => Tr.T("rules.pegs-out"),
+        "goal" => Tr.T("rules.goal"),
+        "places" => Tr.T("rules.places"),
+        "opening" => Tr.T("rules.opening"),
+        "bonus-six" => Tr.T("rules.six-again"),
+        "bonus-kill" => Tr.T("rules.kill-again"),
+        "bonus-home" => Tr.T("rules.home-again"),
+        "pairs" => Tr.T("rules.pairs"),
+        "sixes" => Tr.T("rules.three-sixes"),
+        "finish" => Tr.T("rules.finish"),
+        "powerups" => Tr.T("rules.power-ups"),
+        "chance" => Tr.T("rules.favoured-face"),
+        _ => Tr.T("rules.teams"),
     };
 }
