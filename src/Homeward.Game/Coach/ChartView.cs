@@ -198,7 +198,7 @@ public sealed class ChartView : Component
         var root = new GameObject("GameChart");
         root.AddComponent<Canvas>().SortOrder = 70;
         var view = root.AddComponent<ChartView>();
-        view.openButton = ScreenStyle.TextButton(root, ButtonName, "Chart", ScreenStyle.ButtonFace, new Vector2(1, 1), new Vector2(112, 40), new Vector2(-59, -198));
+        view.openButton = ScreenStyle.TextButton(root, ButtonName, Tr.T("chart-view.chart"), ScreenStyle.ButtonFace, new Vector2(1, 1), new Vector2(112, 40), new Vector2(-59, -198));
         view.openButton.Clicked += view.Open;
         view.openButton.GameObject.SetActive(false);
 

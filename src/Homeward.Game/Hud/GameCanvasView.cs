@@ -91,7 +91,7 @@ public static class GameCanvasView
         var panel = ScreenStyle.Node("QuitPanel", root, new Vector2(0.5f), new Vector2(460, 250));
         ScreenStyle.Panel(panel);
         ScreenStyle.Text(panel, "Title", Tr.T("game-canvas-view.quit-the-game"), ScreenStyle.LargeSize, bold: true, new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, 52));
-        var note = ScreenStyle.Text(panel, "Note", GameCanvas.QuitNoteOffline, ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(420, 32), new Vector2(0, 100));
+        var note = ScreenStyle.Text(panel, "Note", GameCanvas.QuitNoteOffline, ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(420, 56), new Vector2(0, 96));
         note.Color = Palette.TextSecondary;
         game.quitNote = note;
         var yes = ScreenStyle.TextButton(panel, QuitYesButtonName, Tr.T("exit.yes"), ScreenStyle.Danger, new Vector2(0.5f, 1), new Vector2(180, 60), new Vector2(-100, -28));

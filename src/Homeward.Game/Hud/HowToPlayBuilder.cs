@@ -90,7 +90,7 @@ public static class HowToPlayBuilder
             string text = texts[i];
             var card = new GameObject(title, panel);
             card.AddComponent<UiRect>().Stretch();
-            Top(ScreenStyle.Text(card, "Title", title, ScreenStyle.LargeSize, bold: true, new Vector2(0.5f, 0), new Vector2(TextWidth - 80, 44), new Vector2(0, 26)));
+            Top(ScreenStyle.Text(card, "Title", title, Menus.MenuWidgets.CaptionSize(title, ScreenStyle.LargeSize, TextWidth - 80), bold: true, new Vector2(0.5f, 0), new Vector2(TextWidth - 80, 44), new Vector2(0, 26)));
             var diagram = ScreenStyle.Node("Diagram", card, new Vector2(0.5f, 0), new Vector2(TextWidth, DiagramHeight), new Vector2(0, DiagramTop), new Vector2(0.5f, 0));
             var well = diagram.AddComponent<Image>();
             well.Color = Palette.Table;

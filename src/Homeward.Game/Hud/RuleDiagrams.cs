@@ -22,10 +22,10 @@ internal static class RuleDiagrams
         Peg(d, -90, -6, PlayerName.Red);
         for (int i = 0; i < 3; i++) Tile(d, 62 + Step * i, -6, Palette.PlayerLight(PlayerName.Red, 0.25f));
         Home(d, 232, -6);
-        Caption(d, -228, 60, "base");
+        Caption(d, -228, 60, Tr.T("rule-diagrams.base"));
         Caption(d, -65, 60, Tr.T("rule-diagrams.once-round"));
         Caption(d, 112, 60, Tr.T("rule-diagrams.home-column"));
-        Caption(d, 232, 60, "home");
+        Caption(d, 232, 60, Tr.T("rule-diagrams.home"));
     }
 
     public static void BringOut(GameObject d)
@@ -50,7 +50,7 @@ internal static class RuleDiagrams
         Peg(d, 12, 0, PlayerName.Red, 20);
         Peg(d, -150, 10, PlayerName.Red, alpha: 0.35f);
         Arrow(d, -150, -20, -40);
-        Caption(d, 0, 62, Tr.T("rule-diagrams.both-stay-nobody-is"));
+        Caption(d, 0, 62, Tr.T("rule-diagrams.both-stay-nobody-is"), 420);
     }
 
     public static void Pair(GameObject d)
@@ -83,9 +83,9 @@ internal static class RuleDiagrams
         Die(d, 0, -10, 6);
         Die(d, 120, -10, 6);
         Icon(d, 120, -10, "close", 56, ScreenStyle.Danger);
-        Caption(d, -120, 50, Tr.T("rule-diagrams.throw-again"));
-        Caption(d, 0, 50, Tr.T("rule-diagrams.throw-again"));
-        Caption(d, 120, 50, Tr.T("rule-diagrams.turn-passes"));
+        Caption(d, -120, 50, Tr.T("rule-diagrams.throw-again"), 116);
+        Caption(d, 0, 50, Tr.T("rule-diagrams.throw-again"), 116);
+        Caption(d, 120, 50, Tr.T("rule-diagrams.turn-passes"), 116);
     }
 
     public static void HomeColumn(GameObject d)
@@ -97,7 +97,7 @@ internal static class RuleDiagrams
         Die(d, 200, -30, 2);
         Caption(d, 200, 30, Tr.T("rule-diagrams.exactly-2"));
         Caption(d, -75, 60, Tr.T("rule-diagrams.home-column"));
-        Caption(d, 110, 60, "home");
+        Caption(d, 110, 60, Tr.T("rule-diagrams.home"));
     }
 
     public static void PowerUps(GameObject d)
@@ -198,10 +198,10 @@ internal static class RuleDiagrams
         Icon(d, to - 4, y, "play", 22, ScreenStyle.Highlight);
     }
 
-    private static void Caption(GameObject d, float x, float y, string text)
+    // A caption may take two lines of its width; the longer ones have the diagram's whole width.
+    private static void Caption(GameObject d, float x, float y, string text, float width = 260)
     {
-        var label = ScreenStyle.Text(d, "Caption", text, ScreenStyle.SmallSize, bold: false, new Vector2(0.5f), new Vector2(260, 24), new Vector2(x, y));
+        var label = ScreenStyle.Text(d, "Caption", text, ScreenStyle.SmallSize, bold: false, new Vector2(0.5f), new Vector2(width, 40), new Vector2(x, y));
         label.Color = Palette.TextSecondary;
-        label.Wrap = false;
     }
 }

@@ -30,7 +30,7 @@ public sealed class TurnHud : Component
     /// <summary>The pegs-home strip at the top right: its distance from the top and its height.</summary>
     public const float HomeStripTop = 24, HomeStripHeight = 44;
     public const string HomeStripName = "HomeCounts";
-    private const float ChipStart = 68, ChipStep = 68;
+    private const float ChipStart = 84, ChipStep = 68;
 
     private static float StripWidth(int colours) => ChipStart + ChipStep * colours + 4;
 
@@ -481,7 +481,7 @@ public sealed class TurnHud : Component
         var strip = ScreenStyle.Node(HomeStripName, root, new Vector2(1, 0), new Vector2(StripWidth(4), HomeStripHeight), new Vector2(-24, HomeStripTop));
         hud.homeStrip = strip.GetComponent<UiRect>();
         ScreenStyle.Panel(strip).RaycastTarget = false;
-        var title = ScreenStyle.Text(strip, "Caption", "Home", 16, bold: false, new Vector2(0, 0.5f), new Vector2(56, 44), new Vector2(8, 0));
+        var title = ScreenStyle.Text(strip, "Caption", Tr.T("turn-hud.home"), 16, bold: false, new Vector2(0, 0.5f), new Vector2(74, 44), new Vector2(6, 0));
         title.Color = Palette.TextSecondary;
         for (int c = 0; c < 4; c++)
         {

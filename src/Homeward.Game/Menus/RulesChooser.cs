@@ -140,8 +140,8 @@ public sealed class RulesChooser : Component
     /// <summary>What the custom card shows for rule <paramref name="name"/>: its value in words, and one line on what it does.</summary>
     public static (string Value, string Why) Describe(string name, RuleSet r) => name switch
     {
-        "pegs" => ($"{r.Pegs}", "How many pegs each colour plays."),
-        "out" => ($"{r.StartOut}", "Pegs that start on their first tile."),
+        "pegs" => ($"{r.Pegs}", Tr.T("rules-chooser.pegs-each")),
+        "out" => ($"{r.StartOut}", Tr.T("rules-chooser.pegs-out")),
         "goal" => (r.Goal == 0 ? Tr.T("rules-chooser.all") : Tr.T("rules-chooser.first-n", r.Goal), Tr.T("rules-chooser.pegs-a-colour-brings")),
         "places" => r.Places == Places.First ? (Tr.T("rules-chooser.first"), Tr.T("rules-chooser.the-first-one-home")) : (Tr.T("rules-chooser.all"), Tr.T("rules-chooser.play-on-for-every")),
         "opening" => (r.Opening == Opening.Six ? Tr.T("rules-chooser.6-only") : Tr.T("rules-chooser.1-or-6"), Tr.T("rules-chooser.the-throw-that-brings")),

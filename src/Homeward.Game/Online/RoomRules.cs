@@ -41,13 +41,16 @@ public static class RoomRules
     }
 
     /// <summary>The mode's name as the room panel shows it.</summary>
-    public static string Title(RuleSet rules) => rules.PresetName switch
+    public static string Title(RuleSet rules) => ModeName(rules.PresetName);
+
+    /// <summary>A mode's name by its code: "classic", "quick", "teams" or "custom".</summary>
+    public static string ModeName(string mode) => Tr.T(mode switch
     {
-        "quick" => Tr.T("room-rules.quick"),
-        "teams" => Tr.T("rules.teams"),
-        "custom" => Tr.T("room-rules.custom"),
-        _ => Tr.T("room-rules.classic"),
-    };
+        "quick" => "mode.quick",
+        "teams" => "mode.teams",
+        "custom" => "mode.custom",
+        _ => "mode.classic",
+    });
 
     /// <summary>The line the room panel shows about the rules, before the game starts.</summary>
     public static string Describe(RoomState room) => Read(room) is { } rules

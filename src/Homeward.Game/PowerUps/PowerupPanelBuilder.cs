@@ -140,7 +140,7 @@ public static class PowerupPanelBuilder
     private static GameObject BuildInfoSheet(GameObject panel, PowerupUI ui)
     {
         var sheet = new GameObject("InfoText", panel);
-        sheet.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(560, 230), new Vector2(0, -14), new Vector2(0.5f, 1f));
+        sheet.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(600, 290), new Vector2(0, -14), new Vector2(0.5f, 1f));
         var back = sheet.AddComponent<Image>();
         back.Color = ScreenStyle.PanelAt(0.95f);
         var textGo = new GameObject("Text", sheet);

@@ -20,7 +20,7 @@ internal static class HomeScreenBuilder
         var home = go.AddComponent<MainMenuCanvas>();
 
         MenuWidgets.Text(go, "Title", Tr.T("home.homeward"), MenuStyle.Title, 44, 440, 60, bold: true);
-        var subtitle = MenuWidgets.Text(go, "Subtitle", Tr.T("home.race-your-four-pegs"), MenuStyle.Body, 108, 440, 30, color: MenuStyle.TextSecondary);
+        var subtitle = MenuWidgets.Text(go, "Subtitle", Tr.T("home.race-your-four-pegs"), MenuStyle.Body, 104, 440, 50, color: MenuStyle.TextSecondary);
         var quiet = new List<GameObject> { subtitle.GameObject };
         foreach (var color in Enum.GetValues<PlayerName>())
         {

@@ -45,7 +45,7 @@ internal static class OfflineSetUpBuilder
         offline.rulesChooser = RulesCardBuilder.Build(go, 524);
         offline.rulesChooser.seatColours = chooser.OnNoOfPlayersClick;
         const float Below = RulesCardBuilder.RowHeight;
-        chooser.hint = MenuWidgets.Text(go, "Hint", Tr.T("offline-set-up.start-right-away-to"), MenuStyle.Small, 524 + Below, Width, 28, color: MenuStyle.TextSecondary);
+        chooser.hint = MenuWidgets.Text(go, "Hint", Tr.T("offline-set-up.start-right-away-to"), MenuStyle.Small, 520 + Below, Width, 38, color: MenuStyle.TextSecondary);
         MenuWidgets.RowButton(go, MenuButtons.Start, 560 + Below, Width, Tr.T("offline-set-up.start"), MenuStyle.Primary, "play").Clicked += offline.On_StartClick;
         MenuWidgets.RowButton(go, MenuButtons.Back, 632 + Below, Width, Tr.T("games.back"), MenuStyle.Quiet, "back").Clicked += offline.On_MainMenuClick;
         // Last, so that the custom card lies over every row of the panel.

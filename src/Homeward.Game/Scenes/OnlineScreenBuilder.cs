@@ -47,7 +47,7 @@ internal static class OnlineScreenBuilder
         MenuWidgets.Text(page, "Question", Tr.T("offline-set-up.how-many-players"), MenuStyle.Body, 104, Width, 30, color: MenuStyle.TextSecondary);
         menu.noOfPlayersMenu = Sizes(page, 146, 92);
         menu.modeChooser = Modes(page, 256);
-        MenuWidgets.Text(page, "Hint", Tr.T("online.you-meet-players-who"), MenuStyle.Small, 328, Width, 26, color: MenuStyle.TextSecondary);
+        MenuWidgets.Text(page, "Hint", Tr.T("online.you-meet-players-who"), MenuStyle.Small, 322, Width, 36, color: MenuStyle.TextSecondary);
         MenuWidgets.RowButton(page, MenuButtons.RoomPlay, 358, Width, Tr.T("online.play"), MenuStyle.Primary, "play").Clicked += menu.OnClick_Play;
         MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, Tr.T("games.back"), MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
         page.SetActive(false);
@@ -110,7 +110,7 @@ internal static class OnlineScreenBuilder
             float x = (i - 1) * Pitch;
             markers[i] = CountChooserBuilder.Marker(page, $"online-mode-marker-{mode}", y - 5, new Vector2(ModeWidth + 10, ModeHeight + 10), x, 14);
             var rect = MenuWidgets.Row(OnlineModeChooser.ModeButton(mode), page, y, new Vector2(ModeWidth, ModeHeight), x);
-            MenuWidgets.Button(rect, char.ToUpperInvariant(mode[0]) + mode[1..], MenuStyle.Quiet, captionSize: MenuStyle.Body).Clicked += () => chooser.OnModeClick(mode);
+            MenuWidgets.Button(rect, Online.RoomRules.ModeName(mode), MenuStyle.Quiet, captionSize: MenuStyle.Body).Clicked += () => chooser.OnModeClick(mode);
         }
         chooser.markers = markers;
         chooser.explanation = MenuWidgets.Text(page, "ModeLine", RulesChooser.Explain("classic"), MenuStyle.Small, y + 44, Width, 22, color: MenuStyle.TextSecondary);

@@ -78,7 +78,7 @@ internal static class OptionsScreenBuilder
         float y = 108;
         foreach (var (keys, action) in ControlsText.Rows)
         {
-            MenuWidgets.Text(card, "Keys", keys, RowSize, y, Width, 38, bold: true, align: TextAlign.Left);
+            MenuWidgets.Text(card, "Keys", keys, RowSize, y, KeysWidth - 8, 38, bold: true, align: TextAlign.Left, x: -(Width - KeysWidth + 8) / 2);
             MenuWidgets.Text(card, "Action", action, RowSize, y, Width - KeysWidth, 38, color: MenuStyle.TextSecondary, align: TextAlign.Left, x: KeysWidth / 2);
             y += 42;
         }

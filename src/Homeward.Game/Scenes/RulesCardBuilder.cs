@@ -11,7 +11,7 @@ internal static class RulesCardBuilder
 {
     /// <summary>Height the mode row takes on the set-up panel, its caption and explanation included.</summary>
     public const float RowHeight = 110;
-    private const float Width = 440, ModeWidth = 100, ModeHeight = 46, ModePitch = 110;
+    private const float Width = 440, ModeWidth = 104, ModeHeight = 46, ModePitch = 110;
     private const float RowPitch = 44, ValueWidth = 140;
 
     /// <summary>Builds the mode row with its top at <paramref name="y"/>; <see cref="BuildCard"/> lays the custom card over the panel
@@ -27,7 +27,7 @@ internal static class RulesCardBuilder
             float x = (i - 1.5f) * ModePitch;
             markers[i] = CountChooserBuilder.Marker(panel, $"mode-marker-{mode}", y + 28 - 6, new Vector2(ModeWidth + 12, ModeHeight + 12), x, 14);
             var rect = MenuWidgets.Row(RulesChooser.ModeButton(mode), panel, y + 28, new Vector2(ModeWidth, ModeHeight), x);
-            var button = MenuWidgets.Button(rect, char.ToUpperInvariant(mode[0]) + mode[1..], MenuStyle.Quiet, captionSize: MenuStyle.Body);
+            var button = MenuWidgets.Button(rect, Online.RoomRules.ModeName(mode), MenuStyle.Quiet, captionSize: MenuStyle.Body);
             button.Clicked += () => chooser.OnModeClick(mode);
         }
         chooser.modeMarkers = markers;
@@ -47,9 +47,11 @@ internal static class RulesCardBuilder
         {
             var (value, why) = RulesChooser.Describe(name, RuleSet.Classic);
             MenuWidgets.Text(go, $"{name}-name", Title(name), MenuStyle.Body, y, Width - ValueWidth - 10, 24, bold: true, align: TextAlign.Left, x: -(ValueWidth + 10) / 2);
-            var whyLabel = MenuWidgets.Text(go, $"{name}-why", why, MenuStyle.Small, y + 22, Width - ValueWidth - 10, 20,
-                color: MenuStyle.TextSecondary, align: TextAlign.Left, x: -(ValueWidth + 10) / 2);
-            var rect = MenuWidgets.Row(RulesChooser.RuleButton(name), go, y + 2, new Vector2(ValueWidth, RowPitch - 8), (Width - ValueWidth) / 2);
+            // The line under the name runs the card's whole width, under the value's button too.
+            var whyLabel = MenuWidgets.Text(go, $"{name}-why", why, WhySize(why), y + 25, Width, 20,
+                color: MenuStyle.TextSecondary, align: TextAlign.Left);
+            whyLabel.Wrap = false;
+            var rect = MenuWidgets.Row(RulesChooser.RuleButton(name), go, y, new Vector2(ValueWidth, 26), (Width - ValueWidth) / 2);
             var button = MenuWidgets.Button(rect, value, MenuStyle.Quiet, captionSize: MenuStyle.Body);
             string n = name;
             button.Clicked += () => chooser.OnRuleClick(n);
@@ -60,6 +62,9 @@ internal static class RulesCardBuilder
         go.SetActive(false);
         chooser.card = go;
     }
+
+    // A regular line runs about 0.55 of its size a character; a long one is set a little smaller.
+    private static float WhySize(string why) => MathF.Max(15, MathF.Min(MenuStyle.Small, MathF.Floor(Width / (why.Length * 0.55f))));
 
     private static string Title(string name) => name switch
     {

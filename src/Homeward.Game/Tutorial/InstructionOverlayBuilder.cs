@@ -46,7 +46,7 @@ public static class InstructionOverlayBuilder
         var tick = skip.AddComponent<TickBox>();
         MenuStyle.Style(tick);
         var skipLabel = MenuWidgets.Element("Label", skip.GameObject).Place(new Vector2(0, 0.5f), new Vector2(260, 30), new Vector2(42, 0), new Vector2(0, 0.5f)).AddComponent<Label>();
-        MenuWidgets.Style(skipLabel, "Don't show this again", MenuStyle.Small, bold: false, MenuStyle.TextSecondary, TextAlign.Left);
+        MenuWidgets.Style(skipLabel, Tr.T("instruction-overlay.dont-show-again"), MenuStyle.Small, bold: false, MenuStyle.TextSecondary, TextAlign.Left);
         manager.skipNextTime = tick;
 
         var next = MenuWidgets.Button(MenuWidgets.Element(NextButtonName, card).Place(new Vector2(1, 1), new Vector2(180, 56), new Vector2(-32, -26), new Vector2(1, 1)),
