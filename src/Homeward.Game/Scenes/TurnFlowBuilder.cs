@@ -254,7 +254,8 @@ public static class TurnFlowBuilder
         var text = label.AddComponent<Label>();
         text.Text = Tr.T("turn-flow.roll");
         text.Bold = true;
-        text.FontSize = 24;
+        // Capitals run wider than the caption estimate's mixed case: the button's width less a margin.
+        text.FontSize = Math.Clamp(MathF.Floor(88 / (text.Text.Length * 0.78f)), 18, 24);
         text.Color = Palette.Table;
         return (dice, button);
     }

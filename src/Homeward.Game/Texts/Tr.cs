@@ -128,8 +128,9 @@ public static class Tr
 
     private static Dictionary<string, string> Read(string code)
     {
-        using var stream = typeof(Tr).Assembly.GetManifestResourceStream($"Homeward.Game.Texts.{code}.txt")
-            ?? throw new InvalidOperationException($"the text table {code} is not in the game");
+        // A table left out of a build reads as empty: its language then shows the English texts.
+        using var stream = typeof(Tr).Assembly.GetManifestResourceStream($"Homeward.Game.Texts.{code}.txt");
+        if (stream is null) return new Dictionary<string, string>(StringComparer.Ordinal);
         using var reader = new StreamReader(stream, Encoding.UTF8);
         return Parse(reader.ReadToEnd());
     }
@@ -162,8 +163,8 @@ public static class Tr
         // A key missing everywhere shows as itself, so it is seen and mended rather than crashing a screen.
         public string Get(string key) => Texts.TryGetValue(key, out var s) ? s : fallback?.Get(key) ?? key;
 
-        // French and Brazilian Portuguese take the singular for 0 and 1; the others for 1 alone.
-        public bool IsOne(long n) => Code is "fr" or "pt-BR" ? n is 0 or 1 : n == 1;
+        // French takes the singular for 0 and 1; the others for 1 alone.
+        public bool IsOne(long n) => Code == "fr" ? n is 0 or 1 : n == 1;
     }
 
     private const char PseudoOpen = '⟦', PseudoClose = '⟧';

@@ -13,6 +13,9 @@ public class PseudoLanguageTests(ITestOutputHelper output)
     // What the tables do not give: the player and room names the tests type.
     private static readonly HashSet<string> names = ["Ada", "lang-room"];
 
+    // Every language a player can choose, and the pseudo-language that stands for the ones to come.
+    public static TheoryData<string> AllLanguages() => [.. Tr.Languages, Tr.Pseudo];
+
     private void Check(Engine.Core.World world, string where, List<string> all, bool print = false)
     {
         var boxes = TextBoxes.Shown(world);
@@ -21,8 +24,7 @@ public class PseudoLanguageTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("en")]
-    [InlineData(Tr.Pseudo)]
+    [MemberData(nameof(AllLanguages))]
     public void The_menus_at_800x600(string language)
     {
         using var menu = new MenuFixture(language: language);
@@ -54,8 +56,7 @@ public class PseudoLanguageTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("en")]
-    [InlineData(Tr.Pseudo)]
+    [MemberData(nameof(AllLanguages))]
     public void The_game_screens_at_800x600(string language)
     {
         using var g = new Homeward.Game.Tests.Turns.GameFixture(players: 4, language: language);
@@ -91,8 +92,7 @@ public class PseudoLanguageTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("en")]
-    [InlineData(Tr.Pseudo)]
+    [MemberData(nameof(AllLanguages))]
     public void The_tutorial_at_800x600(string language)
     {
         using var t = new Homeward.Game.Tests.Tutorial.TutorialFixture(language: language);
@@ -108,8 +108,7 @@ public class PseudoLanguageTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("en")]
-    [InlineData(Tr.Pseudo)]
+    [MemberData(nameof(AllLanguages))]
     public void The_online_screens_at_800x600(string language)
     {
         using var table = new Homeward.Game.Tests.Online.Table();

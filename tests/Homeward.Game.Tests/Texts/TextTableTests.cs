@@ -66,16 +66,17 @@ public partial class TextTableTests
     }
 
     [Theory]
-    [InlineData("Hello", "⟦Ĥééĺĺöö··⟧")]
+    [InlineData("Hello", "⟦Ĥééĺĺöö⟧")]
     [InlineData("{0} of {1}", "⟦{0} ööƒ {1}⟧")]
+    [InlineData("Play solo", "⟦Ṕĺááý šööĺöö⟧")]
     [InlineData("3 / 4", "3 / 4")]
-    [InlineData("Red's turn\nnext", "⟦Ŕééď'š ţüüŕñ\nñééẋţ·⟧")]
+    [InlineData("Red's turn\nnext", "⟦Ŕééď'š ţüüŕñ\nñééẋţ⟧")]
     public void The_pseudo_language_keeps_placeholders_and_breaks_and_grows_the_text(string english, string pseudo) =>
         Assert.Equal(pseudo, Tr.ToPseudo(english));
 
     [Theory]
     [InlineData(1, "1 person", "1 pessoa")]
-    [InlineData(0, "0 people", "0 pessoa")]
+    [InlineData(0, "0 people", "0 pessoas")]
     [InlineData(3, "3 people", "3 pessoas")]
     public void Plurals_follow_each_language(int n, string english, string portuguese)
     {
