@@ -71,7 +71,8 @@ internal sealed class GamesCard : Component
             continueWhen.Text = Tr.T("games-card.left-n-n", Ago(path), AfterThrows(record.Throws));
             continuePegs.Text = Tr.T("games-card.counting-pegs-home");
             // The game is played in on a world of its own, on another core, to count what is home.
-            pegsHome = Task.Run(() => CountPegsHome(record));
+            string language = Tr.LanguageOf(World);
+            pegsHome = Task.Run(() => CountPegsHome(record, language));
         }
     }
 
@@ -99,10 +100,12 @@ internal sealed class GamesCard : Component
         return Tr.Plural("games-card.days-ago", days);
     }
 
-    private static string CountPegsHome(GameRecord record)
+    private static string CountPegsHome(GameRecord record, string language)
     {
         using var world = new World(new WorldOptions { Seed = record.Header.Seed });
         using var _ = world.Enter();
+        // The line is written in that world: it speaks the menu's language.
+        Tr.Use(world, language);
         GameScenes.Register(world);
         RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Continue);
         world.Scenes.LoadNow(GameScenes.Offline);
