@@ -25,7 +25,8 @@ public sealed class TurnHud : Component
     public const float ThrowerWordSeconds = 1.5f;
     /// <summary>The banner's words, and the smaller size of a banner longer than <see cref="LongBanner"/> characters.</summary>
     public const float BannerTextSize = ScreenStyle.TitleSize * 0.7f, LongBannerTextSize = 24;
-    public const int LongBanner = 22;
+    public const int LongBanner = 22, TwoLineBanner = 30;
+    public const float TwoLineBannerTextSize = 18;
     public static string PickHint => Tr.T("turn-hud.pick-a-peg-to");
     /// <summary>The pegs-home strip at the top right: its distance from the top and its height.</summary>
     public const float HomeStripTop = 24, HomeStripHeight = 44;
@@ -359,7 +360,11 @@ public sealed class TurnHud : Component
         if (bannerText is not null)
         {
             bannerText.Text = text;
-            bannerText.FontSize = text.Length > LongBanner ? LongBannerTextSize : BannerTextSize;
+            // A still longer one, as other languages make, takes two smaller lines rather than being cut.
+            bool twoLines = text.Length > TwoLineBanner;
+            bannerText.FontSize = twoLines ? TwoLineBannerTextSize : text.Length > LongBanner ? LongBannerTextSize : BannerTextSize;
+            bannerText.Wrap = twoLines;
+            bannerText.Ellipsis = !twoLines;
         }
         if (bannerFace is not null) bannerFace.Color = color.WithAlpha(0.94f);
         if (bannerMark is not null)

@@ -43,7 +43,7 @@ public sealed class SettingsCard : Component
         scaleCaption.Text = Tr.T("settings-card.interface-size-n", (int)MathF.Round(DisplayKeys.UiScaleOf(s) * 100));
         var chosen = Tr.Canonical(s.GetString(Tr.SettingKey));
         languageCaption.Text = chosen is null || chosen == Tr.Pseudo
-            ? Tr.T("settings-card.language-system", Tr.T("language." + Tr.Language.ToLowerInvariant()))
+            ? Tr.T("settings-card.language-system", Tr.T("language." + SystemLanguage.Detect(Environment.GetEnvironmentVariable).ToLowerInvariant()))
             : Tr.T("settings-card.language", Tr.T("language." + chosen.ToLowerInvariant()));
         shownFullscreen = World.Render.Fullscreen;
     }

@@ -85,6 +85,16 @@ public class PseudoLanguageTests(ITestOutputHelper output)
         Assert.True(g.Press(Homeward.Game.PowerUps.PowerupPanelBuilder.InfoButtonName));
         See("power-up sheet");
         Assert.True(g.Press(Homeward.Game.PowerUps.PowerupPanelBuilder.InfoCloseButtonName));
+        // The longest banners and cards of a game, shown as play and the network would show them.
+        Homeward.Game.Hud.TurnHud.Instance!.Announce(Tr.T("in-game-network.wins-everyone-else-left", Tr.Colour(PlayerName.Yellow)), Engine.Rendering.Color.White);
+        g.RunFor(0.5f);
+        See("a long banner");
+        var lost = Homeward.Game.Online.ConnectionLostPanel.Build();
+        lost.Show();
+        See("connection lost");
+        lost.ShowEnded(Homeward.Game.Online.ConnectionLostPanel.AwayTooLongMessage);
+        See("game ended");
+        lost.GameObject.SetActive(false);
         g.Finish(PlayerName.Green, PlayerName.Red, PlayerName.Blue);
         g.RunFor(3);
         See("standings");
