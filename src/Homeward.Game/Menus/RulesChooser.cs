@@ -189,6 +189,7 @@ public sealed class RulesChooser : Component
             var (v, w) = Describe(name, custom);
             value.Text = v;
             why.Text = w;
+            why.FontSize = Scenes.RulesCardBuilder.WhySize(w);
         }
     }
 }

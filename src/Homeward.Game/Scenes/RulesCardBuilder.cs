@@ -64,7 +64,7 @@ internal static class RulesCardBuilder
     }
 
     // A regular line runs about 0.55 of its size a character; a long one is set a little smaller.
-    private static float WhySize(string why) => MathF.Max(15, MathF.Min(MenuStyle.Small, MathF.Floor(Width / (why.Length * 0.55f))));
+    public static float WhySize(string why) => MathF.Max(15, MathF.Min(MenuStyle.Small, MathF.Floor(Width / (why.Length * 0.55f))));
 
     private static string Title(string name) => name switch
     {
