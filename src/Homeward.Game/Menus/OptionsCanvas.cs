@@ -85,7 +85,13 @@ public sealed class OptionsCanvas : Component
         if (Homeward.Rooms.NameRules.Refusal(typed) is { } why)
         {
             inputField.Text = "";
-            inputField.Placeholder = char.ToUpperInvariant(why[0]) + why[1..];
+            inputField.Placeholder = why switch
+            {
+                Homeward.Rooms.NameRules.Empty => Tr.T("options.name-empty"),
+                Homeward.Rooms.NameRules.MoreThanOneLine => Tr.T("options.name-one-line"),
+                Homeward.Rooms.NameRules.TooManyMarks => Tr.T("options.name-accents", Homeward.Rooms.NameRules.MaxMarksPerCharacter),
+                _ => Tr.T("options.name-shows-nothing"),
+            };
             return;
         }
         World.Settings.SetString(StoredSettings.PlayerName, typed);

@@ -94,7 +94,7 @@ internal static class OfflineSetUpBuilder
             var input = rect.AddComponent<TextInput>();
             MenuStyle.Style(input);
             input.CharacterLimit = StoredSettings.SeatNameLimit;
-            input.Placeholder = "Name";
+            input.Placeholder = Tr.T("offline-set-up.name");
             var c = color;
             input.EndEdit += text => chooser.OnNameTyped(c, text);
             chooser.nameFields[(int)color] = input;

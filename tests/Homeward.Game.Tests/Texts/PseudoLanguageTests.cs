@@ -11,7 +11,7 @@ namespace Homeward.Game.Tests.Texts;
 public class PseudoLanguageTests(ITestOutputHelper output)
 {
     // What the tables do not give: the player and room names the tests type.
-    private static readonly HashSet<string> names = ["Ada", "lang-room"];
+    private static readonly HashSet<string> names = ["Ada", "lang-room", "nowhere"];
 
     // Every language a player can choose, and the pseudo-language that stands for the ones to come.
     public static TheoryData<string> AllLanguages() => [.. Tr.Languages, Tr.Pseudo];

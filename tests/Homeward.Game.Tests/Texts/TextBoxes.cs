@@ -28,19 +28,23 @@ internal static class TextBoxes
             if (node.Alpha < 0.01f || !node.Rect.GameObject.ActiveInHierarchy) continue;
             if (node.Canvas.Mode == CanvasMode.World && node.Canvas.GetComponent<MenuScreen>() is not { IsFocused: true }) continue;
             string text; float size; bool bold, wrap; TextAlign align; TextVerticalAlign valign;
-            if (node.Rect.GetComponent<Label>() is { IsRunning: true } label)
+            // A text field draws its text or its placeholder in its label's style, on one line inside a margin.
+            var input = node.Rect.GetComponent<TextInput>();
+            bool field = input is { IsRunning: true };
+            if (field)
+            {
+                text = input!.Text.Length > 0 ? input.Text : input.Placeholder;
+                (size, bold, wrap, align, valign) = (input.GetComponent<Label>()?.FontSize ?? 20, false, false, TextAlign.Left, TextVerticalAlign.Middle);
+            }
+            else if (node.Rect.GetComponent<Label>() is { IsRunning: true } label)
             {
                 (text, size, bold, wrap, align, valign) = (label.Text, label.FontSize, label.Bold, label.Wrap, label.Align, label.VerticalAlign);
                 if (label.Color.A < 0.01f) continue;
             }
-            else if (node.Rect.GetComponent<TextInput>() is { IsRunning: true } input)
-            {
-                text = input.Text.Length > 0 ? input.Text : input.Placeholder;
-                (size, bold, wrap, align, valign) = (input.GetComponent<Label>()?.FontSize ?? 20, false, false, TextAlign.Left, TextVerticalAlign.Middle);
-            }
             else continue;
             if (text.Length == 0) continue;
             var r = node.Bounds;
+            if (field) r = new UiRectangle(r.X + 12, r.Y, Math.Max(1, r.Width - 24), r.Height);
             var lines = Lines(text, size, bold, wrap ? r.Width : float.MaxValue);
             float widest = lines.Max();
             float height = (lines.Count - 1) * size * 1.2f + size;
