@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Scenes;
+using Homeward.Game.Texts;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
@@ -36,7 +37,7 @@ public sealed class RoomReform : Component
     public const float GiveUpSeconds = 45f;
 
     /// <summary>What every device says once the game is carried over.</summary>
-    public const string GoesOnNotice = "The server restarted: your game goes on";
+    public static string GoesOnNotice => Tr.T("room-reform.goes-on");
 
     private enum Phase { None, Finding, Voting }
 
