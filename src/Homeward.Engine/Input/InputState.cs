@@ -65,9 +65,43 @@ public sealed class InputState
         pressedThisFrame.Clear();
         foreach (var k in raw.KeysPressed) pressedThisFrame.Add(k);
         foreach (var k in keys) if (!keysPrev.Contains(k)) pressedThisFrame.Add(k);
+        AddPadAliases();
         typedText = raw.TypedText;
         BuildTouches(raw);
     }
+
+    // The pad's buttons stand for the keys of the same actions, so every screen that takes the keys takes the pad:
+    // A confirms, B goes back, Start opens or closes the menu, X, Y and the right shoulder use the power-ups.
+    private static readonly (Key Pad, Key Key)[] padAliases =
+    {
+        (Key.PadA, Key.Enter), (Key.PadB, Key.Escape), (Key.PadStart, Key.Escape),
+        (Key.PadX, Key.Digit1), (Key.PadY, Key.Digit2), (Key.PadRightShoulder, Key.Digit3),
+    };
+
+    private void AddPadAliases()
+    {
+        foreach (var (pad, key) in padAliases)
+        {
+            if (keys.Contains(pad)) keys.Add(key);
+            if (pressedThisFrame.Contains(pad)) pressedThisFrame.Add(key);
+        }
+    }
+
+    /// <summary>Whether a direction was pressed this frame, by its arrow key or on the pad (d-pad or stick).</summary>
+    public bool DirectionDown(Key arrow) => GetKeyDown(arrow) || GetKeyDown(arrow switch
+    {
+        Key.Up => Key.PadUp,
+        Key.Down => Key.PadDown,
+        Key.Left => Key.PadLeft,
+        Key.Right => Key.PadRight,
+        _ => Key.None,
+    });
+
+    /// <summary>Takes a key pressed this frame for the UI: nothing after it sees the press.</summary>
+    public void Consume(Key key) => pressedThisFrame.Remove(key);
+
+    /// <summary>The mouse moved or a button went down this frame (the pointer is being used, not the keys).</summary>
+    public bool PointerUsed => mouseDelta.LengthSquared() > 4f || (buttons[0] && !buttonsPrev[0]) || touches.Count > 0 && touches[0].Phase == TouchPhase.Began;
 
     private void BuildTouches(RawInput raw)
     {

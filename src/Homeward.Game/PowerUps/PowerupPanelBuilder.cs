@@ -13,6 +13,7 @@ namespace Homeward.Game.PowerUps;
 public static class PowerupPanelBuilder
 {
     public const string SixButtonName = "six";
+    public const float ButtonHeight = 124;
     public const string KillButtonName = "kill";
     public const string SafezoneButtonName = "safezone";
     public const string CloseButtonName = "close";
@@ -72,7 +73,7 @@ public static class PowerupPanelBuilder
     private static (Button, Label) BuildButton(GameObject panel, string name, string caption, Color color, int slot, Powerup powerup, PowerupManager manager, Action onClick)
     {
         var go = new GameObject(name, panel);
-        go.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(ButtonWidth, 124), new Vector2(ButtonPitch * (slot - 1), -14), new Vector2(0.5f, 1f));
+        go.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(ButtonWidth, ButtonHeight), new Vector2(ButtonPitch * (slot - 1), -14), new Vector2(0.5f, 1f));
         var image = go.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = 14;

@@ -25,6 +25,8 @@ public static class TutorialSceneBuilder
     public const float PegPointerHeight = 1.15f;
     public const float PegPointerScale = 1.3f;
     public const float ScreenPointerScale = 0.75f;
+    /// <summary>Reference pixels from the SIX button's centre up to the pointer's tip: half its height and a little.</summary>
+    public const float SixPointerRise = PowerupPanelBuilder.ButtonHeight / 2 + 8;
 
     public static TutorialScene Build(World world)
     {
@@ -77,7 +79,8 @@ public static class TutorialSceneBuilder
         arrow.transformList = new List<Transform>
         {
             PegTarget(targets, "Target0 Peg", peg.BasePosition, camera),
-            ScreenTarget(targets, "Target1 Six", six.GetComponent<UiRect>()!, new Vector2(0, -118), pointUp: false),
+            // The tip just over the button's top edge: the pointer bobs up from there.
+            ScreenTarget(targets, "Target1 Six", six.GetComponent<UiRect>()!, new Vector2(0, -SixPointerRise), pointUp: false),
             ScreenTarget(targets, "Target2 Roll", diceButton, new Vector2(0, -66), pointUp: false),
             PegTarget(targets, "Target3 Peg", peg.BasePosition, camera),
             ScreenTarget(targets, "Target4 Roll", diceButton, new Vector2(0, -66), pointUp: false),

@@ -20,6 +20,8 @@ public static class TutorialTexts
         "Follow the red arrow: it shows where to click.",
     };
 
+    public const string ReopenPanel = "The panel is closed. Click your red peg to open it again, then click SIX.";
+
     public const string Heading = "HOW TO PLAY";
     public const string BaseTip = "Pegs start in their base. A 6 brings one out onto the board.";
 
