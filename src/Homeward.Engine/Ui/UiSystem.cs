@@ -21,6 +21,8 @@ public sealed class UiSystem
     private long layerStamp;
     private ModalLayer? top;
     private Selectable? keyFocus;
+    private bool ringWanted;
+    private int sinceRingLost;
     private ModalLayer? focusLayer;
     private readonly List<(Selectable Sel, Vector2 At)> candidates = new();
 
@@ -319,10 +321,14 @@ public sealed class UiSystem
         {
             SetKeyFocus(null);
             focusLayer = null;
+            // Picked up again when the next card comes up.
             return;
         }
-        if (input.PointerUsed) SetKeyFocus(null);
-        // A card that comes up starts without a ring; its main button has Enter already.
+        if (input.PointerUsed)
+        {
+            SetKeyFocus(null);
+            ringWanted = false;
+        }
         if (top != focusLayer)
         {
             focusLayer = top;
@@ -330,6 +336,9 @@ public sealed class UiSystem
         }
         if (KeyFocus is null && keyFocus is not null) SetKeyFocus(null);
         if (keyFocus is { } current && !IsCandidate(current)) SetKeyFocus(null);
+        // Someone steering by keys keeps a ring: on a new card it lands on the main button, on a new screen on its first control.
+        if (ringWanted && keyFocus is null && ++sinceRingLost % 4 == 1) Move(0, default);
+        if (keyFocus is not null) sinceRingLost = 0;
 
         bool editing = Focused is not null;
         int step = 0;
@@ -353,6 +362,7 @@ public sealed class UiSystem
         }
         if (step != 0 || direction != default)
         {
+            ringWanted = true;
             foreach (var k in navigationKeys) input.Consume(k);
             Move(step, direction);
             if (keyFocus is TextInput ti) Focus(ti);

@@ -87,6 +87,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             if (rows < textFields.Count) FillRow(rows++, StandingRow.FormatLeft(NameOf(player, online)), player.Color.WithAlpha(LeftAlpha), player.name);
         // Online the seats belong to the room: a new game there is the room's to start.
         playAgain?.GameObject.SetActive(online is null);
+        if (GetComponent<ModalLayer>() is { } layer) layer.Primary = online is null ? playAgain : exitRect?.GetComponent<Button>();
         if (exitRect is not null) exitRect.AnchoredPosition = exitRect.AnchoredPosition with { X = online is null ? 114 : 0 };
         GameObject.SetActive(true);
         World.Tweens.KillAllOf(GameObject, complete: true);
@@ -197,6 +198,10 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         ui.exitRect = exit.GameObject.GetComponent<UiRect>()!;
         ui.exitRect.Pivot = new Vector2(0.5f, 1);
         exit.Clicked += ui.OnExitClick;
+        // The standings end the game: nothing behind them answers; Enter plays again, Escape leaves.
+        var layer = go.AddComponent<ModalLayer>();
+        layer.Primary = again;
+        layer.Back = exit;
 
         go.SetActive(false);
         return ui;
