@@ -68,7 +68,7 @@ public static class HowToPlayBuilder
             + (r.BonusAfterHome ? " Reaching home earns another throw." : " Reaching home earns no extra throw in this game.");
         string powerUps = !r.Powerups ? "Power-ups are off in this game: no coins lie on the board, and every throw is a fair one."
             : "A peg that ends its move on a coin collects a power-up. Before you throw, click one of your pegs to open its "
-                + "power-up panel and use Six, Kill or Safezone (keys 1 to 3). Each makes one face of the die likely: a six, "
+                + "power-up panel and use Six, Kill or Safe (keys 1 to 3). Each makes one face of the die likely: a six, "
                 + "the throw onto a lone opposing peg, or the throw onto a safe star."
                 + (r.FavouredPercent == RuleSet.DefaultFavouredPercent ? "" : $" In this game that face comes up {r.FavouredPercent} % of the time.");
         return [race, bringOut, Safe, pairs, kills, sixes, home, powerUps];

@@ -71,7 +71,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         // Two against two: the winning partners share the first place, and the title names the team.
         bool teams = TurnManager.Instance is { State.Rules.Teams: true } && standings.Count >= 1;
         int winners = teams && standings.Count >= 2 && RuleSet.Partner(standings[0].name) == standings[1].name ? 2 : 1;
-        string? teamTitle = teams ? (winners == 2 ? $"{NameOf(standings[0], online)} and {NameOf(standings[1], online)} win" : $"{NameOf(standings[0], online)}'s team wins") : null;
+        string? teamTitle = teams ? (winners == 2 ? $"{NameOf(standings[0], online)} and {NameOf(standings[1], online)} win" : $"{SeatNames.Possessive(NameOf(standings[0], online))} team wins") : null;
         if (titleLabel is not null)
         {
             titleLabel.Text = reason ?? teamTitle ?? Title;
@@ -108,7 +108,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
 
     private static string NameOf(Player player, IOnlineScreens? online) =>
         (online is null
-            ? SeatNames.StandingsName(!player.seat.IsComputer && SeatNames.Typed(player.name) is { } typed ? typed : player.name.ToString(), player.seat)
+            ? SeatNames.StandingsName(!player.seat.IsComputer && Online.OnlinePlayerNames.Instance?.PersonName(player.name) is { } person ? person : player.name.ToString(), player.seat)
             : online.NickNameOf(player)) + Coach.HintGiver.CountText(player.name);
 
     private void FillRow(int i, string text, Color color, PlayerName who)

@@ -188,7 +188,7 @@ internal sealed class GamesCard : Component
         FitTo(top + 40 + MenuStyle.ButtonHeight);
     }
 
-    /// <summary>One line of the list: when, who played, who won, how long.</summary>
+    /// <summary>A row of the list: when and who played, then who won and how long.</summary>
     public static string Describe(GameRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -198,6 +198,7 @@ internal sealed class GamesCard : Component
         int minutes = (int)Math.Round(record.Length / TurnManager.GameTimeScale / 60);
         var online = record.Header.Online is null ? "" : " · online";
         var length = minutes < 1 ? "under 1 min" : $"{minutes} min";
-        return $"{when} · {who} · {result} · {length}{online}";
+        // Two short lines, so a row keeps inside its button whatever the result says.
+        return $"{when} · {who}{online}\n{result} · {length}";
     }
 }

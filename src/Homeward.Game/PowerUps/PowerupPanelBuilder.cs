@@ -29,12 +29,19 @@ public static class PowerupPanelBuilder
     public static readonly Color KillColor = ScreenStyle.KillFace;
     public static readonly Color SafezoneColor = ScreenStyle.SafezoneFace;
 
-    public const string InfoSheetText =
-        "Coins on the board give power-ups. Pick a peg before you roll, then:\n" +
-        "SIX makes a 6 more likely.\n" +
-        "KILL makes the number that lands on a lone opposing peg more likely.\n" +
-        "SAFE makes the number that reaches the nearest safe tile more likely.\n" +
-        "One power-up per roll; the number then comes up 60 % of the time.";
+    public const string InfoIntro = "Coins on the board give power-ups. Pick a peg before you roll, then:";
+    public const string InfoFooter = "One power-up per roll; the number then comes up 60 % of the time.";
+
+    /// <summary>A power-up's line on the sheet, beside its icon.</summary>
+    public static string InfoLine(Powerup p) => $"{PowerupLooks.Word(p)} ({PowerupLooks.Key(p)}) " + p switch
+    {
+        Powerup.Six => "makes a 6 more likely.",
+        Powerup.Kill => "makes the number that lands on a lone opposing peg more likely.",
+        _ => "makes the number that reaches the nearest safe tile more likely.",
+    };
+
+    /// <summary>The whole sheet as one text.</summary>
+    public static string InfoSheetText => string.Join("\n", new[] { InfoIntro }.Concat(PowerupLooks.All.Select(InfoLine)).Append(InfoFooter));
 
     /// <summary>The panel (hidden) with its manager, for <paramref name="player"/>, holding <paramref name="stocks"/>.</summary>
     public static (GameObject Panel, PowerupManager Manager) Build(GameObject hud, Player player, Color accent, StartingStocks stocks)
@@ -56,9 +63,9 @@ public static class PowerupPanelBuilder
         ui.powerupManager = manager;
         manager.powerupUI = ui;
 
-        (ui.UISixPowerupButton, ui.SixPowerupButtonText) = BuildButton(panel, SixButtonName, "SIX", SixColor, 0, Powerup.Six, manager, ui.OnSixPowerupButtonClick);
-        (ui.UIKillPowerupButton, ui.KillPowerupButtonText) = BuildButton(panel, KillButtonName, "KILL", KillColor, 1, Powerup.Kill, manager, ui.OnKillPowerupButtonClick);
-        (ui.UISafezonePowerupButton, ui.SafezonePowerupButtonText) = BuildButton(panel, SafezoneButtonName, "SAFE", SafezoneColor, 2, Powerup.Safezone, manager, ui.OnSafezonePowerupButtonClick);
+        (ui.UISixPowerupButton, ui.SixPowerupButtonText) = BuildButton(panel, SixButtonName, PowerupLooks.Word(Powerup.Six), SixColor, 0, Powerup.Six, manager, ui.OnSixPowerupButtonClick);
+        (ui.UIKillPowerupButton, ui.KillPowerupButtonText) = BuildButton(panel, KillButtonName, PowerupLooks.Word(Powerup.Kill), KillColor, 1, Powerup.Kill, manager, ui.OnKillPowerupButtonClick);
+        (ui.UISafezonePowerupButton, ui.SafezonePowerupButtonText) = BuildButton(panel, SafezoneButtonName, PowerupLooks.Word(Powerup.Safezone), SafezoneColor, 2, Powerup.Safezone, manager, ui.OnSafezonePowerupButtonClick);
 
         IconButton(panel, CloseButtonName, "close", new Vector2(1, 0), new Vector2(-6, 6)).Clicked += ui.DeactivatePowerUpUI;
         IconButton(panel, InfoButtonName, "info", new Vector2(0, 0), new Vector2(6, 6)).Clicked += ui.OnInfoButtonClick;
@@ -89,6 +96,15 @@ public static class PowerupPanelBuilder
         label.Text = caption;
         label.Bold = true;
         label.FontSize = 22;
+
+        // The power-up's own icon in the corner, as the info sheet, the lesson and the rules cards show it.
+        var iconGo = new GameObject("Icon", go);
+        iconGo.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(22, 22), new Vector2(8, 8), new Vector2(0f, 0f));
+        var icon = iconGo.AddComponent<Image>();
+        icon.Shape = ImageShape.Icon;
+        icon.Icon = PowerupLooks.Icon(powerup);
+        icon.Color = Color.White.WithAlpha(0.9f);
+        icon.RaycastTarget = false;
 
         var ringGo = new GameObject("Circle", go);
         ringGo.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(64, 64), new Vector2(0, -12), new Vector2(0.5f, 1f));
@@ -141,19 +157,42 @@ public static class PowerupPanelBuilder
         return go.AddComponent<Button>();
     }
 
+    private static void SheetLine(GameObject sheet, string name, string text, float size, float top, Powerup? powerup)
+    {
+        float indent = powerup is null ? 18 : 54;
+        var go = new GameObject(name, sheet);
+        go.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(560 - indent - 18, 40), new Vector2(indent, top), new Vector2(0f, 0f));
+        var label = go.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Align = TextAlign.Left;
+        label.Color = Color.White;
+        if (powerup is not { } p) return;
+        var badge = new GameObject("Badge", go);
+        badge.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(28, 28), new Vector2(18 - indent, 6), new Vector2(0f, 0f));
+        var dot = badge.AddComponent<Image>();
+        dot.Shape = ImageShape.Circle;
+        dot.Color = PowerupLooks.Colour(p);
+        dot.RaycastTarget = false;
+        var glyphGo = new GameObject("Icon", badge);
+        glyphGo.AddComponent<UiRect>().Stretch(5);
+        var glyph = glyphGo.AddComponent<Image>();
+        glyph.Shape = ImageShape.Icon;
+        glyph.Icon = PowerupLooks.Icon(p);
+        glyph.Color = Color.White;
+        glyph.RaycastTarget = false;
+    }
+
     private static GameObject BuildInfoSheet(GameObject panel, PowerupUI ui)
     {
         var sheet = new GameObject("InfoText", panel);
         sheet.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(560, 230), new Vector2(0, -14), new Vector2(0.5f, 1f));
         var back = sheet.AddComponent<Image>();
         back.Color = ScreenStyle.PanelAt(0.95f);
-        var textGo = new GameObject("Text", sheet);
-        textGo.AddComponent<UiRect>().Stretch(18);
-        var text = textGo.AddComponent<Label>();
-        text.Text = InfoSheetText;
-        text.FontSize = 16;
-        text.Align = TextAlign.Left;
-        text.Color = Color.White;
+        SheetLine(sheet, "Intro", InfoIntro, 16, 18, null);
+        for (int i = 0; i < PowerupLooks.All.Length; i++)
+            SheetLine(sheet, "Line " + PowerupLooks.Word(PowerupLooks.All[i]), InfoLine(PowerupLooks.All[i]), 16, 62 + 42 * i, PowerupLooks.All[i]);
+        SheetLine(sheet, "Footer", InfoFooter, 16, 190, null);
         var close = IconButton(sheet, InfoCloseButtonName, "close", new Vector2(1, 0), new Vector2(-6, 6));
         close.Clicked += ui.CloseInfo;
         // The sheet has the input while it is read: Enter or Escape puts it away.

@@ -20,7 +20,7 @@ internal static class OptionsScreenBuilder
 
         MenuWidgets.Text(go, "Title", "Options", MenuStyle.Title, 40, Width, 60, bold: true);
 
-        MenuWidgets.Text(go, "NameHeading", "Player name", MenuStyle.Small, 128, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
+        MenuWidgets.Text(go, "NameHeading", "Your name", MenuStyle.Small, 128, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
         options.PlayerName = MenuWidgets.Text(go, "PlayerName", "", MenuStyle.Heading, 156, Width - 140, 56, bold: true, align: TextAlign.Left, x: -70);
         options.PlayerName.Wrap = false;
         options.PlayerName.Ellipsis = true;

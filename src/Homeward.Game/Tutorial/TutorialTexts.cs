@@ -6,7 +6,7 @@ public static class TutorialTexts
     public static readonly IReadOnlyList<string> Steps = new[]
     {
         "Welcome to Homeward! Click the red peg the arrow points at to pick it.",
-        "This is your power-up panel. Click SIX: it makes a 6 more likely on your next roll.",
+        "This is your power-up panel. Click Six: it makes a 6 more likely on your next roll.",
         "Your Six is ready. Now close the panel with the \u00d7 in its top right corner.",
         "Only a 6 brings a peg out of its base. Click ROLL to throw the dice.",
         "A six! Click your peg to bring it out onto its start tile.",
@@ -20,7 +20,7 @@ public static class TutorialTexts
         "Follow the red arrow: it shows where to click.",
     };
 
-    public const string ReopenPanel = "The panel is closed. Click your red peg to open it again, then click SIX.";
+    public const string ReopenPanel = "The panel is closed. Click your red peg to open it again, then click Six.";
 
     public const string Heading = "HOW TO PLAY";
     public const string BaseTip = "Pegs start in their base. A 6 brings one out onto the board.";
