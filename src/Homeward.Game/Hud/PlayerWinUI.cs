@@ -67,6 +67,9 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     {
         Shown = standings.ToArray();
         GameCanvas.Instance?.HideForStandings();
+        // The card lists every place: the badges over the bases would only show through its backdrop.
+        foreach (var go in World.Objects)
+            if (go.GetComponent<PlayerWonCanvas>() is { } badge) badge.GameObject.SetActive(false);
         var online = OnlineScreens.Current;
         // Two against two: the winning partners share the first place, and the title names the team.
         bool teams = TurnManager.Instance is { State.Rules.Teams: true } && standings.Count >= 1;
