@@ -157,6 +157,8 @@ public sealed class OnlineGameTests : IDisposable
         bo.Do(() => OnlineSession.Instance!.Client.Disconnect());
         bo.Until(() => ConnectionLostPanel.Instance!.IsShown, "the connection-lost notice");
         Assert.NotNull(bo.Do(() => bo.World.Ui.FindButton(ConnectionLostPanel.MenuButtonName)));
+        // A card like the others: it alone takes the keys and clicks.
+        bo.Until(() => bo.World.Ui.TopLayer?.GameObject == ConnectionLostPanel.Instance!.Panel, "the notice taking the input");
 
         // Bo is first listed as away, then, once the room lets Bo go, taken out and Ada has the standings.
         ada.Until(() => ada.World.Log.Lines.Any(l => l.StartsWith("OnPlayerInactive Bo", StringComparison.Ordinal)), "Bo's connection gone");
