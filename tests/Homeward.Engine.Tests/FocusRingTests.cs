@@ -82,6 +82,17 @@ public class FocusRingTests
     }
 
     [Fact]
+    public void Keys_typed_within_one_frame_count_each_in_their_order()
+    {
+        var s = new Screen();
+        var raw = new RawInput();
+        raw.KeysPressed.AddRange([Key.Tab, Key.Tab, Key.Down, Key.Enter]);
+        s.Tw.Frames(1, raw);
+        Assert.Equal("e", s.Ring);
+        Assert.Equal(["e"], s.Pressed);
+    }
+
+    [Fact]
     public void Shift_Tab_goes_back_round()
     {
         var s = new Screen();

@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly HashSet<Key> keys = new();
     private readonly HashSet<Key> keysPrev = new();
     private readonly HashSet<Key> pressedThisFrame = new();
+    private readonly List<Key> pressOrder = new();
     private Vector2 lastMouse;
     private bool blocked;
     private Vector2 mouseDelta;
@@ -63,8 +64,14 @@ public sealed class InputState
         keys.Clear();
         keys.UnionWith(raw.KeysDown);
         pressedThisFrame.Clear();
-        foreach (var k in raw.KeysPressed) pressedThisFrame.Add(k);
-        foreach (var k in keys) if (!keysPrev.Contains(k)) pressedThisFrame.Add(k);
+        pressOrder.Clear();
+        foreach (var k in raw.KeysPressed)
+        {
+            pressedThisFrame.Add(k);
+            pressOrder.Add(k);
+        }
+        foreach (var k in keys)
+            if (!keysPrev.Contains(k) && pressedThisFrame.Add(k)) pressOrder.Add(k);
         AddPadAliases();
         typedText = raw.TypedText;
         BuildTouches(raw);
@@ -98,7 +105,14 @@ public sealed class InputState
     });
 
     /// <summary>Takes a key pressed this frame for the UI: nothing after it sees the press.</summary>
-    public void Consume(Key key) => pressedThisFrame.Remove(key);
+    public void Consume(Key key)
+    {
+        pressedThisFrame.Remove(key);
+        pressOrder.RemoveAll(k => k == key);
+    }
+
+    /// <summary>This frame's presses in the order they came, a key pressed twice twice (quick typing lands several in one frame).</summary>
+    public IReadOnlyList<Key> PressesInOrder => blocked ? Array.Empty<Key>() : pressOrder;
 
     /// <summary>The mouse moved or a button went down this frame (the pointer is being used, not the keys).</summary>
     public bool PointerUsed => mouseDelta.LengthSquared() > 4f || (buttons[0] && !buttonsPrev[0]) || touches.Count > 0 && touches[0].Phase == TouchPhase.Began;
@@ -146,6 +160,7 @@ public sealed class InputState
     {
         typedText = "";
         pressedThisFrame.Clear();
+        pressOrder.Clear();
         scrollDelta = 0;
         blocked = false;
     }

@@ -25,6 +25,7 @@ public sealed class UiSystem
     private int sinceRingLost;
     private ModalLayer? focusLayer;
     private readonly List<(Selectable Sel, Vector2 At)> candidates = new();
+    private readonly List<Key> presses = new();
 
     internal UiSystem(World world) => this.world = world;
 
@@ -340,42 +341,72 @@ public sealed class UiSystem
         if (ringWanted && keyFocus is null && ++sinceRingLost % 4 == 1) Move(0, default);
         if (keyFocus is not null) sinceRingLost = 0;
 
+        // Each press in turn, so a Tab and an Enter typed within one frame both count, in their order.
         bool editing = Focused is not null;
-        int step = 0;
-        Vector2 direction = default;
-        if (input.GetKeyDown(Key.Tab)) step = input.Shift ? -1 : 1;
-        else if (input.GetKeyDown(Key.PadLeftShoulder)) step = -1;
-        else if (!editing && keyFocus is Slider slider && (input.DirectionDown(Key.Left) || input.DirectionDown(Key.Right)))
+        presses.Clear();
+        presses.AddRange(input.PressesInOrder);
+        bool took = false, pressed = false;
+        foreach (var key in presses)
         {
-            slider.Value += input.DirectionDown(Key.Left) ? -0.05f : 0.05f;
-            input.Consume(Key.Left);
-            input.Consume(Key.Right);
-            return;
-        }
-        else if (!editing || !input.GetKeyDown(Key.Up) && !input.GetKeyDown(Key.Down) && !input.GetKeyDown(Key.Left) && !input.GetKeyDown(Key.Right))
-        {
-            // A field being typed in keeps the arrow keys for its caret; the pad still leaves it.
-            if (input.DirectionDown(Key.Up)) direction = new Vector2(0, -1);
-            else if (input.DirectionDown(Key.Down)) direction = new Vector2(0, 1);
-            else if (input.DirectionDown(Key.Left)) direction = new Vector2(-1, 0);
-            else if (input.DirectionDown(Key.Right)) direction = new Vector2(1, 0);
-        }
-        if (step != 0 || direction != default)
-        {
+            int step = 0;
+            Vector2 direction = default;
+            switch (key)
+            {
+                case Key.Tab:
+                    step = input.Shift ? -1 : 1;
+                    break;
+                case Key.PadLeftShoulder:
+                    step = -1;
+                    break;
+                // A field being typed in keeps the arrow keys for its caret; the pad still leaves it.
+                case Key.Up or Key.Down or Key.Left or Key.Right when editing:
+                    continue;
+                case Key.Left or Key.Right or Key.PadLeft or Key.PadRight when keyFocus is Slider slider:
+                    slider.Value += key is Key.Left or Key.PadLeft ? -0.05f : 0.05f;
+                    took = true;
+                    continue;
+                case Key.Up or Key.PadUp:
+                    direction = new Vector2(0, -1);
+                    break;
+                case Key.Down or Key.PadDown:
+                    direction = new Vector2(0, 1);
+                    break;
+                case Key.Left or Key.PadLeft:
+                    direction = new Vector2(-1, 0);
+                    break;
+                case Key.Right or Key.PadRight:
+                    direction = new Vector2(1, 0);
+                    break;
+                case Key.Enter or Key.Space or Key.PadA:
+                    if (pressed || keyFocus is null || editing || wasEditing || KeyEndedEdit || key == Key.Enter && input.Alt) continue;
+                    // One press however many of its keys came (A also stands for Enter).
+                    pressed = true;
+                    if (keyFocus is TextInput field)
+                    {
+                        Focus(field);
+                        editing = true;
+                    }
+                    else keyFocus.Press();
+                    continue;
+                default:
+                    continue;
+            }
+            took = true;
             ringWanted = true;
-            foreach (var k in navigationKeys) input.Consume(k);
             Move(step, direction);
-            if (keyFocus is TextInput ti) Focus(ti);
-            else if (editing) Focus(null);
-            return;
+            if (keyFocus is TextInput ti)
+            {
+                Focus(ti);
+                editing = true;
+            }
+            else if (editing)
+            {
+                Focus(null);
+                editing = false;
+            }
         }
-        if (keyFocus is null || editing || wasEditing || KeyEndedEdit) return;
-        if (input.EnterDown || input.GetKeyDown(Key.Space))
-        {
-            foreach (var k in pressKeys) input.Consume(k);
-            if (keyFocus is TextInput field) Focus(field);
-            else keyFocus.Press();
-        }
+        if (took) foreach (var k in navigationKeys) input.Consume(k);
+        if (pressed) foreach (var k in pressKeys) input.Consume(k);
     }
 
     private static readonly Key[] navigationKeys = { Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight, Key.PadLeftShoulder };
