@@ -19,18 +19,7 @@ public sealed class KeyboardWalkTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    private static void Keys(MenuFixture m, params Key[] keys)
-    {
-        foreach (var key in keys)
-        {
-            var down = new RawInput();
-            down.KeysDown.Add(key);
-            m.World.Input.Feed(down);
-            m.Frames(1);
-            m.World.Input.Feed(new RawInput());
-            m.Frames(1);
-        }
-    }
+    private static void Keys(MenuFixture m, params Key[] keys) => m.World.PressKeys(keys);
 
     private static string? Ringed(MenuFixture m) => m.World.Ui.KeyFocus?.GameObject.Name;
 

@@ -10,18 +10,7 @@ namespace Homeward.Game.Tests.Tutorial;
 /// <summary>The lesson by keyboard: the same script as by the mouse, and what it says while the player wanders.</summary>
 public sealed class TutorialKeyboardTests
 {
-    private static void Keys(TutorialFixture t, params Key[] keys)
-    {
-        foreach (var key in keys)
-        {
-            var down = new RawInput();
-            down.KeysDown.Add(key);
-            t.World.Input.Feed(down);
-            t.Frames(1);
-            t.World.Input.Feed(new RawInput());
-            t.Frames(1);
-        }
-    }
+    private static void Keys(TutorialFixture t, params Key[] keys) => t.World.PressKeys(keys);
 
     [Fact]
     public void Keys_play_the_lesson_and_Tab_marks_only_the_peg_it_asks_for()
