@@ -48,6 +48,13 @@ public static class TutorialSceneBuilder
         // The tutorial freezes the game at its finish; a developer's held speed would undo that.
         foreach (var go in world.Objects)
             if (go.Name == DevKeys.ObjectName && go.GetComponent<ChangeGameSpeed>() is { } speed) speed.Enabled = false;
+        // The lesson says each step itself; a hint could name another move, and its button stood under the pointer at ROLL.
+        foreach (var go in world.Objects)
+            if (go.GetComponent<Coach.HintGiver>() is { } hints)
+            {
+                hints.Enabled = false;
+                hints.button?.GameObject.SetActive(false);
+            }
         // Red alone: whatever the first roll does, the next throw is Red's again.
         for (int color = game.Turns.playerList.Count - 1; color > 0; color--) game.Turns.DestroyPlayer(color);
         var red = game.Players[(int)PlayerName.Red];

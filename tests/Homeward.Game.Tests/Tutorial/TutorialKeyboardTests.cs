@@ -94,4 +94,17 @@ public sealed class TutorialKeyboardTests
         Assert.InRange(tip.X, box.X * scale, box.Right * scale);
         Assert.InRange(tip.Y, box.Y * scale - 16 * scale, box.Y * scale);
     }
+
+    [Fact]
+    public void The_lesson_gives_no_hints_of_its_own_and_nothing_stands_under_its_pointer_at_ROLL()
+    {
+        using var t = new TutorialFixture();
+        t.ApplySix();
+        t.Press(PowerupPanelBuilder.CloseButtonName);
+        t.RunUntil(() => t.StepNo == 4, "the call to roll", 300);
+        t.Frames(40);
+        Assert.Null(t.World.Ui.FindButton(Homeward.Game.Coach.HintGiver.ButtonName));
+        Keys(t, Key.H);
+        Assert.DoesNotContain(t.World.Objects, o => o.Name == "HintLine" && o.ActiveInHierarchy);
+    }
 }
