@@ -105,6 +105,7 @@ public class FocusRingTests
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
     [InlineData(Key.PadA)]
+    [InlineData(Key.PadStart)]
     public void Enter_Space_and_the_pad_press_what_the_ring_is_on_and_the_first_key_only_shows_the_ring(Key press)
     {
         var s = new Screen();
@@ -153,6 +154,10 @@ public class FocusRingTests
         Assert.Equal(["yes", "no"], s.Tw.World.Ui.FocusOrder().Select(x => x.GameObject.Name));
         s.Keys(Key.Enter);
         Assert.Equal(["no"], s.Pressed);
+        // Over a card the pad's Start backs out, as Escape does.
+        layer.Back = yes;
+        s.Keys(Key.PadStart);
+        Assert.Equal(["no", "yes"], s.Pressed);
     }
 
     [Fact]

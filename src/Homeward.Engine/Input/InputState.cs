@@ -78,10 +78,11 @@ public sealed class InputState
     }
 
     // The pad's buttons stand for the keys of the same actions, so every screen that takes the keys takes the pad:
-    // A confirms, B goes back, Start opens or closes the menu, X, Y and the right shoulder use the power-ups.
+    // A confirms, B goes back, X, Y and the right shoulder use the power-ups. Start is its own: it presses in
+    // the menus and opens or closes the menu in a game.
     private static readonly (Key Pad, Key Key)[] padAliases =
     {
-        (Key.PadA, Key.Enter), (Key.PadB, Key.Escape), (Key.PadStart, Key.Escape),
+        (Key.PadA, Key.Enter), (Key.PadB, Key.Escape),
         (Key.PadX, Key.Digit1), (Key.PadY, Key.Digit2), (Key.PadRightShoulder, Key.Digit3),
     };
 

@@ -377,7 +377,9 @@ public sealed class UiSystem
                 case Key.Right or Key.PadRight:
                     direction = new Vector2(1, 0);
                     break;
-                case Key.Enter or Key.Space or Key.PadA:
+                case Key.PadStart when top is not null:
+                    continue;
+                case Key.Enter or Key.Space or Key.PadA or Key.PadStart:
                     if (pressed || keyFocus is null || editing || wasEditing || KeyEndedEdit || key == Key.Enter && input.Alt) continue;
                     // One press however many of its keys came (A also stands for Enter).
                     pressed = true;
@@ -410,7 +412,7 @@ public sealed class UiSystem
     }
 
     private static readonly Key[] navigationKeys = { Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight, Key.PadLeftShoulder };
-    private static readonly Key[] pressKeys = { Key.Enter, Key.Space, Key.PadA };
+    private static readonly Key[] pressKeys = { Key.Enter, Key.Space, Key.PadA, Key.PadStart };
 
     private void Move(int step, Vector2 direction)
     {
@@ -510,7 +512,8 @@ public sealed class UiSystem
     {
         if (Focused is null && !KeyEndedEdit)
         {
-            if (input.GetKeyDown(Key.Escape))
+            // A pad's Start backs out of a card as Escape does (it closes the menu it opened).
+            if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadStart))
             {
                 if (layer.OnBack is { } back) back();
                 else layer.Back?.Press();

@@ -16,6 +16,6 @@ public static class ControlsText
         ("Escape", "Close, go back, cancel"),
         ("Pad d-pad, A, B", "Choose, press, go back"),
         ("Pad X, Y, RB", "Use Six, Kill, Safe"),
-        ("Pad Start", "Open or close the menu"),
+        ("Pad Start", "Press; in a game, the menu"),
     };
 }

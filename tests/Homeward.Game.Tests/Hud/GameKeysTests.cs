@@ -57,5 +57,9 @@ public sealed class GameKeysTests
         Assert.True(g.Scene.Menu.isMenuOpen);
         g.Keys(Key.PadB);
         Assert.False(g.Scene.Menu.isMenuOpen);
+        g.Keys(Key.PadStart);
+        Assert.True(g.Scene.Menu.isMenuOpen);
+        g.Keys(Key.PadStart);
+        Assert.False(g.Scene.Menu.isMenuOpen);
     }
 }
