@@ -1,10 +1,11 @@
+using Homeward.Game.Texts;
 namespace Homeward.Game.Computer;
 
 /// <summary>What the board and the standings call a seat.</summary>
 public static class SeatNames
 {
     /// <summary>What a person alone with the computers is called when no name is saved.</summary>
-    public const string You = "You";
+    public static string You => Tr.T("seat-names.you");
 
     /// <summary>
     /// Offline: a computer by its level ("Computer (Hard)"); a person by the name typed for the seat in the set-up;
@@ -17,7 +18,7 @@ public static class SeatNames
         if (seat.IsComputer) return seat.ComputerLabel;
         if (Clean(typedName) is { } typed) return typed;
         if (alone) return Clean(savedName) ?? You;
-        return colour.ToString();
+        return Tr.Colour(colour);
     }
 
     /// <summary>"Red's", or "Your" for <see cref="You"/>.</summary>
@@ -42,5 +43,5 @@ public static class SeatNames
     }
 
     /// <summary>A standings row's name: the colour (or nick name), and for a computer its level after it.</summary>
-    public static string StandingsName(string name, Seat seat) => seat.IsComputer ? $"{name} · {seat.ComputerLabel}" : name;
+    public static string StandingsName(string name, Seat seat) => seat.IsComputer ? Tr.T("in-room.n-n", name, seat.ComputerLabel) : name;
 }

@@ -9,13 +9,10 @@ namespace Homeward.Game.PowerUps;
 /// </summary>
 public static class PowerupLooks
 {
-    public static string Word(Powerup p) => p switch
-    {
-        Powerup.Six => "Six",
-        Powerup.Kill => "Kill",
-        Powerup.Safezone => "Safe",
-        _ => "",
-    };
+    public static string Word(Powerup p) => Texts.Tr.PowerUp(p);
+
+    /// <summary>The word with the key that uses it: "Six (1)".</summary>
+    public static string WithKey(Powerup p) => Texts.Tr.T("rule-diagrams.power-up-key", Word(p), Key(p));
 
     /// <summary>The icon, drawn as the power-up's coin shows it.</summary>
     public static string Icon(Powerup p) => p switch

@@ -6,6 +6,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.PowerUps;
 
@@ -29,19 +30,19 @@ public static class PowerupPanelBuilder
     public static readonly Color KillColor = ScreenStyle.KillFace;
     public static readonly Color SafezoneColor = ScreenStyle.SafezoneFace;
 
-    public const string InfoIntro = "Coins on the board give power-ups. Pick a peg before you roll, then:";
-    public const string InfoFooter = "One power-up per roll; the number then comes up 60 % of the time.";
+    public static string InfoIntro => Tr.T("powerup-panel.coins-on-the-board");
+    public static string InfoFooter => Tr.T("powerup-panel.one-power-up-per");
 
-    /// <summary>A power-up's line on the sheet, beside its icon.</summary>
-    public static string InfoLine(Powerup p) => $"{PowerupLooks.Word(p)} ({PowerupLooks.Key(p)}) " + p switch
+    /// <summary>A power-up's line on the sheet, beside its icon: its word and key, then what it does.</summary>
+    public static string InfoLine(Powerup p) => Tr.T(p switch
     {
-        Powerup.Six => "makes a 6 more likely.",
-        Powerup.Kill => "makes the number that lands on a lone opposing peg more likely.",
-        _ => "makes the number that reaches the nearest safe tile more likely.",
-    };
+        Powerup.Six => "powerup-panel.six-makes-a-6",
+        Powerup.Kill => "powerup-panel.kill-makes-the-number",
+        _ => "powerup-panel.safe-makes-the-number",
+    }, PowerupLooks.WithKey(p));
 
     /// <summary>The whole sheet as one text.</summary>
-    public static string InfoSheetText => string.Join("\n", new[] { InfoIntro }.Concat(PowerupLooks.All.Select(InfoLine)).Append(InfoFooter));
+    public static string InfoSheetText => string.Join('\n', new[] { InfoIntro }.Concat(PowerupLooks.All.Select(InfoLine)).Append(InfoFooter));
 
     /// <summary>The panel (hidden) with its manager, for <paramref name="player"/>, holding <paramref name="stocks"/>.</summary>
     public static (GameObject Panel, PowerupManager Manager) Build(GameObject hud, Player player, Color accent, StartingStocks stocks)
@@ -186,7 +187,7 @@ public static class PowerupPanelBuilder
     private static GameObject BuildInfoSheet(GameObject panel, PowerupUI ui)
     {
         var sheet = new GameObject("InfoText", panel);
-        sheet.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(560, 230), new Vector2(0, -14), new Vector2(0.5f, 1f));
+        sheet.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(600, 290), new Vector2(0, -14), new Vector2(0.5f, 1f));
         var back = sheet.AddComponent<Image>();
         back.Color = ScreenStyle.PanelAt(0.95f);
         SheetLine(sheet, "Intro", InfoIntro, 16, 18, null);

@@ -4,6 +4,7 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
 using Homeward.Game.PowerUps;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Tutorial;
 
@@ -23,7 +24,7 @@ public static class PowerupDetailsBuilder
         Card(root, "KillCard", Rules.Powerup.Kill, TutorialTexts.KillDetails, 0);
         Card(root, "SafeCard", Rules.Powerup.Safezone, TutorialTexts.SafeDetails, 290);
         MenuWidgets.Text(root, "Footer", TutorialTexts.DetailsFooter, MenuStyle.Body, 370, 780, 28);
-        var menu = MenuWidgets.Button(MenuWidgets.Row(MenuButtonName, root, 414, new Vector2(260, 60)), "Main menu", MenuStyle.Primary, "back", MenuStyle.Body);
+        var menu = MenuWidgets.Button(MenuWidgets.Row(MenuButtonName, root, 414, new Vector2(260, 60)), Tr.T("online.main-menu"), MenuStyle.Primary, "back", MenuStyle.Body);
         menu.Clicked += TutorialExit.Leave;
         // The last card has the input: Enter and Escape both take its one way out.
         var layer = root.AddComponent<ModalLayer>();
