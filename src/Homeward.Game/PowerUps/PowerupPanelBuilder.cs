@@ -98,9 +98,10 @@ public static class PowerupPanelBuilder
         label.Bold = true;
         label.FontSize = 22;
 
-        // The power-up's own icon in the corner, as the info sheet, the lesson and the rules cards show it.
+        // The power-up's own icon, as the info sheet, the lesson and the rules cards show it: in the lower corner,
+        // beside the count's ring, where a long word over it cannot reach.
         var iconGo = new GameObject("Icon", go);
-        iconGo.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(22, 22), new Vector2(8, 8), new Vector2(0f, 0f));
+        iconGo.AddComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(22, 22), new Vector2(8, -10), new Vector2(0f, 1f));
         var icon = iconGo.AddComponent<Image>();
         icon.Shape = ImageShape.Icon;
         icon.Icon = PowerupLooks.Icon(powerup);
