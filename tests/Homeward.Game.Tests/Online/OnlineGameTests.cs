@@ -90,6 +90,8 @@ public sealed class OnlineGameTests : IDisposable
 
         // The board stays covered until this device's coins are down: the master's own, the others' from its event.
         Assert.True(bo.Do(() => OnlineGameLoadingUI.Instance is { IsLoading: true } || PowerUpSpawner.Instance!.CoinsLaid));
+        // While it covers the board it has the keys too: none reaches the die or the menu.
+        Assert.True(bo.Do(() => OnlineGameLoadingUI.Instance is not { IsLoading: true } || bo.World.Ui.TopLayer?.GameObject == OnlineGameLoadingUI.Instance.GameObject));
         ada.Until(() => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == 12, "the master's coins");
         bo.Until(() => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == 12, "the coins from the master");
         Assert.Equal(Coins(ada), Coins(bo));
