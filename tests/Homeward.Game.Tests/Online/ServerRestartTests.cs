@@ -34,13 +34,17 @@ public sealed class ServerRestartTests : IAsyncLifetime
                 Assert.False(device.Do(() => ConnectionLostPanel.Instance!.IsShown));
                 Assert.Contains(RoomReform.GoesOnNotice, device.Do(() => device.World.Log.Lines.ToList()));
             }
-            // Play goes on: Red throws in the new room, and both boards take it alike.
-            int turn = ada.Do(() => TurnManager.Instance!.TurnNumber);
-            var red = ada.Do(() => TurnManager.Instance!.currentPlayer!.name) == PlayerName.Red ? ada : bo;
-            red.Until(() => TurnManager.Instance!.IsAtRest() && red.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.IsInteractableInHierarchy, "its throw");
-            red.Do(() => red.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press());
-            foreach (var device in new[] { ada, bo })
-                device.Until(() => TurnManager.Instance!.TurnNumber > turn && TurnManager.Instance.IsAtRest(), "the next turn");
+            // Play goes on: whoever's turn it is throws in the new room, and both boards take the throw alike.
+            static int Throws(Device d) => d.Do(() => d.World.Log.Lines.Count(l => l.StartsWith("ROLL  :", StringComparison.Ordinal)));
+            var before = devices.Select(Throws).ToArray();
+            var mover = ada.Do(() => TurnManager.Instance!.currentPlayer!.name) == PlayerName.Red ? ada : bo;
+            mover.Until(() => TurnManager.Instance!.IsAtRest() && mover.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.IsInteractableInHierarchy, "its throw");
+            mover.Do(() => mover.World.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press());
+            for (int i = 0; i < devices.Length; i++)
+            {
+                var (device, had) = (devices[i], before[i]);
+                device.Until(() => Throws(device) > had && TurnManager.Instance!.IsAtRest(), "the throw");
+            }
             Assert.Equal(RejoinTests.Board(ada.GameLine()), RejoinTests.Board(bo.GameLine()));
         }
     }
