@@ -13,7 +13,7 @@ namespace Homeward.Game.Coach;
 /// The chart of the game, at the standings and in a replay: each colour's chance to finish first at every throw, a
 /// line in its colour with its name at the end, the biggest swings marked and named in a word. Everything on it
 /// comes from the game's record (its set-up and inputs), so a replay's chart is the game's own. In a replay a click
-/// on the chart goes on to that throw.
+/// on the chart goes to that throw, earlier or later.
 /// </summary>
 public sealed class ChartView : Component
 {
@@ -174,7 +174,7 @@ public sealed class ChartView : Component
         if (status is not null)
         {
             string turns = $"{Math.Max(0, n - 1)} throws";
-            status.Text = ready < n ? $"{turns} · working out {n - ready} more…" : RecordPlayer.Instance is { Mode: ReplayMode.Watch } ? $"{turns} · click the chart to go on to that throw" : turns;
+            status.Text = ready < n ? $"{turns} · working out {n - ready} more…" : RecordPlayer.Instance is { Mode: ReplayMode.Watch } ? $"{turns} · click the chart to go to that throw" : turns;
         }
     }
 

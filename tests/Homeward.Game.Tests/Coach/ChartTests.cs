@@ -71,6 +71,59 @@ public sealed class ChartTests : IDisposable
             Assert.Equal(WinChances.Estimate(live[k].State, DiceManager.DefaultBiasingProbability), WinChances.Estimate(live[k].State, DiceManager.DefaultBiasingProbability));
     }
 
+    [Theory]
+    [InlineData(0.4, 8)]
+    [InlineData(0.05, 1)]
+    [InlineData(0.0, 2)]
+    public void A_click_on_an_earlier_throw_goes_back_to_it_and_the_replay_plays_on_from_there(double at, int speed)
+    {
+        var (path, _) = ReplayRun.Autoplayed(Path.Combine(root, "made"), players: 3, seed: 21);
+        var record = RecordReader.ReadFile(path).Record!;
+        var positions = GameChart.Positions(record.Header, record.Inputs);
+        var target = positions[(int)(at * (positions.Count - 1))];
+        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Path.Combine(root, "watch") });
+        using var _ = world.Enter();
+        GameScenes.Register(world);
+        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
+        world.Scenes.LoadNow(GameScenes.Offline);
+        world.Frame(1f / 60);
+        Assert.True(world.Ui.FindButton(ReplayControls.SpeedButton(8))!.Press());
+        var watched = RecordPlayer.Instance!;
+        // Watched to past two thirds of the game, then back.
+        for (int i = 0; i < 60 * 600 && watched.Applied < record.Inputs.Count * 2 / 3; i++) world.Frame(1f / 60);
+        Assert.True(watched.Applied > target.Input);
+        Assert.True(world.Ui.FindButton(ReplayControls.SpeedButton(speed))!.Press());
+        ReplayControls.Instance!.JumpTo(target.Input);
+        world.Frame(1f / 60);
+
+        var back = RecordPlayer.Instance!;
+        Assert.NotSame(watched, back);
+        Assert.Equal(target.Input > 0, back.GoingBack);
+        int frames = 0;
+        for (; frames < 600 && back.GoingBack; frames++)
+        {
+            // The cover is up and the watcher's buttons stay with the replay while the game is set out again.
+            Assert.NotNull(world.Ui.FindButton(ReplayControls.PauseButton));
+            world.Frame(1f / 60);
+        }
+        Assert.False(back.GoingBack);
+        // From the first throw, the board is set as the game began once its coins are down.
+        for (int i = 0; i < 600 && Homeward.Game.PowerUps.PowerUpSpawner.Instance is { CoinsLaid: false }; i++) world.Frame(1f / 60);
+        Assert.Null(back.Refusal);
+        Assert.Equal(target.Input, back.Applied);
+        Assert.Equal(target.State, TurnManager.Instance!.State);
+        Assert.Equal(TurnManager.GameTimeScale * speed, Time.TimeScale, 3);
+        Assert.False(Sfx.Silenced);
+        // The throw gone back to goes in a beat later, and the replay plays on to the record's own end.
+        for (int i = 0; i < 60 * 3 && back.Applied == target.Input; i++) world.Frame(1f / 60);
+        Assert.True(back.Applied > target.Input);
+        Assert.True(world.Ui.FindButton(ReplayControls.SpeedButton(8))!.Press());
+        for (int i = 0; i < 60 * 900 && !back.Done; i++) world.Frame(1f / 60);
+        Assert.True(back.Done);
+        Assert.Null(back.Refusal);
+        Assert.Equal(record.Inputs.Count, back.Applied);
+    }
+
     [Fact]
     public void The_biggest_swings_are_found_and_named_by_what_caused_them()
     {
