@@ -8,17 +8,18 @@ namespace Homeward.Game.Menus;
 
 /// <summary>
 /// The options' settings: the two volumes, full screen, anti-aliasing, the game speed, the colour
-/// marks, the colours and the interface size, each kept at once.
+/// marks, the colours, the interface size and the win chances, each kept at once.
 /// </summary>
 public sealed class SettingsCard : Component
 {
     public const string FullscreenButton = "fullscreen", AntiAliasingButton = "anti-aliasing", SpeedButton = "game-speed", BackButton = "settings-back",
-        MarksButton = "colour-marks", PaletteButton = "colours", ScaleButton = "interface-size";
+        MarksButton = "colour-marks", PaletteButton = "colours", ScaleButton = "interface-size", WinChancesButton = "win-chances";
     /// <summary>The interface sizes the button steps through, in per cent.</summary>
     public static readonly int[] Scales = { 75, 100, 125, 150, 175, 200 };
     public Slider music = null!, effects = null!;
     public Label fullscreenCaption = null!, antiAliasingCaption = null!, speedCaption = null!;
     public Label marksCaption = null!, paletteCaption = null!, scaleCaption = null!;
+    public Label? winChancesCaption;
 
     protected override void OnEnable() => Refresh();
 
@@ -39,6 +40,29 @@ public sealed class SettingsCard : Component
             _ => "standard",
         };
         scaleCaption.Text = $"Interface size: {(int)MathF.Round(DisplayKeys.UiScaleOf(s) * 100)} %";
+        if (winChancesCaption is not null) winChancesCaption.Text = WinChancesWords(s.GetInt(Coach.CoachSettings.WinChances));
+    }
+
+    /// <summary>The row's words for a stored choice; anything unknown reads as the default.</summary>
+    public static string WinChancesWords(int stored) => stored switch
+    {
+        Coach.CoachSettings.Always => "Win chances: always",
+        Coach.CoachSettings.Never => "Win chances: never",
+        _ => "Win chances: unless people play",
+    };
+
+    /// <summary>Unless people play each other, always, never, and round again.</summary>
+    public void OnWinChancesClick()
+    {
+        MenuSound.Click();
+        int next = World.Settings.GetInt(Coach.CoachSettings.WinChances) switch
+        {
+            Coach.CoachSettings.Always => Coach.CoachSettings.Never,
+            Coach.CoachSettings.Never => Coach.CoachSettings.Auto,
+            _ => Coach.CoachSettings.Always,
+        };
+        World.Settings.SetInt(Coach.CoachSettings.WinChances, next);
+        Refresh();
     }
 
     // The board, pegs and dots behind the card take the choice at once.

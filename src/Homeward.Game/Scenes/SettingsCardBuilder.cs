@@ -22,13 +22,15 @@ internal static class SettingsCardBuilder
         card.music.Changed += card.OnMusicChanged;
         card.effects = SliderRow(go, "effects-volume", "Effects", 146);
         card.effects.Changed += card.OnEffectsChanged;
-        card.fullscreenCaption = Toggle(go, SettingsCard.FullscreenButton, 202, card.OnFullscreenClick);
-        card.antiAliasingCaption = Toggle(go, SettingsCard.AntiAliasingButton, 254, card.OnAntiAliasingClick);
-        card.speedCaption = Toggle(go, SettingsCard.SpeedButton, 306, card.OnSpeedClick);
-        card.marksCaption = Toggle(go, SettingsCard.MarksButton, 358, card.OnMarksClick);
-        card.paletteCaption = Toggle(go, SettingsCard.PaletteButton, 410, card.OnPaletteClick);
-        card.scaleCaption = Toggle(go, SettingsCard.ScaleButton, 462, card.OnScaleClick);
-        MenuWidgets.RowButton(go, SettingsCard.BackButton, 526, Width, "Back", MenuStyle.Quiet, "back", height: 52).Clicked += () => options.ShowSettings(false);
+        // Seven rows a little closer than the sliders, so Back stays on the card.
+        card.fullscreenCaption = Toggle(go, SettingsCard.FullscreenButton, 200, card.OnFullscreenClick);
+        card.antiAliasingCaption = Toggle(go, SettingsCard.AntiAliasingButton, 246, card.OnAntiAliasingClick);
+        card.speedCaption = Toggle(go, SettingsCard.SpeedButton, 292, card.OnSpeedClick);
+        card.marksCaption = Toggle(go, SettingsCard.MarksButton, 338, card.OnMarksClick);
+        card.paletteCaption = Toggle(go, SettingsCard.PaletteButton, 384, card.OnPaletteClick);
+        card.scaleCaption = Toggle(go, SettingsCard.ScaleButton, 430, card.OnScaleClick);
+        card.winChancesCaption = Toggle(go, SettingsCard.WinChancesButton, 476, card.OnWinChancesClick);
+        MenuWidgets.RowButton(go, SettingsCard.BackButton, 528, Width, "Back", MenuStyle.Quiet, "back", height: 50).Clicked += () => options.ShowSettings(false);
         go.SetActive(false);
         return go;
     }
@@ -45,7 +47,7 @@ internal static class SettingsCardBuilder
 
     private static Label Toggle(GameObject parent, string name, float y, Action click)
     {
-        var button = MenuWidgets.RowButton(parent, name, y, Width, "", MenuStyle.Quiet, height: 46);
+        var button = MenuWidgets.RowButton(parent, name, y, Width, "", MenuStyle.Quiet, height: 42);
         button.Clicked += click;
         var caption = button.GameObject.FindChild("Caption")!.GetComponent<Label>()!;
         caption.FontSize = MenuStyle.Body;
