@@ -34,7 +34,9 @@ public static class Playout
     {
         if (state.AwaitsPick)
         {
-            state = GameRules.Pick(state, PlayoutPolicy.BestPick(state)).State;
+            // The quick copy of Normal's pick knows the classic pairs and finish; other rules ask Normal itself.
+            int peg = PlayoutPolicy.Covers(state.Rules) ? PlayoutPolicy.BestPick(state) : NormalComputer.BestPick(state);
+            state = GameRules.Pick(state, peg).State;
             return;
         }
         var colour = state.Current;

@@ -1,7 +1,11 @@
 namespace Homeward.Game.Coach;
 
-/// <summary>Each colour's chance from one position, with how many games it rests on and how far off it may be.</summary>
-public readonly record struct WinEstimate(float Red, float Green, float Yellow, float Blue, int Playouts, float Margin)
+/// <summary>
+/// Each colour's chance from one position, with how many games it rests on and how far off it may be. In a team game
+/// the game won counts for the partner who took the first place, and <see cref="Side"/> adds the partners up; the
+/// margin is then the teams'.
+/// </summary>
+public readonly record struct WinEstimate(float Red, float Green, float Yellow, float Blue, int Playouts, float Margin, bool Teams = false)
 {
     /// <summary>The chance of <paramref name="colour"/>, 0 to 1.</summary>
     public float this[PlayerName colour] => colour switch
@@ -11,6 +15,12 @@ public readonly record struct WinEstimate(float Red, float Green, float Yellow, 
         PlayerName.Yellow => Yellow,
         _ => Blue,
     };
+
+    /// <summary>The chance of <paramref name="colour"/>'s side: the colour, or in a team game the colour and its partner.</summary>
+    public float Side(PlayerName colour) => Teams ? this[colour] + this[RuleSet.Partner(colour)] : this[colour];
+
+    /// <summary>The colour that stands for its side on the strip and the chart: every colour, or in a team game Red and Green.</summary>
+    public static bool Leads(PlayerName colour, bool teams) => !teams || (int)colour < 2;
 
     /// <summary>The colour with the best chance.</summary>
     public PlayerName Leader
@@ -24,22 +34,23 @@ public readonly record struct WinEstimate(float Red, float Green, float Yellow, 
         }
     }
 
-    internal static WinEstimate From(ReadOnlySpan<int> wins, int playouts)
+    internal static WinEstimate From(ReadOnlySpan<int> wins, int playouts, bool teams = false)
     {
         float n = Math.Max(1, playouts), margin = 0;
         for (int c = 0; c < 4; c++)
         {
-            float p = wins[c] / n;
+            if (!Leads((PlayerName)c, teams)) continue;
+            float p = (wins[c] + (teams ? wins[c ^ 2] : 0)) / n;
             margin = Math.Max(margin, 1.96f * MathF.Sqrt(p * (1 - p) / n));
         }
-        return new WinEstimate(wins[0] / n, wins[1] / n, wins[2] / n, wins[3] / n, playouts, margin);
+        return new WinEstimate(wins[0] / n, wins[1] / n, wins[2] / n, wins[3] / n, playouts, margin, teams);
     }
 
-    internal static WinEstimate Certain(PlayerName colour)
+    internal static WinEstimate Certain(PlayerName colour, bool teams = false)
     {
         Span<int> wins = stackalloc int[4];
         wins[(int)colour] = 1;
-        return From(wins, 1) with { Playouts = 0, Margin = 0 };
+        return From(wins, 1, teams) with { Playouts = 0, Margin = 0 };
     }
 }
 
@@ -67,7 +78,7 @@ public static class WinChances
     /// <summary>Each colour's chance to finish first; certain once a colour has.</summary>
     public static WinEstimate Estimate(in GameState state, float biasProbability, int maxPlayouts = MaxPlayouts, bool parallel = true,
         float margin = TargetMargin) =>
-        state.StandingsCount > 0 ? WinEstimate.Certain(state.Standing(0)) : NextToFinish(state, biasProbability, maxPlayouts, parallel, margin: margin);
+        state.StandingsCount > 0 ? WinEstimate.Certain(state.Standing(0), state.Rules.Teams) : NextToFinish(state, biasProbability, maxPlayouts, parallel, margin: margin);
 
     /// <summary>
     /// Each colour's chance to take the next place in the standings as the game goes on from <paramref name="state"/>:
@@ -76,11 +87,12 @@ public static class WinChances
     public static WinEstimate NextToFinish(in GameState state, float biasProbability, int maxPlayouts = MaxPlayouts, bool parallel = true,
         ulong salt = 0, float margin = TargetMargin)
     {
-        if (state.IsGameOver) return WinEstimate.Certain(state.Standing(0));
+        bool teams = state.Rules.Teams;
+        if (state.IsGameOver) return WinEstimate.Certain(state.Standing(0), teams);
         if (state.InPlayCount == 1)
         {
             for (int c = 0; c < 4; c++)
-                if (state.IsInPlay((PlayerName)c)) return WinEstimate.Certain((PlayerName)c);
+                if (state.IsInPlay((PlayerName)c)) return WinEstimate.Certain((PlayerName)c, teams);
         }
         int chunks = Math.Max(1, (maxPlayouts + ChunkSize - 1) / ChunkSize);
         var wins = new int[chunks * 4];
@@ -97,7 +109,7 @@ public static class WinChances
                 for (int i = from; i < to; i++) PlayChunk(start, seed, i, biasProbability, wins.AsSpan(i * 4, 4));
             for (int i = from * 4; i < to * 4; i++) total[i & 3] += wins[i];
             done = to;
-            estimate = WinEstimate.From(total, done * ChunkSize);
+            estimate = WinEstimate.From(total, done * ChunkSize, teams);
             if (estimate.Margin <= margin) break;
         }
         return estimate;
@@ -109,7 +121,7 @@ public static class WinChances
     /// </summary>
     public static WinEstimate Count(in GameState state, float biasProbability, int games, ulong seed, bool parallel)
     {
-        if (state.IsGameOver) return WinEstimate.Certain(state.Standing(0));
+        if (state.IsGameOver) return WinEstimate.Certain(state.Standing(0), state.Rules.Teams);
         int chunks = Math.Max(1, (games + ChunkSize - 1) / ChunkSize);
         var wins = new int[chunks * 4];
         var start = state;
@@ -119,7 +131,7 @@ public static class WinChances
             for (int i = 0; i < chunks; i++) PlayChunk(start, seed, i, biasProbability, wins.AsSpan(i * 4, 4));
         Span<int> total = stackalloc int[4];
         for (int i = 0; i < wins.Length; i++) total[i & 3] += wins[i];
-        return WinEstimate.From(total, chunks * ChunkSize);
+        return WinEstimate.From(total, chunks * ChunkSize, state.Rules.Teams);
     }
 
     private static void PlayChunk(GameState state, ulong seed, int index, float p, Span<int> wins)

@@ -233,14 +233,16 @@ public sealed class RecordPlayer : Component
     {
         var recorder = GameRecorder.Instance;
         int before = recorder?.Inputs.Count ?? 0;
-        if (turns.currentPlayer?.name != input.Color && input.Kind is not (InputKind.Leave or InputKind.Seat))
+        // What the game writes for it now: an old team record's pick for the partner under the thrower's colour.
+        var written = RecordRules.PickForPartner(input, turns.State) ? input with { Color = turns.State.Current } : input;
+        if (turns.currentPlayer?.name != written.Color && input.Kind is not (InputKind.Leave or InputKind.Seat))
             return $"it is {turns.currentPlayer?.name}'s turn, not {input.Color}'s";
         // The record speaks for every seat, the computers' too.
         string? refused = null;
         SeatGate.AsComputer(() => refused = Feed(input, turns));
         if (refused is not null) return refused;
         if (recorder is null) return null;
-        if (recorder.Inputs.Count != before + 1 || !recorder.Inputs[^1].SameAs(input)) return $"the game refused this {Describe(input)}";
+        if (recorder.Inputs.Count != before + 1 || !recorder.Inputs[^1].SameAs(written)) return $"the game refused this {Describe(input)}";
         return null;
     }
 

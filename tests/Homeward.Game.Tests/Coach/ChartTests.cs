@@ -142,6 +142,17 @@ public sealed class ChartTests : IDisposable
         Assert.Equal([(2, "Kill"), (4, "Home"), (1, "Move")], swings.Select(w => (w.Point, w.Word)));
         Assert.Equal(0.28f, Math.Abs(swings[0].Change), 3);
 
+        // In a team game the swing is the team's, named by its first colour and by the side that gained: Red's team
+        // by Yellow's share, then Green's.
+        var teams = new WinEstimate?[]
+        {
+            new WinEstimate(0.30f, 0.20f, 0.20f, 0.30f, 100, 0.02f, Teams: true),
+            new WinEstimate(0.30f, 0.10f, 0.35f, 0.25f, 100, 0.02f, Teams: true),
+            new WinEstimate(0.10f, 0.45f, 0.20f, 0.25f, 100, 0.02f, Teams: true),
+        };
+        Assert.Equal([(2, PlayerName.Green, 0.35f), (1, PlayerName.Red, 0.15f)],
+            GameChart.Swings(positions.Take(3).ToList(), teams).Select(w => (w.Point, w.Colour, MathF.Round(w.Change, 3))));
+
         Assert.Equal("Blocked", GameChart.Word(Happened.NoLegalMove | Happened.TurnPassed));
         Assert.Equal("Blocked", GameChart.Word(Happened.SixCounted | Happened.ThirdSix | Happened.TurnPassed));
         Assert.Equal("Six", GameChart.Word(Happened.SixCounted | Happened.Moved | Happened.BonusThrow));
