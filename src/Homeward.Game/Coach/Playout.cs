@@ -42,7 +42,7 @@ public static class Playout
         var colour = state.Current;
         if (state.Bias == 0 && HoldsAny(state, colour) && NormalComputer.PowerUp(state) is { PowerUp: { } kind, PegIndex: var on })
             state = GameRules.UsePowerup(state, on, kind).State;
-        int face = random.Face(state.Bias, biasProbability);
+        int face = random.Throw(colour, state.Bias, biasProbability);
         // Most throws of a game move nothing (pegs in base want a six): passing the turn is all the rules would do.
         if (face != 6 && GameRules.LegalMoves(state, face).IsEmpty) state = state.WithTurn(GameRules.NextInTurn(state, colour));
         else state = GameRules.Throw(state, face).State;

@@ -113,6 +113,39 @@ public class WinChancesTests
     }
 
     [Fact]
+    public void A_group_of_six_games_throws_every_face_once_at_each_count_and_each_game_throws_fair()
+    {
+        var perSlot = new int[PlayoutRandom.Strata, 7];
+        int favoured = 0, biased = 0;
+        for (ulong g = 0; g < 2000; g++)
+        {
+            var games = Enumerable.Range(0, PlayoutRandom.Strata).Select(slot => PlayoutRandom.Stratified(g * 31 + 5, slot)).ToArray();
+            for (int k = 0; k < 20; k++)
+                foreach (var colour in new[] { PlayerName.Red, PlayerName.Blue })
+                {
+                    int bias = k % 5 == 4 ? 3 : 0;
+                    var faces = new int[PlayoutRandom.Strata];
+                    for (int slot = 0; slot < faces.Length; slot++)
+                    {
+                        faces[slot] = games[slot].Throw(colour, bias, P);
+                        if (bias == 0) perSlot[slot, faces[slot]]++;
+                        else
+                        {
+                            biased++;
+                            if (faces[slot] == bias) favoured++;
+                        }
+                    }
+                    if (bias == 0) Assert.Equal([1, 2, 3, 4, 5, 6], faces.Order());
+                }
+        }
+        // Each game alone: every face about a sixth of its plain throws, the favoured face about P of its biased ones.
+        for (int slot = 0; slot < PlayoutRandom.Strata; slot++)
+            for (int face = 1; face <= 6; face++)
+                Assert.InRange(perSlot[slot, face], 0.95 * 64_000 / 6, 1.05 * 64_000 / 6);
+        Assert.InRange(favoured / (double)biased, P - 0.01, P + 0.01);
+    }
+
+    [Fact]
     public void A_won_race_gives_a_hundred_per_cent()
     {
         // Red's last peg stands at its home column's door with Yellow's four still in base: Yellow needs dozens of
