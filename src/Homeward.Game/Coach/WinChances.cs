@@ -106,8 +106,9 @@ public static class WinChances
     /// Each colour's chance to take the next place in the standings as the game goes on from <paramref name="state"/>:
     /// batches of games until the figure is within <paramref name="margin"/> (0 plays <paramref name="maxPlayouts"/> in full).
     /// </summary>
+    /// <param name="shareDice">false plays every game on dice of its own, the margin then binomial (the bench's baseline).</param>
     public static WinEstimate NextToFinish(in GameState state, float biasProbability, int maxPlayouts = MaxPlayouts, bool parallel = true,
-        ulong salt = 0, float margin = TargetMargin)
+        ulong salt = 0, float margin = TargetMargin, bool shareDice = true)
     {
         bool teams = state.Rules.Teams;
         if (state.IsGameOver) return WinEstimate.Certain(state.Standing(0), teams);
@@ -126,12 +127,14 @@ public static class WinChances
         {
             int from = done, to = Math.Min(chunks, done + BatchChunks);
             if (parallel && to - from > 1)
-                Parallel.For(from, to, i => tallies[i] = PlayChunk(start, seed, i, biasProbability));
+                Parallel.For(from, to, i => tallies[i] = PlayChunk(start, seed, i, biasProbability, shareDice));
             else
-                for (int i = from; i < to; i++) tallies[i] = PlayChunk(start, seed, i, biasProbability);
+                for (int i = from; i < to; i++) tallies[i] = PlayChunk(start, seed, i, biasProbability, shareDice);
             for (int i = from; i < to; i++) total.Add(tallies[i]);
             done = to;
-            estimate = WinEstimate.FromGroups(total.Wins, total.Squares(teams), done * ChunkSize, PlayoutRandom.Strata, teams);
+            estimate = shareDice
+                ? WinEstimate.FromGroups(total.Wins, total.Squares(teams), done * ChunkSize, PlayoutRandom.Strata, teams)
+                : WinEstimate.From(total.Wins, done * ChunkSize, teams);
             if (estimate.Margin <= margin) break;
         }
         return estimate;
@@ -157,10 +160,22 @@ public static class WinChances
         return WinEstimate.FromGroups(total.Wins, total.Squares(teams), chunks * ChunkSize, PlayoutRandom.Strata, teams);
     }
 
-    private static Tally PlayChunk(GameState state, ulong seed, int index, float p)
+    private static Tally PlayChunk(GameState state, ulong seed, int index, float p, bool shareDice = true)
     {
         var tally = new Tally();
         ulong chunk = PlayoutRandom.Chunk(seed, index);
+        if (!shareDice)
+        {
+            var own = new PlayoutRandom(chunk);
+            Span<int> one = stackalloc int[4];
+            for (int g = 0; g < ChunkSize; g++)
+            {
+                one.Clear();
+                one[(int)Playout.NextToFinish(state, ref own, p)]++;
+                tally.AddGroup(one);
+            }
+            return tally;
+        }
         Span<int> group = stackalloc int[4];
         for (int g = 0; g < ChunkSize / PlayoutRandom.Strata; g++)
         {
