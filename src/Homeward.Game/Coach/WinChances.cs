@@ -91,11 +91,12 @@ public static class WinChances
     /// <summary>How far off a figure may be, 95 % of the time: two points.</summary>
     public const float TargetMargin = 0.02f;
 
-    /// <summary>Games a chunk plays on one core, each chunk from a seed of its own: whole groups of six.</summary>
-    public const int ChunkSize = 4 * PlayoutRandom.Strata;
+    /// <summary>Games a chunk plays on one core, each chunk from a seed of its own: one group of six, small enough that a
+    /// batch shares out evenly over the cores.</summary>
+    public const int ChunkSize = PlayoutRandom.Strata;
 
     /// <summary>Chunks played before the figure is looked at again.</summary>
-    public const int BatchChunks = 16;
+    public const int BatchChunks = 64;
 
     /// <summary>Each colour's chance to finish first; certain once a colour has.</summary>
     public static WinEstimate Estimate(in GameState state, float biasProbability, int maxPlayouts = MaxPlayouts, bool parallel = true,
