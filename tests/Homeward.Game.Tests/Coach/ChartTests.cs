@@ -100,9 +100,11 @@ public sealed class ChartTests : IDisposable
         Assert.NotSame(watched, back);
         Assert.Equal(target.Input > 0, back.GoingBack);
         int frames = 0;
+        bool Covered() => world.Objects.Any(o => o.Name == "GoingBack" && o is { IsDestroyed: false, ActiveInHierarchy: true });
         for (; frames < 600 && back.GoingBack; frames++)
         {
             // The cover is up and the watcher's buttons stay with the replay while the game is set out again.
+            Assert.True(Covered());
             Assert.NotNull(world.Ui.FindButton(ReplayControls.PauseButton));
             world.Frame(1f / 60);
         }
@@ -114,6 +116,9 @@ public sealed class ChartTests : IDisposable
         Assert.Equal(target.State, TurnManager.Instance!.State);
         Assert.Equal(TurnManager.GameTimeScale * speed, Time.TimeScale, 3);
         Assert.False(Sfx.Silenced);
+        // The cover goes with the frame that finds the game there.
+        world.Frame(1f / 60);
+        Assert.False(Covered());
         // The throw gone back to goes in a beat later, and the replay plays on to the record's own end.
         for (int i = 0; i < 60 * 3 && back.Applied == target.Input; i++) world.Frame(1f / 60);
         Assert.True(back.Applied > target.Input);
