@@ -37,6 +37,29 @@ public static class NameRules
         return visible ? null : "this name shows nothing";
     }
 
+    /// <summary>
+    /// A name people see (nick or room name) in one spelling: composed (NFC), without control or format
+    /// characters (bidi overrides, zero-width marks, byte-order marks: they let one name pass for another),
+    /// trimmed. Null when it is refused above, nothing is left or it is too long.
+    /// </summary>
+    public static string? Normalise(string? text, int maxLength)
+    {
+        if (string.IsNullOrEmpty(text) || text.Length > maxLength * 4)
+            return null;
+        if (Refusal(text) is not null)
+            return null;
+        var builder = new StringBuilder(text.Length);
+        foreach (var c in text.Normalize(NormalizationForm.FormC))
+        {
+            if (char.GetUnicodeCategory(c) is not (UnicodeCategory.Control or UnicodeCategory.Format))
+                builder.Append(c);
+        }
+        var name = builder.ToString().Trim();
+        // Stripping can bring pieces together that compose further.
+        name = name.Normalize(NormalizationForm.FormC);
+        return name.Length == 0 || name.Length > maxLength ? null : name;
+    }
+
     // Characters that take a place but show nothing: spaces, controls, format marks and the fillers that are letters by name only.
     private static bool IsBlank(Rune rune, UnicodeCategory category) =>
         category is UnicodeCategory.SpaceSeparator or UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned

@@ -417,19 +417,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         Publish();
     }
 
-    // A name another member already goes by, in any case or width (as room names are told apart), gets a number: "Alice", "Alice 2".
-    private string Distinct(string nickName)
-    {
-        var taken = members.Select(m => RoomNames.Key(m.NickName)).ToHashSet(StringComparer.Ordinal);
-        if (!taken.Contains(RoomNames.Key(nickName)))
-            return nickName;
-        for (var n = 2; ; n++)
-        {
-            var numbered = string.Create(CultureInfo.InvariantCulture, $"{nickName} {n}");
-            if (!taken.Contains(RoomNames.Key(numbered)))
-                return numbered;
-        }
-    }
+    // A name another member already goes by, or one that would pass for it, gets a number: "Alice", "Alice 2".
+    private string Distinct(string nickName) => MemberNames.Distinct(nickName, members.Select(m => m.NickName));
 
     /// <summary>The room as it is to be stored, but for the replay buffer (the journal takes what it needs of it); null once it is closed.</summary>
     private RoomRecord? Capture()
