@@ -12,6 +12,13 @@ public static class NameRules
     /// <summary>Combining marks one character may carry; more pile up over the lines around it.</summary>
     public const int MaxMarksPerCharacter = 2;
 
+    /// <summary>The longest nick name the rooms take by default, in characters.</summary>
+    public const int NickNameLength = 32;
+
+    /// <summary>Null when the rooms take <paramref name="name"/> as a nick name of at most <paramref name="maxLength"/>, else why not.</summary>
+    public static string? Refusal(string? name, int maxLength) =>
+        Refusal(name) ?? (Normalise(name, maxLength) is null ? $"at most {maxLength} letters" : null);
+
     /// <summary>Null when <paramref name="name"/> may stand as a name, else why not, short enough for the name field.</summary>
     public static string? Refusal(string? name)
     {

@@ -60,12 +60,22 @@ public sealed class OptionsCanvas : Component
         EditingEnabled(true);
     }
 
-    /// <summary>Online with no name: the editor opens and says why the player landed here.</summary>
-    public void AskNameForOnline()
+    /// <summary>Online with no name, or with one the rooms refuse (<paramref name="refusal"/>, why): the editor opens and says why the player landed here.</summary>
+    public void AskNameForOnline(string? refusal = null)
     {
         OnEditClick();
-        inputField.Placeholder = OnlineNamePrompt;
+        if (refusal is null)
+        {
+            inputField.Placeholder = OnlineNamePrompt;
+            return;
+        }
+        // The saved name cannot go online: the emptied field says why, to be typed again.
+        inputField.Text = "";
+        inputField.Placeholder = RefusedNamePrompt(refusal);
     }
+
+    /// <summary>What the emptied name field says when the saved name cannot be used online: the reason, as a save refused for it says.</summary>
+    public static string RefusedNamePrompt(string refusal) => char.ToUpperInvariant(refusal[0]) + refusal[1..];
 
     /// <summary>The same as Edit, for scene controls that open the editor.</summary>
     public void FirstTimeNameEntry() => OnEditClick();
