@@ -190,7 +190,7 @@ public static class HostileBenchmark
             if (role != Role.Honest)
                 attempts.Add(Names(devices, hostileAt, role));
             var clock = Stopwatch.StartNew();
-            PlayOn(devices, role == Role.Honest ? null : () => attempts.AddRange(Attack(devices, heard, hostileAt, role)));
+            PlayOn(devices, role == Role.Honest ? null : () => attempts.AddRange(Attack(devices, heard, hostileAt, role, speed)));
             var wall = clock.Elapsed.TotalSeconds;
             var honest = Enumerable.Range(0, devices.Count).Where(d => role == Role.Honest || d != hostileAt).ToList();
             var lines = honest.Select(d => devices[d].GameLine()).ToList();
@@ -250,7 +250,7 @@ public static class HostileBenchmark
         return new Attempt(what, distinct && same, $"every honest device shows {string.Join(", ", shown[0].Select(n => $"\"{n}\""))}" + (same ? "" : " (NOT ALIKE ON EVERY DEVICE)"));
     }
 
-    private static IEnumerable<Attempt> Attack(List<BenchDevice> devices, List<Heard> heard, int hostileAt, Role role)
+    private static IEnumerable<Attempt> Attack(List<BenchDevice> devices, List<Heard> heard, int hostileAt, Role role, int speed)
     {
         var hostile = devices[hostileAt];
         var honest = Enumerable.Range(0, devices.Count).Where(d => d != hostileAt).ToList();
@@ -302,7 +302,7 @@ public static class HostileBenchmark
         {
             yield return Send($"a hand-back of {present}'s colour", EventRules.HandBack, _ => CommandCodec.Encode(new HandBackCommand(present)).Payload, 0, ["not the master"]);
             yield return Send("a coin list", EventRules.CoinList, _ => new Vec2ArrayValue([new Vec2(3, 0)]), 0, ["not the master"]);
-            yield return Flood(devices, heard, hostile, hostileId);
+            yield return Flood(devices, heard, hostile, hostileId, speed);
         }
         else
         {
@@ -355,7 +355,7 @@ public static class HostileBenchmark
     }
 
     /// <summary>A flood of board requests at the master, which answers one member at most every few seconds.</summary>
-    private static Attempt Flood(List<BenchDevice> devices, List<Heard> heard, BenchDevice hostile, string hostileId)
+    private static Attempt Flood(List<BenchDevice> devices, List<Heard> heard, BenchDevice hostile, string hostileId, int speed)
     {
         var master = devices[0];
         var arrived = 0;
@@ -368,20 +368,20 @@ public static class HostileBenchmark
         var mark = heard[0].Count;
         // The master's limit runs on its own clock, which the bench runs faster than the wall's.
         var from = master.Do(() => World.Current.Clock.RealTime);
-        // Spread over a few seconds, so the master's limit is tried again and again rather than once.
+        // Spread over a few seconds of the devices' time, so the master's limit is tried again and again rather than once.
         for (var i = 0; i < FloodRequests; i++)
         {
             hostile.Do(() => OnlineSession.Instance!.Client.RaiseEvent(RejoinSync.SnapshotRequestCode, null, EventReceivers.Others));
-            Thread.Sleep(FloodSeconds * 1000 / FloodRequests);
+            Thread.Sleep(FloodSeconds * 1000 / FloodRequests / speed);
         }
         // Long enough for the last requests to arrive and any answer to go out.
-        Thread.Sleep(1000);
+        Thread.Sleep(1000 / speed + 100);
         var seconds = master.Do(() => World.Current.Clock.RealTime) - from;
         master.Do(() => OnlineSession.Instance!.Reported -= Count);
         var ignored = heard[0].Since(mark, $"warning: ignored a board request from {hostileId}").Count;
         var sent = heard[0].Since(mark, "sending the board through frame").Count;
         var allowed = 1 + (int)(seconds / RejoinSync.BoardEverySeconds);
-        return new Attempt($"{FloodRequests} board requests in {FloodSeconds} s", sent <= allowed,
+        return new Attempt($"{FloodRequests} board requests in {FloodSeconds} s of the devices' time", sent <= allowed,
             string.Create(CultureInfo.InvariantCulture, $"{arrived} reached {master.Name} (the master), which sent {sent} boards in {seconds:F1} s of its time (at most {allowed} allowed), refused {ignored} as too soon after the last and let {Math.Max(0, arrived - sent - ignored)} be served by an answer already on its way"));
     }
 
