@@ -16,6 +16,8 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["relay-server"] = RelayServer.RunAsync,
     // A child of the rooms benchmark holding some of its clients.
     ["rooms-clients"] = ClientProcesses.RunChildAsync,
+    // Where the room server's bytes go, by type.
+    ["rooms-allocations"] = AllocationTypes.RunAsync,
     ["frame"] = FrameBenchmark.RunAsync,
     ["start"] = StartBenchmark.RunAsync,
     ["headless"] = HeadlessBenchmark.RunAsync,
