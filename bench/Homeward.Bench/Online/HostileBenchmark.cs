@@ -193,7 +193,7 @@ public static class HostileBenchmark
             PlayOn(devices, role == Role.Honest ? null : () => attempts.AddRange(Attack(devices, heard, hostileAt, role, speed)));
             var wall = clock.Elapsed.TotalSeconds;
             var honest = Enumerable.Range(0, devices.Count).Where(d => role == Role.Honest || d != hostileAt).ToList();
-            var lines = honest.Select(d => devices[d].GameLine()).ToList();
+            var lines = honest.Select(d => BoardAndStandings(devices[d].GameLine())).ToList();
             var throws = devices[honest[0]].Do(() => devices[honest[0]].Throws.Count);
             var desyncs = honest.Sum(d => devices[d].Do(() => NetworkIdentity.MyInstance?.Desyncs ?? 0));
             OnlineBenchmark.Leave(devices);
@@ -383,6 +383,15 @@ public static class HostileBenchmark
         var allowed = 1 + (int)(seconds / RejoinSync.BoardEverySeconds);
         return new Attempt($"{FloodRequests} board requests in {FloodSeconds} s of the devices' time", sent <= allowed,
             string.Create(CultureInfo.InvariantCulture, $"{arrived} reached {master.Name} (the master), which sent {sent} boards in {seconds:F1} s of its time (at most {allowed} allowed), refused {ignored} as too soon after the last and let {Math.Max(0, arrived - sent - ignored)} be served by an answer already on its way"));
+    }
+
+    // The state line as the board and standings: a device whose board was set from the master's records no inputs
+    // from there (its record would not replay), so the count of recorded inputs is its own.
+    private static string BoardAndStandings(string line)
+    {
+        var o = System.Text.Json.Nodes.JsonNode.Parse(line)!.AsObject();
+        o.Remove("inputs");
+        return o.ToJsonString();
     }
 
     // Which fields of the state lines differ, and where the lines are kept for looking into.
