@@ -185,7 +185,7 @@ public static class ClientProcesses
             switch (step)
             {
                 case "go":
-                    sending = Task.Run(() => SendLoopAsync(all, TimeSpan.FromSeconds(1 / rate), stop.Token));
+                    sending = Task.Run(() => RoomsBenchmark.SendLoopAsync(all, m => m.Raise(), TimeSpan.FromSeconds(1 / rate), stop.Token));
                     break;
                 case "record":
                     foreach (var member in all)
@@ -245,34 +245,6 @@ public static class ClientProcesses
             }
         }
         return missing;
-    }
-
-    // The same sender as the parent's: one loop, each client at its own phase within the period.
-    private static async Task SendLoopAsync(Member[] clients, TimeSpan period, CancellationToken stop)
-    {
-        var random = new Random(8);
-        var periodTicks = (long)(period.TotalSeconds * Stopwatch.Frequency);
-        var start = Stopwatch.GetTimestamp();
-        var due = new PriorityQueue<Member, long>(clients.Length);
-        foreach (var client in clients)
-            due.Enqueue(client, start + (long)(random.NextDouble() * periodTicks));
-        while (!stop.IsCancellationRequested)
-        {
-            var now = Stopwatch.GetTimestamp();
-            while (due.TryPeek(out var client, out var at) && at <= now)
-            {
-                due.Dequeue();
-                client.Raise();
-                due.Enqueue(client, at + periodTicks);
-            }
-            try
-            {
-                await Task.Delay(1, stop);
-            }
-            catch (OperationCanceledException)
-            {
-            }
-        }
     }
 
     /// <summary>A lean client of either kind, seen the same way.</summary>

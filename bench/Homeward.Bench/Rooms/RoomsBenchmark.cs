@@ -510,7 +510,7 @@ public static class RoomsBenchmark
     /// One sender for all clients, each at its own phase within the period: thousands of timers would
     /// load the machine the server shares with us more than the sends themselves.
     /// </summary>
-    private static async Task SendLoopAsync<T>(T[] clients, Action<T> raise, TimeSpan period, CancellationToken stop)
+    internal static async Task SendLoopAsync<T>(T[] clients, Action<T> raise, TimeSpan period, CancellationToken stop)
     {
         var random = new Random(8);
         var periodTicks = (long)(period.TotalSeconds * Stopwatch.Frequency);
