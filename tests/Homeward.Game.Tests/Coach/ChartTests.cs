@@ -129,6 +129,24 @@ public sealed class ChartTests : IDisposable
         Assert.Equal(record.Inputs.Count, back.Applied);
     }
 
+    // The chart plays the record under the game's own rules, to the game's own end.
+    [Theory]
+    [InlineData("quick")]
+    [InlineData("teams")]
+    public void The_chart_of_a_game_of_other_rules_follows_them_to_its_end(string mode)
+    {
+        var rules = RuleSet.Preset(mode)!.Value;
+        var (path, _) = ReplayRun.Autoplayed(Path.Combine(root, mode), players: 4, seed: 4, rules: rules);
+        var record = RecordReader.ReadFile(path).Record!;
+        var positions = GameChart.Positions(record.Header, record.Inputs);
+        var end = positions[^1].State;
+        Assert.Equal(rules, end.Rules);
+        Assert.True(end.IsGameOver);
+        Assert.Equal(record.Inputs.Count, positions[^1].Input);
+        Assert.Equal(record.Standings, Enumerable.Range(0, end.StandingsCount).Select(end.Standing));
+        Assert.Equal(record.Throws, positions.Count - 1);
+    }
+
     [Fact]
     public void The_biggest_swings_are_found_and_named_by_what_caused_them()
     {
