@@ -6,6 +6,11 @@ using Homeward.Game.Turns;
 namespace Homeward.Game.Tests.Online;
 
 /// <summary>A game whose room went with a restarted server is carried over by its devices to a new room and played to its end alike.</summary>
+/// <remarks>
+/// Whole games of three devices at machine speed, one after another: they run beside the tests of devices on real time
+/// (the online collection) rather than at the same moment, which would starve those of the frames they wait for.
+/// </remarks>
+[Collection(OnlineCollection.Name)]
 public sealed class RoomReformTests : IDisposable
 {
     private readonly Table table = new();
