@@ -26,6 +26,9 @@ public sealed record RoomState
     /// <summary>The scene the master loaded last, if any.</summary>
     public int? Scene { get; init; }
 
+    /// <summary>The room's invite code (see <see cref="RoomCodes"/>): a room that is not listed has one; null otherwise.</summary>
+    public string? Code { get; init; }
+
     public bool IsMaster => MasterId is not null && MasterId == MyId;
 
     public int MemberCount => Members.Count;

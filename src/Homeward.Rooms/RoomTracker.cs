@@ -141,6 +141,7 @@ internal sealed class RoomTracker
             MyId = wire.YourId,
             Properties = props.Where(p => p.Value is not null).ToImmutableDictionary(p => p.Key, p => p.Value!),
             Scene = wire.Scene,
+            Code = wire.Code,
         };
         this.room = room;
         resumeToken = joined.ResumeToken;

@@ -9,6 +9,7 @@ namespace Homeward.Game.Menus;
 public sealed class CreatePrivateRoomMenu : RoomMenu
 {
     public const float CopiedSeconds = 1.5f;
+    public const string CopyText = "Copy", CopiedText = "Copied";
 
     public TextInput roomNameInput = null!;
     public NoOfPlayersMenu noOfPlayersMenu = null!;
@@ -45,16 +46,16 @@ public sealed class CreatePrivateRoomMenu : RoomMenu
 
     private IEnumerator<object?> ShowCopied()
     {
-        copyCaption!.Text = "Copied";
+        copyCaption!.Text = CopiedText;
         yield return Wait.RealSeconds(CopiedSeconds);
-        copyCaption.Text = "Copy";
+        copyCaption.Text = CopyText;
         copied = null;
     }
 
     protected override void OnDisable()
     {
         // A hidden menu stops its sequences; the caption must not stay at "Copied".
-        if (copyCaption is not null) copyCaption.Text = "Copy";
+        if (copyCaption is not null) copyCaption.Text = CopyText;
         copied = null;
     }
 }

@@ -1,4 +1,5 @@
 using Homeward.Engine.Core;
+using Homeward.Engine.Sequences;
 using Homeward.Engine.Ui;
 using Homeward.Game.Online;
 using Homeward.Rooms;
@@ -24,6 +25,12 @@ public sealed class InRoomManager : Component
     /// <summary>The master's switch for computers in the empty seats, and its caption.</summary>
     public GameObject? computersButton;
     public Label? computersCaption;
+    /// <summary>The invite code of a private room, its row (hidden for a random room) and its Copy button's caption.</summary>
+    public GameObject? codeRow;
+    public Label? code;
+    public Label? codeCopyCaption;
+    public const string CodeHeading = "Invite code";
+    private SequenceHandle? copied;
 
     public bool IsShown => GameObject.ActiveSelf;
 
@@ -57,6 +64,31 @@ public sealed class InRoomManager : Component
         if (NetworkManager.Instance is { Room: { } room } network) network.SetComputersOption(RoomComputers.Option(room) is null);
     }
 
+    /// <summary>Copies the room's invite code; the caption says so for a moment.</summary>
+    public void OnClick_CopyCode()
+    {
+        MenuSound.Click();
+        if (NetworkManager.Instance?.Room?.Code is not { } roomCode) return;
+        World.Clipboard.SetText(roomCode);
+        if (codeCopyCaption is null) return;
+        StopSequence(copied);
+        copied = StartSequence(ShowCopied());
+    }
+
+    private IEnumerator<object?> ShowCopied()
+    {
+        codeCopyCaption!.Text = CreatePrivateRoomMenu.CopiedText;
+        yield return Wait.RealSeconds(CreatePrivateRoomMenu.CopiedSeconds);
+        codeCopyCaption.Text = CreatePrivateRoomMenu.CopyText;
+        copied = null;
+    }
+
+    protected override void OnDisable()
+    {
+        if (codeCopyCaption is not null) codeCopyCaption.Text = CreatePrivateRoomMenu.CopyText;
+        copied = null;
+    }
+
     public void OnClick_Leave()
     {
         MenuSound.Click();
@@ -70,6 +102,8 @@ public sealed class InRoomManager : Component
         int size = Math.Clamp(room.Options.MaxPlayers, 2, RoomSlots.MaxSlots);
         if (title is not null) title.Text = PlateTitle(room);
         if (roomName is not null) roomName.Text = room.Options.IsListed ? $"A room of {size} players" : room.Name;
+        codeRow?.SetActive(room.Code is not null);
+        if (code is not null) code.Text = room.Code ?? "";
         var computers = RoomComputers.Option(room);
         int seated = 0;
         for (int slot = 0; slot < seats.Length; slot++)

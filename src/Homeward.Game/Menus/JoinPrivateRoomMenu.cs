@@ -4,9 +4,11 @@ using Homeward.Game.Online;
 
 namespace Homeward.Game.Menus;
 
-/// <summary>An existing private room, found by its name.</summary>
+/// <summary>An existing private room, found by its name or its invite code.</summary>
 public sealed class JoinPrivateRoomMenu : RoomMenu
 {
+    public const string Heading = "Room name or invite code", Placeholder = "Name or code";
+
     public TextInput roomNameInput = null!;
 
     protected override TextInput? NameInput => roomNameInput;

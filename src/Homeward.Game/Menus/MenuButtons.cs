@@ -48,6 +48,8 @@ public static class MenuButtons
     public const string RoomPlay = "room-play";
     public const string RoomCreate = "room-create";
     public const string RoomCopy = "room-copy";
+    /// <summary>Copies the invite code shown on the room plate.</summary>
+    public const string RoomCodeCopy = "room-code-copy";
     public const string RoomJoin = "room-join";
     public const string RoomReset = "room-reset";
     public const string RoomBack = "room-back";

@@ -33,6 +33,8 @@ public sealed class NetworkManager : Component
     // The level of the computer seats of a Start waiting for the room to hold them; null otherwise.
     private ComputerLevel? computerStart;
     private int randomRoomSize = 4;
+    // An invite the game was opened with: joined as soon as the connection is up.
+    private string? joinWhenConnected;
     private RuleSet randomRoomRules = RuleSet.Classic;
 
     public static NetworkManager? Instance => instance.Value;
@@ -129,6 +131,18 @@ public sealed class NetworkManager : Component
     {
         if (!IsOnline() || RefusalFor(rules, maxPlayers) is not null) return;
         Ask(() => session.Client.CreateRoom(roomName, Options(maxPlayers, listed: false, rules)));
+    }
+
+    /// <summary>Joins the room of an invite now, or once the connection is up.</summary>
+    public void JoinWhenConnected(string nameOrCode)
+    {
+        if (IsOnline() && State == OnlineState.Connected)
+        {
+            JoinPrivateRoom(nameOrCode);
+            return;
+        }
+        joinWhenConnected = nameOrCode;
+        if (State is not OnlineState.Connecting) Connect();
     }
 
     public void JoinPrivateRoom(string roomName)
@@ -289,6 +303,11 @@ public sealed class NetworkManager : Component
                 starting = false;
                 ChangeNickname(World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName));
                 ShowMenus();
+                if (joinWhenConnected is { } invite && !session.Client.InRoom)
+                {
+                    joinWhenConnected = null;
+                    JoinPrivateRoom(invite);
+                }
                 break;
             case Disconnected lost:
                 Log.Info(LogLines.DisconnectedBecause + lost.Cause);

@@ -82,8 +82,8 @@ internal static class OnlineScreenBuilder
         menu.mainMultiplayerUI = main;
         MenuWidgets.Text(page, "Title", "Join a room", MenuStyle.Title, 40, Width, 60, bold: true);
         MenuWidgets.Text(page, "Question", "Type the name the room's creator gave you.", MenuStyle.Body, 104, Width, 56, color: MenuStyle.TextSecondary);
-        MenuWidgets.Text(page, "NameHeading", "Room name", MenuStyle.Small, 190, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
-        menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 216, Width, "Room name", RoomNameLength);
+        MenuWidgets.Text(page, "NameHeading", JoinPrivateRoomMenu.Heading, MenuStyle.Small, 190, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
+        menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 216, Width, JoinPrivateRoomMenu.Placeholder, RoomNameLength);
         float half = (Width - 16) / 2;
         MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomJoin, page, 288, new Vector2(half, 60), -(half + 16) / 2), "Join", MenuStyle.Primary, "play", MenuStyle.Body)
             .Clicked += menu.OnClick_Join;

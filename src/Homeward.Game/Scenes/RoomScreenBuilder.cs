@@ -9,23 +9,34 @@ internal static class RoomScreenBuilder
 {
     public static readonly Vector2 Size = OnlineScreenBuilder.Size;
     private const float Width = 440;
-    private const float SeatHeight = 44;
+    private const float SeatHeight = 38;
+    private const float SeatsTop = 184;
 
     public static InRoomManager Build(float pixelsPerUnit)
     {
         var go = MenuWidgets.WorldPanel("InRoomPanel", Size, pixelsPerUnit);
         var room = go.AddComponent<InRoomManager>();
         room.title = MenuWidgets.Text(go, "Title", "Private room", MenuStyle.Title, 40, Width, 60, bold: true);
-        room.roomName = MenuWidgets.Text(go, "RoomName", "", MenuStyle.Body, 96, Width, 28, color: MenuStyle.TextSecondary);
+        room.roomName = MenuWidgets.Text(go, "RoomName", "", MenuStyle.Body, 90, Width, 28, color: MenuStyle.TextSecondary);
         room.roomName.Wrap = false;
         room.roomName.Ellipsis = true;
-        room.roomNameCut = MenuWidgets.Text(go, "RoomNameCut", InRoomManager.CutNote, MenuStyle.Small, 122, Width, 22, color: MenuStyle.TextSecondary);
+        room.roomNameCut = MenuWidgets.Text(go, "RoomNameCut", InRoomManager.CutNote, MenuStyle.Small, 116, Width, 22, color: MenuStyle.TextSecondary);
         room.roomNameCut.GameObject.SetActive(false);
+
+        // The invite code, large enough to read out across a room, and the button that copies it.
+        var codeRow = MenuWidgets.Row("CodeRow", go, 140, new Vector2(Width, 40)).GameObject;
+        room.codeRow = codeRow;
+        MenuWidgets.Text(codeRow, "CodeHeading", InRoomManager.CodeHeading, MenuStyle.Small, 0, 90, 40, color: MenuStyle.TextSecondary, align: TextAlign.Left, x: -Width / 2 + 45);
+        room.code = MenuWidgets.Text(codeRow, "Code", "", MenuStyle.Title, -4, 230, 48, bold: true, align: TextAlign.Left, x: -15);
+        var copy = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCodeCopy, codeRow, 0, new Vector2(110, 40), x: Width / 2 - 55), CreatePrivateRoomMenu.CopyText, MenuStyle.Quiet, captionSize: MenuStyle.Body);
+        copy.Clicked += room.OnClick_CopyCode;
+        room.codeCopyCaption = copy.GameObject.FindChild("Caption")!.GetComponent<Label>();
+        codeRow.SetActive(false);
 
         room.seats = new RoomSeatRow[4];
         for (int slot = 0; slot < room.seats.Length; slot++)
         {
-            var rect = MenuWidgets.Row($"Seat {slot}", go, 144 + slot * (SeatHeight + 6), new Vector2(Width, SeatHeight));
+            var rect = MenuWidgets.Row($"Seat {slot}", go, SeatsTop + slot * (SeatHeight + 4), new Vector2(Width, SeatHeight));
             var well = rect.AddComponent<Image>();
             well.Color = MenuStyle.Field.WithAlpha(0.7f);
             well.CornerRadius = MenuStyle.Corner;
@@ -39,7 +50,7 @@ internal static class RoomScreenBuilder
             room.seats[slot] = seat;
         }
 
-        var computers = MenuWidgets.RowButton(go, MenuButtons.RoomComputers, 350, Width, "Computers in empty seats: Off", MenuStyle.Quiet, height: 40);
+        var computers = MenuWidgets.RowButton(go, MenuButtons.RoomComputers, 354, Width, "Computers in empty seats: Off", MenuStyle.Quiet, height: 40);
         computers.Clicked += room.OnClick_Computers;
         room.computersButton = computers.GameObject;
         room.computersCaption = computers.GameObject.FindChild("Caption")!.GetComponent<Label>();

@@ -239,9 +239,25 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Refuse(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
-        var code = await EnterAsync(name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false);
+        var code = await EnterAsync(await CodedRoomAsync(name).ConfigureAwait(false) ?? name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false);
         if (code != 0)
             Refuse(new JoinFailedFrame(code, JoinMessage(code)));
+    }
+
+    /// <summary>The room an invite code names, or null when the text spells no code that a room holds (it is then a name).</summary>
+    private async Task<string?> CodedRoomAsync(string nameOrCode)
+    {
+        if (!RoomCodes.TryRead(nameOrCode, out var code))
+            return null;
+        try
+        {
+            return await grains.GetGrain<IRoomCodeGrain>(RoomKeys.Code(appVersion, code)).RoomAsync().ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            logger.RoomFailed(ex, code, RoomOperation.JoinRoom, UserId);
+            return null;
+        }
     }
 
     private async Task OnJoinRandomAsync(JoinRandomRoomRequest random)

@@ -49,6 +49,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     // Who made the room: it counts against their budgets of rooms while it lives.
     private string? creatorUserId;
     private string? creatorAddress;
+    // The invite code of a room that is not listed; null for a listed one.
+    private string? code;
     // Calls under way (one that awaits lets others' turns run meanwhile); a local raise waits for none of them.
     private int calls;
     private bool gone;
@@ -127,8 +129,33 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
                 logger.NotListed(ex, name);
             }
         }
+        if (!settings.IsListed)
+            await ClaimCodeAsync();
         Admit(creator, observer, created: true);
         return 0;
+    }
+
+    /// <summary>Gives the room a code no other room holds; a few tries, since two rooms drawing the same one is rare.</summary>
+    private async Task ClaimCodeAsync()
+    {
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var drawn = RoomCodes.New();
+            try
+            {
+                if (await GrainFactory.GetGrain<IRoomCodeGrain>(RoomKeys.Code(appVersion, drawn)).ClaimAsync(name))
+                {
+                    code = drawn;
+                    return;
+                }
+            }
+            catch (Exception ex)
+            {
+                // The room opens without a code: its name still finds it.
+                logger.CodeNotClaimed(ex, name);
+                return;
+            }
+        }
     }
 
     // The key holds the name folded; the room shows it as its creator spelled it, when that is a spelling of the key.
@@ -448,6 +475,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             Cache = [.. cache.Select(c => new CachedEventRecord(c.SenderUserId, c.Frame.Seq, c.Frame.Code, c.Frame.SenderId, c.Frame.Payload, c.Size))],
             CreatorUserId = creatorUserId,
             CreatorAddress = creatorAddress,
+            Code = code,
         };
     }
 
@@ -460,6 +488,11 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         settings = record.Settings!;
         SpellName(settings);
         (creatorUserId, creatorAddress) = (record.CreatorUserId, record.CreatorAddress);
+        code = record.Code;
+        // Its code may have gone with the process that held it: the room claims it again.
+        if (code is not null)
+            _ = GrainFactory.GetGrain<IRoomCodeGrain>(RoomKeys.Code(appVersion, code)).ClaimAsync(name)
+                .ContinueWith(t => logger.CodeNotClaimed(t.Exception!, name), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         census.Restored(record.Cache.Sum(c => (long)c.Size), creatorUserId, creatorAddress);
         counted = true;
         foreach (var (key, value) in record.Properties)
@@ -492,7 +525,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     }
 
     private WireRoom Snapshot(MemberSlot member) => new(name, ToWire(settings!), [.. members.Select(ToWire)], master?.PublicId,
-        new Dictionary<string, byte[]>(properties), scene, member.PublicId);
+        new Dictionary<string, byte[]>(properties), scene, member.PublicId, code);
 
     /// <summary>A fresh token for the member; only its hash stays here, bound to this cluster, room and user.</summary>
     private string IssueToken(MemberSlot member)
@@ -595,6 +628,12 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         settings = settings! with { IsOpen = false };
         Publish();
         settings = null;
+        if (code is not null)
+        {
+            // One-way: a code left claimed by a closed room only stays unusable until its grain is collected.
+            _ = GrainFactory.GetGrain<IRoomCodeGrain>(RoomKeys.Code(appVersion, code)).ReleaseAsync(name);
+            code = null;
+        }
         journal?.Changed();
         timer?.Dispose();
         timer = null;

@@ -35,6 +35,9 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
 
     public string AppVersion { get; } = appVersion;
     public string Name { get; } = name;
+
+    /// <summary>The invite code of a room that is not listed, given when it is made.</summary>
+    public string? Code { get; init; }
     public int MemberCount => members.Count;
 
     /// <summary>When the room was made: the matchmaker offers the longest listed first among rooms as full.</summary>
@@ -312,7 +315,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
     private Seat? Find(string userId) => members.Find(m => m.UserId == userId);
 
     private WireRoom Snapshot(Seat member) => new(Name, settings, [.. members.Select(ToWire)], master?.PublicId,
-        new Dictionary<string, byte[]>(properties), scene, member.PublicId);
+        new Dictionary<string, byte[]>(properties), scene, member.PublicId, Code);
 
     private static WireMember ToWire(Seat m) => new(m.PublicId, m.NickName, m.IsActive);
 }
