@@ -58,6 +58,12 @@ public sealed class InRoomManager : Component
         NetworkManager.Instance?.StartGame();
     }
 
+    public void OnClick_Seat(int slot)
+    {
+        MenuSound.Click();
+        NetworkManager.Instance?.PickColour(slot);
+    }
+
     public void OnClick_Computers()
     {
         MenuSound.Click();
@@ -114,7 +120,7 @@ public sealed class InRoomManager : Component
             var color = RoomSlots.ColorOf(slot, size);
             string? name = network.LineUp.TryGetValue(color, out var n) ? n : null;
             if (name is not null) seated++;
-            seats[slot].Show(color, name, computers);
+            seats[slot].Show(color, name, computers, pickable: name is null && network.MayPickColours);
         }
         computersButton?.SetActive(room.IsMaster);
         if (computersCaption is not null)

@@ -69,6 +69,9 @@ public static class MenuButtons
         _ => SeatBlue,
     };
 
+    /// <summary>A seat row of a private room's plate: pressed, this player takes that free colour.</summary>
+    public static string RoomSeat(PlayerName color) => $"room-seat-{color.ToString().ToLowerInvariant()}";
+
     /// <summary>The name field under the seat of <paramref name="color"/> in the pass-and-play set-up.</summary>
     public static string SeatName(PlayerName color) => $"name-{color.ToString().ToLowerInvariant()}";
 

@@ -9,16 +9,22 @@ namespace Homeward.Game.Menus;
 public sealed class RoomSeatRow : Component
 {
     public const string Free = "Waiting for a player";
+    public const string TakeIt = "Free: press to play this colour";
 
     public Image dot = null!;
     public Label nameLabel = null!;
+    /// <summary>Takes a press on a free seat of a private room: the player moves to that colour.</summary>
+    public Button? button;
 
     /// <param name="computers">The level computers take free seats at, when the room lets them.</param>
-    public void Show(PlayerName color, string? playerName, Computer.ComputerLevel? computers = null)
+    /// <param name="pickable">This player may move to the seat: a free seat of a private room before Start.</param>
+    public void Show(PlayerName color, string? playerName, Computer.ComputerLevel? computers = null, bool pickable = false)
     {
+        GameObject.Name = MenuButtons.RoomSeat(color);
+        if (button is not null) button.Interactable = pickable;
         PlayerMarks.Style(dot, color);
         if (playerName is null) dot.Shape = ImageShape.Ring;
-        nameLabel.Text = playerName ?? (computers is { } level ? $"Free: Computer ({level}) at Start" : Free);
+        nameLabel.Text = playerName ?? (pickable ? TakeIt : computers is { } level ? $"Free: Computer ({level}) at Start" : Free);
         nameLabel.Color = playerName is null ? MenuStyle.TextSecondary : MenuStyle.Text;
         nameLabel.Bold = playerName is not null;
     }

@@ -47,6 +47,33 @@ public sealed class NetworkManager : Component
     /// <summary>The colours shown in the room's line-up, with their players' nick names.</summary>
     public IReadOnlyDictionary<PlayerName, string> LineUp => lineUp;
 
+    /// <summary>Colours are chosen in this room: a private room before its game starts.</summary>
+    public bool MayPickColours => Room is { Options.IsListed: false, Scene: null } && !starting && computerStart is null;
+
+    /// <summary>
+    /// This player takes the free colour of <paramref name="slot"/>: the master moves itself in its table at once, anyone else
+    /// asks the master, who holds the table. False when the room lets no colour be chosen now.
+    /// </summary>
+    public bool PickColour(int slot)
+    {
+        if (!MayPickColours || Room is not { } room || slot < 0 || slot >= Math.Min(room.Options.MaxPlayers, RoomSlots.MaxSlots)) return false;
+        if (RoomSlots.Read(room.Properties, room.Options.MaxPlayers).ContainsKey(slot)) return false;
+        if (room.IsMaster) return MoveToSlot(room.MyId, slot);
+        return session.Client.RaiseEvent(RoomSlots.PickCode, new IntValue(slot), EventReceivers.Others);
+    }
+
+    // On the master: a member moves to a free slot of a private room; anything else (a taken slot, a random room, a started game) is let be.
+    private bool MoveToSlot(string userId, int slot)
+    {
+        if (!MayPickColours || Room is not { IsMaster: true } room || slot < 0 || slot >= Math.Min(room.Options.MaxPlayers, RoomSlots.MaxSlots)
+            || slotTable.ContainsKey(slot) || room.FindMember(userId) is null) return false;
+        foreach (var (held, id) in slotTable.ToList())
+            if (id == userId) slotTable.Remove(held);
+        slotTable[slot] = userId;
+        PublishSlots();
+        return true;
+    }
+
     /// <summary>The master may start: shown only on the master while the room is full.</summary>
     public bool StartAllowed { get; private set; }
 
@@ -370,6 +397,9 @@ public sealed class NetworkManager : Component
                     PublishSlots();
                 }
                 UpdateLineUp();
+                break;
+            case EventReceived { Code: RoomSlots.PickCode, Payload: IntValue { Value: var slot } } pick when Room is { IsMaster: true }:
+                MoveToSlot(pick.SenderId, slot);
                 break;
             case MemberEntered entered when Room is { IsMaster: true } room:
                 AddNewPlayerToRoomProps(entered.Member.UserId, room.Options.MaxPlayers, slotTable);

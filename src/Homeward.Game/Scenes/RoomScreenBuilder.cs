@@ -42,6 +42,11 @@ internal static class RoomScreenBuilder
             well.CornerRadius = MenuStyle.Corner;
             well.RaycastTarget = false;
             var seat = rect.AddComponent<RoomSeatRow>();
+            // Pressed, a free seat of a private room is this player's colour from then on.
+            seat.button = rect.AddComponent<Button>();
+            seat.button.DisabledAlpha = 1f;
+            int pressed = slot;
+            seat.button.Clicked += () => room.OnClick_Seat(pressed);
             seat.dot = MenuWidgets.Dot(rect.GameObject, "Dot", new Vector2(-Width / 2 + 30, SeatHeight / 2), 22, MenuStyle.Text);
             seat.dot.RingWidth = 4;
             seat.nameLabel = MenuWidgets.Text(rect.GameObject, "Name", "", MenuStyle.Body, 0, Width - 80, SeatHeight, align: TextAlign.Left, x: 24);
