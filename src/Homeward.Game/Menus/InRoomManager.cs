@@ -26,6 +26,9 @@ public sealed class InRoomManager : Component
     public GameObject? computersButton;
     public Label? computersCaption;
     /// <summary>The invite code of a private room, its row (hidden for a random room) and its Copy button's caption.</summary>
+    /// <summary>The turn timer: the master's button of a private room; a line for everyone else.</summary>
+    public GameObject? timerButton;
+    public Label? timerCaption;
     public GameObject? codeRow;
     public Label? code;
     public Label? codeCopyCaption;
@@ -56,6 +59,12 @@ public sealed class InRoomManager : Component
     {
         MenuSound.Click();
         NetworkManager.Instance?.StartGame();
+    }
+
+    public void OnClick_Timer()
+    {
+        MenuSound.Click();
+        NetworkManager.Instance?.StepTurnTimer();
     }
 
     public void OnClick_Seat(int slot)
@@ -126,6 +135,8 @@ public sealed class InRoomManager : Component
         if (computersCaption is not null)
             computersCaption.Text = computers is { } level ? $"Computers in empty seats: On ({level})" : "Computers in empty seats: Off";
         if (status is not null) status.Text = Status(seated, size, room.IsMaster, computers is not null);
+        if (timerCaption is not null) timerCaption.Text = TurnTimerOption.Caption(TurnTimerOption.Read(room));
+        if (timerButton?.GetComponent<Button>() is { } timer) timer.Interactable = room.IsMaster && !room.Options.IsListed;
     }
 
     /// <summary>The plate's title: the kind of room, and the rules it plays when they are not the classic game.</summary>

@@ -48,6 +48,9 @@ public static class MenuButtons
     public const string RoomPlay = "room-play";
     public const string RoomCreate = "room-create";
     public const string RoomCopy = "room-copy";
+    /// <summary>The master of a private room steps the turn timer: 20 s, 30 s, 60 s, off.</summary>
+    public const string RoomTimer = "room-timer";
+
     /// <summary>Copies the invite code shown on the room plate.</summary>
     public const string RoomCodeCopy = "room-code-copy";
     public const string RoomJoin = "room-join";

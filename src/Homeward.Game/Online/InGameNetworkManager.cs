@@ -80,6 +80,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         OnlineScreens.Current = this;
         // The master's computer plays an away player's turns; a test may have put another player in.
         AwayTurns.Current ??= awayComputer;
+        if (TurnTimer.Instance is null) AddComponent<TurnTimer>();
     }
 
     protected override void OnEnable()
@@ -272,7 +273,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     {
         foreach (var player in turns.playerList)
         {
-            if (player.StandIn is null)
+            // A colour the timer gave the computer is handed back by its player, who never left.
+            if (player.StandIn is null || player.StandInByTimer)
             {
                 handingBack.Remove(player);
                 continue;

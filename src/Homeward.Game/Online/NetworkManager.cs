@@ -294,6 +294,7 @@ public sealed class NetworkManager : Component
 
     internal static RoomOptions Options(int maxPlayers, bool listed, RuleSet rules = default) => new()
     {
+        // The rules, and the turn timer: random rooms play with the standard one, a private room's master may change it.
         MaxPlayers = Math.Clamp(maxPlayers, 2, 4),
         IsListed = listed,
         IsOpen = true,
@@ -303,8 +304,22 @@ public sealed class NetworkManager : Component
         PropertiesToAll = true,
         PublishUserIds = true,
         // The rules go with the room from its first moment, so nobody ever sees it without them.
-        InitialProperties = RoomRules.Initial(rules),
+        InitialProperties = WithTimer(RoomRules.Initial(rules), listed ? TurnTimerOption.RandomRoomSeconds : TurnTimerOption.PrivateRoomSeconds),
     };
+
+    private static Dictionary<string, RoomValue> WithTimer(Dictionary<string, RoomValue> properties, int seconds)
+    {
+        if (TurnTimerOption.Value(seconds) is { } value) properties[TurnTimerOption.Key] = value;
+        return properties;
+    }
+
+    /// <summary>The master of a private room steps its turn timer on (20, 30, 60 s, off) before Start.</summary>
+    public bool StepTurnTimer()
+    {
+        if (Room is not { IsMaster: true, Options.IsListed: false, Scene: null } room || starting) return false;
+        int next = TurnTimerOption.Next(TurnTimerOption.Read(room));
+        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [TurnTimerOption.Key] = TurnTimerOption.Value(next) });
+    }
 
     private void Ask(Func<bool> send)
     {

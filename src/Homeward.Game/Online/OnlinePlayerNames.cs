@@ -38,6 +38,10 @@ public sealed class OnlinePlayerNames : Component
     /// <summary>The row behind each name: shown once the colour has a name.</summary>
     public Image?[] Rows { get; } = new Image?[4];
     public Label?[] YouMarks { get; } = new Label?[4];
+    /// <summary>The turn timer's ring round each colour's dot, shown while that colour's decision is timed.</summary>
+    public Image?[] TimerRings { get; } = new Image?[4];
+    private readonly bool[] idle = new bool[4];
+    public const string Idle = " is away · computer playing";
     public UiRect? Card { get; set; }
 
     protected override void Awake() => Singleton.Claim(instance, this);
@@ -123,6 +127,18 @@ public sealed class OnlinePlayerNames : Component
     }
 
 
+    /// <summary>The colour's player let its timer run out three turns in a row (true), or is back (false).</summary>
+    public void MarkIdle(PlayerName color, bool away)
+    {
+        int c = (int)color;
+        if (idle[c] == away || awayUntil[c] is not null) return;
+        idle[c] = away;
+        if (NameLabels[c] is not { } field) return;
+        field.Text = (shownNames[c] ?? "") + (away ? Idle : "");
+        field.FontSize = away ? ScreenStyle.SmallSize : ScreenStyle.TextSize;
+        field.Color = away ? Palette.TextSecondary : Palette.Text;
+    }
+
     /// <summary>The colour's player is back: the plain name again.</summary>
     public void MarkBack(PlayerName color)
     {
@@ -201,6 +217,17 @@ public sealed class OnlinePlayerNames : Component
     protected override void Update()
     {
         for (int i = 0; i < awayUntil.Length; i++) Countdown(i);
+        var timed = TurnTimer.Instance?.Running;
+        for (int i = 0; i < TimerRings.Length; i++)
+        {
+            if (TimerRings[i] is not { } ring) continue;
+            bool on = timed is { } t && (int)t.Colour == i;
+            if (ring.GameObject.ActiveSelf != on) ring.GameObject.SetActive(on);
+            if (!on) continue;
+            ring.Sweep = timed!.Value.Left;
+            // The last quarter of the time shows in the warning colour.
+            ring.Color = timed.Value.Left <= 0.25f ? Palette.CoinRed : Palette.Text;
+        }
         // The turn manager sets the colours in play up as the game starts; the first turn says it has.
         if (offlinePending && TurnManager.Instance is { currentPlayer: not null } started)
         {
@@ -259,6 +286,12 @@ public sealed class OnlinePlayerNames : Component
             var dot = ScreenStyle.Node("Dot", row, new Vector2(0, 0.5f), new Vector2(16, 16), new Vector2(14, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
             PlayerMarks.Style(dot, color);
             dot.RaycastTarget = false;
+            var ring = ScreenStyle.Node("TimerRing", row, new Vector2(0, 0.5f), new Vector2(28, 28), new Vector2(8, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
+            ring.Shape = ImageShape.Ring;
+            ring.RingWidth = 3;
+            ring.RaycastTarget = false;
+            ring.GameObject.SetActive(false);
+            names.TimerRings[i] = ring;
 
             var name = ScreenStyle.Text(row, "Name", "", ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(Width - 110, RowHeight - 4), new Vector2(42, 0));
             name.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
+using Homeward.Game.Online;
 
 namespace Homeward.Game.Scenes;
 
@@ -55,17 +56,24 @@ internal static class RoomScreenBuilder
             room.seats[slot] = seat;
         }
 
-        var computers = MenuWidgets.RowButton(go, MenuButtons.RoomComputers, 354, Width, "Computers in empty seats: Off", MenuStyle.Quiet, height: 40);
+        var computers = MenuWidgets.RowButton(go, MenuButtons.RoomComputers, 354, Width, "Computers in empty seats: Off", MenuStyle.Quiet, height: 36);
         computers.Clicked += room.OnClick_Computers;
         room.computersButton = computers.GameObject;
         room.computersCaption = computers.GameObject.FindChild("Caption")!.GetComponent<Label>();
         room.computersCaption!.FontSize = MenuStyle.Body;
-        room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 398, Width, 26, color: MenuStyle.TextSecondary);
-        var start = MenuWidgets.RowButton(go, MenuButtons.RoomStart, 430, Width, "Start", MenuStyle.Primary, "play");
+        // Everyone sees the timer; only the master of a private room may change it.
+        var timer = MenuWidgets.RowButton(go, MenuButtons.RoomTimer, 394, Width, TurnTimerOption.Caption(TurnTimerOption.Standard), MenuStyle.Quiet, height: 36);
+        timer.Clicked += room.OnClick_Timer;
+        timer.DisabledAlpha = 0.6f;
+        room.timerButton = timer.GameObject;
+        room.timerCaption = timer.GameObject.FindChild("Caption")!.GetComponent<Label>();
+        room.timerCaption!.FontSize = MenuStyle.Body;
+        room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 434, Width, 24, color: MenuStyle.TextSecondary);
+        var start = MenuWidgets.RowButton(go, MenuButtons.RoomStart, 462, Width, "Start", MenuStyle.Primary, "play", height: 54);
         start.Clicked += room.OnClick_Start;
         room.StartButton = start.GameObject;
         start.GameObject.SetActive(false);
-        var leave = MenuWidgets.RowButton(go, MenuButtons.RoomLeave, 506, Width, "Leave room", MenuStyle.Quiet, "back");
+        var leave = MenuWidgets.RowButton(go, MenuButtons.RoomLeave, 524, Width, "Leave room", MenuStyle.Quiet, "back", height: 54);
         leave.Clicked += room.OnClick_Leave;
         room.LeaveButton = leave.GameObject;
         go.SetActive(false);

@@ -112,6 +112,8 @@ internal sealed class Device : IDisposable
         TurnLaunch.Configure(world, autoplay);
         // Seats of dropped players are held as briefly as the tests of departures can wait for.
         InGameNetworkManager.SeatMs = seatMs;
+        // No turn timer unless a test asks for one: a test's idle device must not find its turns played for it.
+        TurnTimerOption.RandomRoomSeconds = TurnTimerOption.PrivateRoomSeconds = 0;
         lines = new ScriptRunner(world, [], TextWriter.Null, TextWriter.Null);
         // Every frame, those a device catching up runs unseen included.
         world.FrameEnded += RecordMove;
