@@ -41,6 +41,11 @@ public sealed class OnlinePlayerNames : Component
     /// <summary>The turn timer's ring round each colour's dot, shown while that colour's decision is timed.</summary>
     public Image?[] TimerRings { get; } = new Image?[4];
     private readonly bool[] idle = new bool[4];
+    /// <summary>Each colour's chat bubble, left of its row: a phrase or an emote.</summary>
+    public GameObject?[] Bubbles { get; } = new GameObject?[4];
+    public Label?[] BubbleTexts { get; } = new Label?[4];
+    public Image?[] BubbleEmotes { get; } = new Image?[4];
+    private readonly double[] bubbleUntil = new double[4];
     public const string Idle = " is away · computer playing";
     public UiRect? Card { get; set; }
 
@@ -139,6 +144,27 @@ public sealed class OnlinePlayerNames : Component
         field.Color = away ? Palette.TextSecondary : Palette.Text;
     }
 
+    /// <summary>A chat line by the colour's row: <paramref name="phrase"/>, or the emote of that icon, for <paramref name="seconds"/>.</summary>
+    public void ShowBubble(PlayerName color, string? phrase, string? emote, float seconds)
+    {
+        int c = (int)color;
+        if (Bubbles[c] is not { } bubble) return;
+        if (BubbleTexts[c] is { } text)
+        {
+            text.Text = phrase ?? "";
+            text.GameObject.SetActive(phrase is not null);
+        }
+        if (BubbleEmotes[c] is { } icon)
+        {
+            icon.Icon = emote ?? "";
+            icon.GameObject.SetActive(emote is not null);
+        }
+        // A short bubble for an emote, a wider one for a phrase.
+        if (bubble.GetComponent<UiRect>() is { } rect) rect.SizeDelta = new Vector2(emote is not null ? 52 : 200, RowHeight - 2);
+        bubbleUntil[c] = World.Clock.RealTime + seconds;
+        ScreenStyle.Appear(bubble, rise: 0);
+    }
+
     /// <summary>The colour's player is back: the plain name again.</summary>
     public void MarkBack(PlayerName color)
     {
@@ -217,6 +243,8 @@ public sealed class OnlinePlayerNames : Component
     protected override void Update()
     {
         for (int i = 0; i < awayUntil.Length; i++) Countdown(i);
+        for (int i = 0; i < Bubbles.Length; i++)
+            if (Bubbles[i] is { ActiveSelf: true } bubble && World.Clock.RealTime >= bubbleUntil[i]) ScreenStyle.Hide(bubble);
         var timed = TurnTimer.Instance?.Running;
         for (int i = 0; i < TimerRings.Length; i++)
         {
@@ -292,6 +320,19 @@ public sealed class OnlinePlayerNames : Component
             ring.RaycastTarget = false;
             ring.GameObject.SetActive(false);
             names.TimerRings[i] = ring;
+
+            var bubble = ScreenStyle.Node("Bubble", row, new Vector2(0, 0.5f), new Vector2(200, RowHeight - 2), new Vector2(-10, 0), pivot: new Vector2(1, 0.5f));
+            var bubbleFace = ScreenStyle.Panel(bubble, 14);
+            bubbleFace.Color = Palette.Cream;
+            bubbleFace.RaycastTarget = false;
+            var said = ScreenStyle.Fill(bubble, "Text", "", ScreenStyle.SmallSize, bold: true, inset: 6);
+            said.Color = Palette.Eye;
+            said.Wrap = false;
+            said.Ellipsis = true;
+            names.BubbleTexts[i] = said;
+            names.BubbleEmotes[i] = ScreenStyle.Icon(bubble, "Emote", "", new Vector2(0.5f), new Vector2(32, 32), color: Palette.CoinGold);
+            bubble.SetActive(false);
+            names.Bubbles[i] = bubble;
 
             var name = ScreenStyle.Text(row, "Name", "", ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(Width - 110, RowHeight - 4), new Vector2(42, 0));
             name.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
