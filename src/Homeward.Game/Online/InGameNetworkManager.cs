@@ -129,6 +129,17 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             Log.Info(LogLines.MyColor + color);
         }
         SeatComputers(turns, room);
+        // A game started with fewer players than seats and no computers (another game with those who wanted one) leaves the
+        // empty colours off the board. A device that rejoins takes the board as it stands from the master instead.
+        if (RejoinSync.Pending is null)
+        {
+            for (int i = turns.playerList.Count - 1; i >= 0; i--)
+                if (turns.playerList[i] is { onlinePlayer: null, seat.IsComputer: false } empty && turns.playerList.Count > 1)
+                {
+                    Log.Info("{Colour} has no player in this game", empty.name);
+                    turns.DestroyPlayer(i);
+                }
+        }
         OnlinePlayerNames.Instance?.SetAllPlayersName(turns.playerList);
         PowerUpUsed.Instance?.SetPlayerNames(turns.playerList.Select(p => (string?)NickNameOf(p)));
     }

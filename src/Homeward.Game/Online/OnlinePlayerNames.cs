@@ -60,15 +60,9 @@ public sealed class OnlinePlayerNames : Component
     public void SetAllPlayersName(IReadOnlyList<Player> players)
     {
         ArgumentNullException.ThrowIfNull(players);
-        for (int i = 0; i < players.Count && i < NameLabels.Length; i++)
-        {
-            if (players.Count == 2 && i == 1)
-            {
-                Write(PlayerName.Yellow, players[1]);
-                break;
-            }
-            Write((PlayerName)i, players[i]);
-        }
+        // By each player's own colour: a game may leave any colour out (a room of three played by two).
+        foreach (var player in players)
+            if ((int)player.name is >= 0 and < 4) Write(player.name, player);
         Arrange();
     }
 

@@ -75,6 +75,7 @@ public static class GameScenes
         online.AddComponent<ApplicationFocusManager>();
         online.AddComponent<OnlineDiceButton>();
         online.AddComponent<QuickChat>();
+        online.AddComponent<Rematch>();
         // The names card wakes before the match component, which writes the names into it.
         OnlinePlayerNames.Build();
         OnlineGameLoadingUI.Build();
