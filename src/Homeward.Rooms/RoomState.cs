@@ -31,7 +31,14 @@ public sealed record RoomState
 
     public bool IsMaster => MasterId is not null && MasterId == MyId;
 
-    public int MemberCount => Members.Count;
+    /// <summary>Members who take a seat: watchers are not counted.</summary>
+    public int MemberCount => Members.Count(m => !m.IsWatcher);
+
+    /// <summary>Members watching.</summary>
+    public int WatcherCount => Members.Count(m => m.IsWatcher);
+
+    /// <summary>This client watches the room rather than plays in it.</summary>
+    public bool IsWatching => FindMember(MyId)?.IsWatcher == true;
 
     public RoomMember? FindMember(string userId) => Members.Find(m => m.UserId == userId);
 }

@@ -232,7 +232,7 @@ internal sealed class RoomTracker
         return true;
     }
 
-    private static RoomMember ToMember(WireMember m) => new(m.UserId, m.NickName, m.IsActive);
+    private static RoomMember ToMember(WireMember m) => new(m.UserId, m.NickName, m.IsActive, m.IsWatcher);
 
     private static RoomOptions ToOptions(WireRoomOptions o) => new()
     {
@@ -244,5 +244,6 @@ internal sealed class RoomTracker
         CleanupCacheOnLeave = o.CleanupCacheOnLeave,
         PropertiesToAll = o.PropertiesToAll,
         PublishUserIds = o.PublishUserIds,
+        MaxWatchers = o.MaxWatchers,
     };
 }

@@ -97,6 +97,9 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             case JoinRoomRequest join:
                 await OnJoinAsync(join).ConfigureAwait(false);
                 return true;
+            case WatchRoomRequest watch:
+                await OnWatchAsync(watch).ConfigureAwait(false);
+                return true;
             case JoinRandomRoomRequest random:
                 await OnJoinRandomAsync(random).ConfigureAwait(false);
                 return true;
@@ -125,12 +128,12 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 await OnSeatQueryAsync(query).ConfigureAwait(false);
                 return true;
             case SetRoomOptionsRequest options:
-                if (InputRules.CheckTtls(options.PlayerTtlMs, options.EmptyRoomTtlMs, limits) is { } problem)
+                if ((InputRules.CheckTtls(options.PlayerTtlMs, options.EmptyRoomTtlMs, limits) ?? InputRules.CheckWatchers(options.MaxWatchers, limits)) is { } problem)
                 {
                     Fail(RoomOperation.SetRoomOptions, ErrorCodes.InvalidArgument, problem);
                     return true;
                 }
-                var change = new RoomOptionsChange(options.IsOpen, options.IsListed, options.PlayerTtlMs, options.EmptyRoomTtlMs);
+                var change = new RoomOptionsChange(options.IsOpen, options.IsListed, options.PlayerTtlMs, options.EmptyRoomTtlMs, options.MaxWatchers);
                 await InRoomAsync(RoomOperation.SetRoomOptions, room => room.SetOptionsAsync(userId, change)).ConfigureAwait(false);
                 return true;
             default:
@@ -193,7 +196,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         var o = create.Options!;
         var settings = new RoomSettings(o.MaxPlayers, o.IsListed, o.IsOpen, o.PlayerTtlMs, o.EmptyRoomTtlMs, o.CleanupCacheOnLeave,
-            o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)), name);
+            o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)), name, o.MaxWatchers);
         var code = await EnterAsync(name!, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
         if (code == 0)
             return;
@@ -242,6 +245,34 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         var code = await EnterAsync(await CodedRoomAsync(name).ConfigureAwait(false) ?? name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false);
         if (code != 0)
             Refuse(new JoinFailedFrame(code, JoinMessage(code)));
+    }
+
+    private async Task OnWatchAsync(WatchRoomRequest watch)
+    {
+        if (membership.InRoom)
+        {
+            Refuse(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room"));
+            return;
+        }
+        if (InputRules.NormaliseName(watch.Name, limits.MaxRoomNameLength) is not { } name)
+        {
+            Refuse(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long"));
+            return;
+        }
+        if (!budget.TryRoomRequest())
+        {
+            metrics.Refused("RoomRequestBudget");
+            Refuse(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
+            return;
+        }
+        var code = await EnterAsync(await CodedRoomAsync(name).ConfigureAwait(false) ?? name, (room, profile, observer) => room.WatchAsync(profile, observer)).ConfigureAwait(false);
+        if (code != 0)
+            Refuse(new JoinFailedFrame(code, code switch
+            {
+                ErrorCodes.RoomClosed => "the room takes no watchers",
+                ErrorCodes.RoomFull => "the room has as many watchers as it takes",
+                _ => JoinMessage(code),
+            }));
     }
 
     /// <summary>The room an invite code names, or null when the text spells no code that a room holds (it is then a name).</summary>
@@ -297,7 +328,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             // None to join: the matchmaker names one room for everyone asking now, and its grain makes it
             // for the first of them and lets the others in, in one step each.
             var settings = new RoomSettings(o.MaxPlayers, o.IsListed, o.IsOpen, o.PlayerTtlMs, o.EmptyRoomTtlMs, o.CleanupCacheOnLeave,
-                o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)));
+                o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)), MaxWatchers: o.MaxWatchers);
             string? full = null;
             for (var attempt = 0; attempt < 3; attempt++)
             {
@@ -542,8 +573,9 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             RoomRefused(operation, code);
     }
 
-    private void RoomRefused(RoomOperation operation, int code) => Fail(operation, code, code switch
+    private void RoomRefused(RoomOperation operation, int code) => Fail(operation, code == RoomRefusals.Watcher ? ErrorCodes.InvalidState : code, code switch
     {
+        RoomRefusals.Watcher => "a watcher cannot act in the room",
         ErrorCodes.NotMaster => "only the master may do that",
         ErrorCodes.LimitExceeded => "a room limit was reached",
         _ => "the room refused it",

@@ -178,10 +178,39 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             return Task.FromResult(ErrorCodes.InvalidState);
         if (!settings.IsOpen)
             return Task.FromResult(ErrorCodes.RoomClosed);
-        if (members.Count >= settings.MaxPlayers)
+        if (Players() >= settings.MaxPlayers)
             return Task.FromResult(ErrorCodes.RoomFull);
         Admit(member, observer, created: false);
         return Task.FromResult(0);
+    }
+
+    public Task<int> WatchAsync(MemberProfile member, IRoomObserver observer)
+    {
+        if (!Expire())
+        {
+            DeactivateOnIdle();
+            return Task.FromResult(ErrorCodes.NoRoomByThatName);
+        }
+        if (Find(member.UserId) is not null)
+            return Task.FromResult(ErrorCodes.InvalidState);
+        if (settings.MaxWatchers <= 0)
+            return Task.FromResult(ErrorCodes.RoomClosed);
+        if (members.Count(m => m.IsWatcher) >= settings.MaxWatchers)
+            return Task.FromResult(ErrorCodes.RoomFull);
+        Admit(member, observer, created: false, watcher: true);
+        return Task.FromResult(0);
+    }
+
+    // Members who take a seat: a watcher fills none, and a room of watchers alone is empty.
+    private int Players()
+    {
+        var count = 0;
+        foreach (var member in members)
+        {
+            if (!member.IsWatcher)
+                count++;
+        }
+        return count;
     }
 
     public async Task LeaveAsync(string userId, bool becomeInactive)
@@ -268,7 +297,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         if (Check(userId, masterOnly: true) is var code and not 0)
             return Task.FromResult(code);
         // A member who left, or dropped, since the master saw a full room: no game starts without it.
-        if (this.members.Count != members || this.members.Any(m => !m.IsActive))
+        if (Players() != members || this.members.Any(m => !m.IsWatcher && !m.IsActive))
             return Task.FromResult(ErrorCodes.InvalidState);
         settings = settings! with { IsOpen = false, IsListed = false };
         Publish();
@@ -407,6 +436,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             IsListed = change.IsListed ?? s.IsListed,
             PlayerTtlMs = change.PlayerTtlMs ?? s.PlayerTtlMs,
             EmptyRoomTtlMs = change.EmptyRoomTtlMs ?? s.EmptyRoomTtlMs,
+            MaxWatchers = change.MaxWatchers ?? s.MaxWatchers,
         };
         journal?.Changed();
         Publish();
@@ -428,13 +458,16 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     {
         if (settings is null || Find(userId) is not { IsActive: true } member)
             return ErrorCodes.InvalidState;
+        // A watcher only watches: no event, property, scene or option of its changes the room.
+        if (member.IsWatcher)
+            return RoomRefusals.Watcher;
         return masterOnly && member != master ? ErrorCodes.NotMaster : 0;
     }
 
-    private void Admit(MemberProfile profile, IRoomObserver observer, bool created)
+    private void Admit(MemberProfile profile, IRoomObserver observer, bool created, bool watcher = false)
     {
         var publicId = settings!.PublishUserIds ? profile.UserId : "#" + (++aliases).ToString(CultureInfo.InvariantCulture);
-        var member = new MemberSlot(profile with { NickName = Distinct(profile.NickName) }, publicId, observer);
+        var member = new MemberSlot(profile with { NickName = Distinct(profile.NickName) }, publicId, observer, watcher);
         if (!created)
             Broadcast(Wire.Encode(new MemberEnteredFrame(++seq, ToWire(member))), null);
         members.Add(member);
@@ -466,7 +499,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return new RoomRecord
         {
             Settings = settings,
-            Members = [.. members.Select(m => new MemberRecord(m.UserId, m.PublicId, m.NickName, m.TokenHash, m.IsActive, m.LastClientSeq))],
+            Members = [.. members.Select(m => new MemberRecord(m.UserId, m.PublicId, m.NickName, m.TokenHash, m.IsActive, m.LastClientSeq, m.IsWatcher))],
             MasterUserId = master?.UserId,
             Scene = scene,
             Seq = seq,
@@ -509,7 +542,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             Keep(entry);
         var now = time.GetTimestamp();
         foreach (var m in record.Members)
-            members.Add(new MemberSlot(new MemberProfile(m.UserId, m.NickName), m.PublicId, null) { TokenHash = m.TokenHash, InactiveSince = now, LastClientSeq = m.LastClientSeq });
+            members.Add(new MemberSlot(new MemberProfile(m.UserId, m.NickName), m.PublicId, null, m.IsWatcher) { TokenHash = m.TokenHash, InactiveSince = now, LastClientSeq = m.LastClientSeq });
         master = members.Find(m => m.UserId == record.MasterUserId);
         emptySince = now;
         timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(limits.RoomTimerPeriod, limits.RoomTimerPeriod) { KeepAlive = true });
@@ -598,7 +631,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         Broadcast(Wire.Encode(new MemberLeftFrame(++seq, member.PublicId)), null);
         ElectMaster();
-        if (members.Count == 0)
+        if (Players() == 0 && (members.Count == 0 || !member.IsWatcher))
         {
             // Only a member can resume: with none left, nobody will ask for these frames.
             DropReplay();
@@ -615,7 +648,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     /// <summary>The master is the first active member; a change is told to everyone.</summary>
     private void ElectMaster()
     {
-        var next = members.Find(m => m.IsActive);
+        var next = members.Find(m => m.IsActive && !m.IsWatcher);
         if (next == master)
             return;
         master = next;
@@ -742,7 +775,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
                     return false;
             }
         }
-        if (members.Count == 0 && time.GetElapsedTime(emptySince) >= EmptyRoomTtl())
+        if (Players() == 0 && time.GetElapsedTime(emptySince) >= EmptyRoomTtl())
         {
             Close();
             return false;
@@ -756,9 +789,10 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         if (settings is null || !(listed |= settings.IsListed))
             return;
         publishedAt = time.GetTimestamp();
-        var joinable = settings.IsListed && settings.IsOpen && members.Count < settings.MaxPlayers;
+        var players = Players();
+        var joinable = settings.IsListed && settings.IsOpen && players < settings.MaxPlayers;
         // Versions order the listings, so a one-way call that overtakes another does no harm.
-        _ = Matchmaker().PublishAsync(new RoomListing(name, members.Count, joinable, publishedAt));
+        _ = Matchmaker().PublishAsync(new RoomListing(name, players, joinable, publishedAt));
     }
 
     private IMatchmakerGrain Matchmaker() => GrainFactory.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, settings!.MaxPlayers, RoomMatch.Key(settings.InitialProperties)));
@@ -902,8 +936,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
 
     private static int PropertyBytes(Dictionary<string, byte[]> properties) => properties.Sum(p => p.Key.Length + p.Value.Length);
 
-    private static WireMember ToWire(MemberSlot m) => new(m.PublicId, m.NickName, m.IsActive);
+    private static WireMember ToWire(MemberSlot m) => new(m.PublicId, m.NickName, m.IsActive, m.IsWatcher);
 
     private static WireRoomOptions ToWire(RoomSettings s) => new(s.MaxPlayers, s.IsListed, s.IsOpen, s.PlayerTtlMs, s.EmptyRoomTtlMs,
-        s.CleanupCacheOnLeave, s.PropertiesToAll, s.PublishUserIds, null);
+        s.CleanupCacheOnLeave, s.PropertiesToAll, s.PublishUserIds, null, s.MaxWatchers);
 }

@@ -190,6 +190,9 @@ public sealed class InMemoryRooms
             case JoinRoomRequest join:
                 OnJoin(link, join);
                 break;
+            case WatchRoomRequest watch:
+                OnWatch(link, watch);
+                break;
             case JoinRandomRoomRequest random:
                 OnJoinRandom(link, random);
                 break;
@@ -266,6 +269,25 @@ public sealed class InMemoryRooms
         else if (room.Join(link) is var code and not 0)
             link.Deliver(new JoinFailedFrame(code, JoinMessage(code)));
     }
+
+    private void OnWatch(InMemoryLink link, WatchRoomRequest watch)
+    {
+        if (link.Room is not null)
+            link.Deliver(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room"));
+        else if (Name(watch.Name, 64) is not { } name)
+            link.Deliver(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long"));
+        else if (FindToJoin(link, name) is not { } room)
+            link.Deliver(new JoinFailedFrame(ErrorCodes.NoRoomByThatName, JoinMessage(ErrorCodes.NoRoomByThatName)));
+        else if (room.Watch(link) is var code and not 0)
+            link.Deliver(new JoinFailedFrame(code, WatchMessage(code)));
+    }
+
+    private static string WatchMessage(int code) => code switch
+    {
+        ErrorCodes.RoomClosed => "the room takes no watchers",
+        ErrorCodes.RoomFull => "the room has as many watchers as it takes",
+        _ => JoinMessage(code),
+    };
 
     private void OnCreate(InMemoryLink link, CreateRoomRequest create)
     {
