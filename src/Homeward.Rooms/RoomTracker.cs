@@ -163,7 +163,7 @@ internal sealed class RoomTracker
     private string? OnMemberEntered(MemberEnteredFrame f)
     {
         var member = ToMember(f.Member);
-        return Change(new MemberEntered(member), room! with { Members = room.Members.Add(member) });
+        return Change(new MemberEntered(member) { Seq = f.Seq }, room! with { Members = room.Members.Add(member) });
     }
 
     private string? OnMemberInactive(MemberInactiveFrame f)

@@ -87,7 +87,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             if (rows < textFields.Count) FillRow(rows++, StandingRow.FormatLeft(NameOf(player, online)), player.Color.WithAlpha(LeftAlpha), player.name);
         // Online the seats belong to the room: a new game there is the room's to start.
         // Online a new game is the room's: the players who want one within the time start it together.
-        bool again = online is null || Online.Rematch.Instance is not null;
+        bool again = online is null || Online.Rematch.Instance is not null && Online.OnlineSession.Instance?.Client.Room is not { IsWatching: true };
         playAgain?.GameObject.SetActive(again);
         if (exitRect is not null) exitRect.AnchoredPosition = exitRect.AnchoredPosition with { X = again ? 114 : 0 };
         GameObject.SetActive(true);

@@ -33,6 +33,7 @@ public sealed class InRoomManager : Component
     public Label? code;
     public Label? codeCopyCaption;
     public const string CodeHeading = "Invite code";
+    public const string WatchingStatus = "You are watching: the game shows here once the host starts it.";
     private SequenceHandle? copied;
 
     public bool IsShown => GameObject.ActiveSelf;
@@ -134,7 +135,11 @@ public sealed class InRoomManager : Component
         computersButton?.SetActive(room.IsMaster);
         if (computersCaption is not null)
             computersCaption.Text = computers is { } level ? $"Computers in empty seats: On ({level})" : "Computers in empty seats: Off";
-        if (status is not null) status.Text = Status(seated, size, room.IsMaster, computers is not null);
+        if (status is not null)
+        {
+            status.Text = room.IsWatching ? WatchingStatus : Status(seated, size, room.IsMaster, computers is not null);
+            if (room.WatcherCount > 0) status.Text += " · " + OnlinePlayerNames.Watching(room.WatcherCount);
+        }
         if (timerCaption is not null) timerCaption.Text = TurnTimerOption.Caption(TurnTimerOption.Read(room));
         if (timerButton?.GetComponent<Button>() is { } timer) timer.Interactable = room.IsMaster && !room.Options.IsListed;
     }

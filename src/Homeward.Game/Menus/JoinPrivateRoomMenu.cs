@@ -7,7 +7,7 @@ namespace Homeward.Game.Menus;
 /// <summary>An existing private room, found by its name or its invite code.</summary>
 public sealed class JoinPrivateRoomMenu : RoomMenu
 {
-    public const string Heading = "Room name or invite code", Placeholder = "Name or code";
+    public const string Heading = "Room name or invite code", Placeholder = "Name or code", WatchCaption = "Watch the game";
 
     public TextInput roomNameInput = null!;
 
@@ -25,6 +25,19 @@ public sealed class JoinPrivateRoomMenu : RoomMenu
             return;
         }
         NetworkManager.Instance?.JoinPrivateRoom(name);
+    }
+
+    /// <summary>Watches the room of that name or code rather than take a seat in it.</summary>
+    public void OnClick_Watch()
+    {
+        MenuSound.Click();
+        var name = roomNameInput.Text;
+        if (name == "")
+        {
+            Prompts.Instance?.EnterRoomName();
+            return;
+        }
+        NetworkManager.Instance?.WatchRoom(name);
     }
 
     public void OnClick_Reset()

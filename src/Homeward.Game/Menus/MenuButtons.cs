@@ -48,6 +48,9 @@ public static class MenuButtons
     public const string RoomPlay = "room-play";
     public const string RoomCreate = "room-create";
     public const string RoomCopy = "room-copy";
+    /// <summary>Watches the room named or coded in the join menu's field instead of joining it.</summary>
+    public const string RoomWatch = "room-watch";
+
     /// <summary>The master of a private room steps the turn timer: 20 s, 30 s, 60 s, off.</summary>
     public const string RoomTimer = "room-timer";
 

@@ -128,6 +128,12 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             turns.LocalPlayerColorIndex = (int)color;
             Log.Info(LogLines.MyColor + color);
         }
+        // A watcher plays no colour: nothing on this device is its turn.
+        if (room.IsWatching)
+        {
+            turns.LocalPlayerColorIndex = -1;
+            Log.Info("watching the game");
+        }
         SeatComputers(turns, room);
         // A game started with fewer players than seats and no computers (another game with those who wanted one) leaves the
         // empty colours off the board. A device that rejoins takes the board as it stands from the master instead.

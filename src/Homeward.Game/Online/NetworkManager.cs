@@ -48,7 +48,7 @@ public sealed class NetworkManager : Component
     public IReadOnlyDictionary<PlayerName, string> LineUp => lineUp;
 
     /// <summary>Colours are chosen in this room: a private room before its game starts.</summary>
-    public bool MayPickColours => Room is { Options.IsListed: false, Scene: null } && !starting && computerStart is null;
+    public bool MayPickColours => Room is { Options.IsListed: false, Scene: null, IsWatching: false } && !starting && computerStart is null;
 
     /// <summary>
     /// This player takes the free colour of <paramref name="slot"/>: the master moves itself in its table at once, anyone else
@@ -66,7 +66,7 @@ public sealed class NetworkManager : Component
     private bool MoveToSlot(string userId, int slot)
     {
         if (!MayPickColours || Room is not { IsMaster: true } room || slot < 0 || slot >= Math.Min(room.Options.MaxPlayers, RoomSlots.MaxSlots)
-            || slotTable.ContainsKey(slot) || room.FindMember(userId) is null) return false;
+            || slotTable.ContainsKey(slot) || room.FindMember(userId) is not { IsWatcher: false }) return false;
         foreach (var (held, id) in slotTable.ToList())
             if (id == userId) slotTable.Remove(held);
         slotTable[slot] = userId;
@@ -171,6 +171,16 @@ public sealed class NetworkManager : Component
         joinWhenConnected = nameOrCode;
         if (State is not OnlineState.Connecting) Connect();
     }
+
+    /// <summary>Watches a room that takes watchers, by name or code: its game, once started, shows here without a seat.</summary>
+    public void WatchRoom(string nameOrCode)
+    {
+        if (!IsOnline()) return;
+        Ask(() => session.Client.WatchRoom(nameOrCode));
+    }
+
+    /// <summary>How many may watch a private room's game at once; random rooms take none.</summary>
+    public const int WatchersOfPrivateRooms = 8;
 
     public void JoinPrivateRoom(string roomName)
     {
@@ -303,6 +313,7 @@ public sealed class NetworkManager : Component
         CleanupCacheOnLeave = true,
         PropertiesToAll = true,
         PublishUserIds = true,
+        MaxWatchers = listed ? 0 : WatchersOfPrivateRooms,
         // The rules go with the room from its first moment, so nobody ever sees it without them.
         InitialProperties = WithTimer(RoomRules.Initial(rules), listed ? TurnTimerOption.RandomRoomSeconds : TurnTimerOption.PrivateRoomSeconds),
     };
@@ -405,6 +416,8 @@ public sealed class NetworkManager : Component
                 MenusHidden?.Invoke();
                 RoomEntered?.Invoke();
                 slotTable = Room is { } joined ? RoomSlots.Read(joined.Properties, joined.Options.MaxPlayers) : new();
+                // A watcher of a game under way takes the board as it stands from the master, as a device coming back does.
+                if (Room is { IsWatching: true, Scene: not null }) RejoinSync.Pending = report.Seq;
                 if (claimFirstSlot && Room is { } created)
                 {
                     claimFirstSlot = false;
@@ -415,6 +428,9 @@ public sealed class NetworkManager : Component
                 break;
             case EventReceived { Code: RoomSlots.PickCode, Payload: IntValue { Value: var slot } } pick when Room is { IsMaster: true }:
                 MoveToSlot(pick.SenderId, slot);
+                break;
+            case MemberEntered { Member.IsWatcher: true }:
+                UpdateLineUp();
                 break;
             case MemberEntered entered when Room is { IsMaster: true } room:
                 AddNewPlayerToRoomProps(entered.Member.UserId, room.Options.MaxPlayers, slotTable);
@@ -472,7 +488,7 @@ public sealed class NetworkManager : Component
         slotTable = RoomSlots.Read(room.Properties, room.Options.MaxPlayers);
         foreach (var (slot, id) in slotTable.ToList())
             if (room.FindMember(id) is null) slotTable.Remove(slot);
-        foreach (var member in room.Members)
+        foreach (var member in room.Members.Where(m => !m.IsWatcher))
             AddNewPlayerToRoomProps(member.UserId, room.Options.MaxPlayers, slotTable);
         PublishSlots();
         ToggleStart(ToAllowRoomStart());

@@ -46,6 +46,11 @@ public sealed class OnlinePlayerNames : Component
     public Label?[] BubbleTexts { get; } = new Label?[4];
     public Image?[] BubbleEmotes { get; } = new Image?[4];
     private readonly double[] bubbleUntil = new double[4];
+    /// <summary>"n watching" under the card while anyone watches the game.</summary>
+    public Label? WatchingLabel { get; set; }
+    private int watchersShown = -1;
+
+    public static string Watching(int count) => $"{count} watching";
     public const string Idle = " is away · computer playing";
     public UiRect? Card { get; set; }
 
@@ -237,6 +242,13 @@ public sealed class OnlinePlayerNames : Component
     protected override void Update()
     {
         for (int i = 0; i < awayUntil.Length; i++) Countdown(i);
+        int watchers = Online.OnlineSession.Instance?.Client.Room?.WatcherCount ?? 0;
+        if (watchers != watchersShown && WatchingLabel is { } watching)
+        {
+            watchersShown = watchers;
+            watching.Text = Watching(watchers);
+            watching.GameObject.SetActive(watchers > 0);
+        }
         for (int i = 0; i < Bubbles.Length; i++)
             if (Bubbles[i] is { ActiveSelf: true } bubble && World.Clock.RealTime >= bubbleUntil[i]) ScreenStyle.Hide(bubble);
         var timed = TurnTimer.Instance?.Running;
@@ -344,6 +356,12 @@ public sealed class OnlinePlayerNames : Component
 
             row.SetActive(false);
         }
+        var watchingLabel = ScreenStyle.Text(card, "Watching", "", ScreenStyle.SmallSize, bold: false, new Vector2(1, 1), new Vector2(Width, 24), new Vector2(-Padding, 6));
+        watchingLabel.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0);
+        watchingLabel.Align = TextAlign.Right;
+        watchingLabel.Color = Palette.TextSecondary;
+        watchingLabel.GameObject.SetActive(false);
+        names.WatchingLabel = watchingLabel;
         card.SetActive(false);
         return names;
     }

@@ -89,6 +89,9 @@ internal static class OnlineScreenBuilder
             .Clicked += menu.OnClick_Join;
         MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomReset, page, 288, new Vector2(half, 60), (half + 16) / 2), "Reset", MenuStyle.Quiet, "close", MenuStyle.Body)
             .Clicked += menu.OnClick_Reset;
+        // A private room's game can be watched, started or not: the watcher takes no seat.
+        MenuWidgets.RowButton(page, MenuButtons.RoomWatch, 364, Width, JoinPrivateRoomMenu.WatchCaption, MenuStyle.Quiet, "camera", height: 52)
+            .Clicked += menu.OnClick_Watch;
         MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, "Back", MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
         page.SetActive(false);
         return menu;
