@@ -29,6 +29,10 @@ public sealed class InRoomManager : Component
     /// <summary>The turn timer: the master's button of a private room; a line for everyone else.</summary>
     public GameObject? timerButton;
     public Label? timerCaption;
+    /// <summary>"Watchers allowed": the master's switch of a private room.</summary>
+    public GameObject? watchersButton;
+    public Label? watchersCaption;
+    public const string WatchersOn = "Watchers: allowed", WatchersOff = "Watchers: none";
     public GameObject? codeRow;
     public Label? code;
     public Label? codeCopyCaption;
@@ -60,6 +64,12 @@ public sealed class InRoomManager : Component
     {
         MenuSound.Click();
         NetworkManager.Instance?.StartGame();
+    }
+
+    public void OnClick_Watchers()
+    {
+        MenuSound.Click();
+        if (NetworkManager.Instance is { Room: { } room } network) network.SetWatchersAllowed(!NetworkManager.WatchersAllowed(room));
     }
 
     public void OnClick_Timer()
@@ -142,6 +152,8 @@ public sealed class InRoomManager : Component
         }
         if (timerCaption is not null) timerCaption.Text = TurnTimerOption.Caption(TurnTimerOption.Read(room));
         if (timerButton?.GetComponent<Button>() is { } timer) timer.Interactable = room.IsMaster && !room.Options.IsListed;
+        if (watchersCaption is not null) watchersCaption.Text = NetworkManager.WatchersAllowed(room) ? WatchersOn : WatchersOff;
+        if (watchersButton?.GetComponent<Button>() is { } watchers) watchers.Interactable = room.IsMaster && !room.Options.IsListed;
     }
 
     /// <summary>The plate's title: the kind of room, and the rules it plays when they are not the classic game.</summary>

@@ -54,6 +54,9 @@ public static class MenuButtons
     /// <summary>The master of a private room steps the turn timer: 20 s, 30 s, 60 s, off.</summary>
     public const string RoomTimer = "room-timer";
 
+    /// <summary>The master of a private room lets watchers in, or not.</summary>
+    public const string RoomWatchers = "room-watchers";
+
     /// <summary>Copies the invite code shown on the room plate.</summary>
     public const string RoomCodeCopy = "room-code-copy";
     public const string RoomJoin = "room-join";

@@ -182,6 +182,24 @@ public sealed class NetworkManager : Component
     /// <summary>How many may watch a private room's game at once; random rooms take none.</summary>
     public const int WatchersOfPrivateRooms = 8;
 
+    /// <summary>The room property that shows whether the master let watchers in (the room's own option is not told to members).</summary>
+    public const string WatchersKey = "watchers";
+
+    /// <summary>Whether the room takes watchers, as its master last set it.</summary>
+    public static bool WatchersAllowed(RoomState room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        return room.Properties.TryGetValue(WatchersKey, out var v) && v is IntValue { Value: var on } ? on != 0 : room.Options.MaxWatchers > 0;
+    }
+
+    /// <summary>The master of a private room lets watchers in, or not, before Start.</summary>
+    public bool SetWatchersAllowed(bool allowed)
+    {
+        if (Room is not { IsMaster: true, Options.IsListed: false, Scene: null } || starting) return false;
+        return session.Client.SetRoomOptions(maxWatchers: allowed ? WatchersOfPrivateRooms : 0)
+            && session.Client.SetProperties(new Dictionary<string, RoomValue?> { [WatchersKey] = new IntValue(allowed ? 1 : 0) });
+    }
+
     public void JoinPrivateRoom(string roomName)
     {
         if (!IsOnline()) return;

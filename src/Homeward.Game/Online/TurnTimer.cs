@@ -41,6 +41,9 @@ public sealed class TurnTimer : Component
     /// <summary>Seconds the timed decision has waited so far.</summary>
     public double Waited => waited;
 
+    /// <summary>For each turn the timer gave the computer here: the colour, and how long its decision had waited when the notice landed.</summary>
+    public List<(PlayerName Colour, double Waited)> Landed { get; } = [];
+
     protected override void Awake()
     {
         if (!Singleton.Claim(instance, this)) return;
@@ -96,6 +99,7 @@ public sealed class TurnTimer : Component
     public void TimedOut(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
+        Landed.Add((player.name, waited));
         if (TurnManager.Instance is not { } turns || turns.LocalPlayerColorIndex != (int)player.name) return;
         TurnHud.Instance?.Announce(player.TimedOutInARow >= AwayAfter ? AwayNotice : PlayedForYou, player.Color);
     }

@@ -62,12 +62,19 @@ internal static class RoomScreenBuilder
         room.computersCaption = computers.GameObject.FindChild("Caption")!.GetComponent<Label>();
         room.computersCaption!.FontSize = MenuStyle.Body;
         // Everyone sees the timer; only the master of a private room may change it.
-        var timer = MenuWidgets.RowButton(go, MenuButtons.RoomTimer, 394, Width, TurnTimerOption.Caption(TurnTimerOption.Standard), MenuStyle.Quiet, height: 36);
+        float half = (Width - 8) / 2;
+        var timer = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomTimer, go, 394, new Vector2(half, 36), -(half + 8) / 2), TurnTimerOption.Caption(TurnTimerOption.Standard), MenuStyle.Quiet);
         timer.Clicked += room.OnClick_Timer;
         timer.DisabledAlpha = 0.6f;
         room.timerButton = timer.GameObject;
         room.timerCaption = timer.GameObject.FindChild("Caption")!.GetComponent<Label>();
         room.timerCaption!.FontSize = MenuStyle.Body;
+        var watchers = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomWatchers, go, 394, new Vector2(half, 36), (half + 8) / 2), InRoomManager.WatchersOn, MenuStyle.Quiet);
+        watchers.Clicked += room.OnClick_Watchers;
+        watchers.DisabledAlpha = 0.6f;
+        room.watchersButton = watchers.GameObject;
+        room.watchersCaption = watchers.GameObject.FindChild("Caption")!.GetComponent<Label>();
+        room.watchersCaption!.FontSize = MenuStyle.Body;
         room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 434, Width, 24, color: MenuStyle.TextSecondary);
         var start = MenuWidgets.RowButton(go, MenuButtons.RoomStart, 462, Width, "Start", MenuStyle.Primary, "play", height: 54);
         start.Clicked += room.OnClick_Start;

@@ -72,6 +72,16 @@ public sealed class WatchingTests : IDisposable
         string room = $"den-{Guid.NewGuid():N}";
         ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 2));
         ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+        // The master lets no watchers in: Wat is turned away, and let in once the master allows them again.
+        Assert.True(ada.Do(() => NetworkManager.Instance!.SetWatchersAllowed(false)));
+        ada.Until(() => !NetworkManager.WatchersAllowed(NetworkManager.Instance!.Room!), "watchers off");
+        var refused = new List<OnlinePrompt>();
+        wat.Do(() => NetworkManager.Instance!.PromptShown += refused.Add);
+        wat.Do(() => NetworkManager.Instance!.WatchRoom(room));
+        wat.Until(() => refused.Count == 1, "the refusal");
+        Assert.Equal(OnlinePrompt.RoomClosed, refused[0]);
+        Assert.True(ada.Do(() => NetworkManager.Instance!.SetWatchersAllowed(true)));
+        ada.Until(() => NetworkManager.WatchersAllowed(NetworkManager.Instance!.Room!), "watchers on");
         wat.Do(() => NetworkManager.Instance!.WatchRoom(room));
         wat.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "watching the room");
         Assert.False(wat.Do(() => NetworkManager.Instance!.MayPickColours));
