@@ -163,8 +163,18 @@ public static class OnlineBenchmark
             {
                 foreach (var watcher in watchers)
                     watcher.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest() && TurnInputs.Instance is { HasPending: false }, "the standings, watched", Patience);
-                var board = devices[0].GameLine();
-                result = result with { WatchersAlike = watchers.All(w => w.GameLine() == board) };
+                // The board, not how this device came by it: a watcher took up the game midway and played fewer of the inputs itself.
+                static string Board(string line)
+                {
+                    var o = System.Text.Json.Nodes.JsonNode.Parse(line)!.AsObject();
+                    o.Remove("inputs");
+                    return o.ToJsonString();
+                }
+                var board = Board(devices[0].GameLine());
+                var unlike = watchers.Select(w => Board(w.GameLine())).Where(l => l != board).ToList();
+                foreach (var line in unlike)
+                    Console.WriteLine($"  a watcher's board differs:\n    players {board}\n    watcher {line}");
+                result = result with { WatchersAlike = unlike.Count == 0 };
             }
             if (options.Timer is not null)
             {

@@ -98,6 +98,8 @@ public sealed class Rematch : Component
     {
         leaving = true;
         Log.Info(why is null ? "the time to play again is over; back to the menu" : "no game to play again: {Why}", why ?? "");
+        // Alone at the table: the online screen says why there is no new game, and a new room is one press away.
+        if (why is not null) OnlineSession.Instance?.MarkGameLost(OnlinePrompt.NoRematch);
         MainMenuReturn.Go(LogLines.OnLeftRoom);
     }
 

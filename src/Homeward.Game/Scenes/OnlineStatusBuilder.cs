@@ -69,6 +69,7 @@ internal static class OnlineStatusBuilder
         prompts.joinFailed = Prompt(go, "JoinFailed", "That room could not be joined. Try again.");
         prompts.gameLost = Prompt(go, "GameLost", ConnectionLostPanel.AwayTooLongMessage);
         prompts.serverRestarted = Prompt(go, "ServerRestarted", ConnectionLostPanel.ServerRestartedMessage);
+        prompts.noRematch = Prompt(go, "NoRematch", Rematch.NobodyElse);
         prompts.responseWaiter = waiting;
         return prompts;
     }

@@ -88,5 +88,8 @@ public sealed class RematchTests : IDisposable
         Press(ada, PlayerWinUI.PlayAgainButtonName);
         foreach (var device in devices)
             device.Until(() => device.World.Scenes.ActiveScene == MainMenuReturn.MainMenuScene, "the menu", TimeSpan.FromSeconds(Rematch.WindowSeconds + 10));
+        // Ada asked and is told why there is no game; Bo did not ask, and is simply home.
+        ada.Until(() => Homeward.Game.Menus.Prompts.Instance?.noRematch is { ActiveSelf: true }, "the prompt");
+        Assert.False(bo.Do(() => Homeward.Game.Menus.Prompts.Instance?.noRematch is { ActiveSelf: true }));
     }
 }
