@@ -98,7 +98,7 @@ internal sealed class RoomTracker
             MemberInactiveFrame f => OnMemberInactive(f),
             MemberActiveFrame f => OnMemberActive(f),
             MemberLeftFrame f => OnMemberLeft(f),
-            MasterSwitchedFrame f => Change(new MasterSwitched(f.MasterId), room with { MasterId = f.MasterId }),
+            MasterSwitchedFrame f => Change(new MasterSwitched(f.MasterId) { Seq = f.Seq }, room with { MasterId = f.MasterId }),
             PropertiesChangedFrame f => OnPropertiesChanged(f),
             EventFrame f => OnEvent(f),
             SceneFrame f => Change(new SceneToLoad(f.Scene), room with { Scene = f.Scene }),

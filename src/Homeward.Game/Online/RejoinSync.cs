@@ -189,7 +189,8 @@ public sealed class RejoinSync : Component
                 if (TurnInputs.Instance is { } inputs) inputs.Enqueue(() => Answer(asked.Seq));
                 else Answer(asked.Seq);
                 break;
-            case MemberEntered { Member.IsWatcher: true } or MemberActive { Member.IsWatcher: true } when !Waiting && session?.Client.Room is { IsMaster: true }
+            // A new master sends the board too when anyone watches: a watcher that came in just before the change may still wait for it.
+            case MemberEntered { Member.IsWatcher: true } or MemberActive { Member.IsWatcher: true } or MasterSwitched when !Waiting && session?.Client.Room is { IsMaster: true, WatcherCount: > 0 }
                 && TurnManager.Instance is { GameOver: false }:
                 // A watcher came in (or back after a restart of its game): it gets the board as it stands where it entered.
                 Log.Info("a watcher came in; sending it the board");

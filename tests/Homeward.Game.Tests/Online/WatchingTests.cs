@@ -63,6 +63,27 @@ public sealed class WatchingTests : IDisposable
     }
 
     [Fact]
+    public void A_watcher_whose_master_drops_before_answering_gets_the_board_from_the_next_master()
+    {
+        var devices = OnlineMatchTests.Meet(table, 3, autoplay: true, seatMs: 20_000);
+        var (ada, bo) = (devices[0], devices[1]);
+        using var _ = ada;
+        using var __ = bo;
+        using var ___ = devices[2];
+        string code = ada.Do(() => OnlineSession.Instance!.Client.Room!.Code!);
+        ada.Until(() => TurnManager.Instance!.TurnNumber >= 4, "a few turns played", WholeGame);
+        // The master's game stops before it reads the watcher's entry, and its connection goes.
+        ada.Pause();
+        using var wat = new Device(table, "Wat");
+        wat.GoOnline();
+        wat.Do(() => NetworkManager.Instance!.WatchRoom(code));
+        wat.Until(() => RejoinSync.Instance is { Waiting: true }, "waiting for the board");
+        ada.Cut(frozen: true);
+        wat.Until(() => Playing(wat), "the board from the next master", WholeGame);
+        Assert.Equal(bo.UserId, wat.Do(() => OnlineSession.Instance!.Client.Room!.MasterId));
+    }
+
+    [Fact]
     public void A_watcher_in_the_lobby_takes_no_seat_and_no_colour_and_the_game_starts_without_it()
     {
         using var ada = new Device(table, "Ada");
