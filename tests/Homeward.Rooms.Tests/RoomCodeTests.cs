@@ -45,27 +45,6 @@ public sealed class RoomCodeTests(ServerFixture server)
         if (expected is not null) Assert.Equal(expected, code);
     }
 
-    private static async Task<T> UntilAsync<T>(IRoomClient client, string phase) where T : RoomReport
-    {
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(15));
-        while (true)
-        {
-            while (client.TryPoll(out var report))
-            {
-                if (report is T wanted) return wanted;
-            }
-            if (client is not RoomClient real || cts.IsCancellationRequested)
-                throw new Xunit.Sdk.XunitException($"{phase}: no {typeof(T).Name}");
-            try
-            {
-                await real.WaitForReportAsync(cts.Token);
-            }
-            catch (OperationCanceledException)
-            {
-            }
-        }
-    }
-
     /// <summary>A private room has a code that finds it; a listed room has none; a closed room's code finds nothing.</summary>
     private static async Task CodeScriptAsync(Func<IRoomClient> make, Uri address, string version)
     {
@@ -75,37 +54,37 @@ public sealed class RoomCodeTests(ServerFixture server)
         foreach (var (client, name) in new[] { (ann, "Ann"), (bob, "Bob"), (cid, "Cid") })
         {
             Assert.True(client.Connect(address, name, version));
-            await UntilAsync<Connected>(client, $"{name} connects");
+            await RoomTraffic.UntilAsync<Connected>(client, $"{name} connects");
         }
         Assert.True(ann.CreateRoom("Kitchen table", new RoomOptions { MaxPlayers = 3, IsListed = false }));
-        await UntilAsync<RoomJoined>(ann, "ann creates");
+        await RoomTraffic.UntilAsync<RoomJoined>(ann, "ann creates");
         var code = ann.Room!.Code;
         Assert.True(RoomCodes.TryRead(code, out _), $"the code {code}");
 
         // Typed as a person would: lower case, a dash in the middle.
         Assert.True(bob.JoinRoom(code!.ToLowerInvariant()[..3] + "-" + code[3..].ToLowerInvariant()));
-        await UntilAsync<RoomJoined>(bob, "bob joins by code");
+        await RoomTraffic.UntilAsync<RoomJoined>(bob, "bob joins by code");
         Assert.Equal("Kitchen table", bob.Room!.Name);
         Assert.Equal(code, bob.Room.Code);
         // The name still finds it too.
         Assert.True(cid.JoinRoom("kitchen TABLE"));
-        await UntilAsync<RoomJoined>(cid, "cid joins by name");
+        await RoomTraffic.UntilAsync<RoomJoined>(cid, "cid joins by name");
         Assert.Equal(code, cid.Room!.Code);
         foreach (var c in new[] { bob, cid })
         {
             Assert.True(c.LeaveRoom());
-            await UntilAsync<LeftRoom>(c, "leaves");
+            await RoomTraffic.UntilAsync<LeftRoom>(c, "leaves");
         }
 
         Assert.True(bob.CreateRoom(null, new RoomOptions { MaxPlayers = 2, IsListed = true }));
-        await UntilAsync<RoomJoined>(bob, "bob makes a listed room");
+        await RoomTraffic.UntilAsync<RoomJoined>(bob, "bob makes a listed room");
         Assert.Null(bob.Room!.Code);
 
         // The room closes with its last member; its code names nothing from then on.
         Assert.True(ann.LeaveRoom());
-        await UntilAsync<LeftRoom>(ann, "ann leaves");
+        await RoomTraffic.UntilAsync<LeftRoom>(ann, "ann leaves");
         Assert.True(cid.JoinRoom(code));
-        Assert.Equal(ErrorCodes.NoRoomByThatName, (await UntilAsync<JoinRoomFailed>(cid, "the closed room's code")).Code);
+        Assert.Equal(ErrorCodes.NoRoomByThatName, (await RoomTraffic.UntilAsync<JoinRoomFailed>(cid, "the closed room's code")).Code);
     }
 
     [Fact]

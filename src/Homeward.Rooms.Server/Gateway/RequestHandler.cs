@@ -95,10 +95,10 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 await OnCreateAsync(create).ConfigureAwait(false);
                 return true;
             case JoinRoomRequest join:
-                await OnJoinAsync(join).ConfigureAwait(false);
+                await OnEnterAsync(join.Name, watch: false).ConfigureAwait(false);
                 return true;
             case WatchRoomRequest watch:
-                await OnWatchAsync(watch).ConfigureAwait(false);
+                await OnEnterAsync(watch.Name, watch: true).ConfigureAwait(false);
                 return true;
             case JoinRandomRoomRequest random:
                 await OnJoinRandomAsync(random).ConfigureAwait(false);
@@ -224,14 +224,15 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             : $"you already have {limits.MaxRoomsPerUser} rooms open; one must close first";
     }
 
-    private async Task OnJoinAsync(JoinRoomRequest join)
+    /// <summary>A join, or with <paramref name="watch"/> a watch, of the room a name or an invite code names.</summary>
+    private async Task OnEnterAsync(string requested, bool watch)
     {
         if (membership.InRoom)
         {
             Refuse(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room"));
             return;
         }
-        if (InputRules.NormaliseName(join.Name, limits.MaxRoomNameLength) is not { } name)
+        if (InputRules.NormaliseName(requested, limits.MaxRoomNameLength) is not { } name)
         {
             Refuse(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long"));
             return;
@@ -242,35 +243,13 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Refuse(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
-        var code = await EnterAsync(await CodedRoomAsync(name).ConfigureAwait(false) ?? name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false);
+        var target = await CodedRoomAsync(name).ConfigureAwait(false) ?? name;
+        var code = await EnterAsync(target, (room, profile, observer) => watch ? room.WatchAsync(profile, observer) : room.JoinAsync(profile, observer)).ConfigureAwait(false);
         if (code != 0)
-            Refuse(new JoinFailedFrame(code, JoinMessage(code)));
-    }
-
-    private async Task OnWatchAsync(WatchRoomRequest watch)
-    {
-        if (membership.InRoom)
-        {
-            Refuse(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room"));
-            return;
-        }
-        if (InputRules.NormaliseName(watch.Name, limits.MaxRoomNameLength) is not { } name)
-        {
-            Refuse(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long"));
-            return;
-        }
-        if (!budget.TryRoomRequest())
-        {
-            metrics.Refused("RoomRequestBudget");
-            Refuse(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
-            return;
-        }
-        var code = await EnterAsync(await CodedRoomAsync(name).ConfigureAwait(false) ?? name, (room, profile, observer) => room.WatchAsync(profile, observer)).ConfigureAwait(false);
-        if (code != 0)
-            Refuse(new JoinFailedFrame(code, code switch
+            Refuse(new JoinFailedFrame(code, (watch, code) switch
             {
-                ErrorCodes.RoomClosed => "the room takes no watchers",
-                ErrorCodes.RoomFull => "the room has as many watchers as it takes",
+                (true, ErrorCodes.RoomClosed) => "the room takes no watchers",
+                (true, ErrorCodes.RoomFull) => "the room has as many watchers as it takes",
                 _ => JoinMessage(code),
             }));
     }

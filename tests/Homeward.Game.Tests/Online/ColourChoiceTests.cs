@@ -15,13 +15,6 @@ public sealed class ColourChoiceTests : IDisposable
 
     private static string RoomName(string what) => $"{what}{Guid.NewGuid():N}"[..20];
 
-    private static void Press(Device device, string button) => device.Do(() =>
-    {
-        var found = World.Current.Ui.FindButton(button);
-        Assert.True(found is not null, $"{device.Name}: no shown button named {button}");
-        Assert.True(found.Press(), $"{device.Name}: {button} does not take a press");
-    });
-
     private static Dictionary<PlayerName, string> LineUp(Device device) =>
         device.Do(() => NetworkManager.Instance!.LineUp.ToDictionary(p => p.Key, p => p.Value));
 
@@ -36,11 +29,11 @@ public sealed class ColourChoiceTests : IDisposable
     {
         string room = RoomName("elm");
         var ada = new Device(table, "Ada");
-        Press(ada, MenuButtons.Online);
+        ada.Press(MenuButtons.Online);
         ada.Until(() => World.Current.Ui.FindButton(MenuButtons.OnlineCreate) is not null, "the online screen");
         ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 3));
         var bo = new Device(table, "Bo");
-        Press(bo, MenuButtons.Online);
+        bo.Press(MenuButtons.Online);
         bo.Until(() => World.Current.Ui.FindButton(MenuButtons.OnlineJoin) is not null, "the online screen");
         ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
         bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
@@ -56,17 +49,17 @@ public sealed class ColourChoiceTests : IDisposable
         using var __ = bo;
 
         // Bo presses the free yellow seat on its plate; the master's table moves it, and every plate shows it.
-        Press(bo, MenuButtons.RoomSeat(PlayerName.Yellow));
+        bo.Press(MenuButtons.RoomSeat(PlayerName.Yellow));
         Sees(new() { [PlayerName.Red] = "Ada", [PlayerName.Yellow] = "Bo" }, ada, bo);
         // The master moves itself to the colour Bo left.
-        Press(ada, MenuButtons.RoomSeat(PlayerName.Green));
+        ada.Press(MenuButtons.RoomSeat(PlayerName.Green));
         Sees(new() { [PlayerName.Green] = "Ada", [PlayerName.Yellow] = "Bo" }, ada, bo);
         // A taken seat takes no press, and an ask for it sent anyway (a device out of step) changes nothing.
         Assert.False(bo.Do(() => World.Current.Ui.FindButton(MenuButtons.RoomSeat(PlayerName.Green))!.IsInteractableInHierarchy));
         Assert.False(bo.Do(() => NetworkManager.Instance!.PickColour(1)));
         bo.Do(() => OnlineSession.Instance!.Client.RaiseEvent(RoomSlots.PickCode, new IntValue(1), EventReceivers.Others));
         bo.Do(() => OnlineSession.Instance!.Client.RaiseEvent(RoomSlots.PickCode, new IntValue(7), EventReceivers.Others));
-        Press(bo, MenuButtons.RoomSeat(PlayerName.Red));
+        bo.Press(MenuButtons.RoomSeat(PlayerName.Red));
         Sees(new() { [PlayerName.Green] = "Ada", [PlayerName.Red] = "Bo" }, ada, bo);
 
         // The game seats everyone on the colour they chose.

@@ -249,6 +249,33 @@ internal sealed class Device : IDisposable
         }
     }
 
+    /// <summary>Presses the shown button of that name as a player would; the test fails when there is none or it takes no press.</summary>
+    public void Press(string button) => Do(() =>
+    {
+        var found = World.Current.Ui.FindButton(button);
+        Assert.True(found is not null, $"{Name}: no shown button named {button}");
+        Assert.True(found.Press(), $"{Name}: {button} does not take a press");
+    });
+
+    /// <summary>
+    /// Both online, meets <paramref name="second"/> with this device in a new private room of two (this device its master, as Red)
+    /// and starts the game; waits until both show it.
+    /// </summary>
+    public void StartRoomOfTwoWith(Device second, string what)
+    {
+        GoOnline();
+        second.GoOnline();
+        string room = $"{what}-{Guid.NewGuid():N}";
+        Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 2));
+        Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+        second.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+        foreach (var device in new[] { this, second })
+            device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
+        Assert.True(Do(() => NetworkManager.Instance!.StartGame()));
+        foreach (var device in new[] { this, second })
+            device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && Homeward.Game.Turns.TurnManager.Instance?.currentPlayer is not null, "the game");
+    }
+
     /// <summary>Connects through the menu's own path and waits until the online menus would show.</summary>
     public void GoOnline()
     {

@@ -16,20 +16,13 @@ public sealed class InviteTests : IDisposable
     private static T Get<T>() where T : Component =>
         World.Current.Objects.Select(o => o.GetComponent<T>()).OfType<T>().First();
 
-    private static void Press(Device device, string button) => device.Do(() =>
-    {
-        var found = World.Current.Ui.FindButton(button);
-        Assert.True(found is not null, $"{device.Name}: no shown button named {button}");
-        Assert.True(found.Press(), $"{device.Name}: {button} does not take a press");
-    });
-
     private static bool Shown(string button) => World.Current.Ui.FindButton(button) is not null;
 
     private (Device Ada, string Room, string Code) PrivateRoom()
     {
         string room = RoomName("oak");
         var ada = new Device(table, "Ada");
-        Press(ada, MenuButtons.Online);
+        ada.Press(MenuButtons.Online);
         ada.Until(() => Shown(MenuButtons.OnlineCreate), "the online screen");
         ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 3));
         ada.Until(() => Shown(MenuButtons.RoomCodeCopy), "the invite code on the plate");
@@ -42,16 +35,16 @@ public sealed class InviteTests : IDisposable
         var (ada, room, code) = PrivateRoom();
         using var _ = ada;
         Assert.Equal(code, ada.Do(() => Get<InRoomManager>().code!.Text));
-        Press(ada, MenuButtons.RoomCodeCopy);
+        ada.Press(MenuButtons.RoomCodeCopy);
         Assert.Equal(code, ada.Do(() => World.Current.Clipboard.GetText()));
         Assert.Equal(CreatePrivateRoomMenu.CopiedText, ada.Do(() => Get<InRoomManager>().codeCopyCaption!.Text));
 
         using var bo = new Device(table, "Bo");
-        Press(bo, MenuButtons.Online);
+        bo.Press(MenuButtons.Online);
         bo.Until(() => Shown(MenuButtons.OnlineJoin), "the online screen");
-        Press(bo, MenuButtons.OnlineJoin);
+        bo.Press(MenuButtons.OnlineJoin);
         bo.Do(() => World.Current.Ui.Focused!.Insert(code[..3].ToLowerInvariant() + " " + code[3..]));
-        Press(bo, MenuButtons.RoomJoin);
+        bo.Press(MenuButtons.RoomJoin);
         bo.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "the room of the code");
         Assert.Equal(room, bo.Do(() => NetworkManager.Instance!.Room!.Name));
         ada.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "the joiner seated");

@@ -18,27 +18,11 @@ public sealed class QuickChatTests : IDisposable
     {
         var ada = new Device(table, "Ada");
         var bo = new Device(table, "Bo");
-        ada.GoOnline();
-        bo.GoOnline();
-        string room = $"chat-{Guid.NewGuid():N}";
-        ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 2));
-        ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
-        bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+        ada.StartRoomOfTwoWith(bo, "chat");
         foreach (var device in new[] { ada, bo })
-            device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
-        Assert.True(ada.Do(() => NetworkManager.Instance!.StartGame()));
-        foreach (var device in new[] { ada, bo })
-            device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && TurnManager.Instance?.currentPlayer is not null
-                && World.Current.Ui.FindButton(ChatPanel.ButtonName) is not null, "the game with its chat button");
+            device.Until(() => World.Current.Ui.FindButton(ChatPanel.ButtonName) is not null, "the chat button");
         return (ada, bo);
     }
-
-    private static void Press(Device device, string button) => device.Do(() =>
-    {
-        var found = World.Current.Ui.FindButton(button);
-        Assert.True(found is not null, $"{device.Name}: no shown button named {button}");
-        Assert.True(found.Press(), $"{device.Name}: {button} does not take a press");
-    });
 
     private static List<(PlayerName, int)> Heard(Device device) => device.Do(() => QuickChat.Instance!.History.ToList());
 
@@ -54,8 +38,8 @@ public sealed class QuickChatTests : IDisposable
         var (ada, bo) = Game();
         using var _ = ada;
         using var __ = bo;
-        Press(ada, ChatPanel.ButtonName);
-        Press(ada, ChatPanel.PhraseName(1));
+        ada.Press(ChatPanel.ButtonName);
+        ada.Press(ChatPanel.PhraseName(1));
         foreach (var device in new[] { ada, bo })
         {
             device.Until(() => QuickChat.Instance!.History.Count == 1, "the phrase");
@@ -65,8 +49,8 @@ public sealed class QuickChatTests : IDisposable
         // The panel closed with the line; the emote goes once the budget's gap has passed.
         Assert.False(ada.Do(() => World.Current.Ui.FindButton(ChatPanel.PhraseName(1)) is not null));
         Wait(ChatBudget.GapSeconds);
-        Press(bo, ChatPanel.ButtonName);
-        Press(bo, ChatPanel.EmoteName(6));
+        bo.Press(ChatPanel.ButtonName);
+        bo.Press(ChatPanel.EmoteName(6));
         foreach (var device in new[] { ada, bo })
         {
             device.Until(() => QuickChat.Instance!.History.Count == 2, "the emote");
@@ -116,15 +100,15 @@ public sealed class QuickChatTests : IDisposable
         var (ada, bo) = Game();
         using var _ = ada;
         using var __ = bo;
-        Press(ada, ChatPanel.ButtonName);
-        Press(ada, ChatPanel.MuteName(PlayerName.Yellow));
+        ada.Press(ChatPanel.ButtonName);
+        ada.Press(ChatPanel.MuteName(PlayerName.Yellow));
         Assert.True(ada.Do(() => QuickChat.Instance!.IsMuted(PlayerName.Yellow)));
         Assert.False(ada.Do(() => World.Current.Ui.FindButton(ChatPanel.MuteName(PlayerName.Red)) is not null));
         Assert.True(bo.Do(() => QuickChat.Instance!.Send(10)));
         bo.Until(() => QuickChat.Instance!.History.Count == 1, "its own line");
         Wait(ChatBudget.GapSeconds);
         Assert.Empty(Heard(ada));
-        Press(ada, ChatPanel.MuteName(PlayerName.Yellow));
+        ada.Press(ChatPanel.MuteName(PlayerName.Yellow));
         Assert.True(bo.Do(() => QuickChat.Instance!.Send(11)));
         ada.Until(() => QuickChat.Instance!.History.Count == 1, "Bo heard again");
         Assert.Equal([(PlayerName.Yellow, 11)], Heard(ada));

@@ -26,13 +26,6 @@ public sealed class RematchTests : IDisposable
         return devices;
     }
 
-    private static void Press(Device device, string button) => device.Do(() =>
-    {
-        var found = World.Current.Ui.FindButton(button);
-        Assert.True(found is not null, $"{device.Name}: no shown button named {button}");
-        Assert.True(found.Press(), $"{device.Name}: {button} does not take a press");
-    });
-
     private static bool InNewGame(Device device) =>
         device.World.Scenes.ActiveScene == GameScenes.Online && TurnManager.Instance is { GameOver: false, TurnNumber: >= 0, currentPlayer: not null }
         && Rematch.Instance is { SecondsLeft: null };
@@ -46,8 +39,8 @@ public sealed class RematchTests : IDisposable
         using var __ = bo;
         using var ___ = cid;
         string room = ada.Do(() => OnlineSession.Instance!.Client.Room!.Name);
-        Press(bo, PlayerWinUI.PlayAgainButtonName);
-        Press(ada, PlayerWinUI.PlayAgainButtonName);
+        bo.Press(PlayerWinUI.PlayAgainButtonName);
+        ada.Press(PlayerWinUI.PlayAgainButtonName);
         // Asked once: the button waits for the others, counting down.
         ada.Until(() => !World.Current.Ui.FindButton(PlayerWinUI.PlayAgainButtonName)!.IsInteractableInHierarchy, "the button waiting");
         Assert.StartsWith(PlayerWinUI.WaitingCaption, ada.Do(() => World.Current.Ui.FindButton(PlayerWinUI.PlayAgainButtonName)!.GameObject.FindDescendant("Label")!.GetComponent<Homeward.Engine.Ui.Label>()!.Text));
@@ -76,8 +69,8 @@ public sealed class RematchTests : IDisposable
         var (ada, bo) = (devices[0], devices[1]);
         using var _ = ada;
         using var __ = bo;
-        Press(ada, PlayerWinUI.PlayAgainButtonName);
-        Press(bo, PlayerWinUI.PlayAgainButtonName);
+        ada.Press(PlayerWinUI.PlayAgainButtonName);
+        bo.Press(PlayerWinUI.PlayAgainButtonName);
         var asked = table.Clock.GetTimestamp();
         foreach (var device in devices) device.Until(() => InNewGame(device), "the new game", TimeSpan.FromSeconds(10));
         Assert.True(table.Clock.GetElapsedTime(asked).TotalSeconds < 5);
@@ -85,7 +78,7 @@ public sealed class RematchTests : IDisposable
         // The second game over, only Ada asks: with nobody to play and no computers, she goes to the menu too once the time is over.
         foreach (var device in devices)
             device.Until(() => TurnManager.Instance is { GameOver: true } && Rematch.Instance?.SecondsLeft is > 0, "the second standings", WholeGame);
-        Press(ada, PlayerWinUI.PlayAgainButtonName);
+        ada.Press(PlayerWinUI.PlayAgainButtonName);
         foreach (var device in devices)
             device.Until(() => device.World.Scenes.ActiveScene == MainMenuReturn.MainMenuScene, "the menu", TimeSpan.FromSeconds(Rematch.WindowSeconds + 10));
         // Ada asked and is told why there is no game; Bo did not ask, and is simply home.

@@ -17,17 +17,7 @@ public sealed class TurnTimerTests : IDisposable
         var ada = new Device(table, "Ada", autoplay: true);
         var bo = new Device(table, "Bo");
         ada.Do(() => TurnTimerOption.PrivateRoomSeconds = timer);
-        ada.GoOnline();
-        bo.GoOnline();
-        string room = $"timer-{Guid.NewGuid():N}";
-        ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 2));
-        ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
-        bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
-        foreach (var device in new[] { ada, bo })
-            device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
-        Assert.True(ada.Do(() => NetworkManager.Instance!.StartGame()));
-        foreach (var device in new[] { ada, bo })
-            device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && TurnManager.Instance?.currentPlayer is not null, "the game");
+        ada.StartRoomOfTwoWith(bo, "timer");
         Assert.Equal(timer, bo.Do(() => TurnTimer.Instance!.Seconds));
         return (ada, bo);
     }
