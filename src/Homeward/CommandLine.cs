@@ -30,6 +30,8 @@ internal sealed record CommandLine
     public string? RecordPath { get; init; }
     /// <summary>Window size in pixels, from <c>--size WxH</c>.</summary>
     public (int Width, int Height)? Size { get; init; }
+    /// <summary>The language of this run from <c>--lang</c>, over the setting and the system's.</summary>
+    public string? Language { get; init; }
     /// <summary>The rules of an offline game from <c>--mode</c> and <c>--rule</c>, or null when neither is given.</summary>
     public RuleSet? Rules { get; init; }
     /// <summary>The room code of a <c>homeward://join/CODE</c> argument: the game joins that room at once.</summary>
@@ -60,6 +62,8 @@ internal sealed record CommandLine
           --server URL       the room server for online play, ws:// or wss:// (also HOMEWARD_SERVER;
                              default ws://127.0.0.1:5055/rooms)
           --size WxH         open the window at this size, e.g. 800x600
+          --lang CODE        the language of this run: en, es, pt-BR, fr, de or tr (default: the
+                             one chosen in the options, else the system's)
           --version          print the version and quit
           --mode MODE        rules of an offline game: classic (default), quick or teams
           --rule NAME=VALUE  one house rule over the mode, repeatable (the README lists them)
@@ -123,6 +127,11 @@ internal sealed record CommandLine
                     if (ServerUri(Value()) is not { } server) return (null, "--server needs a ws:// or wss:// address");
                     o = o with { Server = server };
                     break;
+                case "--lang":
+                    if (Value() is not { } code || Homeward.Game.Texts.Tr.Canonical(code) is not { } language)
+                        return (null, $"--lang needs a language: {string.Join(", ", Homeward.Game.Texts.Tr.Languages)} (or qps, the test language)");
+                    o = o with { Language = language };
+                    break;
                 case "--size":
                     if (WindowSize(Value()) is not { } size) return (null, "--size needs a width and height such as 800x600");
                     o = o with { Size = size };
@@ -152,8 +161,8 @@ internal sealed record CommandLine
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
                 case var link when Game.Online.JoinLink.IsLink(link):
-                    if (Game.Online.JoinLink.CodeOf(link) is not { } code) return (null, "a homeward:// link needs the form homeward://join/CODE with a 6-character room code");
-                    o = o with { JoinCode = code };
+                    if (Game.Online.JoinLink.CodeOf(link) is not { } roomCode) return (null, "a homeward:// link needs the form homeward://join/CODE with a 6-character room code");
+                    o = o with { JoinCode = roomCode };
                     break;
                 default: return (null, $"unknown option '{a}'");
             }

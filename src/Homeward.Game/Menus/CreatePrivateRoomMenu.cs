@@ -2,6 +2,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Engine.Ui;
 using Homeward.Game.Online;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
@@ -9,7 +10,6 @@ namespace Homeward.Game.Menus;
 public sealed class CreatePrivateRoomMenu : RoomMenu
 {
     public const float CopiedSeconds = 1.5f;
-    public const string CopyText = "Copy", CopiedText = "Copied";
 
     public TextInput roomNameInput = null!;
     public NoOfPlayersMenu noOfPlayersMenu = null!;
@@ -46,16 +46,16 @@ public sealed class CreatePrivateRoomMenu : RoomMenu
 
     private IEnumerator<object?> ShowCopied()
     {
-        copyCaption!.Text = CopiedText;
+        copyCaption!.Text = Tr.T("create-private-room.copied");
         yield return Wait.RealSeconds(CopiedSeconds);
-        copyCaption.Text = CopyText;
+        copyCaption.Text = Tr.T("online.copy");
         copied = null;
     }
 
     protected override void OnDisable()
     {
         // A hidden menu stops its sequences; the caption must not stay at "Copied".
-        if (copyCaption is not null) copyCaption.Text = CopyText;
+        if (copyCaption is not null) copyCaption.Text = Tr.T("online.copy");
         copied = null;
     }
 }

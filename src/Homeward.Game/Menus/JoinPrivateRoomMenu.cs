@@ -1,13 +1,16 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Online;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
 /// <summary>An existing private room, found by its name or its invite code.</summary>
 public sealed class JoinPrivateRoomMenu : RoomMenu
 {
-    public const string Heading = "Room name or invite code", Placeholder = "Name or code", WatchCaption = "Watch the game";
+    public static string Heading => Tr.T("join.name-or-code");
+    public static string Placeholder => Tr.T("join.name-or-code-placeholder");
+    public static string WatchCaption => Tr.T("join.watch");
 
     public TextInput roomNameInput = null!;
 

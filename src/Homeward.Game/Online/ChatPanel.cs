@@ -4,6 +4,7 @@ using Homeward.Engine.Ui;
 using Homeward.Game.Art;
 using Homeward.Game.Hud;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -14,7 +15,9 @@ namespace Homeward.Game.Online;
 public sealed class ChatPanel : Component
 {
     public const string ButtonName = "chat", CloseName = "chat-close";
-    public const string MuteCaption = "Mute ", UnmuteCaption = "Unmute ";
+    public static string MuteCaption(string name) => Tr.T("chat.mute-n", name);
+
+    public static string UnmuteCaption(string name) => Tr.T("chat.unmute-n", name);
     private const float PhraseWidth = 190, PhraseHeight = 34, Gap = 6, Inset = 12, EmoteSize = 44;
 
     private GameObject panel = null!;
@@ -78,7 +81,7 @@ public sealed class ChatPanel : Component
             placed++;
             string name = OnlineScreens.Current?.NickNameOf(player!) ?? player!.name.ToString();
             if (button.GameObject.FindDescendant("Label")?.GetComponent<Label>() is { } label)
-                label.Text = (QuickChat.Instance?.IsMuted((PlayerName)c) == true ? UnmuteCaption : MuteCaption) + name;
+                label.Text = QuickChat.Instance?.IsMuted((PlayerName)c) == true ? UnmuteCaption(name) : MuteCaption(name);
         }
     }
 
@@ -105,7 +108,7 @@ public sealed class ChatPanel : Component
         {
             int said = line;
             var at = new Vector2(Inset + line % 2 * (PhraseWidth + Gap), Inset + line / 2 * (PhraseHeight + Gap));
-            var button = ScreenStyle.TextButton(panel, PhraseName(line), ChatLines.Phrases[line], ScreenStyle.ButtonFace, Vector2.Zero, new Vector2(PhraseWidth, PhraseHeight), at);
+            var button = ScreenStyle.TextButton(panel, PhraseName(line), ChatLines.Phrase(line)!, ScreenStyle.ButtonFace, Vector2.Zero, new Vector2(PhraseWidth, PhraseHeight), at);
             if (button.GameObject.FindDescendant("Label")?.GetComponent<Label>() is { } label) label.FontSize = ScreenStyle.SmallSize;
             button.InteractableIf = () => QuickChat.Instance?.MaySend == true;
             button.Clicked += () => chat.Say(said);
@@ -126,7 +129,7 @@ public sealed class ChatPanel : Component
         {
             var target = colour;
             // At most three others play: three places, filled as the panel opens.
-            var button = ScreenStyle.TextButton(panel, MuteName(colour), MuteCaption, ScreenStyle.RowFace, Vector2.Zero, new Vector2(muteWidth, PhraseHeight),
+            var button = ScreenStyle.TextButton(panel, MuteName(colour), MuteCaption(Tr.Colour(colour)), ScreenStyle.RowFace, Vector2.Zero, new Vector2(muteWidth, PhraseHeight),
                 new Vector2(Inset, mutesTop));
             if (button.GameObject.FindDescendant("Label")?.GetComponent<Label>() is { } label)
             {

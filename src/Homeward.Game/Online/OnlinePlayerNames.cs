@@ -6,6 +6,7 @@ using Homeward.Game.Art;
 using Homeward.Game.Computer;
 using Homeward.Game.Hud;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -17,8 +18,8 @@ namespace Homeward.Game.Online;
 public sealed class OnlinePlayerNames : Component
 {
     public const float RowHeight = 40, Width = 330, AwayWidth = 400, Padding = 12;
-    public const string YouMark = "you", LeftMark = "left";
-    public const string Reconnecting = " is reconnecting…", PlayedByComputer = " is away · computer playing";
+    public static string YouMark => Tr.T("online-player-names.you");
+    public static string LeftMark => Tr.T("online-player-names.left");
 
     private static readonly WorldSlot<OnlinePlayerNames?> instance = new();
     private PlayerName? litColor;
@@ -50,8 +51,7 @@ public sealed class OnlinePlayerNames : Component
     public Label? WatchingLabel { get; set; }
     private int watchersShown = -1;
 
-    public static string Watching(int count) => $"{count} watching";
-    public const string Idle = " is away · computer playing";
+    public static string Watching(int count) => Tr.T("online-player-names.n-watching", count);
     public UiRect? Card { get; set; }
 
     protected override void Awake() => Singleton.Claim(instance, this);
@@ -138,7 +138,7 @@ public sealed class OnlinePlayerNames : Component
         if (idle[c] == away || awayUntil[c] is not null) return;
         idle[c] = away;
         if (NameLabels[c] is not { } field) return;
-        field.Text = (shownNames[c] ?? "") + (away ? Idle : "");
+        field.Text = away ? Tr.T("online-player-names.is-away-computer-playing", shownNames[c] ?? "") : shownNames[c] ?? "";
         field.FontSize = away ? ScreenStyle.SmallSize : ScreenStyle.TextSize;
         field.Color = away ? Palette.TextSecondary : Palette.Text;
     }
@@ -189,7 +189,7 @@ public sealed class OnlinePlayerNames : Component
     {
         if (NameLabels[c] is { } field)
         {
-            field.Text = (shownNames[c] ?? "") + (computerPlays[c] ? PlayedByComputer : Reconnecting);
+            field.Text = Tr.T(computerPlays[c] ? "online-player-names.is-away-computer-playing" : "online-player-names.is-reconnecting", shownNames[c] ?? "");
             field.FontSize = ScreenStyle.SmallSize;
             field.Color = Palette.TextSecondary;
         }

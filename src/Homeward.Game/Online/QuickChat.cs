@@ -3,6 +3,7 @@ using Homeward.Game.Turns;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
 using Homeward.Rooms.Values;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -12,10 +13,11 @@ public static class ChatLines
     /// <summary>The room event of a chat line: an <c>IntValue</c>, the line's number.</summary>
     public const byte Code = 20;
 
+    /// <summary>The phrases' keys in the language tables; each device shows a phrase in its own language.</summary>
     public static readonly IReadOnlyList<string> Phrases =
     [
-        "Hello!", "Good luck!", "Nice move!", "Oops", "Well played", "Hurry up!",
-        "Thanks", "Sorry!", "So close!", "Wow!", "Good game", "One more?",
+        "chat.hello", "chat.good-luck", "chat.nice-move", "chat.oops", "chat.well-played", "chat.hurry-up",
+        "chat.thanks", "chat.sorry", "chat.so-close", "chat.wow", "chat.good-game", "chat.one-more",
     ];
 
     /// <summary>The emotes, as the icons that draw them; their numbers follow the phrases'.</summary>
@@ -30,8 +32,8 @@ public static class ChatLines
 
     public static bool IsEmote(int line) => line >= Phrases.Count && line < Count;
 
-    /// <summary>The phrase of <paramref name="line"/>, or null for an emote.</summary>
-    public static string? Phrase(int line) => line >= 0 && line < Phrases.Count ? Phrases[line] : null;
+    /// <summary>The phrase of <paramref name="line"/> in this device's language, or null for an emote.</summary>
+    public static string? Phrase(int line) => line >= 0 && line < Phrases.Count ? Tr.T(Phrases[line]) : null;
 
     /// <summary>The icon of an emote line, or null for a phrase.</summary>
     public static string? Emote(int line) => IsEmote(line) ? Emotes[line - Phrases.Count] : null;

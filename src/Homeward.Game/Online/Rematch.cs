@@ -5,6 +5,7 @@ using Homeward.Game.Turns;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
 using Homeward.Rooms.Values;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -21,7 +22,7 @@ public sealed class Rematch : Component
 
     public const float WindowSeconds = 30f;
 
-    public const string NobodyElse = "Nobody else wanted to play again.";
+    public static string NobodyElse => Tr.T("rematch.nobody-else");
 
     private static readonly WorldSlot<Rematch?> instance = new();
     private OnlineSession? session;

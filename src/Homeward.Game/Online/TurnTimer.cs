@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Game.Hud;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -15,8 +16,8 @@ namespace Homeward.Game.Online;
 public sealed class TurnTimer : Component
 {
     public const int AwayAfter = 3;
-    public const string PlayedForYou = "Your turn was played for you",
-        AwayNotice = "You are away: the computer plays for you. Click anywhere to play again.";
+    public static string PlayedForYou => Tr.T("turn-timer.played-for-you");
+    public static string AwayNotice => Tr.T("turn-timer.away");
 
     private static readonly WorldSlot<TurnTimer?> instance = new();
     private OnlineSession? session;

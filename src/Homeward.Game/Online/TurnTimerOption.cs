@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Rooms;
 using Homeward.Rooms.Values;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -49,5 +50,5 @@ public static class TurnTimerOption
         return Choices[(at + 1) % Choices.Count];
     }
 
-    public static string Caption(int seconds) => seconds > 0 ? $"Turn timer: {seconds} s" : "Turn timer: Off";
+    public static string Caption(int seconds) => seconds > 0 ? Tr.T("turn-timer.n-seconds", seconds) : Tr.T("turn-timer.off");
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
 using Homeward.Game.Online;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Scenes;
 
@@ -17,7 +18,7 @@ internal static class RoomScreenBuilder
     {
         var go = MenuWidgets.WorldPanel("InRoomPanel", Size, pixelsPerUnit);
         var room = go.AddComponent<InRoomManager>();
-        room.title = MenuWidgets.Text(go, "Title", "Private room", MenuStyle.Title, 40, Width, 60, bold: true);
+        room.title = MenuWidgets.Text(go, "Title", Tr.T("online.private-room"), MenuStyle.Title, 40, Width, 60, bold: true);
         room.roomName = MenuWidgets.Text(go, "RoomName", "", MenuStyle.Body, 90, Width, 28, color: MenuStyle.TextSecondary);
         room.roomName.Wrap = false;
         room.roomName.Ellipsis = true;
@@ -29,7 +30,7 @@ internal static class RoomScreenBuilder
         room.codeRow = codeRow;
         MenuWidgets.Text(codeRow, "CodeHeading", InRoomManager.CodeHeading, MenuStyle.Small, 0, 90, 40, color: MenuStyle.TextSecondary, align: TextAlign.Left, x: -Width / 2 + 45);
         room.code = MenuWidgets.Text(codeRow, "Code", "", MenuStyle.Title, -4, 230, 48, bold: true, align: TextAlign.Left, x: -15);
-        var copy = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCodeCopy, codeRow, 0, new Vector2(110, 40), x: Width / 2 - 55), CreatePrivateRoomMenu.CopyText, MenuStyle.Quiet, captionSize: MenuStyle.Body);
+        var copy = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCodeCopy, codeRow, 0, new Vector2(110, 40), x: Width / 2 - 55), Tr.T("online.copy"), MenuStyle.Quiet, captionSize: MenuStyle.Body);
         copy.Clicked += room.OnClick_CopyCode;
         room.codeCopyCaption = copy.GameObject.FindChild("Caption")!.GetComponent<Label>();
         codeRow.SetActive(false);
@@ -56,7 +57,7 @@ internal static class RoomScreenBuilder
             room.seats[slot] = seat;
         }
 
-        var computers = MenuWidgets.RowButton(go, MenuButtons.RoomComputers, 354, Width, "Computers in empty seats: Off", MenuStyle.Quiet, height: 36);
+        var computers = MenuWidgets.RowButton(go, MenuButtons.RoomComputers, 354, Width, Tr.T("room.computers-in-empty-seats"), MenuStyle.Quiet, height: 36);
         computers.Clicked += room.OnClick_Computers;
         room.computersButton = computers.GameObject;
         room.computersCaption = computers.GameObject.FindChild("Caption")!.GetComponent<Label>();
@@ -76,11 +77,11 @@ internal static class RoomScreenBuilder
         room.watchersCaption = watchers.GameObject.FindChild("Caption")!.GetComponent<Label>();
         room.watchersCaption!.FontSize = MenuStyle.Body;
         room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 434, Width, 24, color: MenuStyle.TextSecondary);
-        var start = MenuWidgets.RowButton(go, MenuButtons.RoomStart, 462, Width, "Start", MenuStyle.Primary, "play", height: 54);
+        var start = MenuWidgets.RowButton(go, MenuButtons.RoomStart, 462, Width, Tr.T("offline-set-up.start"), MenuStyle.Primary, "play", height: 54);
         start.Clicked += room.OnClick_Start;
         room.StartButton = start.GameObject;
         start.GameObject.SetActive(false);
-        var leave = MenuWidgets.RowButton(go, MenuButtons.RoomLeave, 524, Width, "Leave room", MenuStyle.Quiet, "back", height: 54);
+        var leave = MenuWidgets.RowButton(go, MenuButtons.RoomLeave, 524, Width, Tr.T("room.leave-room"), MenuStyle.Quiet, "back", height: 54);
         leave.Clicked += room.OnClick_Leave;
         room.LeaveButton = leave.GameObject;
         go.SetActive(false);

@@ -37,7 +37,7 @@ public sealed class InviteTests : IDisposable
         Assert.Equal(code, ada.Do(() => Get<InRoomManager>().code!.Text));
         ada.Press(MenuButtons.RoomCodeCopy);
         Assert.Equal(code, ada.Do(() => World.Current.Clipboard.GetText()));
-        Assert.Equal(CreatePrivateRoomMenu.CopiedText, ada.Do(() => Get<InRoomManager>().codeCopyCaption!.Text));
+        Assert.Equal(Homeward.Game.Texts.Tr.T("create-private-room.copied"), ada.Do(() => Get<InRoomManager>().codeCopyCaption!.Text));
 
         using var bo = new Device(table, "Bo");
         bo.Press(MenuButtons.Online);

@@ -43,7 +43,8 @@ public sealed class RematchTests : IDisposable
         ada.Press(PlayerWinUI.PlayAgainButtonName);
         // Asked once: the button waits for the others, counting down.
         ada.Until(() => !World.Current.Ui.FindButton(PlayerWinUI.PlayAgainButtonName)!.IsInteractableInHierarchy, "the button waiting");
-        Assert.StartsWith(PlayerWinUI.WaitingCaption, ada.Do(() => World.Current.Ui.FindButton(PlayerWinUI.PlayAgainButtonName)!.GameObject.FindDescendant("Label")!.GetComponent<Homeward.Engine.Ui.Label>()!.Text));
+        Assert.Equal(ada.Do(() => PlayerWinUI.WaitingCaption(Rematch.Instance!.SecondsLeft!.Value)),
+            ada.Do(() => World.Current.Ui.FindButton(PlayerWinUI.PlayAgainButtonName)!.GameObject.FindDescendant("Label")!.GetComponent<Homeward.Engine.Ui.Label>()!.Text));
         // Not everyone has said yes, so the new game waits for the time to run out; Cid goes home then.
         cid.Until(() => cid.World.Scenes.ActiveScene == MainMenuReturn.MainMenuScene, "the menu once the time is over", TimeSpan.FromSeconds(Rematch.WindowSeconds + 5));
         Assert.Null(cid.Do(() => OnlineSession.Instance!.Client.Room));
