@@ -247,7 +247,7 @@ public sealed class OnlinePlayerNames : Component
         {
             watchersShown = watchers;
             watching.Text = Watching(watchers);
-            watching.GameObject.SetActive(watchers > 0);
+            watching.GameObject.Parent?.SetActive(watchers > 0);
         }
         for (int i = 0; i < Bubbles.Length; i++)
             if (Bubbles[i] is { ActiveSelf: true } bubble && World.Clock.RealTime >= bubbleUntil[i]) ScreenStyle.Hide(bubble);
@@ -347,7 +347,7 @@ public sealed class OnlinePlayerNames : Component
             name.Ellipsis = true;
             names.NameLabels[i] = name;
 
-            var you = ScreenStyle.Text(row, "You", YouMark, ScreenStyle.SmallSize, bold: false, new Vector2(1, 0.5f), new Vector2(44, RowHeight - 4), new Vector2(-10, 0));
+            var you = ScreenStyle.Text(row, "You", YouMark, ScreenStyle.SmallSize, bold: false, new Vector2(1, 0.5f), new Vector2(60, RowHeight - 4), new Vector2(-10, 0));
             you.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0.5f);
             you.Align = TextAlign.Right;
             you.Color = Palette.TextSecondary;
@@ -356,11 +356,13 @@ public sealed class OnlinePlayerNames : Component
 
             row.SetActive(false);
         }
-        var watchingLabel = ScreenStyle.Text(card, "Watching", "", ScreenStyle.SmallSize, bold: false, new Vector2(1, 1), new Vector2(Width, 24), new Vector2(-Padding, 6));
-        watchingLabel.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0);
-        watchingLabel.Align = TextAlign.Right;
+        // A small plate of its own under the card, so it stands clear of the rows whatever their number.
+        var watching = ScreenStyle.Node("Watching", card, new Vector2(1, 1), new Vector2(Width * 0.6f, 30), new Vector2(0, 6), pivot: new Vector2(1, 0));
+        ScreenStyle.Panel(watching, 10).RaycastTarget = false;
+        var watchingLabel = ScreenStyle.Fill(watching, "Count", "", ScreenStyle.SmallSize, bold: false, inset: 6);
+        watchingLabel.Align = TextAlign.Center;
         watchingLabel.Color = Palette.TextSecondary;
-        watchingLabel.GameObject.SetActive(false);
+        watching.SetActive(false);
         names.WatchingLabel = watchingLabel;
         card.SetActive(false);
         return names;

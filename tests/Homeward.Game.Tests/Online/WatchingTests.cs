@@ -41,7 +41,7 @@ public sealed class WatchingTests : IDisposable
             Assert.False(World.Current.Ui.FindButton(ChatPanel.ButtonName) is not null);
         });
         foreach (var device in new[] { ada, bo, wat })
-            device.Until(() => OnlinePlayerNames.Instance!.WatchingLabel is { GameObject.ActiveSelf: true, Text: var t } && t == OnlinePlayerNames.Watching(1), "1 watching");
+            device.Until(() => OnlinePlayerNames.Instance!.WatchingLabel is { GameObject.ActiveInHierarchy: true, Text: var t } && t == OnlinePlayerNames.Watching(1), "1 watching");
 
         // Whatever the watcher's device sends, nobody acts on it: the room refuses it, and a device would too.
         wat.Do(() => OnlineSession.Instance!.Client.RaiseEvent(EventRules.DiceRoll, EventRules.TurnPayload(0, TurnManager.Instance!.TurnNumber), EventReceivers.All, drawBytes: 8));
