@@ -59,10 +59,18 @@ public sealed class ChatPanel : Component
     protected override void Update()
     {
         // Only a player of the game chats (not someone watching), and not before the colours are seated.
-        bool plays = TurnManager.Instance is { } turns && turns.playerList.Any(p => (int)p.name == turns.LocalPlayerColorIndex && p.onlinePlayer is not null)
-            && OnlineSession.Instance?.Client.Room is not null;
+        bool plays = OnlineSession.Instance?.Client.Room is not null && Plays(TurnManager.Instance);
         if (chatButton.ActiveSelf != plays) chatButton.SetActive(plays);
         if (!plays && IsOpen) ScreenStyle.Hide(panel);
+    }
+
+    // A plain loop: this runs every frame.
+    private static bool Plays(TurnManager? turns)
+    {
+        if (turns is null) return false;
+        foreach (var player in turns.playerList)
+            if ((int)player.name == turns.LocalPlayerColorIndex && player.onlinePlayer is not null) return true;
+        return false;
     }
 
     private void RefreshMutes()

@@ -50,6 +50,8 @@ public sealed class OnlinePlayerNames : Component
     /// <summary>"n watching" under the card while anyone watches the game.</summary>
     public Label? WatchingLabel { get; set; }
     private int watchersShown = -1;
+    // The room the count was read from: a room's state is a new object with every change, so it is counted once per change.
+    private Homeward.Rooms.RoomState? countedRoom;
 
     public static string Watching(int count) => Tr.T("online-player-names.n-watching", count);
     public UiRect? Card { get; set; }
@@ -242,7 +244,9 @@ public sealed class OnlinePlayerNames : Component
     protected override void Update()
     {
         for (int i = 0; i < awayUntil.Length; i++) Countdown(i);
-        int watchers = Online.OnlineSession.Instance?.Client.Room?.WatcherCount ?? 0;
+        var room = Online.OnlineSession.Instance?.Client.Room;
+        int watchers = ReferenceEquals(room, countedRoom) ? watchersShown : room?.WatcherCount ?? 0;
+        countedRoom = room;
         if (watchers != watchersShown && WatchingLabel is { } watching)
         {
             watchersShown = watchers;

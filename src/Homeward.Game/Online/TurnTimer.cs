@@ -22,8 +22,8 @@ public sealed class TurnTimer : Component
     private static readonly WorldSlot<TurnTimer?> instance = new();
     private OnlineSession? session;
     private int seconds;
-    // The decision being timed: the turn and the state it waits on.
-    private (int Turn, uint State)? timing;
+    // The decision being timed: the turn and the state it waits on (compared whole: nothing is made of it every frame).
+    private (int Turn, GameState State)? timing;
     private double waited;
     private long lastStamp;
     private bool asked;
@@ -76,8 +76,8 @@ public sealed class TurnTimer : Component
             Running = null;
             return;
         }
-        var key = (turns.TurnNumber, StateHash.Of(turns.State));
-        if (timing != key)
+        var key = (turns.TurnNumber, turns.State);
+        if (timing is not { } at || at.Turn != key.TurnNumber || !at.State.Equals(key.State))
         {
             timing = key;
             waited = 0;
