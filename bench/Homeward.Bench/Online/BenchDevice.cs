@@ -164,7 +164,7 @@ public sealed class BenchDevice : IDisposable
     public string GameLine() => Do(() =>
     {
         var line = new Homeward.Game.DevTools.ScriptRunner(world, [], TextWriter.Null, TextWriter.Null).StateLine();
-        foreach (var field in (string[])["online", "localColor", "isMaster", "members", "awayMembers"])
+        foreach (var field in (string[])["online", "localColor", "isMaster", "members", "awayMembers", "watchers"])
             line.Remove(field);
         return line.ToJsonString();
     });

@@ -252,7 +252,7 @@ public sealed class NetworkManager : Component
     public bool StartGame()
     {
         if (starting || computerStart is not null || Room is not { IsMaster: true } room || !ToAllowRoomStart()
-            || room.Members.Any(m => !m.IsActive)) return false;
+            || room.Members.Any(m => !m.IsActive && !m.IsWatcher)) return false;
         if (room.MemberCount < room.Options.MaxPlayers && RoomComputers.Option(room) is { } level)
         {
             // Nobody may wander in while the computer seats go out.

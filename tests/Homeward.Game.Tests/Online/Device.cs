@@ -24,7 +24,7 @@ internal sealed class Device : IDisposable
 
     // Fields of the state line that describe this device or its view of the room, not the game:
     // the member list follows the server's reports as they arrive, not the moves.
-    private static readonly string[] deviceFields = ["online", "localColor", "isMaster", "members", "awayMembers"];
+    private static readonly string[] deviceFields = ["online", "localColor", "isMaster", "members", "awayMembers", "watchers"];
 
     private readonly ConcurrentQueue<Action> work = new();
     private readonly List<(Func<bool> Condition, TaskCompletionSource Met)> waits = new();

@@ -42,6 +42,15 @@ public sealed class WatchingTests : IDisposable
         });
         foreach (var device in new[] { ada, bo, wat })
             device.Until(() => OnlinePlayerNames.Instance!.WatchingLabel is { GameObject.ActiveInHierarchy: true, Text: var t } && t == OnlinePlayerNames.Watching(1), "1 watching");
+        // The state line lists the watcher apart from the players.
+        var line = ada.Do(() =>
+        {
+            var o = new System.Text.Json.Nodes.JsonObject();
+            foreach (var add in Homeward.Game.DevTools.ScriptHooks.Current.StateFields) add(o);
+            return o;
+        });
+        Assert.Equal(["Wat"], line["watchers"]!.AsArray().Select(n => (string)n!));
+        Assert.DoesNotContain("Wat", line["members"]!.AsArray().Select(n => (string)n!));
 
         // Whatever the watcher's device sends, nobody acts on it: the room refuses it, and a device would too.
         wat.Do(() => OnlineSession.Instance!.Client.RaiseEvent(EventRules.DiceRoll, EventRules.TurnPayload(0, TurnManager.Instance!.TurnNumber), EventReceivers.All, drawBytes: 8));
