@@ -57,7 +57,8 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
     public void Admit(InMemoryLink link, bool created, bool watcher = false)
     {
         var publicId = settings.PublishUserIds ? link.UserId : "#" + (++aliases).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var member = new Seat(link.UserId, publicId, link.NickName, link, watcher);
+        // A name another member already goes by, or one that would pass for it, gets a number, as on the server.
+        var member = new Seat(link.UserId, publicId, MemberNames.Distinct(link.NickName, members.Select(m => m.NickName)), link, watcher);
         if (!created)
             Broadcast(new MemberEnteredFrame(++seq, ToWire(member)), null);
         members.Add(member);
