@@ -35,8 +35,8 @@ public static class OnlineScript
             foreach (var member in room.Members) (member.IsWatcher ? watchers : member.IsActive ? members : away).Add(member.NickName);
         o["members"] = members;
         o["awayMembers"] = away;
-        // Those who watch without a seat, here or away.
-        o["watchers"] = watchers;
+        // Those who watch without a seat, here or away; only when someone does, so a line without watchers reads as it always did.
+        if (watchers.Count > 0) o["watchers"] = watchers;
     }
 
     private static PlayerName? LocalColor(Homeward.Rooms.RoomState room)
