@@ -215,7 +215,8 @@ public sealed class TurnHud : Component
 
     private int HomeCount(PlayerName colour) => seated[(int)colour] is { } p ? 4 - p.pegs.Count : 0;
 
-    private static string NameOf(PlayerName colour)
+    /// <summary>A colour as the game's words name it: the online nickname, a pass-and-play seat's typed name, or the colour.</summary>
+    internal static string NameOf(PlayerName colour)
     {
         if (OnlineScreens.Current is { } online && TurnManager.Instance is { } turns)
             foreach (var p in turns.pegList)

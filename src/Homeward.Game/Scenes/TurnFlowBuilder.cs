@@ -112,6 +112,7 @@ public static class TurnFlowBuilder
 
         var gameKeys = GameKeys.Build();
         var turnHud = TurnHud.Build(gameKeys);
+        MoveLog.Build(turnHud);
         Coach.WinChanceStrip.Build(turnHud);
         Coach.HintGiver.Build(turnHud, gameKeys);
         Coach.ChartView.Build();
