@@ -74,6 +74,8 @@ public sealed class TurnHud : Component
     private float holdLeft;
     private int holdValue, saidTurn, noticeTurn;
     private Color holdColor;
+    private PlayerName holdColour;
+    private PlayerName? saidColour;
     private Color? noticeRest;
     private readonly Player?[] seated = new Player?[4];
     private TurnManager? subscribed;
@@ -140,6 +142,12 @@ public sealed class TurnHud : Component
     /// <summary>The next turn is kept waiting while the last one's word is read.</summary>
     public bool IsHoldingTurn => Holds && (holdLeft > 0 || HasEarlierBanners());
 
+    /// <summary>
+    /// The colour whose turn the screen still speaks of while the next turn is held (the thrower of a throw that ended its
+    /// turn, or the turn whose banners are still to come), else null: the rules' current colour is the one shown.
+    /// </summary>
+    public PlayerName? HeldColour => !IsHoldingTurn ? null : holdLeft > 0 ? holdColour : saidColour;
+
     // A replay played faster than it was, or jumping, does not wait for words: they would trail turns behind.
     private bool Holds => holdsTurns && Records.RecordPlayer.Instance is not { IsDestroyed: false, Speed: > 1f };
 
@@ -177,6 +185,7 @@ public sealed class TurnHud : Component
             {
                 holdValue = thrownValue;
                 holdColor = throwerColor;
+                holdColour = GameRules.Moving(step.Before);
                 holdLeft = WordSeconds();
             }
         }
@@ -345,7 +354,11 @@ public sealed class TurnHud : Component
         bannerLeft = noticeLeft = 0;
     }
 
-    private void TurnBanner(Player player) => Banner(TurnText(player), player.Color);
+    private void TurnBanner(Player player)
+    {
+        saidColour = player.name;
+        Banner(TurnText(player), player.Color);
+    }
 
     private static string TurnText(Player player)
     {

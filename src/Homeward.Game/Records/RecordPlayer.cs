@@ -165,7 +165,9 @@ public sealed class RecordPlayer : Component
         bool atRest = turns.IsAtRest() && !DiceManager.IsDiceBeingThrown && CoinsDown && !turns.GameOver;
         return next.Kind switch
         {
-            InputKind.Throw or InputKind.PowerUp => atRest && !DiceManager.IsDiceRolled,
+            // A throw waits out the word of the one that ended the turn before, as ROLL does.
+            InputKind.Throw => atRest && !DiceManager.IsDiceRolled && !HeldForWord,
+            InputKind.PowerUp => atRest && !DiceManager.IsDiceRolled,
             InputKind.Pick => atRest && DiceManager.IsDiceRolled,
             InputKind.Leave => atRest,
             _ => true,
@@ -174,7 +176,9 @@ public sealed class RecordPlayer : Component
 
     // At rest and still not ready: the game waits for something else than the record gives.
     private static bool IsStuck(RecordInput next, TurnManager turns) =>
-        CoinsDown && (turns.GameOver || (turns.IsAtRest() && !DiceManager.IsDiceBeingThrown));
+        CoinsDown && (turns.GameOver || (turns.IsAtRest() && !DiceManager.IsDiceBeingThrown && !HeldForWord));
+
+    private static bool HeldForWord => Hud.TurnHud.Instance is { IsHoldingTurn: true };
 
     private static string? Apply(RecordInput input, TurnManager turns)
     {

@@ -235,12 +235,15 @@ public sealed class ReplayTests : IDisposable
         hud.holdsTurns = true;
         Assert.True(world.Ui.FindButton(ReplayControls.SpeedButton(speed))!.Press());
         int held = 0;
+        var player = RecordPlayer.Instance!;
         for (int i = 0; i < 60 * 90 && RecordPlayer.Instance is { Done: false }; i++)
         {
             world.Frame(1f / 60);
             if (hud.IsHoldingTurn) held++;
         }
         Assert.Equal(holds, held > 0);
+        // A throw recorded inside the word's time waits for it rather than being refused.
+        Assert.Null(player.Refusal);
     }
 
     [Fact]
