@@ -13,12 +13,12 @@ namespace Homeward.Game.Menus;
 public sealed class SettingsCard : Component
 {
     public const string FullscreenButton = "fullscreen", AntiAliasingButton = "anti-aliasing", SpeedButton = "game-speed", BackButton = "settings-back",
-        MarksButton = "colour-marks", PaletteButton = "colours", ScaleButton = "interface-size";
+        MarksButton = "colour-marks", PaletteButton = "colours", ScaleButton = "interface-size", AskButton = "ask-always";
     /// <summary>The interface sizes the button steps through, in per cent.</summary>
     public static readonly int[] Scales = { 75, 100, 125, 150, 175, 200 };
     public Slider music = null!, effects = null!;
     public Label fullscreenCaption = null!, antiAliasingCaption = null!, speedCaption = null!;
-    public Label marksCaption = null!, paletteCaption = null!, scaleCaption = null!;
+    public Label marksCaption = null!, paletteCaption = null!, scaleCaption = null!, askCaption = null!;
 
     protected override void OnEnable() => Refresh();
 
@@ -38,10 +38,18 @@ public sealed class SettingsCard : Component
             PaletteChoice.BlueYellowSafe => "blue–yellow safe",
             _ => "standard",
         };
+        askCaption.Text = Turns.PickWithoutAsking.AskAlways(World) ? "Ask even when the choice makes no difference: on" : "Ask even when the choice makes no difference: off";
         scaleCaption.Text = $"Interface size: {(int)MathF.Round(DisplayKeys.UiScaleOf(s) * 100)} %";
     }
 
     // The board, pegs and dots behind the card take the choice at once.
+    /// <summary>Whether a pick every choice of which leads to the same position is still asked for.</summary>
+    public void OnAskClick()
+    {
+        World.Settings.SetInt(Turns.PickWithoutAsking.AskAlwaysSetting, Turns.PickWithoutAsking.AskAlways(World) ? 0 : 1);
+        Refresh();
+    }
+
     public void OnMarksClick()
     {
         MenuSound.Click();

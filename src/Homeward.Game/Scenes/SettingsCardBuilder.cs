@@ -22,12 +22,15 @@ internal static class SettingsCardBuilder
         card.music.Changed += card.OnMusicChanged;
         card.effects = SliderRow(go, "effects-volume", "Effects", 146);
         card.effects.Changed += card.OnEffectsChanged;
-        card.fullscreenCaption = Toggle(go, SettingsCard.FullscreenButton, 202, card.OnFullscreenClick);
-        card.antiAliasingCaption = Toggle(go, SettingsCard.AntiAliasingButton, 254, card.OnAntiAliasingClick);
-        card.speedCaption = Toggle(go, SettingsCard.SpeedButton, 306, card.OnSpeedClick);
-        card.marksCaption = Toggle(go, SettingsCard.MarksButton, 358, card.OnMarksClick);
-        card.paletteCaption = Toggle(go, SettingsCard.PaletteButton, 410, card.OnPaletteClick);
-        card.scaleCaption = Toggle(go, SettingsCard.ScaleButton, 462, card.OnScaleClick);
+        card.fullscreenCaption = Toggle(go, SettingsCard.FullscreenButton, 196, card.OnFullscreenClick);
+        card.antiAliasingCaption = Toggle(go, SettingsCard.AntiAliasingButton, 242, card.OnAntiAliasingClick);
+        card.speedCaption = Toggle(go, SettingsCard.SpeedButton, 288, card.OnSpeedClick);
+        card.marksCaption = Toggle(go, SettingsCard.MarksButton, 334, card.OnMarksClick);
+        card.paletteCaption = Toggle(go, SettingsCard.PaletteButton, 380, card.OnPaletteClick);
+        card.scaleCaption = Toggle(go, SettingsCard.ScaleButton, 426, card.OnScaleClick);
+        card.askCaption = Toggle(go, SettingsCard.AskButton, 472, card.OnAskClick);
+        // The longest caption of the card, kept to one line.
+        card.askCaption.FontSize = MenuStyle.Body - 4;
         MenuWidgets.RowButton(go, SettingsCard.BackButton, 526, Width, "Back", MenuStyle.Quiet, "back", height: 52).Clicked += () => options.ShowSettings(false);
         go.SetActive(false);
         return go;
@@ -45,7 +48,7 @@ internal static class SettingsCardBuilder
 
     private static Label Toggle(GameObject parent, string name, float y, Action click)
     {
-        var button = MenuWidgets.RowButton(parent, name, y, Width, "", MenuStyle.Quiet, height: 46);
+        var button = MenuWidgets.RowButton(parent, name, y, Width, "", MenuStyle.Quiet, height: 42);
         button.Clicked += click;
         var caption = button.GameObject.FindChild("Caption")!.GetComponent<Label>()!;
         caption.FontSize = MenuStyle.Body;

@@ -113,6 +113,7 @@ public static class TurnFlowBuilder
         var gameKeys = GameKeys.Build();
         var turnHud = TurnHud.Build(gameKeys);
         MoveLog.Build(turnHud);
+        new GameObject("PickWithoutAsking").AddComponent<PickWithoutAsking>();
         Coach.WinChanceStrip.Build(turnHud);
         Coach.HintGiver.Build(turnHud, gameKeys);
         Coach.ChartView.Build();

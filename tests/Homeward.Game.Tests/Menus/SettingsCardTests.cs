@@ -29,12 +29,14 @@ public class SettingsCardTests
             Assert.Equal("Colours: standard", card.paletteCaption.Text);
             Assert.Equal("Interface size: 100 %", card.scaleCaption.Text);
             foreach (var name in new[] { SettingsCard.FullscreenButton, SettingsCard.AntiAliasingButton, SettingsCard.SpeedButton,
-                         SettingsCard.MarksButton, SettingsCard.PaletteButton, SettingsCard.ScaleButton })
+                         SettingsCard.MarksButton, SettingsCard.PaletteButton, SettingsCard.ScaleButton, SettingsCard.AskButton })
                 Assert.True(world.Ui.FindButton(name)!.Press(), name);
             Assert.Equal("Game speed: fast", card.speedCaption.Text);
             Assert.Equal("Colour marks: off", card.marksCaption.Text);
             Assert.Equal("Colours: red–green safe", card.paletteCaption.Text);
             Assert.Equal("Interface size: 125 %", card.scaleCaption.Text);
+            Assert.Equal("Ask even when the choice makes no difference: on", card.askCaption.Text);
+            Assert.True(Homeward.Game.Turns.PickWithoutAsking.AskAlways(world));
             Assert.True(world.Ui.FindButton(SettingsCard.PaletteButton)!.Press());
             Assert.Equal("Colours: blue–yellow safe", card.paletteCaption.Text);
             // 150, 175, 200, then round to the smallest.
