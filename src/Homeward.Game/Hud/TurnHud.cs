@@ -137,6 +137,14 @@ public sealed class TurnHud : Component
         saidTurn = TurnNow;
     }
 
+    /// <summary>A word for the player at once, in the banner's place and style, for <paramref name="seconds"/> of real time.</summary>
+    public void Flash(string text, Color color, float seconds)
+    {
+        if (TurnManager.Instance is { GameOver: true } || CatchingUp) return;
+        Banner(text, color);
+        bannerLeft = seconds;
+    }
+
     private static int TurnNow => TurnManager.Instance?.TurnNumber ?? 0;
 
     /// <summary>The next turn is kept waiting while the last one's word is read.</summary>

@@ -77,7 +77,7 @@ public static class TurnFlowBuilder
         var hud = new GameObject("Hud");
         hud.AddComponent<Canvas>().SortOrder = 10;
         // Before the panels: each power-up manager takes the scene's one floating text.
-        var probabilityText = ProbabilityIncreasedUI.Build(new Vector3(0, 2.2f, 0));
+        var probabilityText = ProbabilityIncreasedUI.Build();
         var startingStocks = stocks ?? StartingStocks.OneOfEach;
 
         var playerList = new List<Player>();
@@ -114,6 +114,7 @@ public static class TurnFlowBuilder
         var turnHud = TurnHud.Build(gameKeys);
         MoveLog.Build(turnHud);
         new GameObject("PickWithoutAsking").AddComponent<PickWithoutAsking>();
+        PowerupTargetMark.Build(effects.PegHighlightUI!);
         Coach.WinChanceStrip.Build(turnHud);
         Coach.HintGiver.Build(turnHud, gameKeys);
         Coach.ChartView.Build();
