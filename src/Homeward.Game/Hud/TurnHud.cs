@@ -69,8 +69,11 @@ public sealed class TurnHud : Component
     /// </summary>
     public bool holdsTurns { get; set; } = Scenes.GameLaunch.Paced && !DevTools.TurnLaunch.AutoPlay;
 
+    /// <summary>What a banner waits to be shown with: nothing (once the board is at rest), a hit landing, a peg arriving home.</summary>
+    public enum Moment { None, Hit, Home }
+
     // Each banner with the turn it belongs to: one of an earlier turn never shows under a later turn's banner.
-    private readonly Queue<(string Text, Color Color, int Turn)> pendingBanners = new();
+    private Queue<(string Text, Color Color, int Turn, Moment Waits)> pendingBanners = new();
     private float holdLeft;
     private int holdValue, saidTurn, noticeTurn;
     private Color holdColor;
@@ -126,15 +129,43 @@ public sealed class TurnHud : Component
     {
         // Once the standings are up they say how the game ended; nothing shows behind them.
         if (TurnManager.Instance is { GameOver: true } || CatchingUp) return;
-        if (bannerLeft > 0) pendingBanners.Enqueue((text, color, TurnNow));
+        if (bannerLeft > 0) pendingBanners.Enqueue((text, color, TurnNow, Moment.None));
         else Banner(text, color);
         var turns = TurnManager.Instance;
         var current = turns is { GameOver: false } ? turns.currentPlayer : null;
         if (current == shownTurn) return;
         shownTurn = current;
         thrownValue = 0;
-        if (current is not null && announcesTurns) pendingBanners.Enqueue((TurnText(current), current.Color, TurnNow));
+        if (current is not null && announcesTurns) pendingBanners.Enqueue((TurnText(current), current.Color, TurnNow, Moment.None));
         saidTurn = TurnNow;
+    }
+
+    /// <summary>
+    /// The board shows the moment a banner waits for (the hit of a kill, a peg arriving home): the first such banner still
+    /// to come shows now, rather than once the move has played out.
+    /// </summary>
+    public void Landed(Moment moment)
+    {
+        if (moment == Moment.None || TurnManager.Instance is { GameOver: true } || CatchingUp) return;
+        int at = -1, i = 0;
+        foreach (var b in pendingBanners)
+        {
+            if (b.Waits == moment) { at = i; break; }
+            i++;
+        }
+        if (at < 0) return;
+        var kept = new Queue<(string Text, Color Color, int Turn, Moment Waits)>(pendingBanners.Count);
+        (string Text, Color Color, int Turn, Moment Waits) due = default;
+        i = 0;
+        foreach (var b in pendingBanners)
+        {
+            if (i++ == at) due = b;
+            else kept.Enqueue(b);
+        }
+        pendingBanners = kept;
+        if (due.Turn < saidTurn || due.Text is not { } text) return;
+        Banner(text, due.Color);
+        if (due.Turn < TurnNow) holdLeft = MathF.Max(holdLeft, WordSeconds());
     }
 
     /// <summary>A word for the player at once, in the banner's place and style, for <paramref name="seconds"/> of real time.</summary>
@@ -201,13 +232,13 @@ public sealed class TurnHud : Component
         if (o.Has(Happened.Killed) && o.Victim >= 0)
         {
             var victim = (PlayerName)(o.Victim / 4);
-            pendingBanners.Enqueue(($"{NameOf(o.Actor)} sent {NameOf(victim)} back to base", Palette.Player(o.Actor), TurnNow));
+            pendingBanners.Enqueue(($"{NameOf(o.Actor)} sent {NameOf(victim)} back to base", Palette.Player(o.Actor), TurnNow, Moment.Hit));
         }
         if (o.Has(Happened.Finished) && o.Peg >= 0)
         {
             // The peg's colour: in a team game a colour already home brings its partner's pegs in.
             var home = GameState.ColourOf(o.Peg);
-            pendingBanners.Enqueue(($"{NameOf(home)}: {Finished(step.After, home)} of {step.After.Rules.Pegs} home", Palette.Player(home), TurnNow));
+            pendingBanners.Enqueue(($"{NameOf(home)}: {Finished(step.After, home)} of {step.After.Rules.Pegs} home", Palette.Player(home), TurnNow, Moment.Home));
         }
     }
 
@@ -271,7 +302,7 @@ public sealed class TurnHud : Component
         bool earlier = HasEarlierBanners();
         if (pendingBanners.Count > 0 && bannerLeft <= 0 && turns.IsAtRest() && (earlier || !turnToSay || !Holds))
         {
-            var (text, color, turn) = pendingBanners.Dequeue();
+            var (text, color, turn, _) = pendingBanners.Dequeue();
             // Never under a later turn's banner: a word left over once that is up is dropped.
             if (turn >= saidTurn)
             {
