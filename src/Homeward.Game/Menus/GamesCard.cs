@@ -195,7 +195,8 @@ internal sealed class GamesCard : Component
         var when = record.Header.Started.ToUniversalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
         var who = string.Join(" ", record.Header.Colors.Select(c => c.ToString()[0]));
         var result = record.Standings is { Count: > 0 } s ? $"{s[0]} won" : "not finished";
-        int minutes = (int)Math.Round(record.Length / TurnManager.GameTimeScale / 60);
+        // As long as it took to play, at the normal speed or the fast.
+        int minutes = (int)Math.Round(record.RealLength / 60);
         var online = record.Header.Online is null ? "" : " · online";
         var length = minutes < 1 ? "under 1 min" : $"{minutes} min";
         return $"{when} · {who} · {result} · {length}{online}";

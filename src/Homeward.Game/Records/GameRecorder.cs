@@ -27,6 +27,9 @@ public sealed class GameRecorder : Component
     private double baseAt;
     private bool biasPending;
     private bool ended;
+    // Real seconds played: the wall clock's, while the game is not paused.
+    private double realSeconds;
+    private DateTimeOffset lastWall;
 
     public static GameRecorder? Instance => instance.Value;
 
@@ -60,7 +63,23 @@ public sealed class GameRecorder : Component
         if (!Singleton.Claim(instance, this)) return;
         startTime = World.Clock.Time;
         started = World.WallClock.GetUtcNow();
+        lastWall = started;
     }
+
+    /// <summary>The longest wall-clock step counted as play: a machine asleep is no game time.</summary>
+    public const double LongestRealStep = 0.25;
+
+    protected override void Update()
+    {
+        var now = World.WallClock.GetUtcNow();
+        double step = (now - lastWall).TotalSeconds;
+        lastWall = now;
+        if (Replaying || World.Clock.Paused || step <= 0) return;
+        realSeconds += Math.Min(step, LongestRealStep);
+    }
+
+    /// <summary>Real seconds played since the game began, pauses left out (carried on across a continue).</summary>
+    public double RealNow => realSeconds;
 
     protected override void Start()
     {
@@ -83,12 +102,15 @@ public sealed class GameRecorder : Component
     /// A replayed game has caught up with its record: from here on inputs are written, appended to
     /// <paramref name="path"/> (when given), with game times going on from <paramref name="lastAt"/>.
     /// </summary>
-    public void Resume(string? path, RecordHeader recordHeader, double lastAt)
+    public void Resume(string? path, RecordHeader recordHeader, double lastAt, double? lastReal = null)
     {
         ArgumentNullException.ThrowIfNull(recordHeader);
         Replaying = false;
         header = recordHeader;
         baseAt = lastAt;
+        // A record made before real time was kept goes on from its game time at the normal speed.
+        realSeconds = lastReal ?? lastAt / TurnManager.GameTimeScale;
+        lastWall = World.WallClock.GetUtcNow();
         startTime = World.Clock.Time;
         waiting.Clear();
         file?.Dispose();
@@ -149,12 +171,12 @@ public sealed class GameRecorder : Component
         ArgumentNullException.ThrowIfNull(standings);
         if (Instance is not { ended: false } r) return;
         r.ended = true;
-        r.Write(RecordLines.End(r.Now, standings));
+        r.Write(RecordLines.End(r.Now, standings, r.RealNow));
     }
 
     private void Add(RecordInput input)
     {
-        input = input with { At = Now };
+        input = input with { At = Now, Real = RealNow };
         inputs.Add(input);
         // Online, play goes on without coins once their sender is gone; the record then starts without them.
         if (header is null && !Replaying && TurnInputs.Instance is { CoinsSettled: true } && PowerUpSpawner.Instance is { CoinsLaid: false })

@@ -258,7 +258,7 @@ public sealed class RecordPlayer : Component
         if (Mode == ReplayMode.Continue)
         {
             EndCatchUp();
-            GameRecorder.Instance?.Resume(Path, record.Header, record.Length);
+            GameRecorder.Instance?.Resume(Path, record.Header, record.Length, record.Inputs.Count > 0 && record.Inputs[^1].Real is not null || record.EndReal is not null ? record.RealLength : null);
         }
         else Time.TimeScale = TurnManager.GameTimeScale * speed;
         Finished?.Invoke();
