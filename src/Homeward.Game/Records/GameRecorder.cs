@@ -27,6 +27,7 @@ public sealed class GameRecorder : Component
     private double baseAt;
     private bool biasPending;
     private bool ended;
+    private bool opened;
     // Real seconds played: the wall clock's, while the game is not paused.
     private double realSeconds;
     private DateTimeOffset lastWall;
@@ -113,6 +114,7 @@ public sealed class GameRecorder : Component
         lastWall = World.WallClock.GetUtcNow();
         startTime = World.Clock.Time;
         waiting.Clear();
+        opened = true;
         file?.Dispose();
         file = path is null ? null : RecordFile.Append(path, World.Log);
         if (file is not null) file.Durable = RecordLaunch.Durable;
@@ -187,9 +189,10 @@ public sealed class GameRecorder : Component
     private void Write(string line)
     {
         if (Replaying) return;
-        if (header is null)
+        if (header is null || !opened)
         {
             waiting.Add(line);
+            Open();
             return;
         }
         file?.WriteLine(line);
@@ -199,6 +202,15 @@ public sealed class GameRecorder : Component
     {
         if (Replaying) return;
         header = BuildHeader(coins);
+        Open();
+    }
+
+    // The file is made with the first throw: a game left before anyone threw is not worth keeping, and makes no older
+    // record give way to it.
+    private void Open()
+    {
+        if (opened || header is null || !inputs.Any(i => i.Kind == InputKind.Throw)) return;
+        opened = true;
         if (TargetPath is { } path)
         {
             file = RecordFile.Create(path, World.Log);

@@ -92,4 +92,21 @@ public sealed class GameRecorderTests : IDisposable
         var bad = sb.ToString().Replace("\"real\":1000", "\"real\":-5", StringComparison.Ordinal);
         Assert.Null(RecordSamples.Read(bad).Record);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_game_left_before_anyone_threw_leaves_no_record(bool thrown)
+    {
+        using var game = new RecordedGame(settings);
+        // Long enough for the coins to be laid; a power-up spent is no throw.
+        var script = new List<string> { "frames 240", "tap 0", "press six" };
+        if (thrown) script.AddRange(["roll 2", "settle"]);
+        script.Add("quit");
+        Assert.True(game.Run(1, script) is null, game.Errors.ToString());
+        Assert.Equal(thrown ? 1 : 0, game.RecordFiles.Count);
+        if (!thrown) return;
+        var record = RecordReader.ReadFile(game.RecordFiles.Single()).Record!;
+        Assert.Equal([InputKind.PowerUp, InputKind.Throw], record.Inputs.Select(i => i.Kind));
+    }
 }
