@@ -168,6 +168,21 @@ public sealed class TurnHud : Component
         if (due.Turn < TurnNow) holdLeft = MathF.Max(holdLeft, WordSeconds());
     }
 
+    /// <summary>
+    /// Drops every word still up or waiting (a replay jumps past the turns they speak of); at the jump's end
+    /// (<paramref name="sayTurn"/>) says whose turn it is where the game now stands.
+    /// </summary>
+    public void ClearWords(bool sayTurn = true)
+    {
+        pendingBanners.Clear();
+        if (bannerLeft > 0) FadeTo(banner, 0f);
+        if (noticeLeft > 0) FadeTo(notice, 0f);
+        bannerLeft = noticeLeft = holdLeft = 0;
+        holdValue = 0;
+        saidTurn = TurnNow;
+        turnToSay = sayTurn && TurnManager.Instance is { GameOver: false, currentPlayer: not null };
+    }
+
     /// <summary>A word for the player at once, in the banner's place and style, for <paramref name="seconds"/> of real time.</summary>
     public void Flash(string text, Color color, float seconds)
     {

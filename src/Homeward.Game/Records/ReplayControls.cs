@@ -109,6 +109,7 @@ public sealed class ReplayControls : Component
     {
         if (TurnManager.Instance?.currentPlayer is not { } current || player.Done) return;
         jumpFrom = current.name;
+        Hud.TurnHud.Instance?.ClearWords(sayTurn: false);
         stepping = paused || stepping;
         paused = false;
         pauseCaption.Text = stepping ? "Play" : "Pause";
@@ -120,6 +121,7 @@ public sealed class ReplayControls : Component
     {
         if (player.Done || input <= player.Applied) return;
         jumpTo = input;
+        Hud.TurnHud.Instance?.ClearWords(sayTurn: false);
         paused = false;
         stepping = false;
         pauseCaption.Text = "Pause";
@@ -168,11 +170,13 @@ public sealed class ReplayControls : Component
             if (stepping) paused = true;
             stepping = false;
             Apply();
+            Hud.TurnHud.Instance?.ClearWords();
         }
         if (jumpTo >= 0 && (player.Applied >= jumpTo || player.Done))
         {
             jumpTo = -1;
             Apply();
+            Hud.TurnHud.Instance?.ClearWords();
         }
         var turn = TurnManager.Instance?.currentPlayer?.name.ToString() ?? "";
         status.Text = Status(player, turn, paused || stepping);

@@ -189,6 +189,63 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void The_camera_holds_while_a_replay_is_paused_even_mid_swing()
+    {
+        var (path, _) = ReplayRun.Autoplayed(Dir("cam-made"), players: 4, seed: 5);
+        var record = Read(path);
+        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("cam") });
+        using var _ = world.Enter();
+        GameScenes.Register(world);
+        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
+        world.Scenes.LoadNow(GameScenes.Offline);
+        world.Frame(1f / 60);
+        var first = TurnManager.Instance!.currentPlayer!.name;
+        for (int i = 0; i < 60 * 120 && TurnManager.Instance!.currentPlayer!.name == first; i++) world.Frame(1f / 60);
+        Assert.NotEqual(first, TurnManager.Instance!.currentPlayer!.name);
+        // The swing to the next colour has just begun.
+        world.Frame(1f / 60);
+        Assert.True(world.Ui.FindButton(ReplayControls.PauseButton)!.Press());
+        var rig = TouchManager.Instance!.Transform;
+        world.Frame(1f / 60);
+        var held = rig.EulerAngles;
+        for (int i = 0; i < 180; i++) world.Frame(1f / 60);
+        Assert.Equal(held.Y, rig.EulerAngles.Y, 2);
+        Assert.Equal(held.X, rig.EulerAngles.X, 2);
+    }
+
+    [Fact]
+    public void A_jump_clears_the_words_of_the_turns_it_passed_and_says_whose_turn_it_lands_on()
+    {
+        var (path, _) = ReplayRun.Autoplayed(Dir("jump-made"), players: 4, seed: 5);
+        var record = Read(path);
+        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("jump") });
+        using var _ = world.Enter();
+        GameScenes.Register(world);
+        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
+        world.Scenes.LoadNow(GameScenes.Offline);
+        for (int i = 0; i < 30; i++) world.Frame(1f / 60);
+        var hud = Homeward.Game.Hud.TurnHud.Instance!;
+        hud.holdsTurns = true;
+        var first = TurnManager.Instance!.currentPlayer!.name;
+        // Words of the turn being left, still waiting to be said.
+        for (int i = 0; i < 3; i++) hud.Announce($"Old word {i}", Homeward.Game.Art.Palette.Player(first));
+        Assert.True(world.Ui.FindButton(ReplayControls.NextTurnButton)!.Press());
+        for (int i = 0; i < 60 * 60 && TurnManager.Instance!.currentPlayer!.name == first; i++) world.Frame(1f / 60);
+        var landed = TurnManager.Instance!.currentPlayer!.name;
+        Assert.NotEqual(first, landed);
+        Assert.True(world.Ui.FindButton(ReplayControls.PauseButton)!.Press());
+        var seen = new List<string>();
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            world.Frame(1f / 60);
+            if (seen.Count == 0 || seen[^1] != hud.LastBanner) seen.Add(hud.LastBanner);
+        }
+        Assert.Equal($"{landed}'s turn", seen[^1]);
+        Assert.DoesNotContain(seen, b => b.StartsWith("Old word", StringComparison.Ordinal));
+        Assert.False(hud.notice!.GameObject.ActiveSelf && hud.notice.Alpha > 0.5f, "an old notice stays up");
+    }
+
+    [Fact]
     public void Next_turn_while_paused_plays_one_turn_and_stays_paused()
     {
         var (path, _) = ReplayRun.Autoplayed(Dir("step-made"), players: 2, seed: 5);
