@@ -82,18 +82,25 @@ public sealed class MoveLog : Component
     {
         // Nothing to read yet, or the standings say how it ended: the log keeps out of the way.
         bool up = lines.Count > 0 && TurnManager.Instance is not { GameOver: true };
+        if (up) up = Place();
         if (panel is not null && panel.GameObject.ActiveSelf != up) panel.GameObject.SetActive(up);
-        if (up) Place();
     }
 
     // Over the replay's bar or the skip button when they are up, so the log never hides a control.
-    private void Place()
+    // False while an open power-up panel stands where the log would: the panel is what the player is using.
+    private bool Place()
     {
-        if (panel is null || panel.GameObject.Parent?.GetComponent<Canvas>() is not { } canvas || canvas.Rect.Height <= 0) return;
+        if (panel is null || panel.GameObject.Parent?.GetComponent<Canvas>() is not { } canvas || canvas.Rect.Height <= 0) return true;
         float h = canvas.Rect.Height, bottom = h - Margin;
         foreach (var below in new[] { Records.ReplayControls.Instance?.bar, skipButton })
             if (below is { GameObject.ActiveInHierarchy: true }) bottom = MathF.Min(bottom, below.Rect.Y - Gap);
         panel.AnchoredPosition = new Vector2(Margin, bottom - h);
+        var at = new UiRectangle(Margin, bottom - panel.SizeDelta.Y, panel.SizeDelta.X, panel.SizeDelta.Y);
+        if (TurnManager.Instance is { } turns)
+            foreach (var p in turns.playerList)
+                if (p.powerupCanvasObject is { ActiveInHierarchy: true } open && open.GetComponent<UiRect>() is { } rect
+                    && HudRow.Overlap(at, rect.Compute(canvas.Rect))) return false;
+        return true;
     }
 
     private void Show()
@@ -104,19 +111,16 @@ public sealed class MoveLog : Component
         for (int i = 0; i < Shown; i++)
         {
             bool has = i < lines.Count;
+            texts[i]?.GameObject.SetActive(has);
+            dots[i]?.GameObject.SetActive(has);
+            if (!has) continue;
             if (texts[i] is { } label)
             {
-                label.GameObject.SetActive(has);
-                if (!has) continue;
                 label.Text = lines[i].Text;
                 // The newest line reads first; the older ones step back.
                 label.Color = i == lines.Count - 1 ? Palette.Text : Palette.TextSecondary;
             }
-            if (dots[i] is { } dot)
-            {
-                dot.GameObject.SetActive(has);
-                if (has) PlayerMarks.Style(dot, lines[i].Colour);
-            }
+            if (dots[i] is { } dot) PlayerMarks.Style(dot, lines[i].Colour);
         }
     }
 

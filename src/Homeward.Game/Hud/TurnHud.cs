@@ -25,6 +25,8 @@ public sealed class TurnHud : Component
     /// <summary>The banner's words, and the smaller size of a banner longer than <see cref="LongBanner"/> characters.</summary>
     public const float BannerTextSize = ScreenStyle.TitleSize * 0.7f, LongBannerTextSize = 24;
     public const int LongBanner = 22;
+    /// <summary>The smallest size a banner's words take to fit a narrow window.</summary>
+    public const float SmallestBannerTextSize = 17;
     public const string PickHint = "Pick a peg to move";
     /// <summary>The pegs-home strip at the top right: its distance from the top and its height.</summary>
     public const float HomeStripTop = 24, HomeStripHeight = 44;
@@ -362,6 +364,7 @@ public sealed class TurnHud : Component
         blocking[3] = default;
         PlaceTop(banner, BannerSize, BannerAt, w);
         PlaceTop(notice, NoticeSize, NoticeAt, w);
+        FitBannerText();
 
         // The thrown value stands left of ROLL, or over it where a replay's bar reaches that far.
         var bar = Shown(Records.ReplayControls.Instance?.bar);
@@ -386,6 +389,16 @@ public sealed class TurnHud : Component
             hintRect.SizeDelta = HintSize with { X = width };
             hintRect.AnchoredPosition = new Vector2(center - w / 2, hintBottom - h);
         }
+    }
+
+    // A long banner in a narrow window takes a smaller size before it is cut short.
+    private void FitBannerText()
+    {
+        if (bannerText is null || banner?.GetComponent<UiRect>() is not { } rect || bannerText.Text.Length == 0) return;
+        float size = bannerText.Text.Length > LongBanner ? LongBannerTextSize : BannerTextSize;
+        // The words keep 52 px clear at each end; a bold character is about half its size wide.
+        float fits = (rect.SizeDelta.X - 2 * 52) / (bannerText.Text.Length * 0.5f);
+        bannerText.FontSize = Math.Clamp(fits, SmallestBannerTextSize, size);
     }
 
     private void PlaceTop(CanvasGroup? piece, Vector2 size, Vector2 at, float canvasWidth)

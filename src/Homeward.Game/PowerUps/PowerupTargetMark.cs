@@ -14,7 +14,7 @@ namespace Homeward.Game.PowerUps;
 /// </summary>
 public sealed class PowerupTargetMark : Component
 {
-    private const float Lift = 0.08f, Size = 1.35f;
+    private const float Lift = 0.08f, Size = 1.6f;
 
     private static readonly WorldSlot<PowerupTargetMark?> instance = new();
 

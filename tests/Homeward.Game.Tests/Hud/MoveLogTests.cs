@@ -53,6 +53,7 @@ public sealed class MoveLogTests : IDisposable
         var log = Log(g);
         Assert.Equal(MoveLog.Shown, log.Lines.Count);
         Assert.Equal(["Red: 4, no move", "Yellow: 1, no move"], log.Lines.TakeLast(2));
+        Assert.All(log.dots, d => Assert.True(d!.GameObject.ActiveSelf));
 
         g.Place(g.Peg(0), 5);
         g.Place(g.Peg(1), 9);
@@ -74,6 +75,9 @@ public sealed class MoveLogTests : IDisposable
         g.Frames(2);
         var log = Log(g);
         Assert.Equal("Red used Six: a 6 is likelier", log.Lines[^1]);
+        // One line: one dot and one text, nothing more.
+        Assert.Equal(1, log.dots.Count(d => d!.GameObject.ActiveSelf));
+        Assert.Equal(1, log.texts.Count(t => t!.GameObject.ActiveSelf));
         Assert.True(log.panel!.GameObject.ActiveInHierarchy);
         Assert.True(log.body!.ActiveSelf);
         var header = g.World.Ui.FindButton(MoveLog.ButtonName);
