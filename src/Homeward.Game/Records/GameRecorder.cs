@@ -73,7 +73,8 @@ public sealed class GameRecorder : Component
     protected override void Update()
     {
         var now = World.WallClock.GetUtcNow();
-        double step = (now - lastWall).TotalSeconds;
+        // In the window the wall clock's time; headless, where frames come as fast as the machine goes, the frames' own.
+        double step = Scenes.GameLaunch.Paced ? (now - lastWall).TotalSeconds : World.Clock.UnscaledDeltaTime;
         lastWall = now;
         if (Replaying || World.Clock.Paused || step <= 0) return;
         realSeconds += Math.Min(step, LongestRealStep);

@@ -58,7 +58,21 @@ public sealed class RecordPlayer : Component
         set
         {
             speed = Math.Max(0f, value);
-            if (Mode == ReplayMode.Watch && !Done) Time.TimeScale = TurnManager.GameTimeScale * speed;
+            if (Mode == ReplayMode.Watch && !Done) Time.TimeScale = PlayedScale * speed;
+        }
+    }
+
+    /// <summary>
+    /// Game seconds a real second at 1x: the pace the game was played at, so a game played at the fast speed is watched
+    /// in the time it took; a record that keeps no real seconds is watched at the normal speed.
+    /// </summary>
+    public float PlayedScale
+    {
+        get
+        {
+            if (record is null || record.RealLength < 1 || record.Inputs.All(i => i.Real is null) && record.EndReal is null) return TurnManager.GameTimeScale;
+            // The speeds a game is played at are the normal one and twice it: the nearer of the two.
+            return record.Length / record.RealLength >= 1.5 * TurnManager.GameTimeScale ? 2 * TurnManager.GameTimeScale : TurnManager.GameTimeScale;
         }
     }
 
@@ -98,6 +112,8 @@ public sealed class RecordPlayer : Component
             Refuse(why);
             return;
         }
+        // Watched at the pace it was played, whatever the speed set for games now.
+        if (Mode == ReplayMode.Watch) Speed = speed;
         if (Mode != ReplayMode.Continue) return;
         Sfx.Silenced = true;
         Time.TimeScale = CatchUpTimeScale;
@@ -260,7 +276,7 @@ public sealed class RecordPlayer : Component
             EndCatchUp();
             GameRecorder.Instance?.Resume(Path, record.Header, record.Length, record.Inputs.Count > 0 && record.Inputs[^1].Real is not null || record.EndReal is not null ? record.RealLength : null);
         }
-        else Time.TimeScale = TurnManager.GameTimeScale * speed;
+        else Time.TimeScale = PlayedScale * speed;
         Finished?.Invoke();
     }
 }

@@ -43,13 +43,16 @@ public sealed class GameRecorderTests : IDisposable
 
     [Theory]
     // Game speed, then frames of play, frames with the menu open (paused), and more play: the real length counts the play only.
-    [InlineData(0, 300, 120, 300)]
-    [InlineData(1, 300, 120, 300)]
-    public void A_game_keeps_the_real_seconds_it_was_played_at_any_speed_pauses_left_out(int fast, int before, int paused, int after)
+    // In the window the wall clock counts (here it runs at half the frames' pace, as a slow machine would); headless the frames do.
+    [InlineData(0, true, 300, 120, 300)]
+    [InlineData(1, true, 300, 120, 300)]
+    [InlineData(1, false, 300, 120, 300)]
+    public void A_game_keeps_the_real_seconds_it_was_played_at_any_speed_pauses_left_out(int fast, bool window, int before, int paused, int after)
     {
         var clock = new Homeward.Game.Tests.Online.ManualClock();
         using var world = new Homeward.Engine.Core.World(new Homeward.Engine.Core.WorldOptions { Seed = 3, SettingsDirectory = settings, WallClock = clock });
         using var _ = world.Enter();
+        Homeward.Game.Scenes.GameLaunch.Configure(world, 2, pacedComputers: window);
         world.Settings.SetInt(Homeward.Game.Menus.StoredSettings.GameSpeed, fast);
         Homeward.Game.Scenes.GameScenes.Register(world);
         world.Scenes.LoadNow(Homeward.Game.Scenes.GameScenes.Offline);
@@ -57,7 +60,7 @@ public sealed class GameRecorderTests : IDisposable
         {
             for (int f = 0; f < frames; f++)
             {
-                clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+                clock.Advance(TimeSpan.FromSeconds(window ? 2.0 / 60 : 1.0 / 60));
                 world.Frame(1f / 60);
             }
         }
@@ -67,7 +70,7 @@ public sealed class GameRecorderTests : IDisposable
         world.Clock.Paused = false;
         Play(after);
         var recorder = GameRecorder.Instance!;
-        Assert.Equal((before + after) / 60.0, recorder.RealNow, 1);
+        Assert.Equal((before + after) / 60.0 * (window ? 2 : 1), recorder.RealNow, 1);
         // Game time runs twice as fast at the fast speed; the real seconds do not.
         Assert.Equal((before + after) / 60.0 * Homeward.Game.Turns.TurnManager.GameTimeScale * (fast == 1 ? 2 : 1), recorder.Now, 1);
     }

@@ -245,6 +245,32 @@ public sealed class ReplayTests : IDisposable
         Assert.False(hud.notice!.GameObject.ActiveSelf && hud.notice.Alpha > 0.5f, "an old notice stays up");
     }
 
+    [Theory]
+    // Real seconds kept as a share of the game time: none (an older record), the normal speed's half, the fast speed's quarter.
+    [InlineData(0.0, 2f)]
+    [InlineData(0.5, 2f)]
+    [InlineData(0.25, 4f)]
+    public void A_replay_at_1x_takes_the_time_its_game_was_played_in(double realShare, float scale)
+    {
+        var text = new StringBuilder();
+        text.Append(RecordLines.Header(RecordSamples.Header())).Append('\n');
+        foreach (var input in RecordSamples.Inputs())
+            text.Append(RecordLines.Input(realShare > 0 ? input with { Real = input.At * realShare } : input)).Append('\n');
+        var record = RecordSamples.Read(text.ToString()).Record!;
+        // Kept to a tenth of a second.
+        Assert.InRange(record.RealLength, (realShare > 0 ? 13 * realShare : 13 / TurnManager.GameTimeScale) - 0.06, (realShare > 0 ? 13 * realShare : 13 / TurnManager.GameTimeScale) + 0.06);
+        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("pace") });
+        using var _ = world.Enter();
+        GameScenes.Register(world);
+        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
+        world.Scenes.LoadNow(GameScenes.Offline);
+        world.Frame(1f / 60);
+        Assert.Equal(scale, RecordPlayer.Instance!.PlayedScale);
+        Assert.Equal(scale, world.Clock.TimeScale);
+        Assert.True(world.Ui.FindButton(ReplayControls.SpeedButton(2))!.Press());
+        Assert.Equal(2 * scale, world.Clock.TimeScale);
+    }
+
     [Fact]
     public void Next_turn_while_paused_plays_one_turn_and_stays_paused()
     {
