@@ -40,8 +40,8 @@ public sealed class PickWithoutAskingTests
         g.Settle();
         if (expected < 0)
         {
-            Assert.True(g.Turns.State.AwaitsPick || g.Turns.State.Moved(0) != before.Moved(0) && GameRules.LegalMoves(before, roll).Count == 1, what);
-            if (GameRules.LegalMoves(before, roll).Count > 1) Assert.True(g.Turns.State.AwaitsPick, $"{what}: the pick is asked for");
+            // Asked for, or (one movable peg) moved by the rules themselves as always.
+            Assert.True(GameRules.LegalMoves(before, roll).Count == 1 ? !g.Turns.State.AwaitsPick : g.Turns.State.AwaitsPick, what);
             return;
         }
         Assert.False(g.Turns.State.AwaitsPick, $"{what}: the pick was asked for");
