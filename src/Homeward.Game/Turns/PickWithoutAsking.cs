@@ -60,7 +60,9 @@ public sealed class PickWithoutAsking : Component
     protected override void Update()
     {
         if (!decisionDue || TurnManager.Instance is not { GameOver: false } turns) return;
-        if (!acts || Tutorial.Tutorial.Instance is not null || RecordPlayer.Instance is { IsDestroyed: false }) { decisionDue = false; return; }
+        // A replay picks as its record did; a continued game is the player's again once it has caught up.
+        bool replayed = RecordPlayer.Instance is { IsDestroyed: false } record && (record.Mode == ReplayMode.Watch || !record.Done);
+        if (!acts || Tutorial.Tutorial.Instance is not null || replayed) { decisionDue = false; return; }
         if (DiceManager.IsDiceBeingThrown || !DiceManager.IsDiceRolled || !turns.IsAtRest()) return;
         decisionDue = false;
         var state = turns.State;

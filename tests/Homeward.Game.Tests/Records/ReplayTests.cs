@@ -272,6 +272,30 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_continued_game_spares_its_player_the_picks_that_make_no_difference_as_a_new_one_does()
+    {
+        using var game = new RecordedGame(Dir("cont-played"), seed: 5);
+        Assert.True(game.Run(1, ["roll 2", "settle", "roll 3", "settle"]) is null, game.Errors.ToString());
+        var path = game.RecordFiles.Single();
+        var folder = new GamesFolder(Dir("cont"));
+        Directory.CreateDirectory(folder.Directory);
+        var copy = Path.Combine(folder.Directory, Path.GetFileName(path));
+        File.Copy(path, copy);
+        var (player, _, world) = ReplayRun.Play(Dir("cont"), Read(copy), copy, ReplayMode.Continue);
+        using var watched = world;
+        Assert.True(player.Done && player.Refusal is null, player.Refusal);
+        using var _ = world.Enter();
+        world.Objects.Select(o => o.GetComponent<PickWithoutAsking>()).First(p => p is not null)!.acts = true;
+        // Red to throw with every peg in base: a six brings one out without a question.
+        Assert.Equal(PlayerName.Red, TurnManager.Instance!.currentPlayer!.name);
+        DiceManager.DiceToBeRolled = 6;
+        Assert.True(world.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press());
+        for (int i = 0; i < 60 * 20 && (DiceManager.IsDiceBeingThrown || Homeward.Game.DevTools.TurnScript.IsBusy() || TurnManager.Instance.State.AwaitsPick); i++) world.Frame(1f / 60);
+        Assert.False(TurnManager.Instance.State.AwaitsPick);
+        Assert.Equal(1, Enumerable.Range(0, 4).Count(p => TurnManager.Instance.State.Moved(p) > 0));
+    }
+
+    [Fact]
     public void Next_turn_while_paused_plays_one_turn_and_stays_paused()
     {
         var (path, _) = ReplayRun.Autoplayed(Dir("step-made"), players: 2, seed: 5);
