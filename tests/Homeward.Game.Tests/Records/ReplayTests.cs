@@ -19,6 +19,19 @@ public sealed class ReplayTests : IDisposable
 
     private string Dir(string name) => Path.Combine(root, name);
 
+    // A record watched as in the window, at its recorded times, in a world of its own (entered by the caller).
+    private World Watch(GameRecord record, string name)
+    {
+        var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir(name) });
+        using (world.Enter())
+        {
+            GameScenes.Register(world);
+            RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
+            world.Scenes.LoadNow(GameScenes.Offline);
+        }
+        return world;
+    }
+
     private static GameRecord Read(string path) => RecordReader.ReadFile(path).Record ?? throw new Xunit.Sdk.XunitException(RecordReader.ReadFile(path).Refusal);
 
     [Fact]
@@ -193,11 +206,8 @@ public sealed class ReplayTests : IDisposable
     {
         var (path, _) = ReplayRun.Autoplayed(Dir("cam-made"), players: 4, seed: 5);
         var record = Read(path);
-        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("cam") });
+        using var world = Watch(record, "cam");
         using var _ = world.Enter();
-        GameScenes.Register(world);
-        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
-        world.Scenes.LoadNow(GameScenes.Offline);
         world.Frame(1f / 60);
         var first = TurnManager.Instance!.currentPlayer!.name;
         for (int i = 0; i < 60 * 120 && TurnManager.Instance!.currentPlayer!.name == first; i++) world.Frame(1f / 60);
@@ -218,11 +228,8 @@ public sealed class ReplayTests : IDisposable
     {
         var (path, _) = ReplayRun.Autoplayed(Dir("jump-made"), players: 4, seed: 5);
         var record = Read(path);
-        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("jump") });
+        using var world = Watch(record, "jump");
         using var _ = world.Enter();
-        GameScenes.Register(world);
-        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
-        world.Scenes.LoadNow(GameScenes.Offline);
         for (int i = 0; i < 30; i++) world.Frame(1f / 60);
         var hud = Homeward.Game.Hud.TurnHud.Instance!;
         hud.holdsTurns = true;
@@ -259,11 +266,8 @@ public sealed class ReplayTests : IDisposable
         var record = RecordSamples.Read(text.ToString()).Record!;
         // Kept to a tenth of a second.
         Assert.InRange(record.RealLength, (realShare > 0 ? 13 * realShare : 13 / TurnManager.GameTimeScale) - 0.06, (realShare > 0 ? 13 * realShare : 13 / TurnManager.GameTimeScale) + 0.06);
-        using var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir("pace") });
+        using var world = Watch(record, "pace");
         using var _ = world.Enter();
-        GameScenes.Register(world);
-        RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
-        world.Scenes.LoadNow(GameScenes.Offline);
         world.Frame(1f / 60);
         Assert.Equal(scale, RecordPlayer.Instance!.PlayedScale);
         Assert.Equal(scale, world.Clock.TimeScale);
