@@ -3,6 +3,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
+using Homeward.Game.Texts;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Hud;
@@ -16,7 +17,6 @@ public sealed class MoveLog : Component
 {
     public const int Shown = 6;
     public const string ButtonName = "move-log";
-    public const string Caption = "Moves";
     /// <summary>Integer; 1 while the log is folded away. Absent: open.</summary>
     public const string FoldedSetting = "MoveLogFolded";
     private const float Width = 270, HeaderHeight = 30, LineHeight = 22, Margin = 24, Gap = 8;
@@ -105,7 +105,7 @@ public sealed class MoveLog : Component
 
     private void Show()
     {
-        if (toggleText is not null) toggleText.Text = Folded ? "+" : "−";
+        if (toggleText is not null) toggleText.Text = Folded ? Tr.T("move-log.unfold") : Tr.T("move-log.fold");
         body?.SetActive(!Folded);
         if (panel is not null) panel.SizeDelta = new Vector2(Width, HeaderHeight + (Folded ? 0 : lines.Count * LineHeight + 6));
         for (int i = 0; i < Shown; i++)
@@ -137,11 +137,11 @@ public sealed class MoveLog : Component
         var header = ScreenStyle.Node(ButtonName, go, Vector2.Zero, new Vector2(Width, HeaderHeight), Vector2.Zero, Vector2.Zero);
         header.AddComponent<Image>().Color = Color.Clear;
         header.AddComponent<Button>().Clicked += log.Toggle;
-        var caption = ScreenStyle.Text(header, "Caption", Caption, ScreenStyle.SmallSize, bold: true, new Vector2(0, 0.5f), new Vector2(200, HeaderHeight), new Vector2(12, 0));
+        var caption = ScreenStyle.Text(header, "Caption", Tr.T("move-log.moves"), ScreenStyle.SmallSize, bold: true, new Vector2(0, 0.5f), new Vector2(200, HeaderHeight), new Vector2(12, 0));
         caption.Align = TextAlign.Left;
         caption.Color = Palette.TextSecondary;
         caption.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
-        log.toggleText = ScreenStyle.Text(header, "Fold", "−", ScreenStyle.TextSize, bold: true, new Vector2(1, 0.5f), new Vector2(30, HeaderHeight), new Vector2(-18, 0));
+        log.toggleText = ScreenStyle.Text(header, "Fold", Tr.T("move-log.fold"), ScreenStyle.TextSize, bold: true, new Vector2(1, 0.5f), new Vector2(30, HeaderHeight), new Vector2(-18, 0));
 
         var body = ScreenStyle.Node("Lines", go, Vector2.Zero, new Vector2(Width, Shown * LineHeight), new Vector2(0, HeaderHeight), Vector2.Zero);
         log.body = body;
