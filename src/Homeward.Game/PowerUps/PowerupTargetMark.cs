@@ -23,11 +23,8 @@ public sealed class PowerupTargetMark : Component
     /// <summary>The ring laid on the target tile.</summary>
     public GameObject? marker { get; set; }
 
-    /// <summary>Which button of an open panel is pointed at; the pointer's hover by default (the keys' focus counts too).</summary>
-    public Func<PowerupUI, Powerup?> pointedAt { get; set; } = Hovered;
-
-    /// <summary>Whether a button focused by the keys counts as pointed at; set where keyboard focus is known.</summary>
-    public static Func<Selectable, bool> IsKeyFocused { get; set; } = _ => false;
+    /// <summary>Which button of an open panel is pointed at: under the pointer, or holding the keys' (or the pad's) focus.</summary>
+    public Func<PowerupUI, Powerup?> pointedAt { get; set; } = Pointed;
 
     /// <summary>The tile marked now, or -1.</summary>
     public int MarkedTile { get; private set; } = -1;
@@ -39,10 +36,12 @@ public sealed class PowerupTargetMark : Component
 
     protected override void OnDestroy() => Singleton.Release(instance, this);
 
-    private static Powerup? Hovered(PowerupUI ui)
+    /// <summary>The power-up whose button on <paramref name="ui"/> is under the pointer or has the keys' focus, or null.</summary>
+    public static Powerup? Pointed(PowerupUI ui)
     {
+        ArgumentNullException.ThrowIfNull(ui);
         foreach (var p in new[] { Powerup.Six, Powerup.Kill, Powerup.Safezone })
-            if (ui.ButtonOf(p) is { Interactable: true } button && (button.IsHovered || IsKeyFocused(button))) return p;
+            if (ui.ButtonOf(p) is { Interactable: true } button && (button.IsHovered || button.HasKeyFocus)) return p;
         return null;
     }
 

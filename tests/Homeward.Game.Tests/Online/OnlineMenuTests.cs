@@ -161,6 +161,8 @@ public sealed class OnlineMenuTests : IDisposable
         });
         float angle = ada.Do(() => Get<ResponseWaiter>().Angle);
         ada.Until(() => Get<ResponseWaiter>().Angle < angle, "the circle turning");
+        // The waiting card has the input: nothing behind it answers a key or a click.
+        ada.Do(() => Assert.Same(Get<WaitingForServerPrompt>().prompt, World.Current.Ui.TopLayer?.GameObject));
         Press(ada, MenuButtons.OnlineBack);
         ada.Do(() =>
         {

@@ -42,4 +42,27 @@ public sealed class PowerupTargetMarkTests
         g.Frames(1);
         Assert.False(mark.marker.ActiveSelf);
     }
+
+    [Fact]
+    public void A_button_holding_the_keys_focus_marks_its_target_as_a_hovered_one_does()
+    {
+        using var g = new GameFixture(players: 2);
+        g.RunFor(1.1f);
+        foreach (var t in g.Board.Tiles) { t.PowerUp = -1; t.PowerUpObject?.Destroy(); t.PowerUpObject = null; }
+        g.Place(g.Peg(0), 26);
+        g.Place(g.Peg(8), 3);
+        var mark = PowerupTargetMark.Instance!;
+        g.Peg(0).OnPegClick();
+        g.Frames(1);
+        Assert.Equal(-1, mark.MarkedTile);
+        // Where the keys walk the controls (a focus area is up), the ring on a power-up's button counts as pointing.
+        new Homeward.Engine.Core.GameObject("Keys").AddComponent<Homeward.Engine.Ui.FocusArea>();
+        g.World.Ui.SetKeyFocus(g.World.Ui.FindButton("kill"));
+        g.Frames(1);
+        Assert.Equal(29, mark.MarkedTile);
+        Assert.Equal(Powerup.Kill, mark.MarkedFor);
+        g.World.Ui.SetKeyFocus(null);
+        g.Frames(1);
+        Assert.Equal(-1, mark.MarkedTile);
+    }
 }
