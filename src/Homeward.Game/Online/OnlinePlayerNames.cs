@@ -31,6 +31,9 @@ public sealed class OnlinePlayerNames : Component
 
     private static readonly WorldSlot<OnlinePlayerNames?> instance = new();
     private PlayerName? litColor;
+
+    /// <summary>The colour whose row is lit as having the turn, or null.</summary>
+    public PlayerName? LitColour => litColor;
     private readonly string?[] shownNames = new string?[4];
     // Real time at which each away colour's seat runs out; null while its player is here.
     private readonly double?[] awayUntil = new double?[4];
@@ -297,6 +300,8 @@ public sealed class OnlinePlayerNames : Component
             WriteOffline(started.playerList);
         }
         var current = TurnManager.Instance is { GameOver: false } turns ? turns.currentPlayer?.name : null;
+        // While the last throw's word is still read, its thrower stays lit: the next colour lights with its banner.
+        if (current is not null && Hud.TurnHud.Instance is { HeldColour: { } held }) current = held;
         if (current == litColor) return;
         litColor = current;
         for (int i = 0; i < Rows.Length; i++)
