@@ -64,8 +64,11 @@ internal static class InputRules
         if (o.HeldSeats is { } held && (held.Length > o.MaxPlayers || held.Any(m => m is null || !IsValidName(m.UserId, MaxUserIdLength)
             || NormaliseName(m.NickName, limits.MaxNickNameLength) is null) || held.Select(m => m.UserId).Distinct(StringComparer.Ordinal).Count() != held.Length))
             return "held seats must be no more than the players (the creator may be among them), each a distinct user with a nick name";
-        return CheckTtls(o.PlayerTtlMs, o.EmptyRoomTtlMs, limits);
+        return CheckTtls(o.PlayerTtlMs, o.EmptyRoomTtlMs, limits) ?? CheckWatchers(o.MaxWatchers, limits);
     }
+
+    public static string? CheckWatchers(int? maxWatchers, RoomLimits limits) =>
+        maxWatchers is < 0 || maxWatchers > limits.MaxWatchersPerRoom ? $"watchers must be 0 to {limits.MaxWatchersPerRoom}" : null;
 
     public static string? CheckTtls(int? playerTtlMs, int? emptyRoomTtlMs, RoomLimits limits)
     {

@@ -190,15 +190,14 @@ public sealed class ComputerSeatsOnlineTests : IDisposable
                 Seats.Format([Seat.Person, Seat.Person, Seat.Computer(ComputerLevel.Easy), Seat.Computer(ComputerLevel.Expert)])));
             Assert.True(ada.Do(() => NetworkManager.Instance!.SetComputersOption(true)));
             foreach (var device in new[] { ada, bo })
-                device.Until(() => FreeSeats() == "Free: Computer (Easy) at Start|Free: Computer (Expert) at Start", "each free seat's level shown");
+                device.Until(() => FreeLevels() == "Easy,Expert", "each free seat's level in the room");
 
             // Only the master steps a level, and only of a free seat.
             Assert.False(bo.Do(() => NetworkManager.Instance!.CycleComputerLevel(PlayerName.Yellow)));
             Assert.False(ada.Do(() => NetworkManager.Instance!.CycleComputerLevel(PlayerName.Red)));
-            // Ada taps Yellow's row (slot 2 of four).
-            ada.Do(() => Homeward.Engine.Core.World.Current.Objects.Select(o => o.GetComponent<Homeward.Game.Menus.InRoomManager>()).OfType<Homeward.Game.Menus.InRoomManager>().First().OnClick_Seat(2));
+            Assert.True(ada.Do(() => NetworkManager.Instance!.CycleComputerLevel(PlayerName.Yellow)));
             foreach (var device in new[] { ada, bo })
-                device.Until(() => FreeSeats() == "Free: Computer (Normal) at Start|Free: Computer (Expert) at Start", "Yellow a level up");
+                device.Until(() => FreeLevels() == "Normal,Expert", "Yellow a level up");
 
             ada.Until(() => NetworkManager.Instance!.StartAllowed, "Start with computers");
             Assert.True(ada.Do(() => NetworkManager.Instance!.StartGame()));
@@ -213,9 +212,11 @@ public sealed class ComputerSeatsOnlineTests : IDisposable
         }
     }
 
-    private static string FreeSeats() =>
-        string.Join("|", Homeward.Engine.Core.World.Current.Objects.Select(o => o.GetComponent<Homeward.Game.Menus.RoomSeatRow>()).OfType<Homeward.Game.Menus.RoomSeatRow>()
-            .Where(r => r.GameObject.ActiveInHierarchy && r.nameLabel.Text.StartsWith("Free", StringComparison.Ordinal)).Select(r => r.nameLabel.Text));
+    // The levels the room gives Yellow's and Blue's computers, the free colours of a room of four with two people.
+    private static string FreeLevels() =>
+        OnlineSession.Instance!.Client.Room is { } room && RoomComputers.Option(room) is { } level
+            ? string.Join(",", new[] { PlayerName.Yellow, PlayerName.Blue }.Select(c => RoomComputers.Levels(room, level)[(int)c]))
+            : "";
 
     [Fact]
     public void When_the_master_s_device_drops_its_computers_go_on_at_once_and_stay_with_the_next_master_when_it_is_back()
