@@ -63,6 +63,9 @@ public sealed class ComputerTurns : Component
 
     protected override void OnDestroy() => Singleton.Release(instance, this);
 
+    /// <summary>The levels whose minds have been asked for a decision on this device.</summary>
+    internal IReadOnlyCollection<ComputerLevel> LevelsThought => minds.Keys;
+
     /// <summary>The mind a level plays with, made when that level first has to act.</summary>
     public IComputerPlayer MindOf(ComputerLevel level)
     {

@@ -30,11 +30,10 @@ public sealed class InRoomManager : Component
     /// <summary>The turn timer: the master's button of a private room; a line for everyone else.</summary>
     public GameObject? timerButton;
     public Label? timerCaption;
-    /// <summary>"Watchers allowed": the master's switch of a private room.</summary>
+    /// <summary>How many may watch: the master of a private room steps it (none, 2, 4, 8).</summary>
     public GameObject? watchersButton;
     public Label? watchersCaption;
-    public static string WatchersOn => Tr.T("in-room.watchers-allowed");
-    public static string WatchersOff => Tr.T("in-room.watchers-none");
+    public static string WatchersText(int limit) => limit > 0 ? Tr.T("in-room.watchers-up-to-n", limit) : Tr.T("in-room.watchers-none");
     public GameObject? codeRow;
     public Label? code;
     public Label? codeCopyCaption;
@@ -71,7 +70,7 @@ public sealed class InRoomManager : Component
     public void OnClick_Watchers()
     {
         MenuSound.Click();
-        if (NetworkManager.Instance is { Room: { } room } network) network.SetWatchersAllowed(!NetworkManager.WatchersAllowed(room));
+        NetworkManager.Instance?.StepWatcherLimit();
     }
 
     public void OnClick_Timer()
@@ -84,6 +83,14 @@ public sealed class InRoomManager : Component
     {
         MenuSound.Click();
         NetworkManager.Instance?.PickColour(slot);
+    }
+
+    /// <summary>The master steps the level of the computer that would take the free seat of <paramref name="slot"/>.</summary>
+    public void OnClick_Level(int slot)
+    {
+        MenuSound.Click();
+        if (NetworkManager.Instance is { Room: { } room } network)
+            network.CycleComputerLevel(RoomSlots.ColorOf(slot, Math.Clamp(room.Options.MaxPlayers, 2, RoomSlots.MaxSlots)));
     }
 
     public void OnClick_Computers()
@@ -134,8 +141,6 @@ public sealed class InRoomManager : Component
         if (code is not null) code.Text = room.Code ?? "";
         var computers = RoomComputers.Option(room);
         var levels = computers is { } common ? RoomComputers.Levels(room, common) : null;
-        // One level for every free seat is named in the caption; levels that differ stand on their rows alone.
-        var freeLevels = new List<Computer.ComputerLevel>();
         int seated = 0;
         for (int slot = 0; slot < seats.Length; slot++)
         {
@@ -145,14 +150,12 @@ public sealed class InRoomManager : Component
             var color = RoomSlots.ColorOf(slot, size);
             string? name = network.LineUp.TryGetValue(color, out var n) ? n : null;
             if (name is not null) seated++;
-            seats[slot].Show(color, name, levels?[(int)color], pickable: name is null && network.MayPickColours);
-            if (name is null && levels is not null) freeLevels.Add(levels[(int)color]);
+            seats[slot].Show(color, name, levels?[(int)color], pickable: name is null && network.MayPickColours, levelSteps: network.MayStepComputerLevels);
         }
         computersButton?.SetActive(room.IsMaster);
         if (computersCaption is not null)
-            computersCaption.Text = computers is null ? Tr.T("room.computers-in-empty-seats")
-                : freeLevels.Distinct().Count() == 1 ? Tr.T("in-room.computers-in-empty-seats", Tr.Level(freeLevels[0]))
-                : Tr.T("in-room.computers-on");
+            // Each free seat's chip names its computer's level.
+            computersCaption.Text = computers is null ? Tr.T("room.computers-in-empty-seats") : Tr.T("in-room.computers-on");
         if (status is not null)
         {
             status.Text = room.IsWatching ? WatchingStatus : Status(seated, size, room.IsMaster, computers is not null);
@@ -160,7 +163,7 @@ public sealed class InRoomManager : Component
         }
         if (timerCaption is not null) timerCaption.Text = TurnTimerOption.Caption(TurnTimerOption.Read(room));
         if (timerButton?.GetComponent<Button>() is { } timer) timer.Interactable = room.IsMaster && !room.Options.IsListed;
-        if (watchersCaption is not null) watchersCaption.Text = NetworkManager.WatchersAllowed(room) ? WatchersOn : WatchersOff;
+        if (watchersCaption is not null) watchersCaption.Text = WatchersText(NetworkManager.WatcherLimit(room));
         if (watchersButton?.GetComponent<Button>() is { } watchers) watchers.Interactable = room.IsMaster && !room.Options.IsListed;
     }
 

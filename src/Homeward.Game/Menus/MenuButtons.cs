@@ -81,6 +81,9 @@ public static class MenuButtons
     /// <summary>A seat row of a private room's plate: pressed, this player takes that free colour.</summary>
     public static string RoomSeat(PlayerName color) => $"room-seat-{color.ToString().ToLowerInvariant()}";
 
+    /// <summary>The level chip on a free seat row of the room plate: the master steps that seat's computer.</summary>
+    public static string RoomLevel(PlayerName color) => $"room-level-{color.ToString().ToLowerInvariant()}";
+
     /// <summary>The name field under the seat of <paramref name="color"/> in the pass-and-play set-up.</summary>
     public static string SeatName(PlayerName color) => $"name-{color.ToString().ToLowerInvariant()}";
 

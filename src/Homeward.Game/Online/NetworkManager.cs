@@ -192,25 +192,42 @@ public sealed class NetworkManager : Component
         Ask(() => session.Client.WatchRoom(nameOrCode));
     }
 
-    /// <summary>How many may watch a private room's game at once; random rooms take none.</summary>
+    /// <summary>How many may watch a private room's game at once when it is made; random rooms take none.</summary>
     public const int WatchersOfPrivateRooms = 8;
 
-    /// <summary>The room property that shows whether the master let watchers in (the room's own option is not told to members).</summary>
+    /// <summary>The numbers of watchers the master of a private room steps through, none first.</summary>
+    public static readonly IReadOnlyList<int> WatcherLimits = [0, 2, 4, WatchersOfPrivateRooms];
+
+    /// <summary>The room property that tells everyone how many may watch (the room's own option is not told to members).</summary>
     public const string WatchersKey = "watchers";
 
-    /// <summary>Whether the room takes watchers, as its master last set it.</summary>
-    public static bool WatchersAllowed(RoomState room)
+    /// <summary>How many the room lets watch, as its master last set it.</summary>
+    public static int WatcherLimit(RoomState room)
     {
         ArgumentNullException.ThrowIfNull(room);
-        return room.Properties.TryGetValue(WatchersKey, out var v) && v is IntValue { Value: var on } ? on != 0 : room.Options.MaxWatchers > 0;
+        return room.Properties.TryGetValue(WatchersKey, out var v) && v is IntValue { Value: var limit } ? Math.Max(0, limit) : room.Options.MaxWatchers;
     }
 
+    /// <summary>Whether the room takes watchers at all.</summary>
+    public static bool WatchersAllowed(RoomState room) => WatcherLimit(room) > 0;
+
     /// <summary>The master of a private room lets watchers in, or not, before Start.</summary>
-    public bool SetWatchersAllowed(bool allowed)
+    public bool SetWatchersAllowed(bool allowed) => SetWatcherLimit(allowed ? WatchersOfPrivateRooms : 0);
+
+    /// <summary>The master of a private room sets how many may watch (one of <see cref="WatcherLimits"/>) before Start; the room turns away the one past it.</summary>
+    public bool SetWatcherLimit(int limit)
     {
-        if (Room is not { IsMaster: true, Options.IsListed: false, Scene: null } || starting) return false;
-        return session.Client.SetRoomOptions(maxWatchers: allowed ? WatchersOfPrivateRooms : 0)
-            && session.Client.SetProperties(new Dictionary<string, RoomValue?> { [WatchersKey] = new IntValue(allowed ? 1 : 0) });
+        if (Room is not { IsMaster: true, Options.IsListed: false, Scene: null } || starting || !WatcherLimits.Contains(limit)) return false;
+        return session.Client.SetRoomOptions(maxWatchers: limit)
+            && session.Client.SetProperties(new Dictionary<string, RoomValue?> { [WatchersKey] = new IntValue(limit) });
+    }
+
+    /// <summary>The master's step: none, 2, 4, 8, none…</summary>
+    public bool StepWatcherLimit()
+    {
+        if (Room is not { } room) return false;
+        int now = WatcherLimit(room);
+        return SetWatcherLimit(WatcherLimits.FirstOrDefault(l => l > now));
     }
 
     public void JoinPrivateRoom(string roomName)
@@ -255,7 +272,7 @@ public sealed class NetworkManager : Component
     /// </summary>
     public bool SetComputersOption(bool on)
     {
-        if (Room is not { IsMaster: true }) return false;
+        if (Room is not { IsMaster: true } room) return false;
         ComputerLevel? level = null;
         RoomValue? levels = null;
         if (on)
@@ -264,16 +281,46 @@ public sealed class NetworkManager : Component
             var offline = Seats.ParseStored(World.Settings.GetString(StoredSettings.OfflineSeats, ""));
             levels = RoomComputers.LevelsValue([.. offline.Select(s => s.IsComputer ? s.Level : level.Value)]);
         }
-        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.OptionKey] = RoomComputers.OptionValue(level), [RoomComputers.LevelsKey] = levels });
+        if (!session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.OptionKey] = RoomComputers.OptionValue(level), [RoomComputers.LevelsKey] = levels }))
+            return false;
+        levelsBefore = RoomComputers.LevelsText(room);
+        levelsInFlight.Clear();
+        if (levels is StringValue { Value: var sent }) levelsInFlight.Add(sent);
+        return true;
     }
+
+    /// <summary>The master may step the free seats' computer levels: computers may fill them, and the game is not starting.</summary>
+    public bool MayStepComputerLevels => Room is { IsMaster: true, Scene: null } room && RoomComputers.Option(room) is not null && !starting && computerStart is null;
 
     /// <summary>The master steps the level of the computer that would take <paramref name="color"/>'s free seat: easy, normal, hard, expert, easy…</summary>
     public bool CycleComputerLevel(PlayerName color)
     {
-        if (Room is not { IsMaster: true } room || RoomComputers.Option(room) is not { } level || lineUp.ContainsKey(color) || (int)color >= RoomSlots.MaxSlots) return false;
-        var levels = RoomComputers.Levels(room, level);
+        if (!MayStepComputerLevels || Room is not { } room || RoomComputers.Option(room) is not { } level || lineUp.ContainsKey(color) || (int)color >= RoomSlots.MaxSlots) return false;
+        var levels = RoomComputers.Levels(LevelsToStepFrom(room), level);
         levels[(int)color] = (ComputerLevel)(((int)levels[(int)color] + 1) % Enum.GetValues<ComputerLevel>().Length);
-        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.LevelsKey] = RoomComputers.LevelsValue(levels) });
+        var value = RoomComputers.LevelsValue(levels);
+        if (!session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.LevelsKey] = value })) return false;
+        levelsInFlight.Add(value.Value);
+        return true;
+    }
+
+    // The levels the master's asks add up to: taps quicker than the room's answer build on the last ask, not on the
+    // room's older value, which would undo another seat's step.
+    private readonly List<string> levelsInFlight = [];
+    private string levelsBefore = "";
+
+    private string LevelsToStepFrom(RoomState room)
+    {
+        string now = RoomComputers.LevelsText(room);
+        if (levelsInFlight.Count > 0)
+        {
+            int answered = levelsInFlight.LastIndexOf(now);
+            if (answered >= 0) levelsInFlight.RemoveRange(0, answered + 1);
+            // Written by another master meanwhile: the room's value stands.
+            else if (now != levelsBefore) levelsInFlight.Clear();
+        }
+        levelsBefore = now;
+        return levelsInFlight.Count > 0 ? levelsInFlight[^1] : now;
     }
 
     /// <summary>

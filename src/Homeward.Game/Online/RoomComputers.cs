@@ -31,17 +31,24 @@ public static class RoomComputers
     public static StringValue OptionValue(ComputerLevel? level) => new(level is { } l ? Seat.NameOf(l) : "");
 
     /// <summary>The level of each colour's computer (by colour number): its own where the room names one, else <paramref name="level"/>.</summary>
-    public static ComputerLevel[] Levels(RoomState room, ComputerLevel level)
+    public static ComputerLevel[] Levels(RoomState room, ComputerLevel level) => Levels(LevelsText(room), level);
+
+    /// <summary>The levels a value of <see cref="LevelsKey"/> names, <paramref name="level"/> where it names none.</summary>
+    public static ComputerLevel[] Levels(string text, ComputerLevel level)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var levels = Enumerable.Repeat(level, RoomSlots.MaxSlots).ToArray();
+        var names = text.Split(',');
+        for (int c = 0; c < Math.Min(names.Length, levels.Length); c++)
+            if (Seat.TryParseLevel(names[c], out var own)) levels[c] = own;
+        return levels;
+    }
+
+    /// <summary>The room's value of <see cref="LevelsKey"/>, empty when it has none.</summary>
+    public static string LevelsText(RoomState room)
     {
         ArgumentNullException.ThrowIfNull(room);
-        var levels = Enumerable.Repeat(level, RoomSlots.MaxSlots).ToArray();
-        if (room.Properties.TryGetValue(LevelsKey, out var v) && v is StringValue { Value: var text })
-        {
-            var names = text.Split(',');
-            for (int c = 0; c < Math.Min(names.Length, levels.Length); c++)
-                if (Seat.TryParseLevel(names[c], out var own)) levels[c] = own;
-        }
-        return levels;
+        return room.Properties.TryGetValue(LevelsKey, out var v) && v is StringValue { Value: var text } ? text : "";
     }
 
     /// <summary>The value of <see cref="LevelsKey"/>: one level name per colour.</summary>

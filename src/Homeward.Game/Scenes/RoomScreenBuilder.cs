@@ -13,6 +13,7 @@ internal static class RoomScreenBuilder
     private const float Width = 440;
     private const float SeatHeight = 38;
     private const float SeatsTop = 184;
+    private const float LevelWidth = 108, LevelHeight = 28, LevelCaption = 16;
 
     public static InRoomManager Build(float pixelsPerUnit)
     {
@@ -53,6 +54,21 @@ internal static class RoomScreenBuilder
             seat.nameLabel = MenuWidgets.Text(rect.GameObject, "Name", "", MenuStyle.Body, 0, Width - 80, SeatHeight, align: TextAlign.Left, x: 24);
             seat.nameLabel.Wrap = false;
             seat.nameLabel.Ellipsis = true;
+            // The chip at the row's right end: the level of the computer that would take the seat.
+            var chip = MenuWidgets.Button(MenuWidgets.Row("Level", rect.GameObject, (SeatHeight - LevelHeight) / 2, new Vector2(LevelWidth, LevelHeight), Width / 2 - 6 - LevelWidth / 2),
+                Tr.Level(Computer.ComputerLevel.Normal), MenuStyle.Quiet, captionSize: MenuStyle.Small);
+            chip.DisabledAlpha = 0.6f;
+            chip.GameObject.FindChild("Caption")!.GetComponent<Label>()!.FontSize = LevelCaption;
+            chip.Clicked += () => room.OnClick_Level(pressed);
+            seat.levelButton = chip;
+            seat.levelCaption = chip.GameObject.FindChild("Caption")!.GetComponent<Label>();
+            seat.rowWidth = Width;
+            seat.nameLeft = 64;
+            seat.nameWidth = Width - 80;
+            // Beside the chip the name starts nearer its dot.
+            seat.nameLeftBesideLevel = 52;
+            seat.nameWidthBesideLevel = Width - 52 - 6 - LevelWidth - 6;
+            chip.GameObject.SetActive(false);
             room.seats[slot] = seat;
         }
 
@@ -69,7 +85,7 @@ internal static class RoomScreenBuilder
         room.timerButton = timer.GameObject;
         room.timerCaption = timer.GameObject.FindChild("Caption")!.GetComponent<Label>();
         room.timerCaption!.FontSize = MenuStyle.Body;
-        var watchers = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomWatchers, go, 394, new Vector2(half, 36), (half + 8) / 2), InRoomManager.WatchersOn, MenuStyle.Quiet);
+        var watchers = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomWatchers, go, 394, new Vector2(half, 36), (half + 8) / 2), InRoomManager.WatchersText(NetworkManager.WatchersOfPrivateRooms), MenuStyle.Quiet);
         watchers.Clicked += room.OnClick_Watchers;
         watchers.DisabledAlpha = 0.6f;
         room.watchersButton = watchers.GameObject;

@@ -1,5 +1,7 @@
 using Homeward.Game.Computer;
+using Homeward.Engine.Core;
 using Homeward.Game.Hud;
+using Homeward.Game.Menus;
 using Homeward.Game.Online;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
@@ -172,45 +174,70 @@ public sealed class ComputerSeatsOnlineTests : IDisposable
     }
 
     [Fact]
-    public void Each_free_seat_s_computer_plays_a_level_of_its_own_which_the_master_sets_and_every_label_shows()
+    public void Each_free_seat_s_computer_plays_a_level_of_its_own_which_the_master_steps_on_the_plate_and_every_device_shows()
     {
-        var ada = new Device(table, "Ada", seed: 5);
-        var bo = new Device(table, "Bo", seed: 9);
+        var ada = new Device(table, "Ada", seed: 5, autoplay: true);
+        var bo = new Device(table, "Bo", seed: 9, autoplay: true);
         using (ada)
         using (bo)
         {
-            foreach (var device in new[] { ada, bo }) device.GoOnline();
+            // Through the menus, so the plate is the screen in view and takes presses.
+            foreach (var device in new[] { ada, bo })
+            {
+                device.Press(MenuButtons.Online);
+                device.Until(() => World.Current.Ui.FindButton(MenuButtons.OnlineCreate) is { IsInteractableInHierarchy: true }, "the online screen");
+            }
             string room = $"levels-{Guid.NewGuid():N}";
             ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 4));
             ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
             bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
             foreach (var device in new[] { ada, bo }) device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
+            // No computers, no level chips.
+            foreach (var device in new[] { ada, bo })
+                Assert.Null(device.Do(() => World.Current.Ui.FindButton(MenuButtons.RoomLevel(PlayerName.Yellow))));
             // Pass and play on Ada's machine had an easy Yellow and an expert Blue: her room's computers start from those.
-            ada.Do(() => ada.World.Settings.SetString(Homeward.Game.Menus.StoredSettings.OfflineSeats,
+            ada.Do(() => ada.World.Settings.SetString(StoredSettings.OfflineSeats,
                 Seats.Format([Seat.Person, Seat.Person, Seat.Computer(ComputerLevel.Easy), Seat.Computer(ComputerLevel.Expert)])));
-            Assert.True(ada.Do(() => NetworkManager.Instance!.SetComputersOption(true)));
+            ada.Until(() => World.Current.Ui.FindButton(MenuButtons.RoomComputers) is { IsInteractableInHierarchy: true }, "the plate in view");
+            ada.Press(MenuButtons.RoomComputers);
             foreach (var device in new[] { ada, bo })
-                device.Until(() => FreeLevels() == "Easy,Expert", "each free seat's level in the room");
+                device.Until(() => Chips() == "Easy,Expert", "each free seat's level on the plate");
 
-            // Only the master steps a level, and only of a free seat.
+            // Only the master steps a level, and only of a free seat: Bo's chips are shown but take no press,
+            // and what Bo's device would ask of the room directly the room refuses.
+            Assert.False(bo.Do(() => World.Current.Ui.FindButton(MenuButtons.RoomLevel(PlayerName.Yellow))!.Press()));
             Assert.False(bo.Do(() => NetworkManager.Instance!.CycleComputerLevel(PlayerName.Yellow)));
+            bo.Do(() => OnlineSession.Instance!.Client.SetProperties(new Dictionary<string, RoomValue?>
+                { [RoomComputers.LevelsKey] = RoomComputers.LevelsValue(Enumerable.Repeat(ComputerLevel.Hard, 4).ToList()) }));
+            Assert.Null(ada.Do(() => World.Current.Ui.FindButton(MenuButtons.RoomLevel(PlayerName.Red))));
             Assert.False(ada.Do(() => NetworkManager.Instance!.CycleComputerLevel(PlayerName.Red)));
-            Assert.True(ada.Do(() => NetworkManager.Instance!.CycleComputerLevel(PlayerName.Yellow)));
-            foreach (var device in new[] { ada, bo })
-                device.Until(() => FreeLevels() == "Normal,Expert", "Yellow a level up");
+            // Yellow steps Easy → Normal → Hard; Blue from Expert round to Easy.
+            ada.Press(MenuButtons.RoomLevel(PlayerName.Yellow));
+            foreach (var device in new[] { ada, bo }) device.Until(() => Chips() == "Normal,Expert", "Yellow a level up");
+            ada.Press(MenuButtons.RoomLevel(PlayerName.Yellow));
+            ada.Press(MenuButtons.RoomLevel(PlayerName.Blue));
+            foreach (var device in new[] { ada, bo }) device.Until(() => Chips() == "Hard,Easy" && FreeLevels() == "Hard,Easy", "Yellow hard, Blue easy");
 
             ada.Until(() => NetworkManager.Instance!.StartAllowed, "Start with computers");
             Assert.True(ada.Do(() => NetworkManager.Instance!.StartGame()));
             foreach (var device in new[] { ada, bo })
             {
                 device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && TurnManager.Instance is { currentPlayer: not null }, "the online game");
-                Assert.Equal([Seat.Person, Seat.Person, Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Expert)],
+                Assert.Equal([Seat.Person, Seat.Person, Seat.Computer(ComputerLevel.Hard), Seat.Computer(ComputerLevel.Easy)],
                     device.Do(() => TurnManager.Instance!.playerList.Select(p => p.seat).ToList()));
-                Assert.Equal(["Computer (Normal)", "Computer (Expert)"],
+                Assert.Equal(["Computer (Hard)", "Computer (Easy)"],
                     device.Do(() => new[] { PlayerName.Yellow, PlayerName.Blue }.Select(c => OnlinePlayerNames.Instance!.NameLabels[(int)c]!.Text).ToList()));
             }
+            // The computers think at those levels on the device that plays them, and at no other level.
+            ada.Until(() => ComputerTurns.Instance!.LevelsThought.Count == 2, "both computers' turns", WholeGame);
+            Assert.Equal([ComputerLevel.Easy, ComputerLevel.Hard], ada.Do(() => ComputerTurns.Instance!.LevelsThought.Order().ToList()));
+            Assert.Empty(bo.Do(() => ComputerTurns.Instance?.LevelsThought.ToList() ?? []));
         }
     }
+
+    // The level chips on this device's plate, Yellow's and Blue's.
+    private static string Chips() => string.Join(",", new[] { PlayerName.Yellow, PlayerName.Blue }
+        .Select(c => World.Current.Ui.FindButton(MenuButtons.RoomLevel(c))?.GameObject.FindChild("Caption")?.GetComponent<Homeward.Engine.Ui.Label>()?.Text ?? "-"));
 
     // The levels the room gives Yellow's and Blue's computers, the free colours of a room of four with two people.
     private static string FreeLevels() =>

@@ -158,6 +158,18 @@ public class PseudoLanguageTests(ITestOutputHelper output)
         // The room's invite code is the server's, not a text of the tables.
         names.Add(device.Do(() => Homeward.Game.Online.NetworkManager.Instance!.Room!.Code!));
         See("in the room");
+        // Computers on: each free seat's row gives room to its level chip.
+        Press(MenuButtons.RoomComputers);
+        device.Until(() => Shown(MenuButtons.RoomLevel(PlayerName.Yellow)), "the level chips");
+        See("in the room, computers on");
+        // Yellow's chip stepped through the other levels, each seen.
+        foreach (var level in new[] { Homeward.Game.Computer.ComputerLevel.Hard, Homeward.Game.Computer.ComputerLevel.Expert, Homeward.Game.Computer.ComputerLevel.Easy })
+        {
+            Press(MenuButtons.RoomLevel(PlayerName.Yellow));
+            device.Until(() => Homeward.Game.Online.NetworkManager.Instance!.Room is { } room
+                && Homeward.Game.Online.RoomComputers.Levels(room, Homeward.Game.Computer.ComputerLevel.Normal)[(int)PlayerName.Yellow] == level, $"Yellow {level}");
+            See($"in the room, computers on, {level}");
+        }
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
