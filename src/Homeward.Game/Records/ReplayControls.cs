@@ -182,7 +182,7 @@ public sealed class ReplayControls : Component
     // The line under the buttons: whose turn it is in the record and how far it has been watched.
     private static string Status(RecordPlayer player, string turn, bool paused)
     {
-        if (player.Refusal is { } why) return Tr.T("replay-controls.this-record-cannot-be", why);
+        if (player.Problem is { } why) return Tr.T("replay-controls.this-record-cannot-be", why.Shown);
         if (player.Done) return Tr.T("replay-controls.end-of-the-replay");
         int total = Math.Max(1, player.Record.Inputs.Count);
         int watched = (int)Math.Round(100.0 * player.Applied / total);
