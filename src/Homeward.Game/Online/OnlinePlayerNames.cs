@@ -94,6 +94,9 @@ public sealed class OnlinePlayerNames : Component
         Arrange();
     }
 
+    // A long name is set a little smaller before its end gives way to an ellipsis.
+    private static float NameSize(string name) => TextSizes.OneLine(name, ScreenStyle.TextSize, Width - 110, ScreenStyle.SmallSize, bold: true);
+
     private void Write(PlayerName color, Player player) =>
         Write(color, player, player.seat.IsComputer ? player.seat.ComputerLabel : player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound, mark: true);
 
@@ -101,7 +104,11 @@ public sealed class OnlinePlayerNames : Component
     {
         int c = (int)color;
         shownNames[c] = shown;
-        if (NameLabels[c] is { } field) field.Text = shown;
+        if (NameLabels[c] is { } field)
+        {
+            field.Text = shown;
+            field.FontSize = NameSize(shown);
+        }
         Rows[c]?.GameObject.SetActive(true);
         bool mine = mark && !player.seat.IsComputer && TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c;
         YouMarks[c]?.GameObject.SetActive(mine);
@@ -134,7 +141,7 @@ public sealed class OnlinePlayerNames : Component
         if (NameLabels[c] is { } field)
         {
             field.Text = shownNames[c] ?? "";
-            field.FontSize = ScreenStyle.TextSize;
+            field.FontSize = NameSize(field.Text);
             field.Color = Palette.Text;
         }
         if (YouMarks[c] is { } mark)
@@ -188,7 +195,7 @@ public sealed class OnlinePlayerNames : Component
         if (shownNames[c] is { } name && NameLabels[c] is { } named)
         {
             named.Text = name;
-            named.FontSize = ScreenStyle.TextSize;
+            named.FontSize = NameSize(name);
         }
         Widen();
         if (NameLabels[c] is { } field) field.Color = Palette.TextSecondary.WithAlpha(0.5f);

@@ -17,7 +17,8 @@ internal static class TextBoxes
     public sealed record Box(Canvas Canvas, string Name, string Text, UiRectangle Rect, UiRectangle Ink, UiRectangle? Panel, bool Wraps);
 
     /// <summary>Every text shown: the screen canvases, and the world screens the camera faces.</summary>
-    public static List<Box> Shown(World world)
+    /// <param name="alsoSeen">World canvases in view beside the focused screen (the games card beside home).</param>
+    public static List<Box> Shown(World world, Func<Canvas, bool>? alsoSeen = null)
     {
         world.Ui.Layout();
         var boxes = new List<Box>();
@@ -26,7 +27,7 @@ internal static class TextBoxes
         {
             var node = nodes[index];
             if (node.Alpha < 0.01f || !node.Rect.GameObject.ActiveInHierarchy) continue;
-            if (node.Canvas.Mode == CanvasMode.World && node.Canvas.GetComponent<MenuScreen>() is not { IsFocused: true }) continue;
+            if (node.Canvas.Mode == CanvasMode.World && node.Canvas.GetComponent<MenuScreen>() is not { IsFocused: true } && alsoSeen?.Invoke(node.Canvas) != true) continue;
             string text; float size; bool bold, wrap; TextAlign align; TextVerticalAlign valign;
             // A text field draws its text or its placeholder in its label's style, on one line inside a margin.
             var input = node.Rect.GetComponent<TextInput>();

@@ -1,0 +1,97 @@
+using Homeward.Game.Menus;
+using Homeward.Game.Records;
+using Homeward.Game.Scenes;
+using Homeward.Game.Tests.Menus;
+using Homeward.Game.Tests.Records;
+using Homeward.Game.Texts;
+using Xunit.Abstractions;
+
+namespace Homeward.Game.Tests.Texts;
+
+/// <summary>The screens that need a kept game, a game under way or a room, at the smallest window, in every language.</summary>
+public sealed class MoreScreensTests(ITestOutputHelper output) : IDisposable
+{
+    // What the tables do not give: the player and room names the tests type or the records hold.
+    private static readonly HashSet<string> names = ["Ada", "Bo", "Cy", "Di", "lang-room", "Ann"];
+    private readonly string settings = Path.Combine(Path.GetTempPath(), "homeward-lang-" + Guid.NewGuid().ToString("N"));
+
+    public static TheoryData<string> AllLanguages() => PseudoLanguageTests.AllLanguages();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(settings)) Directory.Delete(settings, true);
+    }
+
+    private void Check(Engine.Core.World world, string where, List<string> all, Func<Engine.Ui.Canvas, bool>? alsoSeen = null, bool print = false)
+    {
+        var boxes = TextBoxes.Shown(world, alsoSeen);
+        if (print) foreach (var b in boxes) output.WriteLine($"{where}: {b.Name} \"{b.Text}\" {b.Rect} ink {b.Ink}");
+        foreach (var f in TextBoxes.Faults(boxes, Tr.LanguageOf(world) == Tr.Pseudo ? names : null)) all.Add($"{where}: {f}");
+    }
+
+    private static void Small(Engine.Core.World world)
+    {
+        world.Screen.Width = 800;
+        world.Screen.Height = 600;
+    }
+
+    // A finished game, one left half-way and, newest, one that cannot be played on: the card offers them all.
+    private void KeepGames()
+    {
+        var folder = new GamesFolder(settings);
+        Directory.CreateDirectory(folder.Directory);
+        var started = RecordSamples.Header().Started;
+        File.WriteAllText(folder.NewPath(started), RecordSamples.Text(end: true));
+        File.WriteAllText(folder.NewPath(started.AddMinutes(20)), RecordSamples.Text(end: false));
+        var spoiled = folder.NewPath(started.AddMinutes(40));
+        File.WriteAllText(spoiled, RecordSamples.Text(end: false) + "{\"at\":13.5,\"input\":\"throw\",\"color\":\"Red\",\"value\":2,\"forced\":true,\"biased\":false}\n");
+        File.SetLastWriteTimeUtc(spoiled, DateTime.UtcNow.AddHours(-3));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void The_kept_games_at_800x600(string language)
+    {
+        KeepGames();
+        var faults = new List<string>();
+        static bool Card(Engine.Ui.Canvas c) => c.GetComponent<GamesCard>() is not null;
+        // Watches a game from the list, paused, and at the end.
+        void Watch(int row, string what)
+        {
+            using var menu = new MenuFixture(settingsDirectory: settings, language: language);
+            Small(menu.World);
+            menu.Seconds(2.5f);
+            if (row == 1) Check(menu.World, "games card", faults, Card);
+            menu.Press(GamesCardBuilder.ReplaysButton);
+            menu.Seconds(2.5f);
+            if (row == 1) Check(menu.World, "replay list", faults, Card);
+            menu.Press(GamesCardBuilder.RowButton(row));
+            menu.Seconds(1.5f);
+            Small(menu.World);
+            Check(menu.World, $"{what}, the replay bar", faults);
+            menu.Press(ReplayControls.PauseButton);
+            menu.Frames(2);
+            Check(menu.World, $"{what}, paused", faults);
+            menu.Press(ReplayControls.PauseButton);
+            menu.Seconds(30);
+            Check(menu.World, $"{what}, at the end", faults);
+        }
+        Watch(1, "a game left half-way");
+        Watch(2, "a finished game that plays out otherwise");
+        using (var menu = new MenuFixture(settingsDirectory: settings, language: language))
+        {
+            Small(menu.World);
+            menu.Seconds(0.5f);
+            menu.Press(GamesCardBuilder.ContinueButton);
+            menu.Frames(1);
+            Small(menu.World);
+            Check(menu.World, "continue cover", faults);
+            menu.Seconds(3);
+            Small(menu.World);
+            menu.Seconds(2.5f);
+            Assert.Equal(GameScenes.Start, menu.Scene);
+            Check(menu.World, "set aside", faults, Card);
+        }
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+}
