@@ -72,6 +72,10 @@ public sealed class MoreScreensTests(ITestOutputHelper output) : IDisposable
             menu.Press(ReplayControls.PauseButton);
             menu.Frames(2);
             Check(menu.World, $"{what}, paused", faults);
+            Homeward.Game.Coach.ChartView.Instance!.Open();
+            menu.Frames(2);
+            Check(menu.World, $"{what}, the chart", faults);
+            Homeward.Game.Coach.ChartView.Instance!.Close();
             menu.Press(ReplayControls.PauseButton);
             menu.Seconds(30);
             Check(menu.World, $"{what}, at the end", faults);
@@ -91,6 +95,82 @@ public sealed class MoreScreensTests(ITestOutputHelper output) : IDisposable
             menu.Seconds(2.5f);
             Assert.Equal(GameScenes.Start, menu.Scene);
             Check(menu.World, "set aside", faults, Card);
+        }
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void The_words_of_a_game_at_800x600(string language)
+    {
+        using var g = new Homeward.Game.Tests.Turns.GameFixture(players: 4, language: language);
+        Small(g.World);
+        g.World.Settings.SetInt(Homeward.Game.Coach.CoachSettings.WinChances, Homeward.Game.Coach.CoachSettings.Always);
+        var faults = new List<string>();
+        void See(string where) { g.Frames(2); Check(g.World, where, faults); }
+        void RedToPlay() => g.Set(s => s.WithTurn(PlayerName.Red));
+        See("the chances strip");
+        g.RollAndSettle(2);
+        See("no move");
+        // Red sends Yellow back with a 4, then brings a peg home with a 2.
+        RedToPlay();
+        g.Place(g.Peg(0), 12);
+        g.Place(g.Peg(8), 42);
+        g.RollAndSettle(4);
+        See("a kill");
+        RedToPlay();
+        g.Place(g.Peg(0), 55);
+        g.RollAndSettle(2);
+        See("a peg home");
+        RedToPlay();
+        g.Place(g.Peg(1), 55);
+        g.RollAndSettle(5);
+        See("home needs the exact count");
+        RedToPlay();
+        g.Frames(30);
+        var giver = Homeward.Game.Coach.HintGiver.Instance!;
+        giver.Ask();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (giver.LastHint.Length == 0 && clock.Elapsed < TimeSpan.FromSeconds(60)) g.Frames(1);
+        See("the hint line");
+        // Online, who used a power-up: a computer standing in for a player who is away.
+        var used = Homeward.Game.PowerUps.PowerUpUsed.Instance ?? Homeward.Game.PowerUps.PowerUpUsed.Build(Homeward.Game.Hud.TurnHud.Instance!.GameObject);
+        g.Frames(1);
+        used.SetPlayerNames(["Ada", "Bo", "Cy", "Di"]);
+        used.ShowPowerUpUsedPanel(1);
+        See("a power-up used");
+        if (used.nameText is not null) used.nameText.Text = Homeward.Game.PowerUps.PowerUpUsed.StandInName("Ada");
+        See("a power-up used by a stand-in");
+        used.HidePowerUpUsedPanel();
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void The_standings_of_teams_and_of_a_room_at_800x600(string language)
+    {
+        var faults = new List<string>();
+        using (var g = new Homeward.Game.Tests.Turns.GameFixture(players: 4, rules: RuleSet.TeamsOfTwo, language: language))
+        {
+            Small(g.World);
+            Homeward.Game.Tests.Hud.ScreenTesting.Finish(g, PlayerName.Green, PlayerName.Red);
+            g.RunFor(3);
+            Check(g.World, "team standings", faults);
+        }
+        using (var g = new Homeward.Game.Tests.Turns.GameFixture(players: 4, language: language))
+        {
+            Small(g.World);
+            Homeward.Game.Hud.OnlineScreens.Current = new Homeward.Game.Tests.Hud.FakeOnline
+            {
+                Names = { [PlayerName.Red] = "Ada", [PlayerName.Green] = "Bo", [PlayerName.Yellow] = "Cy", [PlayerName.Blue] = "Di" },
+            };
+            try
+            {
+                Homeward.Game.Tests.Hud.ScreenTesting.Finish(g, PlayerName.Blue, PlayerName.Red, PlayerName.Green);
+                g.RunFor(3);
+                Check(g.World, "online standings", faults);
+            }
+            finally { Homeward.Game.Hud.OnlineScreens.Current = null; }
         }
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
