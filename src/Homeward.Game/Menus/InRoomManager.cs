@@ -65,11 +65,18 @@ public sealed class InRoomManager : Component
     }
 
     /// <summary>Shows the room as this device holds it: its name, the seats and what happens next.</summary>
+    /// <summary>How wide the panel's lines are.</summary>
+    public const float TextWidth = 440;
+
     public void Refresh()
     {
         if (NetworkManager.Instance is not { Room: { } room } network) return;
         int size = Math.Clamp(room.Options.MaxPlayers, 2, RoomSlots.MaxSlots);
-        if (title is not null) title.Text = PlateTitle(room);
+        if (title is not null)
+        {
+            title.Text = PlateTitle(room);
+            title.FontSize = TextSizes.OneLine(title.Text, MenuStyle.Title, TextWidth, MenuStyle.Small, bold: true);
+        }
         if (roomName is not null) roomName.Text = room.Options.IsListed ? Tr.T("in-room.a-room-of-n", size) : room.Name;
         var computers = RoomComputers.Option(room);
         int seated = 0;
@@ -85,8 +92,16 @@ public sealed class InRoomManager : Component
         }
         computersButton?.SetActive(room.IsMaster);
         if (computersCaption is not null)
-            computersCaption.Text = computers is { } level ? Tr.T("in-room.computers-in-empty-seats", level) : Tr.T("room.computers-in-empty-seats");
-        if (status is not null) status.Text = Status(seated, size, room.IsMaster, computers is not null);
+        {
+            computersCaption.Text = computers is { } level ? Tr.T("in-room.computers-in-empty-seats", Tr.Level(level)) : Tr.T("room.computers-in-empty-seats");
+            computersCaption.FontSize = TextSizes.OneLine(computersCaption.Text, MenuStyle.Body, TextWidth - 24, 14, bold: true);
+        }
+        if (status is not null)
+        {
+            status.Text = Status(seated, size, room.IsMaster, computers is not null);
+            float fitted = TextSizes.OneLine(status.Text, MenuStyle.Small, TextWidth, 14);
+            status.FontSize = TextSizes.FitsOneLine(status.Text, fitted, TextWidth) ? fitted : 13;
+        }
     }
 
     /// <summary>The plate's title: the kind of room, and the rules it plays when they are not the classic game.</summary>

@@ -11,6 +11,8 @@ public sealed class RoomSeatRow : Component
 {
     public static string Free => Tr.T("room-seat-row.waiting-for-a-player");
 
+    /// <summary>The room the name has on its row.</summary>
+    public float Width { get; set; } = 360;
     public Image dot = null!;
     public Label nameLabel = null!;
 
@@ -19,8 +21,10 @@ public sealed class RoomSeatRow : Component
     {
         PlayerMarks.Style(dot, color);
         if (playerName is null) dot.Shape = ImageShape.Ring;
-        nameLabel.Text = playerName ?? (computers is { } level ? Tr.T("room-seat-row.free-computer-n-at", level) : Free);
+        nameLabel.Text = playerName ?? (computers is { } level ? Tr.T("room-seat-row.free-computer-n-at", Tr.Level(level)) : Free);
         nameLabel.Color = playerName is null ? MenuStyle.TextSecondary : MenuStyle.Text;
         nameLabel.Bold = playerName is not null;
+        // What the row says of a free seat is set smaller where a language makes it long; a long name ends in an ellipsis.
+        nameLabel.FontSize = playerName is null ? TextSizes.OneLine(nameLabel.Text, MenuStyle.Body, Width, 14) : MenuStyle.Body;
     }
 }

@@ -9,7 +9,7 @@ namespace Homeward.Game.Scenes;
 internal static class RoomScreenBuilder
 {
     public static readonly Vector2 Size = OnlineScreenBuilder.Size;
-    private const float Width = 440;
+    private const float Width = InRoomManager.TextWidth;
     private const float SeatHeight = 44;
 
     public static InRoomManager Build(float pixelsPerUnit)
@@ -45,7 +45,8 @@ internal static class RoomScreenBuilder
         room.computersButton = computers.GameObject;
         room.computersCaption = computers.GameObject.FindChild("Caption")!.GetComponent<Label>();
         room.computersCaption!.FontSize = MenuStyle.Body;
-        room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 398, Width, 26, color: MenuStyle.TextSecondary);
+        // Room for two small lines where a language makes the line long.
+        room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 398, Width, 30, color: MenuStyle.TextSecondary);
         var start = MenuWidgets.RowButton(go, MenuButtons.RoomStart, 430, Width, Tr.T("offline-set-up.start"), MenuStyle.Primary, "play");
         start.Clicked += room.OnClick_Start;
         room.StartButton = start.GameObject;

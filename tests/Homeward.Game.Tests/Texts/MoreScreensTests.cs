@@ -174,4 +174,92 @@ public sealed class MoreScreensTests(ITestOutputHelper output) : IDisposable
         }
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
+
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void The_rejoin_offer_at_800x600(string language)
+    {
+        using var menu = new MenuFixture(language: language);
+        Small(menu.World);
+        menu.Seconds(2.5f);
+        var offer = menu.Get<RejoinOffer>();
+        var faults = new List<string>();
+        // As the offer shows each answer of the room: the seat held, and each notice standing alone.
+        foreach (var (text, offered) in new[] { (RejoinOffer.Waiting(PlayerName.Yellow), true), (RejoinOffer.Rejoining, true), (RejoinOffer.SeatGone, false), (RejoinOffer.NoServer, false), (RejoinOffer.Refused, false) })
+        {
+            offer.offer.SetActive(true);
+            offer.button.GameObject.SetActive(offered);
+            offer.detail.Text = text;
+            if (offer.detail.GetComponent<Engine.Ui.UiRect>() is { } rect) rect.AnchoredPosition = new System.Numerics.Vector2(0, offered ? 164 : 124);
+            foreach (var quiet in offer.quietWhileOffered) quiet.SetActive(false);
+            menu.Frames(2);
+            Check(menu.World, $"rejoin offer: {text}", faults);
+        }
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void Every_option_of_a_room_at_800x600(string language)
+    {
+        using var table = new Homeward.Game.Tests.Online.Table();
+        using var ada = new Homeward.Game.Tests.Online.Device(table, "Ada", language: language);
+        var faults = new List<string>();
+        void Press(string button) => ada.Do(() => Assert.True(Engine.Core.World.Current.Ui.FindButton(button)?.Press() == true, button));
+        void Wait(int frames) { int n = 0; ada.Until(() => ++n > frames, $"{frames} frames"); }
+        bool Shown(string button) => Engine.Core.World.Current.Ui.FindButton(button) is not null;
+        void See(string where)
+        {
+            ada.Do(() => Small(Engine.Core.World.Current));
+            Wait(150);
+            ada.Do(() => Check(Engine.Core.World.Current, where, faults));
+        }
+        void Quick(string where) { Wait(3); ada.Do(() => Check(Engine.Core.World.Current, where, faults)); }
+        Press(MenuButtons.Online);
+        ada.Until(() => Shown(MenuButtons.OnlineWorld), "the online screen");
+        Press(MenuButtons.OnlineCreate);
+        See("create");
+        foreach (int players in new[] { 2, 3, 4 })
+        {
+            Press(MenuButtons.RoomPlayers(players));
+            foreach (var mode in OnlineModeChooser.Modes)
+            {
+                Press(OnlineModeChooser.ModeButton(mode));
+                Quick($"create, {players} players, {mode}");
+            }
+        }
+        Press(OnlineModeChooser.ModeButton("quick"));
+        ada.Do(() => Engine.Core.World.Current.Ui.Focused?.Insert("lang-room"));
+        Press(MenuButtons.RoomCreate);
+        ada.Until(() => Shown(MenuButtons.RoomLeave), "the room");
+        See("a private room of four, quick");
+        Press(MenuButtons.RoomComputers);
+        See("computers in the empty seats");
+        using (var bo = new Homeward.Game.Tests.Online.Device(table, "Bo"))
+        {
+            bo.GoOnline();
+            bo.Do(() => Homeward.Game.Online.NetworkManager.Instance!.JoinPrivateRoom("lang-room"));
+            ada.Until(() => Homeward.Game.Online.NetworkManager.Instance!.LineUp.Count == 2, "Bo in the room");
+            See("with a guest");
+            Press(MenuButtons.RoomComputers);
+            See("with a guest, no computers");
+            bo.Do(() => Homeward.Game.Online.NetworkManager.Instance!.LeaveRoom());
+        }
+        Press(MenuButtons.RoomLeave);
+        ada.Until(() => Shown(MenuButtons.OnlineWorld) || Shown(MenuButtons.RoomBack), "out of the room");
+        Wait(150);
+        ada.Do(() => Engine.Core.World.Current.Ui.FindButton(MenuButtons.RoomBack)?.Press());
+        ada.Until(() => Shown(MenuButtons.OnlineWorld), "the online screen again");
+        Wait(150);
+        Press(MenuButtons.OnlineWorld);
+        See("random room");
+        Press(MenuButtons.RoomPlayers(3));
+        Press(OnlineModeChooser.ModeButton("teams"));
+        See("random room, teams of three");
+        Press(OnlineModeChooser.ModeButton("classic"));
+        Press(MenuButtons.RoomPlay);
+        ada.Until(() => Shown(MenuButtons.RoomLeave), "a random room");
+        See("a random room of three");
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
 }
