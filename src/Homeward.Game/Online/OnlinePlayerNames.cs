@@ -18,6 +18,14 @@ namespace Homeward.Game.Online;
 public sealed class OnlinePlayerNames : Component
 {
     public const float RowHeight = 40, Width = 330, AwayWidth = 400, Padding = 12;
+    /// <summary>In a window narrower than wide screen the board reaches the corner: the card keeps to a slimmer one.</summary>
+    public const float CompactRowHeight = 28, CompactWidth = 210, CompactAspect = 1.6f;
+    private bool compact;
+    private float RowPitch => compact ? CompactRowHeight : RowHeight;
+    private float NameSize => compact ? ScreenStyle.SmallSize : ScreenStyle.TextSize;
+
+    /// <summary>Whether the card is in its slim form (a window narrower than wide screen).</summary>
+    public bool IsCompact => compact;
     public static string YouMark => Tr.T("online-player-names.you");
     public static string LeftMark => Tr.T("online-player-names.left");
 
@@ -84,18 +92,23 @@ public sealed class OnlinePlayerNames : Component
 
     private void WriteOffline(IReadOnlyList<Player> players)
     {
-        int person = 0;
+        bool alone = players.Count(p => !p.seat.IsComputer) == 1;
         foreach (var player in players)
         {
-            if (!player.seat.IsComputer) person++;
-            var shown = recordedNames[(int)player.name] ?? SeatNames.OfflineName(player.seat, person, offlineFirstName, SeatNames.Typed(player.name));
+            var shown = recordedNames[(int)player.name] ?? SeatNames.OfflineName(player.seat, player.name, alone, offlineFirstName, SeatNames.Typed(player.name));
             Write(player.name, player, shown, mark: false);
+            if (!player.seat.IsComputer) personNames[(int)player.name] = shown;
         }
         Arrange();
     }
 
     // A long name is set a little smaller before its end gives way to an ellipsis.
-    private static float NameSize(string name) => TextSizes.OneLine(name, ScreenStyle.TextSize, Width - 110, ScreenStyle.SmallSize, bold: true);
+    private float FittedSize(string name) => TextSizes.OneLine(name, NameSize, compact ? CompactWidth - 96 : Width - 110, Math.Min(NameSize, ScreenStyle.SmallSize), bold: true);
+
+    private readonly string?[] personNames = new string?[4];
+
+    /// <summary>Offline: the name the list gives a person's colour, for the banners and the standings to say the same; null for a computer or before the game has set its colours up.</summary>
+    public string? PersonName(PlayerName color) => (uint)color < 4 ? personNames[(int)color] : null;
 
     private void Write(PlayerName color, Player player) =>
         Write(color, player, player.seat.IsComputer ? player.seat.ComputerLabel : player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound, mark: true);
@@ -107,7 +120,7 @@ public sealed class OnlinePlayerNames : Component
         if (NameLabels[c] is { } field)
         {
             field.Text = shown;
-            field.FontSize = NameSize(shown);
+            field.FontSize = FittedSize(shown);
         }
         Rows[c]?.GameObject.SetActive(true);
         bool mine = mark && !player.seat.IsComputer && TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c;
@@ -141,7 +154,7 @@ public sealed class OnlinePlayerNames : Component
         if (NameLabels[c] is { } field)
         {
             field.Text = shownNames[c] ?? "";
-            field.FontSize = NameSize(field.Text);
+            field.FontSize = FittedSize(field.Text);
             field.Color = Palette.Text;
         }
         if (YouMarks[c] is { } mark)
@@ -169,14 +182,24 @@ public sealed class OnlinePlayerNames : Component
     private void Widen()
     {
         bool away = awayUntil.Any(a => a is not null);
-        float width = away ? AwayWidth : Width;
+        float width = away ? AwayWidth : compact ? CompactWidth : Width;
         if (Card is not null) Card.SizeDelta = new Vector2(width, Card.SizeDelta.Y);
         for (int i = 0; i < Rows.Length; i++)
         {
-            if (Rows[i]?.GameObject.GetComponent<UiRect>() is { } row) row.SizeDelta = new Vector2(width - 2 * Padding + 4, RowHeight - 4);
+            if (Rows[i]?.GameObject.GetComponent<UiRect>() is { } row) row.SizeDelta = new Vector2(width - 2 * Padding + 4, RowPitch - 4);
             if (NameLabels[i] is not { } name) continue;
-            name.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(width - 110, RowHeight - 4);
+            // A mark longer than its place ("left" in another language) takes its room from the name.
+            float nameWidth = width - (compact ? 96 : 110);
+            if (YouMarks[i] is { GameObject.ActiveSelf: true } mark && mark.GetComponent<UiRect>() is { } markRect)
+            {
+                float markRoom = MathF.Max(44, MathF.Ceiling(TextSizes.Width(mark.Text, mark.FontSize)) + 4);
+                markRect.SizeDelta = new Vector2(markRoom, markRect.SizeDelta.Y);
+                // The name ends before the mark: the row's width less the dot's place, the mark and their margins.
+                nameWidth = MathF.Min(nameWidth, width - 2 * Padding + 4 - 42 - 10 - markRoom - 4);
+            }
+            name.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(nameWidth, RowPitch - 4);
             name.Wrap = awayUntil[i] is not null;
+            if (awayUntil[i] is null) name.FontSize = FittedSize(name.Text);
         }
     }
 
@@ -195,19 +218,29 @@ public sealed class OnlinePlayerNames : Component
         if (shownNames[c] is { } name && NameLabels[c] is { } named)
         {
             named.Text = name;
-            named.FontSize = NameSize(name);
+            named.FontSize = FittedSize(name);
         }
-        Widen();
         if (NameLabels[c] is { } field) field.Color = Palette.TextSecondary.WithAlpha(0.5f);
         if (YouMarks[c] is { } mark)
         {
             mark.Text = LeftMark;
             mark.GameObject.SetActive(true);
         }
+        Widen();
     }
 
     protected override void Update()
     {
+        if (GetComponent<Canvas>() is { Rect: { Width: > 0, Height: > 0 } area })
+        {
+            bool narrow = area.Width / area.Height < CompactAspect;
+            if (narrow != compact)
+            {
+                compact = narrow;
+                Widen();
+                Arrange();
+            }
+        }
         for (int i = 0; i < awayUntil.Length; i++) Countdown(i);
         // The turn manager sets the colours in play up as the game starts; the first turn says it has.
         if (offlinePending && TurnManager.Instance is { currentPlayer: not null } started)
@@ -230,15 +263,17 @@ public sealed class OnlinePlayerNames : Component
     // Shown rows stack from the top in colour order and the card fits them.
     private void Arrange()
     {
+        // The "you" mark may have come or gone with the names: the names make room for it.
+        Widen();
         int shown = 0;
         for (int i = 0; i < Rows.Length; i++)
         {
             if (Rows[i] is not { GameObject.ActiveSelf: true } row) continue;
-            row.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, Padding + shown * RowHeight);
+            row.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, Padding + shown * RowPitch);
             shown++;
         }
         if (Card is null) return;
-        Card.SizeDelta = new Vector2(Card.SizeDelta.X, 2 * Padding + Math.Max(1, shown) * RowHeight);
+        Card.SizeDelta = new Vector2(Card.SizeDelta.X, 2 * Padding + Math.Max(1, shown) * RowPitch);
         Card.GameObject.SetActive(shown > 0);
     }
 
