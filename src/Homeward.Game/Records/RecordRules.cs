@@ -24,7 +24,7 @@ public static class RecordRules
             int n = i + 2;
             string line = $"line {n}";
             if (state.IsGameOver) return new($"{line}: the game is already over", "record-problem.already-over", n);
-            if (input.Kind is InputKind.Throw or InputKind.Pick or InputKind.PowerUp && input.Color != state.Current)
+            if (input.Kind is InputKind.Throw or InputKind.Pick or InputKind.PowerUp && input.Color != state.Current && !PickForPartner(input, state))
                 return new($"{line}: it is {state.Current}'s turn, not {input.Color}'s", "record-problem.wrong-turn", n, state.Current, input.Color);
             Outcome outcome;
             switch (input.Kind)
@@ -63,4 +63,8 @@ public static class RecordRules
     public static RecordProblem NotReached => new("the game does not reach the standings the record ends with", "record-problem.not-reached");
 
     public static RecordProblem OtherStandings => new("the game ends in other standings than the record says", "record-problem.other-standings");
+
+    /// <summary>Records written before the fix named a pick for the partner by the peg's colour: still the thrower's pick.</summary>
+    public static bool PickForPartner(RecordInput input, in GameState state) =>
+        input.Kind == InputKind.Pick && state.Rules.Teams && input.Color == RuleSet.Partner(state.Current);
 }
