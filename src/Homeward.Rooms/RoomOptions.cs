@@ -28,4 +28,7 @@ public sealed record RoomOptions
     public bool PublishUserIds { get; init; } = true;
 
     public IReadOnlyDictionary<string, RoomValue>? InitialProperties { get; init; }
+
+    /// <summary>How many watchers the room takes at once; 0 takes none.</summary>
+    public int MaxWatchers { get; init; }
 }

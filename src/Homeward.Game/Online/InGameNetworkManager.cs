@@ -81,6 +81,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         OnlineScreens.Current = this;
         // The master's computer plays an away player's turns; a test may have put another player in.
         AwayTurns.Current ??= awayComputer;
+        if (TurnTimer.Instance is null) AddComponent<TurnTimer>();
     }
 
     protected override void OnEnable()
@@ -128,7 +129,24 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             turns.LocalPlayerColorIndex = (int)color;
             Log.Info(LogLines.MyColor + color);
         }
+        // A watcher plays no colour: nothing on this device is its turn.
+        if (room.IsWatching)
+        {
+            turns.LocalPlayerColorIndex = -1;
+            Log.Info("watching the game");
+        }
         SeatComputers(turns, room);
+        // A game started with fewer players than seats and no computers (another game with those who wanted one) leaves the
+        // empty colours off the board. A device that rejoins takes the board as it stands from the master instead.
+        if (RejoinSync.Pending is null)
+        {
+            for (int i = turns.playerList.Count - 1; i >= 0; i--)
+                if (turns.playerList[i] is { onlinePlayer: null, seat.IsComputer: false } empty && turns.playerList.Count > 1)
+                {
+                    Log.Info("{Colour} has no player in this game", empty.name);
+                    turns.DestroyPlayer(i);
+                }
+        }
         OnlinePlayerNames.Instance?.SetAllPlayersName(turns.playerList);
         PowerUpUsed.Instance?.SetPlayerNames(turns.playerList.Select(p => (string?)NickNameOf(p)));
     }
@@ -273,7 +291,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     {
         foreach (var player in turns.playerList)
         {
-            if (player.StandIn is null)
+            // A colour the timer gave the computer is handed back by its player, who never left.
+            if (player.StandIn is null || player.StandInByTimer)
             {
                 handingBack.Remove(player);
                 continue;

@@ -166,6 +166,8 @@ public sealed class RejoinSync : Component
         double now = World.Clock.RealTime;
         if (askedAt == 0) waitingSince = now;
         askedAt = now;
+        // A watcher's entry is its question: the room takes no events from it, and the master answers the entry.
+        if (session?.Client.Room is { IsWatching: true }) return;
         Log.Info("asking the master for the board");
         session?.Client.RaiseEvent(SnapshotRequestCode, null, EventReceivers.Others);
     }
@@ -187,6 +189,14 @@ public sealed class RejoinSync : Component
                 // Taken where the question stands in the room's order: after every input before it, before any after it.
                 if (TurnInputs.Instance is { } inputs) inputs.Enqueue(() => Answer(asked.Seq));
                 else Answer(asked.Seq);
+                break;
+            // A new master sends the board too when anyone watches: a watcher that came in just before the change may still wait for it.
+            case MemberEntered { Member.IsWatcher: true } or MemberActive { Member.IsWatcher: true } or MasterSwitched when !Waiting && session?.Client.Room is { IsMaster: true, WatcherCount: > 0 }
+                && TurnManager.Instance is { GameOver: false }:
+                // A watcher came in (or back after a restart of its game): it gets the board as it stands where it entered.
+                Log.Info("a watcher came in; sending it the board");
+                if (TurnInputs.Instance is { } waiting) waiting.Enqueue(() => Answer(report.Seq));
+                else Answer(report.Seq);
                 break;
             case EventReceived { Code: SnapshotCode } answer when Waiting:
                 Receive(answer);

@@ -54,8 +54,11 @@ internal static class InputRules
             return "options are missing";
         if (o.MaxPlayers < 1 || o.MaxPlayers > limits.MaxPlayersPerRoom)
             return $"maximum players must be 1 to {limits.MaxPlayersPerRoom}";
-        return CheckTtls(o.PlayerTtlMs, o.EmptyRoomTtlMs, limits);
+        return CheckTtls(o.PlayerTtlMs, o.EmptyRoomTtlMs, limits) ?? CheckWatchers(o.MaxWatchers, limits);
     }
+
+    public static string? CheckWatchers(int? maxWatchers, RoomLimits limits) =>
+        maxWatchers is < 0 || maxWatchers > limits.MaxWatchersPerRoom ? $"watchers must be 0 to {limits.MaxWatchersPerRoom}" : null;
 
     public static string? CheckTtls(int? playerTtlMs, int? emptyRoomTtlMs, RoomLimits limits)
     {

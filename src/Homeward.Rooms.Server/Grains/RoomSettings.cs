@@ -12,4 +12,5 @@ public sealed record RoomSettings(
     [property: Id(6)] bool PropertiesToAll,
     [property: Id(7)] bool PublishUserIds,
     [property: Id(8)] Dictionary<string, byte[]> InitialProperties,
-    [property: Id(9)] string? Name = null);
+    [property: Id(9)] string? Name = null,
+    [property: Id(10)] int MaxWatchers = 0);

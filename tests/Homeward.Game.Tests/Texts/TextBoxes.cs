@@ -16,8 +16,11 @@ internal static class TextBoxes
 
     public sealed record Box(Canvas Canvas, string Name, string Text, UiRectangle Rect, UiRectangle Ink, UiRectangle? Panel, bool Wraps, bool Shortened = false);
 
-    // Where a text too long for its line ends in an ellipsis by design: the names on the name card, which a narrow window makes narrow.
-    private static bool MayShorten(Box b) => b.Name.StartsWith("OnlinePlayerNames/Card/", StringComparison.Ordinal) && b.Name.EndsWith("/Name", StringComparison.Ordinal);
+    // Where a text too long for its line ends in an ellipsis by design: the names on the name card, which a narrow
+    // window makes narrow, and the move log's lines, which carry the players' names.
+    private static bool MayShorten(Box b) =>
+        b.Name.StartsWith("OnlinePlayerNames/Card/", StringComparison.Ordinal) && b.Name.EndsWith("/Name", StringComparison.Ordinal)
+        || b.Name.StartsWith("TurnHud/MoveLogPanel/Lines/", StringComparison.Ordinal);
 
     /// <summary>Every text shown: the screen canvases, and the world screens the camera faces.</summary>
     /// <param name="alsoSeen">World canvases in view beside the focused screen (the games card beside home).</param>
@@ -99,7 +102,8 @@ internal static class TextBoxes
             else if (b.Ink.Height > b.Rect.Height + Slack && b.Ink.Height > b.Rect.Height * 1.15f)
                 faults.Add($"{b.Name} \"{b.Text}\" runs out of its box: {b.Ink.Height:0} high in {b.Rect.Height:0}");
             if (b.Panel is { } p && !Inside(b.Ink, p)) faults.Add($"{b.Name} \"{b.Text}\" leaves its panel");
-            if (names is not null && !FromTables(b.Text, names)) faults.Add($"{b.Name} \"{b.Text}\" is not from the text tables");
+            // A room's code is made by the server, not a text of the game.
+            if (names is not null && !b.Name.EndsWith("/CodeRow/Code", StringComparison.Ordinal) && !FromTables(b.Text, names)) faults.Add($"{b.Name} \"{b.Text}\" is not from the text tables");
         }
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
