@@ -140,6 +140,9 @@ public sealed class InRoomManager : Component
         codeRow?.SetActive(room.Code is not null);
         if (code is not null) code.Text = room.Code ?? "";
         var computers = RoomComputers.Option(room);
+        var levels = computers is { } common ? RoomComputers.Levels(room, common) : null;
+        // One level for every free seat is named in the caption; levels that differ stand on their rows alone.
+        var freeLevels = new List<Computer.ComputerLevel>();
         int seated = 0;
         for (int slot = 0; slot < seats.Length; slot++)
         {
@@ -149,12 +152,15 @@ public sealed class InRoomManager : Component
             var color = RoomSlots.ColorOf(slot, size);
             string? name = network.LineUp.TryGetValue(color, out var n) ? n : null;
             if (name is not null) seated++;
-            seats[slot].Show(color, name, computers, pickable: name is null && network.MayPickColours);
+            seats[slot].Show(color, name, levels?[(int)color], pickable: name is null && network.MayPickColours);
+            if (name is null && levels is not null) freeLevels.Add(levels[(int)color]);
         }
         computersButton?.SetActive(room.IsMaster);
         if (computersCaption is not null)
         {
-            computersCaption.Text = computers is { } level ? Tr.T("in-room.computers-in-empty-seats", Tr.Level(level)) : Tr.T("room.computers-in-empty-seats");
+            computersCaption.Text = computers is null ? Tr.T("room.computers-in-empty-seats")
+                : freeLevels.Distinct().Count() == 1 ? Tr.T("in-room.computers-in-empty-seats", Tr.Level(freeLevels[0]))
+                : Tr.T("in-room.computers-on");
             computersCaption.FontSize = TextSizes.OneLine(computersCaption.Text, MenuStyle.Body, TextWidth - 24, 14, bold: true);
         }
         if (status is not null)

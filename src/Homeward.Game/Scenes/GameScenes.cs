@@ -84,6 +84,7 @@ public static class GameScenes
         ChatPanel.Build();
         online.AddComponent<InGameNetworkManager>();
         online.AddComponent<RejoinSync>();
+        online.AddComponent<RoomReform>();
         return game;
     }
 

@@ -42,7 +42,6 @@ internal static class RoomScreenBuilder
             var well = rect.AddComponent<Image>();
             well.Color = MenuStyle.Field.WithAlpha(0.7f);
             well.CornerRadius = MenuStyle.Corner;
-            well.RaycastTarget = false;
             var seat = rect.AddComponent<RoomSeatRow>();
             // Pressed, a free seat of a private room is this player's colour from then on.
             seat.button = rect.AddComponent<Button>();
