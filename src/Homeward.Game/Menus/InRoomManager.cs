@@ -131,11 +131,18 @@ public sealed class InRoomManager : Component
     }
 
     /// <summary>Shows the room as this device holds it: its name, the seats and what happens next.</summary>
+    /// <summary>How wide the panel's lines are.</summary>
+    public const float TextWidth = 440;
+
     public void Refresh()
     {
         if (NetworkManager.Instance is not { Room: { } room } network) return;
         int size = Math.Clamp(room.Options.MaxPlayers, 2, RoomSlots.MaxSlots);
-        if (title is not null) title.Text = PlateTitle(room);
+        if (title is not null)
+        {
+            title.Text = PlateTitle(room);
+            title.FontSize = TextSizes.OneLine(title.Text, MenuStyle.Title, TextWidth, MenuStyle.Small, bold: true);
+        }
         if (roomName is not null) roomName.Text = room.Options.IsListed ? Tr.T("in-room.a-room-of-n", size) : room.Name;
         codeRow?.SetActive(room.Code is not null);
         if (code is not null) code.Text = room.Code ?? "";
@@ -154,12 +161,17 @@ public sealed class InRoomManager : Component
         }
         computersButton?.SetActive(room.IsMaster);
         if (computersCaption is not null)
+        {
             // Each free seat's chip names its computer's level.
             computersCaption.Text = computers is null ? Tr.T("room.computers-in-empty-seats") : Tr.T("in-room.computers-on");
+            computersCaption.FontSize = TextSizes.OneLine(computersCaption.Text, MenuStyle.Body, TextWidth - 24, 14, bold: true);
+        }
         if (status is not null)
         {
             status.Text = room.IsWatching ? WatchingStatus : Status(seated, size, room.IsMaster, computers is not null);
             if (room.WatcherCount > 0) status.Text += " · " + OnlinePlayerNames.Watching(room.WatcherCount);
+            float fitted = TextSizes.OneLine(status.Text, MenuStyle.Small, TextWidth, 14);
+            status.FontSize = TextSizes.FitsOneLine(status.Text, fitted, TextWidth) ? fitted : 13;
         }
         if (timerCaption is not null) timerCaption.Text = TurnTimerOption.Caption(TurnTimerOption.Read(room));
         if (timerButton?.GetComponent<Button>() is { } timer) timer.Interactable = room.IsMaster && !room.Options.IsListed;

@@ -22,7 +22,7 @@ public sealed class RoomSeatRow : Component
     public Button? levelButton;
     public Label? levelCaption;
     /// <summary>The row's width, and the name's box (its left edge from the row's, its width) on its own and beside the level chip.</summary>
-    public float rowWidth, nameLeft, nameWidth, nameLeftBesideLevel, nameWidthBesideLevel;
+    public float rowWidth, nameLeft, nameWidth = 360, nameLeftBesideLevel, nameWidthBesideLevel;
 
     /// <param name="computers">The level of the computer that takes this seat at Start, when the room lets computers in.</param>
     /// <param name="pickable">This player may move to the seat: a free seat of a private room before Start.</param>
@@ -37,18 +37,23 @@ public sealed class RoomSeatRow : Component
         nameLabel.Text = playerName ?? (pickable ? TakeIt : level is not null ? ComputerAtStart : Free);
         nameLabel.Color = playerName is null ? MenuStyle.TextSecondary : MenuStyle.Text;
         nameLabel.Bold = playerName is not null;
-        if (levelButton is null) return;
-        levelButton.GameObject.Name = MenuButtons.RoomLevel(color);
-        levelButton.GameObject.SetActive(level is not null);
-        levelButton.Interactable = levelSteps;
-        if (level is { } shown && levelCaption is not null) levelCaption.Text = Tr.Level(shown);
-        // Beside the chip the name has less room, and a free seat's line is set a size smaller to keep to it.
-        if (nameLabel.GetComponent<UiRect>() is { } rect && nameWidthBesideLevel > 0)
+        float room = nameWidth;
+        if (levelButton is not null)
         {
-            var (left, width) = level is not null ? (nameLeftBesideLevel, nameWidthBesideLevel) : (nameLeft, nameWidth);
-            rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
-            rect.AnchoredPosition = new Vector2(-rowWidth / 2 + left + width / 2, rect.AnchoredPosition.Y);
-            nameLabel.FontSize = level is not null ? MenuStyle.Small : MenuStyle.Body;
+            levelButton.GameObject.Name = MenuButtons.RoomLevel(color);
+            levelButton.GameObject.SetActive(level is not null);
+            levelButton.Interactable = levelSteps;
+            if (level is { } shown && levelCaption is not null) levelCaption.Text = Tr.Level(shown);
+            // Beside the chip the name has less room.
+            if (nameLabel.GetComponent<UiRect>() is { } rect && nameWidthBesideLevel > 0)
+            {
+                var (left, width) = level is not null ? (nameLeftBesideLevel, nameWidthBesideLevel) : (nameLeft, nameWidth);
+                rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+                rect.AnchoredPosition = new Vector2(-rowWidth / 2 + left + width / 2, rect.AnchoredPosition.Y);
+                room = width;
+            }
         }
+        // What the row says of a free seat is set smaller where a language makes it long; a long name ends in an ellipsis.
+        nameLabel.FontSize = playerName is null ? TextSizes.OneLine(nameLabel.Text, MenuStyle.Body, room, 14) : MenuStyle.Body;
     }
 }

@@ -3,6 +3,7 @@ using Homeward.Engine.Sequences;
 using Homeward.Game.Computer;
 using Homeward.Game.Menus;
 using Homeward.Game.Scenes;
+using Homeward.Game.Texts;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
 using Homeward.Rooms.Values;
@@ -151,7 +152,7 @@ public sealed class NetworkManager : Component
             State = OnlineState.Connected;
     }
 
-    public static void ChangeNickname(string nickName) => OnlineSession.Instance?.Client.SetNickName(nickName);
+    public static void ChangeNickname(string nickName) => OnlineSession.Instance?.Client.SetNickName(SharedNames.ToWire(nickName));
 
     public void Disconnect()
     {
@@ -370,7 +371,7 @@ public sealed class NetworkManager : Component
     }
 
     public static string FindRespectiveNickNameOfPlayer(string userID, IEnumerable<RoomMember> players) =>
-        players.FirstOrDefault(p => p.UserId == userID)?.NickName ?? NoNickNameFound;
+        players.FirstOrDefault(p => p.UserId == userID)?.NickName is { } nick ? SharedNames.Shown(nick) : NoNickNameFound;
 
     /// <summary>Gives the newcomer the lowest free slot; nothing when every slot is taken or it has one.</summary>
     public static void AddNewPlayerToRoomProps(string userId, int maxPlayers, SortedDictionary<int, string> table)

@@ -10,7 +10,7 @@ namespace Homeward.Game.Scenes;
 internal static class RoomScreenBuilder
 {
     public static readonly Vector2 Size = OnlineScreenBuilder.Size;
-    private const float Width = 440;
+    private const float Width = InRoomManager.TextWidth;
     private const float SeatHeight = 38;
     private const float SeatsTop = 184;
     private const float LevelWidth = 108, LevelHeight = 28, LevelCaption = 16;
@@ -91,7 +91,8 @@ internal static class RoomScreenBuilder
         room.watchersButton = watchers.GameObject;
         room.watchersCaption = watchers.GameObject.FindChild("Caption")!.GetComponent<Label>();
         room.watchersCaption!.FontSize = MenuStyle.Body;
-        room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 434, Width, 24, color: MenuStyle.TextSecondary);
+        // Room for two small lines where a language makes the line long.
+        room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 434, Width, 28, color: MenuStyle.TextSecondary);
         var start = MenuWidgets.RowButton(go, MenuButtons.RoomStart, 462, Width, Tr.T("offline-set-up.start"), MenuStyle.Primary, "play", height: 54);
         start.Clicked += room.OnClick_Start;
         room.StartButton = start.GameObject;
