@@ -162,6 +162,8 @@ public sealed class RoomReform : Component
             IsOpen = false,
             IsListed = false,
             PlayerTtlMs = InGameNetworkManager.SeatMs,
+            // The number the master last set: a member's own copy of the options still holds the one the room was made with.
+            MaxWatchers = NetworkManager.WatcherLimit(o),
             InitialProperties = o.Properties,
             HeldSeats = [.. game.Where(m => m.UserId != o.MyId)],
         });

@@ -2,6 +2,8 @@ using Homeward.Game.Hud;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Online;
 using Homeward.Game.Turns;
+using Homeward.Rooms;
+using Homeward.Rooms.Values;
 
 namespace Homeward.Game.Tests.Online;
 
@@ -82,12 +84,17 @@ public sealed class RoomReformTests : IDisposable
         try
         {
             foreach (var device in devices) device.Until(() => TurnManager.Instance!.TurnNumber >= 6, "a few turns in");
+            // Ada had let two watch, after Bo's copy of the room's options was made: the new room takes that number, not the old one.
+            Assert.True(ada.Do(() => OnlineSession.Instance!.Client.SetRoomOptions(maxWatchers: 2)
+                && OnlineSession.Instance.Client.SetProperties(new Dictionary<string, RoomValue?> { [NetworkManager.WatchersKey] = new IntValue(2) })));
+            bo.Until(() => NetworkManager.WatcherLimit(OnlineSession.Instance!.Client.Room!) == 2, "the number of watchers");
             // Ada's network is down through the restart: Bo, next in the seat order, makes the room, and Ada's seat waits there.
             ada.Cut(frozen: true);
             table.Rooms.Restart();
             foreach (var device in new[] { bo, cy })
                 device.Until(() => RoomReform.Instance is { Decided: not null }, "the game carried over without Ada");
             Assert.Equal(bo.UserId, bo.Do(() => OnlineSession.Instance!.Client.Room!.MasterId));
+            Assert.Equal(2, bo.Do(() => OnlineSession.Instance!.Client.Room!.Options.MaxWatchers));
             Assert.False(bo.Do(() => OnlineSession.Instance!.Client.Room!.FindMember(ada.UserId)!.IsActive));
             int turn = bo.Do(() => TurnManager.Instance!.TurnNumber);
             // Red waits for Ada, then the computer plays it: the game goes on.
