@@ -71,6 +71,9 @@ public interface IRoomClient : IDisposable
     /// <summary>Raises an event; with <paramref name="drawBytes"/> above 0 the room adds that many bytes it draws itself (see <see cref="EventReceived.Drawn"/>).</summary>
     bool RaiseEvent(byte code, RoomValue? payload, EventReceivers receivers, bool addToCache = false, int drawBytes = 0);
 
+    /// <summary>The master sets the room's scene; the others are sent it, and members who come in later find it.</summary>
+    bool LoadScene(int scene);
+
     /// <summary>The master starts the room's game once the room still holds exactly <paramref name="members"/> active members.</summary>
     bool StartScene(int scene, int members);
 

@@ -150,7 +150,8 @@ public sealed class RoomClient : IRoomClient
         if (options.InitialProperties is { } props)
             initial = props.ToDictionary(p => p.Key, p => Wire.Pack(p.Value));
         return new WireRoomOptions(options.MaxPlayers, options.IsListed, options.IsOpen, options.PlayerTtlMs, options.EmptyRoomTtlMs,
-            options.CleanupCacheOnLeave, options.PropertiesToAll, options.PublishUserIds, initial, options.MaxWatchers);
+            options.CleanupCacheOnLeave, options.PropertiesToAll, options.PublishUserIds, initial, options.MaxWatchers,
+            options.HeldSeats is { Count: > 0 } held ? [.. held.Select(m => new WireMember(m.UserId, m.NickName, false))] : null);
     }
 
     /// <summary>Joins a room by name; <see cref="RoomJoined"/> or <see cref="JoinRoomFailed"/> follows.</summary>

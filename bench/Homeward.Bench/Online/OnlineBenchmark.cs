@@ -65,6 +65,8 @@ public static class OnlineBenchmark
 
     public static async Task<int> RunAsync(string[] args)
     {
+        if (SurvivalBenchmark.Handles(args))
+            return await SurvivalBenchmark.RunAsync(args);
         if (args.Contains("--hostile"))
             return await HostileBenchmark.RunAsync(args);
         OnlineOptions options;

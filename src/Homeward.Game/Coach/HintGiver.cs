@@ -123,7 +123,14 @@ public sealed class HintGiver : Component
         if (decision.PowerUp is { } kind) what = Tr.T("hint-giver.n-on-n", Tr.PowerUp(kind), what);
         LastPeg = decision.PegIndex;
         LastHint = what.Length > 0 ? Tr.T("hint-giver.line-what", what, why) : Tr.T("hint-giver.line", why);
-        if (lineText is not null) lineText.Text = LastHint;
+        if (lineText is not null)
+        {
+            lineText.Text = LastHint;
+            // A hint a language makes too long for one line takes two smaller ones.
+            bool one = TextSizes.FitsOneLine(LastHint, 18, 600, bold: true);
+            lineText.FontSize = one ? 18 : 15;
+            if (line?.GetComponent<UiRect>() is { } rect) rect.SizeDelta = new System.Numerics.Vector2(620, one ? 40 : 56);
+        }
         Log.Info(LastHint);
         if (decision.PegIndex is >= 0 and < 16 && decision.PegIndex < turns.pegList.Count) keys?.Focus(turns.pegList[decision.PegIndex]);
         shownFor = state;

@@ -20,7 +20,9 @@ public sealed class WinChanceStrip : Component
 {
     public const string StripName = "WinChances";
     public static string Caption => Tr.T("win-chance-strip.win");
-    private const float ChipStart = 50, ChipStep = 84, Height = 40, PartnerWidth = 14;
+    private const float ChipStep = 84, Height = 40, PartnerWidth = 14;
+    // The chips start after the caption, which some languages make longer than "Win".
+    private float chipStart = 50;
 
     private static readonly WorldSlot<WinChanceStrip?> instance = new();
 
@@ -110,14 +112,14 @@ public sealed class WinChanceStrip : Component
             bool on = seated.Contains((PlayerName)c) && WinEstimate.Leads((PlayerName)c, teams);
             chip.SetActive(on);
             if (!on || chip.GetComponent<UiRect>() is not { } rect) continue;
-            rect.AnchoredPosition = rect.AnchoredPosition with { X = ChipStart + step * shownCount++ };
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = chipStart + step * shownCount++ };
             rect.SizeDelta = rect.SizeDelta with { X = step - 2 };
             partners[c]?.GameObject.SetActive(teams);
             if (!teams) continue;
             foreach (var name in new[] { "Arrow", "Chance" })
                 if (chip.FindChild(name)?.GetComponent<UiRect>() is { } part) part.AnchoredPosition = part.AnchoredPosition with { X = part.AnchoredPosition.X + PartnerWidth };
         }
-        strip!.SizeDelta = strip.SizeDelta with { X = ChipStart + step * shownCount + 4 };
+        strip!.SizeDelta = strip.SizeDelta with { X = chipStart + step * shownCount + 4 };
     }
 
     private static PlayerName? MovedMost(WinEstimate? before, WinEstimate now, in GameState state)
@@ -180,15 +182,18 @@ public sealed class WinChanceStrip : Component
         // The strip itself comes and goes; what keeps asking for the chances stays.
         var component = new GameObject("WinChanceStrip").AddComponent<WinChanceStrip>();
         component.hud = hud;
-        var go = ScreenStyle.Node(StripName, root, new Vector2(1, 0), new Vector2(ChipStart + ChipStep * 4 + 4, Height),
+        float captionWidth = MathF.Max(44, MathF.Ceiling(Caption.Length * 0.56f * 16));
+        component.chipStart = 8 + captionWidth - 2;
+        float start = component.chipStart;
+        var go = ScreenStyle.Node(StripName, root, new Vector2(1, 0), new Vector2(start + ChipStep * 4 + 4, Height),
             new Vector2(-24, TurnHud.HomeStripTop + TurnHud.HomeStripHeight + 8));
         component.strip = go.GetComponent<UiRect>();
         ScreenStyle.Panel(go).RaycastTarget = false;
-        var title = ScreenStyle.Text(go, "Caption", Caption, 16, bold: false, new Vector2(0, 0.5f), new Vector2(44, Height), new Vector2(8, 0));
+        var title = ScreenStyle.Text(go, "Caption", Caption, 16, bold: false, new Vector2(0, 0.5f), new Vector2(captionWidth, Height), new Vector2(8, 0));
         title.Color = Palette.TextSecondary;
         for (int c = 0; c < 4; c++)
         {
-            var chip = ScreenStyle.Node($"Chance {(PlayerName)c}", go, new Vector2(0, 0.5f), new Vector2(ChipStep - 2, 30), new Vector2(ChipStart + ChipStep * c, 0));
+            var chip = ScreenStyle.Node($"Chance {(PlayerName)c}", go, new Vector2(0, 0.5f), new Vector2(ChipStep - 2, 30), new Vector2(start + ChipStep * c, 0));
             var dot = ScreenStyle.Node("Dot", chip, new Vector2(0, 0.5f), new Vector2(14, 14), new Vector2(2, 0)).AddComponent<Image>();
             PlayerMarks.Style(dot, (PlayerName)c);
             dot.RaycastTarget = false;

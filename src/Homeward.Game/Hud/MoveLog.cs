@@ -94,6 +94,10 @@ public sealed class MoveLog : Component
         float h = canvas.Rect.Height, bottom = h - Margin;
         foreach (var below in new[] { Records.ReplayControls.Instance?.bar, skipButton })
             if (below is { GameObject.ActiveInHierarchy: true }) bottom = MathF.Min(bottom, below.Rect.Y - Gap);
+        // The hint and pick lines run across the bottom in a narrow window: the log stands above the one it would cover.
+        foreach (var line in new[] { Coach.HintGiver.Instance?.line, TurnHud.Instance?.hint })
+            if (line is { GameObject.ActiveInHierarchy: true, Alpha: > 0.01f } && line.GetComponent<UiRect>() is { } r && r.Rect.X < Margin + panel.SizeDelta.X && r.Rect.Bottom > bottom - panel.SizeDelta.Y)
+                bottom = MathF.Min(bottom, r.Rect.Y - Gap);
         panel.AnchoredPosition = new Vector2(Margin, bottom - h);
         var at = new UiRectangle(Margin, bottom - panel.SizeDelta.Y, panel.SizeDelta.X, panel.SizeDelta.Y);
         if (TurnManager.Instance is { } turns)
@@ -117,6 +121,8 @@ public sealed class MoveLog : Component
             if (texts[i] is { } label)
             {
                 label.Text = lines[i].Text;
+                // A line a language makes long is set smaller before it ends in an ellipsis.
+                label.FontSize = Texts.TextSizes.OneLine(label.Text, ScreenStyle.SmallSize, Width - 40, 13);
                 // The newest line reads first; the older ones step back.
                 label.Color = i == lines.Count - 1 ? Palette.Text : Palette.TextSecondary;
             }

@@ -121,6 +121,8 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     private void FillRow(int i, string text, Color color, PlayerName who)
     {
         textFields[i].Text = text;
+        // A long row (a computer that left, in a long language) is set smaller rather than cut short.
+        textFields[i].FontSize = TextSizes.OneLine(text, ScreenStyle.LargeSize, RowWidth - 48, 14, bold: true);
         textFields[i].Color = color;
         if (i < rowMarks.Count)
         {

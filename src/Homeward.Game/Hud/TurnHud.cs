@@ -370,8 +370,9 @@ public sealed class TurnHud : Component
         blocking[0] = Shown(menuButton);
         blocking[1] = Shown(homeStrip);
         blocking[2] = Shown(card);
-        blocking[3] = default;
+        blocking[3] = Shown(Coach.WinChanceStrip.Instance?.strip);
         PlaceTop(banner, BannerSize, BannerAt, w);
+        FitBanner(banner?.GetComponent<UiRect>()?.SizeDelta.X ?? BannerSize.X);
         PlaceTop(notice, NoticeSize, NoticeAt, w);
 
         // The thrown value stands left of ROLL, or over it where a replay's bar reaches that far.
@@ -419,6 +420,20 @@ public sealed class TurnHud : Component
         bannerLeft = noticeLeft = 0;
     }
 
+    // A long banner, or one narrowed beside its neighbours, is set smaller, then on two smaller lines rather than cut.
+    private void FitBanner(float bannerWidth)
+    {
+        if (bannerText is null) return;
+        var text = bannerText.Text;
+        float room = bannerWidth - 24;
+        float size = text.Length > LongBanner ? LongBannerTextSize : BannerTextSize;
+        if (!TextSizes.FitsOneLine(text, size, room, bold: true)) size = LongBannerTextSize;
+        bool twoLines = text.Length > TwoLineBanner || !TextSizes.FitsOneLine(text, size, room, bold: true);
+        bannerText.FontSize = twoLines ? TwoLineBannerTextSize : size;
+        bannerText.Wrap = twoLines;
+        bannerText.Ellipsis = !twoLines;
+    }
+
     private void TurnBanner(Player player)
     {
         saidColour = player.name;
@@ -437,11 +452,7 @@ public sealed class TurnHud : Component
         if (bannerText is not null)
         {
             bannerText.Text = text;
-            // A still longer one, as other languages make, takes two smaller lines rather than being cut.
-            bool twoLines = text.Length > TwoLineBanner;
-            bannerText.FontSize = twoLines ? TwoLineBannerTextSize : text.Length > LongBanner ? LongBannerTextSize : BannerTextSize;
-            bannerText.Wrap = twoLines;
-            bannerText.Ellipsis = !twoLines;
+            FitBanner(banner?.GetComponent<UiRect>()?.SizeDelta.X ?? BannerSize.X);
         }
         if (bannerFace is not null) bannerFace.Color = color.WithAlpha(0.94f);
         if (bannerMark is not null)
@@ -506,8 +517,8 @@ public sealed class TurnHud : Component
         var chosen = keys?.Focused;
         if (hintText is not null)
             hintText.Text = chosen is null ? PickHint
-                : DiceManager.IsDiceRolled ? Tr.T("turn-hud.n-peg-n-enter-2", chosen.playerName, chosen.pegNumber + 1)
-                : Tr.T("turn-hud.n-peg-n-enter", chosen.playerName, chosen.pegNumber + 1);
+                : DiceManager.IsDiceRolled ? Tr.T("turn-hud.n-peg-n-enter-2", Tr.Colour(chosen.playerName), chosen.pegNumber + 1)
+                : Tr.T("turn-hud.n-peg-n-enter", Tr.Colour(chosen.playerName), chosen.pegNumber + 1);
         bool show = waiting || chosen is not null;
         if (show != hintShown) FadeTo(hint, show ? 1f : 0f);
         hintShown = show;

@@ -34,6 +34,8 @@ internal sealed class GamesCard : Component
     public UiRect backButton = null!;
     /// <summary>Where the rows of the list begin and how far apart they stand.</summary>
     public const float FirstRowTop = 104, RowPitch = 54, EmptyTop = 200, BottomPadding = 32;
+    /// <summary>How wide the card's lines of text are.</summary>
+    public const float TextWidth = 360;
 
     private (GameRecord Record, string Path)? last;
     private readonly List<(GameRecord Record, string Path)> kept = new();
@@ -42,6 +44,8 @@ internal sealed class GamesCard : Component
     protected override void Start()
     {
         notice.Text = ContinueCover.TakeNotice() ?? "";
+        // Two lines at the small size, or three smaller ones for a long reason.
+        notice.FontSize = TextSizes.FitsOneLine(notice.Text, MenuStyle.Small, TextWidth * 2 - 40) ? MenuStyle.Small : 14;
         Load();
         // Nothing kept and nothing to report: a first-time player sees the home screen alone.
         if (kept.Count == 0 && notice.Text.Length == 0)
@@ -68,6 +72,7 @@ internal sealed class GamesCard : Component
         {
             var (record, path) = game;
             continueColors.Text = string.Join("  ", record.Header.Colors.Select(Tr.Colour)) + " · " + Seats(record.Header);
+            continueColors.FontSize = TextSizes.OneLine(continueColors.Text, MenuStyle.Body, TextWidth, 14);
             continueWhen.Text = Tr.T("games-card.left-n-n", Ago(path), AfterThrows(record.Throws));
             continuePegs.Text = Tr.T("games-card.counting-pegs-home");
             // The game is played in on a world of its own, on another core, to count what is home.
@@ -196,7 +201,7 @@ internal sealed class GamesCard : Component
     public static string Describe(GameRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var when = record.Header.Started.ToUniversalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
+        var when = TextSizes.ShortDate(record.Header.Started.ToUniversalTime());
         var who = string.Join(" ", record.Header.Colors.Select(Tr.ColourInitial));
         var result = record.Standings is { Count: > 0 } s ? Tr.T("games-card.won", Tr.Colour(s[0])) : Tr.T("games-card.not-finished");
         // As long as it took to play, at the normal speed or the fast.

@@ -124,15 +124,25 @@ public sealed class InRoomManager : Component
     }
 
     /// <summary>Shows the room as this device holds it: its name, the seats and what happens next.</summary>
+    /// <summary>How wide the panel's lines are.</summary>
+    public const float TextWidth = 440;
+
     public void Refresh()
     {
         if (NetworkManager.Instance is not { Room: { } room } network) return;
         int size = Math.Clamp(room.Options.MaxPlayers, 2, RoomSlots.MaxSlots);
-        if (title is not null) title.Text = PlateTitle(room);
+        if (title is not null)
+        {
+            title.Text = PlateTitle(room);
+            title.FontSize = TextSizes.OneLine(title.Text, MenuStyle.Title, TextWidth, MenuStyle.Small, bold: true);
+        }
         if (roomName is not null) roomName.Text = room.Options.IsListed ? Tr.T("in-room.a-room-of-n", size) : room.Name;
         codeRow?.SetActive(room.Code is not null);
         if (code is not null) code.Text = room.Code ?? "";
         var computers = RoomComputers.Option(room);
+        var levels = computers is { } common ? RoomComputers.Levels(room, common) : null;
+        // One level for every free seat is named in the caption; levels that differ stand on their rows alone.
+        var freeLevels = new List<Computer.ComputerLevel>();
         int seated = 0;
         for (int slot = 0; slot < seats.Length; slot++)
         {
@@ -142,15 +152,23 @@ public sealed class InRoomManager : Component
             var color = RoomSlots.ColorOf(slot, size);
             string? name = network.LineUp.TryGetValue(color, out var n) ? n : null;
             if (name is not null) seated++;
-            seats[slot].Show(color, name, computers, pickable: name is null && network.MayPickColours);
+            seats[slot].Show(color, name, levels?[(int)color], pickable: name is null && network.MayPickColours);
+            if (name is null && levels is not null) freeLevels.Add(levels[(int)color]);
         }
         computersButton?.SetActive(room.IsMaster);
         if (computersCaption is not null)
-            computersCaption.Text = computers is { } level ? Tr.T("in-room.computers-in-empty-seats", level) : Tr.T("room.computers-in-empty-seats");
+        {
+            computersCaption.Text = computers is null ? Tr.T("room.computers-in-empty-seats")
+                : freeLevels.Distinct().Count() == 1 ? Tr.T("in-room.computers-in-empty-seats", Tr.Level(freeLevels[0]))
+                : Tr.T("in-room.computers-on");
+            computersCaption.FontSize = TextSizes.OneLine(computersCaption.Text, MenuStyle.Body, TextWidth - 24, 14, bold: true);
+        }
         if (status is not null)
         {
             status.Text = room.IsWatching ? WatchingStatus : Status(seated, size, room.IsMaster, computers is not null);
             if (room.WatcherCount > 0) status.Text += " · " + OnlinePlayerNames.Watching(room.WatcherCount);
+            float fitted = TextSizes.OneLine(status.Text, MenuStyle.Small, TextWidth, 14);
+            status.FontSize = TextSizes.FitsOneLine(status.Text, fitted, TextWidth) ? fitted : 13;
         }
         if (timerCaption is not null) timerCaption.Text = TurnTimerOption.Caption(TurnTimerOption.Read(room));
         if (timerButton?.GetComponent<Button>() is { } timer) timer.Interactable = room.IsMaster && !room.Options.IsListed;

@@ -44,6 +44,8 @@ public sealed class OnlineModeChooser : Component
         for (int i = 0; i < markers.Length; i++) markers[i].SetActive(Modes[i] == mode);
         if (explanation is null) return;
         explanation.Text = notice ?? RulesChooser.Explain(mode);
+        // One line under the buttons: a long explanation is set smaller.
+        explanation.FontSize = Texts.TextSizes.OneLine(explanation.Text, MenuStyle.Small, 440, 13);
         explanation.Color = notice is null ? MenuStyle.TextSecondary : MenuStyle.Danger;
     }
 }

@@ -12,6 +12,8 @@ public sealed class RoomSeatRow : Component
     public static string Free => Tr.T("room-seat-row.waiting-for-a-player");
     public static string TakeIt => Tr.T("room-seat-row.press-to-play");
 
+    /// <summary>The room the name has on its row.</summary>
+    public float Width { get; set; } = 360;
     public Image dot = null!;
     public Label nameLabel = null!;
     /// <summary>Takes a press on a free seat of a private room: the player moves to that colour.</summary>
@@ -25,8 +27,10 @@ public sealed class RoomSeatRow : Component
         if (button is not null) button.Interactable = pickable;
         PlayerMarks.Style(dot, color);
         if (playerName is null) dot.Shape = ImageShape.Ring;
-        nameLabel.Text = playerName ?? (pickable ? TakeIt : computers is { } level ? Tr.T("room-seat-row.free-computer-n-at", level) : Free);
+        nameLabel.Text = playerName ?? (pickable ? TakeIt : computers is { } level ? Tr.T("room-seat-row.free-computer-n-at", Tr.Level(level)) : Free);
         nameLabel.Color = playerName is null ? MenuStyle.TextSecondary : MenuStyle.Text;
         nameLabel.Bold = playerName is not null;
+        // What the row says of a free seat is set smaller where a language makes it long; a long name ends in an ellipsis.
+        nameLabel.FontSize = playerName is null ? TextSizes.OneLine(nameLabel.Text, MenuStyle.Body, Width, 14) : MenuStyle.Body;
     }
 }

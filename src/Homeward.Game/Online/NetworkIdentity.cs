@@ -73,6 +73,18 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         dice = DiceManager.Instance;
     }
 
+    /// <summary>
+    /// The game goes on in a new room: its frames are numbered afresh and its away members are those not in yet. What this
+    /// device had sent to the old room is lost with it, so it may act again.
+    /// </summary>
+    public void Reseat(RoomState room)
+    {
+        away.Seed(room);
+        var lost = inFlight.ToList();
+        inFlight.Clear();
+        foreach (var code in lost) Undo(code, TurnManager.Instance);
+    }
+
     public bool PowerupInFlight => inFlight.Contains(EventRules.PowerUpUsed);
 
     public void TriggerDiceAnimationEvent()

@@ -3,6 +3,7 @@ using Homeward.Engine.Sequences;
 using Homeward.Game.Computer;
 using Homeward.Game.Menus;
 using Homeward.Game.Scenes;
+using Homeward.Game.Texts;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
 using Homeward.Rooms.Values;
@@ -151,7 +152,7 @@ public sealed class NetworkManager : Component
             State = OnlineState.Connected;
     }
 
-    public static void ChangeNickname(string nickName) => OnlineSession.Instance?.Client.SetNickName(nickName);
+    public static void ChangeNickname(string nickName) => OnlineSession.Instance?.Client.SetNickName(SharedNames.ToWire(nickName));
 
     public void Disconnect()
     {
@@ -249,13 +250,31 @@ public sealed class NetworkManager : Component
         return room.MemberCount == room.Options.MaxPlayers || RoomComputers.Option(room) is not null && room.MemberCount >= 1;
     }
 
-    /// <summary>The master's switch: computers at the level chosen for pass and play take the empty seats at Start, or nobody does.</summary>
+    /// <summary>
+    /// The master's switch: computers take the empty seats at Start, or nobody does. Each colour's computer starts at the level
+    /// pass and play gives that colour's computer, or at the level chosen there for new ones.
+    /// </summary>
     public bool SetComputersOption(bool on)
     {
         if (Room is not { IsMaster: true }) return false;
         ComputerLevel? level = null;
-        if (on) level = Seat.TryParseLevel(World.Settings.GetString(StoredSettings.ComputerLevel, ""), out var chosen) ? chosen : Seat.DefaultLevel;
-        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.OptionKey] = RoomComputers.OptionValue(level) });
+        RoomValue? levels = null;
+        if (on)
+        {
+            level = Seat.TryParseLevel(World.Settings.GetString(StoredSettings.ComputerLevel, ""), out var chosen) ? chosen : Seat.DefaultLevel;
+            var offline = Seats.ParseStored(World.Settings.GetString(StoredSettings.OfflineSeats, ""));
+            levels = RoomComputers.LevelsValue([.. offline.Select(s => s.IsComputer ? s.Level : level.Value)]);
+        }
+        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.OptionKey] = RoomComputers.OptionValue(level), [RoomComputers.LevelsKey] = levels });
+    }
+
+    /// <summary>The master steps the level of the computer that would take <paramref name="color"/>'s free seat: easy, normal, hard, expert, easy…</summary>
+    public bool CycleComputerLevel(PlayerName color)
+    {
+        if (Room is not { IsMaster: true } room || RoomComputers.Option(room) is not { } level || lineUp.ContainsKey(color) || (int)color >= RoomSlots.MaxSlots) return false;
+        var levels = RoomComputers.Levels(room, level);
+        levels[(int)color] = (ComputerLevel)(((int)levels[(int)color] + 1) % Enum.GetValues<ComputerLevel>().Length);
+        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.LevelsKey] = RoomComputers.LevelsValue(levels) });
     }
 
     /// <summary>
@@ -305,7 +324,7 @@ public sealed class NetworkManager : Component
     }
 
     public static string FindRespectiveNickNameOfPlayer(string userID, IEnumerable<RoomMember> players) =>
-        players.FirstOrDefault(p => p.UserId == userID)?.NickName ?? NoNickNameFound;
+        players.FirstOrDefault(p => p.UserId == userID)?.NickName is { } nick ? SharedNames.Shown(nick) : NoNickNameFound;
 
     /// <summary>Gives the newcomer the lowest free slot; nothing when every slot is taken or it has one.</summary>
     public static void AddNewPlayerToRoomProps(string userId, int maxPlayers, SortedDictionary<int, string> table)

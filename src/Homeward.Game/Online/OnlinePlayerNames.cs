@@ -116,6 +116,9 @@ public sealed class OnlinePlayerNames : Component
         Arrange();
     }
 
+    // A long name is set a little smaller before its end gives way to an ellipsis.
+    private float FittedSize(string name) => TextSizes.OneLine(name, NameSize, compact ? CompactWidth - 96 : Width - 110, Math.Min(NameSize, ScreenStyle.SmallSize), bold: true);
+
     private readonly string?[] personNames = new string?[4];
 
     /// <summary>Offline: the name the list gives a person's colour, for the banners and the standings to say the same; null for a computer or before the game has set its colours up.</summary>
@@ -128,7 +131,11 @@ public sealed class OnlinePlayerNames : Component
     {
         int c = (int)color;
         shownNames[c] = shown;
-        if (NameLabels[c] is { } field) field.Text = shown;
+        if (NameLabels[c] is { } field)
+        {
+            field.Text = shown;
+            field.FontSize = FittedSize(shown);
+        }
         Rows[c]?.GameObject.SetActive(true);
         bool mine = mark && !player.seat.IsComputer && TurnManager.Instance is { } turns && turns.LocalPlayerColorIndex == c;
         YouMarks[c]?.GameObject.SetActive(mine);
@@ -194,7 +201,7 @@ public sealed class OnlinePlayerNames : Component
         if (NameLabels[c] is { } field)
         {
             field.Text = shownNames[c] ?? "";
-            field.FontSize = NameSize;
+            field.FontSize = FittedSize(field.Text);
             field.Color = Palette.Text;
         }
         if (YouMarks[c] is { } mark)
@@ -228,9 +235,18 @@ public sealed class OnlinePlayerNames : Component
         {
             if (Rows[i]?.GameObject.GetComponent<UiRect>() is { } row) row.SizeDelta = new Vector2(width - 2 * Pad + 4, RowPitch - 4);
             if (NameLabels[i] is not { } name) continue;
-            name.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(width - (compact ? 96 : 110), RowPitch - 4);
+            // A mark longer than its place ("left" in another language) takes its room from the name.
+            float nameWidth = width - (compact ? 96 : 110);
+            if (YouMarks[i] is { GameObject.ActiveSelf: true } mark && mark.GetComponent<UiRect>() is { } markRect)
+            {
+                float markRoom = MathF.Max(44, MathF.Ceiling(TextSizes.Width(mark.Text, mark.FontSize)) + 4);
+                markRect.SizeDelta = new Vector2(markRoom, markRect.SizeDelta.Y);
+                // The name ends before the mark: the row's width less the dot's place, the mark and their margins.
+                nameWidth = MathF.Min(nameWidth, width - 2 * Padding + 4 - 42 - 10 - markRoom - 4);
+            }
+            name.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(nameWidth, RowPitch - 4);
             name.Wrap = awayUntil[i] is not null;
-            if (awayUntil[i] is null) name.FontSize = NameSize;
+            if (awayUntil[i] is null) name.FontSize = FittedSize(name.Text);
         }
     }
 
@@ -249,15 +265,15 @@ public sealed class OnlinePlayerNames : Component
         if (shownNames[c] is { } name && NameLabels[c] is { } named)
         {
             named.Text = name;
-            named.FontSize = NameSize;
+            named.FontSize = FittedSize(name);
         }
-        Widen();
         if (NameLabels[c] is { } field) field.Color = Palette.TextSecondary.WithAlpha(0.5f);
         if (YouMarks[c] is { } mark)
         {
             mark.Text = LeftMark;
             mark.GameObject.SetActive(true);
         }
+        Widen();
     }
 
     protected override void Update()
@@ -318,6 +334,8 @@ public sealed class OnlinePlayerNames : Component
     // Shown rows stack from the top in colour order and the card fits them.
     private void Arrange()
     {
+        // The "you" mark may have come or gone with the names: the names make room for it.
+        Widen();
         int shown = 0;
         for (int i = 0; i < Rows.Length; i++)
         {

@@ -57,6 +57,11 @@ public sealed class RejoinSync : Component
 
     public static RejoinSync? Instance => instance.Value;
 
+    /// <summary>Who the board is asked of instead of the master (the holder of the board chosen when the game moved room), while it is in the room.</summary>
+    public string? BoardSource { get; set; }
+
+    private static string? SourceIn(RoomState room, string? chosen) => chosen is { } id && room.FindMember(id) is { IsActive: true } ? id : room.MasterId;
+
     /// <summary>
     /// Set by the menu when this device has taken its seat again with <see cref="RoomClient.Rejoin"/>: the room
     /// frame it entered at. The next online game scene waits for the board before it plays anything.
@@ -178,7 +183,7 @@ public sealed class RejoinSync : Component
         {
             case EventReceived { Code: SnapshotRequestCode } asked:
                 // One answer on its way serves every question before it; a device whose entry it misses asks again.
-                if (Waiting || answering || session?.Client.Room is not { IsMaster: true }) break;
+                if (Waiting || answering || session?.Client.Room is not { } asker || SourceIn(asker, BoardSource) != asker.MyId) break;
                 if (boardSentTo.TryGetValue(asked.SenderId, out var sent) && World.Clock.RealTime - sent < BoardEverySeconds)
                 {
                     Log.Warning("ignored a board request from {Sender}: one was sent less than {Seconds} s ago", asked.SenderId, BoardEverySeconds);
@@ -217,7 +222,7 @@ public sealed class RejoinSync : Component
     private void Answer(long throughSeq)
     {
         answering = false;
-        if (TurnManager.Instance is not { } turns || Board.Instance is not { } board || session?.Client.Room is not { IsMaster: true }) return;
+        if (TurnManager.Instance is not { } turns || Board.Instance is not { } board || session?.Client.Room is not { } room || SourceIn(room, BoardSource) != room.MyId) return;
         var bytes = GameSnapshot.Capture(turns, board, throughSeq, session.Client.Room.MyId).ToBytes();
         Log.Info("sending the board through frame {Seq}", throughSeq);
         session.Client.RaiseEvent(SnapshotCode, new IntArrayValue([.. bytes.Select(b => (int)b)]), EventReceivers.Others);
@@ -225,8 +230,8 @@ public sealed class RejoinSync : Component
 
     private void Receive(EventReceived answer)
     {
-        // Only the master speaks for the board; another member's answer is not one.
-        if (session?.Client.Room is not { } room || answer.SenderId != room.MasterId)
+        // Only the master (or the holder of the board chosen when the game moved room) speaks for the board; another member's answer is not one.
+        if (session?.Client.Room is not { } room || answer.SenderId != SourceIn(room, BoardSource))
         {
             Log.Warning("ignored a board from {Sender}, who is not the master", answer.SenderId);
             return;
@@ -269,6 +274,7 @@ public sealed class RejoinSync : Component
             int dropped = inputs.DropThrough(snapshot.ThroughSeq,
                 r => r is EventReceived { Code: EventRules.PowerUpUsed } used && used.SenderId == answer.SenderId && used.Seq < answer.Seq);
             Log.Info("board set through frame {Seq}; {Dropped} inputs it already holds dropped", snapshot.ThroughSeq, dropped);
+            inputs.PlayedThrough(snapshot.ThroughSeq);
             inputs.Held = false;
         }
         if (mending) Log.Info("the board is mended");

@@ -49,7 +49,7 @@ public sealed class ContinueCover : Component
     private void OnFinished()
     {
         if (player is null) return;
-        if (player.Refusal is not { } why)
+        if (player.Problem is not { } why)
         {
             GameObject.Destroy();
             return;
@@ -59,7 +59,7 @@ public sealed class ContinueCover : Component
             try { File.Move(path, path + SetAsideSuffix, overwrite: true); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning("could not set the record {Path} aside: {Error}", path, ex.Message); }
         }
-        notice.Value = Tr.T("continue-cover.that-game-could-not", why);
+        notice.Value = Tr.T("continue-cover.that-game-could-not", why.Shown);
         Time.TimeScale = 1f;
         World.Scenes.Load(GameScenes.Start);
     }

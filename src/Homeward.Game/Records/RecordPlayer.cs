@@ -61,6 +61,8 @@ public sealed class RecordPlayer : Component
 
     /// <summary>Why the record was refused, or null.</summary>
     public string? Refusal { get; private set; }
+    /// <summary>The refusal with the words a player is shown; null while the record plays on.</summary>
+    public RecordProblem? Problem { get; private set; }
 
     /// <summary>Every input went in; a continued game has been handed over.</summary>
     public bool Done { get; private set; }
@@ -127,7 +129,7 @@ public sealed class RecordPlayer : Component
     protected override void Start()
     {
         // The rules see the whole record first: one they refuse never reaches the board.
-        if (RecordRules.Check(record) is { } why)
+        if (RecordRules.Problem(record) is { } why)
         {
             Refuse(why);
             return;
@@ -196,17 +198,17 @@ public sealed class RecordPlayer : Component
             if (Timed && !GoingBack && GameRecorder.Instance is { } clock && clock.Now + timeShift + 1e-6 < next.At) return;
             if (!Ready(next, turns))
             {
-                if (IsStuck(next, turns) && ++stuck >= StuckFrames) Refuse($"line {Applied + 2}: the game cannot take this {Describe(next)} at this point");
+                if (IsStuck(next, turns) && ++stuck >= StuckFrames) Refuse(new($"line {Applied + 2}: the game cannot take this {Describe(next)} at this point", "record-problem.cannot-take", Applied + 2));
                 return;
             }
             stuck = 0;
             feeding = true;
-            string? refused;
-            try { refused = Apply(next, turns); }
+            RecordProblem? refused;
+            try { refused = Apply(next, turns, Applied + 2); }
             finally { feeding = false; }
-            if (refused is { } why)
+            if (refused is not null)
             {
-                Refuse($"line {Applied + 2}: {why}");
+                Refuse(refused);
                 return;
             }
             Applied++;
@@ -215,12 +217,12 @@ public sealed class RecordPlayer : Component
         if (!turns.IsAtRest() || DiceManager.IsDiceBeingThrown) return;
         if (record.Standings is { } standings && turns.GameOver && !turns.standings.Select(p => p.name).SequenceEqual(standings))
         {
-            Refuse("the game ends in other standings than the record says");
+            Refuse(RecordRules.OtherStandings);
             return;
         }
         if (record.Finished && !turns.GameOver)
         {
-            Refuse("the game does not reach the standings the record ends with");
+            Refuse(RecordRules.NotReached);
             return;
         }
         Finish();
@@ -248,20 +250,23 @@ public sealed class RecordPlayer : Component
 
     private static bool HeldForWord => Hud.TurnHud.Instance is { IsHoldingTurn: true };
 
-    private static string? Apply(RecordInput input, TurnManager turns)
+    private static RecordProblem? Apply(RecordInput input, TurnManager turns, int line)
     {
         var recorder = GameRecorder.Instance;
         int before = recorder?.Inputs.Count ?? 0;
         // What the game writes for it now: an old team record's pick for the partner under the thrower's colour.
         var written = RecordRules.PickForPartner(input, turns.State) ? input with { Color = turns.State.Current } : input;
         if (turns.currentPlayer?.name != written.Color && input.Kind is not (InputKind.Leave or InputKind.Seat))
-            return $"it is {turns.currentPlayer?.name}'s turn, not {input.Color}'s";
+            return turns.currentPlayer is { } current
+                ? new($"line {line}: it is {current.name}'s turn, not {input.Color}'s", "record-problem.wrong-turn", line, current.name, input.Color)
+                : new($"line {line}: it is nobody's turn, not {input.Color}'s", "record-problem.cannot-take", line);
         // The record speaks for every seat, the computers' too.
         string? refused = null;
         SeatGate.AsComputer(() => refused = Feed(input, turns));
-        if (refused is not null) return refused;
+        if (refused is not null) return new($"line {line}: {refused}", "record-problem.not-in-game", line, input.Color);
         if (recorder is null) return null;
-        if (recorder.Inputs.Count != before + 1 || !recorder.Inputs[^1].SameAs(written)) return $"the game refused this {Describe(input)}";
+        if (recorder.Inputs.Count != before + 1 || !recorder.Inputs[^1].SameAs(written))
+            return new($"line {line}: the game refused this {Describe(input)}", "record-problem.cannot-take", line);
         return null;
     }
 
@@ -312,12 +317,13 @@ public sealed class RecordPlayer : Component
         _ => $"seat change of {input.Color}",
     };
 
-    private void Refuse(string why)
+    private void Refuse(RecordProblem why)
     {
         if (Done) return;
-        Refusal = why;
+        Problem = why;
+        Refusal = why.Why;
         Done = true;
-        Log.Warning("record refused: {Why}", why);
+        Log.Warning("record refused: {Why}", why.Why);
         if (Mode == ReplayMode.Continue || GoingBack) EndCatchUp();
         GoingBack = false;
         Finished?.Invoke();

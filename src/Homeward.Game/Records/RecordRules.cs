@@ -9,7 +9,10 @@ namespace Homeward.Game.Records;
 public static class RecordRules
 {
     /// <summary>Why the rules refuse <paramref name="record"/>, or null when every input is one they take.</summary>
-    public static string? Check(GameRecord record)
+    public static string? Check(GameRecord record) => Problem(record)?.Why;
+
+    /// <summary>As <see cref="Check"/>, with the words a player is shown.</summary>
+    public static RecordProblem? Problem(GameRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
         var h = record.Header;
@@ -18,10 +21,11 @@ public static class RecordRules
         for (int i = 0; i < record.Inputs.Count; i++)
         {
             var input = record.Inputs[i];
-            string line = $"line {i + 2}";
-            if (state.IsGameOver) return $"{line}: the game is already over";
+            int n = i + 2;
+            string line = $"line {n}";
+            if (state.IsGameOver) return new($"{line}: the game is already over", "record-problem.already-over", n);
             if (input.Kind is InputKind.Throw or InputKind.Pick or InputKind.PowerUp && input.Color != state.Current && !PickForPartner(input, state))
-                return $"{line}: it is {state.Current}'s turn, not {input.Color}'s";
+                return new($"{line}: it is {state.Current}'s turn, not {input.Color}'s", "record-problem.wrong-turn", n, state.Current, input.Color);
             Outcome outcome;
             switch (input.Kind)
             {
@@ -35,9 +39,9 @@ public static class RecordRules
                 case InputKind.PowerUp when input.Peg < 0:
                     continue;
                 case InputKind.PowerUp:
-                    if (CoinKind.ToPowerup(input.PowerKind) is not { } kind) return $"{line}: no such power-up";
+                    if (CoinKind.ToPowerup(input.PowerKind) is not { } kind) return new($"{line}: no such power-up", "record-problem.no-such-power-up", n);
                     (state, outcome) = GameRules.UsePowerup(state, input.Peg, kind);
-                    if (outcome.What != Happened.None && outcome.Face != input.Face) return $"{line}: the power-up favours {outcome.Face}, not {input.Face}";
+                    if (outcome.What != Happened.None && outcome.Face != input.Face) return new($"{line}: the power-up favours {outcome.Face}, not {input.Face}", "record-problem.power-up-favours", n, outcome.Face, input.Face);
                     break;
                 case InputKind.Leave:
                     (state, outcome) = GameRules.Leave(state, input.Color);
@@ -45,16 +49,20 @@ public static class RecordRules
                 default:
                     continue;
             }
-            if (outcome.What == Happened.None) return $"{line}: the rules refuse this {input.Kind.ToString().ToLowerInvariant()}";
+            if (outcome.What == Happened.None) return RecordProblem.Refused(n, input.Kind);
         }
         if (record.Standings is { } standings)
         {
-            if (!state.IsGameOver) return "the game does not reach the standings the record ends with";
+            if (!state.IsGameOver) return NotReached;
             var reached = Enumerable.Range(0, state.StandingsCount).Select(state.Standing).ToList();
-            if (!reached.SequenceEqual(standings)) return "the game ends in other standings than the record says";
+            if (!reached.SequenceEqual(standings)) return OtherStandings;
         }
         return null;
     }
+
+    public static RecordProblem NotReached => new("the game does not reach the standings the record ends with", "record-problem.not-reached");
+
+    public static RecordProblem OtherStandings => new("the game ends in other standings than the record says", "record-problem.other-standings");
 
     /// <summary>Records written before the fix named a pick for the partner by the peg's colour: still the thrower's pick.</summary>
     public static bool PickForPartner(RecordInput input, in GameState state) =>

@@ -61,13 +61,14 @@ public sealed class ReplayControls : Component
         foreach (int s in Speeds)
         {
             int chosen = s;
-            c.Add(bar, SpeedButton(s), $"{s}x", ref x, 50, () => c.OnSpeed(chosen));
+            c.Add(bar, SpeedButton(s), Tr.T("replay-controls.speed", s), ref x, 50, () => c.OnSpeed(chosen));
             c.speedFaces[s] = bar.Children[^1].GetComponent<Image>()!;
         }
         c.Add(bar, NextTurnButton, Tr.T("replay-controls.next-turn"), ref x, 116, c.OnNextTurn);
         c.cameraCaption = c.Add(bar, CameraButton, Tr.T("replay-controls.free-camera"), ref x, 134, c.OnCamera);
         c.Add(bar, ExitButton, Tr.T("replay-controls.leave"), ref x, 80, c.OnExit);
-        c.status = ScreenStyle.Text(bar, "Status", "", ScreenStyle.SmallSize, false, new Vector2(0.5f, 0), new Vector2(BarWidth, 24), new Vector2(0, 60));
+        // Room for two smaller lines when a language makes the line too long for one.
+        c.status = ScreenStyle.Text(bar, "Status", "", ScreenStyle.SmallSize, false, new Vector2(0.5f, 0), new Vector2(BarWidth - 12, 30), new Vector2(0, 59));
         c.status.Color = MenuStyle.TextSecondary;
         c.speed = Speeds.Contains(player.WatchSpeed) ? player.WatchSpeed : 1;
         c.player.Speed = c.speed;
@@ -98,8 +99,15 @@ public sealed class ReplayControls : Component
         face.CornerRadius = 10;
         node.AddComponent<Button>().Clicked += onClick;
         var label = ScreenStyle.Text(node, "Caption", caption, ScreenStyle.TextSize, true, new Vector2(0.5f), new Vector2(width, 44));
+        Fit(label);
         return label;
     }
+
+    // A caption a language makes too long for its button is set smaller rather than cut.
+    // Captions of two words take two lines instead.
+    private static void Fit(Label caption) =>
+        caption.FontSize = caption.Text.Contains(' ') ? ScreenStyle.TextSize
+            : TextSizes.OneLine(caption.Text, ScreenStyle.TextSize, (caption.GetComponent<UiRect>()?.SizeDelta.X ?? 80) - 8, 14, bold: true);
 
     private void OnPause()
     {
@@ -108,6 +116,7 @@ public sealed class ReplayControls : Component
         jumpFrom = null;
         jumpTo = -1;
         pauseCaption.Text = paused ? Tr.T("online.play") : Tr.T("replay-controls.pause");
+        Fit(pauseCaption);
         Apply();
     }
 
@@ -218,12 +227,13 @@ public sealed class ReplayControls : Component
         }
         var turn = TurnManager.Instance?.currentPlayer is { } current ? Tr.Colour(current.name) : "";
         status.Text = Status(player, turn, paused || stepping);
+        status.FontSize = TextSizes.FitsOneLine(status.Text, ScreenStyle.SmallSize, BarWidth - 12) ? ScreenStyle.SmallSize : 13;
     }
 
     // The line under the buttons: whose turn it is in the record and how far it has been watched.
     private static string Status(RecordPlayer player, string turn, bool paused)
     {
-        if (player.Refusal is { } why) return Tr.T("replay-controls.this-record-cannot-be", why);
+        if (player.Problem is { } why) return Tr.T("replay-controls.this-record-cannot-be", why.Shown);
         if (player.GoingBack) return Tr.T("replay-controls.replay-going-back");
         if (player.Done) return Tr.T("replay-controls.end-of-the-replay");
         int total = Math.Max(1, player.Record.Inputs.Count);

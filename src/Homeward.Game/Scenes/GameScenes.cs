@@ -28,7 +28,7 @@ public static class GameScenes
             var pending = RecordLaunch.Take();
             var setUp = pending?.Record.Header;
             var game = BuildGame(w, setUp?.Colors.Count, setUp?.Stocks, offlineSeats: true, setUp is null ? null : RecordedSeats(setUp), setUp?.Rules);
-            if (setUp?.Online is { } room) game.Names?.SetRecordedNames(room.Members.Select(m => (m.Color, m.Nick)));
+            if (setUp?.Online is { } room) game.Names?.SetRecordedNames(room.Members.Select(m => (m.Color, Texts.SharedNames.Shown(m.Nick))));
             // The gesture card belongs where the camera can be turned: the tutorial keeps it fixed.
             // A record played again has seen it already.
             if (pending is null)
@@ -84,6 +84,7 @@ public static class GameScenes
         ChatPanel.Build();
         online.AddComponent<InGameNetworkManager>();
         online.AddComponent<RejoinSync>();
+        online.AddComponent<RoomReform>();
         return game;
     }
 

@@ -17,8 +17,8 @@ internal static class GamesCardBuilder
     {
         var go = MenuWidgets.WorldPanel("GamesCard", Size, pixelsPerUnit);
         var card = go.AddComponent<GamesCard>();
-        float width = 360;
-        card.notice = MenuWidgets.Text(go, "Notice", "", MenuStyle.Small, 16, width, 44, color: MenuStyle.Danger);
+        float width = GamesCard.TextWidth;
+        card.notice = MenuWidgets.Text(go, "Notice", "", MenuStyle.Small, 14, width, 50, color: MenuStyle.Danger);
 
         var home = MenuWidgets.Element("Home", go).Stretch().GameObject;
         card.homeGroup = home;

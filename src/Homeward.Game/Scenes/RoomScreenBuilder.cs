@@ -10,7 +10,7 @@ namespace Homeward.Game.Scenes;
 internal static class RoomScreenBuilder
 {
     public static readonly Vector2 Size = OnlineScreenBuilder.Size;
-    private const float Width = 440;
+    private const float Width = InRoomManager.TextWidth;
     private const float SeatHeight = 38;
     private const float SeatsTop = 184;
 
@@ -42,7 +42,6 @@ internal static class RoomScreenBuilder
             var well = rect.AddComponent<Image>();
             well.Color = MenuStyle.Field.WithAlpha(0.7f);
             well.CornerRadius = MenuStyle.Corner;
-            well.RaycastTarget = false;
             var seat = rect.AddComponent<RoomSeatRow>();
             // Pressed, a free seat of a private room is this player's colour from then on.
             seat.button = rect.AddComponent<Button>();
@@ -76,7 +75,8 @@ internal static class RoomScreenBuilder
         room.watchersButton = watchers.GameObject;
         room.watchersCaption = watchers.GameObject.FindChild("Caption")!.GetComponent<Label>();
         room.watchersCaption!.FontSize = MenuStyle.Body;
-        room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 434, Width, 24, color: MenuStyle.TextSecondary);
+        // Room for two small lines where a language makes the line long.
+        room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 434, Width, 28, color: MenuStyle.TextSecondary);
         var start = MenuWidgets.RowButton(go, MenuButtons.RoomStart, 462, Width, Tr.T("offline-set-up.start"), MenuStyle.Primary, "play", height: 54);
         start.Clicked += room.OnClick_Start;
         room.StartButton = start.GameObject;

@@ -108,8 +108,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         counted = true;
         (creatorUserId, creatorAddress) = (creator.UserId, creator.Address);
-        this.settings = settings;
+        this.settings = settings with { HeldSeats = null };
         SpellName(settings);
+        HoldSeats(settings.HeldSeats, creator.UserId);
         foreach (var (key, value) in settings.InitialProperties)
             properties[key] = value;
         timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(limits.RoomTimerPeriod, limits.RoomTimerPeriod) { KeepAlive = true });
@@ -133,6 +134,20 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             await ClaimCodeAsync();
         Admit(creator, observer, created: true);
         return 0;
+    }
+
+    // Seats held from the first moment, away, so their members come back to them by a rejoin (and only they may:
+    // the room is theirs as much as its creator's); they go after the player time-to-live like any away member.
+    private void HoldSeats(MemberProfile[]? held, string creatorId)
+    {
+        if (held is null)
+            return;
+        var now = time.GetTimestamp();
+        foreach (var profile in held.Where(h => h.UserId != creatorId).Take(settings!.MaxPlayers - 1))
+        {
+            var publicId = settings.PublishUserIds ? profile.UserId : "#" + (++aliases).ToString(CultureInfo.InvariantCulture);
+            members.Add(new MemberSlot(profile with { NickName = Distinct(profile.NickName) }, publicId, null) { InactiveSince = now });
+        }
     }
 
     /// <summary>Gives the room a code no other room holds; a few tries, since two rooms drawing the same one is rare.</summary>
@@ -268,6 +283,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         if (bytes > maxReplayBytes)
             return Task.FromResult(new ResumeAnswer(ErrorCodes.LimitExceeded, bytes));
+        TakenOver(slot, observer);
         var wasActive = slot.IsActive;
         Attach(slot, observer, member.Gateway);
         Enqueue(slot, Wire.Encode(new ResumedFrame(IssueToken(slot), slot.LastClientSeq, seq)));
@@ -289,6 +305,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         if (Find(member.UserId) is not { } slot)
             return Task.FromResult(ErrorCodes.ResumeRefused);
+        TakenOver(slot, observer);
         var wasActive = slot.IsActive;
         Attach(slot, observer, member.Gateway);
         // A restarted game numbers its events from the start again.
@@ -578,6 +595,16 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         member.Observer = observer;
         member.Gateway = gateway;
         member.Outbox.Clear();
+    }
+
+    // A seat taken up through a new connection while the room still held the old one (its process died, or its network
+    // went, before the room noticed): told as a drop and a return, so every member sees it, not only the one who was gone.
+    private void TakenOver(MemberSlot member, IRoomObserver observer)
+    {
+        if (member.Observer is not { } before || before.Equals(observer))
+            return;
+        Replace(member.UserId, before);
+        MakeInactive(member);
     }
 
     // One connection per seat: the one it came back from is closed, whichever process holds it.

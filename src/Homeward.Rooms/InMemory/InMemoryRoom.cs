@@ -9,7 +9,7 @@ namespace Homeward.Rooms;
 /// </summary>
 internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, string name, WireRoomOptions options)
 {
-    private sealed class Seat(string userId, string publicId, string nickName, InMemoryLink link, bool watcher = false)
+    private sealed class Seat(string userId, string publicId, string nickName, InMemoryLink? link, bool watcher = false)
     {
         public bool IsWatcher { get; } = watcher;
         public string UserId { get; } = userId;
@@ -26,7 +26,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
     private readonly Dictionary<string, byte[]> properties = new((options.InitialProperties ?? []).Where(p => p.Value.Length > 0), StringComparer.Ordinal);
     private readonly List<(string SenderUserId, EventFrame Frame)> cache = [];
     private readonly Queue<(long Seq, ServerFrame Frame, string? SkipUserId)> replay = new();
-    private WireRoomOptions settings = options with { InitialProperties = null };
+    private WireRoomOptions settings = options with { InitialProperties = null, HeldSeats = null };
     private Seat? master;
     private int? scene;
     private long seq;
@@ -65,6 +65,17 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
         master ??= member;
         link.Room = this;
         member.Link!.Deliver(new JoinedFrame(seq, created, Snapshot(member), [.. cache.Select(c => c.Frame)], IssueToken(member)));
+    }
+
+    /// <summary>Seats held away from the first moment, for members who come back to them by a rejoin.</summary>
+    public void Hold(WireMember[]? held, string creatorId)
+    {
+        var now = Time.GetTimestamp();
+        foreach (var m in (held ?? []).Where(h => h.UserId != creatorId).DistinctBy(h => h.UserId).Take(settings.MaxPlayers - 1))
+        {
+            var publicId = settings.PublishUserIds ? m.UserId : "#" + (++aliases).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            members.Add(new Seat(m.UserId, publicId, m.NickName, null) { InactiveSince = now });
+        }
     }
 
     public int Join(InMemoryLink link)
@@ -127,6 +138,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
         var oldest = replay.Count > 0 ? replay.Peek().Seq : seq + 1;
         if (lastSeq > seq || lastSeq < oldest - 1)
             return ErrorCodes.ResumeRefused;
+        TakenOver(slot, link);
         var wasActive = slot.IsActive;
         slot.Link?.Detach();
         slot.Link = link;
@@ -150,6 +162,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
             return ErrorCodes.NoRoomByThatName;
         if (Find(link.UserId) is not { } slot)
             return ErrorCodes.ResumeRefused;
+        TakenOver(slot, link);
         var wasActive = slot.IsActive;
         slot.Link?.Detach();
         slot.Link = link;
@@ -259,6 +272,15 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
         if (closed || Find(userId) is not { IsActive: true, IsWatcher: false } member)
             return ErrorCodes.InvalidState;
         return masterOnly && member != master ? ErrorCodes.NotMaster : 0;
+    }
+
+    // Taken up through a new link while the room still held the old one: a drop and a return, told to every member.
+    private void TakenOver(Seat member, InMemoryLink link)
+    {
+        if (member.Link is not { } before || before == link)
+            return;
+        before.Detach();
+        MakeInactive(member);
     }
 
     private void Returned(Seat member, bool wasActive)

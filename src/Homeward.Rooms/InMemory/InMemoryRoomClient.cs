@@ -175,6 +175,8 @@ public sealed class InMemoryRoomClient : IRoomClient
         }
     }
 
+    public bool LoadScene(int scene) => Room is not null && Send(new LoadSceneRequest(scene));
+
     public bool StartScene(int scene, int members) => Room is not null && Send(new LoadSceneRequest(scene, members));
 
     public bool SetRoomOptions(bool? isOpen = null, bool? isListed = null, int? playerTtlMs = null, int? emptyRoomTtlMs = null, int? maxWatchers = null) =>

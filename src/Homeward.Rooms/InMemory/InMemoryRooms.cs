@@ -318,6 +318,7 @@ public sealed class InMemoryRooms
         rooms[(link.AppVersion, RoomNames.Key(name))] = room;
         if (code is not null)
             codes[(link.AppVersion, code)] = room;
+        room.Hold(options.HeldSeats, link.UserId);
         room.Admit(link, created: true);
     }
 

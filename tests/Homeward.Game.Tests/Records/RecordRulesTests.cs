@@ -33,4 +33,29 @@ public sealed class RecordRulesTests
         Assert.Equal("line 3: it is Yellow's turn, not Red's", RecordRules.Check(openOnOne));
         Assert.Null(RecordRules.Check(openOnOne with { Header = openOnOne.Header with { Rules = new RuleSet { Opening = Opening.OneOrSix } } }));
     }
+
+    [Theory]
+    [InlineData("en", 0, "line 3: it is Yellow's turn, not Red's")]
+    [InlineData("es", 0, "línea 3: es el turno de Amarillo, no de Rojo")]
+    [InlineData("de", 0, "Zeile 3: Gelb ist dran, nicht Rot")]
+    [InlineData("fr", 1, "ligne 4 : les règles refusent ce coup")]
+    [InlineData("tr", 2, "oyun, kaydın bittiği sıralamaya ulaşmıyor")]
+    public void A_refused_record_is_explained_in_the_players_language(string language, int which, string shown)
+    {
+        GameRecord[] records =
+        [
+            Game(Throw(PlayerName.Red, 5), Pick(PlayerName.Red, 3)),
+            Game(Throw(PlayerName.Red, 6), Pick(PlayerName.Red, 3), Pick(PlayerName.Red, 2)),
+            Game(Throw(PlayerName.Red, 1)) with { Standings = [PlayerName.Red, PlayerName.Yellow] },
+        ];
+        using var world = new Engine.Core.World(new Engine.Core.WorldOptions());
+        using var scope = world.Enter();
+        Homeward.Game.Texts.Tr.Use(world, language);
+        var problem = RecordRules.Problem(records[which]);
+        Assert.NotNull(problem);
+        Assert.Equal(shown, problem.Shown);
+        // The log keeps its own words whatever the screen speaks.
+        Assert.Equal(RecordRules.Check(records[which]), problem.Why);
+        Assert.StartsWith(which == 2 ? "the game" : "line ", problem.Why, StringComparison.Ordinal);
+    }
 }

@@ -14,10 +14,17 @@ internal static class TextBoxes
 {
     private const float Slack = 1f;
 
-    public sealed record Box(Canvas Canvas, string Name, string Text, UiRectangle Rect, UiRectangle Ink, UiRectangle? Panel, bool Wraps);
+    public sealed record Box(Canvas Canvas, string Name, string Text, UiRectangle Rect, UiRectangle Ink, UiRectangle? Panel, bool Wraps, bool Shortened = false);
+
+    // Where a text too long for its line ends in an ellipsis by design: the names on the name card, which a narrow
+    // window makes narrow, and the move log's lines, which carry the players' names.
+    private static bool MayShorten(Box b) =>
+        b.Name.StartsWith("OnlinePlayerNames/Card/", StringComparison.Ordinal) && b.Name.EndsWith("/Name", StringComparison.Ordinal)
+        || b.Name.StartsWith("TurnHud/MoveLogPanel/Lines/", StringComparison.Ordinal);
 
     /// <summary>Every text shown: the screen canvases, and the world screens the camera faces.</summary>
-    public static List<Box> Shown(World world)
+    /// <param name="alsoSeen">World canvases in view beside the focused screen (the games card beside home).</param>
+    public static List<Box> Shown(World world, Func<Canvas, bool>? alsoSeen = null)
     {
         world.Ui.Layout();
         var boxes = new List<Box>();
@@ -26,8 +33,8 @@ internal static class TextBoxes
         {
             var node = nodes[index];
             if (node.Alpha < 0.01f || !node.Rect.GameObject.ActiveInHierarchy) continue;
-            if (node.Canvas.Mode == CanvasMode.World && node.Canvas.GetComponent<MenuScreen>() is not { IsFocused: true }) continue;
-            string text; float size; bool bold, wrap; TextAlign align; TextVerticalAlign valign;
+            if (node.Canvas.Mode == CanvasMode.World && node.Canvas.GetComponent<MenuScreen>() is not { IsFocused: true } && alsoSeen?.Invoke(node.Canvas) != true) continue;
+            string text; float size; bool bold, wrap, ellipsis = false; TextAlign align; TextVerticalAlign valign;
             // A text field draws its text or its placeholder in its label's style, on one line inside a margin.
             var input = node.Rect.GetComponent<TextInput>();
             bool field = input is { IsRunning: true };
@@ -39,6 +46,7 @@ internal static class TextBoxes
             else if (node.Rect.GetComponent<Label>() is { IsRunning: true } label)
             {
                 (text, size, bold, wrap, align, valign) = (label.Text, label.FontSize, label.Bold, label.Wrap, label.Align, label.VerticalAlign);
+                ellipsis = label.Ellipsis && !label.Wrap;
                 if (label.Color.A < 0.01f) continue;
             }
             else continue;
@@ -47,13 +55,17 @@ internal static class TextBoxes
             if (field) r = new UiRectangle(r.X + 12, r.Y, Math.Max(1, r.Width - 24), r.Height);
             var lines = Lines(text, size, bold, wrap ? r.Width : float.MaxValue);
             float widest = lines.Max();
+            // The window ends such a line in an ellipsis at its box's edge.
+            bool shortened = ellipsis && widest > r.Width + Slack;
+            if (shortened) widest = r.Width;
             float height = (lines.Count - 1) * size * 1.2f + size;
             float x = align switch { TextAlign.Left => r.X, TextAlign.Right => r.Right - widest, _ => r.X + (r.Width - widest) / 2 };
             float total = lines.Count * size * 1.2f;
             float y = valign switch { TextVerticalAlign.Top => r.Y, TextVerticalAlign.Bottom => r.Bottom - total, _ => r.Y + (r.Height - total) / 2 } + size * 0.08f;
             var ink = new UiRectangle(x, y, widest, height);
             if (Covered(nodes, index, ink)) continue;
-            boxes.Add(new Box(node.Canvas, Path(node.Rect.GameObject), text, r, ink, PanelOf(world, node), wrap));
+            var box = new Box(node.Canvas, Path(node.Rect.GameObject), text, r, ink, PanelOf(world, node), wrap, shortened);
+            boxes.Add(box);
         }
         return boxes;
     }
@@ -85,11 +97,13 @@ internal static class TextBoxes
         var faults = new List<string>();
         foreach (var b in boxes)
         {
-            if (b.Ink.Width > b.Rect.Width + Slack) faults.Add($"{b.Name} \"{b.Text}\" is cut: {b.Ink.Width:0} wide in {b.Rect.Width:0}");
+            if (b.Shortened && !MayShorten(b)) faults.Add($"{b.Name} \"{b.Text}\" ends in an ellipsis: it is too wide for {b.Rect.Width:0}");
+            else if (b.Ink.Width > b.Rect.Width + Slack) faults.Add($"{b.Name} \"{b.Text}\" is cut: {b.Ink.Width:0} wide in {b.Rect.Width:0}");
             else if (b.Ink.Height > b.Rect.Height + Slack && b.Ink.Height > b.Rect.Height * 1.15f)
                 faults.Add($"{b.Name} \"{b.Text}\" runs out of its box: {b.Ink.Height:0} high in {b.Rect.Height:0}");
             if (b.Panel is { } p && !Inside(b.Ink, p)) faults.Add($"{b.Name} \"{b.Text}\" leaves its panel");
-            if (names is not null && !FromTables(b.Text, names)) faults.Add($"{b.Name} \"{b.Text}\" is not from the text tables");
+            // A room's code is made by the server, not a text of the game.
+            if (names is not null && !b.Name.EndsWith("/CodeRow/Code", StringComparison.Ordinal) && !FromTables(b.Text, names)) faults.Add($"{b.Name} \"{b.Text}\" is not from the text tables");
         }
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
