@@ -20,21 +20,19 @@ public static class DesktopHost
     private static int running;
 
     /// <summary>Whether a window can be opened. raylib crashes the process (no error) without one.</summary>
-    public static bool HasDisplay()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-               || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
+    public static bool HasDisplay() => DisplayProblem() is null;
+
+    /// <summary>Null when a window can be opened; else one line saying why not (the display is tried, not only named).</summary>
+    public static string? DisplayProblem() => DisplayProbe.Problem();
 
     /// <returns>The world's quit code, or 0 when the window closed or the frame limit ended the run.</returns>
     public static int Run(World world, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        if (!HasDisplay())
+        if (DisplayProblem() is { } problem)
             throw new InvalidOperationException(
-                "Homeward.Desktop: no display (DISPLAY / WAYLAND_DISPLAY unset). Run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+                $"Homeward.Desktop: {problem}. Run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
         if (Interlocked.Exchange(ref running, 1) == 1)
             throw new InvalidOperationException("Homeward.Desktop: a window is already open in this process.");
         try

@@ -72,25 +72,35 @@ public sealed class IconAndHostTests
         Assert.DoesNotContain("unknown", GpuInfo.Description, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Without_a_display_run_fails_with_a_message_instead_of_crashing()
+    [Theory]
+    [InlineData(null, null, "DISPLAY and WAYLAND_DISPLAY are not set")]
+    [InlineData(null, "wayland-0", "XWayland")]
+    // A display number no X server listens on: the library would crash the process trying to open it.
+    [InlineData(":987", null, "cannot open the display \":987\"")]
+    [InlineData(":987", "wayland-0", "cannot open the display \":987\"")]
+    public void Without_a_display_run_fails_with_a_message_instead_of_crashing(string? x11, string? wayland, string reason)
     {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.False(File.Exists("/tmp/.X11-unix/X987"), "a display :987 exists on this machine");
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var waylandBefore = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         try
         {
-            Environment.SetEnvironmentVariable("DISPLAY", null);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-            if (!OperatingSystem.IsLinux()) return;
+            Environment.SetEnvironmentVariable("DISPLAY", x11);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
             Assert.False(DesktopHost.HasDisplay());
+            Assert.Contains(reason, DesktopHost.DisplayProblem(), StringComparison.Ordinal);
             var ex = Assert.Throws<InvalidOperationException>(() => DesktopHost.Run(TestScenes.NewWorld(), new DesktopOptions { Frames = 1 }));
+            Assert.Contains(reason, ex.Message, StringComparison.Ordinal);
             Assert.Contains("xvfb-run", ex.Message);
         }
         finally
         {
             Environment.SetEnvironmentVariable("DISPLAY", display);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", waylandBefore);
         }
+        // The display this test run has is still found afterwards.
+        if (!string.IsNullOrEmpty(display)) Assert.Null(DesktopHost.DisplayProblem());
     }
 
     [Fact]
