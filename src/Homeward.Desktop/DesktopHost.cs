@@ -51,6 +51,8 @@ public static class DesktopHost
         long runStart = Stopwatch.GetTimestamp();
         // Opening the window takes a tenth of a second or more of the driver's time on this thread.
         var opening = options.WhileOpening is { } prepare ? Task.Run(prepare) : Task.CompletedTask;
+        // The icon is drawn from shapes, tens of milliseconds of work: on another core, and set once the first frame is up.
+        var icon = options.Icon is { } drawIcon ? Task.Run(() => IconSizes.Select(drawIcon).ToArray()) : null;
         SetTraceLogLevel(TraceLogLevel.Warning);
         var settings = world.Settings;
         if (settings.GetInt(DisplayKeys.AntiAliasing) == 1) world.Render.Msaa = true;
@@ -67,7 +69,6 @@ public static class DesktopHost
         if (!IsWindowReady())
             throw new InvalidOperationException("Homeward.Desktop: the window could not be opened (is the X server 24-bit? try xvfb-run -s \"-screen 0 1280x720x24\").");
         SetWindowMinSize(DisplayKeys.MinWidth, DisplayKeys.MinHeight);
-        if (options.Icon is { } icon) SetIcon(icon);
         GpuInfo.Read();
         if (options.RememberWindow) PlaceWindow(settings);
         var previousClipboard = world.Clipboard;
@@ -137,6 +138,11 @@ public static class DesktopHost
                 world.EndFrame();
 
                 long now = Stopwatch.GetTimestamp();
+                if (icon is { IsCompleted: true })
+                {
+                    SetIcon(icon.GetAwaiter().GetResult());
+                    icon = null;
+                }
                 if (frames == 0)
                 {
                     firstFrameTicks = now;
@@ -182,10 +188,11 @@ public static class DesktopHost
     }
 
     // A few sizes, so the title bar, the task bar and the switcher each take a sharp one.
-    private static unsafe void SetIcon(Func<int, byte[]> icon)
+    private static readonly int[] IconSizes = [16, 32, 48, 64, 128];
+
+    private static unsafe void SetIcon(byte[][] pixels)
     {
-        int[] sizes = [16, 32, 48, 64, 128];
-        var pixels = sizes.Select(icon).ToArray();
+        var sizes = IconSizes;
         var handles = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {

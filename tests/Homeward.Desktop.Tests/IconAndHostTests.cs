@@ -51,12 +51,13 @@ public sealed class IconAndHostTests
         string icon = "";
         DesktopHost.Run(TestScenes.NewWorld(), new DesktopOptions
         {
-            Frames = 4,
+            // The icon is drawn on another core and set once ready, a frame or a few after the first.
+            Frames = 60,
             Title = title,
             Icon = size => Enumerable.Range(0, size * size).SelectMany(_ => new byte[] { 229, 72, 77, 255 }).ToArray(),
             AfterDraw = () =>
             {
-                if (icon.Length > 0) return;
+                if (icon.Contains("Icon (", StringComparison.Ordinal)) return;
                 using var search = Xdo.Start("search", "--name", title);
                 var id = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
                 search.WaitForExit(5000);

@@ -64,6 +64,10 @@ internal sealed class StaticLayer : IDisposable
     /// <summary>Patches of the shown picture to draw again this frame.</summary>
     public int PatchCount => patchRects.Count;
 
+    /// <summary>The shown picture has patches to draw this frame: none while it is still the still picture itself
+    /// and no mover is drawn into it (the still picture's own patches are then all it needs).</summary>
+    public bool ShownPatchesNeeded => patchRects.Count > 0 && !(shownIsStill && patchItems.Count == 0);
+
     /// <summary>Everything besides the objects themselves that the layer's picture depends on.</summary>
     public record struct ViewKey(Matrix4x4 ViewProj, Vector3 Light0, Vector3 Color0, Vector3 Light1, Vector3 Color1,
         Vector3 Light2, Vector3 Color2, int Lights, EColor Sky, EColor Ground, EColor Background, int Width, int Height);
@@ -280,15 +284,27 @@ internal sealed class StaticLayer : IDisposable
         Valid = true;
     }
 
-    /// <summary>The shown picture starts as a copy of the still one; call in screen (2D) mode after a capture.</summary>
-    public void StartShown(int renderWidth, int renderHeight, float screenScale)
+    /// <summary>The shown picture starts as the still one after a capture. The copy is made only once a mover
+    /// joins it: until then the screen takes the still picture itself, which spares the capture's frame (the
+    /// first of a run, the first after a camera turn) a copy of the whole screen, and the first a target too.</summary>
+    public void StartShown() => shownIsStill = true;
+
+    /// <summary>The shown picture is the still one, not yet copied.</summary>
+    private bool shownIsStill;
+
+    private LayerTarget ShownTarget => shownIsStill ? still : shown;
+
+    // The copy the shown picture starts as; call in screen (2D) mode.
+    private bool MakeShown(int renderWidth, int renderHeight, float screenScale)
     {
-        if (!Valid || !shown.Bind(renderWidth, renderHeight)) return;
+        if (!shownIsStill) return true;
+        if (!shown.Bind(renderWidth, renderHeight)) return false;
         // The target was just made or holds an older picture: cleared first, so the copy's depth passes.
         Span<PixelRect> whole = [new PixelRect(0, 0, renderWidth, renderHeight)];
         LayerTarget.ClearRects(whole, Raylib_cs.Color.Black);
         still.DrawRects(whole, true, screenScale);
-        LayerTarget.EndCapture(renderWidth, renderHeight);
+        shownIsStill = false;
+        return true;
     }
 
     /// <summary>Patches of the still picture to draw again this frame (where a held object left).</summary>
@@ -323,6 +339,7 @@ internal sealed class StaticLayer : IDisposable
     /// call in screen (2D) mode.</summary>
     public void BeginPatches(int renderWidth, int renderHeight, float screenScale)
     {
+        if (!MakeShown(renderWidth, renderHeight, screenScale)) return;
         shown.Bind(renderWidth, renderHeight);
         LayerTarget.ClearRects(patchRects.Span, Raylib_cs.Color.Black);
         still.DrawRects(patchRects.Span, true, screenScale);
@@ -349,12 +366,12 @@ internal sealed class StaticLayer : IDisposable
     public void DrawColor(int renderWidth, int renderHeight, float screenScale)
     {
         Span<PixelRect> whole = [new PixelRect(0, 0, renderWidth, renderHeight)];
-        shown.DrawRects(whole, false, screenScale);
+        ShownTarget.DrawRects(whole, false, screenScale);
     }
 
     /// <summary>The shown picture's depth (and colour again) on parts of the screen, cleared beforehand; call in
     /// screen (2D) mode.</summary>
-    public void DrawDepth(ReadOnlySpan<PixelRect> rects, float screenScale) => shown.DrawRects(rects, true, screenScale);
+    public void DrawDepth(ReadOnlySpan<PixelRect> rects, float screenScale) => ShownTarget.DrawRects(rects, true, screenScale);
 
     private void ClearPatches()
     {
