@@ -35,6 +35,9 @@ internal static partial class DisplayProbe
     {
         try
         {
+            // The window library makes Xlib thread-safe before its first call; that must come before any
+            // other Xlib call in the process, this one included.
+            if (XInitThreads() == 0) return "cannot open the display \"{0}\": the X11 client library cannot run threaded";
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero) return "cannot open the display \"{0}\" (no X server answers there, or it refused the connection)";
             XCloseDisplay(connection);
@@ -45,6 +48,9 @@ internal static partial class DisplayProbe
             return "cannot open the display \"{0}\": the X11 client library (libX11.so.6) is missing";
         }
     }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
