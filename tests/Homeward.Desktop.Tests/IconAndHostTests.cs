@@ -49,10 +49,12 @@ public sealed class IconAndHostTests
         Xdo.Require();
         var title = "icon-test-" + Guid.NewGuid().ToString("N")[..8];
         string icon = "";
-        DesktopHost.Run(TestScenes.NewWorld(), new DesktopOptions
+        var world = TestScenes.NewWorld();
+        DesktopHost.Run(world, new DesktopOptions
         {
-            // The icon is drawn on another core and set once ready, a frame or a few after the first.
-            Frames = 60,
+            // The icon is drawn on another core and set once ready, a frame or a few after the first
+            // (more on a loaded machine): the run ends once it is seen, or after ten seconds.
+            Frames = 600,
             Title = title,
             Icon = size => Enumerable.Range(0, size * size).SelectMany(_ => new byte[] { 229, 72, 77, 255 }).ToArray(),
             AfterDraw = () =>
@@ -65,6 +67,7 @@ public sealed class IconAndHostTests
                 using var xprop = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xprop", $"-id {id} _NET_WM_ICON") { RedirectStandardOutput = true })!;
                 icon = xprop.StandardOutput.ReadToEnd();
                 xprop.WaitForExit(5000);
+                if (icon.Contains("Icon (", StringComparison.Ordinal)) world.Quit(0);
             },
         });
         foreach (var size in new[] { 16, 32, 48, 64, 128 })

@@ -130,7 +130,7 @@ internal sealed class SceneRenderer : IDisposable
                 shadows.Draw(CollectionsMarshal.AsSpan(layeredShadows));
                 Rlgl.DisableColorBlend();
                 layer.EndCapture(renderW, renderH);
-                layer.StartShown();
+                layer.StartShown(renderW, renderH);
                 Rlgl.DisableColorBlend();
                 Stats.LayerCaptures++;
             }

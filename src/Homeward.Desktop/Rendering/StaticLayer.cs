@@ -286,8 +286,13 @@ internal sealed class StaticLayer : IDisposable
 
     /// <summary>The shown picture starts as the still one after a capture. The copy is made only once a mover
     /// joins it: until then the screen takes the still picture itself, which spares the capture's frame (the
-    /// first of a run, the first after a camera turn) a copy of the whole screen, and the first a target too.</summary>
-    public void StartShown() => shownIsStill = true;
+    /// first of a run, the first after a camera turn) a copy of the whole screen. Its target is made here, in
+    /// the frame that is slow anyway, not in the one a mover first joins.</summary>
+    public void StartShown(int renderWidth, int renderHeight)
+    {
+        shownIsStill = true;
+        shown.Prepare(renderWidth, renderHeight);
+    }
 
     /// <summary>The shown picture is the still one, not yet copied.</summary>
     private bool shownIsStill;
