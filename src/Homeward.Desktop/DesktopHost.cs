@@ -53,6 +53,8 @@ public static class DesktopHost
         var opening = options.WhileOpening is { } prepare ? Task.Run(prepare) : Task.CompletedTask;
         // The icon is drawn from shapes, tens of milliseconds of work: on another core, and set once the first frame is up.
         var icon = options.Icon is { } drawIcon ? Task.Run(() => IconSizes.Select(drawIcon).ToArray()) : null;
+        // So are the glyphs of the first screens' text.
+        var fonts = FontSet.Prepare();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var settings = world.Settings;
         if (settings.GetInt(DisplayKeys.AntiAliasing) == 1) world.Render.Msaa = true;
@@ -84,7 +86,7 @@ public static class DesktopHost
             SetTargetFPS(pace.TargetFps(paceState));
             world.Clipboard = new RaylibClipboard();
             scene = new SceneRenderer(options.RenderStats);
-            ui = new UiRenderer(FontSet.Load());
+            ui = new UiRenderer(fonts.Upload());
             worldUi = new WorldCanvasRenderer(ui);
             input = new InputReader();
             opening.GetAwaiter().GetResult();
@@ -181,7 +183,8 @@ public static class DesktopHost
             world.Clipboard = previousClipboard is RaylibClipboard ? new MemoryClipboard() : previousClipboard;
             input?.Dispose();
             worldUi?.Dispose();
-            ui?.Dispose();
+            if (ui is not null) ui.Dispose();
+            else fonts.Dispose();
             scene?.Dispose();
             CloseWindow();
         }
