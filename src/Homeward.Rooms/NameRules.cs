@@ -12,29 +12,33 @@ public static class NameRules
     /// <summary>Combining marks one character may carry; more pile up over the lines around it.</summary>
     public const int MaxMarksPerCharacter = 2;
 
+    /// <summary>The reasons <see cref="Refusal"/> gives, so a caller can put them in words of its own (the 2 is <see cref="MaxMarksPerCharacter"/>).</summary>
+    public const string Empty = "a name cannot be empty", MoreThanOneLine = "a name must be one line",
+        TooManyMarks = "at most 2 accents per letter", ShowsNothing = "this name shows nothing";
+
     /// <summary>Null when <paramref name="name"/> may stand as a name, else why not, short enough for the name field.</summary>
     public static string? Refusal(string? name)
     {
         if (string.IsNullOrEmpty(name))
-            return "a name cannot be empty";
+            return Empty;
         int marks = 0;
         bool visible = false;
         foreach (var rune in name.EnumerateRunes())
         {
             var category = Rune.GetUnicodeCategory(rune);
             if (category is UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator || rune.Value is '\n' or '\r' or '\u0085' or '\v' or '\f')
-                return "a name must be one line";
+                return MoreThanOneLine;
             if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark)
             {
                 if (++marks > MaxMarksPerCharacter)
-                    return $"at most {MaxMarksPerCharacter} accents per letter";
+                    return TooManyMarks;
                 continue;
             }
             marks = 0;
             if (!IsBlank(rune, category))
                 visible = true;
         }
-        return visible ? null : "this name shows nothing";
+        return visible ? null : ShowsNothing;
     }
 
     // Characters that take a place but show nothing: spaces, controls, format marks and the fillers that are letters by name only.

@@ -30,6 +30,8 @@ internal sealed record CommandLine
     public string? RecordPath { get; init; }
     /// <summary>Window size in pixels, from <c>--size WxH</c>.</summary>
     public (int Width, int Height)? Size { get; init; }
+    /// <summary>The language of this run from <c>--lang</c>, over the setting and the system's.</summary>
+    public string? Language { get; init; }
     /// <summary>The rules of an offline game from <c>--mode</c> and <c>--rule</c>, or null when neither is given.</summary>
     public RuleSet? Rules { get; init; }
 
@@ -58,6 +60,8 @@ internal sealed record CommandLine
           --server URL       the room server for online play, ws:// or wss:// (also HOMEWARD_SERVER;
                              default ws://127.0.0.1:5055/rooms)
           --size WxH         open the window at this size, e.g. 800x600
+          --lang CODE        the language of this run: en, es, pt-BR, fr, de or tr (default: the
+                             one chosen in the options, else the system's)
           --version          print the version and quit
           --mode MODE        rules of an offline game: classic (default), quick or teams
           --rule NAME=VALUE  one house rule over the mode, repeatable (the README lists them)
@@ -119,6 +123,11 @@ internal sealed record CommandLine
                 case "--server":
                     if (ServerUri(Value()) is not { } server) return (null, "--server needs a ws:// or wss:// address");
                     o = o with { Server = server };
+                    break;
+                case "--lang":
+                    if (Value() is not { } code || Homeward.Game.Texts.Tr.Canonical(code) is not { } language)
+                        return (null, $"--lang needs a language: {string.Join(", ", Homeward.Game.Texts.Tr.Languages)} (or qps, the test language)");
+                    o = o with { Language = language };
                     break;
                 case "--size":
                     if (WindowSize(Value()) is not { } size) return (null, "--size needs a width and height such as 800x600");

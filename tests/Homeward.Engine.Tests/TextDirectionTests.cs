@@ -37,4 +37,28 @@ public class TextDirectionTests
         Assert.Contains("וֹ", seen, StringComparison.Ordinal);
         Assert.Contains("שָׁ", seen, StringComparison.Ordinal);
     }
+
+    // Every letter one unit wide, so positions read as counts of letters from the left as seen.
+    private static float Units(string s) => s.Length;
+
+    [Theory]
+    [InlineData("abc", 0, 0)]
+    [InlineData("abc", 3, 3)]
+    [InlineData("abc אבג", 4, 7)]        // before א, the right edge of א, which is seen last
+    [InlineData("abc אבג", 5, 6)]        // before ב, between ב and א as seen
+    [InlineData("abc אבג", 7, 4)]        // at the end: beside ג, the last typed, on its left
+    [InlineData("אבג abc", 0, 3)]        // the first Hebrew letter is seen third
+    [InlineData("אבג abc", 7, 7)]        // after the Latin word
+    public void The_caret_stands_where_the_typed_letters_are_seen(string text, int caret, float x) =>
+        Assert.Equal(x, TextDirection.CaretX(text, caret, Units));
+
+    [Fact]
+    public void A_selection_covers_the_letters_it_holds_where_they_are_seen()
+    {
+        // "abc אבג" is seen as "abc גבא": the first two Hebrew letters typed are the last two seen.
+        Assert.Equal([(5f, 7f)], TextDirection.SelectionSpans("abc אבג", 4, 6, Units));
+        // From "c" to "א": the Latin letter and the Hebrew one at the far end are two spans.
+        Assert.Equal([(2f, 4f), (6f, 7f)], TextDirection.SelectionSpans("abc אבג", 2, 5, Units));
+        Assert.Equal([(0f, 3f)], TextDirection.SelectionSpans("abc", 0, 3, Units));
+    }
 }

@@ -37,11 +37,32 @@ public class CommandLineTests
     [InlineData("--level", "master")]
     [InlineData("--players", "2", "--computer", "Green")]
     [InlineData("--computer", "Blue", "--players", "3")]
+    [InlineData("--lang", "xx")]
+    [InlineData("--lang")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (o, error) = CommandLine.Parse(args);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData("de", "de")]
+    [InlineData("pt-br", "pt-BR")]
+    [InlineData("EN", "en")]
+    [InlineData("qps", "qps")]
+    public void The_language_is_taken_as_the_tables_spell_it(string given, string taken)
+    {
+        var (o, error) = CommandLine.Parse(["--lang", given]);
+        Assert.True(o is not null, error);
+        Assert.Equal(taken, o.Language);
+    }
+
+    [Fact]
+    public void An_unknown_language_names_the_ones_there_are()
+    {
+        var (_, error) = CommandLine.Parse(["--lang", "klingon"]);
+        Assert.Equal("--lang needs a language: en, es, pt-BR, fr, de, tr (or qps, the test language)", error);
     }
 
     [Theory]

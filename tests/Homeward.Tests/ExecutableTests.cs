@@ -16,6 +16,8 @@ public sealed class ExecutableTests : IDisposable
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Homeward.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // The texts the tests read are the English ones, whatever the machine speaks.
+        psi.Environment["LC_ALL"] = "C.UTF-8";
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

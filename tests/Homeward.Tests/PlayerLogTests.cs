@@ -122,6 +122,8 @@ public sealed class PlayerLogTests : IDisposable
         var dll = Path.Combine(AppContext.BaseDirectory, "Homeward.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { dll, "--headless", "--frames", "2", "--settings-dir", settings }) psi.ArgumentList.Add(a);
+        // The texts the tests read are the English ones, whatever the machine speaks.
+        psi.Environment["LC_ALL"] = "C.UTF-8";
         psi.Environment["HOMEWARD_CRASH_TEST"] = crash ? "1" : "0";
         // A crash here is expected: no core file for it.
         psi.Environment["DOTNET_DbgEnableMiniDump"] = "0";

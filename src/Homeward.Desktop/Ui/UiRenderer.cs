@@ -284,17 +284,23 @@ internal sealed class UiRenderer : IDisposable
                 face.Draw(input.Placeholder, 0, input.Placeholder.Length, new Vector2(MathF.Round(inner.X), y), size,
                     Axes.ToRl(input.PlaceholderColor.WithAlpha(input.PlaceholderColor.A * alpha)));
         }
+        // Right-to-left letters are shown in the order they are read; the caret and the selection follow them there.
+        bool mixed = Homeward.Engine.Ui.TextDirection.HasRightToLeft(text);
+        Func<string, float> width = s => face.Measure(s, 0, s.Length, size);
+        int caret = Math.Min(input.Caret, text.Length);
         // Scroll so the caret stays inside the field.
-        float caretX = face.Measure(text, 0, Math.Min(input.Caret, text.Length), size);
+        float caretX = mixed ? Homeward.Engine.Ui.TextDirection.CaretX(text, caret, width) : face.Measure(text, 0, caret, size);
         float scroll = MathF.Max(0, caretX - inner.Width + 2 * scale);
         BeginScissorMode((int)inner.X, (int)r.Y, (int)MathF.Ceiling(inner.Width) + 1, (int)MathF.Ceiling(r.Height));
         if (input.IsFocused && input.HasSelection && text.Length > 0)
         {
             var (a, b) = input.Selection;
-            float x0 = face.Measure(text, 0, a, size), x1 = face.Measure(text, 0, b, size);
-            DrawRectangleRec(new Rectangle(inner.X + x0 - scroll, y - size * 0.05f, x1 - x0, size * 1.15f), Axes.ToRl(input.SelectionColor.WithAlpha(input.SelectionColor.A * alpha)));
+            var spans = mixed ? Homeward.Engine.Ui.TextDirection.SelectionSpans(text, a, b, width) : [(face.Measure(text, 0, a, size), face.Measure(text, 0, b, size))];
+            foreach (var (x0, x1) in spans)
+                DrawRectangleRec(new Rectangle(inner.X + x0 - scroll, y - size * 0.05f, x1 - x0, size * 1.15f), Axes.ToRl(input.SelectionColor.WithAlpha(input.SelectionColor.A * alpha)));
         }
-        if (text.Length > 0) face.Draw(text, 0, text.Length, new Vector2(MathF.Round(inner.X - scroll), y), size, Axes.ToRl(textColor));
+        string shown = mixed ? Homeward.Engine.Ui.TextDirection.Visual(text) : text;
+        if (text.Length > 0) face.Draw(shown, 0, shown.Length, new Vector2(MathF.Round(inner.X - scroll), y), size, Axes.ToRl(textColor));
         if (input.IsFocused && input.CaretBlink % 1.06f < 0.53f)
             DrawRectangleRec(new Rectangle(MathF.Round(inner.X + caretX - scroll), y - size * 0.02f, MathF.Max(1, 2 * scale), size * 1.1f), Axes.ToRl(textColor));
         EndScissorMode();

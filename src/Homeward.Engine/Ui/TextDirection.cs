@@ -31,10 +31,24 @@ public static class TextDirection
     {
         ArgumentNullException.ThrowIfNull(line);
         if (!HasRightToLeft(line)) return line;
+        var sb = new StringBuilder(line.Length);
+        foreach (var c in Clusters(line, rightToLeftLine)) sb.Append(c.RightToLeft ? Mirrored(line.Substring(c.Start, c.Length)) : line.Substring(c.Start, c.Length));
+        return sb.ToString();
+    }
+
+    /// <summary>One letter (with its marks) of a line: where it is in the text, and whether it runs right to left.</summary>
+    public readonly record struct Cluster(int Start, int Length, bool RightToLeft);
+
+    /// <summary>The line's letters in the order they are seen in, left to right.</summary>
+    public static IReadOnlyList<Cluster> Clusters(string line, bool rightToLeftLine = false)
+    {
+        ArgumentNullException.ThrowIfNull(line);
         // Clusters: a letter with the marks that follow it move as one.
         var clusters = new List<string>();
+        var starts = new List<int>();
         var e = StringInfo.GetTextElementEnumerator(line);
-        while (e.MoveNext()) clusters.Add(e.GetTextElement());
+        while (e.MoveNext()) { clusters.Add(e.GetTextElement()); starts.Add(e.ElementIndex); }
+        if (clusters.Count == 0) return [];
         var kinds = clusters.Select(c => KindOf(Rune.GetRuneAt(c, 0).Value)).ToArray();
         bool rtl = rightToLeftLine;
         int baseLevel = rtl ? 1 : 0;
@@ -78,9 +92,50 @@ public static class TextDirection
                 i = j;
             }
         }
-        var sb = new StringBuilder(line.Length);
-        foreach (int i in order) sb.Append(levels[i] % 2 == 1 ? Mirrored(clusters[i]) : clusters[i]);
-        return sb.ToString();
+        return [.. order.Select(i => new Cluster(starts[i], clusters[i].Length, levels[i] % 2 == 1))];
+    }
+
+    /// <summary>
+    /// Where a caret before the text index <paramref name="caret"/> stands in the line as seen, from its
+    /// left edge: at the leading edge of the letter after it (the left of a left-to-right letter, the right
+    /// of a right-to-left one), or after the last letter typed when it is at the end.
+    /// </summary>
+    /// <param name="width">The drawn width of a piece of text.</param>
+    public static float CaretX(string line, int caret, Func<string, float> width)
+    {
+        ArgumentNullException.ThrowIfNull(width);
+        var clusters = Clusters(line);
+        float x = 0;
+        (int Start, bool Rtl, float Left, float Right)? lastTyped = null;
+        foreach (var c in clusters)
+        {
+            float w = width(line.Substring(c.Start, c.Length));
+            if (c.Start == caret) return c.RightToLeft ? x + w : x;
+            if (lastTyped is null || c.Start > lastTyped.Value.Start) lastTyped = (c.Start, c.RightToLeft, x, x + w);
+            x += w;
+        }
+        // At the end: beside the last letter typed, on the side its writing goes on.
+        return lastTyped is { } l ? (l.Rtl ? l.Left : l.Right) : 0;
+    }
+
+    /// <summary>The spans, from the line's left edge as seen, that the text between indexes <paramref name="from"/> and <paramref name="to"/> covers.</summary>
+    public static List<(float Left, float Right)> SelectionSpans(string line, int from, int to, Func<string, float> width)
+    {
+        ArgumentNullException.ThrowIfNull(width);
+        var spans = new List<(float, float)>();
+        float x = 0;
+        foreach (var c in Clusters(line))
+        {
+            float w = width(line.Substring(c.Start, c.Length));
+            if (c.Start >= from && c.Start < to)
+            {
+                // Neighbours seen side by side make one span.
+                if (spans.Count > 0 && MathF.Abs(spans[^1].Item2 - x) < 0.01f) spans[^1] = (spans[^1].Item1, x + w);
+                else spans.Add((x, x + w));
+            }
+            x += w;
+        }
+        return spans;
     }
 
     private const string Openers = "([{<«", Closers = ")]}>»";

@@ -6,6 +6,7 @@ using Homeward.Game.Art;
 using Homeward.Game.Hud;
 using Homeward.Game.Records;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Coach;
 
@@ -17,7 +18,9 @@ namespace Homeward.Game.Coach;
 /// </summary>
 public sealed class ChartView : Component
 {
-    public const string ButtonName = "chart", CloseName = "chart-close", Title = "Win chances";
+    public const string ButtonName = "chart";
+    public const string CloseName = "chart-close";
+    public static string Title => Tr.T("chart-view.win-chances");
     private static readonly Vector2 PanelSize = new(640, 380), PlotSize = new(520, 250), PlotAt = new(24, 70);
     private const float RefreshSeconds = 0.25f, EndGap = 18, WordWidth = 80;
 
@@ -166,15 +169,15 @@ public sealed class ChartView : Component
             }
             if (words[i] is { } word)
             {
-                word.Text = swing.Word;
+                word.Text = Tr.T("chart-word." + swing.Word.ToLowerInvariant());
                 // Along the top of the plot, over its mark, clear of the lines.
                 word.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(at.X - WordWidth / 2, PlotAt.Y + 4 + rows[i] * 20);
             }
         }
         if (status is not null)
         {
-            string turns = $"{Math.Max(0, n - 1)} throws";
-            status.Text = ready < n ? $"{turns} · working out {n - ready} more…" : RecordPlayer.Instance is { Mode: ReplayMode.Watch } ? $"{turns} · click the chart to go on to that throw" : turns;
+            string turns = Tr.T("chart-view.n-throws", Math.Max(0, n - 1));
+            status.Text = ready < n ? Tr.T("chart-view.n-working-out-n", turns, n - ready) : RecordPlayer.Instance is { Mode: ReplayMode.Watch } ? Tr.T("chart-view.n-click-the-chart", turns) : turns;
         }
     }
 
@@ -195,7 +198,7 @@ public sealed class ChartView : Component
         var root = new GameObject("GameChart");
         root.AddComponent<Canvas>().SortOrder = 70;
         var view = root.AddComponent<ChartView>();
-        view.openButton = ScreenStyle.TextButton(root, ButtonName, "Chart", ScreenStyle.ButtonFace, new Vector2(1, 1), new Vector2(112, 40), new Vector2(-59, -198));
+        view.openButton = ScreenStyle.TextButton(root, ButtonName, Tr.T("chart-view.chart"), ScreenStyle.ButtonFace, new Vector2(1, 1), new Vector2(112, 40), new Vector2(-59, -198));
         view.openButton.Clicked += view.Open;
         view.openButton.GameObject.SetActive(false);
 
@@ -204,7 +207,7 @@ public sealed class ChartView : Component
         view.panel = panel;
         var title = ScreenStyle.Text(panel, "Title", Title, ScreenStyle.TextSize, bold: true, new Vector2(0, 0), new Vector2(300, 36), new Vector2(24, 16));
         title.Align = TextAlign.Left;
-        var close = ScreenStyle.TextButton(panel, CloseName, "Close", ScreenStyle.ButtonFace, new Vector2(1, 0), new Vector2(96, 40), new Vector2(-16, 14));
+        var close = ScreenStyle.TextButton(panel, CloseName, Tr.T("chart-view.close"), ScreenStyle.ButtonFace, new Vector2(1, 0), new Vector2(96, 40), new Vector2(-16, 14));
         close.Clicked += view.Close;
 
         var plot = ScreenStyle.Node("Plot", panel, Vector2.Zero, PlotSize, PlotAt, Vector2.Zero);
@@ -220,7 +223,7 @@ public sealed class ChartView : Component
             g.Shape = ImageShape.Rect;
             g.Color = Palette.TextSecondary.WithAlpha(0.25f);
             g.RaycastTarget = false;
-            var tick = ScreenStyle.Text(panel, $"Tick {level:P0}", $"{level * 100:0}%", ScreenStyle.SmallSize, bold: false, Vector2.Zero, new Vector2(44, 20),
+            var tick = ScreenStyle.Text(panel, $"Tick {level:P0}", Tr.T("common.percent", (int)MathF.Round(level * 100)), ScreenStyle.SmallSize, bold: false, Vector2.Zero, new Vector2(44, 20),
                 new Vector2(PlotAt.X + PlotSize.X - 44, PlotAt.Y + (1 - level) * PlotSize.Y - 20));
             tick.Color = Palette.TextSecondary;
             tick.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
@@ -238,7 +241,7 @@ public sealed class ChartView : Component
             var mark = ScreenStyle.Node("Mark", endNode, new Vector2(0, 0.5f), new Vector2(14, 14), new Vector2(0, 0), new Vector2(0, 0.5f)).AddComponent<Image>();
             PlayerMarks.Style(mark, colour);
             mark.RaycastTarget = false;
-            var end = ScreenStyle.Text(endNode, "Name", colour.ToString(), ScreenStyle.SmallSize, bold: true, new Vector2(0, 0.5f), new Vector2(78, 20), new Vector2(18, 0));
+            var end = ScreenStyle.Text(endNode, "Name", Tr.Colour(colour), ScreenStyle.SmallSize, bold: true, new Vector2(0, 0.5f), new Vector2(78, 20), new Vector2(18, 0));
             end.Align = TextAlign.Left;
             end.Color = Palette.Player(colour);
             end.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);

@@ -7,6 +7,7 @@ using Homeward.Game.Computer;
 using Homeward.Game.Hud;
 using Homeward.Game.Online;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Coach;
 
@@ -18,7 +19,7 @@ namespace Homeward.Game.Coach;
 public sealed class HintGiver : Component
 {
     public const string ButtonName = "hint";
-    public const string Prefix = "Hint · ";
+    public static string Prefix => Tr.T("hint-giver.hint");
 
     private static readonly WorldSlot<HintGiver?> instance = new();
 
@@ -49,8 +50,7 @@ public sealed class HintGiver : Component
     public static string CountText(PlayerName colour) => Instance?.Used(colour) switch
     {
         null or 0 => "",
-        1 => " · 1 hint",
-        int n => $" · {n} hints",
+        int n => Tr.T("hint-giver.count", Tr.Plural("hint-giver.hints", n)),
     };
 
     protected override void Awake() => Singleton.Claim(instance, this);
@@ -119,10 +119,10 @@ public sealed class HintGiver : Component
     private void Show(TurnManager turns, in GameState state, ComputerDecision decision)
     {
         string why = HintWords.Why(state, decision);
-        string what = decision.PegIndex >= 0 ? $"{GameState.ColourOf(decision.PegIndex)} peg {decision.PegIndex % 4 + 1}" : "";
-        if (decision.PowerUp is { } kind) what = $"{kind} on {what}";
+        string what = decision.PegIndex >= 0 ? Tr.T("hint-giver.n-peg-n", Tr.Colour(GameState.ColourOf(decision.PegIndex)), decision.PegIndex % 4 + 1) : "";
+        if (decision.PowerUp is { } kind) what = Tr.T("hint-giver.n-on-n", Tr.PowerUp(kind), what);
         LastPeg = decision.PegIndex;
-        LastHint = what.Length > 0 ? $"{Prefix}{what}: {why}" : $"{Prefix}{why}";
+        LastHint = what.Length > 0 ? Tr.T("hint-giver.line-what", what, why) : Tr.T("hint-giver.line", why);
         if (lineText is not null) lineText.Text = LastHint;
         Log.Info(LastHint);
         if (decision.PegIndex is >= 0 and < 16 && decision.PegIndex < turns.pegList.Count) keys?.Focus(turns.pegList[decision.PegIndex]);
@@ -146,7 +146,7 @@ public sealed class HintGiver : Component
         giver.keys = keys;
         giver.hud = hud;
         // Over ROLL, which stands 40 px in from the bottom right corner and is 150 px across.
-        giver.button = ScreenStyle.TextButton(hud.GameObject, ButtonName, "Hint (H)", ScreenStyle.ButtonFace, new Vector2(1, 1), new Vector2(112, 40),
+        giver.button = ScreenStyle.TextButton(hud.GameObject, ButtonName, Tr.T("hint-giver.hint-h"), ScreenStyle.ButtonFace, new Vector2(1, 1), new Vector2(112, 40),
             new Vector2(-59, -198));
         giver.button.Clicked += giver.Ask;
         giver.button.GameObject.SetActive(false);

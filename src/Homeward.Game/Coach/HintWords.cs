@@ -1,4 +1,5 @@
 using Homeward.Game.Computer;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Coach;
 
@@ -15,29 +16,29 @@ public static class HintWords
             return kind switch
             {
                 Powerup.Kill when aim is { } t && GameRules.VictimAt(state, decision.PegIndex, t.Tile) is >= 0 and var victim
-                    => $"aims the throw at {GameState.ColourOf(victim)}'s peg",
-                Powerup.Six when state.Moved(decision.PegIndex) == 0 => "aims for the six that brings a peg out",
-                Powerup.Six => "aims for a six and a throw more",
-                Powerup.Safezone when ThreatFrom(state, decision.PegIndex) is { } from => $"aims for a safe tile, away from {from}",
-                _ => "aims for a safe tile",
+                    => Tr.T("hint-words.aims-the-throw-at", Tr.Colour(GameState.ColourOf(victim))),
+                Powerup.Six when state.Moved(decision.PegIndex) == 0 => Tr.T("hint-words.aims-for-the-six"),
+                Powerup.Six => Tr.T("hint-words.aims-for-a-six"),
+                Powerup.Safezone when ThreatFrom(state, decision.PegIndex) is { } from => Tr.T("hint-words.aims-for-a-safe-2", Tr.Colour(from)),
+                _ => Tr.T("hint-words.aims-for-a-safe"),
             };
         }
-        return "throw: nothing is worth a power-up now";
+        return Tr.T("hint-words.throw-nothing-is-worth");
     }
 
     private static string WhyMove(in GameState state, int peg)
     {
         var (after, outcome) = GameRules.Pick(state, peg);
-        if (outcome.Has(Happened.Killed) && outcome.Victim >= 0) return $"sends {GameState.ColourOf(outcome.Victim)} home";
-        if (outcome.Has(Happened.Finished)) return "brings a peg home";
-        if (outcome.Has(Happened.Opened)) return "brings a peg out and throws again";
+        if (outcome.Has(Happened.Killed) && outcome.Victim >= 0) return Tr.T("hint-words.sends-n-home", Tr.Colour(GameState.ColourOf(outcome.Victim)));
+        if (outcome.Has(Happened.Finished)) return Tr.T("hint-words.brings-a-peg-home");
+        if (outcome.Has(Happened.Opened)) return Tr.T("hint-words.brings-a-peg-out");
         if (ThreatFrom(state, peg) is { } threat && Threats.HitChance(after, peg) == 0)
-            return $"safe from {threat}'s next throw";
-        if (state.Moved(peg) <= BoardPath.LastRingCount && after.Moved(peg) > BoardPath.LastRingCount) return "into the home column, out of reach";
-        if (BoardPath.IsSafe(outcome.To)) return "onto a safe tile";
-        if (outcome.Has(Happened.CoinCollected)) return "picks up a coin";
-        if (Threats.HitChance(after, peg) == 0) return "moves ahead out of reach";
-        return "the best of the moves for your chances";
+            return Tr.T("hint-words.safe-from-n-s", Tr.Colour(threat));
+        if (state.Moved(peg) <= BoardPath.LastRingCount && after.Moved(peg) > BoardPath.LastRingCount) return Tr.T("hint-words.into-the-home-column");
+        if (BoardPath.IsSafe(outcome.To)) return Tr.T("hint-words.onto-a-safe-tile");
+        if (outcome.Has(Happened.CoinCollected)) return Tr.T("hint-words.picks-up-a-coin");
+        if (Threats.HitChance(after, peg) == 0) return Tr.T("hint-words.moves-ahead-out-of");
+        return Tr.T("hint-words.the-best-of-the");
     }
 
     /// <summary>The colour most able to send <paramref name="peg"/> home with its next throw, or null when none can.</summary>

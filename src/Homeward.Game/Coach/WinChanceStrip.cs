@@ -7,6 +7,7 @@ using Homeward.Game.Art;
 using Homeward.Game.Hud;
 using Homeward.Game.Online;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Coach;
 
@@ -18,7 +19,7 @@ namespace Homeward.Game.Coach;
 public sealed class WinChanceStrip : Component
 {
     public const string StripName = "WinChances";
-    public const string Caption = "Win";
+    public static string Caption => Tr.T("win-chance-strip.win");
     private const float ChipStart = 50, ChipStep = 84, Height = 40;
 
     private static readonly WorldSlot<WinChanceStrip?> instance = new();
@@ -145,7 +146,7 @@ public sealed class WinChanceStrip : Component
         int p = (int)MathF.Round(chance * 100);
         if (p == 0 && chance > 0) return "<1%";
         if (p == 100 && chance < 1) return ">99%";
-        return $"{p}%";
+        return Tr.T("common.percent", p);
     }
 
     // Under the pegs-home strip, or under the names card online.

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Computer;
 
@@ -30,7 +31,7 @@ public readonly record struct Seat
     public string? LevelName => IsComputer ? NameOf(Level) : null;
 
     /// <summary>What the board calls a computer seat: "Computer (Hard)".</summary>
-    public string ComputerLabel => $"Computer ({Level})";
+    public string ComputerLabel => Tr.T("seat.computer-n", Tr.Level(Level));
 
     public override string ToString() => IsComputer ? $"computer:{LevelName}" : "person";
 

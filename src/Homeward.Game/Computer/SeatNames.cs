@@ -1,3 +1,4 @@
+using Homeward.Game.Texts;
 namespace Homeward.Game.Computer;
 
 /// <summary>What the board and the standings call a seat.</summary>
@@ -14,7 +15,7 @@ public static class SeatNames
         if (seat.IsComputer) return seat.ComputerLabel;
         if (Clean(typedName) is { } typed) return typed;
         if (personNumber == 1 && !string.IsNullOrWhiteSpace(savedName)) return savedName;
-        return $"Player {personNumber}";
+        return Tr.T("seat-names.player-n", personNumber);
     }
 
     /// <summary>The name typed for a colour's seat in the running world's pass-and-play set-up, or null.</summary>
@@ -36,5 +37,5 @@ public static class SeatNames
     }
 
     /// <summary>A standings row's name: the colour (or nick name), and for a computer its level after it.</summary>
-    public static string StandingsName(string name, Seat seat) => seat.IsComputer ? $"{name} · {seat.ComputerLabel}" : name;
+    public static string StandingsName(string name, Seat seat) => seat.IsComputer ? Tr.T("in-room.n-n", name, seat.ComputerLabel) : name;
 }

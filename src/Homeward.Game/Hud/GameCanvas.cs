@@ -5,6 +5,7 @@ using Homeward.Engine.Sequences;
 using Homeward.Engine.Ui;
 using Homeward.Game.Turns;
 using AudioManager = Homeward.Game.Audio.AudioManager;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Hud;
 
@@ -34,11 +35,11 @@ public sealed class GameCanvas : Component
     /// <summary>The line under "Quit the game?": what quitting means for this game.</summary>
     public Label? quitNote { get; set; }
 
-    public const string QuitNoteOffline = "You can continue it later from the home screen.";
-    public const string QuitNoteOnline = "You will leave this game and its room.";
-    public const string QuitNoteLesson = "The lesson ends; take it again from the home screen.";
-    public const string QuitNoteReplay = "The replay stops here.";
-    public const string QuitNoteUnplayed = "The game ends here; nothing has been played yet.";
+    public static string QuitNoteOffline => Tr.T("game.you-can-continue-it");
+    public static string QuitNoteOnline => Tr.T("game.you-will-leave-this");
+    public static string QuitNoteLesson => Tr.T("game.the-lesson-ends-take");
+    public static string QuitNoteReplay => Tr.T("game.the-replay-stops-here");
+    public static string QuitNoteUnplayed => Tr.T("game.the-game-ends-here");
     public bool isMenuOpen { get; set; }
     public PauseUICanvas? pauseUICanvas { get; set; }
     /// <summary>The round button that opens and closes the menu.</summary>

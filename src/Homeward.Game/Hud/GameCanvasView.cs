@@ -3,6 +3,7 @@ using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Hud;
 
@@ -58,20 +59,20 @@ public static class GameCanvasView
     {
         var panel = ScreenStyle.Node("MenuPanel", root, new Vector2(0.5f), new Vector2(420, 484));
         ScreenStyle.Panel(panel);
-        ScreenStyle.Text(panel, "Title", "Menu", ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 24))
+        ScreenStyle.Text(panel, "Title", Tr.T("game-canvas-view.menu"), ScreenStyle.TitleSize, bold: true, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 24))
             .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
-        var resume = ScreenStyle.TextButton(panel, ResumeButtonName, "Resume", ScreenStyle.Accent, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 104), icon: "play");
+        var resume = ScreenStyle.TextButton(panel, ResumeButtonName, Tr.T("game-canvas-view.resume"), ScreenStyle.Accent, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 104), icon: "play");
         resume.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
         resume.Clicked += () => Click(game.OnMenuClick);
-        game.soundSwitch = Switch(panel, SoundButtonName, "Sound", "sound-on", 176, "sound-off");
+        game.soundSwitch = Switch(panel, SoundButtonName, Tr.T("options.sound"), "sound-on", 176, "sound-off");
         // The sound switch plays its own cue when sound comes back on, so no click here.
         game.soundSwitch.button!.Clicked += game.OnSoundToggleClick;
-        game.cameraSwitch = Switch(panel, CameraButtonName, "Rotate camera", "camera", 248);
+        game.cameraSwitch = Switch(panel, CameraButtonName, Tr.T("game-canvas-view.rotate-camera"), "camera", 248);
         game.cameraSwitch.button!.Clicked += () => Click(game.CameraRotationClick);
-        var rules = ScreenStyle.TextButton(panel, HowToPlay.OpenButton, "How to play", ScreenStyle.ButtonFace, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 328), icon: "info");
+        var rules = ScreenStyle.TextButton(panel, HowToPlay.OpenButton, Tr.T("home.how-to-play"), ScreenStyle.ButtonFace, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 328), icon: "info");
         rules.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
         rules.Clicked += () => Click(game.OnHowToPlayClick);
-        var quit = ScreenStyle.TextButton(panel, QuitButtonName, "Quit game", ScreenStyle.ButtonFace, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 400), icon: "exit");
+        var quit = ScreenStyle.TextButton(panel, QuitButtonName, Tr.T("game-canvas-view.quit-game"), ScreenStyle.ButtonFace, new Vector2(0.5f, 0), new Vector2(360, 60), new Vector2(0, 400), icon: "exit");
         quit.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
         quit.Clicked += () => Click(game.OnQuitOptionCLick);
         panel.SetActive(false);
@@ -89,14 +90,14 @@ public static class GameCanvasView
     {
         var panel = ScreenStyle.Node("QuitPanel", root, new Vector2(0.5f), new Vector2(460, 250));
         ScreenStyle.Panel(panel);
-        ScreenStyle.Text(panel, "Title", "Quit the game?", ScreenStyle.LargeSize, bold: true, new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, 52));
-        var note = ScreenStyle.Text(panel, "Note", GameCanvas.QuitNoteOffline, ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(420, 32), new Vector2(0, 100));
+        ScreenStyle.Text(panel, "Title", Tr.T("game-canvas-view.quit-the-game"), ScreenStyle.LargeSize, bold: true, new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(0, 52));
+        var note = ScreenStyle.Text(panel, "Note", GameCanvas.QuitNoteOffline, ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(420, 56), new Vector2(0, 96));
         note.Color = Palette.TextSecondary;
         game.quitNote = note;
-        var yes = ScreenStyle.TextButton(panel, QuitYesButtonName, "Yes", ScreenStyle.Danger, new Vector2(0.5f, 1), new Vector2(180, 60), new Vector2(-100, -28));
+        var yes = ScreenStyle.TextButton(panel, QuitYesButtonName, Tr.T("exit.yes"), ScreenStyle.Danger, new Vector2(0.5f, 1), new Vector2(180, 60), new Vector2(-100, -28));
         yes.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
         yes.Clicked += () => Click(game.OnQuitYesClick);
-        var no = ScreenStyle.TextButton(panel, QuitNoButtonName, "No", ScreenStyle.ButtonFace, new Vector2(0.5f, 1), new Vector2(180, 60), new Vector2(100, -28));
+        var no = ScreenStyle.TextButton(panel, QuitNoButtonName, Tr.T("exit.no"), ScreenStyle.ButtonFace, new Vector2(0.5f, 1), new Vector2(180, 60), new Vector2(100, -28));
         no.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
         no.Clicked += () => Click(game.OnQuitNoClick);
         panel.SetActive(false);

@@ -3,6 +3,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Hud;
 
@@ -14,67 +15,55 @@ public static class HowToPlayBuilder
     public const int SortOrder = 32;
     private const float TextWidth = 580, DiagramTop = 84, DiagramHeight = 170, TextTop = 272;
 
-    private static readonly (string Title, Action<GameObject> Draw)[] cards =
-    {
-        ("The race", RuleDiagrams.Race),
-        ("Bringing pegs out", RuleDiagrams.BringOut),
-        ("Safe stars", RuleDiagrams.SafeStar),
-        ("Pairs", RuleDiagrams.Pair),
-        ("Kills", RuleDiagrams.Kill),
-        ("Three sixes", RuleDiagrams.ThreeSixes),
-        ("Home column and exact finish", RuleDiagrams.HomeColumn),
-        ("Power-ups", RuleDiagrams.PowerUps),
-    };
-
-    private static readonly string[] numbers = ["no", "one", "two", "three", "four"];
+    private static (string Title, Action<GameObject> Draw)[] cards =>
+    [
+        (Tr.T("how-to-play.the-race"), RuleDiagrams.Race),
+        (Tr.T("how-to-play.bringing-pegs-out"), RuleDiagrams.BringOut),
+        (Tr.T("how-to-play.safe-stars"), RuleDiagrams.SafeStar),
+        (Tr.T("rules.pairs"), RuleDiagrams.Pair),
+        (Tr.T("how-to-play.kills"), RuleDiagrams.Kill),
+        (Tr.T("rules.three-sixes"), RuleDiagrams.ThreeSixes),
+        (Tr.T("how-to-play.home-column-and-exact"), RuleDiagrams.HomeColumn),
+        (Tr.T("rules.power-ups"), RuleDiagrams.PowerUps),
+    ];
 
     /// <summary>The cards' texts under <paramref name="r"/>, in card order; the classic game's are the cards as they always read.</summary>
     public static IReadOnlyList<string> Texts(RuleSet r)
     {
-        string pegs = r.Pegs == 1 ? "one peg" : $"{numbers[r.Pegs]} pegs";
-        string goal = r.Goal != 0 ? $"{numbers[r.Goal]} of its pegs" : r.Pegs switch { 1 => "its peg", 2 => "both pegs", _ => $"all {numbers[r.Pegs]} pegs" };
-        string race = $"Two to four colours race {pegs} each once round the board and up a home column of their own colour. "
-            + "Click ROLL (or press Space) to throw, then click the peg to move. "
-            + (r.StartOut == 0 ? "" : r.StartOut == r.Pegs ? "Every peg starts on its first tile. "
-                : r.StartOut == 1 ? "One peg of each colour starts on its first tile. " : $"{Cap(numbers[r.StartOut])} pegs of each colour start on their first tile. ")
-            + (r.Teams
-                ? "Red and Yellow play as a team against Green and Blue: a colour with every peg home throws and moves for its partner, and the first team with both partners home wins."
-                : $"The first to bring {goal} home wins.")
-            + (r.Places == Places.First ? " The game ends there." : "");
-        string bringOut = "Your pegs start in your base. " + (r.Opening == Opening.OneOrSix ? "A one or a six brings one out" : "Only a six brings one out")
-            + ", onto your first tile. " + (r.BonusAfterSix ? "A six always earns another throw." : "A six earns no extra throw in this game.");
-        const string Safe = "Tiles with a star are safe: a peg standing on one is never sent back, whoever lands there. "
-            + "Every colour's first tile is a star.";
+        // Counts are whole phrases in the tables, so each language says "two pegs" its own way.
+        string pegs = Tr.T($"how-to-play.pegs-{r.Pegs}");
+        string goal = r.Goal != 0 ? Tr.T($"how-to-play.goal-first-{r.Goal}") : Tr.T($"how-to-play.goal-all-{r.Pegs}");
+        string race = Join(Tr.T("how-to-play.race", pegs),
+            Tr.T("how-to-play.click-roll"),
+            r.StartOut == 0 ? "" : r.StartOut == r.Pegs ? Tr.T("how-to-play.start-out-all") : Tr.T($"how-to-play.start-out-{r.StartOut}"),
+            r.Teams ? Tr.T("how-to-play.teams") : Tr.T("how-to-play.first-to-bring", goal),
+            r.Places == Places.First ? Tr.T("how-to-play.game-ends-there") : "");
+        string bringOut = Join(Tr.T("how-to-play.pegs-start-in-base"),
+            r.Opening == Opening.OneOrSix ? Tr.T("how-to-play.one-or-six-brings-out") : Tr.T("how-to-play.only-six-brings-out"),
+            r.BonusAfterSix ? Tr.T("how-to-play.six-always-again") : Tr.T("how-to-play.six-no-extra"));
+        string safe = Join(Tr.T("how-to-play.stars-are-safe"), Tr.T("how-to-play.first-tile-is-star"));
         string pairs = r.Pairs switch
         {
-            PairRule.Block => "Two pegs of one colour on the same tile make a block: no peg of another colour may pass it or land on it, star or not."
-                + (r.Teams ? " A pair of partners' pegs blocks too." : ""),
-            PairRule.Plain => "Pairs give no shelter in this game: a peg that lands on a tile sends every opposing peg there back, unless it is a star.",
-            _ => "Two pegs of one colour on the same tile protect each other: a peg that lands on them sends nobody back."
-                + (r.Teams ? " A pair of partners' pegs protects too." : ""),
+            PairRule.Block => Join(Tr.T("how-to-play.pairs-block"), r.Teams ? Tr.T("how-to-play.partners-block") : ""),
+            PairRule.Plain => Tr.T("how-to-play.pairs-plain"),
+            _ => Join(Tr.T("how-to-play.pairs-protect"), r.Teams ? Tr.T("how-to-play.partners-protect") : ""),
         };
-        string kills = (r.Pairs == PairRule.Plain
-                ? "End your move on a tile where opposing pegs stand, not on a star, and they are sent back to their base."
-                : "End your move on a tile where one opposing peg stands alone, not on a star, and it is sent back to its base.")
-            + (r.Teams ? " Partners are never sent back." : "")
-            + (r.BonusAfterKill ? " A kill earns another throw." : " A kill earns no extra throw in this game.");
-        string sixes = !r.BonusAfterSix ? "A six earns no extra throw in this game: a turn is one throw, unless a kill or a peg home earns another."
-            : r.Sixes == ThreeSixes.NoLimit ? "A six earns another throw, and there is no limit in this game: sixes go on as long as they come."
-            : "A six earns another throw, but a third six in one turn is not played: the turn passes to the next colour.";
-        string home = "After a full round your peg turns into your home column and climbs to the centre. "
-            + (r.Finish == Finish.Bounce
-                ? "It finishes with the exact number; a throw that goes past the end walks it to the centre and back by what is left over."
-                : "It finishes only with the exact number: a throw that would go past the end cannot move it.")
-            + (r.BonusAfterHome ? " Reaching home earns another throw." : " Reaching home earns no extra throw in this game.");
-        string powerUps = !r.Powerups ? "Power-ups are off in this game: no coins lie on the board, and every throw is a fair one."
-            : "A peg that ends its move on a coin collects a power-up. Before you throw, click one of your pegs to open its "
-                + "power-up panel and use Six, Kill or Safezone (keys 1 to 3). Each makes one face of the die likely: a six, "
-                + "the throw onto a lone opposing peg, or the throw onto a safe star."
-                + (r.FavouredPercent == RuleSet.DefaultFavouredPercent ? "" : $" In this game that face comes up {r.FavouredPercent} % of the time.");
-        return [race, bringOut, Safe, pairs, kills, sixes, home, powerUps];
+        string kills = Join(r.Pairs == PairRule.Plain ? Tr.T("how-to-play.kill-plain") : Tr.T("how-to-play.kill-lone"),
+            r.Teams ? Tr.T("how-to-play.partners-never-sent-back") : "",
+            r.BonusAfterKill ? Tr.T("how-to-play.kill-again") : Tr.T("how-to-play.kill-no-extra"));
+        string sixes = !r.BonusAfterSix ? Tr.T("how-to-play.sixes-no-extra")
+            : r.Sixes == ThreeSixes.NoLimit ? Tr.T("how-to-play.sixes-no-limit")
+            : Tr.T("how-to-play.sixes-third-passes");
+        string home = Join(Tr.T("how-to-play.home-column"),
+            r.Finish == Finish.Bounce ? Tr.T("how-to-play.finish-bounce") : Tr.T("how-to-play.finish-exact"),
+            r.BonusAfterHome ? Tr.T("how-to-play.home-again") : Tr.T("how-to-play.home-no-extra"));
+        string powerUps = !r.Powerups ? Tr.T("how-to-play.power-ups-off")
+            : Join(Tr.T("how-to-play.power-ups"),
+                r.FavouredPercent == RuleSet.DefaultFavouredPercent ? "" : Tr.T("how-to-play.favoured-percent", r.FavouredPercent));
+        return [race, bringOut, safe, pairs, kills, sixes, home, powerUps];
     }
 
-    private static string Cap(string word) => char.ToUpperInvariant(word[0]) + word[1..];
+    private static string Join(params string[] sentences) => string.Join(' ', sentences.Where(s => s.Length > 0));
 
     /// <summary>The cards on a screen canvas of their own; hidden until opened.</summary>
     public static HowToPlay Build()
@@ -101,7 +90,7 @@ public static class HowToPlayBuilder
             string text = texts[i];
             var card = new GameObject(title, panel);
             card.AddComponent<UiRect>().Stretch();
-            Top(ScreenStyle.Text(card, "Title", title, ScreenStyle.LargeSize, bold: true, new Vector2(0.5f, 0), new Vector2(TextWidth - 80, 44), new Vector2(0, 26)));
+            Top(ScreenStyle.Text(card, "Title", title, Menus.MenuWidgets.CaptionSize(title, ScreenStyle.LargeSize, TextWidth - 80), bold: true, new Vector2(0.5f, 0), new Vector2(TextWidth - 80, 44), new Vector2(0, 26)));
             var diagram = ScreenStyle.Node("Diagram", card, new Vector2(0.5f, 0), new Vector2(TextWidth, DiagramHeight), new Vector2(0, DiagramTop), new Vector2(0.5f, 0));
             var well = diagram.AddComponent<Image>();
             well.Color = Palette.Table;
@@ -122,10 +111,10 @@ public static class HowToPlayBuilder
         close.GameObject.GetComponent<Image>()!.Color = ScreenStyle.ButtonFace;
         close.Clicked += how.OnCloseClick;
 
-        how.back = ScreenStyle.TextButton(panel, HowToPlay.BackButton, "Back", ScreenStyle.ButtonFace, new Vector2(0, 1), new Vector2(180, 56), new Vector2(40, -24), icon: "back");
+        how.back = ScreenStyle.TextButton(panel, HowToPlay.BackButton, Tr.T("games.back"), ScreenStyle.ButtonFace, new Vector2(0, 1), new Vector2(180, 56), new Vector2(40, -24), icon: "back");
         how.back.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 1);
         how.back.Clicked += how.OnBackClick;
-        how.next = ScreenStyle.TextButton(panel, HowToPlay.NextButton, "Next", ScreenStyle.Accent, new Vector2(1, 1), new Vector2(180, 56), new Vector2(-40, -24), icon: "play");
+        how.next = ScreenStyle.TextButton(panel, HowToPlay.NextButton, Tr.T("instruction-overlay.next"), ScreenStyle.Accent, new Vector2(1, 1), new Vector2(180, 56), new Vector2(-40, -24), icon: "play");
         how.next.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(1, 1);
         how.next.Clicked += how.OnNextClick;
         how.pageLabel = ScreenStyle.Text(panel, "Page", "", ScreenStyle.SmallSize, bold: false, new Vector2(0.5f, 1), new Vector2(120, 56), new Vector2(0, -24));

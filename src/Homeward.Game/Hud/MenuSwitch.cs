@@ -4,6 +4,7 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Hud;
 
@@ -27,7 +28,7 @@ public sealed class MenuSwitch : Component
     {
         IsOn = on;
         if (track is not null) track.Color = on ? ScreenStyle.Accent : ScreenStyle.TrackOff;
-        if (state is not null) state.Text = on ? "On" : "Off";
+        if (state is not null) state.Text = on ? Tr.T("rules-chooser.on") : Tr.T("rules-chooser.off");
         if (icon is not null) icon.Icon = on ? onIcon : offIcon;
         if (knob?.GameObject.GetComponent<UiRect>() is not { } rect) return;
         var target = new Vector2(on ? Travel / 2 : -Travel / 2, 0);
@@ -48,9 +49,9 @@ public sealed class MenuSwitch : Component
         sw.icon = ScreenStyle.Icon(row, "Icon", icon, new Vector2(0, 0.5f), new Vector2(26, 26), new Vector2(20, 0));
         sw.onIcon = icon;
         sw.offIcon = offIcon ?? icon;
-        var label = ScreenStyle.Text(row, "Label", text, ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(200, 40), new Vector2(60, 0));
+        var label = ScreenStyle.Text(row, "Label", text, ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(180, 40), new Vector2(60, 0));
         label.Align = TextAlign.Left;
-        sw.state = ScreenStyle.Text(row, "State", "", ScreenStyle.SmallSize, bold: false, new Vector2(1, 0.5f), new Vector2(40, 30), new Vector2(-86, 0));
+        sw.state = ScreenStyle.Text(row, "State", "", ScreenStyle.SmallSize, bold: false, new Vector2(1, 0.5f), new Vector2(64, 30), new Vector2(-98, 0));
         sw.state.Color = Palette.TextSecondary;
         sw.state.Align = TextAlign.Right;
 

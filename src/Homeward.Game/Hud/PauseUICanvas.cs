@@ -4,6 +4,7 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Hud;
 
@@ -27,7 +28,7 @@ public sealed class PauseUICanvas : Component
         for (int i = 0; i < shown; i++)
         {
             var player = players[i];
-            textFields[i].Text = StandingRow.Format(i + 1, online?.NickNameOf(player) ?? player.name.ToString());
+            textFields[i].Text = StandingRow.Format(i + 1, online?.NickNameOf(player) ?? Tr.Colour(player.name));
             textFields[i].Color = player.Color.WithAlpha(1f);
         }
         // The card fits the rows it lists.
@@ -51,7 +52,7 @@ public sealed class PauseUICanvas : Component
         var pause = go.AddComponent<PauseUICanvas>();
         ScreenStyle.Icon(go, "Icon", "info", new Vector2(0, 0), new Vector2(24, 24), new Vector2(20, 22), Palette.TextSecondary)
             .GameObject.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
-        var title = ScreenStyle.Text(go, "Title", "Waiting for", ScreenStyle.TextSize, bold: true, new Vector2(0, 0), new Vector2(220, 28), new Vector2(56, 20));
+        var title = ScreenStyle.Text(go, "Title", Tr.T("pause-u-i.waiting-for"), ScreenStyle.TextSize, bold: true, new Vector2(0, 0), new Vector2(220, 28), new Vector2(56, 20));
         title.GameObject.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
         title.Align = TextAlign.Left;
         for (int i = 0; i < RowCount; i++)

@@ -7,6 +7,7 @@ using Homeward.Engine.Ui;
 using Homeward.Game.Art;
 using Homeward.Game.Computer;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Hud;
 
@@ -39,7 +40,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     public Label? titleLabel { get; set; }
     private string? reason;
 
-    public const string Title = "Standings";
+    public static string Title => Tr.T("player-win.standings");
 
     /// <summary>The title of the standings of this game, said instead of "Standings" when the game ended for a reason of its own.</summary>
     public string TitleText => titleLabel?.Text ?? Title;
@@ -71,7 +72,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         // Two against two: the winning partners share the first place, and the title names the team.
         bool teams = TurnManager.Instance is { State.Rules.Teams: true } && standings.Count >= 1;
         int winners = teams && standings.Count >= 2 && RuleSet.Partner(standings[0].name) == standings[1].name ? 2 : 1;
-        string? teamTitle = teams ? (winners == 2 ? $"{NameOf(standings[0], online)} and {NameOf(standings[1], online)} win" : $"{NameOf(standings[0], online)}'s team wins") : null;
+        string? teamTitle = teams ? (winners == 2 ? Tr.T("player-win.n-and-n-win", NameOf(standings[0], online), NameOf(standings[1], online)) : Tr.T("player-win.n-s-team-wins", NameOf(standings[0], online))) : null;
         if (titleLabel is not null)
         {
             titleLabel.Text = reason ?? teamTitle ?? Title;
@@ -107,7 +108,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
 
     private static string NameOf(Player player, IOnlineScreens? online) =>
         (online is null
-            ? SeatNames.StandingsName(!player.seat.IsComputer && SeatNames.Typed(player.name) is { } typed ? typed : player.name.ToString(), player.seat)
+            ? SeatNames.StandingsName(!player.seat.IsComputer && SeatNames.Typed(player.name) is { } typed ? typed : Tr.Colour(player.name), player.seat)
             : online.NickNameOf(player)) + Coach.HintGiver.CountText(player.name);
 
     private void FillRow(int i, string text, Color color, PlayerName who)
@@ -187,12 +188,12 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             ui.textFields.Add(row);
         }
 
-        var again = ScreenStyle.TextButton(panel, PlayAgainButtonName, "Play again", ScreenStyle.Accent,
+        var again = ScreenStyle.TextButton(panel, PlayAgainButtonName, Tr.T("player-win.play-again"), ScreenStyle.Accent,
             new Vector2(0.5f, 1), new Vector2(216, 60), new Vector2(-114, -28), icon: "play");
         again.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
         again.Clicked += ui.OnPlayAgainClick;
         ui.playAgain = again;
-        var exit = ScreenStyle.TextButton(panel, ExitButtonName, "Main menu", ScreenStyle.Chip,
+        var exit = ScreenStyle.TextButton(panel, ExitButtonName, Tr.T("online.main-menu"), ScreenStyle.Chip,
             new Vector2(0.5f, 1), new Vector2(216, 60), new Vector2(114, -28), icon: "exit");
         ui.exitRect = exit.GameObject.GetComponent<UiRect>()!;
         ui.exitRect.Pivot = new Vector2(0.5f, 1);

@@ -3,6 +3,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Hud;
 
@@ -21,10 +22,10 @@ internal static class RuleDiagrams
         Peg(d, -90, -6, PlayerName.Red);
         for (int i = 0; i < 3; i++) Tile(d, 62 + Step * i, -6, Palette.PlayerLight(PlayerName.Red, 0.25f));
         Home(d, 232, -6);
-        Caption(d, -228, 60, "base");
-        Caption(d, -65, 60, "once round");
-        Caption(d, 112, 60, "home column");
-        Caption(d, 232, 60, "home");
+        Caption(d, -228, 60, Tr.T("rule-diagrams.base"));
+        Caption(d, -65, 60, Tr.T("rule-diagrams.once-round"));
+        Caption(d, 112, 60, Tr.T("rule-diagrams.home-column"));
+        Caption(d, 232, 60, Tr.T("rule-diagrams.home"));
     }
 
     public static void BringOut(GameObject d)
@@ -36,7 +37,7 @@ internal static class RuleDiagrams
         Peg(d, 100, 0, PlayerName.Red);
         Tile(d, 150, 0);
         Tile(d, 200, 0);
-        Caption(d, 100, 60, "your first tile");
+        Caption(d, 100, 60, Tr.T("rule-diagrams.your-first-tile"));
     }
 
     public static void SafeStar(GameObject d)
@@ -49,7 +50,7 @@ internal static class RuleDiagrams
         Peg(d, 12, 0, PlayerName.Red, 20);
         Peg(d, -150, 10, PlayerName.Red, alpha: 0.35f);
         Arrow(d, -150, -20, -40);
-        Caption(d, 0, 62, "both stay: nobody is sent back on a star");
+        Caption(d, 0, 62, Tr.T("rule-diagrams.both-stay-nobody-is"), 420);
     }
 
     public static void Pair(GameObject d)
@@ -59,8 +60,8 @@ internal static class RuleDiagrams
         Arrow(d, -150, 70, -40);
         Peg(d, 92, 4, PlayerName.Green, 22);
         Peg(d, 108, 16, PlayerName.Green, 22);
-        Caption(d, 100, 62, "a pair");
-        Caption(d, -150, 62, "cannot kill");
+        Caption(d, 100, 62, Tr.T("rule-diagrams.a-pair"));
+        Caption(d, -150, 62, Tr.T("rule-diagrams.cannot-kill"));
     }
 
     public static void Kill(GameObject d)
@@ -72,8 +73,8 @@ internal static class RuleDiagrams
         Arrow(d, -76, 90, -40);
         Peg(d, 90, 10, PlayerName.Blue);
         Icon(d, 90, 10, "close", 40, Palette.Text);
-        Caption(d, 90, 62, "lands on 4: Blue goes back");
-        Caption(d, -220, 62, "Blue's base");
+        Caption(d, 90, 62, Tr.T("rule-diagrams.lands-on-4-blue"));
+        Caption(d, -220, 62, Tr.T("rule-diagrams.blue-s-base"));
     }
 
     public static void ThreeSixes(GameObject d)
@@ -82,9 +83,9 @@ internal static class RuleDiagrams
         Die(d, 0, -10, 6);
         Die(d, 120, -10, 6);
         Icon(d, 120, -10, "close", 56, ScreenStyle.Danger);
-        Caption(d, -120, 50, "throw again");
-        Caption(d, 0, 50, "throw again");
-        Caption(d, 120, 50, "turn passes");
+        Caption(d, -120, 50, Tr.T("rule-diagrams.throw-again"), 116);
+        Caption(d, 0, 50, Tr.T("rule-diagrams.throw-again"), 116);
+        Caption(d, 120, 50, Tr.T("rule-diagrams.turn-passes"), 116);
     }
 
     public static void HomeColumn(GameObject d)
@@ -94,9 +95,9 @@ internal static class RuleDiagrams
         Peg(d, 0, 0, PlayerName.Green);
         Arrow(d, 20, 90, -40);
         Die(d, 200, -30, 2);
-        Caption(d, 200, 30, "exactly 2");
-        Caption(d, -75, 60, "home column");
-        Caption(d, 110, 60, "home");
+        Caption(d, 200, 30, Tr.T("rule-diagrams.exactly-2"));
+        Caption(d, -75, 60, Tr.T("rule-diagrams.home-column"));
+        Caption(d, 110, 60, Tr.T("rule-diagrams.home"));
     }
 
     public static void PowerUps(GameObject d)
@@ -104,9 +105,9 @@ internal static class RuleDiagrams
         Coin(d, -160, -12, Palette.CoinGold, Palette.CoinGoldDark, "6");
         Coin(d, 0, -12, Palette.CoinRed, Palette.CoinRedDark, null, "close");
         Coin(d, 160, -12, Palette.CoinSilver, Palette.CoinSilverDark, null, "star");
-        Caption(d, -160, 50, "Six (1)");
-        Caption(d, 0, 50, "Kill (2)");
-        Caption(d, 160, 50, "Safezone (3)");
+        Caption(d, -160, 50, Tr.T("rule-diagrams.six-1"));
+        Caption(d, 0, 50, Tr.T("rule-diagrams.kill-2"));
+        Caption(d, 160, 50, Tr.T("rule-diagrams.safezone-3"));
     }
 
     private static Image Shape(GameObject d, string name, float x, float y, Vector2 size, ImageShape shape, Color color)
@@ -197,10 +198,10 @@ internal static class RuleDiagrams
         Icon(d, to - 4, y, "play", 22, ScreenStyle.Highlight);
     }
 
-    private static void Caption(GameObject d, float x, float y, string text)
+    // A caption may take two lines of its width; the longer ones have the diagram's whole width.
+    private static void Caption(GameObject d, float x, float y, string text, float width = 260)
     {
-        var label = ScreenStyle.Text(d, "Caption", text, ScreenStyle.SmallSize, bold: false, new Vector2(0.5f), new Vector2(260, 24), new Vector2(x, y));
+        var label = ScreenStyle.Text(d, "Caption", text, ScreenStyle.SmallSize, bold: false, new Vector2(0.5f), new Vector2(width, 40), new Vector2(x, y));
         label.Color = Palette.TextSecondary;
-        label.Wrap = false;
     }
 }

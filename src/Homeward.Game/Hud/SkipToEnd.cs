@@ -3,6 +3,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Computer;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Hud;
 
@@ -13,7 +14,7 @@ namespace Homeward.Game.Hud;
 public sealed class SkipToEnd : Component
 {
     public const string ButtonName = "skip-to-end";
-    public const string Caption = "Skip to the end";
+    public static string Caption => Tr.T("skip-to-end.skip-to-the-end");
     /// <summary>Game frames played between two frames of the window while skipping.</summary>
     public const int FramesPerHostFrame = 200;
     public const float SkipTimeScale = 1000f;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Hud;
 
@@ -11,7 +12,5 @@ public static class StandingRow
         position.ToString(CultureInfo.InvariantCulture) + Gap + name;
 
     /// <summary>A player who left before the end: no place, the name, and that they left.</summary>
-    public const string LeftMark = " · left the game";
-
-    public static string FormatLeft(string name) => "–" + Gap + name + LeftMark;
+    public static string FormatLeft(string name) => "–" + Gap + Tr.T("standing-row.left-the-game", name);
 }

@@ -6,6 +6,7 @@ using Homeward.Engine.Ui;
 using Homeward.Game.Art;
 using Homeward.Game.Online;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Hud;
 
@@ -24,12 +25,13 @@ public sealed class TurnHud : Component
     public const float ThrowerWordSeconds = 1.5f;
     /// <summary>The banner's words, and the smaller size of a banner longer than <see cref="LongBanner"/> characters.</summary>
     public const float BannerTextSize = ScreenStyle.TitleSize * 0.7f, LongBannerTextSize = 24;
-    public const int LongBanner = 22;
-    public const string PickHint = "Pick a peg to move";
+    public const int LongBanner = 22, TwoLineBanner = 30;
+    public const float TwoLineBannerTextSize = 18;
+    public static string PickHint => Tr.T("turn-hud.pick-a-peg-to");
     /// <summary>The pegs-home strip at the top right: its distance from the top and its height.</summary>
     public const float HomeStripTop = 24, HomeStripHeight = 44;
     public const string HomeStripName = "HomeCounts";
-    private const float ChipStart = 68, ChipStep = 68;
+    private const float ChipStart = 84, ChipStep = 68;
 
     private static float StripWidth(int colours) => ChipStart + ChipStep * colours + 4;
 
@@ -169,8 +171,8 @@ public sealed class TurnHud : Component
         {
             thrownValue = o.Roll > 0 ? o.Roll : step.Value;
             var throwerColor = Palette.Player(GameRules.Moving(step.Before));
-            if (o.Has(Happened.ThirdSix)) Notice("Third six: turn passes", throwerColor);
-            else if (o.Has(Happened.Blocked) && o.BlockedBy is { } blocker) Notice($"Blocked by {NameOf(blocker)}'s pair", throwerColor);
+            if (o.Has(Happened.ThirdSix)) Notice(Tr.T("turn-hud.third-six-turn-passes"), throwerColor);
+            else if (o.Has(Happened.Blocked) && o.BlockedBy is { } blocker) Notice(Tr.T("turn-hud.blocked-by-n-s", NameOf(blocker)), throwerColor);
             else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(step.Before, thrownValue), throwerColor);
             // A throw that ends the turn keeps its value and word up, in the thrower's colour, before the next turn starts.
             if (o.Has(Happened.ThirdSix) || o.Has(Happened.NoLegalMove) || o.Has(Happened.Blocked))
@@ -180,17 +182,17 @@ public sealed class TurnHud : Component
                 holdLeft = WordSeconds();
             }
         }
-        if (o.Has(Happened.Bounced)) Notice($"Bounced back {o.Bounced}");
+        if (o.Has(Happened.Bounced)) Notice(Tr.T("turn-hud.bounced-back-n", o.Bounced));
         if (o.Has(Happened.Killed) && o.Victim >= 0)
         {
             var victim = (PlayerName)(o.Victim / 4);
-            pendingBanners.Enqueue(($"{NameOf(o.Actor)} sent {NameOf(victim)} back to base", Palette.Player(o.Actor), TurnNow));
+            pendingBanners.Enqueue((Tr.T("turn-hud.n-sent-n-back", NameOf(o.Actor), NameOf(victim)), Palette.Player(o.Actor), TurnNow));
         }
         if (o.Has(Happened.Finished) && o.Peg >= 0)
         {
             // The peg's colour: in a team game a colour already home brings its partner's pegs in.
             var home = GameState.ColourOf(o.Peg);
-            pendingBanners.Enqueue(($"{NameOf(home)}: {Finished(step.After, home)} of {step.After.Rules.Pegs} home", Palette.Player(home), TurnNow));
+            pendingBanners.Enqueue((Tr.T("turn-hud.n-n-of-n", NameOf(home), Finished(step.After, home), step.After.Rules.Pegs), Palette.Player(home), TurnNow));
         }
     }
 
@@ -202,7 +204,7 @@ public sealed class TurnHud : Component
         for (int p = (int)colour * GameState.PegsPerColour; p < (int)colour * GameState.PegsPerColour + before.Rules.Pegs; p++)
             if (before.Rules.Finish == Finish.Exact && before.Moved(p) > BoardPath.LastRingCount && !before.IsFinished(p)
                 && BoardPath.Target(colour, before.Moved(p), roll) < 0) finishTooFar = true;
-        return finishTooFar ? $"No move with a {roll}: home needs the exact count" : $"No move with a {roll}";
+        return finishTooFar ? Tr.T("turn-hud.no-move-with-a-2", roll) : Tr.T("turn-hud.no-move-with-a", roll);
     }
 
     private static int Finished(in GameState state, PlayerName colour)
@@ -225,7 +227,7 @@ public sealed class TurnHud : Component
             foreach (var p in local.pegList)
                 if (p is { IsDestroyed: false, Player: { } owner } && owner.name == colour && !owner.seat.IsComputer && Computer.SeatNames.Typed(colour) is { } typed)
                     return typed;
-        return colour.ToString();
+        return Tr.Colour(colour);
     }
 
     protected override void LateUpdate()
@@ -282,7 +284,7 @@ public sealed class TurnHud : Component
         Arrange(turns);
         for (int c = 0; c < 4; c++)
             if (homeCounts[c] is { } label && seated[c] is not null)
-                label.Text = turns.State.Rules.IsClassic ? $"{HomeCount((PlayerName)c)}/4" : $"{Finished(turns.State, (PlayerName)c)}/{turns.State.Rules.Pegs}";
+                label.Text = turns.State.Rules.IsClassic ? Tr.T("turn-hud.n-4", HomeCount((PlayerName)c)) : Tr.T("turn-hud.n-n", Finished(turns.State, (PlayerName)c), turns.State.Rules.Pegs);
     }
 
     // Every frame, as the name card widens and a replay bar or a power-up panel comes and goes:
@@ -349,7 +351,7 @@ public sealed class TurnHud : Component
     private static string TurnText(Player player)
     {
         bool mine = OnlineScreens.Current is not null && TurnManager.Instance?.IsMyTurn() == true;
-        return mine ? "Your turn" : $"{NameOf(player.name)}'s turn";
+        return mine ? Tr.T("turn-hud.your-turn") : Tr.T("turn-hud.n-s-turn", NameOf(player.name));
     }
 
     private void Banner(string text, Color color)
@@ -358,7 +360,11 @@ public sealed class TurnHud : Component
         if (bannerText is not null)
         {
             bannerText.Text = text;
-            bannerText.FontSize = text.Length > LongBanner ? LongBannerTextSize : BannerTextSize;
+            // A still longer one, as other languages make, takes two smaller lines rather than being cut.
+            bool twoLines = text.Length > TwoLineBanner;
+            bannerText.FontSize = twoLines ? TwoLineBannerTextSize : text.Length > LongBanner ? LongBannerTextSize : BannerTextSize;
+            bannerText.Wrap = twoLines;
+            bannerText.Ellipsis = !twoLines;
         }
         if (bannerFace is not null) bannerFace.Color = color.WithAlpha(0.94f);
         if (bannerMark is not null)
@@ -423,8 +429,8 @@ public sealed class TurnHud : Component
         var chosen = keys?.Focused;
         if (hintText is not null)
             hintText.Text = chosen is null ? PickHint
-                : DiceManager.IsDiceRolled ? $"{chosen.playerName} peg {chosen.pegNumber + 1}: Enter moves it"
-                : $"{chosen.playerName} peg {chosen.pegNumber + 1}: Enter opens its power-ups";
+                : DiceManager.IsDiceRolled ? Tr.T("turn-hud.n-peg-n-enter-2", chosen.playerName, chosen.pegNumber + 1)
+                : Tr.T("turn-hud.n-peg-n-enter", chosen.playerName, chosen.pegNumber + 1);
         bool show = waiting || chosen is not null;
         if (show != hintShown) FadeTo(hint, show ? 1f : 0f);
         hintShown = show;
@@ -480,7 +486,7 @@ public sealed class TurnHud : Component
         var strip = ScreenStyle.Node(HomeStripName, root, new Vector2(1, 0), new Vector2(StripWidth(4), HomeStripHeight), new Vector2(-24, HomeStripTop));
         hud.homeStrip = strip.GetComponent<UiRect>();
         ScreenStyle.Panel(strip).RaycastTarget = false;
-        var title = ScreenStyle.Text(strip, "Caption", "Home", 16, bold: false, new Vector2(0, 0.5f), new Vector2(56, 44), new Vector2(8, 0));
+        var title = ScreenStyle.Text(strip, "Caption", Tr.T("turn-hud.home"), 16, bold: false, new Vector2(0, 0.5f), new Vector2(74, 44), new Vector2(6, 0));
         title.Color = Palette.TextSecondary;
         for (int c = 0; c < 4; c++)
         {

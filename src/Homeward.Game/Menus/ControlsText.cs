@@ -1,18 +1,19 @@
+using Homeward.Game.Texts;
 namespace Homeward.Game.Menus;
 
 /// <summary>The controls as the Controls card lists them: what to press, and what it does.</summary>
 public static class ControlsText
 {
-    public static readonly (string Keys, string Action)[] Rows =
-    {
-        ("Click", "Roll, pick a peg, press"),
-        ("Drag the board", "Turn and tilt the camera"),
-        ("Mouse wheel", "Zoom"),
-        ("Space or Enter", "Roll the die"),
-        ("Tab, then Enter", "Choose a peg, move it"),
-        ("1, 2, 3", "Use Six, Kill, Safezone"),
-        ("Arrow keys", "Turn and tilt the camera"),
-        ("+ and -", "Zoom in and out"),
-        ("Escape", "Close, go back, cancel"),
-    };
+    public static (string Keys, string Action)[] Rows =>
+    [
+        (Tr.T("controls-text.click"), Tr.T("controls-text.roll-pick-a-peg")),
+        (Tr.T("controls-text.drag-the-board"), Tr.T("controls-text.turn-and-tilt-the")),
+        (Tr.T("controls-text.mouse-wheel"), Tr.T("controls-text.zoom")),
+        (Tr.T("controls-text.space-or-enter"), Tr.T("controls-text.roll-the-die")),
+        (Tr.T("controls-text.tab-then-enter"), Tr.T("controls-text.choose-a-peg-move")),
+        ("1, 2, 3", Tr.T("controls-text.use-six-kill-safezone")),
+        (Tr.T("controls-text.arrow-keys"), Tr.T("controls-text.turn-and-tilt-the")),
+        (Tr.T("controls-text.and"), Tr.T("controls-text.zoom-in-and-out")),
+        (Tr.T("controls-text.escape"), Tr.T("controls-text.close-go-back-cancel")),
+    ];
 }

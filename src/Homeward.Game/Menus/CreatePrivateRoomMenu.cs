@@ -2,6 +2,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Sequences;
 using Homeward.Engine.Ui;
 using Homeward.Game.Online;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
@@ -45,16 +46,16 @@ public sealed class CreatePrivateRoomMenu : RoomMenu
 
     private IEnumerator<object?> ShowCopied()
     {
-        copyCaption!.Text = "Copied";
+        copyCaption!.Text = Tr.T("create-private-room.copied");
         yield return Wait.RealSeconds(CopiedSeconds);
-        copyCaption.Text = "Copy";
+        copyCaption.Text = Tr.T("online.copy");
         copied = null;
     }
 
     protected override void OnDisable()
     {
         // A hidden menu stops its sequences; the caption must not stay at "Copied".
-        if (copyCaption is not null) copyCaption.Text = "Copy";
+        if (copyCaption is not null) copyCaption.Text = Tr.T("online.copy");
         copied = null;
     }
 }

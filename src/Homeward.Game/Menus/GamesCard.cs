@@ -4,6 +4,7 @@ using Homeward.Engine.Ui;
 using Homeward.Game.Records;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
@@ -66,42 +67,45 @@ internal sealed class GamesCard : Component
         if (last is { } game)
         {
             var (record, path) = game;
-            continueColors.Text = string.Join("  ", record.Header.Colors) + " · " + Seats(record.Header);
-            continueWhen.Text = $"Left {Ago(path)} {AfterThrows(record.Throws)}";
-            continuePegs.Text = "Counting pegs home…";
+            continueColors.Text = string.Join("  ", record.Header.Colors.Select(Tr.Colour)) + " · " + Seats(record.Header);
+            continueWhen.Text = Tr.T("games-card.left-n-n", Ago(path), AfterThrows(record.Throws));
+            continuePegs.Text = Tr.T("games-card.counting-pegs-home");
             // The game is played in on a world of its own, on another core, to count what is home.
-            pegsHome = Task.Run(() => CountPegsHome(record));
+            string language = Tr.LanguageOf(World);
+            pegsHome = Task.Run(() => CountPegsHome(record, language));
         }
     }
 
     /// <summary>How far the game had gone: "before the first throw", "after 1 throw", "after 12 throws".</summary>
     internal static string AfterThrows(int throws) =>
-        throws <= 0 ? "before the first throw" : throws == 1 ? "after 1 throw" : $"after {throws} throws";
+        throws <= 0 ? Tr.T("games-card.before-the-first-throw") : Tr.Plural("games-card.after-throws", throws);
 
     /// <summary>Who sat at the table: "2 people", "1 person, 3 computers".</summary>
     internal static string Seats(RecordHeader header)
     {
         int computers = header.Seats.Count(s => s.Seat == SeatKind.Computer);
         int people = header.Colors.Count - computers;
-        var persons = people == 1 ? "1 person" : $"{people} people";
+        var persons = Tr.Plural("games-card.people", people);
         if (computers == 0) return persons;
-        return $"{persons}, {computers} {(computers == 1 ? "computer" : "computers")}";
+        return Tr.T("games-card.people-and-computers", persons, Tr.Plural("games-card.computers", computers));
     }
 
     private string Ago(string path)
     {
         var age = World.WallClock.GetUtcNow() - new DateTimeOffset(File.GetLastWriteTimeUtc(path), TimeSpan.Zero);
-        if (age.TotalMinutes < 1) return "just now";
-        if (age.TotalHours < 1) return $"{(int)age.TotalMinutes} min ago";
-        if (age.TotalDays < 1) return $"{(int)age.TotalHours} h ago";
+        if (age.TotalMinutes < 1) return Tr.T("games-card.just-now");
+        if (age.TotalHours < 1) return Tr.Plural("games-card.minutes-ago", (int)age.TotalMinutes);
+        if (age.TotalDays < 1) return Tr.Plural("games-card.hours-ago", (int)age.TotalHours);
         int days = (int)age.TotalDays;
-        return days == 1 ? "1 day ago" : $"{days} days ago";
+        return Tr.Plural("games-card.days-ago", days);
     }
 
-    private static string CountPegsHome(GameRecord record)
+    private static string CountPegsHome(GameRecord record, string language)
     {
         using var world = new World(new WorldOptions { Seed = record.Header.Seed });
         using var _ = world.Enter();
+        // The line is written in that world: it speaks the menu's language.
+        Tr.Use(world, language);
         GameScenes.Register(world);
         RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Continue);
         world.Scenes.LoadNow(GameScenes.Offline);
@@ -111,9 +115,9 @@ internal sealed class GamesCard : Component
         {
             var player = turns.playerList.FirstOrDefault(p => p.name == c);
             int n = player is null ? 4 : 4 - player.pegs.Count;
-            return $"{c} {n}";
+            return Tr.T("games-card.colour-home", Tr.Colour(c), n);
         });
-        return "Home: " + string.Join(" · ", home);
+        return Tr.T("games-card.home", string.Join(" · ", home));
     }
 
     protected override void Update()
@@ -193,11 +197,11 @@ internal sealed class GamesCard : Component
     {
         ArgumentNullException.ThrowIfNull(record);
         var when = record.Header.Started.ToUniversalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
-        var who = string.Join(" ", record.Header.Colors.Select(c => c.ToString()[0]));
-        var result = record.Standings is { Count: > 0 } s ? $"{s[0]} won" : "not finished";
+        var who = string.Join(" ", record.Header.Colors.Select(Tr.ColourInitial));
+        var result = record.Standings is { Count: > 0 } s ? Tr.T("games-card.won", Tr.Colour(s[0])) : Tr.T("games-card.not-finished");
         int minutes = (int)Math.Round(record.Length / TurnManager.GameTimeScale / 60);
-        var online = record.Header.Online is null ? "" : " · online";
-        var length = minutes < 1 ? "under 1 min" : $"{minutes} min";
-        return $"{when} · {who} · {result} · {length}{online}";
+        var online = record.Header.Online is not null;
+        var length = minutes < 1 ? Tr.T("games-card.under-1-min") : Tr.T("games-card.minutes", minutes);
+        return Tr.T(online ? "games-card.line-online" : "games-card.line", when, who, result, length);
     }
 }

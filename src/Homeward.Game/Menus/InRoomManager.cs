@@ -2,6 +2,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Online;
 using Homeward.Rooms;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
@@ -18,7 +19,7 @@ public sealed class InRoomManager : Component
     public Label? status;
     /// <summary>Shown under the room's name while the plate had to shorten it.</summary>
     public Label? roomNameCut;
-    public const string CutNote = "The name is longer than shown here.";
+    public static string CutNote => Tr.T("in-room.the-name-is-longer");
     /// <summary>One row per seat, in the order of the slots; each shows a colour and who sits there.</summary>
     public RoomSeatRow[] seats = [];
     /// <summary>The master's switch for computers in the empty seats, and its caption.</summary>
@@ -69,7 +70,7 @@ public sealed class InRoomManager : Component
         if (NetworkManager.Instance is not { Room: { } room } network) return;
         int size = Math.Clamp(room.Options.MaxPlayers, 2, RoomSlots.MaxSlots);
         if (title is not null) title.Text = PlateTitle(room);
-        if (roomName is not null) roomName.Text = room.Options.IsListed ? $"A room of {size} players" : room.Name;
+        if (roomName is not null) roomName.Text = room.Options.IsListed ? Tr.T("in-room.a-room-of-n", size) : room.Name;
         var computers = RoomComputers.Option(room);
         int seated = 0;
         for (int slot = 0; slot < seats.Length; slot++)
@@ -84,7 +85,7 @@ public sealed class InRoomManager : Component
         }
         computersButton?.SetActive(room.IsMaster);
         if (computersCaption is not null)
-            computersCaption.Text = computers is { } level ? $"Computers in empty seats: On ({level})" : "Computers in empty seats: Off";
+            computersCaption.Text = computers is { } level ? Tr.T("in-room.computers-in-empty-seats", level) : Tr.T("room.computers-in-empty-seats");
         if (status is not null) status.Text = Status(seated, size, room.IsMaster, computers is not null);
     }
 
@@ -92,16 +93,16 @@ public sealed class InRoomManager : Component
     public static string PlateTitle(RoomState room)
     {
         ArgumentNullException.ThrowIfNull(room);
-        string kind = room.Options.IsListed ? "Random room" : "Private room";
-        return RoomRules.Read(room) is { IsClassic: true } ? kind : $"{kind} · {(RoomRules.Read(room) is { } rules ? RoomRules.Title(rules) : "?")}";
+        string kind = room.Options.IsListed ? Tr.T("online.random-room") : Tr.T("online.private-room");
+        return RoomRules.Read(room) is { IsClassic: true } ? kind : Tr.T("in-room.n-n", kind, (RoomRules.Read(room) is { } rules ? RoomRules.Title(rules) : "?"));
     }
 
     private static string Status(int seated, int size, bool master, bool computers)
     {
         int missing = size - seated;
         if (missing > 0 && computers)
-            return master ? "Start now and computers take the empty seats, or wait." : "The host may start with computers in the empty seats.";
-        if (missing > 0) return missing == 1 ? "Waiting for 1 more player…" : $"Waiting for {missing} more players…";
-        return master ? "Everyone is here. Start when you are ready." : "Everyone is here. The host starts the game.";
+            return master ? Tr.T("in-room.start-now-and-computers") : Tr.T("in-room.the-host-may-start");
+        if (missing > 0) return missing == 1 ? Tr.T("in-room.waiting-for-1-more") : Tr.T("in-room.waiting-for-n-more", missing);
+        return master ? Tr.T("in-room.everyone-is-here-start") : Tr.T("in-room.everyone-is-here-the");
     }
 }

@@ -67,13 +67,15 @@ public static class MenuWidgets
         var button = go.AddComponent<Button>();
         var captionRect = Element("Caption", go).Stretch();
         var label = captionRect.AddComponent<Label>();
-        Style(label, caption, captionSize, bold: true, MenuStyle.Text);
+        float room = rect.SizeDelta.X - 16;
         if (icon is not null)
         {
             // The icon sits at the left. A wide button keeps its caption centred on the whole button
             // (room for the icon on both sides); a narrow one centres it in the space right of the icon.
             float left = 60, right = rect.SizeDelta.X >= 300 ? 60 : 14;
+            room = rect.SizeDelta.X - left - right;
             captionRect.SizeDelta = new Vector2(-(left + right), 0);
+            Style(label, caption, CaptionSize(caption, captionSize, room), bold: true, MenuStyle.Text);
             captionRect.AnchoredPosition = new Vector2((left - right) / 2, 0);
             var iconRect = Element("Icon", go).Place(new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(22, 0), new Vector2(0, 0.5f));
             var img = iconRect.AddComponent<Image>();
@@ -82,7 +84,19 @@ public static class MenuWidgets
             img.Color = MenuStyle.Text;
             img.RaycastTarget = false;
         }
+        else Style(label, caption, CaptionSize(caption, captionSize, room), bold: true, MenuStyle.Text);
         return button;
+    }
+
+    /// <summary>
+    /// The caption's size on one line of <paramref name="room"/>: a caption that a language makes too
+    /// long for its button is set smaller, down to the smallest menu text, rather than cut or wrapped.
+    /// </summary>
+    public static float CaptionSize(string caption, float size, float room)
+    {
+        // A bold capital-and-lower-case line runs about 0.66 of its size a character.
+        float wide = caption.Length * 0.66f * size;
+        return wide <= room ? size : MathF.Max(MenuStyle.Small, MathF.Floor(room / (caption.Length * 0.66f)));
     }
 
     public static Button RowButton(GameObject parent, string name, float y, float width, string caption, Color color, string? icon = null, float height = MenuStyle.ButtonHeight) =>

@@ -3,6 +3,7 @@ using Homeward.Engine.Ui;
 using Homeward.Game.Computer;
 using Homeward.Game.DevTools;
 using Homeward.Game.Scenes;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
@@ -13,7 +14,7 @@ namespace Homeward.Game.Menus;
 /// </summary>
 public sealed class OfflinePlayerSelectionMenu : Component
 {
-    public const string NeedsAPerson = "At least one seat must be a person.";
+    public static string NeedsAPerson => Tr.T("offline-player-selection.at-least-one-seat");
     /// <summary>Distance between the centres of two seat buttons.</summary>
     public const float SeatPitch = 114;
 
@@ -158,7 +159,7 @@ public sealed class OfflinePlayerSelectionMenu : Component
                 if (place >= 0 && button.GetComponent<UiRect>() is { } rect)
                     rect.AnchoredPosition = rect.AnchoredPosition with { X = (place - (inPlay.Count - 1) / 2f) * SeatPitch };
             }
-            if (seatCaptions[i] is { } caption) caption.Text = seats[i].IsComputer ? "Computer" : "Person";
+            if (seatCaptions[i] is { } caption) caption.Text = seats[i].IsComputer ? Tr.T("offline-player-selection.computer") : Tr.T("offline-set-up.person");
             if (nameFields[i] is { } field)
             {
                 field.GameObject.SetActive(place >= 0 && !seats[i].IsComputer);
@@ -174,7 +175,7 @@ public sealed class OfflinePlayerSelectionMenu : Component
 
     private string HintFor(int colors, bool computers)
     {
-        if (numOfPlayers == 0) return "Start right away to play with all four colours.";
-        return computers ? $"{colors} colours; click a seat to switch it." : $"{colors} colours, all people; click a seat to give it to the computer.";
+        if (numOfPlayers == 0) return Tr.T("offline-set-up.start-right-away-to");
+        return computers ? Tr.T("offline-player-selection.n-colours-click-a", colors) : Tr.T("offline-player-selection.n-colours-all-people", colors);
     }
 }

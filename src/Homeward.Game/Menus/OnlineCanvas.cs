@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Online;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
@@ -31,7 +32,7 @@ public sealed class OnlineCanvas : Component
     {
         IsOpen = true;
         if (playingAs is not null)
-            playingAs.Text = "Playing as " + World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName);
+            playingAs.Text = Tr.T("online.playing-as", World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName));
         var network = NetworkManager.Instance;
         if (network is not null && network.IsOnline())
         {

@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Audio;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
@@ -51,7 +52,8 @@ public sealed class OptionsCanvas : Component
         ShowSoundState();
     }
 
-    public const string NamePrompt = "Type your name", OnlineNamePrompt = "Type a name to play online";
+    public static string NamePrompt => Tr.T("options.type-your-name");
+    public static string OnlineNamePrompt => Tr.T("options.type-a-name-to");
 
     public void OnEditClick()
     {
@@ -83,7 +85,13 @@ public sealed class OptionsCanvas : Component
         if (Homeward.Rooms.NameRules.Refusal(typed) is { } why)
         {
             inputField.Text = "";
-            inputField.Placeholder = char.ToUpperInvariant(why[0]) + why[1..];
+            inputField.Placeholder = why switch
+            {
+                Homeward.Rooms.NameRules.Empty => Tr.T("options.name-empty"),
+                Homeward.Rooms.NameRules.MoreThanOneLine => Tr.T("options.name-one-line"),
+                Homeward.Rooms.NameRules.TooManyMarks => Tr.T("options.name-accents", Homeward.Rooms.NameRules.MaxMarksPerCharacter),
+                _ => Tr.T("options.name-shows-nothing"),
+            };
             return;
         }
         World.Settings.SetString(StoredSettings.PlayerName, typed);
@@ -145,6 +153,6 @@ public sealed class OptionsCanvas : Component
     {
         bool on = AudioManager.Instance is not { IsMuted: true };
         if (soundIcon is not null) soundIcon.Icon = on ? "sound-on" : "sound-off";
-        if (soundCaption is not null) soundCaption.Text = on ? "Sound on" : "Sound off";
+        if (soundCaption is not null) soundCaption.Text = on ? Tr.T("options.sound-on") : Tr.T("options.sound-off");
     }
 }

@@ -3,6 +3,7 @@ using Homeward.Engine.Ui;
 using Homeward.Game.Online;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
@@ -14,11 +15,11 @@ namespace Homeward.Game.Menus;
 /// </summary>
 public sealed class RejoinOffer : Component
 {
-    public const string Caption = "Rejoin your game";
-    public const string Rejoining = "Rejoining…";
-    public const string SeatGone = "That game is over: its room no longer holds your seat.";
-    public const string NoServer = "The server could not be reached. Try again in a moment.";
-    public const string Refused = "The server would not let you back in yet. Try again soon.";
+    public static string Caption => Tr.T("rejoin-offer.rejoin-your-game");
+    public static string Rejoining => Tr.T("rejoin-offer.rejoining");
+    public static string SeatGone => Tr.T("rejoin-offer.that-game-is-over");
+    public static string NoServer => Tr.T("rejoin-offer.the-server-could-not");
+    public static string Refused => Tr.T("rejoin-offer.the-server-would-not");
 
     /// <summary>The button and the line under it.</summary>
     public GameObject offer = null!;
@@ -33,7 +34,7 @@ public sealed class RejoinOffer : Component
     // Asking the room whether it still holds the seat, before anything is shown.
     private bool checking;
 
-    public static string Waiting(PlayerName color) => $"Your online game as {color} is still going.";
+    public static string Waiting(PlayerName color) => Tr.T("rejoin-offer.your-online-game-as", Tr.Colour(color));
 
     protected override void Start()
     {

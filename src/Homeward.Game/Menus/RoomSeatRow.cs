@@ -2,13 +2,14 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
 using Homeward.Game.Menus;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
 /// <summary>One seat of the in-room panel: the colour's dot and the name of who sits there, or that it is free.</summary>
 public sealed class RoomSeatRow : Component
 {
-    public const string Free = "Waiting for a player";
+    public static string Free => Tr.T("room-seat-row.waiting-for-a-player");
 
     public Image dot = null!;
     public Label nameLabel = null!;
@@ -18,7 +19,7 @@ public sealed class RoomSeatRow : Component
     {
         PlayerMarks.Style(dot, color);
         if (playerName is null) dot.Shape = ImageShape.Ring;
-        nameLabel.Text = playerName ?? (computers is { } level ? $"Free: Computer ({level}) at Start" : Free);
+        nameLabel.Text = playerName ?? (computers is { } level ? Tr.T("room-seat-row.free-computer-n-at", level) : Free);
         nameLabel.Color = playerName is null ? MenuStyle.TextSecondary : MenuStyle.Text;
         nameLabel.Bold = playerName is not null;
     }

@@ -1,6 +1,7 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Scenes;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
@@ -11,7 +12,7 @@ namespace Homeward.Game.Menus;
 public sealed class RulesChooser : Component
 {
     public const string CustomBack = "rules-back";
-    public const string TeamsNeedFour = "Teams need four colours: choose 4 players.";
+    public static string TeamsNeedFour => Tr.T("rules-chooser.teams-need-four-colours");
 
     /// <summary>The modes in the order of their buttons.</summary>
     public static readonly string[] Modes = ["classic", "quick", "teams", "custom"];
@@ -139,41 +140,41 @@ public sealed class RulesChooser : Component
     /// <summary>What the custom card shows for rule <paramref name="name"/>: its value in words, and one line on what it does.</summary>
     public static (string Value, string Why) Describe(string name, RuleSet r) => name switch
     {
-        "pegs" => ($"{r.Pegs}", "How many pegs each colour plays."),
-        "out" => ($"{r.StartOut}", "Pegs that start on their first tile."),
-        "goal" => (r.Goal == 0 ? "All" : $"First {r.Goal}", "Pegs a colour brings home to win."),
-        "places" => r.Places == Places.First ? ("First", "The first one home ends the game.") : ("All", "Play on for every place."),
-        "opening" => (r.Opening == Opening.Six ? "6 only" : "1 or 6", "The throw that brings a peg out."),
-        "bonus-six" => (OnOff(r.BonusAfterSix), "A six gives another throw."),
-        "bonus-kill" => (OnOff(r.BonusAfterKill), "A kill gives another throw."),
-        "bonus-home" => (OnOff(r.BonusAfterHome), "A peg home gives another throw."),
+        "pegs" => ($"{r.Pegs}", Tr.T("rules-chooser.pegs-each")),
+        "out" => ($"{r.StartOut}", Tr.T("rules-chooser.pegs-out")),
+        "goal" => (r.Goal == 0 ? Tr.T("rules-chooser.all") : Tr.T("rules-chooser.first-n", r.Goal), Tr.T("rules-chooser.pegs-a-colour-brings")),
+        "places" => r.Places == Places.First ? (Tr.T("rules-chooser.first"), Tr.T("rules-chooser.the-first-one-home")) : (Tr.T("rules-chooser.all"), Tr.T("rules-chooser.play-on-for-every")),
+        "opening" => (r.Opening == Opening.Six ? Tr.T("rules-chooser.6-only") : Tr.T("rules-chooser.1-or-6"), Tr.T("rules-chooser.the-throw-that-brings")),
+        "bonus-six" => (OnOff(r.BonusAfterSix), Tr.T("rules-chooser.a-six-gives-another")),
+        "bonus-kill" => (OnOff(r.BonusAfterKill), Tr.T("rules-chooser.a-kill-gives-another")),
+        "bonus-home" => (OnOff(r.BonusAfterHome), Tr.T("rules-chooser.a-peg-home-gives")),
         "pairs" => r.Pairs switch
         {
-            PairRule.Block => ("Block", "A pair of one colour bars the way."),
-            PairRule.Plain => ("Nothing", "Landing sends a whole pair home."),
-            _ => ("Protected", "Two pegs on a tile are safe."),
+            PairRule.Block => (Tr.T("rules-chooser.block"), Tr.T("rules-chooser.a-pair-of-one")),
+            PairRule.Plain => (Tr.T("rules-chooser.nothing"), Tr.T("rules-chooser.landing-sends-a-whole")),
+            _ => (Tr.T("rules-chooser.protected"), Tr.T("rules-chooser.two-pegs-on-a")),
         },
-        "sixes" => r.Sixes == ThreeSixes.NoLimit ? ("No limit", "Sixes go on as long as they come.") : ("Pass", "A third six passes the turn."),
-        "finish" => r.Finish == Finish.Bounce ? ("Bounce", "An overshoot walks back the rest.") : ("Exact", "Only the exact count goes home."),
-        "powerups" => (OnOff(r.Powerups), "Coins on the ring give power-ups."),
-        "chance" => ($"{r.FavouredPercent} %", "How often a favoured face comes up."),
-        "teams" => (OnOff(r.Teams), "Red with Yellow, Green with Blue."),
+        "sixes" => r.Sixes == ThreeSixes.NoLimit ? (Tr.T("rules-chooser.no-limit"), Tr.T("rules-chooser.sixes-go-on-as")) : (Tr.T("rules-chooser.pass"), Tr.T("rules-chooser.a-third-six-passes")),
+        "finish" => r.Finish == Finish.Bounce ? (Tr.T("rules-chooser.bounce"), Tr.T("rules-chooser.an-overshoot-walks-back")) : (Tr.T("rules-chooser.exact"), Tr.T("rules-chooser.only-the-exact-count")),
+        "powerups" => (OnOff(r.Powerups), Tr.T("rules-chooser.coins-on-the-ring")),
+        "chance" => (Tr.T("rules-chooser.n", r.FavouredPercent), Tr.T("rules-chooser.how-often-a-favoured")),
+        "teams" => (OnOff(r.Teams), Tr.T("rules-chooser.red-with-yellow-green")),
         _ => ("", ""),
     };
 
     /// <summary>The one line under the mode buttons.</summary>
     public static string Explain(string mode) => mode switch
     {
-        "quick" => "Two pegs each, one out: the first home wins.",
-        "teams" => "Red and Yellow against Green and Blue.",
-        "custom" => "Your own house rules.",
-        _ => "Four pegs each, every one home to win.",
+        "quick" => Tr.T("rules-chooser.two-pegs-each-one"),
+        "teams" => Tr.T("rules-chooser.red-and-yellow-against"),
+        "custom" => Tr.T("rules-chooser.your-own-house-rules"),
+        _ => Tr.T("rules-chooser.four-pegs-each-every"),
     };
 
     /// <summary>The rule names in the custom card's order.</summary>
     public static IReadOnlyList<string> RuleNames => RuleSet.Names;
 
-    private static string OnOff(bool on) => on ? "On" : "Off";
+    private static string OnOff(bool on) => on ? Tr.T("rules-chooser.on") : Tr.T("rules-chooser.off");
 
     private void Refresh()
     {
@@ -188,6 +189,7 @@ public sealed class RulesChooser : Component
             var (v, w) = Describe(name, custom);
             value.Text = v;
             why.Text = w;
+            why.FontSize = Scenes.RulesCardBuilder.WhySize(w);
         }
     }
 }

@@ -3,6 +3,7 @@ using Homeward.Engine.Storage;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
 using Homeward.Game.Audio;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
@@ -13,12 +14,13 @@ namespace Homeward.Game.Menus;
 public sealed class SettingsCard : Component
 {
     public const string FullscreenButton = "fullscreen", AntiAliasingButton = "anti-aliasing", SpeedButton = "game-speed", BackButton = "settings-back",
-        MarksButton = "colour-marks", PaletteButton = "colours", ScaleButton = "interface-size";
+        MarksButton = "colour-marks", PaletteButton = "colours", ScaleButton = "interface-size", LanguageButton = "language";
     /// <summary>The interface sizes the button steps through, in per cent.</summary>
     public static readonly int[] Scales = { 75, 100, 125, 150, 175, 200 };
     public Slider music = null!, effects = null!;
     public Label fullscreenCaption = null!, antiAliasingCaption = null!, speedCaption = null!;
-    public Label marksCaption = null!, paletteCaption = null!, scaleCaption = null!;
+    public Label marksCaption = null!, paletteCaption = null!, scaleCaption = null!, languageCaption = null!;
+    private bool shownFullscreen;
 
     protected override void OnEnable() => Refresh();
 
@@ -27,18 +29,45 @@ public sealed class SettingsCard : Component
         var s = World.Settings;
         music.SetWithoutNotify(StoredSettings.Volume(s, StoredSettings.MusicVolume));
         effects.SetWithoutNotify(StoredSettings.Volume(s, StoredSettings.EffectsVolume));
-        fullscreenCaption.Text = World.Render.Fullscreen ? "Full screen: on (Alt+Enter)" : "Full screen: off (Alt+Enter)";
-        antiAliasingCaption.Text = s.GetInt(DisplayKeys.AntiAliasing) == 1 ? "Anti-aliasing: on (next start)" : "Anti-aliasing: off";
-        if (s.GetInt(DisplayKeys.AntiAliasing) == 1 && World.Render.Msaa) antiAliasingCaption.Text = "Anti-aliasing: on";
-        speedCaption.Text = StoredSettings.SpeedFactor(s) > 1 ? "Game speed: fast" : "Game speed: normal";
-        marksCaption.Text = PlayerMarks.On ? "Colour marks: on" : "Colour marks: off";
-        paletteCaption.Text = "Colours: " + Palette.Current switch
+        fullscreenCaption.Text = World.Render.Fullscreen ? Tr.T("settings-card.full-screen-on-alt") : Tr.T("settings-card.full-screen-off-alt");
+        antiAliasingCaption.Text = s.GetInt(DisplayKeys.AntiAliasing) == 1 ? Tr.T("settings-card.anti-aliasing-on-next") : Tr.T("settings-card.anti-aliasing-off");
+        if (s.GetInt(DisplayKeys.AntiAliasing) == 1 && World.Render.Msaa) antiAliasingCaption.Text = Tr.T("settings-card.anti-aliasing-on");
+        speedCaption.Text = StoredSettings.SpeedFactor(s) > 1 ? Tr.T("settings-card.game-speed-fast") : Tr.T("settings-card.game-speed-normal");
+        marksCaption.Text = PlayerMarks.On ? Tr.T("settings-card.colour-marks-on") : Tr.T("settings-card.colour-marks-off");
+        paletteCaption.Text = Tr.T("settings-card.colours", Palette.Current switch
         {
-            PaletteChoice.RedGreenSafe => "red–green safe",
-            PaletteChoice.BlueYellowSafe => "blue–yellow safe",
-            _ => "standard",
-        };
-        scaleCaption.Text = $"Interface size: {(int)MathF.Round(DisplayKeys.UiScaleOf(s) * 100)} %";
+            PaletteChoice.RedGreenSafe => Tr.T("settings-card.red-green-safe"),
+            PaletteChoice.BlueYellowSafe => Tr.T("settings-card.blue-yellow-safe"),
+            _ => Tr.T("settings-card.standard"),
+        });
+        scaleCaption.Text = Tr.T("settings-card.interface-size-n", (int)MathF.Round(DisplayKeys.UiScaleOf(s) * 100));
+        var chosen = Tr.Canonical(s.GetString(Tr.SettingKey));
+        languageCaption.Text = chosen is null || chosen == Tr.Pseudo
+            ? Tr.T("settings-card.language-system", Tr.T("language." + SystemLanguage.Detect(Environment.GetEnvironmentVariable).ToLowerInvariant()))
+            : Tr.T("settings-card.language", Tr.T("language." + chosen.ToLowerInvariant()));
+        shownFullscreen = World.Render.Fullscreen;
+    }
+
+    /// <summary>Set by a change of language: the menus, built again in it, open on this card.</summary>
+    public static bool ReopenAfterReload
+    {
+        get => reopen.Value;
+        set => reopen.Value = value;
+    }
+
+    private static readonly WorldSlot<bool> reopen = new();
+
+    // The system's choice, then each language in turn; every screen is built again in the new one.
+    public void OnLanguageClick()
+    {
+        MenuSound.Click();
+        var now = Tr.Canonical(World.Settings.GetString(Tr.SettingKey));
+        int i = now is null ? -1 : Tr.Languages.ToList().IndexOf(now);
+        string next = i + 1 < Tr.Languages.Count ? Tr.Languages[i + 1] : "";
+        World.Settings.SetString(Tr.SettingKey, next);
+        Tr.Use(World, Tr.Resolve(World.Settings, Environment.GetEnvironmentVariable));
+        ReopenAfterReload = true;
+        World.Scenes.Load(Scenes.GameScenes.Start);
     }
 
     // The board, pegs and dots behind the card take the choice at once.
@@ -103,7 +132,6 @@ public sealed class SettingsCard : Component
     protected override void LateUpdate()
     {
         // Alt+Enter may have changed the window under the open card.
-        bool full = fullscreenCaption.Text.StartsWith("Full screen: on", StringComparison.Ordinal);
-        if (full != World.Render.Fullscreen) Refresh();
+        if (shownFullscreen != World.Render.Fullscreen) Refresh();
     }
 }

@@ -1,3 +1,4 @@
+using Homeward.Game.Texts;
 namespace Homeward.Game.Menus;
 
 /// <summary>Every key the game keeps on the device, with the defaults its readers use.</summary>
@@ -63,5 +64,5 @@ public static class StoredSettings
     public const string NoName = "NoName";
 
     /// <summary>Read where a name is shown or sent and none was saved.</summary>
-    public const string DefaultShownName = "Player";
+    public static string DefaultShownName => Tr.T("options.default-name");
 }

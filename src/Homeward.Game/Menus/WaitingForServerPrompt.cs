@@ -1,13 +1,14 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Menus;
 
 /// <summary>The card with the waiting circle, shown at the online screen while the server has not answered.</summary>
 public sealed class WaitingForServerPrompt : Component
 {
-    public const string Connecting = "Connecting to the server…";
-    public const string Finding = "Finding your room…";
+    public static string Connecting => Tr.T("waiting-for-server-prompt.connecting-to-the-server");
+    public static string Finding => Tr.T("waiting-for-server-prompt.finding-your-room");
 
     public GameObject prompt = null!;
     public ResponseWaiter responseWaiter = null!;

@@ -4,6 +4,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
 using Homeward.Game.Hud;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -14,12 +15,12 @@ namespace Homeward.Game.Online;
 public sealed class ConnectionLostPanel : Component
 {
     public const string MenuButtonName = "lost-menu";
-    public const string Title = "Connection lost";
-    public const string Message = "The connection to the server was lost, and this game cannot go on without it. Main menu takes you back; the online menus connect again from there.";
-    public const string EndedTitle = "Game ended";
-    public const string ServerRestartedMessage = "The room server restarted and this game has ended.";
-    public const string AwayTooLongMessage = "You were away too long, so this game went on without you.";
-    public const string OnlineMenuLabel = "Online menu";
+    public static string Title => Tr.T("connection-lost-panel.connection-lost");
+    public static string Message => Tr.T("connection-lost-panel.the-connection-to-the");
+    public static string EndedTitle => Tr.T("connection-lost-panel.game-ended");
+    public static string ServerRestartedMessage => Tr.T("connection-lost-panel.the-room-server-restarted");
+    public static string AwayTooLongMessage => Tr.T("connection-lost-panel.you-were-away-too");
+    public static string OnlineMenuLabel => Tr.T("connection-lost-panel.online-menu");
 
     private static readonly WorldSlot<ConnectionLostPanel?> instance = new();
 
@@ -42,7 +43,7 @@ public sealed class ConnectionLostPanel : Component
     public void Show()
     {
         if (Panel is null || IsShown) return;
-        Set(Title, Message, "Main menu", ended: false);
+        Set(Title, Message, Tr.T("online.main-menu"), ended: false);
         Sfx.Play(SoundNames.PowerupUI);
         ScreenStyle.Appear(Panel);
     }
@@ -89,7 +90,7 @@ public sealed class ConnectionLostPanel : Component
         var title = ScreenStyle.Text(card, "Title", Title, ScreenStyle.LargeSize, bold: true, new Vector2(0.5f, 0), new Vector2(460, 44), new Vector2(0, 52));
         var note = ScreenStyle.Text(card, "Note", Message, ScreenStyle.TextSize, bold: false, new Vector2(0.5f, 0), new Vector2(460, 120), new Vector2(0, 104));
         note.Color = Palette.TextSecondary;
-        var menu = ScreenStyle.TextButton(card, MenuButtonName, "Main menu", ScreenStyle.Accent, new Vector2(0.5f, 1), new Vector2(220, 60), new Vector2(0, -28), icon: "back");
+        var menu = ScreenStyle.TextButton(card, MenuButtonName, Tr.T("online.main-menu"), ScreenStyle.Accent, new Vector2(0.5f, 1), new Vector2(220, 60), new Vector2(0, -28), icon: "back");
         menu.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
         menu.Clicked += lost.OnMenuClick;
         cover.SetActive(false);

@@ -8,6 +8,7 @@ using Homeward.Game.Records;
 using Homeward.Game.Turns;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -26,8 +27,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     public const float AwayTurnWaitSeconds = 10f;
 
     /// <summary>What the game says when players leave.</summary>
-    public const string LeftTheGame = " left the game", YouWinAlone = "You win: everyone else left",
-        WinsAlone = " wins: everyone else left", EndedAlone = "Everyone else left: the game ends here";
+    public static string YouWinAlone => Tr.T("in-game-network.you-win-everyone-else");
+    public static string EndedAlone => Tr.T("in-game-network.everyone-else-left-the");
 
     private static readonly WorldSlot<InGameNetworkManager?> instance = new();
     private static readonly WorldSlot<int?> seatMs = new();
@@ -354,7 +355,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         string name = ShownName(player);
         var color = player.Color;
         PlayerLeftRoom(player);
-        TurnHud.Instance?.Announce(name + LeftTheGame, color);
+        TurnHud.Instance?.Announce(Tr.T("in-game-network.left-the-game", name), color);
         if (TurnManager.Instance is { } turns) EndIfOneLeft(turns);
     }
 
@@ -368,13 +369,13 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         // Only a colour that finished nobody behind it has won; after others came home it simply ends.
         string why = turns.standings.Count > 0 ? EndedAlone
             : !last.seat.IsComputer && turns.LocalPlayerColorIndex == (int)last.name ? YouWinAlone
-            : ShownName(last) + WinsAlone;
+            : Tr.T("in-game-network.wins-everyone-else-left", ShownName(last));
         TurnHud.Instance?.Announce(why, last.Color);
         PlayerWinUI.Instance?.SetReason(why);
         turns.GameEnds();
     }
 
-    private static string ShownName(Player player) => OnlineScreens.Current?.NickNameOf(player) ?? player.name.ToString();
+    private static string ShownName(Player player) => OnlineScreens.Current?.NickNameOf(player) ?? Tr.Colour(player.name);
 
     private static Player? PlayerOf(RoomMember member) =>
         TurnManager.Instance?.playerList.FirstOrDefault(p => p.onlinePlayer?.ID == member.UserId);

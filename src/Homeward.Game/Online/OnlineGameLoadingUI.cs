@@ -6,6 +6,7 @@ using Homeward.Game.Art;
 using Homeward.Game.Hud;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -159,7 +160,7 @@ public sealed class OnlineGameLoadingUI : Component
             loading.DotRects[i] = dot.GetComponent<UiRect>()!;
         }
         loading.Lay();
-        var text = ScreenStyle.Text(card, "Text", "Setting up the board…", ScreenStyle.TextSize, bold: true, new Vector2(0.5f, 1), new Vector2(320, 40), new Vector2(0, -28));
+        var text = ScreenStyle.Text(card, "Text", Tr.T("online-game-loading.setting-up-the-board"), ScreenStyle.TextSize, bold: true, new Vector2(0.5f, 1), new Vector2(320, 40), new Vector2(0, -28));
         text.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
         text.Color = Palette.Text;
         return loading;

@@ -6,6 +6,7 @@ using Homeward.Game.Art;
 using Homeward.Game.Computer;
 using Homeward.Game.Hud;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -17,8 +18,8 @@ namespace Homeward.Game.Online;
 public sealed class OnlinePlayerNames : Component
 {
     public const float RowHeight = 40, Width = 330, AwayWidth = 400, Padding = 12;
-    public const string YouMark = "you", LeftMark = "left";
-    public const string Reconnecting = " is reconnecting…", PlayedByComputer = " is away · computer playing";
+    public static string YouMark => Tr.T("online-player-names.you");
+    public static string LeftMark => Tr.T("online-player-names.left");
 
     private static readonly WorldSlot<OnlinePlayerNames?> instance = new();
     private PlayerName? litColor;
@@ -148,7 +149,7 @@ public sealed class OnlinePlayerNames : Component
     {
         if (NameLabels[c] is { } field)
         {
-            field.Text = (shownNames[c] ?? "") + (computerPlays[c] ? PlayedByComputer : Reconnecting);
+            field.Text = Tr.T(computerPlays[c] ? "online-player-names.is-away-computer-playing" : "online-player-names.is-reconnecting", shownNames[c] ?? "");
             field.FontSize = ScreenStyle.SmallSize;
             field.Color = Palette.TextSecondary;
         }

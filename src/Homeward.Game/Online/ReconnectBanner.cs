@@ -4,6 +4,7 @@ using Homeward.Engine.Sequences;
 using Homeward.Engine.Ui;
 using Homeward.Game.Art;
 using Homeward.Game.Hud;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -13,8 +14,8 @@ namespace Homeward.Game.Online;
 /// </summary>
 public sealed class ReconnectBanner : Component
 {
-    public const string Reconnecting = "Reconnecting…";
-    public const string Reconnected = "Reconnected";
+    public static string Reconnecting => Tr.T("reconnect-banner.reconnecting");
+    public static string Reconnected => Tr.T("reconnect-banner.reconnected");
     public const float ReconnectedSeconds = 2.5f;
 
     private static readonly WorldSlot<ReconnectBanner?> instance = new();
@@ -36,7 +37,7 @@ public sealed class ReconnectBanner : Component
     {
         StopSequence(hiding);
         hiding = null;
-        Show($"{Reconnecting}  {secondsLeft / 60}:{secondsLeft % 60:00}");
+        Show(Tr.T("reconnect-banner.countdown", secondsLeft / 60, secondsLeft % 60));
     }
 
     /// <summary>Shows "Reconnected" for a moment.</summary>

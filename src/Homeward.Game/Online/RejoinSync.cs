@@ -4,6 +4,7 @@ using Homeward.Game.Turns;
 using Homeward.Rooms;
 using Homeward.Rooms.Reports;
 using Homeward.Rooms.Values;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -35,8 +36,8 @@ public sealed class RejoinSync : Component
     public const float GiveUpSeconds = 30f;
 
     /// <summary>What the home screen says when a rejoin got no board it could use.</summary>
-    public const string DamagedNotice = "Could not rejoin: the board the others sent was damaged.",
-        NoAnswerNotice = "Could not rejoin: the others did not send the board.";
+    public static string DamagedNotice => Tr.T("rejoin-sync.could-not-rejoin-the-2");
+    public static string NoAnswerNotice => Tr.T("rejoin-sync.could-not-rejoin-the");
 
     private static readonly WorldSlot<RejoinSync?> instance = new();
     private static readonly WorldSlot<long?> pending = new();

@@ -1,5 +1,6 @@
 using Homeward.Rooms;
 using Homeward.Rooms.Values;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Online;
 
@@ -40,16 +41,19 @@ public static class RoomRules
     }
 
     /// <summary>The mode's name as the room panel shows it.</summary>
-    public static string Title(RuleSet rules) => rules.PresetName switch
+    public static string Title(RuleSet rules) => ModeName(rules.PresetName);
+
+    /// <summary>A mode's name by its code: "classic", "quick", "teams" or "custom".</summary>
+    public static string ModeName(string mode) => Tr.T(mode switch
     {
-        "quick" => "Quick",
-        "teams" => "Teams",
-        "custom" => "Custom",
-        _ => "Classic",
-    };
+        "quick" => "mode.quick",
+        "teams" => "mode.teams",
+        "custom" => "mode.custom",
+        _ => "mode.classic",
+    });
 
     /// <summary>The line the room panel shows about the rules, before the game starts.</summary>
     public static string Describe(RoomState room) => Read(room) is { } rules
-        ? $"{Title(rules)}: {Menus.RulesChooser.Explain(rules.PresetName)}"
-        : "Rules this version cannot read: leave and update the game.";
+        ? Tr.T("room-rules.n-n", Title(rules), Menus.RulesChooser.Explain(rules.PresetName))
+        : Tr.T("room-rules.rules-this-version-cannot");
 }

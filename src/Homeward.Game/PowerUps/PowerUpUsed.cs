@@ -5,6 +5,7 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Sequences;
 using Homeward.Engine.Ui;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.PowerUps;
 
@@ -40,7 +41,7 @@ public sealed class PowerUpUsed : Component
             nameText ??= canvas.Children[0].GetComponentInChildren<Label>(includeInactive: true);
             powerUpText ??= canvas.Children[1].GetComponentInChildren<Label>(includeInactive: true);
         }
-        _powerUpsList = new List<string> { "Six", "SafeZone", "Kill" };
+        _powerUpsList = new List<string> { "six", "safezone", "kill" };
     }
 
     /// <summary>Takes the nicknames of the players, in player-list order.</summary>
@@ -55,12 +56,12 @@ public sealed class PowerUpUsed : Component
     }
 
     /// <summary>Who used a power-up for an away player: "Computer (for Kim)".</summary>
-    public static string StandInName(string nickName) => $"Computer (for {nickName})";
+    public static string StandInName(string nickName) => Tr.T("power-up-used.computer-for-n", nickName);
 
     /// <summary>Event 3 arrived: shows who used <paramref name="powerUp"/> (a coin kind) for 4 s.</summary>
     public void ShowPowerUpUsedPanel(int powerUp)
     {
-        if (_powerUpsList.Count == 0) _powerUpsList = new List<string> { "Six", "SafeZone", "Kill" };
+        if (_powerUpsList.Count == 0) _powerUpsList = new List<string> { "six", "safezone", "kill" };
         int c = TurnManager.Instance?.currentPlayer is { } current ? (int)current.name : -1;
         int index = c == (int)PlayerName.Yellow && playerNames.Count == 2 ? 1 : c;
         Log.Info(LogLines.PowerupUserIndex + index);
@@ -75,7 +76,7 @@ public sealed class PowerUpUsed : Component
         // A colour whose player is away was played by the computer standing in: the player did not choose it.
         bool standIn = TurnManager.Instance?.currentPlayer is { StandIn: not null, seat.IsComputer: false };
         if (nameText is not null) nameText.Text = standIn ? StandInName(playerNames[index]) : playerNames[index];
-        if (powerUpText is not null) powerUpText.Text = "used " + _powerUpsList[powerUp] + (standIn ? "" : " powerup");
+        if (powerUpText is not null) powerUpText.Text = Tr.T(standIn ? "power-up-used.used" : "power-up-used.used-power-up", Tr.T("power-up." + _powerUpsList[powerUp]));
         // Each message schedules its own hide; a newer one does not cancel an older hide.
         StartSequence(HideLater());
     }

@@ -6,6 +6,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.PowerUps;
 
@@ -28,12 +29,8 @@ public static class PowerupPanelBuilder
     public static readonly Color KillColor = ScreenStyle.KillFace;
     public static readonly Color SafezoneColor = ScreenStyle.SafezoneFace;
 
-    public const string InfoSheetText =
-        "Coins on the board give power-ups. Pick a peg before you roll, then:\n" +
-        "SIX makes a 6 more likely.\n" +
-        "KILL makes the number that lands on a lone opposing peg more likely.\n" +
-        "SAFE makes the number that reaches the nearest safe tile more likely.\n" +
-        "One power-up per roll; the number then comes up 60 % of the time.";
+    public static string InfoSheetText => string.Join('\n', Tr.T("powerup-panel.coins-on-the-board"), Tr.T("powerup-panel.six-makes-a-6"),
+        Tr.T("powerup-panel.kill-makes-the-number"), Tr.T("powerup-panel.safe-makes-the-number"), Tr.T("powerup-panel.one-power-up-per"));
 
     /// <summary>The panel (hidden) with its manager, for <paramref name="player"/>, holding <paramref name="stocks"/>.</summary>
     public static (GameObject Panel, PowerupManager Manager) Build(GameObject hud, Player player, Color accent, StartingStocks stocks)
@@ -55,9 +52,9 @@ public static class PowerupPanelBuilder
         ui.powerupManager = manager;
         manager.powerupUI = ui;
 
-        (ui.UISixPowerupButton, ui.SixPowerupButtonText) = BuildButton(panel, SixButtonName, "SIX", SixColor, 0, Powerup.Six, manager, ui.OnSixPowerupButtonClick);
-        (ui.UIKillPowerupButton, ui.KillPowerupButtonText) = BuildButton(panel, KillButtonName, "KILL", KillColor, 1, Powerup.Kill, manager, ui.OnKillPowerupButtonClick);
-        (ui.UISafezonePowerupButton, ui.SafezonePowerupButtonText) = BuildButton(panel, SafezoneButtonName, "SAFE", SafezoneColor, 2, Powerup.Safezone, manager, ui.OnSafezonePowerupButtonClick);
+        (ui.UISixPowerupButton, ui.SixPowerupButtonText) = BuildButton(panel, SixButtonName, Tr.T("powerup-panel.six"), SixColor, 0, Powerup.Six, manager, ui.OnSixPowerupButtonClick);
+        (ui.UIKillPowerupButton, ui.KillPowerupButtonText) = BuildButton(panel, KillButtonName, Tr.T("powerup-panel.kill"), KillColor, 1, Powerup.Kill, manager, ui.OnKillPowerupButtonClick);
+        (ui.UISafezonePowerupButton, ui.SafezonePowerupButtonText) = BuildButton(panel, SafezoneButtonName, Tr.T("powerup-panel.safe"), SafezoneColor, 2, Powerup.Safezone, manager, ui.OnSafezonePowerupButtonClick);
 
         IconButton(panel, CloseButtonName, "close", new Vector2(1, 0), new Vector2(-6, 6)).Clicked += ui.DeactivatePowerUpUI;
         IconButton(panel, InfoButtonName, "info", new Vector2(0, 0), new Vector2(6, 6)).Clicked += ui.OnInfoButtonClick;
@@ -143,7 +140,7 @@ public static class PowerupPanelBuilder
     private static GameObject BuildInfoSheet(GameObject panel, PowerupUI ui)
     {
         var sheet = new GameObject("InfoText", panel);
-        sheet.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(560, 230), new Vector2(0, -14), new Vector2(0.5f, 1f));
+        sheet.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(600, 290), new Vector2(0, -14), new Vector2(0.5f, 1f));
         var back = sheet.AddComponent<Image>();
         back.Color = ScreenStyle.PanelAt(0.95f);
         var textGo = new GameObject("Text", sheet);

@@ -6,6 +6,7 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.PowerUps;
 
@@ -62,8 +63,7 @@ public sealed class ProbabilityIncreasedUI : Component
 
     /// <summary>The announcement for favoured face <paramref name="num"/> at <paramref name="probability"/> (0 to 1), as a whole percentage.</summary>
     public static string Message(int num, float probability) =>
-        " Probability of " + num.ToString(CultureInfo.InvariantCulture) + " increased to "
-        + ((int)MathF.Round(Math.Clamp(probability, 0f, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
+        Tr.T("probability.increased", num, (int)MathF.Round(Math.Clamp(probability, 0f, 1f) * 100f));
 
     public void ShowNumber(int num, float probability)
     {

@@ -3,6 +3,7 @@ using Homeward.Engine.Ui;
 using Homeward.Game.Hud;
 using Homeward.Game.Menus;
 using Homeward.Game.Scenes;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Records;
 
@@ -36,8 +37,8 @@ public sealed class ContinueCover : Component
         var image = go.AddComponent<Image>();
         // It takes the pointer: nothing on the board below can be touched until the game is handed over.
         image.Color = ScreenStyle.Backdrop;
-        ScreenStyle.Text(go, "Title", "Picking up your game", ScreenStyle.TitleSize, true, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(900, 60), new System.Numerics.Vector2(0, -24));
-        var sub = ScreenStyle.Text(go, "Detail", $"Setting out {player.Record.Throws} throws as they fell", ScreenStyle.TextSize, false, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(900, 40), new System.Numerics.Vector2(0, 34));
+        ScreenStyle.Text(go, "Title", Tr.T("continue-cover.picking-up-your-game"), ScreenStyle.TitleSize, true, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(900, 60), new System.Numerics.Vector2(0, -24));
+        var sub = ScreenStyle.Text(go, "Detail", Tr.T("continue-cover.setting-out-n-throws", player.Record.Throws), ScreenStyle.TextSize, false, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(900, 40), new System.Numerics.Vector2(0, 34));
         sub.Color = MenuStyle.TextSecondary;
         var cover = go.AddComponent<ContinueCover>();
         cover.player = player;
@@ -58,7 +59,7 @@ public sealed class ContinueCover : Component
             try { File.Move(path, path + SetAsideSuffix, overwrite: true); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning("could not set the record {Path} aside: {Error}", path, ex.Message); }
         }
-        notice.Value = $"That game could not be continued and has been set aside: {why}.";
+        notice.Value = Tr.T("continue-cover.that-game-could-not", why);
         Time.TimeScale = 1f;
         World.Scenes.Load(GameScenes.Start);
     }

@@ -5,6 +5,7 @@ using Homeward.Game.Hud;
 using Homeward.Game.Menus;
 using Homeward.Game.Scenes;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Records;
 
@@ -55,16 +56,16 @@ public sealed class ReplayControls : Component
         c.player = player;
         c.bar = bar.GetComponent<UiRect>();
         float x = 12;
-        c.pauseCaption = c.Add(bar, PauseButton, "Pause", ref x, 96, c.OnPause);
+        c.pauseCaption = c.Add(bar, PauseButton, Tr.T("replay-controls.pause"), ref x, 96, c.OnPause);
         foreach (int s in Speeds)
         {
             int chosen = s;
             c.Add(bar, SpeedButton(s), $"{s}x", ref x, 50, () => c.OnSpeed(chosen));
             c.speedFaces[s] = bar.Children[^1].GetComponent<Image>()!;
         }
-        c.Add(bar, NextTurnButton, "Next turn", ref x, 116, c.OnNextTurn);
-        c.cameraCaption = c.Add(bar, CameraButton, "Free camera", ref x, 134, c.OnCamera);
-        c.Add(bar, ExitButton, "Leave", ref x, 80, c.OnExit);
+        c.Add(bar, NextTurnButton, Tr.T("replay-controls.next-turn"), ref x, 116, c.OnNextTurn);
+        c.cameraCaption = c.Add(bar, CameraButton, Tr.T("replay-controls.free-camera"), ref x, 134, c.OnCamera);
+        c.Add(bar, ExitButton, Tr.T("replay-controls.leave"), ref x, 80, c.OnExit);
         c.status = ScreenStyle.Text(bar, "Status", "", ScreenStyle.SmallSize, false, new Vector2(0.5f, 0), new Vector2(BarWidth, 24), new Vector2(0, 60));
         c.status.Color = MenuStyle.TextSecondary;
         c.ShowSpeed();
@@ -89,7 +90,7 @@ public sealed class ReplayControls : Component
         stepping = false;
         jumpFrom = null;
         jumpTo = -1;
-        pauseCaption.Text = paused ? "Play" : "Pause";
+        pauseCaption.Text = paused ? Tr.T("online.play") : Tr.T("replay-controls.pause");
         Apply();
     }
 
@@ -100,7 +101,7 @@ public sealed class ReplayControls : Component
         stepping = false;
         jumpFrom = null;
         jumpTo = -1;
-        pauseCaption.Text = "Pause";
+        pauseCaption.Text = Tr.T("replay-controls.pause");
         ShowSpeed();
         Apply();
     }
@@ -111,7 +112,7 @@ public sealed class ReplayControls : Component
         jumpFrom = current.name;
         stepping = paused || stepping;
         paused = false;
-        pauseCaption.Text = stepping ? "Play" : "Pause";
+        pauseCaption.Text = stepping ? Tr.T("online.play") : Tr.T("replay-controls.pause");
         Apply();
     }
 
@@ -122,7 +123,7 @@ public sealed class ReplayControls : Component
         jumpTo = input;
         paused = false;
         stepping = false;
-        pauseCaption.Text = "Pause";
+        pauseCaption.Text = Tr.T("replay-controls.pause");
         Apply();
     }
 
@@ -130,7 +131,7 @@ public sealed class ReplayControls : Component
     {
         freeCamera = !freeCamera;
         if (TouchManager.Instance is { } touch) touch.toRotateCamera = !freeCamera;
-        cameraCaption.Text = freeCamera ? "Follow turns" : "Free camera";
+        cameraCaption.Text = freeCamera ? Tr.T("replay-controls.follow-turns") : Tr.T("replay-controls.free-camera");
     }
 
     private void OnExit()
@@ -174,17 +175,17 @@ public sealed class ReplayControls : Component
             jumpTo = -1;
             Apply();
         }
-        var turn = TurnManager.Instance?.currentPlayer?.name.ToString() ?? "";
+        var turn = TurnManager.Instance?.currentPlayer is { } current ? Tr.Colour(current.name) : "";
         status.Text = Status(player, turn, paused || stepping);
     }
 
     // The line under the buttons: whose turn it is in the record and how far it has been watched.
     private static string Status(RecordPlayer player, string turn, bool paused)
     {
-        if (player.Refusal is { } why) return "This record cannot be played on: " + why;
-        if (player.Done) return "End of the replay";
+        if (player.Refusal is { } why) return Tr.T("replay-controls.this-record-cannot-be", why);
+        if (player.Done) return Tr.T("replay-controls.end-of-the-replay");
         int total = Math.Max(1, player.Record.Inputs.Count);
         int watched = (int)Math.Round(100.0 * player.Applied / total);
-        return $"Replay · {turn} to play · {watched} % watched" + (paused ? " · paused" : "");
+        return paused ? Tr.T("replay-controls.replay-paused", turn, watched) : Tr.T("replay-controls.replay-n-to-play", turn, watched);
     }
 }

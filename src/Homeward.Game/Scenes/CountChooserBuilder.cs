@@ -3,6 +3,7 @@ using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Scenes;
 
@@ -25,8 +26,10 @@ internal static class CountChooserBuilder
             var button = MenuWidgets.Button(rect, players.ToString(CultureInfo.InvariantCulture), MenuStyle.Quiet, captionSize: MenuStyle.Title);
             var caption = rect.GameObject.FindChild("Caption")!.GetComponent<Label>()!;
             float captionHeight = buttonHeight - 42;
+            // A short button's digit is no taller than the room over the unit line.
+            caption.FontSize = MathF.Min(caption.FontSize, captionHeight);
             caption.GameObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(116, captionHeight), new Vector2(0, buttonHeight * 0.11f), new Vector2(0.5f, 0));
-            MenuWidgets.Text(rect.GameObject, "Unit", "players", MenuStyle.Small, buttonHeight - 36, 116, 22, color: MenuStyle.TextSecondary);
+            MenuWidgets.Text(rect.GameObject, "Unit", Tr.T("count-chooser.players"), MenuStyle.Small, buttonHeight - 36, 116, 22, color: MenuStyle.TextSecondary);
             int count = players;
             button.Clicked += () => chosen(count);
         }

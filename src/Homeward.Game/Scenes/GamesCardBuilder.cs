@@ -1,6 +1,7 @@
 using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Game.Menus;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Scenes;
 
@@ -23,20 +24,20 @@ internal static class GamesCardBuilder
         card.homeGroup = home;
         var cont = MenuWidgets.Element("Continue", home).Stretch().GameObject;
         card.continueGroup = cont;
-        MenuWidgets.Text(cont, "Title", "Continue game", MenuStyle.Heading, 70, width, 40, bold: true);
+        MenuWidgets.Text(cont, "Title", Tr.T("games.continue-game"), MenuStyle.Heading, 70, width, 40, bold: true);
         card.continueColors = MenuWidgets.Text(cont, "Colors", "", MenuStyle.Body, 118, width, 30);
         card.continueWhen = MenuWidgets.Text(cont, "When", "", MenuStyle.Body, 152, width, 30, color: MenuStyle.TextSecondary);
         card.continuePegs = MenuWidgets.Text(cont, "Pegs", "", MenuStyle.Body, 186, width, 30, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(cont, ContinueButton, 232, width, "Continue", MenuStyle.Primary, "play").Clicked += card.OnContinueClick;
+        MenuWidgets.RowButton(cont, ContinueButton, 232, width, Tr.T("games.continue"), MenuStyle.Primary, "play").Clicked += card.OnContinueClick;
         var replays = MenuWidgets.Element("Replays", home).Stretch();
         card.replaysBlock = replays;
-        MenuWidgets.Text(replays.GameObject, "ReplaysTitle", "Watch a game again", MenuStyle.Body, GamesCard.ReplaysTop, width, 30, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(replays.GameObject, ReplaysButton, GamesCard.ReplaysTop + 40, width, "Replays", MenuStyle.Quiet, "camera").Clicked += card.OnReplaysClick;
+        MenuWidgets.Text(replays.GameObject, "ReplaysTitle", Tr.T("games.watch-a-game-again"), MenuStyle.Body, GamesCard.ReplaysTop, width, 30, color: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(replays.GameObject, ReplaysButton, GamesCard.ReplaysTop + 40, width, Tr.T("games.replays"), MenuStyle.Quiet, "camera").Clicked += card.OnReplaysClick;
 
         var list = MenuWidgets.Element("List", go).Stretch().GameObject;
         card.listGroup = list;
-        MenuWidgets.Text(list, "Title", "Replays", MenuStyle.Heading, 56, width, 40, bold: true);
-        card.emptyList = MenuWidgets.Text(list, "Empty", "No games kept yet", MenuStyle.Body, GamesCard.EmptyTop, width, 30, color: MenuStyle.TextSecondary);
+        MenuWidgets.Text(list, "Title", Tr.T("games.replays"), MenuStyle.Heading, 56, width, 40, bold: true);
+        card.emptyList = MenuWidgets.Text(list, "Empty", Tr.T("games.no-games-kept-yet"), MenuStyle.Body, GamesCard.EmptyTop, width, 30, color: MenuStyle.TextSecondary);
         var rows = new List<Engine.Ui.Button>();
         for (int i = 0; i < GamesCard.RowsShown; i++)
         {
@@ -46,7 +47,7 @@ internal static class GamesCardBuilder
             rows.Add(row);
         }
         card.rows = rows.ToArray();
-        var back = MenuWidgets.RowButton(list, BackButton, 440, width, "Back", MenuStyle.Quiet);
+        var back = MenuWidgets.RowButton(list, BackButton, 440, width, Tr.T("games.back"), MenuStyle.Quiet);
         back.Clicked += card.OnBackClick;
         card.backButton = back.GetComponent<Engine.Ui.UiRect>()!;
         card.background = go.FindChild("Background")!.GetComponent<Engine.Ui.UiRect>()!;

@@ -3,6 +3,7 @@ using Homeward.Engine.Core;
 using Homeward.Game.Art;
 using Homeward.Game.Hud;
 using Homeward.Game.Menus;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Scenes;
 
@@ -18,8 +19,8 @@ internal static class HomeScreenBuilder
         var go = MenuWidgets.WorldPanel("MainMenuCanvas", Size, pixelsPerUnit);
         var home = go.AddComponent<MainMenuCanvas>();
 
-        MenuWidgets.Text(go, "Title", "Homeward", MenuStyle.Title, 44, 440, 60, bold: true);
-        var subtitle = MenuWidgets.Text(go, "Subtitle", "Race your four pegs round the board and home.", MenuStyle.Body, 108, 440, 30, color: MenuStyle.TextSecondary);
+        MenuWidgets.Text(go, "Title", Tr.T("home.homeward"), MenuStyle.Title, 44, 440, 60, bold: true);
+        var subtitle = MenuWidgets.Text(go, "Subtitle", Tr.T("home.race-your-four-pegs"), MenuStyle.Body, 104, 440, 50, color: MenuStyle.TextSecondary);
         var quiet = new List<GameObject> { subtitle.GameObject };
         foreach (var color in Enum.GetValues<PlayerName>())
         {
@@ -30,17 +31,17 @@ internal static class HomeScreenBuilder
         BuildRejoinOffer(go, quiet);
 
         float y = 206, step = 74, width = 420;
-        MenuWidgets.RowButton(go, MenuButtons.PlaySolo, y, width, "Play solo", MenuStyle.Primary, "play").Clicked += home.OnClick_PlaySolo;
-        MenuWidgets.RowButton(go, MenuButtons.PassAndPlay, y += step, width, "Pass and play", MenuStyle.Quiet, "play").Clicked += home.OnClick_PassAndPlay;
-        MenuWidgets.RowButton(go, MenuButtons.Online, y += step, width, "Online multiplayer", MenuStyle.Quiet, "crown").Clicked += home.OnClick_OnlineMultiplayer;
+        MenuWidgets.RowButton(go, MenuButtons.PlaySolo, y, width, Tr.T("home.play-solo"), MenuStyle.Primary, "play").Clicked += home.OnClick_PlaySolo;
+        MenuWidgets.RowButton(go, MenuButtons.PassAndPlay, y += step, width, Tr.T("home.pass-and-play"), MenuStyle.Quiet, "play").Clicked += home.OnClick_PassAndPlay;
+        MenuWidgets.RowButton(go, MenuButtons.Online, y += step, width, Tr.T("home.online-multiplayer"), MenuStyle.Quiet, "crown").Clicked += home.OnClick_OnlineMultiplayer;
         // The tutorial plays the rules; the cards beside it tell them.
         float half = (width - 16) / 2;
-        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.Tutorial, go, y += step, new Vector2(half, MenuStyle.ButtonHeight), x: -(half + 16) / 2), "Tutorial", MenuStyle.Quiet, captionSize: HalfCaption)
+        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.Tutorial, go, y += step, new Vector2(half, MenuStyle.ButtonHeight), x: -(half + 16) / 2), Tr.T("home.tutorial"), MenuStyle.Quiet, captionSize: HalfCaption)
             .Clicked += home.OnClick_Tutorial;
-        MenuWidgets.Button(MenuWidgets.Row(HowToPlay.OpenButton, go, y, new Vector2(half, MenuStyle.ButtonHeight), x: (half + 16) / 2), "How to play", MenuStyle.Quiet, captionSize: HalfCaption)
+        MenuWidgets.Button(MenuWidgets.Row(HowToPlay.OpenButton, go, y, new Vector2(half, MenuStyle.ButtonHeight), x: (half + 16) / 2), Tr.T("home.how-to-play"), MenuStyle.Quiet, captionSize: HalfCaption)
             .Clicked += home.OnClick_HowToPlay;
-        MenuWidgets.RowButton(go, MenuButtons.Options, y += step, width, "Options", MenuStyle.Quiet, "gear").Clicked += home.OnClick_Options;
-        MenuWidgets.RowButton(go, MenuButtons.Exit, y += step, width, "Exit", MenuStyle.Quiet, "exit").Clicked += home.OnClick_Exit;
+        MenuWidgets.RowButton(go, MenuButtons.Options, y += step, width, Tr.T("home.options"), MenuStyle.Quiet, "gear").Clicked += home.OnClick_Options;
+        MenuWidgets.RowButton(go, MenuButtons.Exit, y += step, width, Tr.T("home.exit"), MenuStyle.Quiet, "exit").Clicked += home.OnClick_Exit;
         return home;
     }
 

@@ -76,6 +76,13 @@ public static class MainMenuScene
         home.optionsCanvas = options;
         // Over every panel of the room, so the cards read the same wherever the camera stands.
         home.howToPlay = Hud.HowToPlayBuilder.Build();
+        if (SettingsCard.ReopenAfterReload)
+        {
+            // Built again in another language: back where the player chose it.
+            SettingsCard.ReopenAfterReload = false;
+            mover.JumpTo(CameraMover.OptionsViewpoint);
+            options.ShowSettings(true);
+        }
     }
 
     // The lobby tells, the menus show: every answer of the server reaches the screens through here.

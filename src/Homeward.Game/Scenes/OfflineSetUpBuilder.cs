@@ -4,6 +4,7 @@ using Homeward.Engine.Ui;
 using Homeward.Game.Art;
 using Homeward.Game.Computer;
 using Homeward.Game.Menus;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Scenes;
 
@@ -25,28 +26,28 @@ internal static class OfflineSetUpBuilder
         var chooser = go.AddComponent<OfflinePlayerSelectionMenu>();
         offline.offlinePlayerSelectionMenu = chooser;
 
-        MenuWidgets.Text(go, "Title", "Pass and play", MenuStyle.Title, 36, Width, 60, bold: true);
-        MenuWidgets.Text(go, "Question", "How many players?", MenuStyle.Body, 98, Width, 30, color: MenuStyle.TextSecondary);
+        MenuWidgets.Text(go, "Title", Tr.T("home.pass-and-play"), MenuStyle.Title, 36, Width, 60, bold: true);
+        MenuWidgets.Text(go, "Question", Tr.T("offline-set-up.how-many-players"), MenuStyle.Body, 98, Width, 30, color: MenuStyle.TextSecondary);
 
         var markers = CountChooserBuilder.Build(go, 146, 100, MenuButtons.Players, chooser.OnNoOfPlayersClick);
         chooser.arrows = markers;
 
-        MenuWidgets.Text(go, "SeatsQuestion", "Who plays each colour?", MenuStyle.Body, 266, Width, 28, color: MenuStyle.TextSecondary);
+        MenuWidgets.Text(go, "SeatsQuestion", Tr.T("offline-set-up.who-plays-each-colour"), MenuStyle.Body, 266, Width, 28, color: MenuStyle.TextSecondary);
         BuildSeats(go, chooser, 300);
 
         BuildNames(go, chooser, 300 + SeatHeight + NameGap);
 
         var levelRow = MenuWidgets.Row("LevelRow", go, 428, new Vector2(Width + 40, 90)).GameObject;
         chooser.levelRow = levelRow.AddComponent<CanvasGroup>();
-        MenuWidgets.Text(levelRow, "LevelTitle", "Computer level", MenuStyle.Small, 0, Width, 24, color: MenuStyle.TextSecondary);
+        MenuWidgets.Text(levelRow, "LevelTitle", Tr.T("offline-set-up.computer-level"), MenuStyle.Small, 0, Width, 24, color: MenuStyle.TextSecondary);
         chooser.levelMarkers = BuildLevels(levelRow, chooser, 32);
 
         offline.rulesChooser = RulesCardBuilder.Build(go, 524);
         offline.rulesChooser.seatColours = chooser.OnNoOfPlayersClick;
         const float Below = RulesCardBuilder.RowHeight;
-        chooser.hint = MenuWidgets.Text(go, "Hint", "Start right away to play with all four colours.", MenuStyle.Small, 524 + Below, Width, 28, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(go, MenuButtons.Start, 560 + Below, Width, "Start", MenuStyle.Primary, "play").Clicked += offline.On_StartClick;
-        MenuWidgets.RowButton(go, MenuButtons.Back, 632 + Below, Width, "Back", MenuStyle.Quiet, "back").Clicked += offline.On_MainMenuClick;
+        chooser.hint = MenuWidgets.Text(go, "Hint", Tr.T("offline-set-up.start-right-away-to"), MenuStyle.Small, 520 + Below, Width, 38, color: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(go, MenuButtons.Start, 560 + Below, Width, Tr.T("offline-set-up.start"), MenuStyle.Primary, "play").Clicked += offline.On_StartClick;
+        MenuWidgets.RowButton(go, MenuButtons.Back, 632 + Below, Width, Tr.T("games.back"), MenuStyle.Quiet, "back").Clicked += offline.On_MainMenuClick;
         // Last, so that the custom card lies over every row of the panel.
         RulesCardBuilder.BuildCard(go, offline.rulesChooser);
         go.SetActive(false);
@@ -60,7 +61,7 @@ internal static class OfflineSetUpBuilder
         {
             float x = ((int)color - 1.5f) * SeatPitch;
             var rect = MenuWidgets.Row(MenuButtons.Seat(color), parent, y, new Vector2(SeatWidth, SeatHeight), x);
-            var button = MenuWidgets.Button(rect, "Person", MenuStyle.Quiet, captionSize: SeatCaption);
+            var button = MenuWidgets.Button(rect, Tr.T("offline-set-up.person"), MenuStyle.Quiet, captionSize: SeatCaption);
             var face = rect.GetComponent<Image>()!;
             face.OutlineColor = Palette.Player(color);
             face.OutlineWidth = 2;
@@ -93,7 +94,7 @@ internal static class OfflineSetUpBuilder
             var input = rect.AddComponent<TextInput>();
             MenuStyle.Style(input);
             input.CharacterLimit = StoredSettings.SeatNameLimit;
-            input.Placeholder = "Name";
+            input.Placeholder = Tr.T("offline-set-up.name");
             var c = color;
             input.EndEdit += text => chooser.OnNameTyped(c, text);
             chooser.nameFields[(int)color] = input;
@@ -110,7 +111,7 @@ internal static class OfflineSetUpBuilder
             markers[(int)level] = CountChooserBuilder.Marker(parent, $"level-marker-{(int)level}", y - 6, new Vector2(LevelWidth + 12, LevelHeight + 12), x, 14);
 
             var rect = MenuWidgets.Row(MenuButtons.Level(level), parent, y, new Vector2(LevelWidth, LevelHeight), x);
-            var button = MenuWidgets.Button(rect, level.ToString(), MenuStyle.Quiet, captionSize: MenuStyle.Body);
+            var button = MenuWidgets.Button(rect, Tr.Level(level), MenuStyle.Quiet, captionSize: MenuStyle.Body);
             var l = level;
             button.Clicked += () => chooser.OnLevelClick(l);
         }

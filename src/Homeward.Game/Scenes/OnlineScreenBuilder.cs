@@ -2,6 +2,7 @@ using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Scenes;
 
@@ -21,13 +22,13 @@ internal static class OnlineScreenBuilder
         var online = go.AddComponent<OnlineCanvas>();
 
         var main = Page(go, "MainMultiplayerUI");
-        MenuWidgets.Text(main, "Title", "Online", MenuStyle.Title, 40, Width, 60, bold: true);
+        MenuWidgets.Text(main, "Title", Tr.T("online.online"), MenuStyle.Title, 40, Width, 60, bold: true);
         online.playingAs = MenuWidgets.Text(main, "PlayingAs", "", MenuStyle.Body, 104, Width, 30, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(main, MenuButtons.OnlineWorld, 156, Width, "Play against the world", MenuStyle.Primary, "crown").Clicked += online.OnClick_PlayAgainstWorld;
-        MenuWidgets.RowButton(main, MenuButtons.OnlineCreate, 232, Width, "Create private room", MenuStyle.Quiet, "star").Clicked += online.OnClick_CreatePrivateRoom;
-        MenuWidgets.RowButton(main, MenuButtons.OnlineJoin, 308, Width, "Join private room", MenuStyle.Quiet, "play").Clicked += online.OnClick_JoinPrivateRoom;
-        MenuWidgets.Text(main, "Hint", "A private room is found by its name: share it with your friends.", MenuStyle.Small, 380, Width, 40, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(main, MenuButtons.OnlineBack, BackTop, Width, "Main menu", MenuStyle.Quiet, "back").Clicked += online.OnClick_MainMenu;
+        MenuWidgets.RowButton(main, MenuButtons.OnlineWorld, 156, Width, Tr.T("online.play-against-the-world"), MenuStyle.Primary, "crown").Clicked += online.OnClick_PlayAgainstWorld;
+        MenuWidgets.RowButton(main, MenuButtons.OnlineCreate, 232, Width, Tr.T("online.create-private-room"), MenuStyle.Quiet, "star").Clicked += online.OnClick_CreatePrivateRoom;
+        MenuWidgets.RowButton(main, MenuButtons.OnlineJoin, 308, Width, Tr.T("online.join-private-room"), MenuStyle.Quiet, "play").Clicked += online.OnClick_JoinPrivateRoom;
+        MenuWidgets.Text(main, "Hint", Tr.T("online.a-private-room-is"), MenuStyle.Small, 380, Width, 40, color: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(main, MenuButtons.OnlineBack, BackTop, Width, Tr.T("online.main-menu"), MenuStyle.Quiet, "back").Clicked += online.OnClick_MainMenu;
 
         online.mainMultiplayerUI = main;
         online.playAgainstWorldMenu = RandomRoom(go, main);
@@ -42,13 +43,13 @@ internal static class OnlineScreenBuilder
         var page = Page(canvas, "PlayAgainstWorldMenu");
         var menu = page.AddComponent<PlayAgainstWorldMenu>();
         menu.mainMultiplayerUI = main;
-        MenuWidgets.Text(page, "Title", "Random room", MenuStyle.Title, 40, Width, 60, bold: true);
-        MenuWidgets.Text(page, "Question", "How many players?", MenuStyle.Body, 104, Width, 30, color: MenuStyle.TextSecondary);
+        MenuWidgets.Text(page, "Title", Tr.T("online.random-room"), MenuStyle.Title, 40, Width, 60, bold: true);
+        MenuWidgets.Text(page, "Question", Tr.T("offline-set-up.how-many-players"), MenuStyle.Body, 104, Width, 30, color: MenuStyle.TextSecondary);
         menu.noOfPlayersMenu = Sizes(page, 146, 92);
         menu.modeChooser = Modes(page, 256);
-        MenuWidgets.Text(page, "Hint", "You meet players who chose the same size and rules.", MenuStyle.Small, 328, Width, 26, color: MenuStyle.TextSecondary);
-        MenuWidgets.RowButton(page, MenuButtons.RoomPlay, 358, Width, "Play", MenuStyle.Primary, "play").Clicked += menu.OnClick_Play;
-        MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, "Back", MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
+        MenuWidgets.Text(page, "Hint", Tr.T("online.you-meet-players-who"), MenuStyle.Small, 322, Width, 36, color: MenuStyle.TextSecondary);
+        MenuWidgets.RowButton(page, MenuButtons.RoomPlay, 358, Width, Tr.T("online.play"), MenuStyle.Primary, "play").Clicked += menu.OnClick_Play;
+        MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, Tr.T("games.back"), MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
         page.SetActive(false);
         return menu;
     }
@@ -58,19 +59,19 @@ internal static class OnlineScreenBuilder
         var page = Page(canvas, "CreatePrivateRoomMenu");
         var menu = page.AddComponent<CreatePrivateRoomMenu>();
         menu.mainMultiplayerUI = main;
-        MenuWidgets.Text(page, "Title", "Private room", MenuStyle.Title, 40, Width, 60, bold: true);
-        MenuWidgets.Text(page, "Question", "How many players?", MenuStyle.Small, 98, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
+        MenuWidgets.Text(page, "Title", Tr.T("online.private-room"), MenuStyle.Title, 40, Width, 60, bold: true);
+        MenuWidgets.Text(page, "Question", Tr.T("offline-set-up.how-many-players"), MenuStyle.Small, 98, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
         menu.noOfPlayersMenu = Sizes(page, 132, 80);
         menu.modeChooser = Modes(page, 226);
-        MenuWidgets.Text(page, "NameHeading", "Room name", MenuStyle.Small, 292, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
-        menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 316, Width, "Name your room", RoomNameLength, height: 48);
+        MenuWidgets.Text(page, "NameHeading", Tr.T("online.room-name"), MenuStyle.Small, 292, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
+        menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 316, Width, Tr.T("online.name-your-room"), RoomNameLength, height: 48);
         float half = (Width - 16) / 2;
-        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCreate, page, 374, new Vector2(half, 44), -(half + 16) / 2), "Create", MenuStyle.Primary, "check", MenuStyle.Body)
+        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCreate, page, 374, new Vector2(half, 44), -(half + 16) / 2), Tr.T("online.create"), MenuStyle.Primary, "check", MenuStyle.Body)
             .Clicked += menu.OnClick_CreateRoomClick;
-        var copy = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCopy, page, 374, new Vector2(half, 44), (half + 16) / 2), "Copy", MenuStyle.Quiet, "copy", MenuStyle.Body);
+        var copy = MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomCopy, page, 374, new Vector2(half, 44), (half + 16) / 2), Tr.T("online.copy"), MenuStyle.Quiet, "copy", MenuStyle.Body);
         copy.Clicked += menu.OnClick_Copy;
         menu.copyCaption = copy.GameObject.FindChild("Caption")!.GetComponent<Label>();
-        MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, "Back", MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
+        MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, Tr.T("games.back"), MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
         page.SetActive(false);
         return menu;
     }
@@ -80,16 +81,16 @@ internal static class OnlineScreenBuilder
         var page = Page(canvas, "JoinPrivateRoomMenu");
         var menu = page.AddComponent<JoinPrivateRoomMenu>();
         menu.mainMultiplayerUI = main;
-        MenuWidgets.Text(page, "Title", "Join a room", MenuStyle.Title, 40, Width, 60, bold: true);
-        MenuWidgets.Text(page, "Question", "Type the name the room's creator gave you.", MenuStyle.Body, 104, Width, 56, color: MenuStyle.TextSecondary);
-        MenuWidgets.Text(page, "NameHeading", "Room name", MenuStyle.Small, 190, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
-        menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 216, Width, "Room name", RoomNameLength);
+        MenuWidgets.Text(page, "Title", Tr.T("online.join-a-room"), MenuStyle.Title, 40, Width, 60, bold: true);
+        MenuWidgets.Text(page, "Question", Tr.T("online.type-the-name-the"), MenuStyle.Body, 104, Width, 56, color: MenuStyle.TextSecondary);
+        MenuWidgets.Text(page, "NameHeading", Tr.T("online.room-name"), MenuStyle.Small, 190, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
+        menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 216, Width, Tr.T("online.room-name"), RoomNameLength);
         float half = (Width - 16) / 2;
-        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomJoin, page, 288, new Vector2(half, 60), -(half + 16) / 2), "Join", MenuStyle.Primary, "play", MenuStyle.Body)
+        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomJoin, page, 288, new Vector2(half, 60), -(half + 16) / 2), Tr.T("online.join"), MenuStyle.Primary, "play", MenuStyle.Body)
             .Clicked += menu.OnClick_Join;
-        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomReset, page, 288, new Vector2(half, 60), (half + 16) / 2), "Reset", MenuStyle.Quiet, "close", MenuStyle.Body)
+        MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomReset, page, 288, new Vector2(half, 60), (half + 16) / 2), Tr.T("online.reset"), MenuStyle.Quiet, "close", MenuStyle.Body)
             .Clicked += menu.OnClick_Reset;
-        MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, "Back", MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
+        MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, Tr.T("games.back"), MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
         page.SetActive(false);
         return menu;
     }
@@ -109,7 +110,7 @@ internal static class OnlineScreenBuilder
             float x = (i - 1) * Pitch;
             markers[i] = CountChooserBuilder.Marker(page, $"online-mode-marker-{mode}", y - 5, new Vector2(ModeWidth + 10, ModeHeight + 10), x, 14);
             var rect = MenuWidgets.Row(OnlineModeChooser.ModeButton(mode), page, y, new Vector2(ModeWidth, ModeHeight), x);
-            MenuWidgets.Button(rect, char.ToUpperInvariant(mode[0]) + mode[1..], MenuStyle.Quiet, captionSize: MenuStyle.Body).Clicked += () => chooser.OnModeClick(mode);
+            MenuWidgets.Button(rect, Online.RoomRules.ModeName(mode), MenuStyle.Quiet, captionSize: MenuStyle.Body).Clicked += () => chooser.OnModeClick(mode);
         }
         chooser.markers = markers;
         chooser.explanation = MenuWidgets.Text(page, "ModeLine", RulesChooser.Explain("classic"), MenuStyle.Small, y + 44, Width, 22, color: MenuStyle.TextSecondary);

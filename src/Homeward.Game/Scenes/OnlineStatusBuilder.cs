@@ -5,6 +5,7 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
 using Homeward.Game.Online;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Scenes;
 
@@ -42,7 +43,7 @@ internal static class OnlineStatusBuilder
         }
         waiting.responseWaiter = circle;
         waiting.message = MenuWidgets.Text(card, "Message", WaitingForServerPrompt.Connecting, MenuStyle.Body, 136, 380, 30);
-        var back = MenuWidgets.RowButton(card, MenuButtons.OnlineBack, 206, 380, "Main menu", MenuStyle.Quiet, "back");
+        var back = MenuWidgets.RowButton(card, MenuButtons.OnlineBack, 206, 380, Tr.T("online.main-menu"), MenuStyle.Quiet, "back");
         waiting.backButton = back.GameObject;
         waiting.prompt = card;
         circle.GameObject.SetActive(false);
@@ -61,12 +62,12 @@ internal static class OnlineStatusBuilder
         // Clicks go through to the screen behind.
         go.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var prompts = go.AddComponent<Prompts>();
-        prompts.failed = Prompt(go, "Failed", "Please enter a room name.");
-        prompts.roomNotFound = Prompt(go, "RoomNotFound", "There is no room by that name.");
-        prompts.roomAlreadyExists = Prompt(go, "RoomAlreadyExists", "That name is taken. Try another.");
-        prompts.roomFull = Prompt(go, "RoomFull", "That room is full.");
-        prompts.roomClosed = Prompt(go, "RoomClosed", "That room's game has already started.");
-        prompts.joinFailed = Prompt(go, "JoinFailed", "That room could not be joined. Try again.");
+        prompts.failed = Prompt(go, "Failed", Tr.T("online-status.please-enter-a-room"));
+        prompts.roomNotFound = Prompt(go, "RoomNotFound", Tr.T("online-status.there-is-no-room"));
+        prompts.roomAlreadyExists = Prompt(go, "RoomAlreadyExists", Tr.T("online-status.that-name-is-taken"));
+        prompts.roomFull = Prompt(go, "RoomFull", Tr.T("online-status.that-room-is-full"));
+        prompts.roomClosed = Prompt(go, "RoomClosed", Tr.T("online-status.that-room-s-game"));
+        prompts.joinFailed = Prompt(go, "JoinFailed", Tr.T("online-status.that-room-could-not"));
         prompts.gameLost = Prompt(go, "GameLost", ConnectionLostPanel.AwayTooLongMessage);
         prompts.serverRestarted = Prompt(go, "ServerRestarted", ConnectionLostPanel.ServerRestartedMessage);
         prompts.responseWaiter = waiting;

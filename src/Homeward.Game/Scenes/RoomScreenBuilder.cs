@@ -1,6 +1,7 @@
 using System.Numerics;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Scenes;
 
@@ -15,7 +16,7 @@ internal static class RoomScreenBuilder
     {
         var go = MenuWidgets.WorldPanel("InRoomPanel", Size, pixelsPerUnit);
         var room = go.AddComponent<InRoomManager>();
-        room.title = MenuWidgets.Text(go, "Title", "Private room", MenuStyle.Title, 40, Width, 60, bold: true);
+        room.title = MenuWidgets.Text(go, "Title", Tr.T("online.private-room"), MenuStyle.Title, 40, Width, 60, bold: true);
         room.roomName = MenuWidgets.Text(go, "RoomName", "", MenuStyle.Body, 96, Width, 28, color: MenuStyle.TextSecondary);
         room.roomName.Wrap = false;
         room.roomName.Ellipsis = true;
@@ -39,17 +40,17 @@ internal static class RoomScreenBuilder
             room.seats[slot] = seat;
         }
 
-        var computers = MenuWidgets.RowButton(go, MenuButtons.RoomComputers, 350, Width, "Computers in empty seats: Off", MenuStyle.Quiet, height: 40);
+        var computers = MenuWidgets.RowButton(go, MenuButtons.RoomComputers, 350, Width, Tr.T("room.computers-in-empty-seats"), MenuStyle.Quiet, height: 40);
         computers.Clicked += room.OnClick_Computers;
         room.computersButton = computers.GameObject;
         room.computersCaption = computers.GameObject.FindChild("Caption")!.GetComponent<Label>();
         room.computersCaption!.FontSize = MenuStyle.Body;
         room.status = MenuWidgets.Text(go, "Status", "", MenuStyle.Small, 398, Width, 26, color: MenuStyle.TextSecondary);
-        var start = MenuWidgets.RowButton(go, MenuButtons.RoomStart, 430, Width, "Start", MenuStyle.Primary, "play");
+        var start = MenuWidgets.RowButton(go, MenuButtons.RoomStart, 430, Width, Tr.T("offline-set-up.start"), MenuStyle.Primary, "play");
         start.Clicked += room.OnClick_Start;
         room.StartButton = start.GameObject;
         start.GameObject.SetActive(false);
-        var leave = MenuWidgets.RowButton(go, MenuButtons.RoomLeave, 506, Width, "Leave room", MenuStyle.Quiet, "back");
+        var leave = MenuWidgets.RowButton(go, MenuButtons.RoomLeave, 506, Width, Tr.T("room.leave-room"), MenuStyle.Quiet, "back");
         leave.Clicked += room.OnClick_Leave;
         room.LeaveButton = leave.GameObject;
         go.SetActive(false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Homeward.Engine.Core;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Scenes;
 
@@ -9,7 +10,7 @@ namespace Homeward.Game.Scenes;
 internal static class SettingsCardBuilder
 {
     public const string OpenButton = "settings";
-    private const float Width = 440;
+    private const float Width = 440, RowStep = 48;
 
     public static GameObject Build(GameObject screen, OptionsCanvas options)
     {
@@ -17,18 +18,20 @@ internal static class SettingsCardBuilder
         var face = MenuWidgets.Background(go);
         face.Color = face.Color.WithAlpha(1f);
         var card = go.AddComponent<SettingsCard>();
-        MenuWidgets.Text(go, "Title", "Settings", MenuStyle.Title, 32, Width, 60, bold: true);
-        card.music = SliderRow(go, "music-volume", "Music", 96);
+        MenuWidgets.Text(go, "Title", Tr.T("options.settings"), MenuStyle.Title, 32, Width, 60, bold: true);
+        card.music = SliderRow(go, "music-volume", Tr.T("settings.music"), 96);
         card.music.Changed += card.OnMusicChanged;
-        card.effects = SliderRow(go, "effects-volume", "Effects", 146);
+        card.effects = SliderRow(go, "effects-volume", Tr.T("settings.effects"), 146);
         card.effects.Changed += card.OnEffectsChanged;
-        card.fullscreenCaption = Toggle(go, SettingsCard.FullscreenButton, 202, card.OnFullscreenClick);
-        card.antiAliasingCaption = Toggle(go, SettingsCard.AntiAliasingButton, 254, card.OnAntiAliasingClick);
-        card.speedCaption = Toggle(go, SettingsCard.SpeedButton, 306, card.OnSpeedClick);
-        card.marksCaption = Toggle(go, SettingsCard.MarksButton, 358, card.OnMarksClick);
-        card.paletteCaption = Toggle(go, SettingsCard.PaletteButton, 410, card.OnPaletteClick);
-        card.scaleCaption = Toggle(go, SettingsCard.ScaleButton, 462, card.OnScaleClick);
-        MenuWidgets.RowButton(go, SettingsCard.BackButton, 526, Width, "Back", MenuStyle.Quiet, "back", height: 52).Clicked += () => options.ShowSettings(false);
+        float y = 196;
+        card.fullscreenCaption = Toggle(go, SettingsCard.FullscreenButton, y, card.OnFullscreenClick);
+        card.antiAliasingCaption = Toggle(go, SettingsCard.AntiAliasingButton, y += RowStep, card.OnAntiAliasingClick);
+        card.speedCaption = Toggle(go, SettingsCard.SpeedButton, y += RowStep, card.OnSpeedClick);
+        card.marksCaption = Toggle(go, SettingsCard.MarksButton, y += RowStep, card.OnMarksClick);
+        card.paletteCaption = Toggle(go, SettingsCard.PaletteButton, y += RowStep, card.OnPaletteClick);
+        card.scaleCaption = Toggle(go, SettingsCard.ScaleButton, y += RowStep, card.OnScaleClick);
+        card.languageCaption = Toggle(go, SettingsCard.LanguageButton, y += RowStep, card.OnLanguageClick);
+        MenuWidgets.RowButton(go, SettingsCard.BackButton, 540, Width, Tr.T("games.back"), MenuStyle.Quiet, "back", height: 48).Clicked += () => options.ShowSettings(false);
         go.SetActive(false);
         return go;
     }
@@ -45,7 +48,7 @@ internal static class SettingsCardBuilder
 
     private static Label Toggle(GameObject parent, string name, float y, Action click)
     {
-        var button = MenuWidgets.RowButton(parent, name, y, Width, "", MenuStyle.Quiet, height: 46);
+        var button = MenuWidgets.RowButton(parent, name, y, Width, "", MenuStyle.Quiet, height: 42);
         button.Clicked += click;
         var caption = button.GameObject.FindChild("Caption")!.GetComponent<Label>()!;
         caption.FontSize = MenuStyle.Body;

@@ -11,6 +11,7 @@ using Homeward.Game.Online;
 using Homeward.Game.PowerUps;
 using Homeward.Game.Presentation;
 using Homeward.Game.Turns;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Scenes;
 
@@ -251,9 +252,10 @@ public static class TurnFlowBuilder
         var label = new GameObject("Label", buttonGo);
         label.AddComponent<UiRect>().Stretch();
         var text = label.AddComponent<Label>();
-        text.Text = "ROLL";
+        text.Text = Tr.T("turn-flow.roll");
         text.Bold = true;
-        text.FontSize = 24;
+        // Capitals run wider than the caption estimate's mixed case: the button's width less a margin.
+        text.FontSize = Math.Clamp(MathF.Floor(88 / (text.Text.Length * 0.78f)), 18, 24);
         text.Color = Palette.Table;
         return (dice, button);
     }

@@ -5,6 +5,7 @@ using Homeward.Engine.Sequences;
 using Homeward.Engine.Tweening;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Tutorial;
 
@@ -14,7 +15,7 @@ namespace Homeward.Game.Tutorial;
 /// </summary>
 public sealed class InstructionManager : Component
 {
-    public const string Page2Text = "Drag left-right or up-down, or press the arrow keys, to turn the camera";
+    public static string Page2Text => Tr.T("instruction.drag-left-right-or");
     public const float PinchDistance = 150f, PinchTime = 2f, PinchPause = 2.5f;
     public const float DragDistance = 250f, DragTime = 2f;
 

@@ -4,6 +4,7 @@ using Homeward.Engine.Core;
 using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Tutorial;
 
@@ -26,7 +27,7 @@ public static class InstructionOverlayBuilder
         var card = MenuWidgets.Element("Card", root).Place(new Vector2(0.5f), new Vector2(660, 560)).GameObject;
         card.AddComponent<CanvasGroup>();
         MenuWidgets.Background(card);
-        MenuWidgets.Text(card, "Title", "Look around the board", MenuStyle.Heading, 26, 600, 40, bold: true);
+        MenuWidgets.Text(card, "Title", Tr.T("instruction-overlay.look-around-the-board"), MenuStyle.Heading, 26, 600, 40, bold: true);
         var text = MenuWidgets.Text(card, "Instruction", TutorialTexts.OverlayPage1, MenuStyle.Body, 72, 600, 56, color: MenuStyle.TextSecondary);
 
         var stage = MenuWidgets.Row("Stage", card, 136, new Vector2(600, 300)).GameObject;
@@ -45,11 +46,11 @@ public static class InstructionOverlayBuilder
         var tick = skip.AddComponent<TickBox>();
         MenuStyle.Style(tick);
         var skipLabel = MenuWidgets.Element("Label", skip.GameObject).Place(new Vector2(0, 0.5f), new Vector2(260, 30), new Vector2(42, 0), new Vector2(0, 0.5f)).AddComponent<Label>();
-        MenuWidgets.Style(skipLabel, "Don't show this again", MenuStyle.Small, bold: false, MenuStyle.TextSecondary, TextAlign.Left);
+        MenuWidgets.Style(skipLabel, Tr.T("instruction-overlay.dont-show-again"), MenuStyle.Small, bold: false, MenuStyle.TextSecondary, TextAlign.Left);
         manager.skipNextTime = tick;
 
         var next = MenuWidgets.Button(MenuWidgets.Element(NextButtonName, card).Place(new Vector2(1, 1), new Vector2(180, 56), new Vector2(-32, -26), new Vector2(1, 1)),
-            "Next", MenuStyle.Primary, "play", MenuStyle.Body);
+            Tr.T("instruction-overlay.next"), MenuStyle.Primary, "play", MenuStyle.Body);
         next.Clicked += () =>
         {
             Sfx.Play(SoundNames.ButtonClick);

@@ -4,6 +4,7 @@ using Homeward.Engine.Rendering;
 using Homeward.Engine.Ui;
 using Homeward.Game.Menus;
 using Homeward.Game.PowerUps;
+using Homeward.Game.Texts;
 
 namespace Homeward.Game.Tutorial;
 
@@ -19,11 +20,11 @@ public static class PowerupDetailsBuilder
         MenuWidgets.Background(root);
         MenuWidgets.Text(root, "Title", TutorialTexts.DetailsTitle, MenuStyle.Title, 28, 840, 56, bold: true);
         MenuWidgets.Text(root, "Intro", TutorialTexts.DetailsIntro, MenuStyle.Body, 92, 780, 56, color: MenuStyle.TextSecondary);
-        Card(root, "SixCard", "SIX", PowerupPanelBuilder.SixColor, "star", TutorialTexts.SixDetails, -290);
-        Card(root, "KillCard", "KILL", PowerupPanelBuilder.KillColor, "close", TutorialTexts.KillDetails, 0);
-        Card(root, "SafeCard", "SAFE", PowerupPanelBuilder.SafezoneColor, "check", TutorialTexts.SafeDetails, 290);
+        Card(root, "SixCard", Tr.T("powerup-panel.six"), PowerupPanelBuilder.SixColor, "star", TutorialTexts.SixDetails, -290);
+        Card(root, "KillCard", Tr.T("powerup-panel.kill"), PowerupPanelBuilder.KillColor, "close", TutorialTexts.KillDetails, 0);
+        Card(root, "SafeCard", Tr.T("powerup-panel.safe"), PowerupPanelBuilder.SafezoneColor, "check", TutorialTexts.SafeDetails, 290);
         MenuWidgets.Text(root, "Footer", TutorialTexts.DetailsFooter, MenuStyle.Body, 370, 780, 28);
-        var menu = MenuWidgets.Button(MenuWidgets.Row(MenuButtonName, root, 414, new Vector2(260, 60)), "Main menu", MenuStyle.Primary, "back", MenuStyle.Body);
+        var menu = MenuWidgets.Button(MenuWidgets.Row(MenuButtonName, root, 414, new Vector2(260, 60)), Tr.T("online.main-menu"), MenuStyle.Primary, "back", MenuStyle.Body);
         menu.Clicked += TutorialExit.Leave;
         // The last card has the input: Enter and Escape both take its one way out.
         var layer = root.AddComponent<ModalLayer>();

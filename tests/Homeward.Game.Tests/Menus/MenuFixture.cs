@@ -14,10 +14,12 @@ internal sealed class MenuFixture : IDisposable
 
     /// <param name="firstStartDone">Whether this device has had its first start (and its trip to the tutorial).</param>
     /// <param name="settingsDirectory">A folder for the settings file and kept games; null keeps them in memory.</param>
-    public MenuFixture(bool firstStartDone = true, string? settingsDirectory = null)
+    /// <param name="language">The language the world speaks (English unless told).</param>
+    public MenuFixture(bool firstStartDone = true, string? settingsDirectory = null, string? language = null)
     {
         World = new World(new WorldOptions { Seed = 1, DevLog = true, AudioOutput = Audio, SettingsDirectory = settingsDirectory });
         scope = World.Enter();
+        if (language is not null) Homeward.Game.Texts.Tr.Use(World, language);
         GameScenes.Register(World);
         if (firstStartDone) World.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
         World.Scenes.LoadNow(GameScenes.Start);

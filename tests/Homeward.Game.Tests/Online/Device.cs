@@ -39,16 +39,18 @@ internal sealed class Device : IDisposable
     private ScriptRunner lines = null!;
     private bool wasAtRest = true;
     private bool disposed;
+    private readonly string? language;
 
     /// <summary>A device at <paramref name="table"/>, against its rooms.</summary>
     /// <param name="pace">Frames it plays each step of the table: devices of one game at different paces run apart as real ones do.</param>
     public Device(Table table, string name, Action<World>? extraScenes = null, int seed = 1, bool autoplay = false, int seatMs = 2000,
-        string? settingsDirectory = null, int pace = 1)
+        string? settingsDirectory = null, int pace = 1, string? language = null)
     {
         Name = name;
         this.autoplay = autoplay;
         this.table = table;
         this.pace = Math.Max(1, pace);
+        this.language = language;
         Build(Table.Address, extraScenes, seed, seatMs, settingsDirectory, null, () => table.Rooms.CreateClient());
         table.Add(this);
     }
@@ -105,6 +107,7 @@ internal sealed class Device : IDisposable
     {
         world = new World(new WorldOptions { Seed = seed, DevLog = true, SettingsDirectory = settingsDirectory });
         using var scope = world.Enter();
+        if (language is not null) Homeward.Game.Texts.Tr.Use(world, language);
         GameScenes.Register(world);
         extraScenes?.Invoke(world);
         world.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);

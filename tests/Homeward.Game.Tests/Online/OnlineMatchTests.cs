@@ -282,7 +282,7 @@ public sealed class OnlineMatchTests : IDisposable
             bo.Cut(frozen: true);
             ada.Until(() => SeesInactive(bo.UserId), "Bo away");
             ada.Until(() => ada.World.Log.Lines.Contains(YellowTakenOver), "the computer taking Yellow's turn", WholeGame);
-            ada.Until(() => CardOf(PlayerName.Yellow) == "Bo" + OnlinePlayerNames.PlayedByComputer, "the card saying so");
+            ada.Until(() => CardOf(PlayerName.Yellow) == "Bo is away · computer playing", "the card saying so");
             // Nor is Bo listed as waited for while the computer plays Yellow.
             ada.Until(() => !GameCanvas.Instance!.pauseUICanvas!.GameObject.ActiveSelf || GameCanvas.Instance.pauseUICanvas.textFields.All(f => f.Text.Length == 0), "the waiting card gone", TimeSpan.FromSeconds(2));
             Assert.True(ada.Do(() => ApplicationFocusManager.Instance!.LostFocusPlayers.Any(p => p.name == PlayerName.Yellow)));
@@ -294,7 +294,7 @@ public sealed class OnlineMatchTests : IDisposable
             bo.Thaw();
             bo.Until(() => ReconnectBanner.Instance!.Shown == ReconnectBanner.Reconnected, "Bo told it is back", WholeGame);
             foreach (var device in devices) device.Until(() => device.World.Log.Lines.Contains(YellowHandedBack), "Yellow handed back", WholeGame);
-            Assert.DoesNotContain(OnlinePlayerNames.PlayedByComputer, ada.Do(() => CardOf(PlayerName.Yellow)), StringComparison.Ordinal);
+            Assert.DoesNotContain("computer playing", ada.Do(() => CardOf(PlayerName.Yellow)), StringComparison.Ordinal);
             foreach (var device in devices) device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", WholeGame);
             Assert.True(bo.Do(() => bo.World.Log.Lines.Contains(YellowTakenOver)), "Bo's device heard of the stand-in in its missed reports");
             Assert.True(bo.Do(() => bo.World.Log.Lines.Contains("caught up with the room")), "Bo's device played what it missed unseen");
@@ -330,10 +330,10 @@ public sealed class OnlineMatchTests : IDisposable
 
             bo.Cut(frozen: true);
             ada.Until(() => SeesInactive(bo.UserId), "Bo away");
-            ada.Until(() => CardOf(PlayerName.Yellow) == "Bo" + OnlinePlayerNames.Reconnecting, "the card saying Bo is reconnecting");
+            ada.Until(() => CardOf(PlayerName.Yellow) == "Bo is reconnecting…", "the card saying Bo is reconnecting");
             // Ten seconds on, the master's computer plays Yellow's turn to its end.
             ada.Until(() => ada.World.Log.Lines.Contains(YellowTakenOver), "the computer taking Yellow's turn", WholeGame);
-            Assert.Equal("Bo" + OnlinePlayerNames.PlayedByComputer, ada.Do(() => CardOf(PlayerName.Yellow)));
+            Assert.Equal("Bo is away · computer playing", ada.Do(() => CardOf(PlayerName.Yellow)));
             AllAtRest([ada], () => TurnManager.Instance!.currentPlayer!.name == PlayerName.Red && TurnManager.Instance.TurnNumber > yellowTurn, "Red's turn after the computer's");
 
             // Bo comes back to the board as it stands, and Yellow is his again from this turn, Red's, on.

@@ -116,7 +116,7 @@ public sealed class PowerupScenarioTests
         Assert.Equal(PowerupUI.NotApplicableLabel, ui.SixPowerupButtonText.Color);
         var text = ProbabilityIncreasedUI.Instance!;
         Assert.True(text.TextObject!.ActiveSelf);
-        Assert.Equal(" Probability of 6 increased to 60 %", text.text!.Text);
+        Assert.Equal("Probability of 6 increased to 60 %", text.text!.Text);
         float startY = text.TextObject.Transform.Position.Y;
         g.RunFor(1.05f);
         Assert.Equal("1", count.Text);
@@ -181,9 +181,9 @@ public sealed class PowerupScenarioTests
     }
 
     [Theory]
-    [InlineData(0.6f, " Probability of 4 increased to 60 %")]
-    [InlineData(0.75f, " Probability of 4 increased to 75 %")]
-    [InlineData(0.555f, " Probability of 4 increased to 56 %")]
+    [InlineData(0.6f, "Probability of 4 increased to 60 %")]
+    [InlineData(0.75f, "Probability of 4 increased to 75 %")]
+    [InlineData(0.555f, "Probability of 4 increased to 56 %")]
     public void The_announcement_gives_the_real_probability(float probability, string text)
     {
         using var g = new GameFixture(players: 2);
@@ -283,7 +283,7 @@ public sealed class PowerupScenarioTests
         used.ShowPowerUpUsedPanel(1);
         Assert.True(used.canvas!.ActiveSelf);
         Assert.Equal("Bo", used.nameText!.Text);
-        Assert.Equal("used SafeZone powerup", used.powerUpText!.Text);
+        Assert.Equal("used Safezone powerup", used.powerUpText!.Text);
         g.RunFor(2f);
         used.ShowPowerUpUsedPanel(2);
         Assert.Equal("used Kill powerup", used.powerUpText.Text);

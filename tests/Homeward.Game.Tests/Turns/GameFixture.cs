@@ -15,10 +15,12 @@ internal sealed class GameFixture : IDisposable
 
     /// <param name="seats">Who plays each colour, as the offline set-up passes them; four people when null.</param>
     /// <param name="rules">The rules of the game; classic when null.</param>
-    public GameFixture(int players = 4, int seed = 1, bool dev = true, Homeward.Game.Computer.Seat[]? seats = null, RuleSet? rules = null)
+    /// <param name="language">The language the world speaks (English unless told).</param>
+    public GameFixture(int players = 4, int seed = 1, bool dev = true, Homeward.Game.Computer.Seat[]? seats = null, RuleSet? rules = null, string? language = null)
     {
         World = new World(new WorldOptions { Seed = seed, DevLog = dev });
         scope = World.Enter();
+        if (language is not null) Homeward.Game.Texts.Tr.Use(World, language);
         Sfx.Connect(Played.Add, Stopped.Add);
         // The set-up's holder is made before the scene, as the menu makes it.
         if (seats is not null) ChosenTable.Ensure().Seats = seats;

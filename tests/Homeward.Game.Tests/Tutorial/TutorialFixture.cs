@@ -11,10 +11,11 @@ internal sealed class TutorialFixture : IDisposable
     public const float Step = 1f / 60;
     private readonly World.Scope scope;
 
-    public TutorialFixture(int seed = 1)
+    public TutorialFixture(int seed = 1, string? language = null)
     {
         World = new World(new WorldOptions { Seed = seed, DevLog = true });
         scope = World.Enter();
+        if (language is not null) Homeward.Game.Texts.Tr.Use(World, language);
         using (World.BeginBuild())
         {
             var board = PlainBoard.Build(World);
