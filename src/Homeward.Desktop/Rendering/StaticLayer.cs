@@ -34,6 +34,9 @@ internal sealed class StaticLayer : IDisposable
     private const float RefreshSeconds = 1f / 30f;
     /// <summary>Below this many resting triangles the copy costs more than it saves.</summary>
     private const int MinLayerTriangles = 4000;
+    /// <summary>An object on less than this share of the screen (1 / n) is small: it waits to prove still
+    /// before the first picture takes it.</summary>
+    private const int SmallShare = 100;
     private const int PruneEvery = 120;
 
     private readonly LayerTarget still = new(), shown = new();
@@ -144,16 +147,20 @@ internal sealed class StaticLayer : IDisposable
         else if (stillRects.Count > 0) PatchStill();
 
         bool capture = false;
-        // The first picture is taken in the very first frame, of everything in it: that frame is slow anyway,
-        // and waiting for objects to prove still would draw the next frames live. What moves leaves it again.
-        int stableFrames = firstPicture ? 0 : StableFrames;
+        // The first picture is taken in the very first frame: that frame is slow anyway, and waiting for the
+        // board to prove still would draw the next frames live. The still picture takes the large things; small
+        // figures, most of which breathe or turn, go into the shown one: leaving the still picture in the next
+        // frame, they would have it drawn again under them there, a frame as slow as the first.
+        bool first = firstPicture;
+        int stableFrames = first ? 0 : StableFrames;
+        long smallArea = (long)key.Width * key.Height / SmallShare;
         if (!Valid && usable && (firstPicture || viewStableFrames >= ViewStableFrames))
         {
             int resting = 0;
             foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
             {
                 var t = tracks[item.Renderer];
-                if (t.Stable >= stableFrames) resting += t.Triangles;
+                if (Takes(t, in item)) resting += t.Triangles;
             }
             if (resting >= MinLayerTriangles)
             {
@@ -162,7 +169,7 @@ internal sealed class StaticLayer : IDisposable
                 foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
                 {
                     var t = tracks[item.Renderer];
-                    if (t.Stable < stableFrames) continue;
+                    if (!Takes(t, in item)) continue;
                     t.InLayer = true;
                     t.Held = item;
                     members.Add(t);
@@ -172,7 +179,7 @@ internal sealed class StaticLayer : IDisposable
         // The shown picture starts as a copy of the still one made at its capture; the movers join it in the
         // same frame (drawn there instead of live).
         sinceRefresh += dt;
-        if (Valid || capture) UpdateMovers(opaque, capture);
+        if (Valid || capture) UpdateMovers(opaque, capture, capture && first);
         foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
         {
             var t = tracks[item.Renderer];
@@ -182,6 +189,8 @@ internal sealed class StaticLayer : IDisposable
         }
         if (frameNo % PruneEvery == 0) PruneTracks();
         return capture;
+
+        bool Takes(Track t, in DrawItem item) => t.Stable >= stableFrames && (!first || item.Rect.Area >= smallArea);
     }
 
     /// <summary>A held object moved, changed or went away: it leaves the still picture, which is drawn again
@@ -217,7 +226,9 @@ internal sealed class StaticLayer : IDisposable
 
     /// <summary>Movers leave, join or are drawn again where they lag; each change is a patch of the still picture
     /// with every mover over it drawn again as shown.</summary>
-    private void UpdateMovers(List<DrawItem> opaque, bool now)
+    /// <param name="all">The first picture's small figures join at once, without proving slow: they are drawn in
+    /// this slow frame anyway, and one that moves leaves again next frame at the cost of its own patch.</param>
+    private void UpdateMovers(List<DrawItem> opaque, bool now, bool all)
     {
         bool tick = now || sinceRefresh >= RefreshSeconds;
         int calmFrames = Math.Clamp(settledFrames, 1, CalmFrames);
@@ -242,7 +253,7 @@ internal sealed class StaticLayer : IDisposable
         {
             if (!tick) break;
             var t = tracks[item.Renderer];
-            if (t.InLayer || t.InShown || t.Calm < calmFrames || !item.Bounded) continue;
+            if (t.InLayer || t.InShown || (t.Calm < calmFrames && !all) || !item.Bounded) continue;
             t.InShown = true;
             t.Shown = item;
             movers.Add(t);
