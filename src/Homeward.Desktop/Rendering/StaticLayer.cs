@@ -34,8 +34,8 @@ internal sealed class StaticLayer : IDisposable
     private const float RefreshSeconds = 1f / 30f;
     /// <summary>Below this many resting triangles the copy costs more than it saves.</summary>
     private const int MinLayerTriangles = 4000;
-    /// <summary>An object on less than this share of the screen (1 / n) is small: it waits to prove still
-    /// before the first picture takes it.</summary>
+    /// <summary>An object on less than this share of the screen (1 / n) is small: the first picture holds it as a
+    /// mover, in the shown picture, not in the still one.</summary>
     private const int SmallShare = 100;
     private const int PruneEvery = 120;
 
