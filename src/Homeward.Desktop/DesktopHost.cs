@@ -87,7 +87,7 @@ public static class DesktopHost
             world.Clipboard = new RaylibClipboard();
             scene = new SceneRenderer(options.RenderStats);
             ui = new UiRenderer(fonts.Upload());
-            worldUi = new WorldCanvasRenderer(ui);
+            worldUi = new WorldCanvasRenderer(ui, scene.Stats);
             input = new InputReader();
             opening.GetAwaiter().GetResult();
             var stats = options.Bench ? new FrameStats(options.Frames ?? 1024) : null;
