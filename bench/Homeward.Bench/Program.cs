@@ -14,6 +14,10 @@ var modes = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["online"] = OnlineBenchmark.RunAsync,
     ["rooms-attack"] = AttackBenchmark.RunAsync,
     ["relay-server"] = RelayServer.RunAsync,
+    // A child of the rooms benchmark holding some of its clients.
+    ["rooms-clients"] = ClientProcesses.RunChildAsync,
+    // Where the room server's bytes go, by type.
+    ["rooms-allocations"] = AllocationTypes.RunAsync,
     ["frame"] = FrameBenchmark.RunAsync,
     ["start"] = StartBenchmark.RunAsync,
     ["headless"] = HeadlessBenchmark.RunAsync,

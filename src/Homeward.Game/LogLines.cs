@@ -48,6 +48,7 @@ public static class LogLines
     public const string DiceRolled = "DiceRolled";
     /// <summary>The connection ended, with its cause.</summary>
     public const string DisconnectedBecause = "Disconnected because ";
+    public const string NameRefused = "the room server cannot take the player's name: ";
     /// <summary>Disconnecting from the room server.</summary>
     public const string DisconnectingToServer = "disconnecting to server";
     /// <summary>The picked peg starts its move.</summary>

@@ -38,7 +38,7 @@ public sealed class LayerMoverTests
         var path = Display.TempPng("layer-mover-" + end);
         File.Delete(path);
         var stats = new RenderStats();
-        var clock = Stopwatch.StartNew();
+        var clock = new CappedClock();
         int frame = 0;
         DesktopHost.Run(world, new DesktopOptions
         {
@@ -49,7 +49,7 @@ public sealed class LayerMoverTests
             RenderStats = stats,
             BeforeFrame = () =>
             {
-                red.Transform.Position = start + Vector3.UnitX * (unitsPerSecond * (float)clock.Elapsed.TotalSeconds);
+                red.Transform.Position = start + Vector3.UnitX * (unitsPerSecond * clock.Seconds());
                 // The last frame, long after the mover went into the layer, is the one saved.
                 if (++frame != Frames) return;
                 switch (end)
@@ -108,7 +108,7 @@ public sealed class LayerMoverTests
             TestScenes.Mesh("heavy", Meshes.Sphere(0.45f, 60, 80), TestScenes.Cream, new Vector3(0, 0.6f, 0));
         var start = red.Transform.Position;
         var stats = new RenderStats();
-        var clock = Stopwatch.StartNew();
+        var clock = new CappedClock();
         var live = new List<int>();
         int frame = 0;
         DesktopHost.Run(world, new DesktopOptions
@@ -122,7 +122,7 @@ public sealed class LayerMoverTests
                 // What the frame before drew live.
                 if (frame > 0) live.Add(stats.LiveTriangles);
                 // Breathing-slow: a hundredth of a unit a second.
-                red.Transform.Position = start + Vector3.UnitX * (0.01f * (float)clock.Elapsed.TotalSeconds);
+                red.Transform.Position = start + Vector3.UnitX * (0.01f * clock.Seconds());
                 if (++frame != 40) return;
                 Camera.Main!.Transform.Position = new Vector3(7, 5, -2);
                 Camera.Main.Transform.LookAt(new Vector3(0, 0.5f, 0));
@@ -135,6 +135,22 @@ public sealed class LayerMoverTests
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Wall time, but no frame counts for more than 1/60 s: on a loaded machine a slow frame would
+    /// otherwise carry the box over the sphere and off the pixels the test reads.</summary>
+    private sealed class CappedClock
+    {
+        private readonly Stopwatch watch = Stopwatch.StartNew();
+        private double last, total;
+
+        public float Seconds()
+        {
+            double now = watch.Elapsed.TotalSeconds;
+            total += Math.Min(now - last, 1 / 60.0);
+            last = now;
+            return (float)total;
+        }
+    }
 }
 
 /// <summary>The first picture, taken in the very first frame, and small figures that start to move at once.</summary>

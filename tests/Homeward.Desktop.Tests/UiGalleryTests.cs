@@ -56,4 +56,35 @@ public sealed class UiGalleryTests
         // The placeholder is drawn in the secondary colour #B8C0CC.
         Assert.True(px.Count(440, 140, 360, 56, c => c.R > 140 && c.B > c.R && c.B - c.R < 40) > 20, "placeholder");
     }
+
+    [Fact]
+    public void The_focus_ring_goes_round_the_control_with_the_keys_in_the_accent_colour()
+    {
+        Display.Require();
+        var world = TestScenes.NewWorld();
+        Button focused;
+        using (world.Enter())
+        using (world.BeginBuild())
+        {
+            var canvas = TestScenes.ScreenCanvas();
+            focused = TestScenes.Button(canvas, "focused", "Focused", new Vector2(0, 0), new Vector2(220, 64), new Vector2(60, 60), TestScenes.Red);
+            TestScenes.Button(canvas, "other", "Other", new Vector2(0, 0), new Vector2(220, 64), new Vector2(360, 60), TestScenes.Red);
+            new Homeward.Engine.Core.GameObject("keys").AddComponent<FocusArea>();
+            world.Ui.FocusColor = TestScenes.Yellow;
+        }
+        var path = Display.TempPng("focus-ring");
+        int frame = 0;
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            Frames = 4,
+            ScreenshotPath = path,
+            // Put after the first frame, whose pointer jump counts as the mouse being used.
+            BeforeFrame = () => { if (++frame >= 2) world.Ui.SetKeyFocus(focused); },
+        });
+        var px = new Pixels(path);
+        // Just outside the left edges, half way down: the ring round one, nothing round the other.
+        Assert.True(Pixels.Yellowish(px.At(55, 92)), $"ring {px.At(55, 92)}");
+        Assert.False(Pixels.Yellowish(px.At(355, 92)), $"no ring {px.At(355, 92)}");
+        Assert.False(Pixels.Yellowish(px.At(60 + 110, 92)), "the ring is round the button, not over it");
+    }
 }

@@ -78,25 +78,102 @@ public sealed class NameTests(ServerFixture server)
         Assert.Equal("Ann", ann.Room.Members[0].NickName);
     }
 
-    [Fact]
-    public async Task A_name_another_member_goes_by_in_any_case_or_width_gets_a_number_everyone_sees()
+    public static TheoryData<string, string, string, bool> Pairs() => new()
     {
-        var version = RoomTraffic.NewVersion();
-        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Alice", version);
-        using var bob = await TestClient.ConnectAsync(server.RoomsUri, "ALICE", version);
-        using var cid = await TestClient.ConnectAsync(server.RoomsUri, "\uFF21lice", version);
-        using var dee = await TestClient.ConnectAsync(server.RoomsUri, "Alicia", version);
-        ann.Client.CreateRoom("twins", new RoomOptions { IsListed = false });
-        await ann.NextAsync<RoomJoined>("create");
-        foreach (var client in new[] { bob, cid, dee })
+        { "another case", "Alice", "ALICE", true },
+        { "full-width letters", "Alice", "\uFF21\uFF4C\uFF49\uFF43\uFF45", true },
+        { "a Cyrillic capital A", "Alice", "\u0410lice", true },
+        { "a Cyrillic small a", "alice", "\u0430lice", true },
+        { "Cyrillic letters and another case", "BOB", "\u0412\u043Eb", true },
+        { "Greek letters", "Kappa", "\u039A\u03B1\u03C1\u03C1\u03B1", true },
+        { "Greek capitals in capitals", "NOAH", "\u039D\u039F\u0391\u0397", true },
+        { "a Greek capital rho is a P", "NORA", "\u039D\u039F\u03A1\u0391", false },
+        { "a capital I for a small l", "Alice", "AIice", true },
+        { "a one for a small l", "Alice", "A1ice", true },
+        { "a stroke for a small l", "Alice", "A|ice", true },
+        { "a zero for an O", "Olga", "0lga", true },
+        { "r and n for an m", "Mam", "Marn", true },
+        { "a full-width digit", "Ann 2", "Ann \uFF12", true },
+        { "a longer name", "Alice", "Alicia", false },
+        { "an I and an L", "Lan", "Ian", false },
+        { "an accent", "Zoe", "Zo\u00E9", false },
+        { "one letter fewer", "Anna", "Ann", false },
+        { "another first letter", "Bob", "Rob", false },
+        { "Cyrillic that reads otherwise", "Ivan", "\u0418\u0432\u0430\u043D", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void Names_that_read_alike_are_told_apart_from_names_that_differ(string name, string a, string b, bool alike)
+    {
+        Assert.True(alike == MemberNames.LookAlike(a, b), $"{name}: '{a}' and '{b}'");
+        Assert.True(alike == MemberNames.LookAlike(b, a), $"{name}: '{b}' and '{a}'");
+    }
+
+    // The same names, in the same room, numbered alike by the server and by the rooms kept in a process.
+    private static readonly string[] Twins = ["Alice", "ALICE", "\uFF21lice", "\u0410lice", "A1ice", "Alicia"];
+    // "A1ice" reads like "Alice", not like "ALICE 2": the first number free of look-alikes is 2.
+    private static readonly string[] Numbered = ["Alice", "ALICE 2", "\uFF21lice 3", "\u0410lice 4", "A1ice 2", "Alicia"];
+
+    private static async Task<string[]> NumberAsync(Func<IRoomClient> make, Uri address, string version)
+    {
+        var clients = Twins.Select(_ => make()).ToArray();
+        try
         {
-            client.Client.JoinRoom("twins");
-            await client.NextAsync<RoomJoined>($"{client.Name} joins");
+            async Task<T> Next<T>(IRoomClient client, Func<T, bool>? match = null) where T : RoomReport
+            {
+                var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+                while (DateTime.UtcNow < until)
+                {
+                    while (client.TryPoll(out var report))
+                    {
+                        if (report is T wanted && (match is null || match(wanted)))
+                            return wanted;
+                    }
+                    await Task.Delay(5);
+                }
+                throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} came");
+            }
+            for (var i = 0; i < clients.Length; i++)
+            {
+                Assert.True(clients[i].Connect(address, Twins[i], version));
+                await Next<Connected>(clients[i]);
+            }
+            Assert.True(clients[0].CreateRoom("twins", new RoomOptions { MaxPlayers = 8, IsListed = false }));
+            await Next<RoomJoined>(clients[0]);
+            foreach (var client in clients.Skip(1))
+            {
+                Assert.True(client.JoinRoom("twins"));
+                await Next<RoomJoined>(client);
+            }
+            await Next<MemberEntered>(clients[0], e => e.Member.NickName == "Alicia");
+            return [.. clients[0].Room!.Members.Select(m => m.NickName)];
         }
-        string[] expected = ["Alice", "ALICE 2", "\uFF21lice 3", "Alicia"];
-        await ann.NextAsync<MemberEntered>("the last one in", e => e.Member.NickName == "Alicia");
-        foreach (var client in new[] { ann, dee })
-            Assert.Equal(expected, client.Room.Members.Select(m => m.NickName));
+        finally
+        {
+            foreach (var client in clients)
+                client.Dispose();
+        }
+    }
+
+    [Fact]
+    public async Task A_name_another_member_goes_by_or_one_that_reads_like_it_gets_a_number_on_the_server_and_in_memory()
+    {
+        Assert.Equal(Numbered, await NumberAsync(() => new RoomClient(), server.RoomsUri, RoomTraffic.NewVersion()));
+        var rooms = new InMemoryRooms();
+        Assert.Equal(Numbered, await NumberAsync(() => rooms.CreateClient(), new Uri("ws://in-memory/rooms"), "1.0"));
+    }
+
+    [Fact]
+    public void The_rooms_kept_in_a_process_refuse_the_names_the_server_refuses()
+    {
+        var rooms = new InMemoryRooms();
+        using var client = rooms.CreateClient();
+        Assert.True(client.Connect(new Uri("ws://in-memory/rooms"), "\u3164", "1.0"));
+        var seen = new List<RoomReport>();
+        while (client.TryPoll(out var report))
+            seen.Add(report);
+        Assert.Contains(seen, r => r is Disconnected { Cause: DisconnectCause.ClosedByServer, Detail: CloseReasons.InvalidConnect });
     }
 
     [Fact]

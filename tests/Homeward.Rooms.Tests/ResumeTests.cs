@@ -265,6 +265,60 @@ public sealed class ResumeTests(ServerFixture server)
         Assert.False(bob.Client.RaiseEvent(3, new IntValue(3), EventReceivers.All));
     }
 
+    // A connection the room does not hold the seat for, as the old one is once a resume took the seat from it.
+    private sealed class FormerConnection : Homeward.Rooms.Server.Grains.IRoomObserver
+    {
+        public Task DeliverAsync(Orleans.Concurrency.Immutable<byte[][]> frames) => Task.CompletedTask;
+
+        public Task ReplacedAsync() => Task.CompletedTask;
+    }
+
+    public static TheoryData<string, Func<Homeward.Rooms.Server.Grains.IRoomGrain, string, Homeward.Rooms.Server.Grains.IRoomObserver, Task<int>>> LateRequests() => new()
+    {
+        { "an event", (room, user, from) => room.RaiseEventAsync(user, from, 1, Wire.Pack(new IntValue(1)), true, false) },
+        { "an event with a draw", (room, user, from) => room.RaiseEventAsync(user, from, 2, null, true, false, drawBytes: 4) },
+        { "properties", (room, user, from) => room.SetPropertiesAsync(user, from, new Dictionary<string, byte[]> { ["k"] = Wire.Pack(new IntValue(1)) }) },
+        { "a scene", (room, user, from) => room.LoadSceneAsync(user, from, 3) },
+        { "room options", (room, user, from) => room.SetOptionsAsync(user, from, new Homeward.Rooms.Server.Grains.RoomOptionsChange(false, null, null, null)) },
+        { "the start", (room, user, from) => room.StartAsync(user, from, 4, 2) },
+        { "leaving", async (room, user, from) => { await room.LeaveAsync(user, from, becomeInactive: false); return 0; } },
+    };
+
+    /// <summary>What the old connection had on its way into the room when the seat moved reaches the room too late, and is refused there.</summary>
+    [Theory]
+    [MemberData(nameof(LateRequests))]
+    public async Task A_request_from_a_connection_the_seat_has_moved_from_is_refused_by_the_room(string name, Func<Homeward.Rooms.Server.Grains.IRoomGrain, string, Homeward.Rooms.Server.Grains.IRoomObserver, Task<int>> request)
+    {
+        var version = RoomTraffic.NewVersion();
+        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version);
+        using var bob = await TestClient.ConnectAsync(server.RoomsUri, "Bob", version);
+        ann.Client.CreateRoom("moved-seat", Kept);
+        await ann.NextAsync<RoomJoined>("create");
+        bob.Client.JoinRoom("moved-seat");
+        await bob.NextAsync<RoomJoined>("join");
+
+        var grains = server.Services.GetRequiredService<IGrainFactory>();
+        var room = grains.GetGrain<Homeward.Rooms.Server.Grains.IRoomGrain>(Homeward.Rooms.Server.Grains.RoomKeys.Room(version, "moved-seat"));
+        var former = grains.CreateObjectReference<Homeward.Rooms.Server.Grains.IRoomObserver>(new FormerConnection());
+        try
+        {
+            var code = await request(room, ann.UserId, former);
+            if (name != "leaving")
+                Assert.True(code == ErrorCodes.InvalidState, $"{name}: answered {code}");
+        }
+        finally
+        {
+            grains.DeleteObjectReference<Homeward.Rooms.Server.Grains.IRoomObserver>(former);
+        }
+
+        // Nothing of it reached anyone: the room is as it was, and the connection that holds the seat is heard.
+        Assert.True(ann.Client.RaiseEvent(9, new IntValue(9), EventReceivers.All), name);
+        await bob.NextAsync<EventReceived>($"{name}: the seat's own event", e => e.Code == 9);
+        Assert.DoesNotContain(bob.Seen, r => r is EventReceived { Code: not 9 } or PropertiesChanged or SceneToLoad or MemberLeft or MemberInactive);
+        Assert.Equal(2, bob.Room.Members.Count(m => m.IsActive));
+        Assert.Equal(2, (await room.HoldsSeatAsync(ann.UserId) ? 1 : 0) + (await room.IsMemberAsync(ann.UserId) ? 1 : 0));
+    }
+
     private async Task<(RawSocket Socket, string Token, long Seq)> SeatAsync(string version, string installKey, string room, bool create)
     {
         var raw = await RawSocket.OpenAsync(server.RoomsUri);

@@ -105,6 +105,31 @@ public sealed class KeyboardWindowTests
     }
 
     [Fact]
+    public void Tab_moves_the_ring_over_the_home_screen_and_Return_presses_the_ringed_button()
+    {
+        WindowDriver.RequireMouse();
+        var settings = Directory.CreateTempSubdirectory("homeward-keys-ring-").FullName;
+        using var world = MenuWorld(settings);
+        CameraMover Mover() => world.Objects.Select(o => o.GetComponent<CameraMover>()).First(m => m is not null)!;
+        int frame = 0;
+        string? ringed = null;
+        var steps = new Steps()
+            .Keys(() => ++frame > 20, "key", "Tab", "key", "Tab", "key", "Up", "key", "Down")
+            // The keys reach the window a little after xdotool is done with them.
+            .Then(() => world.Ui.KeyFocus?.GameObject.Name == MenuButtons.PassAndPlay, () => ringed = world.Ui.KeyFocus!.GameObject.Name)
+            .Keys(() => true, "key", "Return")
+            .Then(() => Mover().Target == CameraMover.SetUpViewpoint, () => { });
+        Run(world, steps, 2000);
+        using (world.Enter())
+        {
+            Assert.True(steps.Finished, $"stopped after step {steps.Done} with the ring on {ringed}, now on {world.Ui.KeyFocus?.GameObject.Name}");
+            // The first Tab shows the ring on the first button, the second moves it on; Up and Down step between rows.
+            Assert.Equal(MenuButtons.PassAndPlay, ringed);
+        }
+        Directory.Delete(settings, true);
+    }
+
+    [Fact]
     public void Space_rolls_Tab_and_Enter_move_a_peg_and_the_arrows_and_plus_turn_and_zoom()
     {
         WindowDriver.RequireMouse();

@@ -50,11 +50,22 @@ public static class CoachBenchmark
 
         var (gameMs, _) = RulesBenchmark.WholeGames(new SeededSource(seed + 11), 2000);
         var times = new List<double>();
+        var games = new List<double>();
+        var ownTimes = new List<double>();
+        var ownGames = new List<double>();
+        var ratios = new List<double>();
         foreach (var s in states)
         {
             long t0 = Stopwatch.GetTimestamp();
-            WinChances.Estimate(s, BiasProbability, playouts, !serial);
+            var e = WinChances.Estimate(s, BiasProbability, playouts, !serial);
             times.Add(Stats.Ms(Stopwatch.GetTimestamp() - t0));
+            games.Add(e.Playouts);
+            // The same position with every game on dice of its own, straight after, at the same load.
+            t0 = Stopwatch.GetTimestamp();
+            var own = WinChances.NextToFinish(s, BiasProbability, playouts, !serial, shareDice: false);
+            ownTimes.Add(Stats.Ms(Stopwatch.GetTimestamp() - t0));
+            ownGames.Add(own.Playouts);
+            ratios.Add(times[^1] / ownTimes[^1]);
         }
         var (gameMsAfter, _) = RulesBenchmark.WholeGames(new SeededSource(seed + 12), 2000);
         double baseline = (gameMs + gameMsAfter) / 2;
@@ -69,6 +80,16 @@ public static class CoachBenchmark
             Console.WriteLine(FormattableString.Invariant($"  estimate {name} {ms:F2} ms = {ms / baseline:F0}x one core game"));
         }
         Console.WriteLine(FormattableString.Invariant($"  estimate max {times[^1]:F2} ms = {times[^1] / baseline:F0}x one core game"));
+        games.Sort();
+        ownGames.Sort();
+        ownTimes.Sort();
+        ratios.Sort();
+        Console.WriteLine(FormattableString.Invariant(
+            $"  games played per estimate: mean {games.Average():F0}, p50 {Stats.At(games, 0.5):F0}, p95 {Stats.At(games, 0.95):F0} (at most {playouts}); load average {LoadAverage()}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  baseline, each game on dice of its own: p50 {Stats.At(ownTimes, 0.5):F2} ms = {Stats.At(ownTimes, 0.5) / baseline:F0}x one core game, games mean {ownGames.Average():F0}, p50 {Stats.At(ownGames, 0.5):F0}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  shared dice against dice of their own, position by position: time p50 {Stats.At(ratios, 0.5):F2}x, games {games.Average() / ownGames.Average():F2}x"));
 
         // The error: each figure against the same position counted over many more games with other seeds.
         var errors = new List<double>();
@@ -90,6 +111,13 @@ public static class CoachBenchmark
         Console.WriteLine(FormattableString.Invariant(
             $"  error against {reference} playouts, {figures} figures of {errors.Count / 4} positions: within 2 points {within / (double)figures:P1}, p50 {Stats.At(errors, 0.5):F2} points, p95 {Stats.At(errors, 0.95):F2} points, max {errors[^1]:F2} points"));
         return Task.FromResult(0);
+    }
+
+    // The machine's one-minute load, where the system tells it: the figures above are only comparable at like loads.
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unknown"; }
     }
 
     /// <summary>Positions due a throw from Normal games, some from every stage, none after the first colour home.</summary>

@@ -16,6 +16,8 @@ public static class ComputerBenchmark
 {
     private static RuleSet rules = RuleSet.Classic;
     private static long inputs;
+    // --weights: the tested colours play Hard's look ahead with these weights instead of their level.
+    private static BoardWeights? weights;
 
     public static Task<int> RunAsync(string[] args)
     {
@@ -23,7 +25,8 @@ public static class ComputerBenchmark
         string only = "all";
         bool calibrate = false;
         rules = RuleSet.Classic;
-        const string Usage = "options: --games N --seed N --mode classic|quick|teams --only all|levels|expert --expert-timing-games N --calibrate";
+        weights = null;
+        const string Usage = "options: --games N --seed N --mode classic|quick|teams --only all|levels|expert --expert-timing-games N --calibrate --weights name=value,…";
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--calibrate")
@@ -47,6 +50,16 @@ public static class ComputerBenchmark
                 rules = preset;
                 continue;
             }
+            if (option == "--weights")
+            {
+                if (BoardWeights.Parse(text, BoardWeights.Standard) is not { } w)
+                {
+                    Console.Error.WriteLine($"--weights takes name=value,… of out, progress, home, finished, safe, stock, threat, leader; not '{text}'");
+                    return Task.FromResult(2);
+                }
+                weights = w;
+                continue;
+            }
             if (option == "--only" && text is "all" or "levels" or "expert")
             {
                 only = text;
@@ -68,6 +81,16 @@ public static class ComputerBenchmark
             }
         }
         if (calibrate) return Task.FromResult(Calibration.Run(games, seed));
+        if (weights is { } tuned)
+        {
+            // Hard by other weights against Hard, beside Hard against Hard in the same run.
+            Console.WriteLine(FormattableString.Invariant($"computer: Hard with {tuned} against Hard, {games} games a match side by side"));
+            Report("weighted vs 3 Hard", ParallelMatch(ComputerLevel.Hard, ComputerLevel.Hard, 4, games, seed), games, 4, null);
+            Report("weighted vs Hard (2 colours)", ParallelMatch(ComputerLevel.Hard, ComputerLevel.Hard, 2, games, seed), games, 2, null);
+            weights = null;
+            Report("Hard vs 3 Hard (baseline)", ParallelMatch(ComputerLevel.Hard, ComputerLevel.Hard, 4, games, seed), games, 4, null);
+            return Task.FromResult(0);
+        }
         if (only == "expert") return Task.FromResult(Expert(games, seed, timed));
 
         var times = new Dictionary<ComputerLevel, List<double>>();
@@ -182,7 +205,7 @@ public static class ComputerBenchmark
         foreach (var c in seated)
         {
             levels[(int)c] = rules.Allies(c, testedColour) ? tested : others;
-            minds[(int)c] = ComputerPlayers.For(levels[(int)c]);
+            minds[(int)c] = weights is { } w && rules.Allies(c, testedColour) ? new HardComputer(w) : ComputerPlayers.For(levels[(int)c]);
         }
         return rules.Allies(Play(seated, minds, levels, random, times), testedColour);
     }

@@ -57,6 +57,8 @@ public static class OnlineBenchmark
 
     public static async Task<int> RunAsync(string[] args)
     {
+        if (args.Contains("--hostile"))
+            return await HostileBenchmark.RunAsync(args);
         OnlineOptions options;
         try
         {
@@ -164,7 +166,7 @@ public static class OnlineBenchmark
     }
 
     /// <summary>Everyone leaves the room the way the in-game menu does, before their connections close.</summary>
-    private static void Leave(List<BenchDevice> devices)
+    internal static void Leave(List<BenchDevice> devices)
     {
         foreach (var device in devices)
         {
@@ -174,7 +176,7 @@ public static class OnlineBenchmark
     }
 
     /// <summary>Connects, seats everyone in a new private room and has the master start; returns the first turns.</summary>
-    private static (long StartedAt, BenchDevice.Moment[] FirstTurns) MeetAndStart(List<BenchDevice> devices)
+    internal static (long StartedAt, BenchDevice.Moment[] FirstTurns) MeetAndStart(List<BenchDevice> devices)
     {
         var master = devices[0];
         foreach (var device in devices)

@@ -16,6 +16,9 @@ public sealed record BenchOptions
     /// <summary>Drives the room server with clients that speak the wire protocol themselves instead of the game's client library.</summary>
     public bool LeanClients { get; init; }
 
+    /// <summary>With lean clients: child processes that hold the clients (whole rooms each), so this process's descriptors and ports are no limit; 0 keeps them here.</summary>
+    public int ClientProcesses { get; init; }
+
     /// <summary>Server processes on one local Redis (and relays as many); each room's members share a process unless <see cref="Spread"/>.</summary>
     public int Processes { get; init; } = 1;
 
@@ -56,6 +59,7 @@ public sealed record BenchOptions
                 "--baseline" => o with { Baseline = true },
                 "--lean-clients" => o with { LeanClients = true },
                 "--processes" => o with { Processes = Bounded(Next(), 1, 8, "--processes") },
+                "--client-processes" => o with { ClientProcesses = Bounded(Next(), 1, 16, "--client-processes") },
                 "--spread" => o with { Spread = true },
                 "--keep-rooms" => o with { KeepRooms = true },
                 "--server-arg" => o with { ServerArgs = [.. o.ServerArgs, Next()] },
@@ -66,13 +70,18 @@ public sealed record BenchOptions
         }
         if (o.Processes > 1 && !o.LeanClients)
             throw new ArgumentException("--processes needs --lean-clients");
+        if (o.ClientProcesses > 0 && !o.LeanClients)
+            throw new ArgumentException("--client-processes needs --lean-clients");
         if ((o.Spread || o.KeepRooms) && o.Processes < 2)
             throw new ArgumentException("--spread and --keep-rooms need --processes 2 or more");
         var clients = (long)o.Rooms * o.RoomSize;
-        if (!o.SkipLoad && clients > MaxClients)
-            throw new ArgumentException($"at most {MaxClients} clients in the load phase (loopback has about 28,000 ports to connect from)");
-        // Every client is a socket here and one in the server, which inherits this limit.
-        var needed = Math.Max(o.SkipLoad ? 0 : clients, o.Idle) + 1000;
+        // Clients in child processes: each child holds its share, and each server process its own (loopback's ports count per server address).
+        var perProcess = o.ClientProcesses > 0 ? (clients + o.ClientProcesses - 1) / o.ClientProcesses : clients;
+        var perServer = (clients + o.Processes - 1) / o.Processes;
+        if (!o.SkipLoad && Math.Max(perProcess, perServer) > MaxClients)
+            throw new ArgumentException($"at most {MaxClients} clients in one process and on one server process in the load phase (loopback has about 28,000 ports to connect from to one address)");
+        // Every client is a socket here (or in a child, which inherits this limit) and one in the server, which inherits it too.
+        var needed = Math.Max(o.SkipLoad ? 0 : Math.Max(perProcess, perServer), o.Idle) + 1000;
         if (OpenFileLimit() is { } limit && limit < needed)
             throw new ArgumentException($"{needed} open files needed, the limit is {limit}: run under prlimit --nofile={needed}");
         return o;
@@ -82,7 +91,7 @@ public sealed record BenchOptions
 
     public const int MaxClients = 20000;
 
-    public const string Usage = "rooms [--rooms N<=10000] [--size 2..16 (rooms x size <= 20000)] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load] [--lean-clients] [--processes 1..8 [--spread] [--keep-rooms]] [--baseline] [--server-arg SETTING]... [--server-env NAME=VALUE]... [--server-dir DIR]";
+    public const string Usage = "rooms [--rooms N<=10000] [--size 2..16 (rooms x size <= 20000)] [--rate events/s per client <=100] [--seconds T<=120] [--warmup S] [--idle N<=15000] [--no-load] [--lean-clients [--client-processes 1..16]] [--processes 1..8 [--spread] [--keep-rooms]] [--baseline] [--server-arg SETTING]... [--server-env NAME=VALUE]... [--server-dir DIR]";
 
     private static string EnvSetting(string text) =>
         text.IndexOf('=', StringComparison.Ordinal) > 0 ? text : throw new ArgumentException("--server-env takes NAME=VALUE");

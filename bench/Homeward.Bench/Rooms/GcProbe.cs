@@ -111,13 +111,17 @@ public sealed class GcProbes : IAsyncDisposable
             probe.Start();
     }
 
-    /// <summary>Bytes allocated so far by all the processes; null when one did not answer.</summary>
+    /// <summary>Bytes allocated so far by all the processes; null when one did not answer, a few times over.</summary>
     public async Task<long?> ReadAsync()
     {
         long total = 0;
         foreach (var probe in probes)
         {
-            if (await probe.ReadAsync() is not { } sample)
+            // A process busy with a load of 40,000 clients can miss a read's time-out; one miss must not lose the window's figure.
+            GcProbe.GcSample? sample = null;
+            for (var attempt = 0; attempt < 5 && sample is null; attempt++)
+                sample = await probe.ReadAsync();
+            if (sample is null)
                 return null;
             total += sample.Allocated;
         }

@@ -292,6 +292,8 @@ public static class RoomsBenchmark
     /// <summary>The same load from clients that speak the wire protocol themselves, as lean as the relay's.</summary>
     private static async Task<(bool Ok, LoadFigures Figures)> LeanLoadAsync(List<ServerProcess> servers, BenchOptions o)
     {
+        if (o.ClientProcesses > 0)
+            return await ChildLoadAsync(servers, o, relay: false);
         var version = "bench-" + Guid.NewGuid().ToString("N")[..8];
         await using var probe = new GcProbes(servers);
         var rooms = new WireClient[o.Rooms][];
@@ -353,6 +355,8 @@ public static class RoomsBenchmark
     /// <summary>The same rooms, rate and window through the bare relay.</summary>
     private static async Task<LoadFigures> RelayLoadAsync(List<ServerProcess> servers, BenchOptions o)
     {
+        if (o.ClientProcesses > 0)
+            return (await ChildLoadAsync(servers, o, relay: true)).Figures;
         await using var probe = new GcProbes(servers);
         var rooms = new RelayClient[o.Rooms][];
         var connectTimes = new List<double>(o.Rooms * o.RoomSize);
@@ -391,6 +395,40 @@ public static class RoomsBenchmark
         foreach (var c in all)
             c.Dispose();
         return ToFigures(latencies, cpu, connectTimes, allocated, probe, memory);
+    }
+
+    /// <summary>The same load from lean clients in child processes, through the same steps as <see cref="DriveAsync"/>.</summary>
+    private static async Task<(bool Ok, LoadFigures Figures)> ChildLoadAsync(List<ServerProcess> servers, BenchOptions o, bool relay)
+    {
+        await using var probe = new GcProbes(servers);
+        var clock = Stopwatch.StartNew();
+        using var children = await ClientProcesses.StartAsync(o.ClientProcesses, o.Rooms, o.RoomSize, o.Rate, relay,
+            (r, m) => relay ? servers[ProcessOf($"room-{r}", m, o with { Spread = false })].Relay : servers[ProcessOf($"room-{r}", m, o)].Rooms);
+        var kind = relay ? "relay clients" : "lean clients";
+        Console.WriteLine($"connect and join ({kind} in {o.ClientProcesses} processes): {o.Rooms * o.RoomSize} clients in {o.Rooms} rooms in {clock.Elapsed.TotalSeconds:F2} s");
+        await children.StepAsync("go");
+        await Task.Delay(TimeSpan.FromSeconds(o.WarmupSeconds));
+        await children.StepAsync("record");
+        var measured = Stopwatch.StartNew();
+        var cpuMeasured = Cpu(servers);
+        var gcBefore = await probe.ReadAsync();
+        await Task.Delay(TimeSpan.FromSeconds(o.Seconds));
+        var gcAfter = await probe.ReadAsync();
+        var seconds = measured.Elapsed.TotalSeconds;
+        var cpu = (Cpu(servers) - cpuMeasured).TotalSeconds / seconds;
+        var results = await children.StopAsync();
+        var latencies = results.LatencyMs.Order().ToList();
+        Console.WriteLine($"  per client {Percentiles(results.JoinMs)}");
+        Console.WriteLine($"load ({kind} in {o.ClientProcesses} processes): {o.Rooms} rooms of {o.RoomSize} at {o.Rate:0.##} events/s per client for {o.Seconds} s (warm-up {o.WarmupSeconds} s)");
+        Console.WriteLine($"delivered per second (measured window): {latencies.Count / seconds:F0}");
+        Console.WriteLine($"delivery latency sender to each member: {Percentiles(latencies)}");
+        Console.WriteLine($"lost: {results.Missing}, out of order: {results.OutOfOrder}");
+        var memory = servers.Sum(s => s.ResidentBytes()) / 1048576.0;
+        Console.WriteLine($"server CPU during the measured window: {cpu:F2} cores; memory {memory:F0} MB");
+        foreach (var failure in results.Failures)
+            Console.WriteLine($"client failure: {failure}");
+        var allocated = gcBefore is { } b && gcAfter is { } a ? a - b : -1;
+        return (results.Missing == 0 && results.OutOfOrder == 0 && results.Failures.Count == 0, ToFigures(latencies, cpu, results.JoinMs, allocated, probe, memory));
     }
 
     /// <summary>
@@ -472,7 +510,7 @@ public static class RoomsBenchmark
     /// One sender for all clients, each at its own phase within the period: thousands of timers would
     /// load the machine the server shares with us more than the sends themselves.
     /// </summary>
-    private static async Task SendLoopAsync<T>(T[] clients, Action<T> raise, TimeSpan period, CancellationToken stop)
+    internal static async Task SendLoopAsync<T>(T[] clients, Action<T> raise, TimeSpan period, CancellationToken stop)
     {
         var random = new Random(8);
         var periodTicks = (long)(period.TotalSeconds * Stopwatch.Frequency);

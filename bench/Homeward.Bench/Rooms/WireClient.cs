@@ -123,12 +123,12 @@ public sealed class WireClient(int member, int roomSize) : IDisposable
         }
     }
 
-    /// <summary>Reads a bench event (member, counter, time) in place: the server's frames are [9, [seq, code, sender, payload]].</summary>
+    /// <summary>Reads a bench event (member, counter, time) in place: the server's frames are [9, [seq, code, sender, payload, ...]] (keys are only ever appended).</summary>
     private static bool TryReadEvent(ReadOnlyMemory<byte> frame, out int from, out int counter, out long sentAt)
     {
         (from, counter, sentAt) = (0, 0, 0);
         var reader = new MessagePackReader(frame);
-        if (reader.ReadArrayHeader() != 2 || reader.ReadInt32() != EventFrameKey || reader.ReadArrayHeader() != 4)
+        if (reader.ReadArrayHeader() != 2 || reader.ReadInt32() != EventFrameKey || reader.ReadArrayHeader() < 4)
             return false;
         reader.Skip();
         if (reader.ReadByte() != Code)

@@ -35,6 +35,20 @@ internal sealed class InputReader : IDisposable
         (KeyboardKey.Equal, Key.Plus), (KeyboardKey.KpAdd, Key.Plus), (KeyboardKey.Minus, Key.Minus), (KeyboardKey.KpSubtract, Key.Minus),
     };
 
+    private static readonly (GamepadButton Button, Key Key)[] PadMap =
+    {
+        (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
+        (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
+        (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB),
+        (GamepadButton.RightFaceLeft, Key.PadX), (GamepadButton.RightFaceUp, Key.PadY),
+        (GamepadButton.MiddleRight, Key.PadStart),
+        (GamepadButton.LeftTrigger1, Key.PadLeftShoulder), (GamepadButton.RightTrigger1, Key.PadRightShoulder),
+    };
+
+    // A stick counts as pushed past half way and as let go under a third, so a resting stick never flickers.
+    private const float StickPush = 0.5f, StickRelease = 0.33f;
+    private readonly bool[] stickHeld = new bool[8];
+
     /// <summary>Keys that repeat while held (text editing).</summary>
     private static readonly KeyboardKey[] Repeating =
         { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right };
@@ -86,6 +100,25 @@ internal sealed class InputReader : IDisposable
         return d;
     }
 
+    // The first pad: its buttons, the left stick as its directions, the right stick as the arrow keys (the camera).
+    private void ReadPad()
+    {
+        if (!IsGamepadAvailable(0)) return;
+        foreach (var (b, k) in PadMap) if (IsGamepadButtonDown(0, b)) raw.KeysDown.Add(k);
+        Stick(0, GetGamepadAxisMovement(0, GamepadAxis.LeftX), Key.PadLeft, Key.PadRight);
+        Stick(2, GetGamepadAxisMovement(0, GamepadAxis.LeftY), Key.PadUp, Key.PadDown);
+        Stick(4, GetGamepadAxisMovement(0, GamepadAxis.RightX), Key.Left, Key.Right);
+        Stick(6, GetGamepadAxisMovement(0, GamepadAxis.RightY), Key.Up, Key.Down);
+    }
+
+    private void Stick(int slot, float value, Key negative, Key positive)
+    {
+        stickHeld[slot] = stickHeld[slot] ? value < -StickRelease : value < -StickPush;
+        stickHeld[slot + 1] = stickHeld[slot + 1] ? value > StickRelease : value > StickPush;
+        if (stickHeld[slot]) raw.KeysDown.Add(negative);
+        if (stickHeld[slot + 1]) raw.KeysDown.Add(positive);
+    }
+
     public RawInput Read()
     {
         raw.MousePosition = GetMousePosition();
@@ -105,6 +138,8 @@ internal sealed class InputReader : IDisposable
 
         raw.KeysDown.Clear();
         foreach (var (r, k) in Map) if (IsKeyDown(r)) raw.KeysDown.Add(k);
+
+        ReadPad();
 
         // The queue sees keys pressed and released within one frame, which IsKeyDown misses.
         raw.KeysPressed.Clear();

@@ -11,7 +11,7 @@ internal static class Icons
     public static readonly string[] Names =
     {
         "gear", "sound-on", "sound-off", "camera", "close", "info", "menu", "dice", "check", "back", "copy", "exit", "play", "star", "crown",
-        "mark-circle", "mark-triangle", "mark-square", "mark-diamond",
+        "mark-circle", "mark-triangle", "mark-square", "mark-diamond", "six", "swords", "shield",
     };
 
     /// <returns>False for an unknown name.</returns>
@@ -117,6 +117,45 @@ internal static class Icons
                 DrawCircleV(new Vector2(c.X - s * 0.38f, c.Y - s * 0.3f), t * 0.8f, col);
                 DrawCircleV(new Vector2(c.X, c.Y - s * 0.36f), t * 0.8f, col);
                 DrawCircleV(new Vector2(c.X + s * 0.38f, c.Y - s * 0.3f), t * 0.8f, col);
+                return true;
+            }
+            // The power-ups, as their coins show them: a six-pip face, crossed swords, a shield.
+            case "six":
+            {
+                var r = new Rectangle(c.X - s * 0.38f, c.Y - s * 0.38f, s * 0.76f, s * 0.76f);
+                DrawRectangleRoundedLinesEx(Inset(r, t), 0.3f, 6, t, col);
+                float px = s * 0.15f, py = s * 0.19f, d = MathF.Max(1.2f, s * 0.065f);
+                for (int row = -1; row <= 1; row++)
+                {
+                    DrawCircleV(c + new Vector2(-px, row * py), d, col);
+                    DrawCircleV(c + new Vector2(px, row * py), d, col);
+                }
+                return true;
+            }
+            case "swords":
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    var tip = c + new Vector2(side * s * 0.34f, -s * 0.36f);
+                    var hilt = c + new Vector2(-side * s * 0.2f, s * 0.2f);
+                    Line(tip, hilt, t * 1.1f, col);
+                    // The guard across the blade, and the grip beyond it.
+                    var along = Vector2.Normalize(hilt - tip);
+                    var across = new Vector2(-along.Y, along.X);
+                    Line(hilt - across * s * 0.12f, hilt + across * s * 0.12f, t, col);
+                    Line(hilt, hilt + along * s * 0.16f, t * 1.1f, col);
+                }
+                return true;
+            case "shield":
+            {
+                var top = c.Y - s * 0.38f;
+                var l = new Vector2(c.X - s * 0.34f, top);
+                var r2 = new Vector2(c.X + s * 0.34f, top);
+                var sl = new Vector2(c.X - s * 0.34f, c.Y + s * 0.02f);
+                var sr = new Vector2(c.X + s * 0.34f, c.Y + s * 0.02f);
+                var point = new Vector2(c.X, c.Y + s * 0.42f);
+                Tri(l, r2, sr, col);
+                Tri(l, sr, sl, col);
+                Tri(sl, sr, point, col);
                 return true;
             }
             default:

@@ -97,6 +97,28 @@ internal sealed class UiRenderer : IDisposable
                     break;
             }
         }
+        if (own && sel is { HasKeyFocus: true }) DrawFocusRing(sel, go, r, scale, alpha);
+    }
+
+    public const float FocusRingWidth = 3f;
+    public const float FocusRingGap = 3f;
+
+    // Round the control, a little outside it, in the accent colour; a round button gets a round ring.
+    private static void DrawFocusRing(Selectable sel, GameObject go, Rectangle r, float scale, float alpha)
+    {
+        var col = Axes.ToRl(sel.World.Ui.FocusColor.WithAlpha(alpha));
+        float w = FocusRingWidth * scale, gap = FocusRingGap * scale + w;
+        var outer = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        var img = go.GetComponent<Image>();
+        if (img is { Shape: ImageShape.Circle or ImageShape.Ring } || img is { Shape: ImageShape.Icon } && MathF.Abs(r.Width - r.Height) < 1f)
+        {
+            var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            float rad = MathF.Min(r.Width, r.Height) / 2 + gap;
+            DrawRing(centre, rad - w, rad, 0, 360, Segments(rad), col);
+            return;
+        }
+        float radius = (img?.CornerRadius ?? 8f) * scale + gap;
+        RoundedOutline(outer, radius, w, col);
     }
 
     private static Selectable? SelectableOf(GameObject go, out bool own)

@@ -141,6 +141,8 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui, RenderStats? stats = nu
                 if (comp is Selectable sel)
                 {
                     h.Add(sel.IsHovered); h.Add(sel.IsPressed); h.Add(sel.Interactable); h.Add(sel.SincePress < 0.2f ? sel.SincePress : 1f);
+                    h.Add(sel.HasKeyFocus);
+                    if (sel.HasKeyFocus) h.Add(world.Ui.FocusColor);
                 }
             }
         }

@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly HashSet<Key> keys = new();
     private readonly HashSet<Key> keysPrev = new();
     private readonly HashSet<Key> pressedThisFrame = new();
+    private readonly List<Key> pressOrder = new();
     private Vector2 lastMouse;
     private bool blocked;
     private Vector2 mouseDelta;
@@ -63,11 +64,59 @@ public sealed class InputState
         keys.Clear();
         keys.UnionWith(raw.KeysDown);
         pressedThisFrame.Clear();
-        foreach (var k in raw.KeysPressed) pressedThisFrame.Add(k);
-        foreach (var k in keys) if (!keysPrev.Contains(k)) pressedThisFrame.Add(k);
+        pressOrder.Clear();
+        foreach (var k in raw.KeysPressed)
+        {
+            pressedThisFrame.Add(k);
+            pressOrder.Add(k);
+        }
+        foreach (var k in keys)
+            if (!keysPrev.Contains(k) && pressedThisFrame.Add(k)) pressOrder.Add(k);
+        AddPadAliases();
         typedText = raw.TypedText;
         BuildTouches(raw);
     }
+
+    // The pad's buttons stand for the keys of the same actions, so every screen that takes the keys takes the pad:
+    // A confirms, B goes back, X, Y and the right shoulder use the power-ups. Start is its own: it presses in
+    // the menus and opens or closes the menu in a game.
+    private static readonly (Key Pad, Key Key)[] padAliases =
+    {
+        (Key.PadA, Key.Enter), (Key.PadB, Key.Escape),
+        (Key.PadX, Key.Digit1), (Key.PadY, Key.Digit2), (Key.PadRightShoulder, Key.Digit3),
+    };
+
+    private void AddPadAliases()
+    {
+        foreach (var (pad, key) in padAliases)
+        {
+            if (keys.Contains(pad)) keys.Add(key);
+            if (pressedThisFrame.Contains(pad)) pressedThisFrame.Add(key);
+        }
+    }
+
+    /// <summary>Whether a direction was pressed this frame, by its arrow key or on the pad (d-pad or stick).</summary>
+    public bool DirectionDown(Key arrow) => GetKeyDown(arrow) || GetKeyDown(arrow switch
+    {
+        Key.Up => Key.PadUp,
+        Key.Down => Key.PadDown,
+        Key.Left => Key.PadLeft,
+        Key.Right => Key.PadRight,
+        _ => Key.None,
+    });
+
+    /// <summary>Takes a key pressed this frame for the UI: nothing after it sees the press.</summary>
+    public void Consume(Key key)
+    {
+        pressedThisFrame.Remove(key);
+        pressOrder.RemoveAll(k => k == key);
+    }
+
+    /// <summary>This frame's presses in the order they came, a key pressed twice twice (quick typing lands several in one frame).</summary>
+    public IReadOnlyList<Key> PressesInOrder => blocked ? Array.Empty<Key>() : pressOrder;
+
+    /// <summary>The mouse moved or a button went down this frame (the pointer is being used, not the keys).</summary>
+    public bool PointerUsed => mouseDelta.LengthSquared() > 4f || (buttons[0] && !buttonsPrev[0]) || touches.Count > 0 && touches[0].Phase == TouchPhase.Began;
 
     private void BuildTouches(RawInput raw)
     {
@@ -112,6 +161,7 @@ public sealed class InputState
     {
         typedText = "";
         pressedThisFrame.Clear();
+        pressOrder.Clear();
         scrollDelta = 0;
         blocked = false;
     }

@@ -11,4 +11,6 @@ public enum Key
     F6, F7, F8, F9, F10, F11,
     LeftAlt, RightAlt,
     H, W,
+    // A gamepad's buttons; the left stick counts as the pad's directions.
+    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadX, PadY, PadStart, PadLeftShoulder, PadRightShoulder,
 }

@@ -10,6 +10,10 @@ public abstract class Selectable : Component
     public Func<bool>? InteractableIf { get; set; }
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
+    /// <summary>Whether the keys and the pad can move the focus here; off for parts a click alone uses.</summary>
+    public bool Focusable { get; set; } = true;
+    /// <summary>The keyboard focus is here and its ring shows.</summary>
+    public bool HasKeyFocus { get; internal set; }
     /// <summary>Real seconds since the last press began (drives the press animation).</summary>
     public float SincePress { get; internal set; } = 10f;
 

@@ -17,8 +17,15 @@ public sealed class UiSystem
     private Selectable? pressed;
     private TextInput? focused;
     private readonly List<ModalLayer> layers = new();
+    private readonly List<FocusArea> areas = new();
     private long layerStamp;
     private ModalLayer? top;
+    private Selectable? keyFocus;
+    private bool ringWanted;
+    private int sinceRingLost;
+    private ModalLayer? focusLayer;
+    private readonly List<(Selectable Sel, Vector2 At)> candidates = new();
+    private readonly List<Key> presses = new();
 
     internal UiSystem(World world) => this.world = world;
 
@@ -34,6 +41,26 @@ public sealed class UiSystem
     public ModalLayer? TopLayer => top is { IsUp: true } ? top : null;
 
     internal void Add(ModalLayer layer) => layers.Add(layer);
+    internal void Add(FocusArea area) => areas.Add(area);
+    internal void Remove(FocusArea area) => areas.Remove(area);
+
+    /// <summary>The control the keys and the pad have reached, while its ring shows; null once the pointer is used.</summary>
+    public Selectable? KeyFocus => keyFocus is { IsRunning: true, IsDestroyed: false, GameObject.ActiveInHierarchy: true } ? keyFocus : null;
+
+    /// <summary>The colour of the focus ring (the player whose turn it is, in a game).</summary>
+    public Color FocusColor { get; set; } = DefaultFocusColor;
+    public static readonly Color DefaultFocusColor = new(1f, 0.84f, 0.3f, 1f);
+
+    /// <summary>Whether the keys move a focus ring now: a card is up, or the scene has a focus area.</summary>
+    public bool KeysNavigate
+    {
+        get
+        {
+            if (TopLayer is not null) return true;
+            foreach (var a in areas) if (a.IsUp) return true;
+            return false;
+        }
+    }
 
     internal void Remove(ModalLayer layer)
     {
@@ -272,9 +299,212 @@ public sealed class UiSystem
             if (p == over && p.IsInteractableInHierarchy && p is not TextInput) p.Click();
         }
 
+        bool editedBefore = Focused is not null;
         if (Focused is { } f) EditText(f, input);
         else if (focused is not null) Focus(null);
+        Navigate(input, editedBefore);
         if (top is { } layer) RouteToLayer(layer, input);
+    }
+
+    /// <summary>Puts the focus ring on a control, as Tab would; null takes it away.</summary>
+    public void SetKeyFocus(Selectable? s)
+    {
+        if (keyFocus is not null) keyFocus.HasKeyFocus = false;
+        keyFocus = s;
+        if (s is not null) s.HasKeyFocus = true;
+    }
+
+    // Tab and Shift+Tab walk the controls in reading order; the arrows go to the nearest one that way;
+    // Enter and Space press the one with the ring. The first key only shows the ring, on the card's main button.
+    private void Navigate(InputState input, bool wasEditing)
+    {
+        if (!KeysNavigate)
+        {
+            SetKeyFocus(null);
+            focusLayer = null;
+            // Picked up again when the next card comes up.
+            return;
+        }
+        if (input.PointerUsed)
+        {
+            SetKeyFocus(null);
+            ringWanted = false;
+        }
+        if (top != focusLayer)
+        {
+            focusLayer = top;
+            SetKeyFocus(null);
+        }
+        if (KeyFocus is null && keyFocus is not null) SetKeyFocus(null);
+        if (keyFocus is { } current && !IsCandidate(current)) SetKeyFocus(null);
+        // Someone steering by keys keeps a ring: on a new card it lands on the main button, on a new screen on its first control.
+        if (ringWanted && keyFocus is null && ++sinceRingLost % 4 == 1) Move(0, default);
+        if (keyFocus is not null) sinceRingLost = 0;
+
+        // Each press in turn, so a Tab and an Enter typed within one frame both count, in their order.
+        bool editing = Focused is not null;
+        presses.Clear();
+        presses.AddRange(input.PressesInOrder);
+        bool took = false, pressed = false;
+        foreach (var key in presses)
+        {
+            int step = 0;
+            Vector2 direction = default;
+            switch (key)
+            {
+                case Key.Tab:
+                    step = input.Shift ? -1 : 1;
+                    break;
+                case Key.PadLeftShoulder:
+                    step = -1;
+                    break;
+                // A field being typed in keeps the arrow keys for its caret; the pad still leaves it.
+                case Key.Up or Key.Down or Key.Left or Key.Right when editing:
+                    continue;
+                case Key.Left or Key.Right or Key.PadLeft or Key.PadRight when keyFocus is Slider slider:
+                    slider.Value += key is Key.Left or Key.PadLeft ? -0.05f : 0.05f;
+                    took = true;
+                    continue;
+                case Key.Up or Key.PadUp:
+                    direction = new Vector2(0, -1);
+                    break;
+                case Key.Down or Key.PadDown:
+                    direction = new Vector2(0, 1);
+                    break;
+                case Key.Left or Key.PadLeft:
+                    direction = new Vector2(-1, 0);
+                    break;
+                case Key.Right or Key.PadRight:
+                    direction = new Vector2(1, 0);
+                    break;
+                case Key.PadStart when top is not null:
+                    continue;
+                case Key.Enter or Key.Space or Key.PadA or Key.PadStart:
+                    if (pressed || keyFocus is null || editing || wasEditing || KeyEndedEdit || key == Key.Enter && input.Alt) continue;
+                    // One press however many of its keys came (A also stands for Enter).
+                    pressed = true;
+                    if (keyFocus is TextInput field)
+                    {
+                        Focus(field);
+                        editing = true;
+                    }
+                    else keyFocus.Press();
+                    continue;
+                default:
+                    continue;
+            }
+            took = true;
+            ringWanted = true;
+            Move(step, direction);
+            if (keyFocus is TextInput ti)
+            {
+                Focus(ti);
+                editing = true;
+            }
+            else if (editing)
+            {
+                Focus(null);
+                editing = false;
+            }
+        }
+        if (took) foreach (var k in navigationKeys) input.Consume(k);
+        if (pressed) foreach (var k in pressKeys) input.Consume(k);
+    }
+
+    private static readonly Key[] navigationKeys = { Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight, Key.PadLeftShoulder };
+    private static readonly Key[] pressKeys = { Key.Enter, Key.Space, Key.PadA, Key.PadStart };
+
+    private void Move(int step, Vector2 direction)
+    {
+        Collect();
+        if (candidates.Count == 0)
+        {
+            SetKeyFocus(null);
+            return;
+        }
+        int at = -1;
+        for (int i = 0; i < candidates.Count; i++) if (candidates[i].Sel == keyFocus) at = i;
+        if (at < 0)
+        {
+            // The ring first shows on the card's main button, else on the first control.
+            int start = 0;
+            if (top?.Primary is { } primary)
+                for (int i = 0; i < candidates.Count; i++) if (candidates[i].Sel == primary) start = i;
+            SetKeyFocus(candidates[start].Sel);
+            return;
+        }
+        if (step != 0)
+        {
+            SetKeyFocus(candidates[((at + step) % candidates.Count + candidates.Count) % candidates.Count].Sel);
+            return;
+        }
+        var from = candidates[at].At;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var (sel, p) in candidates)
+        {
+            if (sel == keyFocus) continue;
+            var d = p - from;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
+            float score = along + 2.5f * across;
+            if (score < bestScore) { bestScore = score; best = sel; }
+        }
+        if (best is not null) SetKeyFocus(best);
+    }
+
+    /// <summary>The controls the ring can reach now, in reading order: shown, usable, in the card that is up and not covered.</summary>
+    public IReadOnlyList<Selectable> FocusOrder()
+    {
+        Collect();
+        return candidates.Select(c => c.Sel).ToList();
+    }
+
+    private bool IsCandidate(Selectable s)
+    {
+        foreach (var n in nodes)
+            if (n.Rect.GameObject == s.GameObject) return Reachable(n, out _);
+        return false;
+    }
+
+    private void Collect()
+    {
+        candidates.Clear();
+        foreach (var n in nodes)
+            if (n.Rect.GetComponent<Selectable>() is not null && Reachable(n, out var at))
+                candidates.Add((n.Rect.GetComponent<Selectable>()!, at));
+        // Reading order: rows from the top, each row left to right.
+        candidates.Sort((a, b) => a.At.Y.CompareTo(b.At.Y));
+        int rowStart = 0;
+        for (int i = 1; i <= candidates.Count; i++)
+        {
+            if (i < candidates.Count && candidates[i].At.Y - candidates[rowStart].At.Y < 12f) continue;
+            candidates.Sort(rowStart, i - rowStart, Comparer<(Selectable, Vector2)>.Create((a, b) => a.Item2.X.CompareTo(b.Item2.X)));
+            rowStart = i;
+        }
+    }
+
+    // Reachable by the keys exactly when a click at its middle would reach it.
+    private bool Reachable(in UiNode n, out Vector2 at)
+    {
+        at = default;
+        var s = n.Rect.GetComponent<Selectable>();
+        if (s is null || !s.Focusable || !n.Interactable || !s.IsInteractableInHierarchy || n.Alpha <= 0.05f) return false;
+        if (!s.GameObject.ActiveInHierarchy) return false;
+        if (TopLayer is { } layer && !layer.Contains(s.GameObject)) return false;
+        var centre = n.Bounds.Center;
+        if (n.Canvas.Mode == CanvasMode.Screen) at = centre * n.Canvas.ScaleFactor;
+        else
+        {
+            if (Camera.Main is not { } cam) return false;
+            var p = cam.WorldToScreenPoint(n.Canvas.CanvasToWorld(centre), world.Screen.Size);
+            if (p.Z <= 0) return false;
+            at = new Vector2(p.X, p.Y);
+        }
+        var size = world.Screen.Size;
+        if (at.X < 0 || at.Y < 0 || at.X > size.X || at.Y > size.Y) return false;
+        return HitTest(at)?.Rect.GameObject is { } hit && SelectableOf(hit) == s;
     }
 
     // The layer takes its keys, then nothing behind it sees this frame's input.
@@ -282,7 +512,8 @@ public sealed class UiSystem
     {
         if (Focused is null && !KeyEndedEdit)
         {
-            if (input.GetKeyDown(Key.Escape))
+            // A pad's Start backs out of a card as Escape does (it closes the menu it opened).
+            if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadStart))
             {
                 if (layer.OnBack is { } back) back();
                 else layer.Back?.Press();

@@ -14,7 +14,7 @@ namespace Homeward.Game.Coach;
 /// The chart of the game, at the standings and in a replay: each colour's chance to finish first at every throw, a
 /// line in its colour with its name at the end, the biggest swings marked and named in a word. Everything on it
 /// comes from the game's record (its set-up and inputs), so a replay's chart is the game's own. In a replay a click
-/// on the chart goes on to that throw.
+/// on the chart goes to that throw, earlier or later.
 /// </summary>
 public sealed class ChartView : Component
 {
@@ -22,7 +22,7 @@ public sealed class ChartView : Component
     public const string CloseName = "chart-close";
     public static string Title => Tr.T("chart-view.win-chances");
     private static readonly Vector2 PanelSize = new(640, 380), PlotSize = new(520, 250), PlotAt = new(24, 70);
-    private const float RefreshSeconds = 0.25f, EndGap = 18, WordWidth = 80;
+    private const float RefreshSeconds = 0.25f, EndGap = 18, WordWidth = 80, TeamNameWidth = 56;
 
     private static readonly WorldSlot<ChartView?> instance = new();
 
@@ -126,14 +126,24 @@ public sealed class ChartView : Component
         int n = positions.Count;
         float Xof(int k) => n <= 1 ? 0 : k / (float)(n - 1);
         var endsAt = new List<(int Colour, float Y)>();
+        // A team game charts each team: one line in its first colour, both marks and names at its end.
+        bool teams = header.Rules.Teams;
+        if (panel?.GetComponent<UiRect>() is { } frame) frame.SizeDelta = PanelSize + new Vector2(teams ? TeamNameWidth : 0, 0);
         foreach (var colour in Enum.GetValues<PlayerName>())
         {
             int c = (int)colour;
             if (lines[c] is not { } line) continue;
-            bool seated = header.Colors.Contains(colour);
+            bool seated = header.Colors.Contains(colour) && WinEstimate.Leads(colour, teams);
+            if (ends[c] is { } name)
+            {
+                name.Text = teams ? Tr.T("chart-view.team-n-and-n", Tr.Colour(colour), Tr.Colour(RuleSet.Partner(colour))) : Tr.Colour(colour);
+                if (name.GetComponent<UiRect>() is { } at) at.AnchoredPosition = new Vector2(teams ? 34 : 18, 0);
+                if (name.GetComponent<UiRect>() is { } size) size.SizeDelta = new Vector2(78 + (teams ? TeamNameWidth : 0), 20);
+                name.GameObject.Parent?.FindChild("Partner")?.SetActive(teams);
+            }
             var points = new List<Vector2>();
             for (int k = 0; k < n; k++)
-                if (chances[k] is { } e) points.Add(new Vector2(Xof(k), 1 - e[colour]));
+                if (chances[k] is { } e) points.Add(new Vector2(Xof(k), 1 - e.Side(colour)));
             line.Points = seated ? points : Array.Empty<Vector2>();
             ends[c]?.GameObject.Parent?.SetActive(seated && points.Count > 0);
             if (seated && points.Count > 0) endsAt.Add((c, PlotAt.Y + points[^1].Y * PlotSize.Y - 10));
@@ -158,7 +168,7 @@ public sealed class ChartView : Component
             guides[i]?.GameObject.SetActive(has);
             if (!has) continue;
             var swing = Swings[i];
-            float y = 1 - chances[swing.Point]!.Value[swing.Colour];
+            float y = 1 - chances[swing.Point]!.Value.Side(swing.Colour);
             var at = new Vector2(PlotAt.X + Xof(swing.Point) * PlotSize.X, PlotAt.Y + y * PlotSize.Y);
             if (marks[i]?.GetComponent<UiRect>() is { } m) m.AnchoredPosition = at - new Vector2(7, 7);
             if (guides[i]?.GetComponent<UiRect>() is { } g)
@@ -241,6 +251,10 @@ public sealed class ChartView : Component
             var mark = ScreenStyle.Node("Mark", endNode, new Vector2(0, 0.5f), new Vector2(14, 14), new Vector2(0, 0), new Vector2(0, 0.5f)).AddComponent<Image>();
             PlayerMarks.Style(mark, colour);
             mark.RaycastTarget = false;
+            var partner = ScreenStyle.Node("Partner", endNode, new Vector2(0, 0.5f), new Vector2(14, 14), new Vector2(16, 0), new Vector2(0, 0.5f)).AddComponent<Image>();
+            PlayerMarks.Style(partner, RuleSet.Partner(colour));
+            partner.RaycastTarget = false;
+            partner.GameObject.SetActive(false);
             var end = ScreenStyle.Text(endNode, "Name", Tr.Colour(colour), ScreenStyle.SmallSize, bold: true, new Vector2(0, 0.5f), new Vector2(78, 20), new Vector2(18, 0));
             end.Align = TextAlign.Left;
             end.Color = Palette.Player(colour);

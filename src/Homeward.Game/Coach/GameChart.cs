@@ -27,7 +27,7 @@ public static class GameChart
         ArgumentNullException.ThrowIfNull(header);
         ArgumentNullException.ThrowIfNull(inputs);
         var points = new List<ChartPosition>();
-        var state = GameState.New(header.Colors.ToArray(), header.Stocks.Six, header.Stocks.Kill, header.Stocks.Safezone);
+        var state = GameState.New(header.Colors.ToArray(), header.Stocks.Six, header.Stocks.Kill, header.Stocks.Safezone, header.Rules);
         foreach (var coin in header.Coins) state = state.WithCoin(coin.Tile, coin.Kind);
         var since = Happened.None;
         for (int i = 0; i < inputs.Count && !state.IsGameOver; i++)
@@ -70,8 +70,8 @@ public static class GameChart
     }
 
     /// <summary>
-    /// The <paramref name="count"/> biggest swings, biggest first: at each point the colour whose chance moved most
-    /// since the point before; points without a figure yet are passed over.
+    /// The <paramref name="count"/> biggest swings, biggest first: at each point the colour (in a team game the team,
+    /// named by Red or Green) whose chance moved most since the point before; points without a figure yet are passed over.
     /// </summary>
     public static IReadOnlyList<Swing> Swings(IReadOnlyList<ChartPosition> positions, IReadOnlyList<WinEstimate?> chances, int count = NamedSwings)
     {
@@ -88,8 +88,11 @@ public static class GameChart
                 float change = 0;
                 for (int c = 0; c < 4; c++)
                 {
-                    float d = now[(PlayerName)c] - b[(PlayerName)c];
-                    if (Math.Abs(d) > Math.Abs(change))
+                    if (!WinEstimate.Leads((PlayerName)c, now.Teams)) continue;
+                    float d = now.Side((PlayerName)c) - b.Side((PlayerName)c);
+                    // Two sides always move alike, one up and one down: the one that gained names the swing.
+                    float more = Math.Abs(d) - Math.Abs(change);
+                    if (more > 1e-6f || more >= -1e-6f && d > change)
                     {
                         change = d;
                         colour = (PlayerName)c;

@@ -34,13 +34,15 @@ public static class Playout
     {
         if (state.AwaitsPick)
         {
-            state = GameRules.Pick(state, PlayoutPolicy.BestPick(state)).State;
+            // The quick copy of Normal's pick knows the classic pairs and finish; other rules ask Normal itself.
+            int peg = PlayoutPolicy.Covers(state.Rules) ? PlayoutPolicy.BestPick(state) : NormalComputer.BestPick(state);
+            state = GameRules.Pick(state, peg).State;
             return;
         }
         var colour = state.Current;
         if (state.Bias == 0 && HoldsAny(state, colour) && NormalComputer.PowerUp(state) is { PowerUp: { } kind, PegIndex: var on })
             state = GameRules.UsePowerup(state, on, kind).State;
-        int face = random.Face(state.Bias, biasProbability);
+        int face = random.Throw(colour, state.Bias, biasProbability);
         // Most throws of a game move nothing (pegs in base want a six): passing the turn is all the rules would do.
         if (face != 6 && GameRules.LegalMoves(state, face).IsEmpty) state = state.WithTurn(GameRules.NextInTurn(state, colour));
         else state = GameRules.Throw(state, face).State;

@@ -9,6 +9,9 @@ public static class PlayoutPolicy
 {
     private const int Faces = 6;
 
+    /// <summary>Whether this copy picks as Normal under <paramref name="rules"/>: protected pairs, the exact finish, no teams.</summary>
+    public static bool Covers(in RuleSet rules) => rules.Pairs == PairRule.Protected && rules.Finish == Finish.Exact && !rules.Teams;
+
     /// <summary>The peg Normal moves with the pending roll, or -1 when none can.</summary>
     public static int BestPick(in GameState state)
     {

@@ -20,7 +20,7 @@ public sealed class WinChanceStrip : Component
 {
     public const string StripName = "WinChances";
     public static string Caption => Tr.T("win-chance-strip.win");
-    private const float ChipStart = 50, ChipStep = 84, Height = 40;
+    private const float ChipStart = 50, ChipStep = 84, Height = 40, PartnerWidth = 14;
 
     private static readonly WorldSlot<WinChanceStrip?> instance = new();
 
@@ -30,6 +30,9 @@ public sealed class WinChanceStrip : Component
     public readonly Label?[] chances = new Label?[4];
     public readonly Label?[] arrows = new Label?[4];
     public readonly GameObject?[] chips = new GameObject?[4];
+    /// <summary>In a team game the partner's dot beside the team's first colour.</summary>
+    public readonly Image?[] partners = new Image?[4];
+    private bool teams;
 
     public TurnHud? hud;
     private ChanceWorker? worker;
@@ -92,19 +95,28 @@ public sealed class WinChanceStrip : Component
     private static int People(TurnManager turns) =>
         turns.playerList.Concat(turns.standings).Distinct().Count(p => !p.seat.IsComputer);
 
+    // One chip a colour; in a team game one a team, Red's and Green's, with the partner's dot beside.
     private void LayOut(TurnManager turns)
     {
         laidOut = true;
+        teams = turns.State.Rules.Teams;
+        float step = ChipStep + (teams ? PartnerWidth : 0);
         int shownCount = 0;
         var seated = new HashSet<PlayerName>(turns.playerList.Select(p => p.name));
         for (int c = 0; c < 4; c++)
         {
             if (chips[c] is not { } chip) continue;
-            chip.SetActive(seated.Contains((PlayerName)c));
-            if (!seated.Contains((PlayerName)c) || chip.GetComponent<UiRect>() is not { } rect) continue;
-            rect.AnchoredPosition = rect.AnchoredPosition with { X = ChipStart + ChipStep * shownCount++ };
+            bool on = seated.Contains((PlayerName)c) && WinEstimate.Leads((PlayerName)c, teams);
+            chip.SetActive(on);
+            if (!on || chip.GetComponent<UiRect>() is not { } rect) continue;
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = ChipStart + step * shownCount++ };
+            rect.SizeDelta = rect.SizeDelta with { X = step - 2 };
+            partners[c]?.GameObject.SetActive(teams);
+            if (!teams) continue;
+            foreach (var name in new[] { "Arrow", "Chance" })
+                if (chip.FindChild(name)?.GetComponent<UiRect>() is { } part) part.AnchoredPosition = part.AnchoredPosition with { X = part.AnchoredPosition.X + PartnerWidth };
         }
-        strip!.SizeDelta = strip.SizeDelta with { X = ChipStart + ChipStep * shownCount + 4 };
+        strip!.SizeDelta = strip.SizeDelta with { X = ChipStart + step * shownCount + 4 };
     }
 
     private static PlayerName? MovedMost(WinEstimate? before, WinEstimate now, in GameState state)
@@ -115,8 +127,8 @@ public sealed class WinChanceStrip : Component
         for (int c = 0; c < 4; c++)
         {
             var colour = (PlayerName)c;
-            if (!state.IsSeated(colour)) continue;
-            float d = Math.Abs(now[colour] - b[colour]);
+            if (!state.IsSeated(colour) || !WinEstimate.Leads(colour, now.Teams)) continue;
+            float d = Math.Abs(now.Side(colour) - b.Side(colour));
             if (d > change)
             {
                 change = d;
@@ -132,11 +144,12 @@ public sealed class WinChanceStrip : Component
         for (int c = 0; c < 4; c++)
         {
             var colour = (PlayerName)c;
-            if (chances[c] is { } label) label.Text = Percent(now[colour]);
+            if (chances[c] is { } label) label.Text = Percent(now.Side(colour));
             if (arrows[c] is not { } arrow) continue;
             bool moved = Mover == colour && before is { } b;
-            arrow.Text = moved ? (now[colour] >= before!.Value[colour] ? "↑" : "↓") : "";
-            arrow.Color = moved && now[colour] >= before!.Value[colour] ? Palette.Text : Palette.TextSecondary;
+            bool up = moved && now.Side(colour) >= before!.Value.Side(colour);
+            arrow.Text = moved ? (up ? "↑" : "↓") : "";
+            arrow.Color = up ? Palette.Text : Palette.TextSecondary;
         }
     }
 
@@ -178,6 +191,11 @@ public sealed class WinChanceStrip : Component
             var dot = ScreenStyle.Node("Dot", chip, new Vector2(0, 0.5f), new Vector2(14, 14), new Vector2(2, 0)).AddComponent<Image>();
             PlayerMarks.Style(dot, (PlayerName)c);
             dot.RaycastTarget = false;
+            var partner = ScreenStyle.Node("Partner", chip, new Vector2(0, 0.5f), new Vector2(14, 14), new Vector2(2 + PartnerWidth, 0)).AddComponent<Image>();
+            PlayerMarks.Style(partner, RuleSet.Partner((PlayerName)c));
+            partner.RaycastTarget = false;
+            partner.GameObject.SetActive(false);
+            component.partners[c] = partner;
             // The arrow between the dot and the figure, so it cannot be read as the next colour's.
             var arrow = ScreenStyle.Text(chip, "Arrow", "", 17, bold: true, new Vector2(0, 0.5f), new Vector2(14, 30), new Vector2(17, 0));
             var chance = ScreenStyle.Text(chip, "Chance", "…", 17, bold: true, new Vector2(0, 0.5f), new Vector2(48, 30), new Vector2(32, 0));

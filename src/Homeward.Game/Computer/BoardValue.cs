@@ -9,6 +9,9 @@ namespace Homeward.Game.Computer;
 /// </summary>
 public static class BoardValue
 {
+    /// <summary>With the standard weights.</summary>
+    public static float Of(in GameState state, PlayerName me) => Of(state, me, BoardWeights.Standard);
+
     /// <summary>A peg out of its base, beyond the tiles it has walked.</summary>
     public const float Out = 6;
     /// <summary>A peg in its home column, where nobody can send it back.</summary>
@@ -20,9 +23,9 @@ public static class BoardValue
     /// <summary>One power-up in stock.</summary>
     public const float Stock = 3;
 
-    public static float Of(in GameState state, PlayerName me)
+    public static float Of(in GameState state, PlayerName me, in BoardWeights w)
     {
-        float mine = ColourWorth(state, me), others = 0;
+        float mine = ColourWorth(state, me, w), others = 0, best = float.NegativeInfinity;
         int count = 0;
         for (int c = 0; c < 4; c++)
         {
@@ -31,36 +34,78 @@ public static class BoardValue
             if (colour == me || !state.IsInPlay(colour)) continue;
             if (state.Rules.Allies(colour, me))
             {
-                mine += ColourWorth(state, colour);
+                mine += ColourWorth(state, colour, w);
                 continue;
             }
-            others += ColourWorth(state, colour);
+            float theirs = ColourWorth(state, colour, w);
+            others += theirs;
+            best = Math.Max(best, theirs);
             count++;
         }
-        return count == 0 ? mine : mine - others / count;
+        // The race is for first place: the leader among the others may count more than their average.
+        return count == 0 ? mine : mine - (1 - w.Leader) * others / count - w.Leader * best;
     }
 
     /// <summary>One colour's worth on its own.</summary>
-    public static float ColourWorth(in GameState state, PlayerName colour)
+    public static float ColourWorth(in GameState state, PlayerName colour) => ColourWorth(state, colour, BoardWeights.Standard);
+
+    /// <summary>One colour's worth on its own, by <paramref name="w"/>.</summary>
+    public static float ColourWorth(in GameState state, PlayerName colour, in BoardWeights w)
     {
         float worth = 0;
         for (int peg = (int)colour * GameState.PegsPerColour; peg < ((int)colour + 1) * GameState.PegsPerColour; peg++)
         {
             int m = state.Moved(peg);
             if (m == 0) continue;
-            float value = Out + m;
-            if (m > BoardPath.LastRingCount) value += HomeColumn;
-            if (m == BoardPath.FinishedCount) value += Finished;
+            float value = w.Out + w.Progress * m;
+            if (m > BoardPath.LastRingCount) value += w.HomeColumn;
+            if (m == BoardPath.FinishedCount) value += w.Finished;
             else if (m <= BoardPath.LastRingCount)
             {
-                if (BoardPath.IsSafe(state.Tile(peg))) value += Safe;
+                if (BoardPath.IsSafe(state.Tile(peg))) value += w.Safe;
                 // What it is worth now, less what it would lose if sent back.
-                value -= Threats.HitChance(state, peg) * (Out + m);
+                value -= w.Threat * Threats.HitChance(state, peg) * (w.Out + w.Progress * m);
             }
             worth += value;
         }
         if (!state.HasFinished(colour))
-            worth += Stock * (state.Stock(colour, Powerup.Six) + state.Stock(colour, Powerup.Kill) + state.Stock(colour, Powerup.Safezone));
+            worth += w.Stock * (state.Stock(colour, Powerup.Six) + state.Stock(colour, Powerup.Kill) + state.Stock(colour, Powerup.Safezone));
         return worth;
+    }
+}
+
+/// <summary>
+/// The weights of <see cref="BoardValue"/>: a peg out of its base, each tile it has walked, the home column, the
+/// finishing tile, a safe tile, a power-up in stock, how much a threat costs, and how much the leading opponent
+/// counts beside the opponents' average (0: the average only).
+/// </summary>
+public readonly record struct BoardWeights(float Out, float Progress, float HomeColumn, float Finished, float Safe, float Stock, float Threat, float Leader)
+{
+    /// <summary>Hard's.</summary>
+    public static BoardWeights Standard => new(BoardValue.Out, 1, BoardValue.HomeColumn, BoardValue.Finished, BoardValue.Safe, BoardValue.Stock, 1, 0);
+
+    /// <summary>Reads <c>name=value,…</c> over <paramref name="start"/> (names as the fields, in lower case); null for a bad one.</summary>
+    public static BoardWeights? Parse(string text, BoardWeights start)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var w = start;
+        foreach (var pair in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = pair.Split('=');
+            if (parts.Length != 2 || !float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v)) return null;
+            switch (parts[0].Trim())
+            {
+                case "out": w = w with { Out = v }; break;
+                case "progress": w = w with { Progress = v }; break;
+                case "home": w = w with { HomeColumn = v }; break;
+                case "finished": w = w with { Finished = v }; break;
+                case "safe": w = w with { Safe = v }; break;
+                case "stock": w = w with { Stock = v }; break;
+                case "threat": w = w with { Threat = v }; break;
+                case "leader": w = w with { Leader = v }; break;
+                default: return null;
+            }
+        }
+        return w;
     }
 }

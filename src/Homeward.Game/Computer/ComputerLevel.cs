@@ -9,6 +9,6 @@ public enum ComputerLevel
     Normal = 1,
     /// <summary>Looks one throw ahead for itself and every opponent.</summary>
     Hard = 2,
-    /// <summary>Plays the best few of Hard's choices out many times and keeps the one that wins most.</summary>
+    /// <summary>Follows the best few of Hard's choices through the other colours' replies until its turn comes back.</summary>
     Expert = 3,
 }

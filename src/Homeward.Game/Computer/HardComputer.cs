@@ -11,6 +11,14 @@ namespace Homeward.Game.Computer;
 public sealed class HardComputer : IComputerPlayer
 {
     private static readonly Powerup[] kinds = [Powerup.Kill, Powerup.Six, Powerup.Safezone];
+    private readonly BoardWeights w;
+
+    public HardComputer() : this(BoardWeights.Standard)
+    {
+    }
+
+    /// <summary>Hard's look ahead with other weights for the positions it reaches.</summary>
+    public HardComputer(BoardWeights weights) => w = weights;
 
     public ComputerDecision Decide(ComputerView view)
     {
@@ -21,14 +29,14 @@ public sealed class HardComputer : IComputerPlayer
         if (state.AwaitsThrow)
         {
             var decision = ComputerDecision.Roll;
-            float best = ThrowValue(state, me, p, lookAhead: false);
+            float best = ThrowValue(state, me, p, lookAhead: false, w);
             int first = (int)GameRules.Moving(state) * GameState.PegsPerColour;
             for (int peg = first; peg < first + GameState.PegsPerColour; peg++)
                 foreach (var kind in kinds)
                 {
                     if (!GameRules.CanUsePowerup(state, peg, kind)) continue;
                     var (biased, _) = GameRules.UsePowerup(state, peg, kind);
-                    float value = ThrowValue(biased, me, p, lookAhead: false);
+                    float value = ThrowValue(biased, me, p, lookAhead: false, w);
                     if (value > best)
                     {
                         best = value;
@@ -42,7 +50,7 @@ public sealed class HardComputer : IComputerPlayer
         float bestValue = float.NegativeInfinity;
         foreach (int peg in legal)
         {
-            float value = PickValue(state, peg, me, p, lookAhead: true);
+            float value = PickValue(state, peg, me, p, lookAhead: true, w);
             if (value > bestValue)
             {
                 bestValue = value;
@@ -53,13 +61,19 @@ public sealed class HardComputer : IComputerPlayer
     }
 
     /// <summary>What this level thinks a position due a throw is worth to <paramref name="me"/> (the throw's expectation).</summary>
-    public static float WorthBeforeThrow(in GameState state, PlayerName me, float p) => ThrowValue(state, me, p, lookAhead: false);
+    public static float WorthBeforeThrow(in GameState state, PlayerName me, float p) => ThrowValue(state, me, p, lookAhead: false, BoardWeights.Standard);
+
+    /// <summary>As <see cref="WorthBeforeThrow(in GameState, PlayerName, float)"/>, by <paramref name="w"/>.</summary>
+    public static float WorthBeforeThrow(in GameState state, PlayerName me, float p, in BoardWeights w) => ThrowValue(state, me, p, lookAhead: false, w);
 
     /// <summary>What this level thinks moving <paramref name="peg"/> by the pending roll is worth to the colour to move.</summary>
-    public static float WorthOfPick(in GameState state, int peg, float p) => PickValue(state, peg, state.Current, p, lookAhead: true);
+    public static float WorthOfPick(in GameState state, int peg, float p) => PickValue(state, peg, state.Current, p, lookAhead: true, BoardWeights.Standard);
+
+    /// <summary>As <see cref="WorthOfPick(in GameState, int, float)"/>, by <paramref name="w"/>.</summary>
+    public static float WorthOfPick(in GameState state, int peg, float p, in BoardWeights w) => PickValue(state, peg, state.Current, p, lookAhead: true, w);
 
     // The expected value of the throw due in the state, over the six faces as they fall (biased or not).
-    private static float ThrowValue(in GameState state, PlayerName me, float p, bool lookAhead)
+    private static float ThrowValue(in GameState state, PlayerName me, float p, bool lookAhead, in BoardWeights w)
     {
         float sum = 0;
         for (int face = 1; face <= DiceDraw.Faces; face++)
@@ -72,25 +86,25 @@ public sealed class HardComputer : IComputerPlayer
             {
                 value = float.NegativeInfinity;
                 foreach (int peg in GameRules.LegalMoves(next, next.PendingRoll))
-                    value = Math.Max(value, PickValue(next, peg, me, p, lookAhead));
+                    value = Math.Max(value, PickValue(next, peg, me, p, lookAhead, w));
             }
-            else value = Leaf(next, me, p, lookAhead);
+            else value = Leaf(next, me, p, lookAhead, w);
             sum += chance * value;
         }
         return sum;
     }
 
-    private static float PickValue(in GameState state, int peg, PlayerName me, float p, bool lookAhead)
+    private static float PickValue(in GameState state, int peg, PlayerName me, float p, bool lookAhead, in BoardWeights w)
     {
         var (next, _) = GameRules.Pick(state, peg);
-        return Leaf(next, me, p, lookAhead);
+        return Leaf(next, me, p, lookAhead, w);
     }
 
     // A position after a move: with another throw of its own to come, one throw further (once).
-    private static float Leaf(in GameState state, PlayerName me, float p, bool lookAhead)
+    private static float Leaf(in GameState state, PlayerName me, float p, bool lookAhead, in BoardWeights w)
     {
         if (lookAhead && !state.IsGameOver && state.Current == me && state.AwaitsThrow)
-            return ThrowValue(state, me, p, lookAhead: false);
-        return BoardValue.Of(state, me);
+            return ThrowValue(state, me, p, lookAhead: false, w);
+        return BoardValue.Of(state, me, w);
     }
 }

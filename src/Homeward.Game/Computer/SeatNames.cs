@@ -4,19 +4,25 @@ namespace Homeward.Game.Computer;
 /// <summary>What the board and the standings call a seat.</summary>
 public static class SeatNames
 {
+    /// <summary>What a person alone with the computers is called when no name is saved.</summary>
+    public static string You => Tr.T("seat-names.you");
+
     /// <summary>
-    /// Pass and play: a computer by its level ("Computer (Hard)"); the first person by the saved name
-    /// when there is one, every other person by their place among the people ("Player 2").
+    /// Offline: a computer by its level ("Computer (Hard)"); a person by the name typed for the seat in the set-up;
+    /// a person alone with the computers by the saved name, else "You"; people playing together by their colours ("Red").
     /// </summary>
-    /// <param name="personNumber">1 for the first person seat in colour order, 2 for the next, ...</param>
+    /// <param name="alone">The only person seat of the game.</param>
     /// <param name="typedName">The name typed for this seat in the set-up; it goes before any other.</param>
-    public static string OfflineName(Seat seat, int personNumber, string? savedName, string? typedName = null)
+    public static string OfflineName(Seat seat, Rules.PlayerName colour, bool alone, string? savedName, string? typedName = null)
     {
         if (seat.IsComputer) return seat.ComputerLabel;
         if (Clean(typedName) is { } typed) return typed;
-        if (personNumber == 1 && !string.IsNullOrWhiteSpace(savedName)) return savedName;
-        return Tr.T("seat-names.player-n", personNumber);
+        if (alone) return Clean(savedName) ?? You;
+        return Tr.Colour(colour);
     }
+
+    /// <summary>"Red's", or "Your" for <see cref="You"/>.</summary>
+    public static string Possessive(string name) => name == You ? "Your" : name + "'s";
 
     /// <summary>The name typed for a colour's seat in the running world's pass-and-play set-up, or null.</summary>
     public static string? Typed(PlayerName color) =>

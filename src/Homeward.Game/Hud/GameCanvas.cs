@@ -88,7 +88,8 @@ public sealed class GameCanvas : Component
 
     protected override void Update()
     {
-        if (!World.Input.GetKeyDown(Key.Escape) || World.Ui.KeyEndedEdit || menuButton is not { ActiveInHierarchy: true }) return;
+        // A pad's Start opens the menu as Escape does.
+        if (!(World.Input.GetKeyDown(Key.Escape) || World.Input.GetKeyDown(Key.PadStart)) || World.Ui.KeyEndedEdit || menuButton is not { ActiveInHierarchy: true }) return;
         // Escape backs out one step, as it does in the menus: an open card closes before the menu opens.
         if (howToPlay is { IsOpen: true }) howToPlay.Close();
         else if (QuitPanel is { ActiveSelf: true }) OnQuitNoClick();

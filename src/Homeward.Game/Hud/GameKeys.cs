@@ -10,7 +10,8 @@ namespace Homeward.Game.Hud;
 /// <summary>
 /// The keyboard in a game: Space or Enter rolls, Tab steps through the pegs that can be picked and
 /// Enter picks the one marked, 1 to 3 use the power-ups of an open panel, the arrow keys turn and
-/// tilt the camera and + and - zoom. Every key goes the way a click would, so greyed buttons and
+/// tilt the camera and + and - zoom. On a pad the d-pad or the left stick steps through the pegs,
+/// A rolls and picks, X, Y and the right shoulder use the power-ups and the right stick turns the camera. Every key goes the way a click would, so greyed buttons and
 /// pegs that may not move refuse it alike.
 /// </summary>
 public sealed class GameKeys : Component
@@ -40,6 +41,8 @@ public sealed class GameKeys : Component
 
         TurnCamera(input);
         if (input.GetKeyDown(Key.Tab)) StepFocus(input.Shift ? -1 : 1);
+        else if (input.GetKeyDown(Key.PadRight) || input.GetKeyDown(Key.PadDown)) StepFocus(1);
+        else if (input.GetKeyDown(Key.PadLeft) || input.GetKeyDown(Key.PadUp) || input.GetKeyDown(Key.PadLeftShoulder)) StepFocus(-1);
         foreach (var (key, button) in powerUpKeys)
             if (input.GetKeyDown(key)) World.Ui.FindButton(button)?.Press();
         if (input.EnterDown && Focused is { } peg)
@@ -55,6 +58,8 @@ public sealed class GameKeys : Component
 
     protected override void LateUpdate()
     {
+        // The cards' focus rings take the colour whose turn it is.
+        if (TurnManager.Instance?.currentPlayer is { } turn) World.Ui.FocusColor = turn.Color.WithAlpha(1f);
         if (focusMarker is null) return;
         bool show = Focused is { IsDestroyed: false, GameObject.ActiveInHierarchy: true };
         if (focusMarker.ActiveSelf != show) focusMarker.SetActive(show);
@@ -71,6 +76,8 @@ public sealed class GameKeys : Component
         foreach (var peg in player.pegs)
         {
             if (peg is not { IsDestroyed: false } || !peg.IsValidInput()) continue;
+            // The lesson takes the peg it asks for, by key as by click.
+            if (Tutorial.TutorialTouchManager.Instance?.onlyPeg is { } only && peg != only) continue;
             if (DiceManager.IsDiceRolled && !Player.IsPegMovable(peg)) continue;
             list.Add(peg);
         }

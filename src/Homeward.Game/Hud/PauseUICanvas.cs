@@ -28,7 +28,7 @@ public sealed class PauseUICanvas : Component
         for (int i = 0; i < shown; i++)
         {
             var player = players[i];
-            textFields[i].Text = StandingRow.Format(i + 1, online?.NickNameOf(player) ?? Tr.Colour(player.name));
+            textFields[i].Text = StandingRow.Format(i + 1, online?.NickNameOf(player) ?? Online.OnlinePlayerNames.Instance?.PersonName(player.name) ?? Tr.Colour(player.name));
             textFields[i].Color = player.Color.WithAlpha(1f);
         }
         // The card fits the rows it lists.

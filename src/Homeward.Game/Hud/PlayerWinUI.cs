@@ -68,11 +68,15 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     {
         Shown = standings.ToArray();
         GameCanvas.Instance?.HideForStandings();
+        // The card lists every place: the badges over the bases would only show through its backdrop.
+        foreach (var go in World.Objects)
+            if (go.GetComponent<PlayerWonCanvas>() is { } badge) badge.GameObject.SetActive(false);
         var online = OnlineScreens.Current;
         // Two against two: the winning partners share the first place, and the title names the team.
         bool teams = TurnManager.Instance is { State.Rules.Teams: true } && standings.Count >= 1;
         int winners = teams && standings.Count >= 2 && RuleSet.Partner(standings[0].name) == standings[1].name ? 2 : 1;
-        string? teamTitle = teams ? (winners == 2 ? Tr.T("player-win.n-and-n-win", NameOf(standings[0], online), NameOf(standings[1], online)) : Tr.T("player-win.n-s-team-wins", NameOf(standings[0], online))) : null;
+        string? teamTitle = teams ? (winners == 2 ? Tr.T("player-win.n-and-n-win", NameOf(standings[0], online), NameOf(standings[1], online))
+            : NameOf(standings[0], online) == SeatNames.You ? Tr.T("player-win.your-team-wins") : Tr.T("player-win.n-s-team-wins", NameOf(standings[0], online))) : null;
         if (titleLabel is not null)
         {
             titleLabel.Text = reason ?? teamTitle ?? Title;
@@ -88,6 +92,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
             if (rows < textFields.Count) FillRow(rows++, StandingRow.FormatLeft(NameOf(player, online)), player.Color.WithAlpha(LeftAlpha), player.name);
         // Online the seats belong to the room: a new game there is the room's to start.
         playAgain?.GameObject.SetActive(online is null);
+        if (GetComponent<ModalLayer>() is { } layer) layer.Primary = online is null ? playAgain : exitRect?.GetComponent<Button>();
         if (exitRect is not null) exitRect.AnchoredPosition = exitRect.AnchoredPosition with { X = online is null ? 114 : 0 };
         GameObject.SetActive(true);
         World.Tweens.KillAllOf(GameObject, complete: true);
@@ -108,7 +113,7 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
 
     private static string NameOf(Player player, IOnlineScreens? online) =>
         (online is null
-            ? SeatNames.StandingsName(!player.seat.IsComputer && SeatNames.Typed(player.name) is { } typed ? typed : Tr.Colour(player.name), player.seat)
+            ? SeatNames.StandingsName(!player.seat.IsComputer && Online.OnlinePlayerNames.Instance?.PersonName(player.name) is { } person ? person : Tr.Colour(player.name), player.seat)
             : online.NickNameOf(player)) + Coach.HintGiver.CountText(player.name);
 
     private void FillRow(int i, string text, Color color, PlayerName who)
@@ -198,6 +203,10 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         ui.exitRect = exit.GameObject.GetComponent<UiRect>()!;
         ui.exitRect.Pivot = new Vector2(0.5f, 1);
         exit.Clicked += ui.OnExitClick;
+        // The standings end the game: nothing behind them answers; Enter plays again, Escape leaves.
+        var layer = go.AddComponent<ModalLayer>();
+        layer.Primary = again;
+        layer.Back = exit;
 
         go.SetActive(false);
         return ui;

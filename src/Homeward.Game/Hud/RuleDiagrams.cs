@@ -102,12 +102,14 @@ internal static class RuleDiagrams
 
     public static void PowerUps(GameObject d)
     {
-        Coin(d, -160, -12, Palette.CoinGold, Palette.CoinGoldDark, "6");
-        Coin(d, 0, -12, Palette.CoinRed, Palette.CoinRedDark, null, "close");
-        Coin(d, 160, -12, Palette.CoinSilver, Palette.CoinSilverDark, null, "star");
-        Caption(d, -160, 50, Tr.T("rule-diagrams.six-1"));
-        Caption(d, 0, 50, Tr.T("rule-diagrams.kill-2"));
-        Caption(d, 160, 50, Tr.T("rule-diagrams.safezone-3"));
+        // Each coin with the icon and the word the panel gives its power-up.
+        (Color Face, Color Rim)[] coins = { (Palette.CoinGold, Palette.CoinGoldDark), (Palette.CoinRed, Palette.CoinRedDark), (Palette.CoinSilver, Palette.CoinSilverDark) };
+        for (int i = 0; i < Homeward.Game.PowerUps.PowerupLooks.All.Length; i++)
+        {
+            var p = Homeward.Game.PowerUps.PowerupLooks.All[i];
+            Coin(d, -160 + 160 * i, -12, coins[i].Face, coins[i].Rim, null, Homeward.Game.PowerUps.PowerupLooks.Icon(p));
+            Caption(d, -160 + 160 * i, 50, Homeward.Game.PowerUps.PowerupLooks.WithKey(p));
+        }
     }
 
     private static Image Shape(GameObject d, string name, float x, float y, Vector2 size, ImageShape shape, Color color)

@@ -172,7 +172,8 @@ public sealed class TurnHud : Component
             thrownValue = o.Roll > 0 ? o.Roll : step.Value;
             var throwerColor = Palette.Player(GameRules.Moving(step.Before));
             if (o.Has(Happened.ThirdSix)) Notice(Tr.T("turn-hud.third-six-turn-passes"), throwerColor);
-            else if (o.Has(Happened.Blocked) && o.BlockedBy is { } blocker) Notice(Tr.T("turn-hud.blocked-by-n-s", NameOf(blocker)), throwerColor);
+            else if (o.Has(Happened.Blocked) && o.BlockedBy is { } blocker)
+                Notice(NameOf(blocker) is var owner && owner == Computer.SeatNames.You ? Tr.T("turn-hud.blocked-by-your-pair") : Tr.T("turn-hud.blocked-by-n-s", owner), throwerColor);
             else if (o.Has(Happened.NoLegalMove)) Notice(NoMoveText(step.Before, thrownValue), throwerColor);
             // A throw that ends the turn keeps its value and word up, in the thrower's colour, before the next turn starts.
             if (o.Has(Happened.ThirdSix) || o.Has(Happened.NoLegalMove) || o.Has(Happened.Blocked))
@@ -222,11 +223,8 @@ public sealed class TurnHud : Component
         if (OnlineScreens.Current is { } online && TurnManager.Instance is { } turns)
             foreach (var p in turns.pegList)
                 if (p is { IsDestroyed: false, Player: { } owner } && owner.name == colour) return online.NickNameOf(owner);
-        // Pass and play: a person seat by the name typed for it in the set-up.
-        if (OnlineScreens.Current is null && TurnManager.Instance is { } local)
-            foreach (var p in local.pegList)
-                if (p is { IsDestroyed: false, Player: { } owner } && owner.name == colour && !owner.seat.IsComputer && Computer.SeatNames.Typed(colour) is { } typed)
-                    return typed;
+        // Offline a person goes by the name the player list gives them, a computer by its colour.
+        if (OnlineScreens.Current is null && Online.OnlinePlayerNames.Instance?.PersonName(colour) is { } person) return person;
         return Tr.Colour(colour);
     }
 
@@ -351,7 +349,7 @@ public sealed class TurnHud : Component
     private static string TurnText(Player player)
     {
         bool mine = OnlineScreens.Current is not null && TurnManager.Instance?.IsMyTurn() == true;
-        return mine ? Tr.T("turn-hud.your-turn") : Tr.T("turn-hud.n-s-turn", NameOf(player.name));
+        return mine || NameOf(player.name) == Computer.SeatNames.You ? Tr.T("turn-hud.your-turn") : Tr.T("turn-hud.n-s-turn", NameOf(player.name));
     }
 
     private void Banner(string text, Color color)

@@ -9,11 +9,12 @@ public static class ControlsText
         (Tr.T("controls-text.click"), Tr.T("controls-text.roll-pick-a-peg")),
         (Tr.T("controls-text.drag-the-board"), Tr.T("controls-text.turn-and-tilt-the")),
         (Tr.T("controls-text.mouse-wheel"), Tr.T("controls-text.zoom")),
-        (Tr.T("controls-text.space-or-enter"), Tr.T("controls-text.roll-the-die")),
-        (Tr.T("controls-text.tab-then-enter"), Tr.T("controls-text.choose-a-peg-move")),
+        (Tr.T("controls-text.space-or-enter"), Tr.T("controls-text.roll-the-die-press")),
+        (Tr.T("controls-text.tab-then-enter"), Tr.T("controls-text.choose-a-peg-or-button")),
         ("1, 2, 3", Tr.T("controls-text.use-six-kill-safezone")),
-        (Tr.T("controls-text.arrow-keys"), Tr.T("controls-text.turn-and-tilt-the")),
+        (Tr.T("controls-text.arrow-keys"), Tr.T("controls-text.turn-the-camera-move")),
         (Tr.T("controls-text.and"), Tr.T("controls-text.zoom-in-and-out")),
         (Tr.T("controls-text.escape"), Tr.T("controls-text.close-go-back-cancel")),
+        (Tr.T("controls-text.gamepad"), Tr.T("controls-text.gamepad-buttons")),
     ];
 }

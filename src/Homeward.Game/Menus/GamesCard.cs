@@ -192,7 +192,7 @@ internal sealed class GamesCard : Component
         FitTo(top + 40 + MenuStyle.ButtonHeight);
     }
 
-    /// <summary>One line of the list: when, who played, who won, how long.</summary>
+    /// <summary>A row of the list: when and who played, then who won and how long.</summary>
     public static string Describe(GameRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -202,6 +202,7 @@ internal sealed class GamesCard : Component
         int minutes = (int)Math.Round(record.Length / TurnManager.GameTimeScale / 60);
         var online = record.Header.Online is not null;
         var length = minutes < 1 ? Tr.T("games-card.under-1-min") : Tr.T("games-card.minutes", minutes);
+        // Two short lines (the tables break them), so a row keeps inside its button whatever the result says.
         return Tr.T(online ? "games-card.line-online" : "games-card.line", when, who, result, length);
     }
 }

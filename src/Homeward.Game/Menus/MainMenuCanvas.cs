@@ -51,15 +51,20 @@ public sealed class MainMenuCanvas : Component
         onlineCanvas.Disable();
     }
 
-    /// <summary>Online play needs a name: without one the player is taken to the name editor instead.</summary>
+    /// <summary>
+    /// Online play needs a name the rooms take: without one, or with one saved before the rooms had rules for names,
+    /// the player is taken to the name editor instead, which says why.
+    /// </summary>
     public void OnClick_OnlineMultiplayer()
     {
         MenuSound.Click();
-        if (World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.NoName) != StoredSettings.NoName) OpenOnline();
+        var name = World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.NoName);
+        var refusal = name == StoredSettings.NoName ? null : Homeward.Rooms.NameRules.Refusal(name, Homeward.Rooms.NameRules.NickNameLength);
+        if (name != StoredSettings.NoName && refusal is null) OpenOnline();
         else
         {
             camMover.MoveToTransform(CameraMover.OptionsViewpoint);
-            optionsCanvas.AskNameForOnline();
+            optionsCanvas.AskNameForOnline(refusal);
         }
     }
 

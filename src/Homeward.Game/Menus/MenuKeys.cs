@@ -16,7 +16,7 @@ public sealed class MenuKeys : Component
     // The ways back, innermost first: the first one shown and usable is the one of the screen in view.
     private static readonly string[] backButtons =
     {
-        Hud.HowToPlay.CloseButton, ControlsBackButton, MenuButtons.No, MenuButtons.MainMenu, MenuButtons.Back, MenuButtons.RoomBack,
+        Hud.HowToPlay.CloseButton, ControlsBackButton, SettingsCard.BackButton, RulesChooser.CustomBack, Scenes.GamesCardBuilder.BackButton, MenuButtons.No, MenuButtons.MainMenu, MenuButtons.Back, MenuButtons.RoomBack,
         MenuButtons.OnlineBack, MenuButtons.Exit,
     };
 

@@ -63,6 +63,7 @@ public sealed class OnlineCanvas : Component
         if (!IsOpen || NetworkManager.Instance is not { } network) return;
         if (network.State == OnlineState.CreatingOrJoining) waiting.Enable(WaitingForServerPrompt.Finding, canGoBack: false);
         else if (network.State == OnlineState.Connecting) waiting.Enable(WaitingForServerPrompt.Connecting, canGoBack: true);
+        else if (network.NameRefused is { } why) waiting.Say(WaitingForServerPrompt.NameRefused(why));
         else waiting.Disable();
     }
 

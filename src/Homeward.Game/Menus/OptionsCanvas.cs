@@ -62,12 +62,32 @@ public sealed class OptionsCanvas : Component
         EditingEnabled(true);
     }
 
-    /// <summary>Online with no name: the editor opens and says why the player landed here.</summary>
-    public void AskNameForOnline()
+    /// <summary>Online with no name, or with one the rooms refuse (<paramref name="refusal"/>, why): the editor opens and says why the player landed here.</summary>
+    public void AskNameForOnline(string? refusal = null)
     {
         OnEditClick();
-        inputField.Placeholder = OnlineNamePrompt;
+        if (refusal is null)
+        {
+            inputField.Placeholder = OnlineNamePrompt;
+            return;
+        }
+        // The saved name cannot go online: the emptied field says why, to be typed again.
+        inputField.Text = "";
+        inputField.Placeholder = RefusedNamePrompt(refusal);
     }
+
+    /// <summary>What the emptied name field says when the saved name cannot be used online: the reason, as a save refused for it says.</summary>
+    public static string RefusedNamePrompt(string refusal) => Reason(refusal);
+
+    /// <summary>One of the rooms' reasons for refusing a name (<see cref="Homeward.Rooms.NameRules"/>), in the player's language.</summary>
+    public static string Reason(string why) => why switch
+    {
+        Homeward.Rooms.NameRules.Empty => Tr.T("options.name-empty"),
+        Homeward.Rooms.NameRules.MoreThanOneLine => Tr.T("options.name-one-line"),
+        Homeward.Rooms.NameRules.TooManyMarks => Tr.T("options.name-accents", Homeward.Rooms.NameRules.MaxMarksPerCharacter),
+        Homeward.Rooms.NameRules.TooLong => Tr.T("options.name-too-long", Homeward.Rooms.NameRules.NickNameLength),
+        _ => Tr.T("options.name-shows-nothing"),
+    };
 
     /// <summary>The same as Edit, for scene controls that open the editor.</summary>
     public void FirstTimeNameEntry() => OnEditClick();
@@ -85,13 +105,7 @@ public sealed class OptionsCanvas : Component
         if (Homeward.Rooms.NameRules.Refusal(typed) is { } why)
         {
             inputField.Text = "";
-            inputField.Placeholder = why switch
-            {
-                Homeward.Rooms.NameRules.Empty => Tr.T("options.name-empty"),
-                Homeward.Rooms.NameRules.MoreThanOneLine => Tr.T("options.name-one-line"),
-                Homeward.Rooms.NameRules.TooManyMarks => Tr.T("options.name-accents", Homeward.Rooms.NameRules.MaxMarksPerCharacter),
-                _ => Tr.T("options.name-shows-nothing"),
-            };
+            inputField.Placeholder = Reason(why);
             return;
         }
         World.Settings.SetString(StoredSettings.PlayerName, typed);

@@ -34,6 +34,9 @@ public sealed class RejoinOffer : Component
     // Asking the room whether it still holds the seat, before anything is shown.
     private bool checking;
 
+    /// <summary>A rejoin was asked for and the room has not answered yet.</summary>
+    public bool IsRejoining => asking;
+
     public static string Waiting(PlayerName color) => Tr.T("rejoin-offer.your-online-game-as", Tr.Colour(color));
 
     protected override void Start()

@@ -9,18 +9,19 @@ namespace Homeward.Game.Menus;
 
 /// <summary>
 /// The options' settings: the two volumes, full screen, anti-aliasing, the game speed, the colour
-/// marks, the colours and the interface size, each kept at once.
+/// marks, the colours, the interface size and the win chances, each kept at once.
 /// </summary>
 public sealed class SettingsCard : Component
 {
     public const string FullscreenButton = "fullscreen", AntiAliasingButton = "anti-aliasing", SpeedButton = "game-speed", BackButton = "settings-back",
-        MarksButton = "colour-marks", PaletteButton = "colours", ScaleButton = "interface-size", LanguageButton = "language";
+        MarksButton = "colour-marks", PaletteButton = "colours", ScaleButton = "interface-size", LanguageButton = "language", WinChancesButton = "win-chances";
     /// <summary>The interface sizes the button steps through, in per cent.</summary>
     public static readonly int[] Scales = { 75, 100, 125, 150, 175, 200 };
     public Slider music = null!, effects = null!;
     public Label fullscreenCaption = null!, antiAliasingCaption = null!, speedCaption = null!;
     public Label marksCaption = null!, paletteCaption = null!, scaleCaption = null!, languageCaption = null!;
     private bool shownFullscreen;
+    public Label? winChancesCaption;
 
     protected override void OnEnable() => Refresh();
 
@@ -45,7 +46,30 @@ public sealed class SettingsCard : Component
         languageCaption.Text = chosen is null || chosen == Tr.Pseudo
             ? Tr.T("settings-card.language-system", Tr.T("language." + SystemLanguage.Detect(Environment.GetEnvironmentVariable).ToLowerInvariant()))
             : Tr.T("settings-card.language", Tr.T("language." + chosen.ToLowerInvariant()));
+        if (winChancesCaption is not null) winChancesCaption.Text = WinChancesWords(s.GetInt(Coach.CoachSettings.WinChances));
         shownFullscreen = World.Render.Fullscreen;
+    }
+
+    /// <summary>The row's words for a stored choice; anything unknown reads as the default.</summary>
+    public static string WinChancesWords(int stored) => stored switch
+    {
+        Coach.CoachSettings.Always => Tr.T("settings-card.win-chances-always"),
+        Coach.CoachSettings.Never => Tr.T("settings-card.win-chances-never"),
+        _ => Tr.T("settings-card.win-chances-auto"),
+    };
+
+    /// <summary>Unless people play each other, always, never, and round again.</summary>
+    public void OnWinChancesClick()
+    {
+        MenuSound.Click();
+        int next = World.Settings.GetInt(Coach.CoachSettings.WinChances) switch
+        {
+            Coach.CoachSettings.Always => Coach.CoachSettings.Never,
+            Coach.CoachSettings.Never => Coach.CoachSettings.Auto,
+            _ => Coach.CoachSettings.Always,
+        };
+        World.Settings.SetInt(Coach.CoachSettings.WinChances, next);
+        Refresh();
     }
 
     /// <summary>Set by a change of language: the menus, built again in it, open on this card.</summary>

@@ -28,6 +28,20 @@ public sealed class WaitingForServerPrompt : Component
         if (!responseWaiter.IsTurning) responseWaiter.Enable();
     }
 
+    /// <summary>No waiting: the card tells why there is no connection, with the way home.</summary>
+    public void Say(string text)
+    {
+        if (message is not null) message.Text = text;
+        backButton?.SetActive(true);
+        prompt.SetActive(true);
+        responseWaiter.Disable();
+    }
+
+    /// <summary>What the card says when the rooms refuse the player's name.</summary>
+    public static string NameRefused(string why) => why == Online.NetworkManager.RefusedByServer
+        ? Tr.T("waiting-for-server-prompt.name-refused")
+        : Tr.T("waiting-for-server-prompt.name-not-taken", OptionsCanvas.Reason(why));
+
     public void Disable()
     {
         responseWaiter.Disable();

@@ -93,6 +93,10 @@ public sealed class ConnectionLostPanel : Component
         var menu = ScreenStyle.TextButton(card, MenuButtonName, Tr.T("online.main-menu"), ScreenStyle.Accent, new Vector2(0.5f, 1), new Vector2(220, 60), new Vector2(0, -28), icon: "back");
         menu.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
         menu.Clicked += lost.OnMenuClick;
+        // The card has the input: its one way out takes Enter and Escape, and nothing behind it answers.
+        var layer = cover.AddComponent<ModalLayer>();
+        layer.Primary = menu;
+        layer.Back = menu;
         cover.SetActive(false);
         lost.Panel = cover;
         lost.Heading = title;

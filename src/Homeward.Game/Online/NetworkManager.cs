@@ -18,6 +18,9 @@ public sealed class NetworkManager : Component
 {
     public const string NoNickNameFound = "NoNickNameFound";
 
+    /// <summary><see cref="NameRefused"/> when the server closed on the name for a reason of its own.</summary>
+    public const string RefusedByServer = "refused by the server";
+
     private static readonly WorldSlot<NetworkManager?> instance = new();
 
     // The master's own copy of the table: it changes at once, before the server echoes it, so two
@@ -36,6 +39,9 @@ public sealed class NetworkManager : Component
     private RuleSet randomRoomRules = RuleSet.Classic;
 
     public static NetworkManager? Instance => instance.Value;
+
+    /// <summary>Why the rooms do not take the player's name, when that kept this device from connecting; null otherwise.</summary>
+    public string? NameRefused { get; private set; }
 
     /// <summary>A menu object of the scene, hidden when the room is left.</summary>
     public GameObject? MultiplayerMenu { get; set; }
@@ -103,6 +109,13 @@ public sealed class NetworkManager : Component
         reconnecting = null;
         disconnectAsked = false;
         string nick = World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.NoName);
+        // A name saved before the rooms had rules for names would only be closed on: say so, and stay down.
+        if (NameRules.Refusal(nick, NameRules.NickNameLength) is { } why)
+        {
+            NameNotTaken(why);
+            return;
+        }
+        NameRefused = null;
         Log.Info(LogLines.ConnectingToServer);
         State = OnlineState.Connecting;
         if (!session.Client.Connect(OnlineSession.Server, nick, OnlineSession.AppVersion, OnlineSession.InstallKey(World.Settings, World.Log)) && session.Client.IsConnected)
@@ -265,6 +278,14 @@ public sealed class NetworkManager : Component
         InitialProperties = RoomRules.Initial(rules),
     };
 
+    private void NameNotTaken(string why)
+    {
+        Log.Info(LogLines.NameRefused + why);
+        NameRefused = why;
+        State = OnlineState.NotConnected;
+        MenusHidden?.Invoke();
+    }
+
     private void Ask(Func<bool> send)
     {
         State = OnlineState.CreatingOrJoining;
@@ -289,6 +310,13 @@ public sealed class NetworkManager : Component
                 starting = false;
                 ChangeNickname(World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName));
                 ShowMenus();
+                break;
+            case Disconnected { Cause: DisconnectCause.ClosedByServer, Detail: CloseReasons.InvalidConnect } refused when !disconnectAsked:
+                // Trying again would be closed on again: the name is what the server would not take.
+                Log.Info(LogLines.DisconnectedBecause + refused.Detail);
+                if (refused.RoomKept) session.Client.ForgetRoom();
+                if (State == OnlineState.InRoom) LeftTheRoom();
+                NameNotTaken(RefusedByServer);
                 break;
             case Disconnected lost:
                 Log.Info(LogLines.DisconnectedBecause + lost.Cause);

@@ -137,6 +137,10 @@ public sealed class OnlineGameLoadingUI : Component
         var root = new GameObject("OnlineGameLoadingUI");
         root.AddComponent<Canvas>().SortOrder = 30;
         var loading = root.AddComponent<OnlineGameLoadingUI>();
+        // Keys as well as clicks wait for the board: a throw now could land on a board another device sees otherwise.
+        var layer = root.AddComponent<ModalLayer>();
+        layer.When = () => loading.IsLoading;
+        layer.OnBack = () => { };
 
         var background = new GameObject("Background", root);
         background.AddComponent<UiRect>().Stretch();

@@ -18,6 +18,14 @@ namespace Homeward.Game.Online;
 public sealed class OnlinePlayerNames : Component
 {
     public const float RowHeight = 40, Width = 330, AwayWidth = 400, Padding = 12;
+    /// <summary>In a window narrower than wide screen the board reaches the corner: the card keeps to a slimmer one.</summary>
+    public const float CompactRowHeight = 28, CompactWidth = 210, CompactAspect = 1.6f;
+    private bool compact;
+    private float RowPitch => compact ? CompactRowHeight : RowHeight;
+    private float NameSize => compact ? ScreenStyle.SmallSize : ScreenStyle.TextSize;
+
+    /// <summary>Whether the card is in its slim form (a window narrower than wide screen).</summary>
+    public bool IsCompact => compact;
     public static string YouMark => Tr.T("online-player-names.you");
     public static string LeftMark => Tr.T("online-player-names.left");
 
@@ -84,15 +92,20 @@ public sealed class OnlinePlayerNames : Component
 
     private void WriteOffline(IReadOnlyList<Player> players)
     {
-        int person = 0;
+        bool alone = players.Count(p => !p.seat.IsComputer) == 1;
         foreach (var player in players)
         {
-            if (!player.seat.IsComputer) person++;
-            var shown = recordedNames[(int)player.name] ?? SeatNames.OfflineName(player.seat, person, offlineFirstName, SeatNames.Typed(player.name));
+            var shown = recordedNames[(int)player.name] ?? SeatNames.OfflineName(player.seat, player.name, alone, offlineFirstName, SeatNames.Typed(player.name));
             Write(player.name, player, shown, mark: false);
+            if (!player.seat.IsComputer) personNames[(int)player.name] = shown;
         }
         Arrange();
     }
+
+    private readonly string?[] personNames = new string?[4];
+
+    /// <summary>Offline: the name the list gives a person's colour, for the banners and the standings to say the same; null for a computer or before the game has set its colours up.</summary>
+    public string? PersonName(PlayerName color) => (uint)color < 4 ? personNames[(int)color] : null;
 
     private void Write(PlayerName color, Player player) =>
         Write(color, player, player.seat.IsComputer ? player.seat.ComputerLabel : player.onlinePlayer?.NickName ?? NetworkManager.NoNickNameFound, mark: true);
@@ -134,7 +147,7 @@ public sealed class OnlinePlayerNames : Component
         if (NameLabels[c] is { } field)
         {
             field.Text = shownNames[c] ?? "";
-            field.FontSize = ScreenStyle.TextSize;
+            field.FontSize = NameSize;
             field.Color = Palette.Text;
         }
         if (YouMarks[c] is { } mark)
@@ -162,14 +175,15 @@ public sealed class OnlinePlayerNames : Component
     private void Widen()
     {
         bool away = awayUntil.Any(a => a is not null);
-        float width = away ? AwayWidth : Width;
+        float width = away ? AwayWidth : compact ? CompactWidth : Width;
         if (Card is not null) Card.SizeDelta = new Vector2(width, Card.SizeDelta.Y);
         for (int i = 0; i < Rows.Length; i++)
         {
-            if (Rows[i]?.GameObject.GetComponent<UiRect>() is { } row) row.SizeDelta = new Vector2(width - 2 * Padding + 4, RowHeight - 4);
+            if (Rows[i]?.GameObject.GetComponent<UiRect>() is { } row) row.SizeDelta = new Vector2(width - 2 * Padding + 4, RowPitch - 4);
             if (NameLabels[i] is not { } name) continue;
-            name.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(width - 110, RowHeight - 4);
+            name.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(width - (compact ? 96 : 110), RowPitch - 4);
             name.Wrap = awayUntil[i] is not null;
+            if (awayUntil[i] is null) name.FontSize = NameSize;
         }
     }
 
@@ -188,7 +202,7 @@ public sealed class OnlinePlayerNames : Component
         if (shownNames[c] is { } name && NameLabels[c] is { } named)
         {
             named.Text = name;
-            named.FontSize = ScreenStyle.TextSize;
+            named.FontSize = NameSize;
         }
         Widen();
         if (NameLabels[c] is { } field) field.Color = Palette.TextSecondary.WithAlpha(0.5f);
@@ -201,6 +215,16 @@ public sealed class OnlinePlayerNames : Component
 
     protected override void Update()
     {
+        if (GetComponent<Canvas>() is { Rect: { Width: > 0, Height: > 0 } area })
+        {
+            bool narrow = area.Width / area.Height < CompactAspect;
+            if (narrow != compact)
+            {
+                compact = narrow;
+                Widen();
+                Arrange();
+            }
+        }
         for (int i = 0; i < awayUntil.Length; i++) Countdown(i);
         // The turn manager sets the colours in play up as the game starts; the first turn says it has.
         if (offlinePending && TurnManager.Instance is { currentPlayer: not null } started)
@@ -227,11 +251,11 @@ public sealed class OnlinePlayerNames : Component
         for (int i = 0; i < Rows.Length; i++)
         {
             if (Rows[i] is not { GameObject.ActiveSelf: true } row) continue;
-            row.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, Padding + shown * RowHeight);
+            row.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, Padding + shown * RowPitch);
             shown++;
         }
         if (Card is null) return;
-        Card.SizeDelta = new Vector2(Card.SizeDelta.X, 2 * Padding + Math.Max(1, shown) * RowHeight);
+        Card.SizeDelta = new Vector2(Card.SizeDelta.X, 2 * Padding + Math.Max(1, shown) * RowPitch);
         Card.GameObject.SetActive(shown > 0);
     }
 

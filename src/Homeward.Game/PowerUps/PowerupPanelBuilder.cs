@@ -14,6 +14,7 @@ namespace Homeward.Game.PowerUps;
 public static class PowerupPanelBuilder
 {
     public const string SixButtonName = "six";
+    public const float ButtonHeight = 124;
     public const string KillButtonName = "kill";
     public const string SafezoneButtonName = "safezone";
     public const string CloseButtonName = "close";
@@ -29,8 +30,19 @@ public static class PowerupPanelBuilder
     public static readonly Color KillColor = ScreenStyle.KillFace;
     public static readonly Color SafezoneColor = ScreenStyle.SafezoneFace;
 
-    public static string InfoSheetText => string.Join('\n', Tr.T("powerup-panel.coins-on-the-board"), Tr.T("powerup-panel.six-makes-a-6"),
-        Tr.T("powerup-panel.kill-makes-the-number"), Tr.T("powerup-panel.safe-makes-the-number"), Tr.T("powerup-panel.one-power-up-per"));
+    public static string InfoIntro => Tr.T("powerup-panel.coins-on-the-board");
+    public static string InfoFooter => Tr.T("powerup-panel.one-power-up-per");
+
+    /// <summary>A power-up's line on the sheet, beside its icon: its word and key, then what it does.</summary>
+    public static string InfoLine(Powerup p) => Tr.T(p switch
+    {
+        Powerup.Six => "powerup-panel.six-makes-a-6",
+        Powerup.Kill => "powerup-panel.kill-makes-the-number",
+        _ => "powerup-panel.safe-makes-the-number",
+    }, PowerupLooks.WithKey(p));
+
+    /// <summary>The whole sheet as one text.</summary>
+    public static string InfoSheetText => string.Join('\n', new[] { InfoIntro }.Concat(PowerupLooks.All.Select(InfoLine)).Append(InfoFooter));
 
     /// <summary>The panel (hidden) with its manager, for <paramref name="player"/>, holding <paramref name="stocks"/>.</summary>
     public static (GameObject Panel, PowerupManager Manager) Build(GameObject hud, Player player, Color accent, StartingStocks stocks)
@@ -52,9 +64,9 @@ public static class PowerupPanelBuilder
         ui.powerupManager = manager;
         manager.powerupUI = ui;
 
-        (ui.UISixPowerupButton, ui.SixPowerupButtonText) = BuildButton(panel, SixButtonName, Tr.T("powerup-panel.six"), SixColor, 0, Powerup.Six, manager, ui.OnSixPowerupButtonClick);
-        (ui.UIKillPowerupButton, ui.KillPowerupButtonText) = BuildButton(panel, KillButtonName, Tr.T("powerup-panel.kill"), KillColor, 1, Powerup.Kill, manager, ui.OnKillPowerupButtonClick);
-        (ui.UISafezonePowerupButton, ui.SafezonePowerupButtonText) = BuildButton(panel, SafezoneButtonName, Tr.T("powerup-panel.safe"), SafezoneColor, 2, Powerup.Safezone, manager, ui.OnSafezonePowerupButtonClick);
+        (ui.UISixPowerupButton, ui.SixPowerupButtonText) = BuildButton(panel, SixButtonName, PowerupLooks.Word(Powerup.Six), SixColor, 0, Powerup.Six, manager, ui.OnSixPowerupButtonClick);
+        (ui.UIKillPowerupButton, ui.KillPowerupButtonText) = BuildButton(panel, KillButtonName, PowerupLooks.Word(Powerup.Kill), KillColor, 1, Powerup.Kill, manager, ui.OnKillPowerupButtonClick);
+        (ui.UISafezonePowerupButton, ui.SafezonePowerupButtonText) = BuildButton(panel, SafezoneButtonName, PowerupLooks.Word(Powerup.Safezone), SafezoneColor, 2, Powerup.Safezone, manager, ui.OnSafezonePowerupButtonClick);
 
         IconButton(panel, CloseButtonName, "close", new Vector2(1, 0), new Vector2(-6, 6)).Clicked += ui.DeactivatePowerUpUI;
         IconButton(panel, InfoButtonName, "info", new Vector2(0, 0), new Vector2(6, 6)).Clicked += ui.OnInfoButtonClick;
@@ -69,7 +81,7 @@ public static class PowerupPanelBuilder
     private static (Button, Label) BuildButton(GameObject panel, string name, string caption, Color color, int slot, Powerup powerup, PowerupManager manager, Action onClick)
     {
         var go = new GameObject(name, panel);
-        go.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(ButtonWidth, 124), new Vector2(ButtonPitch * (slot - 1), -14), new Vector2(0.5f, 1f));
+        go.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(ButtonWidth, ButtonHeight), new Vector2(ButtonPitch * (slot - 1), -14), new Vector2(0.5f, 1f));
         var image = go.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = 14;
@@ -85,6 +97,16 @@ public static class PowerupPanelBuilder
         label.Text = caption;
         label.Bold = true;
         label.FontSize = 22;
+
+        // The power-up's own icon, as the info sheet, the lesson and the rules cards show it: in the lower corner,
+        // beside the count's ring, where a long word over it cannot reach.
+        var iconGo = new GameObject("Icon", go);
+        iconGo.AddComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(22, 22), new Vector2(8, -10), new Vector2(0f, 1f));
+        var icon = iconGo.AddComponent<Image>();
+        icon.Shape = ImageShape.Icon;
+        icon.Icon = PowerupLooks.Icon(powerup);
+        icon.Color = Color.White.WithAlpha(0.9f);
+        icon.RaycastTarget = false;
 
         var ringGo = new GameObject("Circle", go);
         ringGo.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(64, 64), new Vector2(0, -12), new Vector2(0.5f, 1f));
@@ -137,19 +159,42 @@ public static class PowerupPanelBuilder
         return go.AddComponent<Button>();
     }
 
+    private static void SheetLine(GameObject sheet, string name, string text, float size, float top, Powerup? powerup)
+    {
+        float indent = powerup is null ? 18 : 54;
+        var go = new GameObject(name, sheet);
+        go.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(560 - indent - 18, 40), new Vector2(indent, top), new Vector2(0f, 0f));
+        var label = go.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Align = TextAlign.Left;
+        label.Color = Color.White;
+        if (powerup is not { } p) return;
+        var badge = new GameObject("Badge", go);
+        badge.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(28, 28), new Vector2(18 - indent, 6), new Vector2(0f, 0f));
+        var dot = badge.AddComponent<Image>();
+        dot.Shape = ImageShape.Circle;
+        dot.Color = PowerupLooks.Colour(p);
+        dot.RaycastTarget = false;
+        var glyphGo = new GameObject("Icon", badge);
+        glyphGo.AddComponent<UiRect>().Stretch(5);
+        var glyph = glyphGo.AddComponent<Image>();
+        glyph.Shape = ImageShape.Icon;
+        glyph.Icon = PowerupLooks.Icon(p);
+        glyph.Color = Color.White;
+        glyph.RaycastTarget = false;
+    }
+
     private static GameObject BuildInfoSheet(GameObject panel, PowerupUI ui)
     {
         var sheet = new GameObject("InfoText", panel);
         sheet.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(600, 290), new Vector2(0, -14), new Vector2(0.5f, 1f));
         var back = sheet.AddComponent<Image>();
         back.Color = ScreenStyle.PanelAt(0.95f);
-        var textGo = new GameObject("Text", sheet);
-        textGo.AddComponent<UiRect>().Stretch(18);
-        var text = textGo.AddComponent<Label>();
-        text.Text = InfoSheetText;
-        text.FontSize = 16;
-        text.Align = TextAlign.Left;
-        text.Color = Color.White;
+        SheetLine(sheet, "Intro", InfoIntro, 16, 18, null);
+        for (int i = 0; i < PowerupLooks.All.Length; i++)
+            SheetLine(sheet, "Line " + PowerupLooks.Word(PowerupLooks.All[i]), InfoLine(PowerupLooks.All[i]), 16, 62 + 42 * i, PowerupLooks.All[i]);
+        SheetLine(sheet, "Footer", InfoFooter, 16, 190, null);
         var close = IconButton(sheet, InfoCloseButtonName, "close", new Vector2(1, 0), new Vector2(-6, 6));
         close.Clicked += ui.CloseInfo;
         // The sheet has the input while it is read: Enter or Escape puts it away.

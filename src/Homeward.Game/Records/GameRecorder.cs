@@ -111,7 +111,8 @@ public sealed class GameRecorder : Component
     public static void Pick(Peg peg)
     {
         ArgumentNullException.ThrowIfNull(peg);
-        Instance?.Add(new RecordInput { Kind = InputKind.Pick, Color = peg.playerName, Peg = peg.Index });
+        // The colour whose turn it is: in a team game a colour home picks its partner's pegs.
+        Instance?.Add(new RecordInput { Kind = InputKind.Pick, Color = TurnManager.Instance?.currentPlayer?.name ?? peg.playerName, Peg = peg.Index });
     }
 
     /// <summary>A power-up was used: here, aimed for <paramref name="peg"/> with <paramref name="face"/>, or on another device (no peg, face 0).</summary>

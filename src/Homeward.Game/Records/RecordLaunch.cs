@@ -45,4 +45,10 @@ public sealed record PendingRecord(GameRecord Record, string? Path, ReplayMode M
 {
     /// <summary>Watching in the window: the inputs keep their recorded times.</summary>
     public bool Timed { get; init; }
+
+    /// <summary>Watching from this input on: those before it go in unseen at machine speed first.</summary>
+    public int StartAt { get; init; }
+
+    /// <summary>The watcher's speed, 1x to 8x.</summary>
+    public int Speed { get; init; } = 1;
 }

@@ -24,7 +24,15 @@ public sealed class RecordPlayer : Component
 
     private static readonly WorldSlot<RecordPlayer?> instance = new();
 
+    /// <summary>Real time a watched replay spends going back per frame of the window, so the window keeps drawing.</summary>
+    public static readonly TimeSpan GoBackBudget = TimeSpan.FromMilliseconds(12);
+    /// <summary>Game seconds between arriving at a throw gone back to and its input going in.</summary>
+    public const double GoBackBeat = 0.4;
+
     private GameRecord record = null!;
+    private int startAt;
+    // Added to the recorder's clock while watching: a replay gone back to an input shows it on the record's times from there.
+    private double timeShift;
     private bool feeding;
     private int stuck;
     private float speed = 1f;
@@ -38,6 +46,15 @@ public sealed class RecordPlayer : Component
     public ReplayMode Mode { get; private set; }
     /// <summary>Where a continued game goes on being written.</summary>
     public string? Path { get; private set; }
+
+    /// <summary>A watched replay set out unseen up to this input before it is watched (gone back to from the chart), or 0.</summary>
+    public int StartAt => startAt;
+
+    /// <summary>Inputs before <see cref="StartAt"/> are still going in unseen.</summary>
+    public bool GoingBack { get; private set; }
+
+    /// <summary>The speed the watcher had chosen before going back.</summary>
+    public int WatchSpeed { get; private set; } = 1;
 
     /// <summary>Inputs fed so far.</summary>
     public int Applied { get; private set; }
@@ -58,7 +75,7 @@ public sealed class RecordPlayer : Component
         set
         {
             speed = Math.Max(0f, value);
-            if (Mode == ReplayMode.Watch && !Done) Time.TimeScale = TurnManager.GameTimeScale * speed;
+            if (Mode == ReplayMode.Watch && !Done && !GoingBack) Time.TimeScale = TurnManager.GameTimeScale * speed;
         }
     }
 
@@ -75,6 +92,9 @@ public sealed class RecordPlayer : Component
         player.Mode = pending.Mode;
         player.Path = pending.Path;
         player.Timed = pending.Timed;
+        if (pending.Mode == ReplayMode.Watch) player.startAt = Math.Clamp(pending.StartAt, 0, pending.Record.Inputs.Count);
+        player.GoingBack = player.startAt > 0;
+        player.WatchSpeed = Math.Max(1, pending.Speed);
         recorder.Replaying = true;
         recorder.TargetPath = null;
         if (spawner is not null)
@@ -86,7 +106,7 @@ public sealed class RecordPlayer : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this && Mode == ReplayMode.Continue && !Done) EndCatchUp();
+        if (Instance == this && (Mode == ReplayMode.Continue && !Done || GoingBack)) EndCatchUp();
         Singleton.Release(instance, this);
     }
 
@@ -98,10 +118,37 @@ public sealed class RecordPlayer : Component
             Refuse(why);
             return;
         }
+        // A watcher who went back to the start keeps the speed they had chosen.
+        if (Mode == ReplayMode.Watch && !GoingBack && WatchSpeed != 1) Speed = speed;
+        if (GoingBack)
+        {
+            Sfx.Silenced = true;
+            Time.TimeScale = CatchUpTimeScale;
+            World.SetInterlude(GoBack);
+            return;
+        }
         if (Mode != ReplayMode.Continue) return;
         Sfx.Silenced = true;
         Time.TimeScale = CatchUpTimeScale;
         World.SetInterlude(CatchUp);
+    }
+
+    // Like the catch-up, but a little each frame of the window: the watcher sees a steady cover, not a frozen frame.
+    private bool GoBack()
+    {
+        long from = World.WallClock.GetTimestamp();
+        while (GoingBack && !Done && !IsDestroyed && World.WallClock.GetElapsedTime(from) < GoBackBudget)
+            for (int i = 0; i < 16 && GoingBack && !Done && !IsDestroyed; i++) World.Frame(0.1f);
+        return GoingBack && !Done && !IsDestroyed;
+    }
+
+    // Arrived: the input gone back to is next; from here the record's own times and the watcher's speed hold.
+    private void EndGoingBack(double nextAt)
+    {
+        GoingBack = false;
+        EndCatchUp();
+        if (GameRecorder.Instance is { } clock) timeShift = nextAt - GoBackBeat - clock.Now;
+        Time.TimeScale = TurnManager.GameTimeScale * speed;
     }
 
     // Runs between host frames: the scene plays on unseen until it has caught up with the record.
@@ -121,11 +168,17 @@ public sealed class RecordPlayer : Component
     protected override void Update()
     {
         if (Done || TurnManager.Instance is not { } turns) return;
-        if (Mode == ReplayMode.Continue) Time.TimeScale = CatchUpTimeScale;
+        if (Mode == ReplayMode.Continue || GoingBack) Time.TimeScale = CatchUpTimeScale;
         while (Applied < record.Inputs.Count)
         {
             var next = record.Inputs[Applied];
-            if (Timed && GameRecorder.Instance is { } clock && clock.Now + 1e-6 < next.At) return;
+            if (GoingBack && Applied >= startAt)
+            {
+                // At rest and ready for it, as a watcher would have seen the game stand.
+                if (!Ready(next, turns)) return;
+                EndGoingBack(next.At);
+            }
+            if (Timed && !GoingBack && GameRecorder.Instance is { } clock && clock.Now + timeShift + 1e-6 < next.At) return;
             if (!Ready(next, turns))
             {
                 if (IsStuck(next, turns) && ++stuck >= StuckFrames) Refuse($"line {Applied + 2}: the game cannot take this {Describe(next)} at this point");
@@ -180,14 +233,16 @@ public sealed class RecordPlayer : Component
     {
         var recorder = GameRecorder.Instance;
         int before = recorder?.Inputs.Count ?? 0;
-        if (turns.currentPlayer?.name != input.Color && input.Kind is not (InputKind.Leave or InputKind.Seat))
+        // What the game writes for it now: an old team record's pick for the partner under the thrower's colour.
+        var written = RecordRules.PickForPartner(input, turns.State) ? input with { Color = turns.State.Current } : input;
+        if (turns.currentPlayer?.name != written.Color && input.Kind is not (InputKind.Leave or InputKind.Seat))
             return $"it is {turns.currentPlayer?.name}'s turn, not {input.Color}'s";
         // The record speaks for every seat, the computers' too.
         string? refused = null;
         SeatGate.AsComputer(() => refused = Feed(input, turns));
         if (refused is not null) return refused;
         if (recorder is null) return null;
-        if (recorder.Inputs.Count != before + 1 || !recorder.Inputs[^1].SameAs(input)) return $"the game refused this {Describe(input)}";
+        if (recorder.Inputs.Count != before + 1 || !recorder.Inputs[^1].SameAs(written)) return $"the game refused this {Describe(input)}";
         return null;
     }
 
@@ -244,13 +299,19 @@ public sealed class RecordPlayer : Component
         Refusal = why;
         Done = true;
         Log.Warning("record refused: {Why}", why);
-        if (Mode == ReplayMode.Continue) EndCatchUp();
+        if (Mode == ReplayMode.Continue || GoingBack) EndCatchUp();
+        GoingBack = false;
         Finished?.Invoke();
     }
 
     private void Finish()
     {
         Done = true;
+        if (GoingBack)
+        {
+            GoingBack = false;
+            EndCatchUp();
+        }
         if (Mode == ReplayMode.Continue)
         {
             EndCatchUp();

@@ -20,7 +20,7 @@ public static class RecordRules
             var input = record.Inputs[i];
             string line = $"line {i + 2}";
             if (state.IsGameOver) return $"{line}: the game is already over";
-            if (input.Kind is InputKind.Throw or InputKind.Pick or InputKind.PowerUp && input.Color != state.Current)
+            if (input.Kind is InputKind.Throw or InputKind.Pick or InputKind.PowerUp && input.Color != state.Current && !PickForPartner(input, state))
                 return $"{line}: it is {state.Current}'s turn, not {input.Color}'s";
             Outcome outcome;
             switch (input.Kind)
@@ -55,4 +55,8 @@ public static class RecordRules
         }
         return null;
     }
+
+    /// <summary>Records written before the fix named a pick for the partner by the peg's colour: still the thrower's pick.</summary>
+    public static bool PickForPartner(RecordInput input, in GameState state) =>
+        input.Kind == InputKind.Pick && state.Rules.Teams && input.Color == RuleSet.Partner(state.Current);
 }

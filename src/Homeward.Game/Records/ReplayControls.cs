@@ -41,6 +41,7 @@ public sealed class ReplayControls : Component
     private bool freeCamera;
     // Next turn pressed while paused: play that one turn, then stand still again.
     private bool stepping;
+    private GameObject? cover;
 
     public static string SpeedButton(int speed) => $"replay-{speed}x";
 
@@ -68,8 +69,24 @@ public sealed class ReplayControls : Component
         c.Add(bar, ExitButton, Tr.T("replay-controls.leave"), ref x, 80, c.OnExit);
         c.status = ScreenStyle.Text(bar, "Status", "", ScreenStyle.SmallSize, false, new Vector2(0.5f, 0), new Vector2(BarWidth, 24), new Vector2(0, 60));
         c.status.Color = MenuStyle.TextSecondary;
+        c.speed = Speeds.Contains(player.WatchSpeed) ? player.WatchSpeed : 1;
+        c.player.Speed = c.speed;
         c.ShowSpeed();
+        if (player.StartAt > 0) c.cover = GoingBackCover(player);
         return c;
+    }
+
+    // Over the board, under the bar, while the game is set out again up to the throw gone back to.
+    private static GameObject GoingBackCover(RecordPlayer player)
+    {
+        var node = new GameObject("GoingBack");
+        node.AddComponent<Canvas>().SortOrder = 59;
+        node.AddComponent<UiRect>().Stretch();
+        // It takes the pointer too: nothing below answers while the game is set out again.
+        node.AddComponent<Image>().Color = ScreenStyle.Backdrop;
+        int throws = 1 + player.Record.Inputs.Take(player.StartAt).Count(i => i.Kind == InputKind.Throw);
+        ScreenStyle.Text(node, "Title", Tr.T("replay-controls.going-back-to-throw-n", throws), ScreenStyle.TitleSize, true, new Vector2(0.5f), new Vector2(900, 60));
+        return node;
     }
 
     private Label Add(GameObject bar, string name, string caption, ref float x, float width, Action onClick)
@@ -116,15 +133,30 @@ public sealed class ReplayControls : Component
         Apply();
     }
 
-    /// <summary>Plays on at jump speed until the record's input <paramref name="input"/> is next; one already played is not gone back to.</summary>
+    /// <summary>
+    /// Goes to the point where the record's input <paramref name="input"/> is next: forward at jump speed, or back by
+    /// setting the game out again from its start, unseen at machine speed, under a cover that keeps the window drawing.
+    /// </summary>
     public void JumpTo(int input)
     {
+        if (player.GoingBack || input < 0 || input > player.Record.Inputs.Count) return;
+        if (input < player.Applied)
+        {
+            GoBack(input);
+            return;
+        }
         if (player.Done || input <= player.Applied) return;
         jumpTo = input;
         paused = false;
         stepping = false;
         pauseCaption.Text = Tr.T("replay-controls.pause");
         Apply();
+    }
+
+    private void GoBack(int input)
+    {
+        RecordLaunch.Pending = new PendingRecord(player.Record, player.Path, ReplayMode.Watch) { Timed = player.Timed, StartAt = input, Speed = speed };
+        World.Scenes.Load(GameScenes.Offline);
     }
 
     private void OnCamera()
@@ -163,6 +195,11 @@ public sealed class ReplayControls : Component
 
     protected override void Update()
     {
+        if (cover is { IsDestroyed: false } && !player.GoingBack)
+        {
+            cover.Destroy();
+            cover = null;
+        }
         if (jumpFrom is { } from && (TurnManager.Instance?.currentPlayer?.name != from || player.Done))
         {
             jumpFrom = null;
@@ -183,6 +220,7 @@ public sealed class ReplayControls : Component
     private static string Status(RecordPlayer player, string turn, bool paused)
     {
         if (player.Refusal is { } why) return Tr.T("replay-controls.this-record-cannot-be", why);
+        if (player.GoingBack) return Tr.T("replay-controls.replay-going-back");
         if (player.Done) return Tr.T("replay-controls.end-of-the-replay");
         int total = Math.Max(1, player.Record.Inputs.Count);
         int watched = (int)Math.Round(100.0 * player.Applied / total);

@@ -55,6 +55,10 @@ internal static class HomeScreenBuilder
         rejoin.button = MenuWidgets.RowButton(offer, MenuButtons.RejoinGame, 112, 420, RejoinOffer.Caption, MenuStyle.TickOn, "play", height: 54);
         rejoin.button.Clicked += rejoin.OnClick_Rejoin;
         rejoin.detail = MenuWidgets.Text(offer, "Detail", "", MenuStyle.Small, 164, 440, 44, color: MenuStyle.TextSecondary);
+        // While the room is asked to take the player back, nothing else in the menu answers.
+        var layer = offer.AddComponent<Engine.Ui.ModalLayer>();
+        layer.When = () => rejoin.IsRejoining;
+        layer.OnBack = () => { };
         // Built hidden: a player with no game held sees the home screen as ever.
         offer.SetActive(false);
     }

@@ -69,7 +69,11 @@ public static class MainMenuScene
         LinkOnline(network, online, prompts, inRoom, lineUp);
         OnlineScript.Register(world);
 
-        new GameObject("MenuKeys").AddComponent<MenuKeys>().options = options;
+        var keys = new GameObject("MenuKeys");
+        keys.AddComponent<MenuKeys>().options = options;
+        // Tab, the arrows and the pad move a ring over the screen in view.
+        keys.AddComponent<Engine.Ui.FocusArea>();
+        world.Ui.FocusColor = Engine.Ui.UiSystem.DefaultFocusColor;
         home.camMover = options.camMover = exit.camMover = offline.camMover = online.camMover = mover;
         home.offlineCanvas = offline;
         home.onlineCanvas = online;

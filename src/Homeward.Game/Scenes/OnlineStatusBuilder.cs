@@ -46,6 +46,10 @@ internal static class OnlineStatusBuilder
         var back = MenuWidgets.RowButton(card, MenuButtons.OnlineBack, 206, 380, Tr.T("online.main-menu"), MenuStyle.Quiet, "back");
         waiting.backButton = back.GameObject;
         waiting.prompt = card;
+        // While it waits, the card alone takes the keys and clicks, once the camera is at its screen.
+        var layer = card.AddComponent<ModalLayer>();
+        layer.Back = back;
+        layer.When = () => go.GetComponent<MenuScreen>() is not { IsFocused: false };
         circle.GameObject.SetActive(false);
         card.SetActive(false);
         return waiting;

@@ -75,14 +75,17 @@ internal static class OptionsScreenBuilder
         face.Color = face.Color.WithAlpha(1f);
         MenuWidgets.Text(card, "Title", Tr.T("options.controls"), MenuStyle.Title, 32, Width, 60, bold: true);
         const float KeysWidth = 165, RowSize = 18;
-        float y = 108;
+        // The rows share the room above Back, however many there are.
+        const float Top = 104, BackTop = 516;
+        float pitch = MathF.Min(42, (BackTop - 8 - Top) / ControlsText.Rows.Length);
+        float y = Top;
         foreach (var (keys, action) in ControlsText.Rows)
         {
-            MenuWidgets.Text(card, "Keys", keys, RowSize, y, KeysWidth - 8, 38, bold: true, align: TextAlign.Left, x: -(Width - KeysWidth + 8) / 2);
-            MenuWidgets.Text(card, "Action", action, RowSize, y, Width - KeysWidth, 38, color: MenuStyle.TextSecondary, align: TextAlign.Left, x: KeysWidth / 2);
-            y += 42;
+            MenuWidgets.Text(card, "Keys", keys, RowSize, y, KeysWidth - 8, pitch, bold: true, align: TextAlign.Left, x: -(Width - KeysWidth + 8) / 2);
+            MenuWidgets.Text(card, "Action", action, RowSize, y, Width - KeysWidth, pitch, color: MenuStyle.TextSecondary, align: TextAlign.Left, x: KeysWidth / 2);
+            y += pitch;
         }
-        MenuWidgets.RowButton(card, MenuKeys.ControlsBackButton, 500, Width, Tr.T("games.back"), MenuStyle.Quiet, "back").Clicked += () => options.ShowControls(false);
+        MenuWidgets.RowButton(card, MenuKeys.ControlsBackButton, BackTop, Width, Tr.T("games.back"), MenuStyle.Quiet, "back").Clicked += () => options.ShowControls(false);
         card.SetActive(false);
         return card;
     }

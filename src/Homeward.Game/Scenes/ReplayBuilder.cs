@@ -13,7 +13,12 @@ public static class ReplayBuilder
         ArgumentNullException.ThrowIfNull(game);
         var player = RecordPlayer.AddTo(pending, recorder, game.Spawner);
         if (pending.Mode == ReplayMode.Continue) ContinueCover.Build(player);
-        else ReplayControls.Build(player);
+        else
+        {
+            ReplayControls.Build(player);
+            // Nothing to pick while watching: Tab and the arrows move a ring over the controls.
+            new GameObject("ReplayKeys").AddComponent<Engine.Ui.FocusArea>();
+        }
         return player;
     }
 }

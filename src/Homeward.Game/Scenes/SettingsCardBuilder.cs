@@ -10,7 +10,7 @@ namespace Homeward.Game.Scenes;
 internal static class SettingsCardBuilder
 {
     public const string OpenButton = "settings";
-    private const float Width = 440, RowStep = 48;
+    private const float Width = 440, RowStep = 43;
 
     public static GameObject Build(GameObject screen, OptionsCanvas options)
     {
@@ -23,6 +23,7 @@ internal static class SettingsCardBuilder
         card.music.Changed += card.OnMusicChanged;
         card.effects = SliderRow(go, "effects-volume", Tr.T("settings.effects"), 146);
         card.effects.Changed += card.OnEffectsChanged;
+        // Eight rows a little closer than the sliders, so Back stays on the card.
         float y = 196;
         card.fullscreenCaption = Toggle(go, SettingsCard.FullscreenButton, y, card.OnFullscreenClick);
         card.antiAliasingCaption = Toggle(go, SettingsCard.AntiAliasingButton, y += RowStep, card.OnAntiAliasingClick);
@@ -31,7 +32,8 @@ internal static class SettingsCardBuilder
         card.paletteCaption = Toggle(go, SettingsCard.PaletteButton, y += RowStep, card.OnPaletteClick);
         card.scaleCaption = Toggle(go, SettingsCard.ScaleButton, y += RowStep, card.OnScaleClick);
         card.languageCaption = Toggle(go, SettingsCard.LanguageButton, y += RowStep, card.OnLanguageClick);
-        MenuWidgets.RowButton(go, SettingsCard.BackButton, 540, Width, Tr.T("games.back"), MenuStyle.Quiet, "back", height: 48).Clicked += () => options.ShowSettings(false);
+        card.winChancesCaption = Toggle(go, SettingsCard.WinChancesButton, y += RowStep, card.OnWinChancesClick);
+        MenuWidgets.RowButton(go, SettingsCard.BackButton, 546, Width, Tr.T("games.back"), MenuStyle.Quiet, "back", height: 42).Clicked += () => options.ShowSettings(false);
         go.SetActive(false);
         return go;
     }
@@ -48,7 +50,7 @@ internal static class SettingsCardBuilder
 
     private static Label Toggle(GameObject parent, string name, float y, Action click)
     {
-        var button = MenuWidgets.RowButton(parent, name, y, Width, "", MenuStyle.Quiet, height: 42);
+        var button = MenuWidgets.RowButton(parent, name, y, Width, "", MenuStyle.Quiet, height: 40);
         button.Clicked += click;
         var caption = button.GameObject.FindChild("Caption")!.GetComponent<Label>()!;
         caption.FontSize = MenuStyle.Body;

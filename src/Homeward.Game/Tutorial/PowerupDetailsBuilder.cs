@@ -20,9 +20,9 @@ public static class PowerupDetailsBuilder
         MenuWidgets.Background(root);
         MenuWidgets.Text(root, "Title", TutorialTexts.DetailsTitle, MenuStyle.Title, 28, 840, 56, bold: true);
         MenuWidgets.Text(root, "Intro", TutorialTexts.DetailsIntro, MenuStyle.Body, 92, 780, 56, color: MenuStyle.TextSecondary);
-        Card(root, "SixCard", Tr.T("powerup-panel.six"), PowerupPanelBuilder.SixColor, "star", TutorialTexts.SixDetails, -290);
-        Card(root, "KillCard", Tr.T("powerup-panel.kill"), PowerupPanelBuilder.KillColor, "close", TutorialTexts.KillDetails, 0);
-        Card(root, "SafeCard", Tr.T("powerup-panel.safe"), PowerupPanelBuilder.SafezoneColor, "check", TutorialTexts.SafeDetails, 290);
+        Card(root, "SixCard", Rules.Powerup.Six, TutorialTexts.SixDetails, -290);
+        Card(root, "KillCard", Rules.Powerup.Kill, TutorialTexts.KillDetails, 0);
+        Card(root, "SafeCard", Rules.Powerup.Safezone, TutorialTexts.SafeDetails, 290);
         MenuWidgets.Text(root, "Footer", TutorialTexts.DetailsFooter, MenuStyle.Body, 370, 780, 28);
         var menu = MenuWidgets.Button(MenuWidgets.Row(MenuButtonName, root, 414, new Vector2(260, 60)), Tr.T("online.main-menu"), MenuStyle.Primary, "back", MenuStyle.Body);
         menu.Clicked += TutorialExit.Leave;
@@ -34,8 +34,10 @@ public static class PowerupDetailsBuilder
         return root;
     }
 
-    private static void Card(GameObject parent, string name, string caption, Color color, string icon, string text, float x)
+    private static void Card(GameObject parent, string name, Rules.Powerup powerup, string text, float x)
     {
+        string caption = PowerupLooks.Word(powerup), icon = PowerupLooks.Icon(powerup);
+        var color = PowerupLooks.Colour(powerup);
         var card = MenuWidgets.Row(name, parent, 160, new Vector2(270, 190), x).GameObject;
         var back = card.AddComponent<Image>();
         back.Color = MenuStyle.Quiet;

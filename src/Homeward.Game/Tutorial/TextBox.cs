@@ -20,6 +20,15 @@ public sealed class TextBox : Component
 
     public void SetiTo(int value) => i = value;
 
+    /// <summary>Shows a text between two instructions without moving on.</summary>
+    public void ShowAside(string text) => Show(text);
+
+    /// <summary>Shows the current instruction again after <see cref="ShowAside"/>.</summary>
+    public void ShowCurrent()
+    {
+        if (i > 0) Show(textList[i - 1]);
+    }
+
     private void Show(string text)
     {
         Log.Info(text);

@@ -76,7 +76,26 @@ public sealed class Tutorial : Component
 
     private IEnumerator<object?> Step2()
     {
-        while (countText?.Text != "1") yield return null;
+        // The panel closed before the Six: say how to open it again and point at the peg until it is.
+        bool toldToReopen = false;
+        while (countText?.Text != "1")
+        {
+            // Once the Six is set the count only runs down to 1, open panel or not.
+            bool open = Canvas is { ActiveInHierarchy: true } || DiceManager.BiasingNo == 6;
+            if (!open && !toldToReopen)
+            {
+                toldToReopen = true;
+                textBox!.ShowAside(TutorialTexts.ReopenPanel);
+                arrow!.PointAt(0);
+            }
+            else if (open && toldToReopen)
+            {
+                toldToReopen = false;
+                textBox!.ShowCurrent();
+                arrow!.PointAt(1);
+            }
+            yield return null;
+        }
         Log.Info(LogLines.CountShown + count);
         Log.Info(countText.Text);
         count = 1;
@@ -100,7 +119,8 @@ public sealed class Tutorial : Component
 
     private IEnumerator<object?> Step4()
     {
-        while (!(isScripted && DiceManager.Instance?.CurrentDiceRoll == 6)) yield return null;
+        // "A six!" once the die has come to rest on it, not while it still tumbles.
+        while (!(isScripted && DiceManager.IsDiceRolled && DiceManager.Instance?.CurrentDiceRoll == 6)) yield return null;
         Log.Info(LogLines.TutorialSawSix);
         arrow!.ArrowHandler();
         textBox!.SetTextToNext();

@@ -25,6 +25,8 @@ public static class TutorialSceneBuilder
     public const float PegPointerHeight = 1.15f;
     public const float PegPointerScale = 1.3f;
     public const float ScreenPointerScale = 0.75f;
+    /// <summary>Reference pixels from the SIX button's centre up to the pointer's tip: half its height and a little.</summary>
+    public const float SixPointerRise = PowerupPanelBuilder.ButtonHeight / 2 + 8;
 
     public static TutorialScene Build(World world)
     {
@@ -46,6 +48,13 @@ public static class TutorialSceneBuilder
         // The tutorial freezes the game at its finish; a developer's held speed would undo that.
         foreach (var go in world.Objects)
             if (go.Name == DevKeys.ObjectName && go.GetComponent<ChangeGameSpeed>() is { } speed) speed.Enabled = false;
+        // The lesson says each step itself; a hint could name another move, and its button stood under the pointer at ROLL.
+        foreach (var go in world.Objects)
+            if (go.GetComponent<Coach.HintGiver>() is { } hints)
+            {
+                hints.Enabled = false;
+                hints.button?.GameObject.SetActive(false);
+            }
         // Red alone: whatever the first roll does, the next throw is Red's again.
         for (int color = game.Turns.playerList.Count - 1; color > 0; color--) game.Turns.DestroyPlayer(color);
         var red = game.Players[(int)PlayerName.Red];
@@ -77,7 +86,8 @@ public static class TutorialSceneBuilder
         arrow.transformList = new List<Transform>
         {
             PegTarget(targets, "Target0 Peg", peg.BasePosition, camera),
-            ScreenTarget(targets, "Target1 Six", six.GetComponent<UiRect>()!, new Vector2(0, -118), pointUp: false),
+            // The tip just over the button's top edge: the pointer bobs up from there.
+            ScreenTarget(targets, "Target1 Six", six.GetComponent<UiRect>()!, new Vector2(0, -SixPointerRise), pointUp: false),
             ScreenTarget(targets, "Target2 Roll", diceButton, new Vector2(0, -66), pointUp: false),
             PegTarget(targets, "Target3 Peg", peg.BasePosition, camera),
             ScreenTarget(targets, "Target4 Roll", diceButton, new Vector2(0, -66), pointUp: false),

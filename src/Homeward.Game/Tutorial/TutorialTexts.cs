@@ -21,6 +21,8 @@ public static class TutorialTexts
         Tr.T("tutorial-texts.follow-the-red-arrow"),
     };
 
+    public static string ReopenPanel => Tr.T("tutorial-texts.reopen-panel");
+
     public static string Heading => Tr.T("tutorial-texts.how-to-play");
     public static string BaseTip => Tr.T("tutorial-texts.pegs-start-in-their");
 

@@ -13,28 +13,8 @@ internal static class InputRules
     public static bool IsValidName(string? text, int maxLength) =>
         !string.IsNullOrEmpty(text) && text.Length <= maxLength && !text.Any(char.IsControl);
 
-    /// <summary>
-    /// A name people see (nick or room name) in one spelling: composed (NFC), without control or format
-    /// characters (bidi overrides, zero-width marks, byte-order marks: they let one name pass for another),
-    /// trimmed. Null when nothing is left or it is too long.
-    /// </summary>
-    public static string? NormaliseName(string? text, int maxLength)
-    {
-        if (string.IsNullOrEmpty(text) || text.Length > maxLength * 4)
-            return null;
-        if (NameRules.Refusal(text) is not null)
-            return null;
-        var builder = new StringBuilder(text.Length);
-        foreach (var c in text.Normalize(NormalizationForm.FormC))
-        {
-            if (char.GetUnicodeCategory(c) is not (UnicodeCategory.Control or UnicodeCategory.Format))
-                builder.Append(c);
-        }
-        var name = builder.ToString().Trim();
-        // Stripping can bring pieces together that compose further.
-        name = name.Normalize(NormalizationForm.FormC);
-        return name.Length == 0 || name.Length > maxLength ? null : name;
-    }
+    /// <summary>A name people see in one spelling, or null (see <see cref="NameRules.Normalise"/>).</summary>
+    public static string? NormaliseName(string? text, int maxLength) => NameRules.Normalise(text, maxLength);
 
     public static bool IsValidAppVersion(string? text, int maxLength) =>
         IsValidName(text, maxLength) && !text!.Contains(RoomKeys.Separator);

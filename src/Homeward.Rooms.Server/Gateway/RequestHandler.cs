@@ -110,10 +110,10 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 await OnRaiseEventAsync(raise).ConfigureAwait(false);
                 return true;
             case LoadSceneRequest { StartWithMembers: { } count } start:
-                await InRoomAsync(RoomOperation.LoadScene, room => room.StartAsync(userId, start.Scene, count)).ConfigureAwait(false);
+                await InRoomAsync(RoomOperation.LoadScene, (room, from) => room.StartAsync(userId, from, start.Scene, count)).ConfigureAwait(false);
                 return true;
             case LoadSceneRequest scene:
-                await InRoomAsync(RoomOperation.LoadScene, room => room.LoadSceneAsync(userId, scene.Scene)).ConfigureAwait(false);
+                await InRoomAsync(RoomOperation.LoadScene, (room, from) => room.LoadSceneAsync(userId, from, scene.Scene)).ConfigureAwait(false);
                 return true;
             case ResumeRequest resume:
                 await OnResumeAsync(resume).ConfigureAwait(false);
@@ -131,7 +131,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                     return true;
                 }
                 var change = new RoomOptionsChange(options.IsOpen, options.IsListed, options.PlayerTtlMs, options.EmptyRoomTtlMs);
-                await InRoomAsync(RoomOperation.SetRoomOptions, room => room.SetOptionsAsync(userId, change)).ConfigureAwait(false);
+                await InRoomAsync(RoomOperation.SetRoomOptions, (room, from) => room.SetOptionsAsync(userId, from, change)).ConfigureAwait(false);
                 return true;
             default:
                 session.Close(WebSocketCloseStatus.InvalidPayloadData, CloseReasons.BadFrame);
@@ -410,14 +410,14 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
 
     private async Task OnLeaveAsync(LeaveRoomRequest leave)
     {
-        if (membership.Room is not { } room)
+        if (membership.Room is not { } room || membership.Reference is not { } from)
         {
             Fail(RoomOperation.LeaveRoom, ErrorCodes.InvalidState, "not in a room");
             return;
         }
         try
         {
-            await room.LeaveAsync(UserId!, leave.BecomeInactive).ConfigureAwait(false);
+            await room.LeaveAsync(UserId!, from, leave.BecomeInactive).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
@@ -441,7 +441,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             return;
         }
         var plain = InputRules.Plain(props);
-        await InRoomAsync(RoomOperation.SetProperties, room => room.SetPropertiesAsync(UserId!, plain)).ConfigureAwait(false);
+        await InRoomAsync(RoomOperation.SetProperties, (room, from) => room.SetPropertiesAsync(UserId!, from, plain)).ConfigureAwait(false);
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
@@ -476,7 +476,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         // Events are most of the traffic: a room in this process takes them without a runtime call, and nothing
         // on their way is allocated per event that need not be.
-        if (membership.Room is not { } room)
+        if (membership.Room is not { } room || membership.Reference is not { } from)
         {
             Fail(RoomOperation.RaiseEvent, ErrorCodes.InvalidState, "not in a room");
             return;
@@ -486,10 +486,10 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         try
         {
             code = membership.LocalRoom is { } here
-                ? await localRaise.RaiseAsync(here, UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache, clientSeq, raise.DrawBytes).ConfigureAwait(false)
+                ? await localRaise.RaiseAsync(here, UserId!, from, raise.Code, payload, raise.ToAll, raise.AddToCache, clientSeq, raise.DrawBytes).ConfigureAwait(false)
                 : LocalRaise.TakeTheCall;
             if (code == LocalRaise.TakeTheCall)
-                code = await room.RaiseEventAsync(UserId!, raise.Code, payload, raise.ToAll, raise.AddToCache, clientSeq, raise.DrawBytes).ConfigureAwait(false);
+                code = await room.RaiseEventAsync(UserId!, from, raise.Code, payload, raise.ToAll, raise.AddToCache, clientSeq, raise.DrawBytes).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
@@ -502,9 +502,9 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             RoomRefused(RoomOperation.RaiseEvent, code);
     }
 
-    private async Task InRoomAsync(RoomOperation operation, Func<IRoomGrain, Task<int>> call)
+    private async Task InRoomAsync(RoomOperation operation, Func<IRoomGrain, IRoomObserver, Task<int>> call)
     {
-        if (membership.Room is not { } room)
+        if (membership.Room is not { } room || membership.Reference is not { } from)
         {
             Fail(operation, ErrorCodes.InvalidState, "not in a room");
             return;
@@ -512,7 +512,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         int code;
         try
         {
-            code = await call(room).ConfigureAwait(false);
+            code = await call(room, from).ConfigureAwait(false);
         }
         catch (Exception ex)
         {

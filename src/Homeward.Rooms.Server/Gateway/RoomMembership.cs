@@ -32,6 +32,9 @@ internal sealed class RoomMembership(ClientSession session, IGrainFactory grains
 
     public string RoomName => joined?.RoomName ?? "";
 
+    /// <summary>This connection's observer in the room while in one: the room takes requests only from the connection that holds the seat.</summary>
+    public IRoomObserver? Reference => joined?.Reference;
+
     /// <summary>The room's activation when it is in this process; asked afresh each time, as the room may have moved or gone.</summary>
     public RoomGrain? LocalRoom => joined is { } entry ? localRooms.Find(entry.RoomId) : null;
 

@@ -3,6 +3,8 @@ namespace Homeward.Rooms.Server.Grains;
 /// <summary>
 /// One room, keyed "appVersion|name". Every change goes through here one at a time, so all members see
 /// one order. Methods answer 0 or an <see cref="ErrorCodes"/> value; what members see goes through their observers.
+/// A member's requests name the connection they came through (<c>from</c>, its observer): once the seat has moved
+/// to another connection, what the old one still had on its way is refused.
 /// </summary>
 public interface IRoomGrain : IGrainWithStringKey
 {
@@ -11,7 +13,7 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<int> JoinAsync(MemberProfile member, IRoomObserver observer);
 
     /// <summary>The member asked to leave; as inactive it stays for the player time-to-live.</summary>
-    Task LeaveAsync(string userId, bool becomeInactive);
+    Task LeaveAsync(string userId, IRoomObserver from, bool becomeInactive);
 
     /// <summary>The member's connection is gone: it stays inactive for the player time-to-live. A connection it already resumed from does not count.</summary>
     Task DisconnectedAsync(string userId, IRoomObserver observer);
@@ -27,19 +29,19 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<int> RejoinAsync(MemberProfile member, IRoomObserver observer);
 
     /// <summary>The master starts the game: only with exactly <paramref name="members"/> active members; the room closes and every member, the master too, is sent the scene.</summary>
-    Task<int> StartAsync(string userId, int scene, int members);
+    Task<int> StartAsync(string userId, IRoomObserver from, int scene, int members);
 
     /// <summary>Creates the room with these settings, or joins it when it exists: one step, so two askers at once share it.</summary>
     Task<int> CreateOrJoinAsync(RoomSettings settings, MemberProfile member, IRoomObserver observer);
 
-    Task<int> SetPropertiesAsync(string userId, Dictionary<string, byte[]> properties);
+    Task<int> SetPropertiesAsync(string userId, IRoomObserver from, Dictionary<string, byte[]> properties);
 
     /// <summary>Raises an event; one whose <paramref name="clientSeq"/> (when not 0) is not above the member's last is taken already, and dropped.</summary>
-    Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0, int drawBytes = 0);
+    Task<int> RaiseEventAsync(string userId, IRoomObserver from, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0, int drawBytes = 0);
 
-    Task<int> LoadSceneAsync(string userId, int scene);
+    Task<int> LoadSceneAsync(string userId, IRoomObserver from, int scene);
 
-    Task<int> SetOptionsAsync(string userId, RoomOptionsChange change);
+    Task<int> SetOptionsAsync(string userId, IRoomObserver from, RoomOptionsChange change);
 
     /// <summary>False when the room does not exist (any more) or does not hold this active member.</summary>
     Task<bool> IsMemberAsync(string userId);

@@ -17,6 +17,7 @@ internal sealed class LocalRaise : IValueTaskSource<int>
     private ManualResetValueTaskSourceCore<int> core = new() { RunContinuationsAsynchronously = true };
     private RoomGrain? room;
     private string userId = "";
+    private IRoomObserver? from;
     private byte code;
     private byte[]? payload;
     private bool toAll;
@@ -25,9 +26,10 @@ internal sealed class LocalRaise : IValueTaskSource<int>
     private int drawBytes;
 
     /// <summary>0, an error code, or <see cref="TakeTheCall"/>. The last one must have been awaited.</summary>
-    public ValueTask<int> RaiseAsync(RoomGrain room, string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq, int drawBytes = 0)
+    public ValueTask<int> RaiseAsync(RoomGrain room, string userId, IRoomObserver from, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq, int drawBytes = 0)
     {
         core.Reset();
+        this.from = from;
         (this.room, this.userId, this.code, this.payload, this.toAll, this.addToCache, this.clientSeq, this.drawBytes) = (room, userId, code, payload, toAll, addToCache, clientSeq, drawBytes);
         room.RunHere(Run, this);
         return new ValueTask<int>(this, core.Version);
@@ -44,10 +46,11 @@ internal sealed class LocalRaise : IValueTaskSource<int>
     {
         var target = room!;
         var bytes = payload;
-        (room, payload) = (null, null);
+        var sender = from!;
+        (room, payload, from) = (null, null, null);
         try
         {
-            core.SetResult(target.RaiseQueued(userId, code, bytes, toAll, addToCache, clientSeq, drawBytes));
+            core.SetResult(target.RaiseQueued(userId, sender, code, bytes, toAll, addToCache, clientSeq, drawBytes));
         }
         catch (Exception ex)
         {

@@ -157,10 +157,16 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return Task.FromResult(0);
     }
 
-    public async Task LeaveAsync(string userId, bool becomeInactive)
+    public Task LeaveAsync(string userId, IRoomObserver from, bool becomeInactive)
     {
-        if (Find(userId) is not { } member)
-            return;
+        // A connection the seat has moved from speaks for it no more.
+        if (Find(userId) is not { } member || member.Observer is { } current && !current.Equals(from))
+            return Task.CompletedTask;
+        return LeaveAsync(member, becomeInactive);
+    }
+
+    private async Task LeaveAsync(MemberSlot member, bool becomeInactive)
+    {
         if (becomeInactive && settings!.PlayerTtlMs > 0)
         {
             if (member.IsActive)
@@ -179,7 +185,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     {
         // A connection the member has already resumed from ends late: the member is elsewhere now.
         if (Find(userId) is { } member && (member.Observer is null || member.Observer.Equals(observer)))
-            return LeaveAsync(userId, becomeInactive: true);
+            return LeaveAsync(member, becomeInactive: true);
         return Task.CompletedTask;
     }
 
@@ -236,9 +242,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return Task.FromResult(0);
     }
 
-    public Task<int> StartAsync(string userId, int scene, int members)
+    public Task<int> StartAsync(string userId, IRoomObserver from, int scene, int members)
     {
-        if (Check(userId, masterOnly: true) is var code and not 0)
+        if (Check(userId, from, masterOnly: true) is var code and not 0)
             return Task.FromResult(code);
         // A member who left, or dropped, since the master saw a full room: no game starts without it.
         if (this.members.Count != members || this.members.Any(m => !m.IsActive))
@@ -257,9 +263,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return await JoinAsync(member, observer);
     }
 
-    public Task<int> SetPropertiesAsync(string userId, Dictionary<string, byte[]> properties)
+    public Task<int> SetPropertiesAsync(string userId, IRoomObserver from, Dictionary<string, byte[]> properties)
     {
-        if (Check(userId, masterOnly: true) is var code and not 0)
+        if (Check(userId, from, masterOnly: true) is var code and not 0)
             return Task.FromResult(code);
         var count = this.properties.Count;
         var bytes = PropertyBytes(this.properties);
@@ -293,8 +299,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return Task.FromResult(0);
     }
 
-    public Task<int> RaiseEventAsync(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0, int drawBytes = 0) =>
-        Task.FromResult(RaiseEvent(userId, code, payload, toAll, addToCache, clientSeq, drawBytes));
+    public Task<int> RaiseEventAsync(string userId, IRoomObserver from, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq = 0, int drawBytes = 0) =>
+        Task.FromResult(RaiseEvent(userId, from, code, payload, toAll, addToCache, clientSeq, drawBytes));
 
     /// <summary>
     /// Queues work on the room's own scheduler, for a connection of this process that raises an event without a
@@ -306,8 +312,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     /// A local raise in its turn on the room's scheduler. It answers <see cref="LocalRaise.TakeTheCall"/> when it finds
     /// a call under way (which may await, and must finish first) or the room going away.
     /// </summary>
-    internal int RaiseQueued(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq, int drawBytes = 0) =>
-        gone || calls > 0 ? LocalRaise.TakeTheCall : RaiseEvent(userId, code, payload, toAll, addToCache, clientSeq, drawBytes);
+    internal int RaiseQueued(string userId, IRoomObserver from, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq, int drawBytes = 0) =>
+        gone || calls > 0 ? LocalRaise.TakeTheCall : RaiseEvent(userId, from, code, payload, toAll, addToCache, clientSeq, drawBytes);
 
     async Task IIncomingGrainCallFilter.Invoke(IIncomingGrainCallContext context)
     {
@@ -330,9 +336,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         DeactivateOnIdle();
     }
 
-    private int RaiseEvent(string userId, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq, int drawBytes)
+    private int RaiseEvent(string userId, IRoomObserver from, byte code, byte[]? payload, bool toAll, bool addToCache, long clientSeq, int drawBytes)
     {
-        if (Check(userId, masterOnly: false) is var error and not 0)
+        if (Check(userId, from, masterOnly: false) is var error and not 0)
             return error;
         // Sent again after a resume, but taken before the connection dropped: once is enough.
         if (clientSeq > 0 && Find(userId) is { } raiser)
@@ -360,18 +366,18 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return 0;
     }
 
-    public Task<int> LoadSceneAsync(string userId, int scene)
+    public Task<int> LoadSceneAsync(string userId, IRoomObserver from, int scene)
     {
-        if (Check(userId, masterOnly: true) is var code and not 0)
+        if (Check(userId, from, masterOnly: true) is var code and not 0)
             return Task.FromResult(code);
         this.scene = scene;
         Broadcast(Wire.Encode(new SceneFrame(++seq, scene)), master);
         return Task.FromResult(0);
     }
 
-    public Task<int> SetOptionsAsync(string userId, RoomOptionsChange change)
+    public Task<int> SetOptionsAsync(string userId, IRoomObserver from, RoomOptionsChange change)
     {
-        if (Check(userId, masterOnly: true) is var code and not 0)
+        if (Check(userId, from, masterOnly: true) is var code and not 0)
             return Task.FromResult(code);
         var s = settings!;
         settings = s with
@@ -397,9 +403,11 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return Task.FromResult(false);
     }
 
-    private int Check(string userId, bool masterOnly)
+    // Only the connection that holds the seat now speaks for it: a request the old one had on its way when a resume
+    // or rejoin took the seat is refused.
+    private int Check(string userId, IRoomObserver from, bool masterOnly)
     {
-        if (settings is null || Find(userId) is not { IsActive: true } member)
+        if (settings is null || Find(userId) is not { IsActive: true } member || !member.Observer!.Equals(from))
             return ErrorCodes.InvalidState;
         return masterOnly && member != master ? ErrorCodes.NotMaster : 0;
     }
@@ -417,19 +425,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         Publish();
     }
 
-    // A name another member already goes by, in any case or width (as room names are told apart), gets a number: "Alice", "Alice 2".
-    private string Distinct(string nickName)
-    {
-        var taken = members.Select(m => RoomNames.Key(m.NickName)).ToHashSet(StringComparer.Ordinal);
-        if (!taken.Contains(RoomNames.Key(nickName)))
-            return nickName;
-        for (var n = 2; ; n++)
-        {
-            var numbered = string.Create(CultureInfo.InvariantCulture, $"{nickName} {n}");
-            if (!taken.Contains(RoomNames.Key(numbered)))
-                return numbered;
-        }
-    }
+    // A name another member already goes by, or one that would pass for it, gets a number: "Alice", "Alice 2".
+    private string Distinct(string nickName) => MemberNames.Distinct(nickName, members.Select(m => m.NickName));
 
     /// <summary>The room as it is to be stored, but for the replay buffer (the journal takes what it needs of it); null once it is closed.</summary>
     private RoomRecord? Capture()

@@ -50,7 +50,8 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
     public void Admit(InMemoryLink link, bool created)
     {
         var publicId = settings.PublishUserIds ? link.UserId : "#" + (++aliases).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var member = new Seat(link.UserId, publicId, link.NickName, link);
+        // A name another member already goes by, or one that would pass for it, gets a number, as on the server.
+        var member = new Seat(link.UserId, publicId, MemberNames.Distinct(link.NickName, members.Select(m => m.NickName)), link);
         if (!created)
             Broadcast(new MemberEnteredFrame(++seq, ToWire(member)), null);
         members.Add(member);

@@ -175,7 +175,7 @@ public sealed class InMemoryRooms
                 if (Name(nick.NickName, 32) is { } name)
                     link.NickName = name;
                 else
-                    Fail(link, RoomOperation.SetNickName, ErrorCodes.InvalidArgument, "nick name is empty or too long");
+                    Fail(link, RoomOperation.SetNickName, ErrorCodes.InvalidArgument, NameRules.Refusal(nick.NickName) ?? "nick name is empty or too long");
                 break;
             case CreateRoomRequest create:
                 OnCreate(link, create);
@@ -352,18 +352,6 @@ public sealed class InMemoryRooms
         _ => "the room could not be joined",
     };
 
-    /// <summary>A name in one spelling, trimmed, without control or format characters; null when nothing is left or it is too long.</summary>
-    private static string? Name(string? text, int maxLength)
-    {
-        if (string.IsNullOrEmpty(text))
-            return null;
-        var kept = new StringBuilder(text.Length);
-        foreach (var c in text.Normalize(NormalizationForm.FormC))
-        {
-            if (char.GetUnicodeCategory(c) is not (System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format))
-                kept.Append(c);
-        }
-        var name = kept.ToString().Trim().Normalize(NormalizationForm.FormC);
-        return name.Length == 0 || name.Length > maxLength ? null : name;
-    }
+    /// <summary>A name in one spelling, as the server keeps it (see <see cref="NameRules.Normalise"/>).</summary>
+    private static string? Name(string? text, int maxLength) => NameRules.Normalise(text, maxLength);
 }

@@ -91,6 +91,60 @@ public class WinChancesTests
                 $"{(PlayerName)c}: estimate {estimate[(PlayerName)c]:P2}, count {exact[c]:P2}, stated error {estimate.Margin:P2} in {start}");
     }
 
+    // A team game in which each team has one peg left: Red and Green are home and throw for Yellow and Blue.
+    [Theory]
+    [InlineData(55, 54)]
+    [InlineData(40, 30)]
+    [InlineData(45, 4)]
+    public void A_teams_chance_agrees_with_a_count_over_every_throw_within_its_stated_error(int yellow, int blue)
+    {
+        var s = GameState.New(Enum.GetValues<PlayerName>(), 0, 0, 0, RuleSet.TeamsOfTwo);
+        for (int peg = 0; peg < 16; peg++) s = s.WithPeg(peg, BoardPath.FinishedCount);
+        s = s.WithPeg(8, yellow).WithPeg(12, blue).WithTurn(PlayerName.Red);
+        var exact = BruteForce(s);
+        var estimate = WinChances.Estimate(s, P);
+        Assert.True(estimate.Teams);
+        Assert.InRange(estimate.Margin, 0.001f, WinChances.TargetMargin);
+        Assert.Equal(estimate.Red + estimate.Yellow, estimate.Side(PlayerName.Yellow));
+        Assert.Equal(1f, estimate.Side(PlayerName.Red) + estimate.Side(PlayerName.Green), 4);
+        foreach (var (colour, team) in new[] { (PlayerName.Red, exact[0] + exact[2]), (PlayerName.Green, exact[1] + exact[3]) })
+            Assert.True(Math.Abs(estimate.Side(colour) - team) <= estimate.Margin,
+                $"{colour}'s team: estimate {estimate.Side(colour):P2}, count {team:P2}, stated error {estimate.Margin:P2} in {s}");
+    }
+
+    [Fact]
+    public void A_group_of_six_games_throws_every_face_once_at_each_count_and_each_game_throws_fair()
+    {
+        var perSlot = new int[PlayoutRandom.Strata, 7];
+        int favoured = 0, biased = 0;
+        for (ulong g = 0; g < 2000; g++)
+        {
+            var games = Enumerable.Range(0, PlayoutRandom.Strata).Select(slot => PlayoutRandom.Stratified(g * 31 + 5, slot)).ToArray();
+            for (int k = 0; k < 20; k++)
+                foreach (var colour in new[] { PlayerName.Red, PlayerName.Blue })
+                {
+                    int bias = k % 5 == 4 ? 3 : 0;
+                    var faces = new int[PlayoutRandom.Strata];
+                    for (int slot = 0; slot < faces.Length; slot++)
+                    {
+                        faces[slot] = games[slot].Throw(colour, bias, P);
+                        if (bias == 0) perSlot[slot, faces[slot]]++;
+                        else
+                        {
+                            biased++;
+                            if (faces[slot] == bias) favoured++;
+                        }
+                    }
+                    if (bias == 0) Assert.Equal([1, 2, 3, 4, 5, 6], faces.Order());
+                }
+        }
+        // Each game alone: every face about a sixth of its plain throws, the favoured face about P of its biased ones.
+        for (int slot = 0; slot < PlayoutRandom.Strata; slot++)
+            for (int face = 1; face <= 6; face++)
+                Assert.InRange(perSlot[slot, face], 0.95 * 64_000 / 6, 1.05 * 64_000 / 6);
+        Assert.InRange(favoured / (double)biased, P - 0.01, P + 0.01);
+    }
+
     [Fact]
     public void A_won_race_gives_a_hundred_per_cent()
     {
@@ -117,21 +171,29 @@ public class WinChancesTests
         Assert.Equal(1f, many.Red + many.Green + many.Yellow + many.Blue, 4);
     }
 
-    [Fact]
-    public void The_playouts_pick_as_the_Normal_level_does()
+    // Classic games of 2 to 4 colours, and the rules the quick copy leaves to Normal itself.
+    [Theory]
+    [InlineData("classic")]
+    [InlineData("teams")]
+    [InlineData("pairs=block finish=bounce")]
+    [InlineData("pairs=plain")]
+    public void The_playouts_pick_as_the_Normal_level_does(string rules)
     {
+        var set = RuleSet.Preset(rules) ?? (RuleSet.TryParse(rules, out var parsed, out _) ? parsed : throw new ArgumentException(rules));
         var random = new PlayoutRandom(7);
         int picks = 0;
         for (int g = 0; g < 40; g++)
         {
-            var s = GameState.ForPlayers(2 + g % 3, 1, 1, 1);
+            var s = GameState.ForPlayers(set.Teams ? 4 : 2 + g % 3, set, 1, 1, 1);
             while (!s.IsGameOver)
             {
                 if (s.AwaitsPick)
                 {
                     int normal = NormalComputer.BestPick(s);
-                    Assert.Equal(normal, PlayoutPolicy.BestPick(s));
-                    s = GameRules.Pick(s, normal).State;
+                    var played = s;
+                    Playout.Step(ref played, ref random, P);
+                    Assert.Equal(GameRules.Pick(s, normal).State, played);
+                    s = played;
                     picks++;
                     continue;
                 }

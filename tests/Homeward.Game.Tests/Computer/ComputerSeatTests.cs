@@ -127,7 +127,7 @@ public class ComputerSeatTests
         var card = OnlinePlayerNames.Build();
         card.SetOfflineNames("Ada");
         g.Frames(2);
-        Assert.Equal(["Ada", "Computer (Hard)", "Player 2", "Computer (Easy)"], card.NameLabels.Select(l => l!.Text));
+        Assert.Equal(["Red", "Computer (Hard)", "Yellow", "Computer (Easy)"], card.NameLabels.Select(l => l!.Text));
         Assert.All(card.YouMarks, m => Assert.False(m!.GameObject.ActiveSelf));
         Assert.NotEqual(Engine.Rendering.Color.Clear, card.Rows[(int)PlayerName.Red]!.OutlineColor);
         Assert.Equal(Engine.Rendering.Color.Clear, card.Rows[(int)PlayerName.Green]!.OutlineColor);

@@ -15,15 +15,26 @@ public class SeatTests
     public void Stored_seats_read_back_and_anything_else_reads_as_four_people(string? stored, string expected) =>
         Assert.Equal(expected, Seats.Format(Seats.ParseStored(stored)));
 
+    [Theory]
+    [InlineData(false, true, "Ada", null, "Computer (Hard)")]
+    [InlineData(true, true, "Ada", null, "Ada")]
+    [InlineData(true, true, null, null, "You")]
+    [InlineData(true, true, "  ", null, "You")]
+    [InlineData(true, false, "Ada", null, "Green")]
+    [InlineData(true, false, null, null, "Green")]
+    [InlineData(true, false, "Ada", " Maya ", "Maya")]
+    [InlineData(true, true, "Ada", "Maya", "Maya")]
+    public void A_computer_goes_by_its_level_a_person_alone_by_the_saved_name_or_You_and_people_together_by_their_colours(
+        bool person, bool alone, string? saved, string? typed, string expected) =>
+        Assert.Equal(expected, SeatNames.OfflineName(person ? Seat.Person : Seat.Computer(ComputerLevel.Hard), PlayerName.Green, alone, saved, typed));
+
     [Fact]
-    public void A_computer_seat_is_named_by_its_level_and_a_person_by_name_or_place()
+    public void Standings_add_a_computers_level_and_You_takes_Your()
     {
-        Assert.Equal("Computer (Hard)", SeatNames.OfflineName(Seat.Computer(ComputerLevel.Hard), 0, "Ada"));
-        Assert.Equal("Ada", SeatNames.OfflineName(Seat.Person, 1, "Ada"));
-        Assert.Equal("Player 1", SeatNames.OfflineName(Seat.Person, 1, null));
-        Assert.Equal("Player 2", SeatNames.OfflineName(Seat.Person, 2, "Ada"));
         Assert.Equal("Red · Computer (Easy)", SeatNames.StandingsName("Red", Seat.Computer(ComputerLevel.Easy)));
         Assert.Equal("Red", SeatNames.StandingsName("Red", Seat.Person));
+        Assert.Equal("Your", SeatNames.Possessive(SeatNames.You));
+        Assert.Equal("Red's", SeatNames.Possessive("Red"));
         Assert.Equal(Seat.Person, default(Seat));
         Assert.Null(Seat.Person.LevelName);
     }

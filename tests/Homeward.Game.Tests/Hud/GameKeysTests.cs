@@ -1,5 +1,6 @@
 using Homeward.Engine.Input;
 using Homeward.Game.Tests.Turns;
+using Homeward.Game.Hud;
 using Homeward.Game.Turns;
 
 namespace Homeward.Game.Tests.Hud;
@@ -18,5 +19,47 @@ public sealed class GameKeysTests
         g.Frames(2);
         g.Keys(keys);
         Assert.Equal(rolls, DiceManager.IsDiceBeingThrown || DiceManager.IsDiceRolled);
+    }
+
+    [Fact]
+    public void The_pad_rolls_marks_and_moves_a_peg_uses_a_power_up_and_opens_and_closes_the_menu()
+    {
+        using var g = new GameFixture(players: 2);
+        g.Frames(2);
+        var keys = g.World.Objects.Select(o => o.GetComponent<GameKeys>()).OfType<GameKeys>().Single();
+        var red = g.Current;
+
+        // Before the throw: the d-pad marks a peg, A picks it and opens its panel, X uses the Six as 1 does.
+        g.Keys(Key.PadRight);
+        Assert.Same(red.pegs[0], keys.Focused);
+        g.Keys(Key.PadA);
+        Assert.False(DiceManager.IsDiceBeingThrown, "A threw instead of picking the marked peg");
+        g.Frames(2);
+        g.Keys(Key.PadX);
+        Assert.Equal(6, DiceManager.BiasingNo);
+
+        DiceManager.DiceToBeRolled = 6;
+        g.Keys(Key.PadA);
+        Assert.True(DiceManager.IsDiceBeingThrown || DiceManager.IsDiceRolled, "A did not throw");
+        for (int i = 0; i < 600 && !(DiceManager.IsDiceRolled && GameKeys.Pickable().Count > 1); i++) g.Frames(1);
+        g.Keys(Key.PadRight);
+        Assert.Same(red.pegs[0], keys.Focused);
+        g.Keys(Key.PadRight);
+        Assert.Same(red.pegs[1], keys.Focused);
+        g.Keys(Key.PadLeft);
+        Assert.Same(red.pegs[0], keys.Focused);
+        var peg = red.pegs[0];
+        g.Keys(Key.PadA);
+        for (int i = 0; i < 600 && peg.TileNumber < 0; i++) g.Frames(1);
+        Assert.True(peg.TileNumber >= 0, "A did not move the marked peg");
+
+        g.Keys(Key.PadStart);
+        Assert.True(g.Scene.Menu.isMenuOpen);
+        g.Keys(Key.PadB);
+        Assert.False(g.Scene.Menu.isMenuOpen);
+        g.Keys(Key.PadStart);
+        Assert.True(g.Scene.Menu.isMenuOpen);
+        g.Keys(Key.PadStart);
+        Assert.False(g.Scene.Menu.isMenuOpen);
     }
 }

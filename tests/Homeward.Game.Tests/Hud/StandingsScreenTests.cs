@@ -127,6 +127,20 @@ public sealed class StandingsScreenTests
         Assert.Equal(g.Scene.Touch.mainCamera!.Transform.Rotation, blue.Transform.Rotation);
     }
 
+    [Fact]
+    public void The_badges_go_when_the_standings_come_so_none_shows_through_the_card()
+    {
+        using var g = new GameFixture(players: 4);
+        g.Finish(PlayerName.Blue, PlayerName.Green);
+        g.Frames(20);
+        Assert.True(Badge(g, PlayerName.Blue).GameObject.ActiveSelf);
+        g.Finish(PlayerName.Red);
+        g.Frames(2);
+        Assert.True(g.Scene.Standings.GameObject.ActiveSelf);
+        foreach (var colour in new[] { PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue })
+            Assert.False(Badge(g, colour).GameObject.ActiveSelf, $"{colour}'s badge stands behind the standings");
+    }
+
     [Theory]
     // Green leaves, then Red finishes: Yellow is the last left, Green is listed under them as gone.
     [InlineData(3, new[] { PlayerName.Green }, new[] { "1   Red", "2   Yellow", "–   Green · left the game" })]

@@ -52,6 +52,22 @@ public sealed class GamesCardTests : IDisposable
         Assert.Equal(expected, GamesCard.Seats(header));
     }
 
+    // The longest rows there are, in two lines short enough for the button (about 36 characters fit at its size).
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_list_row_says_when_and_who_then_how_it_went_in_two_short_lines(bool online, bool end)
+    {
+        var record = RecordSamples.Read(RecordSamples.Text(online, end)).Record!;
+        record = record with { Header = record.Header with { Colors = [PlayerName.Red, PlayerName.Green, PlayerName.Yellow, PlayerName.Blue] } };
+        var lines = GamesCard.Describe(record).Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith(record.Header.Started.ToUniversalTime().ToString("d MMM HH:mm", System.Globalization.CultureInfo.InvariantCulture) + " · R G Y B", lines[0], StringComparison.Ordinal);
+        Assert.Equal(online, lines[0].EndsWith(" · online", StringComparison.Ordinal));
+        Assert.StartsWith(end ? "Red won · " : "not finished · ", lines[1], StringComparison.Ordinal);
+        Assert.All(lines, l => Assert.True(l.Length <= 32, $"\"{l}\" is too long for its row"));
+    }
+
     [Theory]
     [InlineData(0, "before the first throw")]
     [InlineData(1, "after 1 throw")]

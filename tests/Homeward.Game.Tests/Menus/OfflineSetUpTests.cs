@@ -127,6 +127,27 @@ public class OfflineSetUpTests
         Assert.Equal(choice, TurnManager.Instance!.playerList.Count);
     }
 
+    [Theory]
+    [InlineData(null, "You", "Your turn")]
+    [InlineData("Ada", "Ada", "Ada's turn")]
+    public void A_person_alone_with_a_computer_has_one_name_in_the_list_the_banners_and_the_standings(string? saved, string name, string banner)
+    {
+        using var menu = AtSetUp();
+        if (saved is not null) menu.World.Settings.SetString(StoredSettings.PlayerName, saved);
+        menu.Press(MenuButtons.Players(2));
+        menu.Press(MenuButtons.Seat(PlayerName.Yellow));
+        menu.Press(MenuButtons.Start);
+        menu.Frames(4);
+        var card = menu.Get<Homeward.Game.Online.OnlinePlayerNames>();
+        Assert.Equal(name, card.NameLabels[0]!.Text);
+        Assert.Equal(banner, menu.Get<Homeward.Game.Hud.TurnHud>().LastBanner);
+
+        var turns = TurnManager.Instance!;
+        turns.PlayerWon(turns.playerList[0]);
+        menu.Frames(2);
+        Assert.Equal(Homeward.Game.Hud.StandingRow.Format(1, name), Homeward.Game.Hud.PlayerWinUI.Instance!.textFields[0].Text);
+    }
+
     [Fact]
     public void Names_typed_for_the_person_seats_are_kept_and_shown_in_the_game_and_a_computer_keeps_its_level()
     {
@@ -147,7 +168,7 @@ public class OfflineSetUpTests
         menu.Frames(2);
         Assert.Equal("Łukasz Çelik Ωμέγα 山田", card.NameLabels[0]!.Text);
         Assert.Equal("Maya", card.NameLabels[1]!.Text);
-        Assert.Equal("Player 3", card.NameLabels[2]!.Text);
+        Assert.Equal("Yellow", card.NameLabels[2]!.Text);
         Assert.StartsWith("Computer (", card.NameLabels[3]!.Text, StringComparison.Ordinal);
         var hud = menu.Get<Homeward.Game.Hud.TurnHud>();
         Assert.Equal("Łukasz Çelik Ωμέγα 山田's turn", hud.LastBanner);

@@ -146,6 +146,29 @@ public class OptionsTests
         }
     }
 
+    [Theory]
+    [InlineData("\u3164", "shows nothing")]
+    [InlineData("Al\u2028ice", "one line")]
+    [InlineData("Ali\u0301\u0302\u0303ce", "at most 2 accents")]
+    [InlineData("An awfully long name saved by an old version", "at most 32 letters")]
+    public void A_saved_name_the_rooms_refuse_opens_the_name_editor_saying_why_and_a_new_one_goes_online(string stored, string why)
+    {
+        using var menu = new MenuFixture();
+        menu.World.Settings.SetString(StoredSettings.PlayerName, stored);
+        menu.Press(MenuButtons.Online);
+
+        Assert.Equal(CameraMover.OptionsViewpoint, menu.Camera.Target);
+        Assert.True(menu.Options.IsEditing);
+        Assert.Equal("", menu.Options.inputField.Text);
+        Assert.Contains(why, menu.Options.inputField.Placeholder, StringComparison.OrdinalIgnoreCase);
+
+        menu.Type("Ann");
+        menu.Press(MenuButtons.Save);
+        menu.Press(MenuButtons.MainMenu);
+        menu.Press(MenuButtons.Online);
+        Assert.Equal(CameraMover.SetUpViewpoint, menu.Camera.Target);
+    }
+
     [Fact]
     public void NoName_typed_and_saved_still_counts_as_no_name()
     {

@@ -67,7 +67,7 @@ public class SeatSetUpTests
         Assert.Equal(GameScenes.Offline, menu.Scene);
         Assert.Equal([Seat.Person, Seat.Computer(ComputerLevel.Hard), Seat.Person], TurnManager.Instance!.playerList.Select(p => p.seat));
         menu.Frames(1);
-        Assert.Equal(["Player 1", "Computer (Hard)", "Player 2", ""], OnlinePlayerNames.Instance!.NameLabels.Select(l => l!.Text));
+        Assert.Equal(["Red", "Computer (Hard)", "Yellow", ""], OnlinePlayerNames.Instance!.NameLabels.Select(l => l!.Text));
 
         menu.World.Scenes.Load(GameScenes.Start);
         menu.Frames(1);

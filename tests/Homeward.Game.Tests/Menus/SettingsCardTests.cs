@@ -28,13 +28,21 @@ public class SettingsCardTests
             Assert.Equal("Colour marks: on", card.marksCaption.Text);
             Assert.Equal("Colours: standard", card.paletteCaption.Text);
             Assert.Equal("Interface size: 100 %", card.scaleCaption.Text);
+            Assert.Equal("Win chances: unless people play", card.winChancesCaption!.Text);
             foreach (var name in new[] { SettingsCard.FullscreenButton, SettingsCard.AntiAliasingButton, SettingsCard.SpeedButton,
-                         SettingsCard.MarksButton, SettingsCard.PaletteButton, SettingsCard.ScaleButton })
+                         SettingsCard.MarksButton, SettingsCard.PaletteButton, SettingsCard.ScaleButton, SettingsCard.WinChancesButton })
                 Assert.True(world.Ui.FindButton(name)!.Press(), name);
             Assert.Equal("Game speed: fast", card.speedCaption.Text);
             Assert.Equal("Colour marks: off", card.marksCaption.Text);
             Assert.Equal("Colours: red–green safe", card.paletteCaption.Text);
             Assert.Equal("Interface size: 125 %", card.scaleCaption.Text);
+            Assert.Equal("Win chances: always", card.winChancesCaption.Text);
+            // Always, never, then back to unless people play each other; the last choice is kept.
+            Assert.True(world.Ui.FindButton(SettingsCard.WinChancesButton)!.Press());
+            Assert.Equal("Win chances: never", card.winChancesCaption.Text);
+            Assert.True(world.Ui.FindButton(SettingsCard.WinChancesButton)!.Press());
+            Assert.Equal("Win chances: unless people play", card.winChancesCaption.Text);
+            Assert.True(world.Ui.FindButton(SettingsCard.WinChancesButton)!.Press());
             Assert.True(world.Ui.FindButton(SettingsCard.PaletteButton)!.Press());
             Assert.Equal("Colours: blue–yellow safe", card.paletteCaption.Text);
             // 150, 175, 200, then round to the smallest.
@@ -50,6 +58,7 @@ public class SettingsCardTests
         Assert.Equal(0, again.GetInt(Homeward.Game.Art.PlayerMarks.SettingKey));
         Assert.Equal("blue-yellow", again.GetString(Homeward.Game.Art.Palette.SettingKey));
         Assert.Equal(0.75f, DisplayKeys.UiScaleOf(again));
+        Assert.Equal(Homeward.Game.Coach.CoachSettings.Always, again.GetInt(Homeward.Game.Coach.CoachSettings.WinChances));
     }
 
     [Theory]

@@ -90,6 +90,8 @@ public sealed class OnlineGameTests : IDisposable
 
         // The board stays covered until this device's coins are down: the master's own, the others' from its event.
         Assert.True(bo.Do(() => OnlineGameLoadingUI.Instance is { IsLoading: true } || PowerUpSpawner.Instance!.CoinsLaid));
+        // While it covers the board it has the keys too: none reaches the die or the menu.
+        Assert.True(bo.Do(() => OnlineGameLoadingUI.Instance is not { IsLoading: true } || bo.World.Ui.TopLayer?.GameObject == OnlineGameLoadingUI.Instance.GameObject));
         ada.Until(() => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == 12, "the master's coins");
         bo.Until(() => Board.Instance!.Tiles.Count(t => t.PowerUp != -1) == 12, "the coins from the master");
         Assert.Equal(Coins(ada), Coins(bo));
@@ -157,6 +159,8 @@ public sealed class OnlineGameTests : IDisposable
         bo.Do(() => OnlineSession.Instance!.Client.Disconnect());
         bo.Until(() => ConnectionLostPanel.Instance!.IsShown, "the connection-lost notice");
         Assert.NotNull(bo.Do(() => bo.World.Ui.FindButton(ConnectionLostPanel.MenuButtonName)));
+        // A card like the others: it alone takes the keys and clicks.
+        bo.Until(() => bo.World.Ui.TopLayer?.GameObject == ConnectionLostPanel.Instance!.Panel, "the notice taking the input");
 
         // Bo is first listed as away, then, once the room lets Bo go, taken out and Ada has the standings.
         ada.Until(() => ada.World.Log.Lines.Any(l => l.StartsWith("OnPlayerInactive Bo", StringComparison.Ordinal)), "Bo's connection gone");

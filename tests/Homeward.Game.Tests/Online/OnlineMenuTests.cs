@@ -161,11 +161,61 @@ public sealed class OnlineMenuTests : IDisposable
         });
         float angle = ada.Do(() => Get<ResponseWaiter>().Angle);
         ada.Until(() => Get<ResponseWaiter>().Angle < angle, "the circle turning");
+        // The waiting card has the input: nothing behind it answers a key or a click.
+        ada.Do(() => Assert.Same(Get<WaitingForServerPrompt>().prompt, World.Current.Ui.TopLayer?.GameObject));
         Press(ada, MenuButtons.OnlineBack);
         ada.Do(() =>
         {
             Assert.False(Get<WaitingForServerPrompt>().IsShown);
             Assert.Equal(CameraMover.HomeViewpoint, Get<CameraMover>().Target);
         });
+    }
+
+    /// <summary>The card at the online screen says why the name cannot go online, offers the way home and asks nothing of the server again.</summary>
+    private static void SaysTheNameIsRefused(Device device, string why)
+    {
+        device.Until(() => NetworkManager.Instance!.NameRefused is not null, "the refusal");
+        device.Do(() =>
+        {
+            var waiting = Get<WaitingForServerPrompt>();
+            Assert.True(waiting.IsShown);
+            Assert.Contains(why, waiting.message!.Text, StringComparison.Ordinal);
+            Assert.False(Get<ResponseWaiter>().IsTurning);
+            Assert.True(Shown(MenuButtons.OnlineBack));
+            Assert.Equal(OnlineState.NotConnected, NetworkManager.Instance!.State);
+        });
+    }
+
+    [Fact]
+    public void A_saved_name_the_rooms_refuse_is_never_sent_and_the_online_screen_says_why()
+    {
+        // Saved before the rooms had rules for names: a Hangul filler shows nothing.
+        using var ada = new Device(table, "\u3164");
+        ada.Do(() => Get<OnlineCanvas>().Enable());
+        SaysTheNameIsRefused(ada, "shows nothing");
+        for (int i = 0; i < 200; i++) table.Step();
+        Assert.Equal(OnlineState.NotConnected, ada.Do(() => NetworkManager.Instance!.State));
+        Assert.False(ada.Do(() => OnlineSession.Instance!.Client.IsConnected));
+    }
+
+    [Fact]
+    public async Task A_name_the_server_closes_on_is_not_tried_again_and_the_online_screen_says_why()
+    {
+        // A server stricter than the game: its rule, not ours, closes the connection.
+        var server = RoomServer.With("--Rooms:Limits:MaxNickNameLength=3");
+        await server.InitializeAsync();
+        try
+        {
+            using var ada = new Device("Adalind", server.RoomsUri);
+            ada.Do(() => Get<OnlineCanvas>().Enable());
+            SaysTheNameIsRefused(ada, "refused your name");
+            await Task.Delay(1500);
+            Assert.Equal(OnlineState.NotConnected, ada.Do(() => NetworkManager.Instance!.State));
+            Assert.True(ada.Do(() => Get<WaitingForServerPrompt>().IsShown));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
     }
 }

@@ -48,7 +48,13 @@ public sealed class RejoinTests : IDisposable
         // Shown once the room has said, quietly, that it still holds the seat.
         again.Until(() => Offered(again), "the rejoin offered");
         Assert.Equal(RejoinOffer.Waiting(Held(again)!.Color), Detail(again));
-        again.Do(() => again.World.Ui.FindButton(MenuButtons.RejoinGame)!.Press());
+        again.Do(() =>
+        {
+            again.World.Ui.FindButton(MenuButtons.RejoinGame)!.Press();
+            // Until the room answers, the offer alone takes the input.
+            var offer = again.World.Objects.Select(o => o.GetComponent<RejoinOffer>()).First(o => o is not null)!;
+            Assert.True(offer.offer.GetComponent<Engine.Ui.ModalLayer>() is { IsUp: true }, "the menu answers while the rejoin is asked for");
+        });
         return again;
     }
 

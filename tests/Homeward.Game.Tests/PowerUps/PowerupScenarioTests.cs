@@ -283,7 +283,7 @@ public sealed class PowerupScenarioTests
         used.ShowPowerUpUsedPanel(1);
         Assert.True(used.canvas!.ActiveSelf);
         Assert.Equal("Bo", used.nameText!.Text);
-        Assert.Equal("used Safezone powerup", used.powerUpText!.Text);
+        Assert.Equal("used Safe powerup", used.powerUpText!.Text);
         g.RunFor(2f);
         used.ShowPowerUpUsedPanel(2);
         Assert.Equal("used Kill powerup", used.powerUpText.Text);

@@ -97,6 +97,28 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_team_game_in_which_a_colour_home_plays_for_its_partner_replays_to_the_same_end()
+    {
+        var (path, final) = ReplayRun.Autoplayed(Dir("partner"), players: 4, seed: 4, rules: RuleSet.TeamsOfTwo);
+        var record = Read(path);
+        // Picks of the partner's pegs stand under the colour whose turn it was.
+        var forPartner = record.Inputs.Where(i => i.Kind == InputKind.Pick && GameState.ColourOf(i.Peg) != i.Color).ToList();
+        Assert.NotEmpty(forPartner);
+        Assert.All(forPartner, i => Assert.Equal(RuleSet.Partner(i.Color), GameState.ColourOf(i.Peg)));
+        var (watch, replayed, w) = ReplayRun.Play(Dir("partner-watch"), record, null, ReplayMode.Watch);
+        w.Dispose();
+        Assert.Null(watch.Refusal);
+        Assert.Equal(final, replayed);
+        // A record written before named those picks by the peg's colour: it replays the same.
+        var old = record with { Inputs = record.Inputs.Select(i => i.Kind == InputKind.Pick ? i with { Color = GameState.ColourOf(i.Peg) } : i).ToList() };
+        Assert.Null(RecordRules.Check(old));
+        var (oldWatch, oldReplayed, ow) = ReplayRun.Play(Dir("partner-old"), old, null, ReplayMode.Watch);
+        ow.Dispose();
+        Assert.Null(oldWatch.Refusal);
+        Assert.Equal(final, oldReplayed);
+    }
+
+    [Fact]
     public void A_record_cut_at_any_byte_continues_from_its_last_whole_line_or_is_refused()
     {
         using var game = new RecordedGame(Dir("played"), seed: 8);

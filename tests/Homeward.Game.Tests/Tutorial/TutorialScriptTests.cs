@@ -192,6 +192,10 @@ public sealed class TutorialScriptTests
         Assert.Equal(closingRoll, t.Scene.Game.Dice.CurrentDiceRoll);
         if (closingRoll == 6)
         {
+            // "A six!" once the die rests.
+            Assert.Equal(4, t.StepNo);
+            t.RunUntil(() => DiceManager.IsDiceRolled, "the die to rest");
+            t.Frames(1);
             Assert.Equal(5, t.StepNo);
             return;
         }
@@ -202,6 +206,8 @@ public sealed class TutorialScriptTests
         t.Scene.Game.DiceButton.Press();
         t.Frames(1);
         Assert.Equal(6, t.Scene.Game.Dice.CurrentDiceRoll);
+        t.RunUntil(() => DiceManager.IsDiceRolled, "the die to rest");
+        t.Frames(1);
         Assert.Equal(5, t.StepNo);
     }
 
@@ -214,6 +220,7 @@ public sealed class TutorialScriptTests
         t.Frames(2);
         t.Scene.Game.DiceButton.Press();
         t.RunUntil(() => DiceManager.IsDiceRolled, "the six");
+        t.Frames(1);
         Assert.Equal(5, t.StepNo);
         Assert.True(t.Script.panel!.ActiveSelf);
         t.Peg.OnPegClick();
