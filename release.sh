@@ -65,11 +65,12 @@ Type=Application
 Version=1.5
 Name=Homeward
 Comment=A race of pegs round the board, up to four players
-Exec=Homeward
+Exec=Homeward %u
 Icon=homeward
 Terminal=false
 Categories=Game;BoardGame;
 StartupWMClass=Homeward
+MimeType=x-scheme-handler/homeward;
 EOF
   cat >"$root/install.sh" <<'EOF'
 #!/bin/sh
@@ -79,7 +80,10 @@ here=$(cd "$(dirname "$0")" && pwd)
 data=${XDG_DATA_HOME:-$HOME/.local/share}
 mkdir -p "$data/applications"
 cp -R "$here/icons/hicolor" "$data/icons/" 2>/dev/null || { mkdir -p "$data/icons"; cp -R "$here/icons/hicolor" "$data/icons/"; }
-sed "s|^Exec=.*|Exec=\"$here/Homeward\"|" "$here/homeward.desktop" >"$data/applications/homeward.desktop"
+sed "s|^Exec=.*|Exec=\"$here/Homeward\" %u|" "$here/homeward.desktop" >"$data/applications/homeward.desktop"
+# Invite links (homeward://join/CODE) open the game where the desktop keeps a list of link handlers.
+if command -v xdg-mime >/dev/null 2>&1; then xdg-mime default homeward.desktop x-scheme-handler/homeward || true; fi
+if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database "$data/applications" >/dev/null 2>&1 || true; fi
 echo "Homeward is in the menu; to take it out: rm $data/applications/homeward.desktop"
 EOF
   chmod +x "$root/install.sh" "$root/Homeward"

@@ -55,6 +55,9 @@ public interface IRoomClient : IDisposable
 
     bool JoinRoom(string name);
 
+    /// <summary>Enters a room that takes watchers, by name or invite code, as a watcher: <see cref="RoomJoined"/> or <see cref="JoinRoomFailed"/> follows.</summary>
+    bool WatchRoom(string nameOrCode);
+
     /// <summary>Takes the seat this install still holds in a room after the game lost all track of it.</summary>
     bool Rejoin(string name);
 
@@ -68,10 +71,13 @@ public interface IRoomClient : IDisposable
     /// <summary>Raises an event; with <paramref name="drawBytes"/> above 0 the room adds that many bytes it draws itself (see <see cref="EventReceived.Drawn"/>).</summary>
     bool RaiseEvent(byte code, RoomValue? payload, EventReceivers receivers, bool addToCache = false, int drawBytes = 0);
 
+    /// <summary>The master sets the room's scene; the others are sent it, and members who come in later find it.</summary>
+    bool LoadScene(int scene);
+
     /// <summary>The master starts the room's game once the room still holds exactly <paramref name="members"/> active members.</summary>
     bool StartScene(int scene, int members);
 
-    bool SetRoomOptions(bool? isOpen = null, bool? isListed = null, int? playerTtlMs = null, int? emptyRoomTtlMs = null);
+    bool SetRoomOptions(bool? isOpen = null, bool? isListed = null, int? playerTtlMs = null, int? emptyRoomTtlMs = null, int? maxWatchers = null);
 
     /// <summary>Takes the next report, if any, and puts the room state it carries in place. Call on the game thread.</summary>
     bool TryPoll([NotNullWhen(true)] out RoomReport? report);

@@ -150,11 +150,15 @@ public sealed class RoomClient : IRoomClient
         if (options.InitialProperties is { } props)
             initial = props.ToDictionary(p => p.Key, p => Wire.Pack(p.Value));
         return new WireRoomOptions(options.MaxPlayers, options.IsListed, options.IsOpen, options.PlayerTtlMs, options.EmptyRoomTtlMs,
-            options.CleanupCacheOnLeave, options.PropertiesToAll, options.PublishUserIds, initial);
+            options.CleanupCacheOnLeave, options.PropertiesToAll, options.PublishUserIds, initial, options.MaxWatchers,
+            options.HeldSeats is { Count: > 0 } held ? [.. held.Select(m => new WireMember(m.UserId, m.NickName, false))] : null);
     }
 
     /// <summary>Joins a room by name; <see cref="RoomJoined"/> or <see cref="JoinRoomFailed"/> follows.</summary>
     public bool JoinRoom(string name) => Send(new JoinRoomRequest(name));
+
+    /// <summary>Watches a room that takes watchers, by name or invite code; <see cref="RoomJoined"/> or <see cref="JoinRoomFailed"/> follows.</summary>
+    public bool WatchRoom(string nameOrCode) => Send(new WatchRoomRequest(nameOrCode));
 
     /// <summary>
     /// Takes the seat this install still holds in <paramref name="name"/> after the game was restarted and lost all track of
@@ -205,8 +209,8 @@ public sealed class RoomClient : IRoomClient
     public bool StartScene(int scene, int members) => Room is not null && Send(new LoadSceneRequest(scene, members));
 
     /// <summary>Changes some options of the current room (master only); null leaves an option as it is.</summary>
-    public bool SetRoomOptions(bool? isOpen = null, bool? isListed = null, int? playerTtlMs = null, int? emptyRoomTtlMs = null) =>
-        Room is not null && Send(new SetRoomOptionsRequest(isOpen, isListed, playerTtlMs, emptyRoomTtlMs));
+    public bool SetRoomOptions(bool? isOpen = null, bool? isListed = null, int? playerTtlMs = null, int? emptyRoomTtlMs = null, int? maxWatchers = null) =>
+        Room is not null && Send(new SetRoomOptionsRequest(isOpen, isListed, playerTtlMs, emptyRoomTtlMs, maxWatchers));
 
     /// <summary>Takes the next report, if any, and puts the room state it carries in place. Call on the game thread.</summary>
     public bool TryPoll([NotNullWhen(true)] out RoomReport? report)

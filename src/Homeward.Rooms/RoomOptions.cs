@@ -28,4 +28,10 @@ public sealed record RoomOptions
     public bool PublishUserIds { get; init; } = true;
 
     public IReadOnlyDictionary<string, RoomValue>? InitialProperties { get; init; }
+
+    /// <summary>How many watchers the room takes at once; 0 takes none.</summary>
+    public int MaxWatchers { get; init; }
+
+    /// <summary>On a creation: members (user id and nick name) the room holds seats for from the start, away until they rejoin; they go after the player time-to-live like any away member.</summary>
+    public IReadOnlyList<RoomMember>? HeldSeats { get; init; }
 }

@@ -26,9 +26,19 @@ public sealed record RoomState
     /// <summary>The scene the master loaded last, if any.</summary>
     public int? Scene { get; init; }
 
+    /// <summary>The room's invite code (see <see cref="RoomCodes"/>): a room that is not listed has one; null otherwise.</summary>
+    public string? Code { get; init; }
+
     public bool IsMaster => MasterId is not null && MasterId == MyId;
 
-    public int MemberCount => Members.Count;
+    /// <summary>Members who take a seat: watchers are not counted.</summary>
+    public int MemberCount => Members.Count(m => !m.IsWatcher);
+
+    /// <summary>Members watching.</summary>
+    public int WatcherCount => Members.Count(m => m.IsWatcher);
+
+    /// <summary>This client watches the room rather than plays in it.</summary>
+    public bool IsWatching => FindMember(MyId)?.IsWatcher == true;
 
     public RoomMember? FindMember(string userId) => Members.Find(m => m.UserId == userId);
 }

@@ -98,7 +98,7 @@ internal sealed class RoomTracker
             MemberInactiveFrame f => OnMemberInactive(f),
             MemberActiveFrame f => OnMemberActive(f),
             MemberLeftFrame f => OnMemberLeft(f),
-            MasterSwitchedFrame f => Change(new MasterSwitched(f.MasterId), room with { MasterId = f.MasterId }),
+            MasterSwitchedFrame f => Change(new MasterSwitched(f.MasterId) { Seq = f.Seq }, room with { MasterId = f.MasterId }),
             PropertiesChangedFrame f => OnPropertiesChanged(f),
             EventFrame f => OnEvent(f),
             SceneFrame f => Change(new SceneToLoad(f.Scene), room with { Scene = f.Scene }),
@@ -141,6 +141,7 @@ internal sealed class RoomTracker
             MyId = wire.YourId,
             Properties = props.Where(p => p.Value is not null).ToImmutableDictionary(p => p.Key, p => p.Value!),
             Scene = wire.Scene,
+            Code = wire.Code,
         };
         this.room = room;
         resumeToken = joined.ResumeToken;
@@ -162,7 +163,7 @@ internal sealed class RoomTracker
     private string? OnMemberEntered(MemberEnteredFrame f)
     {
         var member = ToMember(f.Member);
-        return Change(new MemberEntered(member), room! with { Members = room.Members.Add(member) });
+        return Change(new MemberEntered(member) { Seq = f.Seq }, room! with { Members = room.Members.Add(member) });
     }
 
     private string? OnMemberInactive(MemberInactiveFrame f)
@@ -231,7 +232,7 @@ internal sealed class RoomTracker
         return true;
     }
 
-    private static RoomMember ToMember(WireMember m) => new(m.UserId, m.NickName, m.IsActive);
+    private static RoomMember ToMember(WireMember m) => new(m.UserId, m.NickName, m.IsActive, m.IsWatcher);
 
     private static RoomOptions ToOptions(WireRoomOptions o) => new()
     {
@@ -243,5 +244,6 @@ internal sealed class RoomTracker
         CleanupCacheOnLeave = o.CleanupCacheOnLeave,
         PropertiesToAll = o.PropertiesToAll,
         PublishUserIds = o.PublishUserIds,
+        MaxWatchers = o.MaxWatchers,
     };
 }

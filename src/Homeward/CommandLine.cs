@@ -34,6 +34,8 @@ internal sealed record CommandLine
     public string? Language { get; init; }
     /// <summary>The rules of an offline game from <c>--mode</c> and <c>--rule</c>, or null when neither is given.</summary>
     public RuleSet? Rules { get; init; }
+    /// <summary>The room code of a <c>homeward://join/CODE</c> argument: the game joins that room at once.</summary>
+    public string? JoinCode { get; init; }
 
     public const string Usage = """
         Usage: Homeward [options]
@@ -66,6 +68,7 @@ internal sealed record CommandLine
           --mode MODE        rules of an offline game: classic (default), quick or teams
           --rule NAME=VALUE  one house rule over the mode, repeatable (the README lists them)
           --help             show this text
+          homeward://join/CODE  go online and join the private room of that invite code
         """;
 
     public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -157,6 +160,10 @@ internal sealed record CommandLine
                 case "--until-end": o = o with { UntilEnd = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
+                case var link when Game.Online.JoinLink.IsLink(link):
+                    if (Game.Online.JoinLink.CodeOf(link) is not { } roomCode) return (null, "a homeward:// link needs the form homeward://join/CODE with a 6-character room code");
+                    o = o with { JoinCode = roomCode };
+                    break;
                 default: return (null, $"unknown option '{a}'");
             }
         }

@@ -106,6 +106,7 @@ void Load()
     using (world.Enter())
     {
         if (server is not null) Homeward.Game.Online.OnlineSession.Server = server;
+        Homeward.Game.Online.JoinLink.Pending = options.JoinCode;
         Homeward.Game.Texts.Tr.Use(world, options.Language ?? Homeward.Game.Texts.Tr.Resolve(world.Settings, env));
         GameLaunch.Configure(world, options.Players, options.Seats, pacedComputers: !options.Headless, rules: options.Rules);
         TurnLaunch.Configure(world, options.AutoPlay);

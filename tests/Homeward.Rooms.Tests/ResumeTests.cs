@@ -129,6 +129,73 @@ public sealed class ResumeTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task Seats_held_from_the_start_are_taken_only_by_their_own_members_and_run_out_like_any_away_seat()
+    {
+        var version = RoomTraffic.NewVersion();
+        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version, installKey: TestClient.NewInstallKey());
+        using var bob = await TestClient.ConnectAsync(server.RoomsUri, "Bob", version, installKey: TestClient.NewInstallKey());
+        using var eve = await TestClient.ConnectAsync(server.RoomsUri, "Eve", version, installKey: TestClient.NewInstallKey());
+        var held = new RoomMember[] { new(bob.UserId, "Bob", true), new("never-comes", "Cy", true), new(ann.UserId, "Ann", true) };
+
+        // More held seats than players, or one named twice, is no room (each asked by a client of its own: refusals count against a budget).
+        foreach (var wrong in new[] { held.Append(new RoomMember("fourth", "Di", true)).ToArray(), [held[0], held[0]] })
+        {
+            using var asker = await TestClient.ConnectAsync(server.RoomsUri, "Fay", version, installKey: TestClient.NewInstallKey());
+            asker.Client.CreateRoom("kept-over", new RoomOptions { MaxPlayers = 3, HeldSeats = wrong });
+            Assert.Equal(ErrorCodes.InvalidArgument, (await asker.NextAsync<CreateRoomFailed>("held seats refused")).Code);
+        }
+        ann.Client.CreateRoom("kept-over", new RoomOptions { MaxPlayers = 3, IsListed = false, IsOpen = false, PlayerTtlMs = 1_500, HeldSeats = held });
+        await ann.NextAsync<RoomJoined>("create");
+        // The creator's own id among the held ones is just the creator.
+        Assert.Equal([(ann.UserId, true), (bob.UserId, false), ("never-comes", false)],
+            ann.Room.Members.Select(m => (m.UserId, m.IsActive)).OrderBy(m => m.IsActive ? 0 : 1).ThenBy(m => m.UserId == bob.UserId ? 0 : 1));
+
+        // Nobody else gets in: the room is closed, and no seat is held for a stranger.
+        eve.Client.JoinRoom("kept-over");
+        Assert.Equal(ErrorCodes.RoomClosed, (await eve.NextAsync<JoinRoomFailed>("a stranger's join")).Code);
+        eve.Client.Rejoin("kept-over");
+        Assert.Equal(ErrorCodes.ResumeRefused, (await eve.NextAsync<JoinRoomFailed>("a stranger's rejoin")).Code);
+
+        bob.Client.Rejoin("kept-over");
+        await bob.NextAsync<RoomJoined>("Bob takes his seat");
+        Assert.Equal(ann.UserId, bob.Room.MasterId);
+        await ann.NextAsync<MemberActive>("Bob in", m => m.Member.UserId == bob.UserId);
+        // The one who never came goes when the player time-to-live runs out, told to all in the room's order.
+        server.Clock.Advance(TimeSpan.FromSeconds(2));
+        await ann.NextAsync<MemberLeft>("Cy gone", m => m.Member.UserId == "never-comes");
+        await bob.NextAsync<MemberLeft>("Cy gone for Bob too", m => m.Member.UserId == "never-comes");
+    }
+
+    [Fact]
+    public async Task A_seat_taken_up_while_the_room_still_held_its_old_connection_is_told_to_everyone_as_a_drop_and_a_return()
+    {
+        var version = RoomTraffic.NewVersion();
+        using var ann = await TestClient.ConnectAsync(server.RoomsUri, "Ann", version, installKey: TestClient.NewInstallKey());
+        ann.Client.CreateRoom("taken-over", Kept);
+        await ann.NextAsync<RoomJoined>("create");
+        var key = TestClient.NewInstallKey();
+        // Bob's first connection stays open, as one whose process died unnoticed: the room still counts him in.
+        using var first = await RawSocket.OpenAsync(server.RoomsUri);
+        await first.SendAsync(new ConnectRequest(version, "Bob", key));
+        Assert.IsType<ConnectedFrame>(await first.ReceiveAsync());
+        await first.SendAsync(new JoinRoomRequest("taken-over"));
+        var joined = Assert.IsType<JoinedFrame>(await first.ReceiveAsync());
+        var bob = (await ann.NextAsync<MemberEntered>("Bob in")).Member.UserId;
+
+        using var second = await RawSocket.OpenAsync(server.RoomsUri);
+        await second.SendAsync(new ConnectRequest(version, "Bob", key));
+        Assert.IsType<ConnectedFrame>(await second.ReceiveAsync());
+        await second.SendAsync(new ResumeRequest("taken-over", joined.ResumeToken!, joined.Seq));
+        Assert.IsType<ResumedFrame>(await second.ReceiveAsync());
+        await ann.NextAsync<MemberInactive>("Bob's old connection dropped", m => m.Member.UserId == bob);
+        await ann.NextAsync<MemberActive>("Bob back", m => m.Member.UserId == bob);
+        // In the room's order for Bob too: his own drop comes before his return.
+        var told = new List<ServerFrame?>();
+        for (var i = 0; i < 2; i++) told.Add(await second.ReceiveAsync());
+        Assert.Collection(told, f => Assert.IsType<MemberInactiveFrame>(f), f => Assert.IsType<MemberActiveFrame>(f));
+    }
+
+    [Fact]
     public async Task An_event_lost_with_the_connection_is_sent_again_on_resume_and_one_taken_already_is_not_taken_twice()
     {
         var version = RoomTraffic.NewVersion();
@@ -252,7 +319,8 @@ public sealed class ResumeTests(ServerFixture server)
         await resumed.SendAsync(new RaiseEventRequest(2, Wire.Pack(new IntValue(2)), true, false));
         await bob.NextAsync<EventReceived>("the new connection's event", e => e.Code == 2);
         Assert.DoesNotContain(bob.Seen.OfType<EventReceived>(), e => e.Code == 1);
-        Assert.DoesNotContain(bob.Seen, r => r is MemberInactive);
+        // The others hear the take-over once, as a drop and a return in that order, and nothing after it from the old connection.
+        Assert.Equal(["away", "back"], bob.Seen.Select(r => r switch { MemberInactive => "away", MemberActive => "back", _ => null }).OfType<string>());
 
         // A rejoin from a new connection does the same, and the old client gives the room up rather than take it back.
         using var again = await TestClient.ConnectAsync(server.RoomsUri, "Bob", version, installKey: bobKey);

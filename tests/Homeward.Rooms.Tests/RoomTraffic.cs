@@ -35,4 +35,27 @@ internal static class RoomTraffic
         foreach (var client in clients)
             await client.NextAsync<EventReceived>($"barrier at {client.Name}", e => e.Code == Marker && e.Payload is StringValue s && s.Value == token);
     }
+
+    /// <summary>The next report of type <typeparamref name="T"/> (matching, if given) on any client, the server's or one of the rooms in memory, skipping others.</summary>
+    public static async Task<T> UntilAsync<T>(IRoomClient client, string phase, Func<T, bool>? match = null) where T : RoomReport
+    {
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+        while (true)
+        {
+            while (client.TryPoll(out var report))
+            {
+                if (report is T wanted && (match is null || match(wanted)))
+                    return wanted;
+            }
+            if (client is not RoomClient real || cts.IsCancellationRequested)
+                throw new Xunit.Sdk.XunitException($"{phase}: no {typeof(T).Name}");
+            try
+            {
+                await real.WaitForReportAsync(cts.Token);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        }
+    }
 }

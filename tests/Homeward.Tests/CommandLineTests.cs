@@ -37,6 +37,8 @@ public class CommandLineTests
     [InlineData("--level", "master")]
     [InlineData("--players", "2", "--computer", "Green")]
     [InlineData("--computer", "Blue", "--players", "3")]
+    [InlineData("homeward://join/K7QM20")]
+    [InlineData("homeward://room/K7QM2X")]
     [InlineData("--lang", "xx")]
     [InlineData("--lang")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
@@ -44,6 +46,15 @@ public class CommandLineTests
         var (o, error) = CommandLine.Parse(args);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void An_invite_link_as_the_argument_names_the_room_code_to_join()
+    {
+        var (o, error) = CommandLine.Parse(["homeward://join/k7qm2x"]);
+        Assert.Null(error);
+        Assert.Equal("K7QM2X", o!.JoinCode);
+        Assert.Null(CommandLine.Parse([]).Options!.JoinCode);
     }
 
     [Theory]

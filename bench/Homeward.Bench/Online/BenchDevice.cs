@@ -37,13 +37,16 @@ public sealed class BenchDevice : IDisposable
     private readonly List<(Func<bool> Condition, TaskCompletionSource<Moment> Met)> watches = [];
     private readonly Thread thread;
     private readonly FrameGrid grid;
+    private readonly bool autoplay;
     private readonly double phase;
     private volatile bool stopping;
     private World world = null!;
     private long frames, dropped, busyTicks, longestFrame, countFrom;
 
-    public BenchDevice(string name, Uri server, int seed, FrameGrid grid, double phase)
+    /// <param name="autoplay">False for a device nobody plays: its player's turns wait (for the room's timer).</param>
+    public BenchDevice(string name, Uri server, int seed, FrameGrid grid, double phase, bool autoplay = true)
     {
+        this.autoplay = autoplay;
         Name = name;
         this.grid = grid;
         this.phase = phase;
@@ -83,7 +86,7 @@ public sealed class BenchDevice : IDisposable
             world = new World(new WorldOptions { Seed = seed, DevLog = true });
             using var scope = world.Enter();
             GameScenes.Register(world);
-            TurnLaunch.Configure(world, autoplay: true);
+            TurnLaunch.Configure(world, autoplay);
             world.Settings.SetInt(StoredSettings.FirstTimeOpen, 1);
             world.Settings.SetString(StoredSettings.PlayerName, name);
             world.Log.LineWritten += OnLine;
@@ -161,7 +164,7 @@ public sealed class BenchDevice : IDisposable
     public string GameLine() => Do(() =>
     {
         var line = new Homeward.Game.DevTools.ScriptRunner(world, [], TextWriter.Null, TextWriter.Null).StateLine();
-        foreach (var field in (string[])["online", "localColor", "isMaster", "members", "awayMembers"])
+        foreach (var field in (string[])["online", "localColor", "isMaster", "members", "awayMembers", "watchers"])
             line.Remove(field);
         return line.ToJsonString();
     });

@@ -44,6 +44,14 @@ public static class OnlineBenchmark
         public int Desyncs { get; init; }
 
         public double Slowest => FirstTurnMs.Max();
+
+        /// <summary>With watchers: whether every watcher's board was the players' at the end.</summary>
+        public bool? WatchersAlike { get; init; }
+
+        /// <summary>With a turn timer: the idle turns each device saw the timer give the computer, and the longest wait before one landed, in seconds.</summary>
+        public int[]? IdleTurns { get; init; }
+
+        public double LongestIdleWait { get; init; }
     }
 
     /// <summary>
@@ -57,6 +65,8 @@ public static class OnlineBenchmark
 
     public static async Task<int> RunAsync(string[] args)
     {
+        if (SurvivalBenchmark.Handles(args))
+            return await SurvivalBenchmark.RunAsync(args);
         if (args.Contains("--hostile"))
             return await HostileBenchmark.RunAsync(args);
         OnlineOptions options;
@@ -116,7 +126,7 @@ public static class OnlineBenchmark
             }
         }
         if (results.Count > 0)
-            PrintSummary(results);
+            PrintSummary(results, options.Timer);
         if (failure is not null)
         {
             Console.WriteLine($"failed: {failure}");
@@ -128,6 +138,7 @@ public static class OnlineBenchmark
     private static GameResult PlayGame(Uri server, int game, OnlineOptions options, KillableCluster? cluster)
     {
         var devices = new List<BenchDevice>();
+        var watching = new List<BenchDevice>();
         var grid = new FrameGrid(options.Speed);
         var phases = new Random(game);
         // The faulted device reaches the server through a relay that can hold its packets back.
@@ -141,12 +152,39 @@ public static class OnlineBenchmark
             for (var d = 0; d < options.Devices; d++)
             {
                 var via = balancers.Count > 0 ? balancers[d].Uri : d == 1 && relay is not null ? relay.Uri : server;
-                devices.Add(new BenchDevice(BenchDevice.NameOf(d), via, seed: 1000 * game + d, grid, phases.NextDouble()));
+                // With a timer, the last player never touches its game: its turns are the timer's.
+                devices.Add(new BenchDevice(BenchDevice.NameOf(d), via, seed: 1000 * game + d, grid, phases.NextDouble(), autoplay: options.Timer is null || d < options.Devices - 1));
             }
+            // The room's timer is the master's choice; without one asked for, no turn is ever played for an autoplayed device that stalls.
+            devices[0].Do(() => TurnTimerOption.PrivateRoomSeconds = options.Timer ?? 0);
             var started = MeetAndStart(devices);
             var clock = Stopwatch.StartNew();
+            var watchers = Watch(devices[0], options.Watchers, server, game, grid, phases);
+            watching.AddRange(watchers);
             var (finished, faultEnd) = PlayOn(devices, options.Rolls, options, relay, cluster);
             var result = Measure(devices, started, options.Rolls, finished, clock.Elapsed.TotalSeconds, faultEnd is null);
+            if (watchers.Count > 0)
+            {
+                foreach (var watcher in watchers)
+                    watcher.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest() && TurnInputs.Instance is { HasPending: false }, "the standings, watched", Patience);
+                // The board, not how this device came by it: a watcher took up the game midway and played fewer of the inputs itself.
+                static string Board(string line)
+                {
+                    var o = System.Text.Json.Nodes.JsonNode.Parse(line)!.AsObject();
+                    o.Remove("inputs");
+                    return o.ToJsonString();
+                }
+                var board = Board(devices[0].GameLine());
+                var unlike = watchers.Select(w => Board(w.GameLine())).Where(l => l != board).ToList();
+                foreach (var line in unlike)
+                    Console.WriteLine($"  a watcher's board differs:\n    players {board}\n    watcher {line}");
+                result = result with { WatchersAlike = unlike.Count == 0 };
+            }
+            if (options.Timer is not null)
+            {
+                var landed = devices.Select(d => d.Do(() => TurnTimer.Instance?.Landed.ToList() ?? [])).ToArray();
+                result = result with { IdleTurns = [.. landed.Select(l => l.Count)], LongestIdleWait = landed.SelectMany(l => l).Select(l => l.Waited).DefaultIfEmpty(0).Max() };
+            }
             result = result with { Desyncs = devices.Sum(d => d.Do(() => NetworkIdentity.MyInstance?.Desyncs ?? 0)) };
             // The master's process is the one killed; a stalled or cut-off device is the second.
             if (faultEnd is { } end)
@@ -156,13 +194,35 @@ public static class OnlineBenchmark
         }
         finally
         {
-            Parallel.ForEach(devices, d => d.Dispose());
+            Parallel.ForEach(devices.Concat(watching), d => d.Dispose());
             relay?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             foreach (var balancer in balancers)
                 balancer.DisposeAsync().AsTask().GetAwaiter().GetResult();
             if (cluster is { Rooms.Count: < 2 })
                 cluster.AddServerAsync().GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>Devices that watch the master's game, joining by its invite code once it is under way; each waits until it shows the board.</summary>
+    private static List<BenchDevice> Watch(BenchDevice master, int count, Uri server, int game, FrameGrid grid, Random phases)
+    {
+        var watchers = new List<BenchDevice>();
+        if (count == 0)
+            return watchers;
+        var code = master.Do(() => OnlineSession.Instance!.Client.Room!.Code!);
+        master.Until(() => TurnManager.Instance is { TurnNumber: >= 10 }, "a game under way", Patience);
+        for (var w = 0; w < count; w++)
+        {
+            var watcher = new BenchDevice($"Watcher{w + 1}", server, seed: 1000 * game + 100 + w, grid, phases.NextDouble(), autoplay: false);
+            watchers.Add(watcher);
+            watcher.Do(() => NetworkManager.Instance!.Connect());
+            watcher.Until(() => NetworkManager.Instance!.State == OnlineState.Connected, "the connection", Patience);
+            watcher.Do(() => NetworkManager.Instance!.WatchRoom(code));
+        }
+        foreach (var watcher in watchers)
+            watcher.Until(() => World.Current.Scenes.ActiveScene == GameScenes.Online && RejoinSync.Instance is { Waiting: false } && TurnManager.Instance is { currentPlayer: not null },
+                "the game, watched", Patience);
+        return watchers;
     }
 
     /// <summary>Everyone leaves the room the way the in-game menu does, before their connections close.</summary>
@@ -367,7 +427,7 @@ public static class OnlineBenchmark
             + $"{r.Rolls,5}{(r.Finished ? " " : "+")} {At(delays, 0.5),6:F2} {At(delays, 0.99),6:F2} {delays[^1],6:F2}  {r.WallSeconds,6:F1}  {r.Desyncs,7}");
     }
 
-    private static void PrintSummary(List<GameResult> results)
+    private static void PrintSummary(List<GameResult> results, int? timer)
     {
         if (results.Any(r => !r.Finished))
             Console.WriteLine("  (+ after the rolls: the game was left there, not played to its standings)");
@@ -398,6 +458,15 @@ public static class OnlineBenchmark
             + $"work {Ms(frames.Sum(f => f.BusyTicks)) / count:F2} ms average, {Ms(frames.Max(f => f.LongestTicks)):F1} ms longest; "
             + $"{frames.Sum(f => f.Dropped)} slots dropped behind long frames (the scene load's among them)");
         Console.WriteLine($"rolls: {results.Sum(r => r.Rolls)} in {results.Sum(r => r.WallSeconds):F0} s of play");
+        if (results.Any(r => r.WatchersAlike is not null))
+            Console.WriteLine($"watchers: every watcher's board the players' at the end in {results.Count(r => r.WatchersAlike == true)} of {results.Count(r => r.WatchersAlike is not null)} games");
+        if (results.FirstOrDefault(r => r.IdleTurns is not null) is { } timed)
+        {
+            Console.WriteLine($"idle turns played by the timer, per game and device: {string.Join("; ", results.Select(r => string.Join(", ", r.IdleTurns ?? [])))} "
+                + $"(alike on every device in {results.Count(r => r.IdleTurns is { } t && t.All(n => n == t[0]))} of {results.Count} games)");
+            Console.WriteLine($"  longest wait of an idle decision before its turn was the computer's, on any device: {results.Max(r => r.LongestIdleWait):F2} s "
+                + $"= {results.Max(r => r.LongestIdleWait) / timer:F3}x the timer of {timer} s (the aim: at most the timer and one second)");
+        }
         Console.WriteLine($"desyncs: {results.Sum(r => r.Desyncs)} in {results.Count} games ({(double)results.Sum(r => r.Desyncs) / results.Count:F2} a game; per game {string.Join(", ", results.Select(r => r.Desyncs))})");
         if (results.Any(r => r.Fault is not null))
         {

@@ -40,6 +40,12 @@ public sealed record OnlineOptions
     /// <summary>The throws played before the fault.</summary>
     public int FaultAfter { get; init; } = 30;
 
+    /// <summary>Devices that watch each game (joining by its invite code once it is under way) beside the players.</summary>
+    public int Watchers { get; init; }
+
+    /// <summary>The room's turn timer in seconds, with the last player's device idle (its turns are the timer's); null for none.</summary>
+    public int? Timer { get; init; }
+
     public bool HasFault => Stall is not null || Outage is not null || KillServer;
 
     /// <summary>Parses "--name value" pairs; throws with the reason on anything unknown or out of bounds.</summary>
@@ -61,6 +67,8 @@ public sealed record OnlineOptions
                 "--kill-server" => o with { KillServer = true, Rolls = null },
                 "--cluster" => o with { Cluster = Next() is var mode && mode is "keep" or "plain" or "both" ? mode : throw new ArgumentException("--cluster is keep, plain or both") },
                 "--fault-after" => o with { FaultAfter = Bounded(Next(), 1, 500, "--fault-after") },
+                "--watchers" => o with { Watchers = Bounded(Next(), 1, 8, "--watchers") },
+                "--timer" => o with { Timer = Next() is var seconds && seconds is "20" or "30" or "60" ? int.Parse(seconds, CultureInfo.InvariantCulture) : throw new ArgumentException("--timer is 20, 30 or 60") },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
@@ -70,10 +78,15 @@ public sealed record OnlineOptions
             throw new ArgumentException("faults are played against the server in this process");
         if (o.OnCluster && (o.Server is not null || o.Stall is not null || o.Outage is not null || (o.KillServer && o.Cluster is not null)))
             throw new ArgumentException("--cluster and --kill-server start their own servers, and a kill needs the rooms kept");
+        // A watcher's board is compared with the players' at the standings.
+        if (o.Watchers > 0)
+            o = o with { Rolls = null };
+        if ((o.Watchers > 0 || o.Timer is not null) && (o.HasFault || o.OnCluster))
+            throw new ArgumentException("--watchers and --timer are measured without a fault or a cluster");
         return o;
     }
 
-    public const string Usage = "online [--games 1..100 (5)] [--devices 2..4 (4)] [--rolls 1..5000 per game (100) | all] [--speed 1..20 game seconds per real second (16)] [--server ws://HOST:PORT/rooms | --cluster keep|plain|both (two server processes on a local Redis, rooms kept there or not, or games alternating between one cluster of each)] [--stall S | --outage S (1..300 s) | --kill-server (two server processes on a local Redis; the one holding the room is killed): once a game after --fault-after N throws (30); games then play to their standings]";
+    public const string Usage = "online [--games 1..100 (5)] [--devices 2..4 (4)] [--rolls 1..5000 per game (100) | all] [--speed 1..20 game seconds per real second (16)] [--server ws://HOST:PORT/rooms | --cluster keep|plain|both (two server processes on a local Redis, rooms kept there or not, or games alternating between one cluster of each)] [--stall S | --outage S (1..300 s) | --kill-server (two server processes on a local Redis; the one holding the room is killed): once a game after --fault-after N throws (30); games then play to their standings] [--watchers 1..8 (devices that watch each game, from its tenth throw)] [--timer 20|30|60 (the room's turn timer; the last player's device is idle)]";
 
     private static Uri RoomsUri(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "ws" or "wss"

@@ -11,7 +11,8 @@ internal static class Icons
     public static readonly string[] Names =
     {
         "gear", "sound-on", "sound-off", "camera", "close", "info", "menu", "dice", "check", "back", "copy", "exit", "play", "star", "crown",
-        "mark-circle", "mark-triangle", "mark-square", "mark-diamond", "six", "swords", "shield",
+        "mark-circle", "mark-triangle", "mark-square", "mark-diamond", "six", "swords", "shield", "chat",
+        "emote-smile", "emote-laugh", "emote-wink", "emote-wow", "emote-sad", "emote-cool", "emote-heart", "emote-thumbs",
     };
 
     /// <returns>False for an unknown name.</returns>
@@ -158,9 +159,79 @@ internal static class Icons
                 Tri(sl, sr, point, col);
                 return true;
             }
+            case "chat":
+                DrawRectangleRounded(new Rectangle(c.X - s * 0.4f, c.Y - s * 0.32f, s * 0.8f, s * 0.52f), 0.45f, 8, col);
+                Tri(new Vector2(c.X - s * 0.2f, c.Y + s * 0.18f), new Vector2(c.X - s * 0.26f, c.Y + s * 0.4f), new Vector2(c.X + s * 0.02f, c.Y + s * 0.18f), col);
+                return true;
+            case "emote-heart":
+                DrawCircleV(c + new Vector2(-s * 0.17f, -s * 0.1f), s * 0.2f, col);
+                DrawCircleV(c + new Vector2(s * 0.17f, -s * 0.1f), s * 0.2f, col);
+                Tri(c + new Vector2(-s * 0.36f, -s * 0.02f), c + new Vector2(0, s * 0.4f), c + new Vector2(s * 0.36f, -s * 0.02f), col);
+                return true;
+            case "emote-thumbs":
+                // A fist with the thumb up.
+                DrawRectangleRounded(new Rectangle(c.X - s * 0.2f, c.Y - s * 0.05f, s * 0.46f, s * 0.4f), 0.4f, 6, col);
+                DrawRectangleRounded(new Rectangle(c.X - s * 0.12f, c.Y - s * 0.42f, s * 0.17f, s * 0.42f), 0.8f, 6, col);
+                DrawRectangleRounded(new Rectangle(c.X - s * 0.38f, c.Y - s * 0.02f, s * 0.14f, s * 0.36f), 0.5f, 4, col);
+                return true;
+            case var face when face.StartsWith("emote-", StringComparison.Ordinal):
+                return Face(face, c, s, t, col);
             default:
                 return false;
         }
+    }
+
+    // A round face whose eyes and mouth say the emote; the features are cut out in the dark of the colour.
+    private static bool Face(string name, Vector2 c, float s, float t, RlColor col)
+    {
+        if (name is not ("emote-smile" or "emote-laugh" or "emote-wink" or "emote-wow" or "emote-sad" or "emote-cool")) return false;
+        var dark = Darken(col);
+        DrawCircleV(c, s * 0.44f, col);
+        Vector2 left = c + new Vector2(-s * 0.15f, -s * 0.1f), right = c + new Vector2(s * 0.15f, -s * 0.1f);
+        float eye = MathF.Max(1.5f, s * 0.06f);
+        switch (name)
+        {
+            case "emote-cool":
+                DrawRectangleRounded(new Rectangle(c.X - s * 0.34f, c.Y - s * 0.2f, s * 0.3f, s * 0.16f), 0.5f, 4, dark);
+                DrawRectangleRounded(new Rectangle(c.X + s * 0.04f, c.Y - s * 0.2f, s * 0.3f, s * 0.16f), 0.5f, 4, dark);
+                Line(c + new Vector2(-s * 0.06f, -s * 0.16f), c + new Vector2(s * 0.06f, -s * 0.16f), t * 0.8f, dark);
+                break;
+            case "emote-wink":
+                DrawCircleV(left, eye, dark);
+                Line(right + new Vector2(-s * 0.07f, 0), right + new Vector2(s * 0.07f, 0), t, dark);
+                break;
+            case "emote-laugh":
+                Line(left + new Vector2(-s * 0.07f, s * 0.03f), left + new Vector2(0, -s * 0.04f), t, dark);
+                Line(left + new Vector2(0, -s * 0.04f), left + new Vector2(s * 0.07f, s * 0.03f), t, dark);
+                Line(right + new Vector2(-s * 0.07f, s * 0.03f), right + new Vector2(0, -s * 0.04f), t, dark);
+                Line(right + new Vector2(0, -s * 0.04f), right + new Vector2(s * 0.07f, s * 0.03f), t, dark);
+                break;
+            case "emote-wow":
+                DrawCircleV(left, eye * 1.3f, dark);
+                DrawCircleV(right, eye * 1.3f, dark);
+                break;
+            default:
+                DrawCircleV(left, eye, dark);
+                DrawCircleV(right, eye, dark);
+                break;
+        }
+        var mouth = c + new Vector2(0, s * 0.1f);
+        switch (name)
+        {
+            case "emote-laugh":
+                DrawCircleSector(mouth, s * 0.22f, 0, 180, 20, dark);
+                break;
+            case "emote-wow":
+                DrawCircleV(mouth + new Vector2(0, s * 0.06f), s * 0.1f, dark);
+                break;
+            case "emote-sad":
+                DrawRing(mouth + new Vector2(0, s * 0.2f), s * 0.18f - t, s * 0.18f, 200, 340, 16, dark);
+                break;
+            default:
+                DrawRing(mouth - new Vector2(0, s * 0.04f), s * 0.2f - t, s * 0.2f, 20, 160, 16, dark);
+                break;
+        }
+        return true;
     }
 
     private static void Speaker(Vector2 c, float s, RlColor col)

@@ -179,7 +179,8 @@ internal sealed class UiRenderer : IDisposable
             case ImageShape.Ring:
             {
                 float rad = MathF.Min(r.Width, r.Height) / 2;
-                if (col.A > 0) DrawRing(center, MathF.Max(0, rad - img.RingWidth * scale), rad, 0, 360, Segments(rad), col);
+                float sweep = Math.Clamp(img.Sweep, 0, 1);
+                if (col.A > 0 && sweep > 0) DrawRing(center, MathF.Max(0, rad - img.RingWidth * scale), rad, -90, -90 + 360 * sweep, Segments(rad), col);
                 break;
             }
             case ImageShape.RoundedFrame:

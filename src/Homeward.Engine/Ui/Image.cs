@@ -14,4 +14,6 @@ public sealed class Image : Graphic
     public string Icon { get; set; } = "";
     /// <summary>Ring thickness in pixels.</summary>
     public float RingWidth { get; set; } = 4f;
+    /// <summary>The share of a ring drawn, clockwise from the top (1 the whole ring): a countdown shrinks it.</summary>
+    public float Sweep { get; set; } = 1f;
 }

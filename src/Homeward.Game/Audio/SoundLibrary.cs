@@ -33,7 +33,7 @@ public static class SoundLibrary
         UiSounds.ButtonClick, MenuTheme.Build, UiSounds.SoundButton, BoardSounds.Dice, BoardSounds.TurnThud,
         BoardSounds.TurnChime, BoardSounds.Walk, BoardSounds.PegOpen, BoardSounds.Laser, BoardSounds.Fanfare,
         BoardSounds.Coin, UiSounds.PanelOpen, UiSounds.PanelClose, PowerupSounds.Six, PowerupSounds.Kill,
-        PowerupSounds.Safezone, UiSounds.TileClick, BoardSounds.YourTurn,
+        PowerupSounds.Safezone, UiSounds.TileClick, BoardSounds.YourTurn, UiSounds.ChatPop,
     };
 
     /// <summary>Makes every clip afresh, now (tests compare runs).</summary>

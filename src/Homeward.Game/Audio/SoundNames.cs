@@ -23,10 +23,12 @@ public static class SoundNames
     public const string TileUIClick = "Tile_UI_Click";
     /// <summary>Online, on the device whose colour the turn has just come to.</summary>
     public const string YourTurn = "YourTurn";
+    /// <summary>A quick-chat bubble comes up: soft, as chat may come often.</summary>
+    public const string Chat = "ChatPop";
 
     public static IReadOnlyList<string> All { get; } =
     [
         ButtonClick, MenuMusic, SoundButton, Dice, DiceHit, TurnChange, Walk, PegOpen, LaserKill,
-        PegWin, CoinCollect, PowerupUI, PowerupUIClose, Six, KillPowerup, SafezonePowerup, TileUIClick, YourTurn,
+        PegWin, CoinCollect, PowerupUI, PowerupUIClose, Six, KillPowerup, SafezonePowerup, TileUIClick, YourTurn, Chat,
     ];
 }

@@ -69,7 +69,8 @@ public sealed class WinChanceStrip : Component
             World.Settings.SetInt(CoachSettings.WinChances, IsShown ? CoachSettings.Never : CoachSettings.Always);
         }
         // Where the pegs-home strip is left out (a lesson), so is this one.
-        bool show = hud?.homeStrip is not { GameObject.ActiveSelf: false } && CoachSettings.Shown(World.Settings.GetInt(CoachSettings.WinChances), People(turns), Records.RecordPlayer.Instance is { Mode: Records.ReplayMode.Watch },
+        bool show = hud?.homeStrip is not { GameObject.ActiveSelf: false } && CoachSettings.Shown(World.Settings.GetInt(CoachSettings.WinChances), People(turns),
+            Records.RecordPlayer.Instance is { Mode: Records.ReplayMode.Watch } || Online.OnlineSession.Instance?.Client.Room is { IsWatching: true },
             OnlineTurns.Current is not null);
         if (strip.GameObject.ActiveSelf != show) strip.GameObject.SetActive(show);
 

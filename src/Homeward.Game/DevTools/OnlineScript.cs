@@ -30,10 +30,13 @@ public static class OnlineScript
         // Those in the room now; a member who dropped or quit the game is held a while for a rejoin and listed apart.
         var members = new JsonArray();
         var away = new JsonArray();
+        var watchers = new JsonArray();
         if (room is not null)
-            foreach (var member in room.Members) (member.IsActive ? members : away).Add(member.NickName);
+            foreach (var member in room.Members) (member.IsWatcher ? watchers : member.IsActive ? members : away).Add(member.NickName);
         o["members"] = members;
         o["awayMembers"] = away;
+        // Those who watch without a seat, here or away; only when someone does, so a line without watchers reads as it always did.
+        if (watchers.Count > 0) o["watchers"] = watchers;
     }
 
     private static PlayerName? LocalColor(Homeward.Rooms.RoomState room)

@@ -68,8 +68,18 @@ public sealed class ScriptRunner
         {
             case "wait":
                 if (!TryFloat(arg, out var seconds) || seconds < 0) return $"wait needs seconds, got '{arg}'";
-                double until = world.Clock.Time + seconds;
-                holding = () => world.Clock.Time + 1e-6 >= until || world.Clock.TimeScale == 0 && seconds == 0;
+                double left = seconds, lastTime = world.Clock.Time, lastReal = world.Clock.RealTime;
+                holding = () =>
+                {
+                    double time = world.Clock.Time, real = world.Clock.RealTime;
+                    // Game time; while the game stands paused (its menu open, a replay paused) real time at the game's pace,
+                    // so a wait over a pause still ends.
+                    float scale = world.Clock.TimeScale > 0 ? world.Clock.TimeScale : 1;
+                    left -= time > lastTime ? time - lastTime : world.Clock.Paused ? (real - lastReal) * scale : 0;
+                    lastTime = time;
+                    lastReal = real;
+                    return left <= 1e-6 || world.Clock.TimeScale == 0 && seconds == 0;
+                };
                 return null;
             case "frames":
                 if (!int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0) return $"frames needs a count, got '{arg}'";

@@ -26,6 +26,8 @@ public static class TurnScript
         hooks.Commands["roll"] = Roll;
         hooks.Commands["tap"] = Tap;
         hooks.Busy.Add(IsBusy);
+        // A script's settle also waits out the word of a throw that ended its turn, as ROLL does.
+        hooks.Busy.Add(() => Hud.TurnHud.Instance is { IsHoldingTurn: true });
         hooks.StateFields.Add(AddState);
     }
 

@@ -91,9 +91,11 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         foreach (var player in gone)
             if (rows < textFields.Count) FillRow(rows++, StandingRow.FormatLeft(NameOf(player, online)), player.Color.WithAlpha(LeftAlpha), player.name);
         // Online the seats belong to the room: a new game there is the room's to start.
-        playAgain?.GameObject.SetActive(online is null);
-        if (GetComponent<ModalLayer>() is { } layer) layer.Primary = online is null ? playAgain : exitRect?.GetComponent<Button>();
-        if (exitRect is not null) exitRect.AnchoredPosition = exitRect.AnchoredPosition with { X = online is null ? 114 : 0 };
+        // Online a new game is the room's: the players who want one within the time start it together.
+        bool again = online is null || Online.Rematch.Instance is not null && Online.OnlineSession.Instance?.Client.Room is not { IsWatching: true };
+        playAgain?.GameObject.SetActive(again);
+        if (GetComponent<ModalLayer>() is { } layer) layer.Primary = again ? playAgain : exitRect?.GetComponent<Button>();
+        if (exitRect is not null) exitRect.AnchoredPosition = exitRect.AnchoredPosition with { X = again ? 114 : 0 };
         GameObject.SetActive(true);
         World.Tweens.KillAllOf(GameObject, complete: true);
         var group = GetComponent<CanvasGroup>();
@@ -139,7 +141,12 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
     public void OnPlayAgainClick()
     {
         Sfx.Play(SoundNames.ButtonClick);
-        if (OnlineScreens.Current is not null || Shown.Count == 0) return;
+        if (OnlineScreens.Current is not null)
+        {
+            Online.Rematch.Instance?.Vote();
+            return;
+        }
+        if (Shown.Count == 0) return;
         var passer = ChosenTable.Ensure();
         passer.Players = Shown.Count;
         var seats = Seats.AllPeople();
@@ -149,6 +156,19 @@ public sealed class PlayerWinUI : Component, IStandingsScreen
         var scenes = World.Scenes;
         if (scenes.IsRegistered(OfflineScene)) scenes.Load(OfflineScene);
         else Log.Warning("no game scene to play again in");
+    }
+
+    public static string PlayAgainCaption(double seconds) => Tr.T("player-win.play-again-n", Math.Ceiling(seconds));
+
+    public static string WaitingCaption(double seconds) => Tr.T("player-win.waiting-n", Math.Ceiling(seconds));
+
+    /// <summary>Online, the time left to ask for another game, and whether this player has.</summary>
+    public void ShowRematch(bool voted, double secondsLeft)
+    {
+        if (playAgain is null) return;
+        playAgain.Interactable = !voted && secondsLeft > 0;
+        if (playAgain.GameObject.FindDescendant("Label")?.GetComponent<Label>() is { } label)
+            label.Text = voted ? WaitingCaption(secondsLeft) : PlayAgainCaption(secondsLeft);
     }
 
     /// <summary>The screen, hidden until the game ends.</summary>

@@ -71,11 +71,16 @@ public sealed class TurnHud : Component
     /// </summary>
     public bool holdsTurns { get; set; } = Scenes.GameLaunch.Paced && !DevTools.TurnLaunch.AutoPlay;
 
+    /// <summary>What a banner waits to be shown with: nothing (once the board is at rest), a hit landing, a peg arriving home.</summary>
+    public enum Moment { None, Hit, Home }
+
     // Each banner with the turn it belongs to: one of an earlier turn never shows under a later turn's banner.
-    private readonly Queue<(string Text, Color Color, int Turn)> pendingBanners = new();
+    private Queue<(string Text, Color Color, int Turn, Moment Waits)> pendingBanners = new();
     private float holdLeft;
     private int holdValue, saidTurn, noticeTurn;
     private Color holdColor;
+    private PlayerName holdColour;
+    private PlayerName? saidColour;
     private Color? noticeRest;
     private readonly Player?[] seated = new Player?[4];
     private TurnManager? subscribed;
@@ -126,21 +131,78 @@ public sealed class TurnHud : Component
     {
         // Once the standings are up they say how the game ended; nothing shows behind them.
         if (TurnManager.Instance is { GameOver: true } || CatchingUp) return;
-        if (bannerLeft > 0) pendingBanners.Enqueue((text, color, TurnNow));
+        if (bannerLeft > 0) pendingBanners.Enqueue((text, color, TurnNow, Moment.None));
         else Banner(text, color);
         var turns = TurnManager.Instance;
         var current = turns is { GameOver: false } ? turns.currentPlayer : null;
         if (current == shownTurn) return;
         shownTurn = current;
         thrownValue = 0;
-        if (current is not null && announcesTurns) pendingBanners.Enqueue((TurnText(current), current.Color, TurnNow));
+        if (current is not null && announcesTurns) pendingBanners.Enqueue((TurnText(current), current.Color, TurnNow, Moment.None));
         saidTurn = TurnNow;
+    }
+
+    /// <summary>
+    /// The board shows the moment a banner waits for (the hit of a kill, a peg arriving home): the first such banner still
+    /// to come shows now, rather than once the move has played out.
+    /// </summary>
+    public void Landed(Moment moment)
+    {
+        if (moment == Moment.None || TurnManager.Instance is { GameOver: true } || CatchingUp) return;
+        int at = -1, i = 0;
+        foreach (var b in pendingBanners)
+        {
+            if (b.Waits == moment) { at = i; break; }
+            i++;
+        }
+        if (at < 0) return;
+        var kept = new Queue<(string Text, Color Color, int Turn, Moment Waits)>(pendingBanners.Count);
+        (string Text, Color Color, int Turn, Moment Waits) due = default;
+        i = 0;
+        foreach (var b in pendingBanners)
+        {
+            if (i++ == at) due = b;
+            else kept.Enqueue(b);
+        }
+        pendingBanners = kept;
+        if (due.Turn < saidTurn || due.Text is not { } text) return;
+        Banner(text, due.Color);
+        if (due.Turn < TurnNow) holdLeft = MathF.Max(holdLeft, WordSeconds());
+    }
+
+    /// <summary>
+    /// Drops every word still up or waiting (a replay jumps past the turns they speak of); at the jump's end
+    /// (<paramref name="sayTurn"/>) says whose turn it is where the game now stands.
+    /// </summary>
+    public void ClearWords(bool sayTurn = true)
+    {
+        pendingBanners.Clear();
+        if (bannerLeft > 0) FadeTo(banner, 0f);
+        if (noticeLeft > 0) FadeTo(notice, 0f);
+        bannerLeft = noticeLeft = holdLeft = 0;
+        holdValue = 0;
+        saidTurn = TurnNow;
+        turnToSay = sayTurn && TurnManager.Instance is { GameOver: false, currentPlayer: not null };
+    }
+
+    /// <summary>A word for the player at once, in the banner's place and style, for <paramref name="seconds"/> of real time.</summary>
+    public void Flash(string text, Color color, float seconds)
+    {
+        if (TurnManager.Instance is { GameOver: true } || CatchingUp) return;
+        Banner(text, color);
+        bannerLeft = seconds;
     }
 
     private static int TurnNow => TurnManager.Instance?.TurnNumber ?? 0;
 
     /// <summary>The next turn is kept waiting while the last one's word is read.</summary>
     public bool IsHoldingTurn => Holds && (holdLeft > 0 || HasEarlierBanners());
+
+    /// <summary>
+    /// The colour whose turn the screen still speaks of while the next turn is held (the thrower of a throw that ended its
+    /// turn, or the turn whose banners are still to come), else null: the rules' current colour is the one shown.
+    /// </summary>
+    public PlayerName? HeldColour => !IsHoldingTurn ? null : holdLeft > 0 ? holdColour : saidColour;
 
     // A replay played faster than it was, or jumping, does not wait for words: they would trail turns behind.
     private bool Holds => holdsTurns && Records.RecordPlayer.Instance is not { IsDestroyed: false, Speed: > 1f };
@@ -180,6 +242,7 @@ public sealed class TurnHud : Component
             {
                 holdValue = thrownValue;
                 holdColor = throwerColor;
+                holdColour = GameRules.Moving(step.Before);
                 holdLeft = WordSeconds();
             }
         }
@@ -187,13 +250,13 @@ public sealed class TurnHud : Component
         if (o.Has(Happened.Killed) && o.Victim >= 0)
         {
             var victim = (PlayerName)(o.Victim / 4);
-            pendingBanners.Enqueue((Tr.T("turn-hud.n-sent-n-back", NameOf(o.Actor), NameOf(victim)), Palette.Player(o.Actor), TurnNow));
+            pendingBanners.Enqueue((Tr.T("turn-hud.n-sent-n-back", NameOf(o.Actor), NameOf(victim)), Palette.Player(o.Actor), TurnNow, Moment.Hit));
         }
         if (o.Has(Happened.Finished) && o.Peg >= 0)
         {
             // The peg's colour: in a team game a colour already home brings its partner's pegs in.
             var home = GameState.ColourOf(o.Peg);
-            pendingBanners.Enqueue((Tr.T("turn-hud.n-n-of-n", NameOf(home), Finished(step.After, home), step.After.Rules.Pegs), Palette.Player(home), TurnNow));
+            pendingBanners.Enqueue((Tr.T("turn-hud.n-n-of-n", NameOf(home), Finished(step.After, home), step.After.Rules.Pegs), Palette.Player(home), TurnNow, Moment.Home));
         }
     }
 
@@ -218,7 +281,8 @@ public sealed class TurnHud : Component
 
     private int HomeCount(PlayerName colour) => seated[(int)colour] is { } p ? 4 - p.pegs.Count : 0;
 
-    private static string NameOf(PlayerName colour)
+    /// <summary>A colour as the game's words name it: the online nickname, a pass-and-play seat's typed name, or the colour.</summary>
+    internal static string NameOf(PlayerName colour)
     {
         if (OnlineScreens.Current is { } online && TurnManager.Instance is { } turns)
             foreach (var p in turns.pegList)
@@ -253,7 +317,7 @@ public sealed class TurnHud : Component
         bool earlier = HasEarlierBanners();
         if (pendingBanners.Count > 0 && bannerLeft <= 0 && turns.IsAtRest() && (earlier || !turnToSay || !Holds))
         {
-            var (text, color, turn) = pendingBanners.Dequeue();
+            var (text, color, turn, _) = pendingBanners.Dequeue();
             // Never under a later turn's banner: a word left over once that is up is dropped.
             if (turn >= saidTurn)
             {
@@ -344,7 +408,11 @@ public sealed class TurnHud : Component
         bannerLeft = noticeLeft = 0;
     }
 
-    private void TurnBanner(Player player) => Banner(TurnText(player), player.Color);
+    private void TurnBanner(Player player)
+    {
+        saidColour = player.name;
+        Banner(TurnText(player), player.Color);
+    }
 
     private static string TurnText(Player player)
     {

@@ -199,7 +199,8 @@ internal sealed class GamesCard : Component
         var when = record.Header.Started.ToUniversalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
         var who = string.Join(" ", record.Header.Colors.Select(Tr.ColourInitial));
         var result = record.Standings is { Count: > 0 } s ? Tr.T("games-card.won", Tr.Colour(s[0])) : Tr.T("games-card.not-finished");
-        int minutes = (int)Math.Round(record.Length / TurnManager.GameTimeScale / 60);
+        // As long as it took to play, at the normal speed or the fast.
+        int minutes = (int)Math.Round(record.RealLength / 60);
         var online = record.Header.Online is not null;
         var length = minutes < 1 ? Tr.T("games-card.under-1-min") : Tr.T("games-card.minutes", minutes);
         // Two short lines (the tables break them), so a row keeps inside its button whatever the result says.

@@ -26,6 +26,12 @@ public sealed class MainMenuCanvas : Component
         // Back from an online game that ended under the player (the server restarted): on to the online
         // screen, where it says why and a new game is one press away.
         if (Online.OnlineSession.Instance?.TakeBackToOnline() == true) OpenOnline();
+        // Opened with an invite link: straight to the room of its code, by way of the name editor when there is no name yet.
+        if (Online.JoinLink.Take() is { } code)
+        {
+            Online.NetworkManager.Instance?.JoinWhenConnected(code);
+            OnClick_OnlineMultiplayer();
+        }
     }
 
     public void OnClick_Tutorial()

@@ -48,6 +48,17 @@ public static class MenuButtons
     public const string RoomPlay = "room-play";
     public const string RoomCreate = "room-create";
     public const string RoomCopy = "room-copy";
+    /// <summary>Watches the room named or coded in the join menu's field instead of joining it.</summary>
+    public const string RoomWatch = "room-watch";
+
+    /// <summary>The master of a private room steps the turn timer: 20 s, 30 s, 60 s, off.</summary>
+    public const string RoomTimer = "room-timer";
+
+    /// <summary>The master of a private room lets watchers in, or not.</summary>
+    public const string RoomWatchers = "room-watchers";
+
+    /// <summary>Copies the invite code shown on the room plate.</summary>
+    public const string RoomCodeCopy = "room-code-copy";
     public const string RoomJoin = "room-join";
     public const string RoomReset = "room-reset";
     public const string RoomBack = "room-back";
@@ -66,6 +77,9 @@ public static class MenuButtons
         PlayerName.Yellow => SeatYellow,
         _ => SeatBlue,
     };
+
+    /// <summary>A seat row of a private room's plate: pressed, this player takes that free colour.</summary>
+    public static string RoomSeat(PlayerName color) => $"room-seat-{color.ToString().ToLowerInvariant()}";
 
     /// <summary>The name field under the seat of <paramref name="color"/> in the pass-and-play set-up.</summary>
     public static string SeatName(PlayerName color) => $"name-{color.ToString().ToLowerInvariant()}";

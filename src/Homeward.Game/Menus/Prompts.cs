@@ -22,6 +22,7 @@ public sealed class Prompts : Component
     public GameObject? joinFailed;
     public GameObject? gameLost;
     public GameObject? serverRestarted;
+    public GameObject? noRematch;
     public WaitingForServerPrompt responseWaiter = null!;
 
     public static Prompts? Instance => instance.Value;
@@ -51,6 +52,7 @@ public sealed class Prompts : Component
         OnlinePrompt.JoinFailed => joinFailed ?? failed,
         OnlinePrompt.GameLost => gameLost ?? failed,
         OnlinePrompt.ServerRestarted => serverRestarted ?? failed,
+        OnlinePrompt.NoRematch => noRematch ?? failed,
         _ => failed,
     };
 

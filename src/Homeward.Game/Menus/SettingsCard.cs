@@ -14,12 +14,13 @@ namespace Homeward.Game.Menus;
 public sealed class SettingsCard : Component
 {
     public const string FullscreenButton = "fullscreen", AntiAliasingButton = "anti-aliasing", SpeedButton = "game-speed", BackButton = "settings-back",
-        MarksButton = "colour-marks", PaletteButton = "colours", ScaleButton = "interface-size", LanguageButton = "language", WinChancesButton = "win-chances";
+        MarksButton = "colour-marks", PaletteButton = "colours", ScaleButton = "interface-size", LanguageButton = "language", WinChancesButton = "win-chances",
+        AskButton = "ask-always";
     /// <summary>The interface sizes the button steps through, in per cent.</summary>
     public static readonly int[] Scales = { 75, 100, 125, 150, 175, 200 };
     public Slider music = null!, effects = null!;
     public Label fullscreenCaption = null!, antiAliasingCaption = null!, speedCaption = null!;
-    public Label marksCaption = null!, paletteCaption = null!, scaleCaption = null!, languageCaption = null!;
+    public Label marksCaption = null!, paletteCaption = null!, scaleCaption = null!, languageCaption = null!, askCaption = null!;
     private bool shownFullscreen;
     public Label? winChancesCaption;
 
@@ -41,6 +42,7 @@ public sealed class SettingsCard : Component
             PaletteChoice.BlueYellowSafe => Tr.T("settings-card.blue-yellow-safe"),
             _ => Tr.T("settings-card.standard"),
         });
+        askCaption.Text = Turns.PickWithoutAsking.AskAlways(World) ? Tr.T("settings-card.ask-always-on") : Tr.T("settings-card.ask-always-off");
         scaleCaption.Text = Tr.T("settings-card.interface-size-n", (int)MathF.Round(DisplayKeys.UiScaleOf(s) * 100));
         var chosen = Tr.Canonical(s.GetString(Tr.SettingKey));
         languageCaption.Text = chosen is null || chosen == Tr.Pseudo
@@ -95,6 +97,13 @@ public sealed class SettingsCard : Component
     }
 
     // The board, pegs and dots behind the card take the choice at once.
+    /// <summary>Whether a pick every choice of which leads to the same position is still asked for.</summary>
+    public void OnAskClick()
+    {
+        World.Settings.SetInt(Turns.PickWithoutAsking.AskAlwaysSetting, Turns.PickWithoutAsking.AskAlways(World) ? 0 : 1);
+        Refresh();
+    }
+
     public void OnMarksClick()
     {
         MenuSound.Click();

@@ -19,6 +19,7 @@ public sealed class AwayLedger
     public void Seed(RoomState? room)
     {
         said.Clear();
+        lastSeq = 0;
         myId = room?.MyId;
         if (room is null) return;
         foreach (var member in room.Members)

@@ -14,11 +14,12 @@ public static class CommandCodec
     public const byte Pick = 4;
     public const byte StandIn = 6;
     public const byte HandBack = 7;
+    public const byte TimedOut = 22;
 
     private const int CheckedFlag = 1, CoinsFlag = 2;
 
     /// <summary>True for the codes of events that carry commands.</summary>
-    public static bool Carries(byte code) => code is Roll or UsePowerup or Pick or StandIn or HandBack;
+    public static bool Carries(byte code) => code is Roll or UsePowerup or Pick or StandIn or HandBack or TimedOut;
 
     public static (byte Code, IntArrayValue Payload) Encode(GameCommand command)
     {
@@ -30,6 +31,7 @@ public static class CommandCodec
             UsePowerupCommand use => [use.Peg, (int)use.Powerup, use.Target.Tile, use.Target.Steps],
             StandInCommand standIn => [(int)standIn.Colour],
             HandBackCommand handBack => [(int)handBack.Colour],
+            TimedOutCommand timedOut => [(int)timedOut.Colour],
             _ => throw new ArgumentException($"{command.GetType().Name} does not travel as an event", nameof(command)),
         };
         int flags = (command.Checked ? CheckedFlag : 0) | (command.CoinsCounted ? CoinsFlag : 0);
@@ -43,6 +45,7 @@ public static class CommandCodec
         UsePowerupCommand => UsePowerup,
         StandInCommand => StandIn,
         HandBackCommand => HandBack,
+        TimedOutCommand => TimedOut,
         _ => 0,
     };
 
@@ -56,13 +59,14 @@ public static class CommandCodec
             Pick => "a peg pick",
             UsePowerup => "a power-up",
             StandIn or HandBack => "a stand-in notice",
+            TimedOut => "a timed-out notice",
             _ => "an event",
         };
         int count = code == UsePowerup ? 4 : 1;
         if (payload is not IntArrayValue { Values: var v } || v.Length != count + 3 || v[count] < 0 || v[count + 2] is < 0 or > 3)
         {
             refusal = code == UsePowerup ? $"{what} that is not a peg, a power-up, a target and a turn"
-                : code is StandIn or HandBack ? $"{what} that is not a colour" : $"{what} that is not a value and a turn";
+                : code is StandIn or HandBack or TimedOut ? $"{what} that is not a colour" : $"{what} that is not a value and a turn";
             return null;
         }
         (GameCommand? command, string? why) = code switch
@@ -75,7 +79,8 @@ public static class CommandCodec
             UsePowerup => (null, $"a power-up {v[1]} on peg {v[0]}"),
             StandIn when Enum.IsDefined((PlayerName)v[0]) => (new StandInCommand((PlayerName)v[0]), null),
             HandBack when Enum.IsDefined((PlayerName)v[0]) => ((GameCommand?)new HandBackCommand((PlayerName)v[0]), null),
-            StandIn or HandBack => (null, $"{what} that is not a colour"),
+            TimedOut when Enum.IsDefined((PlayerName)v[0]) => (new TimedOutCommand((PlayerName)v[0]), null),
+            StandIn or HandBack or TimedOut => (null, $"{what} that is not a colour"),
             _ => ((GameCommand?)null, "an event of a code this game does not use"),
         };
         if (command is null)

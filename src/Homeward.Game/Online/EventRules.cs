@@ -23,6 +23,8 @@ public static class EventRules
     public const byte StandIn = CommandCodec.StandIn;
     /// <summary>Our own addition: the master's computer hands an away person's colour back.</summary>
     public const byte HandBack = CommandCodec.HandBack;
+    /// <summary>Our own addition: the master's computer plays one turn of a player whose turn timer ran out.</summary>
+    public const byte TimedOut = CommandCodec.TimedOut;
 
     /// <summary>The payload of a roll or a pick made in <paramref name="turn"/>, with no state hash to check (a hand-made one, as tools and tests send).</summary>
     public static IntArrayValue TurnPayload(int value, int turn) => new([value, turn, 0, 0]);
@@ -65,6 +67,11 @@ public static class EventRules
             PickCommand pick => OfCurrentColour("a pick", pick.Peg, movingColor ?? currentColor) ?? InTurn("a peg pick", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
             UsePowerupCommand use => OfCurrentColour("a power-up on", use.Peg, movingColor ?? currentColor) ?? InTurn("a power-up", decoded.Turn, currentTurn) ?? FromCurrentPlayer(e, currentPlayerId),
             StandInCommand standIn => FromMaster(e, masterId) ?? Away(standIn.Colour, seatOf),
+            // Only for the colour whose turn it is, in that turn, and only a person's (a computer seat has no timer).
+            TimedOutCommand timedOut => FromMaster(e, masterId)
+                ?? (timedOut.Colour == currentColor ? null : $"a timed-out notice for {timedOut.Colour}, whose turn it is not")
+                ?? InTurn("a timed-out notice", decoded.Turn, currentTurn)
+                ?? (seatOf?.Invoke(timedOut.Colour).PersonId is null ? $"a timed-out notice for {timedOut.Colour}, which no person plays" : null),
             // Given back by the master once its player is back, or by that player itself.
             HandBackCommand handBack when seatOf?.Invoke(handBack.Colour).PersonId is { } person && e.SenderId == person => null,
             HandBackCommand handBack => FromMaster(e, masterId) ?? (seatOf?.Invoke(handBack.Colour) is { Away: false } ? null : $"a hand-back of {handBack.Colour}, whose player the room has not seen back"),

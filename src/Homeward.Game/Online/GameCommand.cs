@@ -38,5 +38,11 @@ public sealed record StandInCommand(PlayerName Colour) : GameCommand;
 /// <summary>The master's computer gives <paramref name="Colour"/> back to its player.</summary>
 public sealed record HandBackCommand(PlayerName Colour) : GameCommand;
 
+/// <summary>
+/// The master's computer plays this one turn of <paramref name="Colour"/>: its player let the room's turn timer run out. It lands
+/// only on the state it was made on (the player may have moved meanwhile); three in a row and the player counts as away.
+/// </summary>
+public sealed record TimedOutCommand(PlayerName Colour) : GameCommand;
+
 /// <summary>The player of <paramref name="Colour"/> left the room: the room itself says so, so it carries no hash.</summary>
 public sealed record DepartCommand(PlayerName Colour) : GameCommand;

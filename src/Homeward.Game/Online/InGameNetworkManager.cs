@@ -61,6 +61,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
 
     private RoomState? Room => session?.Client.Room;
 
+    // The room as last seen with this device in it: what a game carried over to a new room is re-formed from.
+    private RoomState? lastRoom;
+
     // Awake runs once the scene is built and before any Start, so the turn manager's own start-up
     // already finds the seams set and the colours seated.
     protected override void Awake()
@@ -81,6 +84,7 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         OnlineScreens.Current = this;
         // The master's computer plays an away player's turns; a test may have put another player in.
         AwayTurns.Current ??= awayComputer;
+        if (TurnTimer.Instance is null) AddComponent<TurnTimer>();
     }
 
     protected override void OnEnable()
@@ -128,7 +132,24 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             turns.LocalPlayerColorIndex = (int)color;
             Log.Info(LogLines.MyColor + color);
         }
+        // A watcher plays no colour: nothing on this device is its turn.
+        if (room.IsWatching)
+        {
+            turns.LocalPlayerColorIndex = -1;
+            Log.Info("watching the game");
+        }
         SeatComputers(turns, room);
+        // A game started with fewer players than seats and no computers (another game with those who wanted one) leaves the
+        // empty colours off the board. A device that rejoins takes the board as it stands from the master instead.
+        if (RejoinSync.Pending is null)
+        {
+            for (int i = turns.playerList.Count - 1; i >= 0; i--)
+                if (turns.playerList[i] is { onlinePlayer: null, seat.IsComputer: false } empty && turns.playerList.Count > 1)
+                {
+                    Log.Info("{Colour} has no player in this game", empty.name);
+                    turns.DestroyPlayer(i);
+                }
+        }
         OnlinePlayerNames.Instance?.SetAllPlayersName(turns.playerList);
         PowerUpUsed.Instance?.SetPlayerNames(turns.playerList.Select(p => (string?)NickNameOf(p)));
     }
@@ -161,6 +182,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
 
     private void OnReport(RoomReport report)
     {
+        if (Room is { } room) lastRoom = room;
+        // Carrying the game over to a new room: its comings and goings are that work's, not a lost game.
+        if (RoomReform.Instance is { Active: true } && report is LeftRoom or Disconnected or ResumeFailed or Resumed) return;
         switch (report)
         {
             case LeftRoom:
@@ -181,6 +205,9 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
                     ApplicationFocusManager.Instance?.PlayerFocusLost((int)away.name);
                     OnlinePlayerNames.Instance?.MarkAway(away.name, World.Clock.RealTime + SeatSeconds());
                 }
+                // The device playing the computers dropped (it may have crashed): they go on at once on the master's,
+                // where the drop stands among the inputs. Its own device reads the drop too when it resumes, so it plays them no more.
+                if (inactive.Member.UserId == ComputerHostId) ComputersGone();
                 break;
             case MemberActive back:
                 Log.Info("OnPlayerBack {Member}", back.Member.NickName);
@@ -202,19 +229,49 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
             case ResumeFailed failed:
                 Log.Warning("the room could not be resumed: {Code} {Message}", failed.Code, failed.Message);
                 StopResuming();
-                ReconnectBanner.Instance?.Hide();
                 // The room is gone only when the server restarted (or its process died with no cluster to take
-                // the room up); a room that is there but refuses the seat let this device go after its grace period.
+                // the room up): every device holds the game, so they carry it over to a new room. A room that is
+                // there but refuses the seat let this device go after its grace period, unless it is that new room
+                // already, made by a quicker device: within the grace the seat is looked for there.
                 bool restarted = failed.Code == ErrorCodes.NoRoomByThatName;
-                session?.MarkGameLost(restarted ? OnlinePrompt.ServerRestarted : OnlinePrompt.GameLost);
-                if (TurnManager.Instance is not { GameOver: true })
-                    ConnectionLostPanel.Instance?.ShowEnded(restarted ? ConnectionLostPanel.ServerRestartedMessage : ConnectionLostPanel.AwayTooLongMessage);
+                if ((restarted || failed.Code == ErrorCodes.ResumeRefused && AwaySeconds() < SeatSeconds())
+                    && RoomReform.Instance?.Begin(lastRoom) == true) break;
+                ReconnectBanner.Instance?.Hide();
+                if (restarted) EndedByRestart();
+                else
+                {
+                    session?.MarkGameLost(OnlinePrompt.GameLost);
+                    if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.ShowEnded(ConnectionLostPanel.AwayTooLongMessage);
+                }
                 break;
         }
     }
 
+    /// <summary>The room went with the server and the game could not be carried over: it has ended here.</summary>
+    public void EndedByRestart()
+    {
+        ReconnectBanner.Instance?.Hide();
+        session?.MarkGameLost(OnlinePrompt.ServerRestarted);
+        if (TurnManager.Instance is not { GameOver: true }) ConnectionLostPanel.Instance?.ShowEnded(ConnectionLostPanel.ServerRestartedMessage);
+    }
+
+    /// <summary>The game moved to a new room: its members not in yet are away, as if their connections had dropped there.</summary>
+    public void MarkAbsent(RoomState room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        foreach (var member in room.Members.Where(m => !m.IsActive && m.UserId != room.MyId))
+            if (PlayerOf(member) is { } away)
+            {
+                ApplicationFocusManager.Instance?.PlayerFocusLost((int)away.name);
+                OnlinePlayerNames.Instance?.MarkAway(away.name, World.Clock.RealTime + SeatSeconds());
+            }
+        // At the same point on every device: computers whose device is not in the new room go on at its master's.
+        if (ComputerHostId is { } host && room.FindMember(host) is not { IsActive: true }) TakeUpComputers();
+    }
+
     protected override void Update()
     {
+        if (Room is { } room) lastRoom = room;
         if (resuming is not null && session is not null)
             ReconnectBanner.Instance?.ShowReconnecting((int)Math.Ceiling(Math.Max(0, SeatSeconds() - AwaySeconds())));
         WatchAwayTurn();
@@ -273,7 +330,8 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
     {
         foreach (var player in turns.playerList)
         {
-            if (player.StandIn is null)
+            // A colour the timer gave the computer is handed back by its player, who never left.
+            if (player.StandIn is null || player.StandInByTimer)
             {
                 handingBack.Remove(player);
                 continue;
@@ -322,12 +380,21 @@ public sealed class InGameNetworkManager : Component, IOnlineScreens
         var departure = PlayerOf(member) is { } player ? new DepartCommand(player.name) { Turn = turns.TurnNumber } : null;
         if (departure is not null && turns.playerList.Find(p => p.name == departure.Colour) is { } leaving) Depart(leaving);
         // The computers played on the departed device: they go on from the board as it stands, on the next master's.
-        if (member.UserId == ComputerHostId && !turns.GameOver && turns.playerList.Any(p => p.seat.IsComputer))
-        {
-            computersUnplayed = true;
-            MoveComputers();
-        }
+        if (member.UserId == ComputerHostId) TakeUpComputers();
         EndIfOneLeft(turns);
+    }
+
+    private void ComputersGone()
+    {
+        if (TurnInputs.Instance is { } inputs) inputs.Enqueue(TakeUpComputers);
+        else TakeUpComputers();
+    }
+
+    private void TakeUpComputers()
+    {
+        if (TurnManager.Instance is not { GameOver: false } turns || !turns.playerList.Any(p => p.seat.IsComputer)) return;
+        computersUnplayed = true;
+        MoveComputers();
     }
 
     // At the same place among the inputs on every device: the master there plays the computers from the next input on,

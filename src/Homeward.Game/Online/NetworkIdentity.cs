@@ -73,6 +73,18 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         dice = DiceManager.Instance;
     }
 
+    /// <summary>
+    /// The game goes on in a new room: its frames are numbered afresh and its away members are those not in yet. What this
+    /// device had sent to the old room is lost with it, so it may act again.
+    /// </summary>
+    public void Reseat(RoomState room)
+    {
+        away.Seed(room);
+        var lost = inFlight.ToList();
+        inFlight.Clear();
+        foreach (var code in lost) Undo(code, TurnManager.Instance);
+    }
+
     public bool PowerupInFlight => inFlight.Contains(EventRules.PowerUpUsed);
 
     public void TriggerDiceAnimationEvent()
@@ -139,6 +151,9 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     public bool TriggerStandIn(PlayerName colour, bool plays) =>
         Send(plays ? new StandInCommand(colour) : new HandBackCommand(colour), EventReceivers.All);
 
+    /// <summary>The master tells everyone that the turn timer of <paramref name="colour"/> ran out: its computer plays this turn.</summary>
+    public bool TriggerTimedOut(PlayerName colour) => Send(new TimedOutCommand(colour), EventReceivers.All);
+
     // Only the coin list is kept for members who enter later: a room keeps a bounded number of
     // events and refuses any beyond it, and a long game raises more rolls and picks than that.
     // A roll asks the room to draw its chance.
@@ -155,7 +170,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
     private void OnReport(RoomReport report)
     {
         away.Note(report, Client?.Room?.MyId);
-        if (report is not EventReceived e || e.Code is < EventRules.DiceRoll or > EventRules.HandBack) return;
+        if (report is not EventReceived e || e.Code is not (>= EventRules.DiceRoll and <= EventRules.HandBack or EventRules.TimedOut)) return;
         // Commands wait behind what this device is still showing (and are checked against the turn they land in);
         // the coin list and focus reports act at once.
         if (e.Code is not (EventRules.CoinList or EventRules.Focus) && TurnInputs.Instance is { } inputs) inputs.Enqueue(() => Act(e));
@@ -171,7 +186,7 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         // The sender's own colour: the one a person of it plays, never a computer seat its device plays.
         PlayerName? senderColor = room is null ? null : turns?.playerList.FirstOrDefault(p => !p.seat.IsComputer && PersonIdOf(p, room) == e.SenderId)?.name;
         // Stand-in notices are judged by the master as of their place among the inputs, the same on every device.
-        string? masterId = e.Code is EventRules.StandIn or EventRules.HandBack && TurnInputs.Instance is { } inputs ? inputs.Master : room?.MasterId;
+        string? masterId = e.Code is EventRules.StandIn or EventRules.HandBack or EventRules.TimedOut && TurnInputs.Instance is { } inputs ? inputs.Master : room?.MasterId;
         bool mine = room is not null && e.SenderId == room.MyId && e.Code is EventRules.DiceRoll or EventRules.PegClick or EventRules.PowerUpUsed;
         if (mine) Landed(e.Code);
         // A notice names a colour: whose person plays it, and whether the room had said that person went before the notice.
@@ -189,11 +204,24 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
             if (mine) Undo(e.Code, turns);
             return;
         }
+        if (command is TimedOutCommand timedOut)
+        {
+            // Made on the state its sender saw: a player who moved meanwhile keeps the turn (the same on every device, at this input).
+            if (turns is null || StateHash.Of(turns.State, timedOut.CoinsCounted) != timedOut.StateHash)
+            {
+                Log.Info("a timed-out notice for {Colour} came after its player moved; the turn stays the player's", timedOut.Colour);
+                return;
+            }
+            TimedOutFor(turns, timedOut.Colour, e.SenderId, room);
+            return;
+        }
         if (command is not null && !Verify(e, command, turns, room))
         {
             if (mine) Undo(e.Code, turns);
             return;
         }
+        // The player acted in its own turn: the timer's count of turns played for it starts again.
+        if (command is RollCommand or PickCommand or UsePowerupCommand && turns?.currentPlayer is { StandIn: null, seat.IsComputer: false } acting) acting.TimedOutInARow = 0;
         switch (command)
         {
             case RollCommand when turns is not null:
@@ -300,14 +328,31 @@ public sealed class NetworkIdentity : Component, IOnlineTurns, IPowerupNetwork
         }
     }
 
+    // The timer ran out: the master's computer plays the turn, and the player is told.
+    private void TimedOutFor(TurnManager turns, PlayerName colour, string master, RoomState? room)
+    {
+        if (turns.playerList.FirstOrDefault(p => p.name == colour) is not { seat.IsComputer: false } player) return;
+        StandInFor(turns, colour, master, room);
+        player.StandInByTimer = true;
+        player.TimedOutInARow++;
+        Log.Info("the turn timer of {Colour} ran out ({Count} in a row); the computer plays the turn", colour, player.TimedOutInARow);
+        TurnTimer.Instance?.TimedOut(player);
+    }
+
     // Every device switches who speaks for the colour at the same place among the inputs.
     private void StandInFor(TurnManager? turns, PlayerName colour, string? standIn, RoomState? room)
     {
         if (turns?.playerList.FirstOrDefault(p => p.name == colour) is not { seat.IsComputer: false } player) return;
+        if (standIn is null)
+        {
+            player.StandInByTimer = false;
+            player.TimedOutInARow = 0;
+        }
         player.StandIn = standIn;
         player.StandInHere = standIn is not null && standIn == room?.MyId;
         Log.Info(standIn is null ? "{Colour} is played by its player again" : "the computer plays {Colour} while its player is away", colour);
         OnlinePlayerNames.Instance?.MarkPlayedByComputer(colour, standIn is not null);
+        if (standIn is null) OnlinePlayerNames.Instance?.MarkIdle(colour, false);
         if (player.StandInHere && Computer.ComputerTurns.Instance is null && World.Ui.FindButton(Scenes.TurnFlowBuilder.DiceButtonName) is { } button)
             Computer.ComputerTurns.Add(button, playsHere: false).standInsOnly = true;
     }

@@ -36,6 +36,8 @@ public sealed class NetworkManager : Component
     // The level of the computer seats of a Start waiting for the room to hold them; null otherwise.
     private ComputerLevel? computerStart;
     private int randomRoomSize = 4;
+    // An invite the game was opened with: joined as soon as the connection is up.
+    private string? joinWhenConnected;
     private RuleSet randomRoomRules = RuleSet.Classic;
 
     public static NetworkManager? Instance => instance.Value;
@@ -50,6 +52,33 @@ public sealed class NetworkManager : Component
 
     /// <summary>The colours shown in the room's line-up, with their players' nick names.</summary>
     public IReadOnlyDictionary<PlayerName, string> LineUp => lineUp;
+
+    /// <summary>Colours are chosen in this room: a private room before its game starts.</summary>
+    public bool MayPickColours => Room is { Options.IsListed: false, Scene: null, IsWatching: false } && !starting && computerStart is null;
+
+    /// <summary>
+    /// This player takes the free colour of <paramref name="slot"/>: the master moves itself in its table at once, anyone else
+    /// asks the master, who holds the table. False when the room lets no colour be chosen now.
+    /// </summary>
+    public bool PickColour(int slot)
+    {
+        if (!MayPickColours || Room is not { } room || slot < 0 || slot >= Math.Min(room.Options.MaxPlayers, RoomSlots.MaxSlots)) return false;
+        if (RoomSlots.Read(room.Properties, room.Options.MaxPlayers).ContainsKey(slot)) return false;
+        if (room.IsMaster) return MoveToSlot(room.MyId, slot);
+        return session.Client.RaiseEvent(RoomSlots.PickCode, new IntValue(slot), EventReceivers.Others);
+    }
+
+    // On the master: a member moves to a free slot of a private room; anything else (a taken slot, a random room, a started game) is let be.
+    private bool MoveToSlot(string userId, int slot)
+    {
+        if (!MayPickColours || Room is not { IsMaster: true } room || slot < 0 || slot >= Math.Min(room.Options.MaxPlayers, RoomSlots.MaxSlots)
+            || slotTable.ContainsKey(slot) || room.FindMember(userId) is not { IsWatcher: false }) return false;
+        foreach (var (held, id) in slotTable.ToList())
+            if (id == userId) slotTable.Remove(held);
+        slotTable[slot] = userId;
+        PublishSlots();
+        return true;
+    }
 
     /// <summary>The master may start: shown only on the master while the room is full.</summary>
     public bool StartAllowed { get; private set; }
@@ -144,6 +173,46 @@ public sealed class NetworkManager : Component
         Ask(() => session.Client.CreateRoom(roomName, Options(maxPlayers, listed: false, rules)));
     }
 
+    /// <summary>Joins the room of an invite now, or once the connection is up.</summary>
+    public void JoinWhenConnected(string nameOrCode)
+    {
+        if (IsOnline() && State == OnlineState.Connected)
+        {
+            JoinPrivateRoom(nameOrCode);
+            return;
+        }
+        joinWhenConnected = nameOrCode;
+        if (State is not OnlineState.Connecting) Connect();
+    }
+
+    /// <summary>Watches a room that takes watchers, by name or code: its game, once started, shows here without a seat.</summary>
+    public void WatchRoom(string nameOrCode)
+    {
+        if (!IsOnline()) return;
+        Ask(() => session.Client.WatchRoom(nameOrCode));
+    }
+
+    /// <summary>How many may watch a private room's game at once; random rooms take none.</summary>
+    public const int WatchersOfPrivateRooms = 8;
+
+    /// <summary>The room property that shows whether the master let watchers in (the room's own option is not told to members).</summary>
+    public const string WatchersKey = "watchers";
+
+    /// <summary>Whether the room takes watchers, as its master last set it.</summary>
+    public static bool WatchersAllowed(RoomState room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        return room.Properties.TryGetValue(WatchersKey, out var v) && v is IntValue { Value: var on } ? on != 0 : room.Options.MaxWatchers > 0;
+    }
+
+    /// <summary>The master of a private room lets watchers in, or not, before Start.</summary>
+    public bool SetWatchersAllowed(bool allowed)
+    {
+        if (Room is not { IsMaster: true, Options.IsListed: false, Scene: null } || starting) return false;
+        return session.Client.SetRoomOptions(maxWatchers: allowed ? WatchersOfPrivateRooms : 0)
+            && session.Client.SetProperties(new Dictionary<string, RoomValue?> { [WatchersKey] = new IntValue(allowed ? 1 : 0) });
+    }
+
     public void JoinPrivateRoom(string roomName)
     {
         if (!IsOnline()) return;
@@ -180,13 +249,31 @@ public sealed class NetworkManager : Component
         return room.MemberCount == room.Options.MaxPlayers || RoomComputers.Option(room) is not null && room.MemberCount >= 1;
     }
 
-    /// <summary>The master's switch: computers at the level chosen for pass and play take the empty seats at Start, or nobody does.</summary>
+    /// <summary>
+    /// The master's switch: computers take the empty seats at Start, or nobody does. Each colour's computer starts at the level
+    /// pass and play gives that colour's computer, or at the level chosen there for new ones.
+    /// </summary>
     public bool SetComputersOption(bool on)
     {
         if (Room is not { IsMaster: true }) return false;
         ComputerLevel? level = null;
-        if (on) level = Seat.TryParseLevel(World.Settings.GetString(StoredSettings.ComputerLevel, ""), out var chosen) ? chosen : Seat.DefaultLevel;
-        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.OptionKey] = RoomComputers.OptionValue(level) });
+        RoomValue? levels = null;
+        if (on)
+        {
+            level = Seat.TryParseLevel(World.Settings.GetString(StoredSettings.ComputerLevel, ""), out var chosen) ? chosen : Seat.DefaultLevel;
+            var offline = Seats.ParseStored(World.Settings.GetString(StoredSettings.OfflineSeats, ""));
+            levels = RoomComputers.LevelsValue([.. offline.Select(s => s.IsComputer ? s.Level : level.Value)]);
+        }
+        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.OptionKey] = RoomComputers.OptionValue(level), [RoomComputers.LevelsKey] = levels });
+    }
+
+    /// <summary>The master steps the level of the computer that would take <paramref name="color"/>'s free seat: easy, normal, hard, expert, easy…</summary>
+    public bool CycleComputerLevel(PlayerName color)
+    {
+        if (Room is not { IsMaster: true } room || RoomComputers.Option(room) is not { } level || lineUp.ContainsKey(color) || (int)color >= RoomSlots.MaxSlots) return false;
+        var levels = RoomComputers.Levels(room, level);
+        levels[(int)color] = (ComputerLevel)(((int)levels[(int)color] + 1) % Enum.GetValues<ComputerLevel>().Length);
+        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [RoomComputers.LevelsKey] = RoomComputers.LevelsValue(levels) });
     }
 
     /// <summary>
@@ -196,7 +283,7 @@ public sealed class NetworkManager : Component
     public bool StartGame()
     {
         if (starting || computerStart is not null || Room is not { IsMaster: true } room || !ToAllowRoomStart()
-            || room.Members.Any(m => !m.IsActive)) return false;
+            || room.Members.Any(m => !m.IsActive && !m.IsWatcher)) return false;
         if (room.MemberCount < room.Options.MaxPlayers && RoomComputers.Option(room) is { } level)
         {
             // Nobody may wander in while the computer seats go out.
@@ -266,6 +353,7 @@ public sealed class NetworkManager : Component
 
     internal static RoomOptions Options(int maxPlayers, bool listed, RuleSet rules = default) => new()
     {
+        // The rules, and the turn timer: random rooms play with the standard one, a private room's master may change it.
         MaxPlayers = Math.Clamp(maxPlayers, 2, 4),
         IsListed = listed,
         IsOpen = true,
@@ -274,9 +362,24 @@ public sealed class NetworkManager : Component
         CleanupCacheOnLeave = true,
         PropertiesToAll = true,
         PublishUserIds = true,
+        MaxWatchers = listed ? 0 : WatchersOfPrivateRooms,
         // The rules go with the room from its first moment, so nobody ever sees it without them.
-        InitialProperties = RoomRules.Initial(rules),
+        InitialProperties = WithTimer(RoomRules.Initial(rules), listed ? TurnTimerOption.RandomRoomSeconds : TurnTimerOption.PrivateRoomSeconds),
     };
+
+    private static Dictionary<string, RoomValue> WithTimer(Dictionary<string, RoomValue> properties, int seconds)
+    {
+        if (TurnTimerOption.Value(seconds) is { } value) properties[TurnTimerOption.Key] = value;
+        return properties;
+    }
+
+    /// <summary>The master of a private room steps its turn timer on (20, 30, 60 s, off) before Start.</summary>
+    public bool StepTurnTimer()
+    {
+        if (Room is not { IsMaster: true, Options.IsListed: false, Scene: null } room || starting) return false;
+        int next = TurnTimerOption.Next(TurnTimerOption.Read(room));
+        return session.Client.SetProperties(new Dictionary<string, RoomValue?> { [TurnTimerOption.Key] = TurnTimerOption.Value(next) });
+    }
 
     private void NameNotTaken(string why)
     {
@@ -310,6 +413,11 @@ public sealed class NetworkManager : Component
                 starting = false;
                 ChangeNickname(World.Settings.GetString(StoredSettings.PlayerName, StoredSettings.DefaultShownName));
                 ShowMenus();
+                if (joinWhenConnected is { } invite && !session.Client.InRoom)
+                {
+                    joinWhenConnected = null;
+                    JoinPrivateRoom(invite);
+                }
                 break;
             case Disconnected { Cause: DisconnectCause.ClosedByServer, Detail: CloseReasons.InvalidConnect } refused when !disconnectAsked:
                 // Trying again would be closed on again: the name is what the server would not take.
@@ -372,12 +480,20 @@ public sealed class NetworkManager : Component
                 MenusHidden?.Invoke();
                 RoomEntered?.Invoke();
                 slotTable = Room is { } joined ? RoomSlots.Read(joined.Properties, joined.Options.MaxPlayers) : new();
+                // A watcher of a game under way takes the board as it stands from the master, as a device coming back does.
+                if (Room is { IsWatching: true, Scene: not null }) RejoinSync.Pending = report.Seq;
                 if (claimFirstSlot && Room is { } created)
                 {
                     claimFirstSlot = false;
                     slotTable = new SortedDictionary<int, string> { [0] = created.MyId };
                     PublishSlots();
                 }
+                UpdateLineUp();
+                break;
+            case EventReceived { Code: RoomSlots.PickCode, Payload: IntValue { Value: var slot } } pick when Room is { IsMaster: true }:
+                MoveToSlot(pick.SenderId, slot);
+                break;
+            case MemberEntered { Member.IsWatcher: true }:
                 UpdateLineUp();
                 break;
             case MemberEntered entered when Room is { IsMaster: true } room:
@@ -436,7 +552,7 @@ public sealed class NetworkManager : Component
         slotTable = RoomSlots.Read(room.Properties, room.Options.MaxPlayers);
         foreach (var (slot, id) in slotTable.ToList())
             if (room.FindMember(id) is null) slotTable.Remove(slot);
-        foreach (var member in room.Members)
+        foreach (var member in room.Members.Where(m => !m.IsWatcher))
             AddNewPlayerToRoomProps(member.UserId, room.Options.MaxPlayers, slotTable);
         PublishSlots();
         ToggleStart(ToAllowRoomStart());

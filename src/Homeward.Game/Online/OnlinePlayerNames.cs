@@ -31,6 +31,9 @@ public sealed class OnlinePlayerNames : Component
 
     private static readonly WorldSlot<OnlinePlayerNames?> instance = new();
     private PlayerName? litColor;
+
+    /// <summary>The colour whose row is lit as having the turn, or null.</summary>
+    public PlayerName? LitColour => litColor;
     private readonly string?[] shownNames = new string?[4];
     // Real time at which each away colour's seat runs out; null while its player is here.
     private readonly double?[] awayUntil = new double?[4];
@@ -47,6 +50,21 @@ public sealed class OnlinePlayerNames : Component
     /// <summary>The row behind each name: shown once the colour has a name.</summary>
     public Image?[] Rows { get; } = new Image?[4];
     public Label?[] YouMarks { get; } = new Label?[4];
+    /// <summary>The turn timer's ring round each colour's dot, shown while that colour's decision is timed.</summary>
+    public Image?[] TimerRings { get; } = new Image?[4];
+    private readonly bool[] idle = new bool[4];
+    /// <summary>Each colour's chat bubble, left of its row: a phrase or an emote.</summary>
+    public GameObject?[] Bubbles { get; } = new GameObject?[4];
+    public Label?[] BubbleTexts { get; } = new Label?[4];
+    public Image?[] BubbleEmotes { get; } = new Image?[4];
+    private readonly double[] bubbleUntil = new double[4];
+    /// <summary>"n watching" under the card while anyone watches the game.</summary>
+    public Label? WatchingLabel { get; set; }
+    private int watchersShown = -1;
+    // The room the count was read from: a room's state is a new object with every change, so it is counted once per change.
+    private Homeward.Rooms.RoomState? countedRoom;
+
+    public static string Watching(int count) => Tr.T("online-player-names.n-watching", count);
     public UiRect? Card { get; set; }
 
     protected override void Awake() => Singleton.Claim(instance, this);
@@ -60,15 +78,9 @@ public sealed class OnlinePlayerNames : Component
     public void SetAllPlayersName(IReadOnlyList<Player> players)
     {
         ArgumentNullException.ThrowIfNull(players);
-        for (int i = 0; i < players.Count && i < NameLabels.Length; i++)
-        {
-            if (players.Count == 2 && i == 1)
-            {
-                Write(PlayerName.Yellow, players[1]);
-                break;
-            }
-            Write((PlayerName)i, players[i]);
-        }
+        // By each player's own colour: a game may leave any colour out (a room of three played by two).
+        foreach (var player in players)
+            if ((int)player.name is >= 0 and < 4) Write(player.name, player);
         Arrange();
     }
 
@@ -136,6 +148,39 @@ public sealed class OnlinePlayerNames : Component
         if (awayUntil[c] is not null) ShowAway(c);
     }
 
+
+    /// <summary>The colour's player let its timer run out three turns in a row (true), or is back (false).</summary>
+    public void MarkIdle(PlayerName color, bool away)
+    {
+        int c = (int)color;
+        if (idle[c] == away || awayUntil[c] is not null) return;
+        idle[c] = away;
+        if (NameLabels[c] is not { } field) return;
+        field.Text = away ? Tr.T("online-player-names.is-away-computer-playing", shownNames[c] ?? "") : shownNames[c] ?? "";
+        field.FontSize = away ? ScreenStyle.SmallSize : ScreenStyle.TextSize;
+        field.Color = away ? Palette.TextSecondary : Palette.Text;
+    }
+
+    /// <summary>A chat line by the colour's row: <paramref name="phrase"/>, or the emote of that icon, for <paramref name="seconds"/>.</summary>
+    public void ShowBubble(PlayerName color, string? phrase, string? emote, float seconds)
+    {
+        int c = (int)color;
+        if (Bubbles[c] is not { } bubble) return;
+        if (BubbleTexts[c] is { } text)
+        {
+            text.Text = phrase ?? "";
+            text.GameObject.SetActive(phrase is not null);
+        }
+        if (BubbleEmotes[c] is { } icon)
+        {
+            icon.Icon = emote ?? "";
+            icon.GameObject.SetActive(emote is not null);
+        }
+        // A short bubble for an emote, a wider one for a phrase.
+        if (bubble.GetComponent<UiRect>() is { } rect) rect.SizeDelta = new Vector2(emote is not null ? 52 : 200, RowHeight - 2);
+        bubbleUntil[c] = World.Clock.RealTime + seconds;
+        ScreenStyle.Appear(bubble, rise: 0);
+    }
 
     /// <summary>The colour's player is back: the plain name again.</summary>
     public void MarkBack(PlayerName color)
@@ -226,6 +271,28 @@ public sealed class OnlinePlayerNames : Component
             }
         }
         for (int i = 0; i < awayUntil.Length; i++) Countdown(i);
+        var room = Online.OnlineSession.Instance?.Client.Room;
+        int watchers = ReferenceEquals(room, countedRoom) ? watchersShown : room?.WatcherCount ?? 0;
+        countedRoom = room;
+        if (watchers != watchersShown && WatchingLabel is { } watching)
+        {
+            watchersShown = watchers;
+            watching.Text = Watching(watchers);
+            watching.GameObject.Parent?.SetActive(watchers > 0);
+        }
+        for (int i = 0; i < Bubbles.Length; i++)
+            if (Bubbles[i] is { ActiveSelf: true } bubble && World.Clock.RealTime >= bubbleUntil[i]) ScreenStyle.Hide(bubble);
+        var timed = TurnTimer.Instance?.Running;
+        for (int i = 0; i < TimerRings.Length; i++)
+        {
+            if (TimerRings[i] is not { } ring) continue;
+            bool on = timed is { } t && (int)t.Colour == i;
+            if (ring.GameObject.ActiveSelf != on) ring.GameObject.SetActive(on);
+            if (!on) continue;
+            ring.Sweep = timed!.Value.Left;
+            // The last quarter of the time shows in the warning colour.
+            ring.Color = timed.Value.Left <= 0.25f ? Palette.CoinRed : Palette.Text;
+        }
         // The turn manager sets the colours in play up as the game starts; the first turn says it has.
         if (offlinePending && TurnManager.Instance is { currentPlayer: not null } started)
         {
@@ -233,6 +300,8 @@ public sealed class OnlinePlayerNames : Component
             WriteOffline(started.playerList);
         }
         var current = TurnManager.Instance is { GameOver: false } turns ? turns.currentPlayer?.name : null;
+        // While the last throw's word is still read, its thrower stays lit: the next colour lights with its banner.
+        if (current is not null && Hud.TurnHud.Instance is { HeldColour: { } held }) current = held;
         if (current == litColor) return;
         litColor = current;
         for (int i = 0; i < Rows.Length; i++)
@@ -284,6 +353,25 @@ public sealed class OnlinePlayerNames : Component
             var dot = ScreenStyle.Node("Dot", row, new Vector2(0, 0.5f), new Vector2(16, 16), new Vector2(14, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
             PlayerMarks.Style(dot, color);
             dot.RaycastTarget = false;
+            var ring = ScreenStyle.Node("TimerRing", row, new Vector2(0, 0.5f), new Vector2(28, 28), new Vector2(8, 0), pivot: new Vector2(0, 0.5f)).AddComponent<Image>();
+            ring.Shape = ImageShape.Ring;
+            ring.RingWidth = 3;
+            ring.RaycastTarget = false;
+            ring.GameObject.SetActive(false);
+            names.TimerRings[i] = ring;
+
+            var bubble = ScreenStyle.Node("Bubble", row, new Vector2(0, 0.5f), new Vector2(200, RowHeight - 2), new Vector2(-10, 0), pivot: new Vector2(1, 0.5f));
+            var bubbleFace = ScreenStyle.Panel(bubble, 14);
+            bubbleFace.Color = Palette.Cream;
+            bubbleFace.RaycastTarget = false;
+            var said = ScreenStyle.Fill(bubble, "Text", "", ScreenStyle.SmallSize, bold: true, inset: 6);
+            said.Color = Palette.Eye;
+            said.Wrap = false;
+            said.Ellipsis = true;
+            names.BubbleTexts[i] = said;
+            names.BubbleEmotes[i] = ScreenStyle.Icon(bubble, "Emote", "", new Vector2(0.5f), new Vector2(32, 32), color: Palette.CoinGold);
+            bubble.SetActive(false);
+            names.Bubbles[i] = bubble;
 
             var name = ScreenStyle.Text(row, "Name", "", ScreenStyle.TextSize, bold: true, new Vector2(0, 0.5f), new Vector2(Width - 110, RowHeight - 4), new Vector2(42, 0));
             name.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
@@ -292,7 +380,7 @@ public sealed class OnlinePlayerNames : Component
             name.Ellipsis = true;
             names.NameLabels[i] = name;
 
-            var you = ScreenStyle.Text(row, "You", YouMark, ScreenStyle.SmallSize, bold: false, new Vector2(1, 0.5f), new Vector2(44, RowHeight - 4), new Vector2(-10, 0));
+            var you = ScreenStyle.Text(row, "You", YouMark, ScreenStyle.SmallSize, bold: false, new Vector2(1, 0.5f), new Vector2(60, RowHeight - 4), new Vector2(-10, 0));
             you.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0.5f);
             you.Align = TextAlign.Right;
             you.Color = Palette.TextSecondary;
@@ -301,6 +389,14 @@ public sealed class OnlinePlayerNames : Component
 
             row.SetActive(false);
         }
+        // A small plate of its own under the card, so it stands clear of the rows whatever their number.
+        var watching = ScreenStyle.Node("Watching", card, new Vector2(1, 1), new Vector2(Width * 0.6f, 30), new Vector2(0, 6), pivot: new Vector2(1, 0));
+        ScreenStyle.Panel(watching, 10).RaycastTarget = false;
+        var watchingLabel = ScreenStyle.Fill(watching, "Count", "", ScreenStyle.SmallSize, bold: false, inset: 6);
+        watchingLabel.Align = TextAlign.Center;
+        watchingLabel.Color = Palette.TextSecondary;
+        watching.SetActive(false);
+        names.WatchingLabel = watchingLabel;
         card.SetActive(false);
         return names;
     }

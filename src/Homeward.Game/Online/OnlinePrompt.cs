@@ -17,4 +17,6 @@ public enum OnlinePrompt
     GameLost,
     /// <summary>Back from a game whose room ended with a restart of the room server.</summary>
     ServerRestarted,
+    /// <summary>Back from the standings: nobody else wanted another game.</summary>
+    NoRematch,
 }

@@ -63,6 +63,9 @@ public sealed class OnlineSession : Component
     /// <summary>When the master loads a scene, load it here too.</summary>
     public bool AutomaticallySyncScene { get; set; } = true;
 
+    /// <summary>While a game is carried over to a new room, that room's scene does not load the scene again.</summary>
+    public bool KeepsScene { get; set; }
+
     /// <summary>The report being handed to the scene right now, so what is queued from it knows its room frame.</summary>
     public RoomReport? Dispatching { get; private set; }
 
@@ -96,7 +99,8 @@ public sealed class OnlineSession : Component
         // Reports that follow a scene change belong to the next scene's components, so they wait for it.
         while (!holdForScene && Client.TryPoll(out var report))
         {
-            if (report is SceneToLoad load && AutomaticallySyncScene && World.Scenes.IsRegistered(load.Scene))
+            // A game carried over to a new room is in its scene already: the new room's word on it changes nothing.
+            if (report is SceneToLoad load && AutomaticallySyncScene && World.Scenes.IsRegistered(load.Scene) && !(KeepsScene && World.Scenes.ActiveScene == load.Scene))
             {
                 World.Scenes.Load(load.Scene);
                 holdForScene = true;

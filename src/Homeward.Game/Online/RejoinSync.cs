@@ -57,6 +57,11 @@ public sealed class RejoinSync : Component
 
     public static RejoinSync? Instance => instance.Value;
 
+    /// <summary>Who the board is asked of instead of the master (the holder of the board chosen when the game moved room), while it is in the room.</summary>
+    public string? BoardSource { get; set; }
+
+    private static string? SourceIn(RoomState room, string? chosen) => chosen is { } id && room.FindMember(id) is { IsActive: true } ? id : room.MasterId;
+
     /// <summary>
     /// Set by the menu when this device has taken its seat again with <see cref="RoomClient.Rejoin"/>: the room
     /// frame it entered at. The next online game scene waits for the board before it plays anything.
@@ -166,6 +171,8 @@ public sealed class RejoinSync : Component
         double now = World.Clock.RealTime;
         if (askedAt == 0) waitingSince = now;
         askedAt = now;
+        // A watcher's entry is its question: the room takes no events from it, and the master answers the entry.
+        if (session?.Client.Room is { IsWatching: true }) return;
         Log.Info("asking the master for the board");
         session?.Client.RaiseEvent(SnapshotRequestCode, null, EventReceivers.Others);
     }
@@ -176,7 +183,7 @@ public sealed class RejoinSync : Component
         {
             case EventReceived { Code: SnapshotRequestCode } asked:
                 // One answer on its way serves every question before it; a device whose entry it misses asks again.
-                if (Waiting || answering || session?.Client.Room is not { IsMaster: true }) break;
+                if (Waiting || answering || session?.Client.Room is not { } asker || SourceIn(asker, BoardSource) != asker.MyId) break;
                 if (boardSentTo.TryGetValue(asked.SenderId, out var sent) && World.Clock.RealTime - sent < BoardEverySeconds)
                 {
                     Log.Warning("ignored a board request from {Sender}: one was sent less than {Seconds} s ago", asked.SenderId, BoardEverySeconds);
@@ -187,6 +194,14 @@ public sealed class RejoinSync : Component
                 // Taken where the question stands in the room's order: after every input before it, before any after it.
                 if (TurnInputs.Instance is { } inputs) inputs.Enqueue(() => Answer(asked.Seq));
                 else Answer(asked.Seq);
+                break;
+            // A new master sends the board too when anyone watches: a watcher that came in just before the change may still wait for it.
+            case MemberEntered { Member.IsWatcher: true } or MemberActive { Member.IsWatcher: true } or MasterSwitched when !Waiting && session?.Client.Room is { IsMaster: true, WatcherCount: > 0 }
+                && TurnManager.Instance is { GameOver: false }:
+                // A watcher came in (or back after a restart of its game): it gets the board as it stands where it entered.
+                Log.Info("a watcher came in; sending it the board");
+                if (TurnInputs.Instance is { } waiting) waiting.Enqueue(() => Answer(report.Seq));
+                else Answer(report.Seq);
                 break;
             case EventReceived { Code: SnapshotCode } answer when Waiting:
                 Receive(answer);
@@ -207,7 +222,7 @@ public sealed class RejoinSync : Component
     private void Answer(long throughSeq)
     {
         answering = false;
-        if (TurnManager.Instance is not { } turns || Board.Instance is not { } board || session?.Client.Room is not { IsMaster: true }) return;
+        if (TurnManager.Instance is not { } turns || Board.Instance is not { } board || session?.Client.Room is not { } room || SourceIn(room, BoardSource) != room.MyId) return;
         var bytes = GameSnapshot.Capture(turns, board, throughSeq, session.Client.Room.MyId).ToBytes();
         Log.Info("sending the board through frame {Seq}", throughSeq);
         session.Client.RaiseEvent(SnapshotCode, new IntArrayValue([.. bytes.Select(b => (int)b)]), EventReceivers.Others);
@@ -215,8 +230,8 @@ public sealed class RejoinSync : Component
 
     private void Receive(EventReceived answer)
     {
-        // Only the master speaks for the board; another member's answer is not one.
-        if (session?.Client.Room is not { } room || answer.SenderId != room.MasterId)
+        // Only the master (or the holder of the board chosen when the game moved room) speaks for the board; another member's answer is not one.
+        if (session?.Client.Room is not { } room || answer.SenderId != SourceIn(room, BoardSource))
         {
             Log.Warning("ignored a board from {Sender}, who is not the master", answer.SenderId);
             return;
@@ -259,6 +274,7 @@ public sealed class RejoinSync : Component
             int dropped = inputs.DropThrough(snapshot.ThroughSeq,
                 r => r is EventReceived { Code: EventRules.PowerUpUsed } used && used.SenderId == answer.SenderId && used.Seq < answer.Seq);
             Log.Info("board set through frame {Seq}; {Dropped} inputs it already holds dropped", snapshot.ThroughSeq, dropped);
+            inputs.PlayedThrough(snapshot.ThroughSeq);
             inputs.Held = false;
         }
         if (mending) Log.Info("the board is mended");

@@ -9,12 +9,14 @@ namespace Homeward.Game.Online;
 /// lets the master start a room that is not full, the computers taking the empty colours. At Start
 /// the master writes who plays what (key "computerSeats": its own user id, "|", then one seat per
 /// colour as the settings file keeps them); its device plays the computers, and only its events
-/// count for their colours.
+/// count for their colours. Each colour's computer has a level of its own (key "computerLevels": one level name per colour,
+/// comma-separated); a colour it does not name plays at the option's level.
 /// </summary>
 public static class RoomComputers
 {
     public const string OptionKey = "computers";
     public const string SeatsKey = "computerSeats";
+    public const string LevelsKey = "computerLevels";
 
     /// <summary>The level the computers play at when the option is on, or null when it is off.</summary>
     public static ComputerLevel? Option(RoomState room)
@@ -28,15 +30,36 @@ public static class RoomComputers
     /// <summary>The option's value: the level's name, or an empty text for off.</summary>
     public static StringValue OptionValue(ComputerLevel? level) => new(level is { } l ? Seat.NameOf(l) : "");
 
-    /// <summary>The seats of a game started now: a person for every colour whose slot has a member, the computer for the others in play.</summary>
+    /// <summary>The level of each colour's computer (by colour number): its own where the room names one, else <paramref name="level"/>.</summary>
+    public static ComputerLevel[] Levels(RoomState room, ComputerLevel level)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        var levels = Enumerable.Repeat(level, RoomSlots.MaxSlots).ToArray();
+        if (room.Properties.TryGetValue(LevelsKey, out var v) && v is StringValue { Value: var text })
+        {
+            var names = text.Split(',');
+            for (int c = 0; c < Math.Min(names.Length, levels.Length); c++)
+                if (Seat.TryParseLevel(names[c], out var own)) levels[c] = own;
+        }
+        return levels;
+    }
+
+    /// <summary>The value of <see cref="LevelsKey"/>: one level name per colour.</summary>
+    public static StringValue LevelsValue(IReadOnlyList<ComputerLevel> levels) => new(string.Join(",", levels.Select(Seat.NameOf)));
+
+    /// <summary>The seats of a game started now: a person for every colour whose slot has a member, the computer (at that colour's level) for the others in play.</summary>
     public static Seat[] Plan(RoomState room, ComputerLevel level)
     {
         ArgumentNullException.ThrowIfNull(room);
         int max = room.Options.MaxPlayers;
         var taken = RoomSlots.Read(room.Properties, max);
+        var levels = Levels(room, level);
         var seats = Seats.AllPeople();
         for (int slot = 0; slot < Math.Min(max, RoomSlots.MaxSlots); slot++)
-            if (!taken.TryGetValue(slot, out var id) || room.FindMember(id) is null) seats[(int)RoomSlots.ColorOf(slot, max)] = Seat.Computer(level);
+        {
+            int color = (int)RoomSlots.ColorOf(slot, max);
+            if (!taken.TryGetValue(slot, out var id) || room.FindMember(id) is null) seats[color] = Seat.Computer(levels[color]);
+        }
         return seats;
     }
 

@@ -12,6 +12,9 @@ public static class RoomSlots
 {
     public const int MaxSlots = 4;
 
+    /// <summary>A member of a private room asks the master for a free slot (an <c>IntValue</c>); the master moves it there in the table.</summary>
+    public const byte PickCode = 21;
+
     public static string Key(int slot) => slot.ToString(CultureInfo.InvariantCulture);
 
     public static PlayerName ColorOf(int slot, int maxPlayers) =>

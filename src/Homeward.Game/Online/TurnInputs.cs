@@ -32,6 +32,9 @@ public sealed class TurnInputs : Component
 
     public static TurnInputs? Instance => instance.Value;
 
+    /// <summary>The room frame of the last event or departure played (or brought in a board): how far this device's game has come.</summary>
+    public long LastPlayedSeq { get; private set; }
+
     /// <summary>Inputs have arrived that this device has not played yet.</summary>
     public bool HasPending => pending.Count > 0;
 
@@ -87,6 +90,20 @@ public sealed class TurnInputs : Component
         ArgumentNullException.ThrowIfNull(input);
         pending.Enqueue((input, session?.Dispatching));
         Pump();
+    }
+
+    /// <summary>Drops every waiting input: none of them belongs to the board this device takes next.</summary>
+    public void Clear() => pending.Clear();
+
+    /// <summary>A board through room frame <paramref name="seq"/> was set: the game has come that far.</summary>
+    public void PlayedThrough(long seq) => LastPlayedSeq = seq;
+
+    /// <summary>The game goes on in a new room with <paramref name="masterId"/> as its master, from this point among the inputs.</summary>
+    public void NewMaster(string? masterId)
+    {
+        if (Master == masterId) return;
+        Master = masterId;
+        MasterChanged?.Invoke();
     }
 
     /// <summary>Drops the waiting inputs of room frames up to <paramref name="seq"/>, and those <paramref name="alsoHeld"/> names; returns how many.</summary>
@@ -147,7 +164,12 @@ public sealed class TurnInputs : Component
     private void Pump()
     {
         // Each input is checked again after the one before it, which may have set something going.
-        while (pending.Count > 0 && IsReady()) pending.Dequeue().Input();
+        while (pending.Count > 0 && IsReady())
+        {
+            var (input, report) = pending.Dequeue();
+            if (report is EventReceived or MemberLeft) LastPlayedSeq = report.Seq;
+            input();
+        }
     }
 
     private bool IsReady() => !Held && (TurnManager.Instance?.IsAtRest() ?? true) && CoinsSettled;

@@ -200,6 +200,7 @@ public sealed class PegAnimation : Component
         var ball = attackEffects?.LighteningBall(pegEffects?.LighteningBall, p);
         yield return Wait.Seconds(BallToLaserSeconds);
         Sfx.Play(SoundNames.LaserKill);
+        Hud.TurnHud.Instance?.Landed(Hud.TurnHud.Moment.Hit);
         victim?.pegMovementManager?.GoHome();
         foreach (var also in manager.AlsoKilled) also.pegMovementManager?.GoHome();
         manager.AlsoKilled.Clear();
@@ -319,6 +320,7 @@ public sealed class PegAnimation : Component
         yield return Wait.Seconds(CageOpenSeconds);
         yield return Walk();
         Sfx.Play(SoundNames.PegWin);
+        Hud.TurnHud.Instance?.Landed(Hud.TurnHud.Moment.Home);
         yield return PegAnimationCaller(0, GameObject);
         Idle();
         cageMovement?.MoveCageDown();

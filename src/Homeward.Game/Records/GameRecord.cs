@@ -15,4 +15,21 @@ public sealed record GameRecord(RecordHeader Header, IReadOnlyList<RecordInput> 
 
     /// <summary>Game time of the end line, 0 without one.</summary>
     public double EndAt { get; init; }
+
+    /// <summary>Real seconds of the end line, when it keeps them.</summary>
+    public double? EndReal { get; init; }
+
+    /// <summary>
+    /// Real seconds the game was played, pauses left out, at whatever game speed: as the last line keeps them, or for a
+    /// record made before they were kept, its game time at the normal speed.
+    /// </summary>
+    public double RealLength
+    {
+        get
+        {
+            if (EndReal is { } end) return end;
+            if (Inputs.Count > 0 && Inputs[^1].Real is { } last) return last;
+            return Length / Turns.TurnManager.GameTimeScale;
+        }
+    }
 }

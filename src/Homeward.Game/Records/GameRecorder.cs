@@ -27,6 +27,10 @@ public sealed class GameRecorder : Component
     private double baseAt;
     private bool biasPending;
     private bool ended;
+    private bool opened;
+    // Real seconds played: the wall clock's, while the game is not paused.
+    private double realSeconds;
+    private DateTimeOffset lastWall;
 
     public static GameRecorder? Instance => instance.Value;
 
@@ -60,7 +64,24 @@ public sealed class GameRecorder : Component
         if (!Singleton.Claim(instance, this)) return;
         startTime = World.Clock.Time;
         started = World.WallClock.GetUtcNow();
+        lastWall = started;
     }
+
+    /// <summary>The longest wall-clock step counted as play: a machine asleep is no game time.</summary>
+    public const double LongestRealStep = 0.25;
+
+    protected override void Update()
+    {
+        var now = World.WallClock.GetUtcNow();
+        // In the window the wall clock's time; headless, where frames come as fast as the machine goes, the frames' own.
+        double step = Scenes.GameLaunch.Paced ? (now - lastWall).TotalSeconds : World.Clock.UnscaledDeltaTime;
+        lastWall = now;
+        if (Replaying || World.Clock.Paused || step <= 0) return;
+        realSeconds += Math.Min(step, LongestRealStep);
+    }
+
+    /// <summary>Real seconds played since the game began, pauses left out (carried on across a continue).</summary>
+    public double RealNow => realSeconds;
 
     protected override void Start()
     {
@@ -83,14 +104,18 @@ public sealed class GameRecorder : Component
     /// A replayed game has caught up with its record: from here on inputs are written, appended to
     /// <paramref name="path"/> (when given), with game times going on from <paramref name="lastAt"/>.
     /// </summary>
-    public void Resume(string? path, RecordHeader recordHeader, double lastAt)
+    public void Resume(string? path, RecordHeader recordHeader, double lastAt, double? lastReal = null)
     {
         ArgumentNullException.ThrowIfNull(recordHeader);
         Replaying = false;
         header = recordHeader;
         baseAt = lastAt;
+        // A record made before real time was kept goes on from its game time at the normal speed.
+        realSeconds = lastReal ?? lastAt / TurnManager.GameTimeScale;
+        lastWall = World.WallClock.GetUtcNow();
         startTime = World.Clock.Time;
         waiting.Clear();
+        opened = true;
         file?.Dispose();
         file = path is null ? null : RecordFile.Append(path, World.Log);
         if (file is not null) file.Durable = RecordLaunch.Durable;
@@ -150,12 +175,12 @@ public sealed class GameRecorder : Component
         ArgumentNullException.ThrowIfNull(standings);
         if (Instance is not { ended: false } r) return;
         r.ended = true;
-        r.Write(RecordLines.End(r.Now, standings));
+        r.Write(RecordLines.End(r.Now, standings, r.RealNow));
     }
 
     private void Add(RecordInput input)
     {
-        input = input with { At = Now };
+        input = input with { At = Now, Real = RealNow };
         inputs.Add(input);
         // Online, play goes on without coins once their sender is gone; the record then starts without them.
         if (header is null && !Replaying && TurnInputs.Instance is { CoinsSettled: true } && PowerUpSpawner.Instance is { CoinsLaid: false })
@@ -166,9 +191,10 @@ public sealed class GameRecorder : Component
     private void Write(string line)
     {
         if (Replaying) return;
-        if (header is null)
+        if (header is null || !opened)
         {
             waiting.Add(line);
+            Open();
             return;
         }
         file?.WriteLine(line);
@@ -178,6 +204,15 @@ public sealed class GameRecorder : Component
     {
         if (Replaying) return;
         header = BuildHeader(coins);
+        Open();
+    }
+
+    // The file is made with the first throw: a game left before anyone threw is not worth keeping, and makes no older
+    // record give way to it.
+    private void Open()
+    {
+        if (opened || header is null || !inputs.Any(i => i.Kind == InputKind.Throw)) return;
+        opened = true;
         if (TargetPath is { } path)
         {
             file = RecordFile.Create(path, World.Log);

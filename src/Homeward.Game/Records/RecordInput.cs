@@ -8,6 +8,8 @@ public sealed record RecordInput
 {
     public required InputKind Kind { get; init; }
     public double At { get; init; }
+    /// <summary>Real seconds played since the game began (pauses left out), as the player lived them at any game speed; null in records made before it was kept.</summary>
+    public double? Real { get; init; }
     public PlayerName Color { get; init; }
 
     /// <summary>Throw: the value the die showed (1 to 6).</summary>

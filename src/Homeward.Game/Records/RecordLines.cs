@@ -82,6 +82,7 @@ public static class RecordLines
         return Line(w =>
         {
             w.WriteNumber("at", Math.Round(input.At, 3));
+            if (input.Real is { } real) w.WriteNumber("real", Math.Round(real, 1));
             w.WriteString("input", KindName(input.Kind));
             w.WriteString("color", input.Color.ToString());
             switch (input.Kind)
@@ -107,12 +108,13 @@ public static class RecordLines
         });
     }
 
-    public static string End(double at, IEnumerable<PlayerName> standings)
+    public static string End(double at, IEnumerable<PlayerName> standings, double? real = null)
     {
         ArgumentNullException.ThrowIfNull(standings);
         return Line(w =>
         {
             w.WriteNumber("at", Math.Round(at, 3));
+            if (real is { } r) w.WriteNumber("real", Math.Round(r, 1));
             w.WriteStartArray("end");
             foreach (var c in standings) w.WriteStringValue(c.ToString());
             w.WriteEndArray();
@@ -218,12 +220,24 @@ public static class RecordLines
     /// <summary>An input, an end line's standings, or what is wrong with the line.</summary>
     public static (RecordInput? Input, IReadOnlyList<PlayerName>? End, double At, string? Error) ParseInput(JsonElement o, IReadOnlyList<PlayerName> colors, RuleSet rules = default)
     {
+        var (input, end, at, _, error) = ParseLine(o, colors, rules);
+        return (input, end, at, error);
+    }
+
+    /// <summary>As <see cref="ParseInput"/>, with the real seconds the line was written at (null in older records).</summary>
+    public static (RecordInput? Input, IReadOnlyList<PlayerName>? End, double At, double? Real, string? Error) ParseLine(JsonElement o, IReadOnlyList<PlayerName> colors, RuleSet rules = default)
+    {
         ArgumentNullException.ThrowIfNull(colors);
         try
         {
             if (o.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
             double at = Get(o, "at").TryGetDouble(out var a) && double.IsFinite(a) && a is >= 0 and <= RecordFormat.MaxGameSeconds
                 ? a : throw new FormatException("\"at\" is not a game time");
+            // Kept since real lengths were shown; a record without it reads as before.
+            double? real = null;
+            if (o.TryGetProperty("real", out var r))
+                real = r.TryGetDouble(out var rv) && double.IsFinite(rv) && rv is >= 0 and <= RecordFormat.MaxGameSeconds
+                    ? rv : throw new FormatException("\"real\" is not a time");
             if (o.TryGetProperty("end", out var end))
             {
                 var standings = new List<PlayerName>();
@@ -234,7 +248,7 @@ public static class RecordLines
                     standings.Add(color);
                 }
                 if (standings.Count == 0) throw new FormatException("the standings are empty");
-                return (null, standings, at, null);
+                return (null, standings, at, real, null);
             }
             var kind = Str(o, "input", 16) switch
             {
@@ -247,7 +261,7 @@ public static class RecordLines
             };
             var who = Color(Get(o, "color"), "color");
             if (!colors.Contains(who)) throw new FormatException($"{who} is not in play");
-            var input = new RecordInput { Kind = kind, At = at, Color = who };
+            var input = new RecordInput { Kind = kind, At = at, Real = real, Color = who };
             switch (kind)
             {
                 case InputKind.Throw:
@@ -269,11 +283,11 @@ public static class RecordLines
                     input = input with { Seat = Seat(Str(o, "seat", 16)), Level = Int(o, "level", 0, 9) };
                     break;
             }
-            return (input, null, at, null);
+            return (input, null, at, real, null);
         }
         catch (FormatException ex)
         {
-            return (null, null, 0, ex.Message);
+            return (null, null, 0, null, ex.Message);
         }
     }
 

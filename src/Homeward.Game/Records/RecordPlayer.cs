@@ -75,7 +75,21 @@ public sealed class RecordPlayer : Component
         set
         {
             speed = Math.Max(0f, value);
-            if (Mode == ReplayMode.Watch && !Done && !GoingBack) Time.TimeScale = TurnManager.GameTimeScale * speed;
+            if (Mode == ReplayMode.Watch && !Done && !GoingBack) Time.TimeScale = PlayedScale * speed;
+        }
+    }
+
+    /// <summary>
+    /// Game seconds a real second at 1x: the pace the game was played at, so a game played at the fast speed is watched
+    /// in the time it took; a record that keeps no real seconds is watched at the normal speed.
+    /// </summary>
+    public float PlayedScale
+    {
+        get
+        {
+            if (record is null || record.RealLength < 1 || record.Inputs.All(i => i.Real is null) && record.EndReal is null) return TurnManager.GameTimeScale;
+            // The speeds a game is played at are the normal one and twice it: the nearer of the two.
+            return record.Length / record.RealLength >= 1.5 * TurnManager.GameTimeScale ? 2 * TurnManager.GameTimeScale : TurnManager.GameTimeScale;
         }
     }
 
@@ -118,8 +132,9 @@ public sealed class RecordPlayer : Component
             Refuse(why);
             return;
         }
-        // A watcher who went back to the start keeps the speed they had chosen.
-        if (Mode == ReplayMode.Watch && !GoingBack && WatchSpeed != 1) Speed = speed;
+        // Watched at the pace it was played, whatever the speed set for games now; a watcher who went back to the
+        // start keeps the speed they had chosen.
+        if (Mode == ReplayMode.Watch && !GoingBack) Speed = speed;
         if (GoingBack)
         {
             Sfx.Silenced = true;
@@ -148,7 +163,7 @@ public sealed class RecordPlayer : Component
         GoingBack = false;
         EndCatchUp();
         if (GameRecorder.Instance is { } clock) timeShift = nextAt - GoBackBeat - clock.Now;
-        Time.TimeScale = TurnManager.GameTimeScale * speed;
+        Time.TimeScale = PlayedScale * speed;
     }
 
     // Runs between host frames: the scene plays on unseen until it has caught up with the record.
@@ -218,7 +233,9 @@ public sealed class RecordPlayer : Component
         bool atRest = turns.IsAtRest() && !DiceManager.IsDiceBeingThrown && CoinsDown && !turns.GameOver;
         return next.Kind switch
         {
-            InputKind.Throw or InputKind.PowerUp => atRest && !DiceManager.IsDiceRolled,
+            // A throw waits out the word of the one that ended the turn before, as ROLL does.
+            InputKind.Throw => atRest && !DiceManager.IsDiceRolled && !HeldForWord,
+            InputKind.PowerUp => atRest && !DiceManager.IsDiceRolled,
             InputKind.Pick => atRest && DiceManager.IsDiceRolled,
             InputKind.Leave => atRest,
             _ => true,
@@ -227,7 +244,9 @@ public sealed class RecordPlayer : Component
 
     // At rest and still not ready: the game waits for something else than the record gives.
     private static bool IsStuck(RecordInput next, TurnManager turns) =>
-        CoinsDown && (turns.GameOver || (turns.IsAtRest() && !DiceManager.IsDiceBeingThrown));
+        CoinsDown && (turns.GameOver || (turns.IsAtRest() && !DiceManager.IsDiceBeingThrown && !HeldForWord));
+
+    private static bool HeldForWord => Hud.TurnHud.Instance is { IsHoldingTurn: true };
 
     private static string? Apply(RecordInput input, TurnManager turns)
     {
@@ -315,9 +334,9 @@ public sealed class RecordPlayer : Component
         if (Mode == ReplayMode.Continue)
         {
             EndCatchUp();
-            GameRecorder.Instance?.Resume(Path, record.Header, record.Length);
+            GameRecorder.Instance?.Resume(Path, record.Header, record.Length, record.Inputs.Count > 0 && record.Inputs[^1].Real is not null || record.EndReal is not null ? record.RealLength : null);
         }
-        else Time.TimeScale = TurnManager.GameTimeScale * speed;
+        else Time.TimeScale = PlayedScale * speed;
         Finished?.Invoke();
     }
 }

@@ -34,6 +34,7 @@ public static class RecordReader
         var inputs = new List<RecordInput>();
         IReadOnlyList<PlayerName>? standings = null;
         double endAt = 0, lastAt = 0;
+        double? endReal = null;
         bool cutShort = false;
         int lineNumber = 0;
         while (bytes.Length > 0)
@@ -69,7 +70,7 @@ public static class RecordReader
                     header = h;
                     continue;
                 }
-                var (input, finish, at, why) = RecordLines.ParseInput(doc.RootElement, header.Colors, header.Rules);
+                var (input, finish, at, real, why) = RecordLines.ParseLine(doc.RootElement, header.Colors, header.Rules);
                 if (why is not null) return RecordReadResult.Refused($"line {lineNumber}: {why}");
                 if (at + 1e-9 < lastAt) return RecordReadResult.Refused($"line {lineNumber}: its game time runs backwards");
                 lastAt = at;
@@ -77,6 +78,7 @@ public static class RecordReader
                 {
                     standings = finish;
                     endAt = at;
+                    endReal = real;
                     continue;
                 }
                 if (inputs.Count >= RecordFormat.MaxInputs) return RecordReadResult.Refused($"the record holds more than {RecordFormat.MaxInputs} inputs");
@@ -84,6 +86,6 @@ public static class RecordReader
             }
         }
         if (header is null) return RecordReadResult.Refused(cutShort ? "the record ends inside its header" : "the record is empty");
-        return new RecordReadResult(new GameRecord(header, inputs) { Standings = standings, EndAt = endAt }, null, cutShort);
+        return new RecordReadResult(new GameRecord(header, inputs) { Standings = standings, EndAt = endAt, EndReal = endReal }, null, cutShort);
     }
 }

@@ -127,6 +127,7 @@ public sealed class ReplayControls : Component
     {
         if (TurnManager.Instance?.currentPlayer is not { } current || player.Done) return;
         jumpFrom = current.name;
+        Hud.TurnHud.Instance?.ClearWords(sayTurn: false);
         stepping = paused || stepping;
         paused = false;
         pauseCaption.Text = stepping ? Tr.T("online.play") : Tr.T("replay-controls.pause");
@@ -147,6 +148,7 @@ public sealed class ReplayControls : Component
         }
         if (player.Done || input <= player.Applied) return;
         jumpTo = input;
+        Hud.TurnHud.Instance?.ClearWords(sayTurn: false);
         paused = false;
         stepping = false;
         pauseCaption.Text = Tr.T("replay-controls.pause");
@@ -206,11 +208,13 @@ public sealed class ReplayControls : Component
             if (stepping) paused = true;
             stepping = false;
             Apply();
+            Hud.TurnHud.Instance?.ClearWords();
         }
         if (jumpTo >= 0 && (player.Applied >= jumpTo || player.Done))
         {
             jumpTo = -1;
             Apply();
+            Hud.TurnHud.Instance?.ClearWords();
         }
         var turn = TurnManager.Instance?.currentPlayer is { } current ? Tr.Colour(current.name) : "";
         status.Text = Status(player, turn, paused || stepping);

@@ -74,13 +74,17 @@ public static class GameScenes
         online.AddComponent<NetworkIdentity>();
         online.AddComponent<ApplicationFocusManager>();
         online.AddComponent<OnlineDiceButton>();
+        online.AddComponent<QuickChat>();
+        online.AddComponent<Rematch>();
         // The names card wakes before the match component, which writes the names into it.
         OnlinePlayerNames.Build();
         OnlineGameLoadingUI.Build();
         ConnectionLostPanel.Build();
         ReconnectBanner.Build();
+        ChatPanel.Build();
         online.AddComponent<InGameNetworkManager>();
         online.AddComponent<RejoinSync>();
+        online.AddComponent<RoomReform>();
         return game;
     }
 

@@ -82,14 +82,17 @@ internal static class OnlineScreenBuilder
         var menu = page.AddComponent<JoinPrivateRoomMenu>();
         menu.mainMultiplayerUI = main;
         MenuWidgets.Text(page, "Title", Tr.T("online.join-a-room"), MenuStyle.Title, 40, Width, 60, bold: true);
-        MenuWidgets.Text(page, "Question", Tr.T("online.type-the-name-the"), MenuStyle.Body, 104, Width, 56, color: MenuStyle.TextSecondary);
-        MenuWidgets.Text(page, "NameHeading", Tr.T("online.room-name"), MenuStyle.Small, 190, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
-        menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 216, Width, Tr.T("online.room-name"), RoomNameLength);
+        MenuWidgets.Text(page, "Question", Tr.T("join.type-name-or-code"), MenuStyle.Body, 104, Width, 56, color: MenuStyle.TextSecondary);
+        MenuWidgets.Text(page, "NameHeading", JoinPrivateRoomMenu.Heading, MenuStyle.Small, 190, Width, 24, color: MenuStyle.TextSecondary, align: TextAlign.Left);
+        menu.roomNameInput = MenuWidgets.Input(page, "RoomNameInput", 216, Width, JoinPrivateRoomMenu.Placeholder, RoomNameLength);
         float half = (Width - 16) / 2;
         MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomJoin, page, 288, new Vector2(half, 60), -(half + 16) / 2), Tr.T("online.join"), MenuStyle.Primary, "play", MenuStyle.Body)
             .Clicked += menu.OnClick_Join;
         MenuWidgets.Button(MenuWidgets.Row(MenuButtons.RoomReset, page, 288, new Vector2(half, 60), (half + 16) / 2), Tr.T("online.reset"), MenuStyle.Quiet, "close", MenuStyle.Body)
             .Clicked += menu.OnClick_Reset;
+        // A private room's game can be watched, started or not: the watcher takes no seat.
+        MenuWidgets.RowButton(page, MenuButtons.RoomWatch, 364, Width, JoinPrivateRoomMenu.WatchCaption, MenuStyle.Quiet, "camera", height: 52)
+            .Clicked += menu.OnClick_Watch;
         MenuWidgets.RowButton(page, MenuButtons.RoomBack, BackTop, Width, Tr.T("games.back"), MenuStyle.Quiet, "back").Clicked += menu.OnClick_Back;
         page.SetActive(false);
         return menu;

@@ -74,6 +74,7 @@ internal static class OnlineStatusBuilder
         prompts.joinFailed = Prompt(go, "JoinFailed", Tr.T("online-status.that-room-could-not"));
         prompts.gameLost = Prompt(go, "GameLost", ConnectionLostPanel.AwayTooLongMessage);
         prompts.serverRestarted = Prompt(go, "ServerRestarted", ConnectionLostPanel.ServerRestartedMessage);
+        prompts.noRematch = Prompt(go, "NoRematch", Rematch.NobodyElse);
         prompts.responseWaiter = waiting;
         return prompts;
     }

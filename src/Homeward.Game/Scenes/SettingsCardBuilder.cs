@@ -10,7 +10,7 @@ namespace Homeward.Game.Scenes;
 internal static class SettingsCardBuilder
 {
     public const string OpenButton = "settings";
-    private const float Width = 440, RowStep = 43;
+    private const float Width = 440, RowStep = 38;
 
     public static GameObject Build(GameObject screen, OptionsCanvas options)
     {
@@ -33,6 +33,10 @@ internal static class SettingsCardBuilder
         card.scaleCaption = Toggle(go, SettingsCard.ScaleButton, y += RowStep, card.OnScaleClick);
         card.languageCaption = Toggle(go, SettingsCard.LanguageButton, y += RowStep, card.OnLanguageClick);
         card.winChancesCaption = Toggle(go, SettingsCard.WinChancesButton, y += RowStep, card.OnWinChancesClick);
+        card.askCaption = Toggle(go, SettingsCard.AskButton, y += RowStep, card.OnAskClick);
+        // The card's longest caption: smaller, and on two lines where a language needs them.
+        card.askCaption.FontSize = MenuStyle.Body - 5;
+        card.askCaption.Wrap = true;
         MenuWidgets.RowButton(go, SettingsCard.BackButton, 546, Width, Tr.T("games.back"), MenuStyle.Quiet, "back", height: 42).Clicked += () => options.ShowSettings(false);
         go.SetActive(false);
         return go;
@@ -50,7 +54,7 @@ internal static class SettingsCardBuilder
 
     private static Label Toggle(GameObject parent, string name, float y, Action click)
     {
-        var button = MenuWidgets.RowButton(parent, name, y, Width, "", MenuStyle.Quiet, height: 40);
+        var button = MenuWidgets.RowButton(parent, name, y, Width, "", MenuStyle.Quiet, height: 36);
         button.Clicked += click;
         var caption = button.GameObject.FindChild("Caption")!.GetComponent<Label>()!;
         caption.FontSize = MenuStyle.Body;

@@ -78,7 +78,7 @@ public static class TurnFlowBuilder
         var hud = new GameObject("Hud");
         hud.AddComponent<Canvas>().SortOrder = 10;
         // Before the panels: each power-up manager takes the scene's one floating text.
-        var probabilityText = ProbabilityIncreasedUI.Build(new Vector3(0, 2.2f, 0));
+        var probabilityText = ProbabilityIncreasedUI.Build();
         var startingStocks = stocks ?? StartingStocks.OneOfEach;
 
         var playerList = new List<Player>();
@@ -113,6 +113,9 @@ public static class TurnFlowBuilder
 
         var gameKeys = GameKeys.Build();
         var turnHud = TurnHud.Build(gameKeys);
+        MoveLog.Build(turnHud);
+        new GameObject("PickWithoutAsking").AddComponent<PickWithoutAsking>();
+        PowerupTargetMark.Build(effects.PegHighlightUI!);
         Coach.WinChanceStrip.Build(turnHud);
         Coach.HintGiver.Build(turnHud, gameKeys);
         Coach.ChartView.Build();

@@ -59,7 +59,19 @@ public sealed class DiceManager : Component
 
     private static void ShowButtonState()
     {
-        if (Instance?.diceButton is { } button) button.Interactable = !isDiceRolled.Value && !isDiceBeingThrown.Value;
+        if (Instance?.diceButton is { } button) button.Interactable = !isDiceRolled.Value && !isDiceBeingThrown.Value && !HeldForWord;
+    }
+
+    // The next turn waits while the last throw's word is read: its ROLL with it.
+    private static bool HeldForWord => Hud.TurnHud.Instance is { IsHoldingTurn: true };
+
+    private bool shownHeld;
+
+    protected override void Update()
+    {
+        if (Instance != this || HeldForWord == shownHeld) return;
+        shownHeld = HeldForWord;
+        ShowButtonState();
     }
 
     /// <summary>A thrown die is still on its way to rest; its value has not been acted on yet.</summary>
@@ -107,7 +119,7 @@ public sealed class DiceManager : Component
     {
         Log.Info(LogLines.Rolled);
         if (!LocallyRolling() || RecordPlayer.HoldsPlayersOff) return;
-        if (IsDiceBeingThrown || IsDiceRolled) return;
+        if (IsDiceBeingThrown || IsDiceRolled || HeldForWord) return;
         // A power-up still on its way changes the chances of this throw: it lands first.
         if (OnlineTurns.Current is { PowerupInFlight: true }) return;
         if (TurnManager.Instance?.currentPlayer is not { } current) return;

@@ -31,6 +31,12 @@ public sealed class Player : Component
     /// <summary>This device's computer plays the colour's turns while its person is away.</summary>
     public bool StandInHere { get; set; }
 
+    /// <summary>The stand-in plays because the room's turn timer ran out, not because the player dropped.</summary>
+    public bool StandInByTimer { get; set; }
+
+    /// <summary>Turns in a row the timer gave the computer; at <see cref="Online.TurnTimer.AwayAfter"/> the player counts as away.</summary>
+    public int TimedOutInARow { get; set; }
+
     /// <summary>The computer plays this colour's turns: a computer seat, or a person's colour while they are away.</summary>
     public bool PlayedByComputer => seat.IsComputer || StandIn is not null;
 

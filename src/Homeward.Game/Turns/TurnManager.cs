@@ -61,6 +61,9 @@ public sealed class TurnManager : Component
     /// <summary>Every input handed to the rules, with the states before and after, as it happens.</summary>
     public event Action<RulesStep>? RulesApplied;
 
+    /// <summary>The turn passed to the next colour (at the same input on every device online).</summary>
+    public event Action? TurnChanged;
+
     protected override void Awake()
     {
         if (!Singleton.Claim(instance, this)) return;
@@ -257,6 +260,7 @@ public sealed class TurnManager : Component
         var next = NextPlayer();
         Sfx.Play(SoundNames.TurnChange);
         currentPlayer = next;
+        TurnChanged?.Invoke();
     }
 
     // Whose turn follows is the rules' to say; a player who has just finished hands it to the one after it.

@@ -9,6 +9,13 @@ namespace Homeward.Rooms.Server.Gateway;
 /// <summary>Checks of what clients send, before anything reaches a room.</summary>
 internal static class InputRules
 {
+    /// <summary>User ids are 22 characters (from an install key) or a random number; anything longer names no user.</summary>
+    public const int MaxUserIdLength = 32;
+
+    /// <summary>The held seats of a creation as the room keeps them, nick names normalised; null when there are none.</summary>
+    public static MemberProfile[]? HeldSeats(WireRoomOptions o, RoomLimits limits) =>
+        o.HeldSeats is { Length: > 0 } held ? [.. held.Select(m => new MemberProfile(m.UserId, NormaliseName(m.NickName, limits.MaxNickNameLength)!))] : null;
+
     /// <summary>Non-empty, not too long, no control characters.</summary>
     public static bool IsValidName(string? text, int maxLength) =>
         !string.IsNullOrEmpty(text) && text.Length <= maxLength && !text.Any(char.IsControl);
@@ -54,8 +61,14 @@ internal static class InputRules
             return "options are missing";
         if (o.MaxPlayers < 1 || o.MaxPlayers > limits.MaxPlayersPerRoom)
             return $"maximum players must be 1 to {limits.MaxPlayersPerRoom}";
-        return CheckTtls(o.PlayerTtlMs, o.EmptyRoomTtlMs, limits);
+        if (o.HeldSeats is { } held && (held.Length > o.MaxPlayers || held.Any(m => m is null || !IsValidName(m.UserId, MaxUserIdLength)
+            || NormaliseName(m.NickName, limits.MaxNickNameLength) is null) || held.Select(m => m.UserId).Distinct(StringComparer.Ordinal).Count() != held.Length))
+            return "held seats must be no more than the players (the creator may be among them), each a distinct user with a nick name";
+        return CheckTtls(o.PlayerTtlMs, o.EmptyRoomTtlMs, limits) ?? CheckWatchers(o.MaxWatchers, limits);
     }
+
+    public static string? CheckWatchers(int? maxWatchers, RoomLimits limits) =>
+        maxWatchers is < 0 || maxWatchers > limits.MaxWatchersPerRoom ? $"watchers must be 0 to {limits.MaxWatchersPerRoom}" : null;
 
     public static string? CheckTtls(int? playerTtlMs, int? emptyRoomTtlMs, RoomLimits limits)
     {

@@ -95,7 +95,10 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 await OnCreateAsync(create).ConfigureAwait(false);
                 return true;
             case JoinRoomRequest join:
-                await OnJoinAsync(join).ConfigureAwait(false);
+                await OnEnterAsync(join.Name, watch: false).ConfigureAwait(false);
+                return true;
+            case WatchRoomRequest watch:
+                await OnEnterAsync(watch.Name, watch: true).ConfigureAwait(false);
                 return true;
             case JoinRandomRoomRequest random:
                 await OnJoinRandomAsync(random).ConfigureAwait(false);
@@ -125,12 +128,12 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
                 await OnSeatQueryAsync(query).ConfigureAwait(false);
                 return true;
             case SetRoomOptionsRequest options:
-                if (InputRules.CheckTtls(options.PlayerTtlMs, options.EmptyRoomTtlMs, limits) is { } problem)
+                if ((InputRules.CheckTtls(options.PlayerTtlMs, options.EmptyRoomTtlMs, limits) ?? InputRules.CheckWatchers(options.MaxWatchers, limits)) is { } problem)
                 {
                     Fail(RoomOperation.SetRoomOptions, ErrorCodes.InvalidArgument, problem);
                     return true;
                 }
-                var change = new RoomOptionsChange(options.IsOpen, options.IsListed, options.PlayerTtlMs, options.EmptyRoomTtlMs);
+                var change = new RoomOptionsChange(options.IsOpen, options.IsListed, options.PlayerTtlMs, options.EmptyRoomTtlMs, options.MaxWatchers);
                 await InRoomAsync(RoomOperation.SetRoomOptions, (room, from) => room.SetOptionsAsync(userId, from, change)).ConfigureAwait(false);
                 return true;
             default:
@@ -193,7 +196,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
         }
         var o = create.Options!;
         var settings = new RoomSettings(o.MaxPlayers, o.IsListed, o.IsOpen, o.PlayerTtlMs, o.EmptyRoomTtlMs, o.CleanupCacheOnLeave,
-            o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)), name);
+            o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)), name, o.MaxWatchers) { HeldSeats = InputRules.HeldSeats(o, limits) };
         var code = await EnterAsync(name!, (room, profile, observer) => room.CreateAsync(settings, profile, observer)).ConfigureAwait(false);
         if (code == 0)
             return;
@@ -221,14 +224,15 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             : $"you already have {limits.MaxRoomsPerUser} rooms open; one must close first";
     }
 
-    private async Task OnJoinAsync(JoinRoomRequest join)
+    /// <summary>A join, or with <paramref name="watch"/> a watch, of the room a name or an invite code names.</summary>
+    private async Task OnEnterAsync(string requested, bool watch)
     {
         if (membership.InRoom)
         {
             Refuse(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room"));
             return;
         }
-        if (InputRules.NormaliseName(join.Name, limits.MaxRoomNameLength) is not { } name)
+        if (InputRules.NormaliseName(requested, limits.MaxRoomNameLength) is not { } name)
         {
             Refuse(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long"));
             return;
@@ -239,9 +243,31 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             Refuse(new JoinFailedFrame(ErrorCodes.LimitExceeded, "too many room requests; try again later"));
             return;
         }
-        var code = await EnterAsync(name, (room, profile, observer) => room.JoinAsync(profile, observer)).ConfigureAwait(false);
+        var target = await CodedRoomAsync(name).ConfigureAwait(false) ?? name;
+        var code = await EnterAsync(target, (room, profile, observer) => watch ? room.WatchAsync(profile, observer) : room.JoinAsync(profile, observer)).ConfigureAwait(false);
         if (code != 0)
-            Refuse(new JoinFailedFrame(code, JoinMessage(code)));
+            Refuse(new JoinFailedFrame(code, (watch, code) switch
+            {
+                (true, ErrorCodes.RoomClosed) => "the room takes no watchers",
+                (true, ErrorCodes.RoomFull) => "the room has as many watchers as it takes",
+                _ => JoinMessage(code),
+            }));
+    }
+
+    /// <summary>The room an invite code names, or null when the text spells no code that a room holds (it is then a name).</summary>
+    private async Task<string?> CodedRoomAsync(string nameOrCode)
+    {
+        if (!RoomCodes.TryRead(nameOrCode, out var code))
+            return null;
+        try
+        {
+            return await grains.GetGrain<IRoomCodeGrain>(RoomKeys.Code(appVersion, code)).RoomAsync().ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            logger.RoomFailed(ex, code, RoomOperation.JoinRoom, UserId);
+            return null;
+        }
     }
 
     private async Task OnJoinRandomAsync(JoinRandomRoomRequest random)
@@ -281,7 +307,7 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             // None to join: the matchmaker names one room for everyone asking now, and its grain makes it
             // for the first of them and lets the others in, in one step each.
             var settings = new RoomSettings(o.MaxPlayers, o.IsListed, o.IsOpen, o.PlayerTtlMs, o.EmptyRoomTtlMs, o.CleanupCacheOnLeave,
-                o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)));
+                o.PropertiesToAll, o.PublishUserIds, InputRules.Plain(initial.Where(p => p.Value.Length > 0)), MaxWatchers: o.MaxWatchers);
             string? full = null;
             for (var attempt = 0; attempt < 3; attempt++)
             {
@@ -526,8 +552,9 @@ internal sealed class RequestHandler(ClientSession session, RoomMembership membe
             RoomRefused(operation, code);
     }
 
-    private void RoomRefused(RoomOperation operation, int code) => Fail(operation, code, code switch
+    private void RoomRefused(RoomOperation operation, int code) => Fail(operation, code == RoomRefusals.Watcher ? ErrorCodes.InvalidState : code, code switch
     {
+        RoomRefusals.Watcher => "a watcher cannot act in the room",
         ErrorCodes.NotMaster => "only the master may do that",
         ErrorCodes.LimitExceeded => "a room limit was reached",
         _ => "the room refused it",

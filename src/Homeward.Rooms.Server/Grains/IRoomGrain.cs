@@ -12,6 +12,9 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<int> JoinAsync(MemberProfile member, IRoomObserver observer);
 
+    /// <summary>Lets a watcher in while the room takes watchers and has room for one more, open or not, full or not.</summary>
+    Task<int> WatchAsync(MemberProfile member, IRoomObserver observer);
+
     /// <summary>The member asked to leave; as inactive it stays for the player time-to-live.</summary>
     Task LeaveAsync(string userId, IRoomObserver from, bool becomeInactive);
 

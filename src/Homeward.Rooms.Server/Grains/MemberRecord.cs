@@ -8,4 +8,5 @@ public sealed record MemberRecord(
     [property: Id(2)] string NickName,
     [property: Id(3)] byte[] TokenHash,
     [property: Id(4)] bool WasActive,
-    [property: Id(5)] long LastClientSeq);
+    [property: Id(5)] long LastClientSeq,
+    [property: Id(6)] bool IsWatcher = false);

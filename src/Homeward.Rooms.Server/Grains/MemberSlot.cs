@@ -1,8 +1,11 @@
 namespace Homeward.Rooms.Server.Grains;
 
 /// <summary>A member as the room grain holds it, with its ordered outbox.</summary>
-internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomObserver? observer)
+internal sealed class MemberSlot(MemberProfile profile, string publicId, IRoomObserver? observer, bool watcher = false)
 {
+    /// <summary>Sees the room and takes no seat in it: never master, and nothing it asks for changes the room.</summary>
+    public bool IsWatcher { get; } = watcher;
+
     public string UserId { get; } = profile.UserId;
 
     /// <summary>The id other members see: the user id, or an alias when user ids are not published.</summary>

@@ -49,6 +49,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     // Who made the room: it counts against their budgets of rooms while it lives.
     private string? creatorUserId;
     private string? creatorAddress;
+    // The invite code of a room that is not listed; null for a listed one.
+    private string? code;
     // Calls under way (one that awaits lets others' turns run meanwhile); a local raise waits for none of them.
     private int calls;
     private bool gone;
@@ -106,8 +108,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         counted = true;
         (creatorUserId, creatorAddress) = (creator.UserId, creator.Address);
-        this.settings = settings;
+        this.settings = settings with { HeldSeats = null };
         SpellName(settings);
+        HoldSeats(settings.HeldSeats, creator.UserId);
         foreach (var (key, value) in settings.InitialProperties)
             properties[key] = value;
         timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(limits.RoomTimerPeriod, limits.RoomTimerPeriod) { KeepAlive = true });
@@ -127,8 +130,47 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
                 logger.NotListed(ex, name);
             }
         }
+        if (!settings.IsListed)
+            await ClaimCodeAsync();
         Admit(creator, observer, created: true);
         return 0;
+    }
+
+    // Seats held from the first moment, away, so their members come back to them by a rejoin (and only they may:
+    // the room is theirs as much as its creator's); they go after the player time-to-live like any away member.
+    private void HoldSeats(MemberProfile[]? held, string creatorId)
+    {
+        if (held is null)
+            return;
+        var now = time.GetTimestamp();
+        foreach (var profile in held.Where(h => h.UserId != creatorId).Take(settings!.MaxPlayers - 1))
+        {
+            var publicId = settings.PublishUserIds ? profile.UserId : "#" + (++aliases).ToString(CultureInfo.InvariantCulture);
+            members.Add(new MemberSlot(profile with { NickName = Distinct(profile.NickName) }, publicId, null) { InactiveSince = now });
+        }
+    }
+
+    /// <summary>Gives the room a code no other room holds; a few tries, since two rooms drawing the same one is rare.</summary>
+    private async Task ClaimCodeAsync()
+    {
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var drawn = RoomCodes.New();
+            try
+            {
+                if (await GrainFactory.GetGrain<IRoomCodeGrain>(RoomKeys.Code(appVersion, drawn)).ClaimAsync(name))
+                {
+                    code = drawn;
+                    return;
+                }
+            }
+            catch (Exception ex)
+            {
+                // The room opens without a code: its name still finds it.
+                logger.CodeNotClaimed(ex, name);
+                return;
+            }
+        }
     }
 
     // The key holds the name folded; the room shows it as its creator spelled it, when that is a spelling of the key.
@@ -151,10 +193,39 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             return Task.FromResult(ErrorCodes.InvalidState);
         if (!settings.IsOpen)
             return Task.FromResult(ErrorCodes.RoomClosed);
-        if (members.Count >= settings.MaxPlayers)
+        if (Players() >= settings.MaxPlayers)
             return Task.FromResult(ErrorCodes.RoomFull);
         Admit(member, observer, created: false);
         return Task.FromResult(0);
+    }
+
+    public Task<int> WatchAsync(MemberProfile member, IRoomObserver observer)
+    {
+        if (!Expire())
+        {
+            DeactivateOnIdle();
+            return Task.FromResult(ErrorCodes.NoRoomByThatName);
+        }
+        if (Find(member.UserId) is not null)
+            return Task.FromResult(ErrorCodes.InvalidState);
+        if (settings.MaxWatchers <= 0)
+            return Task.FromResult(ErrorCodes.RoomClosed);
+        if (members.Count(m => m.IsWatcher) >= settings.MaxWatchers)
+            return Task.FromResult(ErrorCodes.RoomFull);
+        Admit(member, observer, created: false, watcher: true);
+        return Task.FromResult(0);
+    }
+
+    // Members who take a seat: a watcher fills none, and a room of watchers alone is empty.
+    private int Players()
+    {
+        var count = 0;
+        foreach (var member in members)
+        {
+            if (!member.IsWatcher)
+                count++;
+        }
+        return count;
     }
 
     public Task LeaveAsync(string userId, IRoomObserver from, bool becomeInactive)
@@ -212,6 +283,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         if (bytes > maxReplayBytes)
             return Task.FromResult(new ResumeAnswer(ErrorCodes.LimitExceeded, bytes));
+        TakenOver(slot, observer);
         var wasActive = slot.IsActive;
         Attach(slot, observer, member.Gateway);
         Enqueue(slot, Wire.Encode(new ResumedFrame(IssueToken(slot), slot.LastClientSeq, seq)));
@@ -233,6 +305,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         if (Find(member.UserId) is not { } slot)
             return Task.FromResult(ErrorCodes.ResumeRefused);
+        TakenOver(slot, observer);
         var wasActive = slot.IsActive;
         Attach(slot, observer, member.Gateway);
         // A restarted game numbers its events from the start again.
@@ -247,7 +320,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         if (Check(userId, from, masterOnly: true) is var code and not 0)
             return Task.FromResult(code);
         // A member who left, or dropped, since the master saw a full room: no game starts without it.
-        if (this.members.Count != members || this.members.Any(m => !m.IsActive))
+        if (Players() != members || this.members.Any(m => !m.IsWatcher && !m.IsActive))
             return Task.FromResult(ErrorCodes.InvalidState);
         settings = settings! with { IsOpen = false, IsListed = false };
         Publish();
@@ -386,6 +459,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             IsListed = change.IsListed ?? s.IsListed,
             PlayerTtlMs = change.PlayerTtlMs ?? s.PlayerTtlMs,
             EmptyRoomTtlMs = change.EmptyRoomTtlMs ?? s.EmptyRoomTtlMs,
+            MaxWatchers = change.MaxWatchers ?? s.MaxWatchers,
         };
         journal?.Changed();
         Publish();
@@ -409,13 +483,16 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     {
         if (settings is null || Find(userId) is not { IsActive: true } member || !member.Observer!.Equals(from))
             return ErrorCodes.InvalidState;
+        // A watcher only watches: no event, property, scene or option of its changes the room.
+        if (member.IsWatcher)
+            return RoomRefusals.Watcher;
         return masterOnly && member != master ? ErrorCodes.NotMaster : 0;
     }
 
-    private void Admit(MemberProfile profile, IRoomObserver observer, bool created)
+    private void Admit(MemberProfile profile, IRoomObserver observer, bool created, bool watcher = false)
     {
         var publicId = settings!.PublishUserIds ? profile.UserId : "#" + (++aliases).ToString(CultureInfo.InvariantCulture);
-        var member = new MemberSlot(profile with { NickName = Distinct(profile.NickName) }, publicId, observer);
+        var member = new MemberSlot(profile with { NickName = Distinct(profile.NickName) }, publicId, observer, watcher);
         if (!created)
             Broadcast(Wire.Encode(new MemberEnteredFrame(++seq, ToWire(member))), null);
         members.Add(member);
@@ -436,7 +513,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         return new RoomRecord
         {
             Settings = settings,
-            Members = [.. members.Select(m => new MemberRecord(m.UserId, m.PublicId, m.NickName, m.TokenHash, m.IsActive, m.LastClientSeq))],
+            Members = [.. members.Select(m => new MemberRecord(m.UserId, m.PublicId, m.NickName, m.TokenHash, m.IsActive, m.LastClientSeq, m.IsWatcher))],
             MasterUserId = master?.UserId,
             Scene = scene,
             Seq = seq,
@@ -445,6 +522,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             Cache = [.. cache.Select(c => new CachedEventRecord(c.SenderUserId, c.Frame.Seq, c.Frame.Code, c.Frame.SenderId, c.Frame.Payload, c.Size))],
             CreatorUserId = creatorUserId,
             CreatorAddress = creatorAddress,
+            Code = code,
         };
     }
 
@@ -457,6 +535,11 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         settings = record.Settings!;
         SpellName(settings);
         (creatorUserId, creatorAddress) = (record.CreatorUserId, record.CreatorAddress);
+        code = record.Code;
+        // Its code may have gone with the process that held it: the room claims it again.
+        if (code is not null)
+            _ = GrainFactory.GetGrain<IRoomCodeGrain>(RoomKeys.Code(appVersion, code)).ClaimAsync(name)
+                .ContinueWith(t => logger.CodeNotClaimed(t.Exception!, name), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         census.Restored(record.Cache.Sum(c => (long)c.Size), creatorUserId, creatorAddress);
         counted = true;
         foreach (var (key, value) in record.Properties)
@@ -473,7 +556,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
             Keep(entry);
         var now = time.GetTimestamp();
         foreach (var m in record.Members)
-            members.Add(new MemberSlot(new MemberProfile(m.UserId, m.NickName), m.PublicId, null) { TokenHash = m.TokenHash, InactiveSince = now, LastClientSeq = m.LastClientSeq });
+            members.Add(new MemberSlot(new MemberProfile(m.UserId, m.NickName), m.PublicId, null, m.IsWatcher) { TokenHash = m.TokenHash, InactiveSince = now, LastClientSeq = m.LastClientSeq });
         master = members.Find(m => m.UserId == record.MasterUserId);
         emptySince = now;
         timer = this.RegisterGrainTimer(OnTimerAsync, new GrainTimerCreationOptions(limits.RoomTimerPeriod, limits.RoomTimerPeriod) { KeepAlive = true });
@@ -489,7 +572,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     }
 
     private WireRoom Snapshot(MemberSlot member) => new(name, ToWire(settings!), [.. members.Select(ToWire)], master?.PublicId,
-        new Dictionary<string, byte[]>(properties), scene, member.PublicId);
+        new Dictionary<string, byte[]>(properties), scene, member.PublicId, code);
 
     /// <summary>A fresh token for the member; only its hash stays here, bound to this cluster, room and user.</summary>
     private string IssueToken(MemberSlot member)
@@ -512,6 +595,16 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         member.Observer = observer;
         member.Gateway = gateway;
         member.Outbox.Clear();
+    }
+
+    // A seat taken up through a new connection while the room still held the old one (its process died, or its network
+    // went, before the room noticed): told as a drop and a return, so every member sees it, not only the one who was gone.
+    private void TakenOver(MemberSlot member, IRoomObserver observer)
+    {
+        if (member.Observer is not { } before || before.Equals(observer))
+            return;
+        Replace(member.UserId, before);
+        MakeInactive(member);
     }
 
     // One connection per seat: the one it came back from is closed, whichever process holds it.
@@ -562,7 +655,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         }
         Broadcast(Wire.Encode(new MemberLeftFrame(++seq, member.PublicId)), null);
         ElectMaster();
-        if (members.Count == 0)
+        if (Players() == 0 && (members.Count == 0 || !member.IsWatcher))
         {
             // Only a member can resume: with none left, nobody will ask for these frames.
             DropReplay();
@@ -579,7 +672,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
     /// <summary>The master is the first active member; a change is told to everyone.</summary>
     private void ElectMaster()
     {
-        var next = members.Find(m => m.IsActive);
+        var next = members.Find(m => m.IsActive && !m.IsWatcher);
         if (next == master)
             return;
         master = next;
@@ -592,6 +685,12 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         settings = settings! with { IsOpen = false };
         Publish();
         settings = null;
+        if (code is not null)
+        {
+            // One-way: a code left claimed by a closed room only stays unusable until its grain is collected.
+            _ = GrainFactory.GetGrain<IRoomCodeGrain>(RoomKeys.Code(appVersion, code)).ReleaseAsync(name);
+            code = null;
+        }
         journal?.Changed();
         timer?.Dispose();
         timer = null;
@@ -700,7 +799,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
                     return false;
             }
         }
-        if (members.Count == 0 && time.GetElapsedTime(emptySince) >= EmptyRoomTtl())
+        if (Players() == 0 && time.GetElapsedTime(emptySince) >= EmptyRoomTtl())
         {
             Close();
             return false;
@@ -714,9 +813,10 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
         if (settings is null || !(listed |= settings.IsListed))
             return;
         publishedAt = time.GetTimestamp();
-        var joinable = settings.IsListed && settings.IsOpen && members.Count < settings.MaxPlayers;
+        var players = Players();
+        var joinable = settings.IsListed && settings.IsOpen && players < settings.MaxPlayers;
         // Versions order the listings, so a one-way call that overtakes another does no harm.
-        _ = Matchmaker().PublishAsync(new RoomListing(name, members.Count, joinable, publishedAt));
+        _ = Matchmaker().PublishAsync(new RoomListing(name, players, joinable, publishedAt));
     }
 
     private IMatchmakerGrain Matchmaker() => GrainFactory.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(appVersion, settings!.MaxPlayers, RoomMatch.Key(settings.InitialProperties)));
@@ -860,8 +960,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger, RoomClock clock, IOptio
 
     private static int PropertyBytes(Dictionary<string, byte[]> properties) => properties.Sum(p => p.Key.Length + p.Value.Length);
 
-    private static WireMember ToWire(MemberSlot m) => new(m.PublicId, m.NickName, m.IsActive);
+    private static WireMember ToWire(MemberSlot m) => new(m.PublicId, m.NickName, m.IsActive, m.IsWatcher);
 
     private static WireRoomOptions ToWire(RoomSettings s) => new(s.MaxPlayers, s.IsListed, s.IsOpen, s.PlayerTtlMs, s.EmptyRoomTtlMs,
-        s.CleanupCacheOnLeave, s.PropertiesToAll, s.PublishUserIds, null);
+        s.CleanupCacheOnLeave, s.PropertiesToAll, s.PublishUserIds, null, s.MaxWatchers);
 }

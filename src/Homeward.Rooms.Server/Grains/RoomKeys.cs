@@ -14,6 +14,9 @@ public static class RoomKeys
     public static string Matchmaker(string appVersion, int maxPlayers, string? match = null) =>
         appVersion + Separator + maxPlayers.ToString(System.Globalization.CultureInfo.InvariantCulture) + (match is null ? "" : Separator + match);
 
+    /// <summary>The grain that knows which room holds an invite code (already read by <see cref="RoomCodes.TryRead"/>).</summary>
+    public static string Code(string appVersion, string code) => appVersion + Separator + code;
+
     public static (string AppVersion, string Name) Split(string key)
     {
         var at = key.IndexOf(Separator, StringComparison.Ordinal);

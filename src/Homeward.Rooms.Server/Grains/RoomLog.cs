@@ -26,4 +26,7 @@ internal static partial class RoomLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Grain} was written by another activation; this one lets go of it")]
     public static partial void RoomTakenOver(this ILogger logger, Exception exception, string grain);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room} could not claim an invite code; its name still finds it")]
+    public static partial void CodeNotClaimed(this ILogger logger, Exception exception, string room);
 }

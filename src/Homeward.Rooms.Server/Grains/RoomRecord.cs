@@ -36,4 +36,7 @@ public sealed class RoomRecord
     [Id(10)] public string? CreatorUserId { get; set; }
 
     [Id(11)] public string? CreatorAddress { get; set; }
+
+    /// <summary>The room's invite code, claimed again when the room is taken up.</summary>
+    [Id(12)] public string? Code { get; set; }
 }

@@ -8,4 +8,7 @@ public static class RoomRefusals
 
     /// <summary>The user holds as many rooms as it may.</summary>
     public const int UserRooms = -3;
+
+    /// <summary>A watcher asked for a change of the room; the gateway tells it as an invalid state.</summary>
+    public const int Watcher = -4;
 }

@@ -12,4 +12,10 @@ public sealed record RoomSettings(
     [property: Id(6)] bool PropertiesToAll,
     [property: Id(7)] bool PublishUserIds,
     [property: Id(8)] Dictionary<string, byte[]> InitialProperties,
-    [property: Id(9)] string? Name = null);
+    [property: Id(9)] string? Name = null,
+    [property: Id(10)] int MaxWatchers = 0)
+{
+    /// <summary>On a creation only: members the room holds away seats for from its first moment (not kept afterwards).</summary>
+    [Id(11)]
+    public MemberProfile[]? HeldSeats { get; init; }
+}

@@ -14,6 +14,9 @@ public sealed class RoomLimits
 
     public int MaxPlayersPerRoom { get; set; } = 16;
 
+    /// <summary>Watchers a room may take at once, beside its players.</summary>
+    public int MaxWatchersPerRoom { get; set; } = 32;
+
     /// <summary>Properties a room may hold.</summary>
     public int MaxProperties { get; set; } = 64;
 

@@ -9,8 +9,9 @@ namespace Homeward.Rooms;
 /// </summary>
 internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, string name, WireRoomOptions options)
 {
-    private sealed class Seat(string userId, string publicId, string nickName, InMemoryLink link)
+    private sealed class Seat(string userId, string publicId, string nickName, InMemoryLink? link, bool watcher = false)
     {
+        public bool IsWatcher { get; } = watcher;
         public string UserId { get; } = userId;
         public string PublicId { get; } = publicId;
         public string NickName { get; } = nickName;
@@ -25,7 +26,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
     private readonly Dictionary<string, byte[]> properties = new((options.InitialProperties ?? []).Where(p => p.Value.Length > 0), StringComparer.Ordinal);
     private readonly List<(string SenderUserId, EventFrame Frame)> cache = [];
     private readonly Queue<(long Seq, ServerFrame Frame, string? SkipUserId)> replay = new();
-    private WireRoomOptions settings = options with { InitialProperties = null };
+    private WireRoomOptions settings = options with { InitialProperties = null, HeldSeats = null };
     private Seat? master;
     private int? scene;
     private long seq;
@@ -35,7 +36,13 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
 
     public string AppVersion { get; } = appVersion;
     public string Name { get; } = name;
-    public int MemberCount => members.Count;
+
+    /// <summary>The invite code of a room that is not listed, given when it is made.</summary>
+    public string? Code { get; init; }
+    public int MemberCount => Players();
+
+    // Members who take a seat: watchers fill none, and a room with nobody else is empty.
+    private int Players() => members.Count(m => !m.IsWatcher);
 
     /// <summary>When the room was made: the matchmaker offers the longest listed first among rooms as full.</summary>
     public long ListedAt { get; } = service.Time.GetTimestamp();
@@ -45,19 +52,30 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
     /// <summary>What random matching keeps this room to, fixed at creation.</summary>
     public string? MatchKey { get; } = RoomMatch.Key(options.InitialProperties);
 
-    public bool IsJoinable(int maxPlayers, string? match) => !closed && settings.MaxPlayers == maxPlayers && MatchKey == match && settings.IsListed && settings.IsOpen && members.Count < settings.MaxPlayers;
+    public bool IsJoinable(int maxPlayers, string? match) => !closed && settings.MaxPlayers == maxPlayers && MatchKey == match && settings.IsListed && settings.IsOpen && Players() < settings.MaxPlayers;
 
-    public void Admit(InMemoryLink link, bool created)
+    public void Admit(InMemoryLink link, bool created, bool watcher = false)
     {
         var publicId = settings.PublishUserIds ? link.UserId : "#" + (++aliases).ToString(System.Globalization.CultureInfo.InvariantCulture);
         // A name another member already goes by, or one that would pass for it, gets a number, as on the server.
-        var member = new Seat(link.UserId, publicId, MemberNames.Distinct(link.NickName, members.Select(m => m.NickName)), link);
+        var member = new Seat(link.UserId, publicId, MemberNames.Distinct(link.NickName, members.Select(m => m.NickName)), link, watcher);
         if (!created)
             Broadcast(new MemberEnteredFrame(++seq, ToWire(member)), null);
         members.Add(member);
         master ??= member;
         link.Room = this;
         member.Link!.Deliver(new JoinedFrame(seq, created, Snapshot(member), [.. cache.Select(c => c.Frame)], IssueToken(member)));
+    }
+
+    /// <summary>Seats held away from the first moment, for members who come back to them by a rejoin.</summary>
+    public void Hold(WireMember[]? held, string creatorId)
+    {
+        var now = Time.GetTimestamp();
+        foreach (var m in (held ?? []).Where(h => h.UserId != creatorId).DistinctBy(h => h.UserId).Take(settings.MaxPlayers - 1))
+        {
+            var publicId = settings.PublishUserIds ? m.UserId : "#" + (++aliases).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            members.Add(new Seat(m.UserId, publicId, m.NickName, null) { InactiveSince = now });
+        }
     }
 
     public int Join(InMemoryLink link)
@@ -68,9 +86,24 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
             return ErrorCodes.InvalidState;
         if (!settings.IsOpen)
             return ErrorCodes.RoomClosed;
-        if (members.Count >= settings.MaxPlayers)
+        if (Players() >= settings.MaxPlayers)
             return ErrorCodes.RoomFull;
         Admit(link, created: false);
+        return 0;
+    }
+
+    /// <summary>Lets a watcher in, open room or not, full or not, while it takes watchers and has room for one more.</summary>
+    public int Watch(InMemoryLink link)
+    {
+        if (!Expire())
+            return ErrorCodes.NoRoomByThatName;
+        if (Find(link.UserId) is not null)
+            return ErrorCodes.InvalidState;
+        if (settings.MaxWatchers <= 0)
+            return ErrorCodes.RoomClosed;
+        if (members.Count(m => m.IsWatcher) >= settings.MaxWatchers)
+            return ErrorCodes.RoomFull;
+        Admit(link, created: false, watcher: true);
         return 0;
     }
 
@@ -105,6 +138,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
         var oldest = replay.Count > 0 ? replay.Peek().Seq : seq + 1;
         if (lastSeq > seq || lastSeq < oldest - 1)
             return ErrorCodes.ResumeRefused;
+        TakenOver(slot, link);
         var wasActive = slot.IsActive;
         slot.Link?.Detach();
         slot.Link = link;
@@ -128,6 +162,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
             return ErrorCodes.NoRoomByThatName;
         if (Find(link.UserId) is not { } slot)
             return ErrorCodes.ResumeRefused;
+        TakenOver(slot, link);
         var wasActive = slot.IsActive;
         slot.Link?.Detach();
         slot.Link = link;
@@ -142,7 +177,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
     {
         if (Check(userId, masterOnly: true) is var code and not 0)
             return code;
-        if (members.Count != count || members.Any(m => !m.IsActive))
+        if (Players() != count || members.Any(m => !m.IsWatcher && !m.IsActive))
             return ErrorCodes.InvalidState;
         settings = settings with { IsOpen = false, IsListed = false };
         this.scene = scene;
@@ -206,6 +241,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
             IsListed = change.IsListed ?? settings.IsListed,
             PlayerTtlMs = change.PlayerTtlMs ?? settings.PlayerTtlMs,
             EmptyRoomTtlMs = change.EmptyRoomTtlMs ?? settings.EmptyRoomTtlMs,
+            MaxWatchers = change.MaxWatchers ?? settings.MaxWatchers,
         };
         return 0;
     }
@@ -222,7 +258,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
             if (closed)
                 return false;
         }
-        if (members.Count == 0 && Time.GetElapsedTime(emptySince) >= TimeSpan.FromMilliseconds(settings.EmptyRoomTtlMs))
+        if (Players() == 0 && Time.GetElapsedTime(emptySince) >= TimeSpan.FromMilliseconds(settings.EmptyRoomTtlMs))
         {
             Close();
             return false;
@@ -232,9 +268,19 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
 
     private int Check(string userId, bool masterOnly)
     {
-        if (closed || Find(userId) is not { IsActive: true } member)
+        // A watcher only watches: nothing it asks for changes the room.
+        if (closed || Find(userId) is not { IsActive: true, IsWatcher: false } member)
             return ErrorCodes.InvalidState;
         return masterOnly && member != master ? ErrorCodes.NotMaster : 0;
+    }
+
+    // Taken up through a new link while the room still held the old one: a drop and a return, told to every member.
+    private void TakenOver(Seat member, InMemoryLink link)
+    {
+        if (member.Link is not { } before || before == link)
+            return;
+        before.Detach();
+        MakeInactive(member);
     }
 
     private void Returned(Seat member, bool wasActive)
@@ -262,7 +308,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
             cache.RemoveAll(c => c.SenderUserId == member.UserId);
         Broadcast(new MemberLeftFrame(++seq, member.PublicId), null);
         ElectMaster();
-        if (members.Count == 0)
+        if (Players() == 0 && (members.Count == 0 || !member.IsWatcher))
         {
             emptySince = Time.GetTimestamp();
             if (settings.EmptyRoomTtlMs <= 0)
@@ -280,7 +326,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
 
     private void ElectMaster()
     {
-        var next = members.Find(m => m.IsActive);
+        var next = members.Find(m => m.IsActive && !m.IsWatcher);
         if (next == master)
             return;
         master = next;
@@ -289,6 +335,13 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
 
     private void Close()
     {
+        // Watchers have nothing left to watch.
+        foreach (var watcher in members.Where(m => m.IsWatcher && m.Link is not null).ToList())
+        {
+            var link = watcher.Link!;
+            Drop(watcher);
+            link.Deliver(new LeftRoomFrame("RoomClosed"));
+        }
         closed = true;
         cache.Clear();
         service.Closed(this);
@@ -313,7 +366,7 @@ internal sealed class InMemoryRoom(InMemoryRooms service, string appVersion, str
     private Seat? Find(string userId) => members.Find(m => m.UserId == userId);
 
     private WireRoom Snapshot(Seat member) => new(Name, settings, [.. members.Select(ToWire)], master?.PublicId,
-        new Dictionary<string, byte[]>(properties), scene, member.PublicId);
+        new Dictionary<string, byte[]>(properties), scene, member.PublicId, Code);
 
-    private static WireMember ToWire(Seat m) => new(m.PublicId, m.NickName, m.IsActive);
+    private static WireMember ToWire(Seat m) => new(m.PublicId, m.NickName, m.IsActive, m.IsWatcher);
 }

@@ -144,6 +144,9 @@ public sealed class InMemoryRoomClient : IRoomClient
 
     public bool JoinRoom(string name) => Send(new JoinRoomRequest(name));
 
+    /// <summary>Watches a room that takes watchers, by name or invite code; <see cref="RoomJoined"/> or <see cref="JoinRoomFailed"/> follows.</summary>
+    public bool WatchRoom(string nameOrCode) => Send(new WatchRoomRequest(nameOrCode));
+
     public bool Rejoin(string name) => Room is null && Send(new RejoinRoomRequest(name));
 
     public bool CheckSeat(string name) => Send(new SeatQueryRequest(name));
@@ -172,10 +175,12 @@ public sealed class InMemoryRoomClient : IRoomClient
         }
     }
 
+    public bool LoadScene(int scene) => Room is not null && Send(new LoadSceneRequest(scene));
+
     public bool StartScene(int scene, int members) => Room is not null && Send(new LoadSceneRequest(scene, members));
 
-    public bool SetRoomOptions(bool? isOpen = null, bool? isListed = null, int? playerTtlMs = null, int? emptyRoomTtlMs = null) =>
-        Room is not null && Send(new SetRoomOptionsRequest(isOpen, isListed, playerTtlMs, emptyRoomTtlMs));
+    public bool SetRoomOptions(bool? isOpen = null, bool? isListed = null, int? playerTtlMs = null, int? emptyRoomTtlMs = null, int? maxWatchers = null) =>
+        Room is not null && Send(new SetRoomOptionsRequest(isOpen, isListed, playerTtlMs, emptyRoomTtlMs, maxWatchers));
 
     public bool TryPoll([NotNullWhen(true)] out RoomReport? report)
     {

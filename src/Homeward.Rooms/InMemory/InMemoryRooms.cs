@@ -15,6 +15,7 @@ namespace Homeward.Rooms;
 public sealed class InMemoryRooms
 {
     private readonly Dictionary<(string AppVersion, string NameKey), InMemoryRoom> rooms = new();
+    private readonly Dictionary<(string AppVersion, string Code), InMemoryRoom> codes = new();
     private readonly List<InMemoryRoomClient> clients = [];
     private readonly Queue<(InMemoryLink Link, ClientFrame Frame)> inbox = new();
     private bool pumping;
@@ -95,6 +96,7 @@ public sealed class InMemoryRooms
             foreach (var client in clients.ToList())
                 client.ServerClosed(DisconnectCause.ServerShutdown, CloseReasons.ServerShutdown);
             rooms.Clear();
+            codes.Clear();
         }
     }
 
@@ -113,7 +115,12 @@ public sealed class InMemoryRooms
             client.CheckKeepAlive();
     }
 
-    internal void Closed(InMemoryRoom room) => rooms.Remove((room.AppVersion, RoomNames.Key(room.Name)));
+    internal void Closed(InMemoryRoom room)
+    {
+        rooms.Remove((room.AppVersion, RoomNames.Key(room.Name)));
+        if (room.Code is { } code)
+            codes.Remove((room.AppVersion, code));
+    }
 
     /// <summary>Takes a request; requests made while one is handled (a client answering a frame) wait their turn.</summary>
     internal void Receive(InMemoryLink link, ClientFrame frame)
@@ -183,6 +190,9 @@ public sealed class InMemoryRooms
             case JoinRoomRequest join:
                 OnJoin(link, join);
                 break;
+            case WatchRoomRequest watch:
+                OnWatch(link, watch);
+                break;
             case JoinRandomRoomRequest random:
                 OnJoinRandom(link, random);
                 break;
@@ -236,6 +246,10 @@ public sealed class InMemoryRooms
         }
     }
 
+    /// <summary>The room a player asks for by name or by its invite code; a code names its room before any room of that name.</summary>
+    private InMemoryRoom? FindToJoin(InMemoryLink link, string nameOrCode) =>
+        RoomCodes.TryRead(nameOrCode, out var code) && codes.TryGetValue((link.AppVersion, code), out var coded) && coded.Expire() ? coded : Find(link, nameOrCode);
+
     private InMemoryRoom? Find(InMemoryLink link, string name)
     {
         if (!rooms.TryGetValue((link.AppVersion, RoomNames.Key(name)), out var room))
@@ -250,11 +264,30 @@ public sealed class InMemoryRooms
             link.Deliver(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room"));
         else if (Name(join.Name, 64) is not { } name)
             link.Deliver(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long"));
-        else if (Find(link, name) is not { } room)
+        else if (FindToJoin(link, name) is not { } room)
             link.Deliver(new JoinFailedFrame(ErrorCodes.NoRoomByThatName, JoinMessage(ErrorCodes.NoRoomByThatName)));
         else if (room.Join(link) is var code and not 0)
             link.Deliver(new JoinFailedFrame(code, JoinMessage(code)));
     }
+
+    private void OnWatch(InMemoryLink link, WatchRoomRequest watch)
+    {
+        if (link.Room is not null)
+            link.Deliver(new JoinFailedFrame(ErrorCodes.InvalidState, "already in a room"));
+        else if (Name(watch.Name, 64) is not { } name)
+            link.Deliver(new JoinFailedFrame(ErrorCodes.InvalidArgument, "room name is empty or too long"));
+        else if (FindToJoin(link, name) is not { } room)
+            link.Deliver(new JoinFailedFrame(ErrorCodes.NoRoomByThatName, JoinMessage(ErrorCodes.NoRoomByThatName)));
+        else if (room.Watch(link) is var code and not 0)
+            link.Deliver(new JoinFailedFrame(code, WatchMessage(code)));
+    }
+
+    private static string WatchMessage(int code) => code switch
+    {
+        ErrorCodes.RoomClosed => "the room takes no watchers",
+        ErrorCodes.RoomFull => "the room has as many watchers as it takes",
+        _ => JoinMessage(code),
+    };
 
     private void OnCreate(InMemoryLink link, CreateRoomRequest create)
     {
@@ -278,8 +311,14 @@ public sealed class InMemoryRooms
 
     private void Create(InMemoryLink link, string name, WireRoomOptions options)
     {
-        var room = new InMemoryRoom(this, link.AppVersion, name, options);
+        string? code = null;
+        while (!options.IsListed && (code is null || codes.ContainsKey((link.AppVersion, code))))
+            code = RoomCodes.New();
+        var room = new InMemoryRoom(this, link.AppVersion, name, options) { Code = code };
         rooms[(link.AppVersion, RoomNames.Key(name))] = room;
+        if (code is not null)
+            codes[(link.AppVersion, code)] = room;
+        room.Hold(options.HeldSeats, link.UserId);
         room.Admit(link, created: true);
     }
 

@@ -17,4 +17,5 @@ namespace Homeward.Rooms.Protocol;
 [Union(11, typeof(ResumeRequest))]
 [Union(12, typeof(RejoinRoomRequest))]
 [Union(13, typeof(SeatQueryRequest))]
+[Union(14, typeof(WatchRoomRequest))]
 public abstract record ClientFrame;

@@ -22,7 +22,7 @@ public class SoundLibraryTests
         [
             "ButtonClick", "lanternbay-menu-loop", "SoundButton", "Dice", "dice_hit", "TurnChange", "Walk",
             "Peg_Open2", "LaserKill", "pegwin", "coincollect", "PowerUpUI", "PowerUpUI_Close", "Six",
-            "KillPowerUp", "SafeZonePowerUp", "Tile_UI_Click", "YourTurn",
+            "KillPowerUp", "SafeZonePowerUp", "Tile_UI_Click", "YourTurn", "ChatPop",
         ];
         Assert.Equal(names, SoundNames.All);
     }

@@ -48,4 +48,24 @@ public sealed class MenuPauseTests
         g.Frames(1);
         Assert.False(g.World.Clock.Paused);
     }
+
+    [Fact]
+    public void A_scripts_wait_over_the_paused_menu_ends_after_its_seconds_of_real_time_at_the_games_pace()
+    {
+        using var g = new GameFixture(players: 2, seats: Seats(1));
+        g.Frames(2);
+        Assert.True(g.Press(GameCanvasView.MenuButtonName));
+        Assert.True(g.World.Clock.Paused);
+        var output = new StringWriter();
+        var runner = new Homeward.Game.DevTools.ScriptRunner(g.World, ["wait 1"], output, output);
+        double start = g.World.Clock.RealTime;
+        for (int i = 0; i < 600 && !runner.Finished; i++)
+        {
+            runner.BeforeFrame();
+            g.Frames(1);
+        }
+        Assert.True(runner.Finished, "the wait never ended");
+        // One second of game time at the game's own scale (twice real time).
+        Assert.InRange(g.World.Clock.RealTime - start, 1 / g.World.Clock.TimeScale - 0.05, 1 / g.World.Clock.TimeScale + 0.1);
+    }
 }

@@ -1,3 +1,4 @@
+using Homeward.Game.Audio;
 using Homeward.Game.Hud;
 using Homeward.Game.Tests.Turns;
 using Homeward.Game.Turns;
@@ -66,8 +67,31 @@ public sealed class TurnHudTests
         g.Peg(1).OnPegClick();
         g.RunUntil(() => Hud(g).LastBanner.Contains("home", StringComparison.Ordinal), 30, "the home banner");
         Assert.Equal("Red: 1 of 4 home", Hud(g).LastBanner);
+        // The count follows once the peg has gone in.
+        g.RunUntil(() => Hud(g).homeCounts[0]!.Text == "1/4", 10, "the home count");
+    }
+
+    [Theory]
+    [InlineData(4, SoundNames.LaserKill, "Red sent Yellow back to base")]
+    [InlineData(3, SoundNames.PegWin, "Red: 1 of 4 home")]
+    public void A_kill_or_a_home_banner_shows_at_the_moment_of_the_hit_not_once_the_move_has_played_out(int roll, string moment, string banner)
+    {
+        using var g = new GameFixture(players: 4);
         g.Frames(2);
-        Assert.Equal("1/4", Hud(g).homeCounts[0]!.Text);
+        // Red 12 and a lone Yellow 4 ahead, or Red 3 from home.
+        g.Place(g.Peg(0), roll == 4 ? 12 : 54);
+        g.Place(g.Peg(8), 42);
+        var hud = Hud(g);
+        g.Roll(roll);
+        double? sounded = null, shown = null;
+        g.RunUntil(() =>
+        {
+            if (sounded is null && g.Played.Contains(moment)) sounded = g.Now;
+            if (shown is null && hud.LastBanner == banner) shown = g.Now;
+            return shown is not null && sounded is not null;
+        }, 30, "the moment and the banner");
+        Assert.InRange(shown!.Value - sounded!.Value, -0.001, 2 * GameFixture.Step + 1e-6);
+        Assert.True(Homeward.Game.DevTools.TurnScript.IsBusy(), "the banner waited for the move to play out");
     }
 
     [Theory]

@@ -88,4 +88,35 @@ public sealed class TurnWordTests
         Assert.True(seen.IndexOf("Second word") is var second && second >= 0 && second < green, log);
         Assert.DoesNotContain(seen.Skip(green + 1), b => b is "First word" or "Second word" || b.StartsWith("Red", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void While_the_word_is_read_the_thrower_stays_lit_and_roll_waits_for_the_next_turns_banner()
+    {
+        using var g = new GameFixture(players: 2, seats: Homeward.Game.Computer.Seats.AllPeople());
+        var hud = Hud(g);
+        hud.holdsTurns = true;
+        g.Frames(2);
+        Assert.Equal(PlayerName.Red, g.Scene.Names!.LitColour);
+        g.RollAndSettle(2);
+        g.Frames(2);
+        Assert.True(hud.IsHoldingTurn);
+        Assert.Equal(PlayerName.Yellow, g.Current.name);
+        Assert.Equal(PlayerName.Red, g.Scene.Names!.LitColour);
+        Assert.False(g.Scene.DiceButton.Interactable, "ROLL is greyed while Red's word is up");
+        // Any way of rolling: the button, or the dice's own action as the keys call it.
+        g.Roll(3);
+        g.Dice.Roll();
+        g.Frames(2);
+        Assert.False(DiceManager.IsDiceBeingThrown, "a press in the hold is ignored");
+        DiceManager.DiceToBeRolled = 0;
+
+        g.RunUntil(() => !hud.IsHoldingTurn, 10, "the end of the hold");
+        g.Frames(2);
+        Assert.Equal("Yellow's turn", hud.LastBanner);
+        Assert.Equal(PlayerName.Yellow, g.Scene.Names!.LitColour);
+        Assert.True(g.Scene.DiceButton.Interactable);
+        g.Roll(3);
+        g.Frames(2);
+        Assert.True(DiceManager.IsDiceBeingThrown || DiceManager.IsDiceRolled);
+    }
 }

@@ -30,12 +30,14 @@ public class SettingsCardTests
             Assert.Equal("Interface size: 100 %", card.scaleCaption.Text);
             Assert.Equal("Win chances: unless people play", card.winChancesCaption!.Text);
             foreach (var name in new[] { SettingsCard.FullscreenButton, SettingsCard.AntiAliasingButton, SettingsCard.SpeedButton,
-                         SettingsCard.MarksButton, SettingsCard.PaletteButton, SettingsCard.ScaleButton, SettingsCard.WinChancesButton })
+                         SettingsCard.MarksButton, SettingsCard.PaletteButton, SettingsCard.ScaleButton, SettingsCard.WinChancesButton, SettingsCard.AskButton })
                 Assert.True(world.Ui.FindButton(name)!.Press(), name);
             Assert.Equal("Game speed: fast", card.speedCaption.Text);
             Assert.Equal("Colour marks: off", card.marksCaption.Text);
             Assert.Equal("Colours: red–green safe", card.paletteCaption.Text);
             Assert.Equal("Interface size: 125 %", card.scaleCaption.Text);
+            Assert.Equal("Ask even when the choice makes no difference: on", card.askCaption.Text);
+            Assert.True(Homeward.Game.Turns.PickWithoutAsking.AskAlways(world));
             Assert.Equal("Win chances: always", card.winChancesCaption.Text);
             // Always, never, then back to unless people play each other; the last choice is kept.
             Assert.True(world.Ui.FindButton(SettingsCard.WinChancesButton)!.Press());

@@ -171,6 +171,93 @@ public sealed class ComputerSeatsOnlineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Each_free_seat_s_computer_plays_a_level_of_its_own_which_the_master_sets_and_every_label_shows()
+    {
+        var ada = new Device(table, "Ada", seed: 5);
+        var bo = new Device(table, "Bo", seed: 9);
+        using (ada)
+        using (bo)
+        {
+            foreach (var device in new[] { ada, bo }) device.GoOnline();
+            string room = $"levels-{Guid.NewGuid():N}";
+            ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 4));
+            ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+            bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+            foreach (var device in new[] { ada, bo }) device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
+            // Pass and play on Ada's machine had an easy Yellow and an expert Blue: her room's computers start from those.
+            ada.Do(() => ada.World.Settings.SetString(Homeward.Game.Menus.StoredSettings.OfflineSeats,
+                Seats.Format([Seat.Person, Seat.Person, Seat.Computer(ComputerLevel.Easy), Seat.Computer(ComputerLevel.Expert)])));
+            Assert.True(ada.Do(() => NetworkManager.Instance!.SetComputersOption(true)));
+            foreach (var device in new[] { ada, bo })
+                device.Until(() => FreeLevels() == "Easy,Expert", "each free seat's level in the room");
+
+            // Only the master steps a level, and only of a free seat.
+            Assert.False(bo.Do(() => NetworkManager.Instance!.CycleComputerLevel(PlayerName.Yellow)));
+            Assert.False(ada.Do(() => NetworkManager.Instance!.CycleComputerLevel(PlayerName.Red)));
+            Assert.True(ada.Do(() => NetworkManager.Instance!.CycleComputerLevel(PlayerName.Yellow)));
+            foreach (var device in new[] { ada, bo })
+                device.Until(() => FreeLevels() == "Normal,Expert", "Yellow a level up");
+
+            ada.Until(() => NetworkManager.Instance!.StartAllowed, "Start with computers");
+            Assert.True(ada.Do(() => NetworkManager.Instance!.StartGame()));
+            foreach (var device in new[] { ada, bo })
+            {
+                device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && TurnManager.Instance is { currentPlayer: not null }, "the online game");
+                Assert.Equal([Seat.Person, Seat.Person, Seat.Computer(ComputerLevel.Normal), Seat.Computer(ComputerLevel.Expert)],
+                    device.Do(() => TurnManager.Instance!.playerList.Select(p => p.seat).ToList()));
+                Assert.Equal(["Computer (Normal)", "Computer (Expert)"],
+                    device.Do(() => new[] { PlayerName.Yellow, PlayerName.Blue }.Select(c => OnlinePlayerNames.Instance!.NameLabels[(int)c]!.Text).ToList()));
+            }
+        }
+    }
+
+    // The levels the room gives Yellow's and Blue's computers, the free colours of a room of four with two people.
+    private static string FreeLevels() =>
+        OnlineSession.Instance!.Client.Room is { } room && RoomComputers.Option(room) is { } level
+            ? string.Join(",", new[] { PlayerName.Yellow, PlayerName.Blue }.Select(c => RoomComputers.Levels(room, level)[(int)c]))
+            : "";
+
+    [Fact]
+    public void When_the_master_s_device_drops_its_computers_go_on_at_once_and_stay_with_the_next_master_when_it_is_back()
+    {
+        // Two people in a room of four, with the master's device playing two computers.
+        var (ada, bo) = (new Device(table, "Ada", seed: 5, autoplay: true, seatMs: 60_000), new Device(table, "Bo", seed: 9, autoplay: true, seatMs: 60_000));
+        using (ada)
+        using (bo)
+        {
+            ada.GoOnline();
+            bo.GoOnline();
+            string room = $"computers-{Guid.NewGuid():N}";
+            ada.Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 4));
+            ada.Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+            bo.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+            foreach (var device in new[] { ada, bo }) device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
+            StartWithComputers(ada, bo);
+            bo.Until(() => bo.Moves.Count >= 10, "a few moves played");
+
+            // Ada's device crashes: not a word to the room, and no way back for now.
+            ada.Cut(frozen: true);
+            bo.Until(() => InGameNetworkManager.Instance!.ComputerHostId == bo.UserId && ComputerTurns.Instance!.playsHere, "Bo's device playing the computers");
+            // Long before the seat runs out: Ada is still only away.
+            Assert.False(bo.Do(() => OnlineSession.Instance!.Client.Room!.FindMember(ada.UserId)!.IsActive));
+            int moves = bo.Moves.Count;
+            bo.Until(() => bo.Moves.Count >= moves + 6, "the game going on without Ada");
+
+            // Ada is back: her device reads where the computers went and plays them no more.
+            ada.Thaw();
+            ada.Until(() => ada.World.Log.Lines.Any(l => l.Contains("resumed the room", StringComparison.Ordinal)) && NetworkIdentity.MyInstance!.IsConnected && !TurnInputs.Instance!.HasPending, "Ada back");
+            Assert.Equal(bo.UserId, ada.Do(() => InGameNetworkManager.Instance!.ComputerHostId));
+            Assert.False(ada.Do(() => ComputerTurns.Instance!.playsHere));
+            foreach (var device in new[] { ada, bo })
+                device.Until(() => TurnManager.Instance is { GameOver: true } turns && turns.IsAtRest(), "the standings", 2 * WholeGame);
+            Assert.Equal(RejoinTests.Board(bo.GameLine()), RejoinTests.Board(ada.GameLine()));
+            Assert.Equal(bo.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList()), ada.Do(() => TurnManager.Instance!.standings.Select(p => p.name).ToList()));
+            // No computer turn was played twice: nothing Bo's device sent or played for them was refused.
+            Assert.Empty(bo.Do(() => bo.World.Log.Lines.Where(l => l.Contains("ignored event", StringComparison.Ordinal) && l.Contains(bo.UserId, StringComparison.Ordinal)).ToList()));
+        }
+    }
+
     private static PlayerName? Current() => TurnManager.Instance!.currentPlayer?.name;
 
     private static int Ignored(Device device) => device.World.Log.Lines.Count(l => l.Contains("ignored event", StringComparison.Ordinal));

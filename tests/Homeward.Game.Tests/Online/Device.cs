@@ -24,7 +24,7 @@ internal sealed class Device : IDisposable
 
     // Fields of the state line that describe this device or its view of the room, not the game:
     // the member list follows the server's reports as they arrive, not the moves.
-    private static readonly string[] deviceFields = ["online", "localColor", "isMaster", "members", "awayMembers"];
+    private static readonly string[] deviceFields = ["online", "localColor", "isMaster", "members", "awayMembers", "watchers"];
 
     private readonly ConcurrentQueue<Action> work = new();
     private readonly List<(Func<bool> Condition, TaskCompletionSource Met)> waits = new();
@@ -115,6 +115,8 @@ internal sealed class Device : IDisposable
         TurnLaunch.Configure(world, autoplay);
         // Seats of dropped players are held as briefly as the tests of departures can wait for.
         InGameNetworkManager.SeatMs = seatMs;
+        // No turn timer unless a test asks for one: a test's idle device must not find its turns played for it.
+        TurnTimerOption.RandomRoomSeconds = TurnTimerOption.PrivateRoomSeconds = 0;
         lines = new ScriptRunner(world, [], TextWriter.Null, TextWriter.Null);
         // Every frame, those a device catching up runs unseen included.
         world.FrameEnded += RecordMove;
@@ -248,6 +250,33 @@ internal sealed class Device : IDisposable
             }
             waits.RemoveAt(i);
         }
+    }
+
+    /// <summary>Presses the shown button of that name as a player would; the test fails when there is none or it takes no press.</summary>
+    public void Press(string button) => Do(() =>
+    {
+        var found = World.Current.Ui.FindButton(button);
+        Assert.True(found is not null, $"{Name}: no shown button named {button}");
+        Assert.True(found.Press(), $"{Name}: {button} does not take a press");
+    });
+
+    /// <summary>
+    /// Both online, meets <paramref name="second"/> with this device in a new private room of two (this device its master, as Red)
+    /// and starts the game; waits until both show it.
+    /// </summary>
+    public void StartRoomOfTwoWith(Device second, string what)
+    {
+        GoOnline();
+        second.GoOnline();
+        string room = $"{what}-{Guid.NewGuid():N}";
+        Do(() => NetworkManager.Instance!.CreatePrivateRoom(room, 2));
+        Until(() => NetworkManager.Instance!.State == OnlineState.InRoom, "its room");
+        second.Do(() => NetworkManager.Instance!.JoinPrivateRoom(room));
+        foreach (var device in new[] { this, second })
+            device.Until(() => NetworkManager.Instance!.LineUp.Count == 2, "both seated");
+        Assert.True(Do(() => NetworkManager.Instance!.StartGame()));
+        foreach (var device in new[] { this, second })
+            device.Until(() => device.World.Scenes.ActiveScene == GameScenes.Online && Homeward.Game.Turns.TurnManager.Instance?.currentPlayer is not null, "the game");
     }
 
     /// <summary>Connects through the menu's own path and waits until the online menus would show.</summary>

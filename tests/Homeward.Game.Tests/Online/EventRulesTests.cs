@@ -16,6 +16,7 @@ public class EventRulesTests
     {
         PlayerName.Green => (GreenPerson, true),
         PlayerName.Blue => ("b", false),
+        PlayerName.Yellow => (Current, false),
         _ => (null, true),
     };
 
@@ -82,6 +83,12 @@ public class EventRulesTests
         { 6, Master, new IntArrayValue([-1, 0, 0, 0]), false },
         { 6, Master, new IntValue(1), false },
         { 8, Master, new IntValue(1), false },
+        // The timer's notice: from the master only, for the colour whose turn it is, in that turn.
+        { 22, Master, Notice(new TimedOutCommand(PlayerName.Yellow) { Turn = Turn }), true },
+        { 22, Current, Notice(new TimedOutCommand(PlayerName.Yellow) { Turn = Turn }), false },
+        { 22, Master, Notice(new TimedOutCommand(PlayerName.Green) { Turn = Turn }), false },
+        { 22, Master, Notice(new TimedOutCommand(PlayerName.Yellow) { Turn = Turn - 1 }), false },
+        { 22, Master, new IntArrayValue([9, Turn, 0, 0]), false },
     };
 
     // A focus report may come from any member who plays, in or out of turn, but carries only 0 or 1.
@@ -138,6 +145,7 @@ public class EventRulesTests
             new UsePowerupCommand(5, Powerup.Safezone, new PowerupTarget(21, 4)) { Turn = 12, StateHash = uint.MaxValue, Checked = true },
             new StandInCommand(PlayerName.Blue) { Turn = 40, StateHash = 77, Checked = true },
             new HandBackCommand(PlayerName.Red) { Turn = 41, StateHash = 78, Checked = true, CoinsCounted = false },
+            new TimedOutCommand(PlayerName.Green) { Turn = 42, StateHash = 79, Checked = true },
         ];
         foreach (var command in commands)
         {

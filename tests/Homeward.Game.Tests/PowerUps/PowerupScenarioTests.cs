@@ -115,18 +115,17 @@ public sealed class PowerupScenarioTests
         }
         Assert.Equal(PowerupUI.NotApplicableLabel, ui.SixPowerupButtonText.Color);
         var text = ProbabilityIncreasedUI.Instance!;
-        Assert.True(text.TextObject!.ActiveSelf);
-        Assert.Equal("Probability of 6 increased to 60 %", text.text!.Text);
-        float startY = text.TextObject.Transform.Position.Y;
+        Assert.Equal("Probability of 6 increased to 60 %", text.LastMessage);
+        // Said in the turn banner's place and style, in the player's colour, for about 2 s of real time.
+        var hud = Homeward.Game.Hud.TurnHud.Instance!;
+        Assert.Equal("Probability of 6 increased to 60 %", hud.LastBanner);
+        Assert.Equal(g.Current.Color.WithAlpha(1), hud.bannerFace!.Color.WithAlpha(1));
+        double shown = g.World.Clock.RealTime;
         g.RunFor(1.05f);
         Assert.Equal("1", count.Text);
         Assert.Contains("count : 1", g.World.Log.Lines);
-        Assert.True(text.TextObject.Transform.Position.Y > startY + 0.5f);
-        Assert.True(text.TextObject.Transform.LocalScale.X > 1.1f);
-        g.RunFor(2.1f);
-        Assert.False(text.TextObject.ActiveSelf);
-        Assert.Equal(startY, text.TextObject.Transform.Position.Y, 0.01f);
-        Assert.Equal(1f, text.TextObject.Transform.LocalScale.X, 0.01f);
+        g.RunUntil(() => !hud.banner!.GameObject.ActiveSelf, 10, "the banner to go");
+        Assert.InRange(g.World.Clock.RealTime - shown, ProbabilityIncreasedUI.BannerSeconds, ProbabilityIncreasedUI.BannerSeconds + Homeward.Game.Hud.TurnHud.FadeSeconds + 0.1);
 
         // The panel stays open until the roll closes it; the roll uses the bias once.
         Assert.False(g.Current.isPowerupCanvasHidden);
@@ -192,7 +191,7 @@ public sealed class PowerupScenarioTests
         g.Place(g.Peg(0), 5);
         g.Peg(0).OnPegClick();
         Assert.True(g.World.Ui.FindButton("safezone")!.Press());
-        Assert.Equal(text, ProbabilityIncreasedUI.Instance!.text!.Text);
+        Assert.Equal(text, ProbabilityIncreasedUI.Instance!.LastMessage);
     }
 
     [Fact]
@@ -314,24 +313,5 @@ public sealed class PowerupScenarioTests
     {
         Assert.Equal(2, StartingStocks.Tutorial.Six);
         Assert.Equal(new StartingStocks(1, 1, 1), StartingStocks.OneOfEach);
-    }
-
-    [Fact]
-    public void The_probability_text_keeps_facing_the_camera_as_it_swings_round()
-    {
-        using var g = new GameFixture(players: 4);
-        g.Frames(2);
-        var text = ProbabilityIncreasedUI.Instance!;
-        text.ShowNumber(6, 0.6f);
-        var rig = Camera.Main!.Transform.Parent ?? Camera.Main.Transform;
-        foreach (float turn in new[] { 30f, 90f, 180f })
-        {
-            rig.EulerAngles = rig.EulerAngles with { Y = rig.EulerAngles.Y + turn };
-            g.Frames(1);
-            var t = text.TextObject!.Transform;
-            var toCamera = System.Numerics.Vector3.Normalize(Camera.Main.Transform.Position - t.Position);
-            // A world panel shows its -Z side: that side faces the camera, square on.
-            Assert.True(System.Numerics.Vector3.Dot(t.Forward, toCamera) < -0.99f, $"after turning {turn}: forward {t.Forward}, to the camera {toCamera}");
-        }
     }
 }

@@ -19,6 +19,19 @@ public sealed class ReplayTests : IDisposable
 
     private string Dir(string name) => Path.Combine(root, name);
 
+    // A record watched as in the window, at its recorded times, in a world of its own (entered by the caller).
+    private World Watch(GameRecord record, string name)
+    {
+        var world = new World(new WorldOptions { Seed = 3, SettingsDirectory = Dir(name) });
+        using (world.Enter())
+        {
+            GameScenes.Register(world);
+            RecordLaunch.Pending = new PendingRecord(record, null, ReplayMode.Watch) { Timed = true };
+            world.Scenes.LoadNow(GameScenes.Offline);
+        }
+        return world;
+    }
+
     private static GameRecord Read(string path) => RecordReader.ReadFile(path).Record ?? throw new Xunit.Sdk.XunitException(RecordReader.ReadFile(path).Refusal);
 
     [Fact]
@@ -211,6 +224,104 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void The_camera_holds_while_a_replay_is_paused_even_mid_swing()
+    {
+        var (path, _) = ReplayRun.Autoplayed(Dir("cam-made"), players: 4, seed: 5);
+        var record = Read(path);
+        using var world = Watch(record, "cam");
+        using var _ = world.Enter();
+        world.Frame(1f / 60);
+        var first = TurnManager.Instance!.currentPlayer!.name;
+        for (int i = 0; i < 60 * 120 && TurnManager.Instance!.currentPlayer!.name == first; i++) world.Frame(1f / 60);
+        Assert.NotEqual(first, TurnManager.Instance!.currentPlayer!.name);
+        // The swing to the next colour has just begun.
+        world.Frame(1f / 60);
+        Assert.True(world.Ui.FindButton(ReplayControls.PauseButton)!.Press());
+        var rig = TouchManager.Instance!.Transform;
+        world.Frame(1f / 60);
+        var held = rig.EulerAngles;
+        for (int i = 0; i < 180; i++) world.Frame(1f / 60);
+        Assert.Equal(held.Y, rig.EulerAngles.Y, 2);
+        Assert.Equal(held.X, rig.EulerAngles.X, 2);
+    }
+
+    [Fact]
+    public void A_jump_clears_the_words_of_the_turns_it_passed_and_says_whose_turn_it_lands_on()
+    {
+        var (path, _) = ReplayRun.Autoplayed(Dir("jump-made"), players: 4, seed: 5);
+        var record = Read(path);
+        using var world = Watch(record, "jump");
+        using var _ = world.Enter();
+        for (int i = 0; i < 30; i++) world.Frame(1f / 60);
+        var hud = Homeward.Game.Hud.TurnHud.Instance!;
+        hud.holdsTurns = true;
+        var first = TurnManager.Instance!.currentPlayer!.name;
+        // Words of the turn being left, still waiting to be said.
+        for (int i = 0; i < 3; i++) hud.Announce($"Old word {i}", Homeward.Game.Art.Palette.Player(first));
+        Assert.True(world.Ui.FindButton(ReplayControls.NextTurnButton)!.Press());
+        for (int i = 0; i < 60 * 60 && TurnManager.Instance!.currentPlayer!.name == first; i++) world.Frame(1f / 60);
+        var landed = TurnManager.Instance!.currentPlayer!.name;
+        Assert.NotEqual(first, landed);
+        Assert.True(world.Ui.FindButton(ReplayControls.PauseButton)!.Press());
+        var seen = new List<string>();
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            world.Frame(1f / 60);
+            if (seen.Count == 0 || seen[^1] != hud.LastBanner) seen.Add(hud.LastBanner);
+        }
+        Assert.Equal($"{landed}'s turn", seen[^1]);
+        Assert.DoesNotContain(seen, b => b.StartsWith("Old word", StringComparison.Ordinal));
+        Assert.False(hud.notice!.GameObject.ActiveSelf && hud.notice.Alpha > 0.5f, "an old notice stays up");
+    }
+
+    [Theory]
+    // Real seconds kept as a share of the game time: none (an older record), the normal speed's half, the fast speed's quarter.
+    [InlineData(0.0, 2f)]
+    [InlineData(0.5, 2f)]
+    [InlineData(0.25, 4f)]
+    public void A_replay_at_1x_takes_the_time_its_game_was_played_in(double realShare, float scale)
+    {
+        var text = new StringBuilder();
+        text.Append(RecordLines.Header(RecordSamples.Header())).Append('\n');
+        foreach (var input in RecordSamples.Inputs())
+            text.Append(RecordLines.Input(realShare > 0 ? input with { Real = input.At * realShare } : input)).Append('\n');
+        var record = RecordSamples.Read(text.ToString()).Record!;
+        // Kept to a tenth of a second.
+        Assert.InRange(record.RealLength, (realShare > 0 ? 13 * realShare : 13 / TurnManager.GameTimeScale) - 0.06, (realShare > 0 ? 13 * realShare : 13 / TurnManager.GameTimeScale) + 0.06);
+        using var world = Watch(record, "pace");
+        using var _ = world.Enter();
+        world.Frame(1f / 60);
+        Assert.Equal(scale, RecordPlayer.Instance!.PlayedScale);
+        Assert.Equal(scale, world.Clock.TimeScale);
+        Assert.True(world.Ui.FindButton(ReplayControls.SpeedButton(2))!.Press());
+        Assert.Equal(2 * scale, world.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_continued_game_spares_its_player_the_picks_that_make_no_difference_as_a_new_one_does()
+    {
+        using var game = new RecordedGame(Dir("cont-played"), seed: 5);
+        Assert.True(game.Run(1, ["roll 2", "settle", "roll 3", "settle"]) is null, game.Errors.ToString());
+        var path = game.RecordFiles.Single();
+        var folder = new GamesFolder(Dir("cont"));
+        Directory.CreateDirectory(folder.Directory);
+        var copy = Path.Combine(folder.Directory, Path.GetFileName(path));
+        File.Copy(path, copy);
+        var (player, _, world) = ReplayRun.Play(Dir("cont"), Read(copy), copy, ReplayMode.Continue);
+        using var watched = world;
+        Assert.True(player.Done && player.Refusal is null, player.Refusal);
+        using var _ = world.Enter();
+        world.Objects.Select(o => o.GetComponent<PickWithoutAsking>()).First(p => p is not null)!.acts = true;
+        // Red to throw with every peg in base: a six brings one out without a question.
+        Assert.Equal(PlayerName.Red, TurnManager.Instance!.currentPlayer!.name);
+        DiceManager.DiceToBeRolled = 6;
+        Assert.True(world.Ui.FindButton(TurnFlowBuilder.DiceButtonName)!.Press());
+        for (int i = 0; i < 60 * 20 && (DiceManager.IsDiceBeingThrown || Homeward.Game.DevTools.TurnScript.IsBusy() || TurnManager.Instance.State.AwaitsPick); i++) world.Frame(1f / 60);
+        Assert.False(TurnManager.Instance.State.AwaitsPick);
+        Assert.Equal(1, Enumerable.Range(0, 4).Count(p => TurnManager.Instance.State.Moved(p) > 0));
+    }
+
+    [Fact]
     public void Next_turn_while_paused_plays_one_turn_and_stays_paused()
     {
         var (path, _) = ReplayRun.Autoplayed(Dir("step-made"), players: 2, seed: 5);
@@ -257,12 +368,15 @@ public sealed class ReplayTests : IDisposable
         hud.holdsTurns = true;
         Assert.True(world.Ui.FindButton(ReplayControls.SpeedButton(speed))!.Press());
         int held = 0;
+        var player = RecordPlayer.Instance!;
         for (int i = 0; i < 60 * 90 && RecordPlayer.Instance is { Done: false }; i++)
         {
             world.Frame(1f / 60);
             if (hud.IsHoldingTurn) held++;
         }
         Assert.Equal(holds, held > 0);
+        // A throw recorded inside the word's time waits for it rather than being refused.
+        Assert.Null(player.Refusal);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Homeward.Game.Tests.Texts;
 public class PseudoLanguageTests(ITestOutputHelper output)
 {
     // What the tables do not give: the player and room names the tests type.
-    private static readonly HashSet<string> names = ["Ada", "lang-room", "nowhere"];
+    private static readonly HashSet<string> names = ["Ada", "Bo", "Wat", "lang-room", "nowhere"];
 
     // Every language a player can choose, and the pseudo-language that stands for the ones to come.
     public static TheoryData<string> AllLanguages() => [.. Tr.Languages, Tr.Pseudo];
@@ -155,7 +155,41 @@ public class PseudoLanguageTests(ITestOutputHelper output)
         device.Do(() => Engine.Core.World.Current.Ui.Focused?.Insert("lang-room"));
         Press(MenuButtons.RoomCreate);
         device.Until(() => Shown(MenuButtons.RoomLeave), "the room");
+        // The room's invite code is the server's, not a text of the tables.
+        names.Add(device.Do(() => Homeward.Game.Online.NetworkManager.Instance!.Room!.Code!));
         See("in the room");
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void The_online_game_at_800x600(string language)
+    {
+        using var table = new Homeward.Game.Tests.Online.Table();
+        using var ada = new Homeward.Game.Tests.Online.Device(table, "Ada", language: language);
+        using var bo = new Homeward.Game.Tests.Online.Device(table, "Bo", language: language);
+        using var wat = new Homeward.Game.Tests.Online.Device(table, "Wat", language: language);
+        ada.Do(() => Homeward.Game.Online.TurnTimerOption.PrivateRoomSeconds = 30);
+        ada.StartRoomOfTwoWith(bo, "lang-game");
+        wat.GoOnline();
+        string code = ada.Do(() => Homeward.Game.Online.OnlineSession.Instance!.Client.Room!.Code!);
+        wat.Do(() => Homeward.Game.Online.NetworkManager.Instance!.WatchRoom(code));
+        var faults = new List<string>();
+        void See(string where)
+        {
+            ada.Do(() => { Engine.Core.World.Current.Screen.Width = 800; Engine.Core.World.Current.Screen.Height = 600; });
+            int n = 0;
+            ada.Until(() => ++n > 60, "60 frames");
+            ada.Do(() => Check(Engine.Core.World.Current, where, faults));
+        }
+        // The longest phrase by the other's card, the panel open with its mute switch, the timer's ring, someone watching.
+        int longest = Enumerable.Range(0, Homeward.Game.Online.ChatLines.Phrases.Count).MaxBy(i => ada.Do(() => Homeward.Game.Online.ChatLines.Phrase(i)!.Length));
+        Assert.True(bo.Do(() => Homeward.Game.Online.QuickChat.Instance!.Send(longest)));
+        ada.Until(() => Homeward.Game.Online.OnlinePlayerNames.Instance!.WatchingLabel is { GameObject.ActiveInHierarchy: true }, "someone watching");
+        ada.Press(Homeward.Game.Online.ChatPanel.ButtonName);
+        See("online game, chat open");
+        ada.Do(() => Homeward.Game.Hud.TurnHud.Instance!.Announce(Homeward.Game.Online.TurnTimer.AwayNotice, Engine.Rendering.Color.White));
+        See("the timer's away notice");
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 }

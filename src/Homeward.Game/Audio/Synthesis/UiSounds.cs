@@ -37,6 +37,16 @@ internal static class UiSounds
         return b.ToClip(SoundNames.TileUIClick, 0.45f);
     }
 
+    /// <summary>A chat bubble: one soft, rounded note with a faint bell over it.</summary>
+    public static AudioClip ChatPop()
+    {
+        var b = new SampleBuffer(0.22);
+        double f = Pitch.Hz(79); // G5
+        b.Tone(0, 0.18, f, 0.45, Envelope.Pluck(0.09, 0.006), Waveform.Triangle, glideTo: f * 1.06, cutoff: 3500);
+        b.Bell(0.01, f * 2, 0.15, 0.06, brightness: 0.4);
+        return b.ToClip(SoundNames.Chat, 0.4f);
+    }
+
     public static AudioClip PanelOpen() => Swish(SoundNames.PowerupUI, rising: true);
 
     public static AudioClip PanelClose() => Swish(SoundNames.PowerupUIClose, rising: false);
