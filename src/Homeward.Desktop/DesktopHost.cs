@@ -20,21 +20,19 @@ public static class DesktopHost
     private static int running;
 
     /// <summary>Whether a window can be opened. raylib crashes the process (no error) without one.</summary>
-    public static bool HasDisplay()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-               || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
+    public static bool HasDisplay() => DisplayProblem() is null;
+
+    /// <summary>Null when a window can be opened; else one line saying why not (the display is tried, not only named).</summary>
+    public static string? DisplayProblem() => DisplayProbe.Problem();
 
     /// <returns>The world's quit code, or 0 when the window closed or the frame limit ended the run.</returns>
     public static int Run(World world, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        if (!HasDisplay())
+        if (DisplayProblem() is { } problem)
             throw new InvalidOperationException(
-                "Homeward.Desktop: no display (DISPLAY / WAYLAND_DISPLAY unset). Run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+                $"Homeward.Desktop: {problem}. Run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
         if (Interlocked.Exchange(ref running, 1) == 1)
             throw new InvalidOperationException("Homeward.Desktop: a window is already open in this process.");
         try
@@ -53,6 +51,10 @@ public static class DesktopHost
         long runStart = Stopwatch.GetTimestamp();
         // Opening the window takes a tenth of a second or more of the driver's time on this thread.
         var opening = options.WhileOpening is { } prepare ? Task.Run(prepare) : Task.CompletedTask;
+        // The icon is drawn from shapes, tens of milliseconds of work: on another core, and set once the first frame is up.
+        var icon = options.Icon is { } drawIcon ? Task.Run(() => IconSizes.Select(drawIcon).ToArray()) : null;
+        // So are the glyphs of the first screens' text.
+        var fonts = FontSet.Prepare();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var settings = world.Settings;
         if (settings.GetInt(DisplayKeys.AntiAliasing) == 1) world.Render.Msaa = true;
@@ -69,7 +71,6 @@ public static class DesktopHost
         if (!IsWindowReady())
             throw new InvalidOperationException("Homeward.Desktop: the window could not be opened (is the X server 24-bit? try xvfb-run -s \"-screen 0 1280x720x24\").");
         SetWindowMinSize(DisplayKeys.MinWidth, DisplayKeys.MinHeight);
-        if (options.Icon is { } icon) SetIcon(icon);
         GpuInfo.Read();
         if (options.RememberWindow) PlaceWindow(settings);
         var previousClipboard = world.Clipboard;
@@ -85,8 +86,8 @@ public static class DesktopHost
             SetTargetFPS(pace.TargetFps(paceState));
             world.Clipboard = new RaylibClipboard();
             scene = new SceneRenderer(options.RenderStats);
-            ui = new UiRenderer(FontSet.Load());
-            worldUi = new WorldCanvasRenderer(ui);
+            ui = new UiRenderer(fonts.Upload());
+            worldUi = new WorldCanvasRenderer(ui, scene.Stats);
             input = new InputReader();
             opening.GetAwaiter().GetResult();
             var stats = options.Bench ? new FrameStats(options.Frames ?? 1024) : null;
@@ -139,6 +140,11 @@ public static class DesktopHost
                 world.EndFrame();
 
                 long now = Stopwatch.GetTimestamp();
+                if (icon is { IsCompleted: true })
+                {
+                    SetIcon(icon.GetAwaiter().GetResult());
+                    icon = null;
+                }
                 if (frames == 0)
                 {
                     firstFrameTicks = now;
@@ -177,17 +183,19 @@ public static class DesktopHost
             world.Clipboard = previousClipboard is RaylibClipboard ? new MemoryClipboard() : previousClipboard;
             input?.Dispose();
             worldUi?.Dispose();
-            ui?.Dispose();
+            if (ui is not null) ui.Dispose();
+            else fonts.Dispose();
             scene?.Dispose();
             CloseWindow();
         }
     }
 
     // A few sizes, so the title bar, the task bar and the switcher each take a sharp one.
-    private static unsafe void SetIcon(Func<int, byte[]> icon)
+    private static readonly int[] IconSizes = [16, 32, 48, 64, 128];
+
+    private static unsafe void SetIcon(byte[][] pixels)
     {
-        int[] sizes = [16, 32, 48, 64, 128];
-        var pixels = sizes.Select(icon).ToArray();
+        var sizes = IconSizes;
         var handles = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {

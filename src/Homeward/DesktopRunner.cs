@@ -14,7 +14,7 @@ internal static class DesktopRunner
     /// <summary>Environment of a bench window run: step a fixed 1/60 s a frame ("1"); write every frame time to this file.</summary>
     public const string BenchFixedStep = "HOMEWARD_BENCH_FIXED_STEP", BenchFramesFile = "HOMEWARD_BENCH_FRAME_TIMES";
 
-    public static bool HasDisplay() => DesktopHost.HasDisplay();
+    public static string? DisplayProblem() => DesktopHost.DisplayProblem();
 
     public static string? GpuDescription => GpuInfo.Description;
 

@@ -53,9 +53,9 @@ if (options.ReplayPath is { } replayPath)
     replay = read.Record;
 }
 
-if (!options.Headless && !DesktopRunner.HasDisplay())
+if (!options.Headless && DesktopRunner.DisplayProblem() is { } displayProblem)
 {
-    Console.Error.WriteLine("Homeward: no display found. Run it in a desktop session, under xvfb-run, or with --headless.");
+    Console.Error.WriteLine($"Homeward: {displayProblem}. Run it in a desktop session, under xvfb-run, or with --headless.");
     return 1;
 }
 

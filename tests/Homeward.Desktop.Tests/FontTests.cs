@@ -96,3 +96,68 @@ public sealed class FontDrawTests
         Assert.False(Pixels.Whitish(px.At(40 + 12, 140 + 40)), "box centre");
     }
 }
+
+[Collection(WindowCollection.Name)]
+public sealed class FontPrepareTests
+{
+    [Fact]
+    public void A_size_rasterised_on_another_core_measures_and_draws_as_one_rasterised_on_first_use()
+    {
+        Display.Require();
+        var codepoints = FontSet.Codepoints;
+        // Base characters and some from a fallback file (made on first use in both); none that would make the
+        // first file's atlas again, which would hide what was prepared.
+        const string Text = "Green's turn: 山田 ✓ Ærø";
+        float prepared = 0, direct = 0, preparedAgain = 0;
+        int preparedInk = 0, directInk = 0;
+        var path = Display.TempPng("font-prepare");
+        var before = new FontFace(FontSet.Chain(bold: true), codepoints);
+        // Made before the window opens, as the game does.
+        before.Prepare(84);
+        using var after = new FontFace(FontSet.Chain(bold: true), codepoints);
+        try
+        {
+            DesktopHost.Run(TestScenes.NewWorld(), new DesktopOptions
+            {
+                Frames = 2,
+                ScreenshotPath = path,
+                AfterDraw = () =>
+                {
+                    Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    prepared = before.Measure(Text, 84);
+                    direct = after.Measure(Text, 84);
+                    before.Draw(Text, 0, Text.Length, new Vector2(10, 10), 84, Raylib_cs.Color.White);
+                    after.Draw(Text, 0, Text.Length, new Vector2(10, 200), 84, Raylib_cs.Color.White);
+                    // Preparing a size already in use changes nothing.
+                    before.Prepare(84);
+                    preparedAgain = before.Measure(Text, 84);
+                },
+            });
+            var px = new Pixels(path);
+            preparedInk = px.Count(0, 0, 1280, 190, Pixels.Whitish);
+            directInk = px.Count(0, 190, 1280, 190, Pixels.Whitish);
+        }
+        finally
+        {
+            before.Dispose();
+        }
+        Assert.True(prepared > 500, $"measured {prepared}");
+        Assert.Equal(direct, prepared);
+        Assert.Equal(prepared, preparedAgain);
+        Assert.True(preparedInk > 2000, $"prepared ink {preparedInk}");
+        Assert.Equal(directInk, preparedInk);
+        Assert.Equal(0, before.Rebuilds);
+        Assert.Equal(0, after.Rebuilds);
+    }
+
+    [Fact]
+    public void A_face_closed_before_its_prepared_size_was_used_frees_it_without_a_window()
+    {
+        var face = new FontFace(FontSet.Chain(bold: false), FontSet.Codepoints);
+        face.Prepare(20);
+        face.Prepare(52);
+        face.Dispose();
+        // A second close finds nothing left to free.
+        face.Dispose();
+    }
+}

@@ -49,14 +49,17 @@ public sealed class IconAndHostTests
         Xdo.Require();
         var title = "icon-test-" + Guid.NewGuid().ToString("N")[..8];
         string icon = "";
-        DesktopHost.Run(TestScenes.NewWorld(), new DesktopOptions
+        var world = TestScenes.NewWorld();
+        DesktopHost.Run(world, new DesktopOptions
         {
-            Frames = 4,
+            // The icon is drawn on another core and set once ready, a frame or a few after the first
+            // (more on a loaded machine): the run ends once it is seen, or after ten seconds.
+            Frames = 600,
             Title = title,
             Icon = size => Enumerable.Range(0, size * size).SelectMany(_ => new byte[] { 229, 72, 77, 255 }).ToArray(),
             AfterDraw = () =>
             {
-                if (icon.Length > 0) return;
+                if (icon.Contains("Icon (", StringComparison.Ordinal)) return;
                 using var search = Xdo.Start("search", "--name", title);
                 var id = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
                 search.WaitForExit(5000);
@@ -64,6 +67,7 @@ public sealed class IconAndHostTests
                 using var xprop = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xprop", $"-id {id} _NET_WM_ICON") { RedirectStandardOutput = true })!;
                 icon = xprop.StandardOutput.ReadToEnd();
                 xprop.WaitForExit(5000);
+                if (icon.Contains("Icon (", StringComparison.Ordinal)) world.Quit(0);
             },
         });
         foreach (var size in new[] { 16, 32, 48, 64, 128 })
@@ -72,25 +76,35 @@ public sealed class IconAndHostTests
         Assert.DoesNotContain("unknown", GpuInfo.Description, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Without_a_display_run_fails_with_a_message_instead_of_crashing()
+    [Theory]
+    [InlineData(null, null, "DISPLAY and WAYLAND_DISPLAY are not set")]
+    [InlineData(null, "wayland-0", "XWayland")]
+    // A display number no X server listens on: the library would crash the process trying to open it.
+    [InlineData(":987", null, "cannot open the display \":987\"")]
+    [InlineData(":987", "wayland-0", "cannot open the display \":987\"")]
+    public void Without_a_display_run_fails_with_a_message_instead_of_crashing(string? x11, string? wayland, string reason)
     {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.False(File.Exists("/tmp/.X11-unix/X987"), "a display :987 exists on this machine");
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var waylandBefore = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         try
         {
-            Environment.SetEnvironmentVariable("DISPLAY", null);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-            if (!OperatingSystem.IsLinux()) return;
+            Environment.SetEnvironmentVariable("DISPLAY", x11);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
             Assert.False(DesktopHost.HasDisplay());
+            Assert.Contains(reason, DesktopHost.DisplayProblem(), StringComparison.Ordinal);
             var ex = Assert.Throws<InvalidOperationException>(() => DesktopHost.Run(TestScenes.NewWorld(), new DesktopOptions { Frames = 1 }));
+            Assert.Contains(reason, ex.Message, StringComparison.Ordinal);
             Assert.Contains("xvfb-run", ex.Message);
         }
         finally
         {
             Environment.SetEnvironmentVariable("DISPLAY", display);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", waylandBefore);
         }
+        // The display this test run has is still found afterwards.
+        if (!string.IsNullOrEmpty(display)) Assert.Null(DesktopHost.DisplayProblem());
     }
 
     [Fact]

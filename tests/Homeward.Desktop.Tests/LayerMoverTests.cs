@@ -152,3 +152,41 @@ public sealed class LayerMoverTests
         }
     }
 }
+
+/// <summary>The first picture, taken in the very first frame, and small figures that start to move at once.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class FirstPictureTests
+{
+    [Fact]
+    public void A_small_figure_that_breathes_from_the_second_frame_does_not_have_the_board_drawn_again_under_it()
+    {
+        Display.Require();
+        var (world, _, _, _, _) = TestScenes.Boxes();
+        MeshRenderer heavy, small;
+        using (world.Enter())
+        using (world.BeginBuild())
+        {
+            heavy = TestScenes.Mesh("heavy", Meshes.Sphere(0.45f, 60, 80), TestScenes.Cream, new Vector3(0, 0.6f, 0));
+            // Over the sphere on screen, so a patch of the picture under it takes the sphere in.
+            small = TestScenes.Mesh("small", Meshes.Sphere(0.08f, 6, 10), TestScenes.Yellow, new Vector3(0, 1.1f, 0));
+        }
+        var stats = new RenderStats();
+        var live = new List<int>();
+        int frame = 0;
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            Frames = 8,
+            Bench = true,
+            BenchOutput = TextWriter.Null,
+            RenderStats = stats,
+            // A breath of a hundredth of its size a frame: slow, as a breathing figure is.
+            BeforeFrame = () => small.Transform.LocalScale = Vector3.One * (1 + 0.01f * frame++),
+            AfterDraw = () => live.Add(stats.LiveTriangles),
+        });
+        int heavyTriangles = heavy.Mesh!.TriangleCount;
+        Assert.Equal(1, stats.LayerCaptures);
+        Assert.True(stats.FramesFromLayer >= 7, $"{stats.FramesFromLayer} frames from the layer");
+        // Every frame after the first draws the small figure at most, never the heavy sphere behind it again.
+        Assert.All(live.Skip(1), n => Assert.True(n < heavyTriangles, $"frames drew {string.Join(", ", live)} triangles live"));
+    }
+}

@@ -60,3 +60,50 @@ public sealed class WorldCanvasFadeTests
         return new Pixels(path).At((int)at.X, (int)at.Y);
     }
 }
+
+/// <summary>World canvases that take turns (the board's base highlights) share their textures.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WorldCanvasTextureTests
+{
+    [Fact]
+    public void Canvases_of_one_size_that_take_turns_reuse_one_texture_instead_of_making_it_again()
+    {
+        Display.Require();
+        var (world, _, _, _, _) = TestScenes.Boxes();
+        var glows = new Image[2];
+        using (world.Enter())
+        using (world.BeginBuild())
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var wc = new GameObject($"glow-canvas-{i}");
+                wc.Transform.Position = new Vector3(i * 2.5f - 1.2f, 2.2f, -3.5f);
+                wc.Transform.LookAt(wc.Transform.Position + (new Vector3(0, 0.5f, 0) - new Vector3(0, 4, -7)));
+                var canvas = wc.AddComponent<Canvas>();
+                canvas.Mode = CanvasMode.World;
+                canvas.Size = new Vector2(200, 200);
+                canvas.PixelsPerUnit = 100;
+                glows[i] = TestScenes.Panel(wc, "glow", new Vector2(0.5f), new Vector2(200, 200), Vector2.Zero, TestScenes.Red).GetComponent<Image>()!;
+            }
+        }
+        var stats = new Homeward.Desktop.Rendering.RenderStats();
+        int frame = 0, shownAtEnd = -1;
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            // Each shows for 80 frames, then the other: longer than a hidden canvas keeps its own texture.
+            Frames = 320,
+            Bench = true,
+            BenchOutput = TextWriter.Null,
+            RenderStats = stats,
+            BeforeFrame = () =>
+            {
+                shownAtEnd = frame++ / 80 % 2;
+                glows[shownAtEnd].FadeFactor = 1f;
+                glows[1 - shownAtEnd].FadeFactor = 0f;
+            },
+        });
+        Assert.Equal(1, shownAtEnd);
+        // One for each while both were recent; after that each turn takes a texture left by the other.
+        Assert.Equal(2, stats.CanvasTexturesMade);
+    }
+}

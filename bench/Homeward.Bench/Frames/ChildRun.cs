@@ -31,6 +31,22 @@ public sealed partial record ChildRun(int ExitCode, double WallMs, IReadOnlyList
         lock (lines) return new ChildRun(p.ExitCode, wall, lines.ToArray());
     }
 
+    /// <summary>
+    /// Runs again, up to <paramref name="tries"/> times in all, while the run dies of a signal: on a machine
+    /// loaded hard enough, the X server can fail a connection that the window library then crashes on
+    /// (exit 139), which says nothing about the program measured. Any other failure is returned as it is.
+    /// </summary>
+    public static ChildRun Retrying(Func<ChildRun> run, string what, TextWriter? log = null, int tries = 3)
+    {
+        var result = run();
+        for (int attempt = 1; attempt < tries && result.ExitCode > 128; attempt++)
+        {
+            (log ?? Console.Error).WriteLine($"{what}: a run died of signal {result.ExitCode - 128}; running it again");
+            result = run();
+        }
+        return result;
+    }
+
     /// <summary>The number the pattern's first group captures on the first line that matches it; NaN when none does.</summary>
     public double Figure(Regex pattern)
     {

@@ -57,15 +57,15 @@ public static class FrameBenchmark
         string bareName = BareName(o);
         for (int round = 1; round <= o.Rounds; round++)
         {
-            var empty = Programs.RunSelf(SceneArgs(o, 0, o.Frames), timeout);
-            var bare = Programs.RunSelf(SceneArgs(o, o.Triangles, o.Frames), timeout);
+            var empty = ChildRun.Retrying(() => Programs.RunSelf(SceneArgs(o, 0, o.Frames), timeout), "frame");
+            var bare = ChildRun.Retrying(() => Programs.RunSelf(SceneArgs(o, o.Triangles, o.Frames), timeout), "frame");
             if (Failed("empty", empty) is not { } e || Failed("bare", bare) is not { } b) return false;
             Console.WriteLine(string.Format(inv, "round {0}: empty {1:F3} ms, bare {2:F3} ms (p95 {3:F3}, max {4:F3}; {5} triangles)",
                 round, e.Median, b.Median, b.P95, b.Max, bare.Figure(ChildRun.BareTriangles())));
             foreach (var (label, game) in games)
             {
-                var rest = ChildRun.Run(game, GameArgs(o, settings, 1, "--frames", Int(o.Frames)), timeout);
-                var play = ChildRun.Run(game, GameArgs(o, settings, 1, "--autoplay", "--frames", Int(o.Frames)), timeout);
+                var rest = ChildRun.Retrying(() => ChildRun.Run(game, GameArgs(o, settings, 1, "--frames", Int(o.Frames)), timeout), "frame");
+                var play = ChildRun.Retrying(() => ChildRun.Run(game, GameArgs(o, settings, 1, "--autoplay", "--frames", Int(o.Frames)), timeout), "frame");
                 if (Failed("rest" + label, rest) is not { } r || Failed("play" + label, play) is not { } p) return false;
                 Console.WriteLine(string.Format(inv, "round {0}{1}: at rest {2:F3} ms (p95 {3:F3}, max {4:F3}), in play {5:F3} ms (p95 {6:F3}, max {7:F3})",
                     round, label, r.Median, r.P95, r.Max, p.Median, p.P95, p.Max));
@@ -96,13 +96,13 @@ public static class FrameBenchmark
             foreach (var (label, game) in games)
             {
                 var env = new Dictionary<string, string> { ["HOMEWARD_BENCH_FIXED_STEP"] = "1", ["HOMEWARD_BENCH_FRAME_TIMES"] = framesFile };
-                var run = ChildRun.Run(game, GameArgs(o, settings, seed, "--autoplay", "--until-end"), timeout, env);
+                var run = ChildRun.Retrying(() => ChildRun.Run(game, GameArgs(o, settings, seed, "--autoplay", "--until-end"), timeout, env), "frame");
                 if (Failed("game" + label, run) is not { } g || !File.Exists(framesFile)) return false;
                 var times = File.ReadLines(framesFile).Select(l => double.Parse(l, inv)).ToList();
                 File.Delete(framesFile);
                 pooled[label].AddRange(times);
                 // The bare scene runs as long as the game did, so both worst frames come from as many frames.
-                var bare = Programs.RunSelf(SceneArgs(o, o.Triangles, Math.Max(2, g.Frames)), timeout);
+                var bare = ChildRun.Retrying(() => Programs.RunSelf(SceneArgs(o, o.Triangles, Math.Max(2, g.Frames)), timeout), "frame");
                 if (Failed("bare", bare) is not { } b) return false;
                 int over = times.Count(t => t > 2 * g.Median);
                 worstRatio[label] = Math.Max(worstRatio[label], g.Max / g.Median);

@@ -30,11 +30,11 @@ public static class StartBenchmark
         {
             for (int round = 1; round <= o.Rounds; round++)
             {
-                var empty = Programs.RunSelf(new[] { "scene", "--triangles", "0", "--frames", "2", "--size", o.SizeText }, timeout);
+                var empty = ChildRun.Retrying(() => Programs.RunSelf(new[] { "scene", "--triangles", "0", "--frames", "2", "--size", o.SizeText }, timeout), "start");
                 foreach (var (label, game) in games)
                 {
                     // Enough frames for the first usable one to come, however the scene opens.
-                    var run = ChildRun.Run(game, new[] { "--scene", "1", "--players", "4", "--seed", "1", "--settings-dir", settings, "--bench", "--frames", "120", "--size", o.SizeText }, timeout);
+                    var run = ChildRun.Retrying(() => ChildRun.Run(game, new[] { "--scene", "1", "--players", "4", "--seed", "1", "--settings-dir", settings, "--bench", "--frames", "120", "--size", o.SizeText }, timeout), "start");
                     if (empty.Start is not { } e || run.Start is not { } g)
                     {
                         Console.Error.WriteLine($"start: a run failed (exit {empty.ExitCode}, {run.ExitCode}): {string.Join(" | ", run.Lines)}");

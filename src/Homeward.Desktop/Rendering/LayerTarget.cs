@@ -48,8 +48,8 @@ internal sealed class LayerTarget : IDisposable
         return true;
     }
 
-    /// <summary>Redirects drawing into the layer as it is (to draw over part of it).</summary>
-    public bool Bind(int width, int height)
+    /// <summary>Makes the target for this size now, if it has none yet, without drawing into it.</summary>
+    public bool Prepare(int width, int height)
     {
         if (broken) return false;
         if (fbo == 0 || width != Width || height != Height)
@@ -57,6 +57,13 @@ internal sealed class LayerTarget : IDisposable
             Release();
             if (!Create(width, height)) { Release(); broken = true; return false; }
         }
+        return true;
+    }
+
+    /// <summary>Redirects drawing into the layer as it is (to draw over part of it).</summary>
+    public bool Bind(int width, int height)
+    {
+        if (!Prepare(width, height)) return false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, width, height);

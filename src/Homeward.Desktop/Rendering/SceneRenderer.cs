@@ -130,9 +130,7 @@ internal sealed class SceneRenderer : IDisposable
                 shadows.Draw(CollectionsMarshal.AsSpan(layeredShadows));
                 Rlgl.DisableColorBlend();
                 layer.EndCapture(renderW, renderH);
-                EndMode3D();
-                layer.StartShown(renderW, renderH, screenScale);
-                BeginMode3D(camera3D);
+                layer.StartShown(renderW, renderH);
                 Rlgl.DisableColorBlend();
                 Stats.LayerCaptures++;
             }
@@ -154,7 +152,7 @@ internal sealed class SceneRenderer : IDisposable
             StaticLayer.EndPatches(renderW, renderH);
             Stats.LayerPatches++;
         }
-        if (layer.PatchCount > 0)
+        if (layer.ShownPatchesNeeded)
         {
             EndMode3D();
             layer.BeginPatches(renderW, renderH, screenScale);

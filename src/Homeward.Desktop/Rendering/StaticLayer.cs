@@ -34,6 +34,9 @@ internal sealed class StaticLayer : IDisposable
     private const float RefreshSeconds = 1f / 30f;
     /// <summary>Below this many resting triangles the copy costs more than it saves.</summary>
     private const int MinLayerTriangles = 4000;
+    /// <summary>An object on less than this share of the screen (1 / n) is small: the first picture holds it as a
+    /// mover, in the shown picture, not in the still one.</summary>
+    private const int SmallShare = 100;
     private const int PruneEvery = 120;
 
     private readonly LayerTarget still = new(), shown = new();
@@ -63,6 +66,10 @@ internal sealed class StaticLayer : IDisposable
 
     /// <summary>Patches of the shown picture to draw again this frame.</summary>
     public int PatchCount => patchRects.Count;
+
+    /// <summary>The shown picture has patches to draw this frame: none while it is still the still picture itself
+    /// and no mover is drawn into it (the still picture's own patches are then all it needs).</summary>
+    public bool ShownPatchesNeeded => patchRects.Count > 0 && !(shownIsStill && patchItems.Count == 0);
 
     /// <summary>Everything besides the objects themselves that the layer's picture depends on.</summary>
     public record struct ViewKey(Matrix4x4 ViewProj, Vector3 Light0, Vector3 Color0, Vector3 Light1, Vector3 Color1,
@@ -140,16 +147,20 @@ internal sealed class StaticLayer : IDisposable
         else if (stillRects.Count > 0) PatchStill();
 
         bool capture = false;
-        // The first picture is taken in the very first frame, of everything in it: that frame is slow anyway,
-        // and waiting for objects to prove still would draw the next frames live. What moves leaves it again.
-        int stableFrames = firstPicture ? 0 : StableFrames;
+        // The first picture is taken in the very first frame: that frame is slow anyway, and waiting for the
+        // board to prove still would draw the next frames live. The still picture takes the large things; small
+        // figures, most of which breathe or turn, go into the shown one: leaving the still picture in the next
+        // frame, they would have it drawn again under them there, a frame as slow as the first.
+        bool first = firstPicture;
+        int stableFrames = first ? 0 : StableFrames;
+        long smallArea = (long)key.Width * key.Height / SmallShare;
         if (!Valid && usable && (firstPicture || viewStableFrames >= ViewStableFrames))
         {
             int resting = 0;
             foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
             {
                 var t = tracks[item.Renderer];
-                if (t.Stable >= stableFrames) resting += t.Triangles;
+                if (Takes(t, in item)) resting += t.Triangles;
             }
             if (resting >= MinLayerTriangles)
             {
@@ -158,7 +169,7 @@ internal sealed class StaticLayer : IDisposable
                 foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
                 {
                     var t = tracks[item.Renderer];
-                    if (t.Stable < stableFrames) continue;
+                    if (!Takes(t, in item)) continue;
                     t.InLayer = true;
                     t.Held = item;
                     members.Add(t);
@@ -168,7 +179,7 @@ internal sealed class StaticLayer : IDisposable
         // The shown picture starts as a copy of the still one made at its capture; the movers join it in the
         // same frame (drawn there instead of live).
         sinceRefresh += dt;
-        if (Valid || capture) UpdateMovers(opaque, capture);
+        if (Valid || capture) UpdateMovers(opaque, capture, capture && first);
         foreach (ref var item in CollectionsMarshal.AsSpan(opaque))
         {
             var t = tracks[item.Renderer];
@@ -178,6 +189,8 @@ internal sealed class StaticLayer : IDisposable
         }
         if (frameNo % PruneEvery == 0) PruneTracks();
         return capture;
+
+        bool Takes(Track t, in DrawItem item) => t.Stable >= stableFrames && (!first || item.Rect.Area >= smallArea);
     }
 
     /// <summary>A held object moved, changed or went away: it leaves the still picture, which is drawn again
@@ -213,7 +226,9 @@ internal sealed class StaticLayer : IDisposable
 
     /// <summary>Movers leave, join or are drawn again where they lag; each change is a patch of the still picture
     /// with every mover over it drawn again as shown.</summary>
-    private void UpdateMovers(List<DrawItem> opaque, bool now)
+    /// <param name="all">The first picture's small figures join at once, without proving slow: they are drawn in
+    /// this slow frame anyway, and one that moves leaves again next frame at the cost of its own patch.</param>
+    private void UpdateMovers(List<DrawItem> opaque, bool now, bool all)
     {
         bool tick = now || sinceRefresh >= RefreshSeconds;
         int calmFrames = Math.Clamp(settledFrames, 1, CalmFrames);
@@ -238,7 +253,7 @@ internal sealed class StaticLayer : IDisposable
         {
             if (!tick) break;
             var t = tracks[item.Renderer];
-            if (t.InLayer || t.InShown || t.Calm < calmFrames || !item.Bounded) continue;
+            if (t.InLayer || t.InShown || (t.Calm < calmFrames && !all) || !item.Bounded) continue;
             t.InShown = true;
             t.Shown = item;
             movers.Add(t);
@@ -280,15 +295,32 @@ internal sealed class StaticLayer : IDisposable
         Valid = true;
     }
 
-    /// <summary>The shown picture starts as a copy of the still one; call in screen (2D) mode after a capture.</summary>
-    public void StartShown(int renderWidth, int renderHeight, float screenScale)
+    /// <summary>The shown picture starts as the still one after a capture. The copy is made only once a mover
+    /// joins it: until then the screen takes the still picture itself, which spares the capture's frame (the
+    /// first of a run, the first after a camera turn) a copy of the whole screen. Its target is made here, in
+    /// the frame that is slow anyway, not in the one a mover first joins.</summary>
+    public void StartShown(int renderWidth, int renderHeight)
     {
-        if (!Valid || !shown.Bind(renderWidth, renderHeight)) return;
+        shownIsStill = true;
+        shown.Prepare(renderWidth, renderHeight);
+    }
+
+    /// <summary>The shown picture is the still one, not yet copied.</summary>
+    private bool shownIsStill;
+
+    private LayerTarget ShownTarget => shownIsStill ? still : shown;
+
+    // The copy the shown picture starts as; call in screen (2D) mode.
+    private bool MakeShown(int renderWidth, int renderHeight, float screenScale)
+    {
+        if (!shownIsStill) return true;
+        if (!shown.Bind(renderWidth, renderHeight)) return false;
         // The target was just made or holds an older picture: cleared first, so the copy's depth passes.
         Span<PixelRect> whole = [new PixelRect(0, 0, renderWidth, renderHeight)];
         LayerTarget.ClearRects(whole, Raylib_cs.Color.Black);
         still.DrawRects(whole, true, screenScale);
-        LayerTarget.EndCapture(renderWidth, renderHeight);
+        shownIsStill = false;
+        return true;
     }
 
     /// <summary>Patches of the still picture to draw again this frame (where a held object left).</summary>
@@ -323,6 +355,7 @@ internal sealed class StaticLayer : IDisposable
     /// call in screen (2D) mode.</summary>
     public void BeginPatches(int renderWidth, int renderHeight, float screenScale)
     {
+        if (!MakeShown(renderWidth, renderHeight, screenScale)) return;
         shown.Bind(renderWidth, renderHeight);
         LayerTarget.ClearRects(patchRects.Span, Raylib_cs.Color.Black);
         still.DrawRects(patchRects.Span, true, screenScale);
@@ -349,12 +382,12 @@ internal sealed class StaticLayer : IDisposable
     public void DrawColor(int renderWidth, int renderHeight, float screenScale)
     {
         Span<PixelRect> whole = [new PixelRect(0, 0, renderWidth, renderHeight)];
-        shown.DrawRects(whole, false, screenScale);
+        ShownTarget.DrawRects(whole, false, screenScale);
     }
 
     /// <summary>The shown picture's depth (and colour again) on parts of the screen, cleared beforehand; call in
     /// screen (2D) mode.</summary>
-    public void DrawDepth(ReadOnlySpan<PixelRect> rects, float screenScale) => shown.DrawRects(rects, true, screenScale);
+    public void DrawDepth(ReadOnlySpan<PixelRect> rects, float screenScale) => ShownTarget.DrawRects(rects, true, screenScale);
 
     private void ClearPatches()
     {

@@ -21,6 +21,8 @@ internal sealed unsafe class FontFace : IDisposable
     // Which file draws a character, worked out once per character.
     private readonly Dictionary<int, int> fileOf = new();
     private readonly Tier?[] tiers = new Tier?[Tiers.Length];
+    // Atlases of a tier's base characters being rasterised on another core, one per file that has some.
+    private readonly Task<Atlas?[]>?[] preparing = new Task<Atlas?[]>?[Tiers.Length];
     private readonly float[] scales, lifts;
 
     private sealed class Tier
@@ -79,16 +81,51 @@ internal sealed unsafe class FontFace : IDisposable
     private Tier TierAt(int index)
     {
         if (tiers[index] is { } t) return t;
-        t = new Tier
+        t = NewTier(index);
+        tiers[index] = t;
+        if (preparing[index] is { } prepared)
+        {
+            preparing[index] = null;
+            var atlases = prepared.GetAwaiter().GetResult();
+            for (int f = 0; f < files.Length; f++)
+                if (atlases[f] is { } atlas) Take(t, f, atlas);
+        }
+        Rasterise(t);
+        return t;
+    }
+
+    private Tier NewTier(int index)
+    {
+        var t = new Tier
         {
             Size = Tiers[index],
             Fonts = new Font?[files.Length],
             Wanted = files.Select(_ => new HashSet<int>()).ToArray(),
         };
-        tiers[index] = t;
         foreach (var cp in baseCodepoints) Want(t, cp);
-        Rasterise(t);
         return t;
+    }
+
+    /// <summary>
+    /// Starts rasterising the size used for <paramref name="size"/> on another core; the window need not be
+    /// open. Its first use then only makes the textures, instead of spending milliseconds of the frame (or
+    /// of the start) on the glyphs. Call on the thread that draws.
+    /// </summary>
+    public void Prepare(float size)
+    {
+        int index = TierFor(size);
+        if (tiers[index] is not null || preparing[index] is not null) return;
+        // Which file draws each character is worked out here, on the drawing thread; only the pixels are made elsewhere.
+        var wanted = NewTier(index).Wanted.Select(w => w.ToArray()).ToArray();
+        int pixels = Tiers[index];
+        var chain = files;
+        preparing[index] = Task.Run(() =>
+        {
+            var atlases = new Atlas?[chain.Length];
+            for (int f = 0; f < chain.Length; f++)
+                if (wanted[f].Length > 0) atlases[f] = Atlas.Make(chain[f].Data, pixels, wanted[f]);
+            return atlases;
+        });
     }
 
     private void Want(Tier t, int cp)
@@ -114,30 +151,97 @@ internal sealed unsafe class FontFace : IDisposable
                 t.Fonts[f] = null;
                 Rebuilds++;
             }
-            // A fallback's letters are drawn at the first file's em, on its baseline.
-            scales[f] = files[f].HeightPerEm / files[0].HeightPerEm;
-            lifts[f] = files[f].AscentShare * scales[f] - files[0].AscentShare;
             var codepoints = wanted.ToArray();
-            var data = files[f].Data;
-            Font font;
-            using (var pinned = data.Pin())
-            fixed (byte* type = ".ttf\0"u8)
-            fixed (int* wantedCodepoints = codepoints)
-                font = LoadFontFromMemory((sbyte*)type, (byte*)pinned.Pointer, data.Length, t.Size, wantedCodepoints, codepoints.Length);
-            if (!IsFontValid(font))
+            var atlas = Atlas.Make(files[f].Data, t.Size, codepoints);
+            if (atlas is null)
             {
                 foreach (var cp in codepoints) t.Glyphs[cp] = (NoFile, BoxAdvance * t.Size);
                 continue;
             }
-            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            t.Fonts[f] = font;
-            for (int i = 0; i < font.GlyphCount; i++)
+            Take(t, f, atlas);
+        }
+    }
+
+    // A file's atlas becomes its font in the tier: the texture is made here, on the drawing thread.
+    private void Take(Tier t, int f, Atlas atlas)
+    {
+        // A fallback's letters are drawn at the first file's em, on its baseline.
+        scales[f] = files[f].HeightPerEm / files[0].HeightPerEm;
+        lifts[f] = files[f].AscentShare * scales[f] - files[0].AscentShare;
+        var font = atlas.Upload();
+        if (!IsFontValid(font))
+        {
+            foreach (var cp in atlas.Codepoints) t.Glyphs[cp] = (NoFile, BoxAdvance * t.Size);
+            return;
+        }
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        t.Fonts[f] = font;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            t.Glyphs[g.Value] = (f, (g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width) * scales[f]);
+        }
+        // Anything the rasteriser left out is a box, not a hole.
+        foreach (var cp in atlas.Codepoints) t.Glyphs.TryAdd(cp, (NoFile, BoxAdvance * t.Size));
+    }
+
+    /// <summary>
+    /// One file's glyphs at one size, rasterised and packed into an image: what raylib's font loading does
+    /// before it makes the texture, and safe off the drawing thread (memory only). The texture is made by
+    /// <see cref="Upload"/>, after which the font owns the glyphs.
+    /// </summary>
+    private sealed class Atlas
+    {
+        // raylib's padding around each packed glyph, as its own loader uses.
+        private const int Padding = 4;
+        private GlyphInfo* glyphs;
+        private Rectangle* recs;
+        private Image image;
+
+        public required int Size { get; init; }
+        public required int[] Codepoints { get; init; }
+
+        public static Atlas? Make(ReadOnlyMemory<byte> data, int size, int[] codepoints)
+        {
+            GlyphInfo* glyphs;
+            using (var pinned = data.Pin())
+            fixed (int* wanted = codepoints)
+                glyphs = LoadFontData((byte*)pinned.Pointer, data.Length, size, wanted, codepoints.Length, FontType.Default);
+            if (glyphs is null) return null;
+            Rectangle* recs;
+            var image = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            // As raylib's loader does: each glyph keeps its own piece of the atlas (for drawing into images).
+            for (int i = 0; i < codepoints.Length; i++)
             {
-                var g = font.Glyphs[i];
-                t.Glyphs[g.Value] = (f, (g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width) * scales[f]);
+                UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = ImageFromImage(image, recs[i]);
             }
-            // Anything the rasteriser left out is a box, not a hole.
-            foreach (var cp in codepoints) t.Glyphs.TryAdd(cp, (NoFile, BoxAdvance * t.Size));
+            return new Atlas { Size = size, Codepoints = codepoints, glyphs = glyphs, recs = recs, image = image };
+        }
+
+        /// <summary>The texture from the image; call once, on the drawing thread.</summary>
+        public Font Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = Size, GlyphCount = Codepoints.Length, GlyphPadding = Padding,
+                Glyphs = glyphs, Recs = recs, Texture = LoadTextureFromImage(image),
+            };
+            UnloadImage(image);
+            glyphs = null;
+            recs = null;
+            return font;
+        }
+
+        /// <summary>Frees an atlas that was never made a font.</summary>
+        public void Free()
+        {
+            if (glyphs is null) return;
+            UnloadFontData(glyphs, Codepoints.Length);
+            MemFree(recs);
+            UnloadImage(image);
+            glyphs = null;
+            recs = null;
         }
     }
 
@@ -199,6 +303,12 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
+        foreach (var task in preparing)
+        {
+            if (task is null) continue;
+            foreach (var atlas in task.GetAwaiter().GetResult()) atlas?.Free();
+        }
+        Array.Clear(preparing);
         foreach (var t in tiers)
         {
             if (t is null) continue;

@@ -39,12 +39,33 @@ internal sealed class FontSet : IDisposable
     /// <summary>Call with the window open.</summary>
     public static FontSet Load()
     {
-        var set = new FontSet(new FontFace(Chain(false), Codepoints), new FontFace(Chain(true), Codepoints));
-        // The common sizes at 1280x720, loaded now so the first frame is not slowed down.
-        set.Regular.Preload(20);
-        set.Bold.Preload(20);
-        set.Bold.Preload(32);
+        var set = Prepare();
+        set.Upload();
         return set;
+    }
+
+    /// <summary>
+    /// The faces, with the sizes the first screens use at 1280x720 being rasterised on other cores; the window
+    /// need not be open yet. The turn banner's size is among them: made on first use, its glyphs took one
+    /// frame of the first turn several milliseconds. Call on the thread that draws.
+    /// </summary>
+    public static FontSet Prepare()
+    {
+        var set = new FontSet(new FontFace(Chain(false), Codepoints), new FontFace(Chain(true), Codepoints));
+        set.Regular.Prepare(20);
+        set.Bold.Prepare(20);
+        set.Bold.Prepare(32);
+        set.Bold.Prepare(84);
+        return set;
+    }
+
+    /// <summary>With the window open: the sizes the first frame draws become textures, so it is not slowed down.</summary>
+    public FontSet Upload()
+    {
+        Regular.Preload(20);
+        Bold.Preload(20);
+        Bold.Preload(32);
+        return this;
     }
 
     public void Dispose()

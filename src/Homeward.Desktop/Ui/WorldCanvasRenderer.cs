@@ -13,12 +13,16 @@ namespace Homeward.Desktop.Ui;
 /// so text stays sharp), which is then drawn as a quad at the canvas's transform, readable from
 /// its -Z side.
 /// </summary>
-internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
+internal sealed class WorldCanvasRenderer(UiRenderer ui, RenderStats? stats = null) : IDisposable
 {
     private const int MaxTextureSide = 1024;
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
     private readonly Dictionary<Canvas, Target> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> drawn = new(), stale = new();
+    // Textures of canvases no longer shown, kept for the next canvas of their size: making a large one took
+    // several milliseconds of a frame, and the board's base highlights take turns with one size.
+    private readonly List<Target> spare = new();
+    private const int MaxSpare = 2;
     private readonly List<(Canvas Canvas, float Depth)> order = new();
     private static readonly Comparison<(Canvas Canvas, float Depth)> BackToFront = (a, b) => b.Depth.CompareTo(a.Depth);
 
@@ -150,11 +154,32 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
         float scale = MathF.Min(2f, MaxTextureSide / MathF.Max(c.Size.X, c.Size.Y));
         int w = Math.Max(1, (int)MathF.Ceiling(c.Size.X * scale)), h = Math.Max(1, (int)MathF.Ceiling(c.Size.Y * scale));
         if (targets.TryGetValue(c, out var t) && t.Width == w && t.Height == h) return t;
-        if (t is not null) UnloadRenderTexture(t.Texture);
-        t = new Target { Texture = LoadRenderTexture(w, h), Width = w, Height = h, Scale = scale };
-        SetTextureFilter(t.Texture.Texture, TextureFilter.Bilinear);
+        if (t is not null) Release(t);
+        int at = spare.FindIndex(s => s.Width == w && s.Height == h);
+        if (at >= 0)
+        {
+            t = spare[at];
+            spare.RemoveAt(at);
+            t.Filled = false;
+            t.Fade = 1f;
+        }
+        else
+        {
+            t = new Target { Texture = LoadRenderTexture(w, h), Width = w, Height = h };
+            SetTextureFilter(t.Texture.Texture, TextureFilter.Bilinear);
+            if (stats is not null) stats.CanvasTexturesMade++;
+        }
+        t.Scale = scale;
         targets[c] = t;
         return t;
+    }
+
+    private void Release(Target t)
+    {
+        spare.Add(t);
+        if (spare.Count <= MaxSpare) return;
+        UnloadRenderTexture(spare[0].Texture);
+        spare.RemoveAt(0);
     }
 
     private void DropUnused()
@@ -163,7 +188,7 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
         foreach (var (c, t) in targets) if (frame - t.LastFrame > 30) stale.Add(c);
         foreach (var c in stale)
         {
-            UnloadRenderTexture(targets[c].Texture);
+            Release(targets[c]);
             targets.Remove(c);
         }
     }
@@ -222,6 +247,8 @@ internal sealed class WorldCanvasRenderer(UiRenderer ui) : IDisposable
     public void Dispose()
     {
         foreach (var t in targets.Values) UnloadRenderTexture(t.Texture);
+        foreach (var t in spare) UnloadRenderTexture(t.Texture);
         targets.Clear();
+        spare.Clear();
     }
 }

@@ -9,7 +9,8 @@ namespace Homeward.Game.Hud;
 
 /// <summary>
 /// The keyboard in a game: Space or Enter rolls, Tab steps through the pegs that can be picked and
-/// Enter picks the one marked, 1 to 3 use the power-ups of an open panel, the arrow keys turn and
+/// Enter picks the one marked, 1 to 3 use the power-ups of an open panel (held down, the key marks the
+/// power-up's target on the board; let go, it uses it), the arrow keys turn and
 /// tilt the camera and + and - zoom. On a pad the d-pad or the left stick steps through the pegs,
 /// A rolls and picks, X, Y and the right shoulder use the power-ups and the right stick turns the camera. Every key goes the way a click would, so greyed buttons and
 /// pegs that may not move refuse it alike.
@@ -18,12 +19,17 @@ public sealed class GameKeys : Component
 {
     public const float TurnDegreesPerSecond = 90f;
     public const float ZoomPerSecond = 40f;
-    private static readonly (Key Key, string Button)[] powerUpKeys =
+    private static readonly (Key Key, string Button, Powerup Powerup)[] powerUpKeys =
     {
-        (Key.Digit1, PowerupPanelBuilder.SixButtonName),
-        (Key.Digit2, PowerupPanelBuilder.KillButtonName),
-        (Key.Digit3, PowerupPanelBuilder.SafezoneButtonName),
+        (Key.Digit1, PowerupPanelBuilder.SixButtonName, Powerup.Six),
+        (Key.Digit2, PowerupPanelBuilder.KillButtonName, Powerup.Kill),
+        (Key.Digit3, PowerupPanelBuilder.SafezoneButtonName, Powerup.Safezone),
     };
+    private Key heldKey;
+    private string heldButton = "";
+
+    /// <summary>The power-up whose key (or pad button) is held down: its target is marked until the key is let go.</summary>
+    public Powerup? Held { get; private set; }
 
     /// <summary>The marker round the peg Tab chose; made with the scene.</summary>
     public GameObject? focusMarker { get; set; }
@@ -36,15 +42,22 @@ public sealed class GameKeys : Component
         var input = World.Input;
         DropStaleFocus();
         // Typing belongs to the field; the open menu and the standings take their own keys.
-        if (World.Ui.Focused is not null || World.Ui.KeyEndedEdit) return;
-        if (GameCanvas.Instance is { isMenuOpen: true } || TurnManager.Instance is { GameOver: true }) return;
+        bool elsewhere = World.Ui.Focused is not null || World.Ui.KeyEndedEdit
+            || GameCanvas.Instance is { isMenuOpen: true } || TurnManager.Instance is { GameOver: true };
+        ReleasePowerUp(input, elsewhere);
+        if (elsewhere) return;
 
         TurnCamera(input);
         if (input.GetKeyDown(Key.Tab)) StepFocus(input.Shift ? -1 : 1);
         else if (input.GetKeyDown(Key.PadRight) || input.GetKeyDown(Key.PadDown)) StepFocus(1);
         else if (input.GetKeyDown(Key.PadLeft) || input.GetKeyDown(Key.PadUp) || input.GetKeyDown(Key.PadLeftShoulder)) StepFocus(-1);
-        foreach (var (key, button) in powerUpKeys)
-            if (input.GetKeyDown(key)) World.Ui.FindButton(button)?.Press();
+        foreach (var (key, button, powerup) in powerUpKeys)
+        {
+            if (!input.GetKeyDown(key)) continue;
+            // Held, the key first shows what it would do; pressed and let go within one frame, it uses the power-up at once.
+            if (input.GetKey(key)) (heldKey, heldButton, Held) = (key, button, powerup);
+            else World.Ui.FindButton(button)?.Press();
+        }
         if (input.EnterDown && Focused is { } peg)
         {
             ClearFocus();
@@ -66,6 +79,21 @@ public sealed class GameKeys : Component
         if (!show) return;
         // A halo over the head: in a base the peg stands down in its socket, where a ring at its feet is hidden.
         focusMarker.Transform.Position = Focused!.Transform.Position + new Vector3(0, 0.95f, 0);
+    }
+
+    // A held power-up key is spent when let go; Escape (the way back), a card coming up over the game, the menu or
+    // typing drops it unspent.
+    private void ReleasePowerUp(InputState input, bool elsewhere)
+    {
+        if (Held is null) return;
+        if (input.IsBlocked || elsewhere || input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB))
+        {
+            Held = null;
+            return;
+        }
+        if (input.GetKey(heldKey)) return;
+        Held = null;
+        World.Ui.FindButton(heldButton)?.Press();
     }
 
     /// <summary>The pegs a pick may go to now: after the throw the ones that can move, before it any of the player's own.</summary>

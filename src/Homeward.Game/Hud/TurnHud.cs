@@ -75,7 +75,10 @@ public sealed class TurnHud : Component
     public enum Moment { None, Hit, Home }
 
     // Each banner with the turn it belongs to: one of an earlier turn never shows under a later turn's banner.
-    private Queue<(string Text, Color Color, int Turn, Moment Waits)> pendingBanners = new();
+    private Queue<Pending> pendingBanners = new();
+
+    // A peg's home banner names its colour: the pegs-home strip counts that peg once its banner shows.
+    private readonly record struct Pending(string Text, Color Color, int Turn, Moment Waits, PlayerName? Home = null);
     private float holdLeft;
     private int holdValue, saidTurn, noticeTurn;
     private Color holdColor;
@@ -131,14 +134,14 @@ public sealed class TurnHud : Component
     {
         // Once the standings are up they say how the game ended; nothing shows behind them.
         if (TurnManager.Instance is { GameOver: true } || CatchingUp) return;
-        if (bannerLeft > 0) pendingBanners.Enqueue((text, color, TurnNow, Moment.None));
+        if (bannerLeft > 0) pendingBanners.Enqueue(new Pending(text, color, TurnNow, Moment.None));
         else Banner(text, color);
         var turns = TurnManager.Instance;
         var current = turns is { GameOver: false } ? turns.currentPlayer : null;
         if (current == shownTurn) return;
         shownTurn = current;
         thrownValue = 0;
-        if (current is not null && announcesTurns) pendingBanners.Enqueue((TurnText(current), current.Color, TurnNow, Moment.None));
+        if (current is not null && announcesTurns) pendingBanners.Enqueue(new Pending(TurnText(current), current.Color, TurnNow, Moment.None));
         saidTurn = TurnNow;
     }
 
@@ -156,8 +159,8 @@ public sealed class TurnHud : Component
             i++;
         }
         if (at < 0) return;
-        var kept = new Queue<(string Text, Color Color, int Turn, Moment Waits)>(pendingBanners.Count);
-        (string Text, Color Color, int Turn, Moment Waits) due = default;
+        var kept = new Queue<Pending>(pendingBanners.Count);
+        Pending due = default;
         i = 0;
         foreach (var b in pendingBanners)
         {
@@ -250,13 +253,13 @@ public sealed class TurnHud : Component
         if (o.Has(Happened.Killed) && o.Victim >= 0)
         {
             var victim = (PlayerName)(o.Victim / 4);
-            pendingBanners.Enqueue((Tr.T("turn-hud.n-sent-n-back", NameOf(o.Actor), NameOf(victim)), Palette.Player(o.Actor), TurnNow, Moment.Hit));
+            pendingBanners.Enqueue(new Pending(Tr.T("turn-hud.n-sent-n-back", NameOf(o.Actor), NameOf(victim)), Palette.Player(o.Actor), TurnNow, Moment.Hit));
         }
         if (o.Has(Happened.Finished) && o.Peg >= 0)
         {
             // The peg's colour: in a team game a colour already home brings its partner's pegs in.
             var home = GameState.ColourOf(o.Peg);
-            pendingBanners.Enqueue((Tr.T("turn-hud.n-n-of-n", NameOf(home), Finished(step.After, home), step.After.Rules.Pegs), Palette.Player(home), TurnNow, Moment.Home));
+            pendingBanners.Enqueue(new Pending(Tr.T("turn-hud.n-n-of-n", NameOf(home), Finished(step.After, home), step.After.Rules.Pegs), Palette.Player(home), TurnNow, Moment.Home, home));
         }
     }
 
@@ -279,7 +282,15 @@ public sealed class TurnHud : Component
         return home;
     }
 
-    private int HomeCount(PlayerName colour) => seated[(int)colour] is { } p ? 4 - p.pegs.Count : 0;
+    // The pegs home as the screen has said so: a peg whose home banner is still to come is not counted yet.
+    private int HomeShown(in GameState state, PlayerName colour)
+    {
+        int home = Finished(state, colour);
+        if (TurnManager.Instance is { GameOver: true }) return home;
+        foreach (var b in pendingBanners)
+            if (b.Home == colour) home--;
+        return Math.Max(0, home);
+    }
 
     /// <summary>A colour as the game's words name it: the online nickname, a pass-and-play seat's typed name, or the colour.</summary>
     internal static string NameOf(PlayerName colour)
@@ -317,7 +328,7 @@ public sealed class TurnHud : Component
         bool earlier = HasEarlierBanners();
         if (pendingBanners.Count > 0 && bannerLeft <= 0 && turns.IsAtRest() && (earlier || !turnToSay || !Holds))
         {
-            var (text, color, turn, _) = pendingBanners.Dequeue();
+            var (text, color, turn, _, _) = pendingBanners.Dequeue();
             // Never under a later turn's banner: a word left over once that is up is dropped.
             if (turn >= saidTurn)
             {
@@ -346,7 +357,7 @@ public sealed class TurnHud : Component
         Arrange(turns);
         for (int c = 0; c < 4; c++)
             if (homeCounts[c] is { } label && seated[c] is not null)
-                label.Text = turns.State.Rules.IsClassic ? Tr.T("turn-hud.n-4", HomeCount((PlayerName)c)) : Tr.T("turn-hud.n-n", Finished(turns.State, (PlayerName)c), turns.State.Rules.Pegs);
+                label.Text = turns.State.Rules.IsClassic ? Tr.T("turn-hud.n-4", HomeShown(turns.State, (PlayerName)c)) : Tr.T("turn-hud.n-n", HomeShown(turns.State, (PlayerName)c), turns.State.Rules.Pegs);
     }
 
     // Every frame, as the name card widens and a replay bar or a power-up panel comes and goes:

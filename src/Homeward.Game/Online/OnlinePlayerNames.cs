@@ -17,11 +17,13 @@ namespace Homeward.Game.Online;
 /// </summary>
 public sealed class OnlinePlayerNames : Component
 {
-    public const float RowHeight = 40, Width = 330, AwayWidth = 400, Padding = 12;
+    // Sized to stay above the board's frame, which reaches up towards the corner under the card.
+    public const float RowHeight = 32, Width = 300, AwayWidth = 400, Padding = 12;
     /// <summary>In a window narrower than wide screen the board reaches the corner: the card keeps to a slimmer one.</summary>
-    public const float CompactRowHeight = 28, CompactWidth = 210, CompactAspect = 1.6f;
+    public const float CompactRowHeight = 24, CompactWidth = 200, CompactAspect = 1.7f, CompactPadding = 6;
     private bool compact;
     private float RowPitch => compact ? CompactRowHeight : RowHeight;
+    private float Pad => compact ? CompactPadding : Padding;
     private float NameSize => compact ? ScreenStyle.SmallSize : ScreenStyle.TextSize;
 
     /// <summary>Whether the card is in its slim form (a window narrower than wide screen).</summary>
@@ -231,7 +233,7 @@ public sealed class OnlinePlayerNames : Component
         if (Card is not null) Card.SizeDelta = new Vector2(width, Card.SizeDelta.Y);
         for (int i = 0; i < Rows.Length; i++)
         {
-            if (Rows[i]?.GameObject.GetComponent<UiRect>() is { } row) row.SizeDelta = new Vector2(width - 2 * Padding + 4, RowPitch - 4);
+            if (Rows[i]?.GameObject.GetComponent<UiRect>() is { } row) row.SizeDelta = new Vector2(width - 2 * Pad + 4, RowPitch - 4);
             if (NameLabels[i] is not { } name) continue;
             // A mark longer than its place ("left" in another language) takes its room from the name.
             float nameWidth = width - (compact ? 96 : 110);
@@ -338,11 +340,11 @@ public sealed class OnlinePlayerNames : Component
         for (int i = 0; i < Rows.Length; i++)
         {
             if (Rows[i] is not { GameObject.ActiveSelf: true } row) continue;
-            row.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, Padding + shown * RowPitch);
+            row.GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, Pad + shown * RowPitch);
             shown++;
         }
         if (Card is null) return;
-        Card.SizeDelta = new Vector2(Card.SizeDelta.X, 2 * Padding + Math.Max(1, shown) * RowPitch);
+        Card.SizeDelta = new Vector2(Card.SizeDelta.X, 2 * Pad + Math.Max(1, shown) * RowPitch);
         Card.GameObject.SetActive(shown > 0);
     }
 

@@ -9,7 +9,7 @@ using Homeward.Game.Turns;
 namespace Homeward.Game.PowerUps;
 
 /// <summary>
-/// While a power-up's button is pointed at (hovered, or focused by the keys), the tile it aims the picked peg at is
+/// While a power-up's button is pointed at (hovered, focused by the keys, or its key held down), the tile it aims the picked peg at is
 /// marked on the board in the button's colour, so the player sees what the power-up would do before spending it.
 /// </summary>
 public sealed class PowerupTargetMark : Component
@@ -74,11 +74,16 @@ public sealed class PowerupTargetMark : Component
         _ => PowerupPanelBuilder.SafezoneColor,
     };
 
-    /// <summary>Adds the mark to a game scene: one ring, hidden until a button is pointed at.</summary>
-    public static PowerupTargetMark Build(Func<GameObject> ring)
+    /// <summary>
+    /// Adds the mark to a game scene: one ring, hidden until a button is pointed at or, with <paramref name="keys"/>,
+    /// its key is held.
+    /// </summary>
+    public static PowerupTargetMark Build(Func<GameObject> ring, Hud.GameKeys? keys = null)
     {
         ArgumentNullException.ThrowIfNull(ring);
         var mark = new GameObject("PowerupTargetMark").AddComponent<PowerupTargetMark>();
+        if (keys is not null)
+            mark.pointedAt = ui => Pointed(ui) ?? (keys.Held is { } held && ui.ButtonOf(held) is { Interactable: true } ? held : null);
         var go = ring();
         go.Transform.LocalScale = new Vector3(Size);
         go.SetActive(false);

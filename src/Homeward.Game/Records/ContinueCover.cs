@@ -40,6 +40,9 @@ public sealed class ContinueCover : Component
         ScreenStyle.Text(go, "Title", Tr.T("continue-cover.picking-up-your-game"), ScreenStyle.TitleSize, true, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(900, 60), new System.Numerics.Vector2(0, -24));
         var sub = ScreenStyle.Text(go, "Detail", Tr.T("continue-cover.setting-out-n-throws", player.Record.Throws), ScreenStyle.TextSize, false, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(900, 40), new System.Numerics.Vector2(0, 34));
         sub.Color = MenuStyle.TextSecondary;
+        // Keys wait with the pointer: a throw or a pick now would play into the game being rebuilt. The cover lifts by
+        // itself, so Enter and Escape have nothing to do but wait.
+        go.AddComponent<ModalLayer>().OnBack = () => { };
         var cover = go.AddComponent<ContinueCover>();
         cover.player = player;
         player.Finished += cover.OnFinished;

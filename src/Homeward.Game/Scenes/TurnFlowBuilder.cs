@@ -115,7 +115,7 @@ public static class TurnFlowBuilder
         var turnHud = TurnHud.Build(gameKeys);
         MoveLog.Build(turnHud);
         new GameObject("PickWithoutAsking").AddComponent<PickWithoutAsking>();
-        PowerupTargetMark.Build(effects.PegHighlightUI!);
+        PowerupTargetMark.Build(effects.PegHighlightUI!, gameKeys);
         Coach.WinChanceStrip.Build(turnHud);
         Coach.HintGiver.Build(turnHud, gameKeys);
         Coach.ChartView.Build();

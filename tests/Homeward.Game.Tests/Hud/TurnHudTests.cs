@@ -67,31 +67,38 @@ public sealed class TurnHudTests
         g.Peg(1).OnPegClick();
         g.RunUntil(() => Hud(g).LastBanner.Contains("home", StringComparison.Ordinal), 30, "the home banner");
         Assert.Equal("Red: 1 of 4 home", Hud(g).LastBanner);
-        // The count follows once the peg has gone in.
-        g.RunUntil(() => Hud(g).homeCounts[0]!.Text == "1/4", 10, "the home count");
+        Assert.Equal("1/4", Hud(g).homeCounts[0]!.Text);
     }
 
     [Theory]
-    [InlineData(4, SoundNames.LaserKill, "Red sent Yellow back to base")]
-    [InlineData(3, SoundNames.PegWin, "Red: 1 of 4 home")]
-    public void A_kill_or_a_home_banner_shows_at_the_moment_of_the_hit_not_once_the_move_has_played_out(int roll, string moment, string banner)
+    [InlineData(4, SoundNames.LaserKill, "Red sent Yellow back to base", false)]
+    [InlineData(3, SoundNames.PegWin, "Red: 1 of 4 home", false)]
+    [InlineData(3, SoundNames.PegWin, "Red: 1 of 2 home", true)]
+    public void A_kill_or_a_home_banner_shows_at_the_moment_of_the_hit_not_once_the_move_has_played_out(int roll, string moment, string banner, bool quick)
     {
-        using var g = new GameFixture(players: 4);
+        using var g = new GameFixture(players: 4, rules: quick ? RuleSet.Quick : null);
+        string none = quick ? "0/2" : "0/4", one = quick ? "1/2" : "1/4";
         g.Frames(2);
         // Red 12 and a lone Yellow 4 ahead, or Red 3 from home.
         g.Place(g.Peg(0), roll == 4 ? 12 : 54);
         g.Place(g.Peg(8), 42);
         var hud = Hud(g);
         g.Roll(roll);
-        double? sounded = null, shown = null;
+        double? sounded = null, shown = null, counted = null;
         g.RunUntil(() =>
         {
             if (sounded is null && g.Played.Contains(moment)) sounded = g.Now;
             if (shown is null && hud.LastBanner == banner) shown = g.Now;
+            if (counted is null && hud.homeCounts[0]!.Text != none) counted = g.Now;
             return shown is not null && sounded is not null;
         }, 30, "the moment and the banner");
         Assert.InRange(shown!.Value - sounded!.Value, -0.001, 2 * GameFixture.Step + 1e-6);
         Assert.True(Homeward.Game.DevTools.TurnScript.IsBusy(), "the banner waited for the move to play out");
+        // The pegs-home strip counts the peg with its banner, neither before nor after.
+        g.Frames(1);
+        if (roll == 3) Assert.Equal(shown, counted);
+        else Assert.Null(counted);
+        Assert.Equal(roll == 3 ? one : none, hud.homeCounts[0]!.Text);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Homeward.Engine.Core;
 using Homeward.Engine.Hosting;
+using Homeward.Engine.Input;
 using Homeward.Game.DevTools;
 using Homeward.Game.Hud;
 using Homeward.Game.Records;
@@ -44,7 +45,8 @@ internal static class ReplayRun
     /// the record has been played in (and, once handed over, <paramref name="script"/> has run). Returns
     /// the player and the state line at the end.
     /// </summary>
-    public static (RecordPlayer Player, string State, World World) Play(string settings, GameRecord record, string? path, ReplayMode mode, IEnumerable<string>? script = null, int seed = 99)
+    /// <param name="input">What the keyboard and mouse give each frame, when not nothing.</param>
+    public static (RecordPlayer Player, string State, World World) Play(string settings, GameRecord record, string? path, ReplayMode mode, IEnumerable<string>? script = null, int seed = 99, Func<RawInput?>? input = null)
     {
         var world = new World(new WorldOptions { Seed = seed, SettingsDirectory = settings });
         RecordPlayer? player = null;
@@ -62,6 +64,7 @@ internal static class ReplayRun
         HeadlessHost.Run(world, new HeadlessOptions
         {
             Frames = MaxFrames,
+            InputForFrame = input,
             BeforeFrame = () =>
             {
                 if (state is not null) { world.Quit(0); return; }
