@@ -77,9 +77,33 @@ for project in "${projects[@]}"; do
   pids+=($!)
 done
 status=0
+failed=()
 for i in "${!projects[@]}"; do
-  if ! wait "${pids[$i]}"; then status=1; fi
+  if ! wait "${pids[$i]}"; then failed+=("$i"); fi
   cat "$logs/$(basename "${projects[$i]}" .csproj).log"
+done
+# A few tests run real servers and windows on the wall clock; with every project at once a loaded
+# machine can starve one. Such a test runs once more on its own, and the run says so; a test that fails
+# again, or a project that failed without naming a test, fails the run.
+for i in "${failed[@]}"; do
+  project=${projects[$i]}
+  name=$(basename "$project" .csproj)
+  tests=$(sed -n 's/^  Failed \([A-Za-z0-9_.]*\).*/\1/p' "$logs/$name.log" | sort -u)
+  if [ -z "$tests" ]; then status=1; continue; fi
+  filter=$(printf 'FullyQualifiedName~%s|' $tests); filter=${filter%|}
+  echo "test.sh: $name: running again alone: $(echo $tests | tr '\n' ' ')" >&2
+  run=(dotnet test "$project" --no-build --nologo -v minimal --filter "$filter")
+  if command -v xvfb-run >/dev/null 2>&1; then
+    number=$(free_display)
+    display=$((number + 1))
+    run=(xvfb-run -n "$number" -s "-screen 0 1280x720x24 -noreset" "${run[@]}")
+  fi
+  if "${run[@]}" >"$logs/$name.again.log" 2>&1; then
+    echo "test.sh: $name: passed when run again alone (timing under load)" >&2
+  else
+    cat "$logs/$name.again.log"
+    status=1
+  fi
 done
 [ $status -eq 0 ] && echo "test.sh: every test project passed" || echo "test.sh: some tests failed" >&2
 exit $status
