@@ -13,6 +13,8 @@ public sealed class RenderStats
     public int DrawCalls { get; internal set; }
     /// <summary>Triangles of the last frame drawn live (not copied from the layer).</summary>
     public int LiveTriangles { get; internal set; }
+    /// <summary>Objects of the last frame drawn with their coarse stand-in, as the view moved.</summary>
+    public int CoarseItems { get; internal set; }
     /// <summary>Render textures made for world canvases (one taken again from a canvas no longer shown is not made).</summary>
     public int CanvasTexturesMade { get; internal set; }
 }

@@ -38,6 +38,8 @@ internal sealed class SceneRenderer : IDisposable
     private Camera3D camera3D;
     private Vector3 camPos, camForward, camRightGl, camUpGl;
     private int lightCount;
+    private StaticLayer.ViewKey lastKey;
+    private bool seenKey;
 
     public SceneRenderer(RenderStats? stats = null)
     {
@@ -102,6 +104,10 @@ internal sealed class SceneRenderer : IDisposable
         var key = new StaticLayer.ViewKey(viewProj, lightDirs[0], lightColors[0], lightDirs[1], lightColors[1], lightDirs[2], lightColors[2],
             lightCount, rs.AmbientSky, rs.AmbientGround, rs.Background, GetRenderWidth(), GetRenderHeight());
         bool capture = layer.Update(opaque, key, rs.Msaa, GetFrameTime(), live, layered);
+        bool viewMoved = seenKey && key != lastKey;
+        lastKey = key;
+        seenKey = true;
+        Stats.CoarseItems = viewMoved ? UseCoarse(live) : 0;
         // One upload of every instance for the frame: opaque runs, patches of the layer, then the sorted transparent and additive ones.
         instances.Begin(opaque.Count + layer.StillItems.Count + layer.PatchItems.Count + transparent.Count + additive.Count);
         Fill(live);
@@ -220,6 +226,21 @@ internal sealed class SceneRenderer : IDisposable
         meshes.EndFrame();
     }
 
+    /// <summary>While the view moves every opaque object is drawn live, and a frame costs its triangles: the
+    /// figures that have a coarse stand-in draw it. The layer tracks the full meshes, so the frame the view
+    /// rests (and the picture is taken) is drawn as before.</summary>
+    private int UseCoarse(List<DrawItem> items)
+    {
+        int n = 0;
+        foreach (ref var item in CollectionsMarshal.AsSpan(items))
+        {
+            if (item.Renderer.Mesh?.Coarse is not { Indices.Length: > 0 } coarse) continue;
+            item.Mesh = meshes.Get(coarse);
+            n++;
+        }
+        return n;
+    }
+
     private void Fill(List<DrawItem> items)
     {
         foreach (ref var item in CollectionsMarshal.AsSpan(items)) item.Instance = instances.Add(item.Model, item.Color, item.Emission);
@@ -242,7 +263,7 @@ internal sealed class SceneRenderer : IDisposable
             int j = i + 1;
             while (j < span.Length && span[j].SortKey == span[i].SortKey && span[j].Mesh == span[i].Mesh) j++;
             DrawInstanced(in span[i], j - i);
-            if (Profiler.On) Profiler.Count($"run {(IsShiny(span[i].Material) ? "shiny" : "lit")} {span[i].Renderer.Mesh!.Name} x{j - i}", (j - i) * span[i].Renderer.Mesh!.TriangleCount);
+            if (Profiler.On) Profiler.Count($"run {(IsShiny(span[i].Material) ? "shiny" : "lit")} {span[i].Renderer.Mesh!.Name} x{j - i}", (j - i) * span[i].Mesh.Triangles);
             i = j;
         }
     }
@@ -274,6 +295,8 @@ internal sealed class SceneRenderer : IDisposable
                             shadowFade = 1f - Math.Clamp(amount, 0f, 1f);
                         }
                         var gpu = meshes.Get(mesh);
+                        // Uploaded and kept with the full mesh, so the first frame of a camera turn makes nothing.
+                        if (mesh.Coarse is { } coarse) meshes.Get(coarse);
                         var model = Axes.ToGl(go.Transform.WorldMatrix);
                         var (color, emission) = InstanceColors(mat);
                         var item = new DrawItem { Renderer = r, Material = mat, Mesh = gpu, Model = model, Color = color, Emission = emission };

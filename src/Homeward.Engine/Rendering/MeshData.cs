@@ -30,5 +30,8 @@ public sealed class MeshData
     public Color[]? Colors { get; }
     public Vector2[]? Uvs { get; }
     public Bounds Bounds { get; }
+    /// <summary>A stand-in with fewer triangles, drawn while the view moves (a turning camera blurs the facets
+    /// anyway); the frame the view rests the full mesh is drawn again.</summary>
+    public MeshData? Coarse { get; set; }
     public int TriangleCount => Indices.Length / 3;
 }

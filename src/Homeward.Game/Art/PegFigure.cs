@@ -18,13 +18,21 @@ public sealed class PegFigure : Component
     // Detail for a figure of 30 to 90 pixels: finer facets than these do not show, and every triangle
     // costs in software rendering (sixteen figures are drawn every frame).
     private const int HeadRings = 10, HeadSlices = 16, BodySlices = 14, RingSegments = 18, RingSides = 6;
+    // The coarse stand-ins drawn while the camera turns: the figure's outline, about a third of its triangles.
+    private const int CoarseHeadRings = 6, CoarseHeadSlices = 10, CoarseBodySlices = 9, CoarseRingSegments = 10, CoarseRingSides = 4;
 
     // The marked head carries the colour's badge in the same mesh: no extra draw per peg.
     private sealed record Parts(MeshData Body, MeshData Head, MeshData MarkedHead, MeshData Ring);
 
     // One set per palette and colour, made when first needed and shared by every figure after.
     private static readonly Lazy<Parts>[,] parts = BuildParts();
-    private static readonly MeshData eye = BuildEye();
+    private static readonly MeshData eye = Coarsened(BuildEye(5, 8, true), BuildEye(3, 5, false));
+
+    private static MeshData Coarsened(MeshData full, MeshData coarse)
+    {
+        full.Coarse = coarse;
+        return full;
+    }
 
     /// <summary>The mark's badge lies on top of the head, where the board's camera sees it.</summary>
     public const float BadgeRadius = 0.1f;
@@ -38,15 +46,25 @@ public sealed class PegFigure : Component
                 all[(int)choice, (int)c] = new Lazy<Parts>(() =>
                 {
                     var tone = Color.Lerp(Palette.Player(choice, c), Color.White, 0.12f);
-                    var head = MeshPaint.Tinted(Meshes.Sphere(0.175f, HeadRings, HeadSlices), tone, $"peg-head-{c}-{choice}");
-                    var marked = new MeshBuilder();
-                    marked.Append(head, Matrix4x4.Identity);
-                    marked.Append(PlayerMarks.Badge(PlayerMarks.ShapeOf(c), BadgeRadius, 0.05f, PlayerMarks.ToneOn(tone), "peg-mark"),
-                        Matrix4x4.CreateTranslation(0, 0.178f, 0));
+                    var head = Coarsened(Head(HeadRings, HeadSlices), Head(CoarseHeadRings, CoarseHeadSlices));
+                    var marked = Coarsened(Marked(head), Marked(head.Coarse!));
                     return new Parts(
-                        MeshPaint.Tinted(BodyShape, Palette.Player(choice, c), $"peg-body-{c}-{choice}"),
-                        head, marked.Build($"peg-head-{c}-{choice}-marked"),
-                        MeshPaint.Tinted(RingShape, Palette.PlayerDark(choice, c), $"peg-ring-{c}-{choice}"));
+                        Coarsened(MeshPaint.Tinted(BodyShape(BodySlices), Palette.Player(choice, c), $"peg-body-{c}-{choice}"),
+                            MeshPaint.Tinted(BodyShape(CoarseBodySlices), Palette.Player(choice, c), $"peg-body-{c}-{choice}-coarse")),
+                        head, marked,
+                        Coarsened(MeshPaint.Tinted(RingShape(RingSegments, RingSides), Palette.PlayerDark(choice, c), $"peg-ring-{c}-{choice}"),
+                            MeshPaint.Tinted(RingShape(CoarseRingSegments, CoarseRingSides), Palette.PlayerDark(choice, c), $"peg-ring-{c}-{choice}-coarse")));
+
+                    MeshData Head(int rings, int slices) =>
+                        MeshPaint.Tinted(Meshes.Sphere(0.175f, rings, slices), tone, $"peg-head-{c}-{choice}{(rings == HeadRings ? "" : "-coarse")}");
+                    MeshData Marked(MeshData plain)
+                    {
+                        var b = new MeshBuilder();
+                        b.Append(plain, Matrix4x4.Identity);
+                        b.Append(PlayerMarks.Badge(PlayerMarks.ShapeOf(c), BadgeRadius, 0.05f, PlayerMarks.ToneOn(tone), "peg-mark"),
+                            Matrix4x4.CreateTranslation(0, 0.178f, 0));
+                        return b.Build(plain.Name + "-marked");
+                    }
                 });
         return all;
     }
@@ -112,32 +130,29 @@ public sealed class PegFigure : Component
         Material.SetColor(Material.EdgeColor, Palette.Player(Player));
     }
 
-    private static MeshData BodyShape => Meshes.Lathe(new[]
+    private static MeshData BodyShape(int slices) => Meshes.Lathe(new[]
     {
         new Vector2(0, 0.5f), new Vector2(0.08f, 0.49f), new Vector2(0.13f, 0.455f), new Vector2(0.17f, 0.38f),
         new Vector2(0.21f, 0.27f), new Vector2(0.245f, 0.16f), new Vector2(0.265f, 0.09f), new Vector2(0.26f, 0.06f),
         // No bottom cap: the base ring closes the figure from below.
-    }, BodySlices, "peg-body");
+    }, slices, "peg-body");
 
-    private static MeshData RingShape
+    private static MeshData RingShape(int segments, int sides)
     {
-        get
-        {
-            // The torus alone: a core inside it would lie wholly within its tube and the body.
-            var b = new MeshBuilder();
-            b.Append(Meshes.Torus(0.27f, 0.045f, RingSegments, RingSides), Matrix4x4.CreateTranslation(0, 0.045f, 0));
-            return b.Build("peg-ring", withColors: false);
-        }
+        // The torus alone: a core inside it would lie wholly within its tube and the body.
+        var b = new MeshBuilder();
+        b.Append(Meshes.Torus(0.27f, 0.045f, segments, sides), Matrix4x4.CreateTranslation(0, 0.045f, 0));
+        return b.Build("peg-ring", withColors: false);
     }
 
     // A dark oval eye with a small light glint, so the figure seems to look somewhere. It is a few pixels
     // wide: a coarse oval looks the same there and halves the figure's triangles spent on eyes.
-    private static MeshData BuildEye()
+    private static MeshData BuildEye(int rings, int slices, bool glint)
     {
         var b = new MeshBuilder { CurrentColor = Palette.Eye };
-        b.Append(Meshes.Sphere(0.04f, 5, 8), Matrix4x4.CreateScale(1f, 1.3f, 0.55f));
+        b.Append(Meshes.Sphere(0.04f, rings, slices), Matrix4x4.CreateScale(1f, 1.3f, 0.55f));
         b.CurrentColor = Color.White;
-        b.Append(Meshes.Sphere(0.012f, 2, 4), Matrix4x4.CreateTranslation(0.012f, 0.02f, 0.018f));
-        return b.Build("peg-eye");
+        if (glint) b.Append(Meshes.Sphere(0.012f, 2, 4), Matrix4x4.CreateTranslation(0.012f, 0.02f, 0.018f));
+        return b.Build(glint ? "peg-eye" : "peg-eye-coarse");
     }
 }

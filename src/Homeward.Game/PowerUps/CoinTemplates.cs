@@ -16,6 +16,8 @@ public static class CoinTemplates
     private const float Thickness = 0.055f;
     // A coin is 20 to 60 pixels across: finer facets do not show, and every triangle costs in software rendering.
     private const int RimSegments = 20, RimSides = 6, PipSlices = 10;
+    // The coarse stand-ins drawn while the camera turns.
+    private const int CoarseRimSegments = 12, CoarseRimSides = 4, CoarsePipSlices = 6;
 
     private static readonly Color gold = Palette.CoinGold;
     private static readonly Color darkGold = Palette.CoinGoldDark;
@@ -28,9 +30,15 @@ public static class CoinTemplates
     private static readonly Color steel = Palette.CoinSteel;
     private static readonly Color hilt = Palette.CoinHilt;
 
-    private static readonly Lazy<MeshData> sixMesh = new(BuildSix);
-    private static readonly Lazy<MeshData> safezoneMesh = new(BuildSafezone);
-    private static readonly Lazy<MeshData> killMesh = new(BuildKill);
+    private static readonly Lazy<MeshData> sixMesh = new(() => Coarsened(BuildSix(RimSegments, RimSides, PipSlices), BuildSix(CoarseRimSegments, CoarseRimSides, CoarsePipSlices)));
+    private static readonly Lazy<MeshData> safezoneMesh = new(() => Coarsened(BuildSafezone(0.02f, 0.015f), BuildSafezone(0, 0)));
+    private static readonly Lazy<MeshData> killMesh = new(() => Coarsened(BuildKill(RimSegments, RimSides), BuildKill(CoarseRimSegments, CoarseRimSides)));
+
+    private static MeshData Coarsened(MeshData full, MeshData coarse)
+    {
+        full.Coarse = coarse;
+        return full;
+    }
 
     /// <summary>The templates in coin-kind order (the order binds: coins are laid and sent by kind number).</summary>
     public static Func<GameObject>[] All() => new Func<GameObject>[] { SixCoin, SafezoneCoin, KillCoin };
@@ -77,17 +85,17 @@ public static class CoinTemplates
     private static Matrix4x4 Yaw(float degrees) => Matrix4x4.CreateRotationY(degrees * MathF.PI / 180f);
 
     // A disc of the given radius centred on y = 0, with a rim, faces up and down.
-    private static void CoinBody(MeshBuilder b, float radius, Color face, Color rim)
+    private static void CoinBody(MeshBuilder b, float radius, Color face, Color rim, int segments, int sides)
     {
-        Put(b, Meshes.Cylinder(radius, Thickness, RimSegments), face, At(0, -Thickness / 2, 0));
-        Put(b, Meshes.Torus(radius, Thickness * 0.55f, RimSegments, RimSides), rim, Matrix4x4.Identity);
+        Put(b, Meshes.Cylinder(radius, Thickness, segments), face, At(0, -Thickness / 2, 0));
+        Put(b, Meshes.Torus(radius, Thickness * 0.55f, segments, sides), rim, Matrix4x4.Identity);
     }
 
-    private static MeshData BuildSix()
+    private static MeshData BuildSix(int segments, int sides, int pipSlices)
     {
         var b = new MeshBuilder();
-        CoinBody(b, 0.26f, gold, darkGold);
-        var dot = Meshes.Disc(0.036f, PipSlices);
+        CoinBody(b, 0.26f, gold, darkGold, segments, sides);
+        var dot = Meshes.Disc(0.036f, pipSlices);
         float top = Thickness / 2 + 0.003f;
         foreach (float z in new[] { -0.1f, 0f, 0.1f })
             foreach (float x in new[] { -0.07f, 0.07f })
@@ -96,27 +104,27 @@ public static class CoinTemplates
                 // The same face underneath, so the coin reads whichever way it turns.
                 Put(b, dot, pip, Matrix4x4.CreateRotationX(MathF.PI) * At(x, -top, z));
             }
-        return b.Build("coin-six");
+        return b.Build(segments == RimSegments ? "coin-six" : "coin-six-coarse");
     }
 
-    private static MeshData BuildSafezone()
+    private static MeshData BuildSafezone(float bevel, float rimBevel)
     {
         var b = new MeshBuilder();
         // A shield: a rounded upper plate and a point below, made of a block and a block turned by 45 degrees.
-        Put(b, Meshes.RoundedBox(new Vector3(0.42f, Thickness, 0.26f), 0.02f, 1), silver, At(0, 0, 0.07f));
-        Put(b, Meshes.RoundedBox(new Vector3(0.3f, Thickness, 0.3f), 0.02f, 1), silver, Yaw(45) * At(0, 0, -0.06f));
-        Put(b, Meshes.RoundedBox(new Vector3(0.46f, Thickness * 0.8f, 0.04f), 0.015f, 1), darkSilver, At(0, 0, 0.21f));
+        Put(b, Meshes.RoundedBox(new Vector3(0.42f, Thickness, 0.26f), bevel, 1), silver, At(0, 0, 0.07f));
+        Put(b, Meshes.RoundedBox(new Vector3(0.3f, Thickness, 0.3f), bevel, 1), silver, Yaw(45) * At(0, 0, -0.06f));
+        Put(b, Meshes.RoundedBox(new Vector3(0.46f, Thickness * 0.8f, 0.04f), rimBevel, 1), darkSilver, At(0, 0, 0.21f));
         var star = Meshes.Star(0.1f, 0.045f);
         float top = Thickness / 2 + 0.004f;
         Put(b, star, slate, At(0, top, 0.02f));
         Put(b, star, slate, Matrix4x4.CreateRotationX(MathF.PI) * At(0, -top, 0.02f));
-        return b.Build("coin-safezone");
+        return b.Build(bevel > 0 ? "coin-safezone" : "coin-safezone-coarse");
     }
 
-    private static MeshData BuildKill()
+    private static MeshData BuildKill(int segments, int sides)
     {
         var b = new MeshBuilder();
-        CoinBody(b, 0.25f, red, darkRed);
+        CoinBody(b, 0.25f, red, darkRed, segments, sides);
         var blade = Meshes.Box(new Vector3(0.035f, 0.018f, 0.3f));
         var guard = Meshes.Box(new Vector3(0.12f, 0.02f, 0.028f));
         var grip = Meshes.Box(new Vector3(0.028f, 0.02f, 0.07f));
@@ -132,6 +140,6 @@ public static class CoinTemplates
                 Put(b, grip, darkRed, flip * At(0, 0, -0.19f) * turn * At(0, top, 0));
             }
         }
-        return b.Build("coin-kill");
+        return b.Build(segments == RimSegments ? "coin-kill" : "coin-kill-coarse");
     }
 }
