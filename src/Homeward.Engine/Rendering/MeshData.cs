@@ -33,5 +33,12 @@ public sealed class MeshData
     /// <summary>A stand-in with fewer triangles, drawn while the view moves (a turning camera blurs the facets
     /// anyway); the frame the view rests the full mesh is drawn again.</summary>
     public MeshData? Coarse { get; set; }
+
+    /// <summary>Gives <paramref name="full"/> its coarse stand-in and returns it.</summary>
+    public static MeshData Coarsened(MeshData full, MeshData coarse)
+    {
+        full.Coarse = coarse;
+        return full;
+    }
     public int TriangleCount => Indices.Length / 3;
 }

@@ -26,13 +26,7 @@ public sealed class PegFigure : Component
 
     // One set per palette and colour, made when first needed and shared by every figure after.
     private static readonly Lazy<Parts>[,] parts = BuildParts();
-    private static readonly MeshData eye = Coarsened(BuildEye(5, 8, true), BuildEye(3, 5, false));
-
-    private static MeshData Coarsened(MeshData full, MeshData coarse)
-    {
-        full.Coarse = coarse;
-        return full;
-    }
+    private static readonly MeshData eye = MeshData.Coarsened(BuildEye(5, 8, true), BuildEye(3, 5, false));
 
     /// <summary>The mark's badge lies on top of the head, where the board's camera sees it.</summary>
     public const float BadgeRadius = 0.1f;
@@ -46,13 +40,13 @@ public sealed class PegFigure : Component
                 all[(int)choice, (int)c] = new Lazy<Parts>(() =>
                 {
                     var tone = Color.Lerp(Palette.Player(choice, c), Color.White, 0.12f);
-                    var head = Coarsened(Head(HeadRings, HeadSlices), Head(CoarseHeadRings, CoarseHeadSlices));
-                    var marked = Coarsened(Marked(head), Marked(head.Coarse!));
+                    var head = MeshData.Coarsened(Head(HeadRings, HeadSlices), Head(CoarseHeadRings, CoarseHeadSlices));
+                    var marked = MeshData.Coarsened(Marked(head), Marked(head.Coarse!));
                     return new Parts(
-                        Coarsened(MeshPaint.Tinted(BodyShape(BodySlices), Palette.Player(choice, c), $"peg-body-{c}-{choice}"),
+                        MeshData.Coarsened(MeshPaint.Tinted(BodyShape(BodySlices), Palette.Player(choice, c), $"peg-body-{c}-{choice}"),
                             MeshPaint.Tinted(BodyShape(CoarseBodySlices), Palette.Player(choice, c), $"peg-body-{c}-{choice}-coarse")),
                         head, marked,
-                        Coarsened(MeshPaint.Tinted(RingShape(RingSegments, RingSides), Palette.PlayerDark(choice, c), $"peg-ring-{c}-{choice}"),
+                        MeshData.Coarsened(MeshPaint.Tinted(RingShape(RingSegments, RingSides), Palette.PlayerDark(choice, c), $"peg-ring-{c}-{choice}"),
                             MeshPaint.Tinted(RingShape(CoarseRingSegments, CoarseRingSides), Palette.PlayerDark(choice, c), $"peg-ring-{c}-{choice}-coarse")));
 
                     MeshData Head(int rings, int slices) =>

@@ -30,15 +30,9 @@ public static class CoinTemplates
     private static readonly Color steel = Palette.CoinSteel;
     private static readonly Color hilt = Palette.CoinHilt;
 
-    private static readonly Lazy<MeshData> sixMesh = new(() => Coarsened(BuildSix(RimSegments, RimSides, PipSlices), BuildSix(CoarseRimSegments, CoarseRimSides, CoarsePipSlices)));
-    private static readonly Lazy<MeshData> safezoneMesh = new(() => Coarsened(BuildSafezone(0.02f, 0.015f), BuildSafezone(0, 0)));
-    private static readonly Lazy<MeshData> killMesh = new(() => Coarsened(BuildKill(RimSegments, RimSides), BuildKill(CoarseRimSegments, CoarseRimSides)));
-
-    private static MeshData Coarsened(MeshData full, MeshData coarse)
-    {
-        full.Coarse = coarse;
-        return full;
-    }
+    private static readonly Lazy<MeshData> sixMesh = new(() => MeshData.Coarsened(BuildSix(RimSegments, RimSides, PipSlices), BuildSix(CoarseRimSegments, CoarseRimSides, CoarsePipSlices)));
+    private static readonly Lazy<MeshData> safezoneMesh = new(() => MeshData.Coarsened(BuildSafezone(0.02f, 0.015f), BuildSafezone(0, 0)));
+    private static readonly Lazy<MeshData> killMesh = new(() => MeshData.Coarsened(BuildKill(RimSegments, RimSides), BuildKill(CoarseRimSegments, CoarseRimSides)));
 
     /// <summary>The templates in coin-kind order (the order binds: coins are laid and sent by kind number).</summary>
     public static Func<GameObject>[] All() => new Func<GameObject>[] { SixCoin, SafezoneCoin, KillCoin };
