@@ -8,13 +8,8 @@ namespace Homeward.Game.Presentation;
 public static class CapsuleBuilder
 {
     // Sixteen slices: a pad 30 to 60 pixels across shows no finer facets.
-    private static readonly MeshData pad = Meshes.Cylinder(0.3f, 0.04f, 16);
-
-    static CapsuleBuilder()
-    {
-        // Drawn while the camera turns.
-        pad.Coarse = Meshes.Cylinder(0.3f, 0.04f, 9);
-    }
+    // Nine while the camera turns.
+    private static readonly MeshData pad = MeshData.Coarsened(Meshes.Cylinder(0.3f, 0.04f, 16), Meshes.Cylinder(0.3f, 0.04f, 9));
 
     public static MeshRenderer Build(GameObject? parent, Vector3 worldPosition, Color color)
     {
