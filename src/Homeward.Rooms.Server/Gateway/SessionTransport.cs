@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
+using System.Threading.Channels;
 using Homeward.Rooms.Protocol;
 using Homeward.Rooms.Server.Hosting;
 using MessagePack;
@@ -14,6 +15,9 @@ internal sealed class SessionTransport : IDisposable
 {
     // A client that never answers the close must not hold the connection.
     private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(3);
+
+    // Frames read ahead while a request is handled; past this the reading waits for the handler.
+    private const int ReadAhead = 16;
 
     private readonly WebSocket socket;
     private readonly RoomLimits limits;
@@ -77,17 +81,24 @@ internal sealed class SessionTransport : IDisposable
         }
     }
 
-    /// <summary>Reads frames and hands each to <paramref name="handle"/> until the connection ends or a handler says stop.</summary>
+    /// <summary>Reads frames and hands each to <paramref name="handle"/>, in order, until the connection ends or a handler says stop.</summary>
     public async Task RunAsync(Func<ClientFrame, ValueTask<bool>> handle, CancellationToken requestAborted)
     {
         using var link = requestAborted.Register(Stop);
         using var abort = stop.Token.Register(socket.Abort);
+        // Reading never waits on a request: the socket answers the client's keep-alive pings only
+        // while a receive is pending, and a room call can take seconds while the cluster loses a process.
+        var frames = Channel.CreateBounded<ClientFrame>(new BoundedChannelOptions(ReadAhead) { SingleReader = true, SingleWriter = true });
+        var handling = HandleLoopAsync(frames.Reader, handle);
         try
         {
-            await ReadLoopAsync(handle).ConfigureAwait(false);
+            await ReadLoopAsync(frames.Writer).ConfigureAwait(false);
         }
         finally
         {
+            // Frames already read are still handled, as they would have been one by one.
+            frames.Writer.TryComplete();
+            await handling.ConfigureAwait(false);
             open = false;
             Close(WebSocketCloseStatus.NormalClosure, "");
             await sender.Completion.ConfigureAwait(false);
@@ -96,7 +107,46 @@ internal sealed class SessionTransport : IDisposable
 
     public void Dispose() => stop.Dispose();
 
-    private async Task ReadLoopAsync(Func<ClientFrame, ValueTask<bool>> handle)
+    private async Task HandleLoopAsync(ChannelReader<ClientFrame> frames, Func<ClientFrame, ValueTask<bool>> handle)
+    {
+        try
+        {
+            while (await frames.WaitToReadAsync().ConfigureAwait(false))
+            {
+                while (frames.TryRead(out var frame))
+                {
+                    if (!await handle(frame).ConfigureAwait(false))
+                    {
+                        Finish();
+                        return;
+                    }
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            Finish();
+        }
+        catch (Exception ex)
+        {
+            // A fault of ours must cost this connection only, never the server.
+            logger.Failed(ex, UserId);
+            Close(WebSocketCloseStatus.InternalServerError, CloseReasons.ServerError);
+            Finish();
+        }
+
+        void Finish()
+        {
+            // Nothing more is handled: frames still arriving are dropped, and the connection closes.
+            open = false;
+            Close(WebSocketCloseStatus.NormalClosure, "");
+            while (frames.TryRead(out _))
+            {
+            }
+        }
+    }
+
+    private async Task ReadLoopAsync(ChannelWriter<ClientFrame> frames)
     {
         try
         {
@@ -106,6 +156,7 @@ internal sealed class SessionTransport : IDisposable
                 var peek = await socket.ReceiveAsync(Memory<byte>.Empty, stop.Token).ConfigureAwait(false);
                 if (peek.MessageType == WebSocketMessageType.Close)
                     return;
+                ClientFrame? frame;
                 var buffer = ArrayPool<byte>.Shared.Rent(limits.MaxFrameBytes + 1);
                 try
                 {
@@ -115,17 +166,23 @@ internal sealed class SessionTransport : IDisposable
                     Interlocked.Exchange(ref lastReceived, time.GetTimestamp());
                     if (length < 0)
                         return;
-                    if (Decode(buffer.AsMemory(0, length)) is not { } frame)
-                    {
-                        Close(WebSocketCloseStatus.InvalidPayloadData, CloseReasons.BadFrame);
-                        return;
-                    }
-                    if (!await handle(frame).ConfigureAwait(false))
-                        return;
+                    frame = Decode(buffer.AsMemory(0, length));
                 }
                 finally
                 {
                     ArrayPool<byte>.Shared.Return(buffer);
+                }
+                if (frame is null)
+                {
+                    Close(WebSocketCloseStatus.InvalidPayloadData, CloseReasons.BadFrame);
+                    return;
+                }
+                if (!open)
+                    continue; // the handler has stopped; the close is on its way
+                while (!frames.TryWrite(frame))
+                {
+                    if (!await frames.WaitToWriteAsync(stop.Token).ConfigureAwait(false))
+                        break;
                 }
             }
         }
@@ -138,7 +195,6 @@ internal sealed class SessionTransport : IDisposable
         }
         catch (Exception ex)
         {
-            // A fault of ours must cost this connection only, never the server.
             logger.Failed(ex, UserId);
             Close(WebSocketCloseStatus.InternalServerError, CloseReasons.ServerError);
         }
