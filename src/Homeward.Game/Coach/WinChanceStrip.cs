@@ -20,7 +20,10 @@ public sealed class WinChanceStrip : Component
 {
     public const string StripName = "WinChances";
     public static string Caption => Tr.T("win-chance-strip.win");
-    private const float ChipStep = 84, Height = 40, PartnerWidth = 14;
+    private const float Height = 40, PartnerWidth = 14, Left = 24 + 64 + 12;
+    private const float CompactAspect = 1.7f;
+    private bool compact;
+    private float ChipStep => compact ? 60 : 84;
     // The chips start after the caption, which some languages make longer than "Win".
     private float chipStart = 50;
 
@@ -115,9 +118,15 @@ public sealed class WinChanceStrip : Component
             rect.AnchoredPosition = rect.AnchoredPosition with { X = chipStart + step * shownCount++ };
             rect.SizeDelta = rect.SizeDelta with { X = step - 2 };
             partners[c]?.GameObject.SetActive(teams);
-            if (!teams) continue;
-            foreach (var name in new[] { "Arrow", "Chance" })
-                if (chip.FindChild(name)?.GetComponent<UiRect>() is { } part) part.AnchoredPosition = part.AnchoredPosition with { X = part.AnchoredPosition.X + PartnerWidth };
+            float shift = teams ? PartnerWidth : 0;
+            if (chip.FindChild("Arrow")?.GetComponent<UiRect>() is { } arrowRect) arrowRect.AnchoredPosition = arrowRect.AnchoredPosition with { X = (compact ? 15 : 17) + shift };
+            if (chip.FindChild("Chance")?.GetComponent<UiRect>() is { } chanceRect)
+            {
+                chanceRect.AnchoredPosition = chanceRect.AnchoredPosition with { X = (compact ? 26 : 32) + shift };
+                chanceRect.SizeDelta = chanceRect.SizeDelta with { X = compact ? 34 : 48 };
+            }
+            if (chances[c] is { } chance) chance.FontSize = compact ? 13 : 17;
+            if (arrows[c] is { } arrow) arrow.FontSize = compact ? 13 : 17;
         }
         strip!.SizeDelta = strip.SizeDelta with { X = chipStart + step * shownCount + 4 };
     }
@@ -165,13 +174,17 @@ public sealed class WinChanceStrip : Component
         return Tr.T("common.percent", p);
     }
 
-    // Under the pegs-home strip, or under the names card online.
+    // Top left beside the menu button, level with the pegs-home strip: under either top corner the board's frame reaches out.
+    // A window narrower than wide screen leaves less room there, so the chips close up.
     private void Place()
     {
         if (strip is null) return;
-        float top = TurnHud.HomeStripTop + TurnHud.HomeStripHeight + 8;
-        if (OnlinePlayerNames.Instance?.Card is { GameObject.ActiveInHierarchy: true } card) top = Math.Max(top, card.Rect.Bottom + 8);
-        strip.AnchoredPosition = new Vector2(-24, top);
+        strip.AnchoredPosition = new Vector2(Left, TurnHud.HomeStripTop + (TurnHud.HomeStripHeight - Height) / 2);
+        if (hud?.GetComponent<Canvas>() is { Rect: { Width: > 0, Height: > 0 } area } && area.Width / area.Height < CompactAspect != compact)
+        {
+            compact = !compact;
+            laidOut = false;
+        }
     }
 
     /// <summary>Adds the strip to a game scene, on the turn display's canvas.</summary>
@@ -185,15 +198,15 @@ public sealed class WinChanceStrip : Component
         float captionWidth = MathF.Max(44, MathF.Ceiling(Caption.Length * 0.56f * 16));
         component.chipStart = 8 + captionWidth - 2;
         float start = component.chipStart;
-        var go = ScreenStyle.Node(StripName, root, new Vector2(1, 0), new Vector2(start + ChipStep * 4 + 4, Height),
-            new Vector2(-24, TurnHud.HomeStripTop + TurnHud.HomeStripHeight + 8));
+        var go = ScreenStyle.Node(StripName, root, Vector2.Zero, new Vector2(start + 84 * 4 + 4, Height),
+            new Vector2(Left, TurnHud.HomeStripTop + (TurnHud.HomeStripHeight - Height) / 2));
         component.strip = go.GetComponent<UiRect>();
         ScreenStyle.Panel(go).RaycastTarget = false;
         var title = ScreenStyle.Text(go, "Caption", Caption, 16, bold: false, new Vector2(0, 0.5f), new Vector2(captionWidth, Height), new Vector2(8, 0));
         title.Color = Palette.TextSecondary;
         for (int c = 0; c < 4; c++)
         {
-            var chip = ScreenStyle.Node($"Chance {(PlayerName)c}", go, new Vector2(0, 0.5f), new Vector2(ChipStep - 2, 30), new Vector2(start + ChipStep * c, 0));
+            var chip = ScreenStyle.Node($"Chance {(PlayerName)c}", go, new Vector2(0, 0.5f), new Vector2(84 - 2, 30), new Vector2(start + 84 * c, 0));
             var dot = ScreenStyle.Node("Dot", chip, new Vector2(0, 0.5f), new Vector2(14, 14), new Vector2(2, 0)).AddComponent<Image>();
             PlayerMarks.Style(dot, (PlayerName)c);
             dot.RaycastTarget = false;

@@ -18,7 +18,9 @@ namespace Homeward.Game.Online;
 public sealed class OnlinePlayerNames : Component
 {
     // Sized to stay above the board's frame, which reaches up towards the corner under the card.
-    public const float RowHeight = 32, Width = 300, AwayWidth = 400, Padding = 12;
+    public const float RowHeight = 32, Width = 300, Padding = 12;
+    /// <summary>The smallest an away player's line is set before its end gives way to an ellipsis.</summary>
+    public const float AwaySmallest = 11;
     /// <summary>In a window narrower than wide screen the board reaches the corner: the card keeps to a slimmer one.</summary>
     public const float CompactRowHeight = 24, CompactWidth = 200, CompactAspect = 1.7f, CompactPadding = 6;
     private bool compact;
@@ -216,7 +218,7 @@ public sealed class OnlinePlayerNames : Component
     {
         if (NameLabels[c] is { } field)
         {
-            field.Text = Tr.T(computerPlays[c] ? "online-player-names.is-away-computer-playing" : "online-player-names.is-reconnecting", shownNames[c] ?? "");
+            field.Text = AwayLine(c, named: true);
             field.FontSize = ScreenStyle.SmallSize;
             field.Color = Palette.TextSecondary;
         }
@@ -225,11 +227,10 @@ public sealed class OnlinePlayerNames : Component
         Widen();
     }
 
-    // The card grows while someone is away, so the longer line fits beside the countdown; two lines when needed.
+    // The card keeps its width while someone is away (wider, it would reach over the board): the longer line is set smaller to fit beside the countdown.
     private void Widen()
     {
-        bool away = awayUntil.Any(a => a is not null);
-        float width = away ? AwayWidth : compact ? CompactWidth : Width;
+        float width = compact ? CompactWidth : Width;
         if (Card is not null) Card.SizeDelta = new Vector2(width, Card.SizeDelta.Y);
         for (int i = 0; i < Rows.Length; i++)
         {
@@ -245,10 +246,32 @@ public sealed class OnlinePlayerNames : Component
                 nameWidth = MathF.Min(nameWidth, width - 2 * Padding + 4 - 42 - 10 - markRoom - 4);
             }
             name.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(nameWidth, RowPitch - 4);
-            name.Wrap = awayUntil[i] is not null;
-            if (awayUntil[i] is null) name.FontSize = FittedSize(name.Text);
+            name.Wrap = false;
+            if (awayUntil[i] is null)
+            {
+                name.FontSize = FittedSize(name.Text);
+                continue;
+            }
+            // One line set smaller, else two where the row holds them; where neither fits, the line says only what goes on
+            // and the row's colour says who.
+            var named = AwayLine(i, named: true);
+            float twoLines = MathF.Floor((RowPitch - 4) / 2.2f);
+            if (TextSizes.FitsOneLine(named, AwaySmallest, nameWidth, bold: true)) name.Text = named;
+            else if (twoLines >= AwaySmallest && TextSizes.Width(named, twoLines, bold: true) <= 1.8f * nameWidth)
+            {
+                name.Text = named;
+                name.Wrap = true;
+                name.FontSize = twoLines;
+                continue;
+            }
+            else name.Text = AwayLine(i, named: false);
+            name.FontSize = TextSizes.OneLine(name.Text, ScreenStyle.SmallSize, nameWidth, AwaySmallest, bold: true);
         }
     }
+
+    private string AwayLine(int c, bool named) => named
+        ? Tr.T(computerPlays[c] ? "online-player-names.is-away-computer-playing" : "online-player-names.is-reconnecting", shownNames[c] ?? "")
+        : Tr.T(computerPlays[c] ? "online-player-names.away-computer-playing" : "online-player-names.reconnecting");
 
     private void Countdown(int c)
     {
